@@ -1,0 +1,121 @@
+using System.Numerics;
+using Platform.Input;
+using Platform.Runtime;
+using Platform.Scenes;
+
+namespace Platform.Hosting;
+
+/// <summary>
+/// Runs the game with no window: a manual clock advancing a fixed delta per frame, fingers and keys
+/// fed by the caller. Tests drive the real game through it, frame by frame.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(Action<GameRuntime>? install = null)
+    {
+        Runtime = new GameRuntime();
+        foreach (var hook in Installers) hook(Runtime);
+        install?.Invoke(Runtime);
+    }
+
+    /// <summary>Platform subsystems add their headless back-ends here; each runs for every new host.</summary>
+    public static List<Action<GameRuntime>> Installers { get; } = [];
+
+    public GameRuntime Runtime { get; }
+
+    /// <summary>Seconds each <see cref="Step"/> advances.</summary>
+    public float FrameDelta { get; set; } = 1f / 60f;
+
+    /// <summary>The pretend screen in pixels.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    public SceneCatalog Scenes => Runtime.Scenes.Catalog;
+
+    /// <summary>Loads build index 0 (or the named scene) alone, at once, and runs one frame so starts have run.</summary>
+    public Scene Start(string? scene = null)
+    {
+        var name = scene ?? Runtime.Scenes.Catalog.NameAt(0) ?? throw new InvalidOperationException("No scene to start: the build list is empty.");
+        var loaded = Runtime.Scenes.LoadNow(name, LoadSceneMode.Single);
+        Step();
+        return loaded;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Step(FrameDelta);
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame); false if it never did within the limit.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Steps until the task ends and returns its result; throws when it faulted or never ended.</summary>
+    public T Await<T>(Task<T> task, int maxFrames = 600)
+    {
+        if (!RunUntil(() => task.IsCompleted, maxFrames))
+            throw new TimeoutException($"Task did not complete within {maxFrames} frames.");
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Await(Task task, int maxFrames = 600)
+    {
+        if (!RunUntil(() => task.IsCompleted, maxFrames))
+            throw new TimeoutException($"Task did not complete within {maxFrames} frames.");
+        task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Steps frames covering <paramref name="seconds"/> of real time.</summary>
+    public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / FrameDelta - 1e-4f)));
+
+    // --- input: fingers in screen pixels (origin bottom-left) ---
+
+    public void FingerDown(int finger, Vector2 screen) => Runtime.Input.SetContact(finger, screen, true);
+
+    public void FingerMove(int finger, Vector2 screen) => Runtime.Input.SetContact(finger, screen, true);
+
+    public void FingerUp(int finger, Vector2 screen) => Runtime.Input.SetContact(finger, screen, false);
+
+    /// <summary>Press, hold for <paramref name="holdFrames"/> frames, release: a tap when short and still.</summary>
+    public void Tap(Vector2 screen, int holdFrames = 2, int finger = 0)
+    {
+        FingerDown(finger, screen);
+        Step(holdFrames);
+        FingerUp(finger, screen);
+        Step();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> frames to <paramref name="to"/>, releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 10, int finger = 0)
+    {
+        FingerDown(finger, from);
+        Step();
+        for (int i = 1; i <= steps; i++)
+        {
+            FingerMove(finger, Vector2.Lerp(from, to, i / (float)steps));
+            Step();
+        }
+        FingerUp(finger, to);
+        Step();
+    }
+
+    public void PressKey(Key key)
+    {
+        Runtime.Input.PressKey(key);
+        Runtime.Input.ReleaseKey(key);
+    }
+
+    public void KeyDown(Key key) => Runtime.Input.PressKey(key);
+
+    public void KeyUp(Key key) => Runtime.Input.ReleaseKey(key);
+
+    public void Type(string text) => Runtime.Input.Type(text);
+
+    public void Dispose() => Runtime.Dispose();
+}

@@ -1,0 +1,221 @@
+using System.Globalization;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Input;
+using Platform.Scenes;
+
+namespace Platform.Runtime;
+
+/// <summary>
+/// One running game: clock, scenes, component lifecycles, the frame loop and the platform services
+/// hooked into it. A host (desktop window or headless) creates it on the main thread and steps it.
+/// Game code reaches it through <see cref="Current"/>, which is set on the thread that owns it.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    [ThreadStatic] private static GameRuntime? s_current;
+    private static volatile GameRuntime? s_main;
+
+    private readonly int _mainThreadId;
+    private readonly SynchronizationContext? _previousContext;
+    private readonly GameRuntime? _previousCurrent;
+    private readonly SortedList<(FramePhase Phase, int Order, int Seq), Action>[] _handlers;
+    private readonly Dictionary<Type, object> _services = [];
+    private readonly Action[]?[] _snapshots = new Action[]?[Enum.GetValues<FramePhase>().Length];
+    private int _handlerSeq;
+    private bool _disposed;
+
+    public GameRuntime()
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+
+        _mainThreadId = Environment.CurrentManagedThreadId;
+        _previousCurrent = s_current;
+        s_current = this;
+        s_main = this;
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(new MainLoopSynchronizationContext(this));
+
+        _handlers = new SortedList<(FramePhase, int, int), Action>[Enum.GetValues<FramePhase>().Length];
+        for (int i = 0; i < _handlers.Length; i++) _handlers[i] = [];
+
+        Clock = new GameClock();
+        Lifecycle = new LifecycleRunner(this);
+        Scenes = new SceneManager(this);
+        Dispatcher = new MainThreadDispatcher();
+        Scheduler = new FrameScheduler();
+
+        AddPhaseHandler(FramePhase.Input, -1000, Input.BeginFrame);
+        AddPhaseHandler(FramePhase.Dispatch, 0, Dispatcher.Drain);
+        AddPhaseHandler(FramePhase.Start, 0, Lifecycle.RunStarts);
+        AddPhaseHandler(FramePhase.FixedStep, PhaseOrder.Components, Lifecycle.RunPhysicsStep);
+        AddPhaseHandler(FramePhase.Update, PhaseOrder.Components, Lifecycle.RunUpdate);
+        AddPhaseHandler(FramePhase.Update, PhaseOrder.Tasks, Scheduler.RunUpdate);
+        AddPhaseHandler(FramePhase.LateUpdate, PhaseOrder.Components, Lifecycle.RunLateUpdate);
+        AddPhaseHandler(FramePhase.LateUpdate, PhaseOrder.Tasks, Scheduler.RunLate);
+        AddPhaseHandler(FramePhase.EndOfFrame, PhaseOrder.Destroys, Lifecycle.ProcessDestroys);
+        AddPhaseHandler(FramePhase.EndOfFrame, PhaseOrder.SceneOperations, Scenes.RunPendingOperations);
+        IsPlaying = true;
+    }
+
+    /// <summary>The runtime owned by the calling thread.</summary>
+    public static GameRuntime Current => s_current ?? throw new InvalidOperationException("No game runtime runs on this thread.");
+
+    public static GameRuntime? TryGetCurrent() => s_current;
+
+    /// <summary>The runtime created last in the process: where worker threads send what they log.</summary>
+    internal static GameRuntime? MainInstance => s_main;
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    public GameClock Clock { get; }
+    public LifecycleRunner Lifecycle { get; }
+    public SceneManager Scenes { get; }
+    public MainThreadDispatcher Dispatcher { get; }
+    public FrameScheduler Scheduler { get; }
+    public LayerTable Layers { get; } = new();
+    public RawInput Input { get; } = new();
+
+    /// <summary>True from creation until disposal.</summary>
+    public bool IsPlaying { get; private set; }
+
+    public bool IsPaused { get; private set; }
+    public bool IsFocused { get; private set; } = true;
+
+    /// <summary>Raised when the application is paused or resumed (after components heard it).</summary>
+    public event Action<bool>? ApplicationPaused;
+    public event Action<bool>? ApplicationFocused;
+
+    /// <summary>Raised when game code asks to quit; the host ends the loop.</summary>
+    public event Action? QuitRequested;
+
+    /// <summary>Raised at disposal, before scenes are destroyed.</summary>
+    public event Action? ShuttingDown;
+
+    // --- services shared by platform subsystems ---
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T GetRequiredService<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"Platform service {typeof(T).Name} is not installed.");
+
+    public T GetOrAddService<T>(Func<GameRuntime, T> create) where T : class
+    {
+        if (GetService<T>() is { } existing) return existing;
+        var created = create(this);
+        SetService(created);
+        return created;
+    }
+
+    // --- the loop ---
+
+    /// <summary>Hooks <paramref name="handler"/> into <paramref name="phase"/>; lower order runs first. Dispose to unhook.</summary>
+    public IDisposable AddPhaseHandler(FramePhase phase, int order, Action handler)
+    {
+        var key = (phase, order, ++_handlerSeq);
+        _handlers[(int)phase].Add(key, handler);
+        _snapshots[(int)phase] = null;
+        return new Unhook(this, key);
+    }
+
+    private sealed class Unhook(GameRuntime runtime, (FramePhase, int, int) key) : IDisposable
+    {
+        public void Dispose()
+        {
+            runtime._handlers[(int)key.Item1].Remove(key);
+            runtime._snapshots[(int)key.Item1] = null;
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="rawDelta"/> real seconds.</summary>
+    public void Step(float rawDelta)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(GameRuntime));
+        if (!IsMainThread) throw new InvalidOperationException("The game loop must be stepped on the thread that created it.");
+        s_current = this;
+        Clock.BeginFrame(rawDelta);
+        RunPhase(FramePhase.Input);
+        RunPhase(FramePhase.Dispatch);
+        RunPhase(FramePhase.Start);
+        RunFixedSteps();
+        RunPhase(FramePhase.Update);
+        RunPhase(FramePhase.Tweens);
+        RunPhase(FramePhase.Animation);
+        RunPhase(FramePhase.CameraRig);
+        RunPhase(FramePhase.LateUpdate);
+        RunPhase(FramePhase.Render);
+        RunPhase(FramePhase.EndOfFrame);
+        Clock.EndFrame();
+    }
+
+    private double _fixedAccumulator;
+
+    /// <summary>Up to max-delta / fixed-delta physics steps, each with the phase's handlers in order.</summary>
+    private void RunFixedSteps()
+    {
+        _fixedAccumulator += Clock.FrameDeltaTime;
+        int guard = (int)MathF.Ceiling(Clock.MaximumDeltaTime / Clock.FixedDeltaTime) + 1;
+        while (_fixedAccumulator >= Clock.FixedDeltaTime - 1e-7 && guard-- > 0)
+        {
+            _fixedAccumulator -= Clock.FixedDeltaTime;
+            Clock.InFixedStep = true;
+            try { RunPhase(FramePhase.FixedStep); }
+            finally { Clock.InFixedStep = false; }
+            Clock.AdvanceFixed();
+        }
+        if (guard <= 0) _fixedAccumulator = 0;
+    }
+
+    private void RunPhase(FramePhase phase)
+    {
+        // Handlers may hook or unhook others; run over a snapshot.
+        var snapshot = _snapshots[(int)phase] ??= _handlers[(int)phase].Values.ToArray();
+        foreach (var handler in snapshot)
+        {
+            try { handler(); }
+            catch (Exception ex) { EngineLog.Exception(ex); }
+        }
+    }
+
+    // --- application events ---
+
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        Lifecycle.BroadcastPause(paused);
+        try { ApplicationPaused?.Invoke(paused); }
+        catch (Exception ex) { EngineLog.Exception(ex); }
+    }
+
+    public void SetFocused(bool focused)
+    {
+        if (IsFocused == focused) return;
+        IsFocused = focused;
+        Lifecycle.BroadcastFocus(focused);
+        try { ApplicationFocused?.Invoke(focused); }
+        catch (Exception ex) { EngineLog.Exception(ex); }
+    }
+
+    public void RequestQuit() => QuitRequested?.Invoke();
+
+    /// <summary>Shutdown: every object is destroyed (disable and destroy callbacks run), then the thread is released.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        s_current = this;
+        try { ShuttingDown?.Invoke(); }
+        catch (Exception ex) { EngineLog.Exception(ex); }
+        Scenes.DestroyAll();
+        IsPlaying = false;
+        _disposed = true;
+        if (s_main == this) s_main = null;
+        s_current = _previousCurrent;
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
+    }
+}

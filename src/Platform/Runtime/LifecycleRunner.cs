@@ -1,0 +1,414 @@
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Scenes;
+
+namespace Platform.Runtime;
+
+/// <summary>
+/// Runs component lifecycles: wake and enable on activation (sorted by execution order, then
+/// hierarchy order, within one batch), start before the first step, the per-frame passes, disable
+/// and destroy. Every callback is guarded: an exception is logged and the pass goes on.
+/// </summary>
+public sealed class LifecycleRunner
+{
+    private readonly GameRuntime _runtime;
+    private int _batchDepth;
+    private readonly List<Component> _pendingActivation = [];
+    private List<Component> _startQueue = [];
+    private List<Component> _startSpare = [];
+    private readonly OrderedComponentList _update = new();
+    private readonly OrderedComponentList _late = new();
+    private readonly OrderedComponentList _physics = new();
+    private readonly OrderedComponentList _appEvents = new();
+    private readonly List<EngineObject> _destroyQueue = [];
+    private readonly List<(EngineObject Target, double Due)> _delayedDestroys = [];
+    private long _sequence;
+
+    internal LifecycleRunner(GameRuntime runtime) => _runtime = runtime;
+
+    /// <summary>Raised when a component leaves the active-and-enabled state (routines stop here).</summary>
+    public event Action<Component>? ComponentDisabled;
+
+    /// <summary>Raised for every component just before it is marked destroyed.</summary>
+    public event Action<Component>? ComponentDestroyed;
+
+    public int UpdateCount => _update.LiveCount;
+
+    internal void Call(Component c, Action<Component> callback)
+    {
+        try { callback(c); }
+        catch (Exception ex) { EngineLog.Exception(ex, c); }
+    }
+
+    // --- creation and activation ---
+
+    internal void NoteCreated(SceneObject obj) => OnComponentAdded(obj.Transform);
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.Sequence = ++_sequence;
+        if (c.SceneObject.ActiveInHierarchyField) Activate([c]);
+    }
+
+    /// <summary>Defers wakes until the outermost batch ends (scene construction, instantiation).</summary>
+    internal BatchScope BeginBatch()
+    {
+        _batchDepth++;
+        return new BatchScope(this);
+    }
+
+    internal readonly struct BatchScope(LifecycleRunner runner) : IDisposable
+    {
+        public void Dispose() => runner.EndBatch();
+    }
+
+    private void EndBatch()
+    {
+        if (--_batchDepth > 0 || _pendingActivation.Count == 0) return;
+        var batch = _pendingActivation.ToList();
+        _pendingActivation.Clear();
+        RunActivation(batch);
+    }
+
+    private void Activate(List<Component> components)
+    {
+        if (components.Count == 0) return;
+        if (_batchDepth > 0) { _pendingActivation.AddRange(components); return; }
+        RunActivation(components);
+    }
+
+    private void RunActivation(List<Component> components)
+    {
+        // Stable: equal orders keep hierarchy order.
+        var ordered = components.Count > 1
+            ? components.Select((c, i) => (c, i)).OrderBy(p => p.c.ExecutionOrder).ThenBy(p => p.i).Select(p => p.c).ToList()
+            : components;
+        foreach (var c in ordered)
+        {
+            if (c.IsDestroyedFlag || c.SceneObjectOrNull is not { ActiveInHierarchyField: true }) continue;
+            if (!c.Woken)
+            {
+                c.Woken = true;
+                Call(c, static x => x.OnWake());
+                if (c.IsDestroyedFlag || !c.SceneObject.ActiveInHierarchyField) continue;
+            }
+            EnterEnabled(c);
+        }
+    }
+
+    private void EnterEnabled(Component c)
+    {
+        if (c.InEnabledState || !c.IsEnabledSelf || c.IsDestroyedFlag) return;
+        c.InEnabledState = true;
+        if (!c.InLoopLists)
+        {
+            c.InLoopLists = true;
+            var info = c.TypeInfo;
+            if (info.HasUpdate) _update.Add(c);
+            if (info.HasLateUpdate) _late.Add(c);
+            if (info.HasPhysicsStep) _physics.Add(c);
+            if (info.HasApplicationEvents) _appEvents.Add(c);
+        }
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _startQueue.Add(c);
+        }
+        Call(c, static x => x.OnEnabled());
+    }
+
+    private void ExitEnabled(Component c)
+    {
+        if (!c.InEnabledState) return;
+        c.InEnabledState = false;
+        Call(c, static x => x.OnDisabled());
+        ComponentDisabled?.Invoke(c);
+    }
+
+    internal void OnEnabledFlagChanged(Behaviour b)
+    {
+        if (!b.SceneObject.ActiveInHierarchyField) return;
+        if (b.Enabled)
+        {
+            if (!b.Woken) { if (_batchDepth == 0) Activate([b]); }
+            else EnterEnabled(b);
+        }
+        else ExitEnabled(b);
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below <paramref name="root"/> and runs the resulting callbacks.</summary>
+    internal void RefreshActivation(SceneObject root)
+    {
+        var turnedOn = new List<Component>();
+        var turnedOff = new List<Component>();
+        Collect(root, turnedOn, turnedOff);
+        foreach (var c in turnedOff) ExitEnabled(c);
+        Activate(turnedOn);
+    }
+
+    private static void Collect(SceneObject obj, List<Component> on, List<Component> off)
+    {
+        bool now = obj.ComputeActiveInHierarchy();
+        if (now == obj.ActiveInHierarchyField) return;
+        obj.ActiveInHierarchyField = now;
+        (now ? on : off).AddRange(obj.ComponentList);
+        foreach (var child in obj.Transform.ChildList) Collect(child.SceneObject, on, off);
+    }
+
+    // --- hierarchy changes ---
+
+    internal void Reparent(SceneObject obj, Transform? parent, bool keepWorld)
+    {
+        var t = obj.Transform;
+        var oldParent = t.Parent;
+        var oldScene = obj.SceneField;
+        if (oldParent is null) oldScene?.RootList.Remove(obj);
+        t.LinkParent(parent, keepWorld);
+        var newScene = parent is null ? oldScene ?? _runtime.Scenes.ConstructionScene : parent.SceneObject.SceneField;
+        if (parent is null) newScene?.RootList.Add(obj);
+        if (!ReferenceEquals(newScene, oldScene)) SetScene(obj, newScene);
+        if (oldParent is not null) NotifyChildrenChanged(oldParent.SceneObject);
+        if (parent is not null) NotifyChildrenChanged(parent.SceneObject);
+        foreach (var c in obj.ComponentList.ToArray())
+            if (c.Woken && c.InEnabledState) Call(c, static x => x.OnTransformParentChanged());
+        RefreshActivation(obj);
+    }
+
+    internal static void SetScene(SceneObject obj, Scene? scene)
+    {
+        obj.SceneField = scene;
+        foreach (var child in obj.Transform.ChildList) SetScene(child.SceneObject, scene);
+    }
+
+    internal void NotifyChildrenChanged(SceneObject obj)
+    {
+        if (obj.IsDestroyedFlag) return;
+        foreach (var c in obj.ComponentList.ToArray())
+            if (c.Woken && c.InEnabledState) Call(c, static x => x.OnTransformChildrenChanged());
+    }
+
+    // --- instantiation ---
+
+    internal SceneObject Instantiate(SceneObject original, Transform? parent, System.Numerics.Vector3? position, System.Numerics.Quaternion? rotation)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed) throw new ArgumentException("Cannot instantiate a destroyed object.", nameof(original));
+        using (BeginBatch())
+        {
+            SceneObject copy;
+            using (_runtime.Scenes.BuildOutsideScenes())
+                copy = Cloning.CloneTree(original, name => new SceneObject(name));
+            if (parent is not null)
+            {
+                copy.Transform.LinkParent(parent, false);
+                SetScene(copy, parent.SceneObject.SceneField);
+                NotifyChildrenChanged(parent.SceneObject);
+            }
+            else
+            {
+                var scene = _runtime.Scenes.ConstructionScene;
+                scene?.RootList.Add(copy);
+                SetScene(copy, scene);
+            }
+            if (position is { } p) copy.Transform.Position = p;
+            if (rotation is { } r) copy.Transform.Rotation = r;
+            RefreshActivation(copy);
+            return copy;
+        }
+    }
+
+    // --- per-frame passes ---
+
+    internal void RunStarts()
+    {
+        for (int round = 0; round < 16 && _startQueue.Count > 0; round++)
+        {
+            var batch = _startQueue;
+            _startQueue = _startSpare;
+            if (batch.Count > 1) SortStable(batch);
+            foreach (var c in batch)
+            {
+                c.StartQueued = false;
+                if (c.Started || !c.InEnabledState || c.IsDestroyedFlag) continue;
+                c.Started = true;
+                Call(c, static x => x.OnStart());
+            }
+            batch.Clear();
+            _startSpare = batch;
+        }
+    }
+
+    private static void SortStable(List<Component> list)
+    {
+        var sorted = list.OrderBy(c => c.ExecutionOrder).ThenBy(c => c.Sequence).ToList();
+        list.Clear();
+        list.AddRange(sorted);
+    }
+
+    internal void RunUpdate() => _update.Run(static c => c.OnUpdate());
+
+    internal void RunLateUpdate() => _late.Run(static c => c.OnLateUpdate());
+
+    internal void RunPhysicsStep() => _physics.Run(static c => c.OnPhysicsStep());
+
+    internal void BroadcastPause(bool paused) => _appEvents.RunAll(c => c.OnApplicationPause(paused));
+
+    internal void BroadcastFocus(bool focused) => _appEvents.RunAll(c => c.OnApplicationFocus(focused));
+
+    // --- destruction ---
+
+    internal void ScheduleDestroy(EngineObject target, float delay)
+    {
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((target, _runtime.Clock.GameTime + delay));
+            return;
+        }
+        if (target is SceneObject o)
+        {
+            if (o.DestroyPending) return;
+            o.DestroyPending = true;
+        }
+        _destroyQueue.Add(target);
+    }
+
+    internal void ProcessDestroys()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            double now = _runtime.Clock.GameTime;
+            for (int i = 0; i < _delayedDestroys.Count; i++)
+            {
+                if (_delayedDestroys[i].Due > now) continue;
+                ScheduleDestroy(_delayedDestroys[i].Target, 0f);
+                _delayedDestroys.RemoveAt(i--);
+            }
+        }
+        // Destroy callbacks may destroy more; those go in this same pass.
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var target = _destroyQueue[i];
+            if (!target.IsDestroyedFlag) target.DestroyNow();
+        }
+        _destroyQueue.Clear();
+    }
+
+    internal void DestroyObjectNow(SceneObject root)
+    {
+        if (root.IsDestroyedFlag) return;
+        var objects = new List<SceneObject>();
+        CollectPreOrder(root, objects);
+        foreach (var o in objects) o.DestroyPending = true;
+        foreach (var o in objects)
+            foreach (var c in o.ComponentList)
+                ExitEnabled(c);
+        // Children before their parents; each object's components in order.
+        for (int i = objects.Count - 1; i >= 0; i--)
+        {
+            var o = objects[i];
+            foreach (var c in o.ComponentList.ToArray()) FinishComponent(c);
+            o.CancelDestroyToken();
+        }
+        foreach (var o in objects)
+        {
+            o.MarkDestroyed();
+            o.ActiveInHierarchyField = false;
+        }
+        var parent = root.Transform.Parent;
+        if (parent is not null)
+        {
+            parent.ChildList.Remove(root.Transform);
+            NotifyChildrenChanged(parent.SceneObject);
+        }
+        else
+        {
+            root.SceneField?.RootList.Remove(root);
+        }
+    }
+
+    private static void CollectPreOrder(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Transform.ChildList) CollectPreOrder(child.SceneObject, into);
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyedFlag) return;
+        ExitEnabled(c);
+        FinishComponent(c);
+        c.SceneObject.DetachComponentRaw(c);
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.IsDestroyedFlag) return;
+        if (c.Woken) Call(c, static x => x.OnDestroyed());
+        c.CancelDestroyToken();
+        ComponentDestroyed?.Invoke(c);
+        c.MarkDestroyed();
+        c.InEnabledState = false;
+    }
+
+    /// <summary>A list kept in (execution order, creation sequence) order; dead entries are dropped lazily.</summary>
+    private sealed class OrderedComponentList
+    {
+        private List<Component> _items = [];
+        private readonly List<Component> _added = [];
+        private bool _running;
+
+        public int LiveCount => _items.Count(c => !c.IsDestroyedFlag) + _added.Count;
+
+        public void Add(Component c)
+        {
+            if (_running) { _added.Add(c); return; }
+            Insert(c);
+        }
+
+        private void Insert(Component c)
+        {
+            int order = c.ExecutionOrder;
+            int lo = 0, hi = _items.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                var m = _items[mid];
+                if (m.ExecutionOrder < order || m.ExecutionOrder == order && m.Sequence < c.Sequence) lo = mid + 1;
+                else hi = mid;
+            }
+            _items.Insert(lo, c);
+        }
+
+        public void Run(Action<Component> callback)
+        {
+            _running = true;
+            int dead = 0;
+            var items = _items;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var c = items[i];
+                if (c.IsDestroyedFlag) { dead++; continue; }
+                if (!c.InEnabledState || !c.Started) continue;
+                try { callback(c); }
+                catch (Exception ex) { EngineLog.Exception(ex, c); }
+            }
+            _running = false;
+            if (dead > 0) items.RemoveAll(static c => c.IsDestroyedFlag);
+            if (_added.Count > 0)
+            {
+                foreach (var c in _added) Insert(c);
+                _added.Clear();
+            }
+        }
+
+        public void RunAll(Action<Component> callback)
+        {
+            foreach (var c in _items.ToArray())
+            {
+                if (c.IsDestroyedFlag || !c.InEnabledState) continue;
+                try { callback(c); }
+                catch (Exception ex) { EngineLog.Exception(ex, c); }
+            }
+        }
+    }
+}
