@@ -1,0 +1,14 @@
+using Platform.Runtime;
+
+namespace Content;
+
+/// <summary>Registers everything the game loads by name (scenes, templates, tables) with a runtime.</summary>
+public static class GameContent
+{
+    public static void Install(GameRuntime runtime)
+    {
+        var scenes = runtime.Scenes.Catalog;
+        scenes.Register("Boot", _ => { });
+        scenes.SetBuildList("Boot");
+    }
+}
