@@ -158,4 +158,78 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(7, holder.Count);
         Assert.Null(template.Root.Scene);
     }
+
+    private sealed class Spawner : Behaviour
+    {
+        public int Frames;
+        protected internal override void OnUpdate()
+        {
+            if (Frames++ != 0) return;
+            var spawned = new SceneObject("spawned");
+            spawned.SetActive(false);
+            spawned.AddComponent<Recorder>().Label = "spawned";
+            spawned.SetActive(true);
+            var doomed = new SceneObject("doomed");
+            doomed.AddComponent<Recorder>().Label = "doomed";
+            Destroy(doomed);
+        }
+    }
+
+    [Fact]
+    public void Objects_made_during_update_start_next_frame_and_ones_destroyed_in_the_frame_never_update()
+    {
+        new SceneObject("s").AddComponent<Spawner>();
+        _host.Step(); // spawner starts and spawns
+        Assert.DoesNotContain("spawned.update", Log);
+        Assert.Contains("doomed.destroy", Log);
+        Assert.DoesNotContain("doomed.update", Log);
+        Log.Clear();
+        _host.Step();
+        Assert.Equal(["spawned.start", "spawned.update", "spawned.late"], Log);
+        Assert.Null(SceneObject.Find("doomed"));
+    }
+
+    [Fact]
+    public void Immediate_destroy_runs_callbacks_children_first_inside_the_call()
+    {
+        var parent = new SceneObject("p");
+        parent.SetActive(false);
+        parent.AddComponent<Recorder>().Label = "p";
+        var child = new SceneObject("c", parent.Transform);
+        child.AddComponent<Recorder>().Label = "c";
+        parent.SetActive(true);
+        Log.Clear();
+        EngineObject.DestroyImmediate(parent);
+        Assert.Equal(["p.disable", "c.disable", "c.destroy", "p.destroy"], Log);
+        Assert.False(EngineObject.IsAlive(child));
+        Assert.False(EngineObject.IsAlive(child.Transform));
+        Assert.DoesNotContain(parent, parent.Scene!.RootObjects);
+    }
+
+    [Fact]
+    public void Removing_a_component_leaves_the_object_and_cancels_the_component_token()
+    {
+        var obj = new SceneObject("o");
+        var r = obj.AddComponent<Recorder>();
+        var token = r.DestroyCancellationToken;
+        EngineObject.Destroy(r);
+        Assert.False(token.IsCancellationRequested);
+        _host.Step();
+        Assert.True(token.IsCancellationRequested);
+        Assert.Null(obj.GetComponent<Recorder>());
+        Assert.True(EngineObject.IsAlive(obj));
+    }
+
+    [Fact]
+    public void Handlers_invoked_by_hand_do_not_run_again_from_the_loop()
+    {
+        var obj = new SceneObject("o");
+        obj.SetActive(false);
+        var r = obj.AddComponent<Recorder>();
+        r.InvokeWake();
+        obj.SetActive(true);
+        r.InvokeStart();
+        _host.Step();
+        Assert.Equal([".wake", ".enable", ".start", ".update", ".late"], Log);
+    }
 }
