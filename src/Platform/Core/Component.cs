@@ -96,7 +96,7 @@ public abstract class Component : EngineObject
     {
         if (Woken || IsDestroyedFlag) return;
         Woken = true;
-        GameRuntime.Current.Lifecycle.Call(this, static c => c.OnWake());
+        GameRuntime.Current.Lifecycle.Call(this, static c => c.RunWake());
     }
 
     /// <summary>Runs the start handler now unless it already ran; the loop never runs it again.</summary>
@@ -104,43 +104,72 @@ public abstract class Component : EngineObject
     {
         if (Started || IsDestroyedFlag) return;
         Started = true;
-        GameRuntime.Current.Lifecycle.Call(this, static c => c.OnStart());
+        GameRuntime.Current.Lifecycle.Call(this, static c => c.RunStart());
     }
 
     // --- lifecycle callbacks ---
 
     /// <summary>Once, when the object is first active in a scene (inside AddComponent or Instantiate).</summary>
-    protected internal virtual void OnWake() { }
+    protected virtual void OnWake() { }
 
     /// <summary>After wake and on every later switch to active-and-enabled.</summary>
-    protected internal virtual void OnEnabled() { }
+    protected virtual void OnEnabled() { }
 
     /// <summary>On every switch away from active-and-enabled, and before destroy.</summary>
-    protected internal virtual void OnDisabled() { }
+    protected virtual void OnDisabled() { }
 
     /// <summary>Once, before the first physics step or update of the component.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
 
-    protected internal virtual void OnUpdate() { }
+    protected virtual void OnUpdate() { }
 
-    protected internal virtual void OnLateUpdate() { }
+    protected virtual void OnLateUpdate() { }
 
     /// <summary>Once per fixed physics step.</summary>
-    protected internal virtual void OnPhysicsStep() { }
+    protected virtual void OnPhysicsStep() { }
 
     /// <summary>When the component or its object is destroyed, or its scene unloads. Only for woken components.</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
 
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationPause(bool paused) { }
 
-    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected virtual void OnApplicationFocus(bool focused) { }
 
-    protected internal virtual void OnTransformChildrenChanged() { }
+    protected virtual void OnTransformChildrenChanged() { }
 
-    protected internal virtual void OnTransformParentChanged() { }
+    protected virtual void OnTransformParentChanged() { }
 
     /// <summary>The rect of a UI transform on this object changed size.</summary>
-    protected internal virtual void OnRectTransformDimensionsChanged() { }
+    protected virtual void OnRectTransformDimensionsChanged() { }
+
+
+    // --- invokers used by the lifecycle runner (overrides stay protected) ---
+
+    internal void RunWake() => OnWake();
+
+    internal void RunEnabled() => OnEnabled();
+
+    internal void RunDisabled() => OnDisabled();
+
+    internal void RunStart() => OnStart();
+
+    internal void RunUpdate() => OnUpdate();
+
+    internal void RunLateUpdate() => OnLateUpdate();
+
+    internal void RunPhysicsStep() => OnPhysicsStep();
+
+    internal void RunDestroyed() => OnDestroyed();
+
+    internal void RunApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void RunApplicationFocus(bool focused) => OnApplicationFocus(focused);
+
+    internal void RunTransformChildrenChanged() => OnTransformChildrenChanged();
+
+    internal void RunTransformParentChanged() => OnTransformParentChanged();
+
+    internal void RunRectTransformDimensionsChanged() => OnRectTransformDimensionsChanged();
 
     internal override void DestroyNow()
     {

@@ -18,10 +18,10 @@ internal sealed class ComponentTypeInfo
     private ComponentTypeInfo(Type type)
     {
         ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
-        HasUpdate = Overrides(type, nameof(Component.OnUpdate));
-        HasLateUpdate = Overrides(type, nameof(Component.OnLateUpdate));
-        HasPhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep));
-        HasApplicationEvents = Overrides(type, nameof(Component.OnApplicationPause)) || Overrides(type, nameof(Component.OnApplicationFocus));
+        HasUpdate = Overrides(type, "OnUpdate");
+        HasLateUpdate = Overrides(type, "OnLateUpdate");
+        HasPhysicsStep = Overrides(type, "OnPhysicsStep");
+        HasApplicationEvents = Overrides(type, "OnApplicationPause") || Overrides(type, "OnApplicationFocus");
         DisallowMultiple = typeof(Transform).IsAssignableFrom(type);
     }
 

@@ -89,7 +89,7 @@ public sealed class LifecycleRunner
             if (!c.Woken)
             {
                 c.Woken = true;
-                Call(c, static x => x.OnWake());
+                Call(c, static x => x.RunWake());
                 if (c.IsDestroyedFlag || !c.SceneObject.ActiveInHierarchyField) continue;
             }
             EnterEnabled(c);
@@ -114,14 +114,14 @@ public sealed class LifecycleRunner
             c.StartQueued = true;
             _startQueue.Add(c);
         }
-        Call(c, static x => x.OnEnabled());
+        Call(c, static x => x.RunEnabled());
     }
 
     private void ExitEnabled(Component c)
     {
         if (!c.InEnabledState) return;
         c.InEnabledState = false;
-        Call(c, static x => x.OnDisabled());
+        Call(c, static x => x.RunDisabled());
         ComponentDisabled?.Invoke(c);
     }
 
@@ -170,7 +170,7 @@ public sealed class LifecycleRunner
         if (oldParent is not null) NotifyChildrenChanged(oldParent.SceneObject);
         if (parent is not null) NotifyChildrenChanged(parent.SceneObject);
         foreach (var c in obj.ComponentList.ToArray())
-            if (c.Woken && c.InEnabledState) Call(c, static x => x.OnTransformParentChanged());
+            if (c.Woken && c.InEnabledState) Call(c, static x => x.RunTransformParentChanged());
         RefreshActivation(obj);
     }
 
@@ -184,7 +184,7 @@ public sealed class LifecycleRunner
     {
         if (obj.IsDestroyedFlag) return;
         foreach (var c in obj.ComponentList.ToArray())
-            if (c.Woken && c.InEnabledState) Call(c, static x => x.OnTransformChildrenChanged());
+            if (c.Woken && c.InEnabledState) Call(c, static x => x.RunTransformChildrenChanged());
     }
 
     // --- instantiation ---
@@ -231,7 +231,7 @@ public sealed class LifecycleRunner
                 c.StartQueued = false;
                 if (c.Started || !c.InEnabledState || c.IsDestroyedFlag) continue;
                 c.Started = true;
-                Call(c, static x => x.OnStart());
+                Call(c, static x => x.RunStart());
             }
             batch.Clear();
             _startSpare = batch;
@@ -245,15 +245,15 @@ public sealed class LifecycleRunner
         list.AddRange(sorted);
     }
 
-    internal void RunUpdate() => _update.Run(static c => c.OnUpdate());
+    internal void RunUpdate() => _update.Run(static c => c.RunUpdate());
 
-    internal void RunLateUpdate() => _late.Run(static c => c.OnLateUpdate());
+    internal void RunLateUpdate() => _late.Run(static c => c.RunLateUpdate());
 
-    internal void RunPhysicsStep() => _physics.Run(static c => c.OnPhysicsStep());
+    internal void RunPhysicsStep() => _physics.Run(static c => c.RunPhysicsStep());
 
-    internal void BroadcastPause(bool paused) => _appEvents.RunAll(c => c.OnApplicationPause(paused));
+    internal void BroadcastPause(bool paused) => _appEvents.RunAll(c => c.RunApplicationPause(paused));
 
-    internal void BroadcastFocus(bool focused) => _appEvents.RunAll(c => c.OnApplicationFocus(focused));
+    internal void BroadcastFocus(bool focused) => _appEvents.RunAll(c => c.RunApplicationFocus(focused));
 
     // --- destruction ---
 
@@ -343,7 +343,7 @@ public sealed class LifecycleRunner
     private void FinishComponent(Component c)
     {
         if (c.IsDestroyedFlag) return;
-        if (c.Woken) Call(c, static x => x.OnDestroyed());
+        if (c.Woken) Call(c, static x => x.RunDestroyed());
         c.CancelDestroyToken();
         ComponentDestroyed?.Invoke(c);
         c.MarkDestroyed();

@@ -17,13 +17,13 @@ public sealed class LifecycleTests : IDisposable
     private class Recorder : Behaviour
     {
         public string Label = "";
-        protected internal override void OnWake() => Log.Add($"{Label}.wake");
-        protected internal override void OnEnabled() => Log.Add($"{Label}.enable");
-        protected internal override void OnStart() => Log.Add($"{Label}.start");
-        protected internal override void OnUpdate() => Log.Add($"{Label}.update");
-        protected internal override void OnLateUpdate() => Log.Add($"{Label}.late");
-        protected internal override void OnDisabled() => Log.Add($"{Label}.disable");
-        protected internal override void OnDestroyed() => Log.Add($"{Label}.destroy");
+        protected override void OnWake() => Log.Add($"{Label}.wake");
+        protected override void OnEnabled() => Log.Add($"{Label}.enable");
+        protected override void OnStart() => Log.Add($"{Label}.start");
+        protected override void OnUpdate() => Log.Add($"{Label}.update");
+        protected override void OnLateUpdate() => Log.Add($"{Label}.late");
+        protected override void OnDisabled() => Log.Add($"{Label}.disable");
+        protected override void OnDestroyed() => Log.Add($"{Label}.destroy");
     }
 
     [ExecutionOrder(-100)]
@@ -98,7 +98,7 @@ public sealed class LifecycleTests : IDisposable
 
     private sealed class Thrower : Behaviour
     {
-        protected internal override void OnUpdate() => throw new InvalidOperationException("boom");
+        protected override void OnUpdate() => throw new InvalidOperationException("boom");
     }
 
     [Fact]
@@ -162,7 +162,7 @@ public sealed class LifecycleTests : IDisposable
     private sealed class Spawner : Behaviour
     {
         public int Frames;
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             if (Frames++ != 0) return;
             var spawned = new SceneObject("spawned");

@@ -28,9 +28,9 @@ public sealed class SceneTests : IDisposable
     private sealed class Probe : Behaviour
     {
         public List<string>? Events;
-        protected internal override void OnWake() => Events?.Add($"{Name}.wake");
-        protected internal override void OnStart() => Events?.Add($"{Name}.start");
-        protected internal override void OnDestroyed() => Events?.Add($"{Name}.destroy");
+        protected override void OnWake() => Events?.Add($"{Name}.wake");
+        protected override void OnStart() => Events?.Add($"{Name}.start");
+        protected override void OnDestroyed() => Events?.Add($"{Name}.destroy");
     }
 
     private SceneManager Scenes => _host.Runtime.Scenes;
