@@ -198,6 +198,7 @@ public sealed class LifecycleRunner
             SceneObject copy;
             using (_runtime.Scenes.BuildOutsideScenes())
                 copy = Cloning.CloneTree(original, name => new SceneObject(name));
+            AssignSequences(copy);
             if (parent is not null)
             {
                 copy.Transform.LinkParent(parent, false);
@@ -215,6 +216,14 @@ public sealed class LifecycleRunner
             RefreshActivation(copy);
             return copy;
         }
+    }
+
+    /// <summary>Copied components join the per-frame lists in hierarchy order, after everything that exists.</summary>
+    private void AssignSequences(SceneObject obj)
+    {
+        foreach (var c in obj.ComponentList)
+            if (c.Sequence == 0) c.Sequence = ++_sequence;
+        foreach (var child in obj.Transform.ChildList) AssignSequences(child.SceneObject);
     }
 
     // --- per-frame passes ---

@@ -232,4 +232,23 @@ public sealed class LifecycleTests : IDisposable
         _host.Step();
         Assert.Equal([".wake", ".enable", ".start", ".update", ".late"], Log);
     }
+
+    [Fact]
+    public void Copies_update_in_the_order_they_were_made_and_wake_inside_instantiate()
+    {
+        var template = Template.Build("R", () =>
+        {
+            var o = new SceneObject("r");
+            o.AddComponent<Recorder>();
+            return o;
+        });
+        var first = SceneObject.Instantiate(template);
+        first.GetComponent<Recorder>()!.Label = "1";
+        Assert.Equal([".wake", ".enable"], Log);
+        var second = SceneObject.Instantiate(template);
+        second.GetComponent<Recorder>()!.Label = "2";
+        Log.Clear();
+        _host.Step();
+        Assert.Equal(["1.start", "2.start", "1.update", "2.update", "1.late", "2.late"], Log);
+    }
 }
