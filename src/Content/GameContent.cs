@@ -7,6 +7,7 @@ public static class GameContent
 {
     public static void Install(GameRuntime runtime)
     {
+        ContentTables.InstallLayers(runtime.Layers);
         var scenes = runtime.Scenes.Catalog;
         scenes.Register("Boot", _ => { });
         scenes.SetBuildList("Boot");
