@@ -20,7 +20,7 @@ internal sealed class RoutineRunner
     private RoutineRunner(GameRuntime runtime)
     {
         _runtime = runtime;
-        runtime.AddPhaseHandler(FramePhase.Update, StepOrder, Step);
+        SlotHook.Install(runtime, FramePhase.Update, StepOrder, Step);
         runtime.Lifecycle.ComponentDisabled += StopAll;
         runtime.Lifecycle.ComponentDestroyed += StopAll;
     }

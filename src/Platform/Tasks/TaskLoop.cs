@@ -15,8 +15,8 @@ internal sealed class TaskLoop
     private TaskLoop(GameRuntime runtime)
     {
         _runtime = runtime;
-        runtime.AddPhaseHandler(FramePhase.Update, PhaseOrder.Tasks, _update.Poll);
-        runtime.AddPhaseHandler(FramePhase.LateUpdate, PhaseOrder.Tasks, _late.Poll);
+        SlotHook.Install(runtime, FramePhase.Update, PhaseOrder.Tasks, _update.Poll);
+        SlotHook.Install(runtime, FramePhase.LateUpdate, PhaseOrder.Tasks, _late.Poll);
     }
 
     public static TaskLoop Of(GameRuntime runtime) => runtime.GetOrAddService(static rt => new TaskLoop(rt));

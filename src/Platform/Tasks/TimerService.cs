@@ -28,7 +28,7 @@ public sealed class TimerService
     private TimerService(GameRuntime runtime)
     {
         _runtime = runtime;
-        runtime.AddPhaseHandler(FramePhase.Update, PhaseOrder.Timers, Fire);
+        SlotHook.Install(runtime, FramePhase.Update, PhaseOrder.Timers, Fire);
     }
 
     public static TimerService Of(GameRuntime runtime) => runtime.GetOrAddService(static rt => new TimerService(rt));
