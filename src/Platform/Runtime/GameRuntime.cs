@@ -79,6 +79,9 @@ public sealed class GameRuntime : IDisposable
     public LayerTable Layers { get; } = new();
     public RawInput Input { get; } = new();
 
+    /// <summary>True while <see cref="Step"/> runs a frame; between frames, <see cref="GameClock.FrameCount"/> names the coming frame.</summary>
+    public bool InFrame { get; private set; }
+
     /// <summary>True from creation until disposal.</summary>
     public bool IsPlaying { get; private set; }
 
@@ -138,6 +141,7 @@ public sealed class GameRuntime : IDisposable
         if (_disposed) throw new ObjectDisposedException(nameof(GameRuntime));
         if (!IsMainThread) throw new InvalidOperationException("The game loop must be stepped on the thread that created it.");
         s_current = this;
+        InFrame = true;
         Clock.BeginFrame(rawDelta);
         RunPhase(FramePhase.Input);
         RunPhase(FramePhase.Dispatch);
@@ -151,6 +155,7 @@ public sealed class GameRuntime : IDisposable
         RunPhase(FramePhase.Render);
         RunPhase(FramePhase.EndOfFrame);
         Clock.EndFrame();
+        InFrame = false;
     }
 
     private double _fixedAccumulator;

@@ -105,7 +105,8 @@ public sealed class LifecycleTests : IDisposable
     public void An_exception_in_one_update_is_logged_and_the_others_still_run()
     {
         var messages = new List<LogMessage>();
-        void Listen(LogMessage m) => messages.Add(m);
+        // Tests run in parallel and the log is process-wide: keep only this runtime's messages.
+        void Listen(LogMessage m) { if (ReferenceEquals(Platform.Runtime.GameRuntime.TryGetCurrent(), _host.Runtime)) messages.Add(m); }
         EngineLog.Subscribe(Listen);
         try
         {

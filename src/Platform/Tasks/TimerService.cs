@@ -1,0 +1,99 @@
+using Platform.Diagnostics;
+using Platform.Runtime;
+
+namespace Platform.Tasks;
+
+/// <summary>
+/// One-shot timers of one runtime, fired in the update phase at the timer slot. Timers of one clock
+/// due in the same frame fire by due time, then in the order they were added (game-time timers before
+/// unscaled, then real-time ones); a timer added by a callback fires at the earliest in the next frame. Times are doubles, so very long delays do not overflow.
+/// </summary>
+public sealed class TimerService
+{
+    private readonly GameRuntime _runtime;
+    private readonly PriorityQueue<Entry, (double Due, int Id)>[] _queues =
+        [new(), new(), new()];
+    private readonly Dictionary<int, Entry> _pending = [];
+    private readonly List<Entry> _due = [];
+    private int _lastId;
+    private int _removed;
+
+    private sealed class Entry(int id, Action callback, double due)
+    {
+        public readonly int Id = id;
+        public readonly Action Callback = callback;
+        public readonly double Due = due;
+    }
+
+    private TimerService(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        SlotHook.Install(runtime, FramePhase.Update, PhaseOrder.Timers, Fire);
+    }
+
+    public static TimerService Of(GameRuntime runtime) => runtime.GetOrAddService(static rt => new TimerService(rt));
+
+    public int PendingCount => _pending.Count;
+
+    /// <summary>Adds a one-shot timer of <paramref name="seconds"/> game-time seconds; returns its id (1 or more).</summary>
+    public int Add(double seconds, Action callback) => Add(seconds, callback, TimeKind.Game);
+
+    /// <summary>Adds a one-shot timer on <paramref name="time"/>; a delay of 0 or less fires at the next timer slot.</summary>
+    public int Add(double seconds, Action callback, TimeKind time)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (double.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), "A delay must be a number.");
+        var entry = new Entry(++_lastId, callback, FrameWait.Now(_runtime.Clock, time) + Math.Max(0, seconds));
+        _queues[(int)time].Enqueue(entry, (entry.Due, entry.Id));
+        _pending.Add(entry.Id, entry);
+        return entry.Id;
+    }
+
+    /// <summary>Removes a pending timer so it never fires; false when it already fired or never existed.</summary>
+    public bool Remove(int id)
+    {
+        if (!_pending.Remove(id)) return false;
+        _removed++;
+        // Removed entries leave their queue when due; long ones are swept out once they pile up.
+        if (_removed > 64 && _removed > _pending.Count) Sweep();
+        return true;
+    }
+
+    private void Sweep()
+    {
+        foreach (var queue in _queues)
+        {
+            var kept = queue.UnorderedItems.Where(item => _pending.ContainsKey(item.Element.Id)).ToList();
+            queue.Clear();
+            foreach (var (entry, key) in kept) queue.Enqueue(entry, key);
+        }
+        _removed = 0;
+    }
+
+    public bool IsPending(int id) => _pending.ContainsKey(id);
+
+    private void Fire()
+    {
+        var clock = _runtime.Clock;
+        for (int kind = 0; kind < _queues.Length; kind++)
+        {
+            var queue = _queues[kind];
+            double now = FrameWait.Now(clock, (TimeKind)kind) + FrameWait.TimeTolerance;
+            while (queue.TryPeek(out var entry, out var key) && key.Due <= now)
+            {
+                queue.Dequeue();
+                if (_pending.ContainsKey(entry.Id)) _due.Add(entry);
+                else if (_removed > 0) _removed--;
+            }
+        }
+        if (_due.Count == 0) return;
+        foreach (var entry in _due)
+        {
+            // An earlier callback may have removed this one.
+            if (!_pending.Remove(entry.Id)) continue;
+            try { entry.Callback(); }
+            catch (Exception ex) { EngineLog.Exception(ex); }
+        }
+        _due.Clear();
+    }
+}
