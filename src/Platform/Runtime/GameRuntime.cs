@@ -21,7 +21,9 @@ public sealed class GameRuntime : IDisposable
     private readonly GameRuntime? _previousCurrent;
     private readonly SortedList<(FramePhase Phase, int Order, int Seq), Action>[] _handlers;
     private readonly Dictionary<Type, object> _services = [];
-    private readonly Action[]?[] _snapshots = new Action[]?[Enum.GetValues<FramePhase>().Length];
+    private readonly PhaseSnapshot?[] _snapshots = new PhaseSnapshot?[Enum.GetValues<FramePhase>().Length];
+
+    private sealed record PhaseSnapshot((FramePhase Phase, int Order, int Seq)[] Keys, Action[] Handlers);
     private int _handlerSeq;
     private bool _disposed;
 
@@ -178,14 +180,24 @@ public sealed class GameRuntime : IDisposable
 
     private void RunPhase(FramePhase phase)
     {
-        // Handlers may hook or unhook others; run over a snapshot.
-        var snapshot = _snapshots[(int)phase] ??= _handlers[(int)phase].Values.ToArray();
-        foreach (var handler in snapshot)
+        int p = (int)phase;
+        var snapshot = _snapshots[p] ??= Snapshot(p);
+        // A handler may hook another into this same phase (a service made on first use):
+        // it still runs this frame when its order comes after the handler that hooked it.
+        for (int i = 0; i < snapshot.Handlers.Length; i++)
         {
-            try { handler(); }
+            var key = snapshot.Keys[i];
+            try { snapshot.Handlers[i](); }
             catch (Exception ex) { EngineLog.Exception(ex); }
+            if (_snapshots[p] is null)
+            {
+                snapshot = _snapshots[p] = Snapshot(p);
+                i = Array.FindLastIndex(snapshot.Keys, k => k.CompareTo(key) <= 0);
+            }
         }
     }
+
+    private PhaseSnapshot Snapshot(int phase) => new([.. _handlers[phase].Keys], [.. _handlers[phase].Values]);
 
     // --- application events ---
 

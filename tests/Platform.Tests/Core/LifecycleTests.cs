@@ -252,4 +252,20 @@ public sealed class LifecycleTests : IDisposable
         _host.Step();
         Assert.Equal(["1.start", "2.start", "1.update", "2.update", "1.late", "2.late"], Log);
     }
+
+    [Fact]
+    public void A_handler_hooked_during_a_phase_runs_in_that_frame_when_its_order_is_later()
+    {
+        var runtime = _host.Runtime;
+        var ran = new List<string>();
+        IDisposable? late = null;
+        runtime.AddPhaseHandler(Platform.Runtime.FramePhase.Update, 10, () =>
+        {
+            ran.Add("first");
+            late ??= runtime.AddPhaseHandler(Platform.Runtime.FramePhase.Update, 20, () => ran.Add("late"));
+            runtime.AddPhaseHandler(Platform.Runtime.FramePhase.Update, 5, () => ran.Add("early"));
+        });
+        _host.Step();
+        Assert.Equal(["first", "late"], ran);
+    }
 }

@@ -11,11 +11,11 @@ internal sealed class PhaseProbe : Behaviour
 
     public void Note(string what) => Journal.Add($"{what} {Time.FrameCount}");
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         Note("update");
         OnEachUpdate?.Invoke(this);
     }
 
-    protected internal override void OnLateUpdate() => Note("late");
+    protected override void OnLateUpdate() => Note("late");
 }
