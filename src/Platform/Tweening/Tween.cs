@@ -166,8 +166,10 @@ public abstract class Tween
         {
             done = false;
             double loops = Math.Floor(active / duration);
+            steps = (int)Math.Min(loops, int.MaxValue - 2);
+            // A loop's end belongs to that loop, so a frame landing on it shows the end value.
+            if (loops > 0 && active == loops * duration) loops--;
             loop = (int)Math.Min(loops, int.MaxValue - 2);
-            steps = loop;
             position = (float)(active - loops * duration);
         }
 
