@@ -1,0 +1,184 @@
+using System.Runtime.InteropServices;
+using Platform.Audio;
+using Platform.Diagnostics;
+using Platform.Runtime;
+using Raylib_cs;
+
+namespace Desktop.Audio;
+
+/// <summary>
+/// Plays voices through Raylib's audio device. Short clips are decoded once into a sound and each
+/// voice plays an alias of it; loops and clips longer than <see cref="StreamAbove"/> seconds play
+/// as their own stream. When the device cannot open, it says so once and stays silent.
+/// </summary>
+public sealed unsafe class RaylibAudioBackend : IAudioBackend
+{
+    /// <summary>Clips longer than this (seconds) stream instead of being decoded whole.</summary>
+    public const float StreamAbove = 10f;
+
+    private readonly bool _ready;
+    private readonly bool _ownsDevice;
+    private readonly Dictionary<AudioClip, Sound> _sounds = [];
+    private readonly HashSet<AudioClip> _broken = [];
+    private readonly List<AudioVoice> _streams = [];
+    private readonly HashSet<AudioVoice> _playing = [];
+
+    private sealed class Voice
+    {
+        public Sound Alias;
+        public Music Music;
+        public byte* Memory;
+        public bool IsStream;
+    }
+
+    public RaylibAudioBackend()
+    {
+        try
+        {
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                Raylib.InitAudioDevice();
+                _ownsDevice = true;
+            }
+            _ready = Raylib.IsAudioDeviceReady();
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            _ready = false;
+        }
+        if (!_ready) EngineLog.Warning("Audio device could not be opened; the game goes on without sound.");
+    }
+
+    /// <summary>Makes Raylib the audio back-end of <paramref name="runtime"/>; call once, before anything plays.</summary>
+    public static AudioSystem Install(GameRuntime runtime) => AudioSystem.Install(runtime, new RaylibAudioBackend());
+
+    public bool IsDeviceReady => _ready;
+
+    public void Start(AudioVoice voice)
+    {
+        if (!_ready || _broken.Contains(voice.Clip)) return;
+        var state = voice.Loop || voice.Clip.Length > StreamAbove ? OpenStream(voice) : OpenAlias(voice.Clip);
+        if (state is null) return;
+        voice.BackendState = state;
+        _playing.Add(voice);
+        SetVolume(voice, voice.Volume);
+        SetPitch(voice, voice.Pitch);
+        if (state.IsStream)
+        {
+            Raylib.PlayMusicStream(state.Music);
+            _streams.Add(voice);
+        }
+        else Raylib.PlaySound(state.Alias);
+    }
+
+    public void Stop(AudioVoice voice)
+    {
+        if (voice.BackendState is not Voice state) return;
+        voice.BackendState = null;
+        _playing.Remove(voice);
+        if (state.IsStream)
+        {
+            _streams.Remove(voice);
+            Raylib.StopMusicStream(state.Music);
+            Raylib.UnloadMusicStream(state.Music);
+            NativeMemory.Free(state.Memory);
+        }
+        else
+        {
+            Raylib.StopSound(state.Alias);
+            Raylib.UnloadSoundAlias(state.Alias);
+        }
+    }
+
+    public void SetPaused(AudioVoice voice, bool paused)
+    {
+        if (voice.BackendState is not Voice state) return;
+        if (state.IsStream)
+        {
+            if (paused) Raylib.PauseMusicStream(state.Music); else Raylib.ResumeMusicStream(state.Music);
+        }
+        else if (paused) Raylib.PauseSound(state.Alias);
+        else Raylib.ResumeSound(state.Alias);
+    }
+
+    public void SetVolume(AudioVoice voice, float volume)
+    {
+        if (voice.BackendState is not Voice state) return;
+        if (state.IsStream) Raylib.SetMusicVolume(state.Music, volume);
+        else Raylib.SetSoundVolume(state.Alias, volume);
+    }
+
+    public void SetPitch(AudioVoice voice, float pitch)
+    {
+        if (voice.BackendState is not Voice state) return;
+        if (state.IsStream) Raylib.SetMusicPitch(state.Music, pitch);
+        else Raylib.SetSoundPitch(state.Alias, pitch);
+    }
+
+    public void Update()
+    {
+        foreach (var voice in _streams)
+            if (voice.BackendState is Voice state) Raylib.UpdateMusicStream(state.Music);
+    }
+
+    public void Dispose()
+    {
+        if (!_ready) return;
+        foreach (var voice in _playing.ToArray()) Stop(voice);
+        foreach (var sound in _sounds.Values) Raylib.UnloadSound(sound);
+        _sounds.Clear();
+        if (_ownsDevice) Raylib.CloseAudioDevice();
+    }
+
+    private Voice? OpenAlias(AudioClip clip)
+    {
+        if (!_sounds.TryGetValue(clip, out var sound))
+        {
+            fixed (byte* ext = Extension(clip))
+            fixed (byte* data = clip.Data.Span)
+            {
+                var wave = Raylib.LoadWaveFromMemory((sbyte*)ext, data, clip.Data.Length);
+                if (!Raylib.IsWaveValid(wave)) return Broken(clip);
+                sound = Raylib.LoadSoundFromWave(wave);
+                Raylib.UnloadWave(wave);
+            }
+            if (!Raylib.IsSoundValid(sound)) return Broken(clip);
+            _sounds[clip] = sound;
+            clip.Released += Unload;
+        }
+        return new Voice { Alias = Raylib.LoadSoundAlias(sound) };
+    }
+
+    private Voice? OpenStream(AudioVoice voice)
+    {
+        var clip = voice.Clip;
+        // The stream decodes from this memory while it plays, so it lives until the voice stops.
+        var memory = (byte*)NativeMemory.Alloc((nuint)clip.Data.Length);
+        clip.Data.Span.CopyTo(new Span<byte>(memory, clip.Data.Length));
+        Music music;
+        fixed (byte* ext = Extension(clip)) music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, memory, clip.Data.Length);
+        if (!Raylib.IsMusicValid(music))
+        {
+            NativeMemory.Free(memory);
+            return Broken(clip);
+        }
+        music.Looping = voice.Loop;
+        return new Voice { Music = music, Memory = memory, IsStream = true };
+    }
+
+    private Voice? Broken(AudioClip clip)
+    {
+        _broken.Add(clip);
+        EngineLog.Error($"Audio clip \"{clip.Name}\" could not be decoded; it stays silent.");
+        return null;
+    }
+
+    private void Unload(AudioClip clip)
+    {
+        // Aliases share the sound's samples: their voices go silent before the samples are freed.
+        foreach (var voice in _playing.Where(v => v.Clip == clip).ToArray()) Stop(voice);
+        if (_sounds.Remove(clip, out var sound)) Raylib.UnloadSound(sound);
+    }
+
+    private static ReadOnlySpan<byte> Extension(AudioClip clip) => clip.Format == AudioFormat.Ogg ? ".ogg\0"u8 : ".wav\0"u8;
+}

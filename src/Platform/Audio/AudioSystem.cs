@@ -1,0 +1,171 @@
+using Platform.Diagnostics;
+using Platform.Runtime;
+
+namespace Platform.Audio;
+
+/// <summary>
+/// The audio of one runtime: the mixer, the playing voices and the back-end that makes them heard.
+/// Voices advance in real time (audio goes on while the game is paused by a time scale of 0), once
+/// per frame after late update; a non-looping voice that reaches its clip's end is stopped there.
+/// Created on first use with the recording back-end; a host with a sound device installs its own
+/// back-end with <see cref="Install"/> before anything plays.
+/// </summary>
+public sealed class AudioSystem
+{
+    /// <summary>
+    /// Fade-out length in seconds when the caller gives none: long enough to avoid a click, short
+    /// enough that a stopped sound is clearly gone.
+    /// </summary>
+    public const float DefaultFadeOut = 0.5f;
+
+    /// <summary>Late-update order: after late components and tasks, so this frame's plays and stops are in.</summary>
+    public const int PhaseOrder = 3000;
+
+    private readonly GameRuntime _runtime;
+    private readonly List<AudioVoice> _voices = [];
+
+    private AudioSystem(GameRuntime runtime, IAudioBackend backend)
+    {
+        _runtime = runtime;
+        Backend = backend;
+        Mixer = new AudioMixer(RefreshVolumes);
+        runtime.AddPhaseHandler(FramePhase.LateUpdate, PhaseOrder, Update);
+        runtime.ShuttingDown += Shutdown;
+    }
+
+    public static AudioSystem Of(GameRuntime runtime) =>
+        runtime.GetOrAddService(rt => new AudioSystem(rt, new RecordingAudioBackend(() => rt.Clock.RealTimeSinceStartup)));
+
+    /// <summary>Puts <paramref name="backend"/> in place of the current one; only while nothing plays.</summary>
+    public static AudioSystem Install(GameRuntime runtime, IAudioBackend backend)
+    {
+        if (runtime.GetService<AudioSystem>() is { } existing)
+        {
+            if (existing._voices.Count > 0) throw new InvalidOperationException("The audio back-end cannot change while voices play.");
+            existing.Backend.Dispose();
+            existing.Backend = backend;
+            return existing;
+        }
+        var created = new AudioSystem(runtime, backend);
+        runtime.SetService(created);
+        return created;
+    }
+
+    public static AudioSystem Current => Of(GameRuntime.Current);
+
+    public IAudioBackend Backend { get; private set; }
+
+    public AudioMixer Mixer { get; }
+
+    /// <summary>Voices started and not yet finished.</summary>
+    public IReadOnlyList<AudioVoice> Voices => _voices;
+
+    internal AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool loop, bool oneShot)
+    {
+        var voice = new AudioVoice(source, clip, volumeScale, loop, oneShot)
+        {
+            Group = source.Group,
+            Pitch = source.Pitch,
+            StartedThisFrame = true,
+        };
+        voice.Volume = VolumeOf(voice);
+        _voices.Add(voice);
+        Call(() => Backend.Start(voice));
+        return voice;
+    }
+
+    internal void Stop(AudioVoice voice)
+    {
+        if (voice.IsFinished) return;
+        voice.IsFinished = true;
+        _voices.Remove(voice);
+        Call(() => Backend.Stop(voice));
+    }
+
+    internal void FadeOut(AudioVoice voice, float seconds)
+    {
+        if (voice.IsFinished) return;
+        if (seconds <= 0f) { Stop(voice); return; }
+        // A fade already running keeps its pace unless the new one ends sooner.
+        if (voice.IsFadingOut && voice.FadeLeft <= seconds) return;
+        float fraction = voice.IsFadingOut ? voice.FadeLeft / voice.FadeDuration : 1f;
+        voice.FadeDuration = seconds / fraction;
+        voice.FadeLeft = seconds;
+    }
+
+    internal void SetPaused(AudioVoice voice, bool paused)
+    {
+        if (voice.IsFinished || voice.IsPaused == paused) return;
+        voice.IsPaused = paused;
+        Call(() => Backend.SetPaused(voice, paused));
+    }
+
+    internal void SetPitch(AudioVoice voice, float pitch)
+    {
+        if (voice.IsFinished || voice.Pitch == pitch) return;
+        voice.Pitch = pitch;
+        Call(() => Backend.SetPitch(voice, pitch));
+    }
+
+    /// <summary>
+    /// The device volume of a voice: source volume × one-shot scale × group gain × fade, 0 when the
+    /// source is muted. Source volumes above 1 are kept on the source but the product is clamped to 1:
+    /// the device never amplifies, so a loud request plays at full volume without clipping.
+    /// </summary>
+    private static float VolumeOf(AudioVoice voice)
+    {
+        var source = voice.Source;
+        if (source.Mute) return 0f;
+        var mixer = source.Audio.Mixer;
+        float fade = voice.IsFadingOut ? voice.FadeLeft / voice.FadeDuration : 1f;
+        float v = source.Volume * voice.VolumeScale * mixer[voice.Group].Gain * fade;
+        return float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
+    }
+
+    /// <summary>Sends changed volumes to the back-end; runs when a source or group changes and every frame.</summary>
+    internal void RefreshVolumes()
+    {
+        foreach (var voice in _voices)
+        {
+            float v = VolumeOf(voice);
+            if (v == voice.Volume) continue;
+            voice.Volume = v;
+            Call(() => Backend.SetVolume(voice, v));
+        }
+    }
+
+    private void Update()
+    {
+        float dt = _runtime.Clock.UnscaledDeltaTime;
+        foreach (var voice in _voices.ToArray())
+        {
+            if (voice.StartedThisFrame) { voice.StartedThisFrame = false; continue; }
+            if (voice.IsPaused) continue;
+            if (voice.IsFadingOut)
+            {
+                voice.FadeLeft -= dt;
+                if (voice.FadeLeft <= 0f) { Stop(voice); continue; }
+            }
+            voice.Position += dt * MathF.Max(0f, voice.Pitch);
+            float length = voice.Clip.Length;
+            if (voice.Position < length) continue;
+            if (voice.Loop && length > 0f) voice.Position %= length;
+            else { voice.Position = length; Stop(voice); }
+        }
+        RefreshVolumes();
+        Call(Backend.Update);
+    }
+
+    private void Shutdown()
+    {
+        foreach (var voice in _voices.ToArray()) Stop(voice);
+        Call(Backend.Dispose);
+    }
+
+    // A failing device must not take the frame down with it.
+    private static void Call(Action action)
+    {
+        try { action(); }
+        catch (Exception ex) { EngineLog.Exception(ex); }
+    }
+}
