@@ -132,7 +132,7 @@ public class AudioSource : Behaviour
         foreach (var v in LiveVoices()) _audio.SetPaused(v, false);
     }
 
-    protected internal override void OnDisabled() => Stop();
+    protected override void OnDisabled() => Stop();
 
     private List<AudioVoice> LiveVoices()
     {

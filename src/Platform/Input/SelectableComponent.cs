@@ -38,7 +38,7 @@ public abstract class SelectableComponent : Behaviour
     protected virtual void OnDeselected(Selector selector) { }
 
     /// <summary>A destroyed selectable leaves every selector's set.</summary>
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         foreach (var s in Selectors.ToArray()) s.Forget(this);
         Selectors.Clear();

@@ -66,7 +66,7 @@ public abstract class Selector : Behaviour
     protected virtual void OnDeselected(SelectableComponent selectable) { }
 
     /// <summary>A destroyed selector lets go of everything it selected.</summary>
-    protected internal override void OnDestroyed() => DeselectAll();
+    protected override void OnDestroyed() => DeselectAll();
 
     internal void Forget(SelectableComponent selectable) => SelectedList.Remove(selectable);
 }

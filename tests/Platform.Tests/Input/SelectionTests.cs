@@ -17,8 +17,8 @@ public sealed class SelectionTests : IDisposable
         protected override void OnDeselected(SelectableComponent s) => Log.Add($"deselect {s.Name}");
 
         // The game's pattern: hook after the base's enable, unhook after the base's disable.
-        protected internal override void OnEnabled() { base.OnEnabled(); Fingers.FingerDown += OnDown; }
-        protected internal override void OnDisabled() { base.OnDisabled(); Fingers.FingerDown -= OnDown; }
+        protected override void OnEnabled() { base.OnEnabled(); Fingers.FingerDown += OnDown; }
+        protected override void OnDisabled() { base.OnDisabled(); Fingers.FingerDown -= OnDown; }
         private void OnDown(Finger f) => Log.Add($"finger {f.Index}");
     }
 
