@@ -30,10 +30,11 @@ public sealed class ProcedureService : FrameworkModule
     public void Start(IEnumerable<ProcedureBase> procedures, Type entryProcedure)
     {
         if (Machine is not null) throw new FrameworkException("The procedure machine is already started.");
-        var machines = ModuleRegistry.For(Runtime).GetRequired<StateMachineService>();
-        Machine = machines.Create(MachineName, this, procedures);
-        if (!Machine.States.Any(s => s.GetType() == entryProcedure))
+        var list = procedures.ToList();
+        if (!list.Exists(p => p.GetType() == entryProcedure))
             throw new FrameworkException($"Entry procedure {entryProcedure.FullName} is not in the procedure list.");
+        var machines = ModuleRegistry.For(Runtime).GetRequired<StateMachineService>();
+        Machine = machines.Create(MachineName, this, list);
         Machine.Start(entryProcedure);
     }
 
