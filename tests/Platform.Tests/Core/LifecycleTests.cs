@@ -105,7 +105,8 @@ public sealed class LifecycleTests : IDisposable
     public void An_exception_in_one_update_is_logged_and_the_others_still_run()
     {
         var messages = new List<LogMessage>();
-        void Listen(LogMessage m) => messages.Add(m);
+        // The log stream is process-wide: other test classes log from their threads at the same time.
+        void Listen(LogMessage m) { lock (messages) messages.Add(m); }
         EngineLog.Subscribe(Listen);
         try
         {
@@ -113,7 +114,7 @@ public sealed class LifecycleTests : IDisposable
             new SceneObject("r").AddComponent<Recorder>().Label = "r";
             _host.Step();
             Assert.Contains("r.update", Log);
-            Assert.Contains(messages, m => m.Kind == LogKind.Exception && m.Condition.Contains("boom"));
+            lock (messages) Assert.Contains(messages, m => m.Kind == LogKind.Exception && m.Condition.Contains("boom"));
         }
         finally { EngineLog.Unsubscribe(Listen); }
     }
