@@ -114,7 +114,7 @@ public sealed class LifecycleTests : IDisposable
             new SceneObject("r").AddComponent<Recorder>().Label = "r";
             _host.Step();
             Assert.Contains("r.update", Log);
-            Assert.Contains(messages, m => m.Kind == LogKind.Exception && m.Condition.Contains("boom"));
+            lock (messages) Assert.Contains(messages, m => m.Kind == LogKind.Exception && m.Condition.Contains("boom"));
         }
         finally { EngineLog.Unsubscribe(Listen); }
     }

@@ -1,0 +1,57 @@
+using Platform.Diagnostics;
+
+namespace Platform.Framework;
+
+/// <summary>
+/// The in-game debugger's state: whether it is active ("debug mode" for game code), its window
+/// setting, whether its window is open, and the recent log it shows. The window itself is drawn
+/// by the canvas UI.
+/// </summary>
+public sealed class DebuggerService : FrameworkModule
+{
+    public const int LogCapacity = 500;
+
+    private readonly Queue<LogMessage> _recent = new();
+
+    public static DebuggerService Current => ModuleRegistry.Module<DebuggerService>();
+
+    public DebuggerWindowSetting WindowSetting { get; set; } = DebuggerWindowSetting.AlwaysOpen;
+
+    /// <summary>Switched on by the launch when debugging is allowed; game code reads it as debug mode.</summary>
+    public bool ActiveWindow { get; set; }
+
+    public bool IsWindowOpen { get; private set; }
+
+    /// <summary>The last <see cref="LogCapacity"/> log messages, oldest first.</summary>
+    public IReadOnlyCollection<LogMessage> RecentLog => _recent;
+
+    public event Action<bool>? WindowOpenChanged;
+
+    protected internal override void OnInit() => EngineLog.Subscribe(Record);
+
+    protected internal override void Shutdown() => EngineLog.Unsubscribe(Record);
+
+    /// <summary>Opens the window; it opens only while the debugger is active.</summary>
+    public void OpenWindow()
+    {
+        if (!ActiveWindow || IsWindowOpen) return;
+        IsWindowOpen = true;
+        WindowOpenChanged?.Invoke(true);
+    }
+
+    public void CloseWindow()
+    {
+        if (!IsWindowOpen) return;
+        IsWindowOpen = false;
+        WindowOpenChanged?.Invoke(false);
+    }
+
+    /// <summary>Switches the engine logger on.</summary>
+    public void EnableLogging() => EngineLog.Enabled = true;
+
+    private void Record(LogMessage message)
+    {
+        if (_recent.Count == LogCapacity) _recent.Dequeue();
+        _recent.Enqueue(message);
+    }
+}
