@@ -1,3 +1,4 @@
+using Platform.Tests.Support;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;

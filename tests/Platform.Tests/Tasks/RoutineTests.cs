@@ -1,3 +1,4 @@
+using Platform.Tests.Support;
 using System.Collections;
 using Platform.Core;
 using Platform.Diagnostics;

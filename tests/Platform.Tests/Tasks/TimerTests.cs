@@ -1,3 +1,4 @@
+using Platform.Tests.Support;
 using Platform.Hosting;
 using Platform.Tasks;
 

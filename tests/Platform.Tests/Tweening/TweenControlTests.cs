@@ -1,3 +1,4 @@
+using Platform.Tests.Support;
 using System.Numerics;
 using Platform.Core;
 using Platform.Diagnostics;
@@ -110,13 +111,13 @@ public sealed class TweenControlTests : IDisposable
         _host.Step();
         Assert.Equal(TweenOutcome.Killed, linked.Outcome);
         float frozen = v;
-        var logged = new List<LogMessage>();
-        EngineLog.Subscribe(logged.Add);
-        try { _host.Step(3); }
-        finally { EngineLog.Unsubscribe(logged.Add); }
+        using (var log = new LogRecorder(_host.Runtime))
+        {
+            _host.Step(3);
+            Assert.DoesNotContain(log.Messages, m => m.Kind >= LogKind.Error);
+        }
         Assert.Equal(frozen, v);
         Assert.Equal(TweenOutcome.Killed, onDying.Outcome);
-        Assert.DoesNotContain(logged, m => m.Kind >= LogKind.Error);
         Assert.Equal(0, Tweens.Runner.ActiveCount);
     }
 
@@ -149,18 +150,13 @@ public sealed class TweenControlTests : IDisposable
     [Fact]
     public void A_throwing_callback_is_logged_and_the_tweens_go_on()
     {
-        var logged = new List<LogMessage>();
-        EngineLog.Subscribe(logged.Add);
-        try
-        {
-            float other = 0;
-            Tweens.Float(0, 1, 0.2f, _ => { }).WhenUpdated(() => throw new InvalidOperationException("boom"));
-            Tweens.Float(0, 1, 0.2f, x => other = x);
-            _host.Step(2);
-            Assert.Equal(1f, other);
-            Assert.Equal(2, logged.Count(m => m.Kind == LogKind.Exception && m.Condition.Contains("boom")));
-        }
-        finally { EngineLog.Unsubscribe(logged.Add); }
+        using var log = new LogRecorder(_host.Runtime);
+        float other = 0;
+        Tweens.Float(0, 1, 0.2f, _ => { }).WhenUpdated(() => throw new InvalidOperationException("boom"));
+        Tweens.Float(0, 1, 0.2f, x => other = x);
+        _host.Step(2);
+        Assert.Equal(1f, other);
+        Assert.Equal(2, log.Exceptions.Count(m => m.Condition.Contains("boom")));
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using Platform.Diagnostics;
 using Platform.Runtime;
 
-namespace Platform.Tests.Tasks;
+namespace Platform.Tests.Support;
 
 /// <summary>Collects engine log messages published on one runtime's thread (other tests log in parallel).</summary>
 internal sealed class LogRecorder : IDisposable
