@@ -12,8 +12,8 @@ internal static class AtomicFile
 {
     private static readonly ConcurrentDictionary<string, object> s_locks = new(StringComparer.Ordinal);
 
-    /// <summary>Opens the temporary file; tests swap it to simulate a disk that fails mid-write.</summary>
-    internal static Func<string, Stream> OpenTemporary { get; set; } = DefaultOpen;
+    /// <summary>Replaces how the temporary file is opened on this thread; tests simulate a disk failing mid-write.</summary>
+    [ThreadStatic] internal static Func<string, Stream>? OpenTemporaryOverride;
 
     public static object LockFor(string fullPath) => s_locks.GetOrAdd(fullPath, _ => new object());
 
@@ -23,7 +23,7 @@ internal static class AtomicFile
         var temporary = fullPath + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
         try
         {
-            using (var stream = OpenTemporary(temporary))
+            using (var stream = (OpenTemporaryOverride ?? DefaultOpen)(temporary))
             {
                 stream.Write(bytes);
                 if (stream is FileStream fs) fs.Flush(flushToDisk: true);
