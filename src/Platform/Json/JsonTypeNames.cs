@@ -13,6 +13,7 @@ namespace Platform.Json;
 public static class JsonTypeNames
 {
     private static readonly ConcurrentDictionary<Type, string> s_names = new();
+    private static readonly ConcurrentDictionary<string, Type> s_resolved = new(StringComparer.Ordinal);
 
     public static string Of(Type type) => s_names.GetOrAdd(type, Compute);
 
@@ -27,5 +28,11 @@ public static class JsonTypeNames
     }
 
     /// <summary>The non-generic type of the loaded assemblies that bears <paramref name="name"/>, or null.</summary>
-    public static Type? Resolve(string name) => JsonTypeIndex.Find(name);
+    public static Type? Resolve(string name)
+    {
+        if (s_resolved.TryGetValue(name, out var known)) return known;
+        var found = JsonTypeIndex.Find(name);
+        if (found is not null) s_resolved[name] = found;
+        return found;
+    }
 }

@@ -134,9 +134,14 @@ internal static class SceneObjectRecords
 
         foreach (var l in loaded) RestoreParentAndPose(l, refs);
 
-        var bySibling = loaded.Where(l => l.HasTransform && l.TransformRecord.TryGetProperty(SaveFormat.SiblingIndexKey, out _))
-            .OrderBy(l => l.TransformRecord.GetProperty(SaveFormat.SiblingIndexKey).GetInt32());
-        foreach (var l in bySibling) l.Object.Transform.SetSiblingIndex(l.TransformRecord.GetProperty(SaveFormat.SiblingIndexKey).GetInt32());
+        // Ascending, so each object lands at its index among siblings already placed.
+        var bySibling = new List<(int Index, Transform Transform)>(loaded.Count);
+        foreach (var l in loaded)
+            if (l.HasTransform && l.TransformRecord.TryGetProperty(SaveFormat.SiblingIndexKey, out var si))
+                bySibling.Add((si.GetInt32(), l.Object.Transform));
+        bySibling.Sort((x, y) => x.Index.CompareTo(y.Index));
+        foreach (var (index, t) in bySibling)
+            if (t.GetSiblingIndex() != index) t.SetSiblingIndex(index);
 
         foreach (var l in loaded)
             foreach (var (component, record) in l.Components) ReadFields(component, record);
