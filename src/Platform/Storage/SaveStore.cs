@@ -1,0 +1,299 @@
+using System.Buffers;
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Platform.Core;
+using Platform.Json;
+using Platform.Runtime;
+
+namespace Platform.Storage;
+
+/// <summary>
+/// The save-game store: typed values under keys in JSON files below a root folder (layout:
+/// <see cref="SaveFormat"/>), object lists of scene objects, and raw byte and text files.
+/// Keys given without a file go to <see cref="SaveFormat.DefaultFile"/>. Every write replaces the
+/// whole file atomically; a file that exists but cannot be read throws
+/// <see cref="SaveFileCorruptException"/> and is never treated as empty; write failures (full disk)
+/// surface as <see cref="IOException"/>s. Typed values, raw bytes and text may be used from worker
+/// threads (one lock per file); object lists touch scene objects and need the game's main thread.
+/// </summary>
+public sealed class SaveStore
+{
+    private static SaveStore? s_default;
+
+    private readonly string _root;
+    private readonly SaveStoreOptions _options;
+    private SaveCipher? _cipher;
+
+    public SaveStore(string rootFolder, SaveStoreOptions? options = null)
+    {
+        _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(rootFolder));
+        _options = options ?? new SaveStoreOptions();
+    }
+
+    /// <summary>The store over <see cref="Application.PersistentDataPath"/> (re-made when that folder changes).</summary>
+    public static SaveStore Default
+    {
+        get
+        {
+            var store = s_default;
+            var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Application.PersistentDataPath));
+            if (store is null || store._root != root) s_default = store = new SaveStore(root);
+            return store;
+        }
+    }
+
+    public string RootFolder => _root;
+
+    // --- files and keys ---
+
+    /// <summary>The absolute path of a store file; throws for paths that would leave the root folder.</summary>
+    public string GetFullPath(SaveSettings? settings = null) => Resolve((settings ?? Defaults()).Path);
+
+    public bool FileExists(SaveSettings? settings = null) => File.Exists(GetFullPath(settings));
+
+    public bool KeyExists(string key, SaveSettings? settings = null)
+    {
+        settings ??= Defaults();
+        var path = GetFullPath(settings);
+        lock (AtomicFile.LockFor(path)) return ReadDocument(path, settings)?.Contains(key) ?? false;
+    }
+
+    /// <summary>The keys of a file in file order; none for a missing file.</summary>
+    public IReadOnlyList<string> GetKeys(SaveSettings? settings = null)
+    {
+        settings ??= Defaults();
+        var path = GetFullPath(settings);
+        lock (AtomicFile.LockFor(path)) return ReadDocument(path, settings)?.Keys.ToArray() ?? [];
+    }
+
+    public void DeleteKey(string key, SaveSettings? settings = null)
+    {
+        settings ??= Defaults();
+        var path = GetFullPath(settings);
+        lock (AtomicFile.LockFor(path))
+        {
+            var doc = ReadDocument(path, settings);
+            if (doc is not null && doc.Remove(key)) WriteDocument(path, doc, settings);
+        }
+    }
+
+    public void DeleteFile(SaveSettings? settings = null)
+    {
+        var path = GetFullPath(settings);
+        lock (AtomicFile.LockFor(path)) if (File.Exists(path)) File.Delete(path);
+    }
+
+    /// <summary>Deletes a folder below the root with everything in it ("RoleDatas", "SceneData/Room1").</summary>
+    public void DeleteFolder(string folder)
+    {
+        var path = Resolve(folder);
+        if (path == _root) throw new ArgumentException("The store's root folder itself cannot be deleted.", nameof(folder));
+        if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+    }
+
+    // --- typed values ---
+
+    /// <summary>Replaces <paramref name="key"/> and keeps the file's other keys.</summary>
+    public void Save<T>(string key, T value, SaveSettings? settings = null) =>
+        SetEntry(key, settings, w => JsonSerializer.Serialize(w, value, SaveJson.Options), JsonTypeNames.Of(value?.GetType() ?? typeof(T)));
+
+    /// <summary>The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when the file or the key is missing.</summary>
+    public T Load<T>(string key, T defaultValue, SaveSettings? settings = null) =>
+        TryLoad<T>(key, out var value, settings) ? value : defaultValue;
+
+    public bool TryLoad<T>(string key, out T value, SaveSettings? settings = null)
+    {
+        settings ??= Defaults();
+        var path = GetFullPath(settings);
+        byte[]? raw;
+        lock (AtomicFile.LockFor(path)) raw = ReadDocument(path, settings) is { } doc && doc.TryGetEntry(key, out var r) ? r : null;
+        if (raw is null)
+        {
+            value = default!;
+            return false;
+        }
+        value = ReadEntry<T>(raw, path, key);
+        return true;
+    }
+
+    /// <summary>The data version of a file: its "version" entry, 1 when absent.</summary>
+    public int LoadVersion(SaveSettings? settings = null) => Load(SaveFormat.VersionKey, 1, settings);
+
+    public void SaveVersion(int version, SaveSettings? settings = null) => Save(SaveFormat.VersionKey, version, settings);
+
+    // --- object lists (main thread) ---
+
+    /// <summary>Saves the objects (those not marked "don't save") as one list under <paramref name="key"/>.</summary>
+    public void SaveObjects(string key, IEnumerable<SceneObject> objects, SaveSettings? settings = null)
+    {
+        var refs = RequireReferences();
+        SetEntry(key, settings, w => SceneObjectRecords.Write(w, objects, refs), SceneObjectRecords.ListTypeName);
+    }
+
+    /// <summary>
+    /// Brings back the objects saved under <paramref name="key"/> (see <see cref="SceneObjectRecords"/>);
+    /// an empty list when the file or the key is missing.
+    /// </summary>
+    public List<SceneObject> LoadObjects(string key, SaveSettings? settings = null)
+    {
+        var refs = RequireReferences();
+        settings ??= Defaults();
+        var path = GetFullPath(settings);
+        byte[]? raw;
+        lock (AtomicFile.LockFor(path)) raw = ReadDocument(path, settings) is { } doc && doc.TryGetEntry(key, out var r) ? r : null;
+        return raw is null ? [] : ReadObjectsEntry(raw, path, key, refs);
+    }
+
+    // --- raw files: no framing, no encryption ---
+
+    public void SaveBytes(string file, ReadOnlySpan<byte> bytes)
+    {
+        var path = Resolve(file);
+        lock (AtomicFile.LockFor(path)) AtomicFile.Write(path, bytes);
+    }
+
+    /// <summary>The bytes of a file below the root, or null when it does not exist.</summary>
+    public byte[]? LoadBytes(string file)
+    {
+        var path = Resolve(file);
+        lock (AtomicFile.LockFor(path)) return File.Exists(path) ? File.ReadAllBytes(path) : null;
+    }
+
+    public void SaveText(string file, string text) => SaveBytes(file, Encoding.UTF8.GetBytes(text));
+
+    public string? LoadText(string file) => LoadBytes(file) is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
+
+    // --- shared with the in-memory reader ---
+
+    internal static T ReadEntry<T>(byte[] raw, string path, string key)
+    {
+        try
+        {
+            using var entry = JsonDocument.Parse(raw);
+            if (entry.RootElement.ValueKind != JsonValueKind.Object || !entry.RootElement.TryGetProperty(SaveFormat.ValueKey, out var value))
+                throw new SaveFileCorruptException(path, key, "the entry has no \"value\"");
+            return value.Deserialize<T>(SaveJson.Options)!;
+        }
+        catch (Exception ex) when (IsParseFailure(ex))
+        {
+            throw new SaveFileCorruptException(path, key, ex.Message, ex);
+        }
+    }
+
+    internal static List<SceneObject> ReadObjectsEntry(byte[] raw, string path, string key, ReferenceManager refs)
+    {
+        try
+        {
+            using var entry = JsonDocument.Parse(raw);
+            if (entry.RootElement.ValueKind != JsonValueKind.Object || !entry.RootElement.TryGetProperty(SaveFormat.ValueKey, out var value))
+                throw new SaveFileCorruptException(path, key, "the entry has no \"value\"");
+            return SceneObjectRecords.Read(value, refs);
+        }
+        catch (Exception ex) when (IsParseFailure(ex))
+        {
+            throw new SaveFileCorruptException(path, key, ex.Message, ex);
+        }
+    }
+
+    private static bool IsParseFailure(Exception ex) =>
+        ex is JsonException or FormatException or OverflowException or NotSupportedException ||
+        (ex is InvalidOperationException && ex.Source == typeof(JsonElement).Assembly.GetName().Name);
+
+    internal static ReferenceManager RequireReferences() => ReferenceManager.Current
+        ?? throw new InvalidOperationException("Object lists are saved and loaded on the game's main thread.");
+
+    /// <summary>Undoes the file framing: decryption, then decompression, as the settings ask.</summary>
+    internal byte[] Unframe(byte[] data, SaveSettings settings, string path)
+    {
+        try
+        {
+            if (EncryptionOf(settings) == SaveEncryption.Aes) data = Cipher().Decrypt(data);
+            if (CompressionOf(settings) == SaveCompression.Gzip)
+            {
+                using var input = new GZipStream(new MemoryStream(data), CompressionMode.Decompress);
+                using var output = new MemoryStream();
+                input.CopyTo(output);
+                data = output.ToArray();
+            }
+            return data;
+        }
+        catch (Exception ex) when (ex is CryptographicException or InvalidDataException)
+        {
+            throw new SaveFileCorruptException(path, null, ex.Message, ex);
+        }
+    }
+
+    private byte[] Frame(byte[] data, SaveSettings settings)
+    {
+        if (CompressionOf(settings) == SaveCompression.Gzip)
+        {
+            using var output = new MemoryStream();
+            using (var gzip = new GZipStream(output, CompressionLevel.Fastest, leaveOpen: true)) gzip.Write(data);
+            data = output.ToArray();
+        }
+        if (EncryptionOf(settings) == SaveEncryption.Aes) data = Cipher().Encrypt(data);
+        return data;
+    }
+
+    // --- internals ---
+
+    private SaveSettings Defaults() => new();
+
+    private SaveEncryption EncryptionOf(SaveSettings s) => s.Encryption == SaveEncryption.Default ? _options.DefaultEncryption : s.Encryption;
+
+    private SaveCompression CompressionOf(SaveSettings s) => s.Compression == SaveCompression.Default ? _options.DefaultCompression : s.Compression;
+
+    private SaveCipher Cipher()
+    {
+        if (_cipher is not null) return _cipher;
+        if (string.IsNullOrEmpty(_options.EncryptionPassword))
+            throw new InvalidOperationException("Encrypted store files need an encryption password in the store options.");
+        var created = new SaveCipher(_options.EncryptionPassword);
+        return Interlocked.CompareExchange(ref _cipher, created, null) ?? created;
+    }
+
+    private string Resolve(string relative)
+    {
+        if (string.IsNullOrWhiteSpace(relative)) relative = ".";
+        if (Path.IsPathRooted(relative)) throw new ArgumentException($"Store paths are relative to the store's folder: '{relative}'.", nameof(relative));
+        var full = Path.GetFullPath(Path.Combine(_root, relative));
+        if (full != _root && !full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new ArgumentException($"Store path '{relative}' leaves the store's folder.", nameof(relative));
+        return full;
+    }
+
+    private SaveDocument? ReadDocument(string path, SaveSettings settings)
+    {
+        if (!File.Exists(path)) return null;
+        var bytes = Unframe(File.ReadAllBytes(path), settings, path);
+        return SaveDocument.Parse(bytes, path);
+    }
+
+    private void WriteDocument(string path, SaveDocument doc, SaveSettings settings) =>
+        AtomicFile.Write(path, Frame(doc.ToUtf8(), settings));
+
+    /// <summary>Serialises the entry first, so a value that fails to serialise never touches the file.</summary>
+    private void SetEntry(string key, SaveSettings? settings, Action<Utf8JsonWriter> writeValue, string typeName)
+    {
+        settings ??= Defaults();
+        var path = GetFullPath(settings);
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = SaveJson.Options.Encoder }))
+        {
+            w.WriteStartObject();
+            w.WriteString(SaveFormat.TypeKey, typeName);
+            w.WritePropertyName(SaveFormat.ValueKey);
+            writeValue(w);
+            w.WriteEndObject();
+        }
+        var entry = buffer.WrittenSpan.ToArray();
+        lock (AtomicFile.LockFor(path))
+        {
+            var doc = ReadDocument(path, settings) ?? new SaveDocument();
+            doc.Set(key, entry);
+            WriteDocument(path, doc, settings);
+        }
+    }
+}
