@@ -10,12 +10,12 @@ public abstract class SavedObjectCreator : Behaviour, ISavedObjectCreator
 {
     public abstract SceneObject? CreateFromTemplate(string templateId);
 
-    protected internal override void OnWake()
+    protected override void OnWake()
     {
         if (ReferenceManager.Current is { } refs) refs.Creator = this;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (ReferenceManager.Current is { } refs && ReferenceEquals(refs.Creator, this)) refs.Creator = null;
     }
