@@ -64,9 +64,13 @@ public sealed class GameRuntime : IDisposable
     }
 
     /// <summary>The runtime owned by the calling thread.</summary>
-    public static GameRuntime Current => s_current ?? throw new InvalidOperationException("No game runtime runs on this thread.");
+    public static GameRuntime Current => TryGetCurrent() ?? throw new InvalidOperationException("No game runtime runs on this thread.");
 
-    public static GameRuntime? TryGetCurrent() => s_current;
+    /// <summary>
+    /// The live runtime of this thread, or null. A runtime disposed from another thread stays in this
+    /// thread's slot, so liveness is checked here rather than trusted.
+    /// </summary>
+    public static GameRuntime? TryGetCurrent() => s_current is { _disposed: false } current ? current : null;
 
     /// <summary>The runtime created last in the process: where worker threads send what they log.</summary>
     internal static GameRuntime? MainInstance => s_main;
@@ -225,6 +229,7 @@ public sealed class GameRuntime : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        var callerCurrent = s_current;
         s_current = this;
         try { ShuttingDown?.Invoke(); }
         catch (Exception ex) { EngineLog.Exception(ex); }
@@ -232,7 +237,15 @@ public sealed class GameRuntime : IDisposable
         IsPlaying = false;
         _disposed = true;
         if (s_main == this) s_main = null;
-        s_current = _previousCurrent;
-        SynchronizationContext.SetSynchronizationContext(_previousContext);
+        // Only the owning thread's slots are ours to restore.
+        if (IsMainThread)
+        {
+            s_current = _previousCurrent;
+            SynchronizationContext.SetSynchronizationContext(_previousContext);
+        }
+        else
+        {
+            s_current = callerCurrent;
+        }
     }
 }
