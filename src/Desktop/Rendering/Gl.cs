@@ -59,12 +59,9 @@ internal static unsafe class Gl
     public static delegate* unmanaged<uint, int, void> PixelStorei;
     public static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer;
 
-    public static bool IsLoaded { get; private set; }
-
-    /// <summary>Resolves every entry point; call after the window (and its GL context) exists.</summary>
+    /// <summary>Resolves every entry point; call after each window (and its GL context) is created.</summary>
     public static void Load()
     {
-        if (IsLoaded) return;
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out var lib))
             throw new DllNotFoundException("libraylib could not be opened to resolve OpenGL entry points.");
         void* P(string name)
@@ -122,7 +119,6 @@ internal static unsafe class Gl
         UniformMatrix4fv = (delegate* unmanaged<int, int, byte, float*, void>)P("glUniformMatrix4fv");
         PixelStorei = (delegate* unmanaged<uint, int, void>)P("glPixelStorei");
         BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)P("glBlitFramebuffer");
-        IsLoaded = true;
     }
 
     public static uint Gen(delegate* unmanaged<int, uint*, void> gen)

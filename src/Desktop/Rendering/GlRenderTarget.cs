@@ -3,8 +3,9 @@ namespace Desktop.Rendering;
 /// <summary>A framebuffer with a colour texture and a depth-stencil buffer (sprite masks need the stencil).</summary>
 internal sealed unsafe class GlRenderTarget : IDisposable
 {
-    public GlRenderTarget(int width, int height)
+    public GlRenderTarget(int width, int height, int generation)
     {
+        Generation = generation;
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
         ColorTexture = Gl.Gen(Gl.GenTextures);
@@ -34,6 +35,8 @@ internal sealed unsafe class GlRenderTarget : IDisposable
         }
     }
 
+    /// <summary>The back-end (GL context) that made it.</summary>
+    public int Generation { get; }
     public int Width { get; }
     public int Height { get; }
     public uint Framebuffer { get; private set; }

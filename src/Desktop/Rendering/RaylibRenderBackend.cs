@@ -9,9 +9,10 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Executes render passes with OpenGL in the Raylib window. Screen passes draw into an off-screen
-/// scene target sized window × <see cref="RenderScale"/>, which <see cref="Present"/> stretches onto
-/// the window; render textures are framebuffers of their own. All targets carry a stencil buffer
-/// for sprite masks. Textures follow the platform's convention (row 0 at the bottom), which is
+/// scene target the size of the window, which <see cref="Present"/> copies onto the window, so the
+/// screen has a stencil buffer for sprite masks whatever the window's pixel format; render textures
+/// are framebuffers of their own, also with stencil. (Render scale is the render system's: it draws
+/// into a smaller render texture and blits that to the screen.) Textures follow the platform's convention (row 0 at the bottom), which is
 /// OpenGL's, so nothing is flipped except the PNG of the window.
 /// </summary>
 internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
@@ -31,15 +32,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     ];
     private static readonly string[] s_samplerDefaults = ["_MaskTex", "_BlendTex"];
 
+    private static int s_generations;
+    private readonly int _generation = Interlocked.Increment(ref s_generations);
     private readonly ShaderLibrary _shaders = new();
     private readonly VertexStream _stream = new();
     private readonly uint _white;
     private GlRenderTarget? _scene;
-    private GlRenderTarget? _scratch;
     private DrawState? _pending;
     private Matrix4x4 _viewProjection;
     private ShaderGlobals _globals = ShaderGlobals.Empty;
-    private float _renderScale = 1f;
 
     public RaylibRenderBackend()
     {
@@ -57,13 +58,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public bool SupportsRenderTargets => true;
 
-    /// <summary>Fraction of the window's resolution the scene is drawn at (1, 0.7, 0.5...); the result is stretched to the window.</summary>
-    public float RenderScale
-    {
-        get => _renderScale;
-        set => _renderScale = Math.Clamp(value, 0.1f, 1f);
-    }
-
     public void BeginFrame() => EnsureSceneTarget();
 
     public void EndFrame() { }
@@ -76,8 +70,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         switch (texture.BackendData)
         {
-            case GlTexture gl: Gl.Delete(Gl.DeleteTextures, gl.Id); break;
-            case GlRenderTarget rt: rt.Dispose(); break;
+            case GlTexture gl when gl.Generation == _generation: Gl.Delete(Gl.DeleteTextures, gl.Id); break;
+            case GlRenderTarget rt when rt.Generation == _generation: rt.Dispose(); break;
         }
         texture.BackendData = null;
     }
@@ -88,9 +82,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private GlTexture Upload(Texture2D texture)
     {
-        if (texture.BackendData is not GlTexture gl)
+        if (texture.BackendData is not GlTexture gl || gl.Generation != _generation)
         {
-            gl = new GlTexture { Id = Gl.Gen(Gl.GenTextures) };
+            gl = new GlTexture { Id = Gl.Gen(Gl.GenTextures), Generation = _generation };
             texture.BackendData = gl;
         }
         if (gl.Version != texture.ContentVersion || gl.Width != texture.Width || gl.Height != texture.Height)
@@ -109,9 +103,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private GlRenderTarget TargetOf(RenderTexture texture)
     {
-        if (texture.BackendData is GlRenderTarget rt && rt.Width == texture.Width && rt.Height == texture.Height) return rt;
-        (texture.BackendData as GlRenderTarget)?.Dispose();
-        rt = new GlRenderTarget(texture.Width, texture.Height);
+        if (texture.BackendData is GlRenderTarget rt && rt.Generation == _generation && rt.Width == texture.Width && rt.Height == texture.Height) return rt;
+        if (texture.BackendData is GlRenderTarget old && old.Generation == _generation) old.Dispose();
+        rt = new GlRenderTarget(texture.Width, texture.Height, _generation);
         texture.BackendData = rt;
         // A new target starts transparent, as on the headless back-end.
         Gl.BindFramebuffer(Gl.FRAMEBUFFER, rt.Framebuffer);
@@ -166,8 +160,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Submit(RenderPass pass)
     {
-        float scale = BindTarget(pass.Target);
-        var vp = Scale(pass.Viewport, scale);
+        BindTarget(pass.Target);
+        var vp = pass.Viewport;
         Gl.Viewport(vp.X, vp.Y, vp.Width, vp.Height);
         PrepareState();
         if (pass.Clear != ClearMask.None)
@@ -191,7 +185,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _globals = pass.Globals;
         foreach (var command in pass.Commands)
         {
-            var state = StateOf(command, scale);
+            var state = StateOf(command);
             if (_pending is { } open && open != state) Flush();
             _pending = state;
             _stream.Append(command);
@@ -200,15 +194,14 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         pass.Target?.MarkDrawn();
     }
 
-    private DrawState StateOf(DrawCommand command, float scale)
+    private DrawState StateOf(DrawCommand command)
     {
         var stencil = command.Stencil;
         if (!stencil.IsEnabled && command.Material is { } m && m.Properties.HasValue(s_stencilComp))
             stencil = MaterialStencil(m);
         var program = !stencil.WriteColor ? _shaders.Get(ShaderLibrary.MaskWrite) : _shaders.Get(command.Material?.Shader.Name);
-        RectInt? scissor = command.Scissor is { } s ? Scale(s, scale) : null;
         var properties = command.Properties is { IsEmpty: false } block ? block : null;
-        return new DrawState(program, command.Texture, command.Material, properties, command.Blend, stencil, scissor);
+        return new DrawState(program, command.Texture, command.Material, properties, command.Blend, stencil, command.Scissor);
     }
 
     /// <summary>Generated meshes carry their stencil use as integer material properties.</summary>
@@ -221,35 +214,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             (byte)m.GetInt(s_stencilReadMask), (byte)m.GetInt(s_stencilWriteMask), 0f, true);
     }
 
-    /// <summary>Binds the framebuffer a pass or blit draws into and returns the scale from its pixel space.</summary>
-    private float BindTarget(RenderTexture? target)
-    {
-        if (target is null)
-        {
-            var scene = EnsureSceneTarget();
-            Gl.BindFramebuffer(Gl.FRAMEBUFFER, scene.Framebuffer);
-            return scene.Width / (float)ScreenSize.X;
-        }
-        Gl.BindFramebuffer(Gl.FRAMEBUFFER, TargetOf(target).Framebuffer);
-        return 1f;
-    }
-
-    private static RectInt Scale(RectInt r, float scale)
-    {
-        if (scale == 1f) return r;
-        int x0 = (int)MathF.Floor(r.X * scale), y0 = (int)MathF.Floor(r.Y * scale);
-        int x1 = (int)MathF.Ceiling(r.XMax * scale), y1 = (int)MathF.Ceiling(r.YMax * scale);
-        return new RectInt(x0, y0, x1 - x0, y1 - y0);
-    }
+    /// <summary>Binds the framebuffer a pass or blit draws into (the scene target for the screen).</summary>
+    private void BindTarget(RenderTexture? target) =>
+        Gl.BindFramebuffer(Gl.FRAMEBUFFER, target is null ? EnsureSceneTarget().Framebuffer : TargetOf(target).Framebuffer);
 
     private GlRenderTarget EnsureSceneTarget()
     {
         var screen = ScreenSize;
-        int w = Math.Max(1, (int)MathF.Round(screen.X * _renderScale));
-        int h = Math.Max(1, (int)MathF.Round(screen.Y * _renderScale));
-        if (_scene is { } s && s.Width == w && s.Height == h) return s;
+        if (_scene is { } s && s.Width == screen.X && s.Height == screen.Y) return s;
         _scene?.Dispose();
-        _scene = new GlRenderTarget(w, h);
+        _scene = new GlRenderTarget(screen.X, screen.Y, _generation);
         Gl.BindFramebuffer(Gl.FRAMEBUFFER, _scene.Framebuffer);
         Gl.ClearColor(0, 0, 0, 1);
         Gl.Clear(Gl.COLOR_BUFFER_BIT | Gl.DEPTH_BUFFER_BIT | Gl.STENCIL_BUFFER_BIT);
@@ -388,10 +362,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Blit(Texture source, RenderTexture? target, Material? material, Vector2 scale, Vector2 offset)
     {
-        float targetScale = BindTarget(target);
+        BindTarget(target);
         var size = target is null ? ScreenSize : new Vector2Int(target.Width, target.Height);
-        var vp = Scale(new RectInt(0, 0, size.X, size.Y), targetScale);
-        Gl.Viewport(vp.X, vp.Y, vp.Width, vp.Height);
+        Gl.Viewport(0, 0, size.X, size.Y);
         PrepareState();
         var program = _shaders.Get(material?.Shader.Name);
         _globals = ShaderGlobals.Empty;
@@ -406,33 +379,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
         Flush();
-        uint framebuffer;
-        var read = rect;
-        if (source is null)
-        {
-            var scene = EnsureSceneTarget();
-            float scale = scene.Width / (float)ScreenSize.X;
-            framebuffer = scene.Framebuffer;
-            if (scale != 1f)
-            {
-                // The scene is drawn smaller than the screen: stretch the asked rect back to screen pixels first.
-                var from = Scale(rect, scale);
-                if (_scratch is null || _scratch.Width != rect.Width || _scratch.Height != rect.Height)
-                {
-                    _scratch?.Dispose();
-                    _scratch = new GlRenderTarget(rect.Width, rect.Height);
-                }
-                Gl.BindFramebuffer(Gl.READ_FRAMEBUFFER, framebuffer);
-                Gl.BindFramebuffer(Gl.DRAW_FRAMEBUFFER, _scratch.Framebuffer);
-                Gl.Disable(Gl.SCISSOR_TEST);
-                Gl.BlitFramebuffer(from.X, from.Y, from.XMax, from.YMax, 0, 0, rect.Width, rect.Height, Gl.COLOR_BUFFER_BIT, (uint)Gl.LINEAR);
-                framebuffer = _scratch.Framebuffer;
-                read = new RectInt(0, 0, rect.Width, rect.Height);
-            }
-        }
-        else framebuffer = TargetOf(source).Framebuffer;
-        var pixels = ReadFramebuffer(framebuffer, read);
-        destination.WritePixelsRaw(destX, destY, rect.Width, rect.Height, pixels);
+        uint framebuffer = source is null ? EnsureSceneTarget().Framebuffer : TargetOf(source).Framebuffer;
+        destination.WritePixelsRaw(destX, destY, rect.Width, rect.Height, ReadFramebuffer(framebuffer, rect));
     }
 
     private static Color32[] ReadFramebuffer(uint framebuffer, RectInt rect)
@@ -447,7 +395,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     // --- the window ---
 
-    /// <summary>Stretches the scene onto the window; the host calls it after each frame's step.</summary>
+    /// <summary>Copies the scene onto the window; the host calls it after each frame's step.</summary>
     public void Present()
     {
         Flush();
@@ -478,7 +426,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _shaders.Dispose();
         _stream.Dispose();
         _scene?.Dispose();
-        _scratch?.Dispose();
         Gl.Delete(Gl.DeleteTextures, _white);
     }
 }
