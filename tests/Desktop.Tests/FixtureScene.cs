@@ -2,7 +2,10 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathematics;
 using Platform.Rendering;
+using Platform.Rendering.Meshes;
+using Platform.Rendering.Particles;
 using Platform.Rendering.Sorting;
+using Platform.Rendering.Text;
 using Platform.Rendering.Sprites;
 using Platform.Runtime;
 
@@ -11,7 +14,8 @@ namespace Desktop.Tests;
 /// <summary>
 /// The window smoke test's scene, drawn by code: overlapping sprites in three sorting layers whose
 /// order values disagree with the layers, and a round sprite mask with one sprite visible inside it
-/// and one outside. An orthographic camera of size 3.6 at the origin makes one world unit 100 pixels
+/// and one outside, a vertex-coloured mesh, a line, a burst of particles and a label in Latin and
+/// Chinese. An orthographic camera of size 3.6 at the origin makes one world unit 100 pixels
 /// of the 1280x720 window, with world (0, 0) at the window's centre.
 /// </summary>
 internal static class FixtureScene
@@ -54,6 +58,46 @@ internal static class FixtureScene
         outside.Transform.LocalScale = new Vector3(4.4f, 0.6f, 1);
         outside.MaskInteraction = MaskInteraction.VisibleOutsideMask;
         outside.SortingOrder = 1;
+
+        var meshObject = new SceneObject("Triangle mesh");
+        meshObject.Transform.Position = new Vector3(-1.5f, -2f, 0);
+        meshObject.AddComponent<MeshFilter>().SharedMesh = new Mesh("Triangle")
+        {
+            Vertices = [new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(0, 1, 0)],
+            Uv = [Vector2.Zero, Vector2.UnitX, Vector2.One],
+            Colors = [new Color(1, 0, 0), new Color(0, 1, 0), new Color(0, 0, 1)],
+            Triangles = [0, 1, 2],
+        };
+        meshObject.AddComponent<MeshRenderer>();
+
+        var lineObject = new SceneObject("Zigzag line");
+        var line = lineObject.AddComponent<LineRenderer>();
+        line.PositionCount = 4;
+        line.SetPositions([new Vector3(0.5f, -3f, 0), new Vector3(1.5f, -1.5f, 0), new Vector3(2.5f, -3f, 0), new Vector3(3.5f, -1.5f, 0)]);
+        line.StartWidth = line.EndWidth = 0.12f;
+        line.StartColor = new Color(1, 1, 1);
+        line.EndColor = new Color(1, 0.4f, 0.8f);
+
+        var sparks = new SceneObject("Sparks");
+        sparks.Transform.Position = new Vector3(5f, -2.2f, 0);
+        var particles = sparks.AddComponent<ParticleSystem>();
+        particles.Main.StartLifetime = 10f;
+        particles.Main.StartSpeed = 6f;
+        particles.Main.StartSize = 0.25f;
+        particles.Main.StartColor = new Color(1, 0.9f, 0.3f);
+        particles.Emission.RateOverTime = 0f;
+        particles.Emission.SetBursts(new ParticleBurst(0f, 30, 30));
+        particles.Shape.Radius = 0.5f;
+        sparks.AddComponent<ParticleSystemRenderer>();
+
+        var label = new SceneObject("Label");
+        label.Transform.Position = new Vector3(-3.2f, 2.9f, 0);
+        var text = label.AddComponent<TextMesh>();
+        text.Text = "Hello, sandbox! 你好，世界";
+        text.FontSize = 48;
+        text.CharacterSize = 0.01f;
+        text.Color = new Color(0.95f, 0.95f, 0.95f);
+        text.SortingLayerName = "Front";
     }
 
     private static void Square(string name, Vector2 at, Color32 colour, string layer, int order)

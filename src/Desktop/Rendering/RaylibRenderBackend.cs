@@ -17,12 +17,6 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
-    private static readonly int s_stencilComp = ShaderProperty.ToId("_StencilComp");
-    private static readonly int s_stencilRef = ShaderProperty.ToId("_Stencil");
-    private static readonly int s_stencilOp = ShaderProperty.ToId("_StencilOp");
-    private static readonly int s_stencilWriteMask = ShaderProperty.ToId("_StencilWriteMask");
-    private static readonly int s_stencilReadMask = ShaderProperty.ToId("_StencilReadMask");
-
     // Values a uniform takes when neither the globals, the material nor the block set it.
     private static readonly (string Name, Vector4 Value)[] s_defaults =
     [
@@ -197,21 +191,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private DrawState StateOf(DrawCommand command)
     {
         var stencil = command.Stencil;
-        if (!stencil.IsEnabled && command.Material is { } m && m.Properties.HasValue(s_stencilComp))
-            stencil = MaterialStencil(m);
         var program = !stencil.WriteColor ? _shaders.Get(ShaderLibrary.MaskWrite) : _shaders.Get(command.Material?.Shader.Name);
         var properties = command.Properties is { IsEmpty: false } block ? block : null;
         return new DrawState(program, command.Texture, command.Material, properties, command.Blend, stencil, command.Scissor);
-    }
-
-    /// <summary>Generated meshes carry their stencil use as integer material properties.</summary>
-    private static StencilState MaterialStencil(Material m)
-    {
-        var compare = (StencilCompare)Math.Clamp(m.GetInt(s_stencilComp), 0, 8);
-        var op = (StencilOperation)Math.Clamp(m.GetInt(s_stencilOp), 0, 7);
-        if (compare == StencilCompare.Always && op == StencilOperation.Keep) return StencilState.Disabled;
-        return new StencilState(compare, (byte)m.GetInt(s_stencilRef), op,
-            (byte)m.GetInt(s_stencilReadMask), (byte)m.GetInt(s_stencilWriteMask), 0f, true);
     }
 
     /// <summary>Binds the framebuffer a pass or blit draws into (the scene target for the screen).</summary>
