@@ -25,7 +25,7 @@ public sealed class VideoPlayer : Behaviour
     // Never raised without a decoder; kept so content subscribes as it would to a real player.
 #pragma warning disable CS0067
     public event Action<VideoPlayer>? Prepared;
-    public event Action<VideoPlayer>? Started;
+    public event Action<VideoPlayer>? PlaybackStarted;
     public event Action<VideoPlayer>? LoopPointReached;
 #pragma warning restore CS0067
     public event Action<VideoPlayer, string>? ErrorReceived;
