@@ -64,11 +64,16 @@ public sealed partial class VirtualDisplay : IDisposable
         Environment.SetEnvironmentVariable("DISPLAY", null);
         if (!_server.HasExited)
         {
-            _server.Kill();
+            // A terminated server removes its lock file and socket; a killed one leaves them behind.
+            _ = Kill(_server.Id, 15);
+            if (!_server.WaitForExit(TimeSpan.FromSeconds(10))) _server.Kill();
             _server.WaitForExit();
         }
         _server.Dispose();
     }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
 
     [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int UnsetEnv(string name);
