@@ -1,10 +1,23 @@
+using Platform.Diagnostics;
+
 namespace Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("desktop host not built yet");
-        return 0;
+        EngineLog.EchoToConsole = true;
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 64;
+        }
+        return DesktopApp.Run(options);
     }
 }

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Globalization;
+using Desktop.Input;
+using Desktop.Rendering;
+using Platform.Diagnostics;
+using Platform.Rendering.Backend;
+using Platform.Runtime;
+using Platform.Scenes;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The desktop host: a window, a runtime stepped in real time at up to 60 frames a second, the
+/// Raylib renderer and the mouse and keyboard fed into the runtime's input. Tests run the same path
+/// with their own content through <see cref="Run"/>.
+/// </summary>
+public static class DesktopApp
+{
+    public const string Title = "Sandbox Life";
+    private const int TargetFps = 60;
+
+    /// <summary>
+    /// Runs until the window closes, the game quits, or the screenshot is taken. <paramref name="install"/>
+    /// registers content (default: the game's); it runs after the platform back-ends are in place.
+    /// Returns the process exit code.
+    /// </summary>
+    public static int Run(DesktopOptions options, Action<GameRuntime>? install = null)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+
+        var dataDir = options.DataDirectory ?? DesktopOptions.DefaultDataDirectory;
+        Directory.CreateDirectory(dataDir);
+        Application.PersistentDataPath = Path.GetFullPath(dataDir);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            EngineLog.Error("The window could not be opened (is a display available?).");
+            return 2;
+        }
+        // Escape is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(TargetFps);
+
+        int exitCode = 0;
+        try
+        {
+            Gl.Load();
+            using var backend = new RaylibRenderBackend();
+            exitCode = RunLoop(options, install, backend);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private static int RunLoop(DesktopOptions options, Action<GameRuntime>? install, RaylibRenderBackend backend)
+    {
+        var runtime = new GameRuntime();
+        try
+        {
+            runtime.SetService<IRenderBackend>(backend);
+            bool quit = false;
+            runtime.QuitRequested += () => quit = true;
+            (install ?? Content.GameContent.Install)(runtime);
+
+            var scene = options.Scene ?? runtime.Scenes.Catalog.NameAt(0)
+                ?? throw new InvalidOperationException("No scene to start: the build list is empty.");
+            runtime.Scenes.LoadNow(scene, LoadSceneMode.Single);
+
+            var input = new DesktopInput();
+            var clock = Stopwatch.StartNew();
+            double last = clock.Elapsed.TotalSeconds - 1.0 / TargetFps;
+            int frames = 0;
+            while (!quit && !Raylib.WindowShouldClose())
+            {
+                runtime.SetPaused(Raylib.IsWindowMinimized());
+                runtime.SetFocused(Raylib.IsWindowFocused());
+                input.Read(runtime.Input);
+
+                double now = clock.Elapsed.TotalSeconds;
+                float delta = (float)(now - last);
+                last = now;
+
+                Raylib.BeginDrawing();
+                runtime.Step(delta);
+                backend.Present();
+                frames++;
+                if (options.Frames > 0 && frames >= options.Frames)
+                {
+                    if (options.ScreenshotPath is { } path) SaveScreenshot(backend, path);
+                    quit = true;
+                }
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            runtime.Dispose();
+        }
+        return 0;
+    }
+
+    private static void SaveScreenshot(RaylibRenderBackend backend, string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+        File.WriteAllBytes(full, backend.CaptureWindowPng());
+        EngineLog.Info($"Screenshot saved to {full}");
+    }
+}

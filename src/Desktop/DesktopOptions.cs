@@ -1,0 +1,52 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>What the desktop program was asked to do on its command line.</summary>
+public sealed record DesktopOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Where to save a PNG of the window after <see cref="Frames"/> frames; then the program exits.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to run before the screenshot (or before exiting, when positive without one).</summary>
+    public int Frames { get; init; }
+
+    /// <summary>The persistent data folder; null means the user's application-data folder for this game.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Scene to load instead of build index 0.</summary>
+    public string? Scene { get; init; }
+
+    public static string DefaultDataDirectory =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "SandboxLife");
+
+    public const string Usage = "usage: Desktop [--screenshot FILE --frames N] [--data-dir DIR] [--scene NAME]";
+
+    /// <summary>Reads the command line; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+            switch (args[i])
+            {
+                case "--screenshot": options = options with { ScreenshotPath = Value() }; break;
+                case "--frames":
+                    var text = Value();
+                    if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        throw new ArgumentException($"--frames needs a positive whole number, not '{text}'.");
+                    options = options with { Frames = frames };
+                    break;
+                case "--data-dir": options = options with { DataDirectory = Value() }; break;
+                case "--scene": options = options with { Scene = Value() }; break;
+                default: throw new ArgumentException($"Unknown option '{args[i]}'.");
+            }
+        }
+        if (options.ScreenshotPath is not null && options.Frames == 0) options = options with { Frames = 1 };
+        return options;
+    }
+}

@@ -1,0 +1,42 @@
+using Platform.Input;
+using Raylib_cs;
+
+namespace Desktop.Input;
+
+/// <summary>Reads the window's mouse and keyboard once per frame and writes them into the runtime's raw input.</summary>
+internal sealed class DesktopInput
+{
+    private static readonly (KeyboardKey Window, Key Game)[] s_keys =
+    [
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+        (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+        (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X), (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.F1, Key.F1),
+    ];
+
+    private readonly PointerMapper _pointer = new();
+
+    public void Read(RawInput input)
+    {
+        bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        _pointer.Apply(input, new MouseSnapshot(
+            Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), control,
+            Raylib.GetMouseWheelMove(), Raylib.GetScreenHeight()));
+
+        foreach (var (window, game) in s_keys)
+        {
+            // Held editing keys repeat like in any text box.
+            if (Raylib.IsKeyPressed(window) || Raylib.IsKeyPressedRepeat(window)) input.PressKey(game);
+            if (Raylib.IsKeyReleased(window)) input.ReleaseKey(game);
+        }
+
+        var typed = new System.Text.StringBuilder();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c >= 0x20 && c <= 0x10FFFF && c is < 0xD800 or > 0xDFFF) typed.Append(char.ConvertFromUtf32(c));
+        if (typed.Length > 0) input.Type(typed.ToString());
+    }
+}

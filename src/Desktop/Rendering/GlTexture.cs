@@ -1,0 +1,16 @@
+using Platform.Rendering;
+
+namespace Desktop.Rendering;
+
+/// <summary>The GPU copy of a CPU texture, kept in <see cref="Texture.BackendData"/>.</summary>
+internal sealed class GlTexture
+{
+    /// <summary>The back-end (GL context) that made it; textures can outlive a window, their GPU copies cannot.</summary>
+    public int Generation;
+    public uint Id;
+    public int Width, Height;
+    public int Version = -1;
+    public FilterMode Filter;
+    public WrapMode Wrap;
+    public bool SamplingSet;
+}

@@ -1,0 +1,413 @@
+using System.Numerics;
+using Platform.Diagnostics;
+using Platform.Mathematics;
+using Platform.Rendering;
+using Platform.Rendering.Backend;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Executes render passes with OpenGL in the Raylib window. Screen passes draw into an off-screen
+/// scene target the size of the window, which <see cref="Present"/> copies onto the window, so the
+/// screen has a stencil buffer for sprite masks whatever the window's pixel format; render textures
+/// are framebuffers of their own, also with stencil. (Render scale is the render system's: it draws
+/// into a smaller render texture and blits that to the screen.) Textures follow the platform's convention (row 0 at the bottom), which is
+/// OpenGL's, so nothing is flipped except the PNG of the window.
+/// </summary>
+internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    // Values a uniform takes when neither the globals, the material nor the block set it.
+    private static readonly (string Name, Vector4 Value)[] s_defaults =
+    [
+        ("_Color", Vector4.One), ("_Color1", Vector4.One), ("_Color2", Vector4.One),
+        ("_Min", Vector4.Zero), ("_Max", Vector4.One), ("_GradientMode", Vector4.Zero),
+        ("_ColorBlendMode", Vector4.Zero), ("_UseBlendTex", Vector4.Zero),
+    ];
+    private static readonly string[] s_samplerDefaults = ["_MaskTex", "_BlendTex"];
+
+    private static int s_generations;
+    private readonly int _generation = Interlocked.Increment(ref s_generations);
+    private readonly ShaderLibrary _shaders = new();
+    private readonly VertexStream _stream = new();
+    private readonly uint _white;
+    private GlRenderTarget? _scene;
+    private DrawState? _pending;
+    private Matrix4x4 _viewProjection;
+    private ShaderGlobals _globals = ShaderGlobals.Empty;
+
+    public RaylibRenderBackend()
+    {
+        _white = Gl.Gen(Gl.GenTextures);
+        Gl.BindTexture(Gl.TEXTURE_2D, _white);
+        uint pixel = 0xFFFFFFFF;
+        Gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, 1, 1, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, &pixel);
+        Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MIN_FILTER, Gl.NEAREST);
+        Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MAG_FILTER, Gl.NEAREST);
+        Gl.BindTexture(Gl.TEXTURE_2D, 0);
+        EnsureSceneTarget();
+    }
+
+    public Vector2Int ScreenSize => new(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+
+    public bool SupportsRenderTargets => true;
+
+    public void BeginFrame() => EnsureSceneTarget();
+
+    public void EndFrame() { }
+
+    // --- textures ---
+
+    public void UpdateTexture(Texture2D texture) => Upload(texture);
+
+    public void ReleaseTexture(Texture texture)
+    {
+        switch (texture.BackendData)
+        {
+            case GlTexture gl when gl.Generation == _generation: Gl.Delete(Gl.DeleteTextures, gl.Id); break;
+            case GlRenderTarget rt when rt.Generation == _generation: rt.Dispose(); break;
+        }
+        texture.BackendData = null;
+    }
+
+    public void CreateRenderTarget(RenderTexture target) => TargetOf(target);
+
+    public void ReleaseRenderTarget(RenderTexture target) => ReleaseTexture(target);
+
+    private GlTexture Upload(Texture2D texture)
+    {
+        if (texture.BackendData is not GlTexture gl || gl.Generation != _generation)
+        {
+            gl = new GlTexture { Id = Gl.Gen(Gl.GenTextures), Generation = _generation };
+            texture.BackendData = gl;
+        }
+        if (gl.Version != texture.ContentVersion || gl.Width != texture.Width || gl.Height != texture.Height)
+        {
+            Gl.BindTexture(Gl.TEXTURE_2D, gl.Id);
+            Gl.PixelStorei(Gl.UNPACK_ALIGNMENT, 1);
+            fixed (Color32* p = texture.Pixels)
+                Gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, texture.Width, texture.Height, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
+            gl.Version = texture.ContentVersion;
+            gl.Width = texture.Width;
+            gl.Height = texture.Height;
+            gl.SamplingSet = false;
+        }
+        return gl;
+    }
+
+    private GlRenderTarget TargetOf(RenderTexture texture)
+    {
+        if (texture.BackendData is GlRenderTarget rt && rt.Generation == _generation && rt.Width == texture.Width && rt.Height == texture.Height) return rt;
+        if (texture.BackendData is GlRenderTarget old && old.Generation == _generation) old.Dispose();
+        rt = new GlRenderTarget(texture.Width, texture.Height, _generation);
+        texture.BackendData = rt;
+        // A new target starts transparent, as on the headless back-end.
+        Gl.BindFramebuffer(Gl.FRAMEBUFFER, rt.Framebuffer);
+        Gl.Disable(Gl.SCISSOR_TEST);
+        Gl.ColorMask(1, 1, 1, 1);
+        Gl.ClearColor(0, 0, 0, 0);
+        Gl.Clear(Gl.COLOR_BUFFER_BIT | Gl.DEPTH_BUFFER_BIT | Gl.STENCIL_BUFFER_BIT);
+        return rt;
+    }
+
+    /// <summary>Binds <paramref name="texture"/> (white when null) to a texture unit with its filter and wrap.</summary>
+    private void BindTexture(uint unit, Texture? texture)
+    {
+        Gl.ActiveTexture(Gl.TEXTURE0 + unit);
+        switch (texture)
+        {
+            case Texture2D t2:
+                var gl = Upload(t2);
+                Gl.BindTexture(Gl.TEXTURE_2D, gl.Id);
+                if (!gl.SamplingSet || gl.Filter != t2.FilterMode || gl.Wrap != t2.WrapMode)
+                {
+                    ApplySampling(t2.FilterMode, t2.WrapMode);
+                    (gl.Filter, gl.Wrap, gl.SamplingSet) = (t2.FilterMode, t2.WrapMode, true);
+                }
+                break;
+            case RenderTexture rtex:
+                var rt = TargetOf(rtex);
+                Gl.BindTexture(Gl.TEXTURE_2D, rt.ColorTexture);
+                if (rt.Filter != rtex.FilterMode || rt.Wrap != rtex.WrapMode)
+                {
+                    ApplySampling(rtex.FilterMode, rtex.WrapMode);
+                    (rt.Filter, rt.Wrap) = (rtex.FilterMode, rtex.WrapMode);
+                }
+                break;
+            default:
+                Gl.BindTexture(Gl.TEXTURE_2D, _white);
+                break;
+        }
+    }
+
+    private static void ApplySampling(FilterMode filter, WrapMode wrap)
+    {
+        int f = filter == FilterMode.Point ? Gl.NEAREST : Gl.LINEAR;
+        int w = wrap == WrapMode.Repeat ? Gl.REPEAT : Gl.CLAMP_TO_EDGE;
+        Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MIN_FILTER, f);
+        Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MAG_FILTER, f);
+        Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_S, w);
+        Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_T, w);
+    }
+
+    // --- passes ---
+
+    public void Submit(RenderPass pass)
+    {
+        BindTarget(pass.Target);
+        var vp = pass.Viewport;
+        Gl.Viewport(vp.X, vp.Y, vp.Width, vp.Height);
+        PrepareState();
+        if (pass.Clear != ClearMask.None)
+        {
+            // Clear only the viewport, as a camera with a partial viewport would.
+            Gl.Enable(Gl.SCISSOR_TEST);
+            Gl.Scissor(vp.X, vp.Y, vp.Width, vp.Height);
+            Gl.ColorMask(1, 1, 1, 1);
+            Gl.StencilMask(0xFF);
+            var c = pass.ClearColor;
+            Gl.ClearColor(c.R, c.G, c.B, c.A);
+            Gl.ClearStencil(0);
+            uint bits = 0;
+            if ((pass.Clear & ClearMask.Color) != 0) bits |= Gl.COLOR_BUFFER_BIT;
+            if ((pass.Clear & ClearMask.Depth) != 0) bits |= Gl.DEPTH_BUFFER_BIT;
+            if ((pass.Clear & ClearMask.Stencil) != 0) bits |= Gl.STENCIL_BUFFER_BIT;
+            Gl.Clear(bits);
+            Gl.Disable(Gl.SCISSOR_TEST);
+        }
+        _viewProjection = pass.ViewProjection;
+        _globals = pass.Globals;
+        foreach (var command in pass.Commands)
+        {
+            var state = StateOf(command);
+            if (_pending is { } open && open != state) Flush();
+            _pending = state;
+            _stream.Append(command);
+        }
+        Flush();
+        pass.Target?.MarkDrawn();
+    }
+
+    private DrawState StateOf(DrawCommand command)
+    {
+        var stencil = command.Stencil;
+        var program = !stencil.WriteColor ? _shaders.Get(ShaderLibrary.MaskWrite) : _shaders.Get(command.Material?.Shader.Name);
+        var properties = command.Properties is { IsEmpty: false } block ? block : null;
+        return new DrawState(program, command.Texture, command.Material, properties, command.Blend, stencil, command.Scissor);
+    }
+
+    /// <summary>Binds the framebuffer a pass or blit draws into (the scene target for the screen).</summary>
+    private void BindTarget(RenderTexture? target) =>
+        Gl.BindFramebuffer(Gl.FRAMEBUFFER, target is null ? EnsureSceneTarget().Framebuffer : TargetOf(target).Framebuffer);
+
+    private GlRenderTarget EnsureSceneTarget()
+    {
+        var screen = ScreenSize;
+        if (_scene is { } s && s.Width == screen.X && s.Height == screen.Y) return s;
+        _scene?.Dispose();
+        _scene = new GlRenderTarget(screen.X, screen.Y, _generation);
+        Gl.BindFramebuffer(Gl.FRAMEBUFFER, _scene.Framebuffer);
+        Gl.ClearColor(0, 0, 0, 1);
+        Gl.Clear(Gl.COLOR_BUFFER_BIT | Gl.DEPTH_BUFFER_BIT | Gl.STENCIL_BUFFER_BIT);
+        return _scene;
+    }
+
+    private static void PrepareState()
+    {
+        // 2D: order decides visibility, and mirrored sprites wind the other way.
+        Gl.Disable(Gl.DEPTH_TEST);
+        Gl.Disable(Gl.CULL_FACE);
+    }
+
+    private void Flush()
+    {
+        if (_pending is not { } state) return;
+        _pending = null;
+        if (_stream.IndexCount == 0) { _stream.Reset(); return; }
+        Apply(state, _viewProjection);
+        _stream.Draw();
+    }
+
+    private void Apply(in DrawState state, Matrix4x4 viewProjection)
+    {
+        var program = state.Program;
+        Gl.UseProgram(program.Id);
+        int mvp = program.Location("mvp");
+        Gl.UniformMatrix4fv(mvp, 1, 0, (float*)&viewProjection);
+
+        foreach (var (name, value) in s_defaults)
+        {
+            int loc = program.Location(name);
+            if (loc >= 0) Gl.Uniform4f(loc, value.X, value.Y, value.Z, value.W);
+        }
+        int cutoff = program.Location("_AlphaCutoff");
+        if (cutoff >= 0) Gl.Uniform1f(cutoff, state.Stencil.AlphaCutoff);
+
+        BindTexture(0, state.Texture);
+        int main = program.Location("_MainTex");
+        if (main >= 0) Gl.Uniform1i(main, 0);
+        uint unit = 1;
+        foreach (var sampler in s_samplerDefaults)
+        {
+            int loc = program.Location(sampler);
+            if (loc < 0) continue;
+            BindTexture(unit, null);
+            Gl.Uniform1i(loc, (int)unit++);
+        }
+        // Later sets override earlier ones: globals, then the material, then the renderer's block.
+        SetUniforms(program, _globals, ref unit);
+        if (state.Material is { } material) SetUniforms(program, material.Properties, ref unit);
+        if (state.Properties is { } block) SetUniforms(program, block, ref unit);
+        Gl.ActiveTexture(Gl.TEXTURE0);
+
+        ApplyBlend(state.Blend);
+        ApplyStencil(state.Stencil);
+        if (state.Scissor is { } s)
+        {
+            Gl.Enable(Gl.SCISSOR_TEST);
+            Gl.Scissor(s.X, s.Y, Math.Max(0, s.Width), Math.Max(0, s.Height));
+        }
+        else Gl.Disable(Gl.SCISSOR_TEST);
+    }
+
+    private void SetUniforms(ShaderProgram program, ShaderPropertySet set, ref uint unit)
+    {
+        foreach (var (id, value) in set.Values)
+        {
+            // The main texture comes with the command; colours and the rest become uniforms of the same name.
+            if (id == ShaderProperty.MainTex) continue;
+            int loc = program.Location(ShaderProperty.NameOf(id));
+            if (loc < 0) continue;
+            switch (value.Kind)
+            {
+                case ShaderValueKind.Float:
+                case ShaderValueKind.Int:
+                    // Our GLSL declares every number as float, so ints arrive as floats.
+                    Gl.Uniform1f(loc, value.Vector.X);
+                    break;
+                case ShaderValueKind.Color:
+                case ShaderValueKind.Vector:
+                    Gl.Uniform4f(loc, value.Vector.X, value.Vector.Y, value.Vector.Z, value.Vector.W);
+                    break;
+                case ShaderValueKind.Texture:
+                    BindTexture(unit, value.Texture);
+                    Gl.Uniform1i(loc, (int)unit++);
+                    break;
+            }
+        }
+    }
+
+    private static void ApplyBlend(BlendMode blend)
+    {
+        if (blend == BlendMode.Opaque)
+        {
+            Gl.Disable(Gl.BLEND);
+            return;
+        }
+        Gl.Enable(Gl.BLEND);
+        Gl.BlendEquation(Gl.FUNC_ADD);
+        switch (blend)
+        {
+            case BlendMode.Alpha: Gl.BlendFuncSeparate(Gl.SRC_ALPHA, Gl.ONE_MINUS_SRC_ALPHA, Gl.ONE, Gl.ONE_MINUS_SRC_ALPHA); break;
+            case BlendMode.Premultiplied: Gl.BlendFuncSeparate(Gl.ONE, Gl.ONE_MINUS_SRC_ALPHA, Gl.ONE, Gl.ONE_MINUS_SRC_ALPHA); break;
+            case BlendMode.Additive: Gl.BlendFuncSeparate(Gl.SRC_ALPHA, Gl.ONE, Gl.ZERO, Gl.ONE); break;
+            case BlendMode.Multiply: Gl.BlendFuncSeparate(Gl.DST_COLOR, Gl.ZERO, Gl.ZERO, Gl.ONE); break;
+        }
+    }
+
+    private static void ApplyStencil(StencilState stencil)
+    {
+        byte color = stencil.WriteColor ? (byte)1 : (byte)0;
+        Gl.ColorMask(color, color, color, color);
+        if (!stencil.IsEnabled)
+        {
+            Gl.Disable(Gl.STENCIL_TEST);
+            return;
+        }
+        Gl.Enable(Gl.STENCIL_TEST);
+        Gl.StencilFunc(Gl.NEVER + (uint)stencil.Compare - 1, stencil.Reference, stencil.ReadMask);
+        Gl.StencilOp(Gl.KEEP, Gl.KEEP, stencil.PassOperation switch
+        {
+            StencilOperation.Zero => Gl.ZERO,
+            StencilOperation.Replace => Gl.REPLACE,
+            StencilOperation.IncrementSaturate => Gl.INCR,
+            StencilOperation.DecrementSaturate => Gl.DECR,
+            StencilOperation.Invert => Gl.INVERT,
+            StencilOperation.IncrementWrap => Gl.INCR_WRAP,
+            StencilOperation.DecrementWrap => Gl.DECR_WRAP,
+            _ => Gl.KEEP,
+        });
+        Gl.StencilMask(stencil.WriteMask);
+    }
+
+    // --- copies ---
+
+    public void Blit(Texture source, RenderTexture? target, Material? material, Vector2 scale, Vector2 offset)
+    {
+        BindTarget(target);
+        var size = target is null ? ScreenSize : new Vector2Int(target.Width, target.Height);
+        Gl.Viewport(0, 0, size.X, size.Y);
+        PrepareState();
+        var program = _shaders.Get(material?.Shader.Name);
+        _globals = ShaderGlobals.Empty;
+        Apply(new DrawState(program, source, material, null, BlendMode.Opaque, StencilState.Disabled, null), Matrix4x4.Identity);
+        _stream.Reset();
+        _stream.AppendQuad(new Vector2(-1, -1), new Vector2(1, 1), offset, scale + offset);
+        _stream.Draw();
+        target?.MarkDrawn();
+    }
+
+    public void ReadPixels(RenderTexture? source, RectInt rect, Texture2D destination, int destX, int destY)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        Flush();
+        uint framebuffer = source is null ? EnsureSceneTarget().Framebuffer : TargetOf(source).Framebuffer;
+        destination.WritePixelsRaw(destX, destY, rect.Width, rect.Height, ReadFramebuffer(framebuffer, rect));
+    }
+
+    private static Color32[] ReadFramebuffer(uint framebuffer, RectInt rect)
+    {
+        var pixels = new Color32[rect.Width * rect.Height];
+        Gl.BindFramebuffer(Gl.FRAMEBUFFER, framebuffer);
+        Gl.PixelStorei(Gl.PACK_ALIGNMENT, 1);
+        fixed (Color32* p = pixels)
+            Gl.ReadPixels(rect.X, rect.Y, rect.Width, rect.Height, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
+        return pixels;
+    }
+
+    // --- the window ---
+
+    /// <summary>Copies the scene onto the window; the host calls it after each frame's step.</summary>
+    public void Present()
+    {
+        Flush();
+        var scene = EnsureSceneTarget();
+        var screen = ScreenSize;
+        Gl.BindFramebuffer(Gl.READ_FRAMEBUFFER, scene.Framebuffer);
+        Gl.BindFramebuffer(Gl.DRAW_FRAMEBUFFER, 0);
+        Gl.Disable(Gl.SCISSOR_TEST);
+        Gl.ColorMask(1, 1, 1, 1);
+        Gl.BlitFramebuffer(0, 0, scene.Width, scene.Height, 0, 0, screen.X, screen.Y, Gl.COLOR_BUFFER_BIT, (uint)Gl.LINEAR);
+        Gl.BindFramebuffer(Gl.FRAMEBUFFER, 0);
+        Gl.Viewport(0, 0, screen.X, screen.Y);
+        Gl.UseProgram(0);
+        Gl.Disable(Gl.STENCIL_TEST);
+        Gl.Disable(Gl.BLEND);
+    }
+
+    /// <summary>The window as last presented, as PNG bytes (opaque).</summary>
+    public byte[] CaptureWindowPng()
+    {
+        var screen = ScreenSize;
+        var pixels = ReadFramebuffer(0, new RectInt(0, 0, screen.X, screen.Y));
+        return TextureCodec.EncodePng(pixels, screen.X, screen.Y, withAlpha: false);
+    }
+
+    public void Dispose()
+    {
+        _shaders.Dispose();
+        _stream.Dispose();
+        _scene?.Dispose();
+        Gl.Delete(Gl.DeleteTextures, _white);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Reflection;
+using Platform.Diagnostics;
+using Platform.Rendering;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The GLSL programs behind shader names. Each effect is a fragment file under Shaders/, sharing one
+/// vertex stage and one header; a name without a program draws as a plain sprite (logged once).
+/// </summary>
+internal sealed class ShaderLibrary : IDisposable
+{
+    /// <summary>Used for the mask shapes that only write the stencil.</summary>
+    public const string MaskWrite = "Hidden/SpriteMaskWrite";
+
+    private static readonly (string Name, string File)[] s_effects =
+    [
+        (ShaderNames.SpritesDefault, "SpriteDefault.frag"),
+        (ShaderNames.Text, "SpriteDefault.frag"),
+        (ShaderNames.SpriteMerge, "SpritePsMerge.frag"),
+        (ShaderNames.GradientSpriteXY, "GradientSpriteXY.frag"),
+        (ShaderNames.MaskedImage, "MaskedTexture.frag"),
+        (MaskWrite, "SpriteMaskWrite.frag"),
+    ];
+
+    private readonly Dictionary<string, ShaderProgram> _programs = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    public ShaderLibrary()
+    {
+        string vertex = ReadSource("Common.vert");
+        string header = ReadSource("Header.frag");
+        var compiled = new Dictionary<string, ShaderProgram>(StringComparer.Ordinal);
+        foreach (var (name, file) in s_effects)
+        {
+            // Names sharing a file share the program.
+            if (!compiled.TryGetValue(file, out var program))
+            {
+                program = ShaderProgram.Compile(name, vertex, header + "\n" + ReadSource(file))
+                    ?? throw new InvalidOperationException($"Shader {file} failed to compile.");
+                compiled[file] = program;
+            }
+            _programs[name] = program;
+        }
+        Default = _programs[ShaderNames.SpritesDefault];
+    }
+
+    public ShaderProgram Default { get; }
+
+    public ShaderProgram Get(string? name)
+    {
+        if (name is null) return Default;
+        if (_programs.TryGetValue(name, out var program)) return program;
+        if (_reportedMissing.Add(name)) EngineLog.Warning($"Shader '{name}' has no desktop program yet; drawing it as a plain sprite.");
+        return Default;
+    }
+
+    public static string ReadSource(string file)
+    {
+        var assembly = Assembly.GetExecutingAssembly();
+        using var stream = assembly.GetManifestResourceStream("Desktop.Rendering.Shaders." + file)
+            ?? throw new FileNotFoundException($"Embedded shader {file} is missing.");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    public void Dispose()
+    {
+        foreach (var program in _programs.Values.Distinct()) program.Dispose();
+        _programs.Clear();
+    }
+}
