@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Platform.Physics;
 
-/// <summary>An open chain of line segments through local points; it has no inside, so it never contains a point.</summary>
+/// <summary>An open chain of line segments through local points. It has no inside: only points on the line itself overlap it.</summary>
 public sealed class EdgeCollider2D : Collider2D
 {
     private Vector2[] _points = [new(-0.5f, 0f), new(0.5f, 0f)];
