@@ -148,7 +148,11 @@ public abstract class Collider2D : Behaviour
     private protected abstract void BuildWorldShape(WorldShape shape, in Matrix4x4 localToWorld, Vector2 absScale);
 
     /// <summary>Called by shape setters so the world shape is rebuilt.</summary>
-    private protected void ShapeChanged() => _shapeVersion++;
+    private protected void ShapeChanged()
+    {
+        _shapeVersion++;
+        World?.NoteShapeChanged(this);
+    }
 
     private protected static Vector2 ToWorld(Vector2 local, in Matrix4x4 m) => Vector2.Transform(local, m);
 

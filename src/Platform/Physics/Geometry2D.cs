@@ -205,7 +205,7 @@ internal static class Geometry2D
     // --- rays ---
 
     /// <summary>First entry of the ray origin + t·dir (t in [0, maxT]) into the piece; t = 0 when the origin is inside.</summary>
-    public static bool RayPiece(ReadOnlySpan<Vector2> v, float radius, bool solid, Vector2 origin, Vector2 dir, float maxT,
+    public static bool RayPiece(ReadOnlySpan<Vector2> v, float radius, Vector2 origin, Vector2 dir, float maxT,
         out float t, out Vector2 normal)
     {
         if (v.Length == 1) return RayCircle(v[0], radius, origin, dir, maxT, out t, out normal);

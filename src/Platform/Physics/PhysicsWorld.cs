@@ -11,12 +11,21 @@ namespace Platform.Physics;
 /// <see cref="Physics2D"/>.
 /// </summary>
 /// <remarks>
-/// Scope: box, circle, capsule, polygon (several paths, concave) and edge colliders; dynamic bodies
-/// fall under gravity and are pushed out of solid static and kinematic colliders, never out of each
-/// other; no rotation dynamics, joints or collision callbacks. Every pair with at least one trigger
-/// reports (bodies or not), except colliders of the same object or body. Colliders move with their
-/// transforms: every query and every step first brings changed colliders up to date, so an explicit
-/// <see cref="SyncTransforms"/> is never required.
+/// Scope, as decided for this game:
+/// <list type="bullet">
+/// <item>Box, circle, capsule, polygon (several paths, concave) and edge colliders. Dynamic bodies get
+/// gravity and velocity integration in the runtime's fixed step (0.02 s) and are pushed out of solid
+/// static and kinematic colliders, never out of each other; no rotation dynamics, joints, friction,
+/// bounce or collision callbacks.</item>
+/// <item>Triggers: every pair with at least one trigger reports enter, stay and exit, bodies or not
+/// (a body-less pair too), if the layer matrix lets the two layers collide, except two colliders of
+/// the same object or of the same body. Pairs count while within <see cref="ContactOffset"/>. A
+/// body that is not simulated takes its colliders out of triggers.</item>
+/// <item>Order: ray hits by distance along the ray, then creation order; point queries, zero-direction
+/// rays included, in creation order; shape overlaps deepest first, then creation order.</item>
+/// <item>Colliders follow their transforms: every query and every step first brings changed colliders
+/// up to date, so an explicit <see cref="SyncTransforms"/> is never needed (it stays for callers).</item>
+/// </list>
 /// </remarks>
 public sealed class PhysicsWorld
 {
@@ -29,6 +38,11 @@ public sealed class PhysicsWorld
     private readonly GameRuntime _runtime;
     private readonly AabbTree _tree = new();
     private readonly List<Collider2D> _colliders = [];
+    // Parallel to _colliders: each one's transform and the pose version the tree last saw, kept flat
+    // so the per-query scan touches little memory.
+    private Transform[] _transforms = new Transform[64];
+    private int[] _poses = new int[64];
+    private readonly List<Collider2D> _shapeChanged = [];
     private readonly List<RigidBody2D> _bodies = [];
     private readonly List<Collider2D> _candidates = [];
     private readonly List<(Collider2D Collider, float Key)> _found = [];
@@ -68,6 +82,13 @@ public sealed class PhysicsWorld
         c.World = this;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
+        if (c.Slot == _transforms.Length)
+        {
+            Array.Resize(ref _transforms, c.Slot * 2);
+            Array.Resize(ref _poses, c.Slot * 2);
+        }
+        _transforms[c.Slot] = c.Transform;
+        _poses[c.Slot] = c.Transform.PoseVersion;
         var shape = c.Shape;
         c.Proxy = _tree.Insert(c, shape.Bounds);
         c.TreeGeneration = c.Generation;
@@ -80,8 +101,11 @@ public sealed class PhysicsWorld
         int last = _colliders.Count - 1;
         var moved = _colliders[last];
         _colliders[c.Slot] = moved;
+        _transforms[c.Slot] = _transforms[last];
+        _poses[c.Slot] = _poses[last];
         moved.Slot = c.Slot;
         _colliders.RemoveAt(last);
+        _transforms[last] = null!;
         c.World = null;
         c.Slot = -1;
         c.Proxy = -1;
@@ -112,15 +136,32 @@ public sealed class PhysicsWorld
     /// <summary>Brings every collider whose transform or shape changed up to date in the broad phase.</summary>
     public void SyncTransforms()
     {
-        var list = _colliders;
-        for (int i = 0; i < list.Count; i++)
+        var transforms = _transforms;
+        var poses = _poses;
+        for (int i = 0; i < _colliders.Count; i++)
         {
-            var c = list[i];
-            var shape = c.Shape;
-            if (c.Generation == c.TreeGeneration) continue;
-            _tree.Move(c.Proxy, shape.Bounds);
-            c.TreeGeneration = c.Generation;
+            var t = transforms[i];
+            if (t.PoseVersion == poses[i] && !t.IsDestroyed) continue;
+            var c = _colliders[i];
+            // The object may have swapped its transform for another kind.
+            if (t.IsDestroyed) transforms[i] = t = c.Transform;
+            poses[i] = t.PoseVersion;
+            UpdateProxy(c);
         }
+        if (_shapeChanged.Count == 0) return;
+        foreach (var c in _shapeChanged)
+            if (ReferenceEquals(c.World, this)) UpdateProxy(c);
+        _shapeChanged.Clear();
+    }
+
+    internal void NoteShapeChanged(Collider2D c) => _shapeChanged.Add(c);
+
+    private void UpdateProxy(Collider2D c)
+    {
+        var shape = c.Shape;
+        if (c.Generation == c.TreeGeneration) return;
+        _tree.Move(c.Proxy, shape.Bounds);
+        c.TreeGeneration = c.Generation;
     }
 
     // --- queries (results by distance, then by creation order) ---
@@ -154,7 +195,7 @@ public sealed class PhysicsWorld
                 for (int i = 0; i < shape.PieceCount; i++)
                 {
                     var piece = shape.Piece(i);
-                    if (Geometry2D.RayPiece(shape.Vertices(piece), piece.Radius, shape.Solid, origin, dir, length, out float t, out var n) && t < bestT)
+                    if (Geometry2D.RayPiece(shape.Vertices(piece), piece.Radius, origin, dir, length, out float t, out var n) && t < bestT)
                     {
                         bestT = t;
                         bestN = n;
@@ -205,11 +246,8 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Every accepted collider other than <paramref name="collider"/> that overlaps it, deepest first.</summary>
-    public int OverlapCollider(Collider2D collider, ContactFilter filter, List<Collider2D> into)
-    {
-        SyncTransforms();
-        return OverlapShape(collider.Shape, collider, filter, into);
-    }
+    public int OverlapCollider(Collider2D collider, ContactFilter filter, List<Collider2D> into) =>
+        OverlapShape(collider.Shape, collider, filter, into);
 
     private int OverlapShape(WorldShape shape, Collider2D? self, ContactFilter filter, List<Collider2D> into)
     {
@@ -223,6 +261,7 @@ public sealed class PhysicsWorld
             var d = Collider2D.ShapeDistance(shape, c.Shape);
             if (d.IsOverlapped) _found.Add((c, d.Distance));
         }
+        if (_found.Count > 1) _found.Sort(CompareFound);
         return CopyFound(into);
     }
 
@@ -238,7 +277,6 @@ public sealed class PhysicsWorld
 
     private int CopyFound(List<Collider2D> into)
     {
-        if (_found.Count > 1) _found.Sort(CompareFound);
         foreach (var (c, _) in _found) into.Add(c);
         return _found.Count;
     }
@@ -420,6 +458,11 @@ public sealed class PhysicsWorld
 
     private static void DeliverTo(SceneObject obj, Collider2D other, TriggerEvent kind)
     {
+        bool any = false;
+        foreach (var c in obj.Components)
+            if (c is ITriggerEnterListener or ITriggerStayListener or ITriggerExitListener) { any = true; break; }
+        if (!any) return;
+        // A copy: listeners may add or destroy components.
         foreach (var c in obj.Components.ToArray())
         {
             if (!c.IsActiveAndEnabled) continue;

@@ -130,4 +130,20 @@ public sealed class QueryOrderTests : PhysicsFixture
         neighbour.Transform.Position = new Vector3(1f, 0f, 0f);
         Assert.False(Physics2D.OverlapsOwnLayer(a));
     }
+
+    [Fact]
+    public void An_instantiated_copy_keeps_the_shape_and_is_found_on_its_own()
+    {
+        var original = Place<PolygonCollider2D>("original", Vector2.Zero);
+        original.Points = UShape;
+        original.IsTrigger = true;
+        var copy = SceneObject.Instantiate(original, new Vector3(10f, 0f, 0f), Quaternion.Identity);
+        var copied = copy.GetComponent<PolygonCollider2D>()!;
+        Assert.True(copied.IsTrigger);
+        Assert.Equal(UShape, copied.GetPath(0));
+        Assert.Equal([copied], Physics2D.OverlapPointAll(new Vector2(9.2f, 0.5f)));
+        Assert.Equal([original], Physics2D.OverlapPointAll(new Vector2(-0.8f, 0.5f)));
+        EngineObject.DestroyImmediate(original.SceneObject);
+        Assert.Equal([copied], Physics2D.OverlapPointAll(new Vector2(9.2f, 0.5f)));
+    }
 }
