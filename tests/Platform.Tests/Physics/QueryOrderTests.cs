@@ -137,7 +137,7 @@ public sealed class QueryOrderTests : PhysicsFixture
         var original = Place<PolygonCollider2D>("original", Vector2.Zero);
         original.Points = UShape;
         original.IsTrigger = true;
-        var copy = SceneObject.Instantiate(original, new Vector3(10f, 0f, 0f), Quaternion.Identity);
+        var copy = SceneObject.Instantiate(original.SceneObject, new Vector3(10f, 0f, 0f), Quaternion.Identity);
         var copied = copy.GetComponent<PolygonCollider2D>()!;
         Assert.True(copied.IsTrigger);
         Assert.Equal(UShape, copied.GetPath(0));
