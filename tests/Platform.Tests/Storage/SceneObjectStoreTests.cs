@@ -277,7 +277,8 @@ public sealed class SceneObjectStoreTests : IDisposable
     {
         var a = Item("a");
         _store.SaveObjects("Room1", [a], "SceneData/Room1.json");
-        var worker = Task.Run(() =>
+        // A thread of its own: pool threads may carry another test's game runtime.
+        var worker = OnFreshThread(() =>
         {
             Assert.Null(ReferenceManager.Current);
             for (int i = 0; i < 50; i++)
@@ -289,6 +290,19 @@ public sealed class SceneObjectStoreTests : IDisposable
         });
         while (!worker.IsCompleted) Assert.Equal([a], _store.LoadObjects("Room1", "SceneData/Room1.json"));
         await worker;
-        Assert.Throws<InvalidOperationException>(() => Task.Run(() => _store.LoadObjects("Room1", "SceneData/Room1.json")).GetAwaiter().GetResult());
+        // Blocking waits: the test thread's context is the game loop's, which nobody steps here.
+        Assert.Throws<InvalidOperationException>(() => OnFreshThread(() => _store.LoadObjects("Room1", "SceneData/Room1.json")).GetAwaiter().GetResult());
+    }
+
+    private static Task OnFreshThread(Action work)
+    {
+        var done = new TaskCompletionSource();
+        var thread = new Thread(() =>
+        {
+            try { work(); done.SetResult(); }
+            catch (Exception ex) { done.SetException(ex); }
+        }) { IsBackground = true };
+        thread.Start();
+        return done.Task;
     }
 }
