@@ -6,11 +6,13 @@ namespace Platform.Rendering.Text;
 
 /// <summary>
 /// A TrueType font whose glyphs are rasterised on demand into atlas textures, one set per pixel size.
-/// The shipped font covers Latin and Chinese.
+/// A glyph the font lacks comes from its fallback font: the shipped default is a Latin face whose
+/// fallback covers Chinese, so mixed texts draw in one pass.
 /// </summary>
 public sealed unsafe class Font
 {
-    public const string DefaultFileName = "DroidSansFallbackFull.ttf";
+    public const string DefaultFileName = "DejaVuSans.ttf";
+    public const string DefaultFallbackFileName = "DroidSansFallbackFull.ttf";
 
     private static Font? s_default;
     private readonly StbTrueType.stbtt_fontinfo _info = new();
@@ -38,34 +40,38 @@ public sealed unsafe class Font
 
     public string Name { get; }
 
+    /// <summary>Where glyphs this font lacks are taken from.</summary>
+    public Font? Fallback { get; init; }
+
     // Font units.
     internal int Ascent { get; }
     internal int Descent { get; }
     internal int LineGap { get; }
 
-    public static Font FromFile(string path) => new(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+    public static Font FromFile(string path, Font? fallback = null) =>
+        new(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path)) { Fallback = fallback };
 
     /// <summary>
     /// The shipped font, looked up under the content folder ("Fonts/" or "Files/Fonts/"), then upwards
     /// from the program folder in the repository's src/Content/Files/Fonts.
     /// </summary>
-    public static Font Default => s_default ??= FromFile(FindDefaultFile());
+    public static Font Default => s_default ??= FromFile(FindShippedFile(DefaultFileName), FromFile(FindShippedFile(DefaultFallbackFileName)));
 
-    private static string FindDefaultFile()
+    private static string FindShippedFile(string fileName)
     {
         string[] roots = [Application.ContentPath, AppContext.BaseDirectory];
         foreach (var root in roots)
             foreach (var sub in new[] { "Fonts", Path.Combine("Files", "Fonts"), Path.Combine("Content", "Files", "Fonts") })
             {
-                var p = Path.Combine(root, sub, DefaultFileName);
+                var p = Path.Combine(root, sub, fileName);
                 if (File.Exists(p)) return p;
             }
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            var p = Path.Combine(dir.FullName, "src", "Content", "Files", "Fonts", DefaultFileName);
+            var p = Path.Combine(dir.FullName, "src", "Content", "Files", "Fonts", fileName);
             if (File.Exists(p)) return p;
         }
-        throw new FileNotFoundException($"The font {DefaultFileName} was not found under the content folder.");
+        throw new FileNotFoundException($"The font {fileName} was not found under the content folder.");
     }
 
     public float ScaleFor(float pixelSize) => StbTrueType.stbtt_ScaleForPixelHeight(_info, pixelSize);
@@ -77,20 +83,34 @@ public sealed unsafe class Font
 
     public float Advance(int codepoint, float pixelSize)
     {
+        var source = SourceFor(codepoint);
         int advance, lsb;
-        lock (_gate) StbTrueType.stbtt_GetCodepointHMetrics(_info, codepoint, &advance, &lsb);
-        return advance * ScaleFor(pixelSize);
+        lock (source._gate) StbTrueType.stbtt_GetCodepointHMetrics(source._info, codepoint, &advance, &lsb);
+        return advance * source.ScaleFor(pixelSize);
+    }
+
+    /// <summary>This font when it has the glyph, else the first fallback that has it, else this font (it draws its missing-glyph box).</summary>
+    private Font SourceFor(int codepoint)
+    {
+        if (Fallback is null || HasOwnGlyph(codepoint)) return this;
+        for (var f = Fallback; f is not null; f = f.Fallback)
+            if (f.HasOwnGlyph(codepoint)) return f;
+        return this;
+    }
+
+    private bool HasOwnGlyph(int codepoint)
+    {
+        lock (_gate) return StbTrueType.stbtt_FindGlyphIndex(_info, codepoint) != 0;
     }
 
     public float Kerning(int a, int b, float pixelSize)
     {
+        // Pairs that mix faces have no kerning.
+        if (!ReferenceEquals(SourceFor(a), this) || !ReferenceEquals(SourceFor(b), this)) return 0f;
         lock (_gate) return StbTrueType.stbtt_GetCodepointKernAdvance(_info, a, b) * ScaleFor(pixelSize);
     }
 
-    public bool HasGlyph(int codepoint)
-    {
-        lock (_gate) return StbTrueType.stbtt_FindGlyphIndex(_info, codepoint) != 0;
-    }
+    public bool HasGlyph(int codepoint) => SourceFor(codepoint).HasOwnGlyph(codepoint);
 
     /// <summary>The glyph at a whole pixel size, rasterised into an atlas on first use.</summary>
     public Glyph GetGlyph(int codepoint, int pixelSize)
@@ -102,15 +122,20 @@ public sealed unsafe class Font
         }
     }
 
-    internal (int X0, int Y0, int X1, int Y1) BitmapBox(int codepoint, float scale)
+    internal (int X0, int Y0, int X1, int Y1) BitmapBox(int codepoint, int pixelSize)
     {
+        var source = SourceFor(codepoint);
+        float scale = source.ScaleFor(pixelSize);
         int x0, y0, x1, y1;
-        StbTrueType.stbtt_GetCodepointBitmapBox(_info, codepoint, scale, scale, &x0, &y0, &x1, &y1);
+        lock (source._gate) StbTrueType.stbtt_GetCodepointBitmapBox(source._info, codepoint, scale, scale, &x0, &y0, &x1, &y1);
         return (x0, y0, x1, y1);
     }
 
-    internal void Rasterise(int codepoint, float scale, byte[] output, int width, int height)
+    internal void Rasterise(int codepoint, int pixelSize, byte[] output, int width, int height)
     {
-        fixed (byte* p = output) StbTrueType.stbtt_MakeCodepointBitmap(_info, p, width, height, width, scale, scale, codepoint);
+        var source = SourceFor(codepoint);
+        float scale = source.ScaleFor(pixelSize);
+        lock (source._gate)
+            fixed (byte* p = output) StbTrueType.stbtt_MakeCodepointBitmap(source._info, p, width, height, width, scale, scale, codepoint);
     }
 }

@@ -17,14 +17,13 @@ internal sealed class GlyphAtlas
     public Glyph Get(int codepoint, Font font)
     {
         if (_glyphs.TryGetValue(codepoint, out var g)) return g;
-        float scale = font.ScaleFor(_pixelSize);
-        var (x0, y0, x1, y1) = font.BitmapBox(codepoint, scale);
+        var (x0, y0, x1, y1) = font.BitmapBox(codepoint, _pixelSize);
         int w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0);
         var page = Reserve(w + 1, h + 1, out int px, out int py);
         if (w > 0 && h > 0)
         {
             var coverage = new byte[w * h];
-            font.Rasterise(codepoint, scale, coverage, w, h);
+            font.Rasterise(codepoint, _pixelSize, coverage, w, h);
             var block = new Color32[w * h];
             // Bitmap rows run top down; texture rows bottom up.
             for (int y = 0; y < h; y++)
