@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Rendering.Sorting;
 
 namespace Content;
 
@@ -27,8 +28,13 @@ public static class ContentTables
         (21, "镜子显示层"),
     ];
 
+    /// <summary>Sorting layers, back to front: windows and scenery, items, then items lifted to the ceiling.</summary>
+    public static readonly string[] SortingLayerOrder = ["Default", "物品层", "吊顶层"];
+
     public static void InstallLayers(LayerTable layers)
     {
         foreach (var (layer, name) in ObjectLayers) layers.Define(layer, name);
     }
+
+    public static void InstallSortingLayers(SortingLayers sortingLayers) => sortingLayers.Declare(SortingLayerOrder);
 }

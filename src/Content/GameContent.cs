@@ -8,8 +8,9 @@ public static class GameContent
     public static void Install(GameRuntime runtime)
     {
         ContentTables.InstallLayers(runtime.Layers);
+        ContentTables.InstallSortingLayers(Platform.Rendering.Sorting.SortingLayers.For(runtime));
         var scenes = runtime.Scenes.Catalog;
-        scenes.Register("Boot", _ => { });
-        scenes.SetBuildList("Boot");
+        scenes.Register(BootScene.Name, BootScene.Build);
+        scenes.SetBuildList(BootScene.Name);
     }
 }

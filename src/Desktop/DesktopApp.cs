@@ -68,6 +68,8 @@ public static class DesktopApp
         try
         {
             runtime.SetService<IRenderBackend>(backend);
+            Platform.Hosting.PlatformWiring.Install(runtime);
+            Desktop.Audio.RaylibAudioBackend.Install(runtime);
             bool quit = false;
             runtime.QuitRequested += () => quit = true;
             (install ?? Content.GameContent.Install)(runtime);

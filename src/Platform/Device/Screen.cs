@@ -1,11 +1,15 @@
+using Platform.Rendering;
+
 namespace Platform.Device;
 
-/// <summary>The window's size in pixels and the display's density; the host keeps them current.</summary>
+/// <summary>The window's size in pixels, as the current runtime's render back-end reports it, and the display's density.</summary>
 public static class Screen
 {
-    public static int Width { get; set; } = 1280;
+    private const int FallbackWidth = 1280, FallbackHeight = 720;
 
-    public static int Height { get; set; } = 720;
+    public static int Width => RenderBackend.TryGet()?.ScreenSize.X ?? FallbackWidth;
+
+    public static int Height => RenderBackend.TryGet()?.ScreenSize.Y ?? FallbackHeight;
 
     /// <summary>Dots per inch; 0 when the display does not report it.</summary>
     public static float Dpi { get; set; }

@@ -15,6 +15,8 @@ public sealed class HeadlessHost : IDisposable
     {
         Runtime = new GameRuntime();
         foreach (var hook in Installers) hook(Runtime);
+        PlatformWiring.Install(Runtime);
+        ScreenSize = new Vector2(1280, 720);
         install?.Invoke(Runtime);
     }
 
@@ -26,8 +28,19 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Seconds each <see cref="Step"/> advances.</summary>
     public float FrameDelta { get; set; } = 1f / 60f;
 
-    /// <summary>The pretend screen in pixels.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    /// <summary>The pretend screen in pixels (what cameras and the headless back-end see).</summary>
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        set
+        {
+            _screenSize = value;
+            if (Platform.Rendering.RenderBackend.Get(Runtime) is Platform.Rendering.Backend.HeadlessRenderBackend headless)
+                headless.ScreenSize = new Platform.Mathematics.Vector2Int((int)value.X, (int)value.Y);
+        }
+    }
+
+    private Vector2 _screenSize;
 
     public SceneCatalog Scenes => Runtime.Scenes.Catalog;
 
