@@ -1,0 +1,97 @@
+using System.Numerics;
+using Platform.Mathematics;
+using Platform.Rendering.Backend;
+
+namespace Platform.Rendering.Particles;
+
+public enum ParticleSortMode
+{
+    None,
+    /// <summary>Farther from the camera drawn first.</summary>
+    Distance,
+    OldestInFront,
+    YoungestInFront,
+}
+
+/// <summary>Draws the particle system on its object as camera-facing quads of the material's main texture.</summary>
+public sealed class ParticleSystemRenderer : Renderer
+{
+    [NonSerialized] private RenderVertex[] _vertices = [];
+    [NonSerialized] private int[] _indices = [];
+    [NonSerialized] private int[] _order = [];
+
+    public ParticleSortMode SortMode { get; set; }
+
+    public override bool IsEffectRenderer => true;
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            var ps = GetComponent<ParticleSystem>();
+            var b = new Bounds(Transform.Position, default);
+            if (ps is null) return b;
+            bool local = ps.Main.SimulationSpace == SimulationSpace.Local;
+            foreach (var p in ps.Particles)
+            {
+                var pos = local ? Transform.TransformPoint(p.Position) : p.Position;
+                b.Encapsulate(pos + new Vector3(p.StartSize));
+                b.Encapsulate(pos - new Vector3(p.StartSize));
+            }
+            return b;
+        }
+    }
+
+    protected internal override void AddDrawCommands(DrawContext context)
+    {
+        var ps = GetComponent<ParticleSystem>();
+        if (ps is null || ps.ParticleCount == 0) return;
+        var particles = ps.Particles;
+        int n = particles.Length;
+        if (_vertices.Length < n * 4) { _vertices = new RenderVertex[n * 4]; _indices = new int[n * 6]; _order = new int[n]; }
+        for (int i = 0; i < n; i++) _order[i] = i;
+        bool local = ps.Main.SimulationSpace == SimulationSpace.Local;
+        var world = local ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+        var camPos = context.Camera?.Transform.Position ?? Vector3.Zero;
+        var order = _order.AsSpan(0, n);
+        Particle[] copy = particles.ToArray();
+        switch (SortMode)
+        {
+            case ParticleSortMode.Distance:
+                order.Sort((a, b) => Vector3.DistanceSquared(Vector3.Transform(copy[b].Position, world), camPos)
+                    .CompareTo(Vector3.DistanceSquared(Vector3.Transform(copy[a].Position, world), camPos)));
+                break;
+            case ParticleSortMode.OldestInFront:
+                order.Sort((a, b) => copy[a].Age.CompareTo(copy[b].Age));
+                break;
+            case ParticleSortMode.YoungestInFront:
+                order.Sort((a, b) => copy[b].Age.CompareTo(copy[a].Age));
+                break;
+        }
+        for (int k = 0; k < n; k++)
+        {
+            var p = copy[order[k]];
+            float t = p.NormalizedAge;
+            float size = p.StartSize * (ps.SizeOverLifetime.Enabled ? ps.SizeOverLifetime.Size.Evaluate(t, p.Random) : 1f);
+            var color = p.StartColor;
+            if (ps.ColorOverLifetime.Enabled) color *= ps.ColorOverLifetime.Color.Evaluate(t, p.Random);
+            var c = color.ToColor32();
+            float h = size * 0.5f;
+            int v = k * 4;
+            _vertices[v] = new RenderVertex(p.Position + new Vector3(-h, -h, 0), new Vector2(0, 0), c);
+            _vertices[v + 1] = new RenderVertex(p.Position + new Vector3(h, -h, 0), new Vector2(1, 0), c);
+            _vertices[v + 2] = new RenderVertex(p.Position + new Vector3(h, h, 0), new Vector2(1, 1), c);
+            _vertices[v + 3] = new RenderVertex(p.Position + new Vector3(-h, h, 0), new Vector2(0, 1), c);
+            int o = k * 6;
+            _indices[o] = v; _indices[o + 1] = v + 1; _indices[o + 2] = v + 2;
+            _indices[o + 3] = v + 2; _indices[o + 4] = v + 3; _indices[o + 5] = v;
+        }
+        var cmd = NewCommand(context);
+        cmd.World = world;
+        cmd.Vertices = _vertices;
+        cmd.VertexCount = n * 4;
+        cmd.Indices = _indices;
+        cmd.IndexCount = n * 6;
+        cmd.Texture = SharedMaterial?.MainTexture;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Platform.Mathematics;
+using Platform.Rendering.Backend;
+
+namespace Platform.Rendering.Text;
+
+public enum TextAnchor
+{
+    MiddleCenter,
+    MiddleLeft,
+    UpperLeft,
+    UpperCenter,
+    LowerCenter,
+}
+
+/// <summary>World-space text: glyph quads from the font atlas, one command per atlas page. Bold draws each glyph twice, nudged.</summary>
+public sealed class TextMesh : Renderer
+{
+    [NonSerialized] private TextLayout? _layout;
+    [NonSerialized] private string? _laidOutKey;
+    [NonSerialized] private readonly List<(Texture2D Page, List<RenderVertex> Vertices, List<int> Indices)> _batches = [];
+
+    public string Text { get; set; } = string.Empty;
+
+    public Color Color { get; set; } = Color.White;
+
+    public bool RichText { get; set; } = true;
+
+    /// <summary>Pixel size glyphs are rasterised at.</summary>
+    public int FontSize { get; set; } = 32;
+
+    /// <summary>World units per font pixel.</summary>
+    public float CharacterSize { get; set; } = 0.01f;
+
+    public TextAnchor Anchor { get; set; }
+
+    public Font? Font { get; set; }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            var l = Layout();
+            var offset = AnchorOffset(l);
+            var local = Bounds.FromMinMax(new Vector3(offset.X, offset.Y - l.Height + l.LineHeight, 0) * CharacterSize,
+                new Vector3(offset.X + l.Width, offset.Y + l.LineHeight, 0) * CharacterSize);
+            return WorldBoundsOf(local);
+        }
+    }
+
+    private TextLayout Layout()
+    {
+        var font = Font ?? Font.Default;
+        string key = $"{FontSize}|{RichText}|{Color}|{Text}";
+        if (_layout is null || _laidOutKey != key)
+        {
+            _layout = TextLayout.Build(font, Text, FontSize, Color, float.PositiveInfinity, RichText);
+            _laidOutKey = key;
+        }
+        return _layout;
+    }
+
+    private Vector2 AnchorOffset(TextLayout l) => Anchor switch
+    {
+        TextAnchor.MiddleLeft => new Vector2(0, l.Height * 0.5f - l.LineHeight * 0.75f),
+        TextAnchor.UpperLeft => new Vector2(0, -l.LineHeight * 0.8f),
+        TextAnchor.UpperCenter => new Vector2(-l.Width * 0.5f, -l.LineHeight * 0.8f),
+        TextAnchor.LowerCenter => new Vector2(-l.Width * 0.5f, l.Height - l.LineHeight),
+        _ => new Vector2(-l.Width * 0.5f, l.Height * 0.5f - l.LineHeight * 0.75f),
+    };
+
+    protected internal override void AddDrawCommands(DrawContext context)
+    {
+        if (string.IsNullOrEmpty(Text)) return;
+        var font = Font ?? Font.Default;
+        var layout = Layout();
+        var offset = AnchorOffset(layout);
+        foreach (var b in _batches) { b.Vertices.Clear(); b.Indices.Clear(); }
+        foreach (var ch in layout.Chars)
+        {
+            if (ch.Codepoint == ' ') continue;
+            var g = font.GetGlyph(ch.Codepoint, FontSize);
+            if (g.Size.X <= 0) continue;
+            var batch = _batches.FirstOrDefault(b => b.Page == g.Atlas);
+            if (batch.Page is null) { batch = (g.Atlas, [], []); _batches.Add(batch); }
+            var c = ch.Color.ToColor32();
+            AddQuad(batch, ch.Pen + offset + g.Offset, g, c);
+            if (ch.Bold) AddQuad(batch, ch.Pen + offset + g.Offset + new Vector2(FontSize / 24f, 0), g, c);
+        }
+        var text = Shader.Find(ShaderNames.Text);
+        foreach (var (page, verts, indices) in _batches)
+        {
+            if (verts.Count == 0) continue;
+            var cmd = NewCommand(context);
+            cmd.Vertices = [.. verts];
+            cmd.VertexCount = verts.Count;
+            cmd.Indices = [.. indices];
+            cmd.IndexCount = indices.Count;
+            cmd.Texture = page;
+            if (SharedMaterial is null && text is not null) cmd.Material = TextMaterial(text);
+        }
+    }
+
+    private static Material? s_textMaterial;
+
+    private static Material TextMaterial(Shader shader) => s_textMaterial is { } m && IsAlive(m) ? m : s_textMaterial = new Material(shader);
+
+    private void AddQuad((Texture2D Page, List<RenderVertex> Vertices, List<int> Indices) batch, Vector2 min, Glyph g, Color32 c)
+    {
+        int v = batch.Vertices.Count;
+        var max = min + g.Size;
+        float s = CharacterSize;
+        batch.Vertices.Add(new RenderVertex(new Vector3(min.X * s, min.Y * s, 0), new Vector2(g.Uv.X, g.Uv.Y), c));
+        batch.Vertices.Add(new RenderVertex(new Vector3(max.X * s, min.Y * s, 0), new Vector2(g.Uv.XMax, g.Uv.Y), c));
+        batch.Vertices.Add(new RenderVertex(new Vector3(max.X * s, max.Y * s, 0), new Vector2(g.Uv.XMax, g.Uv.YMax), c));
+        batch.Vertices.Add(new RenderVertex(new Vector3(min.X * s, max.Y * s, 0), new Vector2(g.Uv.X, g.Uv.YMax), c));
+        batch.Indices.AddRange([v, v + 1, v + 2, v + 2, v + 3, v]);
+    }
+}

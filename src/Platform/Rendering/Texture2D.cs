@@ -1,0 +1,191 @@
+using Platform.Mathematics;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// A texture with CPU pixels. Pixel (0, 0) is the bottom-left; <see cref="Pixels"/> holds rows from the
+/// bottom up. Changes reach the GPU at <see cref="Apply"/>.
+/// </summary>
+public sealed class Texture2D : Texture
+{
+    private Color32[] _pixels;
+    private int _width;
+    private int _height;
+
+    public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = true)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Texture sizes must be positive.");
+        _width = width;
+        _height = height;
+        Format = format;
+        MipChain = mipChain;
+        _pixels = new Color32[width * height];
+        if (format == TextureFormat.RGB24) Array.Fill(_pixels, new Color32(0, 0, 0, 255));
+    }
+
+    public override int Width => _width;
+
+    public override int Height => _height;
+
+    public TextureFormat Format { get; private set; }
+
+    public bool MipChain { get; private set; }
+
+    /// <summary>False after <see cref="Apply"/> with "no longer readable": pixel reads and writes then fail.</summary>
+    public bool IsReadable { get; private set; } = true;
+
+    /// <summary>The pixel buffer, bottom row first, for back-ends and codecs (not for game code).</summary>
+    public ReadOnlySpan<Color32> Pixels => _pixels;
+
+    public Color GetPixel(int x, int y)
+    {
+        EnsureReadable();
+        return _pixels[Index(x, y)].ToColor();
+    }
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        EnsureReadable();
+        _pixels[Index(x, y)] = Store(color.ToColor32());
+    }
+
+    public Color[] GetPixels() => GetPixels(0, 0, _width, _height);
+
+    /// <summary>A block of mip 0, rows from the bottom up.</summary>
+    public Color[] GetPixels(int x, int y, int blockWidth, int blockHeight)
+    {
+        EnsureReadable();
+        CheckBlock(x, y, blockWidth, blockHeight);
+        var result = new Color[blockWidth * blockHeight];
+        for (int row = 0; row < blockHeight; row++)
+            for (int col = 0; col < blockWidth; col++)
+                result[row * blockWidth + col] = _pixels[(y + row) * _width + x + col].ToColor();
+        return result;
+    }
+
+    public Color32[] GetPixels32()
+    {
+        EnsureReadable();
+        return (Color32[])_pixels.Clone();
+    }
+
+    public void SetPixels(Color[] colors) => SetPixels(0, 0, _width, _height, colors);
+
+    public void SetPixels(int x, int y, int blockWidth, int blockHeight, Color[] colors)
+    {
+        EnsureReadable();
+        CheckBlock(x, y, blockWidth, blockHeight);
+        if (colors.Length < blockWidth * blockHeight) throw new ArgumentException("Too few colours for the block.", nameof(colors));
+        for (int row = 0; row < blockHeight; row++)
+            for (int col = 0; col < blockWidth; col++)
+                _pixels[(y + row) * _width + x + col] = Store(colors[row * blockWidth + col].ToColor32());
+    }
+
+    public void SetPixels32(Color32[] colors) => SetPixels32(0, 0, _width, _height, colors);
+
+    public void SetPixels32(int x, int y, int blockWidth, int blockHeight, ReadOnlySpan<Color32> colors)
+    {
+        EnsureReadable();
+        CheckBlock(x, y, blockWidth, blockHeight);
+        if (colors.Length < blockWidth * blockHeight) throw new ArgumentException("Too few colours for the block.", nameof(colors));
+        for (int row = 0; row < blockHeight; row++)
+        {
+            var dst = _pixels.AsSpan((y + row) * _width + x, blockWidth);
+            colors.Slice(row * blockWidth, blockWidth).CopyTo(dst);
+            if (Format == TextureFormat.RGB24)
+                for (int i = 0; i < dst.Length; i++) dst[i] = dst[i] with { A = 255 };
+        }
+    }
+
+    /// <summary>Sends the pixels to the GPU.</summary>
+    public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
+    {
+        BumpContentVersion();
+        TryBackend()?.UpdateTexture(this);
+        if (makeNoLongerReadable) IsReadable = false;
+    }
+
+    /// <summary>Changes size (and optionally format); the pixels become transparent (opaque black for RGB24).</summary>
+    public void Reinitialize(int width, int height, TextureFormat? format = null, bool? mipChain = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Texture sizes must be positive.");
+        _width = width;
+        _height = height;
+        if (format is { } f) Format = f;
+        if (mipChain is { } m) MipChain = m;
+        _pixels = new Color32[width * height];
+        if (Format == TextureFormat.RGB24) Array.Fill(_pixels, new Color32(0, 0, 0, 255));
+        BumpContentVersion();
+    }
+
+    /// <summary>
+    /// Decodes PNG or JPEG bytes into this texture, resizing it to the image, and applies it.
+    /// Returns false and leaves the texture as it was when the bytes are not a picture.
+    /// </summary>
+    public bool LoadImage(byte[] data, bool markNonReadable = false)
+    {
+        if (!TextureCodec.TryDecode(data, out var pixels, out int w, out int h)) return false;
+        _width = w;
+        _height = h;
+        _pixels = pixels;
+        if (Format == TextureFormat.RGB24)
+            for (int i = 0; i < _pixels.Length; i++) _pixels[i] = _pixels[i] with { A = 255 };
+        IsReadable = true;
+        Apply(true, markNonReadable);
+        return true;
+    }
+
+    /// <summary>PNG bytes of the pixels; RGB24 textures write three channels.</summary>
+    public byte[] EncodeToPng() => TextureCodec.EncodePng(_pixels, _width, _height, Format != TextureFormat.RGB24);
+
+    /// <summary>Replaces pixels from a back-end read-back without format or readability checks.</summary>
+    internal void WritePixelsRaw(int x, int y, int blockWidth, int blockHeight, ReadOnlySpan<Color32> colors)
+    {
+        for (int row = 0; row < blockHeight; row++)
+        {
+            int ty = y + row;
+            if (ty < 0 || ty >= _height) continue;
+            for (int col = 0; col < blockWidth; col++)
+            {
+                int tx = x + col;
+                if (tx < 0 || tx >= _width) continue;
+                var c = colors[row * blockWidth + col];
+                _pixels[ty * _width + tx] = Format == TextureFormat.RGB24 ? c with { A = 255 } : c;
+            }
+        }
+    }
+
+    protected override void OnResourceDestroyed()
+    {
+        TryBackend()?.ReleaseTexture(this);
+        _pixels = [];
+    }
+
+    private Color32 Store(Color32 c) => Format == TextureFormat.RGB24 ? c with { A = 255 } : c;
+
+    private int Index(int x, int y)
+    {
+        if (WrapMode == WrapMode.Repeat)
+        {
+            x = ((x % _width) + _width) % _width;
+            y = ((y % _height) + _height) % _height;
+        }
+        else
+        {
+            x = Math.Clamp(x, 0, _width - 1);
+            y = Math.Clamp(y, 0, _height - 1);
+        }
+        return y * _width + x;
+    }
+
+    private void CheckBlock(int x, int y, int w, int h)
+    {
+        if (x < 0 || y < 0 || w < 0 || h < 0 || x + w > _width || y + h > _height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"Block {x},{y} {w}x{h} is outside the {_width}x{_height} texture.");
+    }
+
+    private void EnsureReadable()
+    {
+        if (!IsReadable) throw new InvalidOperationException($"Texture '{Name}' is not readable.");
+    }
+}

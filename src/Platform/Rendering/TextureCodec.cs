@@ -1,0 +1,59 @@
+using Platform.Mathematics;
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Platform.Rendering;
+
+/// <summary>PNG and JPEG decoding and PNG encoding in managed code, so pixels work without a GPU.</summary>
+internal static class TextureCodec
+{
+    public static bool TryDecode(byte[]? data, out Color32[] pixels, out int width, out int height)
+    {
+        pixels = [];
+        width = height = 0;
+        if (data is null || data.Length == 0) return false;
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+        if (image is null || image.Width <= 0 || image.Height <= 0 || image.Data is null) return false;
+        width = image.Width;
+        height = image.Height;
+        pixels = new Color32[width * height];
+        // Image rows come top first; textures keep the bottom row first.
+        for (int y = 0; y < height; y++)
+        {
+            int src = (height - 1 - y) * width * 4;
+            for (int x = 0; x < width; x++, src += 4)
+                pixels[y * width + x] = new Color32(image.Data[src], image.Data[src + 1], image.Data[src + 2], image.Data[src + 3]);
+        }
+        return true;
+    }
+
+    public static byte[] EncodePng(ReadOnlySpan<Color32> pixels, int width, int height, bool withAlpha)
+    {
+        int channels = withAlpha ? 4 : 3;
+        var data = new byte[width * height * channels];
+        int o = 0;
+        for (int y = height - 1; y >= 0; y--)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                var c = pixels[y * width + x];
+                data[o++] = c.R;
+                data[o++] = c.G;
+                data[o++] = c.B;
+                if (withAlpha) data[o++] = c.A;
+            }
+        }
+        using var stream = new MemoryStream();
+        new ImageWriter().WritePng(data, width, height,
+            withAlpha ? StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha : StbImageWriteSharp.ColorComponents.RedGreenBlue, stream);
+        return stream.ToArray();
+    }
+}

@@ -1,0 +1,94 @@
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Rendering;
+using Platform.Rendering.Particles;
+
+namespace Platform.Tests.Rendering;
+
+public sealed class ParticleTests : IDisposable
+{
+    private readonly RenderFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private ParticleSystem Burst(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(name, parent);
+        var ps = obj.AddComponent<ParticleSystem>();
+        obj.AddComponent<ParticleSystemRenderer>().SortMode = ParticleSortMode.Distance;
+        var main = ps.Main;
+        main.Duration = 0.5f;
+        main.Loop = false;
+        main.StartLifetime = MinMaxCurve.Between(0.4f, 0.6f);
+        main.StartSpeed = MinMaxCurve.Between(1f, 2f);
+        main.StartSize = MinMaxCurve.Between(0.1f, 0.2f);
+        main.StartColor = Color.Red;
+        main.MaxParticles = 50;
+        main.SimulationSpace = SimulationSpace.Local;
+        main.GravityModifier = 0f;
+        main.PlayOnWake = false;
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.SetBursts(new ParticleBurst(0f, 5, 8));
+        ps.Shape.Radius = 0.12f;
+        ps.Shape.RadiusThickness = 1f;
+        ps.SizeOverLifetime.Enabled = true;
+        ps.SizeOverLifetime.Size = MinMaxCurve.FromCurve(ParticleCurve.EaseInOut(0, 1, 1, 0));
+        return ps;
+    }
+
+    private static List<(float, float)> Snapshot(ParticleSystem ps) => [.. ps.Particles.ToArray().Select(p => (p.Position.X, p.Lifetime))];
+
+    [Fact]
+    public void Burst_emits_once_and_expires_deterministically()
+    {
+        var a = Burst("a");
+        var b = Burst("b");
+        a.Play();
+        b.Play();
+        Assert.InRange(a.ParticleCount, 5, 8);
+        Assert.True(a.IsPlaying && a.IsEmitting);
+        _f.Host.Step(3);
+        Assert.Equal(Snapshot(a), Snapshot(b));
+        Assert.NotEmpty(_f.Backend.LastFramePasses.Single().Commands);
+
+        _f.Host.StepSeconds(0.55f);
+        Assert.False(a.IsEmitting);
+        _f.Host.StepSeconds(0.6f);
+        Assert.Equal(0, a.ParticleCount);
+        Assert.False(a.IsPlaying);
+    }
+
+    [Fact]
+    public void Play_and_stop_reach_children_and_clear_on_request()
+    {
+        var root = Burst("root");
+        var child = Burst("child", root.Transform);
+        root.Play();
+        Assert.True(child.IsPlaying);
+        root.Play(); // already playing: no second burst
+        Assert.InRange(child.ParticleCount, 5, 8);
+
+        root.Stop();
+        Assert.False(child.IsEmitting);
+        Assert.True(child.IsPlaying); // live particles finish
+        root.Stop(true, StopBehavior.StopEmittingAndClear);
+        Assert.Equal(0, child.ParticleCount);
+        Assert.False(child.IsPlaying);
+    }
+
+    [Fact]
+    public void Start_colour_modes_evaluate_gradients()
+    {
+        var g1 = new Gradient();
+        g1.SetKeys([new(Color.Black, 0), new(Color.White, 1)], [new(1, 0), new(0, 1)]);
+        var g2 = new Gradient();
+        g2.SetKeys([new(Color.Red, 0), new(Color.Red, 1)], [new(1, 0), new(1, 1)]);
+
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), g1.Evaluate(0.5f));
+        Assert.Equal(Color.Blue, ((MinMaxGradient)Color.Blue).Evaluate(0.3f, 0.9f));
+        Assert.Equal(g1.Evaluate(0.25f), MinMaxGradient.FromGradient(g1).Evaluate(0.25f));
+        Assert.Equal(Color.Lerp(Color.Black, Color.White, 0.5f), MinMaxGradient.Between(Color.Black, Color.White).Evaluate(0, 0.5f));
+        Assert.Equal(Color.Lerp(g1.Evaluate(1), g2.Evaluate(1), 0.5f), MinMaxGradient.Between(g1, g2).Evaluate(1, 0.5f));
+        Assert.Equal(g1.Evaluate(0.75f), MinMaxGradient.Random(g1).Evaluate(0, 0.75f));
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Rendering.Sorting;
+
+namespace Platform.Tests.Rendering;
+
+public sealed class SortOrderTests : IDisposable
+{
+    private readonly RenderFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void Layers_compare_by_value_not_id_then_by_order()
+    {
+        // Declared so the ids (name hashes) do not follow the table order.
+        SortingLayers.Current.Declare("Default", "物品层", "吊顶层");
+        Assert.NotEqual(SortingLayers.Current.ValueOfId(SortingLayers.Current.NameToId("吊顶层")), SortingLayers.Current.NameToId("吊顶层"));
+        _f.AddSprite("ceiling", layer: "吊顶层", order: -5);
+        _f.AddSprite("item-high", layer: "物品层", order: 10);
+        _f.AddSprite("item-low", layer: "物品层", order: 1);
+        _f.AddSprite("default", order: 10000);
+
+        Assert.Equal(["default", "item-low", "item-high", "ceiling"], _f.DrawnNames());
+    }
+
+    [Fact]
+    public void Ties_go_farther_first_then_hierarchy_order()
+    {
+        _f.AddSprite("first");
+        _f.AddSprite("near", z: -1);
+        _f.AddSprite("far", z: 2);
+        _f.AddSprite("second");
+
+        Assert.Equal(["far", "first", "second", "near"], _f.DrawnNames());
+    }
+
+    [Fact]
+    public void Sorting_groups_sort_as_one_unit_and_nest()
+    {
+        var groupA = new SceneObject("A");
+        groupA.AddComponent<SortingGroup>().SortingOrder = 5;
+        var groupB = new SceneObject("B");
+        groupB.AddComponent<SortingGroup>().SortingOrder = 1;
+        // Inside A, high orders still stay below everything of a higher group.
+        _f.AddSprite("a-top", groupA.Transform, order: 100);
+        var inner = new SceneObject("A-inner", groupA.Transform);
+        inner.AddComponent<SortingGroup>().SortingOrder = -1;
+        _f.AddSprite("a-inner-x", inner.Transform, order: 50);
+        _f.AddSprite("b-x", groupB.Transform, order: 99);
+        _f.AddSprite("loose", order: 3);
+
+        Assert.Equal(["b-x", "loose", "a-inner-x", "a-top"], _f.DrawnNames());
+    }
+
+    [Fact]
+    public void Sort_at_root_escapes_enclosing_groups()
+    {
+        var group = new SceneObject("G");
+        group.AddComponent<SortingGroup>().SortingOrder = 0;
+        var lifted = new SceneObject("lifted", group.Transform);
+        var g = lifted.AddComponent<SortingGroup>();
+        g.SortingOrder = 101;
+        g.SortAtRoot = true;
+        _f.AddSprite("lifted-sprite", lifted.Transform);
+        _f.AddSprite("g-sprite", group.Transform, order: 500);
+        _f.AddSprite("root-sprite", order: 100);
+
+        Assert.Equal(["g-sprite", "root-sprite", "lifted-sprite"], _f.DrawnNames());
+    }
+
+    [Fact]
+    public void Comparer_agrees_with_the_drawn_order()
+    {
+        SortingLayers.Current.Declare("Default", "物品层");
+        var group = new SceneObject("G");
+        group.AddComponent<SortingGroup>().SortingOrder = 2;
+        var all = new List<Renderer>
+        {
+            _f.AddSprite("s1", group.Transform, order: -3),
+            _f.AddSprite("s2", layer: "物品层"),
+            _f.AddSprite("s3", order: 2, z: 1),
+            _f.AddSprite("s4", order: 2),
+            _f.AddSprite("s5", group.Transform, order: -3),
+        };
+        var drawn = _f.DrawnNames();
+        all.Sort(new DrawOrder(_f.Camera));
+        Assert.Equal(drawn, all.Select(r => r.SceneObject.Name));
+    }
+
+    [Fact]
+    public void Culling_mask_and_visibility_follow_the_camera()
+    {
+        var hidden = _f.AddSprite("ui-only");
+        hidden.SceneObject.Layer = 5;
+        var offscreen = _f.AddSprite("far-away");
+        offscreen.Transform.Position = new Vector3(1000, 0, 0);
+        var shown = _f.AddSprite("shown");
+        _f.Camera.CullingMask = ~(1 << 5);
+
+        Assert.Equal(["shown"], _f.DrawnNames());
+        Assert.True(shown.IsVisible);
+        Assert.False(hidden.IsVisible);
+        Assert.False(offscreen.IsVisible);
+    }
+}
