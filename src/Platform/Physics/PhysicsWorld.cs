@@ -1,0 +1,481 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Runtime;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// The 2D physics of one runtime: registered colliders and bodies, the broad-phase tree, queries,
+/// the fixed-step simulation and trigger tracking. Created on first use; game code goes through
+/// <see cref="Physics2D"/>.
+/// </summary>
+/// <remarks>
+/// Scope, as decided for this game:
+/// <list type="bullet">
+/// <item>Box, circle, capsule, polygon (several paths, concave) and edge colliders. Dynamic bodies get
+/// gravity and velocity integration in the runtime's fixed step (0.02 s) and are pushed out of solid
+/// static and kinematic colliders, never out of each other; no rotation dynamics, joints, friction,
+/// bounce or collision callbacks.</item>
+/// <item>Triggers: every pair with at least one trigger reports enter, stay and exit, bodies or not
+/// (a body-less pair too), if the layer matrix lets the two layers collide, except two colliders of
+/// the same object or of the same body. Pairs count while within <see cref="ContactOffset"/>. A
+/// body that is not simulated takes its colliders out of triggers.</item>
+/// <item>Order: ray hits by distance along the ray, then creation order; point queries, zero-direction
+/// rays included, in creation order; shape overlaps deepest first, then creation order.</item>
+/// <item>Colliders follow their transforms: every query and every step first brings changed colliders
+/// up to date, so an explicit <see cref="SyncTransforms"/> is never needed (it stays for callers).</item>
+/// </list>
+/// </remarks>
+public sealed class PhysicsWorld
+{
+    /// <summary>Colliders this close count as touching, for <see cref="Collider2D.IsTouching"/> and triggers.</summary>
+    public const float ContactOffset = 0.01f;
+
+    private const int ResolveIterations = 4;
+    private const int MaxSubSteps = 32;
+
+    private readonly GameRuntime _runtime;
+    private readonly AabbTree _tree = new();
+    private readonly List<Collider2D> _colliders = [];
+    // Parallel to _colliders: each one's transform and the pose version the tree last saw, kept flat
+    // so the per-query scan touches little memory.
+    private Transform[] _transforms = new Transform[64];
+    private int[] _poses = new int[64];
+    private readonly List<Collider2D> _shapeChanged = [];
+    private readonly List<RigidBody2D> _bodies = [];
+    private readonly List<Collider2D> _candidates = [];
+    private readonly List<(Collider2D Collider, float Key)> _found = [];
+    private readonly List<RayHit> _hits = [];
+    private readonly WorldShape _queryShape = new();
+    private HashSet<(Collider2D, Collider2D)> _pairs = [];
+    private HashSet<(Collider2D, Collider2D)> _nextPairs = [];
+    private readonly List<(Collider2D, Collider2D)> _enters = [];
+    private readonly List<(Collider2D, Collider2D)> _stays = [];
+    private readonly List<(Collider2D, Collider2D)> _exits = [];
+    private bool _bodiesSorted = true;
+
+    public PhysicsWorld(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        runtime.AddPhaseHandler(FramePhase.FixedStep, PhaseOrder.PhysicsSimulation, Simulate);
+        runtime.AddPhaseHandler(FramePhase.FixedStep, PhaseOrder.Triggers, UpdateTriggers);
+    }
+
+    public static PhysicsWorld Of(GameRuntime runtime) => runtime.GetOrAddService(static rt => new PhysicsWorld(rt));
+
+    /// <summary>World gravity for dynamic bodies, times each body's gravity scale.</summary>
+    public Vector2 Gravity { get; set; } = new(0f, -9.81f);
+
+    public LayerCollisionMatrix CollisionMatrix { get; } = new();
+
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Bumped when bodies come and go, so colliders find their body again.</summary>
+    internal int BodyEpoch { get; private set; }
+
+    // --- registration ---
+
+    internal void Register(Collider2D c)
+    {
+        if (c.World is not null) return;
+        c.World = this;
+        c.Slot = _colliders.Count;
+        _colliders.Add(c);
+        if (c.Slot == _transforms.Length)
+        {
+            Array.Resize(ref _transforms, c.Slot * 2);
+            Array.Resize(ref _poses, c.Slot * 2);
+        }
+        _transforms[c.Slot] = c.Transform;
+        _poses[c.Slot] = c.Transform.PoseVersion;
+        var shape = c.Shape;
+        c.Proxy = _tree.Insert(c, shape.Bounds);
+        c.TreeGeneration = c.Generation;
+    }
+
+    internal void Unregister(Collider2D c)
+    {
+        if (!ReferenceEquals(c.World, this)) return;
+        _tree.Remove(c.Proxy);
+        int last = _colliders.Count - 1;
+        var moved = _colliders[last];
+        _colliders[c.Slot] = moved;
+        _transforms[c.Slot] = _transforms[last];
+        _poses[c.Slot] = _poses[last];
+        moved.Slot = c.Slot;
+        _colliders.RemoveAt(last);
+        _transforms[last] = null!;
+        c.World = null;
+        c.Slot = -1;
+        c.Proxy = -1;
+        EndPairsOf(c);
+    }
+
+    internal void Register(RigidBody2D b)
+    {
+        if (b.World is not null) return;
+        b.World = this;
+        b.Slot = _bodies.Count;
+        _bodies.Add(b);
+        _bodiesSorted = false;
+        BodyEpoch++;
+    }
+
+    internal void Unregister(RigidBody2D b)
+    {
+        if (!ReferenceEquals(b.World, this)) return;
+        _bodies.RemoveAt(b.Slot);
+        for (int i = b.Slot; i < _bodies.Count; i++) _bodies[i].Slot = i;
+        b.World = null;
+        b.Slot = -1;
+        b.Colliders.Clear();
+        BodyEpoch++;
+    }
+
+    /// <summary>Brings every collider whose transform or shape changed up to date in the broad phase.</summary>
+    public void SyncTransforms()
+    {
+        var transforms = _transforms;
+        var poses = _poses;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var t = transforms[i];
+            if (t.PoseVersion == poses[i] && !t.IsDestroyed) continue;
+            var c = _colliders[i];
+            // The object may have swapped its transform for another kind.
+            if (t.IsDestroyed) transforms[i] = t = c.Transform;
+            poses[i] = t.PoseVersion;
+            UpdateProxy(c);
+        }
+        if (_shapeChanged.Count == 0) return;
+        foreach (var c in _shapeChanged)
+            if (ReferenceEquals(c.World, this)) UpdateProxy(c);
+        _shapeChanged.Clear();
+    }
+
+    internal void NoteShapeChanged(Collider2D c) => _shapeChanged.Add(c);
+
+    private void UpdateProxy(Collider2D c)
+    {
+        var shape = c.Shape;
+        if (c.Generation == c.TreeGeneration) return;
+        _tree.Move(c.Proxy, shape.Bounds);
+        c.TreeGeneration = c.Generation;
+    }
+
+    // --- queries (results by distance, then by creation order) ---
+
+    /// <summary>
+    /// Every accepted collider the ray meets within <paramref name="length"/>, one hit each (where it
+    /// enters; the origin when it starts inside), nearest first. A zero direction asks for every
+    /// collider containing the origin.
+    /// </summary>
+    public int RayCast(Vector2 origin, Vector2 direction, float length, ContactFilter filter, List<RayHit> into)
+    {
+        SyncTransforms();
+        _hits.Clear();
+        float dirLen = direction.Length();
+        if (dirLen <= 0f || !float.IsFinite(dirLen))
+        {
+            CollectPoint(origin, filter);
+            foreach (var (c, _) in _found) _hits.Add(new RayHit(c, origin, Vector2.Zero, 0f, 0f));
+        }
+        else if (length >= 0f)
+        {
+            var dir = direction / dirLen;
+            _candidates.Clear();
+            _tree.QueryRay(origin, dir, length, _candidates);
+            foreach (var c in _candidates)
+            {
+                if (!filter.Accepts(c)) continue;
+                var shape = c.Shape;
+                float bestT = float.PositiveInfinity;
+                Vector2 bestN = default;
+                for (int i = 0; i < shape.PieceCount; i++)
+                {
+                    var piece = shape.Piece(i);
+                    if (Geometry2D.RayPiece(shape.Vertices(piece), piece.Radius, origin, dir, length, out float t, out var n) && t < bestT)
+                    {
+                        bestT = t;
+                        bestN = n;
+                    }
+                }
+                if (float.IsPositiveInfinity(bestT)) continue;
+                float fraction = float.IsPositiveInfinity(length) || length <= 0f ? 0f : bestT / length;
+                _hits.Add(new RayHit(c, origin + dir * bestT, bestN, bestT, fraction));
+            }
+            _hits.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider!.InstanceId.CompareTo(b.Collider!.InstanceId));
+        }
+        into.AddRange(_hits);
+        return _hits.Count;
+    }
+
+    /// <summary>Every accepted collider containing <paramref name="point"/>, in creation order.</summary>
+    public int OverlapPoint(Vector2 point, ContactFilter filter, List<Collider2D> into)
+    {
+        SyncTransforms();
+        CollectPoint(point, filter);
+        return CopyFound(into);
+    }
+
+    /// <summary>Every accepted collider overlapping the disc, deepest first.</summary>
+    public int OverlapCircle(Vector2 centre, float radius, ContactFilter filter, List<Collider2D> into)
+    {
+        _queryShape.Clear();
+        _queryShape.Solid = true;
+        Span<Vector2> c = [centre];
+        _queryShape.AddPiece(c, MathF.Max(0f, radius));
+        return OverlapShape(_queryShape, null, filter, into);
+    }
+
+    /// <summary>Every accepted collider overlapping the box of <paramref name="size"/> turned by <paramref name="angleDegrees"/>, deepest first.</summary>
+    public int OverlapBox(Vector2 centre, Vector2 size, float angleDegrees, ContactFilter filter, List<Collider2D> into)
+    {
+        var rot = Matrix3x2.CreateRotation(angleDegrees * Mathematics.MathEx.Deg2Rad);
+        var h = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f;
+        Span<Vector2> v =
+        [
+            centre + Vector2.Transform(new Vector2(-h.X, -h.Y), rot), centre + Vector2.Transform(new Vector2(h.X, -h.Y), rot),
+            centre + Vector2.Transform(new Vector2(h.X, h.Y), rot), centre + Vector2.Transform(new Vector2(-h.X, h.Y), rot),
+        ];
+        _queryShape.Clear();
+        _queryShape.Solid = true;
+        _queryShape.AddPiece(v, 0f);
+        return OverlapShape(_queryShape, null, filter, into);
+    }
+
+    /// <summary>Every accepted collider other than <paramref name="collider"/> that overlaps it, deepest first.</summary>
+    public int OverlapCollider(Collider2D collider, ContactFilter filter, List<Collider2D> into) =>
+        OverlapShape(collider.Shape, collider, filter, into);
+
+    private int OverlapShape(WorldShape shape, Collider2D? self, ContactFilter filter, List<Collider2D> into)
+    {
+        SyncTransforms();
+        _found.Clear();
+        _candidates.Clear();
+        _tree.Query(shape.Bounds, _candidates);
+        foreach (var c in _candidates)
+        {
+            if (ReferenceEquals(c, self) || !filter.Accepts(c)) continue;
+            var d = Collider2D.ShapeDistance(shape, c.Shape);
+            if (d.IsOverlapped) _found.Add((c, d.Distance));
+        }
+        if (_found.Count > 1) _found.Sort(CompareFound);
+        return CopyFound(into);
+    }
+
+    private void CollectPoint(Vector2 point, ContactFilter filter)
+    {
+        _found.Clear();
+        _candidates.Clear();
+        _tree.Query(new Aabb(point.X, point.Y, point.X, point.Y), _candidates);
+        foreach (var c in _candidates)
+            if (filter.Accepts(c) && c.OverlapPoint(point)) _found.Add((c, 0f));
+        if (_found.Count > 1) _found.Sort(CompareFound);
+    }
+
+    private int CopyFound(List<Collider2D> into)
+    {
+        foreach (var (c, _) in _found) into.Add(c);
+        return _found.Count;
+    }
+
+    private static int CompareFound((Collider2D Collider, float Key) a, (Collider2D Collider, float Key) b) =>
+        a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Collider.InstanceId.CompareTo(b.Collider.InstanceId);
+
+    // --- simulation ---
+
+    private void Simulate()
+    {
+        SyncTransforms();
+        if (_bodies.Count == 0) return;
+        if (!_bodiesSorted)
+        {
+            // Creation order keeps the outcome independent of enable order.
+            _bodies.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].Slot = i;
+            _bodiesSorted = true;
+        }
+        foreach (var b in _bodies) b.Colliders.Clear();
+        foreach (var c in _colliders)
+            if (c.AttachedBody is { World: not null } body && ReferenceEquals(body.World, this)) body.Colliders.Add(c);
+
+        float dt = _runtime.Clock.FixedDeltaTime;
+        foreach (var body in _bodies)
+        {
+            var move = body.TakePendingMove();
+            if (!body.Simulated || body.BodyType == BodyType.Static)
+            {
+                if (move is { } target) SetPosition(body, target);
+                continue;
+            }
+            if (body.BodyType == BodyType.Kinematic)
+            {
+                SetPosition(body, move ?? body.Position + body.Velocity * dt);
+                continue;
+            }
+            body.Velocity += Gravity * body.GravityScale * dt;
+            var start = body.Position;
+            var displacement = (move ?? start + body.Velocity * dt) - start;
+            int steps = body.Continuous ? SubSteps(body, displacement) : 1;
+            for (int s = 1; s <= steps; s++)
+            {
+                SetPosition(body, body.Position + displacement / steps);
+                Resolve(body);
+            }
+        }
+    }
+
+    private static int SubSteps(RigidBody2D body, Vector2 displacement)
+    {
+        float size = float.PositiveInfinity;
+        foreach (var c in body.Colliders)
+        {
+            var b = c.Shape.Bounds;
+            if (!b.IsEmpty) size = MathF.Min(size, MathF.Min(b.MaxX - b.MinX, b.MaxY - b.MinY));
+        }
+        if (!float.IsFinite(size) || size <= 0f) return 1;
+        return Math.Clamp((int)MathF.Ceiling(displacement.Length() / (size * 0.25f)), 1, MaxSubSteps);
+    }
+
+    private static void SetPosition(RigidBody2D body, Vector2 p)
+    {
+        var t = body.Transform;
+        t.Position = new Vector3(p.X, p.Y, t.Position.Z);
+    }
+
+    /// <summary>Pushes a dynamic body out of the solid static and kinematic colliders it overlaps and removes the velocity into them.</summary>
+    private void Resolve(RigidBody2D body)
+    {
+        for (int iteration = 0; iteration < ResolveIterations; iteration++)
+        {
+            bool pushed = false;
+            foreach (var own in body.Colliders)
+            {
+                if (own.IsTrigger) continue;
+                _candidates.Clear();
+                _tree.Query(own.Shape.Bounds, _candidates);
+                foreach (var other in _candidates)
+                {
+                    if (!Pushes(other, body, own.Layer)) continue;
+                    var d = Collider2D.ShapeDistance(own.Shape, other.Shape);
+                    if (!d.IsOverlapped) continue;
+                    // The normal points from the body into the other collider: step back along it.
+                    SetPosition(body, body.Position + d.Normal * d.Distance);
+                    float into = Vector2.Dot(body.Velocity, d.Normal);
+                    if (into > 0f) body.Velocity -= d.Normal * into;
+                    pushed = true;
+                }
+            }
+            if (!pushed) return;
+        }
+    }
+
+    private bool Pushes(Collider2D other, RigidBody2D body, int layer)
+    {
+        if (other.IsTrigger || !CollisionMatrix.Collides(layer, other.Layer)) return false;
+        var ob = other.AttachedBody;
+        return ob is null || !ReferenceEquals(ob, body) && ob.Simulated && ob.BodyType != BodyType.Dynamic;
+    }
+
+    // --- triggers ---
+
+    private void UpdateTriggers()
+    {
+        SyncTransforms();
+        _nextPairs.Clear();
+        foreach (var t in _colliders)
+        {
+            if (!t.IsTrigger || !Simulates(t)) continue;
+            var tBody = t.AttachedBody;
+            _candidates.Clear();
+            _tree.Query(t.Shape.Bounds.Grow(ContactOffset), _candidates);
+            foreach (var o in _candidates)
+            {
+                if (ReferenceEquals(o, t) || ReferenceEquals(o.SceneObject, t.SceneObject) || !Simulates(o)) continue;
+                if (tBody is not null && ReferenceEquals(o.AttachedBody, tBody)) continue;
+                if (!CollisionMatrix.Collides(t.Layer, o.Layer)) continue;
+                var key = Key(t, o);
+                if (_nextPairs.Contains(key)) continue;
+                if (Collider2D.ShapeDistance(t.Shape, o.Shape).Distance <= ContactOffset) _nextPairs.Add(key);
+            }
+        }
+
+        _enters.Clear();
+        _stays.Clear();
+        _exits.Clear();
+        foreach (var p in _nextPairs) (_pairs.Contains(p) ? _stays : _enters).Add(p);
+        foreach (var p in _pairs) if (!_nextPairs.Contains(p)) _exits.Add(p);
+        (_pairs, _nextPairs) = (_nextPairs, _pairs);
+
+        // Listeners may end pairs (disable, destroy) while others are still queued: check each one.
+        SortPairs(_enters);
+        SortPairs(_stays);
+        SortPairs(_exits);
+        foreach (var p in _enters) if (_pairs.Contains(p)) DeliverPair(p, TriggerEvent.Enter);
+        foreach (var p in _stays) if (_pairs.Contains(p)) DeliverPair(p, TriggerEvent.Stay);
+        foreach (var p in _exits) if (!_pairs.Contains(p)) DeliverPair(p, TriggerEvent.Exit);
+    }
+
+    private bool Simulates(Collider2D c) => ReferenceEquals(c.World, this) && c.AttachedBody is not { Simulated: false };
+
+    private static (Collider2D, Collider2D) Key(Collider2D a, Collider2D b) => a.InstanceId < b.InstanceId ? (a, b) : (b, a);
+
+    private static void SortPairs(List<(Collider2D A, Collider2D B)> pairs) =>
+        pairs.Sort(static (x, y) => x.A.InstanceId != y.A.InstanceId ? x.A.InstanceId.CompareTo(y.A.InstanceId) : x.B.InstanceId.CompareTo(y.B.InstanceId));
+
+    private void EndPairsOf(Collider2D c)
+    {
+        List<(Collider2D, Collider2D)>? ended = null;
+        foreach (var p in _pairs)
+            if (ReferenceEquals(p.Item1, c) || ReferenceEquals(p.Item2, c)) (ended ??= []).Add(p);
+        if (ended is null) return;
+        SortPairs(ended);
+        foreach (var p in ended)
+        {
+            _pairs.Remove(p);
+            DeliverPair(p, TriggerEvent.Exit);
+        }
+    }
+
+    private enum TriggerEvent { Enter, Stay, Exit }
+
+    private static void DeliverPair((Collider2D A, Collider2D B) pair, TriggerEvent kind)
+    {
+        Deliver(pair.A, pair.B, kind);
+        Deliver(pair.B, pair.A, kind);
+    }
+
+    /// <summary>Calls the listeners on the collider's object, then those on its body's object when that is another object.</summary>
+    private static void Deliver(Collider2D self, Collider2D other, TriggerEvent kind)
+    {
+        var obj = self.SceneObject;
+        DeliverTo(obj, other, kind);
+        var body = self.AttachedBody;
+        if (body is not null && !ReferenceEquals(body.SceneObject, obj)) DeliverTo(body.SceneObject, other, kind);
+    }
+
+    private static void DeliverTo(SceneObject obj, Collider2D other, TriggerEvent kind)
+    {
+        bool any = false;
+        foreach (var c in obj.Components)
+            if (c is ITriggerEnterListener or ITriggerStayListener or ITriggerExitListener) { any = true; break; }
+        if (!any) return;
+        // A copy: listeners may add or destroy components.
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case TriggerEvent.Enter when c is ITriggerEnterListener l: l.OnTriggerEnter(other); break;
+                    case TriggerEvent.Stay when c is ITriggerStayListener l: l.OnTriggerStay(other); break;
+                    case TriggerEvent.Exit when c is ITriggerExitListener l: l.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex) { EngineLog.Exception(ex, c); }
+        }
+    }
+}
