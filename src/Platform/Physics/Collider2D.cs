@@ -172,7 +172,7 @@ public abstract class Collider2D : Behaviour
         return result;
     }
 
-    protected internal override void OnEnabled() => PhysicsWorld.Of(GameRuntime.Current).Register(this);
+    protected override void OnEnabled() => PhysicsWorld.Of(GameRuntime.Current).Register(this);
 
-    protected internal override void OnDisabled() => World?.Unregister(this);
+    protected override void OnDisabled() => World?.Unregister(this);
 }

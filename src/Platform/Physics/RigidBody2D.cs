@@ -79,7 +79,7 @@ public sealed class RigidBody2D : Component
         return move;
     }
 
-    protected internal override void OnEnabled() => PhysicsWorld.Of(GameRuntime.Current).Register(this);
+    protected override void OnEnabled() => PhysicsWorld.Of(GameRuntime.Current).Register(this);
 
-    protected internal override void OnDisabled() => World?.Unregister(this);
+    protected override void OnDisabled() => World?.Unregister(this);
 }

@@ -181,7 +181,7 @@ public sealed class Camera : Behaviour
     /// <summary>Renders this camera (enabled or not) into its target now, synchronously.</summary>
     public void Render() => RenderSystem.For(GameRuntime.Current).RenderNow(this);
 
-    protected internal override void OnEnabled() => RenderSystem.For(GameRuntime.Current).AddCamera(this);
+    protected override void OnEnabled() => RenderSystem.For(GameRuntime.Current).AddCamera(this);
 
-    protected internal override void OnDisabled() => RenderSystem.For(GameRuntime.Current).RemoveCamera(this);
+    protected override void OnDisabled() => RenderSystem.For(GameRuntime.Current).RemoveCamera(this);
 }

@@ -114,7 +114,7 @@ public abstract class Renderer : Behaviour
         return cmd;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (_instance is not null) EngineObject.Destroy(_instance);
     }

@@ -189,7 +189,7 @@ public sealed class ParticleSystem : Component
         };
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (Main.PlayOnWake) Play(withChildren: false);
     }
