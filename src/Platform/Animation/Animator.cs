@@ -14,7 +14,7 @@ namespace Platform.Animation;
 /// <remarks>
 /// Cross-fades blend poses: numbers (and angles, the short way) mix by the fade weight, stepped values
 /// (sprites, flags, attachments) switch when the weight passes one half. A property animated on one
-/// side of a blend only mixes with the value it held before this frame's pose.
+/// side of a blend mixes with the value it held when the fade began.
 /// </remarks>
 public sealed class Animator : Behaviour
 {
@@ -126,9 +126,7 @@ public sealed class Animator : Behaviour
         }
         _stopped = false;
         if (l.InTransition && l.FadeWeight >= 0.5f) l.Current = l.Next;
-        l.Next = new Playback(state, offset * state.Length, offset == 0f);
-        l.FadeDuration = duration;
-        l.FadeElapsed = 0f;
+        l.BeginFade(new Playback(state, offset * state.Length, offset == 0f), duration);
     }
 
     /// <summary>Stops advancing, posing and raising events until the next play or cross-fade.</summary>
@@ -270,7 +268,7 @@ public sealed class Animator : Behaviour
         var pending = _firing ? [] : _pending;
         float delta = deltaTime * _speed;
         foreach (var layer in _layers!) AdvanceLayer(layer, delta, pending);
-        _pose ??= new PoseBuffer(SceneObject.Transform, controller);
+        _pose ??= new PoseBuffer(SceneObject.Transform, controller, _layers!.Length);
         _pose.Apply(_layers);
         if (pending.Count > 0) Fire(pending);
     }
@@ -380,9 +378,7 @@ public sealed class Animator : Behaviour
             l.Current = start;
             return;
         }
-        l.Next = start;
-        l.FadeDuration = t.Duration;
-        l.FadeElapsed = 0f;
+        l.BeginFade(start, t.Duration);
     }
 
     private void Fire(List<(AnimationEvent Event, AnimationClip Clip)> pending)

@@ -56,8 +56,6 @@ public sealed class AnimatorControllerBuilder(string name)
             return this;
         }
 
-        public LayerBuilder State(string name, AnimationClip? clip, bool loop, float speed = 1f) => State(name, clip, null, loop, speed);
-
         public LayerBuilder Default(string stateName)
         {
             _layer.DefaultState = stateName;

@@ -13,7 +13,18 @@ internal sealed class LayerRuntime(AnimatorLayer layer, int index)
     public float FadeDuration;
     public float FadeElapsed;
 
+    /// <summary>Counts the fades this layer began; the pose buffer keys the values held at a fade's start by it.</summary>
+    public int FadeSerial;
+
     public bool InTransition => Next.State is not null;
+
+    public void BeginFade(Playback next, float duration)
+    {
+        Next = next;
+        FadeDuration = duration;
+        FadeElapsed = 0f;
+        FadeSerial++;
+    }
 
     /// <summary>Share of the next state in the blended pose, 0..1.</summary>
     public float FadeWeight => FadeDuration <= 0f ? 1f : Math.Clamp(FadeElapsed / FadeDuration, 0f, 1f);

@@ -14,12 +14,16 @@ internal sealed class PoseBuffer
     private readonly float[] _aNum, _bNum, _outNum;
     private readonly object?[] _aVal, _bVal, _outVal;
     private readonly int[] _aStamp, _bStamp, _listed, _outStamp;
+    // Per layer and property: the value held when the layer's current fade began, and that fade's serial.
+    private readonly float[] _heldNum;
+    private readonly object?[] _heldVal;
+    private readonly int[] _heldSerial;
     private readonly List<int> _layerProps = [];
     private readonly List<int> _written = [];
     private int _layerStamp;
     private int _frameStamp;
 
-    public PoseBuffer(Transform root, AnimatorController controller)
+    public PoseBuffer(Transform root, AnimatorController controller, int layerCount)
     {
         var index = new Dictionary<CurveBinding, int>();
         var properties = new List<AnimatedProperty?>();
@@ -45,6 +49,7 @@ internal sealed class PoseBuffer
         _aNum = new float[n]; _bNum = new float[n]; _outNum = new float[n];
         _aVal = new object?[n]; _bVal = new object?[n]; _outVal = new object?[n];
         _aStamp = new int[n]; _bStamp = new int[n]; _listed = new int[n]; _outStamp = new int[n];
+        _heldNum = new float[n * layerCount]; _heldVal = new object?[n * layerCount]; _heldSerial = new int[n * layerCount];
     }
 
     public void Apply(LayerRuntime[] layers)
@@ -64,7 +69,7 @@ internal sealed class PoseBuffer
                 Sample(l.Next, _bNum, _bVal, _bStamp);
                 w = l.FadeWeight;
             }
-            foreach (int p in _layerProps) Mix(p, blending, w, weight);
+            foreach (int p in _layerProps) Mix(l, p, blending, w, weight);
         }
         foreach (int p in _written)
         {
@@ -76,15 +81,17 @@ internal sealed class PoseBuffer
         _written.Clear();
     }
 
-    private void Mix(int p, bool blending, float w, float layerWeight)
+    private void Mix(LayerRuntime l, int p, bool blending, float w, float layerWeight)
     {
         var property = _properties[p]!;
         bool hasA = _aStamp[p] == _layerStamp, hasB = blending && _bStamp[p] == _layerStamp;
         bool hasOut = _outStamp[p] == _frameStamp;
+        int held = l.Index * _properties.Length + p;
         if (property.Kind == PropertyKind.Value)
         {
             object? below = hasOut ? _outVal[p] : property.GetValue();
-            object? a = hasA ? _aVal[p] : below, b = hasB ? _bVal[p] : below;
+            if (blending && !(hasA && hasB)) Hold(l, held, below, 0f);
+            object? a = hasA ? _aVal[p] : _heldVal[held], b = hasB ? _bVal[p] : _heldVal[held];
             object? v = blending && w >= 0.5f ? b : a;
             _outVal[p] = layerWeight >= 0.5f ? v : below;
         }
@@ -92,7 +99,8 @@ internal sealed class PoseBuffer
         {
             bool angle = property.Kind == PropertyKind.Angle;
             float below = hasOut ? _outNum[p] : property.GetNumber();
-            float a = hasA ? _aNum[p] : below, b = hasB ? _bNum[p] : below;
+            if (blending && !(hasA && hasB)) Hold(l, held, null, below);
+            float a = hasA ? _aNum[p] : _heldNum[held], b = hasB ? _bNum[p] : _heldNum[held];
             float v = blending ? Lerp(angle, a, b, w) : a;
             _outNum[p] = Lerp(angle, below, v, layerWeight);
         }
@@ -101,6 +109,15 @@ internal sealed class PoseBuffer
             _outStamp[p] = _frameStamp;
             _written.Add(p);
         }
+    }
+
+    // A property one side of a fade lacks keeps, on that side, what it showed as the fade began.
+    private void Hold(LayerRuntime l, int held, object? value, float number)
+    {
+        if (_heldSerial[held] == l.FadeSerial) return;
+        _heldSerial[held] = l.FadeSerial;
+        _heldVal[held] = value;
+        _heldNum[held] = number;
     }
 
     private static float Lerp(bool angle, float a, float b, float t) =>
