@@ -15,7 +15,8 @@ public sealed class AnimatorSystem
     private AnimatorSystem(GameRuntime runtime)
     {
         _runtime = runtime;
-        runtime.AddPhaseHandler(FramePhase.Animation, 0, Update);
+        // Before the skeletal service, so skeletons the animator poses rebuild from this frame's pose.
+        runtime.AddPhaseHandler(FramePhase.Animation, -100, Update);
     }
 
     public static AnimatorSystem For(GameRuntime runtime) => runtime.GetOrAddService(static rt => new AnimatorSystem(rt));

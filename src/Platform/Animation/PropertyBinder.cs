@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathematics;
 using Platform.Rendering.Sprites;
+using Platform.Skeletal;
 
 namespace Platform.Animation;
 
@@ -21,7 +22,9 @@ internal static class PropertyBinder
             AnimationTarget.Transform => BindTransform(node, binding.Property),
             AnimationTarget.Sprite => node.GetComponent<SpriteRenderer>() is { } r ? BindSprite(r, binding.Property) : null,
             AnimationTarget.Active => BindActive(node.SceneObject),
-            _ => node.GetComponent<IAnimationPartSource>()?.BindPart(binding.Target, binding.Part, binding.Property),
+            _ => node.GetComponent<IAnimationPartSource>() is { } source
+                ? source.BindPart(binding.Target, binding.Part, binding.Property)
+                : node.GetComponent<SkeletonComponent>() is { } skeleton ? SkeletonBindings.Bind(skeleton, binding.Target, binding.Part, binding.Property) : null,
         };
     }
 
