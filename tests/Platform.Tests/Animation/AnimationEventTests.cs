@@ -1,7 +1,7 @@
 using Platform.Animation;
 using Platform.Core;
 using Platform.Diagnostics;
-using Platform.Tests.Tasks;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Animation;
 
