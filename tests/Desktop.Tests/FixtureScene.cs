@@ -14,8 +14,8 @@ namespace Desktop.Tests;
 /// <summary>
 /// The window smoke test's scene, drawn by code: overlapping sprites in three sorting layers whose
 /// order values disagree with the layers, and a round sprite mask with one sprite visible inside it
-/// and one outside, a vertex-coloured mesh, a line, a burst of particles and a label in Latin and
-/// Chinese. An orthographic camera of size 3.6 at the origin makes one world unit 100 pixels
+/// and one outside, a vertex-coloured mesh, a line, a burst of particles, a walking skeleton and a
+/// label in Latin and Chinese. An orthographic camera of size 3.6 at the origin makes one world unit 100 pixels
 /// of the 1280x720 window, with world (0, 0) at the window's centre.
 /// </summary>
 internal static class FixtureScene
@@ -89,6 +89,17 @@ internal static class FixtureScene
         particles.Emission.SetBursts(new ParticleBurst(0f, 30, 30));
         particles.Shape.Radius = 0.5f;
         sparks.AddComponent<ParticleSystemRenderer>();
+
+        // The test skeleton, twice its size, walking.
+        var role = new SceneObject("Skeleton");
+        role.SetActive(false);
+        role.Transform.Position = new Vector3(5.2f, 1.0f, 0);
+        role.Transform.LocalScale = new Vector3(2, 2, 1);
+        var skeleton = role.AddComponent<Platform.Skeletal.SkeletonAnimation>();
+        skeleton.SkeletonData = Platform.Tests.Skeletal.SkeletalFixture.Load();
+        skeleton.AnimationName = "走";
+        skeleton.Loop = true;
+        role.SetActive(true);
 
         var label = new SceneObject("Label");
         label.Transform.Position = new Vector3(-3.2f, 2.9f, 0);
