@@ -26,8 +26,19 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Seconds each <see cref="Step"/> advances.</summary>
     public float FrameDelta { get; set; } = 1f / 60f;
 
-    /// <summary>The pretend screen in pixels.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    private Vector2 _screenSize = new(1280, 720);
+
+    /// <summary>The pretend screen in pixels; the headless render back-end (and so cameras and the UI) follows it.</summary>
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        set
+        {
+            _screenSize = value;
+            if (Rendering.RenderBackend.Get(Runtime) is Rendering.Backend.HeadlessRenderBackend headless)
+                headless.ScreenSize = new Mathematics.Vector2Int((int)value.X, (int)value.Y);
+        }
+    }
 
     public SceneCatalog Scenes => Runtime.Scenes.Catalog;
 
