@@ -110,8 +110,12 @@ public sealed class ListView : RecyclingView
         index = Math.Clamp(index, 0, Count - 1);
         StopMovement();
         _moveTarget = null;
-        ScrollOffset = Math.Clamp(Start(index) - offset, 0f, MaxOffset());
-        Relayout();
+        // Measuring the cells that come into view can change the item's start: place, measure, place again.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            ScrollOffset = Math.Clamp(Start(index) - offset, 0f, MaxOffset());
+            Relayout();
+        }
     }
 
     /// <summary>Glides to put the item at the start at <paramref name="speed"/> units per second (0: at once).</summary>
@@ -282,7 +286,7 @@ public sealed class ListView : RecyclingView
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            if (_starts[mid] + _sizes[mid] >= from) { found = mid; hi = mid - 1; }
+            if (_starts[mid] + _sizes[mid] > from) { found = mid; hi = mid - 1; }
             else lo = mid + 1;
         }
         return found;
