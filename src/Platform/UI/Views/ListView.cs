@@ -111,9 +111,11 @@ public sealed class ListView : RecyclingView
         StopMovement();
         _moveTarget = null;
         // Measuring the cells that come into view can change the item's start: place, measure, place again.
-        for (int pass = 0; pass < 2; pass++)
+        for (int pass = 0; pass < 4; pass++)
         {
-            ScrollOffset = Math.Clamp(Start(index) - offset, 0f, MaxOffset());
+            float target = Math.Clamp(Start(index) - offset, 0f, MaxOffset());
+            if (pass > 0 && MathF.Abs(target - ScrollOffset) < 1e-3f) break;
+            ScrollOffset = target;
             Relayout();
         }
     }
