@@ -32,8 +32,6 @@ internal sealed class UIFixture : IDisposable
     {
         var obj = SceneObject.Create<RectTransform>(name, parent ?? Canvas.Transform);
         var rt = (RectTransform)obj.Transform;
-        var parentRect = (RectTransform)(parent ?? Canvas.Transform);
-        _ = parentRect;
         rt.SetAnchors(Vector2.Zero, Vector2.Zero, Vector2.Zero);
         rt.SizeDelta = size;
         rt.AnchoredPosition = min;
