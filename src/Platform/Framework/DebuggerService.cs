@@ -12,6 +12,8 @@ public sealed class DebuggerService : FrameworkModule
     public const int LogCapacity = 500;
 
     private readonly Queue<LogMessage> _recent = new();
+    private DebuggerConsole? _console;
+    private IDisposable? _keyHook;
 
     public static DebuggerService Current => ModuleRegistry.Module<DebuggerService>();
 
@@ -25,17 +27,29 @@ public sealed class DebuggerService : FrameworkModule
     /// <summary>The last <see cref="LogCapacity"/> log messages, oldest first.</summary>
     public IReadOnlyCollection<LogMessage> RecentLog => _recent;
 
+    /// <summary>Increases with every recorded message, so the window redraws only on change.</summary>
+    public int LogVersion { get; private set; }
+
     public event Action<bool>? WindowOpenChanged;
 
-    protected internal override void OnInit() => EngineLog.Subscribe(Record);
+    protected internal override void OnInit()
+    {
+        EngineLog.Subscribe(Record);
+        _keyHook = Runtime.AddPhaseHandler(Platform.Runtime.FramePhase.Update, Platform.Runtime.PhaseOrder.UpdateDriver, () => DebuggerConsole.PollToggleKey(this));
+    }
 
-    protected internal override void Shutdown() => EngineLog.Unsubscribe(Record);
+    protected internal override void Shutdown()
+    {
+        EngineLog.Unsubscribe(Record);
+        _keyHook?.Dispose();
+    }
 
     /// <summary>Opens the window; it opens only while the debugger is active.</summary>
     public void OpenWindow()
     {
         if (!ActiveWindow || IsWindowOpen) return;
         IsWindowOpen = true;
+        if (!Core.EngineObject.IsAlive(_console)) _console = DebuggerConsole.Create();
         WindowOpenChanged?.Invoke(true);
     }
 
@@ -43,6 +57,8 @@ public sealed class DebuggerService : FrameworkModule
     {
         if (!IsWindowOpen) return;
         IsWindowOpen = false;
+        if (Core.EngineObject.IsAlive(_console)) Core.EngineObject.Destroy(_console!.SceneObject);
+        _console = null;
         WindowOpenChanged?.Invoke(false);
     }
 
@@ -53,5 +69,6 @@ public sealed class DebuggerService : FrameworkModule
     {
         if (_recent.Count == LogCapacity) _recent.Dequeue();
         _recent.Enqueue(message);
+        LogVersion++;
     }
 }
