@@ -69,6 +69,11 @@ public static class DesktopApp
         {
             runtime.SetService<IRenderBackend>(backend);
             Platform.Hosting.PlatformWiring.Install(runtime);
+            // The device id is made once and kept with the player's settings.
+            var preferences = Platform.Storage.Preferences.Current;
+            Platform.Device.DeviceInfo.Current = new Platform.Device.DeviceInfo(
+                key => preferences.HasKey(key) ? preferences.GetString(key) : null,
+                (key, value) => { preferences.SetString(key, value); preferences.Save(); });
             Desktop.Audio.RaylibAudioBackend.Install(runtime);
             bool quit = false;
             runtime.QuitRequested += () => quit = true;
