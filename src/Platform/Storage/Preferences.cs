@@ -35,7 +35,8 @@ public sealed class Preferences
 
     /// <summary>
     /// The preferences of the game running on this thread, in <see cref="Application.PersistentDataPath"/>;
-    /// saved when the game shuts down.
+    /// saved when the game shuts down. A file that cannot be read is moved aside (".corrupt") and
+    /// logged, and the game starts with defaults.
     /// </summary>
     public static Preferences Current
     {
@@ -43,10 +44,23 @@ public sealed class Preferences
         {
             var runtime = GameRuntime.Current;
             if (runtime.GetService<Preferences>() is { } existing) return existing;
-            var prefs = new Preferences(Path.Combine(Application.PersistentDataPath, FileName));
+            var prefs = OpenOrStartAfresh(Path.Combine(Application.PersistentDataPath, FileName));
             prefs.SaveOnShutdown(runtime);
             runtime.SetService(prefs);
             return prefs;
+        }
+    }
+
+    /// <summary>Reads the file; a damaged one is kept aside as ".corrupt" and logged, so a start never fails on it.</summary>
+    internal static Preferences OpenOrStartAfresh(string path)
+    {
+        try { return new Preferences(path); }
+        catch (SaveFileCorruptException ex)
+        {
+            var aside = path + ".corrupt";
+            File.Move(path, aside, overwrite: true);
+            Diagnostics.EngineLog.Warning($"Preferences file could not be read ({ex.Message}); kept as {aside}, defaults used.");
+            return new Preferences(path);
         }
     }
 

@@ -64,5 +64,11 @@ public sealed class PreferencesTests : IDisposable
     {
         File.WriteAllText(FilePath, content);
         Assert.Throws<SaveFileCorruptException>(() => new Preferences(FilePath));
+
+        // The game's own preferences keep the damaged file aside and start with defaults.
+        var fresh = Preferences.OpenOrStartAfresh(FilePath);
+        Assert.False(fresh.HasKey("k"));
+        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
+        Assert.False(File.Exists(FilePath));
     }
 }
