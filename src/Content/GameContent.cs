@@ -8,6 +8,7 @@ public static class GameContent
     public static void Install(GameRuntime runtime)
     {
         ContentTables.InstallLayers(runtime.Layers);
+        ContentCatalog.Install(runtime);
         var scenes = runtime.Scenes.Catalog;
         scenes.Register("Boot", _ => { });
         scenes.SetBuildList("Boot");
