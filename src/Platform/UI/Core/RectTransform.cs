@@ -10,7 +10,7 @@ namespace Platform.UI;
 /// the pivot relative to the anchor reference point. The local position follows from these values;
 /// setters apply at once, and the layout pass re-applies every rect each frame before drawing.
 /// </summary>
-public class RectTransform : Transform
+public class RectTransform : Transform, Platform.Assets.ISizeDeltaTransform
 {
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
