@@ -67,6 +67,8 @@ public sealed class DebuggerService : FrameworkModule
 
     private void Record(LogMessage message)
     {
+        // The log stream is process-wide; another game running in this process keeps its own log.
+        if (Platform.Runtime.GameRuntime.TryGetCurrent() is { } current && !ReferenceEquals(current, Runtime)) return;
         if (_recent.Count == LogCapacity) _recent.Dequeue();
         _recent.Enqueue(message);
         LogVersion++;

@@ -37,7 +37,6 @@ public sealed class GameRuntime : IDisposable
         _mainThreadId = Environment.CurrentManagedThreadId;
         _previousCurrent = s_current;
         s_current = this;
-        s_main = this;
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(new MainLoopSynchronizationContext(this));
 
@@ -61,6 +60,8 @@ public sealed class GameRuntime : IDisposable
         AddPhaseHandler(FramePhase.EndOfFrame, PhaseOrder.Destroys, Lifecycle.ProcessDestroys);
         AddPhaseHandler(FramePhase.EndOfFrame, PhaseOrder.SceneOperations, Scenes.RunPendingOperations);
         IsPlaying = true;
+        // Published last: worker threads post their log messages to this runtime's dispatcher.
+        s_main = this;
     }
 
     /// <summary>The runtime owned by the calling thread.</summary>

@@ -22,7 +22,8 @@ public sealed class DebuggerConsoleTests : IDisposable
         Assert.Null(SceneObject.Find("[Debugger]"));
 
         debugger.ActiveWindow = true;
-        EngineLog.Warning("console-marker <b>bold</b>");
+        // An error: warnings may be switched off by other code in this process.
+        EngineLog.Error("console-marker <b>bold</b>");
         _host.PressKey(Key.F1);
         _host.Step(2);
         Assert.True(debugger.IsWindowOpen);
