@@ -5,7 +5,8 @@ namespace GameLogic.Data;
 
 /// <summary>
 /// Where shipped text assets are read by name. Until the asset service is wired in, <see cref="Load"/>
-/// reads "&lt;name&gt;.json" or "&lt;name&gt;.txt" under <see cref="Application.ContentPath"/>.
+/// reads "&lt;name&gt;.json" or "&lt;name&gt;.txt" under <see cref="Application.ContentPath"/> or the
+/// program's "Files" folder (where the content project's files are copied).
 /// </summary>
 public static class TextAssetSource
 {
@@ -16,10 +17,10 @@ public static class TextAssetSource
     {
         // Asset names come partly from configuration: a name that could reach outside the content folder is no asset.
         if (string.IsNullOrEmpty(name) || name.IndexOfAny(['/', '\\', ':']) >= 0 || name.Contains("..", StringComparison.Ordinal)) return null;
-        string root = Application.ContentPath;
-        if (!Directory.Exists(root)) return null;
+        foreach (var root in new[] { Application.ContentPath, Path.Combine(AppContext.BaseDirectory, "Files") })
         foreach (var extension in new[] { ".json", ".txt" })
         {
+            if (!Directory.Exists(root)) continue;
             var path = Directory.EnumerateFiles(root, name + extension, SearchOption.AllDirectories).FirstOrDefault();
             if (path is null) continue;
             try
