@@ -16,23 +16,3 @@ public sealed class RoleDataDto
     public int minSupportVersion;
     public List<RolePartDataDto> rolePartDataList = [];
 }
-
-/// <summary>One worn part of a role template.</summary>
-public sealed class RolePartDataDto
-{
-    public string? partType;
-    /// <summary>The part item id.</summary>
-    public string? partItemIndex;
-    public bool disableColor;
-    public ItemOriginDataDto? originData;
-    public List<ColorData> colorDataList = [];
-}
-
-/// <summary>Where a role part came from, as the catalogue carries it.</summary>
-public sealed class ItemOriginDataDto
-{
-    public string? originType;
-    public string? originData;
-    public bool resetRetain = true;
-    public bool originLinked = true;
-}
