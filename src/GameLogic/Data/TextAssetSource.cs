@@ -4,14 +4,21 @@ using Platform.Runtime;
 namespace GameLogic.Data;
 
 /// <summary>
-/// Where shipped text assets are read by name. Until the asset service is wired in, <see cref="Load"/>
-/// reads "&lt;name&gt;.json" or "&lt;name&gt;.txt" under <see cref="Application.ContentPath"/> or the
-/// program's "Files" folder (where the content project's files are copied).
+/// Where shipped text assets are read by name: the asset service of the running game, or, with no
+/// game running (tools, tests of plain records), "&lt;name&gt;.json" or "&lt;name&gt;.txt" under
+/// <see cref="Application.ContentPath"/>.
 /// </summary>
 public static class TextAssetSource
 {
     /// <summary>Answers the text of the named asset, or none when there is no such asset.</summary>
-    public static Func<string, string?> Load { get; set; } = LoadFromContentFolder;
+    public static Func<string, string?> Load { get; set; } = LoadFromAssets;
+
+    public static string? LoadFromAssets(string name)
+    {
+        if (GameRuntime.TryGetCurrent() is not { } runtime) return LoadFromContentFolder(name);
+        var assets = Platform.Assets.AssetService.For(runtime);
+        return assets.HasAsset(name) ? assets.LoadAsset<Platform.Assets.TextAsset>(name)?.Text : null;
+    }
 
     public static string? LoadFromContentFolder(string name)
     {
