@@ -18,4 +18,17 @@ internal static class Artifacts
     public static string PathFor(string name) => Path.Combine(Folder, name);
 
     public static void Keep(string path, ITestOutputHelper output) => output.WriteLine($"screenshot kept at {Path.GetFullPath(path)}");
+
+    /// <summary>Runs the desktop host on <paramref name="install"/>'s scene for a few frames and returns its window screenshot.</summary>
+    public static PngImage Screenshot(string name, Action<Platform.Runtime.GameRuntime> install, ITestOutputHelper output)
+    {
+        var png = PathFor(name);
+        File.Delete(png);
+        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 5, DataDirectory = Path.GetTempPath() }, install);
+        Keep(png, output);
+        Assert.Equal(0, code);
+        var image = PngImage.Load(png);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        return image;
+    }
 }

@@ -10,14 +10,7 @@ public sealed class WindowSmokeTests(VirtualDisplay display, ITestOutputHelper o
     public void The_fixture_scene_is_drawn_into_the_window_and_saved_as_a_screenshot()
     {
         Assert.False(string.IsNullOrEmpty(display.Name));
-        var png = Artifacts.PathFor("window-smoke.png");
-        File.Delete(png);
-        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 5, DataDirectory = Path.GetTempPath() }, FixtureScene.Install);
-        Artifacts.Keep(png, output);
-
-        Assert.Equal(0, code);
-        var image = PngImage.Load(png);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var image = Artifacts.Screenshot("window-smoke.png", FixtureScene.Install, output);
         Assert.True(image.DistinctColours() > 1, "the screenshot is one colour");
 
         // Sorting layers win over orders: red (Front) over green (Default) over blue (Back).
