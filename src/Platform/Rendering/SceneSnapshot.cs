@@ -54,6 +54,7 @@ internal sealed class SceneSnapshot
     private int _groupCount;
     private readonly List<Renderer> _visible = [];
     private readonly List<Bucket> _buckets = [];
+    private readonly PackedKeySorter _sorter = new();
     private int _counter;
     private SortingLayers? _layers;
     private int _lastLayerId;
@@ -136,7 +137,7 @@ internal sealed class SceneSnapshot
         for (int b = 0; b < bucketCount; b++)
         {
             var bucket = _buckets[b];
-            if (bucket.Count > 1) bucket.Keys.AsSpan(0, bucket.Count).Sort(bucket.Refs.AsSpan(0, bucket.Count));
+            if (bucket.Count > 1) _sorter.Sort(bucket.Keys.AsSpan(0, bucket.Count), bucket.Refs.AsSpan(0, bucket.Count));
         }
         Emit(0, context);
     }
