@@ -94,13 +94,12 @@ public sealed class RenderSystem
         {
             _ordered.Clear();
             foreach (var c in _cameras)
-                if (c.IsActiveAndEnabled && c.RenderType == CameraRenderType.Base) _ordered.Add(c);
-            // Stable: equal depths keep the order cameras were enabled in.
-            var byDepth = _ordered.OrderBy(c => c.Depth).ToList();
+                if (c.IsActiveAndEnabled && c.RenderType == CameraRenderType.Base) InsertByDepth(c);
 
             RenderTexture? scaled = PrepareScaledTarget(backend);
-            foreach (var camera in byDepth)
+            for (int i = 0; i < _ordered.Count; i++)
             {
+                var camera = _ordered[i];
                 var target = camera.TargetTexture is { } t && EngineObject.IsAlive(t) ? t : scaled;
                 RenderCamera(backend, camera, target, overlay: false);
                 foreach (var overlay in camera.Stack)
@@ -126,6 +125,14 @@ public sealed class RenderSystem
             _inFrame = false;
             backend.EndFrame();
         }
+    }
+
+    // Stable insertion: equal depths keep the order cameras were enabled in. Few cameras, no allocation.
+    private void InsertByDepth(Camera camera)
+    {
+        int i = _ordered.Count;
+        while (i > 0 && _ordered[i - 1].Depth.CompareTo(camera.Depth) > 0) i--;
+        _ordered.Insert(i, camera);
     }
 
     /// <summary>A hand-rendered camera: drawn at once into its target (the screen when none).</summary>

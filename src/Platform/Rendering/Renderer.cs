@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Mathematics;
 using Platform.Rendering.Backend;
@@ -22,6 +23,10 @@ public abstract class Renderer : Behaviour
     [NonSerialized] private Material? _instance;
     [NonSerialized] private MaterialPropertyBlock? _block;
     private Material? _sharedMaterial;
+    [NonSerialized] private Transform? _boundsTransform;
+    [NonSerialized] private int _boundsPose;
+    [NonSerialized] private Bounds _boundsLocal;
+    [NonSerialized] private Bounds _boundsWorld;
 
     public int SortingLayerId { get; set; }
 
@@ -122,13 +127,28 @@ public abstract class Renderer : Behaviour
     /// <summary>World bounds of a local box under this renderer's transform.</summary>
     protected Bounds WorldBoundsOf(Bounds local)
     {
-        var m = Transform.LocalToWorldMatrix;
+        // Culling asks every frame; the answer only changes with the pose or the local box.
+        var t = Transform;
+        if (ReferenceEquals(t, _boundsTransform) && t.PoseVersion == _boundsPose && SameBits(local, _boundsLocal)) return _boundsWorld;
+        var m = t.LocalToWorldMatrix;
         var min = local.Min;
         var max = local.Max;
         var b = new Bounds(System.Numerics.Vector3.Transform(min, m), default);
         b.Encapsulate(System.Numerics.Vector3.Transform(new System.Numerics.Vector3(max.X, min.Y, min.Z), m));
         b.Encapsulate(System.Numerics.Vector3.Transform(new System.Numerics.Vector3(min.X, max.Y, min.Z), m));
         b.Encapsulate(System.Numerics.Vector3.Transform(new System.Numerics.Vector3(max.X, max.Y, max.Z), m));
+        _boundsTransform = t;
+        _boundsPose = t.PoseVersion;
+        _boundsLocal = local;
+        _boundsWorld = b;
         return b;
+    }
+
+    // Bit equality, so a cached answer is only reused for exactly the same input.
+    private static bool SameBits(in Bounds a, in Bounds b)
+    {
+        ref ulong x = ref Unsafe.As<Bounds, ulong>(ref Unsafe.AsRef(in a));
+        ref ulong y = ref Unsafe.As<Bounds, ulong>(ref Unsafe.AsRef(in b));
+        return x == y && Unsafe.Add(ref x, 1) == Unsafe.Add(ref y, 1) && Unsafe.Add(ref x, 2) == Unsafe.Add(ref y, 2);
     }
 }

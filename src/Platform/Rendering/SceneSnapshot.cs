@@ -29,19 +29,22 @@ internal sealed class SceneSnapshot
         public int Hierarchy;
     }
 
-    internal struct Entry
+    // One group's members: packed keys and, beside them, item indices (or ~group for nested groups).
+    private sealed class Bucket
     {
-        public ulong Primary;
-        public ulong Secondary;
-        public int Ref;
-    }
+        public UInt128[] Keys = new UInt128[16];
+        public int[] Refs = new int[16];
+        public int Count;
 
-    private readonly struct EntryComparer : IComparer<Entry>
-    {
-        public int Compare(Entry a, Entry b)
+        public void Push(UInt128 key, int reference)
         {
-            int c = a.Primary.CompareTo(b.Primary);
-            return c != 0 ? c : a.Secondary.CompareTo(b.Secondary);
+            if (Count == Keys.Length)
+            {
+                Array.Resize(ref Keys, Count * 2);
+                Array.Resize(ref Refs, Count * 2);
+            }
+            Keys[Count] = key;
+            Refs[Count++] = reference;
         }
     }
 
@@ -50,9 +53,12 @@ internal sealed class SceneSnapshot
     private GroupNode[] _groups = new GroupNode[16];
     private int _groupCount;
     private readonly List<Renderer> _visible = [];
-    private readonly List<Entry[]> _buckets = [];
-    private int[] _bucketCounts = new int[17];
+    private readonly List<Bucket> _buckets = [];
+    private readonly PackedKeySorter _sorter = new();
     private int _counter;
+    private SortingLayers? _layers;
+    private int _lastLayerId;
+    private int _lastLayerValue;
 
     public List<SpriteMask> Masks { get; } = [];
 
@@ -102,13 +108,14 @@ internal sealed class SceneSnapshot
     /// <summary>Culls, sorts and emits the commands of every renderer the camera sees.</summary>
     public void Sort(Camera camera, Rect view, int cullingMask, DrawContext context)
     {
-        var layers = SortingLayers.Current;
+        _layers = SortingLayers.Current;
+        _lastLayerId = 0;
+        _lastLayerValue = _layers.ValueOfId(0);
         var camPos = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         int bucketCount = _groupCount + 1;
-        if (_bucketCounts.Length < bucketCount) _bucketCounts = new int[bucketCount * 2];
-        Array.Clear(_bucketCounts, 0, bucketCount);
-        while (_buckets.Count < bucketCount) _buckets.Add(new Entry[16]);
+        while (_buckets.Count < bucketCount) _buckets.Add(new Bucket());
+        for (int b = 0; b < bucketCount; b++) _buckets[b].Count = 0;
 
         for (int i = 0; i < _itemCount; i++)
         {
@@ -118,33 +125,50 @@ internal sealed class SceneSnapshot
             var b = r.Bounds;
             if (b.Max.X < view.X || b.Min.X > view.XMax || b.Max.Y < view.Y || b.Min.Y > view.YMax) continue;
             float dist = Vector3.Dot(r.Transform.Position - camPos, forward);
-            Push(it.Group + 1, Pack(r.SortingLayerValue, r.SortingOrder, dist, it.Hierarchy, i));
+            _buckets[it.Group + 1].Push(Pack(LayerValue(r.SortingLayerId), r.SortingOrder, dist, it.Hierarchy), i);
         }
         for (int g = 0; g < _groupCount; g++)
         {
             ref var node = ref _groups[g];
             float dist = Vector3.Dot(node.Group.Transform.Position - camPos, forward);
-            Push(node.Parent + 1, Pack(layers.ValueOfId(node.Group.SortingLayerId), node.Group.SortingOrder, dist, node.Hierarchy, ~g));
+            _buckets[node.Parent + 1].Push(Pack(LayerValue(node.Group.SortingLayerId), node.Group.SortingOrder, dist, node.Hierarchy), ~g);
         }
+        // Keys are unique within a bucket (hierarchy indices are), so an unstable sort gives the one order.
         for (int b = 0; b < bucketCount; b++)
-            if (_bucketCounts[b] > 1) _buckets[b].AsSpan(0, _bucketCounts[b]).Sort(new EntryComparer());
+        {
+            var bucket = _buckets[b];
+            if (bucket.Count > 1) _sorter.Sort(bucket.Keys.AsSpan(0, bucket.Count), bucket.Refs.AsSpan(0, bucket.Count));
+        }
         Emit(0, context);
+    }
+
+    // Nearly every renderer shares a layer or two, so the last answer saves the table lookup.
+    private int LayerValue(int id)
+    {
+        if (id != _lastLayerId)
+        {
+            _lastLayerId = id;
+            _lastLayerValue = _layers!.ValueOfId(id);
+        }
+        return _lastLayerValue;
     }
 
     private void Emit(int bucket, DrawContext context)
     {
-        var entries = _buckets[bucket];
-        int n = _bucketCounts[bucket];
+        var b = _buckets[bucket];
+        var refs = b.Refs;
+        int n = b.Count;
+        var commands = context.Pass.Commands;
         for (int i = 0; i < n; i++)
         {
-            int reference = entries[i].Ref;
+            int reference = refs[i];
             if (reference < 0) { Emit(~reference + 1, context); continue; }
             ref var it = ref _items[reference];
             var r = it.Renderer;
-            context.CurrentKey = new SortKey(r.SortingLayerValue, r.SortingOrder, 0f, it.Hierarchy);
-            int before = context.Pass.Commands.Count;
+            context.CurrentKey = new SortKey(LayerValue(r.SortingLayerId), r.SortingOrder, 0f, it.Hierarchy);
+            int before = commands.Count;
             r.AddDrawCommands(context);
-            if (!r.IsVisible && context.Pass.Commands.Count > before)
+            if (!r.IsVisible && commands.Count > before)
             {
                 r.IsVisible = true;
                 _visible.Add(r);
@@ -152,22 +176,13 @@ internal sealed class SceneSnapshot
         }
     }
 
-    private void Push(int bucket, Entry e)
-    {
-        var arr = _buckets[bucket];
-        int n = _bucketCounts[bucket];
-        if (n == arr.Length) { Array.Resize(ref arr, arr.Length * 2); _buckets[bucket] = arr; }
-        arr[n] = e;
-        _bucketCounts[bucket] = n + 1;
-    }
-
     // Primary: layer value then order, both ascending. Secondary: farther first, then hierarchy order.
-    internal static Entry Pack(int layerValue, int order, float distance, int hierarchy, int reference)
+    internal static UInt128 Pack(int layerValue, int order, float distance, int hierarchy)
     {
         ulong primary = ((ulong)((uint)layerValue ^ 0x80000000u) << 32) | ((uint)order ^ 0x80000000u);
         uint bits = BitConverter.SingleToUInt32Bits(distance);
         bits = (bits & 0x80000000u) != 0 ? ~bits : bits | 0x80000000u;
         ulong secondary = ((ulong)~bits << 32) | (uint)hierarchy;
-        return new Entry { Primary = primary, Secondary = secondary, Ref = reference };
+        return new UInt128(primary, secondary);
     }
 }

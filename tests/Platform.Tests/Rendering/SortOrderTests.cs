@@ -104,4 +104,59 @@ public sealed class SortOrderTests : IDisposable
         Assert.False(hidden.IsVisible);
         Assert.False(offscreen.IsVisible);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Crowded_scenes_draw_in_the_comparer_order(int seed)
+    {
+        // Enough renderers per group that large buckets take the radix path.
+        SortingLayers.Current.Declare("Default", "物品层", "吊顶层");
+        string[] layers = ["Default", "物品层", "吊顶层"];
+        var random = new Random(seed);
+        var parents = new List<Transform?> { null };
+        for (int i = 0; i < 6; i++)
+        {
+            var obj = new SceneObject("group" + i, parents[random.Next(parents.Count)]);
+            var g = obj.AddComponent<SortingGroup>();
+            g.SortingOrder = random.Next(-2, 3);
+            g.SortingLayerName = layers[random.Next(layers.Length)];
+            g.SortAtRoot = i == 4;
+            parents.Add(obj.Transform);
+        }
+        var all = new List<Renderer>();
+        for (int i = 0; i < 400; i++)
+        {
+            var r = _f.AddSprite("s" + i, parents[random.Next(parents.Count)], layers[random.Next(layers.Length)], random.Next(-3, 4), random.Next(-2, 3) * 0.5f);
+            r.Transform.Position += new Vector3(random.Next(-4, 5), random.Next(-4, 5), 0);
+            all.Add(r);
+        }
+
+        var drawn = _f.DrawnNames();
+        all.Sort(new DrawOrder(_f.Camera));
+        Assert.Equal(all.Select(r => r.SceneObject.Name), drawn);
+    }
+
+    [Theory]
+    [InlineData("sprite moves")]
+    [InlineData("parent moves")]
+    [InlineData("parent shrinks")]
+    [InlineData("sprite grows")]
+    public void Culling_follows_changes_after_a_frame(string change)
+    {
+        var parent = new SceneObject("P");
+        var r = _f.AddSprite("s", parent.Transform);
+        r.Transform.LocalPosition = new Vector3(20, 0, 0);
+        Assert.Empty(_f.DrawnNames());
+
+        switch (change)
+        {
+            case "sprite moves": r.Transform.LocalPosition = Vector3.Zero; break;
+            case "parent moves": parent.Transform.Position = new Vector3(-20, 0, 0); break;
+            case "parent shrinks": parent.Transform.LocalScale = new Vector3(0.1f, 0.1f, 1); break;
+            case "sprite grows": r.Sprite = Platform.Rendering.Sprites.Sprite.Create(new Texture2D(4000, 4)); break;
+        }
+        Assert.Equal(["s"], _f.DrawnNames());
+    }
 }
