@@ -103,6 +103,11 @@ internal static class Cloning
                     dstList.Clear();
                     foreach (var item in srcList) dstList.Add(CopyValue(item, map));
                 }
+                // Readonly records (get-only settings blocks) are authored data: the copy gets its own.
+                else if (IsRecord(value.GetType()))
+                {
+                    f.SetValue(to, CopyValue(value, map));
+                }
                 continue;
             }
             f.SetValue(to, CopyValue(value, map));

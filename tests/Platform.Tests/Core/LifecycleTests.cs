@@ -268,4 +268,36 @@ public sealed class LifecycleTests : IDisposable
         _host.Step();
         Assert.Equal(["first", "late"], ran);
     }
+
+    [Serializable]
+    public sealed class Settings
+    {
+        public float Duration { get; set; } = 5f;
+        public List<int> Bursts { get; } = [];
+    }
+
+    private sealed class WithSettings : Behaviour
+    {
+        public Settings Main { get; } = new();
+    }
+
+    [Fact]
+    public void Get_only_settings_blocks_are_copied_into_each_instance()
+    {
+        var template = Template.Build("S", () =>
+        {
+            var o = new SceneObject("s");
+            var w = o.AddComponent<WithSettings>();
+            w.Main.Duration = 1.5f;
+            w.Main.Bursts.Add(30);
+            return o;
+        });
+        var copy = SceneObject.Instantiate(template).GetComponent<WithSettings>()!;
+        var original = template.Root.GetComponent<WithSettings>()!;
+        Assert.Equal(1.5f, copy.Main.Duration);
+        Assert.Equal([30], copy.Main.Bursts);
+        Assert.NotSame(original.Main, copy.Main);
+        copy.Main.Bursts.Add(1);
+        Assert.Equal([30], original.Main.Bursts);
+    }
 }

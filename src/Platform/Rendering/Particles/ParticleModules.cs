@@ -30,6 +30,7 @@ public enum StopBehavior
 }
 
 /// <summary>Timing, start values and space of a particle system.</summary>
+[Serializable]
 public sealed class MainModule
 {
     public float Duration { get; set; } = 5f;
@@ -49,6 +50,7 @@ public sealed class MainModule
 
 public readonly record struct ParticleBurst(float Time, short MinCount, short MaxCount);
 
+[Serializable]
 public sealed class EmissionModule
 {
     public bool Enabled { get; set; } = true;
@@ -59,6 +61,7 @@ public sealed class EmissionModule
 }
 
 /// <summary>Emission from a circle (the only shape used): radius, and thickness 1 = the whole disc, 0 = the rim.</summary>
+[Serializable]
 public sealed class ShapeModule
 {
     public bool Enabled { get; set; } = true;
@@ -66,12 +69,14 @@ public sealed class ShapeModule
     public float RadiusThickness { get; set; } = 1f;
 }
 
+[Serializable]
 public sealed class SizeOverLifetimeModule
 {
     public bool Enabled { get; set; }
     public MinMaxCurve Size { get; set; } = 1f;
 }
 
+[Serializable]
 public sealed class ColorOverLifetimeModule
 {
     public bool Enabled { get; set; }
@@ -79,6 +84,7 @@ public sealed class ColorOverLifetimeModule
 }
 
 /// <summary>Collisions with 2D colliders, solved by the installed <see cref="IParticleCollisionSolver"/>.</summary>
+[Serializable]
 public sealed class CollisionModule
 {
     public bool Enabled { get; set; }
