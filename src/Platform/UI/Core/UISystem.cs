@@ -186,10 +186,14 @@ public sealed class UISystem : ICameraRenderHook, IScreenOverlayHook
     private static void Draw(CanvasDrawList unit, DrawContext context, Camera? camera)
     {
         var viewport = context.Pass.Viewport;
+        // A canvas drawn through a camera shows only the objects on layers that camera renders
+        // (hidden windows move to a layer the UI camera leaves out).
+        int cullingMask = camera?.CullingMask ?? -1;
         foreach (var e in unit.Entries)
         {
             var g = e.Graphic;
             if (!EngineObject.IsAlive(g) || e.Alpha <= 0f) continue;
+            if ((cullingMask & (1 << g.SceneObject.Layer)) == 0) continue;
             if (e.Clip is { } clip && (clip.Width <= 0 || clip.Height <= 0)) continue;
             var mesh = g.Rebuild();
             var world = g.Transform.LocalToWorldMatrix;
@@ -209,7 +213,6 @@ public sealed class UISystem : ICameraRenderHook, IScreenOverlayHook
                 if (e.Clip is { } c) cmd.Scissor = ToPixels(c, viewport);
             }
         }
-        _ = camera;
     }
 
     private static RectInt ToPixels(Rect r, RectInt viewport)
