@@ -1,0 +1,40 @@
+using Platform.Core;
+
+namespace Platform.UI;
+
+/// <summary>Keeps at most one of its toggles on; with switch-off allowed, none may be on.</summary>
+public sealed class ToggleGroup : Behaviour
+{
+    [NonSerialized] private readonly List<Toggle> _toggles = [];
+
+    public bool AllowSwitchOff { get; set; }
+
+    public IReadOnlyList<Toggle> Toggles => _toggles;
+
+    internal void Register(Toggle t)
+    {
+        if (!_toggles.Contains(t)) _toggles.Add(t);
+    }
+
+    internal void Unregister(Toggle t) => _toggles.Remove(t);
+
+    /// <summary>Turns the others off (with their notifications).</summary>
+    internal void NotifyOn(Toggle on)
+    {
+        foreach (var t in _toggles.ToArray())
+            if (!ReferenceEquals(t, on) && t.IsOn) t.IsOn = false;
+    }
+
+    internal bool IsOnlyOn(Toggle t) => t.IsOn && _toggles.All(o => ReferenceEquals(o, t) || !o.IsOn);
+
+    public bool AnyTogglesOn() => _toggles.Any(t => t.IsOn);
+
+    public IEnumerable<Toggle> ActiveToggles() => _toggles.Where(t => t.IsOn);
+
+    public void SetAllTogglesOff(bool notify = true)
+    {
+        foreach (var t in _toggles.ToArray())
+            if (notify) t.IsOn = false;
+            else t.SetIsOnWithoutNotify(false);
+    }
+}
