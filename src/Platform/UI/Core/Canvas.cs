@@ -173,8 +173,10 @@ public sealed class Canvas : Behaviour
 
     protected override void OnEnabled()
     {
+        var ui = UISystem.For(GameRuntime.Current);
+        FitToScreen(UIScreen.Size);
         RectTransform.ForceUpdateRect();
-        UISystem.For(GameRuntime.Current).Register(this);
+        ui.Register(this);
     }
 
     protected override void OnDisabled() => UISystem.For(GameRuntime.Current).Unregister(this);

@@ -60,6 +60,7 @@ internal sealed class CanvasDrawList
         if (!o.ActiveInHierarchy) return;
         var components = o.ComponentList;
         Graphic? graphic = null;
+        RectMask? mask = null;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -72,7 +73,7 @@ internal sealed class CanvasDrawList
                     blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
                     break;
                 case RectMask m when m.IsActiveAndEnabled:
-                    clip = Intersect(clip, UICoordinates.ScreenRectOf(m.RectTransform, Camera));
+                    mask = m;
                     break;
                 case Graphic gr when gr.IsActiveAndEnabled:
                     graphic ??= gr;
@@ -83,6 +84,8 @@ internal sealed class CanvasDrawList
             }
         }
         if (graphic is not null) Entries.Add(new Entry(graphic, alpha, blocks, clip));
+        // A mask clips what is below it, not its own graphic.
+        if (mask is not null) clip = Intersect(clip, UICoordinates.ScreenRectOf(mask.RectTransform, Camera));
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++) Walk(children[i], alpha, blocks, clip, false);
     }

@@ -158,8 +158,9 @@ public class RectTransform : Transform
         var rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         var anchorRef = parent.Min + parent.Size * _anchorMin + span * _pivot;
         var pos = anchorRef + _anchoredPosition;
+        // A rect without a parent rect has nothing to anchor in; it keeps the position it was given.
         var lp = LocalPosition;
-        if (lp.X != pos.X || lp.Y != pos.Y) LocalPosition = new Vector3(pos, lp.Z);
+        if (Parent is RectTransform && (lp.X != pos.X || lp.Y != pos.Y)) LocalPosition = new Vector3(pos, lp.Z);
         bool sizeChanged = !_hasRect || rect.Width != _rect.Width || rect.Height != _rect.Height;
         bool changed = !_hasRect || rect != _rect;
         _rect = rect;

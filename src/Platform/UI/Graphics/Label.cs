@@ -147,7 +147,7 @@ public sealed class Label : Graphic
             var line = layout.Lines[li];
             var origin = LineOrigin(layout, li);
             if (VerticalOverflow == VerticalWrapMode.Truncate && origin.Y - descent < r.Y - 0.5f) break;
-            float lineY = origin.Y - layout.Chars[line.Start].Pen.Y * 0f;
+            float lineY = origin.Y;
             for (int ci = line.Start; ci < line.Start + line.Count; ci++)
             {
                 var ch = layout.Chars[ci];

@@ -43,9 +43,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     private void Set(bool value, bool notify)
     {
         if (_isOn == value) { Refresh(); return; }
-        if (!value && _group is { AllowSwitchOff: false } g && g.IsOnlyOn(this) && notify && _fromClick) { Refresh(); return; }
+        if (!value && _group is { AllowSwitchOff: false } g && g.IsOnlyOn(this) && _fromClick) { Refresh(); return; }
         _isOn = value;
-        if (value) _group?.NotifyOn(this);
+        if (value) _group?.NotifyOn(this, notify);
         Refresh();
         if (notify) OnValueChanged.Invoke(value);
     }

@@ -18,11 +18,15 @@ public sealed class ToggleGroup : Behaviour
 
     internal void Unregister(Toggle t) => _toggles.Remove(t);
 
-    /// <summary>Turns the others off (with their notifications).</summary>
-    internal void NotifyOn(Toggle on)
+    /// <summary>Turns the others off, notifying them only when the change to on was notified.</summary>
+    internal void NotifyOn(Toggle on, bool notify = true)
     {
         foreach (var t in _toggles.ToArray())
-            if (!ReferenceEquals(t, on) && t.IsOn) t.IsOn = false;
+            if (!ReferenceEquals(t, on) && t.IsOn)
+            {
+                if (notify) t.IsOn = false;
+                else t.SetIsOnWithoutNotify(false);
+            }
     }
 
     internal bool IsOnlyOn(Toggle t) => t.IsOn && _toggles.All(o => ReferenceEquals(o, t) || !o.IsOn);
