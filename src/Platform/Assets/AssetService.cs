@@ -47,6 +47,9 @@ public sealed class AssetService : FrameworkModule
         runtime.Scenes.UnusedAssetsRequested += () => UnloadUnusedAssets();
     }
 
+    /// <summary>Shut down after the modules that load through it (audio).</summary>
+    public override int Priority => 100;
+
     public static AssetService For(GameRuntime runtime) => ModuleRegistry.For(runtime).GetRequired<AssetService>();
 
     public static AssetService Current => For(GameRuntime.Current);
