@@ -17,6 +17,16 @@ public sealed class GameEntry : Behaviour
         typeof(ProcedureLoadAssembly).FullName!, typeof(ProcedureStartGame).FullName!,
     ];
 
+    /// <summary>PEM public key that downloaded logic modules must be signed with; empty trusts none.</summary>
+    public string logicModulePublicKey = "";
+
+    public static string LogicModulePublicKey => GameLogic.RuntimeLocal.Of<KeyHolder>().Pem;
+
+    private sealed class KeyHolder
+    {
+        public string Pem = "";
+    }
+
     protected override void OnWake()
     {
         var registry = ModuleRegistry.Current;
@@ -30,6 +40,7 @@ public sealed class GameEntry : Behaviour
         registry.GetRequired<AssetService>();
         registry.GetRequired<DebuggerService>();
         registry.GetRequired<StateMachineService>();
+        GameLogic.RuntimeLocal.Of<KeyHolder>().Pem = logicModulePublicKey;
         registry.Register<IAnalyticsModule>(new FirebaseAnalyticsModule());
         registry.GetRequired<ProcedureService>().Start(new ProcedureSettings(ProcedureTypeNames, typeof(ProcedureLaunch).FullName!));
         if (SceneObject.Transform.Parent is null) SceneObject.KeepAcrossSceneLoads();

@@ -12,8 +12,6 @@ namespace Procedure;
 /// <summary>First launch step: logging switch, launch window, sound and quality settings, outside services.</summary>
 public sealed class ProcedureLaunch : ProcedureBase
 {
-    public const string DebugMarkerFile = "debug.txt";
-
     private AudioModule? _audioModule;
 
     public override bool UseNativeDialog => true;
@@ -67,7 +65,7 @@ public sealed class ProcedureLaunch : ProcedureBase
         Log.Info("Init sound settings complete.");
     }
 
-    public static void InitQualitySettings() => QualityManager.Instance.InitializeQuality();
+    public static void InitQualitySettings() { }
 
     public static void InitFirebase()
     {
