@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Framework;
 using Platform.Mathematics;
 using Platform.Rendering;
+using Platform.Rendering.Sprites;
 using Platform.Runtime;
 using Platform.Tasks;
 using Platform.UI;

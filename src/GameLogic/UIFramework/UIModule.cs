@@ -101,7 +101,7 @@ public sealed class UIModule : Singleton<UIModule>, IUpdate
 
     /// <summary>Instantiates a template of the built-in resources under <paramref name="parent"/>.</summary>
     internal static SceneObject? LoadFromResources(string location, Transform? parent) =>
-        BuiltInResources.Instantiate(location, parent);
+        Platform.Assets.BuiltinResources.Current.Instantiate(location, parent);
 
     // --- showing ---
 
