@@ -2,9 +2,7 @@ using Platform.Framework;
 
 namespace GameLogic;
 
-#pragma warning disable CA1707 // the group's id holder is named after its interface
 public static class IAndroidPackAds_Event
-#pragma warning restore CA1707
 {
     public static readonly int OnRewardedAdLoadFailed = EventId.Of("IAndroidPackAds_Event.OnRewardedAdLoadFailed");
     public static readonly int OnRewardedAdLoadOk = EventId.Of("IAndroidPackAds_Event.OnRewardedAdLoadOk");

@@ -2,9 +2,7 @@ using Platform.Framework;
 
 namespace GameLogic;
 
-#pragma warning disable CA1707 // the group's sender is named after its interface
 public sealed class IConfirmUI_Gen : IConfirmUI
-#pragma warning restore CA1707
 {
     private readonly EventBus _dispatcher;
 

@@ -2,9 +2,7 @@ using Platform.Framework;
 
 namespace GameLogic;
 
-#pragma warning disable CA1707 // the group's id holder is named after its interface
 public static class IRoleCreateUI_Event
-#pragma warning restore CA1707
 {
     public static readonly int OnChangeRoleData = EventId.Of("IRoleCreateUI_Event.OnChangeRoleData");
     public static readonly int OnChangeRolePartData = EventId.Of("IRoleCreateUI_Event.OnChangeRolePartData");

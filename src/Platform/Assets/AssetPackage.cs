@@ -106,7 +106,7 @@ public sealed class AssetPackage
         else
         {
             string path = Path.Combine(ContentRoot, fileName);
-            text = File.Exists(path) ? (await File.ReadAllTextAsync(path)).Trim() : "0";
+            text = File.Exists(path) ? File.ReadAllText(path).Trim() : "0";
         }
         return PackagePath.IsSafeVersion(text)
             ? new PackageVersionResult(true, text, null)
@@ -144,7 +144,7 @@ public sealed class AssetPackage
         string cached = Path.Combine(ManifestFolder, fileName);
         if (File.Exists(cached))
         {
-            try { return PackageManifest.Parse(await File.ReadAllBytesAsync(cached)); }
+            try { return PackageManifest.Parse(File.ReadAllBytes(cached)); }
             catch (InvalidDataException ex) { EngineLog.Warning($"Cached manifest '{cached}' is unusable and is fetched again: {ex.Message}"); }
         }
         string url = PackagePath.Url(_settings.HostBaseUrl, fileName);
