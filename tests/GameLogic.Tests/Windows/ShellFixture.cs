@@ -44,6 +44,8 @@ internal sealed class ShellFixture : IDisposable
 
     public UIModule UI => UIModule.Instance;
 
+    public CameraManager Camera => CameraManager.Instance;
+
     private void Record(LogMessage message)
     {
         if (ReferenceEquals(GameRuntime.TryGetCurrent(), Host.Runtime)) Logs.Add(message);
@@ -56,16 +58,26 @@ internal sealed class ShellFixture : IDisposable
         canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
         canvasObject.AddComponent<GraphicRaycaster>();
-        var uiCamera = new SceneObject("UICamera", uiRoot.Transform).AddComponent<Camera>();
+        var uiCamera = new SceneObject("UICamera", uiRoot.Transform).AddComponent<Platform.Rendering.Camera>();
         uiCamera.RenderType = CameraRenderType.Overlay;
 
-        var main = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var main = new SceneObject("Main Camera") { Tag = Platform.Rendering.Camera.MainCameraTag };
         main.Transform.Position = new Vector3(0, 0, -10);
-        main.AddComponent<Camera>();
+        main.AddComponent<Platform.Rendering.Camera>();
 
+        main.GetComponent<Platform.Rendering.Camera>()!.Aspect = 16f / 9f;
         var vcam = new SceneObject("VirtualCamera");
         vcam.AddComponent<VirtualCamera>().OrthographicSize = 5f;
         vcam.AddComponent<Confiner2D>();
+        // Built as a template so the manager wakes with its virtual camera already assigned, as a scene asset does.
+        var rig = Template.Build("CameraManager", () =>
+        {
+            var root = new SceneObject("CameraManager");
+            root.SetActive(false);
+            root.AddComponent<CameraManager>().virtualCamera = vcam.GetComponent<VirtualCamera>();
+            return root;
+        });
+        SceneObject.Instantiate(rig).SetActive(true);
     }
 
     public void Dispose()
