@@ -20,7 +20,7 @@ internal sealed class ShellFixture : IDisposable
     public const string SceneName = "ShellTest";
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "shellui-tests", Guid.NewGuid().ToString("N"));
 
-    public ShellFixture(Action<AssetCatalog>? extraAssets = null)
+    public ShellFixture(Action<AssetCatalog>? extraAssets = null, Platform.Framework.DebuggerWindowSetting? debuggerWindow = null)
     {
         Host = new HeadlessHost(runtime =>
         {
@@ -29,6 +29,8 @@ internal sealed class ShellFixture : IDisposable
             runtime.SetService(new Preferences(Path.Combine(_dataDir, Preferences.FileName)));
             TestWindows.Register(AssetService.For(runtime).Catalog);
             extraAssets?.Invoke(AssetService.For(runtime).Catalog);
+            if (debuggerWindow is { } setting)
+                Platform.Framework.ModuleRegistry.For(runtime).GetRequired<Platform.Framework.DebuggerService>().WindowSetting = setting;
             runtime.Scenes.Catalog.Register(SceneName, BuildScene);
         });
         Host.Start(SceneName);
