@@ -7,7 +7,10 @@ namespace Platform.Hosting;
 
 /// <summary>
 /// Runs the game with no window: a manual clock advancing a fixed delta per frame, fingers and keys
-/// fed by the caller. Tests drive the real game through it, frame by frame.
+/// fed by the caller. Tests drive the real game through it, frame by frame. Test methods stay
+/// synchronous and step the host; async game work a test starts from its own body resumes through
+/// the test runner's context, a frame later than in the game: start it with
+/// <see cref="GameRuntime.RunOnLoop"/> where that frame matters.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -48,9 +51,10 @@ public sealed class HeadlessHost : IDisposable
     public Scene Start(string? scene = null)
     {
         var name = scene ?? Runtime.Scenes.Catalog.NameAt(0) ?? throw new InvalidOperationException("No scene to start: the build list is empty.");
-        var loaded = Runtime.Scenes.LoadNow(name, LoadSceneMode.Single);
+        Scene? loaded = null;
+        Runtime.RunOnLoop(() => loaded = Runtime.Scenes.LoadNow(name, LoadSceneMode.Single));
         Step();
-        return loaded;
+        return loaded!;
     }
 
     public void Step(int frames = 1)

@@ -18,6 +18,7 @@ public sealed class GameRuntime : IDisposable
 
     private readonly int _mainThreadId;
     private readonly SynchronizationContext? _previousContext;
+    private readonly MainLoopSynchronizationContext _loopContext;
     private readonly GameRuntime? _previousCurrent;
     private readonly SortedList<(FramePhase Phase, int Order, int Seq), Action>[] _handlers;
     private readonly Dictionary<Type, object> _services = [];
@@ -38,7 +39,8 @@ public sealed class GameRuntime : IDisposable
         _previousCurrent = s_current;
         s_current = this;
         _previousContext = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(new MainLoopSynchronizationContext(this));
+        _loopContext = new MainLoopSynchronizationContext(this);
+        SynchronizationContext.SetSynchronizationContext(_loopContext);
 
         _handlers = new SortedList<(FramePhase, int, int), Action>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < _handlers.Length; i++) _handlers[i] = [];
@@ -149,6 +151,31 @@ public sealed class GameRuntime : IDisposable
         if (!IsMainThread) throw new InvalidOperationException("The game loop must be stepped on the thread that created it.");
         s_current = this;
         InFrame = true;
+        // Game code awaiting inside the frame must capture the loop's own context, whatever context the
+        // caller of Step had installed (a test runner's, which would count and hold our continuations).
+        var callerContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_loopContext);
+        try { RunFrame(rawDelta); }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(callerContext);
+            InFrame = false;
+        }
+    }
+
+    /// <summary>Runs <paramref name="work"/> as the loop would: this runtime current, its context installed.</summary>
+    public void RunOnLoop(Action work)
+    {
+        if (!IsMainThread) throw new InvalidOperationException("Loop work must run on the thread that created the runtime.");
+        s_current = this;
+        var callerContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_loopContext);
+        try { work(); }
+        finally { SynchronizationContext.SetSynchronizationContext(callerContext); }
+    }
+
+    private void RunFrame(float rawDelta)
+    {
         Clock.BeginFrame(rawDelta);
         RunPhase(FramePhase.Input);
         RunPhase(FramePhase.Dispatch);
@@ -162,7 +189,6 @@ public sealed class GameRuntime : IDisposable
         RunPhase(FramePhase.Render);
         RunPhase(FramePhase.EndOfFrame);
         Clock.EndFrame();
-        InFrame = false;
     }
 
     private double _fixedAccumulator;

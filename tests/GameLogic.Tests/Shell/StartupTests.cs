@@ -8,7 +8,7 @@ public sealed class StartupTests : IDisposable
 {
     private readonly HeadlessHost _host = ShellHost.Create();
 
-    [Fact(Skip = "Hangs after the map is reached (host disposal or a launch-window lookup never returns); under investigation.")]
+    [Fact]
     public void Offline_start_up_runs_the_launch_chain_and_reaches_the_map_with_progress_in_order()
     {
         using var log = new ShellLog(_host.Runtime);

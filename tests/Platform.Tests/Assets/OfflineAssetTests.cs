@@ -225,7 +225,9 @@ public sealed class OfflineAssetTests : IDisposable
         Assert.Null(_fx.Host.Await(_assets.LoadAssetAsync<Sprite>("Nowhere")));
 
         using var cancel = new CancellationTokenSource();
-        var pending = _assets.LoadAssetAsync<TextAsset>("Scene房间_SceneData_房间__Default", cancel.Token);
+        // Started as game code would be, on the loop, so it resumes in the frame that finishes it.
+        Task<TextAsset?> pending = null!;
+        _fx.Host.Runtime.RunOnLoop(() => pending = _assets.LoadAssetAsync<TextAsset>("Scene房间_SceneData_房间__Default", cancel.Token));
         cancel.Cancel();
         _fx.Host.Step();
         Assert.True(pending.IsCanceled);

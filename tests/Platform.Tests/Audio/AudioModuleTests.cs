@@ -126,7 +126,9 @@ public sealed class AudioModuleTests : IDisposable
     [Fact]
     public void An_asynchronous_play_answers_at_once_and_starts_when_the_clip_is_loaded()
     {
-        var agent = _audio.Play(MixerGroupKind.InterfaceSound, "Audio_物品放下", async: true)!;
+        // Started as game code would be, on the loop, so it resumes in the frame that finishes it.
+        AudioAgent agent = null!;
+        _fx.Host.Runtime.RunOnLoop(() => agent = _audio.Play(MixerGroupKind.InterfaceSound, "Audio_物品放下", async: true)!);
         Assert.Empty(_backend.Plays);
         Assert.False(agent.IsFree);
         Assert.Equal("Audio_物品放下", agent.Address);
@@ -134,8 +136,12 @@ public sealed class AudioModuleTests : IDisposable
         _fx.Host.Step();
         Assert.Equal(MixerGroupKind.InterfaceSound, Assert.Single(_backend.Plays).Group);
 
-        var missing = _audio.Play(MixerGroupKind.InterfaceSound, "Audio_没有", async: true)!;
-        var stopped = _audio.Play(MixerGroupKind.InterfaceSound, "Audio_跑车声音", async: true)!;
+        AudioAgent missing = null!, stopped = null!;
+        _fx.Host.Runtime.RunOnLoop(() =>
+        {
+            missing = _audio.Play(MixerGroupKind.InterfaceSound, "Audio_没有", async: true)!;
+            stopped = _audio.Play(MixerGroupKind.InterfaceSound, "Audio_跑车声音", async: true)!;
+        });
         stopped.Stop(false);
         _fx.Host.Step();
         Assert.True(missing.IsFree);
