@@ -132,11 +132,9 @@ public class RecyclingContainerArea : IContainerArea
                 if (action != null && item.GetComponent<BaseTouchDragAbility>() is { } ability) action.TouchEnd(ability);
                 foreach (var listener in Listeners.ToArray()) listener.OnPutOut(item);
             });
-            await sequence.Completion.WaitAsync(DestroyCancellationToken);
-        }
-        catch (OperationCanceledException)
-        {
-            // The bin went away mid-restore.
+            // Awaited directly so the rest resumes on the game loop; the bin going away kills the sequence.
+            using var onDestroy = DestroyCancellationToken.Register(() => sequence.Kill());
+            await sequence.Completion;
         }
         finally
         {
