@@ -23,6 +23,7 @@ public class TouchWorld : IDisposable
 
     public TouchWorld()
     {
+        global::Content.ContentTables.InstallLayers(Host.Runtime.Layers);
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = new Vector3(0, 0, -10);
         Camera = cam.AddComponent<Camera>();

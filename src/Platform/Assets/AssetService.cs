@@ -1,0 +1,509 @@
+using System.Numerics;
+using System.Text.Json;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Framework;
+using Platform.Json;
+using Platform.Networking;
+using Platform.Rendering;
+using Platform.Rendering.Sprites;
+using Platform.Runtime;
+
+namespace Platform.Assets;
+
+/// <summary>
+/// Loads assets by location name. A location is answered by the <see cref="Catalog"/> (templates,
+/// windows and registered objects built by code) or by a package file (see <see cref="ContentIndex"/>
+/// for how files are named). What a file becomes follows the requested type: <see cref="TextAsset"/>
+/// (text and bytes of any file), <see cref="Texture2D"/> and <see cref="Sprite"/> (PNG, JPEG),
+/// <see cref="SpriteAtlas"/> ("Atlas:{atlas}", the pictures of an atlas folder), <see cref="AudioClip"/>
+/// (WAV, OGG), <see cref="Shader"/> (by name), and any other class as a typed config record read
+/// from the file's JSON by <see cref="JsonLayer"/>.
+/// <para>
+/// Every load that answers an asset holds one reference on it until released (by
+/// <see cref="Release"/>, <see cref="UnloadAsset"/>, or the destruction of the link object or of the
+/// instance it was loaded for). Unreferenced assets stay cached until <see cref="UnloadUnusedAssets"/>
+/// (also run when the scene manager asks for it). Textures the service loads are named
+/// "asset_"+location: game code hands them back through <see cref="UnloadAsset"/> and never destroys them.
+/// </para>
+/// </summary>
+public sealed class AssetService : FrameworkModule
+{
+    /// <summary>Update-phase order of asynchronous loads: before components, so results are there for this frame's updates.</summary>
+    public const int PhaseOrder = -50;
+
+    private readonly GameRuntime _runtime;
+    private readonly Dictionary<AssetKey, CachedAsset> _cache = [];
+    private readonly Dictionary<object, CachedAsset> _byAsset = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, AssetPackage> _packages = new(StringComparer.Ordinal);
+    private readonly List<AsyncLoadRequest> _queue = [];
+    private long _nextOrder;
+
+    public AssetService(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        runtime.AddPhaseHandler(FramePhase.Update, PhaseOrder, RunQueue);
+        runtime.Scenes.UnusedAssetsRequested += () => UnloadUnusedAssets();
+    }
+
+    /// <summary>Shut down after the modules that load through it (audio).</summary>
+    public override int Priority => 100;
+
+    public static AssetService For(GameRuntime runtime) => ModuleRegistry.For(runtime).GetRequired<AssetService>();
+
+    public static AssetService Current => For(GameRuntime.Current);
+
+    public AssetServiceSettings Settings { get; private set; } = new();
+
+    public AssetCatalog Catalog { get; } = new();
+
+    public AssetPlayMode PlayMode => Settings.PlayMode;
+
+    public string DefaultPackageName => Settings.DefaultPackageName;
+
+    public bool UpdatableWhilePlaying => Settings.Update.UpdatableWhilePlaying;
+
+    /// <summary>The default package's current downloader.</summary>
+    public PackageDownloader? CurrentDownloader => DefaultPackage.CurrentDownloader;
+
+    public AssetPackage DefaultPackage => GetPackage(null)!;
+
+    /// <summary>Replaces the settings; packages are made anew from them on their next use.</summary>
+    public void Configure(AssetServiceSettings settings)
+    {
+        Settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        _packages.Clear();
+    }
+
+    /// <summary>The package of that name (empty or none: the default one), made on first use.</summary>
+    public AssetPackage? GetPackage(string? name)
+    {
+        name = string.IsNullOrEmpty(name) ? Settings.DefaultPackageName : name;
+        if (_packages.TryGetValue(name, out var package)) return package;
+        return _packages[name] = new AssetPackage(name, Settings);
+    }
+
+    // --- package operations ---
+
+    public Task<AssetOperationResult> InitializePackageAsync(string? package = null) => GetPackage(package)!.InitializeAsync();
+
+    public Task<PackageVersionResult> RequestPackageVersionAsync(bool appendTimeStamp = false, int timeoutSeconds = 60, string? package = null) =>
+        GetPackage(package)!.RequestVersionAsync(appendTimeStamp, timeoutSeconds);
+
+    public Task<AssetOperationResult> UpdatePackageManifestAsync(string version, int timeoutSeconds = 60, string? package = null) =>
+        GetPackage(package)!.UpdateManifestAsync(version, timeoutSeconds);
+
+    public string GetPackageVersion(string? package = null) => GetPackage(package)!.Version;
+
+    public void SetPackageVersion(string version, string? package = null) => GetPackage(package)!.Version = version;
+
+    public PackageDownloader CreateDownloader(string? package = null) => GetPackage(package)!.CreateDownloader();
+
+    public Task<int> ClearUnusedCacheFilesAsync(string? package = null) => GetPackage(package)!.ClearUnusedCacheFilesAsync();
+
+    public IReadOnlyList<AssetInfo> GetAssetInfos(string tag, string? package = null) => GetPackage(package)!.GetAssetInfos(tag);
+
+    // --- existence ---
+
+    /// <summary>Whether a location is on the device, downloadable or missing (as any asset kind or as raw bytes).</summary>
+    public AssetPresence CheckLocation(string location, string? package = null)
+    {
+        if (string.IsNullOrEmpty(location)) return AssetPresence.Missing;
+        if (Catalog.Contains(location)) return AssetPresence.OnDevice;
+        var pack = GetPackage(package)!;
+        if (AtlasName(location) is { } atlas) return pack.Index.AtlasFiles(atlas) is null ? AssetPresence.Missing : AssetPresence.OnDevice;
+        return pack.Index.FileOf(location) is { } file ? pack.PresenceOfFile(file) : AssetPresence.Missing;
+    }
+
+    /// <summary>True when the location is on the device or downloadable.</summary>
+    public bool HasAsset(string location, string? package = null) => CheckLocation(location, package) != AssetPresence.Missing;
+
+    // --- synchronous loads ---
+
+    /// <summary>The asset at <paramref name="location"/> as <typeparamref name="T"/>, or none (logged) when missing or unreadable.</summary>
+    public T? LoadAsset<T>(string location, string? package = null) where T : class => (T?)LoadAsset(location, typeof(T), package);
+
+    /// <summary>As <see cref="LoadAsset{T}(string,string)"/>; the reference is released when <paramref name="link"/> (or its object) is destroyed.</summary>
+    public T? LoadAsset<T>(EngineObject link, string location, string? package = null) where T : class
+    {
+        var owner = LinkObject(link);
+        if (owner is null) return null;
+        var asset = LoadAsset<T>(location, package);
+        if (asset is not null) Bind(owner, asset);
+        return asset;
+    }
+
+    public object? LoadAsset(string location, Type type, string? package = null)
+    {
+        var asset = Acquire(location, type, package, out var status, out var error);
+        if (asset is null) EngineLog.Warning($"Asset '{location}' ({type.Name}) could not be loaded: {status}: {error}");
+        return asset;
+    }
+
+    // --- asynchronous loads ---
+
+    /// <summary>Loads later in a frame, higher <paramref name="priority"/> first; the callbacks run on the main loop.</summary>
+    public void LoadAssetAsync(string location, Type type, int priority, LoadAssetCallbacks callbacks, object? userData = null, string? package = null)
+    {
+        ArgumentNullException.ThrowIfNull(callbacks);
+        Enqueue(new AsyncLoadRequest
+        {
+            Location = location, Kind = type, Package = package ?? "", Priority = priority, Order = _nextOrder++,
+            StartTime = _runtime.Clock.RealTimeSinceStartup, UserData = userData, Callbacks = callbacks,
+        });
+    }
+
+    /// <summary>Answers the asset, or none when it is missing or unreadable; cancelling ends the task as cancelled.</summary>
+    public async Task<T?> LoadAssetAsync<T>(string location, CancellationToken cancellation = default, int priority = 0, string? package = null) where T : class =>
+        (T?)await LoadAssetAsync(location, typeof(T), cancellation, priority, package);
+
+    public Task<object?> LoadAssetAsync(string location, Type type, CancellationToken cancellation = default, int priority = 0, string? package = null)
+    {
+        if (cancellation.IsCancellationRequested) return Task.FromCanceled<object?>(cancellation);
+        var request = new AsyncLoadRequest
+        {
+            Location = location, Kind = type, Package = package ?? "", Priority = priority, Order = _nextOrder++,
+            StartTime = _runtime.Clock.RealTimeSinceStartup, Completion = new TaskCompletionSource<object?>(),
+        };
+        if (cancellation.CanBeCanceled)
+        {
+            request.Cancellation = cancellation.Register(() => _runtime.Dispatcher.Post(() =>
+            {
+                if (request.Done) return;
+                request.Done = true;
+                _queue.Remove(request);
+                request.Completion.TrySetCanceled(cancellation);
+            }));
+        }
+        Enqueue(request);
+        return request.Completion.Task;
+    }
+
+    private void Enqueue(AsyncLoadRequest request)
+    {
+        // Highest priority first, then in request order.
+        int at = _queue.FindIndex(r => r.Priority < request.Priority);
+        _queue.Insert(at < 0 ? _queue.Count : at, request);
+    }
+
+    private void RunQueue()
+    {
+        for (int done = 0; done < Math.Max(1, Settings.AsyncLoadsPerFrame) && _queue.Count > 0; done++)
+        {
+            var request = _queue[0];
+            _queue.RemoveAt(0);
+            if (request.Done) continue;
+            request.Done = true;
+            request.Cancellation.Dispose();
+            var asset = Acquire(request.Location, request.Kind, request.Package, out var status, out var error);
+            float seconds = (float)(_runtime.Clock.RealTimeSinceStartup - request.StartTime);
+            try
+            {
+                if (request.Completion is { } completion) completion.TrySetResult(asset);
+                else if (asset is not null) request.Callbacks!.Success(request.Location, asset, seconds, request.UserData);
+                else request.Callbacks!.Failure?.Invoke(request.Location, status, error, request.UserData);
+            }
+            catch (Exception ex) { EngineLog.Exception(ex); }
+        }
+    }
+
+    // --- instantiation ---
+
+    /// <summary>A copy of the template at <paramref name="location"/> under <paramref name="parent"/>, or none when it is missing.</summary>
+    public SceneObject? Instantiate(string location, Transform? parent = null, string? package = null) =>
+        Spawn(LoadAsset<Template>(location, package), t => SceneObject.Instantiate(t, parent));
+
+    /// <summary>As <see cref="Instantiate(string,Transform,string)"/>, placed at the world <paramref name="position"/>.</summary>
+    public SceneObject? Instantiate(string location, Vector3 position, Transform? parent = null, string? package = null) =>
+        Spawn(LoadAsset<Template>(location, package), t => SceneObject.Instantiate(t, position, Quaternion.Identity, parent));
+
+    public async Task<SceneObject?> InstantiateAsync(string location, Transform? parent = null, CancellationToken cancellation = default, string? package = null)
+    {
+        var template = await LoadAssetAsync<Template>(location, cancellation, 0, package);
+        if (template is null) return null;
+        if (cancellation.IsCancellationRequested || (parent is not null && !EngineObject.IsAlive(parent)))
+        {
+            Release(template);
+            cancellation.ThrowIfCancellationRequested();
+            return null;
+        }
+        return Spawn(template, t => SceneObject.Instantiate(t, parent));
+    }
+
+    private SceneObject? Spawn(Template? template, Func<Template, SceneObject> copy)
+    {
+        if (template is null) return null;
+        var instance = copy(template);
+        Bind(instance, template);
+        return instance;
+    }
+
+    // --- pictures ---
+
+    /// <summary>Sets a sprite renderer's picture from a location or an http(s) address; answers the sprite, or none when it failed.</summary>
+    public Task<Sprite?> SetSprite(SpriteRenderer renderer, string locationOrUrl) =>
+        SetSprite(renderer.SceneObject, locationOrUrl, sprite => { if (EngineObject.IsAlive(renderer)) renderer.Sprite = sprite; });
+
+    /// <summary>
+    /// Loads a picture for whatever <paramref name="assign"/> puts it on (UI images use this form),
+    /// held until <paramref name="link"/> is destroyed. A web picture belongs to the link and is freed with it.
+    /// </summary>
+    public async Task<Sprite?> SetSprite(SceneObject link, string locationOrUrl, Action<Sprite> assign)
+    {
+        if (!EngineObject.IsAlive(link) || string.IsNullOrEmpty(locationOrUrl)) return null;
+        Sprite? sprite;
+        if (locationOrUrl.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || locationOrUrl.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
+        {
+            sprite = await DownloadSprite(locationOrUrl);
+            if (sprite is null) return null;
+            if (!EngineObject.IsAlive(link)) { FreeWebSprite(sprite); return null; }
+            link.DestroyCancellationToken.Register(() => FreeWebSprite(sprite));
+        }
+        else
+        {
+            try { sprite = await LoadAssetAsync<Sprite>(locationOrUrl, link.DestroyCancellationToken); }
+            catch (OperationCanceledException) { return null; }
+            if (sprite is null) { EngineLog.Warning($"Picture '{locationOrUrl}' could not be loaded."); return null; }
+            if (!EngineObject.IsAlive(link)) { Release(sprite); return null; }
+            Bind(link, sprite);
+        }
+        assign(sprite);
+        return sprite;
+    }
+
+    private static async Task<Sprite?> DownloadSprite(string url)
+    {
+        using var request = WebRequest.Get(url);
+        await request.SendAsync();
+        if (!request.Succeeded)
+        {
+            EngineLog.Warning($"Picture '{url}' could not be downloaded: {request.Error}");
+            return null;
+        }
+        var texture = new Texture2D(2, 2) { Name = url };
+        if (!texture.LoadImage(request.DownloadedBytes))
+        {
+            EngineObject.DestroyImmediate(texture);
+            EngineLog.Warning($"Picture '{url}' is not a PNG or JPEG.");
+            return null;
+        }
+        var sprite = Sprite.Create(texture);
+        sprite.Name = url;
+        return sprite;
+    }
+
+    private static void FreeWebSprite(Sprite sprite)
+    {
+        var texture = sprite.Texture;
+        EngineObject.DestroyImmediate(sprite);
+        EngineObject.DestroyImmediate(texture);
+    }
+
+    // --- release and unload ---
+
+    /// <summary>Drops one reference; the asset stays cached until unused assets are unloaded.</summary>
+    public void Release(object? asset)
+    {
+        if (asset is null || !_byAsset.TryGetValue(asset, out var entry)) return;
+        if (entry.References > 0) entry.References--;
+    }
+
+    /// <summary>
+    /// Hands a loaded asset back: drops one reference and frees the asset at once when no load holds it
+    /// any more. An "asset_" texture the service does not know is left alone (never destroyed).
+    /// </summary>
+    public void UnloadAsset(object? asset)
+    {
+        if (asset is null) return;
+        if (!_byAsset.TryGetValue(asset, out var entry))
+        {
+            if (asset is Texture { IsPackageTexture: true } texture)
+                EngineLog.Warning($"Texture '{texture.Name}' was handed back but was not loaded by the asset service; it is left as it is.");
+            return;
+        }
+        if (entry.References > 0) entry.References--;
+        if (entry.References == 0) Free(entry);
+    }
+
+    /// <summary>Frees every cached asset that no load holds; answers how many went.</summary>
+    public int UnloadUnusedAssets()
+    {
+        int freed = 0;
+        // Freeing a sprite releases its texture, which may then be unused too.
+        while (_cache.Values.FirstOrDefault(e => e.References == 0) is { } entry)
+        {
+            Free(entry);
+            freed++;
+        }
+        return freed;
+    }
+
+    /// <summary>Whether the service holds this asset in its cache.</summary>
+    public bool IsCached(object asset) => _byAsset.ContainsKey(asset);
+
+    /// <summary>References loads hold on a cached asset; 0 when it is not cached.</summary>
+    public int ReferenceCount(object asset) => _byAsset.TryGetValue(asset, out var e) ? e.References : 0;
+
+    private void Free(CachedAsset entry)
+    {
+        _cache.Remove(entry.Key);
+        _byAsset.Remove(entry.Asset);
+        if (entry.Owned && entry.Asset is EngineObject engineObject) EngineObject.DestroyImmediate(engineObject);
+        foreach (var dependency in entry.Dependencies)
+        {
+            if (dependency.References > 0) dependency.References--;
+        }
+    }
+
+    private void Bind(SceneObject owner, object asset) =>
+        owner.DestroyCancellationToken.Register(() => Release(asset));
+
+    private static SceneObject? LinkObject(EngineObject link) => link switch
+    {
+        SceneObject o when EngineObject.IsAlive(o) => o,
+        Component c when EngineObject.IsAlive(c) => c.SceneObject,
+        _ => null,
+    };
+
+    protected internal override void Shutdown()
+    {
+        _queue.Clear();
+        foreach (var entry in _cache.Values.ToList()) Free(entry);
+    }
+
+    // --- making assets ---
+
+    /// <summary>The cached or newly made asset, with one more reference; none with the status and reason otherwise.</summary>
+    private object? Acquire(string location, Type type, string? package, out AssetLoadStatus status, out string error)
+    {
+        status = AssetLoadStatus.NotExist;
+        error = "";
+        var pack = GetPackage(package)!;
+        var kind = type == typeof(Texture) ? typeof(Texture2D) : type;
+        var key = new AssetKey(pack.Name, location, kind);
+        if (_cache.TryGetValue(key, out var cached))
+        {
+            cached.References++;
+            return cached.Asset;
+        }
+        var entry = Make(key, pack, out status, out error);
+        if (entry is null) return null;
+        _cache[key] = entry;
+        _byAsset[entry.Asset] = entry;
+        entry.References = 1;
+        return entry.Asset;
+    }
+
+    private CachedAsset? Make(AssetKey key, AssetPackage pack, out AssetLoadStatus status, out string error)
+    {
+        status = AssetLoadStatus.InvalidData;
+        error = "";
+        string location = key.Location;
+        if (string.IsNullOrEmpty(location)) { status = AssetLoadStatus.NotExist; error = "empty location"; return null; }
+
+        if (key.Kind == typeof(Template) && Catalog.TemplateBuilder(location) is { } builder)
+            return new CachedAsset(key, new Template(location, builder), owned: true, []);
+        if (Catalog.ObjectFactory(location) is { } factory)
+        {
+            var made = factory();
+            if (key.Kind.IsInstanceOfType(made)) return new CachedAsset(key, made, owned: false, []);
+            error = $"the catalogue holds a {made.GetType().Name}, not a {key.Kind.Name}";
+            return null;
+        }
+        if (key.Kind == typeof(Shader))
+        {
+            if (Shader.Find(location) is { } shader) return new CachedAsset(key, shader, owned: false, []);
+            status = AssetLoadStatus.NotExist;
+            error = "no shader of that name";
+            return null;
+        }
+        if (key.Kind == typeof(SpriteAtlas)) return MakeAtlas(key, pack, out status, out error);
+
+        if (pack.Index.FileOf(location) is not { } file)
+        {
+            status = AssetLoadStatus.NotExist;
+            error = $"no such location in package '{pack.Name}'";
+            return null;
+        }
+        if (key.Kind == typeof(Sprite)) return MakeSprite(key, pack, out status, out error);
+
+        var bytes = pack.ReadFile(file, out var readError);
+        if (bytes is null)
+        {
+            status = pack.PresenceOfFile(file) == AssetPresence.Downloadable ? AssetLoadStatus.NotDownloaded : AssetLoadStatus.NotExist;
+            error = readError ?? "";
+            return null;
+        }
+        object? asset = MakeFromBytes(key.Kind, location, file, bytes, out error);
+        return asset is null ? null : new CachedAsset(key, asset, owned: asset is EngineObject, []);
+    }
+
+    private static object? MakeFromBytes(Type kind, string location, string file, byte[] bytes, out string error)
+    {
+        error = "";
+        if (kind == typeof(TextAsset) || kind == typeof(object)) return new TextAsset(Path.GetFileNameWithoutExtension(file), bytes);
+        if (kind == typeof(Texture2D))
+        {
+            var texture = new Texture2D(2, 2) { Name = Texture.PackagePrefix + location };
+            if (texture.LoadImage(bytes)) return texture;
+            EngineObject.DestroyImmediate(texture);
+            error = "not a PNG or JPEG picture";
+            return null;
+        }
+        if (kind == typeof(AudioClip))
+        {
+            try { return AudioClip.FromBytes(location, bytes); }
+            catch (InvalidDataException ex) { error = ex.Message; return null; }
+        }
+        if (typeof(EngineObject).IsAssignableFrom(kind))
+        {
+            error = $"a file cannot be loaded as a {kind.Name}";
+            return null;
+        }
+        try
+        {
+            return JsonSerializer.Deserialize(bytes, kind, JsonLayer.Options) ?? throw new JsonException("the file holds null");
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            error = $"not a {kind.Name} record: {ex.Message}";
+            return null;
+        }
+    }
+
+    private CachedAsset? MakeSprite(AssetKey key, AssetPackage pack, out AssetLoadStatus status, out string error)
+    {
+        var texture = Acquire(key.Location, typeof(Texture2D), key.Package, out status, out error) as Texture2D;
+        if (texture is null) return null;
+        var sprite = Sprite.Create(texture);
+        sprite.Name = Path.GetFileNameWithoutExtension(pack.Index.FileOf(key.Location)!);
+        return new CachedAsset(key, sprite, owned: true, [_byAsset[texture]]);
+    }
+
+    private CachedAsset? MakeAtlas(AssetKey key, AssetPackage pack, out AssetLoadStatus status, out string error)
+    {
+        status = AssetLoadStatus.NotExist;
+        error = "no such atlas";
+        if (AtlasName(key.Location) is not { } atlas || pack.Index.AtlasFiles(atlas) is not { } files) return null;
+        var sprites = new List<Sprite>();
+        var held = new List<CachedAsset>();
+        foreach (var name in files.Keys)
+        {
+            if (Acquire($"{ContentIndex.AtlasPrefix}{atlas}:{name}", typeof(Sprite), key.Package, out status, out error) is not Sprite sprite)
+            {
+                foreach (var h in held) h.References--;
+                return null;
+            }
+            sprites.Add(sprite);
+            held.Add(_byAsset[sprite]);
+        }
+        return new CachedAsset(key, new SpriteAtlas(atlas, sprites), owned: true, held);
+    }
+
+    /// <summary>"Atlas:{atlas}" names a whole atlas; "Atlas:{atlas}:{sprite}" is one of its sprites (a file location).</summary>
+    private static string? AtlasName(string location) =>
+        location.StartsWith(ContentIndex.AtlasPrefix, StringComparison.Ordinal) && location.IndexOf(':', ContentIndex.AtlasPrefix.Length) < 0
+            ? location[ContentIndex.AtlasPrefix.Length..]
+            : null;
+}

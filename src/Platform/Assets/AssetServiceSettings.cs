@@ -1,0 +1,30 @@
+namespace Platform.Assets;
+
+/// <summary>Set before the default package is initialised; later changes apply to packages made afterwards.</summary>
+public sealed class AssetServiceSettings
+{
+    public const string DefaultPackage = "DefaultPackage";
+
+    public AssetPlayMode PlayMode { get; set; } = AssetPlayMode.Offline;
+
+    public string DefaultPackageName { get; set; } = DefaultPackage;
+
+    /// <summary>Base address of the version file, manifest and package files in host mode (ends with "/").</summary>
+    public string HostBaseUrl { get; set; } = "";
+
+    /// <summary>The content shipped with the build; null means <see cref="Runtime.Application.ContentPath"/>.</summary>
+    public string? ContentRoot { get; set; }
+
+    /// <summary>Downloaded package files; null means "AssetCache" under <see cref="Runtime.Application.PersistentDataPath"/>.</summary>
+    public string? CacheRoot { get; set; }
+
+    /// <summary>How often a failed file download is tried again before that file counts as failed.</summary>
+    public int DownloadRetries { get; set; } = 2;
+
+    public int MaxConcurrentDownloads { get; set; } = 4;
+
+    /// <summary>Asynchronous loads finished per frame, highest priority first.</summary>
+    public int AsyncLoadsPerFrame { get; set; } = 8;
+
+    public AssetUpdateSettings Update { get; set; } = new();
+}
