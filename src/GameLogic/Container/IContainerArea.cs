@@ -41,9 +41,14 @@ public abstract class IContainerArea : Behaviour
         foreach (var listener in ContainerListeners.ToArray()) listener.RemoveItem(itemController, this);
     }
 
-    /// <summary>The item's drag action finishes its placement; an item without one still records its pose.</summary>
+    /// <summary>The item's drag action finishes its placement (draw order, sound, pose); an item without one still records its pose.</summary>
     protected static void PlaceFinish(BaseItemController itemController, IPutArea? putArea)
     {
+        if (itemController.GetComponent<ItemDragBaseAction>() is { } action)
+        {
+            action.PlaceFinish(putArea);
+            return;
+        }
         itemController.CapturePlacementPose(putArea);
         putArea?.PutFinishNotify();
     }

@@ -132,11 +132,9 @@ public class RecyclingContainerArea : IContainerArea
                 if (action != null && item.GetComponent<BaseTouchDragAbility>() is { } ability) action.TouchEnd(ability);
                 foreach (var listener in Listeners.ToArray()) listener.OnPutOut(item);
             });
-            await sequence.Completion.WaitAsync(DestroyCancellationToken);
-        }
-        catch (OperationCanceledException)
-        {
-            // The bin went away mid-restore.
+            // Awaited directly so the rest resumes on the game loop; the bin going away kills the sequence.
+            using var onDestroy = DestroyCancellationToken.Register(() => sequence.Kill());
+            await sequence.Completion;
         }
         finally
         {
@@ -160,21 +158,13 @@ public class RecyclingContainerArea : IContainerArea
         if (outsiders.Count > 0) RecyclingItems(outsiders);
     }
 
-    /// <summary>The lifted drawing order of a dragged item.</summary>
+    /// <summary>The lifted drawing order of a dragged item, through its drag action when it has one.</summary>
     private static void ShowLifted(BaseItemController item)
     {
-        if (item.GetComponent<SortingGroup>() is { } group) group.SortingOrder = 101;
+        if (item.GetComponent<ItemDragBaseAction>() is { } action) action.ChangeSortingGroup(true);
+        else if (item.GetComponent<SortingGroup>() is { } group) group.SortingOrder = ItemDragBaseAction.DraggedSortingOrder;
     }
 
-    /// <summary>Destroys the items for good: deactivated, detached, then destroyed.</summary>
-    private static void RecyclingItems(List<BaseItemController> items)
-    {
-        foreach (var item in items)
-        {
-            if (!IsAlive(item)) continue;
-            item.SceneObject.SetActive(false);
-            item.Transform.SetParent(null, keepWorld: true);
-            Destroy(item.SceneObject);
-        }
-    }
+    /// <summary>Destroys the items for good; built-in ones are sent back to their home rooms by the reset service.</summary>
+    private static void RecyclingItems(List<BaseItemController> items) => ResetDataManager.Instance.RecyclingItems([.. items]);
 }

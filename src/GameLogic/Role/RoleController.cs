@@ -12,6 +12,8 @@ public class RoleController : BaseItemController
 
     public Animator? animator;
 
+    public RoleDataController? roleDataController;
+
     public RolePosture rolePosture { get; private set; } = RolePosture.默认;
 
     /// <summary>The item the role's current animation is played with, and how it is drawn.</summary>
@@ -23,6 +25,7 @@ public class RoleController : BaseItemController
 
     protected override void OnWake()
     {
+        if (roleDataController == null) roleDataController = GetComponent<RoleDataController>();
         if (animator == null) animator = GetComponentInChildren<Animator>(includeInactive: true);
         if (roleHandTargetContainerArea == null) roleHandTargetContainerArea = GetComponentInChildren<RoleHandTargetContainerArea>(includeInactive: true);
     }
