@@ -4,6 +4,7 @@ using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Storage;
+using Platform.Tasks;
 using Platform.Tweening;
 
 namespace GameLogic;
@@ -44,8 +45,13 @@ public class BaseItemController : FallbackParentComponent, ISaveTransformMarker
 
     public bool HasType(ItemType type) => itemType.Contains(type);
 
-    /// <summary>Drops an item that has no drag action of its own to place it.</summary>
-    public virtual void FallbackPlaceItem() { }
+    /// <summary>Drops an item that has no drag action of its own to place it: it falls from the top of the screen a moment later.</summary>
+    public virtual void FallbackPlaceItem()
+    {
+        if (SceneDataManager.Instance == null) return;
+        var delay = 1f + (float)Random.Shared.NextDouble() * 0.5f;
+        SceneDataManager.DelayFallItemToScreenCenter(Transform, delay, true, false, false).Forget();
+    }
 
     /// <summary>Items that move only while the room is edited answer true.</summary>
     public virtual bool isOnlyEditMove() => false;
@@ -88,7 +94,11 @@ public class BaseItemController : FallbackParentComponent, ISaveTransformMarker
 
     protected override void OnEnabled() => TryEnsureSceneItemLockController();
 
-    protected virtual void TryEnsureSceneItemLockController() { }
+    /// <summary>In a self-built room the builder gives the item its goods lock.</summary>
+    protected virtual void TryEnsureSceneItemLockController()
+    {
+        if (SceneDataManager.Instance is { isSelfEdit: true }) SelfBuildRoomManager.EnsureSceneItemLockController(this);
+    }
 
     protected override void OnDestroyed() => Tweens.Kill(Transform, complete: false);
 }

@@ -113,4 +113,49 @@ public sealed class ItemModelTests : IDisposable
         Assert.Equal(new Vector3(1f, 0f, 0f), item.Transform.LocalPosition);
         Assert.Equal(PutAreaType.底部放置, item.PlacementPoseSnapshot.sourcePutAreaType);
     }
+
+    [Fact]
+    public void Only_the_edit_mode_item_kind_moves_only_while_editing()
+    {
+        Assert.True(new SceneObject("sofa").AddComponent<BaseItemMoveController>().isOnlyEditMove());
+        Assert.False(new SceneObject("cup").AddComponent<BaseItemController>().isOnlyEditMove());
+    }
+
+    [Fact]
+    public void The_fallback_placement_drops_the_item_a_moment_later_and_does_nothing_without_a_scene_manager()
+    {
+        var item = ItemScene.Item("cup", new Vector2(2f, 2f), Vector2.One, ItemType.物品);
+        item.FallbackPlaceItem();
+        _scene.Host.Step();
+        Assert.True(item.SceneObject.ActiveSelf);
+        Assert.Null(item.Transform.Parent);
+
+        var root = new SceneObject("root").Transform;
+        new SceneObject("manager").AddComponent<SceneDataManager>().sceneRootTransform = root;
+        _scene.Host.Step();
+        item.FallbackPlaceItem();
+        Assert.Same(root, item.Transform.Parent);
+        Assert.False(item.SceneObject.ActiveSelf);
+        _scene.Host.StepSeconds(0.95f);
+        Assert.False(item.SceneObject.ActiveSelf);
+        _scene.Host.StepSeconds(0.6f);
+        Assert.True(item.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void An_item_waking_in_a_self_built_room_gets_a_goods_lock_when_it_can_be_dragged(bool selfBuilt, bool draggable, bool locked)
+    {
+        new SceneObject("manager").AddComponent<SceneDataManager>().isSelfEdit = selfBuilt;
+        _scene.Host.Step();
+        var obj = new SceneObject("chair");
+        obj.SetActive(false);
+        obj.AddComponent<TouchSelectable>();
+        if (draggable) obj.AddComponent<ItemTouchDragAbility>();
+        obj.AddComponent<BaseItemController>();
+        obj.SetActive(true);
+        Assert.Equal(locked, obj.GetComponent<SceneItemLockController>() != null);
+    }
 }
