@@ -184,7 +184,8 @@ public class SceneDataManager : Behaviour
         failure = null;
         try
         {
-            Store.LoadObjects(sceneName, _settings);
+            var loaded = Store.LoadObjects(sceneName, _settings);
+            AdoptParentlessItems(loaded);
             return true;
         }
         catch (Exception ex)
@@ -192,6 +193,18 @@ public class SceneDataManager : Behaviour
             failure = ex;
             return false;
         }
+    }
+
+    /// <summary>
+    /// Items saved without a parent (a reset writes "-1" for items brought in from elsewhere) would land
+    /// outside the root and be missed by the next save; they belong under the root.
+    /// </summary>
+    private void AdoptParentlessItems(List<SceneObject> loaded)
+    {
+        if (sceneRootTransform is null) return;
+        foreach (var obj in loaded)
+            if (IsAlive(obj) && obj.Transform.Parent is null && obj.GetComponent<BaseItemController>() is not null)
+                obj.Transform.SetParent(sceneRootTransform, keepWorld: true);
     }
 
     private static void Report(string message, Exception ex)
