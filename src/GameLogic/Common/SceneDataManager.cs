@@ -1,63 +1,464 @@
+using System.Numerics;
 using Platform.Assets;
 using Platform.Core;
 using Platform.Framework;
+using Platform.Rendering;
+using Platform.Storage;
+using Platform.Tasks;
+using Time = Platform.Runtime.Time;
 
 namespace GameLogic;
 
 /// <summary>
-/// The scene save store of a room scene; this first form loads the scene's shipped object list and
-/// its version, which start-up needs before any object is saved.
+/// Saves the objects of one scene into its save file and restores them when the scene is entered
+/// again: built-in defaults on the first visit, version patches for older files. Also holds the
+/// scene's edit-mode flags and drops items into the room programmatically.
 /// </summary>
-public sealed class SceneDataManager : Behaviour
+public class SceneDataManager : Behaviour
 {
+    public const string SceneDataFolder = "SceneData";
+    public const string SceneDataPath = "SceneData/{0}.json";
+    public const string DefaultSceneDataSuffix = "__Default";
+    public const string BrokenFileSuffix = ".broken";
+
     public static readonly int OnSaveSceneDataBeforeEvent = EventId.Of("SceneDataManager.OnSaveSceneDataBeforeEvent");
+
+    public static string VersionKey => SaveFormat.VersionKey;
 
     private sealed class Slot
     {
         public SceneDataManager? Instance;
+        public SaveStore? Store;
     }
 
-    public static SceneDataManager? Instance => RuntimeLocal.Of<Slot>().Instance is { } m && IsAlive(m) ? m : null;
+    private static Slot State => RuntimeLocal.Of<Slot>();
 
+    /// <summary>The manager of the current scene, or none.</summary>
+    public static SceneDataManager? Instance => State.Instance is { } m && IsAlive(m) ? m : null;
+
+    /// <summary>Whether the current scene is in edit mode; no manager counts as not editing.</summary>
+    public static bool IsEditingNow => Instance is { isEditing: true };
+
+    /// <summary>The save-game store scene files live in (the default store unless a host sets one).</summary>
+    public static SaveStore Store
+    {
+        get => State.Store ?? SaveStore.Default;
+        set => State.Store = value;
+    }
+
+    public bool isSave = true;
+    public bool isSelfEdit;
+    public bool isEditing;
+    public int sceneVersion = 1;
     public Transform? sceneRootTransform;
 
-    public int LoadedVersion { get; private set; }
+    protected readonly List<SceneObject> _sceneAutoSaveObjList = [];
+    protected SaveSettings _settings = new();
 
-    public int LoadedObjectCount { get; private set; }
-
-    protected override void OnWake() => RuntimeLocal.Of<Slot>().Instance = this;
+    protected override void OnWake()
+    {
+        State.Instance = this;
+        _settings = new SaveSettings();
+    }
 
     protected override void OnDestroyed()
     {
-        var slot = RuntimeLocal.Of<Slot>();
-        if (slot.Instance == this) slot.Instance = null;
+        if (State.Instance == this) State.Instance = null;
+        _sceneAutoSaveObjList.Clear();
     }
 
-    /// <summary>Reads the built-in data "Scene{name}_SceneData_{name}" (the "__Default" variant first).</summary>
-    public void LoadSceneData(string sceneName)
+    /// <summary>Saves the scene when the app goes to the background, so a killed app keeps the room.</summary>
+    protected override void OnApplicationPause(bool paused)
     {
-        var assets = AssetService.Current;
-        string location = $"Scene{sceneName}_SceneData_{sceneName}";
-        var asset = assets.LoadAsset<TextAsset>(location + "__Default") ?? assets.LoadAsset<TextAsset>(location);
-        if (asset is null)
-        {
-            Log.Warning("Scene data not found: " + location);
-            return;
-        }
+        if (!paused || !isSave || State.Instance != this) return;
+        SaveSceneData(SceneObject.Scene?.Name ?? "", false).Forget();
+    }
+
+    // --- names ---
+
+    public static SaveSettings CreateSceneDataSettings(string sceneName) =>
+        new(string.Format(SceneDataPath, sceneName)) { TypeChecking = false, Location = SaveLocation.File };
+
+    public static string GetRuntimeSceneDataFullPath(string sceneName) => Store.GetFullPath(CreateSceneDataSettings(sceneName));
+
+    public static string GetBuiltInSceneDataResPath(string sceneName, string? sceneDataName = null) =>
+        "Scene" + sceneName + "_SceneData_" + (string.IsNullOrEmpty(sceneDataName) ? sceneName : sceneDataName);
+
+    public static string GetPreferredBuiltInSceneDataResPath(string sceneName)
+    {
+        var preferred = GetBuiltInSceneDataResPath(sceneName, sceneName + DefaultSceneDataSuffix);
+        return HasBuiltInSceneDataAsset(preferred) ? preferred : GetBuiltInSceneDataResPath(sceneName);
+    }
+
+    public static bool HasBuiltInSceneDataAsset(string resourcePath) => Assets?.HasAsset(resourcePath) ?? false;
+
+    public static string GetVersionPatchName(string sceneName, int from, int to) =>
+        string.Format("Scene{0}_{1}_{2}{3}Patch_{4}_{5}", sceneName, "SceneData", sceneName, "__", from, to);
+
+    private static AssetService? Assets => ModuleRegistry.Current.Get<AssetService>();
+
+    // --- defaults ---
+
+    public bool EnsureRuntimeSceneDataConfigExists(string sceneName) => EnsureRuntimeSceneDataConfigExists(sceneName, CreateSceneDataSettings(sceneName));
+
+    public bool EnsureRuntimeSceneDataConfigExists(string sceneName, SaveSettings settings) =>
+        Store.FileExists(settings) || CopyDevSceneDataConfig(sceneName, settings);
+
+    /// <summary>Copies the preferred built-in default into the settings' file.</summary>
+    public bool CopyDevSceneDataConfig(string sceneName, SaveSettings? settings = null)
+    {
+        settings ??= _settings;
+        var location = GetPreferredBuiltInSceneDataResPath(sceneName);
+        if (!HasBuiltInSceneDataAsset(location)) return false;
+        var asset = Assets!.LoadAsset<TextAsset>(location);
         try
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(asset.Text);
-            var root = doc.RootElement;
-            LoadedVersion = root.TryGetProperty("version", out var version) ? version.GetInt32() : 1;
-            LoadedObjectCount = root.TryGetProperty(sceneName, out var list) && list.ValueKind == System.Text.Json.JsonValueKind.Array ? list.GetArrayLength() : 0;
-        }
-        catch (System.Text.Json.JsonException ex)
-        {
-            Log.Error($"Scene data of {sceneName} cannot be read: {ex.Message}");
+            if (asset is null) return false;
+            Store.SaveBytes(settings.Path, asset.Bytes);
+            return true;
         }
         finally
         {
-            assets.Release(asset);
+            Assets.Release(asset);
         }
+    }
+
+    /// <summary>Moves a file that failed to load aside, so the shipped default never replaces it without a copy.</summary>
+    public static string? KeepBrokenFileAside(SaveSettings settings)
+    {
+        var path = Store.GetFullPath(settings);
+        if (!File.Exists(path)) return null;
+        var aside = path + BrokenFileSuffix + "-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff");
+        File.Copy(path, aside, overwrite: true);
+        return aside;
+    }
+
+    // --- load ---
+
+    public virtual void LoadSceneData(string sceneName) => LoadRuntimeSceneData(sceneName);
+
+    public bool LoadRuntimeSceneData(string sceneName)
+    {
+        if (!isSave) return false;
+        _settings = CreateSceneDataSettings(sceneName);
+        if (!Store.FileExists(_settings) && !CopyDevSceneDataConfig(sceneName, _settings)) return false;
+        return LoadSceneDataFromCurrentSettings(sceneName);
+    }
+
+    public bool LoadSceneDataFromCurrentSettings(string sceneName)
+    {
+        if (!TryLoadObjects(sceneName, out var failure))
+        {
+            Report($"{sceneName} load scene data error: {failure!.Message}", failure);
+            try
+            {
+                var aside = KeepBrokenFileAside(_settings);
+                if (aside is not null) Log.Warning($"{sceneName}: the unreadable save file was kept as {aside}");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Without a copy the player's file must not be replaced.
+                Report($"{sceneName}: the unreadable save file could not be kept aside: {ex.Message}", ex);
+                return false;
+            }
+            if (!CopyDevSceneDataConfig(sceneName, _settings)) return false;
+            if (!TryLoadObjects(sceneName, out failure))
+            {
+                Report($"{sceneName} load scene data error: {failure!.Message}", failure);
+                return false;
+            }
+        }
+        try
+        {
+            LoadVersionPatch(sceneName);
+        }
+        catch (Exception ex)
+        {
+            Report($"{sceneName} load version patch error: {ex.Message}", ex);
+        }
+        return true;
+    }
+
+    private bool TryLoadObjects(string sceneName, out Exception? failure)
+    {
+        failure = null;
+        try
+        {
+            var loaded = Store.LoadObjects(sceneName, _settings);
+            AdoptParentlessItems(loaded);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            failure = ex;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Items saved without a parent (a reset writes "-1" for items brought in from elsewhere) would land
+    /// outside the root and be missed by the next save; they belong under the root.
+    /// </summary>
+    private void AdoptParentlessItems(List<SceneObject> loaded)
+    {
+        if (sceneRootTransform is null) return;
+        foreach (var obj in loaded)
+            if (IsAlive(obj) && obj.Transform.Parent is null && obj.GetComponent<BaseItemController>() is not null)
+                obj.Transform.SetParent(sceneRootTransform, keepWorld: true);
+    }
+
+    private static void Report(string message, Exception ex)
+    {
+        Log.Error(message);
+        GameModule.Analytics?.LogException(ex);
+    }
+
+    /// <summary>Applies the shipped patches from the file's version up to the scene's, in order; a broken or missing patch is skipped.</summary>
+    public void LoadVersionPatch(string sceneName)
+    {
+        int v = Store.LoadVersion(_settings);
+        if (v == sceneVersion) return;
+        var refs = ReferenceManager.Current!;
+        refs.OverrideExisting = true;
+        try
+        {
+            while (v < sceneVersion)
+            {
+                var name = GetVersionPatchName(sceneName, v, v + 1);
+                v++;
+                if (!HasBuiltInSceneDataAsset(name)) continue;
+                var asset = Assets!.LoadAsset<TextAsset>(name);
+                try
+                {
+                    if (asset is null) continue;
+                    using var reader = SaveReader.FromBytes(asset.Bytes, new SaveSettings(name), Store, name);
+                    reader.ReadObjects(sceneName);
+                }
+                catch (Exception ex)
+                {
+                    Log.Error(string.Format("load {0} error:{1}", name, ex));
+                }
+                finally
+                {
+                    Assets.Release(asset);
+                }
+            }
+        }
+        finally
+        {
+            refs.OverrideExisting = false;
+        }
+    }
+
+    // --- save ---
+
+    public virtual async Task SaveSceneData(string sceneName, bool isQuitScene)
+    {
+        if (!isSave) return;
+        ModuleRegistry.Current.Get<EventBus>()?.Send(OnSaveSceneDataBeforeEvent, isQuitScene);
+        _settings = CreateSceneDataSettings(sceneName);
+        _sceneAutoSaveObjList.Clear();
+        if (sceneRootTransform is not null) await CollectSaveObject(sceneName, sceneRootTransform, sceneRootTransform.Name);
+        SaveSceneData(sceneName, _sceneAutoSaveObjList, _settings);
+        ResetDataManager.Instance.ResetRecyclingItems();
+    }
+
+    /// <summary>The plain writer: "version" and the object list, in one atomic write of the file.</summary>
+    public void SaveSceneData(string sceneName, List<SceneObject> objects, SaveSettings settings)
+    {
+        Store.SaveVersion(sceneVersion, settings);
+        Store.SaveObjects(sceneName, objects, settings);
+    }
+
+    public async Task CollectSaveObject(string sceneName, Transform root, string path)
+    {
+        var children = new List<Transform>();
+        for (int i = 0; i < root.ChildCount; i++) children.Add(root.GetChild(i));
+        foreach (var child in children)
+        {
+            if (!IsAlive(child)) continue;
+            if (child.GetComponent<AutoSaveMarker>() is not null) _sceneAutoSaveObjList.Add(child.SceneObject);
+            if (child.ChildCount > 0) await CollectSaveObject(sceneName, child, path + "/" + child.Name);
+        }
+    }
+
+    // --- stored bytes ---
+
+    public bool TryGetRuntimeSceneDataStoredBytes(string sceneName, out byte[]? bytes)
+    {
+        bytes = null;
+        var settings = CreateSceneDataSettings(sceneName);
+        if (!Store.FileExists(settings) && !CopyDevSceneDataConfig(sceneName, settings))
+        {
+            Log.Error("获取运行时场景配置失败，默认配置不存在：" + sceneName);
+            return false;
+        }
+        try
+        {
+            bytes = File.ReadAllBytes(Store.GetFullPath(settings));
+            return bytes.Length > 0;
+        }
+        catch (Exception ex)
+        {
+            Log.Error(string.Format("读取运行时场景配置失败：{0}, {1}", sceneName, ex.Message));
+            GameModule.Analytics?.LogException(ex);
+            bytes = null;
+            return false;
+        }
+    }
+
+    public bool TryGetSceneConfigStoredBytes(string sceneName, BuildRoomConfigSource? source, out byte[]? bytes)
+    {
+        bytes = null;
+        if (source is null)
+        {
+            Log.Error("应用场景配置失败，配置源为空");
+            return false;
+        }
+        switch (source.sourceType)
+        {
+            case BuildRoomConfigSourceType.BuiltInResource:
+            case BuildRoomConfigSourceType.OfficialArchive:
+                return TryGetBuiltInSceneDataStoredBytes(sceneName, source.sourcePath, out bytes);
+            case BuildRoomConfigSourceType.PlayerSaveFile:
+                return string.IsNullOrEmpty(source.sourcePath)
+                    ? TryGetSceneConfigStoredBytesFromFile(GetRuntimeSceneDataFullPath(sceneName), out bytes)
+                    : TryGetSceneConfigStoredBytesFromFile(source.sourcePath, out bytes);
+            default:
+                Log.Error(string.Format("应用场景配置失败，不支持的配置源类型：{0}", (int)source.sourceType));
+                return false;
+        }
+    }
+
+    public bool TryGetBuiltInSceneDataStoredBytes(string sceneName, string? resourcePath, out byte[]? bytes)
+    {
+        bytes = null;
+        if (string.IsNullOrEmpty(resourcePath)) resourcePath = GetPreferredBuiltInSceneDataResPath(sceneName);
+        if (!HasBuiltInSceneDataAsset(resourcePath))
+        {
+            Log.Error("读取内置场景配置失败，资源不存在：" + resourcePath);
+            return false;
+        }
+        var asset = Assets!.LoadAsset<TextAsset>(resourcePath);
+        try
+        {
+            if (asset is null)
+            {
+                Log.Error("读取内置场景配置失败，资源为空：" + resourcePath);
+                return false;
+            }
+            bytes = (byte[])asset.Bytes.Clone();
+            return bytes.Length > 0;
+        }
+        finally
+        {
+            Assets.Release(asset);
+        }
+    }
+
+    public bool TryGetSceneConfigStoredBytesFromFile(string path, out byte[]? bytes)
+    {
+        bytes = null;
+        if (string.IsNullOrEmpty(path))
+        {
+            Log.Error("读取玩家场景配置失败，文件路径为空");
+            return false;
+        }
+        if (!File.Exists(path))
+        {
+            Log.Error("读取玩家场景配置失败，文件不存在：" + path);
+            return false;
+        }
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+            return bytes.Length > 0;
+        }
+        catch (Exception ex)
+        {
+            Log.Error(string.Format("读取玩家场景配置失败：{0}, {1}", path, ex.Message));
+            GameModule.Analytics?.LogException(ex);
+            bytes = null;
+            return false;
+        }
+    }
+
+    public bool ValidateSceneConfigStoredBytes(string sceneName, byte[]? bytes)
+    {
+        if (bytes is null || bytes.Length == 0)
+        {
+            Log.Error("校验场景配置失败，配置内容为空：" + sceneName);
+            return false;
+        }
+        try
+        {
+            // Scene files are plain JSON under the store's default settings.
+            var (_, version) = SaveDataUtils.LoadSceneData(sceneName, bytes);
+            if (version >= 0) return true;
+            Log.Error("校验场景配置失败，场景数据格式错误：" + sceneName);
+            return false;
+        }
+        catch (Exception ex)
+        {
+            Log.Error(string.Format("校验场景配置失败：{0}, {1}", sceneName, ex.Message));
+            GameModule.Analytics?.LogException(ex);
+            return false;
+        }
+    }
+
+    public bool OverwriteRuntimeSceneData(string sceneName, byte[]? bytes)
+    {
+        if (bytes is null || bytes.Length == 0)
+        {
+            Log.Error("覆盖运行时场景配置失败，配置内容为空：" + sceneName);
+            return false;
+        }
+        try
+        {
+            Store.SaveBytes(string.Format(SceneDataPath, sceneName), bytes);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Error(string.Format("覆盖运行时场景配置失败：{0}, {1}", sceneName, ex.Message));
+            GameModule.Analytics?.LogException(ex);
+            return false;
+        }
+    }
+
+    public static void ResetRuntimeSceneDatas() => Store.DeleteFolder(SceneDataFolder);
+
+    // --- item drop ---
+
+    /// <summary>Puts an item back into the room and lets it find a place as if the player had dropped it.</summary>
+    public static async Task DelayFallItemToScreenCenter(Transform childTf, float delaySecondTime, bool screenTopCenterFall,
+        bool autoPlaceSearchFromScreenCenter, bool initialAutoPlaceAsDrop)
+    {
+        childTf.SetParent(Instance?.sceneRootTransform, keepWorld: true);
+        if (delaySecondTime != 0f)
+        {
+            childTf.SceneObject.SetActive(false);
+            await GameTask.Delay(delaySecondTime);
+            if (!IsAlive(childTf)) return;
+            childTf.SceneObject.SetActive(true);
+        }
+        var camera = Camera.Main;
+        if (screenTopCenterFall && camera is not null)
+        {
+            var p = camera.ScreenToWorldPoint(new Vector3(Platform.Device.Screen.Width * 0.5f, Platform.Device.Screen.Height * 0.8f, 0f));
+            childTf.Position = new Vector3(p.X + Random.Shared.NextSingle() - 0.5f, p.Y, 0f);
+        }
+        var action = childTf.GetComponent<ItemDragCommonAction>();
+        if (autoPlaceSearchFromScreenCenter && action is not null && camera is not null)
+        {
+            var centre = camera.ScreenToWorldPoint(new Vector3(Platform.Device.Screen.Width * 0.5f, Platform.Device.Screen.Height * 0.5f, 0f));
+            action.SetAutoPlaceSearchOriginWorldPos(new Vector3(childTf.Position.X, centre.Y, childTf.Position.Z));
+        }
+        await GameTask.NextFrame();
+        if (!IsAlive(childTf) || childTf.GetComponent<ItemDragCommonAction>() is not { } drag || childTf.GetComponent<ItemTouchDragAbility>() is not { } ability) return;
+        drag.ResetPriorityPlace();
+        if (initialAutoPlaceAsDrop) drag.SetInitialAutoPlaceAsDrop();
+        drag.ChangeSortingGroup(true);
+        drag.TouchEnd(ability);
     }
 }

@@ -32,8 +32,7 @@ public sealed class StartupTests : IDisposable
         // The map's scene data is read only once the map is active, and its root is shown.
         Assert.Equal("Map", activeAtStartWindow);
         Assert.True(_host.RunUntil(() => SceneDataManager.Instance?.sceneRootTransform?.SceneObject.ActiveSelf == true, 60));
-        Assert.Equal(1, SceneDataManager.Instance!.LoadedVersion);
-        Assert.Equal(0, SceneDataManager.Instance.LoadedObjectCount);
+        Assert.Empty(SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<BaseItemController>(true));
     }
 
     public void Dispose()

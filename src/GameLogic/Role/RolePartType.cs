@@ -1,0 +1,38 @@
+namespace GameLogic;
+
+/// <summary>The dressable parts; the value is stored, the member name is used as text in goods keys and asset paths.</summary>
+public enum RolePartType
+{
+    底模 = 0,
+    帽子 = 1,
+    发饰 = 2,
+    刘海 = 3,
+    前发 = 4,
+    脖颈配饰 = 5,
+    耳饰 = 6,
+    脸饰 = 7,
+    眼睛 = 8,
+    眉毛 = 9,
+    胡子 = 10,
+    鼻子 = 11,
+    嘴巴 = 12,
+    脸颊 = 13,
+    胸前配饰 = 14,
+    外套 = 15,
+    上衣 = 16,
+    长裙 = 17,
+    裤子 = 18,
+    鞋子 = 19,
+    袜子 = 20,
+    背后配饰 = 21,
+    后发 = 22,
+    辫子 = 23,
+    连衣 = 24,
+    眼镜 = 25,
+    手配饰 = 26,
+    短裙 = 27,
+    头套 = 28,
+    外套连衣 = 29,
+    人鱼耳朵 = 30,
+    人鱼尾巴 = 31,
+}

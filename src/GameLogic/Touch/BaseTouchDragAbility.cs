@@ -1,0 +1,82 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Input;
+using Platform.Device;
+using Time = Platform.Runtime.Time;
+
+namespace GameLogic;
+
+/// <summary>What the drag abilities share: their drag actions, the drag's start positions and state, and the screen-edge camera pan.</summary>
+public class BaseTouchDragAbility : Behaviour
+{
+    public const float SmoothFactor = 3f;
+    public const float MoveCameraSpeed = 15f;
+    public const float SlowMoveCameraSpeed = 4.5f;
+
+    public readonly List<DragBaseAction> Actions = [];
+    public Vector3 StartItemPosition;
+    public Vector3 StartFingerPosition;
+    public TouchDragState DragState;
+
+    protected float _cameraMoveScreenEdgeWidth;
+    protected float _cameraMoveScreenEdgeHeight;
+
+    public BaseTouchDragAbility()
+    {
+        _cameraMoveScreenEdgeWidth = Screen.Width / 10f;
+        _cameraMoveScreenEdgeHeight = Screen.Height / 10f;
+    }
+
+    /// <summary>Pans the camera while the finger is near a screen edge: fast in the outer band, slower in the next one and a half.</summary>
+    public void CheckMoveToScreenEdge(Finger finger)
+    {
+        if (!CameraManager.IsValid) return;
+        var cameras = CameraManager.Instance;
+        if (cameras.IsScreenEdgeMoveLocked) return;
+        var screen = new Vector2(Screen.Width, Screen.Height);
+        var direction = Vector3.Zero;
+        float speed = 0f;
+        float x = finger.ScreenPosition.X, band = _cameraMoveScreenEdgeWidth;
+        if (x < band) (direction.X, speed) = (-1f, MoveCameraSpeed);
+        else if (x < band * 2.5f) (direction.X, speed) = (-1f, SlowMoveCameraSpeed);
+        else if (x > screen.X - band) (direction.X, speed) = (1f, MoveCameraSpeed);
+        else if (x > screen.X - band * 2.5f) (direction.X, speed) = (1f, SlowMoveCameraSpeed);
+        if (speed > 0f) cameras.MoveCamera(direction * speed * Time.DeltaTime);
+
+        var background = TouchSelectManager.BackgroundSelectable?.GetComponent<TouchDragCameraAbility>();
+        if (background is null || background.disableVerticalDrag) return;
+        float y = finger.ScreenPosition.Y, hband = _cameraMoveScreenEdgeHeight;
+        direction = Vector3.Zero;
+        speed = 0f;
+        if (y < hband) (direction.Y, speed) = (-1f, MoveCameraSpeed);
+        else if (y < hband * 2.5f) (direction.Y, speed) = (-1f, SlowMoveCameraSpeed);
+        else if (y > screen.Y - hband) (direction.Y, speed) = (1f, MoveCameraSpeed);
+        else if (y > screen.Y - hband * 2.5f) (direction.Y, speed) = (1f, SlowMoveCameraSpeed);
+        if (speed > 0f) cameras.MoveCamera(direction * speed * Time.DeltaTime);
+    }
+
+    /// <summary>The finger's world point on the z = 0 plane of the main camera.</summary>
+    protected static Vector3 FingerWorld(Finger finger)
+    {
+        var w = finger.GetWorldPosition(0f);
+        return new Vector3(w.X, w.Y, 0f);
+    }
+
+    protected static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        var output = target + (change + temp) * exp;
+        if (Vector3.Dot(target - current, output - target) > 0f)
+        {
+            output = target;
+            velocity = (output - target) / MathF.Max(deltaTime, 1e-6f);
+        }
+        return output;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Platform.Physics;
+using Platform.Rendering.Sprites;
+
+namespace GameLogic;
+
+/// <summary>A book that opens and closes; items can lie on its cover while it is closed.</summary>
+public class BookDragAction : ItemDragCommonAction
+{
+    public bool supportClickOpen;
+    public bool isOn;
+    public Sprite? onImg;
+    public Sprite? offImg;
+    public IContainerArea? stackContainerArea;
+    protected IPutArea? _bottomRotationPutArea;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        _bottomRotationPutArea = ItemController?.GetBottomRotationPutArea();
+        ConfigItemState();
+    }
+
+    /// <summary>Applies the open or closed state: rotation, picture, outline and the cover container.</summary>
+    public void ConfigItemState()
+    {
+        if (isOn) Transform.EulerAngles = Vector3.Zero;
+        OpenCloseLook.Apply(SceneObject, isOn, onImg, offImg);
+        Physics2D.SyncTransforms();
+        stackContainerArea?.SceneObject.SetActive(!isOn && MathF.Abs(Transform.LocalEulerAngles.Z) < 0.001f);
+    }
+
+    protected bool CoverHoldsItem =>
+        stackContainerArea is not null && stackContainerArea.GetComponentsInChildren<BaseItemController>(includeInactive: true).Any(i => i != ItemController);
+
+    public override void TouchStart(BaseTouchDragAbility dragAbility)
+    {
+        if (isOn)
+        {
+            isOn = false;
+            ConfigItemState();
+        }
+        LiftKeepingCover(dragAbility);
+    }
+
+    /// <summary>A cover with an item on it is lifted flat so the item does not slide off.</summary>
+    protected void LiftKeepingCover(BaseTouchDragAbility dragAbility)
+    {
+        float angle = startMoveRotate;
+        if (CoverHoldsItem)
+        {
+            startMoveRotate = 0f;
+            if (_bottomRotationPutArea is not null) _bottomRotationPutArea.Enabled = false;
+        }
+        else
+        {
+            if (_bottomRotationPutArea is not null) _bottomRotationPutArea.Enabled = true;
+            stackContainerArea?.SceneObject.SetActive(true);
+        }
+        base.TouchStart(dragAbility);
+        startMoveRotate = angle;
+    }
+
+    public override void TouchTap(BaseTouchDragAbility dragAbility)
+    {
+        if (!supportClickOpen)
+        {
+            base.TouchTap(dragAbility);
+            return;
+        }
+        isOn = !isOn;
+        ConfigItemState();
+    }
+
+    public override void PlaceItem(IContainerArea containerArea, BaseItemController itemController, IPutArea putArea, PlaceActionType placeActionType, Vector2 placePosition)
+    {
+        if (!isOn && containerArea.GetComponentInParent<RoleController>() is not null && !CoverHoldsItem && !itemController.HasType(ItemType.菜单))
+        {
+            isOn = true;
+            ConfigItemState();
+        }
+        base.PlaceItem(containerArea, itemController, putArea, placeActionType, placePosition);
+        if (stackContainerArea is not null && (putArea.PutAreaType == PutAreaType.底部旋转放置 || isOn)) stackContainerArea.SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Platform.Input;
+using Time = Platform.Runtime.Time;
+
+namespace GameLogic;
+
+/// <summary>Moves an item with a finger in play and drives its drag actions.</summary>
+public class ItemTouchDragAbility : BaseTouchDragAbility
+{
+    protected TouchSelectable? _selectable;
+    protected Vector3 _velocity;
+    protected BaseItemController? _itemController;
+
+    protected override void OnWake()
+    {
+        _selectable = GetComponent<TouchSelectable>();
+        _itemController = GetComponent<BaseItemController>();
+    }
+
+    protected override void OnEnabled()
+    {
+        _selectable?.OnFingerUpdate.AddListener(HandleFingerUpdate);
+        _selectable?.OnFingerTap.AddListener(HandleFingerTap);
+    }
+
+    protected override void OnDisabled()
+    {
+        _selectable?.OnFingerUpdate.RemoveListener(HandleFingerUpdate);
+        _selectable?.OnFingerTap.RemoveListener(HandleFingerTap);
+    }
+
+    public bool HandleFingerUpdate(Finger finger)
+    {
+        if (_itemController is null) return false;
+        if (_itemController.isOnlyEditMove() && !SceneDataManager.IsEditingNow) return false;
+        if (DragState == TouchDragState.None && finger.IsDown && finger.SwipeReachedThreshold) StartDrag(finger);
+        if (DragState == TouchDragState.DragMove)
+        {
+            Move(finger);
+            if (!finger.IsDown || finger.Expired) EndDrag();
+        }
+        return true;
+    }
+
+    private void StartDrag(Finger finger)
+    {
+        StartItemPosition = Transform.Position;
+        StartFingerPosition = FingerWorld(finger);
+        DragState = TouchDragState.DragMove;
+        foreach (var action in Actions.ToArray()) action.TouchStart(this);
+    }
+
+    private void Move(Finger finger)
+    {
+        var target = StartItemPosition + FingerWorld(finger) - StartFingerPosition;
+        Transform.Position = SmoothDamp(Transform.Position, target, ref _velocity, SmoothFactor * Time.DeltaTime, Time.DeltaTime);
+        foreach (var action in Actions.ToArray()) action.TouchMoving(this, _velocity);
+        CheckMoveToScreenEdge(finger);
+    }
+
+    private void EndDrag()
+    {
+        DragState = TouchDragState.DragEnd;
+        foreach (var action in Actions.ToArray()) action.TouchEnd(this);
+    }
+
+    public bool HandleFingerTap(Finger finger)
+    {
+        foreach (var action in Actions.ToArray()) action.TouchTap(this);
+        return false;
+    }
+}

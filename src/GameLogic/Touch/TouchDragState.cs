@@ -1,0 +1,8 @@
+namespace GameLogic;
+
+public enum TouchDragState
+{
+    None = 0,
+    DragMove = 1,
+    DragEnd = 2,
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using GameLogic;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Rendering.Sprites;
+
+namespace GameLogic.Tests.Touch;
+
+/// <summary>
+/// A headless game with a main camera over the world origin (orthographic size 5 on a 1280 × 720
+/// screen: 72 pixels a unit) and a touch dispatcher; helpers place touchable boxes.
+/// </summary>
+public class TouchWorld : IDisposable
+{
+    public const float PixelsPerUnit = 72f;
+
+    public readonly HeadlessHost Host = new();
+    public readonly Camera Camera;
+    public readonly TouchSelectManager Manager;
+
+    public TouchWorld()
+    {
+        global::Content.ContentTables.InstallLayers(Host.Runtime.Layers);
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        Camera = cam.AddComponent<Camera>();
+        Camera.OrthographicSize = 5f;
+        Manager = new SceneObject("TouchSelectManager").AddComponent<TouchSelectManager>();
+        Host.Step();
+    }
+
+    public virtual void Dispose() => Host.Dispose();
+
+    public static Vector2 Screen(float x, float y) => new(640 + x * PixelsPerUnit, 360 + y * PixelsPerUnit);
+
+    public static TouchSelectable Touchable(string name, Vector2 at, Transform? parent = null, int order = 0, Vector2? size = null)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.Position = new Vector3(at, 0);
+        obj.AddComponent<SpriteRenderer>().SortingOrder = order;
+        obj.AddComponent<BoxCollider2D>().Size = size ?? new Vector2(1, 1);
+        return obj.AddComponent<TouchSelectable>();
+    }
+}
+
+/// <summary>A room-script handler that records what it was given and answers as told.</summary>
+public sealed class Recorder : Behaviour
+{
+    public readonly List<string> Log = [];
+    public bool Answer;
+    public string Label = "";
+
+    public void Attach(TouchSelectable s)
+    {
+        s.OnFingerDown.AddListener(Down);
+        s.OnFingerUpdate.AddListener(Update);
+        s.OnFingerUp.AddListener(Up);
+        s.OnFingerTap.AddListener(Tap);
+    }
+
+    private bool Down(Finger f) { Log.Add(Label + "down"); return Answer; }
+    private bool Update(Finger f) { if (Log.Count == 0 || Log[^1] != Label + "update") Log.Add(Label + "update"); return Answer; }
+    private bool Up(Finger f) { Log.Add(Label + "up"); return Answer; }
+    private bool Tap(Finger f) { Log.Add(Label + "tap"); return Answer; }
+}
