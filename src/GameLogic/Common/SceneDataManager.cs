@@ -52,6 +52,12 @@ public class SceneDataManager : Behaviour
     public int sceneVersion = 1;
     public Transform? sceneRootTransform;
 
+    /// <summary>The data version of the file the last load read.</summary>
+    public int LoadedVersion { get; private set; }
+
+    /// <summary>How many saved objects the last load brought back.</summary>
+    public int LoadedObjectCount { get; private set; }
+
     protected readonly List<SceneObject> _sceneAutoSaveObjList = [];
     protected SaveSettings _settings = new();
 
@@ -185,6 +191,8 @@ public class SceneDataManager : Behaviour
         try
         {
             var loaded = Store.LoadObjects(sceneName, _settings);
+            LoadedVersion = Store.LoadVersion(_settings);
+            LoadedObjectCount = loaded.Count;
             AdoptParentlessItems(loaded);
             return true;
         }
