@@ -11,5 +11,6 @@ public static class GameContent
         ContentTables.InstallSortingLayers(Platform.Rendering.Sorting.SortingLayers.For(runtime));
         ContentCatalog.Install(runtime);
         Shell.ShellContent.Install(runtime);
+        Rooms.Room1.Room1Content.Install(runtime);
     }
 }

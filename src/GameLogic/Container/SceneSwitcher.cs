@@ -1,10 +1,8 @@
-using Platform.Framework;
-
 namespace GameLogic;
 
 /// <summary>
-/// Where teleports reach the scene switch. The scene-switch manager installs itself here; until one is
-/// installed every request is refused with a warning.
+/// Where teleports reach the scene switch: the scene-switch manager, unless another switcher is
+/// installed (a test's, or a host's without scene loading).
 /// </summary>
 public static class SceneSwitcher
 {
@@ -19,11 +17,17 @@ public static class SceneSwitcher
         set => RuntimeLocal.Of<Slot>().Current = value;
     }
 
-    public static bool CanSwitchScene(string sceneName) => Current?.CanSwitchScene(sceneName) ?? false;
+    /// <summary>The same refusals as the manager's own switch: one running, the active scene, or a scene already loaded.</summary>
+    public static bool CanSwitchScene(string sceneName)
+    {
+        if (Current is { } switcher) return switcher.CanSwitchScene(sceneName);
+        if (SceneSwitchManager.Instance.IsSwitching || GameModule.Scene is not { } scenes) return false;
+        return scenes.ActiveSceneName != sceneName && !scenes.IsLoaded(sceneName);
+    }
 
     public static void SwitchScene(string sceneName, long showTfRefId)
     {
         if (Current is { } switcher) switcher.SwitchScene(sceneName, showTfRefId);
-        else Log.Warning("No scene switch installed; ignored the switch to " + sceneName);
+        else SceneSwitchManager.Instance.SwitchScene(sceneName, showTfRefId);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Framework;
 using Platform.Rendering.Sprites;
 using Platform.Storage;
 
@@ -21,7 +20,7 @@ public class RolePartItemController : BaseItemController, ISavedObjectLoaded
 
     public RolePartItemConfig? _rolePartItemConfig;
 
-    /// <summary>Merges coloured layers into one sprite; installed by the sprite merge, none until then.</summary>
+    /// <summary>Replaces the layered colour merge (tests draw without a graphics card); none uses the merge itself.</summary>
     public static Func<List<SpritePath>, List<ColorData>, Vector2, float, Sprite?>? SpriteMerge
     {
         get => RuntimeLocal.Of<MergeSlot>().Merge;
@@ -130,12 +129,8 @@ public class RolePartItemController : BaseItemController, ISavedObjectLoaded
         if (layers.Count == 0) return;
         // Copies: the merge fills in default colours, which must not end up in the saved part record.
         var colors = rolePartData.disableColor ? [] : rolePartData.colorDataList.Select(c => c.Clone()).ToList();
-        if (SpriteMerge is not { } merge)
-        {
-            Log.Warning("No sprite merge installed; the part item has no picture: " + rolePartData.partItemIndex);
-            return;
-        }
-        var sprite = merge(layers, colors, new Vector2(0.5f, 0f), rolePartSceneScale);
+        var pivot = new Vector2(0.5f, 0f);
+        var sprite = SpriteMerge is { } merge ? merge(layers, colors, pivot, rolePartSceneScale) : SpritePsMerge.MergeSprite(layers, colors, pivot, rolePartSceneScale);
         var paths = PolygonColliderUtil.GetPolygonColliderPath(sprite, true, null, false, 3, 0.99f, 0.01f);
         var view = guaQi ? _itemViewAction.dragView : _itemViewAction.normalView;
         view.sprite = sprite;

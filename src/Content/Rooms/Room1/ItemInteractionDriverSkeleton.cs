@@ -1,0 +1,17 @@
+using Platform.Core;
+using Platform.Skeletal;
+
+namespace Content.Rooms.Room1;
+
+/// <summary>Gives each copy of the driver its skeleton data, which copying an object does not carry.</summary>
+public class ItemInteractionDriverSkeleton : Behaviour
+{
+    protected override void OnWake()
+    {
+        if (GetComponent<SkeletonComponent>() is { } skeleton && skeleton.SkeletonData == null)
+        {
+            skeleton.SkeletonData = ItemInteractionDriverTemplate.SkeletonData;
+            skeleton.Initialize();
+        }
+    }
+}

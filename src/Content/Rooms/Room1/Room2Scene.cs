@@ -1,0 +1,35 @@
+using System.Numerics;
+using GameLogic;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Scenes;
+using Platform.Storage;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Content.Rooms.Room1;
+
+/// <summary>The second room: where the first room's door leads, with the point arriving roles are shown at and a door back.</summary>
+public static class Room2Scene
+{
+    public const string Name = "Room2";
+
+    public const long ArrivalRefId = 7000002;
+
+    public static void Build(Scene scene)
+    {
+        var root = RoomKit.SceneFrame(Name);
+        RoomKit.Container<WallContainerArea>("Wall", new Vector2(0f, 0f), new Vector2(20f, 8f), new Color(0.8f, 0.9f, 0.85f, 1f), "建筑边界", root);
+        RoomKit.Container<FloorContainerArea>("Floor", new Vector2(0f, -2f), new Vector2(20f, 2f), new Color(0.5f, 0.5f, 0.55f, 1f), "建筑边界", root);
+
+        var arrival = new SceneObject(TeleportContainerArea.TeleportTfName, root).Transform;
+        arrival.Position = new Vector3(6f, -1f, 0f);
+        ReferenceManager.Current?.Register(arrival, Room1Scene.ArrivalRefId);
+
+        var door = RoomKit.Block("Door", new Vector2(8.5f, -1f), new Vector2(1.5f, 3f), new Color(0.45f, 0.3f, 0.2f, 1f), "物品层", root);
+        door.AddComponent<TouchSelectable>();
+        var teleport = door.AddComponent<TeleportContainerArea>();
+        teleport.sceneName = Room1Scene.Name;
+        teleport.teleportTfRefId = ArrivalRefId;
+        teleport.canPlaceTypes.Add(ItemType.角色);
+    }
+}
