@@ -12,5 +12,6 @@ public static class GameContent
         ContentCatalog.Install(runtime);
         Shell.ShellContent.Install(runtime);
         Rooms.Room1.Room1Content.Install(runtime);
+        Rooms.SceneData.SceneDataContent.Install(runtime);
     }
 }
