@@ -65,10 +65,12 @@ public class SceneDataManager : Behaviour
     {
         State.Instance = this;
         _settings = new SaveSettings();
+        Platform.Runtime.GameRuntime.Current.QuitRequested += SaveBeforeLeaving;
     }
 
     protected override void OnDestroyed()
     {
+        if (Platform.Runtime.GameRuntime.TryGetCurrent() is { } runtime) runtime.QuitRequested -= SaveBeforeLeaving;
         if (State.Instance == this) State.Instance = null;
         _sceneAutoSaveObjList.Clear();
     }
@@ -76,7 +78,12 @@ public class SceneDataManager : Behaviour
     /// <summary>Saves the scene when the app goes to the background, so a killed app keeps the room.</summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused || !isSave || State.Instance != this) return;
+        if (paused) SaveBeforeLeaving();
+    }
+
+    private void SaveBeforeLeaving()
+    {
+        if (!isSave || State.Instance != this) return;
         SaveSceneData(SceneObject.Scene?.Name ?? "", false).Forget();
     }
 
