@@ -13,5 +13,6 @@ public static class GameContent
         Shell.ShellContent.Install(runtime);
         Rooms.Room1.Room1Content.Install(runtime);
         Rooms.SceneData.SceneDataContent.Install(runtime);
+        WindowContent.Install(runtime);
     }
 }

@@ -34,8 +34,8 @@ public sealed class RoomRoadTests : IDisposable
             Directory.CreateDirectory(_dataDir);
             runtime.SetService(new Preferences(Path.Combine(_dataDir, Preferences.FileName)));
             var catalog = AssetService.For(runtime).Catalog;
-            if (!catalog.Contains("Base_Prefab_UILoading"))
-                catalog.RegisterTemplate("Base_Prefab_UILoading", () =>
+            // A bare loading panel: the shipped one keeps taking touches while hidden (reported), which is not what this road tests.
+            catalog.RegisterTemplate("Base_Prefab_UILoading", () =>
                 {
                     var panel = SceneObject.Create<RectTransform>("UILoading");
                     panel.AddComponent<Canvas>();
