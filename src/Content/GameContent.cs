@@ -11,7 +11,8 @@ public static class GameContent
         ContentTables.InstallSortingLayers(Platform.Rendering.Sorting.SortingLayers.For(runtime));
         ContentCatalog.Install(runtime);
         Shell.ShellContent.Install(runtime);
-        WindowContent.Install(runtime);
         Rooms.Room1.Room1Content.Install(runtime);
+        Rooms.SceneData.SceneDataContent.Install(runtime);
+        WindowContent.Install(runtime);
     }
 }

@@ -16,6 +16,8 @@ public static class MapScene
         var sceneUi = new SceneObject("场景界面", page.Transform);
         sceneUi.AddComponent<RoomMapController>();
         root.SetActive(false);
+        new SceneObject("TouchSelectManager").AddComponent<TouchSelectManager>();
+        new SceneObject("SavedPrefabCreator").AddComponent<SavedPrefabCreator>();
         var store = new SceneObject("SceneDataManager").AddComponent<SceneDataManager>();
         store.sceneRootTransform = root.Transform;
     }

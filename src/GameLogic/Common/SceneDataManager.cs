@@ -52,6 +52,12 @@ public class SceneDataManager : Behaviour
     public int sceneVersion = 1;
     public Transform? sceneRootTransform;
 
+    /// <summary>The data version of the file the last load read.</summary>
+    public int LoadedVersion { get; private set; }
+
+    /// <summary>How many saved objects the last load brought back.</summary>
+    public int LoadedObjectCount { get; private set; }
+
     protected readonly List<SceneObject> _sceneAutoSaveObjList = [];
     protected SaveSettings _settings = new();
 
@@ -59,10 +65,12 @@ public class SceneDataManager : Behaviour
     {
         State.Instance = this;
         _settings = new SaveSettings();
+        Platform.Runtime.GameRuntime.Current.QuitRequested += SaveBeforeLeaving;
     }
 
     protected override void OnDestroyed()
     {
+        if (Platform.Runtime.GameRuntime.TryGetCurrent() is { } runtime) runtime.QuitRequested -= SaveBeforeLeaving;
         if (State.Instance == this) State.Instance = null;
         _sceneAutoSaveObjList.Clear();
     }
@@ -70,7 +78,12 @@ public class SceneDataManager : Behaviour
     /// <summary>Saves the scene when the app goes to the background, so a killed app keeps the room.</summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused || !isSave || State.Instance != this) return;
+        if (paused) SaveBeforeLeaving();
+    }
+
+    private void SaveBeforeLeaving()
+    {
+        if (!isSave || State.Instance != this) return;
         SaveSceneData(SceneObject.Scene?.Name ?? "", false).Forget();
     }
 
@@ -140,6 +153,7 @@ public class SceneDataManager : Behaviour
     public bool LoadRuntimeSceneData(string sceneName)
     {
         if (!isSave) return false;
+        EnsureSceneReferences(sceneName);
         _settings = CreateSceneDataSettings(sceneName);
         if (!Store.FileExists(_settings) && !CopyDevSceneDataConfig(sceneName, _settings)) return false;
         return LoadSceneDataFromCurrentSettings(sceneName);
@@ -185,6 +199,8 @@ public class SceneDataManager : Behaviour
         try
         {
             var loaded = Store.LoadObjects(sceneName, _settings);
+            LoadedVersion = Store.LoadVersion(_settings);
+            LoadedObjectCount = loaded.Count;
             AdoptParentlessItems(loaded);
             return true;
         }
@@ -280,6 +296,47 @@ public class SceneDataManager : Behaviour
             if (child.GetComponent<AutoSaveMarker>() is not null) _sceneAutoSaveObjList.Add(child.SceneObject);
             if (child.ChildCount > 0) await CollectSaveObject(sceneName, child, path + "/" + child.Name);
         }
+    }
+
+    /// <summary>
+    /// Objects the scene builds under its root get reference ids from the scene name and their place in
+    /// the built hierarchy, the same on every visit, so saved records find them again (a scene asset
+    /// carries such ids itself). The items among them are saved with the scene and, as the room's own
+    /// items, get the scene as their origin.
+    /// </summary>
+    public void EnsureSceneReferences(string sceneName)
+    {
+        if (sceneRootTransform is null || ReferenceManager.Current is not { } refs) return;
+        Register(sceneRootTransform, sceneName + ":" + sceneRootTransform.Name);
+
+        void Register(Transform t, string path)
+        {
+            if (refs.GetId(t.SceneObject) < 0) refs.Register(t.SceneObject, StableId(path));
+            if (refs.GetId(t) < 0) refs.Register(t, StableId(path + "#transform"));
+            if (t.GetComponent<BaseItemController>() is { } item)
+            {
+                if (t.GetComponent<AutoSaveMarker>() is null) t.SceneObject.AddComponent<AutoSaveMarker>();
+                if (string.IsNullOrEmpty(item.originData.originData))
+                    item.originData = new ItemOriginData(ItemOriginType.场景, sceneName + ItemOriginData.Separator + refs.GetId(t.SceneObject));
+            }
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var child = t.GetChild(i);
+                Register(child, path + "/" + i + ":" + child.Name);
+            }
+        }
+    }
+
+    /// <summary>A positive 64-bit id from a text (FNV-1a).</summary>
+    public static long StableId(string text)
+    {
+        ulong hash = 14695981039346656037UL;
+        foreach (var b in System.Text.Encoding.UTF8.GetBytes(text))
+        {
+            hash ^= b;
+            hash *= 1099511628211UL;
+        }
+        return (long)(hash & 0x3FFF_FFFF_FFFF_FFFFUL) + 1;
     }
 
     // --- stored bytes ---

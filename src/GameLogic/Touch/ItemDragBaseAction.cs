@@ -19,14 +19,22 @@ public class ItemDragBaseAction : DragBaseAction
     public BaseItemController? ItemController;
     public float PlaceFinishTime;
 
-    protected override void OnWake()
+    protected override void OnWake() => TakeReferences();
+
+    // Components added after this one on the same object are only there by the start.
+    private void TakeReferences()
     {
         ItemController ??= GetComponentInParent<BaseItemController>();
         SortingGroup ??= ItemController?.GetComponent<SortingGroup>() ?? GetComponent<SortingGroup>();
-        if (ItemController?.GetComponent<BaseTouchDragAbility>() is { } ability && !ability.Actions.Contains(this)) ability.Actions.Add(this);
+        var ability = ItemController?.GetComponent<BaseTouchDragAbility>() ?? GetComponent<BaseTouchDragAbility>();
+        if (ability is not null && !ability.Actions.Contains(this)) ability.Actions.Add(this);
     }
 
-    protected override void OnStart() => UpdateSpriteMask();
+    protected override void OnStart()
+    {
+        TakeReferences();
+        UpdateSpriteMask();
+    }
 
     protected Transform ItemTransform => ItemController is { } item ? item.Transform : Transform;
 

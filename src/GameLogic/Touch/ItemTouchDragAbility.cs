@@ -29,8 +29,16 @@ public class ItemTouchDragAbility : BaseTouchDragAbility
         _selectable?.OnFingerTap.RemoveListener(HandleFingerTap);
     }
 
+    protected override void OnStart()
+    {
+        _itemController ??= GetComponent<BaseItemController>();
+        foreach (var action in SceneObject.GetComponents<DragBaseAction>())
+            if (!Actions.Contains(action)) Actions.Add(action);
+    }
+
     public bool HandleFingerUpdate(Finger finger)
     {
+        _itemController ??= GetComponent<BaseItemController>();
         if (_itemController is null) return false;
         if (_itemController.isOnlyEditMove() && !SceneDataManager.IsEditingNow) return false;
         if (DragState == TouchDragState.None && finger.IsDown && finger.SwipeReachedThreshold) StartDrag(finger);

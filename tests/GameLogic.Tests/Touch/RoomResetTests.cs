@@ -134,6 +134,24 @@ public sealed class RoomResetTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(folder, "SelfBuildRoom1")));
     }
 
+    [Fact]
+    public void A_worn_part_becomes_a_loose_item_record_under_its_origin_id_or_a_new_one()
+    {
+        var part = new RolePartData { partType = RolePartType.帽子, partItemIndex = "t_13", originData = new ItemOriginData(ItemOriginType.场景, "Room1__42") };
+        var record = RolePartItemJsonSaveData.CreateRolePartJsonData(part)!;
+        Assert.Equal("42", record.goRefId);
+        Assert.Equal("42", record.goData["__ref"]!.ToString());
+        var component = record.goData["components"]![1]!;
+        Assert.Equal("t_13", component["rolePartData"]!["partItemIndex"]!.ToString());
+        Assert.Equal("Room1__42", component["originData"]!["originData"]!.ToString());
+
+        var fresh = new RolePartData { partItemIndex = "s_2" };
+        var made = RolePartItemJsonSaveData.CreateRolePartJsonData(fresh)!;
+        Assert.Equal(ItemOriginType.装扮生成, fresh.originData!.originType);
+        Assert.Equal("RolePart__" + made.goRefId, fresh.originData.originData);
+        Assert.Null(RolePartItemJsonSaveData.CreateRolePartJsonData(new RolePartData()));
+    }
+
     [Theory]
     [InlineData("{\"Room1\":{\"value\":[{\"__ref\":\"1\"},{\"__ref\":\"1\"}]}}", -1, 0)]
     [InlineData("{\"version\":3,\"Room1\":{\"value\":[{\"__ref\":\"1\"}]}}", 1, 1)]

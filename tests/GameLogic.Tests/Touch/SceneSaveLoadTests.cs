@@ -103,6 +103,18 @@ public sealed class SceneSaveLoadTests : IDisposable
     }
 
     [Fact]
+    public void Going_to_the_background_saves_the_room_so_a_killed_app_keeps_it()
+    {
+        RoomFixture.RegisterRoom(_host, "Room1");
+        RoomFixture.Enter(_host, "Room1");
+        RoomFixture.PlaceCup(SceneDataManager.Instance!.sceneRootTransform!, new Vector3(2, 2, 0), "Room1__9");
+        _host.Runtime.SetPaused(true);
+        _host.Step(2);
+        var (items, _) = SaveDataUtils.LoadSceneData("Room1", _store.LoadBytes("SceneData/Room1.json")!);
+        Assert.Single(items);
+    }
+
+    [Fact]
     public void The_before_save_event_carries_whether_the_scene_is_left()
     {
         RoomFixture.RegisterRoom(_host, "Room1");

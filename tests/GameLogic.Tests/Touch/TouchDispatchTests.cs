@@ -194,14 +194,3 @@ public sealed class TouchDispatchTests : TouchWorld
         Assert.Empty(to.SelectingFingers);
     }
 }
-
-public sealed class ProbeAbility : BaseTouchDragAbility
-{
-    public List<string> Calls = [];
-
-    public bool Handle(Finger finger)
-    {
-        Calls.Add(Name);
-        return true;
-    }
-}

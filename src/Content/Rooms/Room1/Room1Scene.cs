@@ -22,7 +22,9 @@ public static class Room1Scene
     public static void Build(Scene scene)
     {
         var root = RoomKit.SceneFrame(Name);
-        RoomKit.Container<WallContainerArea>("Wall", new Vector2(0f, 0f), new Vector2(20f, 8f), Plaster, "建筑边界", root);
+        var wall = RoomKit.Container<WallContainerArea>("Wall", new Vector2(0f, 0f), new Vector2(20f, 8f), Plaster, "建筑边界", root);
+        // Drawn behind the furniture, so a drop over a shelf finds the shelf in front of the wall.
+        wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SortingOrder = -10;
         RoomKit.Container<FloorContainerArea>("Floor", new Vector2(0f, -2f), new Vector2(20f, 2f), Wood, "建筑边界", root);
 
         // A table whose top takes items: a composite of one inner surface.

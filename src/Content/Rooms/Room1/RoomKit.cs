@@ -73,6 +73,7 @@ public static class RoomKit
         camera.Transform.Position = new Vector3(0f, 2f, -10f);
         camera.AddComponent<Camera>().OrthographicSize = 5f;
         new SceneObject("TouchSelectManager").AddComponent<TouchSelectManager>();
+        new SceneObject("SavedPrefabCreator").AddComponent<SavedPrefabCreator>();
         new SceneObject("RoleManager").AddComponent<RoleManager>();
         var root = new SceneObject(title + "Root").Transform;
         new SceneObject("SceneDataManager").AddComponent<SceneDataManager>().sceneRootTransform = root;
