@@ -8,9 +8,10 @@ namespace Platform.Hosting;
 /// <summary>
 /// Runs the game with no window: a manual clock advancing a fixed delta per frame, fingers and keys
 /// fed by the caller. Tests drive the real game through it, frame by frame. Test methods stay
-/// synchronous and step the host; async game work a test starts from its own body resumes through
-/// the test runner's context, a frame later than in the game: start it with
-/// <see cref="GameRuntime.RunOnLoop"/> where that frame matters.
+/// synchronous and step the host: each step makes the loop's context the test thread's, so async
+/// work the test body starts after a step resumes on the loop exactly as in the game. (Before the
+/// first step of a test method the runner's own context is current, and a game flow started there
+/// that is still running when the test ends would keep the runner waiting: step first.)
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -51,14 +52,17 @@ public sealed class HeadlessHost : IDisposable
     public Scene Start(string? scene = null)
     {
         var name = scene ?? Runtime.Scenes.Catalog.NameAt(0) ?? throw new InvalidOperationException("No scene to start: the build list is empty.");
-        Scene? loaded = null;
-        Runtime.RunOnLoop(() => loaded = Runtime.Scenes.LoadNow(name, LoadSceneMode.Single));
+        Runtime.AdoptCallingThread();
+        var loaded = Runtime.Scenes.LoadNow(name, LoadSceneMode.Single);
         Step();
-        return loaded!;
+        return loaded;
     }
 
     public void Step(int frames = 1)
     {
+        // A test runner installs its own context around each test; taking the thread back means the
+        // test body's own awaits resume on the loop as game code does, and nothing waits on the runner.
+        Runtime.AdoptCallingThread();
         for (int i = 0; i < frames; i++) Runtime.Step(FrameDelta);
     }
 

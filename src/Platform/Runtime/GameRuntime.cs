@@ -163,6 +163,17 @@ public sealed class GameRuntime : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes the loop's context the calling thread's context from now on, as it is on a thread the
+    /// game owns. A test host does this so that code of the test body resumes on the loop too.
+    /// </summary>
+    public void AdoptCallingThread()
+    {
+        if (!IsMainThread) throw new InvalidOperationException("Only the thread that created the runtime can adopt its loop.");
+        s_current = this;
+        SynchronizationContext.SetSynchronizationContext(_loopContext);
+    }
+
     /// <summary>Runs <paramref name="work"/> as the loop would: this runtime current, its context installed.</summary>
     public void RunOnLoop(Action work)
     {

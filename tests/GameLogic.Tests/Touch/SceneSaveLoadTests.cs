@@ -90,16 +90,17 @@ public sealed class SceneSaveLoadTests : IDisposable
     [Fact]
     public void A_scene_that_is_not_saved_loads_and_writes_nothing_and_a_room_without_default_loads_nothing()
     {
-        RoomFixture.RegisterRoom(_host, "Room1", isSave: false);
-        RoomFixture.Enter(_host, "Room1");
+        // A room the game ships no saved layout for.
+        RoomFixture.RegisterRoom(_host, "Room99", isSave: false);
+        RoomFixture.Enter(_host, "Room99");
         var data = SceneDataManager.Instance!;
-        RoomFixture.PlaceCup(data.sceneRootTransform!, Vector3.Zero, "Room1__1");
-        Assert.False(data.LoadRuntimeSceneData("Room1"));
-        _host.Await(data.SaveSceneData("Room1", true));
+        RoomFixture.PlaceCup(data.sceneRootTransform!, Vector3.Zero, "Room99__1");
+        Assert.False(data.LoadRuntimeSceneData("Room99"));
+        _host.Await(data.SaveSceneData("Room99", true));
         Assert.False(Directory.Exists(Path.Combine(_store.RootFolder, "SceneData")));
 
         data.isSave = true;
-        Assert.False(data.LoadRuntimeSceneData("Room1"));
+        Assert.False(data.LoadRuntimeSceneData("Room99"));
     }
 
     [Fact]

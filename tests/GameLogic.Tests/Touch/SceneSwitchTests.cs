@@ -98,10 +98,10 @@ public sealed class SceneSwitchTests : IDisposable
     [Fact]
     public void A_switch_lasts_at_least_the_minimum_time_then_a_tenth_more()
     {
+        _host.Step(); // the test body now runs on the loop's context (see HeadlessHost)
         float start = Platform.Runtime.Time.GameTime;
         Switcher.SwitchScene("Room1", -1);
-        _host.Step();
-        Assert.True(LoadingVisible);
+        Assert.True(_host.RunUntil(() => LoadingVisible, 5));
         Assert.True(_host.RunUntil(() => !Switcher.IsSwitching, 200));
         float took = Platform.Runtime.Time.GameTime - start;
         Assert.InRange(took, 2.1f, 2.45f);
