@@ -10,6 +10,7 @@ public static class GameContent
         ContentTables.InstallLayers(runtime.Layers);
         ContentTables.InstallSortingLayers(Platform.Rendering.Sorting.SortingLayers.For(runtime));
         ContentCatalog.Install(runtime);
+        WindowContent.Install(runtime);
         var scenes = runtime.Scenes.Catalog;
         scenes.Register(BootScene.Name, BootScene.Build);
         scenes.SetBuildList(BootScene.Name);

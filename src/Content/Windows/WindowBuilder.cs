@@ -1,0 +1,92 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Rendering.Sprites;
+using Platform.UI;
+
+namespace Content;
+
+/// <summary>Building blocks of window assets: a panel root with canvas and raycaster, boxes, labels and buttons.</summary>
+public static class WindowBuilder
+{
+    public static readonly Color BoxTop = new(0.99f, 0.95f, 0.86f, 1f);
+    public static readonly Color BoxBottom = new(0.96f, 0.84f, 0.66f, 1f);
+    public static readonly Color Outline = new(0.45f, 0.29f, 0.16f, 1f);
+    public static readonly Color ButtonTop = new(0.55f, 0.85f, 0.40f, 1f);
+    public static readonly Color ButtonBottom = new(0.30f, 0.65f, 0.22f, 1f);
+    public static readonly Color CancelTop = new(0.95f, 0.62f, 0.45f, 1f);
+    public static readonly Color CancelBottom = new(0.85f, 0.38f, 0.25f, 1f);
+    public static readonly Color TextDark = new(0.30f, 0.20f, 0.12f, 1f);
+
+    private static Sprite? s_box, s_green, s_orange;
+
+    public static Sprite Box => s_box ??= WindowPictures.RoundedBox(96, 32, BoxTop, BoxBottom, Outline);
+
+    public static Sprite GreenButton => s_green ??= WindowPictures.RoundedBox(64, 24, ButtonTop, ButtonBottom, Outline);
+
+    public static Sprite OrangeButton => s_orange ??= WindowPictures.RoundedBox(64, 24, CancelTop, CancelBottom, Outline);
+
+    /// <summary>A stretched root with its own canvas and raycaster, as every window asset has.</summary>
+    public static SceneObject Panel(string name)
+    {
+        var root = SceneObject.Create<RectTransform>(name);
+        ((RectTransform)root.Transform).Stretch();
+        root.AddComponent<Canvas>();
+        root.AddComponent<GraphicRaycaster>();
+        return root;
+    }
+
+    public static RectTransform Rect(SceneObject parent, string name, Vector2 size, Vector2 position)
+    {
+        var go = SceneObject.Create<RectTransform>(name, parent.Transform);
+        var rect = (RectTransform)go.Transform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
+    public static RectTransform Stretched(SceneObject parent, string name)
+    {
+        var go = SceneObject.Create<RectTransform>(name, parent.Transform);
+        var rect = (RectTransform)go.Transform;
+        rect.Stretch();
+        return rect;
+    }
+
+    public static Image Picture(SceneObject parent, string name, Sprite? sprite, Color color, Vector2 size, Vector2 position, bool sliced = true)
+    {
+        var image = Rect(parent, name, size, position).SceneObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Type = sliced && sprite is not null ? ImageType.Sliced : ImageType.Simple;
+        image.Color = color;
+        return image;
+    }
+
+    public static Image Fill(SceneObject parent, string name, Color color)
+    {
+        var image = Stretched(parent, name).SceneObject.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    public static Label Text(SceneObject parent, string name, string text, int fontSize, Color color, Vector2 size, Vector2 position)
+    {
+        var label = Rect(parent, name, size, position).SceneObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Alignment = TextAlignment.MiddleCenter;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    public static Button Button(SceneObject parent, string name, string caption, Sprite sprite, Vector2 size, Vector2 position)
+    {
+        var image = Picture(parent, name, sprite, Color.White, size, position);
+        var button = image.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        Text(image.SceneObject, "Text", caption, 44, Color.White, size, Vector2.Zero);
+        return button;
+    }
+}

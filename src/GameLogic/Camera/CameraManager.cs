@@ -1,0 +1,164 @@
+using System.Numerics;
+using Platform.CameraRig;
+using Platform.Core;
+using Platform.Framework;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Runtime;
+using Platform.Tasks;
+
+namespace GameLogic;
+
+/// <summary>
+/// Moves the view: the follow point of the virtual camera, kept inside the room's bounds, zoom
+/// within a fixed range, an edge-move lock, and an event whenever the main camera really moved.
+/// </summary>
+public sealed class CameraManager : SingletonBehaviour<CameraManager>
+{
+    public static readonly int OnMainMoveCameraEvent = EventId.Of("CameraManager.OnMainMoveCameraEvent");
+    public const float CameraPositionEpsilonSqr = 0.0001f;
+
+    public VirtualCamera? virtualCamera;
+    private Confiner2D? _confiner2D;
+    private float _defaultOrthographicSize;
+    private Camera? _mainCamera;
+    private Vector2 _cameraBoundMin;
+    private Vector2 _cameraBoundMax;
+    private Vector3 _lastBroadcastCameraPosition;
+    private bool _hasBroadcastInitialCameraPosition;
+    private bool _cameraMoveDirty;
+    private bool _screenEdgeMoveLocked;
+
+    public Vector2 CameraBoundMin => _cameraBoundMin;
+
+    public Vector2 CameraBoundMax => _cameraBoundMax;
+
+    public float DefaultOrthographicSize => _defaultOrthographicSize;
+
+    public bool IsScreenEdgeMoveLocked => _screenEdgeMoveLocked;
+
+    public bool IsCameraMoveDirty => _cameraMoveDirty;
+
+    protected override void OnLoad()
+    {
+        _mainCamera = Camera.Main;
+        if (_mainCamera is not null) _lastBroadcastCameraPosition = _mainCamera.Transform.Position;
+        _hasBroadcastInitialCameraPosition = false;
+        _cameraMoveDirty = false;
+        _screenEdgeMoveLocked = false;
+        if (_mainCamera is not null && UIModule.Instance.UICamera is { } uiCamera && !_mainCamera.Stack.Contains(uiCamera))
+            _mainCamera.Stack.Add(uiCamera);
+        if (virtualCamera is not null)
+        {
+            _confiner2D = virtualCamera.GetComponent<Confiner2D>();
+            _defaultOrthographicSize = virtualCamera.OrthographicSize;
+        }
+    }
+
+    public void ConfigVirtualCamera(Transform followTransform, Collider2D confinerCollider2D)
+    {
+        if (virtualCamera is not null) virtualCamera.Follow = followTransform;
+        if (_confiner2D is not null) _confiner2D.BoundingShape = confinerCollider2D;
+        CalculateCameraBound();
+        _cameraMoveDirty = true;
+    }
+
+    public void CalculateCameraBound()
+    {
+        if (virtualCamera is null || _confiner2D?.BoundingShape is not { } shape || !IsAlive(shape)) return;
+        float size = virtualCamera.OrthographicSize;
+        float aspect = virtualCamera.Aspect;
+        var bounds = shape.Bounds;
+        _cameraBoundMin = new Vector2(bounds.Min.X + size * aspect, bounds.Min.Y + size);
+        _cameraBoundMax = new Vector2(bounds.Max.X - size * aspect, bounds.Max.Y - size);
+        if (virtualCamera.Follow is { } follow)
+        {
+            var position = follow.Position;
+            follow.Position = new Vector3(ClampX(position.X), ClampY(position.Y), position.Z);
+        }
+    }
+
+    public void SetCameraOrthographicSize(float size, bool updateDefaultSize = true)
+    {
+        if (virtualCamera is null) return;
+        virtualCamera.OrthographicSize = size;
+        if (updateDefaultSize) _defaultOrthographicSize = size;
+        CalculateCameraBound();
+    }
+
+    public void SetCameraOrthographicScaleDelta(float scaleDelta)
+    {
+        if (scaleDelta == 0f || virtualCamera is null) return;
+        float size = virtualCamera.OrthographicSize - scaleDelta;
+        float min = _defaultOrthographicSize - 4f;
+        float max = _defaultOrthographicSize;
+        virtualCamera.OrthographicSize = size < min ? min : size > max ? max : size;
+        CalculateCameraBound();
+    }
+
+    public void SetCameraPosition(Vector3 newPosition)
+    {
+        if (GetCameraFollowTransform() is not { } follow) return;
+        follow.Position = new Vector3(ClampX(newPosition.X), ClampY(newPosition.Y), newPosition.Z);
+        _cameraMoveDirty = true;
+    }
+
+    public void MoveCamera(Vector3 moveWorldDelta)
+    {
+        if (_screenEdgeMoveLocked || GetCameraFollowTransform() is not { } follow) return;
+        SetCameraPosition(follow.Position + moveWorldDelta);
+    }
+
+    public async Task MoveCameraToPositionAsync(Vector3 targetPosition, float duration = 0.5f)
+    {
+        if (GetCameraFollowTransform() is not { } follow) return;
+        var target = new Vector3(ClampX(targetPosition.X), ClampY(targetPosition.Y), targetPosition.Z);
+        var start = follow.Position;
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            elapsed += Time.DeltaTime;
+            float t = Math.Clamp(elapsed / duration, 0f, 1f);
+            float e = t * t * (3f - 2f * t);
+            follow.Position = start + (target - start) * e;
+            _cameraMoveDirty = true;
+            await GameTask.NextFrame();
+            if (!IsAlive(follow)) return;
+        }
+        follow.Position = target;
+        _cameraMoveDirty = true;
+    }
+
+    public Transform? GetCameraFollowTransform() => virtualCamera?.Follow;
+
+    public void SetScreenEdgeMoveLocked(bool isLocked) => _screenEdgeMoveLocked = isLocked;
+
+    public void MarkCameraMoved() => _cameraMoveDirty = true;
+
+    public bool TryGetMainCamera(out Camera? camera)
+    {
+        if (!IsAlive(_mainCamera)) _mainCamera = Camera.Main;
+        camera = _mainCamera;
+        return camera is not null;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (!TryGetMainCamera(out var camera)) return;
+        var position = camera!.Transform.Position;
+        if (_hasBroadcastInitialCameraPosition && Vector3.DistanceSquared(position, _lastBroadcastCameraPosition) <= CameraPositionEpsilonSqr)
+        {
+            _cameraMoveDirty = false;
+            return;
+        }
+        _lastBroadcastCameraPosition = position;
+        _hasBroadcastInitialCameraPosition = true;
+        _cameraMoveDirty = false;
+        EventBus.Current.Send(OnMainMoveCameraEvent);
+    }
+
+    // Below the minimum gives the minimum; otherwise above the maximum gives the maximum.
+    private float ClampX(float x) => x < _cameraBoundMin.X ? _cameraBoundMin.X : x > _cameraBoundMax.X ? _cameraBoundMax.X : x;
+
+    private float ClampY(float y) => y < _cameraBoundMin.Y ? _cameraBoundMin.Y : y > _cameraBoundMax.Y ? _cameraBoundMax.Y : y;
+}

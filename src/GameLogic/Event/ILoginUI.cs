@@ -1,0 +1,8 @@
+namespace GameLogic;
+
+public interface ILoginUI
+{
+    void ShowLoginUI();
+
+    void CloseLoginUI();
+}

@@ -1,0 +1,8 @@
+namespace GameLogic;
+
+public interface ISingleton
+{
+    void Active();
+
+    void Release();
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Framework;
+using Platform.Runtime;
+using Platform.UI;
+
+namespace GameLogic;
+
+/// <summary>The start window's content: its buttons and the exit confirmation.</summary>
+public sealed class UIStartController : Behaviour, IConfirmUI
+{
+    public const string ExitAppTextKey = "Exit_App";
+
+    public Button? btnStart;
+    public Button? resetStart;
+    public Button? settingStart;
+    public RectTransform? scaleTf;
+    public RectTransform? leftWindowTf;
+    public RectTransform? rightWindowTf;
+    public RectTransform? btnGroupTf;
+    public RectTransform? roleGroupTf;
+    public Vector3 mapPosition = Vector3.Zero;
+    public Vector3 mapScale = Vector3.One;
+    public Image? bgImg;
+
+    protected override void OnWake()
+    {
+        scaleTf?.SceneObject.SetActive(true);
+        roleGroupTf?.SceneObject.SetActive(true);
+        if (bgImg is not null) bgImg.Enabled = false;
+        EventBus.Current.AddListener<string, string?>(IConfirmUI_Event.OnConfirm, OnConfirm, DestroyCancellationToken);
+        btnStart?.OnClickAction(OnClickStart);
+    }
+
+    public void ShowUI(bool isReturn) => _ = isReturn;
+
+    public void OnClickStart()
+    {
+        UIModule.Instance.CloseUI<UIStart>();
+        UIModule.Instance.ShowUI<UIMap>();
+    }
+
+    public void ShowExitAppUI() => UIConfirm.Show(ExitAppTextKey, true, false, null);
+
+    public void OnConfirm(string localizeHintTermKey, string? data)
+    {
+        if (localizeHintTermKey == ExitAppTextKey) Application.Quit();
+    }
+
+    public void OnCancel(string localizeHintTermKey) { }
+}
