@@ -11,9 +11,7 @@ public static class GameContent
         ContentTables.InstallSortingLayers(Platform.Rendering.Sorting.SortingLayers.For(runtime));
         ContentCatalog.Install(runtime);
         WindowContent.Install(runtime);
+        Shell.ShellContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
-        var scenes = runtime.Scenes.Catalog;
-        scenes.Register(BootScene.Name, BootScene.Build);
-        scenes.SetBuildList(BootScene.Name);
     }
 }

@@ -1,11 +1,18 @@
+using System.Globalization;
 using System.Reflection;
 using Platform.Framework;
+using Platform.Runtime;
+using Platform.Scenes;
+using Platform.Storage;
+using Platform.Tasks;
 
 namespace GameLogic;
 
 /// <summary>The entry of the game logic, called once by the launch with the list of loaded logic modules.</summary>
 public static class GameApp
 {
+    public static readonly int UpdateLoadingProgressEvent = EventId.Of("UpdateLoadingProgressEvent");
+
     private sealed class State
     {
         public List<Assembly>? HotfixAssembly;
@@ -14,6 +21,8 @@ public static class GameApp
 
     private static State S => RuntimeLocal.Of<State>();
 
+    public static IReadOnlyList<Assembly> HotfixAssembly => S.HotfixAssembly ?? [];
+
     public static void Entrance(object[] objects)
     {
         GameEventHelper.Init();
@@ -21,10 +30,89 @@ public static class GameApp
         S.Entered = true;
         Log.Warning("======= 看到此条日志代表你成功运行了热更新代码 =======");
         Log.Warning("======= Entrance GameApp =======");
+        ModuleRegistry.Module<UpdateDriver>().AddDestroyListener(Release);
+        StartGameLogic();
+    }
+
+    private static void StartGameLogic() => StartGameLogicAsync().Forget();
+
+    private static async Task StartGameLogicAsync()
+    {
+        try { await StartupWindows.ShowAwait("GameLogic.UILoading"); }
+        catch (Exception ex) { StartupFailed(ex); return; }
+        StartHomeScene();
+    }
+
+    private static void StartHomeScene() => StartHomeSceneAsync().Forget();
+
+    private static async Task StartHomeSceneAsync()
+    {
+        try
+        {
+            HandleUpdateVersion();
+            Progress(0.25f);
+            var scenes = GameRuntime.Current.Scenes;
+            await scenes.LoadSceneAsync("HomeScene", LoadSceneMode.Single);
+            Progress(0.5f);
+            await scenes.LoadSceneAsync("Map", LoadSceneMode.Additive);
+            await scenes.UnloadUnusedAssetsAsync();
+            StartupWindows.Show("GameLogic.UIStart", false);
+            scenes.SetActiveScene("Map");
+            Progress(0.75f);
+            if (SceneDataManager.Instance is { } sceneData)
+            {
+                sceneData.LoadSceneData("Map");
+                sceneData.sceneRootTransform?.SceneObject.SetActive(true);
+            }
+            Progress(1f);
+            await GameTask.Delay(0.1f);
+            StartupWindows.Hide("GameLogic.UILoading");
+            QualityManager.Instance.StartFpsMonitoring();
+            StartupWindows.InitializeGuide();
+        }
+        catch (Exception ex)
+        {
+            StartupFailed(ex);
+        }
+    }
+
+    // A failed start-up used to leave the loading screen up for good; the player is told and can try again.
+    private static void StartupFailed(Exception ex)
+    {
+        Log.Exception(ex);
+        StartupWindows.Hide("GameLogic.UILoading");
+        Launcher.LauncherMgr.Initialize();
+        Launcher.LauncherMgr.ShowMessageBox("游戏启动失败，点击确认重试", Launcher.MessageShowType.TwoButton, Launcher.StyleEnum.Style_Retry,
+            SingletonSystem.Restart, Application.Quit);
+    }
+
+    private static void Progress(float value) => EventBus.Current.Send(UpdateLoadingProgressEvent, value);
+
+    private static void HandleUpdateVersion()
+    {
+        string now = DateTime.Now.ToString("o", CultureInfo.InvariantCulture);
+        var store = SaveStore.Default;
+        if (!store.KeyExists("InstallTime")) store.Save("InstallTime", now);
+        string versionKey = "InstallVer" + Platform.Device.AppInfo.Version + "Time";
+        if (!store.KeyExists(versionKey)) store.Save(versionKey, now);
+    }
+
+    public static void Release()
+    {
+        try
+        {
+            SingletonSystem.Release();
+            Log.Warning("======= Release GameApp =======");
+        }
+        catch (Exception ex)
+        {
+            Log.Error(ex.ToString());
+        }
     }
 
     /// <summary>After a restart reloaded the first scene, the start-up runs again.</summary>
     internal static void OnRestarted()
     {
+        if (S.Entered) StartGameLogic();
     }
 }

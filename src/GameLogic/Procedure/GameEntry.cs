@@ -17,6 +17,8 @@ public sealed class GameEntry : Behaviour
         typeof(ProcedureLoadAssembly).FullName!, typeof(ProcedureStartGame).FullName!,
     ];
 
+    public const string MainLogicModule = "GameLogic.dll";
+
     /// <summary>PEM public key that downloaded logic modules must be signed with; empty trusts none.</summary>
     public string logicModulePublicKey = "";
 
@@ -37,7 +39,10 @@ public sealed class GameEntry : Behaviour
             return;
         }
         registry.GetRequired<UpdateDriver>();
-        registry.GetRequired<AssetService>();
+        var update = registry.GetRequired<AssetService>().Settings.Update;
+        // The game logic ships as this module unless the settings name another.
+        if (update.MainLogicModuleName.Length == 0) update.MainLogicModuleName = MainLogicModule;
+        if (update.LogicModuleNames.Count == 0) update.LogicModuleNames.Add(MainLogicModule);
         registry.GetRequired<DebuggerService>();
         registry.GetRequired<StateMachineService>();
         GameLogic.RuntimeLocal.Of<KeyHolder>().Pem = logicModulePublicKey;

@@ -7,7 +7,8 @@ namespace Procedure;
 /// <summary>Records the downloaded version; only now are its files all on the device.</summary>
 public sealed class ProcedureDownloadOver : ProcedureBase
 {
-    private readonly bool _needClearCache;
+    // Nothing asks for the cache clean-up yet; the step stays reachable for when something does.
+    private readonly bool _needClearCache = false;
 
     public override bool UseNativeDialog => false;
 

@@ -65,7 +65,7 @@ public sealed class ProcedureLaunch : ProcedureBase
         Log.Info("Init sound settings complete.");
     }
 
-    public static void InitQualitySettings() { }
+    public static void InitQualitySettings() => GameLogic.QualityManager.Instance.InitializeQuality();
 
     public static void InitFirebase()
     {

@@ -1,0 +1,43 @@
+using Platform.Core;
+using Platform.Framework;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.UI;
+using Procedure;
+using Color = Platform.Mathematics.Color;
+
+namespace Content.Shell;
+
+/// <summary>The first scene: the framework root, the boot component and the launch canvas.</summary>
+public static class LaunchScene
+{
+    public const string Name = "Launch";
+
+    public static void Build(Scene scene)
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new(0, 0, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 5f;
+        camera.BackgroundColor = new Color(0.13f, 0.2f, 0.32f, 1f);
+
+        new SceneObject("GameFramework").AddComponent<FrameworkRoot>();
+
+        var uiRoot = new SceneObject("UIRoot");
+        var uiCameraObject = new SceneObject("UICamera", uiRoot.Transform);
+        uiCameraObject.Transform.LocalPosition = new(0, 0, -10);
+        var uiCamera = uiCameraObject.AddComponent<Camera>();
+        uiCamera.Depth = 10;
+        uiCamera.ClearFlags = CameraClearFlags.DepthOnly;
+        var canvasNode = ShellUi.Node("UICanvas", uiRoot.Transform);
+        var canvas = canvasNode.SceneObject.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = uiCamera;
+        var scaler = canvasNode.SceneObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new(1920, 1080);
+        canvasNode.SceneObject.AddComponent<GraphicRaycaster>();
+
+        // Last, so the framework root and the canvas exist when the boot component wakes.
+        new SceneObject("GameEntry").AddComponent<GameEntry>();
+    }
+}
