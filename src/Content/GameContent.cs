@@ -14,5 +14,6 @@ public static class GameContent
         Rooms.Room1.Room1Content.Install(runtime);
         Rooms.SceneData.SceneDataContent.Install(runtime);
         WindowContent.Install(runtime);
+        GoodsWindowContent.Install(runtime);
     }
 }

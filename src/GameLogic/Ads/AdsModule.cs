@@ -34,7 +34,7 @@ public sealed class AdsModule : Singleton<AdsModule>, IAdsModule
                 return;
             }
             Service.Load(AdvertKind.Rewarded, gAdParam.adUnitId, (advert, error) =>
-                adLoadCallback(advert is null ? null : new RewardedAd(advert), advert is null ? error : null));
+                adLoadCallback(advert is null ? null : Wrap(advert), advert is null ? error : null));
         });
     }
 
@@ -45,8 +45,15 @@ public sealed class AdsModule : Singleton<AdsModule>, IAdsModule
         if (delayTime > 0) await GameTask.Delay(delayTime);
         EnsureInitialized(() => Service.Load(AdvertKind.Rewarded, unitId, (advert, _) =>
         {
-            if (advert is not null) _rewardedCache[unitId] = new RewardedAd(advert);
+            if (advert is not null) _rewardedCache[unitId] = Wrap(advert);
         }));
+    }
+
+    /// <summary>A simulated advert is shown full screen as the placeholder window while it runs.</summary>
+    private RewardedAd Wrap(IAdvert advert)
+    {
+        if (Service is SimulatedAdvertService simulated) advert.FullScreenOpened += () => UIAdvertPlaceholder.Open(simulated);
+        return new RewardedAd(advert);
     }
 
     public void ShowBanner(GAdParam gAdParam) =>

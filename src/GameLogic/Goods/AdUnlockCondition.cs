@@ -1,6 +1,8 @@
+using System.Globalization;
 using GameLogic.Module.Data;
+using Platform.Core;
 using Platform.Runtime;
-using Platform.Services;
+using Platform.UI;
 
 namespace GameLogic.Goods;
 
@@ -18,20 +20,37 @@ public sealed class AdUnlockCondition : IUnlockCondition
 
     public override bool NeedsConfirmation => false;
 
+    /// <summary>The button shows watched and required views; after each attempt it shows the new count while it is still on screen.</summary>
+    public override void ConfigUI(GoodsItemData goodsItemData, Transform? btnGroup, Action<bool>? resultAction)
+    {
+        if (ShowButton(btnGroup) is not { } button) return;
+        SetLabelParameters(button, goodsItemData);
+        button.OnClickAction(() => TryUnlock(goodsItemData, success =>
+        {
+            resultAction?.Invoke(success);
+            if (EngineObject.IsAlive(button) && button.SceneObject.ActiveInHierarchy) SetLabelParameters(button, goodsItemData);
+        }));
+    }
+
+    private void SetLabelParameters(Button button, GoodsItemData goodsItemData)
+    {
+        if (button.SceneObject.GetComponentInChildren<LocalizedLabel>(true) is not { } label) return;
+        if (label.GetComponent<LocalizationParameters>() is not { } parameters) return;
+        int watched = GameDataManager.Instance.GetGoodsUnlockStatus(goodsItemData.goodsKey)?.watchAdCount ?? 0;
+        parameters.SetParameterValue("watchAdCount", watched.ToString(CultureInfo.InvariantCulture), localize: false);
+        parameters.SetParameterValue("requireAdCount", requireAdCount.ToString(CultureInfo.InvariantCulture), localize: false);
+        label.Localize();
+    }
+
     /// <summary>Loads and shows a rewarded advert; a reward earned after a real view runs the unlock.</summary>
     public override void TryUnlock(GoodsItemData goodsItemData, Action<bool>? resultAction)
     {
         var ui = GameDataServices.Ui;
         GameDataServices.LogEvent("userplay_RewardadShow");
         ui.ShowWaitOverlay();
-        var adverts = GameDataServices.Adverts;
-        if (adverts is null)
-        {
-            Fail(ui, resultAction);
-            return;
-        }
-        string unitId = adverts.RewardedUnitId;
-        adverts.Load(AdvertKind.Rewarded, unitId, (advert, error) =>
+        var ads = GameModule.Ads;
+        string unitId = ads.RewardedAdUnitId;
+        ads.LoadRewardedAd(new GAdParam { adUnitId = unitId }, (advert, error) =>
         {
             if (advert is null || error is not null)
             {
@@ -39,12 +58,9 @@ public sealed class AdUnlockCondition : IUnlockCondition
                 return;
             }
             float shownAt = Time.RealTimeSinceStartup;
-            Action closed = ui.HideWaitOverlay;
-            advert.FullScreenClosed += closed;
-            advert.FailedToShow += _ => Fail(ui, resultAction);
-            advert.Show(() =>
+            advert.OnUserRewardEarnedCallback += () =>
             {
-                advert.FullScreenClosed -= closed;
+                advert.OnAdFullScreenContentClosed = null;
                 if (Time.RealTimeSinceStartup - shownAt < MinimumWatchSeconds)
                 {
                     // Too quick to be a real view: nothing is paid, but the caller still gets its answer.
@@ -53,7 +69,16 @@ public sealed class AdUnlockCondition : IUnlockCondition
                     return;
                 }
                 DoUnlockAsync(goodsItemData, resultAction);
-            });
+                ads.CacheRewardedAd(new GAdParam { adUnitId = unitId }, 0.2f);
+            };
+            advert.OnAdFullScreenContentFailed += _ => Fail(ui, resultAction);
+            // Closed before the reward: nothing was earned, and the caller must not wait for ever.
+            advert.OnAdFullScreenContentClosed += () =>
+            {
+                ui.HideWaitOverlay();
+                resultAction?.Invoke(false);
+            };
+            advert.ShowAd();
         });
     }
 

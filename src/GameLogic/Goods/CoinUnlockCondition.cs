@@ -19,6 +19,9 @@ public sealed class CoinUnlockCondition : IUnlockCondition
 
     public int GetDisplayCoinCount() => Price(coinCount, discount);
 
+    public override void ConfigUI(GoodsItemData goodsItemData, Platform.Core.Transform? btnGroup, Action<bool>? resultAction) =>
+        ConfigPricedButton(goodsItemData, btnGroup, resultAction, GetDisplayCoinCount());
+
     public override void TryUnlock(GoodsItemData goodsItemData, Action<bool>? resultAction) => DoUnlockAsync(goodsItemData, resultAction);
 
     /// <summary>Too little gold opens the gold exchange and refuses with the shortage hint.</summary>

@@ -19,6 +19,9 @@ public sealed class DiamondUnlockCondition : IUnlockCondition
 
     public int GetDisplayDiamondCount() => Price(diamondCount, discount);
 
+    public override void ConfigUI(GoodsItemData goodsItemData, Platform.Core.Transform? btnGroup, Action<bool>? resultAction) =>
+        ConfigPricedButton(goodsItemData, btnGroup, resultAction, GetDisplayDiamondCount());
+
     public override void TryUnlock(GoodsItemData goodsItemData, Action<bool>? resultAction) => DoUnlockAsync(goodsItemData, resultAction);
 
     public override string? CheckUnlockCondition(GoodsItemData goodsItemData) =>

@@ -1,12 +1,14 @@
 using GameLogic.Module.Data;
+using Platform.Core;
 using Platform.Tasks;
+using Platform.UI;
 
 namespace GameLogic.Goods;
 
 /// <summary>
 /// One way to unlock a goods (gold, diamonds or adverts), parsed from the goods' unlock rules. It
 /// checks the wallet before any request, runs the unlock through the game data manager and tells
-/// the caller the outcome. Setting up its button in a goods row belongs to the goods views.
+/// the caller the outcome, and sets up its own button in a goods row.
 /// </summary>
 public abstract class IUnlockCondition
 {
@@ -20,6 +22,9 @@ public abstract class IUnlockCondition
     public abstract string DefaultBtnName { get; }
 
     public virtual bool NeedsConfirmation => true;
+
+    /// <summary>Shows and binds this condition's button (the child named <see cref="btnName"/>) in a goods row's button group.</summary>
+    public abstract void ConfigUI(GoodsItemData goodsItemData, Transform? btnGroup, Action<bool>? resultAction);
 
     public abstract void TryUnlock(GoodsItemData goodsItemData, Action<bool>? resultAction);
 
@@ -74,6 +79,25 @@ public abstract class IUnlockCondition
         {
             ui.HideWaitOverlay();
         }
+    }
+
+    /// <summary>The shown button of this condition under <paramref name="btnGroup"/>, or none when the group has no such child.</summary>
+    protected Button? ShowButton(Transform? btnGroup)
+    {
+        if (btnGroup is null) return null;
+        if (string.IsNullOrEmpty(btnName)) btnName = DefaultBtnName;
+        if (btnGroup.Find(btnName) is not { } child) return null;
+        child.SceneObject.SetActive(true);
+        return child.GetComponent<Button>();
+    }
+
+    /// <summary>A priced button: the price in its first text, a click that runs the unlock.</summary>
+    protected void ConfigPricedButton(GoodsItemData goodsItemData, Transform? btnGroup, Action<bool>? resultAction, int price)
+    {
+        if (ShowButton(btnGroup) is not { } button) return;
+        if (button.SceneObject.GetComponentInChildren<Label>(true) is { } label)
+            label.Text = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        button.OnClickAction(() => TryUnlock(goodsItemData, resultAction));
     }
 
     /// <summary>Count × discount in single precision, cut toward zero.</summary>

@@ -6,7 +6,7 @@ namespace GameLogic.Module.Data;
 
 /// <summary>
 /// The outside services this subsystem reports to, looked up in the module registry so the app shell
-/// can register them later: the player-facing UI, analytics, remote configuration and adverts.
+/// can register them later: the player-facing UI, analytics, remote configuration. Adverts go through the game's advert facade.
 /// </summary>
 public static class GameDataServices
 {
@@ -20,8 +20,6 @@ public static class GameDataServices
     public static IGameDataUi Ui => Registry?.Get<IGameDataUi>() ?? s_loggingUi;
 
     public static IAnalyticsService? Analytics => Registry?.Get<IAnalyticsService>();
-
-    public static IAdvertService? Adverts => Registry?.Get<IAdvertService>();
 
     /// <summary>Diamonds that let a player who lacks gold still be offered a gold price (they can exchange).</summary>
     public static long DiamondToGoldThreshold
