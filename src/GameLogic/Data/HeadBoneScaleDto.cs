@@ -1,0 +1,7 @@
+namespace GameLogic.Data;
+
+public sealed class HeadBoneScaleDto : ThirdMenuDto
+{
+    public string? iconPath;
+    public float headBoneScale;
+}

@@ -1,0 +1,122 @@
+using GameLogic.Data;
+using GameLogic.Goods;
+using GameLogic.Module.Data;
+using Platform.Json;
+
+namespace GameLogic.Tests.Data;
+
+[Collection(GameDataCollection.Name)]
+public class LocalGameDataServiceTests
+{
+    private static string Catalogue(int ver) => "{\"configVer\":" + ver + ",\"goodsItemMap\":{\"a\":{\"goodsKey\":\"a\"}}}";
+
+    [Theory]
+    [InlineData(12, 12, 12, false)]
+    [InlineData(12, 13, 13, true)]
+    [InlineData(14, 13, 14, false)]
+    public void The_saved_catalogue_stays_unless_the_shipped_one_is_newer(int saved, int shipped, int used, bool rewritten)
+    {
+        using var t = new DataTestHost();
+        t.Store.Save("GameData", new GameData { configVer = saved }, "GameData.json");
+        var before = File.GetLastWriteTimeUtc(t.Store.GetFullPath("GameData.json"));
+        Thread.Sleep(20);
+        t.Assets["GameConfig_GameData"] = Catalogue(shipped);
+        t.Service.InitLocalGameConfig();
+        Assert.Equal(used, t.Service.GameData.configVer);
+        Assert.Equal(rewritten, File.GetLastWriteTimeUtc(t.Store.GetFullPath("GameData.json")) != before);
+        Assert.Equal(used, t.Store.Load<GameData>("GameData", null!, "GameData.json").configVer);
+    }
+
+    [Fact]
+    public void Without_a_saved_catalogue_the_shipped_one_is_used_and_written()
+    {
+        using var t = new DataTestHost();
+        t.Assets["GameConfig_Config"] = Catalogue(3);
+        t.Assets["GameConfig_RuntimeConfig"] = """{"gameDataName":"Config.json"}""";
+        t.Service.InitRuntimeConfig();
+        t.Service.InitLocalGameConfig();
+        Assert.Equal(3, t.Service.GameData.configVer);
+        Assert.True(t.Store.KeyExists("GameData", "GameData.json"));
+    }
+
+    [Fact]
+    public void A_corrupt_save_file_is_moved_aside_and_defaults_are_used()
+    {
+        using var t = new DataTestHost();
+        File.WriteAllText(Path.Combine(t.Folder, "PlayerData.json"), "{ this is not json");
+        t.Service.InitPlayerData();
+        Assert.Equal(0, t.Service.PlayerData.wallet.gold);
+        Assert.False(File.Exists(Path.Combine(t.Folder, "PlayerData.json")));
+        var kept = Assert.Single(Directory.GetFiles(t.Folder, "PlayerData.json.corrupt-*"));
+        Assert.Equal("{ this is not json", File.ReadAllText(kept));
+    }
+
+    [Fact]
+    public void Shipped_content_loads_and_first_start_writes_no_player_data()
+    {
+        using var t = new DataTestHost().WithShippedContent();
+        t.Service.Init();
+        Assert.Equal("http://127.0.0.1:5080", t.Service.RuntimeConfig!.baseUrl);
+        Assert.Equal(26, t.Service.ServerSettings!.EnvelopePassword.Length);
+        Assert.Equal(9, StringObfuscator.StrPwd.Length);
+        Assert.Equal(1, t.Service.GameData.configVer);
+        Assert.Equal(10, t.Service.GameData.config!.diamondToGoldRate);
+        Assert.Equal(7, t.Service.GameData.signInConfig!.Count);
+        Assert.False(t.Store.FileExists("PlayerData.json"));
+    }
+
+    [Fact]
+    public void A_login_reply_replaces_the_player_data_and_keeps_what_it_lacks()
+    {
+        using var t = new DataTestHost();
+        t.Service.InitPlayerData();
+        var player = t.Service.PlayerData;
+        string uuid = player.playerInfo.uuid!;
+        player.signInRecords = [new SignInRecordData { dayIndex = 1 }];
+        player.localSceneArchiveMap[0] = new SceneArchiveData();
+        player.wallet.gold = 9;
+
+        var resp = JsonLayer.Deserialize<PlayerDataResp>("""
+            {"playerInfo":{"playerId":"p1","accessToken":"t"},"signInRecords":null,
+             "goodsUnlockStatuses":[{"goodsKey":"g","watchAdCount":1},{"goodsKey":"g","watchAdCount":2}]}
+            """, GameJson.ReadOptions)!;
+        t.Service.UpdatePlayerData(resp);
+
+        Assert.Equal("p1", player.playerInfo.playerId);
+        Assert.Equal(uuid, player.playerInfo.uuid);
+        Assert.Equal(9, player.wallet.gold);
+        Assert.Single(player.signInRecords);
+        Assert.Equal(2, player.goodsUnlockStatusMap["g"].watchAdCount);
+        Assert.Single(player.localSceneArchiveMap);
+        Assert.True(t.Store.KeyExists("PlayerData", "PlayerData.json"));
+
+        t.Service.UpdatePlayerData(JsonLayer.Deserialize<PlayerDataResp>("""{"playerInfo":{"uuid":"server-uuid"}}""", GameJson.ReadOptions)!);
+        Assert.Empty(player.signInRecords);
+        Assert.Equal("server-uuid", player.playerInfo.uuid);
+    }
+
+    [Fact]
+    public void Legacy_entries_make_the_upload_text_and_are_cleared_on_request()
+    {
+        using var t = new DataTestHost();
+        Assert.Null(t.Service.GetOldClientData());
+        t.Store.Save("VisibleMenuItemSet", new HashSet<string> { "a", "b" });
+        Assert.Equal("""{"playerCollections":["a","b"],"playerGoodsList":[]}""", t.Service.GetOldClientData());
+        t.Store.Save("goodsStatusDict", new Dictionary<string, GoodsUnlockStatus> { ["k"] = new() { isUnlocked = true } }, "goodsUnlockStatus.json");
+        Assert.Contains("""{"goodsKey":"k","isUnlocked":true,"watchAdCount":0,"unlockRefGoodsKey":null,"expireTime":0}""", t.Service.GetOldClientData());
+        t.Service.ClearOldClientData();
+        Assert.Null(t.Service.GetOldClientData());
+    }
+
+    [Fact]
+    public void Only_listed_collectables_need_collecting()
+    {
+        using var t = new DataTestHost();
+        t.Service.GameData = new GameData { collections = ["c"] };
+        Assert.True(t.Service.IsItemCollected(""));
+        Assert.True(t.Service.IsItemCollected("other"));
+        Assert.False(t.Service.IsItemCollected("c"));
+        t.Service.PlayerData.playerCollections.Add("c");
+        Assert.True(t.Service.IsItemCollected("c"));
+    }
+}
