@@ -18,6 +18,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
 {
     private readonly WebApplication _app;
     private readonly GameStore _store;
+    private bool _disposed;
 
     private LocalGameServer(WebApplication app, GameStore store, string baseUrl)
     {
@@ -90,6 +91,8 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (_disposed) return;
+        _disposed = true;
         await _app.StopAsync();
         await _app.DisposeAsync();
         _store.Dispose();
