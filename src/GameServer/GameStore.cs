@@ -125,7 +125,7 @@ public sealed class GameStore : IDisposable
     /// <summary>Runs <paramref name="work"/> in one transaction: committed when it returns, rolled back when it throws.</summary>
     public async Task<T> RunAsync<T>(Func<StoreSession, T> work)
     {
-        await _gate.WaitAsync();
+        await _gate.WaitAsync().ConfigureAwait(false);
         try
         {
             using var transaction = _connection.BeginTransaction();

@@ -58,7 +58,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
                 operations.ArchiveFilePath(id, kind) is { } file
                     ? Results.File(file, kind.EndsWith(".png", StringComparison.Ordinal) ? "image/png" : "application/json")
                     : Results.NotFound());
-            await app.StartAsync();
+            await app.StartAsync().ConfigureAwait(false);
 
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                 ?? throw new InvalidOperationException("The server reports no address.");
@@ -93,10 +93,14 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        await _app.StopAsync();
-        await _app.DisposeAsync();
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
         _store.Dispose();
     }
 
-    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+    /// <summary>Stops the server, waiting off the calling thread: a game's main-loop context would never run the host's continuations.</summary>
+    public void Dispose() => Task.Run(() => DisposeAsync().AsTask()).GetAwaiter().GetResult();
+
+    /// <summary>Starts the server and waits for it off the calling thread (see <see cref="Dispose"/>).</summary>
+    public static LocalGameServer Start(GameServerOptions options) => Task.Run(() => StartAsync(options)).GetAwaiter().GetResult();
 }

@@ -44,5 +44,10 @@ public sealed class EnvelopeClient(ServerTestHost server) : IDisposable
     public (HttpStatusCode Status, JsonObject? Reply) Post(string operation, string plainBody, string? password = null, string? token = null) =>
         PostAsync(operation, Form(plainBody, password), token).GetAwaiter().GetResult();
 
+    public HttpStatusCode PostContent(string operation, HttpContent content) => PostAsync(operation, content).GetAwaiter().GetResult().Status;
+
+    /// <summary>A plain GET of a location the server gave (uploaded archive files).</summary>
+    public byte[] Download(string? url) => _http.GetByteArrayAsync(url).GetAwaiter().GetResult();
+
     public void Dispose() => _http.Dispose();
 }

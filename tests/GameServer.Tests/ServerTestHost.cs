@@ -33,7 +33,7 @@ public sealed class ServerTestHost : IDisposable
     }
 
     private LocalGameServer Start() =>
-        LocalGameServer.StartAsync(new GameServerOptions { DataDirectory = DataDirectory, Config = Config, Clock = Clock }).GetAwaiter().GetResult();
+        LocalGameServer.Start(new GameServerOptions { DataDirectory = DataDirectory, Config = Config, Clock = Clock });
 
     /// <summary>The shipped runtime configuration text pointed at this server.</summary>
     public string RuntimeConfigText(string? envelopePassword = null)
