@@ -35,6 +35,7 @@ public static class DesktopApp
         var dataDir = options.DataDirectory ?? DesktopOptions.DefaultDataDirectory;
         Directory.CreateDirectory(dataDir);
         Application.PersistentDataPath = Path.GetFullPath(dataDir);
+        using var localServer = LocalServerLauncher.StartIfLocal(options, Application.PersistentDataPath);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);

@@ -20,10 +20,13 @@ public sealed record DesktopOptions
     /// <summary>Scene to load instead of build index 0.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>Runs the game server in-process when the runtime configuration points at a loopback one; off with --no-local-server.</summary>
+    public bool LocalServer { get; init; } = true;
+
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "SandboxLife");
 
-    public const string Usage = "usage: Desktop [--screenshot FILE --frames N] [--data-dir DIR] [--scene NAME]";
+    public const string Usage = "usage: Desktop [--screenshot FILE --frames N] [--data-dir DIR] [--scene NAME] [--no-local-server]";
 
     /// <summary>Reads the command line; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -43,6 +46,7 @@ public sealed record DesktopOptions
                     break;
                 case "--data-dir": options = options with { DataDirectory = Value() }; break;
                 case "--scene": options = options with { Scene = Value() }; break;
+                case "--no-local-server": options = options with { LocalServer = false }; break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }
         }

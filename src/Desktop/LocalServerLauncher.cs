@@ -1,0 +1,46 @@
+using System.Text.Json.Nodes;
+using GameLogic.Data;
+using GameLogic.Module.Data;
+using GameServer;
+using Platform.Diagnostics;
+
+namespace Desktop;
+
+/// <summary>
+/// Offline play: when the shipped runtime configuration points at a loopback server, the game server
+/// runs inside the desktop program on a free loopback port, and the client is pointed at that port.
+/// </summary>
+public static class LocalServerLauncher
+{
+    /// <summary>Starts the server unless switched off or the configuration names a remote one; none when not started.</summary>
+    public static LocalGameServer? StartIfLocal(DesktopOptions options, string dataDirectory)
+    {
+        if (!options.LocalServer) return null;
+        var load = TextAssetSource.Load;
+        string? runtimeText = load(LocalGameDataService.RuntimeConfigAssetName);
+        if (runtimeText is null || JsonNode.Parse(runtimeText) is not JsonObject runtime) return null;
+        if (!LoopbackAddress.IsLoopback((string?)runtime["baseUrl"])) return null;
+        try
+        {
+            var shipped = Platform.Json.JsonLayer.Deserialize<RuntimeConfig>(runtimeText, GameJson.PlainOptions)!;
+            string? catalogueText = load(SharedGameConfig.CatalogueNameOf(shipped));
+            if (catalogueText is null) return null;
+            var server = LocalGameServer.Start(new GameServerOptions
+            {
+                DataDirectory = Path.Combine(dataDirectory, "LocalServer"),
+                Config = SharedGameConfig.FromTexts(runtimeText, catalogueText),
+                Log = message => EngineLog.Warning(message),
+            });
+            runtime["baseUrl"] = server.BaseUrl;
+            string pointed = runtime.ToJsonString();
+            TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? pointed : load(name);
+            EngineLog.Info("Local game server at " + server.BaseUrl);
+            return server;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or System.Data.Common.DbException)
+        {
+            EngineLog.Error("The local game server could not start; the game runs without it: " + ex.Message);
+            return null;
+        }
+    }
+}
