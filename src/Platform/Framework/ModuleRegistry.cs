@@ -80,7 +80,7 @@ public sealed class ModuleRegistry
             try { module.Shutdown(); }
             catch (Exception ex) { EngineLog.Exception(ex); }
         }
+        // Entries stay: objects destroyed after shutdown (scenes go last) may still unsubscribe from a module.
         _modules.Clear();
-        _entries.Clear();
     }
 }
