@@ -24,8 +24,22 @@ public static class EngineLog
     private static readonly object s_gate = new();
     private static Action<LogMessage>[] s_listeners = [];
 
-    /// <summary>When false, info and warning messages are dropped (errors and exceptions always pass).</summary>
-    public static bool Enabled { get; set; } = true;
+    private static bool s_enabledWithoutGame = true;
+
+    /// <summary>
+    /// When false, info and warning messages are dropped (errors and exceptions always pass). The
+    /// switch belongs to the game running on this thread, so one game turning its log off leaves
+    /// other games of the process (tests) alone.
+    /// </summary>
+    public static bool Enabled
+    {
+        get => Runtime.GameRuntime.TryGetCurrent()?.LogEnabled ?? s_enabledWithoutGame;
+        set
+        {
+            if (Runtime.GameRuntime.TryGetCurrent() is { } runtime) runtime.LogEnabled = value;
+            else s_enabledWithoutGame = value;
+        }
+    }
 
     /// <summary>Also write every message to standard error (the desktop program turns this on).</summary>
     public static bool EchoToConsole { get; set; }

@@ -91,6 +91,9 @@ public sealed class GameRuntime : IDisposable
     /// <summary>True while <see cref="Step"/> runs a frame; between frames, <see cref="GameClock.FrameCount"/> names the coming frame.</summary>
     public bool InFrame { get; private set; }
 
+    /// <summary>Whether this game's info and warning messages reach the log (see EngineLog.Enabled).</summary>
+    public bool LogEnabled { get; set; } = true;
+
     /// <summary>True from creation until disposal.</summary>
     public bool IsPlaying { get; private set; }
 

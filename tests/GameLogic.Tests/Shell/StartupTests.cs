@@ -26,8 +26,12 @@ public sealed class StartupTests : IDisposable
         Assert.Equal([0.25f, 0.5f, 0.75f, 1f], progress);
         Assert.IsType<ProcedureStartGame>(ProcedureService.Current.CurrentProcedure);
         Assert.True(_host.Runtime.Scenes.IsLoaded("HomeScene"));
-        Assert.True(log.Has("======= Entrance GameApp ======="));
-        Assert.True(log.Has("Package resource mode detected."));
+        // A release build without the debug marker switches its own log off at launch.
+        if (_host.Runtime.LogEnabled)
+        {
+            Assert.True(log.Has("======= Entrance GameApp ======="));
+            Assert.True(log.Has("Package resource mode detected."));
+        }
 
         // The map's scene data is read only once the map is active, and its root is shown.
         Assert.Equal("Map", activeAtStartWindow);
