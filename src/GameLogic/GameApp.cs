@@ -69,6 +69,8 @@ public static class GameApp
             StartupWindows.Hide("GameLogic.UILoading");
             QualityManager.Instance.StartFpsMonitoring();
             StartupWindows.InitializeGuide();
+            // The switch manager polls the back key; it must exist before the first switch asks for it.
+            _ = SceneSwitchManager.Instance;
         }
         catch (Exception ex)
         {

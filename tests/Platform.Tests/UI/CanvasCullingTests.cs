@@ -28,4 +28,19 @@ public sealed class CanvasCullingTests
         Assert.Contains(shown, drawn);
         Assert.DoesNotContain(hidden, drawn);
     }
+
+    [Fact]
+    public void A_nested_canvas_with_its_raycaster_off_takes_no_hits_though_its_root_raycaster_is_on()
+    {
+        using var f = new UIFixture();
+        var window = SceneObject.Create<RectTransform>("Window", f.Canvas.Transform);
+        ((RectTransform)window.Transform).Stretch();
+        window.AddComponent<Canvas>().OverrideSorting = true;
+        var caster = window.AddComponent<GraphicRaycaster>();
+        f.Box("Panel", new Vector2(0, 0), new Vector2(200, 200), window.Transform);
+
+        Assert.Equal(["Panel"], f.HitNames(new Vector2(50, 50)));
+        caster.Enabled = false;
+        Assert.Empty(f.HitNames(new Vector2(50, 50)));
+    }
 }

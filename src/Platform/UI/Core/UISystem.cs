@@ -117,8 +117,8 @@ public sealed class UISystem : ICameraRenderHook, IScreenOverlayHook
     // --- raycast ---
 
     /// <summary>
-    /// Every raycast-target graphic under the screen point, topmost first, across canvases with an
-    /// enabled raycaster. Skipped: graphics on layer 2, under a group that blocks no raycasts, outside
+    /// Every raycast-target graphic under the screen point, topmost first, across canvases whose
+    /// raycaster (their own, else their root canvas's) is enabled. Skipped: graphics on layer 2, under a group that blocks no raycasts, outside
     /// a rect mask above them, or refused by a raycast filter.
     /// </summary>
     public void Raycast(Vector2 screen, List<UIRaycastResult> results)
@@ -128,9 +128,10 @@ public sealed class UISystem : ICameraRenderHook, IScreenOverlayHook
         for (int u = _units.Count - 1; u >= 0; u--)
         {
             var unit = _units[u];
-            if (unit.Canvas.RootCanvas.GetComponent<GraphicRaycaster>() is not { IsActiveAndEnabled: true } &&
-                unit.Canvas.GetComponent<GraphicRaycaster>() is not { IsActiveAndEnabled: true })
-                continue;
+            // A canvas with a raycaster of its own answers for its graphics (a hidden window switches
+            // its own off); one without falls back to its root canvas's.
+            var caster = unit.Canvas.GetComponent<GraphicRaycaster>() ?? unit.Canvas.RootCanvas.GetComponent<GraphicRaycaster>();
+            if (caster is not { IsActiveAndEnabled: true }) continue;
             var cam = unit.Camera;
             for (int i = unit.Entries.Count - 1; i >= 0; i--)
             {
