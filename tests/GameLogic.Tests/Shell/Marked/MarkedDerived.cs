@@ -1,0 +1,5 @@
+namespace GameLogic.Tests.Shell.Marked;
+
+public sealed class MarkedDerived : MarkedBase
+{
+}

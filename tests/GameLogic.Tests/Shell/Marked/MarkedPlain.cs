@@ -1,0 +1,6 @@
+namespace GameLogic.Tests.Shell.Marked;
+
+[ShellMark]
+public sealed class MarkedPlain
+{
+}
