@@ -5,19 +5,16 @@ using Platform.Rendering.Sprites;
 namespace GameLogic;
 
 /// <summary>A book that opens and closes; items can lie on its cover while it is closed.</summary>
-public class BookDragAction : ItemDragCommonAction
+public class BookDragAction : CoverItemDragAction
 {
     public bool supportClickOpen;
     public bool isOn;
     public Sprite? onImg;
     public Sprite? offImg;
-    public IContainerArea? stackContainerArea;
-    protected IPutArea? _bottomRotationPutArea;
 
     protected override void OnStart()
     {
         base.OnStart();
-        _bottomRotationPutArea = ItemController?.GetBottomRotationPutArea();
         ConfigItemState();
     }
 
@@ -30,9 +27,6 @@ public class BookDragAction : ItemDragCommonAction
         stackContainerArea?.SceneObject.SetActive(!isOn && MathF.Abs(Transform.LocalEulerAngles.Z) < 0.001f);
     }
 
-    protected bool CoverHoldsItem =>
-        stackContainerArea is not null && stackContainerArea.GetComponentsInChildren<BaseItemController>(includeInactive: true).Any(i => i != ItemController);
-
     public override void TouchStart(BaseTouchDragAbility dragAbility)
     {
         if (isOn)
@@ -41,24 +35,6 @@ public class BookDragAction : ItemDragCommonAction
             ConfigItemState();
         }
         LiftKeepingCover(dragAbility);
-    }
-
-    /// <summary>A cover with an item on it is lifted flat so the item does not slide off.</summary>
-    protected void LiftKeepingCover(BaseTouchDragAbility dragAbility)
-    {
-        float angle = startMoveRotate;
-        if (CoverHoldsItem)
-        {
-            startMoveRotate = 0f;
-            if (_bottomRotationPutArea is not null) _bottomRotationPutArea.Enabled = false;
-        }
-        else
-        {
-            if (_bottomRotationPutArea is not null) _bottomRotationPutArea.Enabled = true;
-            stackContainerArea?.SceneObject.SetActive(true);
-        }
-        base.TouchStart(dragAbility);
-        startMoveRotate = angle;
     }
 
     public override void TouchTap(BaseTouchDragAbility dragAbility)
