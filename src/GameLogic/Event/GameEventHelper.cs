@@ -10,6 +10,7 @@ public static class GameEventHelper
         var bus = ModuleRegistry.Module<EventBus>();
         _ = new ILoginUI_Gen(bus);
         _ = new IAndroidPackAds_Gen(bus);
+        _ = new IRoleCreateUI_Gen(bus);
         _ = new IConfirmUI_Gen(bus);
     }
 }
