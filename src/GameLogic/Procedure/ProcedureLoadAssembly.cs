@@ -115,7 +115,8 @@ public sealed class ProcedureLoadAssembly : ProcedureBase
         bool trusted = LogicModuleVerifier.Verify(textAsset.Bytes, signature?.Text, GameEntry.LogicModulePublicKey);
         if (signature is not null) _resourceModule.Release(signature);
         if (trusted) return Assembly.Load(textAsset.Bytes);
-        Log.Warning(RefusedLog + name);
+        // An error, not a warning: release builds log errors only, and a refused module means a tampered or mis-signed patch.
+        Log.Error(RefusedLog + name);
         return null;
     }
 
