@@ -23,8 +23,8 @@ public static class WindowContent
         catalog.RegisterTemplate("SceneMap_Prefab_UIMap", BuildMap);
         catalog.RegisterTemplate("Common_Prefab_UIConfirm", BuildConfirm);
         catalog.RegisterTemplate("Common_Prefab_UILoadingWait", BuildLoadingWait);
-        catalog.RegisterTemplate("Common_Prefab_UIAgeAsk", () => BuildStub("UIAgeAsk", "你多大了？ How old are you?"));
-        catalog.RegisterTemplate("Common_Prefab_UISignIn", () => BuildStub("UISignIn", "七日签到 Seven-day sign-in"));
+        catalog.RegisterTemplate("Common_Prefab_UIAgeAsk", BuildAgeAsk);
+        catalog.RegisterTemplate("Common_Prefab_UISignIn", BuildSignIn);
         catalog.RegisterTemplate(EffectPoolManager.AssetNameOf(EffectName.吃东西碎屑), () => BuildEffect("Effect_吃东西碎屑", new Color(0.85f, 0.62f, 0.32f, 1f), 0.12f, 14));
         catalog.RegisterTemplate(EffectPoolManager.AssetNameOf(EffectName.白烟爆炸), () => BuildEffect("Effect_白烟爆炸", new Color(1f, 1f, 1f, 0.85f), 0.45f, 24));
     }
@@ -57,20 +57,27 @@ public static class WindowContent
         return root;
     }
 
+    // Laid out by anchors, so it fits a landscape window as well as a portrait phone: the title hangs from
+    // the top edge, the buttons stand on the bottom edge, the shutters close in from the sides. The button and
+    // role groups rest at anchored y 0, where the return from the map puts them back.
     private static SceneObject BuildStart()
     {
         var root = WindowBuilder.Panel("UIStart");
         var content = WindowBuilder.Stretched(root, "Content").SceneObject;
         var bg = WindowBuilder.Fill(content, "bgImg", new Color(0.98f, 0.92f, 0.80f, 1f));
+        var left = WindowBuilder.Picture(content, "leftWindowTf", WindowBuilder.Box, new Color(0.75f, 0.88f, 1f, 1f), new Vector2(300f, 700f), Vector2.Zero);
+        Anchor(left.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        var right = WindowBuilder.Picture(content, "rightWindowTf", WindowBuilder.Box, new Color(0.75f, 0.88f, 1f, 1f), new Vector2(300f, 700f), Vector2.Zero);
+        Anchor(right.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
         var scale = WindowBuilder.Stretched(content, "scaleTf");
-        WindowBuilder.Text(scale.SceneObject, "Title", "沙盒生活\nSandbox Life", 110, WindowBuilder.TextDark, new Vector2(1000f, 360f), new Vector2(0f, 520f));
-        var left = WindowBuilder.Picture(content, "leftWindowTf", WindowBuilder.Box, new Color(0.75f, 0.88f, 1f, 1f), new Vector2(300f, 700f), new Vector2(-390f, 0f));
-        var right = WindowBuilder.Picture(content, "rightWindowTf", WindowBuilder.Box, new Color(0.75f, 0.88f, 1f, 1f), new Vector2(300f, 700f), new Vector2(390f, 0f));
-        var group = WindowBuilder.Rect(content, "btnGroupTf", new Vector2(900f, 500f), new Vector2(0f, -560f));
-        var start = WindowBuilder.Button(group.SceneObject, "btnStart", "开始 Start", WindowBuilder.GreenButton, new Vector2(480f, 160f), new Vector2(0f, 120f));
-        var reset = WindowBuilder.Button(group.SceneObject, "resetStart", "重置 Reset", WindowBuilder.OrangeButton, new Vector2(300f, 120f), new Vector2(-220f, -100f));
-        var setting = WindowBuilder.Button(group.SceneObject, "settingStart", "设置 Settings", WindowBuilder.OrangeButton, new Vector2(300f, 120f), new Vector2(220f, -100f));
-        var roles = WindowBuilder.Rect(content, "roleGroupTf", new Vector2(800f, 500f), new Vector2(0f, 0f));
+        var title = WindowBuilder.Text(scale.SceneObject, "Title", "沙盒生活\nSandbox Life", 100, WindowBuilder.TextDark, new Vector2(-80f, 260f), new Vector2(0f, -40f));
+        Anchor(title.RectTransform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
+        var roles = WindowBuilder.Rect(content, "roleGroupTf", new Vector2(800f, 400f), Vector2.Zero);
+        var group = WindowBuilder.Rect(content, "btnGroupTf", new Vector2(900f, 420f), Vector2.Zero);
+        Anchor(group, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        var start = WindowBuilder.Button(group.SceneObject, "btnStart", "开始 Start", WindowBuilder.GreenButton, new Vector2(480f, 150f), new Vector2(0f, 95f));
+        var reset = WindowBuilder.Button(group.SceneObject, "resetStart", "重置 Reset", WindowBuilder.OrangeButton, new Vector2(300f, 110f), new Vector2(-200f, -100f));
+        var setting = WindowBuilder.Button(group.SceneObject, "settingStart", "设置 Settings", WindowBuilder.OrangeButton, new Vector2(300f, 110f), new Vector2(200f, -100f));
         var controller = content.AddComponent<UIStartController>();
         controller.bgImg = bg;
         controller.scaleTf = scale;
@@ -81,6 +88,46 @@ public static class WindowContent
         controller.resetStart = reset;
         controller.settingStart = setting;
         controller.roleGroupTf = roles;
+        return root;
+    }
+
+    private static void Anchor(RectTransform rect, Vector2 min, Vector2 max, Vector2 pivot)
+    {
+        var size = rect.SizeDelta;
+        var position = rect.AnchoredPosition;
+        rect.SetAnchors(min, max, pivot);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+    }
+
+    private static SceneObject BuildAgeAsk()
+    {
+        var root = WindowBuilder.Panel("UIAgeAsk");
+        WindowBuilder.Fill(root, "Mask", Shade);
+        var bg = WindowBuilder.Picture(root, "bg", WindowBuilder.Box, Color.White, new Vector2(860f, 640f), Vector2.Zero).SceneObject;
+        WindowBuilder.Text(bg, "Title", "你多大了？ How old are you?", 52, WindowBuilder.TextDark, new Vector2(760f, 120f), new Vector2(0f, 220f));
+        WindowBuilder.Text(bg, "m_textAge", "9", 96, WindowBuilder.TextDark, new Vector2(400f, 140f), new Vector2(0f, 70f));
+        var track = WindowBuilder.Picture(bg, "m_sliderAudio", WindowBuilder.Box, new Color(0.85f, 0.80f, 0.72f, 1f), new Vector2(640f, 44f), new Vector2(0f, -60f));
+        var fill = WindowBuilder.Fill(track.SceneObject, "Fill", new Color(0.55f, 0.85f, 0.40f, 1f));
+        var handle = WindowBuilder.Picture(track.SceneObject, "Handle", WindowBuilder.GreenButton, Color.White, new Vector2(64f, 24f), Vector2.Zero);
+        var slider = track.SceneObject.AddComponent<Slider>();
+        slider.TargetGraphic = handle;
+        slider.FillRect = fill.RectTransform;
+        slider.HandleRect = handle.RectTransform;
+        slider.MinValue = 1f;
+        slider.MaxValue = 18f;
+        slider.SetValueWithoutNotify(9f);
+        WindowBuilder.Button(bg, "m_btnConfirm", "确定 OK", WindowBuilder.GreenButton, new Vector2(300f, 120f), new Vector2(0f, -220f));
+        return root;
+    }
+
+    private static SceneObject BuildSignIn()
+    {
+        var root = WindowBuilder.Panel("UISignIn");
+        WindowBuilder.Fill(root, "Mask", Shade);
+        var panel = WindowBuilder.Picture(root, "Panel", WindowBuilder.Box, Color.White, new Vector2(860f, 620f), Vector2.Zero).SceneObject;
+        WindowBuilder.Text(panel, "Title", "七日签到 Seven-day sign-in", 52, WindowBuilder.TextDark, new Vector2(760f, 200f), new Vector2(0f, 120f));
+        WindowBuilder.Button(panel, "btnClose", "关闭 Close", WindowBuilder.OrangeButton, new Vector2(300f, 120f), new Vector2(0f, -200f));
         return root;
     }
 
@@ -114,15 +161,6 @@ public static class WindowContent
         var root = WindowBuilder.Panel("UILoadingWait");
         WindowBuilder.Fill(root, "Mask", new Color(0f, 0f, 0f, 0.3f));
         WindowBuilder.Picture(root, "m_imgSpinner", WindowPictures.Spinner(128, Color.White), Color.White, new Vector2(160f, 160f), Vector2.Zero, sliced: false);
-        return root;
-    }
-
-    private static SceneObject BuildStub(string name, string title)
-    {
-        var root = WindowBuilder.Panel(name);
-        WindowBuilder.Fill(root, "Mask", Shade);
-        var panel = WindowBuilder.Picture(root, "Panel", WindowBuilder.Box, Color.White, new Vector2(860f, 620f), Vector2.Zero).SceneObject;
-        WindowBuilder.Text(panel, "Title", title, 52, WindowBuilder.TextDark, new Vector2(760f, 200f), new Vector2(0f, 120f));
         return root;
     }
 

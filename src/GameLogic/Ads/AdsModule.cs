@@ -24,6 +24,11 @@ public sealed class AdsModule : Singleton<AdsModule>, IAdsModule
 
     public string BannerAdUnitId => Service.BannerUnitId;
 
+    // Preloading belongs to the full back-end; this stand-in only starts.
+    public void InitAds(bool preLoad, Action<bool>? callback) => UIAgeAsk.ShowAgeAsk(() => EnsureInitialized(() => callback?.Invoke(true)));
+
+    public bool IsInitialized() => _initialized;
+
     public void LoadRewardedAd(GAdParam gAdParam, Action<IRewardedAd?, object?> adLoadCallback)
     {
         EnsureInitialized(() =>

@@ -3,6 +3,11 @@ namespace GameLogic;
 /// <summary>The advert facade as the game reaches it (<see cref="GameModule.Ads"/>).</summary>
 public interface IAdsModule
 {
+    /// <summary>Asks the player's age first where that applies, then starts the advert back-end; the callback hears whether it is up.</summary>
+    void InitAds(bool preLoad, Action<bool>? callback);
+
+    bool IsInitialized();
+
     string RewardedAdUnitId { get; }
 
     string BannerAdUnitId { get; }

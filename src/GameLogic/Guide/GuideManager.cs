@@ -23,5 +23,11 @@ public sealed class GuideManager : Singleton<GuideManager>, ILateUpdate
         IsCompleted = true;
     }
 
+    /// <summary>True while no guide step is pending; this build has no steps yet, so always.</summary>
+    public static bool IsTutorialCompleted() => true;
+
+    /// <summary>The sign-in popup waits for the tutorial, but not beyond 900 s of real time.</summary>
+    public static bool CanShowSignIn() => IsTutorialCompleted() || Platform.Runtime.Time.RealTimeSinceStartup > 900f;
+
     public void OnLateUpdate() { }
 }

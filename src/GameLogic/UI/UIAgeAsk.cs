@@ -1,8 +1,65 @@
+using System.Globalization;
+using Platform.Storage;
+using Platform.UI;
+
 namespace GameLogic;
 
-/// <summary>The age question asked before adverts start; its content comes with the advert screens.</summary>
+/// <summary>Asks the player's age once, with a slider, before adverts start; the age feeds the advert consent.</summary>
 [Window(UILayer.Top, "Common_Prefab_UIAgeAsk")]
 public sealed class UIAgeAsk : UIWindow
 {
+    public const string UserAgeKey = "user_age";
+    public const string RequireAskUserAgeKey = "require_ask_user_age";
+
+    private Label? _textAge;
+    private Slider? _sliderAudio;
+    private Button? _btnConfirm;
+    private Action? _finishCallback;
+
+    /// <summary>Opens the question while the remote setting asks for it and no age is stored; otherwise calls <paramref name="finishCallback"/> at once.</summary>
+    public static void ShowAgeAsk(Action? finishCallback)
+    {
+        if (RequireAskUserAgeByRemoteConfig() && GetUserAge() == 0f)
+        {
+            UIModule.Instance.ShowUI<UIAgeAsk>(finishCallback);
+            return;
+        }
+        finishCallback?.Invoke();
+    }
+
+    /// <summary>The stored age; 0 when the player was never asked.</summary>
+    public static float GetUserAge() => SaveStore.Default.Load(UserAgeKey, 0f);
+
+    public static bool RequireAskUserAgeByRemoteConfig() => GameRemoteConfig.Instance.GetBoolVal(RequireAskUserAgeKey, true);
+
+    protected override void ScriptGenerator()
+    {
+        _textAge = FindChildComponent<Label>("bg/m_textAge");
+        _sliderAudio = FindChildComponent<Slider>("bg/m_sliderAudio");
+        _btnConfirm = FindChildComponent<Button>("bg/m_btnConfirm");
+        _sliderAudio?.OnValueChanged.AddListener(OnSliderChanged);
+        _btnConfirm?.OnClickAction(OnClickConfirm);
+        if (_btnConfirm is not null) _btnConfirm.Interactable = false;
+        _sliderAudio?.SetValueWithoutNotify(_sliderAudio.MaxValue / 2f);
+    }
+
+    protected override void OnRefresh() => _finishCallback = UserDatas is [Action callback, ..] ? callback : null;
+
+    private void OnSliderChanged(float value)
+    {
+        if (_btnConfirm is not null) _btnConfirm.Interactable = true;
+        if (_textAge is null || _sliderAudio is null) return;
+        float max = _sliderAudio.MaxValue;
+        _textAge.Text = value > max - 1 ? ">" + max.ToString(CultureInfo.InvariantCulture) : ((int)value).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void OnClickConfirm()
+    {
+        SaveStore.Default.Save(UserAgeKey, _sliderAudio?.Value ?? 0f);
+        _finishCallback?.Invoke();
+        Close();
+    }
+
+    // The player must answer: the back key is taken and ignored.
     public override bool BackPressed() => true;
 }

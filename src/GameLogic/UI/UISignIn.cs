@@ -1,9 +1,39 @@
+using System.Globalization;
+using GameLogic.Data;
+using GameLogic.Module.Data;
+using Platform.Storage;
+using Platform.UI;
+
 namespace GameLogic;
 
-/// <summary>The seven-day sign-in window; its rows come with the sign-in screens.</summary>
+/// <summary>The seven-day sign-in window; opens by itself at most once a calendar day. Its day grid comes with the sign-in screens.</summary>
 [Window(UILayer.UI, "Common_Prefab_UISignIn", true)]
 public sealed class UISignIn : UIWindow
 {
+    public const string PopupShownDateKey = "SignInPopupShownDate";
+
+    /// <summary>Opens the window when the tutorial allows it, it was not shown today, and a sign-in is possible now.</summary>
+    public static void TryAutoShow()
+    {
+        if (!GuideManager.CanShowSignIn() || HasShownToday()) return;
+        var records = GameDataManager.Instance.PlayerData.signInRecords;
+        if (!SignInHelper.IsAllCompleted(records) && SignInHelper.CanSignIn(records)) UIModule.Instance.ShowUIAsync<UISignIn>();
+    }
+
+    public static bool HasShownToday() => Preferences.Current.GetString(PopupShownDateKey, "") == Today;
+
+    public static void MarkShownToday()
+    {
+        Preferences.Current.SetString(PopupShownDateKey, Today);
+        Preferences.Current.Save();
+    }
+
+    private static string Today => DateTime.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    protected override void ScriptGenerator() => FindChildComponent<Button>("Panel/btnClose")?.OnClickAction(Close);
+
+    protected override void OnRefresh() => MarkShownToday();
+
     public override bool BackPressed()
     {
         Close();

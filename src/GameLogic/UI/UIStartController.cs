@@ -34,10 +34,13 @@ public sealed class UIStartController : Behaviour, IConfirmUI
 
     public void ShowUI(bool isReturn) => _ = isReturn;
 
+    /// <summary>The road into the map: the map window, then adverts (which ask the age first where needed) and the daily sign-in offer.</summary>
     public void OnClickStart()
     {
         UIModule.Instance.CloseUI<UIStart>();
         UIModule.Instance.ShowUI<UIMap>();
+        GameModule.Ads.InitAds(true, null);
+        UISignIn.TryAutoShow();
     }
 
     public void ShowExitAppUI() => UIConfirm.Show(ExitAppTextKey, true, false, null);

@@ -1,0 +1,173 @@
+using System.Numerics;
+using GameLogic.Module.Data;
+using Platform.Core;
+using Platform.Framework;
+using Platform.Input;
+using Platform.Rendering;
+using Platform.Rendering.Backend;
+using Platform.Storage;
+using Platform.UI;
+using Rect = Platform.Mathematics.Rect;
+
+namespace GameLogic.Tests.Shell;
+
+/// <summary>The start window as start-up leaves it, tapped through on the headless screen.</summary>
+public sealed class StartWindowTests : IDisposable
+{
+    private readonly LaunchFixture _launch = new();
+    private readonly string _playerFolder = Path.Combine(Path.GetTempPath(), "start-window-tests", Guid.NewGuid().ToString("N"));
+
+    public StartWindowTests()
+    {
+        // The age is kept in the save-game store's default file, which every run of the tests shares.
+        SaveStore.Default.DeleteKey(UIAgeAsk.UserAgeKey);
+        _launch.Start();
+        _launch.AwaitMap();
+        Assert.True(_launch.StepUntil(() => IsOpen<UIStart>() && UI.GetWindow(typeof(UILoading).FullName!) is null or { IsHide: true }), _launch.LogText);
+        _launch.Host.Step(2);
+    }
+
+    private static UIModule UI => UIModule.Instance;
+
+    private UIStart Start => (UIStart)UI.GetWindow(typeof(UIStart).FullName!)!;
+
+    private static T? Window<T>() where T : UIWindow => UI.GetWindow(typeof(T).FullName!) as T;
+
+    private static bool IsOpen<T>() where T : UIWindow => Window<T>() is { IsPrepare: true, Visible: true };
+
+    private Rect ScreenRectOf(RectTransform rect) => UICoordinates.ScreenRectOf(rect, UI.UICamera);
+
+    private RectTransform Part(string path) => (RectTransform)Start.transform!.Find(path)!;
+
+    private void Tap(RectTransform rect)
+    {
+        _launch.Host.Tap(ScreenRectOf(rect).Center);
+        _launch.Host.Step();
+    }
+
+    private void Tap<T>(string path) where T : UIWindow => Tap((RectTransform)Window<T>()!.transform!.Find(path)!);
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2400, 1080)]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 2400)]
+    public void The_title_and_every_button_lie_on_screen_in_landscape_and_portrait(int width, int height)
+    {
+        _launch.Host.ScreenSize = new Vector2(width, height);
+        _launch.Host.Step(2);
+        var screen = new Rect(0, 0, width, height);
+
+        var title = ScreenRectOf(Part("Content/scaleTf/Title"));
+        foreach (var path in new[] { "Content/scaleTf/Title", "Content/btnGroupTf/btnStart", "Content/btnGroupTf/resetStart", "Content/btnGroupTf/settingStart", "Content/leftWindowTf", "Content/rightWindowTf" })
+        {
+            var rect = ScreenRectOf(Part(path));
+            Assert.True(rect.X >= -0.5f && rect.Y >= -0.5f && rect.XMax <= width + 0.5f && rect.YMax <= height + 0.5f, $"{path} at {rect} leaves the {screen}");
+        }
+        Assert.True(title.Y > ScreenRectOf(Part("Content/btnGroupTf/btnStart")).YMax, "the title overlaps the start button");
+    }
+
+    [Fact]
+    public void Once_start_up_is_over_the_start_window_is_drawn_and_the_hidden_loading_screen_is_not()
+    {
+        var loading = Window<UILoading>();
+        Assert.True(loading is null or { IsHide: true, Visible: false });
+
+        var passes = ((HeadlessRenderBackend)RenderBackend.Get(_launch.Host.Runtime)!).LastFramePasses;
+        var drawn = passes.SelectMany(p => p.Commands).Select(c => c.Source).OfType<Component>().ToList();
+
+        Assert.Contains(drawn, c => c.SceneObject.Name == "Title" && c.Transform.IsChildOf(Start.transform!));
+        if (loading?.transform is { } panel) Assert.DoesNotContain(drawn, c => c.Transform.IsChildOf(panel));
+        // The window camera sits in the main camera's stack: the map is drawn by the main camera alone.
+        Assert.Contains(drawn, c => c.SceneObject.Scene?.Name == "Map");
+        foreach (var source in drawn.Distinct())
+            Assert.True(passes.Count(p => p.Commands.Any(c => ReferenceEquals(c.Source, source))) == 1, source.SceneObject.Name + " is drawn by more than one camera");
+    }
+
+    [Fact]
+    public void The_back_key_asks_whether_to_leave_and_only_confirming_quits()
+    {
+        int quits = 0;
+        _launch.Host.Runtime.QuitRequested += () => quits++;
+        var answers = new List<string>();
+        EventBus.Current.AddListener<string>(IConfirmUI_Event.OnCancel, key => answers.Add("cancel " + key));
+        EventBus.Current.AddListener<string, string?>(IConfirmUI_Event.OnConfirm, (key, _) => answers.Add("confirm " + key));
+        Assert.Equal(0, Part("Content/roleGroupTf").ChildCount);
+
+        _launch.Host.PressKey(Key.Escape);
+        _launch.Host.Step(2);
+        Assert.True(IsOpen<UIConfirm>());
+        Assert.Equal("Do you want to leave the game?", Window<UIConfirm>()!.transform!.Find("Panel/m_textHint")!.SceneObject.GetComponent<Label>()!.Text);
+        Assert.True(Window<UIConfirm>()!.transform!.Find("Panel/m_btnCancel")!.SceneObject.ActiveSelf);
+        Tap<UIConfirm>("Panel/m_btnCancel");
+
+        Assert.Equal(["cancel Exit_App"], answers);
+        Assert.Equal(0, quits);
+        Assert.False(UI.HasWindow<UIConfirm>());
+        Assert.Same(Start, UI.GetTopVisibleWindow());
+
+        Assert.True(Start.BackPressed());
+        _launch.Host.Step(2);
+        Tap<UIConfirm>("Panel/m_btnConfirm");
+
+        Assert.Equal(["cancel Exit_App", "confirm Exit_App"], answers);
+        Assert.Equal(1, quits);
+    }
+
+    [Fact]
+    public void The_start_button_opens_the_map_asks_the_age_before_adverts_start_and_offers_the_sign_in_once_a_day()
+    {
+        Directory.CreateDirectory(_playerFolder);
+        LocalGameDataService.Instance.Store = new SaveStore(_playerFolder);
+        Assert.False(GameModule.Ads.IsInitialized());
+
+        Tap(Part("Content/btnGroupTf/btnStart"));
+        Assert.True(_launch.StepUntil(() => IsOpen<UISignIn>() && IsOpen<UIAgeAsk>()), _launch.LogText);
+        Assert.False(UI.HasWindow<UIStart>());
+        // The full-screen sign-in covers the map window; the age question stands over both.
+        Assert.True(UI.HasWindow<UIMap>());
+        Assert.Same(Window<UIAgeAsk>(), UI.GetTopVisibleWindow());
+        Assert.False(GameModule.Ads.IsInitialized());
+        Assert.True(UISignIn.HasShownToday());
+
+        // The question cannot be dismissed by the back key, only answered.
+        _launch.Host.PressKey(Key.Escape);
+        _launch.Host.Step(2);
+        Assert.True(IsOpen<UIAgeAsk>());
+        var slider = Window<UIAgeAsk>()!.transform!.Find("bg/m_sliderAudio")!.SceneObject.GetComponent<Slider>()!;
+        var confirm = Window<UIAgeAsk>()!.transform!.Find("bg/m_btnConfirm")!.SceneObject.GetComponent<Button>()!;
+        Assert.Equal(slider.MaxValue / 2f, slider.Value);
+        Assert.False(confirm.Interactable);
+        var track = ScreenRectOf(slider.RectTransform);
+        _launch.Host.Tap(new Vector2(track.X + track.Width * 0.75f, track.Center.Y));
+        _launch.Host.Step();
+        float age = slider.Value;
+        Assert.InRange(age, 12f, 16f);
+        Assert.Equal(((int)age).ToString(System.Globalization.CultureInfo.InvariantCulture), Window<UIAgeAsk>()!.transform!.Find("bg/m_textAge")!.SceneObject.GetComponent<Label>()!.Text);
+        Assert.True(confirm.Interactable);
+        Tap(confirm.RectTransform);
+
+        Assert.True(_launch.StepUntil(() => GameModule.Ads.IsInitialized()));
+        Assert.Equal(age, UIAgeAsk.GetUserAge());
+        Assert.False(UI.HasWindow<UIAgeAsk>());
+        Tap<UISignIn>("Panel/btnClose");
+        Assert.False(UI.HasWindow<UISignIn>());
+
+        // Back at the start: the age is known and the sign-in was offered today, so the map opens alone.
+        Tap<UIMap>("m_btnReturn");
+        Assert.True(_launch.StepUntil(() => IsOpen<UIStart>()));
+        Tap(Part("Content/btnGroupTf/btnStart"));
+        _launch.Host.Step(5);
+        Assert.True(IsOpen<UIMap>());
+        Assert.False(UI.HasWindow<UIAgeAsk>());
+        Assert.False(UI.HasWindow<UISignIn>());
+    }
+
+    public void Dispose()
+    {
+        SaveStore.Default.DeleteKey(UIAgeAsk.UserAgeKey);
+        _launch.Dispose();
+        try { Directory.Delete(_playerFolder, true); }
+        catch (IOException) { }
+    }
+}
