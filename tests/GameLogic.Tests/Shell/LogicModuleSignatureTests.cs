@@ -3,6 +3,7 @@ using System.Reflection.Emit;
 using System.Security.Cryptography;
 using Platform.Assets;
 using Platform.Diagnostics;
+using Platform.Framework;
 using Procedure;
 
 namespace GameLogic.Tests.Shell;
@@ -82,6 +83,30 @@ public sealed class LogicModuleSignatureTests : IDisposable
         Assert.Equal(ExtraModule, modules[1].GetName().Name);
         Assert.Equal("", modules[1].Location);
         Assert.NotNull(modules[1].GetType(ExtraModule + ".Marker"));
+    }
+
+    [Fact]
+    public void A_signed_module_that_cannot_be_loaded_falls_back_to_the_shipped_one_instead_of_stalling_the_launch()
+    {
+        byte[] broken = "not a module"u8.ToArray();
+        using var server = new ContentServer("4")
+            .AddFile("Logic/GameLogic.dll.bytes", broken)
+            .AddFile("Logic/GameLogic.dll.sig.bytes", Sign(_trusted, broken))
+            .Publish();
+        using var launch = new LaunchFixture(settings =>
+        {
+            settings.PlayMode = AssetPlayMode.Host;
+            settings.HostBaseUrl = server.BaseUrl;
+            settings.Update.UpdateEnabled = true;
+        }, _trusted.ExportSubjectPublicKeyInfoPem());
+        launch.Start();
+        launch.AwaitBox("Found update patch files, Total count 2");
+        launch.ConfirmBox();
+        launch.AwaitMap();
+
+        Assert.True(launch.Logged("Logic module 'GameLogic.dll' failed to load: ", LogKind.Error), launch.LogText);
+        Assert.Equal([typeof(GameApp).Assembly], GameApp.HotfixAssembly);
+        Assert.Equal(1, ProcedureService.Current.GetProcedure<ProcedureLoadAssembly>()!.FailureAssetCount);
     }
 
     /// <summary>A tiny module with one public type, as a logic patch would be.</summary>
