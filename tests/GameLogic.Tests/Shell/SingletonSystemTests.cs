@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Scenes;
 
@@ -104,7 +105,8 @@ public sealed class SingletonSystemTests : IDisposable
         _host.Step(3);
 
         Assert.Equal(3, later.Updates);
-        Assert.Equal(3, log.Messages.Count(m => m.Condition.Contains("update failed", StringComparison.Ordinal)));
+        // Exceptions only: crash reporters of games running alongside re-log them as errors.
+        Assert.Equal(3, log.Messages.Count(m => m.Kind == LogKind.Exception && m.Condition.Contains("update failed", StringComparison.Ordinal)));
     }
 
     [Fact]
