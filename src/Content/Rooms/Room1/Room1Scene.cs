@@ -53,6 +53,7 @@ public static class Room1Scene
         bed.rolePosture = RolePosture.睡;
         new SceneObject("BedSpot", bed.Transform).Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
 
+        BuildCameraSurface();
         BuildSlide(root);
         BuildBin(root);
         BuildDoor(root);
@@ -64,6 +65,9 @@ public static class Room1Scene
         RoomKit.Item<BaseItemController>("Sticker", new Vector2(2f, 3.5f), new Vector2(0.5f, 0.5f), new Color(1f, 0.85f, 0.2f, 1f), root, ItemType.可黏贴物品);
         RoomKit.Item<BaseItemMoveController>("Rug", new Vector2(0f, -1f), new Vector2(3f, 0.1f), new Color(0.7f, 0.2f, 0.5f, 1f), root, ItemType.物品);
     }
+
+    /// <summary>The room spans the floor's bottom to the wall's top, one wall wide.</summary>
+    private static void BuildCameraSurface() => RoomKit.CameraSurface(new Vector2(-10f, -2f), new Vector2(10f, 8f));
 
     private static void BuildSlide(Transform root)
     {
