@@ -1,4 +1,5 @@
 using GameLogic;
+using Platform.Rendering;
 
 namespace GameLogic.Tests.Touch;
 
@@ -16,6 +17,11 @@ public sealed class GameRoadTests : IDisposable
     public void From_the_first_scene_an_item_put_on_a_shelf_is_still_there_after_the_back_key_and_a_return()
     {
         _road.StartGame();
+        // The main scene's camera service took the window camera into the main camera's stack, to be drawn once, over the view.
+        var windowCamera = UIModule.Instance.UICamera!;
+        Assert.Contains(windowCamera, Camera.Main!.Stack);
+        Assert.Equal(CameraRenderType.Overlay, windowCamera.RenderType);
+
         var start = UIModule.Instance.GetWindow(typeof(UIStart).FullName!) as UIStart;
         Assert.True(start?.Controller?.btnStart is not null, _road.Messages);
         _road.TapButton(start!.Controller!.btnStart!);
