@@ -12,10 +12,13 @@ public static class HomeScene
 {
     public const string Name = "HomeScene";
 
-    /// <summary>Half the view height the rooms are drawn for; a room's camera surface sets its own.</summary>
+    /// <summary>Half the view height of the map; a room's camera surface sets its own.</summary>
     public const float ViewSize = 5f;
 
-    public static void Build(Scene scene) => BuildCameraRig();
+    public static void Build(Scene scene)
+    {
+        BuildCameraRig();
+    }
 
     /// <summary>
     /// The main camera and the camera service with its virtual camera and that camera's confiner. The
