@@ -9,4 +9,6 @@ public class RoleModelDbGroup
     public RoleSlotImgMapDb roleSlotImgMapDb = new();
     /// <summary>The built-in roles, filled from the catalogue's role templates when the role service loads.</summary>
     public RolesDb rolesInnerDb = new();
+    /// <summary>The home scene of each non-player role; room resets read it.</summary>
+    public RoleNpcSceneLinkDb roleNpcSceneLinkDb = new();
 }
