@@ -76,6 +76,16 @@ public abstract class RoleFixture : IDisposable
         return obj.GetComponent<RoleController>()!;
     }
 
+    /// <summary>A bare role holder whose object is registered under the id, as a placed role's is.</summary>
+    protected static RoleDataController Holder(string name, long refId)
+    {
+        var obj = new SceneObject(name);
+        ReferenceManager.Current!.Register(obj, refId);
+        var holder = obj.AddComponent<RoleDataController>();
+        holder.roleData = Human(name);
+        return holder;
+    }
+
     protected static Transform Hand(RoleController role) => role.Transform.Find("hand")!;
 
     protected static List<string> Keys(string file) => [.. SceneDataManager.Store.GetKeys(new SaveSettings(file))];

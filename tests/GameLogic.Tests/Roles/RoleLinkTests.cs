@@ -7,15 +7,6 @@ namespace GameLogic.Tests.Roles;
 
 public sealed class RoleLinkTests : RoleFixture
 {
-    private RoleDataController Holder(string name, long? refId = null)
-    {
-        var obj = new SceneObject(name);
-        var holder = obj.AddComponent<RoleDataController>();
-        holder.roleData = Human(name);
-        if (refId is { } id) ReferenceManager.Current!.Register(obj, id);
-        return holder;
-    }
-
     private static string ShippedLinks(params (string Key, string Scene)[] links)
     {
         var table = string.Join(",", links.Select(l => $"\"{l.Key}\":{{\"linkName\":\"{l.Scene}\",\"linkType\":1,\"refId\":77,\"linkTime\":0}}"));
@@ -61,6 +52,7 @@ public sealed class RoleLinkTests : RoleFixture
         Assert.Empty(Keys(RuntimeRoleLinkData.RoleLinkDataFile));
 
         Links.SaveData();
+        Assert.NotNull(Store.LoadBytes(RuntimeRoleItemDatas.RoleItemDataDevFile));
         var again = new RuntimeRoleLinkData();
         Assert.Equal(["c__Human", "a__Human", "b__Human"], again.Links.Keys);
         Assert.Equal(["c__Human", "b__Human"], again.GetRoleLinkDatas(RoleLinkType.Scene, "Room1").Keys);
