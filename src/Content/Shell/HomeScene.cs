@@ -1,3 +1,4 @@
+using GameLogic.Module.Data;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -17,5 +18,9 @@ public static class HomeScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 5.4f;
         camera.BackgroundColor = new Color(0.55f, 0.78f, 0.92f, 1f);
+
+        // Placed here rather than made on first use, so the player data is loaded before any room asks
+        // for it and the device login and catalogue refresh start with the game.
+        new SceneObject(nameof(GameDataManager)).AddComponent<GameDataManager>();
     }
 }
