@@ -23,6 +23,10 @@ public static class RuntimeRoleDatas
 
     private static SaveSettings SettingsFor(string roleName) => IsCustomName(roleName) ? CustomSettings : InnerSettings;
 
+    // A damaged role file is moved aside and counts as absent, so the roles fall back to their built-in form instead of locking the rooms they stand in.
+    private static T Guarded<T>(SaveSettings settings, T whenUnreadable, Func<T> read) =>
+        SaveFileGuard.Read(Store, settings, nameof(RuntimeRoleDatas), whenUnreadable, read);
+
     /// <summary>Writes the record when forced or changed since it was shown; the change flag stays set.</summary>
     public static void SaveRoleData(RoleData roleData, bool forceSave)
     {
@@ -54,10 +58,10 @@ public static class RuntimeRoleDatas
         var fallback = RoleData.CreateRoleDataByModelType(modelType);
         if (IsCustomName(roleName))
         {
-            var custom = Store.Load(key, fallback, CustomSettings);
+            var custom = Guarded(CustomSettings, fallback, () => Store.Load(key, fallback, CustomSettings));
             return string.IsNullOrEmpty(custom?.roleName) ? null : custom;
         }
-        var saved = Store.Load(key, fallback, InnerSettings);
+        var saved = Guarded(InnerSettings, fallback, () => Store.Load(key, fallback, InnerSettings));
         if (!string.IsNullOrEmpty(saved?.roleName)) return saved;
         var group = RoleManager.Instance.GetRoleModelDbGroup(modelType);
         return group?.rolesInnerDb?.roleDataMap.GetValueOrDefault(roleName)?.DeepCopy();
@@ -66,8 +70,8 @@ public static class RuntimeRoleDatas
     public static void RemoveRole(RoleData roleData)
     {
         var key = roleData.SaveKeyName;
-        if (Store.KeyExists(key, CustomSettings)) Store.DeleteKey(key, CustomSettings);
-        else if (Store.KeyExists(key, InnerSettings)) Store.DeleteKey(key, InnerSettings);
+        if (Guarded(CustomSettings, false, () => Store.KeyExists(key, CustomSettings))) Store.DeleteKey(key, CustomSettings);
+        else if (Guarded(InnerSettings, false, () => Store.KeyExists(key, InnerSettings))) Store.DeleteKey(key, InnerSettings);
     }
 
     /// <summary>
@@ -86,13 +90,13 @@ public static class RuntimeRoleDatas
         }
         var settings = InnerSettings;
         if (!Store.FileExists(settings)) return result;
-        var keys = Store.GetKeys(settings);
+        var keys = Guarded(settings, [], () => Store.GetKeys(settings));
         foreach (var model in includeRoleModelTypes)
         {
             foreach (var key in keys)
             {
                 if (!key.EndsWith(model.ToString(), StringComparison.Ordinal)) continue;
-                if (Store.Load<RoleData?>(key, null, settings) is not { } saved || !roleTypes.Contains(saved.roleType)) continue;
+                if (Guarded(settings, null, () => Store.Load<RoleData?>(key, null, settings)) is not { } saved || !roleTypes.Contains(saved.roleType)) continue;
                 int index = result.FindIndex(r => r.roleName == saved.roleName);
                 if (index < 0)
                 {
@@ -113,12 +117,12 @@ public static class RuntimeRoleDatas
         int max = 0;
         var settings = CustomSettings;
         if (includeRoleModelTypes is not { Length: > 0 } || !Store.FileExists(settings)) return (result, max);
-        foreach (var key in Store.GetKeys(settings))
+        foreach (var key in Guarded(settings, [], () => Store.GetKeys(settings)))
         {
             foreach (var model in includeRoleModelTypes)
             {
                 if (!key.EndsWith(model.ToString(), StringComparison.Ordinal)) continue;
-                if (Store.Load<RoleData?>(key, null, settings) is not { } role) continue;
+                if (Guarded(settings, null, () => Store.Load<RoleData?>(key, null, settings)) is not { } role) continue;
                 result.Add(role);
                 if (IsCustomName(role.roleName) &&
                     int.TryParse(role.roleName.AsSpan(RoleData.RoleNameCustomPrefix.Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out int number) &&
@@ -136,8 +140,8 @@ public static class RuntimeRoleDatas
         foreach (var settings in new[] { InnerSettings, CustomSettings })
         {
             if (!Store.FileExists(settings)) continue;
-            foreach (var key in Store.GetKeys(settings))
-                if (Store.Load<RoleData?>(key, null, settings) is { } role) result.AddLast(role);
+            foreach (var key in Guarded(settings, [], () => Store.GetKeys(settings)))
+                if (Guarded(settings, null, () => Store.Load<RoleData?>(key, null, settings)) is { } role) result.AddLast(role);
         }
         return result;
     }

@@ -56,8 +56,10 @@ public static class RuntimeRoleItemDatas
             foreach (var key in keys)
             {
                 // The player's list wins, even an empty one; the seed only fills roles never saved.
-                var fromSeed = !Store.KeyExists(key, player) && Store.KeyExists(key, seed);
-                result.AddRange(Store.LoadObjects(key, fromSeed ? seed : player));
+                var fromSeed = !SaveFileGuard.Read(Store, player, nameof(RuntimeRoleItemDatas), false, () => Store.KeyExists(key, player))
+                    && SaveFileGuard.Read(Store, seed, nameof(RuntimeRoleItemDatas), false, () => Store.KeyExists(key, seed));
+                var source = fromSeed ? seed : player;
+                result.AddRange(SaveFileGuard.Read(Store, source, nameof(RuntimeRoleItemDatas), [], () => Store.LoadObjects(key, source)));
             }
             return result;
         }

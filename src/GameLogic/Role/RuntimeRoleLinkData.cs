@@ -30,7 +30,8 @@ public class RuntimeRoleLinkData
         RuntimeRoleItemDatas.InitDevDataFile();
         _roleLinkMap = [];
         if (Store.FileExists(FileSettings))
-            _roleLinkMap = Store.Load<OrderedDictionary<string, RoleLinkData>?>(RoleLinkDataKey, null, FileSettings) ?? [];
+            _roleLinkMap = SaveFileGuard.Read(Store, FileSettings, nameof(RuntimeRoleLinkData), null,
+                () => Store.Load<OrderedDictionary<string, RoleLinkData>?>(RoleLinkDataKey, null, FileSettings)) ?? [];
         MergeResRoleLinkData();
     }
 

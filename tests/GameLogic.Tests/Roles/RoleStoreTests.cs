@@ -25,6 +25,28 @@ public sealed class RoleStoreTests : RoleFixture
     }
 
     [Theory]
+    [InlineData(RuntimeRoleDatas.InnerRoleDataFile)]
+    [InlineData(RuntimeRoleDatas.CustomRoleDataFile)]
+    public void A_damaged_role_file_is_kept_aside_and_the_roles_fall_back_to_their_built_in_form(string file)
+    {
+        Group(RoleModelType.Human, Human("t_5", RoleType.Npc));
+        var custom = Human("RoleCustom_2");
+        RuntimeRoleDatas.SaveRoleData(custom, true);
+        RuntimeRoleDatas.SaveRoleData(Human("t_5", RoleType.Npc, Part(RolePartType.帽子, "d_3", "")), true);
+        string path = Store.GetFullPath(new SaveSettings(file));
+        File.WriteAllText(path, "{ not json");
+
+        // Reading every saved role and loading one both go on as if the file were absent.
+        string lost = file == RuntimeRoleDatas.CustomRoleDataFile ? "RoleCustom_2" : "t_5";
+        Assert.DoesNotContain(RuntimeRoleDatas.GetPlayerRoleDatas(), r => r.roleName == lost);
+        var loaded = RuntimeRoleDatas.LoadRoleData(RoleModelType.Human, "t_5");
+        Assert.NotNull(loaded);
+        if (file == RuntimeRoleDatas.InnerRoleDataFile) Assert.Empty(loaded!.rolePartDataList);
+        Assert.False(File.Exists(path));
+        Assert.Equal("{ not json", File.ReadAllText(Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".corrupt-*"))));
+    }
+
+    [Theory]
     [InlineData("RoleCustom_9")]
     [InlineData("t_404")]
     public void A_role_neither_saved_nor_configured_loads_as_none(string name)
