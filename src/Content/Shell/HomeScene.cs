@@ -1,4 +1,5 @@
 using GameLogic;
+using GameLogic.Module.Data;
 using Platform.CameraRig;
 using Platform.Core;
 using Platform.Rendering;
@@ -7,7 +8,7 @@ using Color = Platform.Mathematics.Color;
 
 namespace Content.Shell;
 
-/// <summary>The main scene, loaded alone at start and kept under every room: the view of every scene.</summary>
+/// <summary>The main scene, loaded alone at start and kept under every room: the view of every scene and the game data.</summary>
 public static class HomeScene
 {
     public const string Name = "HomeScene";
@@ -18,6 +19,10 @@ public static class HomeScene
     public static void Build(Scene scene)
     {
         BuildCameraRig();
+
+        // Placed here rather than made on first use, so the player data is loaded before any room asks
+        // for it and the device login and catalogue refresh start with the game.
+        new SceneObject(nameof(GameDataManager)).AddComponent<GameDataManager>();
     }
 
     /// <summary>
