@@ -1,0 +1,131 @@
+using System.Numerics;
+using Content;
+using GameLogic;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.Storage;
+using Platform.UI;
+
+namespace GameLogic.Tests.Touch;
+
+/// <summary>
+/// The shipped game, headless, standing on the map: its content, its own save folder and settings, and
+/// helpers to walk into the rooms the way a player does and to drag things there with a finger.
+/// </summary>
+public sealed class ShippedGame : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "touch-tests", Guid.NewGuid().ToString("N"));
+    private readonly SaveStore _store = RoomFixture.NewStore();
+
+    public readonly HeadlessHost Host;
+    public readonly List<Platform.Diagnostics.LogMessage> Log = [];
+
+    public ShippedGame()
+    {
+        Host = new HeadlessHost(runtime =>
+        {
+            GameContent.Install(runtime);
+            // Test builds copy the content files as Files/ beside the tests, where the program has Content/.
+            var files = Path.Combine(AppContext.BaseDirectory, "Files");
+            if (!Directory.Exists(Platform.Runtime.Application.ContentPath) && Directory.Exists(files))
+                AssetService.For(runtime).Configure(new AssetServiceSettings { PlayMode = AssetPlayMode.Offline, ContentRoot = files });
+            Directory.CreateDirectory(_dataDir);
+            runtime.SetService(new Preferences(Path.Combine(_dataDir, Preferences.FileName)));
+            var catalog = AssetService.For(runtime).Catalog;
+            // A bare loading panel: the shipped one keeps taking touches while hidden (reported), which is not what these roads test.
+            catalog.RegisterTemplate("Base_Prefab_UILoading", () =>
+                {
+                    var panel = SceneObject.Create<RectTransform>("UILoading");
+                    panel.AddComponent<Canvas>();
+                    panel.AddComponent<GraphicRaycaster>();
+                    return panel;
+                });
+        }) { FrameDelta = 0.05f };
+        SceneDataManager.Store = _store;
+        Platform.Diagnostics.EngineLog.Subscribe(Listen);
+        Host.Start("HomeScene");
+        if (SceneObject.Find("UIRoot") is null)
+        {
+            var uiRoot = new SceneObject("UIRoot");
+            uiRoot.KeepAcrossSceneLoads();
+            var canvas = SceneObject.Create<RectTransform>("UICanvas", uiRoot.Transform);
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<CanvasScaler>();
+            canvas.AddComponent<GraphicRaycaster>();
+        }
+        Host.Await(Host.Runtime.Scenes.LoadSceneAsync("Map", LoadSceneMode.Additive));
+        Host.Runtime.Scenes.SetActiveScene("Map");
+        SceneDataManager.Instance!.LoadSceneData("Map");
+        SceneDataManager.Instance.sceneRootTransform!.SceneObject.SetActive(true);
+        Host.Step();
+    }
+
+    private void Listen(Platform.Diagnostics.LogMessage m)
+    {
+        if (ReferenceEquals(Platform.Runtime.GameRuntime.TryGetCurrent(), Host.Runtime)) Log.Add(m);
+    }
+
+    public void Dispose()
+    {
+        Platform.Diagnostics.EngineLog.Unsubscribe(Listen);
+        Host.Dispose();
+        try { Directory.Delete(_store.RootFolder, recursive: true); } catch (DirectoryNotFoundException) { }
+        try { Directory.Delete(_dataDir, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+
+    public string LogText => string.Join("\n", Log.Select(m => m.Kind + " " + m.Condition));
+
+    public static Vector2 ScreenOf(Vector3 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>An object of the active room, found under its content root.</summary>
+    public static SceneObject Named(string name) => SceneDataManager.Instance!.sceneRootTransform!.FindDeep(name)!.SceneObject;
+
+    public void EnterRoom1ThroughTheDoor()
+    {
+        var door = SceneObject.Find("SceneSwitchBtn");
+        Assert.True(door is not null, LogText);
+        Host.Tap(ScreenOf(door!.Transform.Position));
+        Assert.True(Host.RunUntil(() => Host.Runtime.Scenes.ActiveSceneName == "Room1" && !SceneSwitchManager.Instance.IsSwitching, 400));
+    }
+
+    public void Leave()
+    {
+        SceneSwitchManager.Instance.GoBackToPreScene();
+        Assert.True(Host.RunUntil(() => Host.Runtime.Scenes.ActiveSceneName == "Map" && !SceneSwitchManager.Instance.IsSwitching, 400));
+        Host.Step();
+    }
+
+    /// <summary>
+    /// A finger goes down on the object, moves past the drag threshold, then steers until the object's
+    /// point (after the lift) hangs at <paramref name="at"/>, and stays down there.
+    /// </summary>
+    public Vector3 DragTowards(SceneObject obj, Transform point, Vector3 at, int finger = 0)
+    {
+        var grip = obj.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center;
+        Host.FingerDown(finger, ScreenOf(grip));
+        Host.Step();
+        var position = grip;
+        for (int i = 0; i < 60; i++)
+        {
+            position += i == 0 ? new Vector3(0.5f, 0.5f, 0) : (at - point.Position) * 0.5f;
+            Host.FingerMove(finger, ScreenOf(position));
+            Host.Step();
+        }
+        return position;
+    }
+
+    /// <summary><see cref="DragTowards"/>, then the finger lifts there.</summary>
+    public void DragAndDrop(SceneObject obj, Transform point, Vector3 at, int finger = 0)
+    {
+        var position = DragTowards(obj, point, at, finger);
+        Host.FingerUp(finger, ScreenOf(position));
+        Host.Step();
+    }
+}
