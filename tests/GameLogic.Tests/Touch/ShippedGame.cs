@@ -4,7 +4,6 @@ using GameLogic;
 using Platform.Assets;
 using Platform.Core;
 using Platform.Hosting;
-using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
@@ -78,11 +77,7 @@ public sealed class ShippedGame : IDisposable
 
     public string LogText => string.Join("\n", Log.Select(m => m.Kind + " " + m.Condition));
 
-    public static Vector2 ScreenOf(Vector3 world)
-    {
-        var s = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y);
-    }
+    public static Vector2 ScreenOf(Vector3 world) => FingerDrag.ScreenOf(world);
 
     /// <summary>An object of the active room, found under its content root.</summary>
     public static SceneObject Named(string name) => SceneDataManager.Instance!.sceneRootTransform!.FindDeep(name)!.SceneObject;
@@ -102,30 +97,6 @@ public sealed class ShippedGame : IDisposable
         Host.Step();
     }
 
-    /// <summary>
-    /// A finger goes down on the object, moves past the drag threshold, then steers until the object's
-    /// point (after the lift) hangs at <paramref name="at"/>, and stays down there.
-    /// </summary>
-    public Vector3 DragTowards(SceneObject obj, Transform point, Vector3 at, int finger = 0)
-    {
-        var grip = obj.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center;
-        Host.FingerDown(finger, ScreenOf(grip));
-        Host.Step();
-        var position = grip;
-        for (int i = 0; i < 60; i++)
-        {
-            position += i == 0 ? new Vector3(0.5f, 0.5f, 0) : (at - point.Position) * 0.5f;
-            Host.FingerMove(finger, ScreenOf(position));
-            Host.Step();
-        }
-        return position;
-    }
-
-    /// <summary><see cref="DragTowards"/>, then the finger lifts there.</summary>
-    public void DragAndDrop(SceneObject obj, Transform point, Vector3 at, int finger = 0)
-    {
-        var position = DragTowards(obj, point, at, finger);
-        Host.FingerUp(finger, ScreenOf(position));
-        Host.Step();
-    }
+    /// <summary>Carries the object so that its point lands at <paramref name="at"/>, and lifts the finger there.</summary>
+    public void DragAndDrop(SceneObject obj, Transform point, Vector3 at, int finger = 0) => FingerDrag.Drop(Host, obj, point, at, finger);
 }
