@@ -100,6 +100,7 @@ public sealed class RoomDropTests : IDisposable
             var bin = Named("Bin");
             Assert.False(cup.ActiveSelf);
             Assert.True(cup.Transform.IsChildOf(bin.Transform));
+            Assert.Contains(RecyclingContainerArea.ThrowSound, GameSound.Played);
             t._game.Host.Tap(ShippedGame.ScreenOf(bin.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center));
             Assert.True(t._game.Host.RunUntil(() => cup.ActiveSelf && cup.Transform.Parent == Root && !Tweens.Runner.IsTweening(cup.Transform), 200), t._game.LogText);
             Assert.Equal(0, cup.GetComponent<SortingGroup>()!.SortingOrder);
