@@ -118,6 +118,9 @@ public sealed class RoomDropTests : IDisposable
                 var arrival = ReferenceManager.Current!.Get<Transform>(arrivalId);
                 Assert.True(arrival is not null && arrival.Name == TeleportContainerArea.TeleportTfName && arrival.IsChildOf(Root), "no arrival point in " + Room2Scene.Name);
             }),
+        // The glass front is no container: a cup dropped over it goes onto the shelf behind it.
+        ["into the cabinet"] = new("Cup", "Cup", PutAreaType.底部放置, "CabinetShelf", new(0.4f, 0.28f), null, (_, cup) =>
+            HasSettledIn(cup, Named("CabinetShelf").Transform)),
         // A swipe that starts on the cabinet's glass hands the finger to the vase behind it.
         ["through the glass"] = new("CabinetGlass", "Vase", PutAreaType.底部放置, "Shelf1", new(-0.5f, 0.28f), null, (_, vase) =>
             HasSettledIn(vase, Named("Shelf1").Transform)),
