@@ -63,15 +63,22 @@ public sealed class BuilderDragTests : TouchWorld
         Host.Step();
     }
 
+    /// <summary>A touchable item of the room with a box over it, drawn through its sorting group.</summary>
+    private BaseItemController Item(string name, Vector3 at, float size)
+    {
+        var obj = new SceneObject(name, _root) { Layer = 10 };
+        obj.Transform.Position = at;
+        obj.AddComponent<SortingGroup>();
+        obj.AddComponent<BoxCollider2D>().Size = new Vector2(size, size);
+        obj.AddComponent<TouchSelectable>();
+        return obj.AddComponent<BaseItemController>();
+    }
+
     /// <summary>A room-builder sofa that fits onto floors, with a cushion item inside (inactive) that counts as an item too.</summary>
     private EditItemTouchDragAbility Sofa(Vector3 at)
     {
-        var obj = new SceneObject("sofa", _root) { Layer = 10 };
-        obj.Transform.Position = at;
-        obj.AddComponent<SortingGroup>();
-        obj.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
-        obj.AddComponent<TouchSelectable>();
-        var item = obj.AddComponent<BaseItemController>();
+        var item = Item("sofa", at, 1f);
+        var obj = item.SceneObject;
         var footprint = new SceneObject("footprint", obj.Transform) { Layer = 14 };
         footprint.Transform.LocalPosition = new Vector3(0, -0.4f, 0);
         var box = footprint.AddComponent<BoxCollider2D>();
@@ -91,12 +98,8 @@ public sealed class BuilderDragTests : TouchWorld
     /// <summary>A plain room item, dragged by its play-mode ability even in edit mode.</summary>
     private ItemTouchDragAbility Cup(Vector3 at)
     {
-        var obj = new SceneObject("cup", _root) { Layer = 10 };
-        obj.Transform.Position = at;
-        obj.AddComponent<SortingGroup>();
-        obj.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
-        obj.AddComponent<TouchSelectable>();
-        var item = obj.AddComponent<BaseItemController>();
+        var item = Item("cup", at, 0.5f);
+        var obj = item.SceneObject;
         var ability = obj.AddComponent<ItemTouchDragAbility>();
         obj.AddComponent<ItemDragCommonAction>();
         var point = new SceneObject("bottom", obj.Transform).AddComponent<PutAreaPoint>();
