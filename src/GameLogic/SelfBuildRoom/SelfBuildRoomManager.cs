@@ -54,8 +54,8 @@ public class SelfBuildRoomManager : SceneSingletonBehaviour<SelfBuildRoomManager
         if (itemController == null) return null;
         var existing = itemController.GetComponent<SceneItemLockController>();
         var lockable = itemController.GetComponent<TouchSelectable>() != null
-            && (itemController.GetComponent<ItemTouchDragAbility>() != null
-                || itemController.GetComponent<EditItemTouchDragAbility>() != null
+            && (itemController.GetComponentInChildren<ItemTouchDragAbility>(includeInactive: true) != null
+                || itemController.GetComponentInChildren<EditItemTouchDragAbility>(includeInactive: true) != null
                 || itemController.GetComponentInChildren<SceneItemLockWidgetTouchArea>(includeInactive: true) != null);
         if (existing == null)
         {
