@@ -15,5 +15,6 @@ public static class GameContent
         Rooms.SceneData.SceneDataContent.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
+        RoomWindowContent.Install(runtime);
     }
 }

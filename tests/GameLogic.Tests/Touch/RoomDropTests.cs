@@ -15,16 +15,20 @@ namespace GameLogic.Tests.Touch;
 /// </summary>
 public sealed class RoomDropTests : IDisposable
 {
-    private readonly ShippedGame _game = new();
+    private readonly RoomRoad _road = new();
 
-    public RoomDropTests() => _game.EnterRoom1ThroughTheDoor();
+    public RoomDropTests()
+    {
+        _road.StartAtMap();
+        _road.EnterRoom1ThroughTheDoor();
+    }
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose() => _road.Dispose();
 
     /// <summary>What the door row reads of the first room before the door takes the child out of it.</summary>
     private (RuntimeRoleLinkData? Links, long ArrivalId, string KidKey) _beforeTheDoor;
 
-    private static SceneObject Named(string name) => ShippedGame.Named(name);
+    private static SceneObject Named(string name) => RoomRoad.Named(name);
 
     private static Transform Root => SceneDataManager.Instance!.sceneRootTransform!;
 
@@ -89,7 +93,7 @@ public sealed class RoomDropTests : IDisposable
         // Put on the slide the cup slides down its path and leaves it at the outlet.
         ["slide"] = new("Cup", "Cup", PutAreaType.底部放置, "Slide", new(0f, 0.2f), null, (t, cup) =>
         {
-            Assert.True(t._game.Host.RunUntil(() => cup.Transform.Parent == Root && !Tweens.Runner.IsTweening(cup.Transform), 200), "still on the slide");
+            Assert.True(t._road.Host.RunUntil(() => cup.Transform.Parent == Root && !Tweens.Runner.IsTweening(cup.Transform), 200), "still on the slide");
             Assert.True(cup.Transform.Position.X >= Named("SlideOutlet").Transform.Position.X, "stopped before the outlet at " + cup.Transform.Position.X);
             Assert.Equal(0, cup.GetComponent<SortingGroup>()!.SortingOrder);
         }),
@@ -101,8 +105,8 @@ public sealed class RoomDropTests : IDisposable
             Assert.False(cup.ActiveSelf);
             Assert.True(cup.Transform.IsChildOf(bin.Transform));
             Assert.Contains(RecyclingContainerArea.ThrowSound, GameSound.Played);
-            t._game.Host.Tap(ShippedGame.ScreenOf(bin.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center));
-            Assert.True(t._game.Host.RunUntil(() => cup.ActiveSelf && cup.Transform.Parent == Root && !Tweens.Runner.IsTweening(cup.Transform), 200), t._game.LogText);
+            t._road.Host.Tap(RoomRoad.ScreenOf(bin.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center));
+            Assert.True(t._road.Host.RunUntil(() => cup.ActiveSelf && cup.Transform.Parent == Root && !Tweens.Runner.IsTweening(cup.Transform), 200), t._road.Messages);
             Assert.Equal(0, cup.GetComponent<SortingGroup>()!.SortingOrder);
             Assert.False(cup.Transform.IsChildOf(bin.Transform));
         }),
@@ -113,7 +117,7 @@ public sealed class RoomDropTests : IDisposable
             (t, _) =>
             {
                 var (links, arrivalId, kidKey) = t._beforeTheDoor;
-                Assert.True(t._game.Host.RunUntil(() => t._game.Host.Runtime.Scenes.ActiveSceneName == Room2Scene.Name && !SceneSwitchManager.Instance.IsSwitching, 400), t._game.LogText);
+                Assert.True(t._road.Host.RunUntil(() => t._road.Host.Runtime.Scenes.ActiveSceneName == Room2Scene.Name && !SceneSwitchManager.Instance.IsSwitching, 400), t._road.Messages);
                 Assert.Equal(Room2Scene.Name, links!.Links[kidKey].linkName);
                 var arrival = ReferenceManager.Current!.Get<Transform>(arrivalId);
                 Assert.True(arrival is not null && arrival.Name == TeleportContainerArea.TeleportTfName && arrival.IsChildOf(Root), "no arrival point in " + Room2Scene.Name);
@@ -145,8 +149,8 @@ public sealed class RoomDropTests : IDisposable
         drop.Before?.Invoke(this);
         var carried = Named(drop.Carried);
         var over = Named(drop.Over).Transform.Position;
-        _game.DragAndDrop(Named(drop.Grab), PointOf(carried, drop.Aim), over + new Vector3(drop.Offset, 0));
-        _game.Host.StepSeconds(1.5f);
+        FingerDrag.Drop(_road.Host, Named(drop.Grab), PointOf(carried, drop.Aim), over + new Vector3(drop.Offset, 0));
+        _road.Host.StepSeconds(1.5f);
         drop.Then(this, carried);
     }
 
@@ -155,8 +159,8 @@ public sealed class RoomDropTests : IDisposable
     {
         var vase = Named("Vase");
         var cabinet = Named("CabinetShelf").Transform;
-        _game.Host.Tap(ShippedGame.ScreenOf(Named("CabinetGlass").GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center));
-        _game.Host.StepSeconds(1.5f);
+        _road.Host.Tap(RoomRoad.ScreenOf(Named("CabinetGlass").GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center));
+        _road.Host.StepSeconds(1.5f);
         Assert.False(vase.Transform.IsChildOf(cabinet));
         OnTheFloorAt(vase, cabinet.Position.X);
         Assert.True(cabinet.GetComponent<IContainerArea>()!.Enabled);

@@ -139,7 +139,7 @@ public sealed class WaterDragTests : TouchWorld
         obj.Transform.Position = new Vector3(at, 0);
         obj.AddComponent<SortingGroup>();
         obj.AddComponent<TouchSelectable>();
-        obj.AddComponent<RoleDataController>().roleData = new RoleData { roleName = "r", modelType = RoleModelType.Cat };
+        obj.AddComponent<RoleDataController>().roleData = new HumanRoleData { roleName = "r" };
         var role = obj.AddComponent<RoleController>();
         role.itemType.Add(ItemType.角色);
         var ability = obj.AddComponent<ItemTouchDragAbility>();

@@ -21,7 +21,7 @@ public static class Room1Kid
         obj.AddComponent<SortingGroup>();
         obj.AddComponent<TouchSelectable>();
         var data = obj.AddComponent<RoleDataController>();
-        data.roleData = new RoleData { roleName = Name, modelType = RoleModelType.Human };
+        data.roleData = new HumanRoleData { roleName = Name };
         var role = obj.AddComponent<RoleController>();
         role.itemName = Name;
         role.itemType.Add(ItemType.角色);

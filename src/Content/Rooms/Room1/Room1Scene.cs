@@ -56,6 +56,7 @@ public static class Room1Scene
         bed.rolePosture = RolePosture.睡;
         new SceneObject("BedSpot", bed.Transform).Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
 
+        BuildCameraSurface();
         BuildSlide(root);
         BuildBin(root);
         BuildDoor(root);
@@ -68,6 +69,9 @@ public static class Room1Scene
         RoomKit.Item<BaseItemMoveController>("Rug", new Vector2(0f, -1f), new Vector2(3f, 0.1f), new Color(0.7f, 0.2f, 0.5f, 1f), root, ItemType.物品);
         Room1Kid.Build(root);
     }
+
+    /// <summary>The room spans the floor's bottom to the wall's top, one wall wide.</summary>
+    private static void BuildCameraSurface() => RoomKit.CameraSurface(new Vector2(-10f, -2f), new Vector2(10f, 8f));
 
     private static void BuildSlide(Transform root)
     {
