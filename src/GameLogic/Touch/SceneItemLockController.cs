@@ -193,7 +193,9 @@ public class SceneItemLockController : Behaviour
             {
                 if (!IsAlive(container) || container.GetComponent<Collider2D>() is not { } collider) continue;
                 _cachedColliderStates.Add(new ColliderState(collider, collider.Enabled));
-                container.SetColliderContainerEnable(false);
+                // A container that has not woken yet has not taken its collider: switch that off directly.
+                if (container.ContainerCollider2D is null) collider.Enabled = false;
+                else container.SetColliderContainerEnable(false);
             }
             return;
         }
