@@ -84,8 +84,6 @@ public class SceneItemLockController : Behaviour
 
     public BaseItemController? ItemController => _itemController;
 
-    public DeleteMode CurrentDeleteMode => _currentDeleteMode;
-
     protected override void OnWake()
     {
         CacheReferences();

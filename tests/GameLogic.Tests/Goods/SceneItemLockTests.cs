@@ -199,6 +199,29 @@ public class SceneItemLockTests
         Assert.Equal("Watched! Watch the ad 2 more times to unlock it", f.Toast);
     }
 
+    [Fact]
+    public void Without_the_gold_an_edit_mode_delete_costs_one_watched_advert_and_no_request()
+    {
+        using var room = new LockRoomFixture();
+        var f = room.Goods;
+        f.Player.wallet.gold = 10;
+        SceneDataManager.Instance!.isEditing = true;
+        SelfBuildRoomManager.UpdateLockWidgetEditingMode(true);
+        var widget = room.ShownWidget(Armchair)!;
+        Assert.Equal("0/1", LockRoomFixture.Shown(widget.deletePriceText));
+
+        room.Host.Tap(LockRoomFixture.ScreenOf(widget.deleteButtonCollider!.Bounds.Center));
+        f.Shell.Host.StepSeconds(1f);
+        Assert.True(f.IsOpen<UIAdvertPlaceholder>());
+        Assert.NotNull(SceneDataManager.Instance.sceneRootTransform!.FindDeep(Armchair.Name));
+        f.Shell.Host.StepSeconds(4.2f);
+        f.Settle();
+
+        Assert.Null(SceneDataManager.Instance.sceneRootTransform!.FindDeep(Armchair.Name));
+        Assert.Empty(f.Server.Requests);
+        Assert.False(f.WaitOverlayShown);
+    }
+
     [Theory]
     [InlineData(true, false, true)]   // play mode, builder item: its own handlers get the drag, the tap goes to the lock
     [InlineData(false, false, false)] // play mode, other item: every phase to the lock
