@@ -23,13 +23,17 @@ public static class LaunchScene
 
         new SceneObject("GameFramework").AddComponent<FrameworkRoot>();
 
-        var uiRoot = new SceneObject("UIRoot");
-        var uiCameraObject = new SceneObject("UICamera", uiRoot.Transform);
+        // The window root lives on the UI layer, and its camera draws that layer only: the rooms
+        // under it are the main camera's, and hidden windows (moved to another layer) are not drawn.
+        var uiRoot = new SceneObject("UIRoot") { Layer = LayerTable.UILayer };
+        var uiCameraObject = new SceneObject("UICamera", uiRoot.Transform) { Layer = LayerTable.UILayer };
         uiCameraObject.Transform.LocalPosition = new(0, 0, -10);
         var uiCamera = uiCameraObject.AddComponent<Camera>();
         uiCamera.Depth = 10;
         uiCamera.ClearFlags = CameraClearFlags.DepthOnly;
+        uiCamera.CullingMask = 1 << LayerTable.UILayer;
         var canvasNode = ShellUi.Node("UICanvas", uiRoot.Transform);
+        canvasNode.SceneObject.Layer = LayerTable.UILayer;
         var canvas = canvasNode.SceneObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
         canvas.WorldCamera = uiCamera;

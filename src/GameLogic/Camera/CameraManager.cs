@@ -47,7 +47,11 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
         _cameraMoveDirty = false;
         _screenEdgeMoveLocked = false;
         if (_mainCamera is not null && UIModule.Instance.UICamera is { } uiCamera && !_mainCamera.Stack.Contains(uiCamera))
+        {
+            // Stacked, the window camera draws over the main camera's view; left a base camera too, it would draw the windows twice.
+            uiCamera.RenderType = CameraRenderType.Overlay;
             _mainCamera.Stack.Add(uiCamera);
+        }
         if (virtualCamera is not null)
         {
             _confiner2D = virtualCamera.GetComponent<Confiner2D>();

@@ -16,7 +16,7 @@ namespace GameLogic;
 public sealed class ResetDataManager : Singleton<ResetDataManager>
 {
     public const string RoomFilePattern = "Room*.json";
-    public const string RoleItemDatasFile = "RoleDatas/RoleItemDatas.json";
+    public const string RoleItemDatasFile = RuntimeRoleItemDatas.RoleItemDataFile;
 
     /// <summary>Where the remembered recycled items wait for the next save, so a killed app does not lose them.</summary>
     public const string RecyclingItemsFile = "SceneData/RecyclingItems.json";
@@ -24,6 +24,11 @@ public sealed class ResetDataManager : Singleton<ResetDataManager>
     private readonly Dictionary<string, SceneSaveData> _cacheSceneDatas = [];
     private readonly Dictionary<string, List<ItemJsonSaveData>> _cachePlayerItemDatas = [];
     private readonly Dictionary<string, List<ItemJsonSaveData>> _sceneGroupRecyclingItems = [];
+    private LinkedList<RoleData> _playerRoleDatas = [];
+
+    // NPC roles a reset returns to their built-in form; their records are deleted only once nothing
+    // can fail any more, so a failed reset leaves every role as it was.
+    private readonly List<RoleData> _npcRolesToRemove = [];
     private bool _recyclingLoaded;
 
     public IReadOnlyDictionary<string, List<ItemJsonSaveData>> RecycledItems
@@ -253,22 +258,76 @@ public sealed class ResetDataManager : Singleton<ResetDataManager>
 
     // --- collecting ---
 
+    /// <summary>The NPC roles whose home is the room, by exact scene name (Room1 is not Room10), from every configured body model.</summary>
+    private static IEnumerable<(RoleModelDbGroup Group, string SaveKey)> SceneNpcs(string sceneName)
+    {
+        foreach (var model in Enum.GetValues<RoleModelType>())
+        {
+            if (RoleManager.Instance.GetRoleModelDbGroup(model) is not { } group) continue;
+            foreach (var (saveKey, homeScene) in group.roleNpcSceneLinkDb.roleNpcSceneLinkMap)
+                if (string.Equals(homeScene, sceneName, StringComparison.Ordinal)) yield return (group, saveKey);
+        }
+    }
+
+    /// <summary>The reference id in an origin text ("Room1__42" gives "42"), or none when it has no second piece.</summary>
+    private static string? OriginRefId(ItemOriginData? origin)
+    {
+        if (string.IsNullOrEmpty(origin?.originData)) return null;
+        var pieces = origin.originData.Split(ItemOriginData.Separator);
+        return pieces.Length >= 2 ? pieces[1] : null;
+    }
+
+    /// <summary>The room's built-in items: those of its built-in layout and the scene parts its NPCs wear as built.</summary>
     public HashSet<string> CollectSceneOriginItemRefIds(string sceneName)
     {
         var ids = new HashSet<string>();
         if (_cacheSceneDatas.TryGetValue(sceneName, out var scene))
             foreach (var (refId, record) in scene.originSceneDataMap)
                 if (record.originData is not null) ids.Add(refId);
+        foreach (var (group, saveKey) in SceneNpcs(sceneName))
+        {
+            if (group.rolesInnerDb?.roleDataMap.GetValueOrDefault(RoleData.GetRoleNameBySaveKeyName(saveKey)) is not { } builtIn) continue;
+            foreach (var part in builtIn.rolePartDataList)
+                if (part.originData?.originType == ItemOriginType.场景 && OriginRefId(part.originData) is { } id) ids.Add(id);
+        }
         return ids;
     }
 
+    /// <summary>
+    /// Items brought into the room from elsewhere, and those its NPCs carry that are not built-in; the
+    /// NPCs' carried lists leave the cache (and so the role-item file when it is written).
+    /// </summary>
     public OrderedDictionary<string, ItemJsonSaveData> CollectSceneNewItems(string sceneName, HashSet<string> ids)
     {
         if (!_cacheSceneDatas.TryGetValue(sceneName, out var scene)) throw new InvalidOperationException("Room " + sceneName + " has no save file to reset.");
         var items = new OrderedDictionary<string, ItemJsonSaveData>();
         foreach (var (refId, record) in scene.playerSceneDataMap)
             if (!string.IsNullOrEmpty(record.originData?.originData) && !ids.Contains(refId)) items.Add(refId, record);
+        foreach (var (_, saveKey) in SceneNpcs(sceneName))
+        {
+            if (!_cachePlayerItemDatas.Remove(saveKey, out var carried)) continue;
+            foreach (var record in carried)
+                if (!string.IsNullOrEmpty(record.originData?.originData) && !ids.Contains(record.goRefId)) items.Add(record.goRefId, record);
+        }
         return items;
+    }
+
+    /// <summary>
+    /// The parts the room's NPCs wear that are not built-in items of the room; those NPCs go back to
+    /// their built-in form (their saved records are deleted when the reset writes).
+    /// </summary>
+    public List<RolePartData> CollectSceneNpcNewRolePartItems(string sceneName, HashSet<string> ids)
+    {
+        var parts = new List<RolePartData>();
+        foreach (var (_, saveKey) in SceneNpcs(sceneName))
+        {
+            if (_playerRoleDatas.FirstOrDefault(r => r.SaveKeyName == saveKey) is not { } role) continue;
+            foreach (var part in role.rolePartDataList)
+                if (OriginRefId(part.originData) is { } id && !ids.Contains(id)) parts.Add(part);
+            _npcRolesToRemove.Add(role);
+            _playerRoleDatas.Remove(role);
+        }
+        return parts;
     }
 
     public HashSet<string> CollectAllSceneOriginItemRefIds()
@@ -284,6 +343,20 @@ public sealed class ResetDataManager : Singleton<ResetDataManager>
         foreach (var scene in _cacheSceneDatas.Keys)
             foreach (var (refId, record) in CollectSceneNewItems(scene, ids)) all.Add(refId, record);
         return all;
+    }
+
+    public List<RolePartData> CollectAllSceneNpcNewRolePartItems(HashSet<string> ids)
+    {
+        var all = new List<RolePartData>();
+        foreach (var scene in _cacheSceneDatas.Keys) all.AddRange(CollectSceneNpcNewRolePartItems(scene, ids));
+        return all;
+    }
+
+    /// <summary>The collected parts as loose part items lying in the room; a reference id already there fails the reset.</summary>
+    private static void AddRolePartItems(OrderedDictionary<string, ItemJsonSaveData> newItems, List<RolePartData> parts)
+    {
+        foreach (var part in parts)
+            if (RolePartItemJsonSaveData.CreateRolePartJsonData(part) is { } record) newItems.Add(record.goRefId, record);
     }
 
     // --- relinking ---
@@ -322,11 +395,23 @@ public sealed class ResetDataManager : Singleton<ResetDataManager>
         RemoveOriginItemRoleLink(ids);
     }
 
+    /// <summary>Copies of the built-in items carried or worn by roles become clones that belong to no room.</summary>
     public void RemoveOriginItemRoleLink(HashSet<string> ids)
     {
         foreach (var list in _cachePlayerItemDatas.Values)
             foreach (var record in list)
                 if (ids.Contains(record.goRefId)) UpdateItemJsonSaveDataToNew(record);
+        foreach (var role in _playerRoleDatas)
+        {
+            foreach (var part in role.rolePartDataList)
+            {
+                if (OriginRefId(part.originData) is not { } id || !ids.Contains(id)) continue;
+                // The same "Clone__" + id form as cloned items, so the id can be read back from it.
+                part.originData!.originType = ItemOriginType.克隆生成;
+                part.originData.originData = "Clone" + ItemOriginData.Separator + ReferenceManager.Current!.NewId();
+                role.SceneUpdated = true;
+            }
+        }
     }
 
     public static void UpdateItemParent(ItemJsonSaveData record, string? parentRefId)
@@ -370,15 +455,34 @@ public sealed class ResetDataManager : Singleton<ResetDataManager>
 
     // --- resets ---
 
-    public void ResetRoomSceneData(string sceneName)
+    private void BeginReset()
     {
+        _playerRoleDatas = RuntimeRoleDatas.GetPlayerRoleDatas();
+        _npcRolesToRemove.Clear();
         InitCacheSceneDatas();
         InitCachePlayerItemDatas();
+    }
+
+    /// <summary>The role writes of a reset: changed roles, the NPCs gone back to built-in form, the carried lists.</summary>
+    private void SaveResetRoles()
+    {
+        foreach (var role in _playerRoleDatas)
+            if (role.SceneUpdated) RuntimeRoleDatas.SaveRoleData(role, false);
+        foreach (var role in _npcRolesToRemove) RuntimeRoleDatas.RemoveRole(role);
+        _npcRolesToRemove.Clear();
+        SaveRoleItemDatas();
+    }
+
+    public void ResetRoomSceneData(string sceneName)
+    {
+        BeginReset();
         var ids = CollectSceneOriginItemRefIds(sceneName);
         var newItems = CollectSceneNewItems(sceneName, ids);
+        AddRolePartItems(newItems, CollectSceneNpcNewRolePartItems(sceneName, ids));
         RemoveOriginItemLink(sceneName, ids);
         foreach (var record in newItems.Values) UpdateItemParent(record, null);
-        SaveRoleItemDatas();
+        SaveResetRoles();
+        RoleManager.Instance.RuntimeRoleLinkData.DeleteSceneRoleLink(sceneName);
         foreach (var scene in _cacheSceneDatas.Values)
         {
             if (scene.sceneName == sceneName)
@@ -397,13 +501,15 @@ public sealed class ResetDataManager : Singleton<ResetDataManager>
 
     public void ResetAllRoomSceneData()
     {
-        InitCacheSceneDatas();
-        InitCachePlayerItemDatas();
+        BeginReset();
         var ids = CollectAllSceneOriginItemRefIds();
+        // Nothing writes these: what was brought into rooms goes with the deleted room files.
         var newItems = CollectAllSceneNewItems(ids);
+        AddRolePartItems(newItems, CollectAllSceneNpcNewRolePartItems(ids));
         RemoveOriginItemRoleLink(ids);
         foreach (var record in newItems.Values) UpdateItemParent(record, null);
-        SaveRoleItemDatas();
+        SaveResetRoles();
+        RoleManager.Instance.RuntimeRoleLinkData.ClearData();
         if (!Directory.Exists(SceneFolder)) return;
         foreach (var file in Directory.GetFiles(SceneFolder, RoomFilePattern))
         {

@@ -59,6 +59,9 @@ public class SceneDataManager : Behaviour
     public int LoadedObjectCount { get; private set; }
 
     protected readonly List<SceneObject> _sceneAutoSaveObjList = [];
+
+    /// <summary>The non-player roles linked to this scene, filled at load.</summary>
+    public List<RoleData> NpcRoleDatas = [];
     protected SaveSettings _settings = new();
 
     protected override void OnWake()
@@ -73,6 +76,7 @@ public class SceneDataManager : Behaviour
         if (Platform.Runtime.GameRuntime.TryGetCurrent() is { } runtime) runtime.QuitRequested -= SaveBeforeLeaving;
         if (State.Instance == this) State.Instance = null;
         _sceneAutoSaveObjList.Clear();
+        NpcRoleDatas.Clear();
     }
 
     /// <summary>Saves the scene when the app goes to the background, so a killed app keeps the room.</summary>
@@ -190,7 +194,21 @@ public class SceneDataManager : Behaviour
         {
             Report($"{sceneName} load version patch error: {ex.Message}", ex);
         }
+        InitNpcRoleDatas();
+        RoleManager.Instance.RuntimeRoleLinkData.LoadSceneRoleAllDatas(sceneName);
         return true;
+    }
+
+    /// <summary>The non-player roles placed in this manager's scene, as the role store has them.</summary>
+    public void InitNpcRoleDatas()
+    {
+        NpcRoleDatas.Clear();
+        var sceneName = SceneObject.Scene?.Name ?? "";
+        foreach (var (key, _) in RoleManager.Instance.RuntimeRoleLinkData.GetRoleLinkDatas(RoleLinkType.Scene, sceneName))
+        {
+            var (modelType, roleName) = RoleData.GetModelTypeAndRoleName(key);
+            if (RuntimeRoleDatas.LoadRoleData(modelType, roleName) is { roleType: RoleType.Npc } role) NpcRoleDatas.Add(role);
+        }
     }
 
     private bool TryLoadObjects(string sceneName, out Exception? failure)
@@ -276,6 +294,7 @@ public class SceneDataManager : Behaviour
         _sceneAutoSaveObjList.Clear();
         if (sceneRootTransform is not null) await CollectSaveObject(sceneName, sceneRootTransform, sceneRootTransform.Name);
         SaveSceneData(sceneName, _sceneAutoSaveObjList, _settings);
+        RoleManager.Instance.RuntimeRoleLinkData.SaveData();
         ResetDataManager.Instance.ResetRecyclingItems();
     }
 
@@ -293,8 +312,21 @@ public class SceneDataManager : Behaviour
         foreach (var child in children)
         {
             if (!IsAlive(child)) continue;
-            if (child.GetComponent<AutoSaveMarker>() is not null) _sceneAutoSaveObjList.Add(child.SceneObject);
-            if (child.ChildCount > 0) await CollectSaveObject(sceneName, child, path + "/" + child.Name);
+            var autoSave = child.GetComponent<AutoSaveMarker>() is not null;
+            var isRole = child.GetComponent<SceneRoleDataKeep>() is not null;
+            if (isRole)
+            {
+                // Roles live in the role stores; only a model stays in the scene's list, without its children.
+                await RuntimeRoleDatas.SaveRoleDataAndSkin(child.GetComponent<RoleDressUpController>(), false);
+                var data = child.GetComponent<RoleDataController>();
+                if (data?.roleData?.roleType != RoleType.模型)
+                {
+                    await RuntimeRoleItemDatas.SaveRoleItemDatas(data, null);
+                    continue;
+                }
+            }
+            if (autoSave) _sceneAutoSaveObjList.Add(child.SceneObject);
+            if (!isRole && child.ChildCount > 0) await CollectSaveObject(sceneName, child, path + "/" + child.Name);
         }
     }
 

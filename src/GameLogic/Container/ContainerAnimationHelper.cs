@@ -53,7 +53,11 @@ public static class ContainerAnimationHelper
         return sequence;
     }
 
-    private static bool BounceFeedbackOf(BaseItemController item) => true;
+    /// <summary>The item's drag action may switch the bounce off; an item without one bounces.</summary>
+    private static bool BounceFeedbackOf(BaseItemController item) =>
+        item.GetComponent<ItemDragCommonAction>() is not { } action || action.EnablePlacementBounceFeedback;
 
-    private static bool ResetsScale(BaseItemController item) => item is not RoleController;
+    /// <summary>An item that faces its drag direction keeps that facing; roles keep their scale.</summary>
+    private static bool ResetsScale(BaseItemController item) =>
+        item.GetComponent<ItemChangeDirectionAction>() is { } direction ? !direction.isChangeDirection : item is not RoleController;
 }

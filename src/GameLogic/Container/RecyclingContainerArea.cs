@@ -90,6 +90,7 @@ public class RecyclingContainerArea : IContainerArea
         {
             itemController.SceneObject.SetActive(false);
             tf.LocalScale = Vector3.One;
+            GameSound.Play(ThrowSound, 1f);
             foreach (var listener in Listeners.ToArray()) listener.OnPutIn(itemController);
         });
     }

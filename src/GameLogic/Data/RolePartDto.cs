@@ -9,12 +9,7 @@ public sealed class RolePartDto : ThirdMenuDto
     public string? partType;
     public string? partItemId;
 
-    /// <summary>
-    /// Answers whether a part type text names a part type and gives its member name. Until the roles'
-    /// part-type table is wired in, a non-blank text stands for itself.
-    /// </summary>
-    public static Func<string?, string?> PartTypeName { get; set; } = text => string.IsNullOrEmpty(text) ? null : text;
-
+    /// <summary>None when <see cref="partType"/> names no part type.</summary>
     public override string? GetGoodsKey(string roleModelType) =>
-        PartTypeName(partType) is { } name ? GoodsKeyHelper.ToGoodsKey(GoodsType.角色部位, roleModelType + "__" + name + "__" + partItemId) : null;
+        CatalogEnumText.TryParse<RolePartType>(partType, out var type) ? GoodsKeyHelper.ToGoodsKey(GoodsType.角色部位, roleModelType + "__" + type + "__" + partItemId) : null;
 }

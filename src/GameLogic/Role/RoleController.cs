@@ -1,4 +1,5 @@
 using Platform.Animation;
+using Platform.Storage;
 
 namespace GameLogic;
 
@@ -15,6 +16,10 @@ public class RoleController : BaseItemController
     public RoleDataController? roleDataController;
 
     public RolePosture rolePosture { get; private set; } = RolePosture.默认;
+
+    /// <summary>Looping animator states recorded before a save (decimal full-path hashes) or state names; saved with the role object.</summary>
+    [Saved]
+    public List<string> playingAnimationList = [];
 
     /// <summary>The item the role's current animation is played with, and how it is drawn.</summary>
     public BaseItemController? InteractingItem { get; private set; }
@@ -77,6 +82,21 @@ public class RoleController : BaseItemController
         animator.SetBool("isGrounded", true);
         SetRolePosture(RolePosture.默认, true);
         PlayRoleAnimation("全身Idle", null, RoleItemRenderMode.FrontOfRole);
+    }
+
+    /// <summary>A save must not catch the role mid-interaction: the held item goes back to its rest pose first.</summary>
+    public void PrepareActiveItemInteractionForSave() => StopActiveItemInteraction(RoleItemInteractionStopReason.RoleAnimationChanged);
+
+    /// <summary>Records the looping state of every animator layer, so a load can play them again.</summary>
+    public void SavePlayingAnimator()
+    {
+        playingAnimationList.Clear();
+        if (animator == null) return;
+        for (int layer = 0; layer < animator.LayerCount; layer++)
+        {
+            var state = animator.GetCurrentStateInfo(layer);
+            if (state.IsLooping) playingAnimationList.Add(state.FullPathHash.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 
     private void RecordInteraction(BaseItemController? itemController, RoleItemRenderMode renderMode)

@@ -128,7 +128,7 @@ public class RolePartItemController : BaseItemController, ISavedObjectLoaded
         var layers = guaQi ? _rolePartItemConfig.guaQiImgList : _rolePartItemConfig.sceneImgList;
         if (layers.Count == 0) return;
         // Copies: the merge fills in default colours, which must not end up in the saved part record.
-        var colors = rolePartData.disableColor ? [] : rolePartData.colorDataList.Select(c => c.Clone()).ToList();
+        var colors = rolePartData.disableColor ? [] : rolePartData.colorDataList.Select(c => c.DeepCopy()).ToList();
         var pivot = new Vector2(0.5f, 0f);
         var sprite = SpriteMerge is { } merge ? merge(layers, colors, pivot, rolePartSceneScale) : SpritePsMerge.MergeSprite(layers, colors, pivot, rolePartSceneScale);
         var paths = PolygonColliderUtil.GetPolygonColliderPath(sprite, true, null, false, 3, 0.99f, 0.01f);

@@ -55,6 +55,33 @@ public class BaseTouchDragAbility : Behaviour
         if (speed > 0f) cameras.MoveCamera(direction * speed * Time.DeltaTime);
     }
 
+    /// <summary>A drag started: the room builder's item editing panel closes and, for items, its bin shows.</summary>
+    protected void ShowBuilderControlsForDrag(BaseItemController? item)
+    {
+        if (SceneDataManager.IsEditingNow) SelfBuildRoomManager.Instance?.HideItemEditingUI();
+        if (item is not RoleController) BuildRoomDeleteItemArea.Instance?.SetDragDeleteVisible(true);
+    }
+
+    /// <summary>The bin lights up while the finger carries an item over it.</summary>
+    protected static void TrackDeleteArea(BaseItemController? item, Finger finger)
+    {
+        if (item is not RoleController) BuildRoomDeleteItemArea.Instance?.CheckEnterDeleteItemArea(finger.ScreenPosition, false);
+    }
+
+    /// <summary>
+    /// At the release the bin hides; an item let go over it is recycled with everything it holds, and the
+    /// room counts its items down by the play-mode drag abilities among them.
+    /// </summary>
+    protected void HandleDeleteAreaOnRelease(BaseItemController? item, Finger finger)
+    {
+        if (item is RoleController || BuildRoomDeleteItemArea.Instance is not { } bin) return;
+        bool inside = bin.CheckEnterDeleteItemArea(finger.ScreenPosition, true);
+        bin.SetDragDeleteVisible(false);
+        if (!inside) return;
+        SelfBuildRoomManager.Instance?.SubSceneItemCount(SceneObject.GetComponentsInChildren<ItemTouchDragAbility>(includeInactive: true).Count);
+        ResetDataManager.Instance.RecyclingItems([.. SceneObject.GetComponentsInChildren<BaseItemController>(includeInactive: true)]);
+    }
+
     /// <summary>The finger's world point on the z = 0 plane of the main camera.</summary>
     protected static Vector3 FingerWorld(Finger finger)
     {

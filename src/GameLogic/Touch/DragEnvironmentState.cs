@@ -3,4 +3,4 @@ using Platform.Core;
 namespace GameLogic;
 
 /// <summary>What lies under a carried role: where it hangs, whether it stands, and its draw order.</summary>
-public readonly record struct DragEnvironmentState(IContainerArea? WaterPool, Transform? TargetParent, bool InWater, bool IsGrounded, bool RayWater, int SortingOrder);
+public readonly record struct DragEnvironmentState(WaterPoolContainerArea? WaterPool, Transform? TargetParent, bool InWater, bool IsGrounded, bool RayWater, int SortingOrder);

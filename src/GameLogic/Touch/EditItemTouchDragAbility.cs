@@ -42,6 +42,15 @@ public class EditItemTouchDragAbility : BaseTouchDragAbility
         _sortingGroup = GetComponent<SortingGroup>();
         _sortingLayerID = _sortingGroup?.SortingLayerId ?? 0;
         _rigidbody2D = GetComponent<RigidBody2D>();
+        EventBus.Current.AddListener(BuiltRoomCreateUIController.BuiltRoomCreateUIConfirmEvent, OnBuiltRoomCreateUIConfirm, DestroyCancellationToken);
+    }
+
+    /// <summary>The edit is confirmed: an item left where it cannot stay goes away.</summary>
+    private void OnBuiltRoomCreateUIConfirm()
+    {
+        if (IsPlaceOk()) return;
+        SceneObject.SetActive(false);
+        Destroy(SceneObject);
     }
 
     protected override void OnStart()
@@ -75,6 +84,7 @@ public class EditItemTouchDragAbility : BaseTouchDragAbility
             StartItemPosition = Transform.Position;
             StartFingerPosition = FingerWorld(finger);
             DragState = TouchDragState.DragMove;
+            ShowBuilderControlsForDrag(_itemController);
         }
         if (DragState == TouchDragState.DragMove)
         {
@@ -106,6 +116,7 @@ public class EditItemTouchDragAbility : BaseTouchDragAbility
             SetTrigger(true);
             Transform.Position = smoothed;
         }
+        TrackDeleteArea(_itemController, finger);
         CheckMoveToScreenEdge(finger);
     }
 
@@ -114,7 +125,11 @@ public class EditItemTouchDragAbility : BaseTouchDragAbility
         if (_wallPutAreaCollider?.putAreaCollider is { } c) c.IsTrigger = trigger;
     }
 
-    /// <summary>Ends a drag: the item settles where it stands, fitted to the area there.</summary>
+    /// <summary>
+    /// Ends a drag: the item settles where it stands, fitted to the area there. After a finger's drag a
+    /// valid place takes it off the builder's list of unplaced items, and a release over the bin deletes it;
+    /// without a finger only the settling runs.
+    /// </summary>
     public void EndDragMove(Finger? finger)
     {
         var position = Transform.Position;
@@ -123,12 +138,16 @@ public class EditItemTouchDragAbility : BaseTouchDragAbility
         if (_rigidbody2D is not null) _rigidbody2D.BodyType = BodyType.Static;
         SetTrigger(container is not WallContainerArea);
         DragState = TouchDragState.None;
+        if (finger is null) return;
+        if (IsPlaceOk()) SelfBuildRoomManager.Instance?.RemoveInvalidItemDragAbility(this);
+        HandleDeleteAreaOnRelease(_itemController, finger);
     }
 
     public bool HandleFingerTap(Finger finger)
     {
         if (!SceneDataManager.IsEditingNow || !IsPlaceOk()) return false;
         foreach (var action in Actions.ToArray()) action.TouchTap(this);
+        SelfBuildRoomManager.Instance?.ShowItemEditingUI(SceneObject, finger.ScreenPosition);
         return false;
     }
 

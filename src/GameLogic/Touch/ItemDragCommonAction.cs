@@ -104,7 +104,11 @@ public class ItemDragCommonAction : ItemDragBaseAction
     /// <summary>Roles get no scale feedback on lift.</summary>
     protected virtual bool HasScaleFeedback => true;
 
-    public override void TouchMoving(BaseTouchDragAbility dragAbility, Vector3 velocity) => UpdateHover();
+    public override void TouchMoving(BaseTouchDragAbility dragAbility, Vector3 velocity)
+    {
+        SyncWaterEffectByWorldPosition();
+        UpdateHover();
+    }
 
     protected void UpdateHover()
     {

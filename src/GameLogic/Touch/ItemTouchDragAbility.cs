@@ -45,7 +45,7 @@ public class ItemTouchDragAbility : BaseTouchDragAbility
         if (DragState == TouchDragState.DragMove)
         {
             Move(finger);
-            if (!finger.IsDown || finger.Expired) EndDrag();
+            if (!finger.IsDown || finger.Expired) EndDrag(finger);
         }
         return true;
     }
@@ -56,6 +56,7 @@ public class ItemTouchDragAbility : BaseTouchDragAbility
         StartFingerPosition = FingerWorld(finger);
         DragState = TouchDragState.DragMove;
         foreach (var action in Actions.ToArray()) action.TouchStart(this);
+        ShowBuilderControlsForDrag(_itemController);
     }
 
     private void Move(Finger finger)
@@ -63,17 +64,20 @@ public class ItemTouchDragAbility : BaseTouchDragAbility
         var target = StartItemPosition + FingerWorld(finger) - StartFingerPosition;
         Transform.Position = SmoothDamp(Transform.Position, target, ref _velocity, SmoothFactor * Time.DeltaTime, Time.DeltaTime);
         foreach (var action in Actions.ToArray()) action.TouchMoving(this, _velocity);
+        TrackDeleteArea(_itemController, finger);
         CheckMoveToScreenEdge(finger);
     }
 
-    private void EndDrag()
+    private void EndDrag(Finger finger)
     {
         DragState = TouchDragState.DragEnd;
         foreach (var action in Actions.ToArray()) action.TouchEnd(this);
+        HandleDeleteAreaOnRelease(_itemController, finger);
     }
 
     public bool HandleFingerTap(Finger finger)
     {
+        if (SceneDataManager.IsEditingNow) SelfBuildRoomManager.Instance?.ShowItemEditingUI(SceneObject, finger.ScreenPosition);
         foreach (var action in Actions.ToArray()) action.TouchTap(this);
         return false;
     }

@@ -103,17 +103,23 @@ public class RoleDragAction : ItemDragCommonAction
         return best;
     }
 
-    /// <summary>
-    /// The ground under the role decides whether it stands and where it hangs. Water pools belong to
-    /// the water subsystem; without them only the dry rows apply.
-    /// </summary>
+    /// <summary>What lies under the role decides whether it stands or swims, where it hangs and how it is drawn.</summary>
     public DragEnvironmentState BuildEnvironmentState()
     {
         var root = SceneDataManager.Instance?.sceneRootTransform;
-        if (GetFrontCollider2D()?.GetComponent<FloorContainerArea>() is { } floor)
-            return new DragEnvironmentState(null, floor.placeParentTf ?? root, false, true, false, 0);
+        var floor = GetFrontCollider2D()?.GetComponent<FloorContainerArea>();
+        var pool = DragStartedInWater ? GetCurrentWaterPoolContext(ItemTransform.Position) : null;
+        if (pool != null)
+        {
+            bool stands = !pool.allowRoleSwim || floor is { CanRoleGroundInWater: true };
+            return new DragEnvironmentState(pool, pool.Transform, true, stands, !stands, 0);
+        }
+        if (floor != null) return new DragEnvironmentState(null, floor.placeParentTf ?? root, false, true, false, 0);
         return new DragEnvironmentState(null, root, false, false, false, DraggedSortingOrder);
     }
+
+    /// <summary>The role's parent follows what lies under it, not the pool search of a carried item.</summary>
+    protected override bool FollowsWaterPoolWhileDragged => false;
 
     public void ApplyEnvironmentState(DragEnvironmentState state)
     {
@@ -126,5 +132,7 @@ public class RoleDragAction : ItemDragCommonAction
         if (SortingGroup is not null) SortingGroup.SortingOrder = state.SortingOrder;
         var t = ItemTransform;
         if (t.Parent != state.TargetParent) t.SetParent(state.TargetParent, keepWorld: true);
+        if (state.WaterPool is { } pool) pool.ConfigPutInWaterState(ItemController, null, true, true);
+        else WaterPoolContainerArea.ClearPutInWaterVisualEffects(ItemController, NestedWaterPools);
     }
 }

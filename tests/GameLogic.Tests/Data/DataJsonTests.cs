@@ -83,7 +83,7 @@ public class DataJsonTests
     public void Goods_keys_of_menu_entries()
     {
         Assert.Equal("自建房物品__sofa_01", new BuildRoomDto { prefabPath = "A/B/sofa_01.prefab" }.GetGoodsKey("Human"));
-        Assert.Equal("角色部位__Baby__Hair__h1", new RolePartDto { partType = "Hair", partItemId = "h1" }.GetGoodsKey("Baby"));
+        Assert.Equal("角色部位__Baby__前发__h1", new RolePartDto { partType = "前发", partItemId = "h1" }.GetGoodsKey("Baby"));
         Assert.Null(new RolePartDto { partItemId = "h1" }.GetGoodsKey("Baby"));
         Assert.Null(new HeadBoneScaleDto().GetGoodsKey("Human"));
     }

@@ -41,7 +41,7 @@ public sealed class TeleportTests : TouchWorld
         role.SceneObject.AddComponent<SortingGroup>().SortingOrder = ItemDragBaseAction.DraggedSortingOrder;
         role.SceneObject.AddComponent<ItemDragBaseAction>();
         var data = role.SceneObject.AddComponent<RoleDataController>();
-        data.roleData = new RoleData { roleName = name, modelType = RoleModelType.Human };
+        data.roleData = new HumanRoleData { roleName = name, modelType = RoleModelType.Human };
         role.roleDataController = data;
         return role;
     }

@@ -15,7 +15,7 @@ public sealed class RoleDragTests : TouchWorld
         var group = obj.AddComponent<SortingGroup>();
         obj.AddComponent<TouchSelectable>();
         var data = obj.AddComponent<RoleDataController>();
-        data.roleData = new RoleData { roleName = "r", modelType = model };
+        data.roleData = new HumanRoleData { roleName = "r", modelType = model };
         var role = obj.AddComponent<RoleController>();
         role.roleDataController = data;
         role.SetRolePosture(posture, false);

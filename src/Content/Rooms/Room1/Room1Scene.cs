@@ -25,7 +25,9 @@ public static class Room1Scene
         var wall = RoomKit.Container<WallContainerArea>("Wall", new Vector2(0f, 0f), new Vector2(20f, 8f), Plaster, "建筑边界", root);
         // Drawn behind the furniture, so a drop over a shelf finds the shelf in front of the wall.
         wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SortingOrder = -10;
-        RoomKit.Container<FloorContainerArea>("Floor", new Vector2(0f, -2f), new Vector2(20f, 2f), Wood, "建筑边界", root);
+        var floor = RoomKit.Container<FloorContainerArea>("Floor", new Vector2(0f, -2f), new Vector2(20f, 2f), Wood, "建筑边界", root);
+        // Behind what stands on it too: a drop onto the bed, the chair or the bin finds them in front of the floor.
+        floor.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SortingOrder = -5;
 
         // A table whose top takes items: a composite of one inner surface.
         var table = RoomKit.Container<NormalContainerArea>("Table", new Vector2(-6f, 0f), new Vector2(3f, 1.2f), Wood, "物品层", root);
@@ -45,6 +47,7 @@ public static class Room1Scene
 
         var seat = RoomKit.Container<NormalContainerAreaPosition>("Chair", new Vector2(-3.5f, -1f), new Vector2(1.2f, 1.4f), Wood, "物品层", root);
         seat.canPlaceTypes.Add(ItemType.角色);
+        seat.canPlacePutAreaTypes = [PutAreaType.人坐点];
         seat.rolePosture = RolePosture.坐;
         new SceneObject("SeatSpot", seat.Transform).Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
 
@@ -53,6 +56,7 @@ public static class Room1Scene
         bed.rolePosture = RolePosture.睡;
         new SceneObject("BedSpot", bed.Transform).Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
 
+        BuildCameraSurface();
         BuildSlide(root);
         BuildBin(root);
         BuildDoor(root);
@@ -63,7 +67,11 @@ public static class Room1Scene
         RoomKit.Item<BaseItemController>("Book", new Vector2(-2f, 2.65f), new Vector2(0.4f, 0.7f), new Color(0.2f, 0.3f, 0.7f, 1f), root, ItemType.物品);
         RoomKit.Item<BaseItemController>("Sticker", new Vector2(2f, 3.5f), new Vector2(0.5f, 0.5f), new Color(1f, 0.85f, 0.2f, 1f), root, ItemType.可黏贴物品);
         RoomKit.Item<BaseItemMoveController>("Rug", new Vector2(0f, -1f), new Vector2(3f, 0.1f), new Color(0.7f, 0.2f, 0.5f, 1f), root, ItemType.物品);
+        Room1Kid.Build(root);
     }
+
+    /// <summary>The room spans the floor's bottom to the wall's top, one wall wide.</summary>
+    private static void BuildCameraSurface() => RoomKit.CameraSurface(new Vector2(-10f, -2f), new Vector2(10f, 8f));
 
     private static void BuildSlide(Transform root)
     {

@@ -21,6 +21,8 @@ public static class Room2Scene
         RoomKit.Container<WallContainerArea>("Wall", new Vector2(0f, 0f), new Vector2(20f, 8f), new Color(0.8f, 0.9f, 0.85f, 1f), "建筑边界", root);
         RoomKit.Container<FloorContainerArea>("Floor", new Vector2(0f, -2f), new Vector2(20f, 2f), new Color(0.5f, 0.5f, 0.55f, 1f), "建筑边界", root);
 
+        BuildCameraSurface();
+
         var arrival = new SceneObject(TeleportContainerArea.TeleportTfName, root).Transform;
         arrival.Position = new Vector3(6f, -1f, 0f);
         ReferenceManager.Current?.Register(arrival, Room1Scene.ArrivalRefId);
@@ -32,4 +34,7 @@ public static class Room2Scene
         teleport.teleportTfRefId = ArrivalRefId;
         teleport.canPlaceTypes.Add(ItemType.角色);
     }
+
+    /// <summary>As wide and high as the first room: floor bottom to wall top.</summary>
+    private static void BuildCameraSurface() => RoomKit.CameraSurface(new Vector2(-10f, -2f), new Vector2(10f, 8f));
 }

@@ -66,17 +66,38 @@ public static class RoomKit
         return point;
     }
 
-    /// <summary>The scene's data manager with its content root, and the touch dispatcher.</summary>
+    /// <summary>Where the camera surface lies in depth: behind every item, so a finger on an item is the item's.</summary>
+    public const float BackgroundDepth = 1f;
+
+    /// <summary>The scene's data manager with its content root and room root component, and the touch dispatcher.</summary>
     public static Transform SceneFrame(string title)
     {
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0f, 2f, -10f);
-        camera.AddComponent<Camera>().OrthographicSize = 5f;
+        // A room started on its own (a debug start) has no main scene under it to give it a view.
+        if (Camera.Main is null) Shell.HomeScene.BuildCameraRig();
         new SceneObject("TouchSelectManager").AddComponent<TouchSelectManager>();
         new SceneObject("SavedPrefabCreator").AddComponent<SavedPrefabCreator>();
-        new SceneObject("RoleManager").AddComponent<RoleManager>();
-        var root = new SceneObject(title + "Root").Transform;
-        new SceneObject("SceneDataManager").AddComponent<SceneDataManager>().sceneRootTransform = root;
-        return root;
+        var root = new SceneObject(title + "Root");
+        root.AddComponent<RoomBaseController>();
+        new SceneObject("SceneDataManager").AddComponent<SceneDataManager>().sceneRootTransform = root.Transform;
+        return root.Transform;
+    }
+
+    /// <summary>
+    /// The background over the whole room, from <paramref name="min"/> to <paramref name="max"/>: drags on it
+    /// pan the camera, two fingers zoom, both kept inside the room, whose height fills the view; the
+    /// room's edge strips lie just inside its border. Its first child is the point the camera follows.
+    /// </summary>
+    public static TouchDragCameraAbility CameraSurface(Vector2 min, Vector2 max)
+    {
+        var size = max - min;
+        var surface = new SceneObject("CameraDragSurface");
+        surface.Transform.Position = new Vector3((min + max) / 2f, BackgroundDepth);
+        surface.AddComponent<BoxCollider2D>().Size = size;
+        surface.AddComponent<TouchSelectable>();
+        new SceneObject("CameraFollow", surface.Transform);
+        var ability = surface.AddComponent<TouchDragCameraAbility>();
+        ability.defaultOrthographicSize = size.Y / 2f;
+        surface.AddComponent<EdgeColliderController>();
+        return ability;
     }
 }

@@ -216,7 +216,7 @@ public sealed class LocalGameDataService
         }
         catch (SaveFileCorruptException ex)
         {
-            string moved = MoveAside(path);
+            string moved = SaveFileGuard.MoveAside(Store, path, nameof(LocalGameDataService));
             Log.Warning("[LocalGameDataService] " + path + " cannot be read and was moved to " + moved + "; defaults are used. " + ex.Message);
             return null;
         }
@@ -232,24 +232,6 @@ public sealed class LocalGameDataService
         {
             Log.Warning("[LocalGameDataService] legacy entry " + key + " cannot be read and is skipped: " + ex.Message);
             return null;
-        }
-    }
-
-    private string MoveAside(string path)
-    {
-        string full = Store.GetFullPath(path);
-        string stamp = WallClock.UtcNow.ToString("yyyyMMddHHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
-        string target = full + ".corrupt-" + stamp;
-        for (int i = 1; File.Exists(target); i++) target = full + ".corrupt-" + stamp + "-" + i;
-        try
-        {
-            File.Move(full, target);
-            return target;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("[LocalGameDataService] " + path + " could not be moved aside: " + ex.Message);
-            return "(not moved)";
         }
     }
 }

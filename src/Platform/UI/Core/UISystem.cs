@@ -187,14 +187,15 @@ public sealed class UISystem : ICameraRenderHook, IScreenOverlayHook
     private static void Draw(CanvasDrawList unit, DrawContext context, Camera? camera)
     {
         var viewport = context.Pass.Viewport;
-        // A canvas drawn through a camera shows only the objects on layers that camera renders
-        // (hidden windows move to a layer the UI camera leaves out).
+        // A canvas drawn through a camera is drawn whole when the camera renders the canvas's own
+        // layer, and not at all otherwise (hidden windows move their canvas to a layer the UI camera
+        // leaves out); the layers of the widgets under it play no part.
         int cullingMask = camera?.CullingMask ?? -1;
+        if (!EngineObject.IsAlive(unit.Canvas) || (cullingMask & (1 << unit.Canvas.SceneObject.Layer)) == 0) return;
         foreach (var e in unit.Entries)
         {
             var g = e.Graphic;
             if (!EngineObject.IsAlive(g) || e.Alpha <= 0f) continue;
-            if ((cullingMask & (1 << g.SceneObject.Layer)) == 0) continue;
             if (e.Clip is { } clip && (clip.Width <= 0 || clip.Height <= 0)) continue;
             var mesh = g.Rebuild();
             var world = g.Transform.LocalToWorldMatrix;

@@ -1,0 +1,67 @@
+using System.Numerics;
+using GameLogic;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Runtime;
+using Platform.UI;
+
+namespace Content;
+
+/// <summary>
+/// The window every room is played under: a phone button in the top-right corner and the phone that
+/// slides in from the right edge (home page, role page). Nothing else takes touches, so the room
+/// under the window stays playable.
+/// </summary>
+public static class RoomWindowContent
+{
+    private static readonly Vector2 PhoneSize = new(520f, 900f);
+    private static readonly Color Screen = new(0.93f, 0.96f, 1f, 1f);
+
+    public static void Install(GameRuntime runtime) =>
+        AssetService.For(runtime).Catalog.RegisterTemplate("Common_Prefab_UIRoom", BuildRoom);
+
+    private static SceneObject BuildRoom()
+    {
+        var root = WindowBuilder.Panel("UIRoom");
+        var open = WindowBuilder.Button(root, "m_btnPhone", "手机 Phone", WindowBuilder.GreenButton, new Vector2(280f, 120f), Vector2.Zero);
+        var openRect = (RectTransform)open.Transform;
+        openRect.AnchorMin = openRect.AnchorMax = Vector2.One;
+        openRect.Pivot = Vector2.One;
+        openRect.AnchoredPosition = new Vector2(-40f, -40f);
+
+        var controller = root.AddComponent<RoomUIController>();
+        controller.openPhoneBtn = open;
+        controller.phonePanelController = BuildPhone(root);
+        return root;
+    }
+
+    /// <summary>Anchored on the right edge with its left side as pivot: at x 10 it lies just off screen, at minus its width fully in.</summary>
+    private static PhonePanelController BuildPhone(SceneObject parent)
+    {
+        var body = WindowBuilder.Picture(parent, "PhonePanel", WindowBuilder.Box, Color.White, PhoneSize, Vector2.Zero);
+        var rect = body.RectTransform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 0.5f);
+        rect.Pivot = new Vector2(0f, 0.5f);
+        rect.AnchoredPosition = new Vector2(10f, 0f);
+        var phone = body.SceneObject;
+        WindowBuilder.Picture(phone, "Screen", WindowBuilder.Box, Screen, PhoneSize - new Vector2(60f, 120f), new Vector2(0f, -10f));
+
+        var home = WindowBuilder.Rect(phone, "HomePage", PhoneSize, Vector2.Zero);
+        WindowBuilder.Text(home.SceneObject, "Title", "手机 Phone", 52, WindowBuilder.TextDark, new Vector2(420f, 90f), new Vector2(0f, 330f));
+        var roles = WindowBuilder.Button(home.SceneObject, "roleMenuBtn", "角色 Roles", WindowBuilder.GreenButton, new Vector2(360f, 120f), new Vector2(0f, 150f));
+
+        var rolePage = WindowBuilder.Rect(phone, "RolePage", PhoneSize, Vector2.Zero);
+        WindowBuilder.Text(rolePage.SceneObject, "Title", "角色 Roles", 52, WindowBuilder.TextDark, new Vector2(420f, 90f), new Vector2(0f, 330f));
+        var back = WindowBuilder.Button(phone, "returnBtn", "返回 Back", WindowBuilder.OrangeButton, new Vector2(240f, 100f), new Vector2(0f, -350f));
+
+        var controller = phone.AddComponent<PhonePanelController>();
+        controller.returnBtn = back;
+        controller.roleMenuBtn = roles;
+        controller.viewPanels = [home, rolePage];
+        back.SceneObject.SetActive(false);
+        rolePage.SceneObject.SetActive(false);
+        phone.SetActive(false);
+        return controller;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Globalization;
+using Platform.Framework;
+using Platform.Runtime;
+using Platform.Storage;
+
+namespace GameLogic;
+
+/// <summary>
+/// Reads of the player's own save files that must not lock the player out when a file is damaged:
+/// the file is moved aside (kept beside it for inspection), a warning is logged, and the read answers
+/// as if the file were absent.
+/// </summary>
+public static class SaveFileGuard
+{
+    public static T Read<T>(SaveStore store, SaveSettings settings, string owner, T whenUnreadable, Func<T> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (SaveFileCorruptException ex)
+        {
+            string moved = MoveAside(store, settings, owner);
+            Log.Warning("[" + owner + "] " + settings.Path + " cannot be read and was moved to " + moved + "; it counts as absent. " + ex.Message);
+            return whenUnreadable;
+        }
+    }
+
+    /// <summary>Renames the file to "&lt;name&gt;.corrupt-&lt;time&gt;" and answers the new path, or "(not moved)".</summary>
+    public static string MoveAside(SaveStore store, SaveSettings settings, string owner)
+    {
+        string full = store.GetFullPath(settings);
+        string stamp = WallClock.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
+        string target = full + ".corrupt-" + stamp;
+        for (int i = 1; File.Exists(target); i++) target = full + ".corrupt-" + stamp + "-" + i;
+        try
+        {
+            File.Move(full, target);
+            return target;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[" + owner + "] " + settings.Path + " could not be moved aside: " + ex.Message);
+            return "(not moved)";
+        }
+    }
+}

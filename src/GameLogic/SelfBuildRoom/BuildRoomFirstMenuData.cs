@@ -1,0 +1,11 @@
+using Platform.Rendering.Sprites;
+
+namespace GameLogic;
+
+public class BuildRoomFirstMenuData
+{
+    public string name = "";
+    public Sprite? icon;
+    public Sprite? selectedIcon;
+    public List<BuildRoomSecondMenuData> secondList = [];
+}

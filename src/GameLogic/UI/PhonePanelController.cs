@@ -1,0 +1,69 @@
+using Platform.Core;
+using Platform.Framework;
+using Platform.Tweening;
+using Platform.UI;
+
+namespace GameLogic;
+
+/// <summary>
+/// The in-room phone: slides in from the right edge, shows one page at a time (0 is home), and
+/// answers the back key by closing a page, then the phone, then the room.
+/// </summary>
+public sealed class PhonePanelController : Behaviour
+{
+    private const float SlideSeconds = 0.5f;
+    private const float HiddenAnchoredX = 10f;
+
+    public Button? returnBtn;
+    public Button? roleMenuBtn;
+    public RectTransform?[] viewPanels = [];
+
+    private RectTransform? _phoneTransform;
+
+    // The phone starts hidden, so the back key can reach it before it ever woke.
+    private RectTransform? Phone => _phoneTransform ??= Transform as RectTransform;
+
+    public bool IsPhoneShown => Phone is { } phone && phone.SceneObject.ActiveSelf;
+
+    public bool IsOnSubPage => returnBtn is { } back && back.SceneObject.ActiveSelf;
+
+    protected override void OnWake()
+    {
+        _phoneTransform = Transform as RectTransform;
+        returnBtn?.OnClickAction(() => ShowViewPanel(0));
+        roleMenuBtn?.OnClickAction(() => ShowViewPanel(1));
+        ShowViewPanel(0);
+    }
+
+    public void ShowViewPanel(int index)
+    {
+        returnBtn?.SceneObject.SetActive(index != 0);
+        for (int i = 0; i < viewPanels.Length; i++) viewPanels[i]?.SceneObject.SetActive(i == index);
+    }
+
+    public void ShowPhonePanel()
+    {
+        if (Phone is not { } phone) return;
+        ModuleRegistry.Current.Get<EventBus>()?.Send(IRoleAnimPanel_Event.OnCollapseRoleAnimatorUI);
+        phone.SceneObject.SetActive(true);
+        phone.KillTweens();
+        phone.TweenAnchorPosX(-phone.Rect.Width, SlideSeconds).WithEase(Ease.OutElastic, 2f, 1f);
+    }
+
+    public void HidePhonePanel()
+    {
+        if (Phone is not { } phone) return;
+        phone.KillTweens();
+        phone.TweenAnchorPosX(HiddenAnchoredX, SlideSeconds).WithEase(Ease.OutElastic, 2f, 1f)
+            .WhenCompleted(() => phone.SceneObject.SetActive(false));
+    }
+
+    /// <summary>Always handled: a hidden phone leaves the room for the previous scene.</summary>
+    public bool BackPressed()
+    {
+        if (!IsPhoneShown) SceneSwitchManager.Instance.GoBackToPreScene();
+        else if (IsOnSubPage) ShowViewPanel(0);
+        else HidePhonePanel();
+        return true;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Content;
+using GameLogic.Tests.Shell;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Runtime;
+using Platform.Scenes;
+using Platform.Storage;
+using Platform.UI;
+
+namespace GameLogic.Tests.Touch;
+
+/// <summary>
+/// A headless game over the shipped content with its own save folders, and a player's moves on it:
+/// taps on scene objects and buttons, item drags with a real finger, the back key. Screen points are
+/// taken through the main camera as it stands, so the moves follow wherever the rig put the view.
+/// </summary>
+public sealed class RoomRoad : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "touch-tests", Guid.NewGuid().ToString("N"));
+    private readonly SaveStore _store = RoomFixture.NewStore();
+    private readonly List<LogMessage> _log = [];
+
+    public RoomRoad(Action<GameRuntime>? install = null)
+    {
+        Host = new HeadlessHost(runtime =>
+        {
+            GameContent.Install(runtime);
+            AssetService.For(runtime).Configure(new AssetServiceSettings { PlayMode = AssetPlayMode.Offline, ContentRoot = ShellHost.ContentFiles });
+            Directory.CreateDirectory(_dataDir);
+            runtime.SetService(new Preferences(Path.Combine(_dataDir, Preferences.FileName)));
+            install?.Invoke(runtime);
+        }) { FrameDelta = 0.05f };
+        SceneDataManager.Store = _store;
+        EngineLog.Subscribe(Listen);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string DataDirectory => _dataDir;
+
+    public string ActiveScene => Host.Runtime.Scenes.ActiveSceneName;
+
+    /// <summary>Everything this game logged, one message a line, for failure messages.</summary>
+    public string Messages => string.Join("\n", _log.Select(m => m.Kind + " " + m.Condition));
+
+    private void Listen(LogMessage m)
+    {
+        if (ReferenceEquals(GameRuntime.TryGetCurrent(), Host.Runtime)) _log.Add(m);
+    }
+
+    public void Dispose()
+    {
+        EngineLog.Unsubscribe(Listen);
+        Host.Dispose();
+        try { Directory.Delete(_store.RootFolder, recursive: true); } catch (DirectoryNotFoundException) { }
+        try { Directory.Delete(_dataDir, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+
+    // --- starts ---
+
+    /// <summary>The real start: the first scene, the launch, the main scene and the map under the start window.</summary>
+    public void StartGame()
+    {
+        Host.Start();
+        Assert.True(Host.RunUntil(() => SceneSwitchManager.IsValid && ActiveScene == "Map" && !UIModule.Instance.IsAnyLoading(), 900), Messages);
+    }
+
+    /// <summary>
+    /// The main scene with the launch canvas the first scene would have left (made before it, since the
+    /// camera service stacks the window manager's camera when it wakes), then the map as start-up loads it.
+    /// </summary>
+    public void StartAtMap()
+    {
+        Host.Runtime.AdoptCallingThread();
+        var uiRoot = new SceneObject("UIRoot");
+        uiRoot.KeepAcrossSceneLoads();
+        var canvas = SceneObject.Create<RectTransform>("UICanvas", uiRoot.Transform);
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<GraphicRaycaster>();
+        Host.Start("HomeScene");
+        Host.Await(Host.Runtime.Scenes.LoadSceneAsync("Map", LoadSceneMode.Additive));
+        Host.Runtime.Scenes.SetActiveScene("Map");
+        SceneDataManager.Instance!.LoadSceneData("Map");
+        SceneDataManager.Instance.sceneRootTransform!.SceneObject.SetActive(true);
+        Host.Step();
+    }
+
+    // --- looking ---
+
+    public static Vector2 ScreenOf(Vector3 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>An object under the active scene's root.</summary>
+    public static SceneObject Named(string name) => SceneDataManager.Instance!.sceneRootTransform!.FindDeep(name)!.SceneObject;
+
+    // --- moves ---
+
+    /// <summary>A finger tap on the middle of a shown button, as the player's finger would land on it.</summary>
+    public void TapButton(Button button)
+    {
+        Assert.True(button.SceneObject.ActiveInHierarchy, button.SceneObject.Name + " is not shown");
+        var camera = button.GetComponentInParent<Canvas>()!.RootCanvas.WorldCamera;
+        var rect = UICoordinates.ScreenRectOf((RectTransform)button.Transform, camera);
+        Host.Tap(rect.Center);
+    }
+
+    public void PressBack()
+    {
+        Host.PressKey(Key.Escape);
+        Host.Step();
+    }
+
+    /// <summary>Taps the map's door and waits until Room1 is the active scene and the switch is over.</summary>
+    public void EnterRoom1ThroughTheDoor()
+    {
+        var door = SceneObject.Find("SceneSwitchBtn");
+        Assert.True(door is not null, Messages);
+        Host.Tap(ScreenOf(door!.Transform.Position));
+        Assert.True(Host.RunUntil(() => ActiveScene == "Room1" && !SceneSwitchManager.Instance.IsSwitching, 400), Messages);
+    }
+
+    public void WaitForMap()
+    {
+        Assert.True(Host.RunUntil(() => ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 400), Messages);
+        Host.Step();
+    }
+
+    /// <summary>
+    /// Picks the item up at its middle with finger 0 and steers the finger until the lifted item hangs
+    /// with its bottom point just above <paramref name="shelf"/> (a probe step over its top), then lets go.
+    /// </summary>
+    public void DragOntoShelf(SceneObject item, SceneObject shelf)
+    {
+        var desired = shelf.Transform.Position + new Vector3(0.2f, 0.28f, 0);
+        var finger = item.GetComponent<BoxCollider2D>()!.Bounds.Center;
+        Host.FingerDown(0, ScreenOf(finger));
+        Host.Step();
+        for (int i = 0; i < 60; i++)
+        {
+            finger += i == 0 ? new Vector3(0.5f, 0.5f, 0) : (desired - item.Transform.Position) * 0.5f;
+            Host.FingerMove(0, ScreenOf(finger));
+            Host.Step();
+        }
+        Host.FingerUp(0, ScreenOf(finger));
+        Host.Step(30);
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Content;
+using GameLogic;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Mathematics;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace GameLogic.Tests.Touch;
+
+/// <summary>
+/// The shipped rooms under the main scene's camera: the view frames the room, pans and pinches stay
+/// inside it, and the room's edge strips lie on its border.
+/// </summary>
+public sealed class RoomViewTests : IDisposable
+{
+    // Both rooms reach from the floor's bottom to the wall's top, one wall wide.
+    private static readonly Vector2 RoomMin = new(-10f, -2f);
+    private static readonly Vector2 RoomMax = new(10f, 8f);
+
+    private readonly RoomRoad _road = new();
+
+    public RoomViewTests() => _road.StartAtMap();
+
+    public void Dispose() => _road.Dispose();
+
+    private HeadlessHost Host => _road.Host;
+
+    private void Enter(string room)
+    {
+        SceneSwitchManager.Instance.SwitchScene(room, -1);
+        Assert.True(Host.RunUntil(() => _road.ActiveScene == room && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        Host.Step();
+    }
+
+    private static (Vector2 Min, Vector2 Max) View()
+    {
+        var camera = Camera.Main!;
+        var half = new Vector2(camera.OrthographicSize * camera.Aspect, camera.OrthographicSize);
+        var centre = new Vector2(camera.Transform.Position.X, camera.Transform.Position.Y);
+        return (centre - half, centre + half);
+    }
+
+    private static void AssertInsideRoom((Vector2 Min, Vector2 Max) view)
+    {
+        const float slack = 1e-3f;
+        Assert.True(view.Min.X >= RoomMin.X - slack && view.Min.Y >= RoomMin.Y - slack, "view starts at " + view.Min);
+        Assert.True(view.Max.X <= RoomMax.X + slack && view.Max.Y <= RoomMax.Y + slack, "view ends at " + view.Max);
+    }
+
+    /// <summary>Every camera that could be taken for the main one, in all loaded scenes.</summary>
+    private static int MainCameras() =>
+        RenderSystem.Current.Cameras.Count(c => c.IsActiveAndEnabled && c.CompareTag(Camera.MainCameraTag));
+
+    private static readonly IEqualityComparer<float> Near = EqualityComparer<float>.Create((a, b) => MathF.Abs(a - b) < 1e-3f, _ => 0);
+
+    internal static void AssertFramesRoom()
+    {
+        var view = View();
+        Assert.Equal(RoomMax.Y - RoomMin.Y, view.Max.Y - view.Min.Y, 3);
+        AssertInsideRoom(view);
+        Assert.Equal(1, MainCameras());
+    }
+
+    [Theory]
+    [InlineData("Room1")]
+    [InlineData("Room2")]
+    public void A_room_entered_from_the_map_fills_the_view_with_its_full_height_and_nothing_outside_it(string room)
+    {
+        Enter(room);
+        AssertFramesRoom();
+    }
+
+    [Fact]
+    public void Pans_and_pinches_on_the_background_keep_the_view_inside_the_room()
+    {
+        Enter("Room1");
+        // An empty stretch of wall: only the background surface is touchable there.
+        var wall = RoomRoad.ScreenOf(new Vector3(6f, 6.5f, 0f));
+        Host.Drag(wall, wall + new Vector2(900f, 0f), steps: 10);
+        Host.Step(40);
+        Assert.Equal(RoomMin.X, View().Min.X, 3);
+
+        Host.FingerDown(0, new Vector2(600f, 300f));
+        Host.FingerDown(1, new Vector2(680f, 300f));
+        Host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            Host.FingerMove(0, new Vector2(600f - 50f * i, 300f));
+            Host.FingerMove(1, new Vector2(680f + 50f * i, 300f));
+            Host.Step();
+        }
+        Host.FingerUp(0, new Vector2(100f, 300f));
+        Host.FingerUp(1, new Vector2(1180f, 300f));
+        Host.Step();
+        Assert.Equal(CameraManager.Instance.DefaultOrthographicSize - 4f, Camera.Main!.OrthographicSize, 3);
+        AssertInsideRoom(View());
+
+        // Zoomed in, the room is higher than the view: a drag downwards looks up, as far as the ceiling.
+        for (int i = 0; i < 4; i++)
+        {
+            Host.Drag(new Vector2(900f, 700f), new Vector2(900f, 60f), steps: 10);
+            Host.Step(40);
+        }
+        Assert.Equal(RoomMax.Y, View().Max.Y, 3);
+        AssertInsideRoom(View());
+    }
+
+    [Fact]
+    public void The_room_edges_are_strips_just_inside_its_border()
+    {
+        Enter("Room1");
+        var surface = SceneObject.FindAnyComponent<TouchDragCameraAbility>()!.Transform;
+        Bounds Edge(string name) => surface.FindChild(name)!.GetComponent<BoxCollider2D>()!.Bounds;
+        var top = Edge("TopEdge");
+        var bottom = Edge("BottomEdge");
+        var left = Edge("LeftEdge");
+        var right = Edge("RightEdge");
+        Assert.Equal([RoomMax.Y - 0.05f, RoomMin.Y + 0.05f, 3f, 3f], [top.Center.Y, bottom.Center.Y, left.Center.Y, right.Center.Y], Near);
+        Assert.Equal([0f, 0f, RoomMin.X + 0.05f, RoomMax.X - 0.05f], [top.Center.X, bottom.Center.X, left.Center.X, right.Center.X], Near);
+        Assert.Equal([19.9f, 0.1f, 0.1f, 9.9f], [top.Size.X, top.Size.Y, left.Size.X, right.Size.Y], Near);
+    }
+
+    [Fact]
+    public void A_room_started_on_its_own_brings_the_view_it_needs()
+    {
+        using var alone = new HeadlessHost(GameContent.Install);
+        alone.Start("Room1");
+        alone.Step();
+        Assert.Same(SceneObject.FindAnyComponent<TouchDragCameraAbility>()!.Transform.GetChild(0), CameraManager.Instance.GetCameraFollowTransform());
+        AssertFramesRoom();
+    }
+}

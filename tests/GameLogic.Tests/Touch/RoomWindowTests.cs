@@ -1,0 +1,112 @@
+using System.Numerics;
+using GameLogic;
+using Platform.Core;
+using Platform.Framework;
+using Platform.Hosting;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace GameLogic.Tests.Touch;
+
+/// <summary>
+/// The room window over a room: open while a room root lives, entering reported by the scene's name,
+/// and the phone's answers to the back key and to fingers on the room.
+/// </summary>
+public sealed class RoomWindowTests : IDisposable
+{
+    private sealed class RecordingAnalytics : IAnalyticsModule
+    {
+        public readonly List<string> Events = [];
+
+        public void Init() { }
+
+        public void LogEvent(string eventName) => Events.Add(eventName);
+
+        public void LogException(Exception exception) { }
+
+        public void SetUserId(string userId) { }
+
+        public void UnlockGoods(string goodsId) { }
+    }
+
+    private readonly RecordingAnalytics _analytics = new();
+    private readonly RoomRoad _road;
+
+    public RoomWindowTests()
+    {
+        _road = new RoomRoad(runtime =>
+        {
+            ModuleRegistry.For(runtime).Register<IAnalyticsModule>(_analytics);
+            foreach (var name in new[] { "SelfBuildRoom1", "Garden" })
+                runtime.Scenes.Catalog.Register(name, _ => new SceneObject("RoomRoot").AddComponent<RoomBaseController>());
+        });
+        _road.StartAtMap();
+    }
+
+    public void Dispose() => _road.Dispose();
+
+    private HeadlessHost Host => _road.Host;
+
+    private static UIRoom? Window => UIModule.Instance.GetWindow(typeof(UIRoom).FullName!) as UIRoom;
+
+    private static PhonePanelController Phone => Window!.RoomUIController!.phonePanelController!;
+
+    private static Button PhoneButton(string name) => Phone.Transform.FindDeep(name)!.GetComponent<Button>()!;
+
+    [Theory]
+    [InlineData("Room2", "userplay_Room")]
+    [InlineData("SelfBuildRoom1", "userplay_RoomCreate")]
+    [InlineData("Garden", null)]
+    public void A_room_root_opens_the_room_window_on_its_first_frame_reports_the_entry_by_scene_name_and_closes_the_window_with_the_room(string scene, string? expected)
+    {
+        Host.Await(Host.Runtime.Scenes.LoadSceneAsync(scene, LoadSceneMode.Additive));
+        Host.Step(2);
+        Assert.True(Window is { IsPrepare: true, Visible: true });
+        Assert.Equal(expected is null ? [] : [expected], _analytics.Events);
+
+        Host.Await(Host.Runtime.Scenes.UnloadSceneAsync(scene));
+        Host.Step();
+        Assert.Null(Window);
+        Assert.Equal(expected is null ? 0 : 1, _analytics.Events.Count);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_phone_page_then_the_phone_then_leaves_the_room()
+    {
+        _road.EnterRoom1ThroughTheDoor();
+        _road.TapButton(Window!.RoomUIController!.openPhoneBtn!);
+        Host.StepSeconds(0.6f);
+        Assert.True(Phone.IsPhoneShown);
+        _road.TapButton(PhoneButton("roleMenuBtn"));
+        Assert.True(Phone.IsOnSubPage);
+
+        _road.PressBack();
+        Assert.False(Phone.IsOnSubPage);
+        Assert.True(Phone.viewPanels[0]!.SceneObject.ActiveSelf);
+        Assert.True(Phone.IsPhoneShown);
+
+        _road.PressBack();
+        Host.StepSeconds(0.6f);
+        Assert.False(Phone.IsPhoneShown);
+        Assert.Equal("Room1", _road.ActiveScene);
+
+        _road.PressBack();
+        _road.WaitForMap();
+    }
+
+    [Fact]
+    public void A_finger_on_the_room_puts_the_phone_away_and_one_on_the_phone_does_not()
+    {
+        _road.EnterRoom1ThroughTheDoor();
+        Phone.ShowPhonePanel();
+        Host.StepSeconds(0.6f);
+
+        _road.TapButton(PhoneButton("roleMenuBtn"));
+        Host.StepSeconds(0.6f);
+        Assert.True(Phone.IsPhoneShown);
+
+        Host.Tap(RoomRoad.ScreenOf(new Vector3(-6f, 6.5f, 0f)));
+        Host.StepSeconds(0.6f);
+        Assert.False(Phone.IsPhoneShown);
+    }
+}
