@@ -50,19 +50,11 @@ public static class LauncherMgr
                 if (instance is not null) EngineObject.Destroy(instance);
                 return;
             }
-            // On the UI layer, which is all the window camera draws.
-            SetLayer(instance.Transform, LayerTable.UILayer);
             window = created;
             s.UIMap[uiInfo] = window;
         }
         window.SceneObject.SetActive(true);
         if (param is not null) window.OnEnter(param);
-    }
-
-    private static void SetLayer(Transform node, int layer)
-    {
-        node.SceneObject.Layer = layer;
-        for (int i = 0; i < node.ChildCount; i++) SetLayer(node.GetChild(i), layer);
     }
 
     public static void Hide(string uiName)

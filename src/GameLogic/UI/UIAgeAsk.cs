@@ -11,6 +11,11 @@ public sealed class UIAgeAsk : UIWindow
     public const string UserAgeKey = "user_age";
     public const string RequireAskUserAgeKey = "require_ask_user_age";
 
+    private sealed class StoreSlot
+    {
+        public SaveStore? Store;
+    }
+
     private Label? _textAge;
     private Slider? _sliderAudio;
     private Button? _btnConfirm;
@@ -27,8 +32,15 @@ public sealed class UIAgeAsk : UIWindow
         finishCallback?.Invoke();
     }
 
+    /// <summary>Where the age is kept: the save-game store's default file, unless a test hands in its own.</summary>
+    public static SaveStore Store
+    {
+        get => RuntimeLocal.Of<StoreSlot>().Store ?? SaveStore.Default;
+        set => RuntimeLocal.Of<StoreSlot>().Store = value;
+    }
+
     /// <summary>The stored age; 0 when the player was never asked.</summary>
-    public static float GetUserAge() => SaveStore.Default.Load(UserAgeKey, 0f);
+    public static float GetUserAge() => Store.Load(UserAgeKey, 0f);
 
     public static bool RequireAskUserAgeByRemoteConfig() => GameRemoteConfig.Instance.GetBoolVal(RequireAskUserAgeKey, true);
 
@@ -55,7 +67,7 @@ public sealed class UIAgeAsk : UIWindow
 
     private void OnClickConfirm()
     {
-        SaveStore.Default.Save(UserAgeKey, _sliderAudio?.Value ?? 0f);
+        Store.Save(UserAgeKey, _sliderAudio?.Value ?? 0f);
         _finishCallback?.Invoke();
         Close();
     }

@@ -67,9 +67,6 @@ public sealed class UIModule : Singleton<UIModule>, IUpdate
         }
         S.InstanceRoot = canvas.Transform;
         _uiCamera = root.GetComponentInChildren<Camera>(true);
-        // The camera that draws the windows draws the shown ones only: world objects are the main camera's
-        // (this camera is stacked on it), and hidden and covered windows sit on the hide layer.
-        if (_uiCamera is { } uiCamera) uiCamera.CullingMask = 1 << WINDOW_SHOW_LAYER;
         S.Resource = new UIResourceLoader();
         var keep = root.Transform.Parent?.SceneObject ?? root;
         if (keep.Transform.Parent is null && Application.IsPlaying) keep.KeepAcrossSceneLoads();

@@ -63,17 +63,12 @@ public abstract class UIWindow : UIBase
             if (_canvas is not { } canvas) return;
             int layer = value ? UIModule.WINDOW_SHOW_LAYER : UIModule.WINDOW_HIDE_LAYER;
             if (canvas.SceneObject.Layer == layer) return;
-            // The renderer culls each graphic by its own object's layer, so the whole panel moves, not only its canvases.
-            SetLayer(canvas.Transform, layer);
+            canvas.SceneObject.Layer = layer;
+            foreach (var child in _childCanvas)
+                if (EngineObject.IsAlive(child)) child.SceneObject.Layer = layer;
             Interactable = value;
             if (_isCreate) OnSetVisible(value);
         }
-    }
-
-    private static void SetLayer(Transform node, int layer)
-    {
-        node.SceneObject.Layer = layer;
-        for (int i = 0; i < node.ChildCount; i++) SetLayer(node.GetChild(i), layer);
     }
 
     public int Depth

@@ -133,7 +133,7 @@ public sealed class EventGroupTests : IDisposable
     {
         _ when type == typeof(string) => "unit-" + position,
         _ when type == typeof(bool) => true,
-        _ when type == typeof(RoleData) => new RoleData { roleName = "RoleCustom_3" },
+        _ when type == typeof(RoleData) => new HumanRoleData { roleName = "RoleCustom_3" },
         _ when type == typeof(RolePartItemIndex) => new RolePartItemIndex { partItemId = "hat_2" },
         _ => Activator.CreateInstance(type),
     };

@@ -19,9 +19,10 @@ public sealed class StartWindowTests : IDisposable
 
     public StartWindowTests()
     {
-        // The age is kept in the save-game store's default file, which every run of the tests shares.
-        SaveStore.Default.DeleteKey(UIAgeAsk.UserAgeKey);
         _launch.Start();
+        Directory.CreateDirectory(_playerFolder);
+        // The save-game store's default file is shared by every test of the run; this game keeps its own.
+        UIAgeAsk.Store = new SaveStore(_playerFolder);
         _launch.AwaitMap();
         Assert.True(_launch.StepUntil(() => IsOpen<UIStart>() && UI.GetWindow(typeof(UILoading).FullName!) is null or { IsHide: true }), _launch.LogText);
         _launch.Host.Step(2);
@@ -117,7 +118,6 @@ public sealed class StartWindowTests : IDisposable
     [Fact]
     public void The_start_button_opens_the_map_asks_the_age_before_adverts_start_and_offers_the_sign_in_once_a_day()
     {
-        Directory.CreateDirectory(_playerFolder);
         LocalGameDataService.Instance.Store = new SaveStore(_playerFolder);
         Assert.False(GameModule.Ads.IsInitialized());
 
@@ -165,7 +165,6 @@ public sealed class StartWindowTests : IDisposable
 
     public void Dispose()
     {
-        SaveStore.Default.DeleteKey(UIAgeAsk.UserAgeKey);
         _launch.Dispose();
         try { Directory.Delete(_playerFolder, true); }
         catch (IOException) { }

@@ -1,0 +1,21 @@
+using Platform.Hosting;
+using Platform.UI;
+
+namespace GameLogic.Tests.Shell;
+
+/// <summary>The first tap on the start button asks the player's age and offers the day's sign-in over the map.</summary>
+public static class FirstStart
+{
+    /// <summary>Answers the age question and closes the sign-in, whichever of them came up.</summary>
+    public static void AnswerPrompts(HeadlessHost host)
+    {
+        host.RunUntil(() => !UIModule.Instance.IsAnyLoading(), 60);
+        if (UIModule.Instance.GetWindow(typeof(UIAgeAsk).FullName!) is { transform: { } ask })
+        {
+            ask.Find("bg/m_sliderAudio")!.SceneObject.GetComponent<Slider>()!.Value = 9f;
+            ask.Find("bg/m_btnConfirm")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        }
+        UIModule.Instance.GetWindow(typeof(UISignIn).FullName!)?.Close();
+        host.Step();
+    }
+}
