@@ -33,9 +33,12 @@ public static class WindowContent
     {
         var root = WindowBuilder.Panel("LogUI");
         WindowBuilder.Fill(root, "Mask", Shade);
-        var text = WindowBuilder.Text(root, "m_textError", "", 32, Color.White, new Vector2(1000f, 1500f), new Vector2(0f, 100f));
+        var text = WindowBuilder.Text(root, "m_textError", "", 32, Color.White, Vector2.Zero, Vector2.Zero);
         text.Alignment = TextAlignment.UpperLeft;
-        WindowBuilder.Button(root, "m_btnClose", "关闭 Close", WindowBuilder.OrangeButton, new Vector2(360f, 120f), new Vector2(0f, -820f));
+        // The report takes the whole screen above the close button, whatever its shape.
+        WindowBuilder.Inset(text.RectTransform, 60f, 200f, 60f, 60f);
+        var close = WindowBuilder.Button(root, "m_btnClose", "关闭 Close", WindowBuilder.OrangeButton, new Vector2(360f, 120f), Vector2.Zero);
+        WindowBuilder.Pin(close.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 40f));
         return root;
     }
 
@@ -44,16 +47,22 @@ public static class WindowContent
         var root = WindowBuilder.Panel("UILoading");
         var logic = root.AddComponent<LoadingLogic>();
         logic.background = WindowBuilder.Fill(root, "Background", new Color(0.55f, 0.78f, 0.95f, 1f));
-        logic.picture1 = WindowBuilder.Picture(root, "Picture1", WindowBuilder.Box, new Color(1f, 0.85f, 0.55f, 1f), new Vector2(420f, 420f), new Vector2(-220f, 260f));
-        logic.picture2 = WindowBuilder.Picture(root, "Picture2", WindowBuilder.GreenButton, Color.White, new Vector2(300f, 300f), new Vector2(240f, 120f));
-        WindowBuilder.Text(root, "Title", "沙盒生活 Sandbox Life", 80, WindowBuilder.TextDark, new Vector2(1000f, 140f), new Vector2(0f, 600f));
-        WindowBuilder.Picture(root, "ProgressBack", WindowBuilder.Box, new Color(0.6f, 0.5f, 0.4f, 1f), new Vector2(820f, 60f), new Vector2(0f, -600f));
-        var bar = WindowBuilder.Picture(root, "ProgressBar", WindowBuilder.GreenButton, Color.White, new Vector2(800f, 44f), new Vector2(0f, -600f), sliced: false);
+        // The pictures keep to the middle band that every screen shape has; the title keeps to the top
+        // edge and the bar with its caption to the bottom one.
+        logic.picture1 = WindowBuilder.Picture(root, "Picture1", WindowBuilder.Box, new Color(1f, 0.85f, 0.55f, 1f), new Vector2(380f, 380f), new Vector2(-220f, 10f));
+        logic.picture2 = WindowBuilder.Picture(root, "Picture2", WindowBuilder.GreenButton, Color.White, new Vector2(280f, 280f), new Vector2(240f, -40f));
+        var title = WindowBuilder.Text(root, "Title", "沙盒生活 Sandbox Life", 80, WindowBuilder.TextDark, new Vector2(1000f, 140f), Vector2.Zero);
+        WindowBuilder.Pin(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -60f));
+        var back = WindowBuilder.Picture(root, "ProgressBack", WindowBuilder.Box, new Color(0.6f, 0.5f, 0.4f, 1f), new Vector2(820f, 60f), Vector2.Zero);
+        WindowBuilder.Pin(back.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 150f));
+        var bar = WindowBuilder.Picture(root, "ProgressBar", WindowBuilder.GreenButton, Color.White, new Vector2(800f, 44f), Vector2.Zero, sliced: false);
+        WindowBuilder.Pin(bar.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 158f));
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
         logic.progressBar = bar;
-        WindowBuilder.Text(root, "LoadingText", "加载中… Loading…", 44, WindowBuilder.TextDark, new Vector2(800f, 80f), new Vector2(0f, -680f));
+        var caption = WindowBuilder.Text(root, "LoadingText", "加载中… Loading…", 44, WindowBuilder.TextDark, new Vector2(800f, 80f), Vector2.Zero);
+        WindowBuilder.Pin(caption.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 60f));
         return root;
     }
 
@@ -87,8 +96,10 @@ public static class WindowContent
     private static SceneObject BuildMap()
     {
         var root = WindowBuilder.Panel("UIMap");
-        WindowBuilder.Button(root, "m_btnReturn", "返回 Back", WindowBuilder.OrangeButton, new Vector2(260f, 120f), new Vector2(-380f, 850f));
-        WindowBuilder.Button(root, "m_btnPlayerInfo", "玩家 Player", WindowBuilder.GreenButton, new Vector2(260f, 120f), new Vector2(380f, 850f));
+        var back = WindowBuilder.Button(root, "m_btnReturn", "返回 Back", WindowBuilder.OrangeButton, new Vector2(260f, 120f), Vector2.Zero);
+        WindowBuilder.Pin(back.RectTransform, new Vector2(0f, 1f), new Vector2(40f, -40f));
+        var player = WindowBuilder.Button(root, "m_btnPlayerInfo", "玩家 Player", WindowBuilder.GreenButton, new Vector2(260f, 120f), Vector2.Zero);
+        WindowBuilder.Pin(player.RectTransform, Vector2.One, new Vector2(-40f, -40f));
         return root;
     }
 
