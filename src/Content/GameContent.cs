@@ -12,6 +12,7 @@ public static class GameContent
         ContentCatalog.Install(runtime);
         Shell.ShellContent.Install(runtime);
         Rooms.Room1.Room1Content.Install(runtime);
+        Rooms.SelfBuildRoom1.SelfBuildRoom1Content.Install(runtime);
         Rooms.SceneData.SceneDataContent.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);

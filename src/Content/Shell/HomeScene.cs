@@ -23,6 +23,9 @@ public static class HomeScene
         // Placed here rather than made on first use, so the player data is loaded before any room asks
         // for it and the device login and catalogue refresh start with the game.
         new SceneObject(nameof(GameDataManager)).AddComponent<GameDataManager>();
+
+        // The role service serves every room for the whole run, so it lives with the main scene.
+        new SceneObject(nameof(RoleManager)).AddComponent<RoleManager>();
     }
 
     /// <summary>

@@ -56,14 +56,40 @@ public class SelfBuildRoomManager : SceneSingletonBehaviour<SelfBuildRoomManager
         var lockable = itemController.GetComponent<TouchSelectable>() != null
             && (itemController.GetComponentInChildren<ItemTouchDragAbility>(includeInactive: true) != null
                 || itemController.GetComponentInChildren<EditItemTouchDragAbility>(includeInactive: true) != null
-                || itemController.GetComponentInChildren<SceneItemLockWidgetTouchArea>(includeInactive: true) != null);
+                || itemController.GetComponentInChildren<SceneItemLockWidget>(includeInactive: true) != null);
         if (existing == null)
         {
             if (!lockable) return null;
             existing = itemController.SceneObject.AddComponent<SceneItemLockController>();
-            existing.rootSelectable = itemController.GetComponent<TouchSelectable>();
         }
         existing.RefreshLockState();
         return existing;
+    }
+
+    /// <summary>After an unlock every item of the room is looked at again, since one goods can lock several items.</summary>
+    public static void RefreshSceneItemLockControllers()
+    {
+        if (SceneDataManager.Instance?.sceneRootTransform is not { } root) return;
+        foreach (var item in root.SceneObject.GetComponentsInChildren<BaseItemController>(includeInactive: true))
+            EnsureSceneItemLockController(item);
+    }
+
+    /// <summary>Redraws the lock widgets after the scene's edit flag was set to <paramref name="isEditing"/>.</summary>
+    public static void UpdateLockWidgetEditingMode(bool isEditing)
+    {
+        if (SceneDataManager.Instance?.sceneRootTransform is not { } root) return;
+        foreach (var controller in root.SceneObject.GetComponentsInChildren<SceneItemLockController>(includeInactive: true))
+            controller.UpdateEditingMode(isEditing);
+    }
+
+    /// <summary>Removes an item from the room: every item in it is recorded as removed and destroyed.</summary>
+    public void DeleteSceneItem(SceneObject? itemGo)
+    {
+        if (itemGo is null || !IsAlive(itemGo)) return;
+        foreach (var ability in itemGo.GetComponentsInChildren<EditItemTouchDragAbility>(includeInactive: true))
+            RemoveInvalidItemDragAbility(ability);
+        SubSceneItemCount(itemGo.GetComponentsInChildren<ItemTouchDragAbility>(includeInactive: true).Count);
+        var items = itemGo.GetComponentsInChildren<BaseItemController>(includeInactive: true);
+        ResetDataManager.Instance.RecyclingItems([.. items]);
     }
 }

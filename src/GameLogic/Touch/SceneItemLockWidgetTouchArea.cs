@@ -3,13 +3,10 @@ using Platform.Input;
 
 namespace GameLogic;
 
-/// <summary>The delete button of a lock widget; only its tap does something.</summary>
+/// <summary>The delete button of a lock widget; only its tap does something: it asks the widget's lock to delete the item.</summary>
 public class SceneItemLockWidgetTouchArea : Behaviour
 {
-    public SceneItemLockController? lockController;
-
-    /// <summary>Deletes the locked item of a controller; set by the room builder.</summary>
-    public static Action<SceneItemLockController>? DeleteLockedItem { get; set; }
+    public SceneItemLockWidget? owner;
 
     public bool HandleFingerDown(Finger finger) => true;
 
@@ -19,7 +16,7 @@ public class SceneItemLockWidgetTouchArea : Behaviour
 
     public bool HandleFingerTap(Finger finger)
     {
-        if (lockController is { } controller && IsAlive(controller)) DeleteLockedItem?.Invoke(controller);
+        if (owner is not null && IsAlive(owner)) owner.HandleDeleteButtonTap();
         return true;
     }
 }

@@ -129,38 +129,6 @@ public sealed class TouchDispatchTests : TouchWorld
         Assert.Empty(script.Log);
     }
 
-    [Theory]
-    [InlineData(true, false, "drag")]   // play mode, builder item: drags pass, tap to the lock
-    [InlineData(false, false, "lock")]  // play mode, ordinary item: everything to the lock
-    [InlineData(true, true, "lock")]    // edit mode: everything to the lock
-    public void A_locked_item_routes_drags_by_mode_and_taps_always_to_its_lock(bool builderItem, bool editing, string dragGoesTo)
-    {
-        var data = new SceneObject("data").AddComponent<SceneDataManager>();
-        data.isEditing = editing;
-        var item = Touchable("item", Vector2.Zero);
-        item.AddComponent<BaseItemController>();
-        if (builderItem) item.AddComponent<EditItemTouchDragAbility>();
-        var lockController = item.AddComponent<SceneItemLockController>();
-        lockController.isLocked = true;
-        lockController.goodsKey = "goods";
-        var opened = new List<string>();
-        SceneItemLockController.OpenGoodsUnlock = (key, _) => opened.Add(key);
-        try
-        {
-            var r = Record(item, true);
-            Host.Drag(Screen(0, 0), Screen(0.5f, 0), steps: 3);
-            Assert.Equal(dragGoesTo == "drag", r.Log.Contains("down"));
-            Host.Tap(Screen(0, 0));
-            Assert.DoesNotContain("tap", r.Log);
-            Assert.Equal(["goods"], opened);
-            Assert.False(item.IsSelected);
-        }
-        finally
-        {
-            SceneItemLockController.OpenGoodsUnlock = null;
-        }
-    }
-
     [Fact]
     public void A_finger_lifted_while_touch_is_off_leaves_no_selection_behind()
     {

@@ -76,7 +76,6 @@ public static class RoomKit
         if (Camera.Main is null) Shell.HomeScene.BuildCameraRig();
         new SceneObject("TouchSelectManager").AddComponent<TouchSelectManager>();
         new SceneObject("SavedPrefabCreator").AddComponent<SavedPrefabCreator>();
-        new SceneObject("RoleManager").AddComponent<RoleManager>();
         var root = new SceneObject(title + "Root");
         root.AddComponent<RoomBaseController>();
         new SceneObject("SceneDataManager").AddComponent<SceneDataManager>().sceneRootTransform = root.Transform;

@@ -22,6 +22,8 @@ namespace Content.Rooms.SceneData;
 public static class SceneDataContent
 {
     public const string MapDoorTemplate = "Map_Prefab_SceneSwitchBtn_Room1";
+    public const string MapSelfBuildRoom1DoorTemplate = "Map_Prefab_SceneSwitchBtn_SelfBuildRoom1";
+    public const string MapSelfBuildRoom1DoorName = "SceneSwitchBtn_SelfBuildRoom1";
     public const string MapDefault = "SceneMap_SceneData_Map__Default";
     public const string MapRootName = "场景物品";
 
@@ -29,6 +31,7 @@ public static class SceneDataContent
     {
         var catalog = AssetService.For(runtime).Catalog;
         catalog.RegisterTemplate(MapDoorTemplate, BuildMapDoor);
+        catalog.RegisterTemplate(MapSelfBuildRoom1DoorTemplate, BuildMapSelfBuildRoom1Door);
         catalog.RegisterObject(MapDefault, () => new TextAsset(MapDefault, MapDefaultBytes()));
     }
 
@@ -47,6 +50,36 @@ public static class SceneDataContent
         ability.sceneName = Room1.Room1Scene.Name;
         ability.isBeating = true;
         return door;
+    }
+
+    /// <summary>The map's entry to the first self-built room: a green door beside the one to Room1.</summary>
+    private static SceneObject BuildMapSelfBuildRoom1Door()
+    {
+        var door = BuildMapDoor();
+        door.Name = MapSelfBuildRoom1DoorName;
+        door.GetComponent<SavedTemplateMarker>()!.templateId = MapSelfBuildRoom1DoorTemplate;
+        door.GetComponent<SpriteRenderer>()!.Sprite = Room1.RoomKit.Picture(new Vector2(1.6f, 1.6f), new Color(0.35f, 0.75f, 0.45f, 1f));
+        door.GetComponent<ClickGotoSceneAbility>()!.sceneName = SelfBuildRoom1.SelfBuildRoom1Scene.Name;
+        return door;
+    }
+
+    /// <summary>The saved record of the self-built room's door: the same shape as the Room1 door's, one place to its right.</summary>
+    private static JsonObject MapSelfBuildRoom1DoorRecord(JsonObject room1DoorRecord, long rootTransform)
+    {
+        long door = SceneDataManager.StableId("Map:SceneSwitchBtn:SelfBuildRoom1");
+        long doorTransform = SceneDataManager.StableId("Map:SceneSwitchBtn:SelfBuildRoom1#transform");
+        var record = (JsonObject)room1DoorRecord.DeepClone();
+        record[SaveFormat.ReferenceKey] = door.ToString();
+        record[SaveFormat.TemplateKey]![SaveFormat.TemplateIdKey] = MapSelfBuildRoom1DoorTemplate;
+        record[SaveFormat.TransformKey] = doorTransform.ToString();
+        record[SaveFormat.NameKey] = MapSelfBuildRoom1DoorName;
+        var transform = record[SaveFormat.ComponentsKey]![0]!;
+        transform[SaveFormat.ReferenceKey] = doorTransform.ToString();
+        transform[SaveFormat.OwnerKey] = door.ToString();
+        transform[SaveFormat.ParentKey] = new JsonObject { [SaveFormat.ReferenceKey] = rootTransform.ToString() };
+        transform[SaveFormat.LocalPositionKey] = new JsonObject { ["x"] = 3f, ["y"] = 0.5f, ["z"] = 0f };
+        transform[SaveFormat.SiblingIndexKey] = 2;
+        return record;
     }
 
     private static byte[] MapDefaultBytes()
@@ -75,7 +108,7 @@ public static class SceneDataContent
         var file = new JsonObject
         {
             [SaveFormat.VersionKey] = new JsonObject { [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(int)), [SaveFormat.ValueKey] = 1 },
-            ["Map"] = new JsonObject { [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(List<SceneObject>)), [SaveFormat.ValueKey] = new JsonArray(record) },
+            ["Map"] = new JsonObject { [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(List<SceneObject>)), [SaveFormat.ValueKey] = new JsonArray(record, MapSelfBuildRoom1DoorRecord(record, rootTransform)) },
         };
         return Encoding.UTF8.GetBytes(file.ToJsonString());
     }

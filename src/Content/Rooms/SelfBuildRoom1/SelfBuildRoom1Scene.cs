@@ -1,0 +1,74 @@
+using System.Numerics;
+using Content.Rooms.Room1;
+using GameLogic;
+using GameLogic.Module.Data;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Scenes;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Content.Rooms.SelfBuildRoom1;
+
+/// <summary>
+/// The first self-built room: a wall and a floor, and furniture of the room builder whose goods the
+/// player unlocks for gold, diamonds or adverts (and one stool that is free).
+/// </summary>
+public static class SelfBuildRoom1Scene
+{
+    public const string Name = "SelfBuildRoom1";
+
+    private static readonly Color Plaster = new(0.86f, 0.9f, 0.84f, 1f);
+    private static readonly Color Boards = new(0.7f, 0.52f, 0.34f, 1f);
+
+    /// <summary>A builder item: its template location names its goods (file name without extension).</summary>
+    public sealed record Furniture(string Location, string Name, Vector2 Size, Color Color, Vector2 At);
+
+    public static readonly Furniture Bookcase = new("BuildRoom/Prefabs/bookcase_01.prefab", "Bookcase", new(2.2f, 3.2f), new(0.45f, 0.3f, 0.2f, 1f), new(-5.5f, -1f));
+    public static readonly Furniture Lamp = new("BuildRoom/Prefabs/lamp_01.prefab", "Lamp", new(0.8f, 2.4f), new(0.95f, 0.85f, 0.35f, 1f), new(-2.5f, -1f));
+    public static readonly Furniture Armchair = new("BuildRoom/Prefabs/armchair_01.prefab", "Armchair", new(2f, 1.6f), new(0.35f, 0.55f, 0.85f, 1f), new(0.5f, -1f));
+    public static readonly Furniture Plant = new("BuildRoom/Prefabs/plant_01.prefab", "Plant", new(1f, 1.8f), new(0.3f, 0.7f, 0.35f, 1f), new(3.5f, -1f));
+    public static readonly Furniture Stool = new("BuildRoom/Prefabs/stool_01.prefab", "Stool", new(1f, 0.9f), new(0.8f, 0.45f, 0.3f, 1f), new(6f, -1f));
+
+    public static readonly Furniture[] AllFurniture = [Bookcase, Lamp, Armchair, Plant, Stool];
+
+    public static void Build(Scene scene)
+    {
+        // Started alone (the desktop's --scene), the room brings the data manager that the main scene
+        // otherwise holds, so its goods locks have a catalogue to read.
+        if (!GameDataManager.IsValid) new SceneObject(nameof(GameDataManager)).AddComponent<GameDataManager>();
+
+        var root = RoomKit.SceneFrame(Name);
+        SceneObject.Find("SceneDataManager")!.GetComponent<SceneDataManager>()!.isSelfEdit = true;
+        new SceneObject(nameof(SelfBuildRoomManager)).AddComponent<SelfBuildRoomManager>();
+
+        var wall = RoomKit.Container<WallContainerArea>("Wall", new Vector2(0f, 0f), new Vector2(18f, 8f), Plaster, "建筑边界", root);
+        wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SortingOrder = -10;
+        RoomKit.Container<FloorContainerArea>("Floor", new Vector2(0f, -2f), new Vector2(18f, 2f), Boards, "建筑边界", root);
+
+        var assets = AssetService.For(Platform.Runtime.GameRuntime.Current);
+        foreach (var furniture in AllFurniture)
+        {
+            var item = assets.Instantiate(furniture.Location, root)!;
+            item.Name = furniture.Name;
+            item.Transform.Position = new Vector3(furniture.At, 0f);
+        }
+    }
+
+    /// <summary>The template of a piece of furniture; the bookcase carries a shelf that takes small items.</summary>
+    public static SceneObject BuildTemplate(Furniture furniture)
+    {
+        var holder = new SceneObject("holder");
+        var item = RoomKit.Item<BaseItemController>(furniture.Name, Vector2.Zero, furniture.Size, furniture.Color, holder.Transform, ItemType.家具);
+        item.Transform.SetParent(null, keepWorld: false);
+        EngineObject.DestroyImmediate(holder);
+        item.AddComponent<Platform.Storage.SavedTemplateMarker>().templateId = furniture.Location;
+        if (furniture == Bookcase)
+        {
+            var shelf = RoomKit.Container<NormalContainerAreaInCollider>("Shelf", new Vector2(0f, 1.55f), new Vector2(1.9f, 0.12f), new Color(0.6f, 0.42f, 0.28f, 1f), "物品层", item.Transform);
+            shelf.canPlaceTypes.AddRange([ItemType.物品, ItemType.家具]);
+            shelf.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SortingOrder = 1;
+        }
+        return item.SceneObject;
+    }
+}
