@@ -25,10 +25,7 @@ public static class RoomWindowContent
     {
         var root = WindowBuilder.Panel("UIRoom");
         var open = WindowBuilder.Button(root, "m_btnPhone", "手机 Phone", WindowBuilder.GreenButton, new Vector2(280f, 120f), Vector2.Zero);
-        var openRect = (RectTransform)open.Transform;
-        openRect.AnchorMin = openRect.AnchorMax = Vector2.One;
-        openRect.Pivot = Vector2.One;
-        openRect.AnchoredPosition = new Vector2(-40f, -40f);
+        WindowBuilder.Pin(open.RectTransform, Vector2.One, new Vector2(-40f, -40f));
 
         var controller = root.AddComponent<RoomUIController>();
         controller.openPhoneBtn = open;

@@ -89,4 +89,24 @@ public static class WindowBuilder
         Text(image.SceneObject, "Text", caption, 44, Color.White, size, Vector2.Zero);
         return button;
     }
+
+    /// <summary>
+    /// Pins a rect to a point of its parent, a corner or the middle of an edge (anchors and pivot both
+    /// there), <paramref name="offset"/> inward from it, so it keeps to that edge on every screen shape.
+    /// </summary>
+    public static RectTransform Pin(RectTransform rect, Vector2 anchor, Vector2 offset)
+    {
+        rect.SetAnchors(anchor, anchor, anchor);
+        rect.AnchoredPosition = offset;
+        return rect;
+    }
+
+    /// <summary>Stretches a rect over its parent, <paramref name="left"/>, <paramref name="bottom"/>, <paramref name="right"/> and <paramref name="top"/> units in from its edges.</summary>
+    public static RectTransform Inset(RectTransform rect, float left, float bottom, float right, float top)
+    {
+        rect.Stretch();
+        rect.OffsetMin = new Vector2(left, bottom);
+        rect.OffsetMax = new Vector2(-right, -top);
+        return rect;
+    }
 }

@@ -33,9 +33,12 @@ public static class WindowContent
     {
         var root = WindowBuilder.Panel("LogUI");
         WindowBuilder.Fill(root, "Mask", Shade);
-        var text = WindowBuilder.Text(root, "m_textError", "", 32, Color.White, new Vector2(1000f, 1500f), new Vector2(0f, 100f));
+        var text = WindowBuilder.Text(root, "m_textError", "", 32, Color.White, Vector2.Zero, Vector2.Zero);
         text.Alignment = TextAlignment.UpperLeft;
-        WindowBuilder.Button(root, "m_btnClose", "关闭 Close", WindowBuilder.OrangeButton, new Vector2(360f, 120f), new Vector2(0f, -820f));
+        // The report takes the whole screen above the close button, whatever its shape.
+        WindowBuilder.Inset(text.RectTransform, 60f, 200f, 60f, 60f);
+        var close = WindowBuilder.Button(root, "m_btnClose", "关闭 Close", WindowBuilder.OrangeButton, new Vector2(360f, 120f), Vector2.Zero);
+        WindowBuilder.Pin(close.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 40f));
         return root;
     }
 
@@ -44,16 +47,22 @@ public static class WindowContent
         var root = WindowBuilder.Panel("UILoading");
         var logic = root.AddComponent<LoadingLogic>();
         logic.background = WindowBuilder.Fill(root, "Background", new Color(0.55f, 0.78f, 0.95f, 1f));
-        logic.picture1 = WindowBuilder.Picture(root, "Picture1", WindowBuilder.Box, new Color(1f, 0.85f, 0.55f, 1f), new Vector2(420f, 420f), new Vector2(-220f, 260f));
-        logic.picture2 = WindowBuilder.Picture(root, "Picture2", WindowBuilder.GreenButton, Color.White, new Vector2(300f, 300f), new Vector2(240f, 120f));
-        WindowBuilder.Text(root, "Title", "沙盒生活 Sandbox Life", 80, WindowBuilder.TextDark, new Vector2(1000f, 140f), new Vector2(0f, 600f));
-        WindowBuilder.Picture(root, "ProgressBack", WindowBuilder.Box, new Color(0.6f, 0.5f, 0.4f, 1f), new Vector2(820f, 60f), new Vector2(0f, -600f));
-        var bar = WindowBuilder.Picture(root, "ProgressBar", WindowBuilder.GreenButton, Color.White, new Vector2(800f, 44f), new Vector2(0f, -600f), sliced: false);
+        // The pictures keep to the middle band that every screen shape has; the title keeps to the top
+        // edge and the bar with its caption to the bottom one.
+        logic.picture1 = WindowBuilder.Picture(root, "Picture1", WindowBuilder.Box, new Color(1f, 0.85f, 0.55f, 1f), new Vector2(380f, 380f), new Vector2(-220f, 10f));
+        logic.picture2 = WindowBuilder.Picture(root, "Picture2", WindowBuilder.GreenButton, Color.White, new Vector2(280f, 280f), new Vector2(240f, -40f));
+        var title = WindowBuilder.Text(root, "Title", "沙盒生活 Sandbox Life", 80, WindowBuilder.TextDark, new Vector2(1000f, 140f), Vector2.Zero);
+        WindowBuilder.Pin(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -60f));
+        var back = WindowBuilder.Picture(root, "ProgressBack", WindowBuilder.Box, new Color(0.6f, 0.5f, 0.4f, 1f), new Vector2(820f, 60f), Vector2.Zero);
+        WindowBuilder.Pin(back.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 150f));
+        var bar = WindowBuilder.Picture(root, "ProgressBar", WindowBuilder.GreenButton, Color.White, new Vector2(800f, 44f), Vector2.Zero, sliced: false);
+        WindowBuilder.Pin(bar.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 158f));
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
         logic.progressBar = bar;
-        WindowBuilder.Text(root, "LoadingText", "加载中… Loading…", 44, WindowBuilder.TextDark, new Vector2(800f, 80f), new Vector2(0f, -680f));
+        var caption = WindowBuilder.Text(root, "LoadingText", "加载中… Loading…", 44, WindowBuilder.TextDark, new Vector2(800f, 80f), Vector2.Zero);
+        WindowBuilder.Pin(caption.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 60f));
         return root;
     }
 
@@ -66,15 +75,15 @@ public static class WindowContent
         var content = WindowBuilder.Stretched(root, "Content").SceneObject;
         var bg = WindowBuilder.Fill(content, "bgImg", new Color(0.98f, 0.92f, 0.80f, 1f));
         var left = WindowBuilder.Picture(content, "leftWindowTf", WindowBuilder.Box, new Color(0.75f, 0.88f, 1f, 1f), new Vector2(300f, 700f), Vector2.Zero);
-        Anchor(left.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        WindowBuilder.Pin(left.RectTransform, new Vector2(0f, 0.5f), Vector2.Zero);
         var right = WindowBuilder.Picture(content, "rightWindowTf", WindowBuilder.Box, new Color(0.75f, 0.88f, 1f, 1f), new Vector2(300f, 700f), Vector2.Zero);
-        Anchor(right.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
+        WindowBuilder.Pin(right.RectTransform, new Vector2(1f, 0.5f), Vector2.Zero);
         var scale = WindowBuilder.Stretched(content, "scaleTf");
+        // Across the top, 40 units in from each side, however narrow the screen.
         var title = WindowBuilder.Text(scale.SceneObject, "Title", "沙盒生活\nSandbox Life", 100, WindowBuilder.TextDark, new Vector2(-80f, 260f), new Vector2(0f, -40f));
-        Anchor(title.RectTransform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
+        title.RectTransform.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
         var roles = WindowBuilder.Rect(content, "roleGroupTf", new Vector2(800f, 400f), Vector2.Zero);
-        var group = WindowBuilder.Rect(content, "btnGroupTf", new Vector2(900f, 420f), Vector2.Zero);
-        Anchor(group, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        var group = WindowBuilder.Pin(WindowBuilder.Rect(content, "btnGroupTf", new Vector2(900f, 420f), Vector2.Zero), new Vector2(0.5f, 0f), Vector2.Zero);
         var start = WindowBuilder.Button(group.SceneObject, "btnStart", "开始 Start", WindowBuilder.GreenButton, new Vector2(480f, 150f), new Vector2(0f, 95f));
         var reset = WindowBuilder.Button(group.SceneObject, "resetStart", "重置 Reset", WindowBuilder.OrangeButton, new Vector2(300f, 110f), new Vector2(-200f, -100f));
         var setting = WindowBuilder.Button(group.SceneObject, "settingStart", "设置 Settings", WindowBuilder.OrangeButton, new Vector2(300f, 110f), new Vector2(200f, -100f));
@@ -89,15 +98,6 @@ public static class WindowContent
         controller.settingStart = setting;
         controller.roleGroupTf = roles;
         return root;
-    }
-
-    private static void Anchor(RectTransform rect, Vector2 min, Vector2 max, Vector2 pivot)
-    {
-        var size = rect.SizeDelta;
-        var position = rect.AnchoredPosition;
-        rect.SetAnchors(min, max, pivot);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
     }
 
     private static SceneObject BuildAgeAsk()
@@ -134,8 +134,10 @@ public static class WindowContent
     private static SceneObject BuildMap()
     {
         var root = WindowBuilder.Panel("UIMap");
-        WindowBuilder.Button(root, "m_btnReturn", "返回 Back", WindowBuilder.OrangeButton, new Vector2(260f, 120f), new Vector2(-380f, 850f));
-        WindowBuilder.Button(root, "m_btnPlayerInfo", "玩家 Player", WindowBuilder.GreenButton, new Vector2(260f, 120f), new Vector2(380f, 850f));
+        var back = WindowBuilder.Button(root, "m_btnReturn", "返回 Back", WindowBuilder.OrangeButton, new Vector2(260f, 120f), Vector2.Zero);
+        WindowBuilder.Pin(back.RectTransform, new Vector2(0f, 1f), new Vector2(40f, -40f));
+        var player = WindowBuilder.Button(root, "m_btnPlayerInfo", "玩家 Player", WindowBuilder.GreenButton, new Vector2(260f, 120f), Vector2.Zero);
+        WindowBuilder.Pin(player.RectTransform, Vector2.One, new Vector2(-40f, -40f));
         return root;
     }
 

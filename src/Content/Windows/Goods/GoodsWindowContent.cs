@@ -97,14 +97,14 @@ public static class GoodsWindowContent
         WindowBuilder.Text(panel, "m_textGold", "0", 44, WindowBuilder.TextDark, new Vector2(200f, 80f), new Vector2(-120f, 240f));
         WindowBuilder.Picture(panel, "DiamondIcon", GoodsPictures.Diamond(), Color.White, new Vector2(72f, 72f), new Vector2(100f, 240f), sliced: false);
         WindowBuilder.Text(panel, "m_textDiamond", "0", 44, WindowBuilder.TextDark, new Vector2(200f, 80f), new Vector2(240f, 240f));
-        Localized(WindowBuilder.Text(panel, "DiamondHint", "", 40, WindowBuilder.TextDark, new Vector2(500f, 70f), new Vector2(-80f, 110f)), "Exchange_Gold_Diamond_Rate");
+        Localized(WindowBuilder.Text(panel, "DiamondHint", "", 40, WindowBuilder.TextDark, new Vector2(500f, 100f), new Vector2(-80f, 110f)), "Exchange_Gold_Diamond_Rate");
         WindowBuilder.Text(panel, "m_textDiamondRate", "", 40, WindowBuilder.TextDark, new Vector2(200f, 70f), new Vector2(260f, 110f));
         for (int i = 0; i < UIExchangeGold.DiamondAmounts.Length; i++)
         {
             int amount = UIExchangeGold.DiamondAmounts[i];
             WindowBuilder.Button(panel, "m_btnDiamond" + amount, "", WindowBuilder.GreenButton, new Vector2(320f, 120f), new Vector2(i == 0 ? -180f : 180f, -20f));
         }
-        Localized(WindowBuilder.Text(panel, "AdHint", "", 40, WindowBuilder.TextDark, new Vector2(500f, 70f), new Vector2(-80f, -170f)), "Exchange_Gold_Ad_Rate");
+        Localized(WindowBuilder.Text(panel, "AdHint", "", 40, WindowBuilder.TextDark, new Vector2(500f, 100f), new Vector2(-80f, -170f)), "Exchange_Gold_Ad_Rate");
         WindowBuilder.Text(panel, "m_textAdRate", "", 40, WindowBuilder.TextDark, new Vector2(200f, 70f), new Vector2(260f, -170f));
         var ad = WindowBuilder.Button(panel, "m_btnAd", "", WindowBuilder.GreenButton, new Vector2(420f, 120f), new Vector2(0f, -300f));
         Localized(ad.SceneObject.GetComponentInChildren<Label>(true)!, "Exchange_Gold_Watch_Ad");
@@ -134,11 +134,13 @@ public static class GoodsWindowContent
     {
         var root = WindowBuilder.Panel("UIShop");
         WindowBuilder.Fill(root, "Background", new Color(0.98f, 0.92f, 0.80f, 1f));
-        WindowBuilder.Button(root, "m_btnClose", "<", WindowBuilder.OrangeButton, new Vector2(140f, 120f), new Vector2(-430f, 850f));
-        var panel = WindowBuilder.Rect(root, "Panel", new Vector2(1000f, 1400f), Vector2.Zero).SceneObject;
+        var close = WindowBuilder.Button(root, "m_btnClose", "<", WindowBuilder.OrangeButton, new Vector2(140f, 120f), Vector2.Zero);
+        WindowBuilder.Pin(close.RectTransform, new Vector2(0f, 1f), new Vector2(40f, -40f));
+        // The goods row and its description side by side: a landscape screen is wide, not tall.
+        var panel = WindowBuilder.Rect(root, "Panel", new Vector2(1500f, 800f), Vector2.Zero).SceneObject;
         var row = BuildGoodsRow(panel);
-        ((RectTransform)row.Transform).AnchoredPosition = new Vector2(0f, 250f);
-        var description = WindowBuilder.Text(panel, "m_textDescription", "", 40, WindowBuilder.TextDark, new Vector2(900f, 300f), new Vector2(0f, -300f));
+        ((RectTransform)row.Transform).AnchoredPosition = new Vector2(-450f, 0f);
+        var description = WindowBuilder.Text(panel, "m_textDescription", "", 40, WindowBuilder.TextDark, new Vector2(860f, 540f), new Vector2(220f, 0f));
         description.HorizontalOverflow = HorizontalWrapMode.Wrap;
         return root;
     }
@@ -151,7 +153,8 @@ public static class GoodsWindowContent
         WindowBuilder.Picture(root, "Icon", GoodsPictures.Advert(256), Color.White, new Vector2(320f, 320f), new Vector2(0f, 200f), sliced: false);
         Localized(WindowBuilder.Text(root, "Title", "", 64, Color.White, new Vector2(900f, 120f), new Vector2(0f, -60f)), "Advert_Placeholder");
         WindowBuilder.Text(root, "m_textCountdown", "", 96, Color.White, new Vector2(300f, 140f), new Vector2(0f, -240f));
-        WindowBuilder.Button(root, "m_btnClose", "X", WindowBuilder.OrangeButton, new Vector2(110f, 110f), new Vector2(440f, 860f));
+        var close = WindowBuilder.Button(root, "m_btnClose", "X", WindowBuilder.OrangeButton, new Vector2(110f, 110f), Vector2.Zero);
+        WindowBuilder.Pin(close.RectTransform, Vector2.One, new Vector2(-40f, -40f));
         return root;
     }
 
