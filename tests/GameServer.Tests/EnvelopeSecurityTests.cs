@@ -14,10 +14,17 @@ public class EnvelopeSecurityTests
     public void A_client_under_another_password_is_refused_and_creates_nothing()
     {
         using var server = new ServerTestHost();
+        // Under another password the payload's padding fails and the request is refused with 401. About one
+        // time in 256 (the IV is random) the padding reads as valid by chance; the bytes it decrypts to are
+        // no record, so the request is answered as a malformed body: no operation runs either way.
         using (var stranger = new GameClient(server, envelopePassword: "another-password-26-bytes!"))
-            Assert.Equal(GameApiManager.NetworkErrorCode, stranger.Await(stranger.Api.PlayerLoginAsync()).code);
+            Assert.Contains(stranger.Await(stranger.Api.PlayerLoginAsync()).code, new[] { GameApiManager.NetworkErrorCode, GameApiManager.UnknownErrorCode, GameApiManager.JsonParseErrorCode });
         using var http = new EnvelopeClient(server);
-        Assert.Equal(HttpStatusCode.Unauthorized, http.Post("PlayerLogin", LoginBody(http), password: "another-password-26-bytes!").Status);
+        for (int i = 0; i < 20; i++)
+        {
+            var refused = http.Post("PlayerLogin", LoginBody(http), password: "another-password-26-bytes!");
+            Assert.True(refused.Status == HttpStatusCode.Unauthorized || (int)refused.Reply!["code"]! == GameApiManager.ErrorCode, refused.Status.ToString());
+        }
         Assert.Equal(HttpStatusCode.Unauthorized, http.Post("PlayerLogin", LoginBody(http), token: "OTHERS").Status);
 
         using var client = new GameClient(server);

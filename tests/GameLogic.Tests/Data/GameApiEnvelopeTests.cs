@@ -93,7 +93,8 @@ public class GameApiEnvelopeTests
             {
                 "quoted" => "  \"" + Envelope("""{"code":0,"data":["item"]}""", _password) + "\"\n",
                 "plain" => Envelope("""{"code":0,"msg":"ok","data":["item"]}""", _password),
-                "otherpassword" => Envelope("""{"code":0}""", "another-password"),
+                // A fixed IV: with a random one the padding reads as valid by chance about once in 256 runs.
+                "otherpassword" => Convert.ToBase64String(GameEnvelope.Encrypt(System.Text.Encoding.UTF8.GetBytes("""{"code":0}"""), "another-password", [.. Enumerable.Range(1, GameEnvelope.IvSize).Select(i => (byte)i)])),
                 "notrecord" => Envelope("[1,2]", _password),
                 "nocode" => Envelope("""{"data":["item"]}""", _password),
                 _ => _reply,
