@@ -20,16 +20,8 @@ public sealed class ErrorLogger : IDisposable
 
     private void OnLogMessage(LogMessage message)
     {
-        // The stream is shared by every runtime of the process; only this game's messages count. A
-        // message logged on a worker thread (no runtime there) is handed to the main loop, since the
-        // window manager may only be used from it.
-        var current = GameRuntime.TryGetCurrent();
-        if (current is null && _runtime is not null)
-        {
-            if (message.Kind == LogKind.Exception) _runtime.Dispatcher.Post(() => LogHandler(message.Condition, message.StackTrace, message.Kind));
-            return;
-        }
-        if (!ReferenceEquals(current, _runtime)) return;
+        // The stream is shared by every runtime of the process; only this game's messages count.
+        if (!ReferenceEquals(GameRuntime.TryGetCurrent(), _runtime)) return;
         LogHandler(message.Condition, message.StackTrace, message.Kind);
     }
 

@@ -77,19 +77,6 @@ public sealed class EffectAndLogTests
     }
 
     [Fact]
-    public void An_exception_logged_on_a_worker_thread_opens_the_log_window_from_the_main_loop()
-    {
-        using var f = new ShellFixture(debuggerWindow: DebuggerWindowSetting.AlwaysOpen);
-        var worker = new Thread(() => EngineLog.Exception(new InvalidOperationException("from a worker")));
-        worker.Start();
-        worker.Join();
-        Assert.False(UIModule.Instance.HasWindow<LogUI>());
-        f.Host.Step(3);
-        var window = (LogUI)UIModule.Instance.Stack.Single();
-        Assert.Contains("from a worker", window.FindChildComponent<Label>("m_textError")!.Text);
-    }
-
-    [Fact]
     public void Log_window_is_off_when_the_debugger_window_is_always_closed_and_back_closes_it()
     {
         using var f = new ShellFixture(debuggerWindow: DebuggerWindowSetting.AlwaysClose);
