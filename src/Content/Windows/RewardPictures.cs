@@ -5,7 +5,7 @@ using Platform.Rendering.Sprites;
 
 namespace Content;
 
-/// <summary>Pictures of the sign-in and reward windows drawn in code: light rays, a four-pointed star and a tick.</summary>
+/// <summary>Pictures of the sign-in and reward windows drawn in code: light rays, a four-pointed star, a tick and a gift box.</summary>
 public static class RewardPictures
 {
     private static readonly Color Clear = new(0f, 0f, 0f, 0f);
@@ -37,6 +37,19 @@ public static class RewardPictures
         bool tick = DistanceToSegment(u, v, -0.5f, 0.02f, -0.12f, -0.38f) < 0.11f
                     || DistanceToSegment(u, v, -0.12f, -0.38f, 0.52f, 0.36f) < 0.11f;
         return tick ? Color.White : new Color(0.33f, 0.72f, 0.30f, 0.95f);
+    });
+
+    /// <summary>A red gift box with a yellow ribbon: the picture of a reward that brings none of its own.</summary>
+    public static Sprite Gift(int size = 128) => Draw(size, (u, v) =>
+    {
+        bool lid = v >= 0.05f && v <= 0.35f && MathF.Abs(u) <= 0.85f;
+        bool box = v < 0.05f && v >= -0.85f && MathF.Abs(u) <= 0.72f;
+        float bowX = MathF.Abs(u) - 0.28f, bowY = v - 0.55f;
+        bool bow = bowX * bowX / 0.05f + bowY * bowY / 0.025f <= 1f;
+        if (!lid && !box && !bow) return Clear;
+        bool ribbon = bow || MathF.Abs(u) <= 0.12f || (lid && MathF.Abs(v - 0.2f) <= 0.05f);
+        if (ribbon) return new Color(1f, 0.84f, 0.25f, 1f);
+        return lid ? new Color(0.95f, 0.35f, 0.35f, 1f) : new Color(0.85f, 0.25f, 0.28f, 1f);
     });
 
     private static float DistanceToSegment(float x, float y, float ax, float ay, float bx, float by)

@@ -23,12 +23,13 @@ public static class ShowRewardWindowContent
         title.SceneObject.AddComponent<LocalizedLabel>().SetTerm("Show_Reward_Title");
         var star = WindowBuilder.Picture(panel, "starImg", RewardPictures.Star(), Color.White, new Vector2(90f, 90f), new Vector2(-350f, 330f), sliced: false);
         var cells = WindowBuilder.Rect(panel, "m_tfCells", new Vector2(840f, 480f), new Vector2(0f, 10f));
+        var gift = RewardPictures.Gift();
         for (int i = 0; i < UIShowReward.CellCount; i++)
         {
             var position = new Vector2(-280f + 280f * (i % 3), 120f - 240f * (i / 3));
             var cell = WindowBuilder.Picture(cells.SceneObject, "Cell" + i, WindowBuilder.Box, new Color(1f, 0.97f, 0.9f, 0.92f), new Vector2(240f, 220f), position).SceneObject;
             var item = cell.AddComponent<ShowRewardItem>();
-            item.icon = WindowBuilder.Picture(cell, "Icon", null, Color.White, new Vector2(120f, 120f), new Vector2(0f, 30f), sliced: false);
+            item.icon = WindowBuilder.Picture(cell, "Icon", gift, Color.White, new Vector2(120f, 120f), new Vector2(0f, 30f), sliced: false);
             item.countText = WindowBuilder.Text(cell, "Count", "", 40, WindowBuilder.TextDark, new Vector2(220f, 60f), new Vector2(0f, -75f));
             cell.SetActive(false);
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using GameLogic;
 using Platform.Core;
 using Platform.Mathematics;
+using Platform.Rendering.Sprites;
 using Platform.UI;
 
 namespace Content;
@@ -16,6 +17,12 @@ public static class SignInWindowContent
     private static readonly Color CellColor = new(1f, 0.97f, 0.9f, 1f);
     private static readonly Vector2 DaySize = new(260f, 250f);
     private const float DaySpacing = 20f;
+
+    private static Sprite? s_gift, s_tick;
+
+    private static Sprite Gift => s_gift ??= RewardPictures.Gift();
+
+    private static Sprite Tick => s_tick ??= RewardPictures.Tick();
 
     public static SceneObject Build()
     {
@@ -35,10 +42,10 @@ public static class SignInWindowContent
         grid.MovementType = ScrollMovement.Clamped;
         var content = WindowBuilder.Stretched(gridRect.SceneObject, "Content");
         grid.Content = content;
-        var template = DayCell(content.SceneObject, SignInController.DayItemTemplate, DaySize, 36, 110f, 100f);
+        var template = DayCell(content.SceneObject, SignInController.DayItemTemplate, DaySize, 36, 110f);
         template.SceneObject.SetActive(false);
 
-        var day7 = DayCell(panel, "day7Item", new Vector2(440f, 520f), 44, 220f, 160f);
+        var day7 = DayCell(panel, "day7Item", new Vector2(440f, 520f), 44, 220f);
         ((RectTransform)day7.Transform).AnchoredPosition = new Vector2(450f, 0f);
 
         var sign = WindowBuilder.Button(panel, "btnSign", "", WindowBuilder.GreenButton, new Vector2(380f, 110f), new Vector2(0f, -370f));
@@ -52,16 +59,17 @@ public static class SignInWindowContent
         return root;
     }
 
-    /// <summary>A day: its name at the top, the reward icon in the middle with the signed tick over it, the amount below.</summary>
-    private static SignInItem DayCell(SceneObject parent, string name, Vector2 size, int fontSize, float iconSize, float tickSize)
+    /// <summary>A day: its name at the top, the reward icon in the middle with the signed tick on its corner, the amount below.</summary>
+    private static SignInItem DayCell(SceneObject parent, string name, Vector2 size, int fontSize, float iconSize)
     {
         var cell = WindowBuilder.Picture(parent, name, WindowBuilder.Box, CellColor, size, Vector2.Zero).SceneObject;
         float textHeight = fontSize + 16f;
         var item = cell.AddComponent<SignInItem>();
         item.dayText = WindowBuilder.Text(cell, "Day", "", fontSize, WindowBuilder.TextDark, new Vector2(size.X - 20f, textHeight), new Vector2(0f, size.Y / 2f - textHeight / 2f - 12f));
-        item.icon = WindowBuilder.Picture(cell, "Icon", null, Color.White, new Vector2(iconSize, iconSize), new Vector2(0f, 4f), sliced: false);
+        item.icon = WindowBuilder.Picture(cell, "Icon", Gift, Color.White, new Vector2(iconSize, iconSize), new Vector2(0f, 4f), sliced: false);
         item.count = WindowBuilder.Text(cell, "Count", "", fontSize, WindowBuilder.TextDark, new Vector2(size.X - 20f, textHeight), new Vector2(0f, -size.Y / 2f + textHeight / 2f + 12f));
-        item.signedIcon = WindowBuilder.Picture(cell, "Signed", RewardPictures.Tick(), Color.White, new Vector2(tickSize, tickSize), new Vector2(0f, 4f), sliced: false);
+        float tick = iconSize * 0.55f;
+        item.signedIcon = WindowBuilder.Picture(cell, "Signed", Tick, Color.White, new Vector2(tick, tick), new Vector2(iconSize / 2f, 4f - iconSize / 2f + tick / 3f), sliced: false);
         item.signedIcon.SceneObject.SetActive(false);
         return item;
     }

@@ -3,6 +3,7 @@ using GameLogic.Data;
 using GameLogic.Goods;
 using Platform.Assets;
 using Platform.Core;
+using Platform.Rendering.Sprites;
 using Platform.Tasks;
 using Platform.UI;
 
@@ -15,12 +16,14 @@ public sealed class ShowRewardItem : Behaviour
     public Image? coinIcon;
     public Label? countText;
 
+    private AuthoredPicture _authoredIcon;
+
     /// <summary>Shows the reward, or hides the cell for none.</summary>
     public void ConfigUI(RewardData? reward)
     {
         SceneObject.SetActive(reward is not null);
         if (reward is null) return;
-        LoadIcon(icon, string.IsNullOrWhiteSpace(reward.iconUrl) ? IconLocationOf(reward.rewardType, reward.rewardGoodsKey) : reward.iconUrl);
+        LoadIcon(icon, string.IsNullOrWhiteSpace(reward.iconUrl) ? IconLocationOf(reward.rewardType, reward.rewardGoodsKey) : reward.iconUrl, _authoredIcon.Of(icon));
         if (countText is not null) countText.Text = CountText(reward);
     }
 
@@ -41,10 +44,18 @@ public sealed class ShowRewardItem : Behaviour
         _ => null,
     };
 
-    /// <summary>Loads a picture onto an image; a blank location leaves the image as it is.</summary>
-    public static void LoadIcon(Image? image, string? location)
+    /// <summary>
+    /// Loads a picture onto an image. Without a location the image shows <paramref name="authored"/>, the
+    /// picture it was made with, so a reused cell does not keep the icon of an earlier reward.
+    /// </summary>
+    public static void LoadIcon(Image? image, string? location, Sprite? authored)
     {
-        if (image is null || string.IsNullOrWhiteSpace(location)) return;
+        if (image is null) return;
+        if (string.IsNullOrWhiteSpace(location))
+        {
+            image.Sprite = authored;
+            return;
+        }
         AssetService.Current.SetSprite(image.SceneObject, location, sprite => { if (IsAlive(image)) image.Sprite = sprite; }).Forget();
     }
 }

@@ -14,6 +14,8 @@ public sealed class SignInItem : Behaviour
     public Label? count;
     public Image? signedIcon;
 
+    private AuthoredPicture _authoredIcon;
+
     public void ConfigUI(SignInConfigData config)
     {
         if (dayText is not null)
@@ -21,6 +23,6 @@ public sealed class SignInItem : Behaviour
         signedIcon?.SceneObject.SetActive(SignInHelper.IsDayCompleted(GameDataManager.Instance.PlayerData.signInRecords, config.dayIndex));
         if (count is not null) count.Text = config.rewardValue == 0 ? "x1" : "x" + config.rewardValue.ToString(CultureInfo.InvariantCulture);
         string? location = string.IsNullOrWhiteSpace(config.displayIconUrl) ? ShowRewardItem.IconLocationOf(config.rewardType, config.rewardGoodsKey) : config.displayIconUrl;
-        ShowRewardItem.LoadIcon(icon, location);
+        ShowRewardItem.LoadIcon(icon, location, _authoredIcon.Of(icon));
     }
 }

@@ -39,13 +39,19 @@ public sealed class ShowRewardTests : IDisposable
 
         Assert.Equal(["x30", "x1", "x2", "3天", "x1", "1.5天"], ShownCounts(popup));
         var cells = ScreenInput.Part(popup, "Panel/m_tfCells");
-        Assert.NotNull(cells.Find("Cell0/Icon")!.SceneObject.GetComponent<Image>()!.Sprite);
-        Assert.NotNull(cells.Find("Cell2/Icon")!.SceneObject.GetComponent<Image>()!.Sprite);
+        Image Icon(int cell) => cells.Find($"Cell{cell}/Icon")!.SceneObject.GetComponent<Image>()!;
+        var coin = Icon(0).Sprite;
+        var gift = Icon(3).Sprite;
+        Assert.NotNull(coin);
+        Assert.NotNull(gift);
+        Assert.NotSame(coin, Icon(2).Sprite);
         Assert.Contains(ShowRewardController.RewardSound, ModuleRegistry.Current.Get<AudioModule>()!.PooledClips);
 
-        var again = Show(RewardData.CreateDiamondReward(9));
+        // A goods without a picture of its own shows the cell's own picture, not the coin of the last show.
+        var again = Show(RewardData.CreateGoodsReward("自建房物品__sofa_01", 0, null), RewardData.CreateDiamondReward(9));
         Assert.Same(popup, again);
-        Assert.Equal(["x9"], ShownCounts(again));
+        Assert.Equal(["x1", "x9"], ShownCounts(again));
+        Assert.Same(gift, Icon(0).Sprite);
     }
 
     [Fact]
