@@ -2,9 +2,7 @@ using System.Text.Json.Nodes;
 using GameLogic;
 using GameLogic.Data;
 using GameLogic.Module.Data;
-using Platform.Assets;
 using Platform.Hosting;
-using Platform.Storage;
 
 namespace GameServer.Tests;
 
@@ -55,44 +53,9 @@ public sealed class GameStartTests : IDisposable
         }
     }
 
-    private HeadlessHost StartGame()
-    {
-        var host = new HeadlessHost(runtime =>
-        {
-            global::Content.GameContent.Install(runtime);
-            AssetService.For(runtime).Configure(new AssetServiceSettings { PlayMode = AssetPlayMode.Offline, ContentRoot = ContentFiles });
-            Directory.CreateDirectory(_folder);
-            runtime.SetService(new Preferences(Path.Combine(_folder, Preferences.FileName)));
-            LocalGameDataService.Instance.Store = new SaveStore(_folder);
-        });
-        host.Start();
-        return host;
-    }
+    private HeadlessHost StartGame() => ShippedGame.Start(_folder);
 
-    /// <summary>Steps frames until the condition holds; the requests run on the network, so this waits in real time too (at most 20 s).</summary>
-    private static bool RunUntilNetwork(HeadlessHost host, Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (DateTime.UtcNow < deadline)
-        {
-            host.Step();
-            if (done()) return true;
-            Thread.Sleep(1);
-        }
-        return false;
-    }
-
-    private static string ContentFiles
-    {
-        get
-        {
-            var beside = Path.Combine(AppContext.BaseDirectory, "Content");
-            if (Directory.Exists(Path.Combine(beside, "GameConfig"))) return beside;
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir is not null && !Directory.Exists(Path.Combine(dir.FullName, "src", "Content", "Files"))) dir = dir.Parent;
-            return Path.Combine(dir!.FullName, "src", "Content", "Files");
-        }
-    }
+    private static bool RunUntilNetwork(HeadlessHost host, Func<bool> done) => ShippedGame.RunUntilNetwork(host, done);
 
     public void Dispose()
     {

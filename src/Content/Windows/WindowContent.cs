@@ -24,7 +24,7 @@ public static class WindowContent
         catalog.RegisterTemplate("Common_Prefab_UIConfirm", BuildConfirm);
         catalog.RegisterTemplate("Common_Prefab_UILoadingWait", BuildLoadingWait);
         catalog.RegisterTemplate("Common_Prefab_UIAgeAsk", BuildAgeAsk);
-        catalog.RegisterTemplate("Common_Prefab_UISignIn", BuildSignIn);
+        catalog.RegisterTemplate("Common_Prefab_UISignIn", SignInWindowContent.Build);
         catalog.RegisterTemplate(EffectPoolManager.AssetNameOf(EffectName.吃东西碎屑), () => BuildEffect("Effect_吃东西碎屑", new Color(0.85f, 0.62f, 0.32f, 1f), 0.12f, 14));
         catalog.RegisterTemplate(EffectPoolManager.AssetNameOf(EffectName.白烟爆炸), () => BuildEffect("Effect_白烟爆炸", new Color(1f, 1f, 1f, 0.85f), 0.45f, 24));
     }
@@ -118,16 +118,6 @@ public static class WindowContent
         slider.MaxValue = 18f;
         slider.SetValueWithoutNotify(9f);
         WindowBuilder.Button(bg, "m_btnConfirm", "确定 OK", WindowBuilder.GreenButton, new Vector2(300f, 120f), new Vector2(0f, -220f));
-        return root;
-    }
-
-    private static SceneObject BuildSignIn()
-    {
-        var root = WindowBuilder.Panel("UISignIn");
-        WindowBuilder.Fill(root, "Mask", Shade);
-        var panel = WindowBuilder.Picture(root, "Panel", WindowBuilder.Box, Color.White, new Vector2(860f, 620f), Vector2.Zero).SceneObject;
-        WindowBuilder.Text(panel, "Title", "七日签到 Seven-day sign-in", 52, WindowBuilder.TextDark, new Vector2(760f, 200f), new Vector2(0f, 120f));
-        WindowBuilder.Button(panel, "btnClose", "关闭 Close", WindowBuilder.OrangeButton, new Vector2(300f, 120f), new Vector2(0f, -200f));
         return root;
     }
 

@@ -2,12 +2,11 @@ using System.Globalization;
 using GameLogic.Data;
 using GameLogic.Module.Data;
 using Platform.Storage;
-using Platform.UI;
 
 namespace GameLogic;
 
-/// <summary>The seven-day sign-in window; opens by itself at most once a calendar day. Its day grid comes with the sign-in screens.</summary>
-[Window(UILayer.UI, "Common_Prefab_UISignIn", true)]
+/// <summary>The seven-day sign-in window (its content is <see cref="SignInController"/>); opens by itself at most once a calendar day.</summary>
+[Window(UILayer.UI, "Common_Prefab_UISignIn", true, 10)]
 public sealed class UISignIn : UIWindow
 {
     public const string PopupShownDateKey = "SignInPopupShownDate";
@@ -30,8 +29,7 @@ public sealed class UISignIn : UIWindow
 
     private static string Today => DateTime.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
-    protected override void ScriptGenerator() => FindChildComponent<Button>("Panel/btnClose")?.OnClickAction(Close);
-
+    // However it was opened, a shown window counts for the day.
     protected override void OnRefresh() => MarkShownToday();
 
     public override bool BackPressed()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Framework;
 using Platform.Runtime;
+using Platform.Tasks;
 using Platform.UI;
 
 namespace GameLogic;
@@ -23,6 +24,11 @@ public sealed class UIStartController : Behaviour, IConfirmUI
     public Vector3 mapScale = Vector3.One;
     public Image? bgImg;
 
+    /// <summary>How long the settings button is held, in game seconds, before the promo-code dialog opens.</summary>
+    public const float SettingLongPressSeconds = 3f;
+
+    private CancellationTokenSource? _longPressCts;
+
     protected override void OnWake()
     {
         scaleTf?.SceneObject.SetActive(true);
@@ -30,6 +36,42 @@ public sealed class UIStartController : Behaviour, IConfirmUI
         if (bgImg is not null) bgImg.Enabled = false;
         EventBus.Current.AddListener<string, string?>(IConfirmUI_Event.OnConfirm, OnConfirm, DestroyCancellationToken);
         btnStart?.OnClickAction(OnClickStart);
+        // A short press will open the settings window, which is not built yet; the long press below is.
+        if (settingStart is not null)
+        {
+            var pointer = settingStart.SceneObject.GetOrAddComponent<PointerEvents>();
+            pointer.Down += _ => OnSettingStartPointerDown();
+            pointer.Up += _ => OnSettingStartPointerUp();
+            pointer.Exit += _ => OnSettingStartPointerUp();
+        }
+    }
+
+    protected override void OnDestroyed() => CancelLongPress();
+
+    public void OnSettingStartPointerDown()
+    {
+        CancelLongPress();
+        _longPressCts = new CancellationTokenSource();
+        LongPressTimer(_longPressCts.Token).Forget();
+    }
+
+    public void OnSettingStartPointerUp() => CancelLongPress();
+
+    public async Task LongPressTimer(CancellationToken token)
+    {
+        try { await GameTask.Delay(SettingLongPressSeconds, token); }
+        catch (OperationCanceledException) { return; }
+        if (token.IsCancellationRequested) return;
+        Log.Info("Setting Start Long Press Triggered");
+        ResourceCodeBtn.ShowResourceCodeUI();
+    }
+
+    private void CancelLongPress()
+    {
+        if (_longPressCts is not { } cts) return;
+        _longPressCts = null;
+        cts.Cancel();
+        cts.Dispose();
     }
 
     public void ShowUI(bool isReturn) => _ = isReturn;

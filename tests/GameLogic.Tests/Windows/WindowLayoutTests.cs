@@ -35,7 +35,7 @@ public sealed class WindowLayoutTests
     [InlineData("Common_Prefab_UIAgeAsk", false, "Mask")]
     [InlineData("Common_Prefab_UISignIn", false, "Mask")]
     [InlineData("Common_Prefab_UIRoom", false, "")]
-    [InlineData("Common_Prefab_UIShowReward", false, "m_btnMask")]
+    [InlineData("Common_Prefab_UIShowReward", false, "bgImage")]
     [InlineData("Goods_Prefab_UIGoodsUnlock", false, "Mask")]
     [InlineData("Goods_Prefab_UIExchangeGold", false, "Mask")]
     [InlineData("Goods_Prefab_UIShop", false, "Background")]

@@ -28,7 +28,7 @@ public static class GoodsWindowContent
         catalog.RegisterTemplate("Goods_Prefab_UIGoodsUnlock", BuildGoodsUnlock);
         catalog.RegisterTemplate("Goods_Prefab_UIExchangeGold", BuildExchangeGold);
         catalog.RegisterTemplate("Goods_Prefab_UIShop", BuildShop);
-        catalog.RegisterTemplate("Common_Prefab_UIShowReward", BuildShowReward);
+        catalog.RegisterTemplate("Common_Prefab_UIShowReward", ShowRewardWindowContent.Build);
         catalog.RegisterTemplate("Ads_Prefab_UIAdvertPlaceholder", BuildAdvertPlaceholder);
         ModuleRegistry.For(runtime).Register<IGameDataUi>(new GameDataUi());
     }
@@ -108,25 +108,6 @@ public static class GoodsWindowContent
         WindowBuilder.Text(panel, "m_textAdRate", "", 40, WindowBuilder.TextDark, new Vector2(200f, 70f), new Vector2(260f, -170f));
         var ad = WindowBuilder.Button(panel, "m_btnAd", "", WindowBuilder.GreenButton, new Vector2(420f, 120f), new Vector2(0f, -300f));
         Localized(ad.SceneObject.GetComponentInChildren<Label>(true)!, "Exchange_Gold_Watch_Ad");
-        return root;
-    }
-
-    private static SceneObject BuildShowReward()
-    {
-        var root = WindowBuilder.Panel("UIShowReward");
-        var mask = WindowBuilder.Fill(root, "m_btnMask", Shade);
-        mask.SceneObject.AddComponent<Button>().TargetGraphic = mask;
-        var panel = WindowBuilder.Picture(root, "Panel", WindowBuilder.Box, Color.White, new Vector2(900f, 760f), Vector2.Zero).SceneObject;
-        Localized(WindowBuilder.Text(panel, "Title", "", 56, WindowBuilder.TextDark, new Vector2(700f, 100f), new Vector2(0f, 300f)), "Show_Reward_Title");
-        var cells = WindowBuilder.Rect(panel, "m_tfCells", new Vector2(840f, 480f), new Vector2(0f, 0f));
-        for (int i = 0; i < UIShowReward.CellCount; i++)
-        {
-            var position = new Vector2(-280f + 280f * (i % 3), 120f - 240f * (i / 3));
-            var cell = WindowBuilder.Picture(cells.SceneObject, "Cell" + i, WindowBuilder.Box, new Color(1f, 0.97f, 0.9f, 1f), new Vector2(240f, 220f), position).SceneObject;
-            WindowBuilder.Picture(cell, "Icon", null, Color.White, new Vector2(120f, 120f), new Vector2(0f, 30f), sliced: false);
-            WindowBuilder.Text(cell, "Count", "", 40, WindowBuilder.TextDark, new Vector2(220f, 60f), new Vector2(0f, -75f));
-        }
-        WindowBuilder.Button(panel, "m_btnClose", "OK", WindowBuilder.GreenButton, new Vector2(300f, 110f), new Vector2(0f, -300f));
         return root;
     }
 

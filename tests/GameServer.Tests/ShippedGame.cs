@@ -1,0 +1,51 @@
+using GameLogic;
+using GameLogic.Module.Data;
+using Platform.Assets;
+using Platform.Hosting;
+using Platform.Storage;
+
+namespace GameServer.Tests;
+
+/// <summary>The shipped game on the headless host, started from its first scene with its saves in a folder of the test.</summary>
+internal static class ShippedGame
+{
+    public static HeadlessHost Start(string folder)
+    {
+        var host = new HeadlessHost(runtime =>
+        {
+            global::Content.GameContent.Install(runtime);
+            AssetService.For(runtime).Configure(new AssetServiceSettings { PlayMode = AssetPlayMode.Offline, ContentRoot = ContentFiles });
+            Directory.CreateDirectory(folder);
+            runtime.SetService(new Preferences(Path.Combine(folder, Preferences.FileName)));
+            LocalGameDataService.Instance.Store = new SaveStore(folder);
+            UIAgeAsk.Store = new SaveStore(folder);
+        });
+        host.Start();
+        return host;
+    }
+
+    /// <summary>Steps frames until the condition holds; the requests run on the network, so this waits in real time too (at most 20 s).</summary>
+    public static bool RunUntilNetwork(HeadlessHost host, Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            if (done()) return true;
+            Thread.Sleep(1);
+        }
+        return false;
+    }
+
+    private static string ContentFiles
+    {
+        get
+        {
+            var beside = Path.Combine(AppContext.BaseDirectory, "Content");
+            if (Directory.Exists(Path.Combine(beside, "GameConfig"))) return beside;
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir is not null && !Directory.Exists(Path.Combine(dir.FullName, "src", "Content", "Files"))) dir = dir.Parent;
+            return Path.Combine(dir!.FullName, "src", "Content", "Files");
+        }
+    }
+}
