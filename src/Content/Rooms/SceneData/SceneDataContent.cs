@@ -49,7 +49,22 @@ public static class SceneDataContent
         var ability = door.AddComponent<ClickGotoSceneAbility>();
         ability.sceneName = Room1.Room1Scene.Name;
         ability.isBeating = true;
+        Label(door, "房间 1  Room 1");
         return door;
+    }
+
+    /// <summary>The room's name under a map door, so a player can tell the doors apart.</summary>
+    private static void Label(SceneObject door, string name)
+    {
+        var label = new SceneObject("Label", door.Transform);
+        label.Transform.LocalPosition = new Vector3(0f, -0.75f, 0f);
+        var text = label.AddComponent<Platform.Rendering.Text.TextMesh>();
+        text.Text = name;
+        text.FontSize = 48;
+        text.CharacterSize = 0.008f;
+        text.Anchor = Platform.Rendering.Text.TextAnchor.MiddleCenter;
+        text.Color = new Color(0.25f, 0.18f, 0.1f, 1f);
+        text.SortingOrder = 6;
     }
 
     /// <summary>The map's entry to the first self-built room: a green door beside the one to Room1.</summary>
@@ -60,6 +75,7 @@ public static class SceneDataContent
         door.GetComponent<SavedTemplateMarker>()!.templateId = MapSelfBuildRoom1DoorTemplate;
         door.GetComponent<SpriteRenderer>()!.Sprite = Room1.RoomKit.Picture(new Vector2(1.6f, 1.6f), new Color(0.35f, 0.75f, 0.45f, 1f));
         door.GetComponent<ClickGotoSceneAbility>()!.sceneName = SelfBuildRoom1.SelfBuildRoom1Scene.Name;
+        door.Transform.Find("Label")!.SceneObject.GetComponent<Platform.Rendering.Text.TextMesh>()!.Text = "我的房间  My room";
         return door;
     }
 
