@@ -8,7 +8,7 @@ namespace Content;
 /// <summary>Pictures of the sign-in and reward windows drawn in code: light rays, a four-pointed star, a tick and a gift box.</summary>
 public static class RewardPictures
 {
-    private static readonly Color Clear = new(0f, 0f, 0f, 0f);
+    private static readonly Color Clear = CodePicture.Clear;
 
     /// <summary>Twelve soft rays from the centre, fading outwards.</summary>
     public static Sprite Rays(int size = 256) => Draw(size, (u, v) =>
@@ -62,13 +62,6 @@ public static class RewardPictures
     }
 
     // u and v run from -1 to 1 across the picture, v upwards.
-    private static Sprite Draw(int size, Func<float, float, Color> pixel)
-    {
-        var texture = new Texture2D(size, size, TextureFormat.RGBA32, false);
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-                texture.SetPixel(x, y, pixel((x + 0.5f) / size * 2f - 1f, (y + 0.5f) / size * 2f - 1f));
-        texture.Apply();
-        return Sprite.Create(texture);
-    }
+    private static Sprite Draw(int size, Func<float, float, Color> pixel) =>
+        Sprite.Create(CodePicture.Paint(size, size, (x, y) => pixel((x + 0.5f) / size * 2f - 1f, (y + 0.5f) / size * 2f - 1f)));
 }

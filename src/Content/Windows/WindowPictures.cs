@@ -11,44 +11,29 @@ public static class WindowPictures
     /// <summary>A <paramref name="size"/>-pixel square box, <paramref name="top"/> to <paramref name="bottom"/> colour, with a 9-slice border of the radius.</summary>
     public static Sprite RoundedBox(int size, int radius, Color top, Color bottom, Color outline, int outlineWidth = 3)
     {
-        var texture = new Texture2D(size, size, TextureFormat.RGBA32, false);
-        for (int y = 0; y < size; y++)
+        var texture = CodePicture.Paint(size, size, (x, y) =>
         {
-            float t = y / (float)(size - 1);
-            var fill = Color.Lerp(bottom, top, t);
-            for (int x = 0; x < size; x++)
-            {
-                float d = DistanceOutside(x + 0.5f, y + 0.5f, size, radius);
-                Color pixel;
-                if (d > 0.5f) pixel = new Color(0, 0, 0, 0);
-                else if (d > -outlineWidth) pixel = outline with { A = outline.A * Math.Clamp(0.5f - d, 0f, 1f) };
-                else pixel = fill;
-                texture.SetPixel(x, y, pixel);
-            }
-        }
-        texture.Apply();
+            float d = DistanceOutside(x + 0.5f, y + 0.5f, size, radius);
+            if (d > 0.5f) return CodePicture.Clear;
+            if (d > -outlineWidth) return outline with { A = outline.A * Math.Clamp(0.5f - d, 0f, 1f) };
+            return Color.Lerp(bottom, top, y / (float)(size - 1));
+        });
         return Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), 100f, new Vector4(radius, radius, radius, radius));
     }
 
     /// <summary>A ring with a gap, for the wait overlay's spinner.</summary>
     public static Sprite Spinner(int size, Color color)
     {
-        var texture = new Texture2D(size, size, TextureFormat.RGBA32, false);
         float c = size / 2f, outer = c - 1f, inner = c * 0.62f;
-        for (int y = 0; y < size; y++)
+        return Sprite.Create(CodePicture.Paint(size, size, (x, y) =>
         {
-            for (int x = 0; x < size; x++)
-            {
-                float dx = x + 0.5f - c, dy = y + 0.5f - c;
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                float angle = MathF.Atan2(dy, dx);
-                bool on = r <= outer && r >= inner && angle > -2.4f;
-                float fade = (angle + MathF.PI) / (2f * MathF.PI);
-                texture.SetPixel(x, y, on ? color with { A = color.A * fade } : new Color(0, 0, 0, 0));
-            }
-        }
-        texture.Apply();
-        return Sprite.Create(texture);
+            float dx = x + 0.5f - c, dy = y + 0.5f - c;
+            float r = MathF.Sqrt(dx * dx + dy * dy);
+            float angle = MathF.Atan2(dy, dx);
+            bool on = r <= outer && r >= inner && angle > -2.4f;
+            float fade = (angle + MathF.PI) / (2f * MathF.PI);
+            return on ? color with { A = color.A * fade } : CodePicture.Clear;
+        }));
     }
 
     // Signed distance from the box edge (negative inside) with rounded corners.

@@ -27,7 +27,7 @@ public static class SaveFileGuard
     }
 
     /// <summary>Renames the file to "&lt;name&gt;.corrupt-&lt;time&gt;" and answers the new path, or "(not moved)".</summary>
-    public static string MoveAside(SaveStore store, SaveSettings settings, string owner)
+    private static string MoveAside(SaveStore store, SaveSettings settings, string owner)
     {
         string full = store.GetFullPath(settings);
         string stamp = WallClock.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);

@@ -49,11 +49,7 @@ internal sealed class LockRoomFixture : IDisposable
         Assert.True(Host.RunUntil(() => Host.Runtime.Scenes.ActiveSceneName == SelfBuildRoom1Scene.Name && !SceneSwitchManager.Instance.IsSwitching, 600));
     }
 
-    public static Vector2 ScreenOf(Vector3 world)
-    {
-        var s = Platform.Rendering.Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y);
-    }
+    public static Vector2 ScreenOf(Vector3 world) => Touch.FingerDrag.ScreenOf(world);
 
     public SceneObject Item(SelfBuildRoom1Scene.Furniture furniture) =>
         SceneDataManager.Instance!.sceneRootTransform!.FindDeep(furniture.Name)!.SceneObject;

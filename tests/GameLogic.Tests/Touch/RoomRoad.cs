@@ -94,11 +94,7 @@ public sealed class RoomRoad : IDisposable
 
     // --- looking ---
 
-    public static Vector2 ScreenOf(Vector3 world)
-    {
-        var s = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y);
-    }
+    public static Vector2 ScreenOf(Vector3 world) => FingerDrag.ScreenOf(world);
 
     /// <summary>An object under the active scene's root.</summary>
     public static SceneObject Named(string name) => SceneDataManager.Instance!.sceneRootTransform!.FindDeep(name)!.SceneObject;
@@ -141,17 +137,7 @@ public sealed class RoomRoad : IDisposable
     /// </summary>
     public void DragOntoShelf(SceneObject item, SceneObject shelf)
     {
-        var desired = shelf.Transform.Position + new Vector3(0.2f, 0.28f, 0);
-        var finger = item.GetComponent<BoxCollider2D>()!.Bounds.Center;
-        Host.FingerDown(0, ScreenOf(finger));
-        Host.Step();
-        for (int i = 0; i < 60; i++)
-        {
-            finger += i == 0 ? new Vector3(0.5f, 0.5f, 0) : (desired - item.Transform.Position) * 0.5f;
-            Host.FingerMove(0, ScreenOf(finger));
-            Host.Step();
-        }
-        Host.FingerUp(0, ScreenOf(finger));
-        Host.Step(30);
+        FingerDrag.Drop(Host, item, item.Transform, shelf.Transform.Position + new Vector3(0.2f, 0.28f, 0));
+        Host.Step(29);
     }
 }

@@ -19,7 +19,7 @@ public static class SceneItemLockWidgetTemplate
 {
     private const float PixelsPerUnit = 100f;
     private const float IconScale = 0.42f;
-    private static readonly Color Clear = new(0f, 0f, 0f, 0f);
+    private static readonly Color Clear = CodePicture.Clear;
 
     public static SceneObject Build()
     {
@@ -119,15 +119,6 @@ public static class SceneItemLockWidgetTemplate
     });
 
     /// <summary>A picture of the size in pixels from a colour per pixel centre.</summary>
-    private static Sprite Paint(int width, int height, Func<float, float, Color> pixel)
-    {
-        var pixels = new Color[width * height];
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-                pixels[y * width + x] = pixel(x + 0.5f, y + 0.5f);
-        var texture = new Texture2D(width, height, TextureFormat.RGBA32, false);
-        texture.SetPixels(pixels);
-        texture.Apply();
-        return Sprite.Create(texture, PixelsPerUnit);
-    }
+    private static Sprite Paint(int width, int height, Func<float, float, Color> pixel) =>
+        Sprite.Create(CodePicture.Paint(width, height, (x, y) => pixel(x + 0.5f, y + 0.5f)), PixelsPerUnit);
 }

@@ -8,7 +8,7 @@ namespace Content;
 /// <summary>Currency and advert icons drawn in code: a gold coin, a cut diamond and a play button.</summary>
 public static class GoodsPictures
 {
-    private static readonly Color Clear = new(0f, 0f, 0f, 0f);
+    private static readonly Color Clear = CodePicture.Clear;
 
     /// <summary>A round coin with a darker rim and an inner ring.</summary>
     public static Sprite Coin(int size = 96) => Draw(size, (x, y) =>
@@ -47,13 +47,5 @@ public static class GoodsPictures
         return p.Length();
     }
 
-    private static Sprite Draw(int size, Func<int, int, Color> pixel)
-    {
-        var texture = new Texture2D(size, size, TextureFormat.RGBA32, false);
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-                texture.SetPixel(x, y, pixel(x, y));
-        texture.Apply();
-        return Sprite.Create(texture);
-    }
+    private static Sprite Draw(int size, Func<int, int, Color> pixel) => Sprite.Create(CodePicture.Paint(size, size, pixel));
 }

@@ -208,19 +208,8 @@ public sealed class LocalGameDataService
         GoodsLockRule.IsLocked(goodsKey, GameData.goodsItemMap, PlayerData.goodsUnlockStatusMap, WallClock.UtcNowMilliseconds, out showUnlockIcon);
 
     /// <summary>A save file that cannot be read is moved aside (kept for inspection) and counts as absent.</summary>
-    private T? LoadGuarded<T>(string key, string path) where T : class
-    {
-        try
-        {
-            return Store.TryLoad<T>(key, out var value, path) ? value : null;
-        }
-        catch (SaveFileCorruptException ex)
-        {
-            string moved = SaveFileGuard.MoveAside(Store, path, nameof(LocalGameDataService));
-            Log.Warning("[LocalGameDataService] " + path + " cannot be read and was moved to " + moved + "; defaults are used. " + ex.Message);
-            return null;
-        }
-    }
+    private T? LoadGuarded<T>(string key, string path) where T : class =>
+        SaveFileGuard.Read<T?>(Store, path, nameof(LocalGameDataService), null, () => Store.TryLoad<T>(key, out var value, path) ? value : null);
 
     private T? LoadLegacy<T>(string key, string path) where T : class
     {
