@@ -106,7 +106,9 @@ public class ItemDragCommonAction : ItemDragBaseAction
 
     public override void TouchMoving(BaseTouchDragAbility dragAbility, Vector3 velocity)
     {
-        SyncWaterEffectByWorldPosition();
+        // A dry item was settled out of water at the pick-up and finds no pool while carried, so only
+        // an item that came out of water has anything to follow on a move.
+        if (DragStartedInWater) SyncWaterEffectByWorldPosition();
         UpdateHover();
     }
 
