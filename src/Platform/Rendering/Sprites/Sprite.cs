@@ -111,8 +111,14 @@ public sealed class Sprite : EngineObject
         return points.Count;
     }
 
+    /// <summary>
+    /// Where the outline comes from instead of this sprite's own pixels: a vector picture drawn at its
+    /// on-screen size traces its outline from one fixed-size drawing, so colliders do not change with the window.
+    /// </summary>
+    internal Func<List<Vector2[]>>? OutlineSource { get; set; }
+
     // Traced from the texture's alpha on first use; the outline is a cache, not state.
-    private List<Vector2[]> PhysicsShapes => _physicsShapes ??= SpriteOutlineTracer.Trace(this);
+    private List<Vector2[]> PhysicsShapes => _physicsShapes ??= OutlineSource?.Invoke() ?? SpriteOutlineTracer.Trace(this);
 
     private void BuildQuad()
     {
