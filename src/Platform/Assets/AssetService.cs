@@ -575,7 +575,7 @@ public sealed class AssetService : FrameworkModule
 
         Texture2D host;
         Rect rect;
-        var held = new List<CachedAsset>();
+        var held = new List<CachedAsset> { source };
         bool packable = !picture.Tiled && !file.StartsWith(ContentIndex.RawFolder, StringComparison.Ordinal) && PicturePages.Fits(width, height);
         if (packable)
         {
@@ -587,7 +587,6 @@ public sealed class AssetService : FrameworkModule
             var pageEntry = _byAsset[host];
             pageEntry.References++;
             held.Add(pageEntry);
-            source.References--;
         }
         else
         {
@@ -595,19 +594,23 @@ public sealed class AssetService : FrameworkModule
             host = texture;
             rect = new Rect(0, 0, texture.Width, texture.Height);
             held.Add(_byAsset[texture]);
-            source.References--;
         }
         var sprite = Sprite.Create(host, rect, picture.Pivot, picture.PixelsPerUnit * pixelScale, picture.Border * pixelScale);
         sprite.Name = Path.GetFileNameWithoutExtension(file);
-        if (MathF.Abs(pixelScale - 1f) > 0.001f) sprite.OutlineSource = () => TraceAtOwnSize(pack, file, picture);
+        if (packable || MathF.Abs(pixelScale - 1f) > 0.001f)
+            sprite.OutlineSpriteFactory = () => DrawAtOwnSize(pack, file, key.Location, picture);
         return new CachedAsset(key, sprite, owned: true, held);
     }
 
-    // The outline a collider takes: from the picture drawn at its own size, whatever the window.
-    private List<System.Numerics.Vector2[]> TraceAtOwnSize(AssetPackage pack, string file, SvgPicture picture)
+    // What colliders trace: the picture at its own size on a texture of its own, whatever the window.
+    private Sprite DrawAtOwnSize(AssetPackage pack, string file, string location, SvgPicture picture)
     {
         var pixels = _rasters.GetOrDraw(picture, pack.Name + "/" + file, 1f, out int w, out int h);
-        return SpriteOutlineTracer.Trace(pixels, w, new RectInt(0, 0, w, h), picture.Pivot * new System.Numerics.Vector2(w, h), picture.PixelsPerUnit);
+        var texture = new Texture2D(1, 1, TextureFormat.RGBA32, false) { Name = "outline_" + location };
+        texture.AdoptPixels((Color32[])pixels.Clone(), w, h);
+        var sprite = Sprite.Create(texture, new Rect(0, 0, w, h), picture.Pivot, picture.PixelsPerUnit * (w / picture.Size.X), picture.Border);
+        sprite.Name = Path.GetFileNameWithoutExtension(file);
+        return sprite;
     }
 
     private Texture2D MakePage(AssetPackage pack, string name)

@@ -192,6 +192,10 @@ public sealed class VectorPictureTests : IDisposable
         {
             SetScale(scale);
             var sprite = _assets.LoadAsset<Sprite>("Cup")!;
+            // Code that traces pixels itself gets the picture alone at its own size, not the shared page.
+            var own = sprite.OutlineSprite;
+            Assert.Equal((200, 100), (own.Texture.Width, own.Texture.Height));
+            Assert.Equal(sprite.Bounds, own.Bounds);
             var points = new List<Vector2>();
             Assert.Equal(1, sprite.PhysicsShapeCount);
             sprite.GetPhysicsShape(0, points);
@@ -199,6 +203,12 @@ public sealed class VectorPictureTests : IDisposable
         }
         Assert.Equal(shapes[0], shapes[1]);
         Assert.Equal(shapes[0], shapes[2]);
+
+        var last = _assets.LoadAsset<Sprite>("Cup")!;
+        var outline = last.OutlineSprite;
+        _assets.UnloadAsset(last);
+        _assets.UnloadAsset(last);
+        Assert.False(EngineObject.IsAlive(outline.Texture));
     }
 
     [Theory]
