@@ -20,6 +20,9 @@ public sealed class SceneCatalog
 
     public IReadOnlyList<string> BuildList => _buildList;
 
+    /// <summary>Every registered scene, in registration order.</summary>
+    public IEnumerable<string> Names => _builders.Keys;
+
     public bool Contains(string name) => _builders.ContainsKey(name);
 
     public int BuildIndexOf(string name) => _buildList.IndexOf(name);
