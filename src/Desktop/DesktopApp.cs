@@ -84,7 +84,7 @@ public static class DesktopApp
                 ?? throw new InvalidOperationException("No scene to start: the build list is empty.");
             runtime.Scenes.LoadNow(scene, LoadSceneMode.Single);
 
-            var input = new DesktopInput();
+            using var input = new DesktopInput();
             var clock = Stopwatch.StartNew();
             double last = clock.Elapsed.TotalSeconds - 1.0 / TargetFps;
             int frames = 0;
