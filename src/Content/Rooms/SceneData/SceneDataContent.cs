@@ -44,7 +44,7 @@ public static class SceneDataContent
         var renderer = door.AddComponent<SpriteRenderer>();
         renderer.Sprite = Room1.RoomKit.Picture(new Vector2(1.6f, 1.6f), new Color(0.95f, 0.75f, 0.3f, 1f));
         renderer.SortingOrder = 5;
-        door.AddComponent<BoxCollider2D>().Size = new Vector2(1.6f, 1.6f);
+        Room1.RoomKit.FitColliderToPicture(door);
         door.AddComponent<TouchSelectable>();
         var ability = door.AddComponent<ClickGotoSceneAbility>();
         ability.sceneName = Room1.Room1Scene.Name;
@@ -74,6 +74,7 @@ public static class SceneDataContent
         door.Name = MapSelfBuildRoom1DoorName;
         door.GetComponent<SavedTemplateMarker>()!.templateId = MapSelfBuildRoom1DoorTemplate;
         door.GetComponent<SpriteRenderer>()!.Sprite = Room1.RoomKit.Picture(new Vector2(1.6f, 1.6f), new Color(0.35f, 0.75f, 0.45f, 1f));
+        Room1.RoomKit.FitColliderToPicture(door);
         door.GetComponent<ClickGotoSceneAbility>()!.sceneName = SelfBuildRoom1.SelfBuildRoom1Scene.Name;
         door.Transform.Find("Label")!.SceneObject.GetComponent<Platform.Rendering.Text.TextMesh>()!.Text = "我的房间  My room";
         return door;
