@@ -206,7 +206,12 @@ public class SceneDataManager : Behaviour
         var sceneName = SceneObject.Scene?.Name ?? "";
         foreach (var (key, _) in RoleManager.Instance.RuntimeRoleLinkData.GetRoleLinkDatas(RoleLinkType.Scene, sceneName))
         {
-            var (modelType, roleName) = RoleData.GetModelTypeAndRoleName(key);
+            // The keys come from the link file: one that is no role key, or names a model without records, is skipped, not fatal to the room.
+            if (!RoleData.TryGetModelTypeAndRoleName(key, out var modelType, out var roleName) || modelType is not (RoleModelType.Human or RoleModelType.Baby))
+            {
+                Log.Warning("InitNpcRoleDatas: not a role key, skipped: " + key);
+                continue;
+            }
             if (RuntimeRoleDatas.LoadRoleData(modelType, roleName) is { roleType: RoleType.Npc } role) NpcRoleDatas.Add(role);
         }
     }
