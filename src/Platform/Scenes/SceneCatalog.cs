@@ -20,9 +20,6 @@ public sealed class SceneCatalog
 
     public IReadOnlyList<string> BuildList => _buildList;
 
-    /// <summary>Every registered scene, in registration order.</summary>
-    public IEnumerable<string> Names => _builders.Keys;
-
     public bool Contains(string name) => _builders.ContainsKey(name);
 
     /// <summary>Every registered scene name, in the order of registration.</summary>

@@ -28,7 +28,6 @@ public static class Room1Scene
 
         // A table whose top takes items: a composite of one inner surface.
         var table = RoomKit.Container<NormalContainerArea>("Table", new Vector2(-6f, 0f), "Room1_Table", "物品层", root);
-        RoomKit.Shadow(table.SceneObject, 3.2f);
         var top = RoomKit.Container<NormalContainerAreaInCollider>("TableTop", new Vector2(-6f, 1.1f), "Room1_TableTop", "物品层", table.Transform);
         top.canPlaceTypes.AddRange([ItemType.物品, ItemType.食物]);
         table.containerAreas.Add(top);
@@ -36,7 +35,6 @@ public static class Room1Scene
         for (var i = 0; i < 2; i++)
         {
             var shelf = RoomKit.Container<NormalContainerAreaInCollider>("Shelf" + i, new Vector2(-2f, 2.5f + 1.2f * i), "Room1_Shelf", "物品层", root);
-            foreach (float x in new[] { -0.85f, 0.85f }) RoomKit.Decoration("Bracket", shelf.Transform, new Vector2(x, 0f), "Room1_ShelfBracket", -1);
             shelf.canPlaceTypes.Add(ItemType.物品);
             shelf.maxItemCount = 3;
         }
@@ -45,14 +43,12 @@ public static class Room1Scene
         board.maxItemCount = 6;
 
         var seat = RoomKit.Container<NormalContainerAreaPosition>("Chair", new Vector2(-3.5f, -1f), "Room1_Chair", "物品层", root);
-        RoomKit.Shadow(seat.SceneObject, 1.3f);
         seat.canPlaceTypes.Add(ItemType.角色);
         seat.canPlacePutAreaTypes = [PutAreaType.人坐点];
         seat.rolePosture = RolePosture.坐;
         new SceneObject("SeatSpot", seat.Transform).Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
 
         var bed = RoomKit.Container<NormalContainerAreaPosition>("Bed", new Vector2(6f, -1f), "Room1_Bed", "物品层", root);
-        RoomKit.Shadow(bed.SceneObject, 3.7f);
         bed.canPlaceTypes.Add(ItemType.角色);
         bed.rolePosture = RolePosture.睡;
         new SceneObject("BedSpot", bed.Transform).Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
@@ -69,6 +65,29 @@ public static class Room1Scene
         RoomKit.Item<BaseItemController>("Sticker", new Vector2(2f, 3.5f), "Room1_Sticker", new Color(1f, 0.85f, 0.2f, 1f), root, ItemType.可黏贴物品);
         RoomKit.Item<BaseItemMoveController>("Rug", new Vector2(0f, -1f), "Room1_Rug", new Color(0.7f, 0.2f, 0.5f, 1f), root, ItemType.物品);
         Room1Kid.Build(root);
+        Decorate(root);
+    }
+
+    /// <summary>
+    /// What only decorates: shadows, brackets, frames, the slide's ladder and chute, the cabinet's body.
+    /// Made last, after every child the room saves, so the saved objects keep their places in the hierarchy.
+    /// </summary>
+    private static void Decorate(Transform root)
+    {
+        SceneObject Child(string name) => root.Find(name)!.SceneObject;
+        RoomKit.Shadow(Child("Table"), 3.2f);
+        RoomKit.Shadow(Child("Chair"), 1.3f);
+        RoomKit.Shadow(Child("Bed"), 3.7f);
+        RoomKit.Shadow(Child("Bin"), 1.1f);
+        for (var i = 0; i < 2; i++)
+            foreach (float x in new[] { -0.85f, 0.85f }) RoomKit.Decoration("Bracket", Child("Shelf" + i).Transform, new Vector2(x, 0f), "Room1_ShelfBracket", -1);
+        RoomKit.Decoration("DoorFrame", Child("Door").Transform, Vector2.Zero, "Room1_DoorFrame", -1);
+        // The ladder under the platform and the chute along its path, behind the bed; a sibling of the
+        // slide rather than its child, so it sorts with the room and not with what slides.
+        RoomKit.Decoration("SlideFrame", root, new Vector2(5.5f, 2f), "Room1_SlideFrame", -1);
+        // The cabinet's body stands on the floor behind its shelf, its glass front and what it holds.
+        var body = RoomKit.Decoration("Cabinet", root, new Vector2(-0.5f, -1f), "Room1_Cabinet", -2);
+        RoomKit.Shadow(body.SceneObject, 2.2f);
     }
 
     /// <summary>The room spans the floor's bottom to the wall's top, one wall wide.</summary>
@@ -78,9 +97,6 @@ public static class Room1Scene
     {
         // Far enough from the right wall that what leaves the outlet, and runs on a little, stays in the room.
         var slide = RoomKit.Container<SlideContainerArea>("Slide", new Vector2(5.5f, 2f), "Room1_Slide", "物品层", root);
-        // The ladder under the platform and the chute along the path are drawn behind what slides.
-        // A sibling, not a child: what slides is sorted in the slide's group, the frame stays behind the bed.
-        RoomKit.Decoration("SlideFrame", root, new Vector2(5.5f, 2f), "Room1_SlideFrame", -1);
         slide.canPlaceTypes.AddRange([ItemType.物品, ItemType.角色]);
         var path = new SceneObject("SlidePath", slide.Transform).AddComponent<EdgeCollider2D>();
         path.Points = [new Vector2(0f, 0.3f), new Vector2(1.5f, -1.2f), new Vector2(3f, -3f)];
@@ -95,7 +111,6 @@ public static class Room1Scene
     {
         // Stands in front of the bed's end, so a drop over its body goes in rather than onto the bed or the floor.
         var bin = RoomKit.Block("Bin", new Vector2(4.5f, -1f), "Room1_Bin", "物品层", root, order: 1);
-        RoomKit.Shadow(bin, 1.1f);
         var touch = bin.AddComponent<TouchSelectable>();
         var area = bin.AddComponent<RecyclingContainerArea>();
         area.touchSelectable = touch;
@@ -106,7 +121,6 @@ public static class Room1Scene
     private static void BuildDoor(Transform root)
     {
         var door = RoomKit.Block("Door", new Vector2(-8.5f, -1f), "Room1_Door", "物品层", root);
-        RoomKit.Decoration("DoorFrame", door.Transform, Vector2.Zero, "Room1_DoorFrame", -1);
         door.AddComponent<TouchSelectable>();
         var teleport = door.AddComponent<TeleportContainerArea>();
         teleport.sceneName = Room2Scene.Name;
@@ -118,9 +132,6 @@ public static class Room1Scene
     private static void BuildCabinet(Transform root)
     {
         var cabinet = RoomKit.Container<NormalContainerAreaInCollider>("CabinetShelf", new Vector2(-0.5f, 0.5f), "Room1_CabinetShelf", "物品层", root);
-        // The cabinet's body: standing on the floor behind its shelf, its glass front and what it holds.
-        var body = RoomKit.Decoration("Cabinet", root, new Vector2(-0.5f, -1f), "Room1_Cabinet", -2);
-        RoomKit.Shadow(body.SceneObject, 2.2f);
         cabinet.canPlaceTypes.Add(ItemType.物品);
         var glass = RoomKit.Block("CabinetGlass", new Vector2(-0.5f, 0.4f), "Room1_CabinetGlass", "物品层", root, order: 5);
         glass.AddComponent<TouchSelectable>();

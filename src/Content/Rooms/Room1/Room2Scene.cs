@@ -31,12 +31,13 @@ public static class Room2Scene
         ReferenceManager.Current?.Register(arrival, Room1Scene.ArrivalRefId);
 
         var door = RoomKit.Block("Door", new Vector2(8.5f, -1f), "Room2_Door", "物品层", root);
-        RoomKit.Decoration("DoorFrame", door.Transform, Vector2.Zero, "Room2_DoorFrame", -1);
         door.AddComponent<TouchSelectable>();
         var teleport = door.AddComponent<TeleportContainerArea>();
         teleport.sceneName = Room1Scene.Name;
         teleport.teleportTfRefId = ArrivalRefId;
         teleport.canPlaceTypes.Add(ItemType.角色);
+        // After the door's own children, so the saved hierarchy keeps its places.
+        RoomKit.Decoration("DoorFrame", door.Transform, Vector2.Zero, "Room2_DoorFrame", -1);
     }
 
     /// <summary>As wide and high as the first room: floor bottom to wall top.</summary>

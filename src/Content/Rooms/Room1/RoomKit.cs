@@ -54,12 +54,19 @@ public static class RoomKit
     /// A pictured object standing on its picture's pivot at <paramref name="at"/>, with a box collider over
     /// its picture: room pictures draw their body to the edges of the file, shadows and frames are pictures of their own.
     /// </summary>
-    public static SceneObject Block(string name, Vector2 at, string picture, string layer, Transform? parent = null, int order = 0)
+    public static SceneObject Block(string name, Vector2 at, string picture, string layer, Transform? parent = null, int order = 0) =>
+        Placed(name, at, obj => Picture(picture, obj), layer, parent, order);
+
+    /// <summary>As <see cref="Block(string,Vector2,string,string,Transform,int)"/> with a plain box of a colour: for stand-ins that tests build, not for shipped content.</summary>
+    public static SceneObject Block(string name, Vector2 at, Vector2 size, Color color, string layer, Transform? parent = null, int order = 0) =>
+        Placed(name, at, _ => Picture(size, color), layer, parent, order);
+
+    private static SceneObject Placed(string name, Vector2 at, Func<SceneObject, Sprite> picture, string layer, Transform? parent, int order)
     {
         var obj = new SceneObject(name, parent) { Layer = Layers.NameToLayer(layer) };
         obj.Transform.Position = new Vector3(at, 0f);
         var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Picture(picture, obj);
+        renderer.Sprite = picture(obj);
         renderer.SortingOrder = order;
         FitColliderToPicture(obj);
         return obj;
@@ -100,9 +107,15 @@ public static class RoomKit
         Block(name, at, picture, layer, parent, order).AddComponent<T>();
 
     /// <summary>A draggable item with a bottom point: touchable, lifted and dropped by the standard drag; <paramref name="color"/> is its main colour.</summary>
-    public static T Item<T>(string name, Vector2 at, string picture, Color color, Transform parent, params ItemType[] types) where T : BaseItemController, new()
+    public static T Item<T>(string name, Vector2 at, string picture, Color color, Transform parent, params ItemType[] types) where T : BaseItemController, new() =>
+        MakeItem<T>(Block(name, at, picture, "物品层", parent), name, color, types);
+
+    /// <summary>As <see cref="Item{T}(string,Vector2,string,Color,Transform,ItemType[])"/> with a plain box of a colour: for stand-ins that tests build.</summary>
+    public static T Item<T>(string name, Vector2 at, Vector2 size, Color color, Transform parent, params ItemType[] types) where T : BaseItemController, new() =>
+        MakeItem<T>(Block(name, at, size, color, "物品层", parent), name, color, types);
+
+    private static T MakeItem<T>(SceneObject obj, string name, Color color, ItemType[] types) where T : BaseItemController, new()
     {
-        var obj = Block(name, at, picture, "物品层", parent);
         obj.AddComponent<SortingGroup>();
         obj.AddComponent<TouchSelectable>();
         obj.AddComponent<ItemTouchDragAbility>();
