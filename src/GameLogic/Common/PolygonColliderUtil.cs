@@ -19,6 +19,8 @@ public static class PolygonColliderUtil
     {
         var result = new List<List<Vector2>>();
         if (sprite is null) return result;
+        // A picture drawn at its on-screen size or packed into a shared page traces from its own-size drawing.
+        sprite = sprite.OutlineSprite;
         var texture = sprite.Texture;
         Texture2D? copy = null;
         if (!texture.IsReadable)

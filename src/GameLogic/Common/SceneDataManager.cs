@@ -206,7 +206,12 @@ public class SceneDataManager : Behaviour
         var sceneName = SceneObject.Scene?.Name ?? "";
         foreach (var (key, _) in RoleManager.Instance.RuntimeRoleLinkData.GetRoleLinkDatas(RoleLinkType.Scene, sceneName))
         {
-            var (modelType, roleName) = RoleData.GetModelTypeAndRoleName(key);
+            // The keys come from the link file: one that is no role key, or names a model without records, is skipped, not fatal to the room.
+            if (!RoleData.TryGetModelTypeAndRoleName(key, out var modelType, out var roleName) || modelType is not (RoleModelType.Human or RoleModelType.Baby))
+            {
+                Log.Warning("InitNpcRoleDatas: not a role key, skipped: " + key);
+                continue;
+            }
             if (RuntimeRoleDatas.LoadRoleData(modelType, roleName) is { roleType: RoleType.Npc } role) NpcRoleDatas.Add(role);
         }
     }
@@ -292,10 +297,39 @@ public class SceneDataManager : Behaviour
         ModuleRegistry.Current.Get<EventBus>()?.Send(OnSaveSceneDataBeforeEvent, isQuitScene);
         _settings = CreateSceneDataSettings(sceneName);
         _sceneAutoSaveObjList.Clear();
+        KeepItemsInsideRoom();
         if (sceneRootTransform is not null) await CollectSaveObject(sceneName, sceneRootTransform, sceneRootTransform.Name);
         SaveSceneData(sceneName, _sceneAutoSaveObjList, _settings);
         RoleManager.Instance.RuntimeRoleLinkData.SaveData();
         ResetDataManager.Instance.ResetRecyclingItems();
+    }
+
+    /// <summary>
+    /// An item lying on the room's root outside the room's camera surface (thrown past a wall, where no pan
+    /// reaches) is put back on the floor inside the room, so it is saved where the player can take it again.
+    /// </summary>
+    public void KeepItemsInsideRoom()
+    {
+        if (sceneRootTransform is null || SceneObject.Scene is not { } scene) return;
+        Platform.Physics.BoxCollider2D? surface = null;
+        foreach (var top in scene.RootObjects)
+            if (top.GetComponentInChildren<TouchDragCameraAbility>(includeInactive: true) is { } camera) { surface = camera.GetComponent<Platform.Physics.BoxCollider2D>(); break; }
+        if (surface is null) return;
+        var room = surface.Bounds;
+        var floor = sceneRootTransform.SceneObject.GetComponentInChildren<FloorContainerArea>()?.GetComponent<Platform.Physics.Collider2D>();
+        for (int i = 0; i < sceneRootTransform.ChildCount; i++)
+        {
+            var tf = sceneRootTransform.GetChild(i);
+            if (tf.GetComponent<BaseItemController>() is null) continue;
+            var p = tf.Position;
+            if (p.X > room.Min.X && p.X < room.Max.X && p.Y > room.Min.Y && p.Y < room.Max.Y) continue;
+            float half = MathF.Min(tf.GetComponent<Platform.Physics.Collider2D>()?.Bounds.Extents.X ?? 0f, room.Extents.X);
+            var inside = new Vector2(Math.Clamp(p.X, room.Min.X + half, room.Max.X - half), Math.Clamp(p.Y, room.Min.Y, room.Max.Y));
+            // On the floor's top edge, where the floor itself lays what it takes.
+            if (floor is not null) inside.Y = floor.ClosestPoint(new Vector2(inside.X, floor.Bounds.Max.Y)).Y;
+            Log.Warning($"{tf.Name} lay outside the room at {p}; put back at {inside}");
+            tf.Position = new Vector3(inside, p.Z);
+        }
     }
 
     /// <summary>The plain writer: "version" and the object list, in one atomic write of the file.</summary>

@@ -42,10 +42,20 @@ public abstract class RoleData
     /// <summary>Splits a key made by <see cref="SaveKeyName"/>; any other text throws.</summary>
     public static (RoleModelType modelType, string roleName) GetModelTypeAndRoleName(string saveKeyName)
     {
-        var pieces = saveKeyName.Split(SaveKeySeparator);
-        if (pieces.Length < 2 || !Enum.GetNames<RoleModelType>().Contains(pieces[1], StringComparer.Ordinal))
+        if (!TryGetModelTypeAndRoleName(saveKeyName, out var modelType, out var roleName))
             throw new FormatException("Not a role save key: " + saveKeyName);
-        return (Enum.Parse<RoleModelType>(pieces[1]), pieces[0]);
+        return (modelType, roleName);
+    }
+
+    /// <summary>The same split for keys read from files: false, instead of an exception, for a text that is no save key.</summary>
+    public static bool TryGetModelTypeAndRoleName(string? saveKeyName, out RoleModelType modelType, out string roleName)
+    {
+        modelType = default;
+        roleName = "";
+        var pieces = saveKeyName?.Split(SaveKeySeparator);
+        if (pieces is not { Length: >= 2 } || !Enum.GetNames<RoleModelType>().Contains(pieces[1], StringComparer.Ordinal)) return false;
+        (modelType, roleName) = (Enum.Parse<RoleModelType>(pieces[1]), pieces[0]);
+        return true;
     }
 
     public static string GetRoleNameBySaveKeyName(string saveKeyName) => saveKeyName.Split(SaveKeySeparator)[0];

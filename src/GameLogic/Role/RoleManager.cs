@@ -13,9 +13,13 @@ public class RoleManager : SingletonBehaviour<RoleManager>
 
     public RuntimeRoleLinkData RuntimeRoleLinkData { get; private set; } = null!;
 
-    protected override void OnLoad() => RuntimeRoleLinkData = new RuntimeRoleLinkData();
+    protected override void OnLoad()
+    {
+        foreach (var group in roleModelDbGroups) group.InitRoleDataFromGameData();
+        RuntimeRoleLinkData = new RuntimeRoleLinkData();
+    }
 
     /// <summary>The first configured group of that model, or none.</summary>
     public RoleModelDbGroup? GetRoleModelDbGroup(RoleModelType roleModelType) =>
-        roleModelDbGroups.FirstOrDefault(g => g.modelType == roleModelType);
+        roleModelDbGroups.FirstOrDefault(g => g.roleModelType == roleModelType);
 }

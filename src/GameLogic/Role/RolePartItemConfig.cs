@@ -1,8 +1,9 @@
 namespace GameLogic;
 
-/// <summary>The pictures of a loose part item: the layers lying in the room, hanging on a hook, and its slot pictures.</summary>
+/// <summary>One part item: the layers of its loose item lying in a room and lifted, and the slot pictures it wears in.</summary>
 public class RolePartItemConfig
 {
+    public string partItemId = "";
     public List<SpritePath> sceneImgList = [];
     public List<SpritePath> guaQiImgList = [];
     public List<RoleSlotItemIndex> slotItemList = [];
@@ -10,6 +11,7 @@ public class RolePartItemConfig
     /// <summary>A copy whose lists may be replaced without touching the shared configuration.</summary>
     public RolePartItemConfig Copy() => new()
     {
+        partItemId = partItemId,
         sceneImgList = [.. sceneImgList],
         guaQiImgList = [.. guaQiImgList],
         slotItemList = [.. slotItemList],

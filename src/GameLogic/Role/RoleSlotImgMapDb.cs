@@ -1,7 +1,7 @@
 namespace GameLogic;
 
-/// <summary>Slot type to slot picture id to the slot picture.</summary>
+/// <summary>Slot to slot picture id to the slot picture.</summary>
 public class RoleSlotImgMapDb
 {
-    public Dictionary<string, Dictionary<string, RoleSlotImgItem>> roleSlotImgMap = [];
+    public Dictionary<RoleSlotType, Dictionary<string, RoleSlotImgItem>> roleSlotImgMap = [];
 }

@@ -1,8 +1,8 @@
 namespace GameLogic;
 
-/// <summary>Names one slot picture: the slot type and the picture's id.</summary>
+/// <summary>Names one slot picture: the slot and the picture's id in it.</summary>
 public class RoleSlotItemIndex
 {
-    public string slotType = "";
+    public RoleSlotType slotType;
     public string slotImgItemId = "";
 }

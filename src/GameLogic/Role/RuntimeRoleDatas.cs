@@ -75,7 +75,7 @@ public static class RuntimeRoleDatas
     }
 
     /// <summary>
-    /// The configured templates of the models whose type is listed (the templates themselves), with
+    /// The configured templates of the models whose type is listed (as copies), with
     /// the player's saved copies in their place (keeping the template's order number) or appended.
     /// </summary>
     public static List<RoleData> GetInnerRoleDatas(RoleModelType[]? includeRoleModelTypes, RoleType[] roleTypes)
@@ -86,7 +86,8 @@ public static class RuntimeRoleDatas
         {
             if (RoleManager.Instance.GetRoleModelDbGroup(model)?.rolesInnerDb?.roleDataMap is not { } templates) continue;
             foreach (var template in templates.Values)
-                if (roleTypes.Contains(template.roleType)) result.Add(template);
+                // Copies: a caller that edits a listed role must not edit the configuration.
+                if (roleTypes.Contains(template.roleType)) result.Add(template.DeepCopy());
         }
         var settings = InnerSettings;
         if (!Store.FileExists(settings)) return result;

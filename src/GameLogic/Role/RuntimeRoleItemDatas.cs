@@ -86,8 +86,9 @@ public static class RuntimeRoleItemDatas
             }
             catch (Exception ex)
             {
+                // Only the animator state is lost; the role's objects are still saved.
                 GameModule.Analytics?.LogException(ex);
-                return;
+                Log.Warning("[SaveRoleItemDatas] preparing the animator of " + roleDataController.SceneObject.Name + " failed, saved without its animator state: " + ex.Message);
             }
         }
         else

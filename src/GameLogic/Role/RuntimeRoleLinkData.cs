@@ -106,13 +106,17 @@ public class RuntimeRoleLinkData
     }
 
     /// <summary>Appends every role carried by the role, directly or not, depth first; keys already listed are skipped, so cycles end.</summary>
-    public void CollectChildRoleSaveKeyNameList(string roleSaveKeyName, List<string> childRoleSaveKeyNames)
+    public void CollectChildRoleSaveKeyNameList(string roleSaveKeyName, List<string> childRoleSaveKeyNames) =>
+        CollectChildRoleSaveKeyNameList(roleSaveKeyName, roleSaveKeyName, childRoleSaveKeyNames);
+
+    // A carrying cycle back to the starting role must not list that role as its own carried role.
+    private void CollectChildRoleSaveKeyNameList(string startKey, string roleSaveKeyName, List<string> childRoleSaveKeyNames)
     {
         foreach (var child in GetChildRoleSaveKeyNameList(roleSaveKeyName))
         {
-            if (childRoleSaveKeyNames.Contains(child)) continue;
+            if (child == startKey || childRoleSaveKeyNames.Contains(child)) continue;
             childRoleSaveKeyNames.Add(child);
-            CollectChildRoleSaveKeyNameList(child, childRoleSaveKeyNames);
+            CollectChildRoleSaveKeyNameList(startKey, child, childRoleSaveKeyNames);
         }
     }
 

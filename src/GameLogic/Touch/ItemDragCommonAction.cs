@@ -211,7 +211,11 @@ public class ItemDragCommonAction : ItemDragBaseAction
         Log.Error("没有找到合适的放置位置");
     }
 
-    /// <summary>Probes straight along a direction in steps of 0.2, counted so that the last step lands on the limit exactly.</summary>
+    /// <summary>
+    /// Probes straight along a direction in steps of 0.2, counted so that the last step lands on the limit
+    /// exactly. Each step after the first also tests the stretch it moved over, so a surface thinner than a
+    /// step (a shelf board, a table top) is found whatever the release height.
+    /// </summary>
     public bool TryPlaceItemByDirection(Vector2 direction, Vector2 searchOffset, bool asDrop)
     {
         int max = MaxFindDistance;
@@ -220,16 +224,19 @@ public class ItemDragCommonAction : ItemDragBaseAction
         for (int step = 0; step <= steps; step++)
         {
             var offset = direction * (step * ProbeStep);
+            var sweep = step == 0 ? Vector2.Zero : direction * ProbeStep;
             foreach (var putArea in item.GetPutAreas())
             {
                 if (!putArea.CanUse() || putArea is not PutAreaPoint point) continue;
-                if (TryPlaceItemByAddDir(point, offset, searchOffset, asDrop && offset == Vector2.Zero)) return true;
+                if (TryPlaceItemByAddDir(point, offset, searchOffset, asDrop && offset == Vector2.Zero, sweep)) return true;
             }
         }
         return false;
     }
 
-    public bool TryPlaceItemByAddDir(PutAreaPoint point, Vector2 offset, Vector2 searchOffset, bool asDrop)
+    /// <param name="sweep">When not zero, the probe also takes the containers met on the way from
+    /// <c>origin - sweep</c> to the origin, each at the point where the way enters it.</param>
+    public bool TryPlaceItemByAddDir(PutAreaPoint point, Vector2 offset, Vector2 searchOffset, bool asDrop, Vector2 sweep = default)
     {
         if (ItemController is not { } item) return false;
         if (!CheckViewAreaOccupy(point, offset, searchOffset)) return false;
@@ -243,18 +250,27 @@ public class ItemDragCommonAction : ItemDragBaseAction
         var hits = Physics2D.RayCastAll(origin, new Vector2(forward.X, forward.Y), ProbeRayLength, mask);
 
         Collider2D? best = null;
-        foreach (var hit in hits)
+        var bestAt = origin;
+        void Consider(Collider2D? collider, Vector2 at)
         {
-            var collider = hit.Collider;
-            if (collider is null || collider.Transform.IsChildOf(item.Transform)) continue;
+            if (collider is null || collider.Transform.IsChildOf(item.Transform)) return;
             if (collider.SceneObject.GetComponent<IViewArea>() is { } viewArea)
             {
-                if (!viewArea.CanRayHit(item, point)) continue;
+                if (!viewArea.CanRayHit(item, point)) return;
             }
-            else if (collider.SceneObject.GetComponent<IContainerArea>() is null) continue;
-            best = best is null ? collider : TouchScreenQuery.GetFrontShow(best, collider);
+            else if (collider.SceneObject.GetComponent<IContainerArea>() is null) return;
+            if (best is null) (best, bestAt) = (collider, at);
+            else if (best != collider && TouchScreenQuery.GetFrontShow(best, collider) == collider) (best, bestAt) = (collider, at);
+        }
+        foreach (var hit in hits) Consider(hit.Collider, origin);
+        if (sweep != Vector2.Zero)
+        {
+            // The stretch since the last probe point: what it crossed without the points landing inside it.
+            foreach (var hit in Physics2D.RayCastAll(origin - sweep, sweep, sweep.Length(), mask))
+                if (hit.Collider is { } crossed && !crossed.OverlapPoint(origin)) Consider(crossed, hit.Point);
         }
         if (best?.SceneObject.GetComponent<IContainerArea>() is not { } container) return false;
+        origin = bestAt;
 
         var action = asDrop || offset != Vector2.Zero ? PlaceActionType.落下放入 : PlaceActionType.吸引放入;
         if (showDebugLog) Log.Info($"probe {origin} → {container.Name} ({action})");

@@ -6,7 +6,9 @@ using Platform.Diagnostics;
 using Platform.Framework;
 using Platform.Json;
 using Platform.Networking;
+using Platform.Mathematics;
 using Platform.Rendering;
+using Platform.Rendering.Pictures;
 using Platform.Rendering.Sprites;
 using Platform.Runtime;
 
@@ -17,7 +19,7 @@ namespace Platform.Assets;
 /// windows and registered objects built by code) or by a package file (see <see cref="ContentIndex"/>
 /// for how files are named). What a file becomes follows the requested type: <see cref="TextAsset"/>
 /// (text and bytes of any file), <see cref="Texture2D"/> and <see cref="Sprite"/> (PNG, JPEG),
-/// <see cref="SpriteAtlas"/> ("Atlas:{atlas}", the pictures of an atlas folder), <see cref="AudioClip"/>
+/// <see cref="SpriteAtlas"/> ("Atlas:{atlas}", the pictures of an atlas folder), <see cref="SvgPicture"/> (SVG), <see cref="AudioClip"/>
 /// (WAV, OGG), <see cref="Shader"/> (by name), and any other class as a typed config record read
 /// from the file's JSON by <see cref="JsonLayer"/>.
 /// <para>
@@ -26,6 +28,16 @@ namespace Platform.Assets;
 /// instance it was loaded for). Unreferenced assets stay cached until <see cref="UnloadUnusedAssets"/>
 /// (also run when the scene manager asks for it). Textures the service loads are named
 /// "asset_"+location: game code hands them back through <see cref="UnloadAsset"/> and never destroys them.
+/// </para>
+/// <para>
+/// An SVG file serves as a texture or sprite like a PNG, drawn at its on-screen size: its own size
+/// times <see cref="PictureScale"/> (the settings' picture scale times the render scale), each
+/// (picture, scale) drawn once a run. Sprites keep their world size (pixels per unit, pivot and
+/// border scale with the drawing) and take collider outlines from one drawing at the picture's own
+/// size. Pictures under "AssetRaw/", which code reads as pixels, are always drawn at their own size.
+/// Small sprites are packed into shared pages (<see cref="PicturePages"/>); textures asked for as
+/// textures, tiled pictures and raw pictures are never packed. A refused or broken file is logged once
+/// with its name and served as the <see cref="MissingPicture"/> placeholder, so the game goes on.
 /// </para>
 /// </summary>
 public sealed class AssetService : FrameworkModule
@@ -38,7 +50,13 @@ public sealed class AssetService : FrameworkModule
     private readonly Dictionary<object, CachedAsset> _byAsset = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, AssetPackage> _packages = new(StringComparer.Ordinal);
     private readonly List<AsyncLoadRequest> _queue = [];
+    private readonly PicturePages _pages = new();
+    private readonly RasterCache _rasters = new(RasterCacheBudgetBytes);
+    private readonly List<string> _brokenPictures = [];
     private long _nextOrder;
+
+    /// <summary>Bytes of drawn picture pixels kept for the run so scenes entered again draw nothing.</summary>
+    public const long RasterCacheBudgetBytes = 256L * 1024 * 1024;
 
     public AssetService(GameRuntime runtime)
     {
@@ -55,6 +73,16 @@ public sealed class AssetService : FrameworkModule
     public static AssetService Current => For(GameRuntime.Current);
 
     public AssetServiceSettings Settings { get; private set; } = new();
+
+    /// <summary>The scale vector pictures are drawn at now: the settings' picture scale times the render scale, in hundredths.</summary>
+    public float PictureScale =>
+        MathF.Max(0.01f, MathF.Round(Settings.PictureScale * RenderSystem.For(_runtime).RenderScale * 100f) / 100f);
+
+    /// <summary>How many vector pictures were drawn this run (a drawing reused from the run's cache does not count).</summary>
+    public int PicturesRasterised => _rasters.Rasterised;
+
+    /// <summary>Files that were refused or failed to draw this run, each once, with the reason.</summary>
+    public IReadOnlyList<string> BrokenPictures => _brokenPictures;
 
     public AssetCatalog Catalog { get; } = new();
 
@@ -350,6 +378,7 @@ public sealed class AssetService : FrameworkModule
         _cache.Remove(entry.Key);
         _byAsset.Remove(entry.Asset);
         if (entry.Owned && entry.Asset is EngineObject engineObject) EngineObject.DestroyImmediate(engineObject);
+        else if (entry.Owned && entry.Asset is IDisposable disposable) disposable.Dispose();
         foreach (var dependency in entry.Dependencies)
         {
             if (dependency.References > 0) dependency.References--;
@@ -370,6 +399,7 @@ public sealed class AssetService : FrameworkModule
     {
         _queue.Clear();
         foreach (var entry in _cache.Values.ToList()) Free(entry);
+        _rasters.Clear();
     }
 
     // --- making assets ---
@@ -381,7 +411,7 @@ public sealed class AssetService : FrameworkModule
         error = "";
         var pack = GetPackage(package)!;
         var kind = type == typeof(Texture) ? typeof(Texture2D) : type;
-        var key = new AssetKey(pack.Name, location, kind);
+        var key = new AssetKey(pack.Name, location, kind, ScaleFor(pack, location, kind));
         if (_cache.TryGetValue(key, out var cached))
         {
             cached.References++;
@@ -426,6 +456,7 @@ public sealed class AssetService : FrameworkModule
             error = $"no such location in package '{pack.Name}'";
             return null;
         }
+        if (IsSvg(file) && (key.Kind == typeof(Sprite) || key.Kind == typeof(Texture2D))) return MakeVector(key, pack, file, out status, out error);
         if (key.Kind == typeof(Sprite)) return MakeSprite(key, pack, out status, out error);
 
         var bytes = pack.ReadFile(file, out var readError);
@@ -443,6 +474,11 @@ public sealed class AssetService : FrameworkModule
     {
         error = "";
         if (kind == typeof(TextAsset) || kind == typeof(object)) return new TextAsset(Path.GetFileNameWithoutExtension(file), bytes);
+        if (kind == typeof(SvgPicture))
+        {
+            try { return SvgPicture.Parse(bytes, file); }
+            catch (PictureException ex) { error = ex.Message; return null; }
+        }
         if (kind == typeof(Texture2D))
         {
             var texture = new Texture2D(2, 2) { Name = Texture.PackagePrefix + location };
@@ -499,6 +535,111 @@ public sealed class AssetService : FrameworkModule
             held.Add(_byAsset[sprite]);
         }
         return new CachedAsset(key, new SpriteAtlas(atlas, sprites), owned: true, held);
+    }
+
+    // --- vector pictures ---
+
+    private static bool IsSvg(string file) => file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The drawing scale of a texture or sprite made from an SVG file; 0 for everything else.</summary>
+    private float ScaleFor(AssetPackage pack, string location, Type kind)
+    {
+        if (kind != typeof(Sprite) && kind != typeof(Texture2D)) return 0f;
+        if (pack.Index.FileOf(location) is not { } file || !IsSvg(file)) return 0f;
+        return file.StartsWith(ContentIndex.RawFolder, StringComparison.Ordinal) ? 1f : PictureScale;
+    }
+
+    private CachedAsset? MakeVector(AssetKey key, AssetPackage pack, string file, out AssetLoadStatus status, out string error)
+    {
+        if (Acquire(key.Location, typeof(SvgPicture), key.Package, out status, out error) is not SvgPicture picture)
+            return status == AssetLoadStatus.InvalidData ? Placeholder(key, file, error) : null;
+        var source = _byAsset[picture];
+        float scale = key.Scale;
+        Color32[] pixels;
+        int width, height;
+        try { pixels = _rasters.GetOrDraw(picture, pack.Name + "/" + file, scale, out width, out height); }
+        catch (PictureException ex)
+        {
+            source.References--;
+            return Placeholder(key, file, ex.Message);
+        }
+        float pixelScale = width / picture.Size.X;
+
+        if (key.Kind == typeof(Texture2D))
+        {
+            var texture = new Texture2D(1, 1, TextureFormat.RGBA32, false) { Name = Texture.PackagePrefix + key.Location, PixelScale = pixelScale };
+            if (picture.Tiled) texture.WrapMode = WrapMode.Repeat;
+            texture.AdoptPixels((Color32[])pixels.Clone(), width, height);
+            return new CachedAsset(key, texture, owned: true, [source]);
+        }
+
+        Texture2D host;
+        Rect rect;
+        var held = new List<CachedAsset> { source };
+        bool packable = !picture.Tiled && !file.StartsWith(ContentIndex.RawFolder, StringComparison.Ordinal) && PicturePages.Fits(width, height);
+        if (packable)
+        {
+            string placeKey = pack.Name + "/" + file;
+            if (!_pages.TryFind(placeKey, scale, out var page, out var place))
+                place = _pages.Place(placeKey, scale, pixels, width, height, name => MakePage(pack, name), out page, out _);
+            host = page.Texture;
+            rect = new Rect(place.X, place.Y, place.Width, place.Height);
+            var pageEntry = _byAsset[host];
+            pageEntry.References++;
+            held.Add(pageEntry);
+        }
+        else
+        {
+            var texture = (Texture2D)Acquire(key.Location, typeof(Texture2D), key.Package, out _, out _)!;
+            host = texture;
+            rect = new Rect(0, 0, texture.Width, texture.Height);
+            held.Add(_byAsset[texture]);
+        }
+        var sprite = Sprite.Create(host, rect, picture.Pivot, picture.PixelsPerUnit * pixelScale, picture.Border * pixelScale);
+        sprite.Name = Path.GetFileNameWithoutExtension(file);
+        if (packable || MathF.Abs(pixelScale - 1f) > 0.001f)
+            sprite.OutlineSpriteFactory = () => DrawAtOwnSize(pack, file, key.Location, picture);
+        return new CachedAsset(key, sprite, owned: true, held);
+    }
+
+    // What colliders trace: the picture at its own size on a texture of its own, whatever the window.
+    private Sprite DrawAtOwnSize(AssetPackage pack, string file, string location, SvgPicture picture)
+    {
+        var pixels = _rasters.GetOrDraw(picture, pack.Name + "/" + file, 1f, out int w, out int h);
+        var texture = new Texture2D(1, 1, TextureFormat.RGBA32, false) { Name = "outline_" + location };
+        texture.AdoptPixels((Color32[])pixels.Clone(), w, h);
+        var sprite = Sprite.Create(texture, new Rect(0, 0, w, h), picture.Pivot, picture.PixelsPerUnit * (w / picture.Size.X), picture.Border);
+        sprite.Name = Path.GetFileNameWithoutExtension(file);
+        return sprite;
+    }
+
+    private Texture2D MakePage(AssetPackage pack, string name)
+    {
+        var page = new Texture2D(PicturePages.PageSide, PicturePages.PageSide, TextureFormat.RGBA32, false) { Name = Texture.PackagePrefix + name };
+        var key = new AssetKey(pack.Name, "#" + name, typeof(Texture2D), 0f);
+        var entry = new CachedAsset(key, page, owned: true, []);
+        _cache[key] = entry;
+        _byAsset[page] = entry;
+        return page;
+    }
+
+    private CachedAsset Placeholder(AssetKey key, string file, string reason)
+    {
+        string message = reason.StartsWith("Picture '", StringComparison.Ordinal) ? reason : $"Picture '{file}' cannot be used: {reason}.";
+        if (!_brokenPictures.Contains(message))
+        {
+            _brokenPictures.Add(message);
+            EngineLog.Error(message + " The missing-picture placeholder is shown in its place.");
+        }
+        var texture = MissingPicture.CreateTexture(Texture.PackagePrefix + key.Location);
+        if (key.Kind == typeof(Texture2D)) return new CachedAsset(key, texture, owned: true, []);
+        var textureKey = key with { Kind = typeof(Texture2D), Location = "#missing:" + key.Location };
+        var textureEntry = new CachedAsset(textureKey, texture, owned: true, []) { References = 1 };
+        _cache[textureKey] = textureEntry;
+        _byAsset[texture] = textureEntry;
+        var sprite = MissingPicture.CreateSprite(texture);
+        sprite.Name = Path.GetFileNameWithoutExtension(file);
+        return new CachedAsset(key, sprite, owned: true, [textureEntry]);
     }
 
     /// <summary>"Atlas:{atlas}" names a whole atlas; "Atlas:{atlas}:{sprite}" is one of its sprites (a file location).</summary>

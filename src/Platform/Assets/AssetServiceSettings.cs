@@ -27,4 +27,10 @@ public sealed class AssetServiceSettings
     public int AsyncLoadsPerFrame { get; set; } = 8;
 
     public AssetUpdateSettings Update { get; set; } = new();
+
+    /// <summary>
+    /// Size vector pictures are drawn at relative to their own size before the render scale: 1 when
+    /// pictures are authored at the size they appear at the reference resolution.
+    /// </summary>
+    public float PictureScale { get; set; } = 1f;
 }

@@ -16,5 +16,5 @@ internal sealed class CachedAsset(AssetKey key, object asset, bool owned, IReadO
     public int References { get; set; }
 }
 
-/// <summary>A cache slot: the same location loaded as another kind is another asset.</summary>
-internal readonly record struct AssetKey(string Package, string Location, Type Kind);
+/// <summary>A cache slot: the same location loaded as another kind, or a vector picture drawn at another scale, is another asset.</summary>
+internal readonly record struct AssetKey(string Package, string Location, Type Kind, float Scale = 0f);

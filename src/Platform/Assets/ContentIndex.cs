@@ -52,7 +52,7 @@ public sealed class ContentIndex
     /// <summary>Sprite name → relative picture file of an atlas folder; none when there is no such atlas.</summary>
     public IReadOnlyDictionary<string, string>? AtlasFiles(string atlas) => _atlases.GetValueOrDefault(atlas);
 
-    public static bool IsPicture(string file) => HasExtension(file, ".png", ".jpg", ".jpeg");
+    public static bool IsPicture(string file) => HasExtension(file, ".png", ".jpg", ".jpeg", ".svg");
 
     public static bool IsSound(string file) => HasExtension(file, ".wav", ".ogg");
 

@@ -31,11 +31,32 @@ public sealed class Texture2D : Texture
 
     public bool MipChain { get; private set; }
 
+    /// <summary>
+    /// Texture pixels per picture pixel: 1 for decoded files, the drawing scale for a vector picture
+    /// drawn at its on-screen size (sprites of it scale their pixels per unit by the same factor).
+    /// </summary>
+    public float PixelScale { get; internal set; } = 1f;
+
+    /// <summary>True for the placeholder that stands in for a picture file that could not be used.</summary>
+    public bool IsMissingPicture { get; internal set; }
+
     /// <summary>False after <see cref="Apply"/> with "no longer readable": pixel reads and writes then fail.</summary>
     public bool IsReadable { get; private set; } = true;
 
     /// <summary>The pixel buffer, bottom row first, for back-ends and codecs (not for game code).</summary>
     public ReadOnlySpan<Color32> Pixels => _pixels;
+
+    internal Color32[] PixelBuffer => _pixels;
+
+    /// <summary>Takes <paramref name="pixels"/> (bottom row first) as this texture's own, resizing it; no upload now.</summary>
+    internal void AdoptPixels(Color32[] pixels, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || pixels.Length != width * height) throw new ArgumentException("The pixels do not match the size.", nameof(pixels));
+        _pixels = pixels;
+        _width = width;
+        _height = height;
+        BumpContentVersion();
+    }
 
     public Color GetPixel(int x, int y)
     {
@@ -137,6 +158,9 @@ public sealed class Texture2D : Texture
 
     /// <summary>PNG bytes of the pixels; RGB24 textures write three channels.</summary>
     public byte[] EncodeToPng() => TextureCodec.EncodePng(_pixels, _width, _height, Format != TextureFormat.RGB24);
+
+    /// <summary>Marks the pixels changed so back-ends upload them at their next use, without an upload now.</summary>
+    internal void MarkChanged() => BumpContentVersion();
 
     /// <summary>Replaces pixels from a back-end read-back without format or readability checks.</summary>
     internal void WritePixelsRaw(int x, int y, int blockWidth, int blockHeight, ReadOnlySpan<Color32> colors)

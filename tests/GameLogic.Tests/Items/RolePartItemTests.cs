@@ -12,7 +12,7 @@ namespace GameLogic.Tests.Items;
 public sealed class RolePartItemTests : IDisposable
 {
     private readonly ItemScene _scene = new();
-    private readonly RoleModelDbGroup _group = new() { modelType = RoleModelType.Human };
+    private readonly RoleModelDbGroup _group = new() { roleModelType = RoleModelType.Human };
     private readonly List<(List<SpritePath> Layers, List<ColorData> Colors)> _merges = [];
 
     public RolePartItemTests()
@@ -115,11 +115,11 @@ public sealed class RolePartItemTests : IDisposable
     [Fact]
     public void The_slot_picture_fallback_leaves_the_shared_configuration_alone_and_a_missing_slot_fails()
     {
-        var shared = new RolePartItemConfig { slotItemList = [new RoleSlotItemIndex { slotType = "袜", slotImgItemId = "s1" }] };
+        var shared = new RolePartItemConfig { slotItemList = [new RoleSlotItemIndex { slotType = RoleSlotType.袜子左, slotImgItemId = "s1" }] };
         var item = Part(RolePartType.袜子, "t_3", shared);
         Assert.False(item.ConfigRolePartSprite());
 
-        _group.roleSlotImgMapDb.roleSlotImgMap["袜"] = new() { ["s1"] = new RoleSlotImgItem { colorImgList = Layers(2) } };
+        _group.roleSlotImgMapDb.roleSlotImgMap[RoleSlotType.袜子左] = new() { ["s1"] = new RoleSlotImgItem { colorImgList = Layers(2) } };
         Assert.True(item.ConfigRolePartSprite());
         Assert.Equal(2, _merges[^1].Layers.Count);
         Assert.Empty(shared.sceneImgList);

@@ -49,7 +49,7 @@ public abstract class RoleFixture : IDisposable
     /// <summary>A body-model group for the model, registered with the role service, holding the given built-in roles.</summary>
     protected static RoleModelDbGroup Group(RoleModelType model, params RoleData[] builtIn)
     {
-        var group = new RoleModelDbGroup { modelType = model };
+        var group = new RoleModelDbGroup { roleModelType = model };
         foreach (var role in builtIn) group.rolesInnerDb.roleDataMap[role.roleName] = role;
         RoleManager.Instance.roleModelDbGroups.Add(group);
         return group;

@@ -96,7 +96,8 @@ public sealed class RoleLinkTests : RoleFixture
 
         var keys = new List<string>();
         Links.CollectChildRoleSaveKeyNameList("a__Human", keys);
-        Assert.Equal(["b__Human", "c__Human", "a__Human", "d__Human"], keys);
+        // The cycle back to a does not list a as carried by itself.
+        Assert.Equal(["b__Human", "c__Human", "d__Human"], keys);
 
         keys = ["a__Human"];
         Links.CollectChildRoleSaveKeyNameList("a__Human", keys);

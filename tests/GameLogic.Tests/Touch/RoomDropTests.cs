@@ -3,6 +3,7 @@ using Content.Rooms.Room1;
 using GameLogic;
 using Platform.Core;
 using Platform.Rendering.Sorting;
+using Platform.Rendering.Sprites;
 using Platform.Storage;
 using Platform.Tweening;
 
@@ -152,6 +153,64 @@ public sealed class RoomDropTests : IDisposable
         FingerDrag.Drop(_road.Host, Named(drop.Grab), PointOf(carried, drop.Aim), over + new Vector3(drop.Offset, 0));
         _road.Host.StepSeconds(1.5f);
         drop.Then(this, carried);
+    }
+
+    /// <summary>The middle of what is drawn of an object, in the world.</summary>
+    private static Vector3 DrawnMiddle(string name) => Named(name).GetComponent<SpriteRenderer>()!.Bounds.Center with { Z = 0f };
+
+    /// <summary>
+    /// A drop aimed at the middle of each container kind as it is drawn, whatever else lies behind it there
+    /// (the floor under the bin, the bed beside it): the room means the container, not what is behind it.
+    /// </summary>
+    public static readonly Dictionary<string, (string Grab, PutAreaType Aim, Action<RoomDropTests, SceneObject> Then)> MiddleDrops = new()
+    {
+        ["Floor"] = ("Cup", PutAreaType.底部放置, (_, cup) => HasSettledIn(cup, Root)),
+        ["Table"] = ("Cup", PutAreaType.底部放置, (_, cup) => HasSettledIn(cup, Named("TableTop").Transform)),
+        ["TableTop"] = ("Cup", PutAreaType.底部放置, (_, cup) => HasSettledIn(cup, Named("TableTop").Transform)),
+        ["Shelf0"] = ("Cup", PutAreaType.底部放置, (_, cup) => HasSettledIn(cup, Named("Shelf0").Transform)),
+        ["CabinetShelf"] = ("Cup", PutAreaType.底部放置, (_, cup) => HasSettledIn(cup, Named("CabinetShelf").Transform)),
+        ["PasteBoard"] = ("Sticker", PutAreaType.底部放置, (_, sticker) => HasSettledIn(sticker, Named("PasteBoard").Transform)),
+        ["Chair"] = (Room1Kid.Name, PutAreaType.人坐点, (_, kid) => Assert.True(kid.Transform.Parent == Named("SeatSpot").Transform, "kid under " + kid.Transform.Parent?.Name)),
+        ["Bed"] = (Room1Kid.Name, PutAreaType.底部放置, (_, kid) => Assert.True(kid.Transform.Parent == Named("BedSpot").Transform, "kid under " + kid.Transform.Parent?.Name)),
+        ["Bin"] = ("Cup", PutAreaType.底部放置, (_, cup) => Assert.True(cup.Transform.IsChildOf(Named("Bin").Transform), "cup under " + cup.Transform.Parent?.Name)),
+        ["Slide"] = ("Cup", PutAreaType.底部放置, (t, cup) =>
+            Assert.True(t._road.Host.RunUntil(() => cup.Transform.Parent == Root && !Tweens.Runner.IsTweening(cup.Transform), 200), "cup under " + cup.Transform.Parent?.Name)),
+        ["Door"] = (Room1Kid.Name, PutAreaType.底部放置, (t, _) =>
+            Assert.True(t._road.Host.RunUntil(() => t._road.ActiveScene == Room2Scene.Name, 400), "still in " + t._road.ActiveScene)),
+    };
+
+    public static TheoryData<string> MiddleDropNames => [.. MiddleDrops.Keys];
+
+    [Theory]
+    [MemberData(nameof(MiddleDropNames))]
+    public void A_drop_in_the_middle_of_a_drawn_container_goes_into_it(string container)
+    {
+        var (grab, aim, then) = MiddleDrops[container];
+        var carried = Named(grab);
+        FingerDrag.Drop(_road.Host, carried, PointOf(carried, aim), DrawnMiddle(container));
+        _road.Host.StepSeconds(1.5f);
+        then(this, carried);
+    }
+
+    /// <summary>Release heights over a surface's top: below, across and above one step of the drop search.</summary>
+    public static TheoryData<string, float> SurfaceHeights()
+    {
+        var data = new TheoryData<string, float>();
+        foreach (var surface in new[] { "Shelf0", "TableTop", "CabinetShelf" })
+            for (float h = 0.02f; h < 0.45f; h += 0.04f) data.Add(surface, MathF.Round(h, 2));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SurfaceHeights))]
+    public void A_cup_let_go_a_little_above_a_surface_lands_on_it_whatever_the_height(string surface, float height)
+    {
+        var cup = Named("Cup");
+        var top = Named(surface).GetComponent<SpriteRenderer>()!.Bounds;
+        var over = new Vector3(top.Center.X + 0.2f, top.Max.Y + height, 0f);
+        FingerDrag.Drop(_road.Host, cup, PointOf(cup, PutAreaType.底部放置), over);
+        _road.Host.StepSeconds(1.5f);
+        HasSettledIn(cup, Named(surface).Transform);
     }
 
     [Fact]

@@ -47,4 +47,26 @@ public sealed class RoomRoadTests : IDisposable
         Assert.False(reset.Transform.IsChildOf(RoomRoad.Named("Shelf0").Transform));
         Assert.Equal(start.X, reset.Transform.Position.X, 2);
     }
+
+    /// <summary>Where something could be thrown out of reach: past each wall, below the floor, above the ceiling.</summary>
+    [Theory]
+    [InlineData(11.2f, -0.7f)]
+    [InlineData(-12f, -0.3f)]
+    [InlineData(3f, -4f)]
+    [InlineData(5f, 11f)]
+    public void An_item_left_outside_the_room_is_back_on_the_floor_inside_it_after_leaving_and_coming_back(float x, float y)
+    {
+        _road.EnterRoom1ThroughTheDoor();
+        RoomRoad.Named("Cup").Transform.Position = new System.Numerics.Vector3(x, y, 0f);
+
+        Leave();
+        _road.EnterRoom1ThroughTheDoor();
+        var cup = RoomRoad.Named("Cup");
+        var room = Platform.Core.SceneObject.FindAnyComponent<TouchDragCameraAbility>()!.GetComponent<Platform.Physics.BoxCollider2D>()!.Bounds;
+        var floor = RoomRoad.Named("Floor").GetComponent<Platform.Physics.Collider2D>()!.Bounds;
+        var at = cup.Transform.Position;
+        Assert.True(at.X > room.Min.X && at.X < room.Max.X, "cup at " + at);
+        Assert.InRange(at.Y, floor.Min.Y, floor.Max.Y + 0.001f);
+        Assert.True(cup.Transform.Parent == SceneDataManager.Instance!.sceneRootTransform, "cup under " + cup.Transform.Parent?.Name);
+    }
 }

@@ -34,6 +34,23 @@ public sealed class RoomViewTests : IDisposable
         Host.Step();
     }
 
+    /// <summary>Two fingers 80 pixels apart at height <paramref name="y"/> move apart by 100 pixels a frame.</summary>
+    private void Spread(float y, int frames)
+    {
+        Host.FingerDown(0, new Vector2(600f, y));
+        Host.FingerDown(1, new Vector2(680f, y));
+        Host.Step();
+        for (int i = 1; i <= frames; i++)
+        {
+            Host.FingerMove(0, new Vector2(600f - 50f * i, y));
+            Host.FingerMove(1, new Vector2(680f + 50f * i, y));
+            Host.Step();
+        }
+        Host.FingerUp(0, new Vector2(600f - 50f * frames, y));
+        Host.FingerUp(1, new Vector2(680f + 50f * frames, y));
+        Host.Step();
+    }
+
     private static (Vector2 Min, Vector2 Max) View()
     {
         var camera = Camera.Main!;
@@ -82,18 +99,7 @@ public sealed class RoomViewTests : IDisposable
         Host.Step(40);
         Assert.Equal(RoomMin.X, View().Min.X, 3);
 
-        Host.FingerDown(0, new Vector2(600f, 300f));
-        Host.FingerDown(1, new Vector2(680f, 300f));
-        Host.Step();
-        for (int i = 1; i <= 10; i++)
-        {
-            Host.FingerMove(0, new Vector2(600f - 50f * i, 300f));
-            Host.FingerMove(1, new Vector2(680f + 50f * i, 300f));
-            Host.Step();
-        }
-        Host.FingerUp(0, new Vector2(100f, 300f));
-        Host.FingerUp(1, new Vector2(1180f, 300f));
-        Host.Step();
+        Spread(300f, 10);
         Assert.Equal(CameraManager.Instance.DefaultOrthographicSize - 4f, Camera.Main!.OrthographicSize, 3);
         AssertInsideRoom(View());
 
@@ -120,6 +126,35 @@ public sealed class RoomViewTests : IDisposable
         Assert.Equal([RoomMax.Y - 0.05f, RoomMin.Y + 0.05f, 3f, 3f], [top.Center.Y, bottom.Center.Y, left.Center.Y, right.Center.Y], Near);
         Assert.Equal([0f, 0f, RoomMin.X + 0.05f, RoomMax.X - 0.05f], [top.Center.X, bottom.Center.X, left.Center.X, right.Center.X], Near);
         Assert.Equal([19.9f, 0.1f, 0.1f, 9.9f], [top.Size.X, top.Size.Y, left.Size.X, right.Size.Y], Near);
+    }
+
+    /// <summary>
+    /// Every shipped room, the self-built one too, has a camera surface over its drawn wall and floor with
+    /// the edge strips: the view fills with the room's height, and two fingers zoom in inside it.
+    /// </summary>
+    [Theory]
+    [InlineData("Room1")]
+    [InlineData("Room2")]
+    [InlineData("SelfBuildRoom1")]
+    public void A_room_has_a_camera_surface_over_what_is_drawn_of_it(string room)
+    {
+        Enter(room);
+        var root = SceneDataManager.Instance!.sceneRootTransform!;
+        var drawn = root.FindChild("Wall")!.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds;
+        drawn.Encapsulate(root.FindChild("Floor")!.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds);
+        var surface = SceneObject.FindAnyComponent<TouchDragCameraAbility>();
+        Assert.True(surface is not null, room + " has no camera surface");
+        var box = surface!.GetComponent<BoxCollider2D>()!.Bounds;
+        Assert.Equal([drawn.Min.X, drawn.Min.Y, drawn.Max.X, drawn.Max.Y], [box.Min.X, box.Min.Y, box.Max.X, box.Max.Y], Near);
+        Assert.All(new[] { "TopEdge", "BottomEdge", "LeftEdge", "RightEdge" }, edge => Assert.NotNull(surface.Transform.FindChild(edge)));
+
+        var view = View();
+        Assert.Equal(drawn.Size.Y, view.Max.Y - view.Min.Y, 3);
+        Assert.True(view.Min.X >= drawn.Min.X - 1e-3f && view.Max.X <= drawn.Max.X + 1e-3f && view.Min.Y >= drawn.Min.Y - 1e-3f, "view " + view.Min + " to " + view.Max);
+
+        float before = Camera.Main!.OrthographicSize;
+        Spread(500f, 5);
+        Assert.True(Camera.Main!.OrthographicSize < before - 0.5f, $"no zoom: {before} to {Camera.Main.OrthographicSize}");
     }
 
     [Fact]

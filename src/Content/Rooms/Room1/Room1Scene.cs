@@ -75,7 +75,8 @@ public static class Room1Scene
 
     private static void BuildSlide(Transform root)
     {
-        var slide = RoomKit.Container<SlideContainerArea>("Slide", new Vector2(8f, 2f), new Vector2(1f, 0.3f), new Color(0.95f, 0.6f, 0.1f, 1f), "物品层", root);
+        // Far enough from the right wall that what leaves the outlet, and runs on a little, stays in the room.
+        var slide = RoomKit.Container<SlideContainerArea>("Slide", new Vector2(5.5f, 2f), new Vector2(1f, 0.3f), new Color(0.95f, 0.6f, 0.1f, 1f), "物品层", root);
         slide.canPlaceTypes.AddRange([ItemType.物品, ItemType.角色]);
         var path = new SceneObject("SlidePath", slide.Transform).AddComponent<EdgeCollider2D>();
         path.Points = [new Vector2(0f, 0.3f), new Vector2(1.5f, -1.2f), new Vector2(3f, -3f)];
@@ -88,7 +89,8 @@ public static class Room1Scene
 
     private static void BuildBin(Transform root)
     {
-        var bin = RoomKit.Block("Bin", new Vector2(4.5f, -1f), new Vector2(1f, 1.2f), new Color(0.3f, 0.5f, 0.3f, 1f), "物品层", root);
+        // Stands in front of the bed's end, so a drop over its body goes in rather than onto the bed or the floor.
+        var bin = RoomKit.Block("Bin", new Vector2(4.5f, -1f), new Vector2(1f, 1.2f), new Color(0.3f, 0.5f, 0.3f, 1f), "物品层", root, order: 1);
         var touch = bin.AddComponent<TouchSelectable>();
         var area = bin.AddComponent<RecyclingContainerArea>();
         area.touchSelectable = touch;

@@ -18,8 +18,11 @@ public static class Room2Scene
     public static void Build(Scene scene)
     {
         var root = RoomKit.SceneFrame(Name);
-        RoomKit.Container<WallContainerArea>("Wall", new Vector2(0f, 0f), new Vector2(20f, 8f), new Color(0.8f, 0.9f, 0.85f, 1f), "建筑边界", root);
-        RoomKit.Container<FloorContainerArea>("Floor", new Vector2(0f, -2f), new Vector2(20f, 2f), new Color(0.5f, 0.5f, 0.55f, 1f), "建筑边界", root);
+        var wall = RoomKit.Container<WallContainerArea>("Wall", new Vector2(0f, 0f), new Vector2(20f, 8f), new Color(0.8f, 0.9f, 0.85f, 1f), "建筑边界", root);
+        var floor = RoomKit.Container<FloorContainerArea>("Floor", new Vector2(0f, -2f), new Vector2(20f, 2f), new Color(0.5f, 0.5f, 0.55f, 1f), "建筑边界", root);
+        // Behind what stands on them, as in the first room: the door is found in front of the floor.
+        wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SortingOrder = -10;
+        floor.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SortingOrder = -5;
 
         BuildCameraSurface();
 

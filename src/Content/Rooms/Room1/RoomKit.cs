@@ -33,10 +33,18 @@ public static class RoomKit
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.Sprite = Picture(size, color);
         renderer.SortingOrder = order;
-        var box = obj.AddComponent<BoxCollider2D>();
-        box.Size = size;
-        box.Offset = new Vector2(0f, size.Y / 2f);
+        FitColliderToPicture(obj);
         return obj;
+    }
+
+    /// <summary>Gives the object a box collider over exactly what its sprite draws (pivot and pixel rounding included).</summary>
+    public static BoxCollider2D FitColliderToPicture(SceneObject obj)
+    {
+        var drawn = obj.GetComponent<SpriteRenderer>()!.Sprite!.Bounds;
+        var box = obj.GetComponent<BoxCollider2D>() ?? obj.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(drawn.Size.X, drawn.Size.Y);
+        box.Offset = new Vector2(drawn.Center.X, drawn.Center.Y);
+        return box;
     }
 
     public static T Container<T>(string name, Vector2 at, Vector2 size, Color color, string layer, Transform? parent = null) where T : IContainerArea, new() =>

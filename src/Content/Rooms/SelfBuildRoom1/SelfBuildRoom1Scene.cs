@@ -44,7 +44,10 @@ public static class SelfBuildRoom1Scene
 
         var wall = RoomKit.Container<WallContainerArea>("Wall", new Vector2(0f, 0f), new Vector2(18f, 8f), Plaster, "建筑边界", root);
         wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SortingOrder = -10;
-        RoomKit.Container<FloorContainerArea>("Floor", new Vector2(0f, -2f), new Vector2(18f, 2f), Boards, "建筑边界", root);
+        var floor = RoomKit.Container<FloorContainerArea>("Floor", new Vector2(0f, -2f), new Vector2(18f, 2f), Boards, "建筑边界", root);
+        floor.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SortingOrder = -5;
+        // Floor bottom to wall top, one wall wide: the view fills with the room and pans and zooms inside it.
+        RoomKit.CameraSurface(new Vector2(-9f, -2f), new Vector2(9f, 8f));
 
         var assets = AssetService.For(Platform.Runtime.GameRuntime.Current);
         foreach (var furniture in AllFurniture)

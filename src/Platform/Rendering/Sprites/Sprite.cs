@@ -15,6 +15,7 @@ public sealed class Sprite : EngineObject
     private RenderVertex[]? _original;
     private static readonly int[] s_quadIndices = [0, 1, 2, 2, 3, 0];
     private List<Vector2[]>? _physicsShapes;
+    private Sprite? _outlineSprite;
 
     private Sprite(Texture2D texture, Rect rect, Vector2 pivotPixels, float pixelsPerUnit, Vector4 border)
     {
@@ -111,8 +112,25 @@ public sealed class Sprite : EngineObject
         return points.Count;
     }
 
+    /// <summary>
+    /// The sprite collider outlines are traced from: itself, or for a vector picture drawn at its
+    /// on-screen size or packed into a shared page, the same picture drawn at its own size on a
+    /// texture of its own, so colliders do not change with the window. Same world size and pivot.
+    /// </summary>
+    public Sprite OutlineSprite => OutlineSpriteFactory is null ? this : _outlineSprite ??= OutlineSpriteFactory();
+
+    internal Func<Sprite>? OutlineSpriteFactory { get; set; }
+
     // Traced from the texture's alpha on first use; the outline is a cache, not state.
-    private List<Vector2[]> PhysicsShapes => _physicsShapes ??= SpriteOutlineTracer.Trace(this);
+    private List<Vector2[]> PhysicsShapes => _physicsShapes ??= SpriteOutlineTracer.Trace(OutlineSprite);
+
+    protected override void OnResourceDestroyed()
+    {
+        if (_outlineSprite is null) return;
+        DestroyImmediate(_outlineSprite.Texture);
+        DestroyImmediate(_outlineSprite);
+        _outlineSprite = null;
+    }
 
     private void BuildQuad()
     {

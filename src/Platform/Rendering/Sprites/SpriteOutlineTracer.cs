@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Mathematics;
 
 namespace Platform.Rendering.Sprites;
 
@@ -15,9 +16,15 @@ internal static class SpriteOutlineTracer
     public static List<Vector2[]> Trace(Sprite sprite)
     {
         var tex = sprite.Texture;
-        int x0 = (int)sprite.Rect.X, y0 = (int)sprite.Rect.Y, w = (int)sprite.Rect.Width, h = (int)sprite.Rect.Height;
-        var px = tex.Pixels.ToArray();
-        bool Inside(int x, int y) => x >= 0 && y >= 0 && x < w && y < h && px[(y0 + y) * tex.Width + x0 + x].A > AlphaCutoff;
+        var rect = new RectInt((int)sprite.Rect.X, (int)sprite.Rect.Y, (int)sprite.Rect.Width, (int)sprite.Rect.Height);
+        return Trace(tex.PixelBuffer, tex.Width, rect, sprite.Pivot, sprite.PixelsPerUnit);
+    }
+
+    /// <summary>Outlines of the opaque pixels of <paramref name="rect"/> in a picture <paramref name="stride"/> pixels wide, in units around the pivot (pixels).</summary>
+    public static List<Vector2[]> Trace(Color32[] px, int stride, RectInt rect, Vector2 pivot, float pixelsPerUnit)
+    {
+        int x0 = rect.X, y0 = rect.Y, w = rect.Width, h = rect.Height;
+        bool Inside(int x, int y) => x >= 0 && y >= 0 && x < w && y < h && px[(y0 + y) * stride + x0 + x].A > AlphaCutoff;
 
         // Directed boundary edges keyed by their start corner; corners are (x, y) on the pixel grid.
         var edges = new Dictionary<(int, int), List<(int, int)>>();
@@ -57,7 +64,7 @@ internal static class SpriteOutlineTracer
                 }
                 var simplified = Simplify(loop);
                 if (simplified.Count >= 3)
-                    loops.Add([.. simplified.Select(p => (new Vector2(p.Item1, p.Item2) - sprite.Pivot) / sprite.PixelsPerUnit)]);
+                    loops.Add([.. simplified.Select(p => (new Vector2(p.Item1, p.Item2) - pivot) / pixelsPerUnit)]);
             }
         }
         return loops;

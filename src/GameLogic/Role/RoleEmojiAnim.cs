@@ -1,0 +1,6 @@
+namespace GameLogic;
+
+/// <summary>An expression animation.</summary>
+public class RoleEmojiAnim : RoleAnim
+{
+}

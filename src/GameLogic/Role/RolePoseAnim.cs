@@ -1,0 +1,6 @@
+namespace GameLogic;
+
+/// <summary>A pose animation.</summary>
+public class RolePoseAnim : RoleAnim
+{
+}

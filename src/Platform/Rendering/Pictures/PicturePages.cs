@@ -1,0 +1,108 @@
+using Platform.Core;
+using Platform.Mathematics;
+
+namespace Platform.Rendering.Pictures;
+
+/// <summary>
+/// Shared texture pages that small pictures are packed into, so the pictures of a scene or window
+/// draw from few textures. Pictures sit on shelves with a gap around each, their edge pixels
+/// repeated into the gap so filtering never pulls in a neighbour. A page remembers where each
+/// picture went: a picture asked for again while its page lives reuses its place and pixels.
+/// </summary>
+internal sealed class PicturePages
+{
+    public const int PageSide = 2048;
+
+    /// <summary>Pictures larger than this on a side get a texture of their own.</summary>
+    public const int MaxPackedSide = 512;
+
+    private const int Gap = 2;
+
+    private readonly List<Page> _pages = [];
+    private int _made;
+
+    internal sealed class Page(Texture2D texture)
+    {
+        public Texture2D Texture { get; } = texture;
+
+        public List<(int Y, int Height, int X)> Shelves { get; } = [];
+
+        public Dictionary<(string Key, float Scale), RectInt> Places { get; } = [];
+
+        public int NextShelfY { get; set; }
+    }
+
+    public static bool Fits(int width, int height) => width <= MaxPackedSide && height <= MaxPackedSide;
+
+    /// <summary>The live page already holding the picture under that key and scale, with its place.</summary>
+    public bool TryFind(string key, float scale, out Page page, out RectInt place)
+    {
+        Prune();
+        foreach (var p in _pages)
+            if (p.Places.TryGetValue((key, scale), out place)) { page = p; return true; }
+        page = null!;
+        place = default;
+        return false;
+    }
+
+    /// <summary>Copies the pixels into a page (a new one when none has room) and answers where they went.</summary>
+    public RectInt Place(string key, float scale, Color32[] pixels, int width, int height, Func<string, Texture2D> newPage, out Page page, out bool pageIsNew)
+    {
+        if (!Fits(width, height)) throw new ArgumentException("The picture is too large for a shared page.", nameof(width));
+        Prune();
+        pageIsNew = false;
+        RectInt place = default;
+        page = _pages.FirstOrDefault(p => TryReserve(p, width, height, out place))!;
+        if (page is null)
+        {
+            page = new Page(newPage($"PicturePage{++_made}"));
+            _pages.Add(page);
+            pageIsNew = true;
+            TryReserve(page, width, height, out place);
+        }
+        Blit(page.Texture, pixels, width, height, place);
+        page.Places[(key, scale)] = place;
+        return place;
+    }
+
+    /// <summary>Pages whose texture was freed are forgotten with everything placed on them.</summary>
+    private void Prune() => _pages.RemoveAll(p => !EngineObject.IsAlive(p.Texture));
+
+    private static bool TryReserve(Page page, int width, int height, out RectInt place)
+    {
+        int w = width + 2 * Gap, h = height + 2 * Gap;
+        for (int i = 0; i < page.Shelves.Count; i++)
+        {
+            var shelf = page.Shelves[i];
+            if (h <= shelf.Height && shelf.X + w <= PageSide)
+            {
+                place = new RectInt(shelf.X + Gap, shelf.Y + Gap, width, height);
+                page.Shelves[i] = shelf with { X = shelf.X + w };
+                return true;
+            }
+        }
+        if (page.NextShelfY + h <= PageSide)
+        {
+            page.Shelves.Add((page.NextShelfY, h, w));
+            place = new RectInt(Gap, page.NextShelfY + Gap, width, height);
+            page.NextShelfY += h;
+            return true;
+        }
+        place = default;
+        return false;
+    }
+
+    // Writes the picture and repeats its border pixels into the gap around it.
+    private static void Blit(Texture2D page, Color32[] pixels, int width, int height, RectInt place)
+    {
+        var row = new Color32[width + 2 * Gap];
+        for (int y = -Gap; y < height + Gap; y++)
+        {
+            int sy = Math.Clamp(y, 0, height - 1);
+            for (int x = -Gap; x < width + Gap; x++)
+                row[x + Gap] = pixels[sy * width + Math.Clamp(x, 0, width - 1)];
+            page.WritePixelsRaw(place.X - Gap, place.Y + y, row.Length, 1, row);
+        }
+        page.MarkChanged();
+    }
+}

@@ -1,0 +1,268 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.RegularExpressions;
+using System.Xml;
+using Platform.Mathematics;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Platform.Rendering.Pictures;
+
+/// <summary>
+/// A vector picture read from an SVG file, drawn to pixels at any scale of its own size. One SVG
+/// user unit is one picture pixel at scale 1. The root element may carry how the picture becomes a
+/// sprite: <c>data-pixels-per-unit</c> (default 100), <c>data-pivot="x y"</c> (normalised, default
+/// the centre), <c>data-border="left bottom right top"</c> (9-slice, in picture pixels) and
+/// <c>data-tiled="true"</c> (repeated as a whole texture, so never packed into a shared page).
+/// <para>
+/// Files are checked before they are drawn: at most <see cref="MaxFileBytes"/>, well-formed XML without
+/// a document type, no reference outside the file (links and <c>url()</c> only to <c>#id</c>), no
+/// scripts or foreign objects, and no text elements (texts a person reads are labels from terms).
+/// </para>
+/// </summary>
+public sealed partial class SvgPicture : IDisposable
+{
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>The largest side a picture is drawn at, in pixels, whatever it asks for.</summary>
+    public const int MaxRasterSide = 8192;
+
+    private static readonly HashSet<string> s_refusedElements = new(StringComparer.Ordinal) { "script", "foreignObject", "text", "tspan", "textPath" };
+
+    private readonly SKPicture _picture;
+    private readonly SKSvg _svg;
+
+    private SvgPicture(string file, SKSvg svg, SKPicture picture, Vector2 size)
+    {
+        File = file;
+        _svg = svg;
+        _picture = picture;
+        Size = size;
+    }
+
+    /// <summary>The file the picture came from, as errors name it.</summary>
+    public string File { get; }
+
+    /// <summary>Width and height in picture pixels (its view box or declared size).</summary>
+    public Vector2 Size { get; }
+
+    public float PixelsPerUnit { get; private set; } = 100f;
+
+    /// <summary>Normalised pivot within the picture, (0.5, 0) the bottom middle.</summary>
+    public Vector2 Pivot { get; private set; } = new(0.5f, 0.5f);
+
+    /// <summary>9-slice border in picture pixels: left, bottom, right, top.</summary>
+    public Vector4 Border { get; private set; }
+
+    public bool Tiled { get; private set; }
+
+    /// <summary>Reads and checks an SVG file; <see cref="PictureException"/> names <paramref name="file"/> when it is refused.</summary>
+    public static SvgPicture Parse(byte[] bytes, string file)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (bytes.Length > MaxFileBytes) throw new PictureException(file, $"the file has {bytes.Length} bytes, more than the {MaxFileBytes} a picture may have");
+        if (bytes.Length == 0) throw new PictureException(file, "the file is empty");
+        string text;
+        try { text = new UTF8Encoding(false, true).GetString(bytes); }
+        catch (DecoderFallbackException) { throw new PictureException(file, "the file is not UTF-8 text"); }
+
+        var root = Check(text, file);
+        var svg = new SKSvg();
+        SKPicture? picture;
+        try { picture = svg.FromSvg(text); }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            svg.Dispose();
+            throw new PictureException(file, "it does not render: " + ex.Message);
+        }
+        if (picture is null)
+        {
+            svg.Dispose();
+            throw new PictureException(file, "it does not render");
+        }
+        var size = root.Size ?? new Vector2(picture.CullRect.Width, picture.CullRect.Height);
+        if (!(size.X > 0 && size.Y > 0) || size.X > MaxRasterSide || size.Y > MaxRasterSide)
+        {
+            svg.Dispose();
+            throw new PictureException(file, $"its size {size.X}x{size.Y} is not between 1 and {MaxRasterSide} pixels a side");
+        }
+        return new SvgPicture(file, svg, picture, size)
+        {
+            PixelsPerUnit = root.PixelsPerUnit ?? 100f,
+            Pivot = root.Pivot ?? new Vector2(0.5f, 0.5f),
+            Border = root.Border ?? default,
+            Tiled = root.Tiled,
+        };
+    }
+
+    /// <summary>The pixel size of a drawing at <paramref name="scale"/> of the picture's own size (at least 1x1).</summary>
+    public Vector2Int PixelSize(float scale) => new(
+        Math.Clamp((int)MathF.Ceiling(Size.X * scale - 0.01f), 1, MaxRasterSide),
+        Math.Clamp((int)MathF.Ceiling(Size.Y * scale - 0.01f), 1, MaxRasterSide));
+
+    /// <summary>
+    /// Draws the picture at <paramref name="scale"/> of its own size, straight alpha, bottom row first
+    /// (the texture convention). <paramref name="margin"/> extra pixels on every side show what is drawn
+    /// outside the view box.
+    /// </summary>
+    public Color32[] Rasterise(float scale, out int width, out int height, int margin = 0)
+    {
+        if (!(scale > 0f)) throw new ArgumentOutOfRangeException(nameof(scale));
+        var inner = PixelSize(scale);
+        width = inner.X + 2 * margin;
+        height = inner.Y + 2 * margin;
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info) ?? throw new PictureException(File, $"no drawing surface of {width}x{height}");
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        canvas.Translate(margin, margin);
+        canvas.Scale(inner.X / Size.X, inner.Y / Size.Y);
+        canvas.DrawPicture(_picture);
+        canvas.Flush();
+
+        var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var bytes = new byte[width * height * 4];
+        unsafe
+        {
+            fixed (byte* p = bytes)
+            {
+                if (!surface.ReadPixels(straight, (IntPtr)p, width * 4, 0, 0)) throw new PictureException(File, "its pixels cannot be read back");
+            }
+        }
+        var pixels = new Color32[width * height];
+        for (int y = 0; y < height; y++)
+        {
+            int src = (height - 1 - y) * width * 4;
+            int dst = y * width;
+            for (int x = 0; x < width; x++, src += 4)
+                pixels[dst + x] = new Color32(bytes[src], bytes[src + 1], bytes[src + 2], bytes[src + 3]);
+        }
+        return pixels;
+    }
+
+    public void Dispose() => _svg.Dispose();
+
+    private sealed record RootSettings(Vector2? Size, float? PixelsPerUnit, Vector2? Pivot, Vector4? Border, bool Tiled);
+
+    // Walks the whole document once: structure, references and the root's sprite settings.
+    private static RootSettings Check(string text, string file)
+    {
+        var settings = new XmlReaderSettings
+        {
+            DtdProcessing = DtdProcessing.Prohibit,
+            XmlResolver = null,
+            IgnoreComments = true,
+            IgnoreProcessingInstructions = true,
+        };
+        RootSettings? root = null;
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(text), settings);
+            while (reader.Read())
+            {
+                if (reader.NodeType == XmlNodeType.Element)
+                {
+                    string name = reader.LocalName;
+                    if (root is null)
+                    {
+                        if (name != "svg") throw new PictureException(file, $"its root element is <{name}>, not <svg>");
+                        root = ReadRoot(reader, file);
+                    }
+                    if (s_refusedElements.Contains(name))
+                        throw new PictureException(file, name is "text" or "tspan" or "textPath"
+                            ? $"it carries a <{name}> element; texts are labels, not parts of pictures"
+                            : $"it carries a <{name}> element");
+                    if (reader.MoveToFirstAttribute())
+                    {
+                        do CheckAttribute(reader.LocalName, reader.Value, file);
+                        while (reader.MoveToNextAttribute());
+                        reader.MoveToElement();
+                    }
+                }
+                else if (reader.NodeType is XmlNodeType.Text or XmlNodeType.CDATA)
+                {
+                    CheckStyleText(reader.Value, file);
+                }
+            }
+        }
+        catch (XmlException ex)
+        {
+            throw new PictureException(file, "it is not well-formed XML: " + ex.Message);
+        }
+        return root ?? throw new PictureException(file, "it has no <svg> element");
+    }
+
+    private static void CheckAttribute(string name, string value, string file)
+    {
+        if (name == "href" || name == "src")
+        {
+            var v = value.Trim();
+            if (v.Length > 0 && !v.StartsWith('#') && !v.StartsWith("data:image/", StringComparison.OrdinalIgnoreCase))
+                throw new PictureException(file, $"it refers to '{v}' outside the file");
+        }
+        CheckStyleText(value, file);
+    }
+
+    private static void CheckStyleText(string value, string file)
+    {
+        if (value.Contains("@import", StringComparison.OrdinalIgnoreCase)) throw new PictureException(file, "its style imports another file");
+        foreach (Match m in UrlPattern().Matches(value))
+        {
+            var target = m.Groups[1].Value.Trim().Trim('\'', '"').Trim();
+            if (!target.StartsWith('#')) throw new PictureException(file, $"it refers to '{target}' outside the file");
+        }
+    }
+
+    private static RootSettings ReadRoot(XmlReader reader, string file)
+    {
+        string? Attr(string n) => reader.GetAttribute(n);
+        Vector2? size = null;
+        if (Length(Attr("width")) is { } w && Length(Attr("height")) is { } h) size = new Vector2(w, h);
+        else if (Numbers(Attr("viewBox"), 4) is { } box) size = new Vector2(box[2], box[3]);
+
+        float? ppu = null;
+        if (Attr("data-pixels-per-unit") is { } ppuText)
+        {
+            if (Numbers(ppuText, 1) is not [> 0f and var p]) throw new PictureException(file, $"data-pixels-per-unit '{ppuText}' is not a positive number");
+            ppu = p;
+        }
+        Vector2? pivot = null;
+        if (Attr("data-pivot") is { } pivotText)
+        {
+            if (Numbers(pivotText, 2) is not { } p) throw new PictureException(file, $"data-pivot '{pivotText}' is not two numbers");
+            pivot = new Vector2(p[0], p[1]);
+        }
+        Vector4? border = null;
+        if (Attr("data-border") is { } borderText)
+        {
+            if (Numbers(borderText, 4) is not { } b || b.Any(v => v < 0)) throw new PictureException(file, $"data-border '{borderText}' is not four numbers of at least 0");
+            border = new Vector4(b[0], b[1], b[2], b[3]);
+        }
+        bool tiled = string.Equals(Attr("data-tiled"), "true", StringComparison.OrdinalIgnoreCase);
+        return new RootSettings(size, ppu, pivot, border, tiled);
+    }
+
+    // A length in user units; percentages and other units are left to the view box.
+    private static float? Length(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        var t = text.Trim();
+        if (t.EndsWith("px", StringComparison.Ordinal)) t = t[..^2];
+        return float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : null;
+    }
+
+    private static float[]? Numbers(string? text, int count)
+    {
+        if (text is null) return null;
+        var parts = text.Split([' ', ',', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != count) return null;
+        var values = new float[count];
+        for (int i = 0; i < count; i++)
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !float.IsFinite(values[i])) return null;
+        return values;
+    }
+
+    [GeneratedRegex(@"url\s*\(([^)]*)\)", RegexOptions.IgnoreCase)]
+    private static partial Regex UrlPattern();
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Mathematics;
+using Platform.Rendering;
+using Platform.Rendering.Pictures;
+using Platform.Rendering.Sprites;
+using Platform.Tests.Support;
+
+namespace Platform.Tests.Assets;
+
+public sealed class VectorPictureTests : IDisposable
+{
+    // A 200x100 picture: a rounded body with a round knob on top, 100 pixels per unit, pivot at the bottom middle.
+    private const string Cup = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="200" height="100" viewBox="0 0 200 100"
+             data-pixels-per-unit="100" data-pivot="0.5 0" data-border="10 20 30 40">
+          <defs><linearGradient id="g"><stop offset="0" stop-color="#f00"/><stop offset="1" stop-color="#00f"/></linearGradient></defs>
+          <rect x="10" y="40" width="180" height="60" rx="20" fill="url(#g)"/>
+          <circle cx="100" cy="30" r="25" fill="#0a0"/>
+        </svg>
+        """;
+
+    private static string Small(string colour) =>
+        $"""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 40 30"><rect width="40" height="30" fill="{colour}"/></svg>""";
+
+    private readonly AssetFixture _fx = new();
+    private readonly AssetService _assets;
+
+    public VectorPictureTests()
+    {
+        _fx.Write("Rooms/Cup.svg", Cup);
+        _fx.Write("Rooms/Apple.svg", Small("#c00"));
+        _fx.Write("Rooms/Pear.svg", Small("#0c0"));
+        _fx.Write("Rooms/Stripes.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="40" height="40" data-tiled="true"><rect width="20" height="40" fill="#fa0"/></svg>""");
+        _fx.Write("AssetRaw/RoleRes/Hat/1.svg", Small("#00c"));
+        _fx.Write("Atlases/Ui/btn_ok.svg", Small("#0cc"));
+        _assets = _fx.Configure();
+    }
+
+    public void Dispose() => _fx.Dispose();
+
+    private void SetScale(float scale) => _assets.Configure(new AssetServiceSettings { ContentRoot = _fx.ContentRoot, CacheRoot = _fx.CacheRoot, PictureScale = scale });
+
+    public static TheoryData<string, string, string> BadFiles => new()
+    {
+        { "Unclosed.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"><rect width="10" height="10">""", "well-formed" },
+        { "NotSvg.svg", "<html><body/></html>", "root element" },
+        { "Empty.svg", "", "empty" },
+        { "LinkedImage.svg", """<svg xmlns="http://www.w3.org/2000/svg" xmlns:xlink="http://www.w3.org/1999/xlink" width="10" height="10"><image xlink:href="../secret.png" width="10" height="10"/></svg>""", "outside the file" },
+        { "WebFill.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"><rect width="10" height="10" fill="url(http://example.invalid/p.svg#g)"/></svg>""", "outside the file" },
+        { "StyleImport.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"><style>@import "other.css";</style><rect width="10" height="10"/></svg>""", "imports" },
+        { "Entity.svg", """<!DOCTYPE svg [<!ENTITY x SYSTEM "file:///etc/passwd">]><svg xmlns="http://www.w3.org/2000/svg" width="10" height="10">&x;</svg>""", "well-formed" },
+        { "Script.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"><script>alert(1)</script></svg>""", "<script>" },
+        { "Caption.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"><text x="0" y="9">Hi</text></svg>""", "<text>" },
+        { "Huge.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"><!--" + new string('x', SvgPicture.MaxFileBytes) + "--></svg>", "more than" },
+        { "NoSize.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="0" height="0" viewBox="0 0 0 0"/>""", "size" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_named_in_one_error_and_shows_the_placeholder(string name, string content, string reason)
+    {
+        _fx.Write("Broken/" + name, content);
+        var assets = _fx.Configure();
+        using var log = new LogRecorder(_fx.Host.Runtime);
+        string location = Path.GetFileNameWithoutExtension(name);
+
+        var sprite = assets.LoadAsset<Sprite>(location);
+        var again = assets.LoadAsset<Sprite>(location);
+        var texture = assets.LoadAsset<Texture2D>(location);
+
+        Assert.True(MissingPicture.IsPlaceholder(sprite));
+        Assert.Same(sprite, again);
+        Assert.True(texture!.IsMissingPicture);
+        var fill = sprite!.Texture.GetPixel(MissingPicture.Side / 2, MissingPicture.Side / 4);
+        Assert.Equal(MissingPicture.Fill, fill.ToColor32());
+        var error = Assert.Single(log.Messages, m => m.Kind == LogKind.Error);
+        Assert.Contains("Broken/" + name, error.Condition);
+        Assert.Contains(reason, error.Condition);
+        Assert.Contains(assets.BrokenPictures, m => m.Contains("Broken/" + name, StringComparison.Ordinal));
+        Assert.Null(assets.LoadAsset<SvgPicture>(location));
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(0.5f)]
+    public void A_picture_keeps_its_world_size_pivot_and_border_at_any_drawing_scale(float scale)
+    {
+        SetScale(scale);
+        var sprite = _assets.LoadAsset<Sprite>("Cup")!;
+
+        Assert.False(MissingPicture.IsPlaceholder(sprite));
+        Assert.Equal(200 * scale, sprite.Rect.Width, 0.51f);
+        Assert.Equal(100 * scale, sprite.PixelsPerUnit, 0.51f);
+        var bounds = sprite.Bounds;
+        Assert.Equal(-1f, bounds.Min.X, 0.01f);
+        Assert.Equal(0f, bounds.Min.Y, 0.01f);
+        Assert.Equal(2f, bounds.Size.X, 0.01f);
+        Assert.Equal(1f, bounds.Size.Y, 0.01f);
+        Assert.Equal(new Vector4(10, 20, 30, 40) * (sprite.Rect.Width / 200f), sprite.Border);
+        // Top of the picture is the top of the texture: the green knob is near the top, the body's gradient below.
+        var tex = sprite.Texture;
+        var knob = tex.GetPixel((int)(sprite.Rect.X + 100 * scale), (int)(sprite.Rect.Y + 70 * scale));
+        Assert.True(knob.G > 0.5f && knob.R < 0.2f, $"knob pixel {knob}");
+        var left = tex.GetPixel((int)(sprite.Rect.X + 30 * scale), (int)(sprite.Rect.Y + 20 * scale));
+        Assert.True(left.R > left.B, $"body's left pixel {left}");
+        Assert.Equal(0f, tex.GetPixel((int)(sprite.Rect.X + 2 * scale), (int)(sprite.Rect.Y + 98 * scale)).A, 0.05f);
+    }
+
+    [Fact]
+    public void Each_picture_and_scale_is_drawn_once_a_run_and_again_only_at_another_scale()
+    {
+        var first = _assets.LoadAsset<Sprite>("Cup")!;
+        int drawn = _assets.PicturesRasterised;
+        Assert.Same(first, _assets.LoadAsset<Sprite>("Cup"));
+        _assets.Release(first);
+        _assets.Release(first);
+        Assert.True(_assets.UnloadUnusedAssets() > 0);
+        Assert.False(EngineObject.IsAlive(first));
+
+        var reloaded = _assets.LoadAsset<Sprite>("Cup")!;
+        Assert.Equal(drawn, _assets.PicturesRasterised);
+        Assert.Equal(first.Rect.Size, reloaded.Rect.Size);
+
+        SetScale(2f);
+        var larger = _assets.LoadAsset<Sprite>("Cup")!;
+        Assert.Equal(drawn + 1, _assets.PicturesRasterised);
+        Assert.Equal(2 * reloaded.Rect.Width, larger.Rect.Width, 1f);
+    }
+
+    [Fact]
+    public void Small_sprites_share_a_page_while_textures_tiled_and_raw_pictures_keep_their_own()
+    {
+        SetScale(2f);
+        var apple = _assets.LoadAsset<Sprite>("Apple")!;
+        var pear = _assets.LoadAsset<Sprite>("Pear")!;
+        var cup = _assets.LoadAsset<Sprite>("Cup")!;
+        var button = _assets.LoadAsset<Sprite>("Atlas:Ui:btn_ok")!;
+        var atlas = _assets.LoadAsset<SpriteAtlas>("Atlas:Ui")!;
+        var stripes = _assets.LoadAsset<Sprite>("Stripes")!;
+        var hat = _assets.LoadAsset<Sprite>("Assets/AssetRaw/RoleRes/Hat/1.svg")!;
+        var appleTexture = _assets.LoadAsset<Texture2D>("Apple")!;
+
+        Assert.Same(apple.Texture, pear.Texture);
+        Assert.Same(apple.Texture, cup.Texture);
+        Assert.Same(apple.Texture, button.Texture);
+        Assert.Same(button, atlas.GetSprite("btn_ok"));
+        Assert.NotEqual(apple.Rect, pear.Rect);
+        Assert.Equal(PicturePages.PageSide, apple.Texture.Width);
+        // Each keeps its own colour in its own place on the page.
+        Assert.True(apple.Texture.GetPixel((int)apple.Rect.Center.X, (int)apple.Rect.Center.Y).R > 0.7f);
+        Assert.True(pear.Texture.GetPixel((int)pear.Rect.Center.X, (int)pear.Rect.Center.Y).G > 0.7f);
+
+        Assert.Equal(WrapMode.Repeat, stripes.Texture.WrapMode);
+        Assert.Equal((80, 80), (stripes.Texture.Width, stripes.Texture.Height));
+        // Code reads role parts as pixels: one fixed size, the picture's own, whatever the window.
+        Assert.Equal((40, 30), (hat.Texture.Width, hat.Texture.Height));
+        Assert.Equal((80, 60), (appleTexture.Width, appleTexture.Height));
+        Assert.NotSame(apple.Texture, appleTexture);
+    }
+
+    [Fact]
+    public void A_page_lives_while_a_sprite_on_it_does_and_a_sprite_asked_for_again_keeps_its_place()
+    {
+        var apple = _assets.LoadAsset<Sprite>("Apple")!;
+        var pear = _assets.LoadAsset<Sprite>("Pear")!;
+        var page = apple.Texture;
+        var place = apple.Rect;
+        _assets.UnloadAsset(apple);
+        _assets.UnloadUnusedAssets();
+        Assert.True(EngineObject.IsAlive(page));
+
+        var appleAgain = _assets.LoadAsset<Sprite>("Apple")!;
+        Assert.Same(page, appleAgain.Texture);
+        Assert.Equal(place, appleAgain.Rect);
+
+        _assets.UnloadAsset(appleAgain);
+        _assets.UnloadAsset(pear);
+        _assets.UnloadUnusedAssets();
+        Assert.False(EngineObject.IsAlive(page));
+        Assert.True(EngineObject.IsAlive(_assets.LoadAsset<Sprite>("Apple")!.Texture));
+    }
+
+    [Fact]
+    public void Colliders_take_one_outline_whatever_the_drawing_scale()
+    {
+        var shapes = new List<List<Vector2>>();
+        foreach (var scale in new[] { 1f, 3f, 0.5f })
+        {
+            SetScale(scale);
+            var sprite = _assets.LoadAsset<Sprite>("Cup")!;
+            // Code that traces pixels itself gets the picture alone at its own size, not the shared page.
+            var own = sprite.OutlineSprite;
+            Assert.Equal((200, 100), (own.Texture.Width, own.Texture.Height));
+            Assert.Equal(sprite.Bounds, own.Bounds);
+            var points = new List<Vector2>();
+            Assert.Equal(1, sprite.PhysicsShapeCount);
+            sprite.GetPhysicsShape(0, points);
+            shapes.Add(points);
+        }
+        Assert.Equal(shapes[0], shapes[1]);
+        Assert.Equal(shapes[0], shapes[2]);
+
+        var last = _assets.LoadAsset<Sprite>("Cup")!;
+        var outline = last.OutlineSprite;
+        _assets.UnloadAsset(last);
+        _assets.UnloadAsset(last);
+        Assert.False(EngineObject.IsAlive(outline.Texture));
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.7f)]
+    [InlineData(2f)]
+    public void A_picture_drawn_at_two_render_scales_keeps_its_outline_within_a_pixel(float scale)
+    {
+        using var picture = SvgPicture.Parse(System.Text.Encoding.UTF8.GetBytes(Cup), "Cup.svg");
+        var reference = Outline(picture, 1f);
+        var scaled = Outline(picture, scale);
+        // One pixel of the coarser drawing, in picture pixels.
+        float pixel = 1f / MathF.Min(1f, scale);
+        Assert.All(scaled, p => Assert.True(Distance(p, reference) <= pixel, $"{p} is {Distance(p, reference)} from the outline at scale 1"));
+        Assert.All(reference, p => Assert.True(Distance(p, scaled) <= pixel, $"{p} is {Distance(p, scaled)} from the outline at scale {scale}"));
+    }
+
+    [Fact]
+    public void The_render_scale_lowers_the_drawing_size()
+    {
+        Assert.True(Platform.Rendering.RenderSystem.For(_fx.Host.Runtime).TrySetRenderScale(0.5f));
+        Assert.Equal(0.5f, _assets.PictureScale);
+        Assert.Equal(100f, _assets.LoadAsset<Sprite>("Cup")!.Rect.Width, 0.51f);
+    }
+
+    // Outline points in picture pixels, sampled densely along the traced loops.
+    private static List<Vector2> Outline(SvgPicture picture, float scale)
+    {
+        var pixels = picture.Rasterise(scale, out int w, out int h);
+        var loops = SpriteOutlineTracer.Trace(pixels, w, new RectInt(0, 0, w, h), Vector2.Zero, scale);
+        var loop = Assert.Single(loops);
+        var points = new List<Vector2>();
+        for (int i = 0; i < loop.Length; i++)
+        {
+            var a = loop[i];
+            var b = loop[(i + 1) % loop.Length];
+            int steps = Math.Max(1, (int)(Vector2.Distance(a, b) * 2));
+            for (int s = 0; s < steps; s++) points.Add(Vector2.Lerp(a, b, s / (float)steps));
+        }
+        return points;
+    }
+
+    private static float Distance(Vector2 p, List<Vector2> points) => points.Min(q => Vector2.Distance(p, q));
+}
