@@ -20,12 +20,14 @@ internal sealed class DesktopInput
 
     private readonly PointerMapper _pointer = new();
 
-    public void Read(RawInput input)
+    /// <param name="flipHeight">Window row (from the top) of the game's bottom edge: the game's area may leave a banner strip out.</param>
+    /// <param name="onHostOverlay">The mouse is over something the host draws over the game; the game does not get its press.</param>
+    public void Read(RawInput input, int flipHeight, bool onHostOverlay)
     {
         bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         _pointer.Apply(input, new MouseSnapshot(
-            Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), control,
-            Raylib.GetMouseWheelMove(), Raylib.GetScreenHeight()));
+            Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left) && !onHostOverlay, control,
+            Raylib.GetMouseWheelMove(), flipHeight));
 
         foreach (var (window, game) in s_keys)
         {
