@@ -21,6 +21,9 @@ public static class DesktopApp
     public const string Title = "Sandbox Life";
     private const int TargetFps = 60;
 
+    /// <summary>The exit code when no window can be opened for want of a display.</summary>
+    public const int NoDisplayExitCode = 2;
+
     /// <summary>
     /// Runs until the window closes, the game quits, or the screenshot is taken. <paramref name="install"/>
     /// registers content (default: the game's); it runs after the platform back-ends are in place.
@@ -47,7 +50,7 @@ public static class DesktopApp
         if (!Raylib.IsWindowReady())
         {
             EngineLog.Error("The window could not be opened (is a display available?).");
-            return 2;
+            return NoDisplayExitCode;
         }
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -92,7 +95,7 @@ public static class DesktopApp
                 ?? throw new InvalidOperationException("No scene to start: the build list is empty.");
             runtime.Scenes.LoadNow(scene, LoadSceneMode.Single);
 
-            var input = new DesktopInput();
+            using var input = new DesktopInput();
             var frame = new DesktopFrame(runtime, host, backend, () => quit = true);
             var clock = Stopwatch.StartNew();
             double last = clock.Elapsed.TotalSeconds - 1.0 / TargetFps;

@@ -12,7 +12,8 @@ public sealed class DesktopProgramTests(VirtualDisplay display, ITestOutputHelpe
     {
         var png = Artifacts.PathFor("desktop-boot.png");
         File.Delete(png);
-        var dataDir = Path.Combine(Path.GetTempPath(), "desktop-test-data-" + Environment.ProcessId);
+        using var data = new Platform.Tests.Storage.TempFolder();
+        var dataDir = Path.Combine(data.Path, "made-by-the-program");
         var (code, log) = RunProgram($"--screenshot \"{png}\" --frames 5 --data-dir \"{dataDir}\"");
         output.WriteLine(log);
         Artifacts.Keep(png, output);
@@ -31,7 +32,27 @@ public sealed class DesktopProgramTests(VirtualDisplay display, ITestOutputHelpe
         Assert.Contains("--frames", log);
     }
 
-    private (int Code, string Log) RunProgram(string arguments)
+    [Fact]
+    public void Without_a_display_the_program_says_so_and_how_to_run_under_a_virtual_screen()
+    {
+        var (code, log) = RunProgram("--frames 1", display: null);
+        Assert.Equal(DesktopApp.NoDisplayExitCode, code);
+        Assert.Contains("No display was found", log);
+        Assert.Contains("xvfb-run", log);
+    }
+
+    [Fact]
+    public void Help_prints_every_option_and_the_scenes_and_exits_cleanly()
+    {
+        var (code, log) = RunProgram("--help", display: null);
+        Assert.Equal(0, code);
+        foreach (var expected in new[] { "--screenshot", "--frames", "--data-dir", "--scene", "--no-local-server", "--help", "Map", "Room1", "Room2", "SelfBuildRoom1", "xvfb-run" })
+            Assert.Contains(expected, log);
+    }
+
+    private (int Code, string Log) RunProgram(string arguments) => RunProgram(arguments, display.Name);
+
+    private static (int Code, string Log) RunProgram(string arguments, string? display)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Desktop.dll");
         var start = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")
@@ -40,7 +61,12 @@ public sealed class DesktopProgramTests(VirtualDisplay display, ITestOutputHelpe
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        start.Environment["DISPLAY"] = display.Name;
+        if (display is null)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else start.Environment["DISPLAY"] = display;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -31,6 +31,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly ShaderLibrary _shaders = new();
     private readonly VertexStream _stream = new();
     private readonly uint _white;
+    private readonly RenderStatsCounter _stats = new();
     private GlRenderTarget? _scene;
     private DrawState? _pending;
     private Matrix4x4 _viewProjection;
@@ -59,9 +60,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public bool SupportsRenderTargets => true;
 
-    public void BeginFrame() => EnsureSceneTarget();
+    public RenderStats LastFrameStats => _stats.LastFrame;
 
-    public void EndFrame() { }
+    public void BeginFrame()
+    {
+        EnsureSceneTarget();
+        _stats.BeginFrame();
+    }
+
+    public void EndFrame() => _stats.EndFrame();
 
     // --- textures ---
 
@@ -184,23 +191,27 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         _viewProjection = pass.ViewProjection;
         _globals = pass.Globals;
+        // The counter decides where batches break, so what it reports is what was drawn.
+        _stats.BeginPass();
         foreach (var command in pass.Commands)
         {
-            var state = StateOf(command);
-            if (_pending is { } open && open != state) Flush();
-            _pending = state;
+            var step = _stats.Add(command);
+            if (step == BatchStep.Skip) continue;
+            if (step == BatchStep.NewBatch)
+            {
+                Flush();
+                _pending = StateOf(_stats.OpenKey);
+            }
             _stream.Append(command);
         }
         Flush();
         pass.Target?.MarkDrawn();
     }
 
-    private DrawState StateOf(DrawCommand command)
+    private DrawState StateOf(BatchKey key)
     {
-        var stencil = command.Stencil;
-        var program = !stencil.WriteColor ? _shaders.Get(ShaderLibrary.MaskWrite) : _shaders.Get(command.Material?.Shader.Name);
-        var properties = command.Properties is { IsEmpty: false } block ? block : null;
-        return new DrawState(program, command.Texture, command.Material, properties, command.Blend, stencil, command.Scissor);
+        var program = !key.Stencil.WriteColor ? _shaders.Get(ShaderLibrary.MaskWrite) : _shaders.Get(key.Material?.Shader.Name);
+        return new DrawState(program, key);
     }
 
     /// <summary>Binds the framebuffer a pass or blit draws into (the scene target for the screen).</summary>
@@ -235,9 +246,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _stream.Draw();
     }
 
-    private void Apply(in DrawState state, Matrix4x4 viewProjection)
+    private void Apply(in DrawState drawState, Matrix4x4 viewProjection)
     {
-        var program = state.Program;
+        var program = drawState.Program;
+        var state = drawState.Key;
         Gl.UseProgram(program.Id);
         int mvp = program.Location("mvp");
         Gl.UniformMatrix4fv(mvp, 1, 0, (float*)&viewProjection);
@@ -357,7 +369,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         PrepareState();
         var program = _shaders.Get(material?.Shader.Name);
         _globals = ShaderGlobals.Empty;
-        Apply(new DrawState(program, source, material, null, BlendMode.Opaque, StencilState.Disabled, null), Matrix4x4.Identity);
+        _stats.AddBlit();
+        Apply(new DrawState(program, new BatchKey(source, material, null, BlendMode.Opaque, StencilState.Disabled, null)), Matrix4x4.Identity);
         _stream.Reset();
         _stream.AppendQuad(new Vector2(-1, -1), new Vector2(1, 1), offset, scale + offset);
         _stream.Draw();

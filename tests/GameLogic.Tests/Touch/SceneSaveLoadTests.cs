@@ -149,12 +149,14 @@ public sealed class SceneSaveLoadTests : IDisposable
     private static byte[] Patch(string scene, long id, Vector3 position)
     {
         using var author = new HeadlessHost();
-        var store = RoomFixture.NewStore();
         RoomFixture.RegisterCup(AssetService.For(author.Runtime));
         var root = new SceneObject("root");
         var cup = RoomFixture.PlaceCup(root.Transform, position, scene + "__" + id);
         ReferenceManager.Current!.Register(cup, id);
-        store.SaveObjects(scene, [cup], "patch.json");
-        return store.LoadBytes("patch.json")!;
+        return RoomFixture.WithThrowawayStore(store =>
+        {
+            store.SaveObjects(scene, [cup], "patch.json");
+            return store.LoadBytes("patch.json")!;
+        });
     }
 }
