@@ -26,7 +26,25 @@ public sealed record DesktopOptions
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "SandboxLife");
 
-    public const string Usage = "usage: Desktop [--screenshot FILE --frames N] [--data-dir DIR] [--scene NAME] [--no-local-server]";
+    /// <summary>Print the options and exit.</summary>
+    public bool Help { get; init; }
+
+    public const string Usage = "usage: Desktop [--screenshot FILE --frames N] [--data-dir DIR] [--scene NAME] [--no-local-server] [--help]";
+
+    /// <summary>What --help prints: the usage line, each option, and the scenes <c>--scene</c> takes.</summary>
+    public static string HelpText(IEnumerable<string> scenes) => string.Join(Environment.NewLine,
+    [
+        Usage,
+        "",
+        "  --screenshot FILE   save a PNG of the window after --frames frames, then exit",
+        "  --frames N          run N frames, then exit (1 with --screenshot when not given)",
+        "  --data-dir DIR      where saves and settings go (default: " + DefaultDataDirectory + ")",
+        "  --scene NAME        start in another scene: " + string.Join(", ", scenes),
+        "  --no-local-server   do not start the built-in game server on a loopback port",
+        "  --help              print this and exit",
+        "",
+        "The window needs a display; without one run it under a virtual screen: xvfb-run -a dotnet run --project src/Desktop",
+    ]);
 
     /// <summary>Reads the command line; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -47,6 +65,7 @@ public sealed record DesktopOptions
                 case "--data-dir": options = options with { DataDirectory = Value() }; break;
                 case "--scene": options = options with { Scene = Value() }; break;
                 case "--no-local-server": options = options with { LocalServer = false }; break;
+                case "--help" or "-h": options = options with { Help = true }; break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }
         }

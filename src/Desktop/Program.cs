@@ -18,6 +18,25 @@ public static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 64;
         }
+        if (options.Help)
+        {
+            var runtime = new Platform.Runtime.GameRuntime();
+            try
+            {
+                Content.GameContent.Install(runtime);
+                Console.WriteLine(DesktopOptions.HelpText(runtime.Scenes.Catalog.Names));
+            }
+            finally
+            {
+                runtime.Dispose();
+            }
+            return 0;
+        }
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return DesktopApp.NoDisplayExitCode;
+        }
         return DesktopApp.Run(options);
     }
 }

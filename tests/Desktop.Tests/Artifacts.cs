@@ -24,7 +24,8 @@ internal static class Artifacts
     {
         var png = PathFor(name);
         File.Delete(png);
-        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 5, DataDirectory = Path.GetTempPath() }, install);
+        using var data = new Platform.Tests.Storage.TempFolder();
+        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 5, DataDirectory = data.Path }, install);
         Keep(png, output);
         Assert.Equal(0, code);
         var image = PngImage.Load(png);

@@ -9,6 +9,7 @@ public sealed class DesktopOptionsTests
         Assert.Equal(new DesktopOptions { ScreenshotPath = "out.png", Frames = 7, DataDirectory = "/tmp/d", Scene = "Map" }, options);
         Assert.Equal(new DesktopOptions(), DesktopOptions.Parse([]));
         Assert.Equal(1, DesktopOptions.Parse(["--screenshot", "a.png"]).Frames);
+        Assert.True(DesktopOptions.Parse(["--help"]).Help);
     }
 
     [Theory]

@@ -12,7 +12,8 @@ public sealed class DesktopProgramTests(VirtualDisplay display, ITestOutputHelpe
     {
         var png = Artifacts.PathFor("desktop-boot.png");
         File.Delete(png);
-        var dataDir = Path.Combine(Path.GetTempPath(), "desktop-test-data-" + Environment.ProcessId);
+        using var data = new Platform.Tests.Storage.TempFolder();
+        var dataDir = Path.Combine(data.Path, "made-by-the-program");
         var (code, log) = RunProgram($"--screenshot \"{png}\" --frames 5 --data-dir \"{dataDir}\"");
         output.WriteLine(log);
         Artifacts.Keep(png, output);
@@ -31,7 +32,59 @@ public sealed class DesktopProgramTests(VirtualDisplay display, ITestOutputHelpe
         Assert.Contains("--frames", log);
     }
 
-    private (int Code, string Log) RunProgram(string arguments)
+    [Fact]
+    public void Without_a_display_the_program_says_so_and_how_to_run_under_a_virtual_screen()
+    {
+        var (code, log) = RunProgram("--frames 1", display: null);
+        Assert.Equal(DesktopApp.NoDisplayExitCode, code);
+        Assert.Contains("No display was found", log);
+        Assert.Contains("xvfb-run", log);
+    }
+
+    [Fact]
+    public void Help_prints_every_option_and_the_scenes_and_exits_cleanly()
+    {
+        var (code, log) = RunProgram("--help", display: null);
+        Assert.Equal(0, code);
+        foreach (var expected in new[] { "--screenshot", "--frames", "--data-dir", "--scene", "--no-local-server", "--help", "Map", "Room1", "Room2", "SelfBuildRoom1", "xvfb-run" })
+            Assert.Contains(expected, log);
+    }
+
+    [Fact]
+    public async Task Ended_by_a_terminate_signal_the_program_closes_as_its_window_would_and_exits_cleanly()
+    {
+        using var data = new Platform.Tests.Storage.TempFolder();
+        var dll = Path.Combine(AppContext.BaseDirectory, "Desktop.dll");
+        var start = new ProcessStartInfo("dotnet", $"\"{dll}\" --data-dir \"{data.Path}\" --no-local-server")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.Environment["DISPLAY"] = display.Name;
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        // Running: the first scene has started its log.
+        var wait = Stopwatch.StartNew();
+        while (!process.HasExited && wait.Elapsed < TimeSpan.FromSeconds(3)) Thread.Sleep(100);
+        Assert.False(process.HasExited, "the program ended by itself");
+        Assert.Equal(0, Kill(process.Id, 15));
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The desktop program did not end on the signal.");
+        }
+        output.WriteLine(await stdout + await stderr);
+        Assert.Equal(0, process.ExitCode);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
+
+    private (int Code, string Log) RunProgram(string arguments) => RunProgram(arguments, display.Name);
+
+    private static (int Code, string Log) RunProgram(string arguments, string? display)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Desktop.dll");
         var start = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")
@@ -40,7 +93,12 @@ public sealed class DesktopProgramTests(VirtualDisplay display, ITestOutputHelpe
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        start.Environment["DISPLAY"] = display.Name;
+        if (display is null)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else start.Environment["DISPLAY"] = display;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

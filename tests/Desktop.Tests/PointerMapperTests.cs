@@ -15,9 +15,9 @@ public sealed class PointerMapperTests : IDisposable
     private RawInput _input => _runtime.Input;
 
     /// <summary>One frame: the mapper writes what the mouse did, then the runtime takes it in.</summary>
-    private void Frame(float x, float y, bool down, bool control = false, float wheel = 0f)
+    private void Frame(float x, float y, bool down, bool control = false, float wheel = 0f, params bool[] changes)
     {
-        _mapper.Apply(_input, new MouseSnapshot(new Vector2(x, y), down, control, wheel, WindowHeight));
+        _mapper.Apply(_input, new MouseSnapshot(new Vector2(x, y), down, control, wheel, WindowHeight, changes));
         _runtime.Step(1f / 60f);
     }
 
@@ -67,5 +67,52 @@ public sealed class PointerMapperTests : IDisposable
         Assert.Equal(1.5f, _input.WheelDelta);
         Frame(10, 10, down: false);
         Assert.Equal(0f, _input.WheelDelta);
+    }
+
+    /// <summary>
+    /// Button changes that all fell between two frames, and the state the window reports at the frame:
+    /// each change becomes one frame's contact event, in order, so nothing is lost and a finger is never
+    /// both put down and lifted in one frame.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { true, false }, false, "Down Up")]
+    [InlineData(new[] { true, false, true, false }, false, "Down Up Down Up")]
+    [InlineData(new[] { true, false, true }, true, "Down Up Down")]
+    [InlineData(new[] { true }, true, "Down")]
+    // Repeats and a change list that missed the press: the state the window reports wins.
+    [InlineData(new[] { true, true, false, false }, false, "Down Up")]
+    [InlineData(new bool[0], true, "Down")]
+    [InlineData(new[] { false }, false, "")]
+    public void Presses_and_releases_between_two_frames_come_out_one_a_frame_in_order(bool[] changes, bool downNow, string phases)
+    {
+        var seen = new List<string>();
+        Frame(200, 300, downNow, changes: changes);
+        seen.AddRange(_input.Events.Select(e => e.Phase.ToString()));
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.True(_input.Events.Count <= 1, "two changes in one frame");
+            Frame(200, 300, downNow);
+            seen.AddRange(_input.Events.Select(e => e.Phase.ToString()));
+        }
+        Assert.Equal(phases, string.Join(" ", seen));
+    }
+
+    [Fact]
+    public void A_click_inside_one_frame_is_a_finger_down_then_a_tap_and_its_lift()
+    {
+        var fingers = FingerTracker.Of(_runtime);
+        var heard = new List<string>();
+        int frame = 0;
+        fingers.FingerDown += _ => heard.Add("down@" + frame);
+        fingers.FingerTap += _ => heard.Add("tap@" + frame);
+        fingers.FingerUp += _ => heard.Add("up@" + frame);
+
+        frame = 1;
+        Frame(640, 360, down: false, changes: [true, false]);
+        frame = 2;
+        Frame(640, 360, down: false);
+        frame = 3;
+        Frame(640, 360, down: false);
+        Assert.Equal(["down@1", "tap@2", "up@2"], heard);
     }
 }

@@ -23,7 +23,8 @@ public sealed class RenderBackendWindowTests(VirtualDisplay display, ITestOutput
         Assert.False(string.IsNullOrEmpty(display.Name));
         var png = Artifacts.PathFor("backend-passes.png");
         Texture2D? readBack = null;
-        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 3, Scene = "Passes", DataDirectory = Path.GetTempPath() }, runtime =>
+        using var data = new Platform.Tests.Storage.TempFolder();
+        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 3, Scene = "Passes", DataDirectory = data.Path }, runtime =>
         {
             runtime.Scenes.Catalog.Register("Passes", _ => { });
             runtime.AddPhaseHandler(FramePhase.Render, 0, () => readBack = DrawFixture(RenderBackend.Get(runtime)));

@@ -1,13 +1,26 @@
 namespace GameLogic;
 
-/// <summary>A loaded rewarded advert; its callbacks arrive on the main thread.</summary>
+/// <summary>
+/// One loaded rewarded advert. Each callback property holds one callable that callers combine their
+/// handler into and take it out of again; the reward is granted in <see cref="OnUserRewardEarnedCallback"/>.
+/// </summary>
 public interface IRewardedAd
 {
-    Action? OnUserRewardEarnedCallback { get; set; }
+    Action? OnAdClicked { get; set; }
 
-    Action<object>? OnAdFullScreenContentFailed { get; set; }
+    Action? OnAdImpressionRecorded { get; set; }
+
+    Action? OnAdFullScreenContentOpened { get; set; }
 
     Action? OnAdFullScreenContentClosed { get; set; }
 
+    Action<GAdError>? OnAdFullScreenContentFailed { get; set; }
+
+    Action? OnUserRewardEarnedCallback { get; set; }
+
     void ShowAd();
+
+    bool CanShowAd();
+
+    void Destroy();
 }

@@ -5,8 +5,9 @@ using Platform.UI;
 namespace GameLogic;
 
 /// <summary>
-/// The full-screen stand-in for an advert of the simulated advert service: it counts the watch
-/// down, after which the service pays the reward and ends the advert; the close button ends it early without one.
+/// The full-screen stand-in for an advert of the simulated advert service. A rewarded advert counts
+/// its watch down, after which the service pays the reward and ends it; an interstitial stays until
+/// the player closes it. The close button ends either at once, a rewarded one without its reward.
 /// </summary>
 [Window(UILayer.System, "Ads_Prefab_UIAdvertPlaceholder", true, 0)]
 public sealed class UIAdvertPlaceholder : UIWindow
@@ -17,13 +18,15 @@ public sealed class UIAdvertPlaceholder : UIWindow
     private SimulatedAdvert? _advert;
     private float _remaining;
 
-    /// <summary>Shows the window over the advert the service is showing now and starts its watch.</summary>
-    public static void Open(SimulatedAdvertService service)
+    /// <summary>Shows the window over the advert the service put on screen; a rewarded advert's watch starts.</summary>
+    public static void Open(SimulatedAdvertService service, SimulatedAdvert advert)
     {
-        if (service.Showing is not { } advert) return;
-        service.Watch();
+        if (service.Showing != advert) return;
+        if (advert.Kind == AdvertKind.Rewarded) service.Watch();
         UIModule.Instance.ShowUI<UIAdvertPlaceholder>(service, advert);
     }
+
+    public bool IsRewarded => _advert?.Kind == AdvertKind.Rewarded;
 
     protected override void ScriptGenerator()
     {
@@ -40,7 +43,8 @@ public sealed class UIAdvertPlaceholder : UIWindow
     {
         _service = UserDatas is [SimulatedAdvertService service, ..] ? service : null;
         _advert = UserDatas is [_, SimulatedAdvert advert, ..] ? advert : null;
-        _remaining = _service?.Settings.WatchSeconds ?? 0f;
+        _remaining = IsRewarded ? _service?.Settings.WatchSeconds ?? 0f : 0f;
+        m_textCountdown?.SceneObject.SetActive(IsRewarded);
         ShowCountdown();
     }
 
@@ -52,6 +56,7 @@ public sealed class UIAdvertPlaceholder : UIWindow
             Close();
             return;
         }
+        if (!IsRewarded) return;
         _remaining = MathF.Max(0f, _remaining - Platform.Runtime.Time.UnscaledDeltaTime);
         ShowCountdown();
     }

@@ -32,4 +32,8 @@ public sealed class RuntimeConfig
     public string? hiddenCodeHash;
     /// <summary>The 30-byte pepper mixed into code digests, scrambled hex.</summary>
     public string? hiddenCodePepper;
+    /// <summary>Advert account values and the advert stand-in's behaviour.</summary>
+    public RuntimeAdvertConfig adverts = new();
+    /// <summary>The consent stand-in's answers.</summary>
+    public RuntimeConsentConfig consent = new();
 }

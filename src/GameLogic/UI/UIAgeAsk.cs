@@ -1,3 +1,4 @@
+using Platform.Framework;
 using System.Globalization;
 using Platform.Storage;
 using Platform.UI;
@@ -14,19 +15,21 @@ public sealed class UIAgeAsk : UIWindow
     private sealed class StoreSlot
     {
         public SaveStore? Store;
+        // Every request made while the question is open goes on once it is answered, not only the latest.
+        public readonly List<Action> Pending = [];
     }
 
     private Label? _textAge;
     private Slider? _sliderAudio;
     private Button? _btnConfirm;
-    private Action? _finishCallback;
 
     /// <summary>Opens the question while the remote setting asks for it and no age is stored; otherwise calls <paramref name="finishCallback"/> at once.</summary>
     public static void ShowAgeAsk(Action? finishCallback)
     {
         if (RequireAskUserAgeByRemoteConfig() && GetUserAge() == 0f)
         {
-            UIModule.Instance.ShowUI<UIAgeAsk>(finishCallback);
+            if (finishCallback is not null) RuntimeLocal.Of<StoreSlot>().Pending.Add(finishCallback);
+            UIModule.Instance.ShowUI<UIAgeAsk>();
             return;
         }
         finishCallback?.Invoke();
@@ -55,8 +58,6 @@ public sealed class UIAgeAsk : UIWindow
         _sliderAudio?.SetValueWithoutNotify(_sliderAudio.MaxValue / 2f);
     }
 
-    protected override void OnRefresh() => _finishCallback = UserDatas is [Action callback, ..] ? callback : null;
-
     private void OnSliderChanged(float value)
     {
         if (_btnConfirm is not null) _btnConfirm.Interactable = true;
@@ -68,7 +69,14 @@ public sealed class UIAgeAsk : UIWindow
     private void OnClickConfirm()
     {
         Store.Save(UserAgeKey, _sliderAudio?.Value ?? 0f);
-        _finishCallback?.Invoke();
+        var pending = RuntimeLocal.Of<StoreSlot>().Pending;
+        var waiting = pending.ToArray();
+        pending.Clear();
+        foreach (var finish in waiting)
+        {
+            try { finish(); }
+            catch (Exception ex) { Log.Exception(ex); }
+        }
         Close();
     }
 

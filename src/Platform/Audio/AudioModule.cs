@@ -1,5 +1,6 @@
 using Platform.Assets;
 using Platform.Core;
+using Platform.Diagnostics;
 using Platform.Framework;
 using Platform.Runtime;
 using Platform.Tasks;
@@ -18,6 +19,8 @@ public sealed class AudioModule : FrameworkModule
 {
     private readonly List<AudioAgent>[] _agents = [[], [], [], []];
     private readonly Dictionary<string, AudioClip> _clipPool = new(StringComparer.Ordinal);
+    // Clips whose file is there but does not read as a sound: the first try logs it, later plays stay silent.
+    private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
     private SceneObject? _root;
 
     public AudioModule(GameRuntime runtime) => Mixer = new AudioModuleMixer(AudioSystem.Of(runtime).Mixer);
@@ -57,7 +60,7 @@ public sealed class AudioModule : FrameworkModule
     /// </summary>
     public AudioAgent? Play(MixerGroupKind type, string assetName, bool loop = false, float volume = 1f, bool async = false, bool inPool = false)
     {
-        if (string.IsNullOrEmpty(assetName)) return null;
+        if (string.IsNullOrEmpty(assetName) || _unreadable.Contains(assetName)) return null;
         if (_clipPool.TryGetValue(assetName, out var pooled) && EngineObject.IsAlive(pooled))
         {
             var agent = TakeAgent(type);
@@ -67,7 +70,7 @@ public sealed class AudioModule : FrameworkModule
         if (!async)
         {
             var clip = Assets.LoadAsset<AudioClip>(assetName);
-            if (clip is null) return null;
+            if (clip is null) { NoteUnreadable(assetName, logged: true); return null; }
             var agent = TakeAgent(type);
             Hold(agent, clip, assetName, inPool);
             agent.Start(clip, assetName, loop, volume);
@@ -82,7 +85,7 @@ public sealed class AudioModule : FrameworkModule
     private async Task StartWhenLoaded(AudioAgent agent, string assetName, bool loop, float volume, bool inPool)
     {
         var clip = await Assets.LoadAssetAsync<AudioClip>(assetName);
-        if (clip is null) { agent.Stop(false); return; }
+        if (clip is null) { NoteUnreadable(assetName, logged: false); agent.Stop(false); return; }
         if (!agent.IsWaitingFor(assetName) || !agent.IsAlive)
         {
             // Stopped or reused while the clip loaded.
@@ -91,6 +94,13 @@ public sealed class AudioModule : FrameworkModule
         }
         Hold(agent, clip, assetName, inPool);
         agent.Start(clip, assetName, loop, volume);
+    }
+
+    /// <summary>A clip that failed to load although its file is there is not tried again; a synchronous load has logged it already.</summary>
+    private void NoteUnreadable(string assetName, bool logged)
+    {
+        if (!Assets.HasAsset(assetName) || !_unreadable.Add(assetName) || logged) return;
+        EngineLog.Warning($"Audio clip '{assetName}' could not be read; it stays silent.");
     }
 
     /// <summary>Stops every agent of a type, fading out when asked.</summary>

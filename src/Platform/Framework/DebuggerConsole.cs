@@ -4,22 +4,29 @@ using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Mathematics;
+using Platform.Rendering;
+using Platform.Rendering.Backend;
 using Platform.UI;
 
 namespace Platform.Framework;
 
 /// <summary>
-/// The debugger's window: an overlay that lists the latest log lines over the game, with a close
-/// button. It exists while <see cref="DebuggerService"/> reports its window open; on the desktop F1
+/// The debugger's window: an overlay that shows the renderer's draw calls and batches of the last
+/// frame and lists the latest log lines over the game, with a close button. It exists while <see cref="DebuggerService"/> reports its window open; on the desktop F1
 /// opens and closes it while the debugger is active.
 /// </summary>
 public sealed class DebuggerConsole : Behaviour
 {
     public const int VisibleLines = 28;
     private const int SortingOrder = short.MaxValue;
+    private const float StatsHeight = 28f;
+    public const string DrawCallsTerm = "Debugger_Draw_Calls";
+    public const string BatchesTerm = "Debugger_Batches";
 
     [NonSerialized] private Label? _text;
     [NonSerialized] private int _shownVersion = -1;
+    [NonSerialized] private Label? _stats;
+    [NonSerialized] private RenderStats? _shownStats;
 
     /// <summary>Builds the console under a root that survives scene loads.</summary>
     public static DebuggerConsole Create()
@@ -38,11 +45,21 @@ public sealed class DebuggerConsole : Behaviour
         var textRect = (RectTransform)text.Transform;
         textRect.Stretch();
         textRect.OffsetMin = new Vector2(16, 16);
-        textRect.OffsetMax = new Vector2(-72, -16);
+        textRect.OffsetMax = new Vector2(-72, -16 - StatsHeight);
         var label = text.AddComponent<Label>();
         label.FontSize = 18;
         label.Color = Color.White;
         label.RaycastTarget = false;
+
+        var stats = SceneObject.Create<RectTransform>("m_textStats", root.Transform);
+        var statsRect = (RectTransform)stats.Transform;
+        statsRect.SetAnchors(new Vector2(0, 1), Vector2.One, new Vector2(0, 1));
+        statsRect.OffsetMin = new Vector2(16, -16 - StatsHeight);
+        statsRect.OffsetMax = new Vector2(-72, -16);
+        var statsLabel = stats.AddComponent<Label>();
+        statsLabel.FontSize = 18;
+        statsLabel.Color = new Color(0.6f, 1f, 0.6f);
+        statsLabel.RaycastTarget = false;
 
         var close = SceneObject.Create<RectTransform>("m_btnClose", root.Transform);
         var closeRect = (RectTransform)close.Transform;
@@ -54,11 +71,13 @@ public sealed class DebuggerConsole : Behaviour
 
         var console = root.AddComponent<DebuggerConsole>();
         console._text = label;
+        console._stats = statsLabel;
         return console;
     }
 
     protected override void OnUpdate()
     {
+        ShowRenderStats();
         var service = DebuggerService.Current;
         if (_text is null || service.LogVersion == _shownVersion) return;
         _shownVersion = service.LogVersion;
@@ -72,6 +91,20 @@ public sealed class DebuggerConsole : Behaviour
             }).Append(Escape(m.Condition)).Append("</color>\n");
         _text.Text = lines.ToString();
     }
+
+    // The counts are the last frame's (this window's own drawing included), read before this frame renders.
+    private void ShowRenderStats()
+    {
+        if (_stats is null) return;
+        var stats = RenderBackend.Get(Platform.Runtime.GameRuntime.Current).LastFrameStats;
+        if (stats == _shownStats) return;
+        _shownStats = stats;
+        _stats.Text = $"{Term(DrawCallsTerm, "Draw calls")}: {stats.DrawCalls}    {Term(BatchesTerm, "Batches")}: {stats.Batches}";
+    }
+
+    private static string Term(string term, string fallback) =>
+        ModuleRegistry.Current is var registry && registry.Has<LocalizationService>()
+        && registry.Get<LocalizationService>()?.GetTranslation(term) is { Length: > 0 } text ? text : fallback;
 
     // Log texts may contain markup-like text; the label must show them as written.
     private static string Escape(string text) => text.Replace("<", "‹").Replace(">", "›");

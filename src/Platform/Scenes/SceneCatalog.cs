@@ -22,6 +22,9 @@ public sealed class SceneCatalog
 
     public bool Contains(string name) => _builders.ContainsKey(name);
 
+    /// <summary>Every registered scene name, in the order of registration.</summary>
+    public IReadOnlyCollection<string> Names => _builders.Keys;
+
     public int BuildIndexOf(string name) => _buildList.IndexOf(name);
 
     public string? NameAt(int buildIndex) => buildIndex >= 0 && buildIndex < _buildList.Count ? _buildList[buildIndex] : null;

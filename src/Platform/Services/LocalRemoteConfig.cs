@@ -6,56 +6,35 @@ using Platform.Runtime;
 namespace Platform.Services;
 
 /// <summary>
-/// Remote configuration without a network: the in-use defaults, overlaid on fetch by an optional
-/// local JSON file of text values ("remote_config.json" in the data folder). Fetch and activate
-/// answer at once; a missing file is a successful fetch of nothing, an unreadable one a failure.
+/// Remote configuration without a network. It starts empty: the game registers its defaults. A fetch
+/// reads an optional local JSON file of text values ("remote_config.json" in the data folder); a
+/// missing file is a successful fetch of nothing, an unreadable one a failure. With a runtime, every
+/// answer comes through the main loop on a later frame, as a networked service's would.
 /// </summary>
 public sealed class LocalRemoteConfig : IRemoteConfigService
 {
     public const string DefaultOverrideFileName = "remote_config.json";
 
-    /// <summary>The defaults in use, registered before the game registers its own.</summary>
-    public static IReadOnlyDictionary<string, object> InUseDefaults { get; } = new Dictionary<string, object>
-    {
-        ["require_ask_user_age"] = true,
-        ["open_banner"] = true,
-        ["loading_ad_interval"] = 30,
-        ["use_in_app_review"] = false,
-        ["banner_show_close_btn"] = true,
-        ["banner_position"] = "Top",
-        ["banner_show_placeholder"] = true,
-        ["pb_banner_show_placeholder"] = true,
-        ["banner_reshow_interval"] = 30,
-        ["banner_close_btn_delay"] = 10,
-        ["show_pub_video_activity"] = false,
-        ["diamond_to_gold_threshold"] = 5,
-        ["timed_loop_ads_config"] = "",
-    };
-
+    private readonly GameRuntime? _runtime;
     private readonly Dictionary<string, string> _defaults = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _active = new(StringComparer.Ordinal);
     private Dictionary<string, string>? _fetched;
 
-    public LocalRemoteConfig(string? overridePath = null)
+    public LocalRemoteConfig(string? overridePath = null, GameRuntime? runtime = null)
     {
+        _runtime = runtime;
         OverridePath = overridePath ?? Path.Combine(Application.PersistentDataPath, DefaultOverrideFileName);
-        Register(InUseDefaults);
     }
 
     public string OverridePath { get; }
 
     public RemoteConfigFetchStatus LastFetchStatus { get; private set; } = RemoteConfigFetchStatus.NoFetchYet;
 
-    public Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults)
-    {
-        Register(defaults);
-        return Task.CompletedTask;
-    }
-
-    private void Register(IReadOnlyDictionary<string, object> defaults)
+    public Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults) => Later(() =>
     {
         foreach (var (key, value) in defaults) _defaults[key] = AsText(value);
-    }
+        return true;
+    });
 
     private static string AsText(object value) => value switch
     {
@@ -64,7 +43,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
         _ => value.ToString() ?? "",
     };
 
-    public Task FetchAsync(TimeSpan minimumCacheAge)
+    public Task FetchAsync(TimeSpan minimumCacheAge) => Later(() =>
     {
         try
         {
@@ -79,12 +58,12 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
             _fetched = null;
             LastFetchStatus = RemoteConfigFetchStatus.Failure;
         }
-        return Task.CompletedTask;
-    }
+        return true;
+    });
 
-    public Task<bool> ActivateAsync()
+    public Task<bool> ActivateAsync() => Later(() =>
     {
-        if (_fetched is null) return Task.FromResult(false);
+        if (_fetched is null) return false;
         bool changed = false;
         foreach (var (key, value) in _fetched)
         {
@@ -93,11 +72,24 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
             changed = true;
         }
         _fetched = null;
-        return Task.FromResult(changed);
-    }
+        return changed;
+    });
 
     public RemoteConfigValue GetValue(string key) =>
         _active.TryGetValue(key, out var remote) ? new(remote, RemoteConfigValueSource.Remote)
         : _defaults.TryGetValue(key, out var fallback) ? new(fallback, RemoteConfigValueSource.Default)
         : new("", RemoteConfigValueSource.Static);
+
+    /// <summary>Runs the work on the main loop's next drain and completes with its answer there.</summary>
+    private Task<T> Later<T>(Func<T> work)
+    {
+        if (_runtime is null) return Task.FromResult(work());
+        var answer = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _runtime.Dispatcher.Post(() =>
+        {
+            try { answer.SetResult(work()); }
+            catch (Exception ex) { answer.SetException(ex); }
+        });
+        return answer.Task;
+    }
 }

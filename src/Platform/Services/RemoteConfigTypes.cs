@@ -26,6 +26,6 @@ public readonly record struct RemoteConfigValue(string Text, RemoteConfigValueSo
 
     public long LongValue =>
         long.TryParse(Text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out long l) ? l
-        : double.TryParse(Text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d) ? (long)d
+        : double.TryParse(Text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d) ? (long)Math.Clamp(d, long.MinValue, long.MaxValue)
         : 0;
 }

@@ -9,12 +9,16 @@ public sealed class SimulatedAdvert : IAdvert
     private Action? _onReward;
     private bool _used;
 
-    internal SimulatedAdvert(SimulatedAdvertService service, AdvertKind kind, string unitId)
+    internal SimulatedAdvert(SimulatedAdvertService service, AdvertKind kind, string unitId, double expiresAt)
     {
         _service = service;
         Kind = kind;
         UnitId = unitId;
+        ExpiresAt = expiresAt;
     }
+
+    /// <summary>Real-time clock reading after which the advert can no longer be shown.</summary>
+    public double ExpiresAt { get; }
 
     public string UnitId { get; }
     public AdvertKind Kind { get; }
@@ -28,13 +32,13 @@ public sealed class SimulatedAdvert : IAdvert
     public event Action? FullScreenClosed;
     public event Action<AdvertError>? FailedToShow;
 
-    public bool CanShow() => !_used && !IsDestroyed;
+    public bool CanShow() => !_used && !IsDestroyed && _service.Now < ExpiresAt;
 
     public void Show(Action? onUserEarnedReward = null)
     {
         if (!CanShow())
         {
-            RaiseFailed(new AdvertError(SimulatedAdvertService.ShowFailureCode, "The advert was already shown or destroyed."));
+            RaiseFailed(new AdvertError(SimulatedAdvertService.ShowFailureCode, "The advert was already shown, expired or destroyed."));
             return;
         }
         _used = true;

@@ -6,8 +6,9 @@ namespace Platform.Services;
 /// <summary>
 /// Adverts without a network. A shown advert stays on screen as <see cref="Showing"/> until one
 /// of its actions is taken: <see cref="Watch"/> (the reward after the watch time, then close),
-/// <see cref="Close"/> or <see cref="Fail"/>. Timings run on real time, checked each frame.
-/// The placeholder window that offers those actions is drawn by the canvas UI.
+/// <see cref="Close"/> or <see cref="Fail"/>. Timings run on real time, checked each frame; a loaded
+/// advert expires after the expiry setting. The placeholder window that offers those actions is
+/// drawn by the game's canvas UI, which hears <see cref="ShowStarted"/>.
 /// </summary>
 public sealed class SimulatedAdvertService : IAdvertService, IDisposable
 {
@@ -37,41 +38,48 @@ public sealed class SimulatedAdvertService : IAdvertService, IDisposable
     /// <summary>The advert on screen, if any.</summary>
     public SimulatedAdvert? Showing { get; private set; }
 
-    /// <summary>The banner on screen, if any.</summary>
-    public BannerRequest? Banner { get; private set; }
-
-    public event Action<BannerRequest?>? BannerChanged;
-
-    private double Now => _runtime.Clock.RealTimeSinceStartup;
-
-    public void Initialize(Action<AdvertInitStatus> onComplete)
+    public bool TagForUnderAgeOfConsent
     {
-        if (!_initialized) EngineLog.Info("[adverts] simulated advert service initialised");
-        _initialized = true;
-        onComplete(new AdvertInitStatus(new Dictionary<string, string> { ["simulated"] = "Ready" }));
+        get => _underAge;
+        set
+        {
+            if (value != _underAge) EngineLog.Info($"[adverts] requests tagged for under the age of consent: {value}");
+            _underAge = value;
+        }
+    }
+
+    private bool _underAge;
+
+    /// <summary>Raised when an advert goes on screen.</summary>
+    public event Action<SimulatedAdvert>? ShowStarted;
+
+    internal double Now => _runtime.Clock.RealTimeSinceStartup;
+
+    public void Initialize(Action<AdvertInitStatus?> onComplete)
+    {
+        var settings = Settings;
+        After(0f, () =>
+        {
+            if (!settings.ReportInitStatus)
+            {
+                EngineLog.Info("[adverts] simulated advert service: initialisation answers without a status");
+                onComplete(null);
+                return;
+            }
+            if (!_initialized) EngineLog.Info("[adverts] simulated advert service initialised");
+            _initialized = true;
+            onComplete(new AdvertInitStatus(new Dictionary<string, string>(settings.AdapterStates)));
+        });
     }
 
     public void Load(AdvertKind kind, string unitId, Action<IAdvert?, AdvertError?> onLoaded)
     {
-        bool fail = Settings.FailLoads;
-        After(Settings.LoadDelaySeconds, () =>
+        var settings = Settings;
+        After(settings.LoadDelaySeconds, () =>
         {
-            if (fail) onLoaded(null, new AdvertError(NoFillCode, NoFillMessage));
-            else onLoaded(new SimulatedAdvert(this, kind, unitId), null);
+            if (settings.FailLoads) onLoaded(null, new AdvertError(NoFillCode, NoFillMessage));
+            else onLoaded(new SimulatedAdvert(this, kind, unitId, settings.ExpirySeconds > 0f ? Now + settings.ExpirySeconds : double.PositiveInfinity), null);
         });
-    }
-
-    public void ShowBanner(BannerRequest request)
-    {
-        Banner = request;
-        BannerChanged?.Invoke(request);
-    }
-
-    public void HideBanner()
-    {
-        if (Banner is null) return;
-        Banner = null;
-        BannerChanged?.Invoke(null);
     }
 
     /// <summary>The player watches the advert on screen: reward (rewarded adverts) after the watch time, then close.</summary>
@@ -107,6 +115,8 @@ public sealed class SimulatedAdvertService : IAdvertService, IDisposable
             return;
         }
         Showing = advert;
+        try { ShowStarted?.Invoke(advert); }
+        catch (Exception ex) { EngineLog.Exception(ex); }
         advert.RaiseOpened();
     }
 

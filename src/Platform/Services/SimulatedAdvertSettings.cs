@@ -1,6 +1,6 @@
 namespace Platform.Services;
 
-/// <summary>Timings and switches of the simulated adverts; seconds are real time.</summary>
+/// <summary>Unit ids, timings and switches of the simulated adverts; seconds are real time.</summary>
 public sealed record SimulatedAdvertSettings
 {
     public string InterstitialUnitId { get; init; } = "simulated-interstitial";
@@ -15,4 +15,13 @@ public sealed record SimulatedAdvertSettings
 
     /// <summary>When true every load fails with <see cref="SimulatedAdvertService.NoFillCode"/>.</summary>
     public bool FailLoads { get; init; }
+
+    /// <summary>Seconds after its load that an advert can no longer be shown; 0 or less: never.</summary>
+    public float ExpirySeconds { get; init; } = 3600f;
+
+    /// <summary>When false, initialisation completes without a status (a failed start).</summary>
+    public bool ReportInitStatus { get; init; } = true;
+
+    /// <summary>The adapters the initialisation status lists, name to state.</summary>
+    public IReadOnlyDictionary<string, string> AdapterStates { get; init; } = new Dictionary<string, string> { ["simulated"] = "Ready" };
 }

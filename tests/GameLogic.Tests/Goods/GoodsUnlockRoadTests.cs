@@ -196,7 +196,8 @@ public class GoodsUnlockRoadTests
         var answers = Answers(out var callback);
 
         UIGoodsUnlock.TryUnlockGoods(Wood, null, callback);
-        f.Shell.Host.StepSeconds(1f);
+        // The adverts start behind the 2 s consent step, then the load answers.
+        f.Shell.Host.StepSeconds(3f);
         Assert.True(f.IsOpen<UIAdvertPlaceholder>());
         Assert.Empty(f.Server.Requests);
         Assert.Empty(answers);
@@ -236,7 +237,8 @@ public class GoodsUnlockRoadTests
         var answers = Answers(out var callback);
 
         UIGoodsUnlock.TryUnlockGoods(Wood, null, callback);
-        f.Shell.Host.StepSeconds(1f);
+        // The adverts start behind the 2 s consent step, then the load answers.
+        f.Shell.Host.StepSeconds(3f);
         GoodsFixture.Click(f.Window<UIAdvertPlaceholder>()!.transform!.Find("m_btnClose")!.GetComponent<Button>());
         f.Shell.Host.StepSeconds(5f);
 

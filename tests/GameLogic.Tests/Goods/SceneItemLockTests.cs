@@ -188,7 +188,8 @@ public class SceneItemLockTests
         f.Server.Script("UnlockGoods", GoodsFixture.UnlockReply(PlantKey, unlocked: false, watched: 1));
 
         room.Tap(Plant);
-        f.Shell.Host.StepSeconds(1f);
+        // The adverts start behind the 2 s consent step, then the load answers.
+        f.Shell.Host.StepSeconds(3f);
         Assert.True(f.IsOpen<UIAdvertPlaceholder>());
         f.Shell.Host.StepSeconds(4.2f);
         f.AwaitNetwork(() => LockRoomFixture.Shown(room.ShownWidget(Plant)?.unlockPriceText) == "1/3");
@@ -211,7 +212,8 @@ public class SceneItemLockTests
         Assert.Equal("0/1", LockRoomFixture.Shown(widget.deletePriceText));
 
         room.Host.Tap(LockRoomFixture.ScreenOf(widget.deleteButtonCollider!.Bounds.Center));
-        f.Shell.Host.StepSeconds(1f);
+        // The adverts start behind the 2 s consent step, then the load answers.
+        f.Shell.Host.StepSeconds(3f);
         Assert.True(f.IsOpen<UIAdvertPlaceholder>());
         Assert.NotNull(SceneDataManager.Instance.sceneRootTransform!.FindDeep(Armchair.Name));
         f.Shell.Host.StepSeconds(4.2f);

@@ -20,8 +20,24 @@ public static class RoomFixture
     /// <summary>The fixed reference id a room's root is built with, so shipped records can name it as parent.</summary>
     public static long RootId(string scene) => 4_000_000_000L + scene.Sum(c => (long)c) * 7919L;
 
-    public static SaveStore NewStore() =>
-        new(Path.Combine(Path.GetTempPath(), "touch-tests", Guid.NewGuid().ToString("N")));
+    /// <summary>Where the touch fixtures keep their folders, one per store or game.</summary>
+    public static string FoldersRoot => Path.Combine(Path.GetTempPath(), "touch-tests");
+
+    public static SaveStore NewStore() => new(Path.Combine(FoldersRoot, Guid.NewGuid().ToString("N")));
+
+    /// <summary>A store for one piece of authoring, removed with its folder once <paramref name="use"/> is done.</summary>
+    public static T WithThrowawayStore<T>(Func<SaveStore, T> use)
+    {
+        var store = NewStore();
+        try
+        {
+            return use(store);
+        }
+        finally
+        {
+            try { Directory.Delete(store.RootFolder, recursive: true); } catch (DirectoryNotFoundException) { }
+        }
+    }
 
     public static void RegisterCup(AssetService assets) => assets.Catalog.RegisterTemplate(CupTemplate, () =>
     {
@@ -57,7 +73,11 @@ public static class RoomFixture
     public static (byte[] Bytes, long[] Ids) AuthorDefault(string scene, params Vector3[] positions)
     {
         using var author = new HeadlessHost();
-        var store = NewStore();
+        return WithThrowawayStore(store => AuthorIn(author, store, scene, positions));
+    }
+
+    private static (byte[] Bytes, long[] Ids) AuthorIn(HeadlessHost author, SaveStore store, string scene, Vector3[] positions)
+    {
         RegisterCup(AssetService.For(author.Runtime));
         var root = new SceneObject(scene + "Root");
         var refs = ReferenceManager.Current!;

@@ -27,6 +27,14 @@ public sealed class RoomWindowTests : IDisposable
         public void SetUserId(string userId) { }
 
         public void UnlockGoods(string goodsId) { }
+
+        public void DressUpCharacter() { }
+
+        public void InnerRolePhoneShowClick(string roleSaveKey) { }
+
+        public void RateUs(int score) { }
+
+        public void TutorialCompletedEvent(float completionTime) { }
     }
 
     private readonly RecordingAnalytics _analytics = new();

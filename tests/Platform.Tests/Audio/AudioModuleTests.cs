@@ -18,6 +18,7 @@ public sealed class AudioModuleTests : IDisposable
         _fx.Write("Audio/Audio_物品放下.wav", AssetFixture.Wav(0.3f));
         _fx.Write("Audio/Audio_跑车声音.wav", AssetFixture.Wav(0.25f));
         _fx.Write("Music/bgm_商城.ogg", TestAudioFiles.Ogg(1000, 2, 2000));
+        _fx.Write("Audio/Audio_坏了.ogg", "OggS not a sound"u8.ToArray());
         _assets = _fx.Configure();
         _fx.Host.Scenes.Register("Room", _ => { });
         _fx.Host.Start("Room");
@@ -146,6 +147,27 @@ public sealed class AudioModuleTests : IDisposable
         _fx.Host.Step();
         Assert.True(missing.IsFree);
         Assert.True(stopped.IsFree);
+        Assert.Single(_backend.Plays);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_that_is_not_a_sound_is_logged_once_and_stays_silent_while_others_play(bool async)
+    {
+        using var log = new Support.LogRecorder(_fx.Host.Runtime);
+        for (int i = 0; i < 3; i++)
+        {
+            _fx.Host.Runtime.RunOnLoop(() =>
+            {
+                var agent = _audio.Play(MixerGroupKind.Sound, "Audio_坏了", async: async);
+                Assert.True(agent is null || agent.IsFree || async);
+            });
+            _fx.Host.Step();
+        }
+        Assert.Single(log.Messages, m => m.Condition.Contains("Audio_坏了", StringComparison.Ordinal));
+        Assert.Empty(_backend.Plays);
+        Assert.NotNull(_audio.Play(MixerGroupKind.Sound, "Audio_物品放下"));
         Assert.Single(_backend.Plays);
     }
 

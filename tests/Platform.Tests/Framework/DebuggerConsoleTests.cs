@@ -35,4 +35,29 @@ public sealed class DebuggerConsoleTests : IDisposable
         Assert.False(debugger.IsWindowOpen);
         Assert.Null(SceneObject.Find("[Debugger]"));
     }
+
+    [Fact]
+    public void The_window_shows_the_draw_calls_and_batches_of_the_last_frame()
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Platform.Rendering.Camera.MainCameraTag };
+        camera.Transform.Position = new System.Numerics.Vector3(0, 0, -10);
+        camera.AddComponent<Platform.Rendering.Camera>();
+        var debugger = ModuleRegistry.Module<DebuggerService>();
+        debugger.ActiveWindow = true;
+        debugger.OpenWindow();
+        var backend = Platform.Rendering.RenderBackend.Get(_host.Runtime);
+        string Shown() => SceneObject.Find("[Debugger]/m_textStats")!.GetComponent<Label>()!.Text;
+        string Expected() => $"Draw calls: {backend.LastFrameStats.DrawCalls}    Batches: {backend.LastFrameStats.Batches}";
+
+        _host.Step(3);
+        Assert.Equal(Expected(), Shown());
+        int before = backend.LastFrameStats.Batches;
+
+        // A sprite of a picture of its own adds a draw and a batch; the window follows a frame later.
+        var sprite = new SceneObject("sprite").AddComponent<Platform.Rendering.Sprites.SpriteRenderer>();
+        sprite.Sprite = Platform.Rendering.Sprites.Sprite.Create(new Platform.Rendering.Texture2D(4, 4));
+        _host.Step(2);
+        Assert.Equal(before + 1, backend.LastFrameStats.Batches);
+        Assert.Equal(Expected(), Shown());
+    }
 }

@@ -50,23 +50,30 @@ public sealed class LocalServicesTests : IDisposable
     }
 
     [Fact]
-    public async Task Remote_config_activated_override_beats_registered_default_which_beats_empty()
+    public void Remote_config_starts_empty_answers_on_a_later_frame_and_ranks_activated_over_registered_over_empty()
     {
         var path = Path.Combine(_folder, LocalRemoteConfig.DefaultOverrideFileName);
-        var config = new LocalRemoteConfig(path);
-        Assert.True(config.GetValue("open_banner").BooleanValue);
-        Assert.Equal(30, config.GetValue("banner_reshow_interval").LongValue);
+        var config = new LocalRemoteConfig(path, _host.Runtime);
+        _host.Step();
+        Assert.Equal(RemoteConfigValueSource.Static, config.GetValue("open_banner").Source);
 
-        await config.SetDefaultsAsync(new Dictionary<string, object> { ["banner_reshow_interval"] = 60, ["custom"] = "x" });
+        var register = config.SetDefaultsAsync(new Dictionary<string, object> { ["banner_reshow_interval"] = 60, ["open_banner"] = true, ["custom"] = "x" });
+        Assert.False(register.IsCompleted);
+        Assert.Equal(RemoteConfigValueSource.Static, config.GetValue("banner_reshow_interval").Source);
+        _host.Await(register);
         Assert.Equal(60, config.GetValue("banner_reshow_interval").LongValue);
+        Assert.True(config.GetValue("open_banner").BooleanValue);
         Assert.Equal(RemoteConfigValueSource.Static, config.GetValue("unknown").Source);
         Assert.Equal(("", false, 0L), (config.GetValue("unknown").StringValue, config.GetValue("unknown").BooleanValue, config.GetValue("unknown").LongValue));
 
         File.WriteAllText(path, """{ "open_banner": "false", "banner_position": "Bottom" }""");
-        await config.FetchAsync(TimeSpan.Zero);
+        var fetch = config.FetchAsync(TimeSpan.Zero);
+        Assert.Equal(RemoteConfigFetchStatus.NoFetchYet, config.LastFetchStatus);
+        _host.Await(fetch);
         Assert.Equal(RemoteConfigFetchStatus.Success, config.LastFetchStatus);
         Assert.True(config.GetValue("open_banner").BooleanValue); // fetched, not yet active
-        Assert.True(await config.ActivateAsync());
+        Assert.True(_host.Await(config.ActivateAsync()));
+        Assert.False(_host.Await(config.ActivateAsync())); // nothing new fetched
 
         Assert.False(config.GetValue("open_banner").BooleanValue);
         Assert.Equal(RemoteConfigValueSource.Remote, config.GetValue("banner_position").Source);
@@ -82,6 +89,7 @@ public sealed class LocalServicesTests : IDisposable
         var path = Path.Combine(_folder, "override.json");
         if (content is not null) File.WriteAllText(path, content);
         var config = new LocalRemoteConfig(path);
+        await config.SetDefaultsAsync(new Dictionary<string, object> { ["banner_position"] = "Top" });
 
         await config.FetchAsync(TimeSpan.Zero);
         await config.ActivateAsync();
@@ -111,14 +119,49 @@ public sealed class LocalServicesTests : IDisposable
         Assert.StartsWith("[crash] non-fatal ArgumentException", errors[1]);
     }
 
+    public static TheoryData<LocalConsentSettings, string[], ConsentStatus, bool> ConsentRoads => new()
+    {
+        // By default a first launch may not request adverts until an update finds consent not required.
+        { new LocalConsentSettings(), ["update:ok", "form:ok"], ConsentStatus.NotRequired, true },
+        { new LocalConsentSettings { UpdateErrors = 2 }, ["update:" + LocalConsentService.UpdateErrorMessage, "update:" + LocalConsentService.UpdateErrorMessage, "update:ok", "form:ok"], ConsentStatus.NotRequired, true },
+        { new LocalConsentSettings { StatusAfterUpdate = ConsentStatus.Required }, ["update:ok", "form:ok"], ConsentStatus.Obtained, true },
+        { new LocalConsentSettings { StatusAfterUpdate = ConsentStatus.Required, FormAnswer = ConsentStatus.Required }, ["update:ok", "form:ok"], ConsentStatus.Required, false },
+        { new LocalConsentSettings { StatusAfterUpdate = ConsentStatus.Required, FormError = "dismissed" }, ["update:ok", "form:dismissed"], ConsentStatus.Required, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ConsentRoads))]
+    public void Consent_answers_follow_its_settings_on_a_later_frame(LocalConsentSettings settings, string[] expected, ConsentStatus status, bool canRequest)
+    {
+        var consent = new LocalConsentService(_host.Runtime, settings);
+        var answers = new List<string>();
+        Assert.False(consent.CanRequestAds);
+        Assert.Equal(ConsentStatus.Unknown, consent.Status);
+
+        void Update() => consent.Update(new ConsentRequest(false), e =>
+        {
+            answers.Add("update:" + (e ?? "ok"));
+            if (e is not null) Update();
+            else consent.LoadAndShowFormIfRequired(f => answers.Add("form:" + (f ?? "ok")));
+        });
+        Update();
+        Assert.Empty(answers);
+        _host.Step(expected.Length + 2);
+
+        Assert.Equal(expected, answers);
+        Assert.Equal((status, canRequest), (consent.Status, consent.CanRequestAds));
+    }
+
     [Fact]
-    public async Task Consent_is_not_required_and_review_is_unavailable()
+    public async Task Partner_switches_are_recorded_and_review_is_unavailable()
     {
         var consent = new LocalConsentService();
-        string? error = "unset";
-        consent.Update(new ConsentRequest(true), e => error = e);
-        Assert.Null(error);
-        Assert.Equal((true, ConsentStatus.NotRequired, PrivacyOptionsRequirement.NotRequired), (consent.CanRequestAds, consent.Status, consent.PrivacyOptionsRequirement));
+        consent.SetPartnerFlag("gdpr.consent", true);
+        consent.CallPartner("setAgeRestrictedUser", false);
+        Assert.Equal(["gdpr.consent=true", "setAgeRestrictedUser=false"], consent.PartnerCalls);
+        string? dismissed = "unset";
+        consent.ShowPrivacyOptionsForm(e => dismissed = e);
+        Assert.Null(dismissed);
 
         var review = new LocalReviewService();
         Assert.Equal(ReviewErrorCode.Unavailable, (await review.RequestReviewFlowAsync()).Error);

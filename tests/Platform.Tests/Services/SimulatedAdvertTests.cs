@@ -92,7 +92,7 @@ public sealed class SimulatedAdvertTests : IDisposable
     }
 
     [Fact]
-    public void An_interstitial_closes_without_reward_and_the_banner_shows_and_hides()
+    public void An_interstitial_closes_without_reward()
     {
         IAdvert? ad = null;
         _ads.Load(AdvertKind.Interstitial, _ads.InterstitialUnitId, (a, _) => ad = a);
@@ -102,12 +102,6 @@ public sealed class SimulatedAdvertTests : IDisposable
         _ads.Watch();
         _host.Step(40);
         Assert.Equal(["opened", "closed"], _log);
-
-        var request = new BannerRequest(_ads.BannerUnitId, "Top", true, true, 10);
-        _ads.ShowBanner(request);
-        Assert.Same(request, _ads.Banner);
-        _ads.HideBanner();
-        Assert.Null(_ads.Banner);
     }
 
     private sealed class BannerReceiver : Behaviour

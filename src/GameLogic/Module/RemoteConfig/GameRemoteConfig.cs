@@ -1,56 +1,66 @@
+using Platform.Device;
 using Platform.Framework;
-using Platform.Services;
-using Platform.Tasks;
 
 namespace GameLogic;
 
-/// <summary>Remote configuration lookups with the caller's default; the back-end is the local configuration service.</summary>
-public sealed class GameRemoteConfig : SingletonBehaviour<GameRemoteConfig>
+/// <summary>
+/// The one way the game reads remotely steered values. The back-end is chosen here once; every read
+/// passes the reader's own default, which answers while the back-end is not ready.
+/// </summary>
+public sealed class GameRemoteConfig : SingletonBehaviour<GameRemoteConfig>, IGameRemoteConfig
 {
-    private IRemoteConfigService? _backend;
-
-    public GameRemoteConfig() => _backend = new LocalRemoteConfig();
-
-    public IRemoteConfigService? Backend
+    private sealed class TabletCache
     {
-        get => _backend;
-        set => _backend = value;
+        public bool? IsTablet;
     }
 
-    public void Init()
-    {
-        if (_backend is { } backend) InitBackend(backend).Forget();
-    }
+    private readonly IGameRemoteConfig? _impl;
 
-    private static async Task InitBackend(IRemoteConfigService backend)
+    public GameRemoteConfig() => _impl = new FirebaseRemoteConfigImpl();
+
+    /// <summary>The selected back-end.</summary>
+    public IGameRemoteConfig? Impl => _impl;
+
+    /// <summary>Raised when defaults were registered and when fetched values were activated.</summary>
+    public event Action? RemoteConfigActivated;
+
+    public void Init() => _impl?.Init();
+
+    public string GetStringVal(string key, string defaultVal) => _impl is null ? defaultVal : _impl.GetStringVal(key, defaultVal) ?? defaultVal;
+
+    public bool GetBoolVal(string key, bool defaultVal) => _impl is null ? defaultVal : _impl.GetBoolVal(key, defaultVal);
+
+    public long GetLongVal(string key, long defaultVal) => _impl is null ? defaultVal : _impl.GetLongVal(key, defaultVal);
+
+    public void NotifyConfigActivated()
     {
-        await backend.FetchAsync(TimeSpan.Zero);
-        if (backend.LastFetchStatus != RemoteConfigFetchStatus.Success)
+        var listeners = RemoteConfigActivated;
+        if (listeners is null) return;
+        foreach (var listener in listeners.GetInvocationList())
         {
-            Log.Warning("Remote configuration fetch failed; defaults stay in use.");
-            return;
+            try { ((Action)listener)(); }
+            catch (Exception ex) { Log.Exception(ex); }
         }
-        await backend.ActivateAsync();
     }
 
-    public long GetLongVal(string key, long defaultValue)
+    /// <summary>Whether this device counts as a tablet; worked out once and kept for the process.</summary>
+    public static bool CheckIfTablet()
     {
-        if (_backend is not { } backend) return defaultValue;
-        var value = backend.GetValue(key);
-        return value.Source == RemoteConfigValueSource.Static ? defaultValue : value.LongValue;
+        var cache = RuntimeLocal.Of<TabletCache>();
+        return cache.IsTablet ??= IsTablet(Screen.Width, Screen.Height, Screen.Dpi);
     }
 
-    public bool GetBoolVal(string key, bool defaultValue)
+    /// <summary>
+    /// Side ratio (whole-number division) below 2 and a diagonal of at least 7 inches. A display that
+    /// does not report its density (0) has no known size, so it is not taken for a tablet.
+    /// </summary>
+    public static bool IsTablet(int width, int height, float dpi)
     {
-        if (_backend is not { } backend) return defaultValue;
-        var value = backend.GetValue(key);
-        return value.Source == RemoteConfigValueSource.Static ? defaultValue : value.BooleanValue;
-    }
-
-    public string GetStringVal(string key, string defaultValue)
-    {
-        if (_backend is not { } backend) return defaultValue;
-        var value = backend.GetValue(key);
-        return value.Source == RemoteConfigValueSource.Static ? defaultValue : value.StringValue;
+        int longer = Math.Max(width, height), shorter = Math.Min(width, height);
+        int ratio = shorter <= 0 ? 0 : longer / shorter;
+        if (!(dpi > 0f) || !float.IsFinite(dpi)) return false;
+        double w = width / (double)dpi, h = height / (double)dpi;
+        double diagonal = Math.Sqrt(w * w + h * h);
+        return ratio < 2 && diagonal >= 7.0;
     }
 }

@@ -20,6 +20,9 @@ public sealed class DrawCommand
 
     public int IndexCount { get; set; }
 
+    /// <summary>True when the command has triangles to draw (counts clipped to the arrays).</summary>
+    public bool HasGeometry => Math.Min(VertexCount, Vertices.Length) > 0 && Math.Min(IndexCount, Indices.Length) > 0;
+
     /// <summary>Local to world, row-vector convention.</summary>
     public Matrix4x4 World { get; set; } = Matrix4x4.Identity;
 

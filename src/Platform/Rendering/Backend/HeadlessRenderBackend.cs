@@ -14,6 +14,9 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     private readonly Dictionary<RenderTexture, Color32[]> _targets = [];
     private Color32[] _screen = [];
     private Vector2Int _screenSize = new(1280, 720);
+    private int _lastFrameBlits;
+    private int _statsFrame;
+    private RenderStats _stats;
 
     public Vector2Int ScreenSize
     {
@@ -34,6 +37,23 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     /// <summary>Every blit since the last <see cref="BeginFrame"/>.</summary>
     public List<(Texture Source, RenderTexture? Target, Material? Material)> Blits { get; } = [];
 
+    /// <summary>
+    /// Counted from <see cref="LastFramePasses"/> when first asked after a frame, so frames nobody
+    /// inspects cost nothing; like those passes, valid until the next frame starts rendering.
+    /// </summary>
+    public RenderStats LastFrameStats
+    {
+        get
+        {
+            if (_statsFrame != FrameCount)
+            {
+                _stats = RenderStatsCounter.Count(LastFramePasses, _lastFrameBlits);
+                _statsFrame = FrameCount;
+            }
+            return _stats;
+        }
+    }
+
     /// <summary>Textures uploaded so far (by <see cref="UpdateTexture"/>).</summary>
     public int UploadCount { get; private set; }
 
@@ -48,6 +68,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         FrameCount++;
         LastFramePasses.Clear();
         LastFramePasses.AddRange(Passes);
+        _lastFrameBlits = Blits.Count;
     }
 
     public void UpdateTexture(Texture2D texture) => UploadCount++;

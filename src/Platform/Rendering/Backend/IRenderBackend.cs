@@ -25,6 +25,9 @@ public interface IRenderBackend
     /// <summary>False when the back-end cannot draw into render textures (render scale then cannot be applied).</summary>
     bool SupportsRenderTargets { get; }
 
+    /// <summary>Draw calls and batches of the last completed frame, counted by <see cref="RenderStatsCounter"/>'s rule.</summary>
+    RenderStats LastFrameStats { get; }
+
     /// <summary>Called once per frame before any pass.</summary>
     void BeginFrame();
 

@@ -1,0 +1,4 @@
+namespace GameLogic;
+
+/// <summary>Marks the banner implementations.</summary>
+public interface IBannerAd;
