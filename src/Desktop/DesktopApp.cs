@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Desktop.Hosting;
 using Desktop.Input;
 using Desktop.Rendering;
 using Platform.Diagnostics;
@@ -28,7 +29,10 @@ public static class DesktopApp
     /// registers content (default: the game's); it runs after the platform back-ends are in place.
     /// Returns the process exit code.
     /// </summary>
-    public static int Run(DesktopOptions options, Action<GameRuntime>? install = null)
+    public static int Run(DesktopOptions options, Action<GameRuntime>? install = null) => Run(options, install, null);
+
+    /// <summary>As <see cref="Run(DesktopOptions, Action{GameRuntime})"/>, with a look at every presented frame (window tests).</summary>
+    internal static int Run(DesktopOptions options, Action<GameRuntime>? install, Action<DesktopFrame>? onFrame)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
@@ -57,7 +61,7 @@ public static class DesktopApp
         {
             Gl.Load();
             using var backend = new RaylibRenderBackend();
-            exitCode = RunLoop(options, install, backend);
+            exitCode = RunLoop(options, install, backend, onFrame);
         }
         finally
         {
@@ -66,12 +70,16 @@ public static class DesktopApp
         return exitCode;
     }
 
-    private static int RunLoop(DesktopOptions options, Action<GameRuntime>? install, RaylibRenderBackend backend)
+    private static int RunLoop(DesktopOptions options, Action<GameRuntime>? install, RaylibRenderBackend backend, Action<DesktopFrame>? onFrame)
     {
         var runtime = new GameRuntime();
+        using var bannerPainter = new BannerPainter();
         try
         {
             runtime.SetService<IRenderBackend>(backend);
+            var host = new DesktopHost(runtime);
+            Platform.Services.OutsideServices.Of(runtime).Host = host;
+            Platform.Device.Screen.Dpi = MonitorDpi();
             Platform.Hosting.PlatformWiring.Install(runtime);
             // The device id is made once and kept with the player's settings.
             var preferences = Platform.Storage.Preferences.Current;
@@ -88,6 +96,7 @@ public static class DesktopApp
             runtime.Scenes.LoadNow(scene, LoadSceneMode.Single);
 
             using var input = new DesktopInput();
+            var frame = new DesktopFrame(runtime, host, backend, () => quit = true);
             var clock = Stopwatch.StartNew();
             double last = clock.Elapsed.TotalSeconds - 1.0 / TargetFps;
             int frames = 0;
@@ -95,7 +104,12 @@ public static class DesktopApp
             {
                 runtime.SetPaused(Raylib.IsWindowMinimized());
                 runtime.SetFocused(Raylib.IsWindowFocused());
-                input.Read(runtime.Input);
+                int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
+                var mouse = Raylib.GetMousePosition();
+                if (Raylib.IsMouseButtonPressed(MouseButton.Left)) host.Click(mouse, windowWidth, windowHeight);
+                var viewport = DesktopBanner.GameViewport(host.Banner, windowWidth, windowHeight);
+                backend.GameViewport = viewport;
+                input.Read(runtime.Input, windowHeight - viewport.Y, host.Covers(mouse, windowWidth, windowHeight));
 
                 double now = clock.Elapsed.TotalSeconds;
                 float delta = (float)(now - last);
@@ -104,7 +118,18 @@ public static class DesktopApp
                 Raylib.BeginDrawing();
                 runtime.Step(delta);
                 backend.Present();
+                if (host.Banner is { } banner)
+                {
+                    backend.BeginHostOverlay();
+                    bannerPainter.Draw(banner, runtime.Clock.RealTimeSinceStartup, windowWidth, windowHeight);
+                    backend.EndHostOverlay();
+                }
                 frames++;
+                if (onFrame is not null)
+                {
+                    frame.Index = frames;
+                    onFrame(frame);
+                }
                 if (options.Frames > 0 && frames >= options.Frames)
                 {
                     if (options.ScreenshotPath is { } path) SaveScreenshot(backend, path);
@@ -118,6 +143,14 @@ public static class DesktopApp
             runtime.Dispose();
         }
         return 0;
+    }
+
+    /// <summary>Dots per inch of the window's monitor from its physical size; 0 when the monitor does not report one.</summary>
+    private static float MonitorDpi()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int millimetres = Raylib.GetMonitorPhysicalWidth(monitor), pixels = Raylib.GetMonitorWidth(monitor);
+        return millimetres > 0 && pixels > 0 ? pixels / (millimetres / 25.4f) : 0f;
     }
 
     private static void SaveScreenshot(RaylibRenderBackend backend, string path)
