@@ -81,12 +81,16 @@ public static class WindowContent
         var right = WindowBuilder.Picture(content, "rightWindowTf", ContentPictures.Sprite("Start_SidePanel_Right"), Color.White, new Vector2(300f, 700f), Vector2.Zero, sliced: false);
         WindowBuilder.Pin(right.RectTransform, new Vector2(1f, 0.5f), Vector2.Zero);
         var scale = WindowBuilder.Stretched(content, "scaleTf");
-        // The name on a hanging plate across the top; its letters carry a soft drop of shade.
-        var plate = WindowBuilder.Picture(scale.SceneObject, "TitlePlate", ContentPictures.Sprite("Start_TitlePlate"), Color.White, new Vector2(1100f, 300f), Vector2.Zero, sliced: false);
-        WindowBuilder.Pin(plate.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, 0f));
+        // The name on a hanging plate across the top, three fifths of the screen wide (its middle
+        // stretches); its letters carry a soft drop of shade.
+        var plate = WindowBuilder.Picture(scale.SceneObject, "TitlePlate", ContentPictures.Sprite("Start_TitlePlate"), Color.White, new Vector2(0f, 300f), Vector2.Zero);
+        plate.RectTransform.SetAnchors(new Vector2(0.2f, 1f), new Vector2(0.8f, 1f), new Vector2(0.5f, 1f));
+        plate.RectTransform.AnchoredPosition = Vector2.Zero;
         plate.RaycastTarget = false;
-        var shade = WindowBuilder.Term(plate.SceneObject, "TitleShade", "Game_Title", 104, new Color(0.49f, 0.29f, 0.16f, 0.45f), new Vector2(900f, 170f), new Vector2(4f, -24f));
-        var title = WindowBuilder.Term(plate.SceneObject, "Title", "Game_Title", 104, new Color(1f, 0.98f, 0.92f, 1f), new Vector2(900f, 170f), new Vector2(0f, -18f));
+        var shade = WindowBuilder.Term(plate.SceneObject, "TitleShade", "Game_Title", 104, new Color(0.49f, 0.29f, 0.16f, 0.45f), Vector2.Zero, Vector2.Zero);
+        var title = WindowBuilder.Term(plate.SceneObject, "Title", "Game_Title", 104, new Color(1f, 0.98f, 0.92f, 1f), Vector2.Zero, Vector2.Zero);
+        WindowBuilder.Inset(shade.RectTransform, 74f, 76f, 66f, 46f);
+        WindowBuilder.Inset(title.RectTransform, 70f, 70f, 70f, 52f);
         shade.RaycastTarget = title.RaycastTarget = false;
         var roles = WindowBuilder.Rect(content, "roleGroupTf", new Vector2(800f, 400f), Vector2.Zero);
         var group = WindowBuilder.Pin(WindowBuilder.Rect(content, "btnGroupTf", new Vector2(900f, 420f), Vector2.Zero), new Vector2(0.5f, 0f), Vector2.Zero);
