@@ -55,6 +55,9 @@ public static class GameModule
 
     public static IAnalyticsModule? Analytics => C.Analytics ??= Get<IAnalyticsModule>();
 
+    /// <summary>The framework's audio module; none when the runtime has none.</summary>
+    public static Platform.Audio.AudioModule? Audio => Get<Platform.Audio.AudioModule>();
+
     /// <summary>The framework module registered for <typeparamref name="T"/>; none when there is none.</summary>
     public static T? Get<T>() where T : class => GameRuntime.TryGetCurrent() is null ? null : ModuleRegistry.Current.Get<T>();
 

@@ -12,7 +12,7 @@ public sealed unsafe class ShippedSoundTests
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content");
 
     // Effects the game loops as well as music: their end runs on into their start.
-    private static readonly HashSet<string> LoopingEffects = ["Audio_跑车声音"];
+    private static readonly HashSet<string> LoopingEffects = ["Audio_跑车声音", "Audio_洗衣机运行", "Audio_水龙头出水"];
 
     public static TheoryData<string> ShippedSounds()
     {

@@ -23,5 +23,14 @@ public static class SoundTable
         new("Audio_金币付款", "Common/Audio", SoundKind.Effect, 0.8, Effects.CoinsPaid),
         new("Audio_按钮点击", "Common/Audio", SoundKind.Effect, 0.1, Effects.ButtonClick),
         new("bgm_宁静小镇的动感律动", "Common/Music", SoundKind.Music, Music.Bars(16, 104), Music.CalmTownGroove),
+        new("Audio_柜门开", "Rooms/Audio", SoundKind.Effect, 0.45, RoomDeviceEffects.CupboardOpen),
+        new("Audio_柜门关", "Rooms/Audio", SoundKind.Effect, 0.3, RoomDeviceEffects.CupboardClose),
+        new("Audio_马桶冲水", "Rooms/Audio", SoundKind.Effect, 2.7, RoomDeviceEffects.Flush),
+        new("Audio_抽屉开关声音", "Rooms/Audio", SoundKind.Effect, 0.5, RoomDeviceEffects.Drawer),
+        new("Audio_窗帘开关", "Rooms/Audio", SoundKind.Effect, 0.55, RoomDeviceEffects.Curtain),
+        new("Audio_灯开关", "Rooms/Audio", SoundKind.Effect, 0.08, RoomDeviceEffects.LightSwitch),
+        new("Audio_洗衣机运行", "Rooms/Audio", SoundKind.LoopingEffect, 2.0, RoomDeviceEffects.WashingMachine),
+        new("Audio_水龙头出水", "Rooms/Audio", SoundKind.LoopingEffect, 1.5, RoomDeviceEffects.TapWater),
+        new("Audio_铃声", "Rooms/Audio", SoundKind.Effect, 1.9, RoomDeviceEffects.Doorbell),
     ];
 }

@@ -16,7 +16,7 @@ internal static class LaunchWindows
         root.Stretch();
         var window = root.SceneObject.AddComponent<UILoadUpdate>();
         Panel("Background", root, new Color(0.13f, 0.2f, 0.32f, 1f)).RectTransform.Stretch();
-        Place(Text("Title", root, "沙盒生活", 96, new Color(1f, 0.93f, 0.6f, 1f)).RectTransform, new(0.5f, 0.6f), Vector2.Zero, new(900, 160));
+        Place(Term("Title", root, "Game_Title", 96, new Color(1f, 0.93f, 0.6f, 1f)).RectTransform, new(0.5f, 0.6f), Vector2.Zero, new(900, 160));
         window._label_desc = Text("label_desc", root, "", 36, new Color(1f, 1f, 1f, 1f));
         Place(window._label_desc.RectTransform, new(0.5f, 0.25f), Vector2.Zero, new(1000, 200));
 
@@ -31,7 +31,8 @@ internal static class LaunchWindows
         Place(window._label_appid.RectTransform, new(0.15f, 0.04f), Vector2.Zero, new(400, 40));
         window._label_resid = Text("label_resid", root, "", 24, new Color(0.8f, 0.85f, 0.9f, 1f));
         Place(window._label_resid.RectTransform, new(0.85f, 0.04f), Vector2.Zero, new(400, 40));
-        var clear = Button("btn_clear", root, "修复", new Color(0.55f, 0.3f, 0.25f, 1f));
+        var clear = Button("btn_clear", root, "", new Color(0.55f, 0.3f, 0.25f, 1f));
+        clear.Label.SceneObject.AddComponent<LocalizedLabel>().SetTerm("Btn_Repair");
         Place((RectTransform)clear.Button.Transform, new(0.92f, 0.94f), Vector2.Zero, new(140, 64));
         window._btn_clear = clear.Button;
         return root.SceneObject;
@@ -56,6 +57,10 @@ internal static class LaunchWindows
         Place((RectTransform)update.Button.Transform, new(0.2f, 0.5f), Vector2.Zero, new(240, 90));
         Place((RectTransform)ignore.Button.Transform, new(0.8f, 0.5f), Vector2.Zero, new(240, 90));
         Place((RectTransform)package.Button.Transform, new(0.5f, 0.5f), Vector2.Zero, new(240, 90));
+        // The launch texts of the buttons, kept in the language when it switches.
+        update.Label.SceneObject.AddComponent<LocalizedLabel>().SetTerm(LoadText.TermPrefix + nameof(TextMode.Label_Btn_Update));
+        ignore.Label.SceneObject.AddComponent<LocalizedLabel>().SetTerm(LoadText.TermPrefix + nameof(TextMode.Label_Btn_Ignore));
+        package.Label.SceneObject.AddComponent<LocalizedLabel>().SetTerm(LoadText.TermPrefix + nameof(TextMode.Label_Btn_Package));
         tip._btn_update = update.Button;
         tip._btn_ignore = ignore.Button;
         tip._btn_package = package.Button;

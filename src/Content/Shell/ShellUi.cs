@@ -39,6 +39,14 @@ internal static class ShellUi
         return label;
     }
 
+    /// <summary>A label whose words come from <paramref name="term"/> in the current language.</summary>
+    public static Label Term(string name, Transform parent, string term, int size, Color color)
+    {
+        var label = Text(name, parent, "", size, color);
+        label.SceneObject.AddComponent<LocalizedLabel>().SetTerm(term);
+        return label;
+    }
+
     public static (Button Button, Label Label) Button(string name, Transform parent, string text, Color color)
     {
         var image = Panel(name, parent, color);

@@ -24,7 +24,7 @@ public static class RoomWindowContent
     private static SceneObject BuildRoom()
     {
         var root = WindowBuilder.Panel("UIRoom");
-        var open = WindowBuilder.Button(root, "m_btnPhone", "手机 Phone", WindowBuilder.GreenButton, new Vector2(280f, 120f), Vector2.Zero);
+        var open = WindowBuilder.Button(root, "m_btnPhone", "Btn_Phone", WindowBuilder.GreenButton, new Vector2(280f, 120f), Vector2.Zero);
         WindowBuilder.Pin(open.RectTransform, Vector2.One, new Vector2(-40f, -40f));
 
         var controller = root.AddComponent<RoomUIController>();
@@ -45,12 +45,12 @@ public static class RoomWindowContent
         WindowBuilder.Picture(phone, "Screen", WindowBuilder.Box, Screen, PhoneSize - new Vector2(60f, 120f), new Vector2(0f, -10f));
 
         var home = WindowBuilder.Rect(phone, "HomePage", PhoneSize, Vector2.Zero);
-        WindowBuilder.Text(home.SceneObject, "Title", "手机 Phone", 52, WindowBuilder.TextDark, new Vector2(420f, 90f), new Vector2(0f, 330f));
-        var roles = WindowBuilder.Button(home.SceneObject, "roleMenuBtn", "角色 Roles", WindowBuilder.GreenButton, new Vector2(360f, 120f), new Vector2(0f, 150f));
+        WindowBuilder.Term(home.SceneObject, "Title", "Btn_Phone", 52, WindowBuilder.TextDark, new Vector2(420f, 90f), new Vector2(0f, 330f));
+        var roles = WindowBuilder.Button(home.SceneObject, "roleMenuBtn", "Btn_Roles", WindowBuilder.GreenButton, new Vector2(360f, 120f), new Vector2(0f, 150f));
 
         var rolePage = WindowBuilder.Rect(phone, "RolePage", PhoneSize, Vector2.Zero);
-        WindowBuilder.Text(rolePage.SceneObject, "Title", "角色 Roles", 52, WindowBuilder.TextDark, new Vector2(420f, 90f), new Vector2(0f, 330f));
-        var back = WindowBuilder.Button(phone, "returnBtn", "返回 Back", WindowBuilder.OrangeButton, new Vector2(240f, 100f), new Vector2(0f, -350f));
+        WindowBuilder.Term(rolePage.SceneObject, "Title", "Btn_Roles", 52, WindowBuilder.TextDark, new Vector2(420f, 90f), new Vector2(0f, 330f));
+        var back = WindowBuilder.Button(phone, "returnBtn", "Btn_Back", WindowBuilder.OrangeButton, new Vector2(240f, 100f), new Vector2(0f, -350f));
 
         var controller = phone.AddComponent<PhonePanelController>();
         controller.returnBtn = back;

@@ -19,8 +19,7 @@ public static class ShowRewardWindowContent
         var panel = WindowBuilder.Picture(root, "Panel", WindowBuilder.Box, Color.White, new Vector2(1000f, 800f), Vector2.Zero).SceneObject;
         var light1 = Ray(panel, "light1", new Color(1f, 1f, 1f, 0.8f));
         var light2 = Ray(panel, "light2", new Color(1f, 1f, 1f, 0.55f));
-        var title = WindowBuilder.Text(panel, "Title", "", 56, WindowBuilder.TextDark, new Vector2(600f, 90f), new Vector2(0f, 330f));
-        title.SceneObject.AddComponent<LocalizedLabel>().SetTerm("Show_Reward_Title");
+        WindowBuilder.Term(panel, "Title", "Show_Reward_Title", 56, WindowBuilder.TextDark, new Vector2(600f, 90f), new Vector2(0f, 330f));
         var star = WindowBuilder.Picture(panel, "starImg", RewardPictures.Star(), Color.White, new Vector2(90f, 90f), new Vector2(-350f, 330f), sliced: false);
         var cells = WindowBuilder.Rect(panel, "m_tfCells", new Vector2(840f, 480f), new Vector2(0f, 10f));
         var gift = RewardPictures.Gift();
@@ -33,7 +32,7 @@ public static class ShowRewardWindowContent
             item.countText = WindowBuilder.Text(cell, "Count", "", 40, WindowBuilder.TextDark, new Vector2(220f, 60f), new Vector2(0f, -75f));
             cell.SetActive(false);
         }
-        var close = WindowBuilder.Button(panel, "m_btnClose", "OK", WindowBuilder.GreenButton, new Vector2(300f, 110f), new Vector2(0f, -320f));
+        var close = WindowBuilder.Button(panel, "m_btnClose", "Btn_OK", WindowBuilder.GreenButton, new Vector2(300f, 110f), new Vector2(0f, -320f));
 
         var controller = root.AddComponent<ShowRewardController>();
         controller.bgImage = bg;

@@ -29,9 +29,8 @@ public static class SignInWindowContent
         var root = WindowBuilder.Panel("UISignIn");
         WindowBuilder.Fill(root, "Mask", Shade);
         var panel = WindowBuilder.Picture(root, "Panel", WindowBuilder.Box, Color.White, new Vector2(1500f, 860f), Vector2.Zero).SceneObject;
-        var title = WindowBuilder.Text(panel, "Title", "", 56, WindowBuilder.TextDark, new Vector2(900f, 90f), new Vector2(0f, 370f));
-        title.SceneObject.AddComponent<LocalizedLabel>().SetTerm("Sign_In_Title");
-        var close = WindowBuilder.Button(panel, "btnClose", "X", WindowBuilder.OrangeButton, new Vector2(100f, 100f), new Vector2(680f, 370f));
+        WindowBuilder.Term(panel, "Title", "Sign_In_Title", 56, WindowBuilder.TextDark, new Vector2(900f, 90f), new Vector2(0f, 370f));
+        var close = WindowBuilder.IconButton(panel, "btnClose", WindowBuilder.CloseIcon, new Vector2(100f, 100f), new Vector2(680f, 370f));
 
         // Six days: three columns and two rows fill the grid's view exactly, so it never scrolls.
         var gridRect = WindowBuilder.Rect(panel, "gridView", new Vector2(DaySize.X * 3 + DaySpacing * 2, DaySize.Y * 2 + DaySpacing), new Vector2(-290f, 0f));

@@ -26,6 +26,12 @@ public static class WindowBuilder
 
     public static Sprite OrangeButton => s_orange ??= WindowPictures.RoundedBox(64, 24, CancelTop, CancelBottom, Outline);
 
+    /// <summary>The round close button's cross.</summary>
+    public static Sprite? CloseIcon => ContentPictures.Sprite("Window_BtnClose");
+
+    /// <summary>The back button's arrow.</summary>
+    public static Sprite? BackIcon => ContentPictures.Sprite("Window_BtnBack");
+
     /// <summary>A stretched root with its own canvas and raycaster, as every window asset has.</summary>
     public static SceneObject Panel(string name)
     {
@@ -81,12 +87,41 @@ public static class WindowBuilder
         return label;
     }
 
-    public static Button Button(SceneObject parent, string name, string caption, Sprite sprite, Vector2 size, Vector2 position)
+    /// <summary>A label whose words come from <paramref name="term"/> in the current language.</summary>
+    public static Label Term(SceneObject parent, string name, string term, int fontSize, Color color, Vector2 size, Vector2 position)
+    {
+        var label = Text(parent, name, "", fontSize, color, size, position);
+        Localize(label, term);
+        return label;
+    }
+
+    /// <summary>Gives a label the words of <paramref name="term"/> (and keeps them in the current language).</summary>
+    public static Label Localize(Label label, string term)
+    {
+        (label.SceneObject.GetComponent<LocalizedLabel>() ?? label.SceneObject.AddComponent<LocalizedLabel>()).SetTerm(term);
+        return label;
+    }
+
+    /// <summary>
+    /// A button with its caption from <paramref name="captionTerm"/>; an empty term leaves the
+    /// caption for the window's code to fill.
+    /// </summary>
+    public static Button Button(SceneObject parent, string name, string captionTerm, Sprite sprite, Vector2 size, Vector2 position)
     {
         var image = Picture(parent, name, sprite, Color.White, size, position);
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        Text(image.SceneObject, "Text", caption, 44, Color.White, size, Vector2.Zero);
+        var caption = Text(image.SceneObject, "Text", "", 44, Color.White, size, Vector2.Zero);
+        if (captionTerm.Length > 0) Localize(caption, captionTerm);
+        return button;
+    }
+
+    /// <summary>A round button that shows a picture (a cross, an arrow) instead of words.</summary>
+    public static Button IconButton(SceneObject parent, string name, Sprite? sprite, Vector2 size, Vector2 position)
+    {
+        var image = Picture(parent, name, sprite, Color.White, size, position, sliced: false);
+        var button = image.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
         return button;
     }
 

@@ -37,7 +37,7 @@ public static class WindowContent
         text.Alignment = TextAlignment.UpperLeft;
         // The report takes the whole screen above the close button, whatever its shape.
         WindowBuilder.Inset(text.RectTransform, 60f, 200f, 60f, 60f);
-        var close = WindowBuilder.Button(root, "m_btnClose", "关闭 Close", WindowBuilder.OrangeButton, new Vector2(360f, 120f), Vector2.Zero);
+        var close = WindowBuilder.Button(root, "m_btnClose", "Btn_Close", WindowBuilder.OrangeButton, new Vector2(360f, 120f), Vector2.Zero);
         WindowBuilder.Pin(close.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 40f));
         return root;
     }
@@ -51,7 +51,7 @@ public static class WindowContent
         // edge and the bar with its caption to the bottom one.
         logic.picture1 = WindowBuilder.Picture(root, "Picture1", WindowBuilder.Box, new Color(1f, 0.85f, 0.55f, 1f), new Vector2(380f, 380f), new Vector2(-220f, 10f));
         logic.picture2 = WindowBuilder.Picture(root, "Picture2", WindowBuilder.GreenButton, Color.White, new Vector2(280f, 280f), new Vector2(240f, -40f));
-        var title = WindowBuilder.Text(root, "Title", "沙盒生活 Sandbox Life", 80, WindowBuilder.TextDark, new Vector2(1000f, 140f), Vector2.Zero);
+        var title = WindowBuilder.Term(root, "Title", "Game_Title", 80, WindowBuilder.TextDark, new Vector2(1000f, 140f), Vector2.Zero);
         WindowBuilder.Pin(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -60f));
         var back = WindowBuilder.Picture(root, "ProgressBack", WindowBuilder.Box, new Color(0.6f, 0.5f, 0.4f, 1f), new Vector2(820f, 60f), Vector2.Zero);
         WindowBuilder.Pin(back.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 150f));
@@ -61,7 +61,7 @@ public static class WindowContent
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
         logic.progressBar = bar;
-        var caption = WindowBuilder.Text(root, "LoadingText", "加载中… Loading…", 44, WindowBuilder.TextDark, new Vector2(800f, 80f), Vector2.Zero);
+        var caption = WindowBuilder.Term(root, "LoadingText", "Loading_Text", 44, WindowBuilder.TextDark, new Vector2(800f, 80f), Vector2.Zero);
         WindowBuilder.Pin(caption.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 60f));
         return root;
     }
@@ -80,13 +80,13 @@ public static class WindowContent
         WindowBuilder.Pin(right.RectTransform, new Vector2(1f, 0.5f), Vector2.Zero);
         var scale = WindowBuilder.Stretched(content, "scaleTf");
         // Across the top, 40 units in from each side, however narrow the screen.
-        var title = WindowBuilder.Text(scale.SceneObject, "Title", "沙盒生活\nSandbox Life", 100, WindowBuilder.TextDark, new Vector2(-80f, 260f), new Vector2(0f, -40f));
+        var title = WindowBuilder.Term(scale.SceneObject, "Title", "Game_Title", 100, WindowBuilder.TextDark, new Vector2(-80f, 260f), new Vector2(0f, -40f));
         title.RectTransform.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
         var roles = WindowBuilder.Rect(content, "roleGroupTf", new Vector2(800f, 400f), Vector2.Zero);
         var group = WindowBuilder.Pin(WindowBuilder.Rect(content, "btnGroupTf", new Vector2(900f, 420f), Vector2.Zero), new Vector2(0.5f, 0f), Vector2.Zero);
-        var start = WindowBuilder.Button(group.SceneObject, "btnStart", "开始 Start", WindowBuilder.GreenButton, new Vector2(480f, 150f), new Vector2(0f, 95f));
-        var reset = WindowBuilder.Button(group.SceneObject, "resetStart", "重置 Reset", WindowBuilder.OrangeButton, new Vector2(300f, 110f), new Vector2(-200f, -100f));
-        var setting = WindowBuilder.Button(group.SceneObject, "settingStart", "设置 Settings", WindowBuilder.OrangeButton, new Vector2(300f, 110f), new Vector2(200f, -100f));
+        var start = WindowBuilder.Button(group.SceneObject, "btnStart", "Btn_Start", WindowBuilder.GreenButton, new Vector2(480f, 150f), new Vector2(0f, 95f));
+        var reset = WindowBuilder.Button(group.SceneObject, "resetStart", "Btn_Reset", WindowBuilder.OrangeButton, new Vector2(300f, 110f), new Vector2(-200f, -100f));
+        var setting = WindowBuilder.Button(group.SceneObject, "settingStart", "Btn_Settings", WindowBuilder.OrangeButton, new Vector2(300f, 110f), new Vector2(200f, -100f));
         var controller = content.AddComponent<UIStartController>();
         controller.bgImg = bg;
         controller.scaleTf = scale;
@@ -105,7 +105,7 @@ public static class WindowContent
         var root = WindowBuilder.Panel("UIAgeAsk");
         WindowBuilder.Fill(root, "Mask", Shade);
         var bg = WindowBuilder.Picture(root, "bg", WindowBuilder.Box, Color.White, new Vector2(860f, 640f), Vector2.Zero).SceneObject;
-        WindowBuilder.Text(bg, "Title", "你多大了？ How old are you?", 52, WindowBuilder.TextDark, new Vector2(760f, 120f), new Vector2(0f, 220f));
+        WindowBuilder.Term(bg, "Title", "Age_Ask_Title", 52, WindowBuilder.TextDark, new Vector2(760f, 120f), new Vector2(0f, 220f));
         WindowBuilder.Text(bg, "m_textAge", "9", 96, WindowBuilder.TextDark, new Vector2(400f, 140f), new Vector2(0f, 70f));
         var track = WindowBuilder.Picture(bg, "m_sliderAudio", WindowBuilder.Box, new Color(0.85f, 0.80f, 0.72f, 1f), new Vector2(640f, 44f), new Vector2(0f, -60f));
         var fill = WindowBuilder.Fill(track.SceneObject, "Fill", new Color(0.55f, 0.85f, 0.40f, 1f));
@@ -117,16 +117,16 @@ public static class WindowContent
         slider.MinValue = 1f;
         slider.MaxValue = 18f;
         slider.SetValueWithoutNotify(9f);
-        WindowBuilder.Button(bg, "m_btnConfirm", "确定 OK", WindowBuilder.GreenButton, new Vector2(300f, 120f), new Vector2(0f, -220f));
+        WindowBuilder.Button(bg, "m_btnConfirm", "Btn_OK", WindowBuilder.GreenButton, new Vector2(300f, 120f), new Vector2(0f, -220f));
         return root;
     }
 
     private static SceneObject BuildMap()
     {
         var root = WindowBuilder.Panel("UIMap");
-        var back = WindowBuilder.Button(root, "m_btnReturn", "返回 Back", WindowBuilder.OrangeButton, new Vector2(260f, 120f), Vector2.Zero);
+        var back = WindowBuilder.Button(root, "m_btnReturn", "Btn_Back", WindowBuilder.OrangeButton, new Vector2(260f, 120f), Vector2.Zero);
         WindowBuilder.Pin(back.RectTransform, new Vector2(0f, 1f), new Vector2(40f, -40f));
-        var player = WindowBuilder.Button(root, "m_btnPlayerInfo", "玩家 Player", WindowBuilder.GreenButton, new Vector2(260f, 120f), Vector2.Zero);
+        var player = WindowBuilder.Button(root, "m_btnPlayerInfo", "Btn_Player", WindowBuilder.GreenButton, new Vector2(260f, 120f), Vector2.Zero);
         WindowBuilder.Pin(player.RectTransform, Vector2.One, new Vector2(-40f, -40f));
         return root;
     }
@@ -143,8 +143,8 @@ public static class WindowContent
         var input = inputBox.SceneObject.AddComponent<InputField>();
         input.TargetGraphic = inputBox;
         input.TextComponent = WindowBuilder.Text(inputBox.SceneObject, "Text", "", 40, WindowBuilder.TextDark, new Vector2(660f, 90f), Vector2.Zero);
-        WindowBuilder.Button(panel, "m_btnConfirm", "确定 OK", WindowBuilder.GreenButton, new Vector2(300f, 120f), new Vector2(180f, -200f));
-        WindowBuilder.Button(panel, "m_btnCancel", "取消 Cancel", WindowBuilder.OrangeButton, new Vector2(300f, 120f), new Vector2(-180f, -200f));
+        WindowBuilder.Button(panel, "m_btnConfirm", "Btn_OK", WindowBuilder.GreenButton, new Vector2(300f, 120f), new Vector2(180f, -200f));
+        WindowBuilder.Button(panel, "m_btnCancel", "Btn_Cancel", WindowBuilder.OrangeButton, new Vector2(300f, 120f), new Vector2(-180f, -200f));
         return root;
     }
 

@@ -4,9 +4,15 @@ using Platform.Framework;
 
 namespace Launcher;
 
-/// <summary>The launch texts, built in and optionally replaced from a text asset.</summary>
+/// <summary>
+/// The launch texts, built in, then in the current language from the localization terms
+/// "Launch_" + field name, and optionally replaced from a text asset.
+/// </summary>
 public static class LoadText
 {
+    /// <summary>The term of a launch text is this prefix and the text's field name ("Launch_Label_Btn_Update").</summary>
+    public const string TermPrefix = "Launch_";
+
     private sealed class Slot
     {
         public TextMode? Instance;
@@ -17,8 +23,22 @@ public static class LoadText
         get
         {
             var slot = GameLogic.RuntimeLocal.Of<Slot>();
-            return slot.Instance ??= new TextMode();
+            if (slot.Instance is not null) return slot.Instance;
+            slot.Instance = new TextMode();
+            ApplyTerms(slot.Instance);
+            if (ModuleRegistry.Current.Get<LocalizationService>() is { } localization)
+                localization.LanguageChanged += _ => ApplyTerms(slot.Instance);
+            return slot.Instance;
         }
+    }
+
+    /// <summary>Every launch text that has a term takes the term's words in the current language.</summary>
+    private static void ApplyTerms(TextMode target)
+    {
+        if (ModuleRegistry.Current.Get<LocalizationService>() is not { } localization) return;
+        foreach (var field in typeof(TextMode).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            if (field.FieldType == typeof(string) && localization.TryGetTranslation(TermPrefix + field.Name, out var text))
+                field.SetValue(target, text);
     }
 
     public static void InitConfigData(TextAsset? asset)

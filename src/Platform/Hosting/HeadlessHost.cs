@@ -1,7 +1,9 @@
 using System.Numerics;
+using Platform.Device;
 using Platform.Input;
 using Platform.Runtime;
 using Platform.Scenes;
+using Platform.Storage;
 
 namespace Platform.Hosting;
 
@@ -18,11 +20,18 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(Action<GameRuntime>? install = null)
     {
         Runtime = new GameRuntime();
+        // Each headless game keeps preferences of its own and sees an English system, so games run side
+        // by side never see each other's choices; an installer's own preferences or locale win.
+        _preferencesFolder = Path.Combine(Path.GetTempPath(), "headless-" + Guid.NewGuid().ToString("N"));
+        Runtime.SetService(new Preferences(Path.Combine(_preferencesFolder, Preferences.FileName)));
+        SystemLocale.Use(Runtime, "en_US.UTF-8");
         foreach (var hook in Installers) hook(Runtime);
         PlatformWiring.Install(Runtime);
         ScreenSize = new Vector2(1280, 720);
         install?.Invoke(Runtime);
     }
+
+    private readonly string _preferencesFolder;
 
     /// <summary>Platform subsystems add their headless back-ends here; each runs for every new host.</summary>
     public static List<Action<GameRuntime>> Installers { get; } = [];
@@ -138,5 +147,9 @@ public sealed class HeadlessHost : IDisposable
 
     public void Type(string text) => Runtime.Input.Type(text);
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        if (Directory.Exists(_preferencesFolder)) Directory.Delete(_preferencesFolder, recursive: true);
+    }
 }

@@ -24,8 +24,14 @@ public sealed class TweenRunner
     /// <summary>The runner of <paramref name="runtime"/>, created on first use.</summary>
     public static TweenRunner For(GameRuntime runtime) => runtime.GetOrAddService(static rt => new TweenRunner(rt));
 
-    /// <summary>Random source of shakes; replace it with a seeded one for repeatable results.</summary>
-    public Random Random { get; set; } = new();
+    private Random? _random;
+
+    /// <summary>Random source of shakes: the runtime's random source unless one is set here.</summary>
+    public Random Random
+    {
+        get => _random ?? RandomSource.For(_runtime).Generator;
+        set => _random = value;
+    }
 
     /// <summary>Live tweens not inside a sequence.</summary>
     public int ActiveCount => _tweens.Count(IsTopLevel);

@@ -138,6 +138,8 @@ public sealed class StartWindowTests : IDisposable
         var confirm = Window<UIAgeAsk>()!.transform!.Find("bg/m_btnConfirm")!.SceneObject.GetComponent<Button>()!;
         Assert.Equal(slider.MaxValue / 2f, slider.Value);
         Assert.False(confirm.Interactable);
+        // Until the slider moves the OK button ignores taps, and looks so.
+        Assert.Equal(confirm.TargetGraphic!.Color * Selectable.DisabledTint, confirm.TargetGraphic.DrawnColor);
         var track = ScreenRectOf(slider.RectTransform);
         _launch.Host.Tap(new Vector2(track.X + track.Width * 0.75f, track.Center.Y));
         _launch.Host.Step();
@@ -145,6 +147,7 @@ public sealed class StartWindowTests : IDisposable
         Assert.InRange(age, 12f, 16f);
         Assert.Equal(((int)age).ToString(System.Globalization.CultureInfo.InvariantCulture), Window<UIAgeAsk>()!.transform!.Find("bg/m_textAge")!.SceneObject.GetComponent<Label>()!.Text);
         Assert.True(confirm.Interactable);
+        Assert.Equal(confirm.TargetGraphic.Color, confirm.TargetGraphic.DrawnColor);
         Tap(confirm.RectTransform);
 
         Assert.True(_launch.StepUntil(() => GameModule.Ads.IsInitialized()));
@@ -161,6 +164,25 @@ public sealed class StartWindowTests : IDisposable
         Assert.True(IsOpen<UIMap>());
         Assert.False(UI.HasWindow<UIAgeAsk>());
         Assert.False(UI.HasWindow<UISignIn>());
+    }
+
+    /// <summary>The map lies under the start window: a tap where one of its doors is must not reach it.</summary>
+    [Fact]
+    public void The_start_window_takes_every_touch_over_it_so_the_map_under_it_is_not_entered()
+    {
+        foreach (var door in new[] { "SceneSwitchBtn", global::Content.Rooms.SceneData.SceneDataContent.MapSelfBuildRoom1DoorName })
+        {
+            var drawn = SceneObject.Find(door)!.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds;
+            var at = Camera.Main!.WorldToScreenPoint(drawn.Center);
+            _launch.Host.Tap(new Vector2(at.X, at.Y));
+            _launch.Host.Step(10);
+            Assert.Equal("Map", _launch.Host.Runtime.Scenes.ActiveSceneName);
+            Assert.False(SceneSwitchManager.Instance.IsSwitching, "a switch started from a tap on " + door);
+            Assert.True(IsOpen<UIStart>());
+        }
+        // Its own buttons still answer.
+        Tap(Part("Content/btnGroupTf/btnStart"));
+        Assert.True(_launch.StepUntil(() => UI.HasWindow<UIMap>() && !UI.HasWindow<UIStart>()), _launch.LogText);
     }
 
     public void Dispose()

@@ -1,5 +1,9 @@
+using Platform.Core;
+using Platform.Device;
 using Platform.Framework;
 using Platform.Hosting;
+using Platform.Storage;
+using Platform.UI;
 
 namespace Platform.Tests.Framework;
 
@@ -41,5 +45,64 @@ public sealed class LocalizationTests : IDisposable
 
         Assert.Throws<FrameworkException>(() => loc.CurrentLanguage = "fr");
         Assert.Equal("zh-Hans", loc.CurrentLanguage);
+    }
+
+    [Theory]
+    [InlineData("zh_CN.UTF-8", "", "zh-Hans")]
+    [InlineData("zh_TW", "", "zh-Hans")]
+    [InlineData("zh", "", "zh-Hans")]
+    [InlineData("en_US.UTF-8", "", "en")]
+    [InlineData("de_DE.UTF-8", "", "en")]
+    [InlineData("zu_ZA", "", "en")]
+    [InlineData("C", "", "en")]
+    [InlineData("", "", "en")]
+    [InlineData("zh_CN.UTF-8", "en", "en")]
+    [InlineData("en_US", "zh-Hans", "zh-Hans")]
+    [InlineData("zh_CN", "fr", "zh-Hans")]
+    public void The_first_start_follows_the_system_language_and_later_starts_the_kept_one(string system, string kept, string expected)
+    {
+        var prefsPath = Path.Combine(_folder, Preferences.FileName);
+        if (kept.Length > 0)
+        {
+            var stored = new Preferences(prefsPath);
+            stored.SetString(LocalizationService.LanguageKey, kept);
+            stored.Save();
+        }
+        var prefs = new Preferences(prefsPath);
+        using var host = new HeadlessHost(rt =>
+        {
+            SystemLocale.Use(rt, system);
+            rt.SetService(prefs);
+        });
+        var loc = ModuleRegistry.For(host.Runtime).GetRequired<LocalizationService>();
+        Assert.Equal(expected, loc.CurrentLanguage);
+        Assert.Equal(expected, prefs.GetString(LocalizationService.LanguageKey));
+    }
+
+    [Fact]
+    public void A_switch_is_kept_for_the_next_start_and_shown_labels_take_the_new_words()
+    {
+        var prefsPath = Path.Combine(_folder, Preferences.FileName);
+        var prefs = new Preferences(prefsPath);
+        using (var host = new HeadlessHost(rt => rt.SetService(prefs)))
+        {
+            var loc = ModuleRegistry.For(host.Runtime).GetRequired<LocalizationService>();
+            loc.Configure(new LocalizationSettings(_folder, "en", ["en", "zh-Hans"]));
+            var label = SceneObject.Create<RectTransform>("Label").AddComponent<Label>();
+            label.SceneObject.AddComponent<LocalizedLabel>().SetTerm("Hint_Success");
+            host.Step();
+            Assert.Equal("Success!", label.Text);
+
+            loc.CurrentLanguage = "zh-Hans";
+            Assert.Equal("成功！", label.Text);
+            label.SceneObject.SetActive(false);
+            loc.CurrentLanguage = "en";
+            label.SceneObject.SetActive(true);
+            Assert.Equal("Success!", label.Text);
+            loc.CurrentLanguage = "zh-Hans";
+            prefs.Save();
+        }
+        using var next = new HeadlessHost(rt => rt.SetService(new Preferences(prefsPath)));
+        Assert.Equal("zh-Hans", ModuleRegistry.For(next.Runtime).GetRequired<LocalizationService>().CurrentLanguage);
     }
 }

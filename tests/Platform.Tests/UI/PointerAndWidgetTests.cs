@@ -29,6 +29,39 @@ public sealed class PointerAndWidgetTests : IDisposable
         Assert.False(button.IsInteractable());
     }
 
+    /// <summary>The colour every vertex of the graphic's mesh is drawn with.</summary>
+    private static Platform.Mathematics.Color32 DrawnColour(Graphic graphic)
+    {
+        var batch = graphic.Rebuild().BatchAt(0);
+        Assert.All(batch.Vertices.Take(batch.VertexCount), v => Assert.Equal(batch.Vertices[0].Color, v.Color));
+        return batch.Vertices[0].Color;
+    }
+
+    [Fact]
+    public void A_button_that_is_not_interactable_is_drawn_with_the_disabled_tint_and_ignores_taps()
+    {
+        var img = _f.Box("Button", new Vector2(100, 100), new Vector2(200, 100));
+        img.Color = new Platform.Mathematics.Color(0.2f, 0.8f, 0.3f, 1f);
+        var button = img.SceneObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var normal = img.Color.ToColor32();
+        Assert.Equal(normal, DrawnColour(img));
+
+        button.Interactable = false;
+        _f.Host.Tap(new Vector2(150, 150));
+        Assert.Equal(0, clicks);
+        Assert.Equal((img.Color * Selectable.DisabledTint).ToColor32(), DrawnColour(img));
+        // The tint lies over the colour: a colour set meanwhile is tinted too, and kept once interactable again.
+        img.Color = new Platform.Mathematics.Color(1f, 1f, 1f, 1f);
+        Assert.Equal(Selectable.DisabledTint.ToColor32(), DrawnColour(img));
+
+        button.Interactable = true;
+        _f.Host.Tap(new Vector2(150, 150));
+        Assert.Equal(1, clicks);
+        Assert.Equal(img.Color.ToColor32(), DrawnColour(img));
+    }
+
     [Fact]
     public void Pointer_events_arrive_in_order_with_drag_deltas_and_the_click_target()
     {

@@ -49,17 +49,17 @@ public static class SceneDataContent
         var ability = door.AddComponent<ClickGotoSceneAbility>();
         ability.sceneName = Room1.Room1Scene.Name;
         ability.isBeating = true;
-        Label(door, "房间 1  Room 1");
+        Label(door, "Map_Room1");
         return door;
     }
 
-    /// <summary>The room's name under a map door, so a player can tell the doors apart.</summary>
-    private static void Label(SceneObject door, string name)
+    /// <summary>The room's name (a term) under a map door, so a player can tell the doors apart.</summary>
+    private static void Label(SceneObject door, string term)
     {
         var label = new SceneObject("Label", door.Transform);
         label.Transform.LocalPosition = new Vector3(0f, -0.75f, 0f);
         var text = label.AddComponent<Platform.Rendering.Text.TextMesh>();
-        text.Text = name;
+        label.AddComponent<Platform.UI.LocalizedLabel>().SetTerm(term);
         text.FontSize = 48;
         text.CharacterSize = 0.008f;
         text.Anchor = Platform.Rendering.Text.TextAnchor.MiddleCenter;
@@ -76,7 +76,7 @@ public static class SceneDataContent
         door.GetComponent<SpriteRenderer>()!.Sprite = Room1.RoomKit.Picture(new Vector2(1.6f, 1.6f), new Color(0.35f, 0.75f, 0.45f, 1f));
         Room1.RoomKit.FitColliderToPicture(door);
         door.GetComponent<ClickGotoSceneAbility>()!.sceneName = SelfBuildRoom1.SelfBuildRoom1Scene.Name;
-        door.Transform.Find("Label")!.SceneObject.GetComponent<Platform.Rendering.Text.TextMesh>()!.Text = "我的房间  My room";
+        door.Transform.Find("Label")!.SceneObject.GetComponent<Platform.UI.LocalizedLabel>()!.SetTerm("Map_SelfBuildRoom1");
         return door;
     }
 

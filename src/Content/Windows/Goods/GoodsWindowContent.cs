@@ -38,7 +38,7 @@ public static class GoodsWindowContent
         var root = WindowBuilder.Panel("UIGoodsUnlock");
         WindowBuilder.Fill(root, "Mask", Shade);
         var panel = WindowBuilder.Picture(root, "Panel", WindowBuilder.Box, Color.White, new Vector2(1000f, 820f), Vector2.Zero).SceneObject;
-        WindowBuilder.Button(panel, "m_btnClose", "X", WindowBuilder.OrangeButton, new Vector2(100f, 100f), new Vector2(440f, 350f));
+        WindowBuilder.IconButton(panel, "m_btnClose", WindowBuilder.CloseIcon, new Vector2(100f, 100f), new Vector2(440f, 350f));
         Localized(WindowBuilder.Text(panel, "m_textTitle", "", 56, WindowBuilder.TextDark, new Vector2(760f, 100f), new Vector2(0f, 330f)), "Unlock_Item_Title");
         var group = WindowBuilder.Rect(panel, "m_tfItemGroup", new Vector2(920f, 560f), new Vector2(0f, -60f));
         var layout = group.SceneObject.AddComponent<HorizontalLayoutGroup>();
@@ -92,7 +92,7 @@ public static class GoodsWindowContent
         WindowBuilder.Fill(root, "Mask", Shade);
         var panel = WindowBuilder.Picture(root, "Panel", WindowBuilder.Box, Color.White, new Vector2(900f, 900f), Vector2.Zero).SceneObject;
         Localized(WindowBuilder.Text(panel, "Title", "", 56, WindowBuilder.TextDark, new Vector2(700f, 100f), new Vector2(0f, 370f)), "Exchange_Gold_Title");
-        WindowBuilder.Button(panel, "m_btnClose", "X", WindowBuilder.OrangeButton, new Vector2(100f, 100f), new Vector2(390f, 390f));
+        WindowBuilder.IconButton(panel, "m_btnClose", WindowBuilder.CloseIcon, new Vector2(100f, 100f), new Vector2(390f, 390f));
         WindowBuilder.Picture(panel, "GoldIcon", GoodsPictures.Coin(), Color.White, new Vector2(72f, 72f), new Vector2(-260f, 240f), sliced: false);
         WindowBuilder.Text(panel, "m_textGold", "0", 44, WindowBuilder.TextDark, new Vector2(200f, 80f), new Vector2(-120f, 240f));
         WindowBuilder.Picture(panel, "DiamondIcon", GoodsPictures.Diamond(), Color.White, new Vector2(72f, 72f), new Vector2(100f, 240f), sliced: false);
@@ -115,7 +115,7 @@ public static class GoodsWindowContent
     {
         var root = WindowBuilder.Panel("UIShop");
         WindowBuilder.Fill(root, "Background", new Color(0.98f, 0.92f, 0.80f, 1f));
-        var close = WindowBuilder.Button(root, "m_btnClose", "<", WindowBuilder.OrangeButton, new Vector2(140f, 120f), Vector2.Zero);
+        var close = WindowBuilder.IconButton(root, "m_btnClose", WindowBuilder.BackIcon, new Vector2(140f, 120f), Vector2.Zero);
         WindowBuilder.Pin(close.RectTransform, new Vector2(0f, 1f), new Vector2(40f, -40f));
         // The goods row and its description side by side: a landscape screen is wide, not tall.
         var panel = WindowBuilder.Rect(root, "Panel", new Vector2(1500f, 800f), Vector2.Zero).SceneObject;
@@ -131,13 +131,17 @@ public static class GoodsWindowContent
         var root = WindowBuilder.Panel("UIAdvertPlaceholder");
         var screen = WindowBuilder.Fill(root, "Screen", new Color(0.12f, 0.12f, 0.16f, 1f));
         screen.SceneObject.AddComponent<Button>().TargetGraphic = screen;
-        WindowBuilder.Picture(root, "Icon", GoodsPictures.Advert(256), Color.White, new Vector2(320f, 320f), new Vector2(0f, 200f), sliced: false);
-        Localized(WindowBuilder.Text(root, "Title", "", 64, Color.White, new Vector2(900f, 120f), new Vector2(0f, -60f)), "Advert_Placeholder");
-        WindowBuilder.Text(root, "m_textCountdown", "", 96, Color.White, new Vector2(300f, 140f), new Vector2(0f, -240f));
-        var close = WindowBuilder.Button(root, "m_btnClose", "X", WindowBuilder.OrangeButton, new Vector2(110f, 110f), Vector2.Zero);
+        var card = ContentPictures.Sprite(AdvertCardPicture);
+        WindowBuilder.Picture(root, "Icon", card ?? GoodsPictures.Advert(256), Color.White, card is null ? new Vector2(320f, 320f) : new Vector2(720f, 460f), new Vector2(0f, 160f), sliced: false);
+        Localized(WindowBuilder.Text(root, "Title", "", 64, Color.White, new Vector2(900f, 120f), new Vector2(0f, -140f)), "Advert_Placeholder");
+        WindowBuilder.Text(root, "m_textCountdown", "", 96, Color.White, new Vector2(300f, 140f), new Vector2(0f, -280f));
+        var close = WindowBuilder.Button(root, "m_btnClose", "Advert_Close", WindowBuilder.OrangeButton, new Vector2(220f, 100f), Vector2.Zero);
         WindowBuilder.Pin(close.RectTransform, Vector2.One, new Vector2(-40f, -40f));
         return root;
     }
 
-    private static void Localized(Label label, string term) => label.SceneObject.AddComponent<LocalizedLabel>().SetTerm(term);
+    /// <summary>The advert card the placeholder shows.</summary>
+    public const string AdvertCardPicture = "Ads_AdvertCard";
+
+    private static void Localized(Label label, string term) => WindowBuilder.Localize(label, term);
 }

@@ -1,0 +1,116 @@
+using Platform.Core;
+using Platform.Input;
+using Platform.Rendering.Particles;
+
+namespace GameLogic;
+
+/// <summary>What the room's switches and devices share: sounds, effects, object lists, item drops and drag hand-overs.</summary>
+public static class RoomDevices
+{
+    /// <summary>Plays a switch sound once as a sound effect; an empty name plays nothing.</summary>
+    public static void PlaySound(string? audioPath)
+    {
+        if (!string.IsNullOrEmpty(audioPath)) GameSound.Play(audioPath);
+    }
+
+    /// <summary>Sets every present object of the list active or inactive.</summary>
+    public static void SetActive(IEnumerable<SceneObject?>? objects, bool active)
+    {
+        if (objects is null) return;
+        foreach (var obj in objects)
+            if (EngineObject.IsAlive(obj)) obj!.SetActive(active);
+    }
+
+    /// <summary>Plays an effect (children included) with the sound on its object, or stops its emission and that sound.</summary>
+    public static void SetEffect(ParticleSystem? effect, bool on)
+    {
+        if (!EngineObject.IsAlive(effect)) return;
+        var sound = effect!.GetComponent<SoundController>();
+        if (on)
+        {
+            effect.Play(true);
+            sound?.PlaySound();
+        }
+        else
+        {
+            effect.Stop(true, StopBehavior.StopEmitting);
+            sound?.StopSound();
+        }
+    }
+
+    public static void SetEffects(IEnumerable<ParticleSystem?>? effects, bool on)
+    {
+        if (effects is null) return;
+        foreach (var effect in effects) SetEffect(effect, on);
+    }
+
+    /// <summary>Plays or stops the effects alone, without the sounds on their objects.</summary>
+    public static void PlayOrStop(IEnumerable<ParticleSystem?>? effects, bool play)
+    {
+        if (effects is null) return;
+        foreach (var effect in effects)
+        {
+            if (!EngineObject.IsAlive(effect)) continue;
+            if (play) effect!.Play(true);
+            else effect!.Stop(true, StopBehavior.StopEmitting);
+        }
+    }
+
+    /// <summary>The touchable of the draggable item that carries <paramref name="component"/>, or none.</summary>
+    public static TouchSelectable? FindItemTouchSelectable(Component component)
+    {
+        var item = component.GetComponentInParent<BaseItemController>(includeInactive: true);
+        if (item is null || item.GetComponent<ItemDragCommonAction>() is null) return null;
+        return item.GetComponent<TouchSelectable>();
+    }
+
+    /// <summary>Passes a finger update on to the carrying item's touchable, so a drag that starts on a switch moves the item.</summary>
+    public static bool ForwardFingerUpdate(TouchSelectable? itemTouchSelectable, Finger finger) =>
+        itemTouchSelectable is not null && EngineObject.IsAlive(itemTouchSelectable) && itemTouchSelectable.OnFingerUpdate.Invoke(finger);
+
+    /// <summary>
+    /// A finger held on <paramref name="from"/> that moved past the swipe threshold is handed over to
+    /// <paramref name="to"/>, so the drag goes on as a drag of that object.
+    /// </summary>
+    public static void HandOverDrag(TouchSelectable? from, TouchSelectable? to, Finger finger)
+    {
+        if (!finger.IsDown || !finger.SwipeReachedThreshold) return;
+        if (from is null || to is null || ReferenceEquals(from, to) || !EngineObject.IsAlive(from) || !EngineObject.IsAlive(to)) return;
+        TouchSelectManager.Instance?.SelectReplace(from, to);
+    }
+
+    /// <summary>
+    /// Drops every item lying under <paramref name="obj"/> as if the player had just let go of it: the
+    /// search goes through children that are not items, to any depth; items are not searched further.
+    /// </summary>
+    public static void FallChildItem(SceneObject? obj)
+    {
+        if (!EngineObject.IsAlive(obj)) return;
+        var found = new List<ItemDragBaseAction>();
+        Collect(obj!.Transform, found);
+        foreach (var action in found) Release(action);
+    }
+
+    private static void Collect(Transform parent, List<ItemDragBaseAction> found)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.GetComponent<ItemDragBaseAction>() is { } action) found.Add(action);
+            else Collect(child, found);
+        }
+    }
+
+    /// <summary>Re-parents the item to the scene root, lifts it in front and ends a drag on it, so the drop search places it or lets it fall.</summary>
+    public static void Release(ItemDragBaseAction action)
+    {
+        if (!EngineObject.IsAlive(action)) return;
+        action.Transform.SetParent(SceneDataManager.Instance?.sceneRootTransform, keepWorld: true);
+        action.ChangeSortingGroup(true);
+        if (action.GetComponent<ItemTouchDragAbility>() is { } ability) action.TouchEnd(ability);
+    }
+
+    /// <summary>Whether a role lies anywhere below <paramref name="obj"/>, inactive objects included.</summary>
+    public static bool HasRoleBelow(SceneObject? obj) =>
+        EngineObject.IsAlive(obj) && obj!.GetComponentsInChildren<RoleController>(includeInactive: true).Any(r => r.SceneObject != obj);
+}

@@ -1,0 +1,30 @@
+namespace Platform.Runtime;
+
+/// <summary>
+/// The one random source of a runtime: game draws (random periods, offsets, shakes) come from here, so
+/// a host or a test that seeds it gets the same draws every run. Unseeded it starts from a random seed.
+/// </summary>
+public sealed class RandomSource
+{
+    private Random _random = new();
+
+    /// <summary>The source of <paramref name="runtime"/>, created on first use.</summary>
+    public static RandomSource For(GameRuntime runtime) => runtime.GetOrAddService(static _ => new RandomSource());
+
+    public static RandomSource Current => For(GameRuntime.Current);
+
+    /// <summary>The generator draws come from; replaced by <see cref="Seed"/>.</summary>
+    public Random Generator => _random;
+
+    /// <summary>Restarts the draws from <paramref name="seed"/>.</summary>
+    public void Seed(int seed) => _random = new Random(seed);
+
+    /// <summary>A value in [0, 1).</summary>
+    public float Value => (float)_random.NextDouble();
+
+    /// <summary>A value drawn uniformly from [<paramref name="min"/>, <paramref name="max"/>]; the bounds may come in either order.</summary>
+    public float Range(float min, float max) => min + (max - min) * Value;
+
+    /// <summary>A whole number in [<paramref name="min"/>, <paramref name="maxExclusive"/>); <paramref name="min"/> when the range is empty.</summary>
+    public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _random.Next(min, maxExclusive);
+}

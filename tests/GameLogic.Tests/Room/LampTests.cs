@@ -1,0 +1,108 @@
+using Platform.Core;
+using Platform.Rendering.Lighting;
+
+namespace GameLogic.Tests.Room;
+
+/// <summary>Lamps in groups per light and the light manager's intensities.</summary>
+public sealed class LampTests : IDisposable
+{
+    private readonly DeviceWorld _w = new();
+    private readonly LightManager _manager;
+    private readonly Light2D _baseLight;
+    private readonly Light2D _sceneLight;
+
+    public LampTests()
+    {
+        var obj = new SceneObject("LightManager");
+        obj.SetActive(false);
+        _baseLight = obj.AddComponent<Light2D>();
+        _sceneLight = new SceneObject("SceneLight").AddComponent<Light2D>();
+        _manager = obj.AddComponent<LightManager>();
+        _manager.sceneLight = _sceneLight;
+        obj.SetActive(true);
+    }
+
+    public void Dispose() => _w.Dispose();
+
+    private LightController Lamp(bool on, Light2D? own = null)
+    {
+        var touch = DeviceWorld.Asleep(DeviceWorld.Touchable("Lamp", new System.Numerics.Vector2(0f, 0f)));
+        var lamp = touch.AddComponent<LightController>();
+        lamp.lightOn = on;
+        lamp.light2d = own;
+        lamp.onObj = new SceneObject("Lit", touch.Transform);
+        lamp.offObj = new SceneObject("Unlit", touch.Transform);
+        lamp.touchSelectables.Add(touch);
+        return DeviceWorld.Wake(lamp);
+    }
+
+    [Theory]
+    [InlineData(new[] { true }, 0.3f)]
+    [InlineData(new[] { false }, 0f)]
+    [InlineData(new[] { true, true, false }, 0.2f)]
+    [InlineData(new[] { false, false, false }, 0f)]
+    public void A_lights_group_shines_its_share_of_the_rest_above_the_base_light(bool[] lamps, float expected)
+    {
+        foreach (var on in lamps) Lamp(on);
+        _w.Host.Step();
+        Assert.Equal(0.7f, _baseLight.Intensity, 4);
+        Assert.Equal(expected, _sceneLight.Intensity, 4);
+    }
+
+    [Fact]
+    public void A_lamp_with_its_own_light_is_its_own_group_and_a_tap_switches_it_with_its_sound()
+    {
+        var warm = new SceneObject("Warm").AddComponent<Light2D>();
+        var lamp = Lamp(false, warm);
+        Lamp(true);
+        _w.Host.Step();
+        Assert.Empty(_w.TakeSounds());
+        Assert.Equal((0f, 0.3f), (warm.Intensity, _sceneLight.Intensity));
+        Assert.Equal((false, true), (lamp.onObj!.ActiveSelf, lamp.offObj!.ActiveSelf));
+
+        _w.Tap(lamp);
+
+        Assert.Equal(0.3f, warm.Intensity, 4);
+        Assert.True(lamp.onObj.ActiveSelf);
+        Assert.Equal(["Audio_灯开关"], _w.TakeSounds());
+    }
+
+    [Fact]
+    public void Destroying_one_of_two_dark_lamps_leaves_the_light_dark()
+    {
+        var first = Lamp(false);
+        Lamp(false);
+        _w.Host.Step();
+        EngineObject.Destroy(first.SceneObject);
+        _w.Host.Step();
+        Assert.Equal(0f, _sceneLight.Intensity, 4);
+        Assert.Single(_manager.Groups[_sceneLight]);
+    }
+
+    [Fact]
+    public void Lighting_switched_off_and_on_keeps_every_intensity()
+    {
+        var warm = new SceneObject("Warm").AddComponent<Light2D>();
+        Lamp(true, warm);
+        Lamp(true);
+        Lamp(false);
+        _w.Host.Step();
+
+        _manager.SetLightEnable(false);
+        Assert.All(new[] { _baseLight, _sceneLight, warm }, l => Assert.False(l.Enabled));
+        _manager.SetLightEnable(true);
+
+        Assert.All(new[] { _baseLight, _sceneLight, warm }, l => Assert.True(l.Enabled));
+        Assert.Equal((0.7f, 0.15f, 0.3f), (_baseLight.Intensity, _sceneLight.Intensity, warm.Intensity));
+    }
+
+    [Fact]
+    public void A_lamp_in_a_scene_without_a_manager_still_switches_its_pictures()
+    {
+        EngineObject.DestroyImmediate(_manager.SceneObject);
+        var lamp = Lamp(true);
+        _w.Host.Step();
+        lamp.OnFingerTap(null!);
+        Assert.Equal((false, true), (lamp.onObj!.ActiveSelf, lamp.offObj!.ActiveSelf));
+    }
+}
