@@ -67,13 +67,11 @@ public static class SceneDataContent
         text.SortingOrder = 6;
     }
 
-    /// <summary>Draws a map entry with its picture; a tap counts on what the picture draws (its traced outline).</summary>
+    /// <summary>Draws a map entry with its picture; a tap anywhere on the picture, name plate included, counts.</summary>
     private static void ShowEntry(SceneObject door, string picture)
     {
-        var sprite = ContentPictures.Sprite(picture);
-        door.GetComponent<SpriteRenderer>()!.Sprite = sprite;
-        var outline = door.GetComponent<PolygonCollider2D>() ?? door.AddComponent<PolygonCollider2D>();
-        PolygonColliderUtil.SetPolygonColliderPath(sprite, outline);
+        door.GetComponent<SpriteRenderer>()!.Sprite = ContentPictures.Sprite(picture);
+        Room1.RoomKit.FitColliderToPicture(door);
     }
 
     /// <summary>The map's entry to the first self-built room: the plot where the player builds, beside the home.</summary>
