@@ -98,16 +98,11 @@ public sealed class RemoteConfigTests : IDisposable
     [Fact]
     public void The_tablet_answer_is_kept_for_the_process()
     {
-        float dpi = Platform.Device.Screen.Dpi;
-        try
-        {
-            Platform.Device.Screen.Dpi = 96f;
-            _f.Shell.Host.ScreenSize = new System.Numerics.Vector2(1280, 720);
-            Assert.True(GameRemoteConfig.CheckIfTablet());
-            _f.Shell.Host.ScreenSize = new System.Numerics.Vector2(2400, 1080);
-            Assert.True(GameRemoteConfig.CheckIfTablet());
-        }
-        finally { Platform.Device.Screen.Dpi = dpi; }
+        Platform.Device.Screen.Dpi = 96f;
+        _f.Shell.Host.ScreenSize = new System.Numerics.Vector2(1280, 720);
+        Assert.True(GameRemoteConfig.CheckIfTablet());
+        _f.Shell.Host.ScreenSize = new System.Numerics.Vector2(2400, 1080);
+        Assert.True(GameRemoteConfig.CheckIfTablet());
     }
 
     [Fact]
