@@ -18,6 +18,7 @@ public sealed class RemoteConfigTests : IDisposable
     [Fact]
     public void Reads_give_the_readers_default_until_the_defaults_are_registered_then_the_services_values_and_the_fetch_adds_the_override()
     {
+        _f.Step();
         File.WriteAllText(_f.OverridePath, """{ "banner_position": "Bottom", "timed_loop_ads_config": "60;0:10" }""");
         Assert.False(Config.GetBoolVal(IGameRemoteConfig.KeyOpenBanner, false));
 
@@ -46,6 +47,7 @@ public sealed class RemoteConfigTests : IDisposable
     [Fact]
     public void A_failed_fetch_leaves_the_one_event_of_the_defaults_and_the_registered_values()
     {
+        _f.Step();
         File.WriteAllText(_f.OverridePath, "{ not json");
         _f.StartRemoteConfig();
         _f.Step(10);
@@ -67,6 +69,7 @@ public sealed class RemoteConfigTests : IDisposable
     [Fact]
     public void Without_a_service_or_with_failing_defaults_no_event_comes_and_reads_keep_the_readers_defaults()
     {
+        _f.Step();
         OutsideServices.Of(_f.Shell.Host.Runtime).RemoteConfig = null;
         Config.Init();
         _f.Step(5);
@@ -98,6 +101,7 @@ public sealed class RemoteConfigTests : IDisposable
     [Fact]
     public void The_tablet_answer_is_kept_for_the_process()
     {
+        _f.Step();
         Platform.Device.Screen.Dpi = 96f;
         _f.Shell.Host.ScreenSize = new System.Numerics.Vector2(1280, 720);
         Assert.True(GameRemoteConfig.CheckIfTablet());
@@ -108,6 +112,7 @@ public sealed class RemoteConfigTests : IDisposable
     [Fact]
     public void The_host_map_back_end_lays_the_hosts_texts_over_its_own_column()
     {
+        _f.Step();
         _f.Host.Responder = call => call.Name switch
         {
             "getGameConfigMap" => new object(),
@@ -132,6 +137,7 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData(true)]
     public void The_host_map_back_end_keeps_its_defaults_without_a_map_or_when_the_host_fails(bool hostFails)
     {
+        _f.Step();
         _f.Host.Responder = hostFails ? _ => throw new HostCallException("no activity") : null;
         var impl = new AndroidPackRemoteConfigImpl();
         impl.Init();
@@ -144,6 +150,7 @@ public sealed class RemoteConfigTests : IDisposable
     [Fact]
     public void The_fixed_back_end_answers_its_column_and_nothing_else()
     {
+        _f.Step();
         var impl = new ChinaIosRemoteConfigImpl();
         impl.Init();
         Assert.Equal((true, 60L, true, false), (impl.GetBoolVal(IGameRemoteConfig.KeyOpenBanner, false), impl.GetLongVal(IGameRemoteConfig.KeyLoadingAdInterval, 0), impl.GetBoolVal(IGameRemoteConfig.KeyUseInAppReview, false), impl.GetBoolVal(IGameRemoteConfig.KeyBannerShowPlaceholder, true)));

@@ -9,7 +9,8 @@ namespace GameLogic.Tests.Services;
 /// <summary>
 /// A headless game with the shipped windows and the outside services' stand-ins: a recording host,
 /// the local consent platform with the given settings, remote configuration over a throwaway
-/// override file, and the age question's store in a folder of its own.
+/// override file, and the age question's store in a folder of its own. A test made with a class-level
+/// fixture steps once before it calls the game, so the game's awaits resume on the loop, not on the runner.
 /// </summary>
 internal sealed class ServicesFixture : IDisposable
 {
