@@ -57,6 +57,19 @@ public sealed class ColorPickerTests : IDisposable
     }
 
     [Fact]
+    public void A_slot_with_a_picture_opens_on_the_picture_tab_with_its_picture_selected()
+    {
+        var pictures = Pictures(6);
+        pictures[4].uiImgPath = "ColorSelector_Swatch";
+        var picker = Open([new ColorData { colorUiIndex = 3004, tiledSpritePath = new SpritePath { path = "ColorSelector_Swatch" } }], [0, 1, 2, 3], pictures);
+        picker.OnClickSlot(1);
+        _shell.Host.Step();
+        Assert.Equal((3, 4, 4), (picker._curColorTabIndex, picker._curColorValIndex, picker._tiledImgItemSelectedDataIndex));
+        Assert.True(picker.tiledImgListView!.SceneObject.ActiveSelf);
+        Assert.False(picker.colorValGridView!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Picking_the_chosen_palette_entry_or_picture_again_withdraws_the_choice()
     {
         var slot = new ColorData { colorUiIndex = 4, tiledSpritePath = new SpritePath { path = "old" } };
