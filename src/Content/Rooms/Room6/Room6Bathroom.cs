@@ -17,7 +17,7 @@ public static class Room6Bathroom
         BuildWashingMachine(root, new Vector2(-11f, 0f));
         BuildSink(root, new Vector2(-8f, 0f));
         Room6Items.Place(Room6Items.Shirt, root, new Vector2(-9.6f, 0f));
-        Room6Items.Place(Room6Items.Towel, root, new Vector2(-6.4f, 0f));
+        Room6Items.Place(Room6Items.Towel, root, new Vector2(-5.6f, 0f));
     }
 
     /// <summary>Bowl, tank and seat ring; the lid is a door that turns about its hinge line.</summary>

@@ -59,6 +59,7 @@ public static class Room6Items
     public static SceneObject Place(string id, Transform parent, Vector2 at)
     {
         var obj = AssetService.Current.Instantiate(id, parent)!;
+        obj.Name = obj.Name.Replace("(Clone)", "", StringComparison.Ordinal);
         obj.Transform.LocalPosition = new Vector3(at, 0f);
         return obj;
     }

@@ -54,12 +54,16 @@ public static class Room6Kit
         return renderer.AddComponent<TouchSelectable>();
     }
 
-    /// <summary>An invisible touch area of the size at the local point.</summary>
+    /// <summary>
+    /// An invisible touch area of the size at the local point. Its sorting group puts it in front of
+    /// the pictures around it, so a finger on it is the area's.
+    /// </summary>
     public static TouchSelectable Area(string name, Transform parent, Vector2 at, Vector2 size)
     {
         var obj = new SceneObject(name, parent) { Layer = Layers.NameToLayer("物品层") };
         obj.Transform.LocalPosition = new Vector3(at, 0f);
         obj.AddComponent<BoxCollider2D>().Size = size;
+        Group(obj, 50);
         return obj.AddComponent<TouchSelectable>();
     }
 

@@ -28,13 +28,15 @@ public static class Room6Scene
         Room6Bathroom.Build(root);
         Room6LivingRoom.Build(root);
         Room6Kitchen.Build(root);
-        Room6Kid.Build(root, new Vector2(-2f, 0f));
+        Room6Kid.Build(root, new Vector2(-6.6f, 0f));
     }
 
     /// <summary>One wall container over three painted walls, and the floor.</summary>
     private static void BuildShell(Transform root)
     {
         var wall = new SceneObject("Wall", root) { Layer = Layers.NameToLayer("建筑边界") };
+        // Behind every surface in front of it: the front-most test falls back to depth for undrawn colliders.
+        wall.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
         var box = wall.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(2 * HalfWidth, 8f);
         box.Offset = new Vector2(0f, 4f);
