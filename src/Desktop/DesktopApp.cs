@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
+using Desktop.Hosting;
 using Desktop.Input;
 using Desktop.Rendering;
 using Platform.Diagnostics;
@@ -28,7 +30,10 @@ public static class DesktopApp
     /// registers content (default: the game's); it runs after the platform back-ends are in place.
     /// Returns the process exit code.
     /// </summary>
-    public static int Run(DesktopOptions options, Action<GameRuntime>? install = null)
+    public static int Run(DesktopOptions options, Action<GameRuntime>? install = null) => Run(options, install, null);
+
+    /// <summary>As <see cref="Run(DesktopOptions, Action{GameRuntime})"/>, with a look at every presented frame (window tests).</summary>
+    internal static int Run(DesktopOptions options, Action<GameRuntime>? install, Action<DesktopFrame>? onFrame)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
@@ -57,7 +62,7 @@ public static class DesktopApp
         {
             Gl.Load();
             using var backend = new RaylibRenderBackend();
-            exitCode = RunLoop(options, install, backend);
+            exitCode = RunLoop(options, install, backend, onFrame);
         }
         finally
         {
@@ -66,12 +71,16 @@ public static class DesktopApp
         return exitCode;
     }
 
-    private static int RunLoop(DesktopOptions options, Action<GameRuntime>? install, RaylibRenderBackend backend)
+    private static int RunLoop(DesktopOptions options, Action<GameRuntime>? install, RaylibRenderBackend backend, Action<DesktopFrame>? onFrame)
     {
         var runtime = new GameRuntime();
+        using var bannerPainter = new BannerPainter();
         try
         {
             runtime.SetService<IRenderBackend>(backend);
+            var host = new DesktopHost(runtime);
+            Platform.Services.OutsideServices.Of(runtime).Host = host;
+            Platform.Device.Screen.Dpi = MonitorDpi();
             Platform.Hosting.PlatformWiring.Install(runtime);
             // The device id is made once and kept with the player's settings.
             var preferences = Platform.Storage.Preferences.Current;
@@ -79,8 +88,11 @@ public static class DesktopApp
                 key => preferences.HasKey(key) ? preferences.GetString(key) : null,
                 (key, value) => { preferences.SetString(key, value); preferences.Save(); });
             Desktop.Audio.RaylibAudioBackend.Install(runtime);
-            bool quit = false;
-            runtime.QuitRequested += () => quit = true;
+            bool quit = false, gameQuit = false;
+            runtime.QuitRequested += () => quit = gameQuit = true;
+            // Ending the process the ordinary way (a terminal's Ctrl+C, a session's SIGTERM) closes like the window does.
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnEndSignal);
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnEndSignal);
             (install ?? Content.GameContent.Install)(runtime);
 
             var scene = options.Scene ?? runtime.Scenes.Catalog.NameAt(0)
@@ -88,14 +100,20 @@ public static class DesktopApp
             runtime.Scenes.LoadNow(scene, LoadSceneMode.Single);
 
             using var input = new DesktopInput();
+            var frame = new DesktopFrame(runtime, host, backend, () => quit = true);
             var clock = Stopwatch.StartNew();
             double last = clock.Elapsed.TotalSeconds - 1.0 / TargetFps;
             int frames = 0;
-            while (!quit && !Raylib.WindowShouldClose())
+            while (!quit && !Raylib.WindowShouldClose() && Volatile.Read(ref s_endSignalled) == 0)
             {
                 runtime.SetPaused(Raylib.IsWindowMinimized());
                 runtime.SetFocused(Raylib.IsWindowFocused());
-                input.Read(runtime.Input);
+                int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
+                var mouse = Raylib.GetMousePosition();
+                if (Raylib.IsMouseButtonPressed(MouseButton.Left)) host.Click(mouse, windowWidth, windowHeight);
+                var viewport = DesktopBanner.GameViewport(host.Banner, windowWidth, windowHeight);
+                backend.GameViewport = viewport;
+                input.Read(runtime.Input, windowHeight - viewport.Y, host.Covers(mouse, windowWidth, windowHeight));
 
                 double now = clock.Elapsed.TotalSeconds;
                 float delta = (float)(now - last);
@@ -104,7 +122,18 @@ public static class DesktopApp
                 Raylib.BeginDrawing();
                 runtime.Step(delta);
                 backend.Present();
+                if (host.Banner is { } banner)
+                {
+                    backend.BeginHostOverlay();
+                    bannerPainter.Draw(banner, runtime.Clock.RealTimeSinceStartup, windowWidth, windowHeight);
+                    backend.EndHostOverlay();
+                }
                 frames++;
+                if (onFrame is not null)
+                {
+                    frame.Index = frames;
+                    onFrame(frame);
+                }
                 if (options.Frames > 0 && frames >= options.Frames)
                 {
                     if (options.ScreenshotPath is { } path) SaveScreenshot(backend, path);
@@ -112,12 +141,43 @@ public static class DesktopApp
                 }
                 Raylib.EndDrawing();
             }
+            // Closed from outside the game (the window's close button, Alt+F4, a signal, the frame limit):
+            // the game is told it quits, as its own quit button would, so it saves the room and its data.
+            // Either way a few more frames let the saves that wait on a frame finish before everything is destroyed.
+            if (!gameQuit) runtime.RequestQuit();
+            for (int i = 0; i < CloseFrames; i++)
+            {
+                Raylib.BeginDrawing();
+                runtime.Step(1f / TargetFps);
+                backend.Present();
+                Raylib.EndDrawing();
+            }
         }
         finally
         {
             runtime.Dispose();
+            Interlocked.Exchange(ref s_endSignalled, 0);
         }
         return 0;
+    }
+
+    /// <summary>Frames run after a close from outside, for saves to finish.</summary>
+    private const int CloseFrames = 20;
+
+    private static int s_endSignalled;
+
+    private static void OnEndSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Interlocked.Exchange(ref s_endSignalled, 1);
+    }
+
+    /// <summary>Dots per inch of the window's monitor from its physical size; 0 when the monitor does not report one.</summary>
+    private static float MonitorDpi()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int millimetres = Raylib.GetMonitorPhysicalWidth(monitor), pixels = Raylib.GetMonitorWidth(monitor);
+        return millimetres > 0 && pixels > 0 ? pixels / (millimetres / 25.4f) : 0f;
     }
 
     private static void SaveScreenshot(RaylibRenderBackend backend, string path)

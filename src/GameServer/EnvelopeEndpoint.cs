@@ -11,9 +11,9 @@ namespace GameServer;
 
 /// <summary>
 /// The server side of the envelope. A request is authenticated by the header token, the application
-/// id and a payload that decrypts under the shared password, and must carry a fresh time stamp and a
-/// nonce never seen before; anything else is refused with HTTP 401 and no body. Authenticated
-/// requests always get an encrypted reply record, malformed ones with code 500.
+/// id and a payload that decrypts under the shared password to a JSON object of this application, and
+/// must carry a fresh time stamp and a nonce never seen before; anything else is refused with HTTP 401
+/// and no body. Authenticated requests always get an encrypted reply record, malformed ones with code 500.
 /// </summary>
 public sealed class EnvelopeEndpoint(ServerSettings settings, GameOperations operations, GameStore store, ServerLimits limits, TimeProvider clock, Action<string>? log)
 {
@@ -45,21 +45,22 @@ public sealed class EnvelopeEndpoint(ServerSettings settings, GameOperations ope
         OperationReply reply;
         try
         {
-            var body = new RequestBody(ParseObject(plain), limits.MaxTextLength);
-            if (!IsFresh(body, now, out string nonce))
+            var body = ReadBody(plain) is { } fields ? new RequestBody(fields, limits.MaxTextLength) : null;
+            if (body is null || !IsFresh(body, now, out string nonce))
+            {
+                context.Response.StatusCode = StatusCodes.Status401Unauthorized;
+                return;
+            }
+            // The nonce is kept in its own transaction, so an operation that fails later cannot roll it back.
+            long forgetBefore = now - 2 * (long)limits.TimestampTolerance.TotalMilliseconds;
+            if (!await store.RunAsync(session => session.TryRecordNonce(nonce, now, forgetBefore)))
             {
                 context.Response.StatusCode = StatusCodes.Status401Unauthorized;
                 return;
             }
             var request = new OperationRequest(body, OperationFiles.IsUpload(operation) ? await OperationFiles.ReadAsync(form, limits.MaxUploadFileBytes) : OperationFiles.None, now);
-            long forgetBefore = now - 2 * (long)limits.TimestampTolerance.TotalMilliseconds;
-            var answer = await store.RunAsync<OperationReply?>(session => session.TryRecordNonce(nonce, now, forgetBefore) ? handler(request, session) : null);
-            if (answer is null)
-            {
-                context.Response.StatusCode = StatusCodes.Status401Unauthorized;
-                return;
-            }
-            reply = answer;
+            request = await operations.PrepareAsync(operation, request, store);
+            reply = await store.RunAsync(session => handler(request, session));
         }
         catch (BadRequestException ex)
         {
@@ -67,7 +68,8 @@ public sealed class EnvelopeEndpoint(ServerSettings settings, GameOperations ope
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
-            log?.Invoke($"{operation} failed: {ex.GetType().Name}: {ex.Message}");
+            // Exception messages may quote the request (a key, a value): the log gets the kind and the place only.
+            log?.Invoke($"{operation} failed: {ex.GetType().Name} in {ex.TargetSite?.DeclaringType?.Name}.{ex.TargetSite?.Name}");
             reply = OperationReply.Fail(GameApiManager.ErrorCode, "server error");
         }
         context.Response.ContentType = "text/plain; charset=utf-8";
@@ -87,24 +89,66 @@ public sealed class EnvelopeEndpoint(ServerSettings settings, GameOperations ope
         }
     }
 
-    private static JsonObject ParseObject(string plain)
+    /// <summary>
+    /// The body as a JSON object; none when the text is not a JSON object carrying this application's id
+    /// (a foreign password can decrypt to noise with valid padding), answered like a failed decryption.
+    /// A body of this application with a repeated key or a broken string escape is a bad request.
+    /// </summary>
+    private JsonObject? ReadBody(string plain)
     {
+        JsonDocument document;
         try
         {
-            return JsonNode.Parse(plain) as JsonObject ?? throw new BadRequestException("the body is not a JSON object");
+            document = JsonDocument.Parse(plain);
         }
         catch (JsonException)
         {
-            throw new BadRequestException("the body is not JSON");
+            return null;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("appId", out var appId)
+                || appId.ValueKind != JsonValueKind.Number || !appId.TryGetInt64(out long id) || id != settings.AppId) return null;
+            if (!IsPlain(root)) throw new BadRequestException("the body repeats a key or holds a broken text");
+        }
+        return JsonNode.Parse(plain)!.AsObject();
+    }
+
+    /// <summary>No object repeats a key and every text and key reads as valid text.</summary>
+    private static bool IsPlain(JsonElement element)
+    {
+        try
+        {
+            switch (element.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    var names = new HashSet<string>(StringComparer.Ordinal);
+                    foreach (var property in element.EnumerateObject())
+                        if (!names.Add(property.Name) || !IsPlain(property.Value)) return false;
+                    return true;
+                case JsonValueKind.Array:
+                    foreach (var item in element.EnumerateArray())
+                        if (!IsPlain(item)) return false;
+                    return true;
+                case JsonValueKind.String:
+                    _ = element.GetString();
+                    return true;
+                default:
+                    return true;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 
-    /// <summary>The body's own application id, a time stamp within the tolerance of the server's clock, and a nonce.</summary>
+    /// <summary>A time stamp within the tolerance of the server's clock, and a nonce.</summary>
     private bool IsFresh(RequestBody body, long now, out string nonce)
     {
         nonce = "";
         var fields = body.Fields;
-        if (!TryLong(fields["appId"], out long appId) || appId != settings.AppId) return false;
         if (!TryLong(fields["ts"], out long ts) || Math.Abs(now - ts) > limits.TimestampTolerance.TotalMilliseconds) return false;
         if (fields["nonce"] is not JsonValue value || !value.TryGetValue(out string? text) || text.Length is < 16 or > 64) return false;
         nonce = text;

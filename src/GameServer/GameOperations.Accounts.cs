@@ -28,11 +28,11 @@ public sealed partial class GameOperations
     {
         if (session.FindPlayerByToken(request.Body.OptionalText("accessToken")) is not { } player) return OperationReply.LoginRequired();
         string email = NormalizedEmail(request.Body.Text("email"));
-        string password = CheckedPassword(request.Body.Text("password"));
+        CheckedPassword(request.Body.Text("password"));
         if (session.FindPlayerByEmail(email) is { } owner)
             return owner.Id == player.Id ? OperationReply.Ok(email) : OperationReply.Fail(GameApiManager.AskSwitchAccountErrorCode, "the e-mail belongs to another account");
         if (player.Email is not null) return Refuse("this account already has an e-mail");
-        var (salt, hash) = PasswordHasher.Hash(password);
+        var (salt, hash) = request.NewPassword ?? throw new InvalidOperationException("The password was not hashed before the operation.");
         session.SetEmail(player.Id, email, salt, hash);
         return OperationReply.Ok(email);
     }
@@ -44,15 +44,57 @@ public sealed partial class GameOperations
     private OperationReply EmailLogin(OperationRequest request, StoreSession session)
     {
         string email = NormalizedEmail(request.Body.Text("email"));
-        string password = request.Body.Text("password");
+        request.Body.Text("password");
         bool switchAccount = request.Body.Bool("switchAccount");
-        if (session.FindPlayerByEmail(email) is not { } owner || !PasswordHasher.Verify(password, owner.PasswordSalt, owner.PasswordHash))
+        if (session.FindPlayerByEmail(email) is not { } owner || !PasswordHasher.Matches(request.PasswordDigest, owner.PasswordHash))
             return Refuse("wrong e-mail or password");
         if (session.FindPlayerByToken(request.Body.OptionalText("accessToken")) is { } current && current.Id != owner.Id && !switchAccount)
             return OperationReply.Fail(GameApiManager.AskSwitchAccountErrorCode, "the e-mail belongs to another account");
         session.TouchLogin(owner.Id, request.DeviceId, request.NowMs);
         return OperationReply.Ok(session.PlayerDataOf(owner));
     }
+
+    /// <summary>
+    /// The slow half of the password operations, run before their turn in the store's gate so that a
+    /// burst of password checks never holds other requests up: the login's password is derived under
+    /// its account's salt, the registration's new password is hashed. A body the operation would refuse
+    /// is left for the operation to answer.
+    /// </summary>
+    public async Task<OperationRequest> PrepareAsync(string operation, OperationRequest request, GameStore store)
+    {
+        if (operation is not ("EmailLogin" or "EmailRegister")) return request;
+        byte[]? salt = null;
+        string password;
+        try
+        {
+            password = request.Body.Text("password");
+            if (operation == "EmailRegister") CheckedPassword(password);
+            else
+            {
+                string email = NormalizedEmail(request.Body.Text("email"));
+                salt = await store.RunAsync(session => session.FindPlayerByEmail(email)?.PasswordSalt).ConfigureAwait(false);
+                if (salt is null) return request;
+            }
+        }
+        catch (BadRequestException)
+        {
+            return request;
+        }
+        // Half the cores at most, so a burst of checks leaves threads for every other request.
+        await s_derivations.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return salt is null
+                ? request with { NewPassword = PasswordHasher.Hash(password) }
+                : request with { PasswordDigest = PasswordHasher.Derive(password, salt) };
+        }
+        finally
+        {
+            s_derivations.Release();
+        }
+    }
+
+    private static readonly SemaphoreSlim s_derivations = new(Math.Max(1, Environment.ProcessorCount / 2));
 
     private OperationReply LinkIdentity(OperationRequest request, StoreSession session, PlayerRecord player)
     {

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Platform.Storage;
 
 namespace GameServer;
 
@@ -94,27 +95,46 @@ public sealed class GameStore : IDisposable
         CREATE INDEX IF NOT EXISTS nonces_seen ON nonces (seen_at);
         """;
 
+    /// <summary>The copy of the last clean start, made with SQLite's backup; restored when the database is damaged or empty.</summary>
+    public const string BackupFileName = DatabaseFileName + ".backup";
+
+    private static readonly string[] s_companions = ["-wal", "-shm"];
+
     private readonly SqliteConnection _connection;
     private readonly SemaphoreSlim _gate = new(1, 1);
+    private readonly Action<string>? _log;
 
-    public GameStore(string dataDirectory)
+    /// <summary>
+    /// Opens (or makes) the database. One that fails SQLite's integrity check or is empty is kept aside
+    /// under a unique name and replaced by the backup of the last clean start when that one is sound;
+    /// after the schema is in place a new backup is made. <paramref name="log"/> hears what was done.
+    /// </summary>
+    public GameStore(string dataDirectory, Action<string>? log = null)
     {
         Directory.CreateDirectory(dataDirectory);
         DataDirectory = dataDirectory;
+        _log = log;
         ArchiveDirectory = Path.Combine(dataDirectory, "archives");
         Directory.CreateDirectory(ArchiveDirectory);
-        var builder = new SqliteConnectionStringBuilder
+        string file = Path.Combine(dataDirectory, DatabaseFileName);
+        RecoverIfDamaged(file, Path.Combine(dataDirectory, BackupFileName), log);
+        _connection = new SqliteConnection(ConnectionString(file, SqliteOpenMode.ReadWriteCreate));
+        try
         {
-            DataSource = Path.Combine(dataDirectory, DatabaseFileName),
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            ForeignKeys = true,
-        };
-        _connection = new SqliteConnection(builder.ToString());
-        _connection.Open();
-        using var command = _connection.CreateCommand();
-        command.CommandText = Schema;
-        command.ExecuteNonQuery();
+            _connection.Open();
+            using (var command = _connection.CreateCommand())
+            {
+                command.CommandText = Schema;
+                command.ExecuteNonQuery();
+            }
+            Migrate();
+            WriteBackup(Path.Combine(dataDirectory, BackupFileName), log);
+        }
+        catch
+        {
+            _connection.Dispose();
+            throw;
+        }
     }
 
     public string DataDirectory { get; }
@@ -139,9 +159,94 @@ public sealed class GameStore : IDisposable
         }
     }
 
+    private static string ConnectionString(string file, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = file,
+        Mode = mode,
+        Pooling = false,
+        ForeignKeys = true,
+    }.ToString();
+
+    /// <summary>Columns later versions added to tables an older database already has.</summary>
+    private void Migrate()
+    {
+        var columns = new HashSet<string>(StringComparer.Ordinal);
+        using (var command = _connection.CreateCommand())
+        {
+            command.CommandText = "PRAGMA table_info(archives)";
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) columns.Add(reader.GetString(1));
+        }
+        using var alter = _connection.CreateCommand();
+        alter.CommandText = (columns.Contains("device_id") ? "" : "ALTER TABLE archives ADD COLUMN device_id TEXT;")
+            + (columns.Contains("byte_size") ? "" : "ALTER TABLE archives ADD COLUMN byte_size INTEGER NOT NULL DEFAULT 0;")
+            + "CREATE INDEX IF NOT EXISTS archives_device ON archives (device_id, scene_key, slot_index) WHERE player_id IS NULL;";
+        alter.ExecuteNonQuery();
+    }
+
+    /// <summary>Why the database at <paramref name="file"/> cannot be used, or none when it passes SQLite's integrity check.</summary>
+    internal static string? DamageOf(string file)
+    {
+        if (new FileInfo(file).Length == 0) return "the file is empty";
+        try
+        {
+            using var connection = new SqliteConnection(ConnectionString(file, SqliteOpenMode.ReadWrite));
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA integrity_check";
+            using var reader = command.ExecuteReader();
+            var problems = new List<string>();
+            while (reader.Read()) problems.Add(reader.GetString(0));
+            return problems is ["ok"] ? null : "integrity check: " + string.Join("; ", problems.Take(3));
+        }
+        catch (SqliteException ex)
+        {
+            return ex.Message;
+        }
+    }
+
+    private static void RecoverIfDamaged(string file, string backup, Action<string>? log)
+    {
+        if (!File.Exists(file) || DamageOf(file) is not { } damage) return;
+        string aside = AsideFile.Move(file, s_companions);
+        if (File.Exists(backup) && DamageOf(backup) is null)
+        {
+            File.Copy(backup, file);
+            log?.Invoke($"The game database cannot be used ({damage}); it was kept as {Path.GetFileName(aside)} and the backup of {File.GetLastWriteTimeUtc(backup):u} was restored.");
+        }
+        else
+        {
+            log?.Invoke($"The game database cannot be used ({damage}); it was kept as {Path.GetFileName(aside)} and, with no sound backup, a new one is made.");
+        }
+    }
+
+    /// <summary>Copies the database through SQLite's backup into a temporary file, then renames it over the previous backup.</summary>
+    private void WriteBackup(string backup, Action<string>? log)
+    {
+        string temporary = backup + ".tmp";
+        try
+        {
+            File.Delete(temporary);
+            using (var destination = new SqliteConnection(ConnectionString(temporary, SqliteOpenMode.ReadWriteCreate)))
+            {
+                destination.Open();
+                _connection.BackupDatabase(destination);
+            }
+            File.Move(temporary, backup, overwrite: true);
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // The game goes on without a fresh backup; the previous one (if any) stays.
+            log?.Invoke("The game database backup could not be written: " + ex.Message);
+            try { File.Delete(temporary); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
     public void Dispose()
     {
         _gate.Wait();
+        // A clean stop refreshes the backup, so a damage found at the next start loses nothing of this run.
+        WriteBackup(Path.Combine(DataDirectory, BackupFileName), _log);
         _connection.Dispose();
         _gate.Dispose();
     }

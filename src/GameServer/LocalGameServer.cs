@@ -34,7 +34,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
 
     public static async Task<LocalGameServer> StartAsync(GameServerOptions options)
     {
-        var store = new GameStore(options.DataDirectory);
+        var store = new GameStore(options.DataDirectory, options.Log);
         try
         {
             ImportRedeemCodes(store, options);

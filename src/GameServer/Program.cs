@@ -47,11 +47,17 @@ public static class Program
             await Task.WhenAny(stop.Task, server.WaitForShutdownAsync());
             return 0;
         }
-        catch (Exception ex) when (ex is ArgumentException or IOException or InvalidDataException or UnauthorizedAccessException)
+        catch (ArgumentException ex)
         {
             Console.Error.WriteLine(ex.Message);
             Console.Error.WriteLine(Usage);
             return 64;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or System.Data.Common.DbException or System.Text.Json.JsonException)
+        {
+            // A database, folder or file the server cannot use: the reason in one line, no stack.
+            Console.Error.WriteLine("The game server cannot start: " + ex.Message.ReplaceLineEndings(" "));
+            return 1;
         }
     }
 }

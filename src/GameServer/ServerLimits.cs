@@ -28,4 +28,7 @@ public sealed record ServerLimits
     public int MaxTextLength { get; init; } = 256;
     public long MaxUploadFileBytes { get; init; } = 4 * 1024 * 1024;
     public int MaxLegacyJsonLength { get; init; } = 1024 * 1024;
+
+    /// <summary>What one device's anonymous archive uploads may hold together (files and texts).</summary>
+    public long MaxAnonymousArchiveBytesPerDevice { get; init; } = 64 * 1024 * 1024;
 }

@@ -17,9 +17,11 @@ internal sealed class PngImage
     public int Width { get; }
     public int Height { get; }
 
-    public static PngImage Load(string path)
+    public static PngImage Load(string path) => Decode(File.ReadAllBytes(path));
+
+    public static PngImage Decode(byte[] png)
     {
-        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        var image = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
         return new PngImage(image.Width, image.Height, image.Data);
     }
 

@@ -41,13 +41,18 @@ public sealed class EnvelopeClient(ServerTestHost server) : IDisposable
         return (response.StatusCode, reply);
     }
 
+    // The blocking forms wait off the calling thread: a test that also runs a headless game has the
+    // game's main-loop context there, which would never run the request's continuations.
     public (HttpStatusCode Status, JsonObject? Reply) Post(string operation, string plainBody, string? password = null, string? token = null) =>
-        PostAsync(operation, Form(plainBody, password), token).GetAwaiter().GetResult();
+        PostContentForReply(operation, Form(plainBody, password), token);
 
-    public HttpStatusCode PostContent(string operation, HttpContent content) => PostAsync(operation, content).GetAwaiter().GetResult().Status;
+    public HttpStatusCode PostContent(string operation, HttpContent content) => PostContentForReply(operation, content).Status;
+
+    public (HttpStatusCode Status, JsonObject? Reply) PostContentForReply(string operation, HttpContent content, string? token = null) =>
+        Task.Run(() => PostAsync(operation, content, token)).GetAwaiter().GetResult();
 
     /// <summary>A plain GET of a location the server gave (uploaded archive files).</summary>
-    public byte[] Download(string? url) => _http.GetByteArrayAsync(url).GetAwaiter().GetResult();
+    public byte[] Download(string? url) => Task.Run(() => _http.GetByteArrayAsync(url)).GetAwaiter().GetResult();
 
     public void Dispose() => _http.Dispose();
 }

@@ -14,17 +14,12 @@ public class EnvelopeSecurityTests
     public void A_client_under_another_password_is_refused_and_creates_nothing()
     {
         using var server = new ServerTestHost();
-        // Under another password the payload's padding fails and the request is refused with 401. About one
-        // time in 256 (the IV is random) the padding reads as valid by chance; the bytes it decrypts to are
-        // no record, so the request is answered as a malformed body: no operation runs either way.
+        // Under another password the request is refused with 401, also when the padding reads as valid by chance.
         using (var stranger = new GameClient(server, envelopePassword: "another-password-26-bytes!"))
-            Assert.Contains(stranger.Await(stranger.Api.PlayerLoginAsync()).code, new[] { GameApiManager.NetworkErrorCode, GameApiManager.UnknownErrorCode, GameApiManager.JsonParseErrorCode });
+            Assert.Contains(stranger.Await(stranger.Api.PlayerLoginAsync()).code, new[] { GameApiManager.NetworkErrorCode, GameApiManager.UnknownErrorCode });
         using var http = new EnvelopeClient(server);
         for (int i = 0; i < 20; i++)
-        {
-            var refused = http.Post("PlayerLogin", LoginBody(http), password: "another-password-26-bytes!");
-            Assert.True(refused.Status == HttpStatusCode.Unauthorized || (int)refused.Reply!["code"]! == GameApiManager.ErrorCode, refused.Status.ToString());
-        }
+            Assert.Equal(HttpStatusCode.Unauthorized, http.Post("PlayerLogin", LoginBody(http), password: "another-password-26-bytes!").Status);
         Assert.Equal(HttpStatusCode.Unauthorized, http.Post("PlayerLogin", LoginBody(http), token: "OTHERS").Status);
 
         using var client = new GameClient(server);
@@ -62,8 +57,6 @@ public class EnvelopeSecurityTests
 
     public static TheoryData<string, string> MalformedBodies => new()
     {
-        { "PlayerLogin", "not json at all" },
-        { "PlayerLogin", "[1,2,3]" },
         { "PlayerLogin", "FRESH{\"uuid\":42}" },
         { "PlayerLogin", "FRESH{}" },
         { "GameConfig", "FRESH{\"configVer\":\"one\"}" },

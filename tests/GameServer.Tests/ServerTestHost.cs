@@ -9,8 +9,11 @@ public sealed class ServerTestHost : IDisposable
 {
     private readonly Func<DateTimeOffset> _previousClock = WallClock.Source;
 
-    public ServerTestHost(IEnumerable<RedeemCodeDefinition>? redeemCodes = null)
+    private readonly ServerLimits _limits;
+
+    public ServerTestHost(IEnumerable<RedeemCodeDefinition>? redeemCodes = null, ServerLimits? limits = null)
     {
+        _limits = limits ?? new ServerLimits();
         DataDirectory = Path.Combine(Path.GetTempPath(), "gameserver-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         if (redeemCodes is not null) File.WriteAllText(Path.Combine(DataDirectory, "redeem-codes.json"), JsonLayer.Serialize(redeemCodes.ToList()));
@@ -33,7 +36,28 @@ public sealed class ServerTestHost : IDisposable
     }
 
     private LocalGameServer Start() =>
-        LocalGameServer.Start(new GameServerOptions { DataDirectory = DataDirectory, Config = Config, Clock = Clock });
+        LocalGameServer.Start(new GameServerOptions { DataDirectory = DataDirectory, Config = Config, Clock = Clock, Limits = _limits, Log = Logs.Enqueue });
+
+    /// <summary>What the server logged.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> Logs { get; } = new();
+
+    /// <summary>The players whose stored wallet differs from the sum of their recorded changes (none when the books agree).</summary>
+    public List<string> WalletsApartFromTheirChanges()
+    {
+        var file = Path.Combine(DataDirectory, GameStore.DatabaseFileName);
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            SELECT w.player_id FROM wallets w
+            WHERE w.gold <> (SELECT COALESCE(SUM(gold_delta), 0) FROM wallet_changes c WHERE c.player_id = w.player_id)
+               OR w.diamond <> (SELECT COALESCE(SUM(diamond_delta), 0) FROM wallet_changes c WHERE c.player_id = w.player_id)
+            """;
+        using var reader = command.ExecuteReader();
+        var apart = new List<string>();
+        while (reader.Read()) apart.Add(reader.GetString(0));
+        return apart;
+    }
 
     /// <summary>The shipped runtime configuration text pointed at this server.</summary>
     public string RuntimeConfigText(string? envelopePassword = null)

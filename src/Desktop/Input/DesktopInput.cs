@@ -25,16 +25,18 @@ internal sealed class DesktopInput : IDisposable
     private readonly X11ButtonEvents? _buttons = X11ButtonEvents.TryOpen();
     private readonly List<bool> _changes = [];
 
-    public void Read(RawInput input)
+    /// <param name="flipHeight">Window row (from the top) of the game's bottom edge: the game's area may leave a banner strip out.</param>
+    /// <param name="onHostOverlay">The mouse is over something the host draws over the game; the game does not get its press.</param>
+    public void Read(RawInput input, int flipHeight, bool onHostOverlay)
     {
         bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         _changes.Clear();
         _buttons?.Drain(_changes);
         // The raw events are the whole screen's: only those with the pointer over the window are ours.
-        if (!Raylib.IsCursorOnScreen()) _changes.Clear();
+        if (!Raylib.IsCursorOnScreen() || onHostOverlay) _changes.Clear();
         _pointer.Apply(input, new MouseSnapshot(
-            Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), control,
-            Raylib.GetMouseWheelMove(), Raylib.GetScreenHeight(), _changes));
+            Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left) && !onHostOverlay, control,
+            Raylib.GetMouseWheelMove(), flipHeight, _changes));
 
         foreach (var (window, game) in s_keys)
         {

@@ -49,7 +49,14 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         EnsureSceneTarget();
     }
 
-    public Vector2Int ScreenSize => new(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+    /// <summary>The part of the window the game draws in (origin bottom-left); the whole window unless the host reserves a strip.</summary>
+    public (int X, int Y, int Width, int Height) GameViewport { get; set; }
+
+    private Vector2Int WindowSize => new(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+
+    public Vector2Int ScreenSize => GameViewport.Width > 0 && GameViewport.Height > 0
+        ? new Vector2Int(Math.Min(GameViewport.Width, WindowSize.X), Math.Min(GameViewport.Height, WindowSize.Y))
+        : WindowSize;
 
     public bool SupportsRenderTargets => true;
 
@@ -396,22 +403,54 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Flush();
         var scene = EnsureSceneTarget();
         var screen = ScreenSize;
+        var window = WindowSize;
+        int x = GameViewport.Width > 0 ? GameViewport.X : 0, y = GameViewport.Height > 0 ? GameViewport.Y : 0;
         Gl.BindFramebuffer(Gl.READ_FRAMEBUFFER, scene.Framebuffer);
         Gl.BindFramebuffer(Gl.DRAW_FRAMEBUFFER, 0);
         Gl.Disable(Gl.SCISSOR_TEST);
         Gl.ColorMask(1, 1, 1, 1);
-        Gl.BlitFramebuffer(0, 0, scene.Width, scene.Height, 0, 0, screen.X, screen.Y, Gl.COLOR_BUFFER_BIT, (uint)Gl.LINEAR);
+        if (screen.X != window.X || screen.Y != window.Y)
+        {
+            // What the game does not draw (a reserved banner strip) starts black; the host paints it.
+            Gl.ClearColor(0, 0, 0, 1);
+            Gl.Clear(Gl.COLOR_BUFFER_BIT);
+        }
+        Gl.BlitFramebuffer(0, 0, scene.Width, scene.Height, x, y, x + screen.X, y + screen.Y, Gl.COLOR_BUFFER_BIT, (uint)Gl.LINEAR);
         Gl.BindFramebuffer(Gl.FRAMEBUFFER, 0);
-        Gl.Viewport(0, 0, screen.X, screen.Y);
+        Gl.Viewport(0, 0, window.X, window.Y);
         Gl.UseProgram(0);
         Gl.Disable(Gl.STENCIL_TEST);
         Gl.Disable(Gl.BLEND);
     }
 
+    /// <summary>Hands the window to Raylib's own 2D drawing (the host's overlays) with the state it expects.</summary>
+    public void BeginHostOverlay()
+    {
+        Gl.BindFramebuffer(Gl.FRAMEBUFFER, 0);
+        var window = WindowSize;
+        Gl.Viewport(0, 0, window.X, window.Y);
+        Gl.Disable(Gl.SCISSOR_TEST);
+        Gl.Disable(Gl.STENCIL_TEST);
+        Gl.Enable(Gl.BLEND);
+        Gl.BlendEquation(Gl.FUNC_ADD);
+        Gl.BlendFuncSeparate(Gl.SRC_ALPHA, Gl.ONE_MINUS_SRC_ALPHA, Gl.ONE, Gl.ONE_MINUS_SRC_ALPHA);
+        Gl.ActiveTexture(Gl.TEXTURE0);
+        Gl.BindVertexArray(0);
+        Gl.UseProgram(0);
+    }
+
+    /// <summary>Draws what the overlay queued now, so a capture of the window includes it.</summary>
+    public void EndHostOverlay()
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Gl.Disable(Gl.BLEND);
+        Gl.UseProgram(0);
+    }
+
     /// <summary>The window as last presented, as PNG bytes (opaque).</summary>
     public byte[] CaptureWindowPng()
     {
-        var screen = ScreenSize;
+        var screen = WindowSize;
         var pixels = ReadFramebuffer(0, new RectInt(0, 0, screen.X, screen.Y));
         return TextureCodec.EncodePng(pixels, screen.X, screen.Y, withAlpha: false);
     }

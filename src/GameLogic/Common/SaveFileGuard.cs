@@ -1,6 +1,4 @@
-using System.Globalization;
 using Platform.Framework;
-using Platform.Runtime;
 using Platform.Storage;
 
 namespace GameLogic;
@@ -29,14 +27,9 @@ public static class SaveFileGuard
     /// <summary>Renames the file to "&lt;name&gt;.corrupt-&lt;time&gt;" and answers the new path, or "(not moved)".</summary>
     private static string MoveAside(SaveStore store, SaveSettings settings, string owner)
     {
-        string full = store.GetFullPath(settings);
-        string stamp = WallClock.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
-        string target = full + ".corrupt-" + stamp;
-        for (int i = 1; File.Exists(target); i++) target = full + ".corrupt-" + stamp + "-" + i;
         try
         {
-            File.Move(full, target);
-            return target;
+            return AsideFile.Move(store.GetFullPath(settings));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -85,9 +85,13 @@ public class SceneDataManager : Behaviour
         if (paused) SaveBeforeLeaving();
     }
 
+    /// <summary>
+    /// The save of a pause or a quit. Not in edit mode: there the room builder's confirm and auto-save
+    /// decide what is written, and edits not confirmed yet must not be.
+    /// </summary>
     private void SaveBeforeLeaving()
     {
-        if (!isSave || State.Instance != this) return;
+        if (!isSave || isEditing || State.Instance != this) return;
         SaveSceneData(SceneObject.Scene?.Name ?? "", false).Forget();
     }
 

@@ -17,7 +17,7 @@ public static class Room1Kid
 
     public static RoleController Build(Transform root)
     {
-        var obj = RoomKit.Block(Name, new Vector2(1f, 0f), new Vector2(0.8f, 1.6f), new Color(0.95f, 0.7f, 0.55f, 1f), "物品层", root);
+        var obj = RoomKit.Block(Name, new Vector2(1f, 0f), "Room1_Kid", "物品层", root);
         obj.AddComponent<SortingGroup>();
         obj.AddComponent<TouchSelectable>();
         var data = obj.AddComponent<RoleDataController>();

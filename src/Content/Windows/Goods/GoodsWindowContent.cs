@@ -131,13 +131,17 @@ public static class GoodsWindowContent
         var root = WindowBuilder.Panel("UIAdvertPlaceholder");
         var screen = WindowBuilder.Fill(root, "Screen", new Color(0.12f, 0.12f, 0.16f, 1f));
         screen.SceneObject.AddComponent<Button>().TargetGraphic = screen;
-        WindowBuilder.Picture(root, "Icon", GoodsPictures.Advert(256), Color.White, new Vector2(320f, 320f), new Vector2(0f, 200f), sliced: false);
-        Localized(WindowBuilder.Text(root, "Title", "", 64, Color.White, new Vector2(900f, 120f), new Vector2(0f, -60f)), "Advert_Placeholder");
-        WindowBuilder.Text(root, "m_textCountdown", "", 96, Color.White, new Vector2(300f, 140f), new Vector2(0f, -240f));
-        var close = WindowBuilder.IconButton(root, "m_btnClose", WindowBuilder.CloseIcon, new Vector2(110f, 110f), Vector2.Zero);
+        var card = ContentPictures.Sprite(AdvertCardPicture);
+        WindowBuilder.Picture(root, "Icon", card ?? GoodsPictures.Advert(256), Color.White, card is null ? new Vector2(320f, 320f) : new Vector2(720f, 460f), new Vector2(0f, 160f), sliced: false);
+        Localized(WindowBuilder.Text(root, "Title", "", 64, Color.White, new Vector2(900f, 120f), new Vector2(0f, -140f)), "Advert_Placeholder");
+        WindowBuilder.Text(root, "m_textCountdown", "", 96, Color.White, new Vector2(300f, 140f), new Vector2(0f, -280f));
+        var close = WindowBuilder.Button(root, "m_btnClose", "Advert_Close", WindowBuilder.OrangeButton, new Vector2(220f, 100f), Vector2.Zero);
         WindowBuilder.Pin(close.RectTransform, Vector2.One, new Vector2(-40f, -40f));
         return root;
     }
+
+    /// <summary>The advert card the placeholder shows.</summary>
+    public const string AdvertCardPicture = "Ads_AdvertCard";
 
     private static void Localized(Label label, string term) => WindowBuilder.Localize(label, term);
 }

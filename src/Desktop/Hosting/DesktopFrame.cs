@@ -1,0 +1,23 @@
+using System.Numerics;
+using Desktop.Rendering;
+using Platform.Runtime;
+
+namespace Desktop.Hosting;
+
+/// <summary>What a window test sees of one presented frame: the runtime, the host, a capture and a simulated click.</summary>
+internal sealed class DesktopFrame(GameRuntime runtime, DesktopHost host, RaylibRenderBackend backend, Action quit)
+{
+    public int Index { get; internal set; }
+
+    public GameRuntime Runtime => runtime;
+
+    public DesktopHost Host => host;
+
+    /// <summary>The window as presented this frame, banner included.</summary>
+    public byte[] CapturePng() => backend.CaptureWindowPng();
+
+    /// <summary>A left click at window pixels (origin top-left) as the program handles one on the banner.</summary>
+    public bool Click(Vector2 window) => host.Click(window, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+
+    public void Quit() => quit();
+}
