@@ -78,7 +78,7 @@ public static class Room6Bathroom
 
         var drumRenderer = Room6Kit.Picture("Drum", "WasherDrum", machine.Transform, porthole, -2);
         var drum = drumRenderer.SceneObject;
-        drum.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f, 0.8f);
+        Room1.RoomKit.FitColliderToPicture(drum);
         var inside = drum.AddComponent<NormalContainerAreaInCollider>();
         inside.canPlaceTypes.Add(ItemType.物品);
         inside.maxItemCount = 3;
