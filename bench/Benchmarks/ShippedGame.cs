@@ -4,16 +4,14 @@ using Platform.Assets;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Rendering;
-using Platform.Scenes;
 using Platform.Storage;
-using Platform.UI;
 
 namespace Benchmarks;
 
 /// <summary>
 /// The shipped game on the headless host, over the content files the build ships (so the benchmarks
-/// measure whatever pictures and rooms ship), with throw-away save folders: started at the map as
-/// the launch leaves it, then taken into a room through the scene switch a door uses.
+/// measure whatever pictures and rooms ship), with throw-away save folders: started as a player
+/// starts it, up to the map, then taken into a room through the scene switch a door uses.
 /// </summary>
 public sealed class ShippedGame : IDisposable
 {
@@ -56,21 +54,12 @@ public sealed class ShippedGame : IDisposable
         }
     }
 
-    // The main scene with the canvas the first scene leaves, then the map as start-up loads it.
+    // The real start: the first scene, the launch and the main scene, up to the map under the start window.
     private void StartAtMap()
     {
-        Host.Runtime.AdoptCallingThread();
-        var uiRoot = new SceneObject("UIRoot");
-        uiRoot.KeepAcrossSceneLoads();
-        var canvas = SceneObject.Create<RectTransform>("UICanvas", uiRoot.Transform);
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>();
-        canvas.AddComponent<GraphicRaycaster>();
-        Host.Start("HomeScene");
-        Host.Await(Host.Runtime.Scenes.LoadSceneAsync("Map", LoadSceneMode.Additive));
-        Host.Runtime.Scenes.SetActiveScene("Map");
-        SceneDataManager.Instance!.LoadSceneData("Map");
-        SceneDataManager.Instance.sceneRootTransform!.SceneObject.SetActive(true);
+        Host.Start();
+        if (!Host.RunUntil(() => SceneSwitchManager.IsValid && ActiveScene == "Map" && !UIModule.Instance.IsAnyLoading(), 2000))
+            throw new InvalidOperationException($"The game did not reach the map; it is in {ActiveScene}.");
         Settle();
     }
 
