@@ -7,7 +7,11 @@ using Platform.Rendering.Sprites;
 
 namespace Benchmarks;
 
-/// <summary>One headless frame of a busy scene: many active objects, each with a per-frame component, and with a sprite too.</summary>
+/// <summary>
+/// One headless frame of a busy scene: many active objects, each with a per-frame component, with a
+/// sprite too, and with sprites that move every frame on one sorting layer, order and depth (the shape
+/// of a real room, where things bob, swim and follow, and ties fall to hierarchy order).
+/// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
@@ -22,13 +26,28 @@ public class FrameBenchmarks
         protected override void OnUpdate() => Angle += 1f;
     }
 
+    /// <summary>Bobs its object up and down a little every frame.</summary>
+    private sealed class Bobber : Behaviour
+    {
+        public int Phase;
+        protected override void OnUpdate()
+        {
+            Phase++;
+            var p = Transform.Position;
+            Transform.Position = p with { Y = p.Y + ((Phase & 1) == 0 ? 0.01f : -0.01f) };
+        }
+    }
+
     [GlobalSetup(Target = nameof(Frame))]
     public void Setup() => Build(withSprites: false);
 
     [GlobalSetup(Target = nameof(FrameWithSprites))]
     public void SetupWithSprites() => Build(withSprites: true);
 
-    private void Build(bool withSprites)
+    [GlobalSetup(Target = nameof(FrameWithMovingSprites))]
+    public void SetupWithMovingSprites() => Build(withSprites: true, moving: true);
+
+    private void Build(bool withSprites, bool moving = false)
     {
         _host = new HeadlessHost();
         Sprite? sprite = null;
@@ -44,12 +63,13 @@ public class FrameBenchmarks
         {
             var obj = new SceneObject("item" + i);
             obj.Transform.Position = new(i % 100, i / 100, 0);
-            obj.AddComponent<Spinner>();
+            if (moving) obj.AddComponent<Bobber>().Phase = i;
+            else obj.AddComponent<Spinner>();
             if (sprite is not null)
             {
                 var r = obj.AddComponent<SpriteRenderer>();
                 r.Sprite = sprite;
-                r.SortingOrder = i % 7;
+                r.SortingOrder = moving ? 0 : i % 7;
             }
         }
         _host.Step(2);
@@ -63,4 +83,7 @@ public class FrameBenchmarks
 
     [Benchmark]
     public void FrameWithSprites() => _host.Step();
+
+    [Benchmark]
+    public void FrameWithMovingSprites() => _host.Step();
 }

@@ -17,5 +17,6 @@ public static class GameContent
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
         RoomWindowContent.Install(runtime);
+        Roles.RoleContent.Install(runtime);
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Desktop.Hosting;
 using Desktop.Input;
 using Desktop.Rendering;
@@ -101,8 +102,11 @@ public static class DesktopApp
                 key => preferences.HasKey(key) ? preferences.GetString(key) : null,
                 (key, value) => { preferences.SetString(key, value); preferences.Save(); });
             Desktop.Audio.RaylibAudioBackend.Install(runtime);
-            bool quit = false;
-            runtime.QuitRequested += () => quit = true;
+            bool quit = false, gameQuit = false;
+            runtime.QuitRequested += () => quit = gameQuit = true;
+            // Ending the process the ordinary way (a terminal's Ctrl+C, a session's SIGTERM) closes like the window does.
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnEndSignal);
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnEndSignal);
             (install ?? Content.GameContent.Install)(runtime);
 
             var scene = options.Scene ?? runtime.Scenes.Catalog.NameAt(0)
@@ -120,7 +124,7 @@ public static class DesktopApp
             var clock = Stopwatch.StartNew();
             double last = clock.Elapsed.TotalSeconds - 1.0 / TargetFps;
             int frames = 0;
-            while (!quit && !Raylib.WindowShouldClose())
+            while (!quit && !Raylib.WindowShouldClose() && Volatile.Read(ref s_endSignalled) == 0)
             {
                 runtime.SetPaused(Raylib.IsWindowMinimized());
                 runtime.SetFocused(Raylib.IsWindowFocused());
@@ -157,6 +161,17 @@ public static class DesktopApp
                 }
                 Raylib.EndDrawing();
             }
+            // Closed from outside the game (the window's close button, Alt+F4, a signal, the frame limit):
+            // the game is told it quits, as its own quit button would, so it saves the room and its data.
+            // Either way a few more frames let the saves that wait on a frame finish before everything is destroyed.
+            if (!gameQuit) runtime.RequestQuit();
+            for (int i = 0; i < CloseFrames; i++)
+            {
+                Raylib.BeginDrawing();
+                runtime.Step(1f / TargetFps);
+                backend.Present();
+                Raylib.EndDrawing();
+            }
             if (GameLogic.GameApp.StartupFailure is { } failure)
             {
                 Console.Error.WriteLine("The game could not start: " + failure.Message.ReplaceLineEndings(" "));
@@ -166,8 +181,20 @@ public static class DesktopApp
         finally
         {
             runtime.Dispose();
+            Interlocked.Exchange(ref s_endSignalled, 0);
         }
         return 0;
+    }
+
+    /// <summary>Frames run after a close from outside, for saves to finish.</summary>
+    private const int CloseFrames = 20;
+
+    private static int s_endSignalled;
+
+    private static void OnEndSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Interlocked.Exchange(ref s_endSignalled, 1);
     }
 
     /// <summary>Dots per inch of the window's monitor from its physical size; 0 when the monitor does not report one.</summary>

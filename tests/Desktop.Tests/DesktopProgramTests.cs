@@ -74,6 +74,38 @@ public sealed class DesktopProgramTests(VirtualDisplay display, ITestOutputHelpe
         Assert.DoesNotContain("Local game server at", log);
     }
 
+    [Fact]
+    public async Task Ended_by_a_terminate_signal_the_program_closes_as_its_window_would_and_exits_cleanly()
+    {
+        using var data = new Platform.Tests.Storage.TempFolder();
+        var dll = Path.Combine(AppContext.BaseDirectory, "Desktop.dll");
+        var start = new ProcessStartInfo("dotnet", $"\"{dll}\" --data-dir \"{data.Path}\" --no-local-server")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.Environment["DISPLAY"] = display.Name;
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        // Running: the first scene has started its log.
+        var wait = Stopwatch.StartNew();
+        while (!process.HasExited && wait.Elapsed < TimeSpan.FromSeconds(3)) Thread.Sleep(100);
+        Assert.False(process.HasExited, "the program ended by itself");
+        Assert.Equal(0, Kill(process.Id, 15));
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The desktop program did not end on the signal.");
+        }
+        output.WriteLine(await stdout + await stderr);
+        Assert.Equal(0, process.ExitCode);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
+
     private (int Code, string Log) RunProgram(string arguments) => RunProgram(arguments, display.Name);
 
     private static (int Code, string Log) RunProgram(string arguments, string? display)

@@ -24,8 +24,12 @@ public static class HomeScene
         // for it and the device login and catalogue refresh start with the game.
         new SceneObject(nameof(GameDataManager)).AddComponent<GameDataManager>();
 
-        // The role service serves every room for the whole run, so it lives with the main scene.
-        new SceneObject(nameof(RoleManager)).AddComponent<RoleManager>();
+        // The role service serves every room for the whole run, so it lives with the main scene. Its
+        // body-model groups are set before it wakes: waking fills their built-in roles from the catalogue.
+        var roleService = new SceneObject(nameof(RoleManager));
+        roleService.SetActive(false);
+        roleService.AddComponent<RoleManager>().roleModelDbGroups = Roles.RoleModelContent.Groups();
+        roleService.SetActive(true);
     }
 
     /// <summary>

@@ -16,7 +16,6 @@ namespace Content;
 public static class RoomWindowContent
 {
     private static readonly Vector2 PhoneSize = new(520f, 900f);
-    private static readonly Color Screen = new(0.93f, 0.96f, 1f, 1f);
 
     public static void Install(GameRuntime runtime) =>
         AssetService.For(runtime).Catalog.RegisterTemplate("Common_Prefab_UIRoom", BuildRoom);
@@ -36,13 +35,13 @@ public static class RoomWindowContent
     /// <summary>Anchored on the right edge with its left side as pivot: at x 10 it lies just off screen, at minus its width fully in.</summary>
     private static PhonePanelController BuildPhone(SceneObject parent)
     {
-        var body = WindowBuilder.Picture(parent, "PhonePanel", WindowBuilder.Box, Color.White, PhoneSize, Vector2.Zero);
+        var body = WindowBuilder.Picture(parent, "PhonePanel", ContentPictures.Sprite("Window_Phone"), Color.White, PhoneSize, Vector2.Zero);
         var rect = body.RectTransform;
         rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 0.5f);
         rect.Pivot = new Vector2(0f, 0.5f);
         rect.AnchoredPosition = new Vector2(10f, 0f);
         var phone = body.SceneObject;
-        WindowBuilder.Picture(phone, "Screen", WindowBuilder.Box, Screen, PhoneSize - new Vector2(60f, 120f), new Vector2(0f, -10f));
+        WindowBuilder.Picture(phone, "Screen", ContentPictures.Sprite("Window_PhoneScreen"), Color.White, PhoneSize - new Vector2(60f, 120f), new Vector2(0f, -10f));
 
         var home = WindowBuilder.Rect(phone, "HomePage", PhoneSize, Vector2.Zero);
         WindowBuilder.Term(home.SceneObject, "Title", "Btn_Phone", 52, WindowBuilder.TextDark, new Vector2(420f, 90f), new Vector2(0f, 330f));

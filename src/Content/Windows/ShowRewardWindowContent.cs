@@ -20,13 +20,13 @@ public static class ShowRewardWindowContent
         var light1 = Ray(panel, "light1", new Color(1f, 1f, 1f, 0.8f));
         var light2 = Ray(panel, "light2", new Color(1f, 1f, 1f, 0.55f));
         WindowBuilder.Term(panel, "Title", "Show_Reward_Title", 56, WindowBuilder.TextDark, new Vector2(600f, 90f), new Vector2(0f, 330f));
-        var star = WindowBuilder.Picture(panel, "starImg", RewardPictures.Star(), Color.White, new Vector2(90f, 90f), new Vector2(-350f, 330f), sliced: false);
+        var star = WindowBuilder.Picture(panel, "starImg", ContentPictures.Sprite("Window_Star"), Color.White, new Vector2(90f, 90f), new Vector2(-350f, 330f), sliced: false);
         var cells = WindowBuilder.Rect(panel, "m_tfCells", new Vector2(840f, 480f), new Vector2(0f, 10f));
-        var gift = RewardPictures.Gift();
+        var gift = ContentPictures.Sprite("Window_Gift");
         for (int i = 0; i < UIShowReward.CellCount; i++)
         {
             var position = new Vector2(-280f + 280f * (i % 3), 120f - 240f * (i / 3));
-            var cell = WindowBuilder.Picture(cells.SceneObject, "Cell" + i, WindowBuilder.Box, new Color(1f, 0.97f, 0.9f, 0.92f), new Vector2(240f, 220f), position).SceneObject;
+            var cell = WindowBuilder.Picture(cells.SceneObject, "Cell" + i, WindowBuilder.Cell, Color.White, new Vector2(240f, 220f), position).SceneObject;
             var item = cell.AddComponent<ShowRewardItem>();
             item.icon = WindowBuilder.Picture(cell, "Icon", gift, Color.White, new Vector2(120f, 120f), new Vector2(0f, 30f), sliced: false);
             item.countText = WindowBuilder.Text(cell, "Count", "", 40, WindowBuilder.TextDark, new Vector2(220f, 60f), new Vector2(0f, -75f));
@@ -46,7 +46,7 @@ public static class ShowRewardWindowContent
 
     private static Image Ray(SceneObject panel, string name, Color color)
     {
-        var ray = WindowBuilder.Picture(panel, name, RewardPictures.Rays(), color, new Vector2(720f, 720f), new Vector2(0f, 10f), sliced: false);
+        var ray = WindowBuilder.Picture(panel, name, ContentPictures.Sprite("Window_Rays"), color, new Vector2(720f, 720f), new Vector2(0f, 10f), sliced: false);
         ray.RaycastTarget = false;
         return ray;
     }

@@ -14,15 +14,9 @@ namespace Content;
 public static class SignInWindowContent
 {
     private static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color CellColor = new(1f, 0.97f, 0.9f, 1f);
     private static readonly Vector2 DaySize = new(260f, 250f);
     private const float DaySpacing = 20f;
 
-    private static Sprite? s_gift, s_tick;
-
-    private static Sprite Gift => s_gift ??= RewardPictures.Gift();
-
-    private static Sprite Tick => s_tick ??= RewardPictures.Tick();
 
     public static SceneObject Build()
     {
@@ -61,14 +55,14 @@ public static class SignInWindowContent
     /// <summary>A day: its name at the top, the reward icon in the middle with the signed tick on its corner, the amount below.</summary>
     private static SignInItem DayCell(SceneObject parent, string name, Vector2 size, int fontSize, float iconSize)
     {
-        var cell = WindowBuilder.Picture(parent, name, WindowBuilder.Box, CellColor, size, Vector2.Zero).SceneObject;
+        var cell = WindowBuilder.Picture(parent, name, WindowBuilder.Cell, Color.White, size, Vector2.Zero).SceneObject;
         float textHeight = fontSize + 16f;
         var item = cell.AddComponent<SignInItem>();
         item.dayText = WindowBuilder.Text(cell, "Day", "", fontSize, WindowBuilder.TextDark, new Vector2(size.X - 20f, textHeight), new Vector2(0f, size.Y / 2f - textHeight / 2f - 12f));
-        item.icon = WindowBuilder.Picture(cell, "Icon", Gift, Color.White, new Vector2(iconSize, iconSize), new Vector2(0f, 4f), sliced: false);
+        item.icon = WindowBuilder.Picture(cell, "Icon", ContentPictures.Sprite("Window_Gift"), Color.White, new Vector2(iconSize, iconSize), new Vector2(0f, 4f), sliced: false);
         item.count = WindowBuilder.Text(cell, "Count", "", fontSize, WindowBuilder.TextDark, new Vector2(size.X - 20f, textHeight), new Vector2(0f, -size.Y / 2f + textHeight / 2f + 12f));
         float tick = iconSize * 0.55f;
-        item.signedIcon = WindowBuilder.Picture(cell, "Signed", Tick, Color.White, new Vector2(tick, tick), new Vector2(iconSize / 2f, 4f - iconSize / 2f + tick / 3f), sliced: false);
+        item.signedIcon = WindowBuilder.Picture(cell, "Signed", ContentPictures.Sprite("Window_Tick"), Color.White, new Vector2(tick, tick), new Vector2(iconSize / 2f, 4f - iconSize / 2f + tick / 3f), sliced: false);
         item.signedIcon.SceneObject.SetActive(false);
         return item;
     }

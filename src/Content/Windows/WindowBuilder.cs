@@ -18,13 +18,17 @@ public static class WindowBuilder
     public static readonly Color CancelBottom = new(0.85f, 0.38f, 0.25f, 1f);
     public static readonly Color TextDark = new(0.30f, 0.20f, 0.12f, 1f);
 
-    private static Sprite? s_box, s_green, s_orange;
+    /// <summary>The frame of every panel and dialog (9-sliced).</summary>
+    public static Sprite? Box => ContentPictures.Sprite("Window_Panel");
 
-    public static Sprite Box => s_box ??= WindowPictures.RoundedBox(96, 32, BoxTop, BoxBottom, Outline);
+    /// <summary>The button that goes on: start, confirm, get.</summary>
+    public static Sprite? GreenButton => ContentPictures.Sprite("Window_BtnGreen");
 
-    public static Sprite GreenButton => s_green ??= WindowPictures.RoundedBox(64, 24, ButtonTop, ButtonBottom, Outline);
+    /// <summary>The button that goes back or aside: cancel, reset, settings.</summary>
+    public static Sprite? OrangeButton => ContentPictures.Sprite("Window_BtnOrange");
 
-    public static Sprite OrangeButton => s_orange ??= WindowPictures.RoundedBox(64, 24, CancelTop, CancelBottom, Outline);
+    /// <summary>A cell of a grid (the sign-in days, the reward cells), 9-sliced.</summary>
+    public static Sprite? Cell => ContentPictures.Sprite("Window_Cell");
 
     /// <summary>The round close button's cross.</summary>
     public static Sprite? CloseIcon => ContentPictures.Sprite("Window_BtnClose");
@@ -106,12 +110,23 @@ public static class WindowBuilder
     /// A button with its caption from <paramref name="captionTerm"/>; an empty term leaves the
     /// caption for the window's code to fill.
     /// </summary>
-    public static Button Button(SceneObject parent, string name, string captionTerm, Sprite sprite, Vector2 size, Vector2 position)
+    public static Button Button(SceneObject parent, string name, string captionTerm, Sprite? sprite, Vector2 size, Vector2 position, Sprite? icon = null)
     {
         var image = Picture(parent, name, sprite, Color.White, size, position);
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        var caption = Text(image.SceneObject, "Text", "", 44, Color.White, size, Vector2.Zero);
+        var captionSize = size;
+        var captionAt = Vector2.Zero;
+        if (icon is not null)
+        {
+            // The icon on the left, the caption in the room to its right.
+            float side = size.Y * 0.66f;
+            var picture = Picture(image.SceneObject, "Icon", icon, Color.White, new Vector2(side, side), new Vector2(-size.X / 2f + size.Y * 0.5f, size.Y * 0.03f), sliced: false);
+            picture.RaycastTarget = false;
+            captionSize = new Vector2(size.X - size.Y * 0.95f, size.Y);
+            captionAt = new Vector2(size.Y * 0.42f, 0f);
+        }
+        var caption = Text(image.SceneObject, "Text", "", 44, Color.White, captionSize, captionAt);
         if (captionTerm.Length > 0) Localize(caption, captionTerm);
         return button;
     }

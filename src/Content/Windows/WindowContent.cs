@@ -46,17 +46,18 @@ public static class WindowContent
     {
         var root = WindowBuilder.Panel("UILoading");
         var logic = root.AddComponent<LoadingLogic>();
-        logic.background = WindowBuilder.Fill(root, "Background", new Color(0.55f, 0.78f, 0.95f, 1f));
+        logic.background = WindowBuilder.Fill(root, "Background", Color.White);
+        logic.background.Sprite = ContentPictures.Sprite("Loading_Background");
         // The pictures keep to the middle band that every screen shape has; the title keeps to the top
         // edge and the bar with its caption to the bottom one.
-        logic.picture1 = WindowBuilder.Picture(root, "Picture1", WindowBuilder.Box, new Color(1f, 0.85f, 0.55f, 1f), new Vector2(380f, 380f), new Vector2(-220f, 10f));
-        logic.picture2 = WindowBuilder.Picture(root, "Picture2", WindowBuilder.GreenButton, Color.White, new Vector2(280f, 280f), new Vector2(240f, -40f));
+        logic.picture1 = WindowBuilder.Picture(root, "Picture1", ContentPictures.Sprite("Loading_Picture1"), Color.White, new Vector2(380f, 380f), new Vector2(-220f, 10f), sliced: false);
+        logic.picture2 = WindowBuilder.Picture(root, "Picture2", ContentPictures.Sprite("Loading_Picture2"), Color.White, new Vector2(280f, 280f), new Vector2(240f, -40f), sliced: false);
         var title = WindowBuilder.Term(root, "Title", "Game_Title", 80, WindowBuilder.TextDark, new Vector2(1000f, 140f), Vector2.Zero);
         WindowBuilder.Pin(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -60f));
-        var back = WindowBuilder.Picture(root, "ProgressBack", WindowBuilder.Box, new Color(0.6f, 0.5f, 0.4f, 1f), new Vector2(820f, 60f), Vector2.Zero);
+        var back = WindowBuilder.Picture(root, "ProgressBack", ContentPictures.Sprite("Loading_BarBack"), Color.White, new Vector2(840f, 64f), Vector2.Zero);
         WindowBuilder.Pin(back.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 150f));
-        var bar = WindowBuilder.Picture(root, "ProgressBar", WindowBuilder.GreenButton, Color.White, new Vector2(800f, 44f), Vector2.Zero, sliced: false);
-        WindowBuilder.Pin(bar.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 158f));
+        var bar = WindowBuilder.Picture(root, "ProgressBar", ContentPictures.Sprite("Loading_BarFill"), Color.White, new Vector2(800f, 44f), Vector2.Zero, sliced: false);
+        WindowBuilder.Pin(bar.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 160f));
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
@@ -74,19 +75,28 @@ public static class WindowContent
         var root = WindowBuilder.Panel("UIStart");
         var content = WindowBuilder.Stretched(root, "Content").SceneObject;
         var bg = WindowBuilder.Fill(content, "bgImg", new Color(0.98f, 0.92f, 0.80f, 1f));
-        var left = WindowBuilder.Picture(content, "leftWindowTf", WindowBuilder.Box, new Color(0.75f, 0.88f, 1f, 1f), new Vector2(300f, 700f), Vector2.Zero);
+        // The town of the map shows behind the window: the background is switched off when it wakes.
+        var left = WindowBuilder.Picture(content, "leftWindowTf", ContentPictures.Sprite("Start_SidePanel_Left"), Color.White, new Vector2(300f, 700f), Vector2.Zero, sliced: false);
         WindowBuilder.Pin(left.RectTransform, new Vector2(0f, 0.5f), Vector2.Zero);
-        var right = WindowBuilder.Picture(content, "rightWindowTf", WindowBuilder.Box, new Color(0.75f, 0.88f, 1f, 1f), new Vector2(300f, 700f), Vector2.Zero);
+        var right = WindowBuilder.Picture(content, "rightWindowTf", ContentPictures.Sprite("Start_SidePanel_Right"), Color.White, new Vector2(300f, 700f), Vector2.Zero, sliced: false);
         WindowBuilder.Pin(right.RectTransform, new Vector2(1f, 0.5f), Vector2.Zero);
         var scale = WindowBuilder.Stretched(content, "scaleTf");
-        // Across the top, 40 units in from each side, however narrow the screen.
-        var title = WindowBuilder.Term(scale.SceneObject, "Title", "Game_Title", 100, WindowBuilder.TextDark, new Vector2(-80f, 260f), new Vector2(0f, -40f));
-        title.RectTransform.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
+        // The name on a hanging plate across the top, three fifths of the screen wide (its middle
+        // stretches); its letters carry a soft drop of shade.
+        var plate = WindowBuilder.Picture(scale.SceneObject, "TitlePlate", ContentPictures.Sprite("Start_TitlePlate"), Color.White, new Vector2(0f, 300f), Vector2.Zero);
+        plate.RectTransform.SetAnchors(new Vector2(0.2f, 1f), new Vector2(0.8f, 1f), new Vector2(0.5f, 1f));
+        plate.RectTransform.AnchoredPosition = Vector2.Zero;
+        plate.RaycastTarget = false;
+        var shade = WindowBuilder.Term(plate.SceneObject, "TitleShade", "Game_Title", 104, new Color(0.49f, 0.29f, 0.16f, 0.45f), Vector2.Zero, Vector2.Zero);
+        var title = WindowBuilder.Term(plate.SceneObject, "Title", "Game_Title", 104, new Color(1f, 0.98f, 0.92f, 1f), Vector2.Zero, Vector2.Zero);
+        WindowBuilder.Inset(shade.RectTransform, 74f, 76f, 66f, 46f);
+        WindowBuilder.Inset(title.RectTransform, 70f, 70f, 70f, 52f);
+        shade.RaycastTarget = title.RaycastTarget = false;
         var roles = WindowBuilder.Rect(content, "roleGroupTf", new Vector2(800f, 400f), Vector2.Zero);
         var group = WindowBuilder.Pin(WindowBuilder.Rect(content, "btnGroupTf", new Vector2(900f, 420f), Vector2.Zero), new Vector2(0.5f, 0f), Vector2.Zero);
-        var start = WindowBuilder.Button(group.SceneObject, "btnStart", "Btn_Start", WindowBuilder.GreenButton, new Vector2(480f, 150f), new Vector2(0f, 95f));
-        var reset = WindowBuilder.Button(group.SceneObject, "resetStart", "Btn_Reset", WindowBuilder.OrangeButton, new Vector2(300f, 110f), new Vector2(-200f, -100f));
-        var setting = WindowBuilder.Button(group.SceneObject, "settingStart", "Btn_Settings", WindowBuilder.OrangeButton, new Vector2(300f, 110f), new Vector2(200f, -100f));
+        var start = WindowBuilder.Button(group.SceneObject, "btnStart", "Btn_Start", WindowBuilder.GreenButton, new Vector2(480f, 150f), new Vector2(0f, 95f), ContentPictures.Sprite("Icon_Play"));
+        var reset = WindowBuilder.Button(group.SceneObject, "resetStart", "Btn_Reset", WindowBuilder.OrangeButton, new Vector2(300f, 110f), new Vector2(-200f, -100f), ContentPictures.Sprite("Icon_Reset"));
+        var setting = WindowBuilder.Button(group.SceneObject, "settingStart", "Btn_Settings", WindowBuilder.OrangeButton, new Vector2(300f, 110f), new Vector2(200f, -100f), ContentPictures.Sprite("Icon_Settings"));
         var controller = content.AddComponent<UIStartController>();
         controller.bgImg = bg;
         controller.scaleTf = scale;
@@ -152,7 +162,7 @@ public static class WindowContent
     {
         var root = WindowBuilder.Panel("UILoadingWait");
         WindowBuilder.Fill(root, "Mask", new Color(0f, 0f, 0f, 0.3f));
-        WindowBuilder.Picture(root, "m_imgSpinner", WindowPictures.Spinner(128, Color.White), Color.White, new Vector2(160f, 160f), Vector2.Zero, sliced: false);
+        WindowBuilder.Picture(root, "m_imgSpinner", ContentPictures.Sprite("Window_Spinner"), Color.White, new Vector2(160f, 160f), Vector2.Zero, sliced: false);
         return root;
     }
 

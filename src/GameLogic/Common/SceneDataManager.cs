@@ -85,9 +85,13 @@ public class SceneDataManager : Behaviour
         if (paused) SaveBeforeLeaving();
     }
 
+    /// <summary>
+    /// The save of a pause or a quit. Not in edit mode: there the room builder's confirm and auto-save
+    /// decide what is written, and edits not confirmed yet must not be.
+    /// </summary>
     private void SaveBeforeLeaving()
     {
-        if (!isSave || State.Instance != this) return;
+        if (!isSave || isEditing || State.Instance != this) return;
         SaveSceneData(SceneObject.Scene?.Name ?? "", false).Forget();
     }
 
@@ -227,8 +231,25 @@ public class SceneDataManager : Behaviour
             Report($"{sceneName} load version patch error: {ex.Message}", ex);
         }
         InitNpcRoleDatas();
+        RemoveRolesTheLinksPlaceElsewhere();
         RoleManager.Instance.RuntimeRoleLinkData.LoadSceneRoleAllDatas(sceneName);
         return true;
+    }
+
+    /// <summary>
+    /// A saved role the scene builds itself (a room's resident) is where its scene link says: once the
+    /// link table places it (here or in another scene) the role stores hold it, so the scene's own copy
+    /// gives way, and the linked one is loaded from the stores where it belongs.
+    /// </summary>
+    private void RemoveRolesTheLinksPlaceElsewhere()
+    {
+        if (sceneRootTransform is null) return;
+        var links = RoleManager.Instance.RuntimeRoleLinkData;
+        foreach (var keep in sceneRootTransform.SceneObject.GetComponentsInChildren<SceneRoleDataKeep>(includeInactive: true))
+        {
+            if (keep.GetComponent<RoleDataController>()?.roleData is not { } data || data.roleType == RoleType.模型) continue;
+            if (links.GetRoleLinkData(data) is { linkType: RoleLinkType.Scene } && IsAlive(keep)) DestroyImmediate(keep.SceneObject);
+        }
     }
 
     /// <summary>The non-player roles placed in this manager's scene, as the role store has them.</summary>
@@ -364,6 +385,20 @@ public class SceneDataManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// A role standing in the scene that no link places yet (a room's own resident) is linked to the scene,
+    /// so the next visit loads it from the role stores where this save puts it; a role without a dresser
+    /// has its record written here, as the dresser would. A role linked elsewhere (on its way through a door) keeps its link.
+    /// </summary>
+    private static void KeepRolePlacedHere(string sceneName, RoleDataController? holder)
+    {
+        if (holder?.roleData is not { } data || data.roleType == RoleType.模型) return;
+        var links = RoleManager.Instance.RuntimeRoleLinkData;
+        if (links.GetRoleLinkData(data) is null) links.AddLink(holder, sceneName, RoleLinkType.Scene);
+        if (holder.GetComponent<RoleDressUpController>() is null && RuntimeRoleDatas.LoadRoleData(data.modelType, data.roleName) is null)
+            RuntimeRoleDatas.SaveRoleData(data, true);
+    }
+
     /// <summary>The plain writer: "version" and the object list, in one atomic write of the file.</summary>
     public void SaveSceneData(string sceneName, List<SceneObject> objects, SaveSettings settings)
     {
@@ -388,6 +423,7 @@ public class SceneDataManager : Behaviour
                 // Roles live in the role stores; only a model stays in the scene's list, without its children.
                 await RuntimeRoleDatas.SaveRoleDataAndSkin(child.GetComponent<RoleDressUpController>(), false);
                 var data = child.GetComponent<RoleDataController>();
+                KeepRolePlacedHere(sceneName, data);
                 if (data?.roleData?.roleType != RoleType.模型)
                 {
                     await RuntimeRoleItemDatas.SaveRoleItemDatas(data, null);

@@ -64,6 +64,9 @@ public class TeleportContainerArea : ILimitWidthContainerArea
         role.ResetToGroundedIdleForTeleport();
         var arrival = EnsureTeleportTf();
         role.Transform.SetParent(arrival, keepWorld: true);
+        // The role steps into the door: it is carried at the arrival point's origin, so in the target scene,
+        // where the receiving point holds the same id, it stands on that point and not wherever it was let go.
+        role.Transform.LocalPosition = Vector3.Zero;
         role.GetComponent<ItemDragBaseAction>()?.PlaceFinish(putArea);
         if (RoleManager.Instance is { } roles && role.roleDataController?.roleData is { } data)
         {
@@ -79,6 +82,8 @@ public class TeleportContainerArea : ILimitWidthContainerArea
         if (_teleportTf != null && IsAlive(_teleportTf)) return _teleportTf;
         var obj = new SceneObject(TeleportTfName, SceneRoot);
         _teleportTf = obj.Transform;
+        // At the door's own place, so the role leaving through it is seen going into it.
+        _teleportTf.Position = Transform.Position;
         ReferenceManager.Current?.Register(_teleportTf, teleportTfRefId);
         return _teleportTf;
     }

@@ -22,6 +22,9 @@ public sealed partial class ToastManager : Singleton<ToastManager>
     public const float FadeInDuration = 0.2f;
     public const float FadeOutDuration = 0.5f;
     public const int ToastSortingOrder = 32000;
+
+    /// <summary>The picture the toast's background shows when the content has it.</summary>
+    public const string BackgroundPicture = "Window_Toast";
     public const float MaxWidthPercent = 0.8f;
     public const int DefaultFontSize = 50;
     public const int CornerRadius = 30;
@@ -223,7 +226,10 @@ public sealed partial class ToastManager : Singleton<ToastManager>
         var backgroundObject = SceneObject.Create<RectTransform>("Background", _toastContainer);
         StretchOver(backgroundObject, Vector2.Zero, Vector2.Zero);
         _background = backgroundObject.AddComponent<Image>();
-        _background.Sprite = _roundedSprite;
+        // The content's toast picture when it ships one, else the rounded box drawn here.
+        _background.Sprite = Platform.Assets.AssetService.Current.HasAsset(BackgroundPicture)
+            ? Platform.Assets.AssetService.Current.LoadAsset<Sprite>(BackgroundPicture) ?? _roundedSprite
+            : _roundedSprite;
         _background.Type = ImageType.Sliced;
         _background.Color = Color.White;
         _background.RaycastTarget = false;

@@ -563,7 +563,8 @@ public sealed class AssetService : FrameworkModule
             source.References--;
             return Placeholder(key, file, ex.Message);
         }
-        float pixelScale = width / picture.Size.X;
+        float pixelScale = picture.DrawingScale(scale);
+        var covered = picture.CoveredRect(scale);
 
         if (key.Kind == typeof(Texture2D))
         {
@@ -583,7 +584,7 @@ public sealed class AssetService : FrameworkModule
             if (!_pages.TryFind(placeKey, scale, out var page, out var place))
                 place = _pages.Place(placeKey, scale, pixels, width, height, name => MakePage(pack, name), out page, out _);
             host = page.Texture;
-            rect = new Rect(place.X, place.Y, place.Width, place.Height);
+            rect = new Rect(place.X + covered.X, place.Y + covered.Y, covered.Width, covered.Height);
             var pageEntry = _byAsset[host];
             pageEntry.References++;
             held.Add(pageEntry);
@@ -592,7 +593,7 @@ public sealed class AssetService : FrameworkModule
         {
             var texture = (Texture2D)Acquire(key.Location, typeof(Texture2D), key.Package, out _, out _)!;
             host = texture;
-            rect = new Rect(0, 0, texture.Width, texture.Height);
+            rect = covered;
             held.Add(_byAsset[texture]);
         }
         var sprite = Sprite.Create(host, rect, picture.Pivot, picture.PixelsPerUnit * pixelScale, picture.Border * pixelScale);
@@ -608,7 +609,7 @@ public sealed class AssetService : FrameworkModule
         var pixels = _rasters.GetOrDraw(picture, pack.Name + "/" + file, 1f, out int w, out int h);
         var texture = new Texture2D(1, 1, TextureFormat.RGBA32, false) { Name = "outline_" + location };
         texture.AdoptPixels((Color32[])pixels.Clone(), w, h);
-        var sprite = Sprite.Create(texture, new Rect(0, 0, w, h), picture.Pivot, picture.PixelsPerUnit * (w / picture.Size.X), picture.Border);
+        var sprite = Sprite.Create(texture, picture.CoveredRect(1f), picture.Pivot, picture.PixelsPerUnit * picture.DrawingScale(1f), picture.Border * picture.DrawingScale(1f));
         sprite.Name = Path.GetFileNameWithoutExtension(file);
         return sprite;
     }

@@ -181,7 +181,11 @@ public abstract class Component : EngineObject
             base.DestroyNow();
     }
 
-    internal void MarkDestroyed() => IsDestroyedFlag = true;
+    internal void MarkDestroyed()
+    {
+        IsDestroyedFlag = true;
+        StructureVersion.Bump();
+    }
 
     /// <summary>The object name and the type name, e.g. "t_3__Human (RoleController)".</summary>
     public override string ToString() => $"{Name} ({GetType().Name})";
@@ -199,6 +203,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            StructureVersion.Bump();
             if (SceneObjectOrNull is not null && !IsDestroyedFlag && GameRuntime.TryGetCurrent() is { } runtime)
                 runtime.Lifecycle.OnEnabledFlagChanged(this);
         }

@@ -58,6 +58,7 @@ public abstract class EngineObject
         if (IsDestroyedFlag) return;
         OnResourceDestroyed();
         IsDestroyedFlag = true;
+        StructureVersion.Bump();
     }
 
     /// <summary>Resources free what they hold here (pixels, GPU handles).</summary>

@@ -43,6 +43,7 @@ public sealed class SceneObject : EngineObject
             SceneField?.RootList.Add(this);
             ActiveInHierarchyField = SceneField is not null;
         }
+        StructureVersion.Bump();
         runtime.Lifecycle.NoteCreated(this);
     }
 
@@ -109,6 +110,7 @@ public sealed class SceneObject : EngineObject
     {
         if (_activeSelf == active || IsDestroyedFlag) return;
         _activeSelf = active;
+        StructureVersion.Bump();
         GameRuntime.Current.Lifecycle.RefreshActivation(this);
     }
 
@@ -145,9 +147,14 @@ public sealed class SceneObject : EngineObject
     {
         component.Attach(this);
         _components.Add(component);
+        StructureVersion.Bump();
     }
 
-    internal void DetachComponentRaw(Component component) => _components.Remove(component);
+    internal void DetachComponentRaw(Component component)
+    {
+        _components.Remove(component);
+        StructureVersion.Bump();
+    }
 
     /// <summary>Replaces the plain transform by a transform of another type, keeping pose and hierarchy.</summary>
     public T UseTransform<T>() where T : Transform, new() => _transform is T existing ? existing : (T)UseTransform(new T());
@@ -155,7 +162,11 @@ public sealed class SceneObject : EngineObject
     internal void UseTransformOfType(Type type) => UseTransform((Transform)Activator.CreateInstance(type)!);
 
     /// <summary>Sets the own active flag without running callbacks (objects being copied, not yet placed).</summary>
-    internal void SetActiveSilently(bool active) => _activeSelf = active;
+    internal void SetActiveSilently(bool active)
+    {
+        _activeSelf = active;
+        StructureVersion.Bump();
+    }
 
     private Transform UseTransform(Transform replacement)
     {
@@ -164,6 +175,7 @@ public sealed class SceneObject : EngineObject
         replacement.TakeOver(old);
         _components[0] = replacement;
         _transform = replacement;
+        StructureVersion.Bump();
         old.MarkDestroyed();
         GameRuntime.Current.Lifecycle.OnComponentAdded(replacement);
         return replacement;
@@ -330,7 +342,11 @@ public sealed class SceneObject : EngineObject
         GameRuntime.Current.Lifecycle.DestroyObjectNow(this);
     }
 
-    internal void MarkDestroyed() => IsDestroyedFlag = true;
+    internal void MarkDestroyed()
+    {
+        IsDestroyedFlag = true;
+        StructureVersion.Bump();
+    }
 
     internal List<Component> ComponentList => _components;
 }

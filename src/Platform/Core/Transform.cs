@@ -161,7 +161,11 @@ public class Transform : Component
     private void UpdateWorld()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Most objects only move: skip the scale and rotation products then. Adding zero turns a -0
+        // coordinate into +0, as the full product does, so both paths give the same bits.
+        var local = _localScale == Vector3.One && _localRotation.IsIdentity
+            ? Matrix4x4.CreateTranslation(_localPosition + Vector3.Zero)
+            : Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent is null)
         {
             _localToWorld = local;
@@ -211,6 +215,7 @@ public class Transform : Component
         }
         _parent?._children.Remove(this);
         _parent = parent;
+        StructureVersion.Bump();
         if (parent is not null)
         {
             if (index < 0 || index > parent._children.Count) parent._children.Add(this);
@@ -251,6 +256,7 @@ public class Transform : Component
             var list = _parent._children;
             list.Remove(this);
             list.Insert(Math.Clamp(index, 0, list.Count), this);
+            StructureVersion.Bump();
             _parent.SceneObject.NotifyChildrenChanged();
         }
         else if (SceneObject.Scene is { } scene)
@@ -258,6 +264,7 @@ public class Transform : Component
             var list = scene.RootList;
             list.Remove(SceneObject);
             list.Insert(Math.Clamp(index, 0, list.Count), SceneObject);
+            StructureVersion.Bump();
         }
     }
 
@@ -315,6 +322,7 @@ public class Transform : Component
         }
         old._children.Clear();
         old._parent = null;
+        StructureVersion.Bump();
         MarkDirty();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Mathematics;
 
@@ -20,11 +21,22 @@ public struct Bounds : IEquatable<Bounds>
         set => Extents = value * 0.5f;
     }
 
-    public readonly Vector3 Min => Center - Extents;
-    public readonly Vector3 Max => Center + Extents;
+    // Culling and bounds updates ask these for thousands of renderers a frame; keep them inlined.
+    public readonly Vector3 Min
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Center - Extents;
+    }
+
+    public readonly Vector3 Max
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Center + Extents;
+    }
 
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SetMinMax(Vector3 min, Vector3 max)
     {
         Extents = (max - min) * 0.5f;

@@ -11,7 +11,8 @@ namespace Platform.Rendering;
 /// <summary>
 /// The drawable state of the scenes for one frame: active renderers and sorting groups in hierarchy
 /// order, and the masks. Sorting follows <see cref="DrawOrder"/>: one bucket per group, each bucket
-/// sorted by packed keys, then walked depth first.
+/// sorted by packed keys, then walked depth first. The walk is kept from frame to frame while the
+/// scenes' structure stands (see <see cref="StructureVersion"/>); things only moving costs no walk.
 /// </summary>
 internal sealed class SceneSnapshot
 {
@@ -59,6 +60,8 @@ internal sealed class SceneSnapshot
     private SortingLayers? _layers;
     private int _lastLayerId;
     private int _lastLayerValue;
+    private GameRuntime? _walked;
+    private long _walkedVersion = -1;
 
     public List<SpriteMask> Masks { get; } = [];
 
@@ -72,6 +75,11 @@ internal sealed class SceneSnapshot
 
     public void Capture(GameRuntime runtime)
     {
+        // Read before walking: a change made during or after the walk must make the next capture walk again.
+        long version = StructureVersion.Current;
+        if (ReferenceEquals(runtime, _walked) && version == _walkedVersion) return;
+        _walked = runtime;
+        _walkedVersion = version;
         _itemCount = 0;
         _groupCount = 0;
         _counter = 0;

@@ -166,6 +166,7 @@ public sealed class LifecycleRunner
         t.LinkParent(parent, keepWorld);
         var newScene = parent is null ? oldScene ?? _runtime.Scenes.ConstructionScene : parent.SceneObject.SceneField;
         if (parent is null) newScene?.RootList.Add(obj);
+        StructureVersion.Bump();
         if (!ReferenceEquals(newScene, oldScene)) SetScene(obj, newScene);
         if (oldParent is not null) NotifyChildrenChanged(oldParent.SceneObject);
         if (parent is not null) NotifyChildrenChanged(parent.SceneObject);
@@ -210,6 +211,7 @@ public sealed class LifecycleRunner
                 var scene = _runtime.Scenes.ConstructionScene;
                 scene?.RootList.Add(copy);
                 SetScene(copy, scene);
+                StructureVersion.Bump();
             }
             if (position is { } p) copy.Transform.Position = p;
             if (rotation is { } r) copy.Transform.Rotation = r;
@@ -327,11 +329,13 @@ public sealed class LifecycleRunner
         if (parent is not null)
         {
             parent.ChildList.Remove(root.Transform);
+            StructureVersion.Bump();
             NotifyChildrenChanged(parent.SceneObject);
         }
         else
         {
             root.SceneField?.RootList.Remove(root);
+            StructureVersion.Bump();
         }
     }
 

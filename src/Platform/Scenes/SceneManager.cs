@@ -69,6 +69,7 @@ public sealed class SceneManager
         root.SceneField.RootList.Remove(root);
         var persistent = PersistentScene;
         persistent.RootList.Add(root);
+        StructureVersion.Bump();
         LifecycleRunner.SetScene(root, persistent);
     }
 
@@ -161,6 +162,7 @@ public sealed class SceneManager
             foreach (var s in _loaded.ToArray()) UnloadNow(s);
         var scene = new Scene(name, Catalog.BuildIndexOf(name), ++_nextHandle);
         _loaded.Add(scene);
+        StructureVersion.Bump();
         if (mode == LoadSceneMode.Single || _active is null) _active = scene;
         if (mode == LoadSceneMode.Single) MainScene = scene;
         using (_runtime.Lifecycle.BeginBatch())
@@ -176,6 +178,7 @@ public sealed class SceneManager
         foreach (var root in scene.RootList.ToArray()) root.DestroyNow();
         scene.IsLoaded = false;
         _loaded.Remove(scene);
+        StructureVersion.Bump();
         if (ReferenceEquals(_active, scene)) _active = _loaded.Count > 0 ? _loaded[0] : null;
         if (ReferenceEquals(MainScene, scene)) MainScene = null;
         SceneUnloaded?.Invoke(Info(scene));
@@ -214,6 +217,7 @@ public sealed class SceneManager
         {
             _fallback = new Scene("Untitled", -1, ++_nextHandle) { IsLoaded = true };
             _loaded.Add(_fallback);
+            StructureVersion.Bump();
         }
         _active = _fallback;
         return _fallback;

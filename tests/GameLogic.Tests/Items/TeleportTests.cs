@@ -76,13 +76,14 @@ public sealed class TeleportTests : TouchWorld
         Host.Step();
         _roles.RuntimeRoleLinkData.AddLink(amy.roleDataController!, "Room1", RoleLinkType.Scene);
 
-        var before = amy.Transform.Position;
         teleport.PlaceItem(amy, amy.putAreas[0], PlaceActionType.吸引放入, Vector2.Zero);
         var arrival = amy.Transform.Parent!;
         Assert.Equal(TeleportContainerArea.TeleportTfName, arrival.Name);
         Assert.Same(_manager.sceneRootTransform, arrival.Parent);
         Assert.Same(arrival, ReferenceManager.Current!.Get(4242));
-        Assert.Equal(before, amy.Transform.Position);
+        // The arrival point stands at the door and the role on it, so the receiving point of the target holds it exactly.
+        Assert.Equal(teleport.Transform.Position, arrival.Position);
+        Assert.Equal(Vector3.Zero, amy.Transform.LocalPosition);
         Assert.Equal(0, amy.GetComponent<SortingGroup>()!.SortingOrder);
         var link = _roles.RuntimeRoleLinkData.Links["amy__Human"];
         Assert.Equal(("Room2", RoleLinkType.Scene), (link.linkName, link.linkType));

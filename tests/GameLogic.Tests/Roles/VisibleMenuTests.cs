@@ -37,6 +37,8 @@ public sealed class VisibleMenuTests : RoleFixture
     [Fact]
     public void Without_the_shipped_list_every_item_is_visible()
     {
+        var empty = Path.Combine(Path.GetTempPath(), "no-content-" + Guid.NewGuid().ToString("N"));
+        Assets.Configure(new AssetServiceSettings { PlayMode = AssetPlayMode.Offline, ContentRoot = empty });
         Assert.True(ThirdMenuVisibleManager.Instance.IsVisible(Hidden));
         Assert.Empty(ThirdMenuVisibleManager.Instance._checkVisibleSet);
     }

@@ -83,6 +83,8 @@ public sealed class LaunchChainTests
         launch.ConfirmBox();
         launch.AwaitBox("Failed to download file : ");
         Assert.Equal("Failed to download file : Patch/C.txt", launch.Box!._label_desc!.Text);
+        // Files download side by side: B may still be on its last try when C's failure is shown.
+        Assert.True(launch.StepUntil(() => launch.Logged("正在更新，已更新 2/3 (")), "B did not arrive on its last try");
         Assert.Equal(3, server.RequestsOf("Patch/B.txt"));
         Assert.Equal(3, server.RequestsOf("Patch/C.txt"));
         Assert.Equal("1", launch.StoredVersion);

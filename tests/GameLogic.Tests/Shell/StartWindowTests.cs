@@ -59,8 +59,8 @@ public sealed class StartWindowTests : IDisposable
         _launch.Host.Step(2);
         var screen = new Rect(0, 0, width, height);
 
-        var title = ScreenRectOf(Part("Content/scaleTf/Title"));
-        foreach (var path in new[] { "Content/scaleTf/Title", "Content/btnGroupTf/btnStart", "Content/btnGroupTf/resetStart", "Content/btnGroupTf/settingStart", "Content/leftWindowTf", "Content/rightWindowTf" })
+        var title = ScreenRectOf(Part("Content/scaleTf/TitlePlate/Title"));
+        foreach (var path in new[] { "Content/scaleTf/TitlePlate", "Content/scaleTf/TitlePlate/Title", "Content/btnGroupTf/btnStart", "Content/btnGroupTf/resetStart", "Content/btnGroupTf/settingStart", "Content/leftWindowTf", "Content/rightWindowTf" })
         {
             var rect = ScreenRectOf(Part(path));
             Assert.True(rect.X >= -0.5f && rect.Y >= -0.5f && rect.XMax <= width + 0.5f && rect.YMax <= height + 0.5f, $"{path} at {rect} leaves the {screen}");

@@ -69,4 +69,69 @@ public sealed class RoomRoadTests : IDisposable
         Assert.InRange(at.Y, floor.Min.Y, floor.Max.Y + 0.001f);
         Assert.True(cup.Transform.Parent == SceneDataManager.Instance!.sceneRootTransform, "cup under " + cup.Transform.Parent?.Name);
     }
+
+    private void Enter(string room)
+    {
+        SceneSwitchManager.Instance.SwitchScene(room, -1);
+        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == room && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        _road.Host.Step();
+    }
+
+    private static Platform.Core.SceneObject? KidIn() =>
+        SceneDataManager.Instance!.sceneRootTransform!.FindDeep(global::Content.Rooms.Room1.Room1Kid.Name)?.SceneObject;
+
+    [Fact]
+    public void A_child_carried_through_the_door_arrives_in_the_second_room_in_reach_and_stays_there()
+    {
+        _road.EnterRoom1ThroughTheDoor();
+        var kid = RoomRoad.Named(global::Content.Rooms.Room1.Room1Kid.Name);
+        var feet = kid.GetComponent<BaseItemController>()!.putAreas.First(p => p.PutAreaType == PutAreaType.底部放置).Transform;
+        FingerDrag.Drop(_road.Host, kid, feet, RoomRoad.Named("Door").Transform.Position + new System.Numerics.Vector3(0f, 0.5f, 0f));
+        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == "Room2" && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        _road.Host.Step(5);
+
+        void AssertArrived(string when)
+        {
+            var arrived = KidIn();
+            Assert.True(arrived is not null, "no child in Room2 " + when);
+            var receiving = RoomRoad.Named(TeleportContainerArea.TeleportTfName).Transform.Position;
+            Assert.True(System.Numerics.Vector3.Distance(arrived!.Transform.Position, receiving) < 1f, $"the child is at {arrived.Transform.Position}, the receiving point at {receiving} ({when})");
+            // In front of what it stands before: a finger on it takes it.
+            var middle = arrived.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds.Center;
+            var touched = TouchScreenQuery.QueryAt<TouchSelectable>(new System.Numerics.Vector2(middle.X, middle.Y), TouchSelectManager.Instance!.layers);
+            Assert.True(touched is not null && touched.Transform.IsChildOf(arrived.Transform), $"a finger on the child takes {touched?.Name} ({when})");
+        }
+        AssertArrived("on arrival");
+
+        // Draggable there: carried two units to the left, it stays where it was put.
+        var child = KidIn()!;
+        var at = child.Transform.Position;
+        var childFeet = child.GetComponent<BaseItemController>()!.putAreas.First(p => p.PutAreaType == PutAreaType.底部放置).Transform;
+        FingerDrag.Drop(_road.Host, child, childFeet, at + new System.Numerics.Vector3(-2f, 0.3f, 0f));
+        _road.Host.StepSeconds(1.5f);
+        Assert.Equal(at.X - 2f, KidIn()!.Transform.Position.X, 0);
+
+        Enter("Map");
+        Enter("Room2");
+        Assert.True(KidIn() is not null, "the child is gone from Room2 after leaving and coming back");
+        Assert.Equal(at.X - 2f, KidIn()!.Transform.Position.X, 0);
+        Enter("Room1");
+        Assert.True(KidIn() is null, "the child is back in Room1 too");
+    }
+
+    [Fact]
+    public void The_child_put_to_bed_in_the_first_room_is_still_in_bed_after_leaving_and_coming_back()
+    {
+        _road.EnterRoom1ThroughTheDoor();
+        var kid = KidIn()!;
+        var feet = kid.GetComponent<BaseItemController>()!.putAreas.First(p => p.PutAreaType == PutAreaType.底部放置).Transform;
+        FingerDrag.Drop(_road.Host, kid, feet, RoomRoad.Named("Bed").Transform.Position + new System.Numerics.Vector3(0f, 0.5f, 0f));
+        _road.Host.StepSeconds(1.5f);
+        Assert.True(KidIn()!.Transform.Parent!.Name == "BedSpot", "the child is under " + KidIn()!.Transform.Parent!.Name);
+
+        Enter("Map");
+        Enter("Room1");
+        var back = Assert.Single(SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<RoleController>());
+        Assert.Equal("BedSpot", back.Transform.Parent!.Name);
+    }
 }

@@ -103,15 +103,28 @@ public sealed class SceneSaveLoadTests : IDisposable
         Assert.False(data.LoadRuntimeSceneData("Room99"));
     }
 
-    [Fact]
-    public void Going_to_the_background_saves_the_room_so_a_killed_app_keeps_it()
+    /// <summary>Going to the background or quitting (the window closed) saves the room, so a killed app keeps it; not in edit mode.</summary>
+    [Theory]
+    [InlineData("pause", false)]
+    [InlineData("quit", false)]
+    [InlineData("pause", true)]
+    [InlineData("quit", true)]
+    public void Going_to_the_background_or_quitting_saves_the_room_except_unconfirmed_edits(string how, bool editing)
     {
         RoomFixture.RegisterRoom(_host, "Room1");
         RoomFixture.Enter(_host, "Room1");
         RoomFixture.PlaceCup(SceneDataManager.Instance!.sceneRootTransform!, new Vector3(2, 2, 0), "Room1__9");
-        _host.Runtime.SetPaused(true);
+        SceneDataManager.Instance.isEditing = editing;
+        if (how == "pause") _host.Runtime.SetPaused(true);
+        else _host.Runtime.RequestQuit();
         _host.Step(2);
-        var (items, _) = SaveDataUtils.LoadSceneData("Room1", _store.LoadBytes("SceneData/Room1.json")!);
+        var bytes = _store.LoadBytes("SceneData/Room1.json");
+        if (editing)
+        {
+            Assert.Null(bytes);
+            return;
+        }
+        var (items, _) = SaveDataUtils.LoadSceneData("Room1", bytes!);
         Assert.Single(items);
     }
 

@@ -41,6 +41,7 @@ public sealed class WindowLayoutTests
     [InlineData("Goods_Prefab_UIShop", false, "Background")]
     [InlineData("Ads_Prefab_UIAdvertPlaceholder", false, "Screen")]
     [InlineData("SceneMap_Prefab_UIStart", false, "")]
+    [InlineData("Common_Prefab_UIColorSelector", false, "")]
     public void Every_window_fits_the_screen_at_every_shape(string location, bool builtin, string covers)
     {
         using var host = ShellHost.Create();

@@ -18,8 +18,8 @@ public static class Room2Scene
     public static void Build(Scene scene)
     {
         var root = RoomKit.SceneFrame(Name);
-        var wall = RoomKit.Container<WallContainerArea>("Wall", new Vector2(0f, 0f), new Vector2(20f, 8f), new Color(0.8f, 0.9f, 0.85f, 1f), "建筑边界", root);
-        var floor = RoomKit.Container<FloorContainerArea>("Floor", new Vector2(0f, -2f), new Vector2(20f, 2f), new Color(0.5f, 0.5f, 0.55f, 1f), "建筑边界", root);
+        var wall = RoomKit.Container<WallContainerArea>("Wall", new Vector2(0f, 0f), "Room2_Wall", "建筑边界", root);
+        var floor = RoomKit.Container<FloorContainerArea>("Floor", new Vector2(0f, -2f), "Room2_Floor", "建筑边界", root);
         // Behind what stands on them, as in the first room: the door is found in front of the floor.
         wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SortingOrder = -10;
         floor.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SortingOrder = -5;
@@ -30,12 +30,14 @@ public static class Room2Scene
         arrival.Position = new Vector3(6f, -1f, 0f);
         ReferenceManager.Current?.Register(arrival, Room1Scene.ArrivalRefId);
 
-        var door = RoomKit.Block("Door", new Vector2(8.5f, -1f), new Vector2(1.5f, 3f), new Color(0.45f, 0.3f, 0.2f, 1f), "物品层", root);
+        var door = RoomKit.Block("Door", new Vector2(8.5f, -1f), "Room2_Door", "物品层", root);
         door.AddComponent<TouchSelectable>();
         var teleport = door.AddComponent<TeleportContainerArea>();
         teleport.sceneName = Room1Scene.Name;
         teleport.teleportTfRefId = ArrivalRefId;
         teleport.canPlaceTypes.Add(ItemType.角色);
+        // After the door's own children, so the saved hierarchy keeps its places.
+        RoomKit.Decoration("DoorFrame", door.Transform, Vector2.Zero, "Room2_DoorFrame", -1);
     }
 
     /// <summary>As wide and high as the first room: floor bottom to wall top.</summary>

@@ -1,19 +1,44 @@
 using System.Numerics;
 using GameLogic;
+using Platform.Assets;
 using Platform.Core;
+using Platform.Diagnostics;
 using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Rendering;
+using Platform.Rendering.Pictures;
+using Platform.Runtime;
 using Platform.Rendering.Sorting;
 using Platform.Rendering.Sprites;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Content.Rooms.Room1;
 
-/// <summary>Builders the room scenes share: flat pictures drawn in code, containers and draggable items.</summary>
+/// <summary>Builders the room scenes share: pictured objects, containers and draggable items, soft shadows and decorations.</summary>
 public static class RoomKit
 {
     public const float PixelsPerUnit = 16f;
+
+    /// <summary>The shadow every floor-standing object casts, stretched to its foot print.</summary>
+    public const string ShadowPicture = "Room_Shadow";
+
+    /// <summary>
+    /// The picture at <paramref name="location"/> (an SVG under Files/Rooms), held while <paramref name="holder"/>
+    /// lives; a location that does not exist logs an error and shows the missing-picture placeholder.
+    /// </summary>
+    public static Sprite Picture(string location, SceneObject holder)
+    {
+        if (AssetService.For(GameRuntime.Current).LoadAsset<Sprite>(holder, location) is { } sprite) return sprite;
+        EngineLog.Error($"Picture '{location}' of '{holder.Name}' does not exist; the missing-picture placeholder is shown in its place.");
+        var placeholder = MissingPicture.CreateSprite(MissingPicture.CreateTexture(location));
+        holder.DestroyCancellationToken.Register(() =>
+        {
+            var texture = placeholder.Texture;
+            EngineObject.DestroyImmediate(placeholder);
+            EngineObject.DestroyImmediate(texture);
+        });
+        return placeholder;
+    }
 
     /// <summary>A plain rectangle picture of the size in units, pivot at the bottom centre.</summary>
     public static Sprite Picture(Vector2 size, Color color)
@@ -25,16 +50,47 @@ public static class RoomKit
         return Sprite.Create(texture, new Rect(0, 0, w, h), new Vector2(0.5f, 0f), PixelsPerUnit);
     }
 
-    /// <summary>A drawn object standing on its bottom edge at <paramref name="at"/>, with a box collider over its picture.</summary>
-    public static SceneObject Block(string name, Vector2 at, Vector2 size, Color color, string layer, Transform? parent = null, int order = 0)
+    /// <summary>
+    /// A pictured object standing on its picture's pivot at <paramref name="at"/>, with a box collider over
+    /// its picture: room pictures draw their body to the edges of the file, shadows and frames are pictures of their own.
+    /// </summary>
+    public static SceneObject Block(string name, Vector2 at, string picture, string layer, Transform? parent = null, int order = 0) =>
+        Placed(name, at, obj => Picture(picture, obj), layer, parent, order);
+
+    /// <summary>As <see cref="Block(string,Vector2,string,string,Transform,int)"/> with a plain box of a colour: for stand-ins that tests build, not for shipped content.</summary>
+    public static SceneObject Block(string name, Vector2 at, Vector2 size, Color color, string layer, Transform? parent = null, int order = 0) =>
+        Placed(name, at, _ => Picture(size, color), layer, parent, order);
+
+    private static SceneObject Placed(string name, Vector2 at, Func<SceneObject, Sprite> picture, string layer, Transform? parent, int order)
     {
         var obj = new SceneObject(name, parent) { Layer = Layers.NameToLayer(layer) };
         obj.Transform.Position = new Vector3(at, 0f);
         var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Picture(size, color);
+        renderer.Sprite = picture(obj);
         renderer.SortingOrder = order;
         FitColliderToPicture(obj);
         return obj;
+    }
+
+    /// <summary>A picture that only decorates (a frame, a bracket, a slide's ladder): no collider, nothing to touch.</summary>
+    public static SpriteRenderer Decoration(string name, Transform parent, Vector2 local, string picture, int order)
+    {
+        var obj = new SceneObject(name, parent) { Layer = parent.SceneObject.Layer };
+        obj.Transform.LocalPosition = new Vector3(local, 0f);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Picture(picture, obj);
+        renderer.SortingOrder = order;
+        return renderer;
+    }
+
+    /// <summary>A soft ground shadow under an object standing on the floor, <paramref name="width"/> units wide, drawn just behind it.</summary>
+    public static SpriteRenderer Shadow(SceneObject obj, float width, float x = 0f)
+    {
+        var owner = obj.GetComponent<SpriteRenderer>();
+        var shadow = Decoration("Shadow", obj.Transform, new Vector2(x, 0f), ShadowPicture, (owner?.SortingOrder ?? 0) - 1);
+        float drawn = shadow.Sprite!.Bounds.Size.X;
+        shadow.Transform.LocalScale = new Vector3(width / drawn, width / drawn, 1f);
+        return shadow;
     }
 
     /// <summary>Gives the object a box collider over exactly what its sprite draws (pivot and pixel rounding included).</summary>
@@ -47,13 +103,19 @@ public static class RoomKit
         return box;
     }
 
-    public static T Container<T>(string name, Vector2 at, Vector2 size, Color color, string layer, Transform? parent = null) where T : IContainerArea, new() =>
-        Block(name, at, size, color, layer, parent).AddComponent<T>();
+    public static T Container<T>(string name, Vector2 at, string picture, string layer, Transform? parent = null, int order = 0) where T : IContainerArea, new() =>
+        Block(name, at, picture, layer, parent, order).AddComponent<T>();
 
-    /// <summary>A draggable item with a bottom point: touchable, lifted and dropped by the standard drag.</summary>
-    public static T Item<T>(string name, Vector2 at, Vector2 size, Color color, Transform parent, params ItemType[] types) where T : BaseItemController, new()
+    /// <summary>A draggable item with a bottom point: touchable, lifted and dropped by the standard drag; <paramref name="color"/> is its main colour.</summary>
+    public static T Item<T>(string name, Vector2 at, string picture, Color color, Transform parent, params ItemType[] types) where T : BaseItemController, new() =>
+        MakeItem<T>(Block(name, at, picture, "物品层", parent), name, color, types);
+
+    /// <summary>As <see cref="Item{T}(string,Vector2,string,Color,Transform,ItemType[])"/> with a plain box of a colour: for stand-ins that tests build.</summary>
+    public static T Item<T>(string name, Vector2 at, Vector2 size, Color color, Transform parent, params ItemType[] types) where T : BaseItemController, new() =>
+        MakeItem<T>(Block(name, at, size, color, "物品层", parent), name, color, types);
+
+    private static T MakeItem<T>(SceneObject obj, string name, Color color, ItemType[] types) where T : BaseItemController, new()
     {
-        var obj = Block(name, at, size, color, "物品层", parent);
         obj.AddComponent<SortingGroup>();
         obj.AddComponent<TouchSelectable>();
         obj.AddComponent<ItemTouchDragAbility>();

@@ -18,17 +18,14 @@ public static class SelfBuildRoom1Scene
 {
     public const string Name = "SelfBuildRoom1";
 
-    private static readonly Color Plaster = new(0.86f, 0.9f, 0.84f, 1f);
-    private static readonly Color Boards = new(0.7f, 0.52f, 0.34f, 1f);
+    /// <summary>A builder item: its template location names its goods (file name without extension); its picture is the furniture it sells.</summary>
+    public sealed record Furniture(string Location, string Name, string Picture, Color Color, Vector2 At);
 
-    /// <summary>A builder item: its template location names its goods (file name without extension).</summary>
-    public sealed record Furniture(string Location, string Name, Vector2 Size, Color Color, Vector2 At);
-
-    public static readonly Furniture Bookcase = new("BuildRoom/Prefabs/bookcase_01.prefab", "Bookcase", new(2.2f, 3.2f), new(0.45f, 0.3f, 0.2f, 1f), new(-5.5f, -1f));
-    public static readonly Furniture Lamp = new("BuildRoom/Prefabs/lamp_01.prefab", "Lamp", new(0.8f, 2.4f), new(0.95f, 0.85f, 0.35f, 1f), new(-2.5f, -1f));
-    public static readonly Furniture Armchair = new("BuildRoom/Prefabs/armchair_01.prefab", "Armchair", new(2f, 1.6f), new(0.35f, 0.55f, 0.85f, 1f), new(0.5f, -1f));
-    public static readonly Furniture Plant = new("BuildRoom/Prefabs/plant_01.prefab", "Plant", new(1f, 1.8f), new(0.3f, 0.7f, 0.35f, 1f), new(3.5f, -1f));
-    public static readonly Furniture Stool = new("BuildRoom/Prefabs/stool_01.prefab", "Stool", new(1f, 0.9f), new(0.8f, 0.45f, 0.3f, 1f), new(6f, -1f));
+    public static readonly Furniture Bookcase = new("BuildRoom/Prefabs/bookcase_01.prefab", "Bookcase", "SelfBuildRoom1_Bookcase", new(0.45f, 0.3f, 0.2f, 1f), new(-5.5f, -1f));
+    public static readonly Furniture Lamp = new("BuildRoom/Prefabs/lamp_01.prefab", "Lamp", "SelfBuildRoom1_Lamp", new(0.95f, 0.85f, 0.35f, 1f), new(-2.5f, -1f));
+    public static readonly Furniture Armchair = new("BuildRoom/Prefabs/armchair_01.prefab", "Armchair", "SelfBuildRoom1_Armchair", new(0.35f, 0.55f, 0.85f, 1f), new(0.5f, -1f));
+    public static readonly Furniture Plant = new("BuildRoom/Prefabs/plant_01.prefab", "Plant", "SelfBuildRoom1_Plant", new(0.3f, 0.7f, 0.35f, 1f), new(3.5f, -1f));
+    public static readonly Furniture Stool = new("BuildRoom/Prefabs/stool_01.prefab", "Stool", "SelfBuildRoom1_Stool", new(0.8f, 0.45f, 0.3f, 1f), new(6f, -1f));
 
     public static readonly Furniture[] AllFurniture = [Bookcase, Lamp, Armchair, Plant, Stool];
 
@@ -42,9 +39,9 @@ public static class SelfBuildRoom1Scene
         SceneObject.Find("SceneDataManager")!.GetComponent<SceneDataManager>()!.isSelfEdit = true;
         new SceneObject(nameof(SelfBuildRoomManager)).AddComponent<SelfBuildRoomManager>();
 
-        var wall = RoomKit.Container<WallContainerArea>("Wall", new Vector2(0f, 0f), new Vector2(18f, 8f), Plaster, "建筑边界", root);
+        var wall = RoomKit.Container<WallContainerArea>("Wall", new Vector2(0f, 0f), "SelfBuildRoom1_Wall", "建筑边界", root);
         wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SortingOrder = -10;
-        var floor = RoomKit.Container<FloorContainerArea>("Floor", new Vector2(0f, -2f), new Vector2(18f, 2f), Boards, "建筑边界", root);
+        var floor = RoomKit.Container<FloorContainerArea>("Floor", new Vector2(0f, -2f), "SelfBuildRoom1_Floor", "建筑边界", root);
         floor.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SortingOrder = -5;
         // Floor bottom to wall top, one wall wide: the view fills with the room and pans and zooms inside it.
         RoomKit.CameraSurface(new Vector2(-9f, -2f), new Vector2(9f, 8f));
@@ -62,13 +59,13 @@ public static class SelfBuildRoom1Scene
     public static SceneObject BuildTemplate(Furniture furniture)
     {
         var holder = new SceneObject("holder");
-        var item = RoomKit.Item<BaseItemController>(furniture.Name, Vector2.Zero, furniture.Size, furniture.Color, holder.Transform, ItemType.家具);
+        var item = RoomKit.Item<BaseItemController>(furniture.Name, Vector2.Zero, furniture.Picture, furniture.Color, holder.Transform, ItemType.家具);
         item.Transform.SetParent(null, keepWorld: false);
         EngineObject.DestroyImmediate(holder);
         item.AddComponent<Platform.Storage.SavedTemplateMarker>().templateId = furniture.Location;
         if (furniture == Bookcase)
         {
-            var shelf = RoomKit.Container<NormalContainerAreaInCollider>("Shelf", new Vector2(0f, 1.55f), new Vector2(1.9f, 0.12f), new Color(0.6f, 0.42f, 0.28f, 1f), "物品层", item.Transform);
+            var shelf = RoomKit.Container<NormalContainerAreaInCollider>("Shelf", new Vector2(0f, 1.55f), "SelfBuildRoom1_BookcaseShelf", "物品层", item.Transform);
             shelf.canPlaceTypes.AddRange([ItemType.物品, ItemType.家具]);
             shelf.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SortingOrder = 1;
         }

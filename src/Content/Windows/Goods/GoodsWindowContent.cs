@@ -131,8 +131,7 @@ public static class GoodsWindowContent
         var root = WindowBuilder.Panel("UIAdvertPlaceholder");
         var screen = WindowBuilder.Fill(root, "Screen", new Color(0.12f, 0.12f, 0.16f, 1f));
         screen.SceneObject.AddComponent<Button>().TargetGraphic = screen;
-        var card = ContentPictures.Sprite(AdvertCardPicture);
-        WindowBuilder.Picture(root, "Icon", card ?? GoodsPictures.Advert(256), Color.White, card is null ? new Vector2(320f, 320f) : new Vector2(720f, 460f), new Vector2(0f, 160f), sliced: false);
+        WindowBuilder.Picture(root, "Icon", ContentPictures.Sprite(AdvertCardPicture), Color.White, new Vector2(720f, 460f), new Vector2(0f, 160f), sliced: false);
         Localized(WindowBuilder.Text(root, "Title", "", 64, Color.White, new Vector2(900f, 120f), new Vector2(0f, -140f)), "Advert_Placeholder");
         WindowBuilder.Text(root, "m_textCountdown", "", 96, Color.White, new Vector2(300f, 140f), new Vector2(0f, -280f));
         var close = WindowBuilder.Button(root, "m_btnClose", "Advert_Close", WindowBuilder.OrangeButton, new Vector2(220f, 100f), Vector2.Zero);

@@ -7,12 +7,14 @@ namespace Platform.Rendering.Backend;
 /// The back-end with no window. Passes are recorded for tests to inspect instead of being rasterised.
 /// Each render target and the screen keep a CPU colour buffer: clears fill it and blits copy into it
 /// (through a material too, as a plain copy), so read-backs give textures of the right size that are
-/// transparent unless something cleared or blitted them. Pixel-true drawing is the desktop's business.
+/// transparent unless something cleared or blitted them. Clears and blits are only worked out when
+/// something reads the pixels back, so frames nobody inspects cost no pixel work. Pixel-true drawing
+/// is the desktop's business.
 /// </summary>
 public sealed class HeadlessRenderBackend : IRenderBackend
 {
-    private readonly Dictionary<RenderTexture, Color32[]> _targets = [];
-    private Color32[] _screen = [];
+    private readonly Dictionary<RenderTexture, HeadlessSurface> _targets = [];
+    private HeadlessSurface? _screen;
     private Vector2Int _screenSize = new(1280, 720);
     private int _lastFrameBlits;
     private int _statsFrame;
@@ -75,7 +77,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     public void ReleaseTexture(Texture texture) { }
 
-    public void CreateRenderTarget(RenderTexture target) => Buffer(target);
+    public void CreateRenderTarget(RenderTexture target) => SurfaceOf(target);
 
     public void ReleaseRenderTarget(RenderTexture target) => _targets.Remove(target);
 
@@ -83,19 +85,15 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     {
         Passes.Add(pass);
         if ((pass.Clear & ClearMask.Color) == 0) return;
-        var buffer = Buffer(pass.Target);
-        var size = SizeOf(pass.Target);
-        var c = pass.ClearColor.ToColor32();
-        var vp = pass.Viewport;
-        for (int y = Math.Max(0, vp.Y); y < Math.Min(size.Y, vp.YMax); y++)
-            buffer.AsSpan(y * size.X + Math.Max(0, vp.X), Math.Max(0, Math.Min(size.X, vp.XMax) - Math.Max(0, vp.X))).Fill(c);
+        SurfaceOf(pass.Target).Clear(pass.Viewport, pass.ClearColor.ToColor32());
         pass.Target?.MarkDrawn();
     }
 
     public void ReadPixels(RenderTexture? source, RectInt rect, Texture2D destination, int destX, int destY)
     {
-        var buffer = Buffer(source);
-        var size = SizeOf(source);
+        var surface = SurfaceOf(source);
+        var buffer = surface.Pixels();
+        var size = surface.Size;
         var block = new Color32[rect.Width * rect.Height];
         for (int y = 0; y < rect.Height; y++)
             for (int x = 0; x < rect.Width; x++)
@@ -109,46 +107,36 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public void Blit(Texture source, RenderTexture? target, Material? material, Vector2 scale, Vector2 offset)
     {
         Blits.Add((source, target, material));
-        var dst = Buffer(target);
-        var size = SizeOf(target);
-        for (int y = 0; y < size.Y; y++)
-            for (int x = 0; x < size.X; x++)
-            {
-                var uv = new Vector2((x + 0.5f) / size.X, (y + 0.5f) / size.Y) * scale + offset;
-                dst[y * size.X + x] = Sample(source, uv);
-            }
+        // The source is taken as it stands now; the copy itself waits for a read.
+        var frozen = FreezeSource(source);
+        SurfaceOf(target).Blit(frozen, scale, offset);
         target?.MarkDrawn();
     }
 
     /// <summary>The CPU colour buffer of a target (the screen when null), bottom row first.</summary>
-    public ReadOnlySpan<Color32> PixelsOf(RenderTexture? target) => Buffer(target);
+    public ReadOnlySpan<Color32> PixelsOf(RenderTexture? target) => SurfaceOf(target).Pixels();
 
-    private Color32 Sample(Texture source, Vector2 uv)
+    private HeadlessSurface.Frozen FreezeSource(Texture source)
     {
-        int w = source.Width, h = source.Height;
-        int x = Math.Clamp((int)MathF.Floor(uv.X * w), 0, w - 1);
-        int y = Math.Clamp((int)MathF.Floor(uv.Y * h), 0, h - 1);
+        var size = new Vector2Int(source.Width, source.Height);
         return source switch
         {
-            Texture2D t when t.Pixels.Length == w * h => t.Pixels[y * w + x],
-            RenderTexture r => Buffer(r)[y * w + x],
-            _ => default,
+            Texture2D t when t.Pixels.Length == size.X * size.Y => new HeadlessSurface.Frozen(size, t.Pixels.ToArray(), []),
+            RenderTexture r => SurfaceOf(r).Freeze(),
+            _ => HeadlessSurface.Frozen.Empty(size),
         };
     }
 
-    private Vector2Int SizeOf(RenderTexture? target) => target is null ? _screenSize : target.Size;
-
-    private Color32[] Buffer(RenderTexture? target)
+    // A target that changed size starts over transparent, as a new buffer would.
+    private HeadlessSurface SurfaceOf(RenderTexture? target)
     {
         if (target is null)
         {
-            int n = _screenSize.X * _screenSize.Y;
-            if (_screen.Length != n) _screen = new Color32[n];
+            if (_screen is null || _screen.Size != _screenSize) _screen = new HeadlessSurface(_screenSize);
             return _screen;
         }
-        int count = target.Width * target.Height;
-        if (!_targets.TryGetValue(target, out var buffer) || buffer.Length != count)
-            _targets[target] = buffer = new Color32[count];
-        return buffer;
+        if (!_targets.TryGetValue(target, out var surface) || surface.Size != target.Size)
+            _targets[target] = surface = new HeadlessSurface(target.Size);
+        return surface;
     }
 }

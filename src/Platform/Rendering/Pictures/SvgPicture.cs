@@ -96,10 +96,30 @@ public sealed partial class SvgPicture : IDisposable
         };
     }
 
-    /// <summary>The pixel size of a drawing at <paramref name="scale"/> of the picture's own size (at least 1x1).</summary>
-    public Vector2Int PixelSize(float scale) => new(
-        Math.Clamp((int)MathF.Ceiling(Size.X * scale - 0.01f), 1, MaxRasterSide),
-        Math.Clamp((int)MathF.Ceiling(Size.Y * scale - 0.01f), 1, MaxRasterSide));
+    /// <summary>The scale a drawing asked for at <paramref name="scale"/> is made at: lowered only to keep within <see cref="MaxRasterSide"/>.</summary>
+    public float DrawingScale(float scale) => MathF.Min(scale, MaxRasterSide / MathF.Max(Size.X, Size.Y));
+
+    /// <summary>
+    /// The whole pixels a drawing at <paramref name="scale"/> takes (at least 1x1). The picture covers
+    /// <see cref="Size"/> times the drawing scale of them from the top left; a fraction left over is transparent.
+    /// </summary>
+    public Vector2Int PixelSize(float scale)
+    {
+        scale = DrawingScale(scale);
+        return new(Math.Max(1, (int)MathF.Ceiling(Size.X * scale - 0.01f)), Math.Max(1, (int)MathF.Ceiling(Size.Y * scale - 0.01f)));
+    }
+
+    /// <summary>
+    /// The part of a drawing at <paramref name="scale"/> that the picture covers, in pixels from the bottom
+    /// left (the texture convention): its top-left corner is the drawing's, any fraction left over lies right and below.
+    /// </summary>
+    public Rect CoveredRect(float scale)
+    {
+        var pixels = PixelSize(scale);
+        scale = DrawingScale(scale);
+        float w = MathF.Min(pixels.X, Size.X * scale), h = MathF.Min(pixels.Y, Size.Y * scale);
+        return new Rect(0f, pixels.Y - h, w, h);
+    }
 
     /// <summary>
     /// Draws the picture at <paramref name="scale"/> of its own size, straight alpha, bottom row first
@@ -117,7 +137,8 @@ public sealed partial class SvgPicture : IDisposable
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
         canvas.Translate(margin, margin);
-        canvas.Scale(inner.X / Size.X, inner.Y / Size.Y);
+        float drawing = DrawingScale(scale);
+        canvas.Scale(drawing, drawing);
         canvas.DrawPicture(_picture);
         canvas.Flush();
 

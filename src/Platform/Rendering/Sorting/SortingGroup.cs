@@ -18,5 +18,16 @@ public sealed class SortingGroup : Behaviour
 
     public int SortingOrder { get; set; }
 
-    public bool SortAtRoot { get; set; }
+    public bool SortAtRoot
+    {
+        get => _sortAtRoot;
+        set
+        {
+            if (_sortAtRoot == value) return;
+            _sortAtRoot = value;
+            StructureVersion.Bump();
+        }
+    }
+
+    private bool _sortAtRoot;
 }

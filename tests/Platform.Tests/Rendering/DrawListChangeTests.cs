@@ -1,0 +1,111 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Rendering.Sorting;
+
+namespace Platform.Tests.Rendering;
+
+/// <summary>
+/// The render system keeps what it learnt of the scenes from frame to frame; whatever changes between
+/// two frames (structure, activity, enabled flags, keys, positions) shows in the next frame's draw list,
+/// which is always what the draw-order rule makes of the renderers drawn.
+/// </summary>
+public sealed class DrawListChangeTests : IDisposable
+{
+    private readonly RenderFixture _f = new();
+    private readonly List<Transform> _groups = [];
+    private readonly List<Renderer> _all = [];
+
+    public DrawListChangeTests()
+    {
+        // A crowd big enough that buckets take the fast sorting paths, under nested and root-sorting groups.
+        SortingLayers.Current.Declare("Default", "物品层", "吊顶层");
+        string[] layers = ["Default", "物品层", "吊顶层"];
+        var random = new Random(11);
+        var parents = new List<Transform?> { null };
+        for (int i = 0; i < 5; i++)
+        {
+            var obj = new SceneObject("group" + i, parents[random.Next(parents.Count)]);
+            var g = obj.AddComponent<SortingGroup>();
+            g.SortingOrder = random.Next(-2, 3);
+            g.SortingLayerName = layers[random.Next(layers.Length)];
+            parents.Add(obj.Transform);
+            _groups.Add(obj.Transform);
+        }
+        for (int i = 0; i < 300; i++)
+        {
+            var r = _f.AddSprite("s" + i, parents[random.Next(parents.Count)], layers[random.Next(layers.Length)], random.Next(-3, 4), random.Next(-2, 3) * 0.5f);
+            r.Transform.Position += new Vector3(random.Next(-3, 4), random.Next(-3, 4), 0);
+            _all.Add(r);
+        }
+        AssertDrawnInOrder();
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    public static TheoryData<string> Changes =>
+    [
+        "renderer added", "renderer added to a group", "renderer disabled", "renderer destroyed", "object deactivated",
+        "object destroyed", "group deactivated", "group disabled", "group sorts at root", "group added",
+        "reparented", "moved to the root", "sibling moved", "order changed", "layer changed", "depth changed",
+        "moved out of view", "culling layer changed",
+    ];
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_next_frame_draws_what_changed_in_draw_order(string change)
+    {
+        var some = _all[17];
+        var group = _groups[2];
+        switch (change)
+        {
+            case "renderer added": _all.Add(_f.AddSprite("new")); break;
+            case "renderer added to a group": _all.Add(_f.AddSprite("new", group, order: 1)); break;
+            case "renderer disabled": some.Enabled = false; break;
+            case "renderer destroyed": EngineObject.DestroyImmediate(some); break;
+            case "object deactivated": some.SceneObject.SetActive(false); break;
+            case "object destroyed": EngineObject.DestroyImmediate(some.SceneObject); break;
+            case "group deactivated": group.SceneObject.SetActive(false); break;
+            case "group disabled": group.GetComponent<SortingGroup>()!.Enabled = false; break;
+            case "group sorts at root": group.GetComponent<SortingGroup>()!.SortAtRoot = true; break;
+            case "group added": _all[40].SceneObject.AddComponent<SortingGroup>().SortingOrder = 2; break;
+            case "reparented": some.Transform.SetParent(group); break;
+            case "moved to the root": _all.First(r => r.Transform.Parent is not null).Transform.SetParent(null); break;
+            case "sibling moved": _all.First(r => r.Transform.Parent is { ChildCount: > 2 }).Transform.SetAsFirstSibling(); break;
+            case "order changed": some.SortingOrder += 2; break;
+            case "layer changed": some.SortingLayerName = "吊顶层"; break;
+            case "depth changed": some.Transform.Position += new Vector3(0, 0, 3); break;
+            case "moved out of view": some.Transform.Position += new Vector3(500, 0, 0); break;
+            case "culling layer changed": some.SceneObject.Layer = 5; _f.Camera.CullingMask = ~(1 << 5); break;
+        }
+        AssertDrawnInOrder();
+    }
+
+    [Fact]
+    public void Things_moving_every_frame_keep_the_draw_order_frame_after_frame()
+    {
+        var random = new Random(5);
+        for (int frame = 0; frame < 12; frame++)
+        {
+            // A few swap places in depth and order each frame, most only bob.
+            foreach (var r in _all)
+            {
+                r.Transform.Position += new Vector3(0, random.Next(-1, 2) * 0.01f, 0);
+                if (random.Next(20) == 0) r.Transform.Position += new Vector3(0, 0, random.Next(-1, 2) * 0.5f);
+                if (random.Next(30) == 0) r.SortingOrder = random.Next(-3, 4);
+            }
+            AssertDrawnInOrder();
+        }
+    }
+
+    private void AssertDrawnInOrder()
+    {
+        var view = _f.Camera.WorldViewRect;
+        var expected = _all
+            .Where(r => EngineObject.IsAlive(r) && r.IsActiveAndEnabled && (_f.Camera.CullingMask & (1 << r.SceneObject.Layer)) != 0)
+            .Where(r => r.Bounds is var b && b.Max.X >= view.X && b.Min.X <= view.XMax && b.Max.Y >= view.Y && b.Min.Y <= view.YMax)
+            .ToList();
+        expected.Sort(new DrawOrder(_f.Camera));
+        Assert.Equal(expected.Select(r => r.SceneObject.Name), _f.DrawnNames());
+    }
+}
