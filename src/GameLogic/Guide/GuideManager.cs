@@ -8,7 +8,8 @@ public sealed class GuideManager : Singleton<GuideManager>, ILateUpdate
 {
     public const string DefaultGuideConfig = "Guide_Configs_DefaultGuideConfig";
 
-    public bool IsCompleted { get; private set; }
+    /// <summary>Whether the tutorial is done; the tutorial flow keeps it (until its steps exist, <see cref="Initialize"/> completes it).</summary>
+    public bool IsCompleted { get; set; }
 
     public void Initialize()
     {
@@ -23,8 +24,8 @@ public sealed class GuideManager : Singleton<GuideManager>, ILateUpdate
         IsCompleted = true;
     }
 
-    /// <summary>True while no guide step is pending; this build has no steps yet, so always.</summary>
-    public static bool IsTutorialCompleted() => true;
+    /// <summary>True while no guide step is pending: before the tutorial manager exists, and once it completed.</summary>
+    public static bool IsTutorialCompleted() => !IsValid || Instance.IsCompleted;
 
     /// <summary>The sign-in popup waits for the tutorial, but not beyond 900 s of real time.</summary>
     public static bool CanShowSignIn() => IsTutorialCompleted() || Platform.Runtime.Time.RealTimeSinceStartup > 900f;

@@ -74,7 +74,12 @@ public sealed class UIStartController : Behaviour, IConfirmUI
         cts.Dispose();
     }
 
-    public void ShowUI(bool isReturn) => _ = isReturn;
+    /// <summary>No banner while the start screen is up.</summary>
+    public void ShowUI(bool isReturn)
+    {
+        GameModule.Ads.HideBanner();
+        _ = isReturn;
+    }
 
     /// <summary>The road into the map: the map window, then adverts (which ask the age first where needed) and the daily sign-in offer.</summary>
     public void OnClickStart()

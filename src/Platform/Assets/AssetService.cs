@@ -53,6 +53,9 @@ public sealed class AssetService : FrameworkModule
     private readonly PicturePages _pages = new();
     private readonly RasterCache _rasters = new(RasterCacheBudgetBytes);
     private readonly List<string> _brokenPictures = [];
+    // Textures drawn from vector pictures, with the drawing they hold and the pixel version it had,
+    // so a texture that goes unchanged hands its pixels back to the run's drawings.
+    private readonly Dictionary<Texture2D, (string File, float Scale, int Version)> _drawnTextures = new(ReferenceEqualityComparer.Instance);
     private long _nextOrder;
 
     /// <summary>Bytes of drawn picture pixels kept for the run so scenes entered again draw nothing.</summary>
@@ -377,6 +380,8 @@ public sealed class AssetService : FrameworkModule
     {
         _cache.Remove(entry.Key);
         _byAsset.Remove(entry.Asset);
+        if (entry.Asset is Texture2D drawn && _drawnTextures.Remove(drawn, out var raster) && drawn.ContentVersion == raster.Version)
+            _rasters.Keep(raster.File, raster.Scale, drawn.PixelBuffer, drawn.Width, drawn.Height);
         if (entry.Owned && entry.Asset is EngineObject engineObject) EngineObject.DestroyImmediate(engineObject);
         else if (entry.Owned && entry.Asset is IDisposable disposable) disposable.Dispose();
         foreach (var dependency in entry.Dependencies)
@@ -555,9 +560,17 @@ public sealed class AssetService : FrameworkModule
             return status == AssetLoadStatus.InvalidData ? Placeholder(key, file, error) : null;
         var source = _byAsset[picture];
         float scale = key.Scale;
-        Color32[] pixels;
-        int width, height;
-        try { pixels = _rasters.GetOrDraw(picture, pack.Name + "/" + file, scale, out width, out height); }
+        Color32[] pixels = [];
+        int width = 0, height = 0;
+        string rasterKey = pack.Name + "/" + file;
+        bool packable = key.Kind == typeof(Sprite) && !picture.Tiled && !file.StartsWith(ContentIndex.RawFolder, StringComparison.Ordinal)
+            && PicturePages.Fits(picture.PixelSize(scale).X, picture.PixelSize(scale).Y);
+        // A texture takes the drawing as its own pixels; a page copies it, so the run keeps it. A sprite
+        // of its own gets its pixels through its texture.
+        try
+        {
+            if (key.Kind == typeof(Texture2D) || packable) pixels = _rasters.Draw(picture, rasterKey, scale, out width, out height, keep: packable);
+        }
         catch (PictureException ex)
         {
             source.References--;
@@ -570,19 +583,18 @@ public sealed class AssetService : FrameworkModule
         {
             var texture = new Texture2D(1, 1, TextureFormat.RGBA32, false) { Name = Texture.PackagePrefix + key.Location, PixelScale = pixelScale };
             if (picture.Tiled) texture.WrapMode = WrapMode.Repeat;
-            texture.AdoptPixels((Color32[])pixels.Clone(), width, height);
+            texture.AdoptPixels(pixels, width, height);
+            _drawnTextures[texture] = (rasterKey, scale, texture.ContentVersion);
             return new CachedAsset(key, texture, owned: true, [source]);
         }
 
         Texture2D host;
         Rect rect;
         var held = new List<CachedAsset> { source };
-        bool packable = !picture.Tiled && !file.StartsWith(ContentIndex.RawFolder, StringComparison.Ordinal) && PicturePages.Fits(width, height);
         if (packable)
         {
-            string placeKey = pack.Name + "/" + file;
-            if (!_pages.TryFind(placeKey, scale, out var page, out var place))
-                place = _pages.Place(placeKey, scale, pixels, width, height, name => MakePage(pack, name), out page, out _);
+            if (!_pages.TryFind(rasterKey, scale, out var page, out var place))
+                place = _pages.Place(rasterKey, scale, pixels, width, height, name => MakePage(pack, name), out page, out _);
             host = page.Texture;
             rect = new Rect(place.X + covered.X, place.Y + covered.Y, covered.Width, covered.Height);
             var pageEntry = _byAsset[host];
@@ -606,7 +618,7 @@ public sealed class AssetService : FrameworkModule
     // What colliders trace: the picture at its own size on a texture of its own, whatever the window.
     private Sprite DrawAtOwnSize(AssetPackage pack, string file, string location, SvgPicture picture)
     {
-        var pixels = _rasters.GetOrDraw(picture, pack.Name + "/" + file, 1f, out int w, out int h);
+        var pixels = _rasters.Draw(picture, pack.Name + "/" + file, 1f, out int w, out int h, keep: true);
         var texture = new Texture2D(1, 1, TextureFormat.RGBA32, false) { Name = "outline_" + location };
         texture.AdoptPixels((Color32[])pixels.Clone(), w, h);
         var sprite = Sprite.Create(texture, picture.CoveredRect(1f), picture.Pivot, picture.PixelsPerUnit * picture.DrawingScale(1f), picture.Border * picture.DrawingScale(1f));

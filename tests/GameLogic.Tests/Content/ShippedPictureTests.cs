@@ -3,6 +3,8 @@ using GameLogic.Tests.Touch;
 using Platform.Assets;
 using Platform.Core;
 using Platform.Diagnostics;
+using Platform.Rendering;
+using Platform.Rendering.Backend;
 using Platform.Rendering.Pictures;
 using Platform.Rendering.Sprites;
 using Platform.UI;
@@ -107,5 +109,27 @@ public sealed class ShippedPictureTests
         Assert.True(missing.Count == 0, string.Join("\n", missing));
         Assert.Empty(assets.BrokenPictures);
         Assert.DoesNotContain(road.Messages.Split('\n'), m => m.StartsWith(nameof(LogKind.Error), StringComparison.Ordinal) && m.Contains("Picture '", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Room1")]
+    [InlineData("Room2")]
+    [InlineData("SelfBuildRoom1")]
+    public void A_room_draws_in_few_batches_from_little_texture_memory(string room)
+    {
+        using var road = new RoomRoad();
+        road.StartGame();
+        SceneSwitchManager.Instance.SwitchScene(room, -1);
+        Assert.True(road.Host.RunUntil(() => road.ActiveScene == room && !SceneSwitchManager.Instance.IsSwitching, 600), road.Messages);
+        road.Host.StepSeconds(1f);
+
+        var backend = (HeadlessRenderBackend)RenderBackend.Get(road.Host.Runtime);
+        var stats = backend.LastFrameStats;
+        var textures = backend.LastFramePasses.SelectMany(p => p.Commands).Select(c => c.Texture).OfType<Texture2D>()
+            .Distinct().ToList();
+        long bytes = textures.Sum(t => (long)t.Width * t.Height * 4);
+        Assert.True(stats.Batches <= 20, $"{room} drew in {stats.Batches} batches ({stats.DrawCalls} draws) from {textures.Count} textures: "
+            + string.Join(", ", textures.Select(t => $"{t.Name} {t.Width}x{t.Height}")));
+        Assert.True(bytes < 64L * 1024 * 1024, $"{room} draws from {bytes / (1024 * 1024)} MB of textures");
     }
 }

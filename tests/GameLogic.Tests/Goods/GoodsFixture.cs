@@ -1,6 +1,7 @@
 using GameLogic.Data;
 using GameLogic.Goods;
 using GameLogic.Module.Data;
+using GameLogic.Tests.Shell;
 using GameLogic.Tests.Windows;
 using Platform.Framework;
 using Platform.Storage;
@@ -33,6 +34,7 @@ internal sealed class GoodsFixture : IDisposable
         Shell = new ShellFixture();
         Directory.CreateDirectory(_folder);
         LocalGameDataService.Instance.Store = new SaveStore(_folder);
+        PlayerAge.Answered(_folder);
         Server.Script("PlayerLogin", LoginReply);
         _ = Manager;
         AwaitNetwork(() => Server.Operations.Contains("PlayerLogin") && Player.wallet.gold == 500);

@@ -67,6 +67,8 @@ public sealed class RoomRoad : IDisposable
     /// <summary>The real start: the first scene, the launch, the main scene and the map under the start window.</summary>
     public void StartGame()
     {
+        Host.Runtime.AdoptCallingThread();
+        PlayerAge.Unanswered(_dataDir);
         Host.Start();
         Assert.True(Host.RunUntil(() => SceneSwitchManager.IsValid && ActiveScene == "Map" && !UIModule.Instance.IsAnyLoading(), 900), Messages);
     }
@@ -88,6 +90,9 @@ public sealed class RoomRoad : IDisposable
     public void StartAtMap()
     {
         Host.Runtime.AdoptCallingThread();
+        // This road skips the start window, where the player answers the age question; without an age the
+        // first advert request would ask it over the room.
+        PlayerAge.Answered(_dataDir);
         var uiRoot = new SceneObject("UIRoot");
         uiRoot.KeepAcrossSceneLoads();
         var canvas = SceneObject.Create<RectTransform>("UICanvas", uiRoot.Transform);

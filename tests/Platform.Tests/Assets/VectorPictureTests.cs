@@ -35,6 +35,7 @@ public sealed class VectorPictureTests : IDisposable
         _fx.Write("Rooms/Pear.svg", Small("#0c0"));
         _fx.Write("Rooms/Stripes.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="40" height="40" data-tiled="true"><rect width="20" height="40" fill="#fa0"/></svg>""");
         _fx.Write("AssetRaw/RoleRes/Hat/1.svg", Small("#00c"));
+        _fx.Write("Rooms/Mural.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="700" height="90"><rect width="700" height="90" rx="20" fill="#3a6"/></svg>""");
         _fx.Write("Atlases/Ui/btn_ok.svg", Small("#0cc"));
         _assets = _fx.Configure();
     }
@@ -129,6 +130,29 @@ public sealed class VectorPictureTests : IDisposable
         var larger = _assets.LoadAsset<Sprite>("Cup")!;
         Assert.Equal(drawn + 1, _assets.PicturesRasterised);
         Assert.Equal(2 * reloaded.Rect.Width, larger.Rect.Width, 1f);
+    }
+
+    [Fact]
+    public void A_large_picture_hands_its_drawing_back_when_freed_unless_code_changed_its_pixels()
+    {
+        var mural = _assets.LoadAsset<Sprite>("Mural")!;
+        Assert.Equal(700, mural.Texture.Width);
+        int drawn = _assets.PicturesRasterised;
+        var colour = mural.Texture.GetPixel(350, 45);
+        _assets.UnloadAsset(mural);
+        _assets.UnloadUnusedAssets();
+
+        var again = _assets.LoadAsset<Sprite>("Mural")!;
+        Assert.Equal(drawn, _assets.PicturesRasterised);
+        Assert.Equal(colour, again.Texture.GetPixel(350, 45));
+
+        again.Texture.SetPixel(350, 45, Color.White);
+        again.Texture.Apply();
+        _assets.UnloadAsset(again);
+        _assets.UnloadUnusedAssets();
+        var fresh = _assets.LoadAsset<Sprite>("Mural")!;
+        Assert.Equal(drawn + 1, _assets.PicturesRasterised);
+        Assert.Equal(colour, fresh.Texture.GetPixel(350, 45));
     }
 
     [Fact]

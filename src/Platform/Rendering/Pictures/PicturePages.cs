@@ -95,13 +95,19 @@ internal sealed class PicturePages
     // Writes the picture and repeats its border pixels into the gap around it.
     private static void Blit(Texture2D page, Color32[] pixels, int width, int height, RectInt place)
     {
-        var row = new Color32[width + 2 * Gap];
+        var dst = page.PixelBuffer;
+        int side = page.Width;
         for (int y = -Gap; y < height + Gap; y++)
         {
             int sy = Math.Clamp(y, 0, height - 1);
-            for (int x = -Gap; x < width + Gap; x++)
-                row[x + Gap] = pixels[sy * width + Math.Clamp(x, 0, width - 1)];
-            page.WritePixelsRaw(place.X - Gap, place.Y + y, row.Length, 1, row);
+            var source = pixels.AsSpan(sy * width, width);
+            int row = (place.Y + y) * side + place.X;
+            source.CopyTo(dst.AsSpan(row, width));
+            for (int g = 1; g <= Gap; g++)
+            {
+                dst[row - g] = source[0];
+                dst[row + width - 1 + g] = source[width - 1];
+            }
         }
         page.MarkChanged();
     }

@@ -19,21 +19,39 @@ internal sealed class RasterCache(long budgetBytes)
     /// <summary>How many pictures were drawn (not found here) since the cache was made.</summary>
     public int Rasterised { get; private set; }
 
-    public Color32[] GetOrDraw(SvgPicture picture, string file, float scale, out int width, out int height)
+    /// <summary>
+    /// The drawing of <paramref name="picture"/> at <paramref name="scale"/>, from the cache or drawn now.
+    /// <paramref name="keep"/>: the cache keeps it (the caller only reads it); otherwise the caller takes
+    /// the pixels as its own and the cache forgets them, until they are handed back with <see cref="Keep"/>.
+    /// </summary>
+    public Color32[] Draw(SvgPicture picture, string file, float scale, out int width, out int height, bool keep)
     {
         var key = (file, scale);
         if (_entries.TryGetValue(key, out var node))
         {
-            _order.Remove(node);
-            _order.AddFirst(node);
             width = node.Value.Width;
             height = node.Value.Height;
+            _order.Remove(node);
+            if (keep) _order.AddFirst(node);
+            else
+            {
+                _entries.Remove(key);
+                _bytes -= node.Value.Pixels.LongLength * 4;
+            }
             return node.Value.Pixels;
         }
         var pixels = picture.Rasterise(scale, out width, out height);
         Rasterised++;
+        if (keep) Keep(file, scale, pixels, width, height);
+        return pixels;
+    }
+
+    /// <summary>Keeps a drawing for later (a texture that goes hands its pixels back), dropping the least recently used over the budget.</summary>
+    public void Keep(string file, float scale, Color32[] pixels, int width, int height)
+    {
+        var key = (file, scale);
         long size = pixels.LongLength * 4;
-        if (size > BudgetBytes) return pixels;
+        if (size > BudgetBytes || _entries.ContainsKey(key)) return;
         _entries[key] = _order.AddFirst(new Entry(key, pixels, width, height));
         _bytes += size;
         while (_bytes > BudgetBytes && _order.Last is { } last)
@@ -42,7 +60,6 @@ internal sealed class RasterCache(long budgetBytes)
             _entries.Remove(last.Value.Key);
             _bytes -= last.Value.Pixels.LongLength * 4;
         }
-        return pixels;
     }
 
     public void Clear()

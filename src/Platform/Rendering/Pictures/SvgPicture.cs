@@ -132,34 +132,44 @@ public sealed partial class SvgPicture : IDisposable
         var inner = PixelSize(scale);
         width = inner.X + 2 * margin;
         height = inner.Y + 2 * margin;
+        var pixels = new Color32[width * height];
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(info) ?? throw new PictureException(File, $"no drawing surface of {width}x{height}");
-        var canvas = surface.Canvas;
-        canvas.Clear(SKColors.Transparent);
-        canvas.Translate(margin, margin);
-        float drawing = DrawingScale(scale);
-        canvas.Scale(drawing, drawing);
-        canvas.DrawPicture(_picture);
-        canvas.Flush();
-
-        var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var bytes = new byte[width * height * 4];
         unsafe
         {
-            fixed (byte* p = bytes)
+            fixed (Color32* p = pixels)
             {
-                if (!surface.ReadPixels(straight, (IntPtr)p, width * 4, 0, 0)) throw new PictureException(File, "its pixels cannot be read back");
+                // Drawn straight into the texture's buffer, upside down, so its rows come bottom first.
+                using (var surface = SKSurface.Create(info, (IntPtr)p, width * 4) ?? throw new PictureException(File, $"no drawing surface of {width}x{height}"))
+                {
+                    var canvas = surface.Canvas;
+                    canvas.Translate(0, height);
+                    canvas.Scale(1, -1);
+                    canvas.Translate(margin, margin);
+                    float drawing = DrawingScale(scale);
+                    canvas.Scale(drawing, drawing);
+                    canvas.DrawPicture(_picture);
+                    canvas.Flush();
+                }
+                Unpremultiply(new Span<Color32>(p, pixels.Length));
             }
         }
-        var pixels = new Color32[width * height];
-        for (int y = 0; y < height; y++)
-        {
-            int src = (height - 1 - y) * width * 4;
-            int dst = y * width;
-            for (int x = 0; x < width; x++, src += 4)
-                pixels[dst + x] = new Color32(bytes[src], bytes[src + 1], bytes[src + 2], bytes[src + 3]);
-        }
         return pixels;
+    }
+
+    // Skia draws premultiplied colour; textures hold straight alpha. Opaque and clear pixels need nothing.
+    private static void Unpremultiply(Span<Color32> pixels)
+    {
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            var c = pixels[i];
+            if (c.A == 255 || c.A == 0) continue;
+            int a = c.A, half = a / 2;
+            pixels[i] = new Color32(
+                (byte)Math.Min(255, (c.R * 255 + half) / a),
+                (byte)Math.Min(255, (c.G * 255 + half) / a),
+                (byte)Math.Min(255, (c.B * 255 + half) / a),
+                c.A);
+        }
     }
 
     public void Dispose() => _svg.Dispose();
