@@ -65,7 +65,8 @@ public sealed class PreferencesTests : IDisposable
         File.WriteAllText(FilePath, content);
         Assert.Throws<SaveFileCorruptException>(() => new Preferences(FilePath));
 
-        // The game's own preferences keep the damaged file aside and start with defaults.
+        // The game's own preferences keep the damaged file aside and start with defaults; the line it logs belongs to a game of this test.
+        using var host = new HeadlessHost();
         var fresh = Preferences.OpenOrStartAfresh(FilePath);
         Assert.False(fresh.HasKey("k"));
         Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder.Path, Preferences.FileName + ".corrupt-*"))));
@@ -84,6 +85,7 @@ public sealed class PreferencesTests : IDisposable
     [MemberData(nameof(Damages))]
     public void Each_damaged_file_is_kept_under_its_own_name_and_the_entries_it_still_holds_whole_are_kept(string kind, bool deviceIdSurvives)
     {
+        using var host = new HeadlessHost();
         for (int round = 1; round <= 2; round++)
         {
             var prefs = new Preferences(FilePath);
