@@ -1,5 +1,6 @@
 using GameLogic;
 using Platform.Core;
+using Platform.Rendering.Sprites;
 using Platform.Scenes;
 
 namespace Content.Shell;
@@ -9,8 +10,16 @@ public static class MapScene
 {
     public const string Name = "Map";
 
+    /// <summary>The town picture draws behind everything on the map.</summary>
+    public const int BackgroundOrder = -100;
+
     public static void Build(Scene scene)
     {
+        // The town behind the entries: sky, hills, trees, the road and the paths up to each entry.
+        var town = new SceneObject("MapBackground").AddComponent<SpriteRenderer>();
+        town.Sprite = ContentPictures.Sprite("Map_Background");
+        town.SortingOrder = BackgroundOrder;
+
         var root = new SceneObject("场景物品");
         var page = new SceneObject("地图页0211", root.Transform);
         var sceneUi = new SceneObject("场景界面", page.Transform);

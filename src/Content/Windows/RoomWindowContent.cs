@@ -15,7 +15,8 @@ namespace Content;
 /// </summary>
 public static class RoomWindowContent
 {
-    private static readonly Vector2 PhoneSize = new(520f, 900f);
+    // Low enough to stand under the phone button on the shortest canvas (an extra-wide screen's).
+    private static readonly Vector2 PhoneSize = new(520f, 760f);
 
     public static void Install(GameRuntime runtime) =>
         AssetService.For(runtime).Catalog.RegisterTemplate("Common_Prefab_UIRoom", BuildRoom);
@@ -32,24 +33,30 @@ public static class RoomWindowContent
         return root;
     }
 
-    /// <summary>Anchored on the right edge with its left side as pivot: at x 10 it lies just off screen, at minus its width fully in.</summary>
+    /// <summary>
+    /// Anchored on the right edge near the bottom with its lower left corner as pivot: at x 10 it lies just
+    /// off screen, at minus its width fully in, below the phone button in the top-right corner.
+    /// </summary>
     private static PhonePanelController BuildPhone(SceneObject parent)
     {
         var body = WindowBuilder.Picture(parent, "PhonePanel", ContentPictures.Sprite("Window_Phone"), Color.White, PhoneSize, Vector2.Zero);
         var rect = body.RectTransform;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 0.5f);
-        rect.Pivot = new Vector2(0f, 0.5f);
-        rect.AnchoredPosition = new Vector2(10f, 0f);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 0f);
+        rect.Pivot = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(10f, 20f);
         var phone = body.SceneObject;
-        WindowBuilder.Picture(phone, "Screen", ContentPictures.Sprite("Window_PhoneScreen"), Color.White, PhoneSize - new Vector2(60f, 120f), new Vector2(0f, -10f));
+        var screenSize = PhoneSize - new Vector2(60f, 120f);
+        WindowBuilder.Picture(phone, "Screen", ContentPictures.Sprite("Window_PhoneScreen"), Color.White, screenSize, new Vector2(0f, -10f));
+        // Titles near the screen's top, the back button clear of its bottom edge.
+        float top = -10f + screenSize.Y / 2f, bottom = -10f - screenSize.Y / 2f;
 
         var home = WindowBuilder.Rect(phone, "HomePage", PhoneSize, Vector2.Zero);
-        WindowBuilder.Term(home.SceneObject, "Title", "Btn_Phone", 52, WindowBuilder.TextDark, new Vector2(420f, 90f), new Vector2(0f, 330f));
-        var roles = WindowBuilder.Button(home.SceneObject, "roleMenuBtn", "Btn_Roles", WindowBuilder.GreenButton, new Vector2(360f, 120f), new Vector2(0f, 150f));
+        WindowBuilder.Term(home.SceneObject, "Title", "Btn_Phone", 52, WindowBuilder.TextDark, new Vector2(420f, 90f), new Vector2(0f, top - 60f));
+        var roles = WindowBuilder.Button(home.SceneObject, "roleMenuBtn", "Btn_Roles", WindowBuilder.GreenButton, new Vector2(360f, 120f), new Vector2(0f, top - 240f));
 
         var rolePage = WindowBuilder.Rect(phone, "RolePage", PhoneSize, Vector2.Zero);
-        WindowBuilder.Term(rolePage.SceneObject, "Title", "Btn_Roles", 52, WindowBuilder.TextDark, new Vector2(420f, 90f), new Vector2(0f, 330f));
-        var back = WindowBuilder.Button(phone, "returnBtn", "Btn_Back", WindowBuilder.OrangeButton, new Vector2(240f, 100f), new Vector2(0f, -350f));
+        WindowBuilder.Term(rolePage.SceneObject, "Title", "Btn_Roles", 52, WindowBuilder.TextDark, new Vector2(420f, 90f), new Vector2(0f, top - 60f));
+        var back = WindowBuilder.Button(phone, "returnBtn", "Btn_Back", WindowBuilder.OrangeButton, new Vector2(240f, 100f), new Vector2(0f, bottom + 70f));
 
         var controller = phone.AddComponent<PhonePanelController>();
         controller.returnBtn = back;

@@ -185,6 +185,41 @@ public sealed class StartWindowTests : IDisposable
         Assert.True(_launch.StepUntil(() => UI.HasWindow<UIMap>() && !UI.HasWindow<UIStart>()), _launch.LogText);
     }
 
+    /// <summary>The map shows through the start window: its doors and their names stay clear of the window's pictures at every screen shape.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(2400, 1080)]
+    public void The_map_doors_and_their_names_are_not_hidden_by_the_start_window(int width, int height)
+    {
+        _launch.Host.ScreenSize = new Vector2(width, height);
+        _launch.Host.Step(2);
+        Canvas.ForceUpdateCanvases();
+        Rect OnScreen(Platform.Mathematics.Bounds b)
+        {
+            var min = Camera.Main!.WorldToScreenPoint(b.Min);
+            var max = Camera.Main.WorldToScreenPoint(b.Max);
+            return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+        var shown = new List<(string Name, Rect Rect)>();
+        foreach (var door in new[] { "SceneSwitchBtn", global::Content.Rooms.SceneData.SceneDataContent.MapSelfBuildRoom1DoorName })
+        {
+            var obj = SceneObject.Find(door)!;
+            shown.Add((door, OnScreen(obj.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds)));
+            shown.Add((door + " name", OnScreen(obj.Transform.Find("Label")!.GetComponent<Platform.Rendering.Text.TextMesh>()!.Bounds)));
+        }
+        var hidden = new List<string>();
+        foreach (var picture in Start.transform!.SceneObject.GetComponentsInChildren<Image>())
+        {
+            if (!picture.IsActiveAndEnabled || picture.DrawnColor.A < 0.5f) continue;
+            var rect = ScreenRectOf(picture.RectTransform);
+            foreach (var (name, at) in shown)
+                if (rect.Overlaps(at)) hidden.Add($"{name} at {at} under '{picture.SceneObject.Name}' at {rect}");
+        }
+        Assert.True(hidden.Count == 0, string.Join("\n", hidden));
+    }
+
     public void Dispose()
     {
         _launch.Dispose();

@@ -42,6 +42,8 @@ internal static class WindowLayoutProbe
                 faults.Add($"text of '{PathOf(label, root)}' needs {overflow} in a box of {Show(label.RectTransform.Size)}");
         }
 
+        faults.AddRange(Covered(panel, root, camera, covers));
+
         var touchable = panel.GetComponentsInChildren<Selectable>()
             .Where(s => s.IsActiveAndEnabled && !covers.Contains(PathOf(s, root)))
             .Select(s => (Path: PathOf(s, root), Rect: ScreenRect((RectTransform)s.Transform, camera)))
@@ -50,7 +52,92 @@ internal static class WindowLayoutProbe
             for (int j = i + 1; j < touchable.Count; j++)
                 if (Inset(touchable[i].Rect).Overlaps(Inset(touchable[j].Rect)))
                     faults.Add($"'{touchable[i].Path}' and '{touchable[j].Path}' overlap");
+        faults.AddRange(OnEdges(panel, root, camera, covers));
         return faults;
+    }
+
+    /// <summary>Buttons that straddle or touch the edge of the picture they lie on (their parent's, or a sibling's): on a frame line rather than in or beside it.</summary>
+    private static IEnumerable<string> OnEdges(SceneObject panel, RectTransform root, Camera? camera, IReadOnlyCollection<string> covers)
+    {
+        foreach (var button in panel.GetComponentsInChildren<Selectable>().Where(b => b.IsActiveAndEnabled))
+        {
+            if (covers.Contains(PathOf(button, root)) || button.Transform.Parent is not { } parent) continue;
+            var rect = ScreenRect(button.RectTransform, camera);
+            var beneath = new List<Image>();
+            if (parent.GetComponent<Image>() is { } own) beneath.Add(own);
+            for (int i = 0; i < parent.ChildCount && parent.GetChild(i) != button.Transform; i++)
+                if (parent.GetChild(i).GetComponent<Image>() is { } sibling && sibling.GetComponent<Selectable>() is null) beneath.Add(sibling);
+            foreach (var picture in beneath)
+            {
+                if (!IsDrawn(picture) || !picture.RaycastTarget || picture.Color.A < 0.5f || covers.Contains(PathOf(picture, root)) || picture.Transform == root) continue;
+                var under = ScreenRect(picture.RectTransform, camera);
+                // Inside by at least a few pixels: a button flush with the picture's edge sits on its frame line.
+                if (Inset(under).Overlaps(Inset(rect)) && !Covers(Inset(Inset(under)), rect) && !Covers(rect, under))
+                    yield return $"'{PathOf(button, root)}' sits on the edge of '{PathOf(picture, root)}'";
+            }
+        }
+    }
+
+    /// <summary>
+    /// Texts and buttons that a picture drawn after them lies over: a panel or a toast covering the words
+    /// or the button under it. A window's covers and backgrounds, pictures inside the covered part itself
+    /// (a caption on its button) and see-through pictures do not count.
+    /// </summary>
+    private static IEnumerable<string> Covered(SceneObject panel, RectTransform root, Camera? camera, IReadOnlyCollection<string> covers)
+    {
+        var drawn = panel.GetComponentsInChildren<Graphic>().Where(IsDrawn).ToList();
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            var under = drawn[i];
+            bool isText = under is Label { Text.Length: > 0 };
+            var button = under.GetComponent<Selectable>();
+            if (!isText && button is not { IsActiveAndEnabled: true } || covers.Contains(PathOf(under, root))) continue;
+            var underRect = Inset(isText ? TextRect((Label)under, camera) : ScreenRect(under.RectTransform, camera));
+            // A caption's own button, or a picture inside the button: one part.
+            var part = button is not null ? under.Transform : under.Transform.Parent is { } p && p.GetComponent<Selectable>() is not null ? p : under.Transform;
+            for (int j = i + 1; j < drawn.Count; j++)
+            {
+                var over = drawn[j];
+                if (over is Label || over.Color.A < 0.5f || !over.RaycastTarget && over is not Image) continue;
+                if (over.Transform.IsChildOf(part) || part.IsChildOf(over.Transform)) continue;
+                if (covers.Contains(PathOf(over, root)) || SameRect(ScreenRect(over.RectTransform, camera), ScreenRect(root, camera))) continue;
+                if (Inset(ScreenRect(over.RectTransform, camera)).Overlaps(underRect))
+                    yield return $"'{PathOf(over, root)}' lies over {(isText ? "the text" : "the button")} '{PathOf(under, root)}'";
+            }
+        }
+    }
+
+    /// <summary>The texts and buttons of a window that a rect drawn over it (a toast) lies on, as screen rects.</summary>
+    public static List<string> UnderOverlay(SceneObject panel, Rect overlay, IReadOnlyCollection<string> covers)
+    {
+        var root = (RectTransform)panel.Transform;
+        var camera = Canvas.NearestTo(root)?.RootCanvas.EventCamera;
+        var under = new List<string>();
+        foreach (var graphic in panel.GetComponentsInChildren<Graphic>().Where(IsDrawn))
+        {
+            var path = PathOf(graphic, root);
+            if (covers.Contains(path)) continue;
+            bool isText = graphic is Label { Text.Length: > 0 };
+            if (!isText && graphic.GetComponent<Selectable>() is not { IsActiveAndEnabled: true }) continue;
+            var rect = isText ? TextRect((Label)graphic, camera) : ScreenRect(graphic.RectTransform, camera);
+            if (Inset(rect).Overlaps(Inset(overlay))) under.Add($"{(isText ? "the text" : "the button")} '{path}' at {Show(rect)}, under {Show(overlay)}");
+        }
+        return under;
+    }
+
+    /// <summary>Where a label's words are drawn on the screen: its box shrunk to the text's size, placed by its alignment.</summary>
+    private static Rect TextRect(Label label, Camera? camera)
+    {
+        var box = ScreenRect(label.RectTransform, camera);
+        var local = label.RectTransform.Size;
+        float wrap = label.HorizontalOverflow == HorizontalWrapMode.Wrap ? local.X : float.PositiveInfinity;
+        var need = Label.GetPreferredSize(label.Text, label.Font, label.FontSize, label.FontStyle, label.RichText, label.LineSpacing, wrap);
+        float scaleX = local.X > 0f ? box.Width / local.X : 1f, scaleY = local.Y > 0f ? box.Height / local.Y : 1f;
+        float w = MathF.Min(need.X * scaleX, box.Width), h = MathF.Min(need.Y * scaleY, box.Height);
+        var name = label.Alignment.ToString();
+        float x = name.EndsWith("Left", StringComparison.Ordinal) ? box.X : name.EndsWith("Right", StringComparison.Ordinal) ? box.XMax - w : box.X + (box.Width - w) / 2f;
+        float y = name.StartsWith("Upper", StringComparison.Ordinal) ? box.YMax - h : name.StartsWith("Lower", StringComparison.Ordinal) ? box.Y : box.Y + (box.Height - h) / 2f;
+        return new Rect(x, y, w, h);
     }
 
     /// <summary>Active, enabled and not faded out by its colour or a group above it.</summary>

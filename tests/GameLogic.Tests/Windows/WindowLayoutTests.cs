@@ -70,6 +70,65 @@ public sealed class WindowLayoutTests
         Assert.True(faults.Count == 0, location + ":\n" + string.Join("\n", faults));
     }
 
+    /// <summary>
+    /// A toast shown while a window is open (the gold hint over the gold window, a goods hint over the
+    /// unlock dialog or the shop) leaves the window's texts and buttons readable at every screen shape.
+    /// </summary>
+    [Theory]
+    [InlineData("Goods_Prefab_UIExchangeGold", "Mask")]
+    [InlineData("Goods_Prefab_UIGoodsUnlock", "Mask")]
+    [InlineData("Goods_Prefab_UIShop", "Background")]
+    [InlineData("SceneMap_Prefab_UIMap", "")]
+    [InlineData("Common_Prefab_UIRoom", "")]
+    public void A_toast_over_a_window_covers_none_of_its_texts_or_buttons(string location, string covers)
+    {
+        using var host = ShellHost.Create();
+        host.Start();
+        var canvas = SceneObject.Find("UIRoot/UICanvas")!.Transform;
+        var panel = AssetService.Current.Instantiate(location, canvas)!;
+        host.Step();
+        ToastManager.Show(ToastManager.Hint_Gold_Not_Enough);
+        host.StepSeconds(0.5f);
+        var toast = (RectTransform)ToastManager.Instance.Container!.Transform;
+        var faults = new List<string>();
+        foreach (var screen in Screens)
+        {
+            host.ScreenSize = screen;
+            Canvas.ForceUpdateCanvases();
+            var overlay = UICoordinates.ScreenRectOf(toast, toast.GetComponentInParent<Canvas>()!.RootCanvas.EventCamera);
+            faults.AddRange(WindowLayoutProbe.UnderOverlay(panel, overlay, covers.Split(',', StringSplitOptions.RemoveEmptyEntries))
+                .Select(f => FormattableString.Invariant($"{screen.X}x{screen.Y}: {f}")));
+        }
+        Assert.True(faults.Count == 0, location + ":\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>States a window reaches by play, laid out like the windows above: the room window's phone slid in, on its home and its roles page.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_room_windows_phone_fits_at_every_shape_on_each_of_its_pages(int page)
+    {
+        using var host = ShellHost.Create();
+        host.Start();
+        var canvas = SceneObject.Find("UIRoot/UICanvas")!.Transform;
+        var panel = AssetService.Current.Instantiate("Common_Prefab_UIRoom", canvas)!;
+        host.Step();
+        var phone = panel.GetComponentInChildren<PhonePanelController>(includeInactive: true)!;
+        var faults = new List<string>();
+        foreach (var screen in Screens)
+        {
+            host.ScreenSize = screen;
+            Canvas.ForceUpdateCanvases();
+            phone.ShowPhonePanel();
+            phone.ShowViewPanel(page);
+            host.StepSeconds(1.5f);
+            Canvas.ForceUpdateCanvases();
+            faults.AddRange(WindowLayoutProbe.Faults(panel, screen, [])
+                .Select(f => FormattableString.Invariant($"{screen.X}x{screen.Y}: {f}")));
+        }
+        Assert.True(faults.Count == 0, "phone page " + page + ":\n" + string.Join("\n", faults));
+    }
+
     [Fact]
     public void The_table_holds_every_window_the_game_ships_and_nothing_else()
     {

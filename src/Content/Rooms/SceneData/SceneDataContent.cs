@@ -35,16 +35,15 @@ public static class SceneDataContent
         catalog.RegisterObject(MapDefault, () => new TextAsset(MapDefault, MapDefaultBytes()));
     }
 
-    /// <summary>The map's entry to Room1: a pulsing door that a tap follows.</summary>
+    /// <summary>The map's entry to Room1: the home, a pulsing house that a tap follows, its name on a plate below it.</summary>
     private static SceneObject BuildMapDoor()
     {
         var door = new SceneObject("SceneSwitchBtn");
         door.AddComponent<SavedTemplateMarker>().templateId = MapDoorTemplate;
         door.AddComponent<AutoSaveMarker>();
         var renderer = door.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Room1.RoomKit.Picture(new Vector2(1.6f, 1.6f), new Color(0.95f, 0.75f, 0.3f, 1f));
         renderer.SortingOrder = 5;
-        Room1.RoomKit.FitColliderToPicture(door);
+        ShowEntry(door, "Map_Home");
         door.AddComponent<TouchSelectable>();
         var ability = door.AddComponent<ClickGotoSceneAbility>();
         ability.sceneName = Room1.Room1Scene.Name;
@@ -57,7 +56,8 @@ public static class SceneDataContent
     private static void Label(SceneObject door, string term)
     {
         var label = new SceneObject("Label", door.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, -0.75f, 0f);
+        // On the name plate the entry's picture hangs below its foot line.
+        label.Transform.LocalPosition = new Vector3(0f, -0.7f, 0f);
         var text = label.AddComponent<Platform.Rendering.Text.TextMesh>();
         label.AddComponent<Platform.UI.LocalizedLabel>().SetTerm(term);
         text.FontSize = 48;
@@ -67,14 +67,20 @@ public static class SceneDataContent
         text.SortingOrder = 6;
     }
 
-    /// <summary>The map's entry to the first self-built room: a green door beside the one to Room1.</summary>
+    /// <summary>Draws a map entry with its picture; a tap anywhere on the picture, name plate included, counts.</summary>
+    private static void ShowEntry(SceneObject door, string picture)
+    {
+        door.GetComponent<SpriteRenderer>()!.Sprite = ContentPictures.Sprite(picture);
+        Room1.RoomKit.FitColliderToPicture(door);
+    }
+
+    /// <summary>The map's entry to the first self-built room: the plot where the player builds, beside the home.</summary>
     private static SceneObject BuildMapSelfBuildRoom1Door()
     {
         var door = BuildMapDoor();
         door.Name = MapSelfBuildRoom1DoorName;
         door.GetComponent<SavedTemplateMarker>()!.templateId = MapSelfBuildRoom1DoorTemplate;
-        door.GetComponent<SpriteRenderer>()!.Sprite = Room1.RoomKit.Picture(new Vector2(1.6f, 1.6f), new Color(0.35f, 0.75f, 0.45f, 1f));
-        Room1.RoomKit.FitColliderToPicture(door);
+        ShowEntry(door, "Map_BuildPlot");
         door.GetComponent<ClickGotoSceneAbility>()!.sceneName = SelfBuildRoom1.SelfBuildRoom1Scene.Name;
         door.Transform.Find("Label")!.SceneObject.GetComponent<Platform.UI.LocalizedLabel>()!.SetTerm("Map_SelfBuildRoom1");
         return door;

@@ -92,17 +92,19 @@ public static class GoodsWindowContent
         WindowBuilder.Fill(root, "Mask", Shade);
         var panel = WindowBuilder.Picture(root, "Panel", WindowBuilder.Box, Color.White, new Vector2(900f, 900f), Vector2.Zero).SceneObject;
         Localized(WindowBuilder.Text(panel, "Title", "", 56, WindowBuilder.TextDark, new Vector2(700f, 100f), new Vector2(0f, 370f)), "Exchange_Gold_Title");
+        // The wallet row sits right under the title and the diamond rate under the band a toast takes
+        // (two thirds up the screen), so the gold hint shown over this window hides none of its words.
         WindowBuilder.IconButton(panel, "m_btnClose", WindowBuilder.CloseIcon, new Vector2(100f, 100f), new Vector2(390f, 390f));
-        WindowBuilder.Picture(panel, "GoldIcon", GoodsPictures.Coin(), Color.White, new Vector2(72f, 72f), new Vector2(-260f, 240f), sliced: false);
-        WindowBuilder.Text(panel, "m_textGold", "0", 44, WindowBuilder.TextDark, new Vector2(200f, 80f), new Vector2(-120f, 240f));
-        WindowBuilder.Picture(panel, "DiamondIcon", GoodsPictures.Diamond(), Color.White, new Vector2(72f, 72f), new Vector2(100f, 240f), sliced: false);
-        WindowBuilder.Text(panel, "m_textDiamond", "0", 44, WindowBuilder.TextDark, new Vector2(200f, 80f), new Vector2(240f, 240f));
-        Localized(WindowBuilder.Text(panel, "DiamondHint", "", 40, WindowBuilder.TextDark, new Vector2(500f, 100f), new Vector2(-80f, 110f)), "Exchange_Gold_Diamond_Rate");
-        WindowBuilder.Text(panel, "m_textDiamondRate", "", 40, WindowBuilder.TextDark, new Vector2(200f, 70f), new Vector2(260f, 110f));
+        WindowBuilder.Picture(panel, "GoldIcon", GoodsPictures.Coin(), Color.White, new Vector2(72f, 72f), new Vector2(-260f, 290f), sliced: false);
+        WindowBuilder.Text(panel, "m_textGold", "0", 44, WindowBuilder.TextDark, new Vector2(200f, 80f), new Vector2(-120f, 290f));
+        WindowBuilder.Picture(panel, "DiamondIcon", GoodsPictures.Diamond(), Color.White, new Vector2(72f, 72f), new Vector2(100f, 290f), sliced: false);
+        WindowBuilder.Text(panel, "m_textDiamond", "0", 44, WindowBuilder.TextDark, new Vector2(200f, 80f), new Vector2(240f, 290f));
+        Localized(WindowBuilder.Text(panel, "DiamondHint", "", 40, WindowBuilder.TextDark, new Vector2(500f, 100f), new Vector2(-80f, 60f)), "Exchange_Gold_Diamond_Rate");
+        WindowBuilder.Text(panel, "m_textDiamondRate", "", 40, WindowBuilder.TextDark, new Vector2(200f, 70f), new Vector2(260f, 60f));
         for (int i = 0; i < UIExchangeGold.DiamondAmounts.Length; i++)
         {
             int amount = UIExchangeGold.DiamondAmounts[i];
-            WindowBuilder.Button(panel, "m_btnDiamond" + amount, "", WindowBuilder.GreenButton, new Vector2(320f, 120f), new Vector2(i == 0 ? -180f : 180f, -20f));
+            WindowBuilder.Button(panel, "m_btnDiamond" + amount, "", WindowBuilder.GreenButton, new Vector2(320f, 120f), new Vector2(i == 0 ? -180f : 180f, -50f));
         }
         Localized(WindowBuilder.Text(panel, "AdHint", "", 40, WindowBuilder.TextDark, new Vector2(500f, 100f), new Vector2(-80f, -170f)), "Exchange_Gold_Ad_Rate");
         WindowBuilder.Text(panel, "m_textAdRate", "", 40, WindowBuilder.TextDark, new Vector2(200f, 70f), new Vector2(260f, -170f));
