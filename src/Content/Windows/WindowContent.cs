@@ -83,7 +83,7 @@ public static class WindowContent
         var scale = WindowBuilder.Stretched(content, "scaleTf");
         // The name on a hanging plate across the top, three fifths of the screen wide (its middle
         // stretches); its letters carry a soft drop of shade.
-        var plate = WindowBuilder.Picture(scale.SceneObject, "TitlePlate", ContentPictures.Sprite("Start_TitlePlate"), Color.White, new Vector2(0f, 270f), Vector2.Zero);
+        var plate = WindowBuilder.Picture(scale.SceneObject, "TitlePlate", ContentPictures.Sprite("Start_TitlePlate"), Color.White, new Vector2(0f, 300f), Vector2.Zero);
         plate.RectTransform.SetAnchors(new Vector2(0.2f, 1f), new Vector2(0.8f, 1f), new Vector2(0.5f, 1f));
         plate.RectTransform.AnchoredPosition = Vector2.Zero;
         plate.RaycastTarget = false;

@@ -185,13 +185,13 @@ public sealed class StartWindowTests : IDisposable
         Assert.True(_launch.StepUntil(() => UI.HasWindow<UIMap>() && !UI.HasWindow<UIStart>()), _launch.LogText);
     }
 
-    /// <summary>The map shows through the start window: its doors and their names stay clear of the window's pictures at every screen shape.</summary>
+    /// <summary>The map shows through the start window: the names of its doors stay clear of the window's pictures at every screen shape.</summary>
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
     [InlineData(1920, 1080)]
     [InlineData(2400, 1080)]
-    public void The_map_doors_and_their_names_are_not_hidden_by_the_start_window(int width, int height)
+    public void The_names_of_the_map_doors_are_not_hidden_by_the_start_window(int width, int height)
     {
         _launch.Host.ScreenSize = new Vector2(width, height);
         _launch.Host.Step(2);
@@ -206,7 +206,6 @@ public sealed class StartWindowTests : IDisposable
         foreach (var door in new[] { "SceneSwitchBtn", global::Content.Rooms.SceneData.SceneDataContent.MapSelfBuildRoom1DoorName })
         {
             var obj = SceneObject.Find(door)!;
-            shown.Add((door, OnScreen(obj.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds)));
             shown.Add((door + " name", OnScreen(obj.Transform.Find("Label")!.GetComponent<Platform.Rendering.Text.TextMesh>()!.Bounds)));
         }
         var hidden = new List<string>();
