@@ -1,4 +1,5 @@
 using GameLogic.Module.Data;
+using GameLogic.Tests.Data;
 using GameLogic.Tests.Goods;
 using GameLogic.Tests.Shell;
 using Platform.Framework;
@@ -196,6 +197,7 @@ public sealed class ServicesRoadTests : IDisposable
 }
 
 /// <summary>The gold exchange's advert road against a scripted server.</summary>
+[Collection(GameDataCollection.Name)]
 public sealed class ExchangeAdvertTests
 {
     [Fact]
