@@ -17,6 +17,9 @@ public class RoleDressUpController : Behaviour
 
     public RoleDataController? roleDataController;
 
+    /// <summary>Whether the role wears its composed skin; a role waits for it before restoring its animations.</summary>
+    public bool isDressUpDone { get; set; } = true;
+
     private Skin _customSkin = new("custom skin");
     private bool _hasInit;
 

@@ -6,17 +6,14 @@ namespace GameLogic;
 public class RoleHandTargetContainerArea : IColliderContainerArea
 {
     /// <summary>The held item, a child of this container, or none.</summary>
-    public BaseItemController? HeldItem
+    public BaseItemController? GetHeldItemController()
     {
-        get
-        {
-            for (var i = 0; i < Transform.ChildCount; i++)
-                if (Transform.GetChild(i).GetComponent<BaseItemController>() is { } item) return item;
-            return null;
-        }
+        for (var i = 0; i < Transform.ChildCount; i++)
+            if (Transform.GetChild(i).GetComponent<BaseItemController>() is { } item) return item;
+        return null;
     }
 
-    public bool HoldsItem => HeldItem != null;
+    public bool HasItem() => GetHeldItemController() != null;
 
     public override IContainerArea? CanPlace(BaseItemController itemController, IPutArea putArea, PlaceActionType placeActionType, Vector2 placePosition) => null;
 
@@ -27,7 +24,7 @@ public class RoleHandTargetContainerArea : IColliderContainerArea
     /// <summary>Lets go of what the role holds with both hands, so that it falls into the room.</summary>
     public virtual void FallHandItem()
     {
-        var item = HeldItem;
+        var item = GetHeldItemController();
         if (item == null) return;
         GetComponentInParent<RoleController>()?.StopActiveItemInteraction(RoleItemInteractionStopReason.ItemRemovedFromHand, item);
         item.Transform.SetParent(SceneDataManager.Instance?.sceneRootTransform, keepWorld: true);

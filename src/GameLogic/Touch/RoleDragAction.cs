@@ -50,9 +50,9 @@ public class RoleDragAction : ItemDragCommonAction
         if (wasFixed && role is not null)
         {
             role.SetRolePosture(RolePosture.默认, true);
-            role.animator?.Play(IdleState, -1, 0f);
+            role.Animator?.Play(IdleState, -1, 0f);
         }
-        role?.animator?.SetBool(Dragging, true);
+        role?.Animator?.SetBool(Dragging, true);
         ApplyEnvironmentState(BuildEnvironmentState());
     }
 
@@ -67,7 +67,7 @@ public class RoleDragAction : ItemDragCommonAction
 
     public override void TouchEnd(BaseTouchDragAbility dragAbility)
     {
-        _roleController?.animator?.SetBool(Dragging, false);
+        _roleController?.Animator?.SetBool(Dragging, false);
         ApplyEnvironmentState(BuildEnvironmentState());
         base.TouchEnd(dragAbility);
     }
@@ -123,7 +123,7 @@ public class RoleDragAction : ItemDragCommonAction
 
     public void ApplyEnvironmentState(DragEnvironmentState state)
     {
-        if (_roleController?.animator is { } animator)
+        if (_roleController?.Animator is { } animator)
         {
             animator.SetBool(IsGrounded, state.IsGrounded);
             animator.SetBool(InWaterArea, state.InWater);

@@ -149,6 +149,19 @@ public class WaterPoolContainerArea : ILimitWidthContainerArea, IContainerAreaLi
     }
 
     /// <summary>Fish make no wave.</summary>
+    /// <summary>A role shown again in this pool gets its in-water animator flags back: in the water, not dragged.</summary>
+    public void RefreshRoleWaterAnimatorParamsAfterShow(RoleController? role)
+    {
+        if (role?.Animator is not { } animator) return;
+        animator.SetBool(RoleAnimatorParam.Dragging, false);
+        animator.SetBool(RoleAnimatorParam.InWaterArea, true);
+        animator.SetBool(RoleAnimatorParam.RayWaterArea, true);
+    }
+
+    /// <summary>Gives an item (or a role) shown in this pool its in-water look, copying the water line of <paramref name="waterLineSource"/>.</summary>
+    public PutInWaterEffect? ConfigPutInWaterEffect(BaseItemController? itemController, PutInWaterEffect? waterLineSource) =>
+        itemController == null ? null : ApplyWaterEffect(itemController, waterLineSource, ShouldShowWaterWave(itemController));
+
     public static bool ShouldShowWaterWave(BaseItemController itemController) => !itemController.HasType(ItemType.鱼类);
 
     /// <summary>Takes an item and everything nested in it out of the water.</summary>

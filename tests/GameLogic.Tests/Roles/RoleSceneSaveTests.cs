@@ -64,7 +64,7 @@ public sealed class RoleSceneSaveTests : RoleFixture
 
     private sealed class StuckRole : RoleController
     {
-        public override void StopActiveItemInteraction(RoleItemInteractionStopReason reason, BaseItemController? item = null) =>
+        public override bool StopActiveItemInteraction(RoleItemInteractionStopReason reason, BaseItemController? expectedItem = null) =>
             throw new InvalidOperationException("the held item cannot be let go");
     }
 
