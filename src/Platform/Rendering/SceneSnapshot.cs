@@ -19,6 +19,9 @@ internal sealed class SceneSnapshot
     private struct Item
     {
         public Renderer Renderer;
+        // Kept from the walk: a transform or object swap changes the structure and walks again.
+        public SceneObject Object;
+        public Transform Transform;
         public int Group;
         public int Hierarchy;
     }
@@ -53,7 +56,7 @@ internal sealed class SceneSnapshot
     private int _itemCount;
     private GroupNode[] _groups = new GroupNode[16];
     private int _groupCount;
-    private readonly List<Renderer> _visible = [];
+    private readonly VisibilityClock _visibility = new() { Frame = 1 };
     private readonly List<Bucket> _buckets = [];
     private readonly PackedKeySorter _sorter = new();
     private int _counter;
@@ -67,11 +70,8 @@ internal sealed class SceneSnapshot
 
     public int RendererCount => _itemCount;
 
-    public void ResetVisibility()
-    {
-        foreach (var r in _visible) r.IsVisible = false;
-        _visible.Clear();
-    }
+    /// <summary>A new frame: no renderer counts as seen until this frame draws it.</summary>
+    public void ResetVisibility() => _visibility.Frame++;
 
     public void Capture(GameRuntime runtime)
     {
@@ -105,7 +105,7 @@ internal sealed class SceneSnapshot
             if (c is Renderer { Enabled: true } r)
             {
                 if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-                _items[_itemCount++] = new Item { Renderer = r, Group = group, Hierarchy = _counter++ };
+                _items[_itemCount++] = new Item { Renderer = r, Object = obj, Transform = obj.Transform, Group = group, Hierarchy = _counter++ };
             }
             else if (c is SpriteMask { Enabled: true } m) Masks.Add(m);
         }
@@ -128,11 +128,11 @@ internal sealed class SceneSnapshot
         for (int i = 0; i < _itemCount; i++)
         {
             ref var it = ref _items[i];
+            if ((cullingMask & (1 << it.Object.Layer)) == 0) continue;
             var r = it.Renderer;
-            if ((cullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
             var b = r.Bounds;
             if (b.Max.X < view.X || b.Min.X > view.XMax || b.Max.Y < view.Y || b.Min.Y > view.YMax) continue;
-            float dist = Vector3.Dot(r.Transform.Position - camPos, forward);
+            float dist = Vector3.Dot(it.Transform.Position - camPos, forward);
             _buckets[it.Group + 1].Push(Pack(LayerValue(r.SortingLayerId), r.SortingOrder, dist, it.Hierarchy), i);
         }
         for (int g = 0; g < _groupCount; g++)
@@ -176,11 +176,7 @@ internal sealed class SceneSnapshot
             context.CurrentKey = new SortKey(LayerValue(r.SortingLayerId), r.SortingOrder, 0f, it.Hierarchy);
             int before = commands.Count;
             r.AddDrawCommands(context);
-            if (!r.IsVisible && commands.Count > before)
-            {
-                r.IsVisible = true;
-                _visible.Add(r);
-            }
+            if (commands.Count > before) r.MarkVisible(_visibility);
         }
     }
 
