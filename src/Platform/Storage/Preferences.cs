@@ -144,7 +144,7 @@ public sealed class Preferences
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 // A folder that cannot be written (read-only, full): the values stay in memory and the next save tries again.
-                Diagnostics.EngineLog.Warning("Preferences could not be saved to " + FilePath + ": " + ex.Message);
+                Diagnostics.EngineLog.Error("Preferences could not be saved to " + FilePath + ": " + ex.Message);
             }
         }
     }
