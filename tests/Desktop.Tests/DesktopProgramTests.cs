@@ -62,6 +62,21 @@ public sealed class DesktopProgramTests(VirtualDisplay display, ITestOutputHelpe
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_leaves_a_game_that_starts_without_saving()
+    {
+        using var data = new Platform.Tests.Storage.TempFolder();
+        // A file where a folder of the path should be: the folder cannot be made, whoever runs the test.
+        string blocker = Path.Combine(data.Path, "a-file");
+        File.WriteAllText(blocker, "");
+        var (code, log) = RunProgram($"--frames 300 --data-dir \"{Path.Combine(blocker, "saves")}\"");
+        output.WriteLine(log);
+        Assert.Equal(0, code);
+        Assert.Contains("cannot be made; progress will not be saved", log);
+        Assert.DoesNotContain("Unhandled exception", log);
+        Assert.DoesNotContain("NullReferenceException", log);
+    }
+
+    [Fact]
     public void When_the_built_in_server_cannot_start_the_game_plays_on_offline()
     {
         using var data = new Platform.Tests.Storage.TempFolder();
