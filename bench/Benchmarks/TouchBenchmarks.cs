@@ -13,7 +13,8 @@ namespace Benchmarks;
 /// <summary>
 /// A room of 5,000 touchable colliders (a 100 × 50 grid of overlapping boxes with sprite renderers,
 /// 0.3 apart): the front-most touchable under a point, and a full drop search that finds no container
-/// (straight down and every ring up to ten units). Targets: 0.05 ms and 1 ms.
+/// (straight down and every ring up to ten units). Targets: 0.05 ms and 0.5 ms (half the 1 ms the
+/// game allows, so machine noise does not cross it).
 /// </summary>
 [MemoryDiagnoser]
 public class TouchBenchmarks
@@ -65,6 +66,8 @@ public class TouchBenchmarks
     {
         _drag.Transform.Position = new Vector3(15f, 7.5f, 0f);
         _drag.HandleItemPlacement(_ability);
+        // The put-down sound ends before the next release, as it does between two releases in play.
+        Platform.Audio.AudioModule.Current.Stop(Platform.Audio.MixerGroupKind.Sound, fadeOut: false);
         return _ability.DragState;
     }
 }

@@ -13,7 +13,9 @@ public static class GameContent
         Shell.ShellContent.Install(runtime);
         Rooms.Room1.Room1Content.Install(runtime);
         Rooms.SelfBuildRoom1.SelfBuildRoom1Content.Install(runtime);
+        Rooms.Room6.Room6Content.Install(runtime);
         Rooms.SceneData.SceneDataContent.Install(runtime);
+        Rooms.SceneData.MapRoom6Door.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
         RoomWindowContent.Install(runtime);

@@ -25,6 +25,12 @@ public static class DesktopApp
     /// <summary>The exit code when no window can be opened for want of a display.</summary>
     public const int NoDisplayExitCode = 2;
 
+    /// <summary>The exit code when the scene asked for on the command line does not exist (the known ones are printed).</summary>
+    public const int UnknownSceneExitCode = 2;
+
+    /// <summary>The exit code when the game's start-up failed and had not succeeded by the time the program ended.</summary>
+    public const int StartupFailedExitCode = 3;
+
     /// <summary>
     /// Runs until the window closes, the game quits, or the screenshot is taken. <paramref name="install"/>
     /// registers content (default: the game's); it runs after the platform back-ends are in place.
@@ -41,9 +47,17 @@ public static class DesktopApp
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
 
         var dataDir = options.DataDirectory ?? DesktopOptions.DefaultDataDirectory;
-        Directory.CreateDirectory(dataDir);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The game still plays; every save then fails, is logged, and the player is told once.
+            EngineLog.Error("The data folder " + dataDir + " cannot be made; progress will not be saved: " + ex.Message);
+        }
         Application.PersistentDataPath = Path.GetFullPath(dataDir);
-        using var localServer = LocalServerLauncher.StartIfLocal(options, Application.PersistentDataPath);
+        using var localServer = LocalServerLauncher.StartIfLocal(options, Application.PersistentDataPath, out bool serverFailed);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -62,7 +76,7 @@ public static class DesktopApp
         {
             Gl.Load();
             using var backend = new RaylibRenderBackend();
-            exitCode = RunLoop(options, install, backend, onFrame);
+            exitCode = RunLoop(options, install, backend, onFrame, serverFailed);
         }
         finally
         {
@@ -71,7 +85,7 @@ public static class DesktopApp
         return exitCode;
     }
 
-    private static int RunLoop(DesktopOptions options, Action<GameRuntime>? install, RaylibRenderBackend backend, Action<DesktopFrame>? onFrame)
+    private static int RunLoop(DesktopOptions options, Action<GameRuntime>? install, RaylibRenderBackend backend, Action<DesktopFrame>? onFrame, bool serverFailed)
     {
         var runtime = new GameRuntime();
         using var bannerPainter = new BannerPainter();
@@ -97,6 +111,12 @@ public static class DesktopApp
 
             var scene = options.Scene ?? runtime.Scenes.Catalog.NameAt(0)
                 ?? throw new InvalidOperationException("No scene to start: the build list is empty.");
+            if (!runtime.Scenes.Catalog.Contains(scene))
+            {
+                Console.Error.WriteLine($"Unknown scene '{scene}'. Known scenes: {string.Join(", ", runtime.Scenes.Catalog.Names.Order(StringComparer.Ordinal))}");
+                return UnknownSceneExitCode;
+            }
+            if (serverFailed) GameLogic.PlayerNotices.Current.Say(LocalServerLauncher.NoticeTerm, LocalServerLauncher.NoticeFallback);
             runtime.Scenes.LoadNow(scene, LoadSceneMode.Single);
 
             using var input = new DesktopInput();
@@ -151,6 +171,11 @@ public static class DesktopApp
                 runtime.Step(1f / TargetFps);
                 backend.Present();
                 Raylib.EndDrawing();
+            }
+            if (GameLogic.GameApp.StartupFailure is { } failure)
+            {
+                Console.Error.WriteLine("The game could not start: " + failure.Message.ReplaceLineEndings(" "));
+                return StartupFailedExitCode;
             }
         }
         finally

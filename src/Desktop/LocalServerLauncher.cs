@@ -12,9 +12,17 @@ namespace Desktop;
 /// </summary>
 public static class LocalServerLauncher
 {
-    /// <summary>Starts the server unless switched off or the configuration names a remote one; none when not started.</summary>
-    public static LocalGameServer? StartIfLocal(DesktopOptions options, string dataDirectory)
+    public const string NoticeTerm = "Local_Server_Unavailable_Hint";
+    public const string NoticeFallback = "The game server could not start: you play offline and nothing is sent anywhere. It is tried again at the next start.";
+
+    /// <summary>
+    /// Starts the server unless switched off or the configuration names a remote one; none when not
+    /// started. When it should run but cannot start, <paramref name="failed"/> is set and the client is
+    /// pointed at no server at all, never at the shipped fixed port some other program may hold.
+    /// </summary>
+    public static LocalGameServer? StartIfLocal(DesktopOptions options, string dataDirectory, out bool failed)
     {
+        failed = false;
         if (!options.LocalServer) return null;
         var load = TextAssetSource.Load;
         string? runtimeText = load(LocalGameDataService.RuntimeConfigAssetName);
@@ -37,9 +45,14 @@ public static class LocalServerLauncher
             EngineLog.Info("Local game server at " + server.BaseUrl);
             return server;
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or System.Data.Common.DbException)
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or System.Data.Common.DbException
+            or System.Text.Json.JsonException or System.Net.Sockets.SocketException)
         {
-            EngineLog.Error("The local game server could not start; the game runs without it: " + ex.Message);
+            EngineLog.Error("The local game server could not start; the game plays offline without any server: " + ex.Message);
+            failed = true;
+            runtime["baseUrl"] = "";
+            string nowhere = runtime.ToJsonString();
+            TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? nowhere : load(name);
             return null;
         }
     }

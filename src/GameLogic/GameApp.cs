@@ -17,7 +17,12 @@ public static class GameApp
     {
         public List<Assembly>? HotfixAssembly;
         public bool Entered;
+        public SaveStore? Store;
+        public Exception? StartupFailure;
     }
+
+    /// <summary>Why the last start-up failed; none when it has not failed or a retry reached the map.</summary>
+    public static Exception? StartupFailure => S.StartupFailure;
 
     private static State S => RuntimeLocal.Of<State>();
 
@@ -67,6 +72,8 @@ public static class GameApp
             Progress(1f);
             await GameTask.Delay(0.1f);
             StartupWindows.Hide("GameLogic.UILoading");
+            S.StartupFailure = null;
+            PlayerNotices.Current.StartupDone();
             QualityManager.Instance.StartFpsMonitoring();
             StartupWindows.InitializeGuide();
             // The switch manager polls the back key; it must exist before the first switch asks for it.
@@ -81,6 +88,7 @@ public static class GameApp
     // A failed start-up used to leave the loading screen up for good; the player is told and can try again.
     private static void StartupFailed(Exception ex)
     {
+        S.StartupFailure = ex;
         Log.Exception(ex);
         StartupWindows.Hide("GameLogic.UILoading");
         Launcher.LauncherMgr.Initialize();
@@ -90,13 +98,23 @@ public static class GameApp
 
     private static void Progress(float value) => EventBus.Current.Send(UpdateLoadingProgressEvent, value);
 
+    /// <summary>The store of the install times (its default file); the default store unless a host sets one.</summary>
+    public static SaveStore Store
+    {
+        get => S.Store ?? SaveStore.Default;
+        set => S.Store = value;
+    }
+
+    /// <summary>Notes the first start and the first start of this version; a damaged default file is kept aside and started afresh.</summary>
     private static void HandleUpdateVersion()
     {
         string now = DateTime.Now.ToString("o", CultureInfo.InvariantCulture);
-        var store = SaveStore.Default;
-        if (!store.KeyExists("InstallTime")) store.Save("InstallTime", now);
+        var store = Store;
+        var file = new SaveSettings();
         string versionKey = "InstallVer" + Platform.Device.AppInfo.Version + "Time";
-        if (!store.KeyExists(versionKey)) store.Save(versionKey, now);
+        foreach (var key in new[] { "InstallTime", versionKey })
+            if (!SaveFileGuard.Read(store, file, nameof(GameApp), false, () => store.KeyExists(key, file)))
+                SaveWriteGuard.Write(store, file.Path, nameof(GameApp), () => store.Save(key, now, file));
     }
 
     public static void Release()

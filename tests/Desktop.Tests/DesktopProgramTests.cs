@@ -51,6 +51,45 @@ public sealed class DesktopProgramTests(VirtualDisplay display, ITestOutputHelpe
     }
 
     [Fact]
+    public void An_unknown_scene_is_refused_with_the_names_of_the_known_ones()
+    {
+        using var data = new Platform.Tests.Storage.TempFolder();
+        var (code, log) = RunProgram($"--scene NoSuchScene --frames 1 --no-local-server --data-dir \"{data.Path}\"");
+        Assert.Equal(DesktopApp.UnknownSceneExitCode, code);
+        Assert.Contains("Unknown scene 'NoSuchScene'", log);
+        foreach (var known in new[] { "Map", "Room1", "Room2" }) Assert.Contains(known, log);
+        Assert.DoesNotContain("Unhandled exception", log);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_leaves_a_game_that_starts_without_saving()
+    {
+        using var data = new Platform.Tests.Storage.TempFolder();
+        // A file where a folder of the path should be: the folder cannot be made, whoever runs the test.
+        string blocker = Path.Combine(data.Path, "a-file");
+        File.WriteAllText(blocker, "");
+        var (code, log) = RunProgram($"--frames 300 --data-dir \"{Path.Combine(blocker, "saves")}\"");
+        output.WriteLine(log);
+        Assert.Equal(0, code);
+        Assert.Contains("cannot be made; progress will not be saved", log);
+        Assert.DoesNotContain("Unhandled exception", log);
+        Assert.DoesNotContain("NullReferenceException", log);
+    }
+
+    [Fact]
+    public void When_the_built_in_server_cannot_start_the_game_plays_on_offline()
+    {
+        using var data = new Platform.Tests.Storage.TempFolder();
+        // A folder where the server's database should be: the built-in server cannot open it.
+        Directory.CreateDirectory(Path.Combine(data.Path, "LocalServer", "game-server.db"));
+        var (code, log) = RunProgram($"--frames 300 --data-dir \"{data.Path}\"");
+        output.WriteLine(log);
+        Assert.Equal(0, code);
+        Assert.Contains("plays offline without any server", log);
+        Assert.DoesNotContain("Local game server at", log);
+    }
+
+    [Fact]
     public async Task Ended_by_a_terminate_signal_the_program_closes_as_its_window_would_and_exits_cleanly()
     {
         using var data = new Platform.Tests.Storage.TempFolder();

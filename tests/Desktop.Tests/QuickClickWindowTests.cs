@@ -43,32 +43,23 @@ public sealed partial class QuickClickWindowTests(VirtualDisplay display, ITestO
         Assert.Equal(string.Join(" ", Enumerable.Repeat("down tap up", Clicks)), string.Join(" ", heard));
     }
 
-    /// <summary>From a connection of its own, once the window is up: the pointer to the window's middle, then quick clicks.</summary>
+    /// <summary>From the tests' own connection, once the window is up: the pointer to the window's middle, then quick clicks.</summary>
     private static void Click(int count)
     {
         Thread.Sleep(1000);
-        var x = XOpenDisplay(0);
-        try
+        var x = X11Window.Display();
+        XTestFakeMotionEvent(x, -1, 640, 360, 0);
+        XFlush(x);
+        Thread.Sleep(200);
+        for (int i = 0; i < count; i++)
         {
-            XTestFakeMotionEvent(x, -1, 640, 360, 0);
+            XTestFakeButtonEvent(x, 1, 1, 0);
+            XTestFakeButtonEvent(x, 1, 0, 0);
             XFlush(x);
-            Thread.Sleep(200);
-            for (int i = 0; i < count; i++)
-            {
-                XTestFakeButtonEvent(x, 1, 1, 0);
-                XTestFakeButtonEvent(x, 1, 0, 0);
-                XFlush(x);
-                Thread.Sleep(120);
-            }
-        }
-        finally
-        {
-            XCloseDisplay(x);
+            Thread.Sleep(120);
         }
     }
 
-    [LibraryImport("libX11.so.6")] private static partial nint XOpenDisplay(nint name);
-    [LibraryImport("libX11.so.6")] private static partial int XCloseDisplay(nint display);
     [LibraryImport("libX11.so.6")] private static partial int XFlush(nint display);
     [LibraryImport("libXtst.so.6")] private static partial int XTestFakeButtonEvent(nint display, uint button, int isPress, ulong delay);
     [LibraryImport("libXtst.so.6")] private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, ulong delay);

@@ -10,44 +10,49 @@ internal static unsafe partial class X11Window
     /// <summary>Sends the close request to every top-level window titled <paramref name="title"/>; answers how many there were.</summary>
     public static int RequestClose(string title)
     {
-        var display = XOpenDisplay(0);
-        if (display == 0) throw new InvalidOperationException("no X display");
-        try
+        var display = Display();
+        var protocols = XInternAtom(display, "WM_PROTOCOLS", 0);
+        var delete = XInternAtom(display, "WM_DELETE_WINDOW", 0);
+        XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out uint count);
+        int sent = 0;
+        var ev = stackalloc byte[192];
+        for (int i = 0; i < count; i++)
         {
-            var protocols = XInternAtom(display, "WM_PROTOCOLS", 0);
-            var delete = XInternAtom(display, "WM_DELETE_WINDOW", 0);
-            XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out uint count);
-            int sent = 0;
-            var ev = stackalloc byte[192];
-            for (int i = 0; i < count; i++)
-            {
-                var window = children[i];
-                if (XFetchName(display, window, out var name) == 0 || name == 0) continue;
-                bool match = Marshal.PtrToStringUTF8(name) == title;
-                XFree(name);
-                if (!match) continue;
-                new Span<byte>(ev, 192).Clear();
-                *(int*)ev = ClientMessage;
-                *(nint*)(ev + 32) = window;
-                *(nint*)(ev + 40) = protocols;
-                *(int*)(ev + 48) = 32;
-                *(nint*)(ev + 56) = delete;
-                XSendEvent(display, window, 0, 0, (nint)ev);
-                sent++;
-            }
-            if (children != null) XFree((nint)children);
-            XFlush(display);
-            return sent;
+            var window = children[i];
+            if (XFetchName(display, window, out var name) == 0 || name == 0) continue;
+            bool match = Marshal.PtrToStringUTF8(name) == title;
+            XFree(name);
+            if (!match) continue;
+            new Span<byte>(ev, 192).Clear();
+            *(int*)ev = ClientMessage;
+            *(nint*)(ev + 32) = window;
+            *(nint*)(ev + 40) = protocols;
+            *(int*)(ev + 48) = 32;
+            *(nint*)(ev + 56) = delete;
+            XSendEvent(display, window, 0, 0, (nint)ev);
+            sent++;
         }
-        finally
-        {
-            XCloseDisplay(display);
-        }
+        if (children != null) XFree((nint)children);
+        XFlush(display);
+        return sent;
+    }
+
+    private static nint s_display;
+
+    /// <summary>
+    /// The tests' one connection to the X server, opened on first use and never closed: closing such a
+    /// connection while the game's window was open has crashed the next window this process opened,
+    /// inside its GL set-up.
+    /// </summary>
+    public static nint Display()
+    {
+        if (s_display == 0) s_display = XOpenDisplay(0);
+        if (s_display == 0) throw new InvalidOperationException("no X display");
+        return s_display;
     }
 
     private const string X11 = "libX11.so.6";
     [LibraryImport(X11)] private static partial nint XOpenDisplay(nint name);
-    [LibraryImport(X11)] private static partial int XCloseDisplay(nint display);
     [LibraryImport(X11)] private static partial nint XDefaultRootWindow(nint display);
     [LibraryImport(X11)] private static partial int XFlush(nint display);
     [LibraryImport(X11)] private static partial int XFree(nint data);

@@ -16,9 +16,14 @@ internal static class ShippedGame
             global::Content.GameContent.Install(runtime);
             AssetService.For(runtime).Configure(new AssetServiceSettings { PlayMode = AssetPlayMode.Offline, ContentRoot = ContentFiles });
             Directory.CreateDirectory(folder);
-            runtime.SetService(new Preferences(Path.Combine(folder, Preferences.FileName)));
-            LocalGameDataService.Instance.Store = new SaveStore(folder);
-            UIAgeAsk.Store = new SaveStore(folder);
+            var preferences = Preferences.OpenOrStartAfresh(Path.Combine(folder, Preferences.FileName));
+            preferences.SaveOnShutdown(runtime);
+            runtime.SetService(preferences);
+            var store = new SaveStore(folder);
+            LocalGameDataService.Instance.Store = store;
+            UIAgeAsk.Store = store;
+            SceneDataManager.Store = store;
+            GameApp.Store = store;
         });
         host.Start();
         return host;

@@ -182,8 +182,8 @@ public static class ColorSelectorWindowContent
         single.selectImgObj = ring.SceneObject;
         single.remove = Remove(singleObj, own);
         own.singleColorItem = single;
-        own.leftRightColorItem = Double(leftRightArea, "leftRightColorItem", horizontal: true, own);
-        own.upDownColorItem = Double(upDownArea, "upDownColorItem", horizontal: false, own);
+        own.leftRightColorItem = Double(leftRightArea, "leftRightColorItem", horizontal: true);
+        own.upDownColorItem = Double(upDownArea, "upDownColorItem", horizontal: false);
         rect.SceneObject.SetActive(false);
         return own;
     }
@@ -197,7 +197,7 @@ public static class ColorSelectorWindowContent
     }
 
     /// <summary>A two-colour item: two half pictures, each a button; the chosen half swells and gets its mark.</summary>
-    private static DoubleColorItem Double(SceneObject area, string name, bool horizontal, HSVCustomColorPanel own)
+    private static DoubleColorItem Double(SceneObject area, string name, bool horizontal)
     {
         var obj = WindowBuilder.Rect(area, name, new Vector2(100f, 100f), Vector2.Zero).SceneObject;
         var item = obj.AddComponent<DoubleColorItem>();
@@ -217,7 +217,6 @@ public static class ColorSelectorWindowContent
         item.unSelected = frame.SceneObject;
         item.color1Selected = Mark(obj, "color1Selected", horizontal ? new Vector2(-30f, -46f) : new Vector2(-46f, 30f));
         item.color2Selected = Mark(obj, "color2Selected", horizontal ? new Vector2(30f, -46f) : new Vector2(-46f, -30f));
-        Remove(obj, own);
         return item;
     }
 

@@ -3,6 +3,7 @@ using Platform.Diagnostics;
 using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Rendering.Backend;
+using Platform.Rendering.Lighting;
 using Raylib = Raylib_cs.Raylib;
 
 namespace Desktop.Rendering;
@@ -26,6 +27,18 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     ];
     private static readonly string[] s_samplerDefaults = ["_MaskTex", "_BlendTex"];
 
+    // Programs keep uniform values between draws: what a material leaves unset starts from these.
+    private static readonly (string Name, float Value)[] s_floatDefaults =
+    [
+        ("_WaterMaskEnable", 0f), ("_WaterMaskHeight", 0f), ("_SwaySpeed", 0f), ("_SwayAmount", 0f), ("_SwayFrequency", 0f),
+    ];
+    private static readonly (string Name, Vector4 Value)[] s_vectorDefaults =
+    [
+        ("_WaterMaskColor", Vector4.Zero), ("_SwayUVRect", Vector4.Zero), ("_OutlineColor", Vector4.One),
+    ];
+    private static readonly string[] s_pointColorNames = [.. Enumerable.Range(0, LightRegistry.MaxPointLights).Select(i => $"_PointColor[{i}]")];
+    private static readonly string[] s_pointDataNames = [.. Enumerable.Range(0, LightRegistry.MaxPointLights).Select(i => $"_PointData[{i}]")];
+
     private static int s_generations;
     private readonly int _generation = Interlocked.Increment(ref s_generations);
     private readonly ShaderLibrary _shaders = new();
@@ -36,6 +49,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private DrawState? _pending;
     private Matrix4x4 _viewProjection;
     private ShaderGlobals _globals = ShaderGlobals.Empty;
+    private RenderPass? _pass;
 
     public RaylibRenderBackend()
     {
@@ -191,6 +205,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         _viewProjection = pass.ViewProjection;
         _globals = pass.Globals;
+        _pass = pass;
         // The counter decides where batches break, so what it reports is what was drawn.
         _stats.BeginPass();
         foreach (var command in pass.Commands)
@@ -259,8 +274,21 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             int loc = program.Location(name);
             if (loc >= 0) Gl.Uniform4f(loc, value.X, value.Y, value.Z, value.W);
         }
+        foreach (var (name, value) in s_floatDefaults)
+        {
+            int loc = program.Location(name);
+            if (loc >= 0) Gl.Uniform1f(loc, value);
+        }
+        foreach (var (name, value) in s_vectorDefaults)
+        {
+            int loc = program.Location(name);
+            if (loc >= 0) Gl.Uniform4f(loc, value.X, value.Y, value.Z, value.W);
+        }
         int cutoff = program.Location("_AlphaCutoff");
         if (cutoff >= 0) Gl.Uniform1f(cutoff, state.Stencil.AlphaCutoff);
+        int time = program.Location("_Time");
+        if (time >= 0) Gl.Uniform1f(time, _pass?.Time ?? 0f);
+        ApplyLights(program);
 
         BindTexture(0, state.Texture);
         int main = program.Location("_MainTex");
@@ -287,6 +315,36 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Gl.Scissor(s.X, s.Y, Math.Max(0, s.Width), Math.Max(0, s.Height));
         }
         else Gl.Disable(Gl.SCISSOR_TEST);
+    }
+
+    /// <summary>The pass's lights for a lit program: the global lights summed, the point lights one by one.</summary>
+    private void ApplyLights(ShaderProgram program)
+    {
+        int count = program.Location("_LightCount");
+        if (count < 0) return;
+        var lights = _pass?.Lights;
+        Gl.Uniform1f(count, lights?.Count ?? 0);
+        if (lights is null || lights.Count == 0) return;
+        var ambient = Vector3.Zero;
+        int points = 0;
+        foreach (var light in lights)
+        {
+            var added = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+            if (light.Kind == Light2DKind.Global)
+            {
+                ambient += added;
+                continue;
+            }
+            if (points >= LightRegistry.MaxPointLights) continue;
+            int c = program.Location(s_pointColorNames[points]), d = program.Location(s_pointDataNames[points]);
+            if (c >= 0) Gl.Uniform4f(c, added.X, added.Y, added.Z, 1f);
+            if (d >= 0) Gl.Uniform4f(d, light.Position.X, light.Position.Y, light.Radius, 0f);
+            points++;
+        }
+        int a = program.Location("_LightAmbient");
+        if (a >= 0) Gl.Uniform4f(a, ambient.X, ambient.Y, ambient.Z, 1f);
+        int p = program.Location("_PointCount");
+        if (p >= 0) Gl.Uniform1f(p, points);
     }
 
     private void SetUniforms(ShaderProgram program, ShaderPropertySet set, ref uint unit)

@@ -20,6 +20,9 @@ internal sealed class ShaderLibrary : IDisposable
         (ShaderNames.SpriteMerge, "SpritePsMerge.frag"),
         (ShaderNames.GradientSpriteXY, "GradientSpriteXY.frag"),
         (ShaderNames.MaskedImage, "MaskedTexture.frag"),
+        (ShaderNames.Lit2D, "Lit2D.frag"),
+        (ShaderNames.SeaweedSway, "SeaweedSway.frag"),
+        (ShaderNames.SpriteOutline, "SpriteOutline.frag"),
         (MaskWrite, "SpriteMaskWrite.frag"),
     ];
 

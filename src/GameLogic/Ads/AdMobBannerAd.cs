@@ -7,6 +7,11 @@ namespace GameLogic;
 /// <summary>The banner is the host's: the game asks it to show or hide the banner and fits its view again when a strip is reserved.</summary>
 public sealed class AdMobBannerAd : IBannerAd
 {
+    private sealed class State
+    {
+        public bool AskedSinceHide;
+    }
+
     public static void ShowBanner(GAdParam gAdParam)
     {
         // Taking the instance creates the close-message receiver and its re-show loop.
@@ -31,6 +36,7 @@ public sealed class AdMobBannerAd : IBannerAd
         {
             Log.Error("ShowBannerAd call error: " + ex.Message);
         }
+        RuntimeLocal.Of<State>().AskedSinceHide = true;
         if (showPlaceholder) ResizeGameView();
     }
 
@@ -38,6 +44,10 @@ public sealed class AdMobBannerAd : IBannerAd
     {
         try { OutsideServices.Current.Host.Call(HostTargets.Activity, "HideBannerAd"); }
         catch (Exception ex) { Log.Error("HideBannerAd call error: " + ex.Message); }
+        // With no banner asked for since the last hide nothing changed size, and the view stays where its screen put it.
+        var state = RuntimeLocal.Of<State>();
+        if (!state.AskedSinceHide) return;
+        state.AskedSinceHide = false;
         if (GameRemoteConfig.Instance.GetBoolVal(IGameRemoteConfig.KeyBannerShowPlaceholder, true)) ResizeGameView();
     }
 

@@ -436,7 +436,8 @@ public sealed class ResetDataManager : Singleton<ResetDataManager>
             [SaveFormat.VersionKey] = new JsonObject { [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(int)), [SaveFormat.ValueKey] = version },
             [scene.sceneName] = ListEntry(scene.playerSceneDataMap.Values),
         };
-        Store.SaveText(SceneDataManager.SceneDataFolder + "/" + scene.sceneName + ".json", root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        string file = SceneDataManager.SceneDataFolder + "/" + scene.sceneName + ".json";
+        SaveWriteGuard.Write(Store, file, nameof(ResetDataManager), () => Store.SaveText(file, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
     }
 
     private static JsonObject ListEntry(IEnumerable<ItemJsonSaveData> records) => new()
@@ -450,7 +451,7 @@ public sealed class ResetDataManager : Singleton<ResetDataManager>
         if (_cachePlayerItemDatas.Count == 0 && Store.LoadBytes(RoleItemDatasFile) is null) return;
         var root = new JsonObject();
         foreach (var (key, list) in _cachePlayerItemDatas) root[key] = ListEntry(list);
-        Store.SaveText(RoleItemDatasFile, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        SaveWriteGuard.Write(Store, RoleItemDatasFile, nameof(ResetDataManager), () => Store.SaveText(RoleItemDatasFile, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
     }
 
     // --- resets ---

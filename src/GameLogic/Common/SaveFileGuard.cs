@@ -10,16 +10,23 @@ namespace GameLogic;
 /// </summary>
 public static class SaveFileGuard
 {
-    public static T Read<T>(SaveStore store, SaveSettings settings, string owner, T whenUnreadable, Func<T> read)
+    public static T Read<T>(SaveStore store, SaveSettings settings, string owner, T whenUnreadable, Func<T> read) =>
+        Read(store, settings, owner, whenUnreadable, read, out _);
+
+    /// <summary>As the other overload; <paramref name="unreadable"/> tells a damaged file from a missing one.</summary>
+    public static T Read<T>(SaveStore store, SaveSettings settings, string owner, T whenUnreadable, Func<T> read, out bool unreadable)
     {
+        unreadable = false;
         try
         {
             return read();
         }
         catch (SaveFileCorruptException ex)
         {
+            unreadable = true;
             string moved = MoveAside(store, settings, owner);
-            Log.Warning("[" + owner + "] " + settings.Path + " cannot be read and was moved to " + moved + "; it counts as absent. " + ex.Message);
+            // An error line, so it reaches the log even where warnings are switched off: the player's file was set aside.
+            Log.Error("[" + owner + "] " + settings.Path + " cannot be read and was moved to " + moved + "; it counts as absent. " + ex.Message);
             return whenUnreadable;
         }
     }

@@ -135,8 +135,8 @@ public class SceneDataManager : Behaviour
         try
         {
             if (asset is null) return false;
-            Store.SaveBytes(settings.Path, asset.Bytes);
-            return true;
+            var bytes = asset.Bytes;
+            return SaveWriteGuard.Write(Store, settings.Path, nameof(SceneDataManager), () => Store.SaveBytes(settings.Path, bytes));
         }
         finally
         {
@@ -163,24 +163,56 @@ public class SceneDataManager : Behaviour
         if (!isSave) return false;
         EnsureSceneReferences(sceneName);
         _settings = CreateSceneDataSettings(sceneName);
-        if (!Store.FileExists(_settings) && !CopyDevSceneDataConfig(sceneName, _settings)) return false;
+        if (!Store.FileExists(_settings) && !CopyDevSceneDataConfig(sceneName, _settings)) return LoadShippedSceneDataInMemory(sceneName);
         return LoadSceneDataFromCurrentSettings(sceneName);
+    }
+
+    /// <summary>
+    /// The shipped default read straight from its asset when storage could not take a copy of it: the
+    /// scene plays, and its saves fail (and are reported) as every other write then does.
+    /// </summary>
+    private bool LoadShippedSceneDataInMemory(string sceneName)
+    {
+        var location = GetPreferredBuiltInSceneDataResPath(sceneName);
+        if (!HasBuiltInSceneDataAsset(location)) return false;
+        var asset = Assets!.LoadAsset<TextAsset>(location);
+        try
+        {
+            if (asset is null) return false;
+            using var reader = SaveReader.FromBytes(asset.Bytes, _settings, Store, location);
+            var loaded = reader.ReadObjects(sceneName);
+            LoadedVersion = reader.Read(SaveFormat.VersionKey, 1);
+            LoadedObjectCount = loaded.Count;
+            AdoptParentlessItems(loaded);
+        }
+        catch (Exception ex)
+        {
+            Report($"{sceneName} load scene data error: {ex.Message}", ex);
+            return false;
+        }
+        finally
+        {
+            Assets.Release(asset);
+        }
+        InitNpcRoleDatas();
+        RoleManager.Instance.RuntimeRoleLinkData.LoadSceneRoleAllDatas(sceneName);
+        return true;
     }
 
     public bool LoadSceneDataFromCurrentSettings(string sceneName)
     {
         if (!TryLoadObjects(sceneName, out var failure))
         {
-            Report($"{sceneName} load scene data error: {failure!.Message}", failure);
             try
             {
+                // One line says what happened: the failure and where the player's file was kept.
                 var aside = KeepBrokenFileAside(_settings);
-                if (aside is not null) Log.Warning($"{sceneName}: the unreadable save file was kept as {aside}");
+                Report($"{sceneName} load scene data error: {failure!.Message}" + (aside is null ? "" : $"; the unreadable save file was kept as {aside}"), failure);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 // Without a copy the player's file must not be replaced.
-                Report($"{sceneName}: the unreadable save file could not be kept aside: {ex.Message}", ex);
+                Report($"{sceneName} load scene data error: {failure!.Message}; the unreadable save file could not be kept aside: {ex.Message}", ex);
                 return false;
             }
             if (!CopyDevSceneDataConfig(sceneName, _settings)) return false;
@@ -370,8 +402,11 @@ public class SceneDataManager : Behaviour
     /// <summary>The plain writer: "version" and the object list, in one atomic write of the file.</summary>
     public void SaveSceneData(string sceneName, List<SceneObject> objects, SaveSettings settings)
     {
-        Store.SaveVersion(sceneVersion, settings);
-        Store.SaveObjects(sceneName, objects, settings);
+        SaveWriteGuard.Write(Store, settings.Path, nameof(SceneDataManager), () =>
+        {
+            Store.SaveVersion(sceneVersion, settings);
+            Store.SaveObjects(sceneName, objects, settings);
+        });
     }
 
     public async Task CollectSaveObject(string sceneName, Transform root, string path)

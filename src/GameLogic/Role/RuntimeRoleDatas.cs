@@ -31,7 +31,8 @@ public static class RuntimeRoleDatas
     public static void SaveRoleData(RoleData roleData, bool forceSave)
     {
         if (!forceSave && !roleData.SceneUpdated) return;
-        Store.Save<RoleData>(roleData.SaveKeyName, roleData, SettingsFor(roleData.roleName));
+        var settings = SettingsFor(roleData.roleName);
+        SaveWriteGuard.Write(Store, settings.Path, nameof(RuntimeRoleDatas), () => Store.Save<RoleData>(roleData.SaveKeyName, roleData, settings));
     }
 
     /// <summary>Saves the role record of the dresser and its repacked skin, when forced or changed.</summary>
@@ -70,8 +71,12 @@ public static class RuntimeRoleDatas
     public static void RemoveRole(RoleData roleData)
     {
         var key = roleData.SaveKeyName;
-        if (Guarded(CustomSettings, false, () => Store.KeyExists(key, CustomSettings))) Store.DeleteKey(key, CustomSettings);
-        else if (Guarded(InnerSettings, false, () => Store.KeyExists(key, InnerSettings))) Store.DeleteKey(key, InnerSettings);
+        foreach (var settings in new[] { CustomSettings, InnerSettings })
+        {
+            if (!Guarded(settings, false, () => Store.KeyExists(key, settings))) continue;
+            SaveWriteGuard.Write(Store, settings.Path, nameof(RuntimeRoleDatas), () => Store.DeleteKey(key, settings));
+            return;
+        }
     }
 
     /// <summary>

@@ -31,13 +31,26 @@ public static class RuntimeRoleItemDatas
         if (asset is null) return;
         try
         {
-            Store.SaveBytes(RoleItemDataDevFile, asset.Bytes);
+            // Storage that cannot be written keeps the seed in memory, so the roles still get their items.
+            var bytes = asset.Bytes;
+            RuntimeLocal.Of<SeedSlot>().Bytes = SaveWriteGuard.Write(Store, RoleItemDataDevFile, nameof(RuntimeRoleItemDatas), () => Store.SaveBytes(RoleItemDataDevFile, bytes))
+                ? null
+                : bytes;
         }
         finally
         {
             assets.UnloadAsset(asset);
         }
     }
+
+    private sealed class SeedSlot
+    {
+        public byte[]? Bytes;
+    }
+
+    /// <summary>The seed held in memory when its file could not be written; none otherwise.</summary>
+    private static SaveReader? SeedInMemory() =>
+        RuntimeLocal.Of<SeedSlot>().Bytes is { } bytes ? SaveReader.FromBytes(bytes, SeedSettings, Store, RoleItemDataDevFile) : null;
 
     public static List<SceneObject> LoadRoleItemDatas(RoleData roleData) => LoadRoleItemDatas(roleData.SaveKeyName, true);
 
@@ -53,11 +66,17 @@ public static class RuntimeRoleItemDatas
             var result = new List<SceneObject>();
             var player = PlayerSettings;
             var seed = SeedSettings;
+            using var seedInMemory = SeedInMemory();
             foreach (var key in keys)
             {
                 // The player's list wins, even an empty one; the seed only fills roles never saved.
-                var fromSeed = !SaveFileGuard.Read(Store, player, nameof(RuntimeRoleItemDatas), false, () => Store.KeyExists(key, player))
-                    && SaveFileGuard.Read(Store, seed, nameof(RuntimeRoleItemDatas), false, () => Store.KeyExists(key, seed));
+                bool saved = SaveFileGuard.Read(Store, player, nameof(RuntimeRoleItemDatas), false, () => Store.KeyExists(key, player));
+                if (!saved && seedInMemory is not null)
+                {
+                    if (seedInMemory.KeyExists(key)) result.AddRange(seedInMemory.ReadObjects(key));
+                    continue;
+                }
+                var fromSeed = !saved && SaveFileGuard.Read(Store, seed, nameof(RuntimeRoleItemDatas), false, () => Store.KeyExists(key, seed));
                 var source = fromSeed ? seed : player;
                 result.AddRange(SaveFileGuard.Read(Store, source, nameof(RuntimeRoleItemDatas), [], () => Store.LoadObjects(key, source)));
             }
@@ -98,7 +117,7 @@ public static class RuntimeRoleItemDatas
         var list = new List<SceneObject> { roleDataController.SceneObject };
         await CollectCarriedObjects(roleDataController.Transform, roleDataController, list);
         if (!EngineObject.IsAlive(roleDataController) || roleDataController.roleData is not { } data) return;
-        Store.SaveObjects(data.SaveKeyName, list, PlayerSettings);
+        SaveWriteGuard.Write(Store, RoleItemDataFile, nameof(RuntimeRoleItemDatas), () => Store.SaveObjects(data.SaveKeyName, list, PlayerSettings));
         if (parentRoleDataController is not null && EngineObject.IsAlive(parentRoleDataController) && parentRoleDataController.roleData is { } parent)
             RoleManager.Instance.RuntimeRoleLinkData.AddLink(roleDataController, parent.SaveKeyName, RoleLinkType.Role);
     }
@@ -121,7 +140,8 @@ public static class RuntimeRoleItemDatas
         }
     }
 
-    public static void DeleteRoleItemData(string roleSaveKeyName) => Store.DeleteKey(roleSaveKeyName, PlayerSettings);
+    public static void DeleteRoleItemData(string roleSaveKeyName) =>
+        SaveWriteGuard.Write(Store, RoleItemDataFile, nameof(RuntimeRoleItemDatas), () => Store.DeleteKey(roleSaveKeyName, PlayerSettings));
 
     /// <summary>Drops every carried-object list; the seed stays.</summary>
     public static void ResetRoleItemData() => Store.DeleteFile(PlayerSettings);

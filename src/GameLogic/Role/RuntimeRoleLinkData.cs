@@ -128,7 +128,7 @@ public class RuntimeRoleLinkData
         SaveData();
     }
 
-    public void SaveData() => Store.Save(RoleLinkDataKey, _roleLinkMap, FileSettings);
+    public void SaveData() => SaveWriteGuard.Write(Store, RoleLinkDataFile, nameof(RuntimeRoleLinkData), () => Store.Save(RoleLinkDataKey, _roleLinkMap, FileSettings));
 
     public void ClearData()
     {

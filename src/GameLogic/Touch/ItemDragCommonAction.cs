@@ -44,6 +44,10 @@ public class ItemDragCommonAction : ItemDragBaseAction
     private Vector3? _autoPlaceSearchOriginWorldPos;
     private bool _initialAutoPlaceAsDrop;
     private readonly Collider2D[] _overlapResults = new Collider2D[10];
+    // Kept between probes: a drop search casts a few hundred rays.
+    private readonly List<RayHit> _probeHits = [];
+    private readonly List<RayHit> _sweepHits = [];
+    private readonly List<RayHit> _edgeHits = [];
 
     public virtual bool EnableTapJumpFeedback => enableTapJumpFeedback;
 
@@ -247,7 +251,8 @@ public class ItemDragCommonAction : ItemDragBaseAction
         var origin = new Vector2(from.X, from.Y) + offset + searchOffset;
         var forward = point.Transform.Forward;
         int mask = Layers.GetMask(BuildingEdgeLayerName, WaterLayerName, GroundItemLayerName) | (1 << item.SceneObject.Layer);
-        var hits = Physics2D.RayCastAll(origin, new Vector2(forward.X, forward.Y), ProbeRayLength, mask);
+        var hits = _probeHits;
+        Physics2D.RayCastAll(origin, new Vector2(forward.X, forward.Y), ProbeRayLength, mask, hits);
 
         Collider2D? best = null;
         var bestAt = origin;
@@ -266,7 +271,8 @@ public class ItemDragCommonAction : ItemDragBaseAction
         if (sweep != Vector2.Zero)
         {
             // The stretch since the last probe point: what it crossed without the points landing inside it.
-            foreach (var hit in Physics2D.RayCastAll(origin - sweep, sweep, sweep.Length(), mask))
+            Physics2D.RayCastAll(origin - sweep, sweep, sweep.Length(), mask, _sweepHits);
+            foreach (var hit in _sweepHits)
                 if (hit.Collider is { } crossed && !crossed.OverlapPoint(origin)) Consider(crossed, hit.Point);
         }
         if (best?.SceneObject.GetComponent<IContainerArea>() is not { } container) return false;
@@ -285,33 +291,26 @@ public class ItemDragCommonAction : ItemDragBaseAction
         if (point.PutAreaType != PutAreaType.底部放置 || ItemController is not { } item) return true;
         bool isRole = this is RoleDragAction;
         if (_spriteRenderer is null && !isRole) return true;
-        var t = item.Transform;
-        var home = t.Position;
-        t.Position = home + new Vector3(offset + searchOffset, 0);
-        try
+        // Where the item's bottom edge would be, moved by the offset; the item itself stays put, so the
+        // probe moves no collider and the physics has nothing to bring up to date before the next ray.
+        var shift = offset + searchOffset;
+        Vector2 min, size;
+        if (_spriteRenderer is not null)
         {
-            Vector2 min, size;
-            if (_spriteRenderer is not null)
-            {
-                var b = _spriteRenderer.Bounds;
-                min = new Vector2(b.Min.X, b.Min.Y);
-                size = new Vector2(b.Size.X, b.Size.Y);
-            }
-            else
-            {
-                var centre = t.Position + new Vector3(0, 1, 0);
-                min = new Vector2(centre.X - 1, centre.Y - 1);
-                size = new Vector2(2, 2);
-            }
-            var hits = Physics2D.RayCastAll(min, Vector2.UnitX, size.X, Layers.GetMask(BuildingEdgeLayerName));
-            foreach (var hit in hits)
-                if (hit.Collider is { } c && c.CompareTag(ViewAreaOccupyTag)) return false;
-            return true;
+            var b = _spriteRenderer.Bounds;
+            min = new Vector2(b.Min.X, b.Min.Y) + shift;
+            size = new Vector2(b.Size.X, b.Size.Y);
         }
-        finally
+        else
         {
-            t.Position = home;
+            var centre = item.Transform.Position + new Vector3(shift, 0) + new Vector3(0, 1, 0);
+            min = new Vector2(centre.X - 1, centre.Y - 1);
+            size = new Vector2(2, 2);
         }
+        Physics2D.RayCastAll(min, Vector2.UnitX, size.X, Layers.GetMask(BuildingEdgeLayerName), _edgeHits);
+        foreach (var hit in _edgeHits)
+            if (hit.Collider is { } c && c.CompareTag(ViewAreaOccupyTag)) return false;
+        return true;
     }
 
     public override void TouchTap(BaseTouchDragAbility dragAbility)

@@ -15,6 +15,8 @@ public sealed class UIAgeAsk : UIWindow
     private sealed class StoreSlot
     {
         public SaveStore? Store;
+        // The answer of this run, for when the store could not keep it.
+        public float? Answered;
         // Every request made while the question is open goes on once it is answered, not only the latest.
         public readonly List<Action> Pending = [];
     }
@@ -43,7 +45,8 @@ public sealed class UIAgeAsk : UIWindow
     }
 
     /// <summary>The stored age; 0 when the player was never asked.</summary>
-    public static float GetUserAge() => Store.Load(UserAgeKey, 0f);
+    public static float GetUserAge() =>
+        RuntimeLocal.Of<StoreSlot>().Answered ?? SaveFileGuard.Read(Store, new SaveSettings(), nameof(UIAgeAsk), 0f, () => Store.Load(UserAgeKey, 0f));
 
     public static bool RequireAskUserAgeByRemoteConfig() => GameRemoteConfig.Instance.GetBoolVal(RequireAskUserAgeKey, true);
 
@@ -68,7 +71,9 @@ public sealed class UIAgeAsk : UIWindow
 
     private void OnClickConfirm()
     {
-        Store.Save(UserAgeKey, _sliderAudio?.Value ?? 0f);
+        float age = _sliderAudio?.Value ?? 0f;
+        RuntimeLocal.Of<StoreSlot>().Answered = age;
+        SaveWriteGuard.Write(Store, SaveFormat.DefaultFile, nameof(UIAgeAsk), () => Store.Save(UserAgeKey, age));
         var pending = RuntimeLocal.Of<StoreSlot>().Pending;
         var waiting = pending.ToArray();
         pending.Clear();

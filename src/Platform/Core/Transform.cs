@@ -20,6 +20,7 @@ public class Transform : Component
     [NonSerialized] private Vector3 _lossyScale = Vector3.One;
     [NonSerialized] private bool _worldDirty = true;
     [NonSerialized] private int _poseVersion;
+    [NonSerialized] private List<IPoseWatcher>? _poseWatchers;
 
     public Transform? Parent
     {
@@ -185,8 +186,14 @@ public class Transform : Component
     {
         _poseVersion++;
         _worldDirty = true;
+        if (_poseWatchers is { } watchers)
+            for (int i = 0; i < watchers.Count; i++) watchers[i].OnPoseChanged();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
+
+    internal void AddPoseWatcher(IPoseWatcher watcher) => (_poseWatchers ??= []).Add(watcher);
+
+    internal void RemovePoseWatcher(IPoseWatcher watcher) => _poseWatchers?.Remove(watcher);
 
     // --- hierarchy ---
 
@@ -322,6 +329,9 @@ public class Transform : Component
         }
         old._children.Clear();
         old._parent = null;
+        // Whoever watched the old transform watches this one now.
+        _poseWatchers = old._poseWatchers;
+        old._poseWatchers = null;
         StructureVersion.Bump();
         MarkDirty();
     }

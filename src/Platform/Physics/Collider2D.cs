@@ -10,7 +10,7 @@ namespace Platform.Physics;
 /// active and enabled; without a rigid body in its object or parents it behaves as static. Its layer
 /// is its object's layer.
 /// </summary>
-public abstract class Collider2D : Behaviour
+public abstract class Collider2D : Behaviour, IPoseWatcher
 {
     private bool _isTrigger;
     private Vector2 _offset;
@@ -30,6 +30,8 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] internal int Slot = -1;
     [NonSerialized] internal int Generation;
     [NonSerialized] internal int TreeGeneration = -1;
+    // Set while the world holds this collider in its list of moved ones.
+    [NonSerialized] internal bool MoveQueued;
 
     /// <summary>A trigger reports overlaps and never pushes bodies.</summary>
     public bool IsTrigger
@@ -173,6 +175,8 @@ public abstract class Collider2D : Behaviour
     }
 
     protected override void OnEnabled() => PhysicsWorld.Of(GameRuntime.Current).Register(this);
+
+    void IPoseWatcher.OnPoseChanged() => World?.NoteMoved(this);
 
     protected override void OnDisabled() => World?.Unregister(this);
 }

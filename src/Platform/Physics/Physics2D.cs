@@ -58,6 +58,13 @@ public static class Physics2D
         return [.. hits];
     }
 
+    /// <summary><see cref="RayCastAll(Vector2, Vector2, float, int)"/> into a list the caller keeps (emptied first), for searches that cast many rays.</summary>
+    public static int RayCastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, List<RayHit> results)
+    {
+        results.Clear();
+        return World.RayCast(origin, direction, distance, ContactFilter.Layers(layerMask), results);
+    }
+
     /// <summary>Hits on the segment from <paramref name="start"/> to <paramref name="end"/>, nearest to start first.</summary>
     public static int LineCast(Vector2 start, Vector2 end, ContactFilter filter, RayHit[] results)
     {

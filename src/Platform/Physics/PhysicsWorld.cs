@@ -38,10 +38,9 @@ public sealed class PhysicsWorld
     private readonly GameRuntime _runtime;
     private readonly AabbTree _tree = new();
     private readonly List<Collider2D> _colliders = [];
-    // Parallel to _colliders: each one's transform and the pose version the tree last saw, kept flat
-    // so the per-query scan touches little memory.
-    private Transform[] _transforms = new Transform[64];
-    private int[] _poses = new int[64];
+    // Colliders whose transforms moved since the last sync; their transforms tell them, so a query
+    // costs nothing for the colliders that stood still.
+    private readonly List<Collider2D> _moved = [];
     private readonly List<Collider2D> _shapeChanged = [];
     private readonly List<RigidBody2D> _bodies = [];
     private readonly List<Collider2D> _candidates = [];
@@ -82,13 +81,7 @@ public sealed class PhysicsWorld
         c.World = this;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
-        if (c.Slot == _transforms.Length)
-        {
-            Array.Resize(ref _transforms, c.Slot * 2);
-            Array.Resize(ref _poses, c.Slot * 2);
-        }
-        _transforms[c.Slot] = c.Transform;
-        _poses[c.Slot] = c.Transform.PoseVersion;
+        c.Transform.AddPoseWatcher(c);
         var shape = c.Shape;
         c.Proxy = _tree.Insert(c, shape.Bounds);
         c.TreeGeneration = c.Generation;
@@ -101,11 +94,9 @@ public sealed class PhysicsWorld
         int last = _colliders.Count - 1;
         var moved = _colliders[last];
         _colliders[c.Slot] = moved;
-        _transforms[c.Slot] = _transforms[last];
-        _poses[c.Slot] = _poses[last];
         moved.Slot = c.Slot;
         _colliders.RemoveAt(last);
-        _transforms[last] = null!;
+        c.Transform.RemovePoseWatcher(c);
         c.World = null;
         c.Slot = -1;
         c.Proxy = -1;
@@ -136,18 +127,13 @@ public sealed class PhysicsWorld
     /// <summary>Brings every collider whose transform or shape changed up to date in the broad phase.</summary>
     public void SyncTransforms()
     {
-        var transforms = _transforms;
-        var poses = _poses;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _moved.Count; i++)
         {
-            var t = transforms[i];
-            if (t.PoseVersion == poses[i] && !t.IsDestroyed) continue;
-            var c = _colliders[i];
-            // The object may have swapped its transform for another kind.
-            if (t.IsDestroyed) transforms[i] = t = c.Transform;
-            poses[i] = t.PoseVersion;
-            UpdateProxy(c);
+            var c = _moved[i];
+            c.MoveQueued = false;
+            if (ReferenceEquals(c.World, this)) UpdateProxy(c);
         }
+        _moved.Clear();
         if (_shapeChanged.Count == 0) return;
         foreach (var c in _shapeChanged)
             if (ReferenceEquals(c.World, this)) UpdateProxy(c);
@@ -155,6 +141,13 @@ public sealed class PhysicsWorld
     }
 
     internal void NoteShapeChanged(Collider2D c) => _shapeChanged.Add(c);
+
+    internal void NoteMoved(Collider2D c)
+    {
+        if (c.MoveQueued) return;
+        c.MoveQueued = true;
+        _moved.Add(c);
+    }
 
     private void UpdateProxy(Collider2D c)
     {

@@ -43,6 +43,7 @@ internal sealed class DrawCommandPool
         if (_usedPasses == _passes.Count) _passes.Add(new RenderPass());
         var p = _passes[_usedPasses++];
         p.Commands.Clear();
+        p.Lights.Clear();
         p.Name = string.Empty;
         p.Target = null;
         p.Clear = ClearMask.None;

@@ -206,6 +206,7 @@ public sealed class RenderSystem
 
         var view = camera.WorldViewRect;
         int mask = camera.CullingMask;
+        Lighting.LightRegistry.For(_runtime).Collect(pass.Lights, view.Center, mask);
         bool anyMask = false;
         foreach (var m in _snapshot.Masks)
         {

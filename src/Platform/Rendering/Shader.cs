@@ -24,10 +24,10 @@ public sealed class Shader : EngineObject
         Register(ShaderNames.LiquidFill, "_WaterDisplayHeight");
         Register(ShaderNames.FishSwim, "_SwimEnabled", "_SwimDirection", "_SwimDirectionXY", "_SwimSpeed", "_SwimTime", "_SwimPhase", "_InWater");
         Register(ShaderNames.Jellyfish, "_JellyEnabled", "_JellyMoveVector", "_JellyMoveSpeed", "_JellyTime", "_JellyPhase", "_JellyPulse", "_JellyRelease", "_JellyGlide", "_JellyGlow", "_InWater");
-        Register(ShaderNames.SeaweedSway, "_SwaySpeed", "_SwayAmount", "_SwayFrequency");
-        Register(ShaderNames.SpriteOutline);
+        Register(ShaderNames.SeaweedSway, "_SwaySpeed", "_SwayAmount", "_SwayFrequency", "_SwayUVRect");
+        Register(ShaderNames.SpriteOutline, "_OutlineColor");
         Register(ShaderNames.ScrollingMaskMesh, "_MainTex_ST");
-        Register(ShaderNames.Lit2D);
+        Register(ShaderNames.Lit2D, "_WaterMaskEnable", "_WaterMaskColor", "_WaterMaskHeight");
         var layers = new List<string> { "_ShowMainTex", "_GlobalUVRect", "_GlobalMainTexSize" };
         for (int n = 1; n <= 4; n++)
             foreach (var p in new[] { "MainTex", "TiledTex", "Color1", "Color2", "GradientMode", "ColorBlendMode", "CompositeMode", "Enable" })

@@ -17,13 +17,12 @@ internal static class AtomicFile
 
     public static object LockFor(string fullPath) => s_locks.GetOrAdd(fullPath, _ => new object());
 
-    public static void Write(string fullPath, ReadOnlySpan<byte> bytes)
+    public static void Write(string fullPath, ReadOnlySpan<byte> bytes, Func<string, Stream>? open = null)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
         var temporary = fullPath + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
         try
         {
-            using (var stream = (OpenTemporaryOverride ?? DefaultOpen)(temporary))
+            using (var stream = (OpenTemporaryOverride ?? open ?? DefaultOpen)(temporary))
             {
                 stream.Write(bytes);
                 if (stream is FileStream fs) fs.Flush(flushToDisk: true);
@@ -38,8 +37,11 @@ internal static class AtomicFile
         }
     }
 
-    private static Stream DefaultOpen(string path) =>
-        new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024, FileOptions.None);
+    private static Stream DefaultOpen(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024, FileOptions.None);
+    }
 
     private static void TryDelete(string path)
     {

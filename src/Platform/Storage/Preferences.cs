@@ -25,18 +25,16 @@ public sealed class Preferences
     private bool _dirty;
 
     /// <summary>Opens the file at <paramref name="filePath"/>; a missing file is empty, an unreadable one throws <see cref="SaveFileCorruptException"/>.</summary>
-    public Preferences(string filePath)
+    public Preferences(string filePath) : this(filePath, readFile: true)
     {
-        FilePath = Path.GetFullPath(filePath);
-        if (File.Exists(FilePath)) ReadFile();
     }
 
     public string FilePath { get; }
 
     /// <summary>
     /// The preferences of the game running on this thread, in <see cref="Application.PersistentDataPath"/>;
-    /// saved when the game shuts down. A file that cannot be read is moved aside (".corrupt") and
-    /// logged, and the game starts with defaults.
+    /// saved when the game shuts down. A file that cannot be read is moved aside under a unique name
+    /// and logged, and the game starts with what could be recovered from it and defaults for the rest.
     /// </summary>
     public static Preferences Current
     {
@@ -51,16 +49,60 @@ public sealed class Preferences
         }
     }
 
-    /// <summary>Reads the file; a damaged one is kept aside as ".corrupt" and logged, so a start never fails on it.</summary>
-    internal static Preferences OpenOrStartAfresh(string path)
+    /// <summary>
+    /// Reads the file. A damaged one is kept aside under a unique name and logged, so a start never fails
+    /// on it; the entries it still holds whole before the damage (the device id among them) are kept.
+    /// </summary>
+    public static Preferences OpenOrStartAfresh(string path)
     {
         try { return new Preferences(path); }
         catch (SaveFileCorruptException ex)
         {
-            var aside = path + ".corrupt";
-            File.Move(path, aside, overwrite: true);
-            Diagnostics.EngineLog.Warning($"Preferences file could not be read ({ex.Message}); kept as {aside}, defaults used.");
-            return new Preferences(path);
+            var prefs = new Preferences(path, readFile: false);
+            string kept;
+            try
+            {
+                kept = AsideFile.Move(path);
+                prefs.Salvage(File.ReadAllBytes(kept));
+            }
+            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+            {
+                kept = "(not moved: " + move.Message + ")";
+            }
+            Diagnostics.EngineLog.Error(string.Create(CultureInfo.InvariantCulture,
+                $"Preferences file could not be read ({ex.Message}); kept as {kept}, {prefs._values.Count} whole entries recovered, defaults for the rest."));
+            prefs._dirty = prefs._values.Count > 0;
+            return prefs;
+        }
+    }
+
+    private Preferences(string filePath, bool readFile)
+    {
+        FilePath = Path.GetFullPath(filePath);
+        if (readFile && File.Exists(FilePath)) ReadFile();
+    }
+
+    /// <summary>Takes the entries of a damaged file that read whole, in order, up to the first that does not.</summary>
+    private void Salvage(byte[] bytes)
+    {
+        var reader = new Utf8JsonReader(bytes, isFinalBlock: false, state: default);
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string key = reader.GetString()!;
+                if (!reader.Read() || !JsonDocument.TryParseValue(ref reader, out var entry)) return;
+                using (entry)
+                {
+                    if (ReadEntry(entry.RootElement) is not { } value) return;
+                    _values[key] = value;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        {
+            // The rest of the file is lost; what was read before stays.
         }
     }
 
@@ -94,8 +136,16 @@ public sealed class Preferences
             foreach (var (key, (type, value)) in _values)
                 root[key] = new JsonObject { [TypeKey] = type, [ValueKey] = JsonValue.Create(value) };
             bytes = JsonSerializer.SerializeToUtf8Bytes(root, Json.JsonLayer.Options);
-            lock (AtomicFile.LockFor(FilePath)) AtomicFile.Write(FilePath, bytes);
-            _dirty = false;
+            try
+            {
+                lock (AtomicFile.LockFor(FilePath)) AtomicFile.Write(FilePath, bytes);
+                _dirty = false;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A folder that cannot be written (read-only, full): the values stay in memory and the next save tries again.
+                Diagnostics.EngineLog.Error("Preferences could not be saved to " + FilePath + ": " + ex.Message);
+            }
         }
     }
 
@@ -121,24 +171,28 @@ public sealed class Preferences
             using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                var type = p.Value.GetProperty(TypeKey).GetString();
-                var v = p.Value.GetProperty(ValueKey);
-                object value = type switch
-                {
-                    BoolType => v.GetBoolean(),
-                    IntType => v.GetInt32(),
-                    FloatType => v.GetSingle(),
-                    TextType => v.GetString() ?? string.Empty,
-                    _ => throw new JsonException($"unknown preference type '{type}' of key '{p.Name}'"),
-                };
-                _values[p.Name] = (type!, value);
-            }
+                _values[p.Name] = ReadEntry(p.Value) ?? throw new JsonException($"unknown preference type of key '{p.Name}'");
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
         {
             throw new SaveFileCorruptException(FilePath, null, ex.Message, ex);
         }
+    }
+
+    /// <summary>One entry ({ "type": ..., "value": ... }); none for an unknown type.</summary>
+    private static (string Type, object Value)? ReadEntry(JsonElement entry)
+    {
+        var type = entry.GetProperty(TypeKey).GetString();
+        var v = entry.GetProperty(ValueKey);
+        object? value = type switch
+        {
+            BoolType => v.GetBoolean(),
+            IntType => v.GetInt32(),
+            FloatType => v.GetSingle(),
+            TextType => v.GetString() ?? string.Empty,
+            _ => null,
+        };
+        return value is null ? null : (type!, value);
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"Preferences({_values.Count} keys, {FilePath})");

@@ -151,7 +151,7 @@ public sealed class SaveStore
     public void SaveBytes(string file, ReadOnlySpan<byte> bytes)
     {
         var path = Resolve(file);
-        lock (AtomicFile.LockFor(path)) AtomicFile.Write(path, bytes);
+        lock (AtomicFile.LockFor(path)) AtomicFile.Write(path, bytes, _options.OpenForWrite);
     }
 
     /// <summary>The bytes of a file below the root, or null when it does not exist.</summary>
@@ -272,7 +272,7 @@ public sealed class SaveStore
     }
 
     private void WriteDocument(string path, SaveDocument doc, SaveSettings settings) =>
-        AtomicFile.Write(path, Frame(doc.ToUtf8(), settings));
+        AtomicFile.Write(path, Frame(doc.ToUtf8(), settings), _options.OpenForWrite);
 
     /// <summary>Serialises the entry first, so a value that fails to serialise never touches the file.</summary>
     private void SetEntry(string key, SaveSettings? settings, Action<Utf8JsonWriter> writeValue, string typeName)

@@ -1,4 +1,6 @@
 using Platform.Core;
+using Platform.Rendering;
+using Platform.Rendering.Backend;
 using Platform.Rendering.Lighting;
 
 namespace GameLogic.Tests.Room;
@@ -94,6 +96,54 @@ public sealed class LampTests : IDisposable
 
         Assert.All(new[] { _baseLight, _sceneLight, warm }, l => Assert.True(l.Enabled));
         Assert.Equal((0.7f, 0.15f, 0.3f), (_baseLight.Intensity, _sceneLight.Intensity, warm.Intensity));
+    }
+
+    private List<PassLight> PassLights()
+    {
+        _w.Host.Step();
+        var backend = (HeadlessRenderBackend)RenderBackend.Get(_w.Host.Runtime);
+        return [.. backend.LastFramePasses.Single(p => p.Name == "Main Camera").Lights];
+    }
+
+    [Fact]
+    public void A_pass_draws_with_the_base_light_the_scene_lights_group_and_a_point_lamp_and_with_none_once_lighting_is_off()
+    {
+        var warm = new SceneObject("Warm").AddComponent<Light2D>();
+        warm.Kind = Light2DKind.Point;
+        warm.Transform.Position = new System.Numerics.Vector3(1f, 2f, 0f);
+        warm.Radius = 3f;
+        Lamp(true, warm);
+        Lamp(true);
+        Lamp(false);
+
+        var lights = PassLights();
+        Assert.Equal(
+            [(Light2DKind.Global, 0.7f, _baseLight), (Light2DKind.Global, 0.15f, _sceneLight), (Light2DKind.Point, 0.3f, warm)],
+            lights.Select(l => (l.Kind, MathF.Round(l.Intensity, 3), l.Source)).OrderBy(l => l.Kind).ThenByDescending(l => l.Item2));
+        var point = lights.Single(l => l.Kind == Light2DKind.Point);
+        Assert.Equal(0.3f, point.At(new System.Numerics.Vector2(1f, 2f)).X, 3);
+        Assert.Equal(0.15f, point.At(new System.Numerics.Vector2(2.5f, 2f)).X, 3);
+        Assert.Equal(0f, point.At(new System.Numerics.Vector2(9f, 2f)).X, 3);
+
+        _manager.SetLightEnable(false);
+        Assert.Empty(PassLights());
+    }
+
+    [Fact]
+    public void Beyond_sixteen_point_lights_a_pass_leaves_out_the_farthest_from_the_view()
+    {
+        var points = Enumerable.Range(0, 20).Select(i =>
+        {
+            var light = new SceneObject("P" + i).AddComponent<Light2D>();
+            light.Kind = Light2DKind.Point;
+            light.Transform.Position = new System.Numerics.Vector3(i, 0f, 0f);
+            return light;
+        }).ToList();
+
+        var drawn = PassLights().Where(l => l.Kind == Light2DKind.Point).Select(l => l.Source).ToList();
+
+        Assert.Equal(LightRegistry.MaxPointLights, drawn.Count);
+        Assert.Equal(points.Take(16).ToHashSet(), drawn.ToHashSet());
     }
 
     [Fact]

@@ -22,11 +22,7 @@ public sealed class GameRoadTests : IDisposable
         Assert.Contains(windowCamera, Camera.Main!.Stack);
         Assert.Equal(CameraRenderType.Overlay, windowCamera.RenderType);
 
-        var start = UIModule.Instance.GetWindow(typeof(UIStart).FullName!) as UIStart;
-        Assert.True(start?.Controller?.btnStart is not null, _road.Messages);
-        _road.TapButton(start!.Controller!.btnStart!);
-        GameLogic.Tests.Shell.FirstStart.AnswerPrompts(_road.Host);
-        Assert.True(_road.Host.RunUntil(() => UIModule.Instance.GetTopVisibleWindow() is UIMap, 60), _road.Messages);
+        _road.TapStartAndAnswerThePrompts();
 
         _road.EnterRoom1ThroughTheDoor();
         Assert.IsType<UIRoom>(UIModule.Instance.GetTopVisibleWindow());

@@ -73,6 +73,16 @@ public sealed class RoomRoad : IDisposable
         Assert.True(Host.RunUntil(() => SceneSwitchManager.IsValid && ActiveScene == "Map" && !UIModule.Instance.IsAnyLoading(), 900), Messages);
     }
 
+    /// <summary>The player's first moves after the start: the start window's button, then the first start's questions, until the map's window is on top.</summary>
+    public void TapStartAndAnswerThePrompts()
+    {
+        var start = UIModule.Instance.GetWindow(typeof(UIStart).FullName!) as UIStart;
+        Assert.True(start?.Controller?.btnStart is not null, Messages);
+        TapButton(start!.Controller!.btnStart!);
+        GameLogic.Tests.Shell.FirstStart.AnswerPrompts(Host);
+        Assert.True(Host.RunUntil(() => UIModule.Instance.GetTopVisibleWindow() is UIMap, 60), Messages);
+    }
+
     /// <summary>
     /// The main scene with the launch canvas the first scene would have left (made before it, since the
     /// camera service stacks the window manager's camera when it wakes), then the map as start-up loads it.

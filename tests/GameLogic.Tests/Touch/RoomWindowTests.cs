@@ -70,12 +70,14 @@ public sealed class RoomWindowTests : IDisposable
         Host.Await(Host.Runtime.Scenes.LoadSceneAsync(scene, LoadSceneMode.Additive));
         Host.Step(2);
         Assert.True(Window is { IsPrepare: true, Visible: true });
-        Assert.Equal(expected is null ? [] : [expected], _analytics.Events);
+        // The road's map scene reports its own start.
+        var roomEvents = _analytics.Events.Where(e => e != IAnalyticsModule.UserPlayMap);
+        Assert.Equal(expected is null ? [] : [expected], roomEvents);
 
         Host.Await(Host.Runtime.Scenes.UnloadSceneAsync(scene));
         Host.Step();
         Assert.Null(Window);
-        Assert.Equal(expected is null ? 0 : 1, _analytics.Events.Count);
+        Assert.Equal(expected is null ? 0 : 1, roomEvents.Count());
     }
 
     [Fact]

@@ -108,6 +108,66 @@ public sealed class ColliderQueryTests : PhysicsFixture
         Assert.Equal(new Vector3(6f, 3f, 0f), box.Bounds.Size);
     }
 
+    /// <summary>Colliders hear of their transforms' moves instead of being scanned; every way a pose changes reaches them.</summary>
+    [Theory]
+    [InlineData("grandparent moved")]
+    [InlineData("moved while disabled")]
+    [InlineData("moved twice between queries")]
+    [InlineData("second collider of the object")]
+    [InlineData("transform swapped for a UI transform")]
+    [InlineData("reparented under a moved parent")]
+    [InlineData("instantiated copy moved")]
+    public void A_collider_is_found_where_its_transform_went(string change)
+    {
+        var grandparent = new SceneObject("grandparent");
+        var parent = new SceneObject("parent", grandparent.Transform);
+        var box = Box("box", Vector2.Zero, Vector2.One);
+        box.Transform.SetParent(parent.Transform, keepWorld: false);
+        Assert.NotNull(Physics2D.OverlapPoint(Vector2.Zero));
+        Collider2D expected = box;
+        switch (change)
+        {
+            case "grandparent moved":
+                grandparent.Transform.Position = new Vector3(5f, 0f, 0f);
+                break;
+            case "moved while disabled":
+                box.Enabled = false;
+                box.Transform.Position = new Vector3(5f, 0f, 0f);
+                box.Enabled = true;
+                break;
+            case "moved twice between queries":
+                box.Transform.Position = new Vector3(-5f, 0f, 0f);
+                box.Transform.Position = new Vector3(5f, 0f, 0f);
+                break;
+            case "second collider of the object":
+                var circle = box.SceneObject.AddComponent<CircleCollider2D>();
+                circle.Radius = 0.2f;
+                box.Enabled = false;
+                expected = circle;
+                parent.Transform.Position = new Vector3(5f, 0f, 0f);
+                break;
+            case "transform swapped for a UI transform":
+                box.SceneObject.UseTransform<Platform.UI.RectTransform>();
+                box.Transform.Position = new Vector3(5f, 0f, 0f);
+                break;
+            case "reparented under a moved parent":
+                var other = new SceneObject("other");
+                other.Transform.Position = new Vector3(5f, 0f, 0f);
+                box.Transform.SetParent(other.Transform, keepWorld: false);
+                box.Transform.LocalPosition = Vector3.Zero;
+                break;
+            case "instantiated copy moved":
+                box.Enabled = false;
+                var copy = SceneObject.Instantiate(box.SceneObject, parent.Transform);
+                expected = copy.GetComponent<BoxCollider2D>()!;
+                expected.Enabled = true;
+                copy.Transform.Position = new Vector3(5f, 0f, 0f);
+                break;
+        }
+        Assert.Same(expected, Physics2D.OverlapPoint(new Vector2(5f, 0f)));
+        Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
+    }
+
     [Fact]
     public void Changing_shape_data_moves_the_collider_in_queries()
     {

@@ -65,10 +65,49 @@ public sealed class PreferencesTests : IDisposable
         File.WriteAllText(FilePath, content);
         Assert.Throws<SaveFileCorruptException>(() => new Preferences(FilePath));
 
-        // The game's own preferences keep the damaged file aside and start with defaults.
+        // The game's own preferences keep the damaged file aside and start with defaults; the line it logs belongs to a game of this test.
+        using var host = new HeadlessHost();
         var fresh = Preferences.OpenOrStartAfresh(FilePath);
         Assert.False(fresh.HasKey("k"));
-        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder.Path, Preferences.FileName + ".corrupt-*"))));
         Assert.False(File.Exists(FilePath));
+    }
+
+    public static TheoryData<string, bool> Damages => new()
+    {
+        { "half", true },
+        { "empty", false },
+        { "random bytes", false },
+        { "wrong shape", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void Each_damaged_file_is_kept_under_its_own_name_and_the_entries_it_still_holds_whole_are_kept(string kind, bool deviceIdSurvives)
+    {
+        using var host = new HeadlessHost();
+        for (int round = 1; round <= 2; round++)
+        {
+            var prefs = new Preferences(FilePath);
+            prefs.SetString(Device.DeviceInfo.DeviceIdKey, "0123456789abcdef0123456789abcdef");
+            prefs.SetString("Setting.Long", new string('x', 400));
+            prefs.Save();
+            byte[] bytes = File.ReadAllBytes(FilePath);
+            File.WriteAllBytes(FilePath, kind switch
+            {
+                "half" => bytes[..(bytes.Length / 2)],
+                "empty" => [],
+                "random bytes" => new Random(round).GetItems<byte>([.. Enumerable.Range(0, 256).Select(b => (byte)b)], bytes.Length),
+                _ => "[{\"type\":\"text\"}]"u8.ToArray(),
+            });
+
+            var recovered = Preferences.OpenOrStartAfresh(FilePath);
+            Assert.Equal(round, Directory.GetFiles(_folder.Path, Preferences.FileName + ".corrupt-*").Length);
+            Assert.Equal(deviceIdSurvives, recovered.HasKey(Device.DeviceInfo.DeviceIdKey));
+            Assert.False(recovered.HasKey("Setting.Long"));
+            recovered.Save();
+            Assert.Equal(deviceIdSurvives, new Preferences(FilePath).HasKey(Device.DeviceInfo.DeviceIdKey));
+            File.Delete(FilePath);
+        }
     }
 }

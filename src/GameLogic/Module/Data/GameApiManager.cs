@@ -78,8 +78,12 @@ public sealed partial class GameApiManager
         return JsonLayer.SerializeMap(fields);
     }
 
+    /// <summary>The answer to every request when the configuration names no server (the built-in one did not start): nothing is sent.</summary>
+    private static ServerResponse<T> NoServer<T>() => new(NetworkErrorCode, "no game server");
+
     public async Task<ServerResponse<T>> PostEncWithResponse<T>(string path, string json)
     {
+        if (string.IsNullOrEmpty(baseUrl)) return NoServer<T>();
         WebRequest? request = null;
         try
         {
@@ -101,6 +105,7 @@ public sealed partial class GameApiManager
 
     public async Task<ServerResponse<SceneArchiveData>> UploadArchiveInternalAsync(string path, Dictionary<string, object?> textParams, byte[]? previewFileBytes, byte[]? configFileBytes)
     {
+        if (string.IsNullOrEmpty(baseUrl)) return NoServer<SceneArchiveData>();
         WebRequest? request = null;
         try
         {

@@ -117,13 +117,36 @@ public sealed class LocalGameDataService
         if (shipped is not null) SaveGameData();
     }
 
-    public void InitPlayerData() => _playerData = LoadGuarded<PlayerData>(PlayerDataSaveKey, PlayerDataPath) ?? new PlayerData();
+    /// <summary>
+    /// The player data; when its file is damaged, the copy of the last good save, so the account's
+    /// identity (uuid, player id, token) and the rest survive one damaged file.
+    /// </summary>
+    public void InitPlayerData()
+    {
+        _playerData = SaveFileGuard.Read<PlayerData?>(Store, PlayerDataPath, nameof(LocalGameDataService), null,
+            () => Store.TryLoad<PlayerData>(PlayerDataSaveKey, out var value, PlayerDataPath) ? value : null, out bool unreadable);
+        if (_playerData is null && unreadable && LoadGuarded<PlayerData>(PlayerDataSaveKey, PlayerDataLastGoodPath) is { } lastGood)
+        {
+            Log.Warning("[LocalGameDataService] " + PlayerDataPath + " was restored from " + PlayerDataLastGoodPath + " (account " + lastGood.playerInfo.playerId + ").");
+            _playerData = lastGood;
+            SavePlayerData();
+        }
+        _playerData ??= new PlayerData();
+    }
+
+    /// <summary>The copy of the last save of the player data that succeeded, read when the main file is damaged.</summary>
+    public const string PlayerDataLastGoodPath = "PlayerData.last-good.json";
 
     public void SavePlayerData()
     {
         try
         {
             Store.Save(PlayerDataSaveKey, PlayerData, PlayerDataPath);
+            Store.Save(PlayerDataSaveKey, PlayerData, PlayerDataLastGoodPath);
+        }
+        catch (Exception ex) when (SaveWriteGuard.IsWriteFailure(ex))
+        {
+            SaveWriteGuard.Refused(Store, "[LocalGameDataService] 保存 PlayerData 失败（磁盘可能已满）: " + ex.Message);
         }
         catch (Exception ex)
         {
@@ -137,6 +160,10 @@ public sealed class LocalGameDataService
         try
         {
             Store.Save(GameDataSaveKey, GameData, GameDataPath);
+        }
+        catch (Exception ex) when (SaveWriteGuard.IsWriteFailure(ex))
+        {
+            SaveWriteGuard.Refused(Store, "[LocalGameDataService] 保存 GameData 失败（磁盘可能已满）: " + ex.Message);
         }
         catch (Exception ex)
         {
@@ -189,8 +216,8 @@ public sealed class LocalGameDataService
 
     public void ClearOldClientData()
     {
-        Store.DeleteKey(LegacyMenuItemSetKey);
-        Store.DeleteKey(LegacyGoodsStatusKey, LegacyGoodsStatusPath);
+        SaveWriteGuard.Write(Store, SaveFormat.DefaultFile, nameof(LocalGameDataService), () => Store.DeleteKey(LegacyMenuItemSetKey));
+        SaveWriteGuard.Write(Store, LegacyGoodsStatusPath, nameof(LocalGameDataService), () => Store.DeleteKey(LegacyGoodsStatusKey, LegacyGoodsStatusPath));
     }
 
     /// <summary>True unless the key is a collectable item the player has not collected.</summary>

@@ -59,6 +59,7 @@ public sealed class FirebaseRemoteConfigImpl : IGameRemoteConfig
             return;
         }
         _valuesReady = true;
+        Log.Info("RemoteConfig activated: defaults registered.");
         Raise();
     }
 
@@ -80,6 +81,7 @@ public sealed class FirebaseRemoteConfigImpl : IGameRemoteConfig
         try { await service.ActivateAsync(); }
         catch (Exception ex) { Log.Warning("RemoteConfig activation failed: " + ex.Message); }
         _valuesReady = true;
+        Log.Info("RemoteConfig activated: fetched values.");
         Raise();
     }
 

@@ -8,6 +8,7 @@ public class SeaweedSwayController : Behaviour
     public static readonly int SwaySpeedId = ShaderProperty.ToId("_SwaySpeed");
     public static readonly int SwayAmountId = ShaderProperty.ToId("_SwayAmount");
     public static readonly int SwayFrequencyId = ShaderProperty.ToId("_SwayFrequency");
+    public static readonly int SwayUVRectId = ShaderProperty.ToId("_SwayUVRect");
 
     public float swaySpeed = 2f;
     public float swayAmount = 0.15f;
@@ -45,6 +46,12 @@ public class SeaweedSwayController : Behaviour
         _block.SetFloat(SwaySpeedId, swaySpeed);
         _block.SetFloat(SwayAmountId, swayAmount);
         _block.SetFloat(SwayFrequencyId, swayFrequency);
+        // Where the picture lies in its texture, so the sway keeps the bottom edge still and stays inside the picture.
+        if (_renderer is Platform.Rendering.Sprites.SpriteRenderer { Sprite: { } sprite })
+        {
+            var uv = sprite.Uv;
+            _block.SetVector(SwayUVRectId, new System.Numerics.Vector4(uv.Min(p => p.X), uv.Min(p => p.Y), uv.Max(p => p.X), uv.Max(p => p.Y)));
+        }
         _renderer.SetPropertyBlock(_block);
     }
 }

@@ -41,4 +41,10 @@ public sealed class RenderPass
 
     /// <summary>Seconds of game time at this frame, for shaders that animate ("_Time"-like uniforms).</summary>
     public float Time { get; set; }
+
+    /// <summary>
+    /// The 2D lights the pass draws lit renderers with (globals, then at most 16 point lights nearest
+    /// the view); empty when the view has no enabled light, and lit renderers then draw unlit.
+    /// </summary>
+    public List<Lighting.PassLight> Lights { get; } = [];
 }

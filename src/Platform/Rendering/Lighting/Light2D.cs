@@ -12,9 +12,10 @@ public enum Light2DKind
 }
 
 /// <summary>
-/// A 2D light. Lighting model: intensities add up (base + room + lamps) and tint renderers whose
-/// material uses "Effects/Lit2D"; every other shader stays unlit. Until the desktop draws lit
-/// sprites, everything is drawn unlit and lights only hold their state.
+/// A 2D light. Lighting model: the enabled lights add up (base + room + lamps) and tint renderers whose
+/// material uses "Effects/Lit2D": texture × tint × the sum of colour × intensity, a point light full at
+/// its position and fading linearly to 0 at its radius. Every other shader stays unlit, and a view with
+/// no enabled light draws lit renderers unlit too.
 /// </summary>
 public sealed class Light2D : Behaviour
 {
@@ -25,6 +26,13 @@ public sealed class Light2D : Behaviour
     public Color Color { get; set; } = Color.White;
 
     public float Radius { get; set; } = 5f;
+
+    protected override void OnEnabled() => LightRegistry.For(Runtime.GameRuntime.Current).Add(this);
+
+    protected override void OnDisabled()
+    {
+        if (Runtime.GameRuntime.TryGetCurrent() is { } runtime) LightRegistry.For(runtime).Remove(this);
+    }
 
     /// <summary>Switches the light on or off (the game's name for it).</summary>
     public void SetLightEnable(bool enabled) => Enabled = enabled;

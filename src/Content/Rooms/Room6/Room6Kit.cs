@@ -1,0 +1,122 @@
+using System.Numerics;
+using GameLogic;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Rendering.Particles;
+using Platform.Rendering.Sorting;
+using Platform.Rendering.Sprites;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Content.Rooms.Room6;
+
+/// <summary>
+/// What the big house's builders share: its pictures (Files/Rooms/Room6, drawn lit), pictured objects
+/// with colliders over what they draw, touch areas and small particle effects.
+/// </summary>
+public static class Room6Kit
+{
+    private sealed class Shared
+    {
+        public Material? Lit;
+    }
+
+    /// <summary>The material of everything the house draws: lit by the room's 2D lights.</summary>
+    public static Material Lit
+    {
+        get
+        {
+            var shared = RuntimeLocal.Of<Shared>();
+            return shared.Lit is { } m && EngineObject.IsAlive(m) ? m : shared.Lit = new Material(Shader.Find(ShaderNames.Lit2D)!) { Name = "Room6_Lit" };
+        }
+    }
+
+    public static Sprite? Sprite(string picture) => ContentPictures.Sprite("Room6_" + picture);
+
+    /// <summary>A drawn object at the local point, on the layer, with the house's lit material.</summary>
+    public static SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order = 0, string layer = "物品层")
+    {
+        var obj = new SceneObject(name, parent) { Layer = Layers.NameToLayer(layer) };
+        obj.Transform.LocalPosition = new Vector3(at, 0f);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Sprite(picture);
+        renderer.SortingOrder = order;
+        renderer.SharedMaterial = Lit;
+        return renderer;
+    }
+
+    /// <summary>A drawn object whose box collider covers its picture, touchable.</summary>
+    public static TouchSelectable Touchable(string name, string picture, Transform? parent, Vector2 at, int order = 0)
+    {
+        var renderer = Picture(name, picture, parent, at, order);
+        if (renderer.Sprite is not null) Room1.RoomKit.FitColliderToPicture(renderer.SceneObject);
+        return renderer.AddComponent<TouchSelectable>();
+    }
+
+    /// <summary>
+    /// An invisible touch area of the size at the local point. Its sorting group puts it in front of
+    /// the pictures around it, so a finger on it is the area's.
+    /// </summary>
+    public static TouchSelectable Area(string name, Transform parent, Vector2 at, Vector2 size)
+    {
+        var obj = new SceneObject(name, parent) { Layer = Layers.NameToLayer("物品层") };
+        obj.Transform.LocalPosition = new Vector3(at, 0f);
+        obj.AddComponent<BoxCollider2D>().Size = size;
+        Group(obj, 50);
+        return obj.AddComponent<TouchSelectable>();
+    }
+
+    /// <summary>A drop container as a thin box at the local point (a shelf, a seat, a drum).</summary>
+    public static T Surface<T>(string name, Transform parent, Vector2 at, Vector2 size, params ItemType[] types) where T : IContainerArea, new()
+    {
+        var obj = new SceneObject(name, parent) { Layer = Layers.NameToLayer("物品层") };
+        obj.Transform.LocalPosition = new Vector3(at, 0f);
+        var box = obj.AddComponent<BoxCollider2D>();
+        box.Size = size;
+        box.Offset = new Vector2(0f, size.Y / 2f);
+        var container = obj.AddComponent<T>();
+        if (container is NormalContainerAreaInCollider inCollider) inCollider.canPlaceTypes.AddRange(types);
+        else if (container is NormalContainerAreaPosition position) position.canPlaceTypes.AddRange(types);
+        return container;
+    }
+
+    /// <summary>A draggable item drawn by its picture: the shared item builder, then the picture and a collider over it.</summary>
+    public static T Item<T>(string name, string picture, Vector2 at, Transform? parent, params ItemType[] types) where T : BaseItemController, new()
+    {
+        var item = Room1.RoomKit.Item<T>(name, at, new Vector2(0.4f, 0.4f), Color.White, parent!, types);
+        var renderer = item.GetComponent<SpriteRenderer>()!;
+        renderer.Sprite = Sprite(picture);
+        renderer.SharedMaterial = Lit;
+        if (renderer.Sprite is not null) Room1.RoomKit.FitColliderToPicture(item.SceneObject);
+        return item;
+    }
+
+    /// <summary>A small particle effect: dots of a colour that drift from the object, stopped until something plays it.</summary>
+    public static ParticleSystem Effect(string name, Transform parent, Vector2 at, Color color, float size, float rate, float speed, float lifetime, float gravity = 0f, float radius = 0.1f)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = new Vector3(at, -0.01f);
+        var particles = obj.AddComponent<ParticleSystem>();
+        particles.Main.PlayOnWake = false;
+        particles.Main.StartLifetime = lifetime;
+        particles.Main.StartSpeed = speed;
+        particles.Main.StartSize = size;
+        particles.Main.StartColor = color;
+        particles.Main.GravityModifier = gravity;
+        particles.Main.SimulationSpace = SimulationSpace.World;
+        particles.Emission.RateOverTime = rate;
+        particles.Shape.Radius = radius;
+        var renderer = obj.AddComponent<ParticleSystemRenderer>();
+        renderer.SortingOrder = 40;
+        return particles;
+    }
+
+    /// <summary>Lifts an object's drawing above its neighbours through a sorting group of the order.</summary>
+    public static SortingGroup Group(SceneObject obj, int order)
+    {
+        var group = obj.GetComponent<SortingGroup>() ?? obj.AddComponent<SortingGroup>();
+        group.SortingOrder = order;
+        return group;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using GameLogic;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Physics;
+using Platform.Rendering.Lighting;
+using Platform.Scenes;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Content.Rooms.Room6;
+
+/// <summary>
+/// The big house: thirty units across, a bathroom, a living room and a kitchen with its hall, lit by
+/// its lamps through the room's light manager.
+/// </summary>
+public static class Room6Scene
+{
+    public const string Name = "Room6";
+
+    public const float HalfWidth = 15f;
+
+    public static void Build(Scene scene)
+    {
+        var root = Room1.RoomKit.SceneFrame(Name);
+        BuildShell(root);
+        Room1.RoomKit.CameraSurface(new Vector2(-HalfWidth, -2f), new Vector2(HalfWidth, 8f));
+        BuildLights(root);
+        Room6Bathroom.Build(root);
+        Room6LivingRoom.Build(root);
+        Room6Kitchen.Build(root);
+        Room6Kid.Build(root, new Vector2(-6.6f, 0f));
+    }
+
+    /// <summary>One wall container over three painted walls, and the floor.</summary>
+    private static void BuildShell(Transform root)
+    {
+        var wall = new SceneObject("Wall", root) { Layer = Layers.NameToLayer("建筑边界") };
+        // Behind every surface in front of it: the front-most test falls back to depth for undrawn colliders.
+        wall.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
+        var box = wall.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(2 * HalfWidth, 8f);
+        box.Offset = new Vector2(0f, 4f);
+        wall.AddComponent<WallContainerArea>();
+        Room6Kit.Picture("BathWall", "WallBath", wall.Transform, new Vector2(-10f, 0f), -10, "建筑边界");
+        Room6Kit.Picture("LivingWall", "WallLiving", wall.Transform, new Vector2(0f, 0f), -10, "建筑边界");
+        Room6Kit.Picture("KitchenWall", "WallKitchen", wall.Transform, new Vector2(10f, 0f), -10, "建筑边界");
+
+        var floor = Room6Kit.Picture("Floor", "Floor", root, new Vector2(0f, -2f), -9, "建筑边界").SceneObject;
+        Room1.RoomKit.FitColliderToPicture(floor);
+        floor.AddComponent<FloorContainerArea>();
+    }
+
+    /// <summary>The base light on the light manager, the scene light the ceiling lamps share, and the ceiling lamps.</summary>
+    private static void BuildLights(Transform root)
+    {
+        var lights = new SceneObject("Lights");
+        lights.SetActive(false);
+        lights.AddComponent<Light2D>().Color = new Color(1f, 0.97f, 0.92f, 1f);
+        var sceneLight = new SceneObject("SceneLight", lights.Transform).AddComponent<Light2D>();
+        sceneLight.Color = new Color(1f, 0.95f, 0.85f, 1f);
+        lights.AddComponent<LightManager>().sceneLight = sceneLight;
+        lights.SetActive(true);
+        CeilingLamp(root, "BathLamp", new Vector2(-10f, 8f));
+        CeilingLamp(root, "LivingLamp", new Vector2(-0.5f, 8f));
+    }
+
+    private static void CeilingLamp(Transform root, string name, Vector2 at)
+    {
+        var lamp = new SceneObject(name, root);
+        lamp.Transform.LocalPosition = new Vector3(at, 0f);
+        var controller = lamp.AddComponent<LightController>();
+        controller.onObj = Room6Kit.Picture("On", "CeilingLampOn", lamp.Transform, Vector2.Zero, -3).SceneObject;
+        controller.offObj = Room6Kit.Picture("Off", "CeilingLampOff", lamp.Transform, Vector2.Zero, -3).SceneObject;
+        controller.touchSelectables.Add(Room6Kit.Area("Touch", lamp.Transform, new Vector2(0f, -0.5f), new Vector2(0.9f, 0.6f)));
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json.Nodes;
+using GameLogic;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Json;
+using Platform.Mathematics;
+using Platform.Rendering.Sprites;
+using Platform.Runtime;
+using Platform.Storage;
+
+namespace Content.Rooms.SceneData;
+
+/// <summary>
+/// The map's door into the big house. It reaches every map, new or saved before the house existed,
+/// through the map's version patch from 1 to 2: a saved map keeps its own objects, so a default alone
+/// would not bring the door to it.
+/// </summary>
+public static class MapRoom6Door
+{
+    public const string Template = "Map_Prefab_SceneSwitchBtn_Room6";
+    public const string DoorName = "SceneSwitchBtn_Room6";
+    public const string Term = "Map_Room6";
+
+    /// <summary>The map's scene version once the house's door is in.</summary>
+    public const int MapVersion = 2;
+
+    public static string PatchName => SceneDataManager.GetVersionPatchName(Shell.MapScene.Name, MapVersion - 1, MapVersion);
+
+    public static void Install(GameRuntime runtime)
+    {
+        var catalog = AssetService.For(runtime).Catalog;
+        catalog.RegisterTemplate(Template, BuildDoor);
+        catalog.RegisterObject(PatchName, () => new TextAsset(PatchName, PatchBytes()));
+    }
+
+    /// <summary>A pulsing house that a tap follows into the big house, with the house's name under it.</summary>
+    private static SceneObject BuildDoor()
+    {
+        var door = new SceneObject(DoorName);
+        door.AddComponent<SavedTemplateMarker>().templateId = Template;
+        door.AddComponent<AutoSaveMarker>();
+        var renderer = door.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Room6.Room6Kit.Sprite("MapDoor");
+        renderer.SortingOrder = 5;
+        if (renderer.Sprite is not null) Room1.RoomKit.FitColliderToPicture(door);
+        door.AddComponent<TouchSelectable>();
+        var ability = door.AddComponent<ClickGotoSceneAbility>();
+        ability.sceneName = Room6.Room6Scene.Name;
+        ability.isBeating = true;
+        var label = new SceneObject("Label", door.Transform);
+        label.Transform.LocalPosition = new Vector3(0f, -1.05f, 0f);
+        var text = label.AddComponent<Platform.Rendering.Text.TextMesh>();
+        label.AddComponent<Platform.UI.LocalizedLabel>().SetTerm(Term);
+        text.FontSize = 48;
+        text.CharacterSize = 0.008f;
+        text.Anchor = Platform.Rendering.Text.TextAnchor.MiddleCenter;
+        text.Color = new Color(0.25f, 0.18f, 0.1f, 1f);
+        text.SortingOrder = 6;
+        return door;
+    }
+
+    /// <summary>The patch: one saved record of the door under the map's root, below the two doors of the first map.</summary>
+    private static byte[] PatchBytes()
+    {
+        long rootTransform = SceneDataManager.StableId("Map:" + SceneDataContent.MapRootName + "#transform");
+        long door = SceneDataManager.StableId("Map:SceneSwitchBtn:Room6");
+        long doorTransform = SceneDataManager.StableId("Map:SceneSwitchBtn:Room6#transform");
+        var record = new JsonObject
+        {
+            [SaveFormat.ReferenceKey] = door.ToString(),
+            [SaveFormat.TemplateKey] = new JsonObject { [SaveFormat.TemplateIdKey] = Template, [SaveFormat.TemplateRefsKey] = new JsonObject() },
+            [SaveFormat.TransformKey] = doorTransform.ToString(),
+            [SaveFormat.NameKey] = DoorName,
+            [SaveFormat.ComponentsKey] = new JsonArray(new JsonObject
+            {
+                [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(Transform)),
+                [SaveFormat.ReferenceKey] = doorTransform.ToString(),
+                [SaveFormat.OwnerKey] = door.ToString(),
+                [SaveFormat.ParentKey] = new JsonObject { [SaveFormat.ReferenceKey] = rootTransform.ToString() },
+                [SaveFormat.LocalPositionKey] = new JsonObject { ["x"] = 0f, ["y"] = -2.2f, ["z"] = 0f },
+                [SaveFormat.LocalRotationKey] = new JsonObject { ["x"] = 0f, ["y"] = 0f, ["z"] = 0f, ["w"] = 1f },
+                [SaveFormat.LocalScaleKey] = new JsonObject { ["x"] = 1f, ["y"] = 1f, ["z"] = 1f },
+                [SaveFormat.SiblingIndexKey] = 3,
+            }),
+        };
+        var file = new JsonObject
+        {
+            [SaveFormat.VersionKey] = new JsonObject { [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(int)), [SaveFormat.ValueKey] = MapVersion },
+            [Shell.MapScene.Name] = new JsonObject { [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(List<SceneObject>)), [SaveFormat.ValueKey] = new JsonArray(record) },
+        };
+        return Encoding.UTF8.GetBytes(file.ToJsonString());
+    }
+}

@@ -1,0 +1,40 @@
+using System.Text.Json.Nodes;
+using GameLogic.Data;
+using GameLogic.Module.Data;
+using Platform.Tests.Storage;
+
+namespace Desktop.Tests;
+
+/// <summary>The built-in server's start, without a window: where the client is pointed when it starts and when it cannot.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class LocalServerLauncherTests : IDisposable
+{
+    private readonly Func<string, string?> _previousLoader = TextAssetSource.Load;
+
+    private static string? PointedAddress() =>
+        (string?)JsonNode.Parse(TextAssetSource.Load(LocalGameDataService.RuntimeConfigAssetName)!)!["baseUrl"];
+
+    [Fact]
+    public void The_client_is_pointed_at_the_started_server_or_at_no_server_never_at_the_shipped_port()
+    {
+        using var data = new TempFolder();
+        using (var server = LocalServerLauncher.StartIfLocal(new DesktopOptions(), data.Path, out bool failed))
+        {
+            Assert.False(failed);
+            Assert.Equal(server!.BaseUrl, PointedAddress());
+        }
+        TextAssetSource.Load = _previousLoader;
+
+        // Next start: the database cannot be opened, so no server runs and the client is given none.
+        Directory.Delete(Path.Combine(data.Path, "LocalServer"), recursive: true);
+        Directory.CreateDirectory(Path.Combine(data.Path, "LocalServer", "game-server.db"));
+        using (var none = LocalServerLauncher.StartIfLocal(new DesktopOptions(), data.Path, out bool failed))
+        {
+            Assert.Null(none);
+            Assert.True(failed);
+            Assert.Equal("", PointedAddress());
+        }
+    }
+
+    public void Dispose() => TextAssetSource.Load = _previousLoader;
+}

@@ -1,0 +1,161 @@
+using GameLogic;
+using Platform.Device;
+using Platform.Runtime;
+using Platform.Tests.Storage;
+using Xunit.Abstractions;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The start screen, the map and the first room as the window shows them, compared with reference
+/// pictures kept beside these tests: each pixel within a tolerance (moving things, a beating door,
+/// may differ in a few), no missing-picture placeholder, and every part of the screen that shows
+/// detail in the reference still shows it (a flat box where a picture belongs does not).
+/// After a deliberate change to the art, write new references with
+/// <c>UPDATE_REFERENCE_SCREENSHOTS=1 dotnet test tests/Desktop.Tests -c Release --filter FullyQualifiedName~ReferenceScreenshotTests</c>
+/// and look at them before committing.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutputHelper output)
+{
+    private const string UpdateVariable = "UPDATE_REFERENCE_SCREENSHOTS";
+
+    /// <summary>A channel may differ this much before a pixel counts as different.</summary>
+    private const int Tolerance = 48;
+
+    /// <summary>The share of pixels that may differ: what animates between two runs.</summary>
+    private const double DifferentShare = 0.04;
+
+    private const int GridColumns = 16, GridRows = 9;
+
+    [Fact]
+    public void The_start_screen_and_the_map_look_as_their_references()
+    {
+        Assert.False(string.IsNullOrEmpty(display.Name));
+        using var data = new TempFolder();
+        byte[]? start = null, map = null;
+        int shownAt = -1, mapAt = -1;
+        int code = DesktopApp.Run(new DesktopOptions { Frames = 3000, DataDirectory = data.Path }, InEnglish, frame =>
+        {
+            if (shownAt < 0 && UIModule.Instance.GetWindow(typeof(UIStart).FullName!) is { IsPrepare: true, Visible: true }) shownAt = frame.Index;
+            // Enough frames for the window's shutters and fades to settle.
+            if (shownAt > 0 && start is null && frame.Index >= shownAt + 90)
+            {
+                start = frame.CapturePng();
+                UIModule.Instance.CloseUI<UIStart>();
+                UIModule.Instance.ShowUI<UIMap>();
+                mapAt = frame.Index;
+            }
+            if (mapAt > 0 && map is null && frame.Index >= mapAt + 60)
+            {
+                map = frame.CapturePng();
+                frame.Quit();
+            }
+        });
+        Assert.Equal(0, code);
+        Assert.NotNull(start);
+        Assert.NotNull(map);
+        Compare("start.png", start);
+        Compare("map.png", map);
+    }
+
+    [Fact]
+    public void The_first_room_looks_as_its_reference()
+    {
+        Assert.False(string.IsNullOrEmpty(display.Name));
+        using var data = new TempFolder();
+        byte[]? room = null;
+        int code = DesktopApp.Run(new DesktopOptions { Frames = 600, Scene = "Room1", DataDirectory = data.Path }, InEnglish, frame =>
+        {
+            if (frame.Index < 90) return;
+            room = frame.CapturePng();
+            frame.Quit();
+        });
+        Assert.Equal(0, code);
+        Assert.NotNull(room);
+        Compare("room1.png", room);
+    }
+
+    private static void InEnglish(GameRuntime runtime)
+    {
+        SystemLocale.Use(runtime, "en_US.UTF-8");
+        Content.GameContent.Install(runtime);
+    }
+
+    private void Compare(string name, byte[] png)
+    {
+        var shot = Artifacts.PathFor(name);
+        File.WriteAllBytes(shot, png);
+        Artifacts.Keep(shot, output);
+        var actual = PngImage.Decode(png);
+        if (Environment.GetEnvironmentVariable(UpdateVariable) == "1")
+        {
+            File.WriteAllBytes(Path.Combine(SourceReferences, name), png);
+            output.WriteLine($"reference {name} written");
+            return;
+        }
+        var referencePath = Path.Combine(AppContext.BaseDirectory, "References", name);
+        Assert.True(File.Exists(referencePath), $"no reference {name}: write it with {UpdateVariable}=1");
+        var expected = PngImage.Load(referencePath);
+        Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
+
+        Assert.True(Placeholders(actual) < 16, $"{name}: the missing-picture placeholder shows");
+        var faults = new List<string>();
+        int different = 0;
+        for (int y = 0; y < actual.Height; y++)
+            for (int x = 0; x < actual.Width; x++)
+                if (Distance(actual.AtScreen(x, y), expected.AtScreen(x, y)) > Tolerance) different++;
+        double share = (double)different / (actual.Width * actual.Height);
+        if (share > DifferentShare) faults.Add($"{share:P1} of the pixels differ from the reference by more than {Tolerance}");
+        foreach (var (column, row) in Cells(expected))
+            if (Detail(actual, column, row) < 12) faults.Add($"the cell at column {column}, row {row} (from the bottom left) has lost its detail");
+        Assert.True(faults.Count == 0, $"{name} (kept at {shot}):\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>Grid cells that show a picture's detail in <paramref name="image"/>: many colours, not a flat fill.</summary>
+    private static IEnumerable<(int Column, int Row)> Cells(PngImage image)
+    {
+        for (int row = 0; row < GridRows; row++)
+            for (int column = 0; column < GridColumns; column++)
+                if (Detail(image, column, row) >= 48) yield return (column, row);
+    }
+
+    /// <summary>How many distinct colours (to 3 bits a channel fewer) a grid cell holds.</summary>
+    private static int Detail(PngImage image, int column, int row)
+    {
+        int w = image.Width / GridColumns, h = image.Height / GridRows;
+        var seen = new HashSet<int>();
+        for (int y = row * h; y < (row + 1) * h; y++)
+            for (int x = column * w; x < (column + 1) * w; x++)
+            {
+                var (r, g, b) = image.AtScreen(x, y);
+                seen.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
+            }
+        return seen.Count;
+    }
+
+    private static int Placeholders(PngImage image)
+    {
+        int count = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+                if (image.AtScreen(x, y) is (>= 250, <= 5, >= 250)) count++;
+        return count;
+    }
+
+    private static int Distance((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+        Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+
+    private static string SourceReferences
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var folder = Path.Combine(dir.FullName, "tests", "Desktop.Tests", "References");
+                if (Directory.Exists(folder)) return folder;
+            }
+            throw new DirectoryNotFoundException("tests/Desktop.Tests/References is not above the test run.");
+        }
+    }
+}

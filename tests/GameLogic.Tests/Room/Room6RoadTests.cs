@@ -1,0 +1,165 @@
+using System.Numerics;
+using GameLogic.Tests.Touch;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Rendering.Lighting;
+
+namespace GameLogic.Tests.Room;
+
+/// <summary>
+/// The big house as a player walks it with the shipped content: in through the map's door, its music,
+/// lamps, wardrobe, toaster, washing machine and toilet, and what is still there after going out and in.
+/// </summary>
+public sealed class Room6RoadTests : IDisposable
+{
+    private const string Music = "bgm_宁静小镇的动感律动";
+    private readonly RoomRoad _road = new();
+
+    public Room6RoadTests() => _road.StartAtMap();
+
+    public void Dispose() => _road.Dispose();
+
+    private RecordingAudioBackend Audio => (RecordingAudioBackend)AudioSystem.Of(_road.Host.Runtime).Backend;
+
+    private void Enter()
+    {
+        var door = SceneObject.Find("SceneSwitchBtn_Room6");
+        Assert.True(door is not null, _road.Messages);
+        _road.Host.Tap(RoomRoad.ScreenOf(door!.Transform.Position));
+        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == "Room6" && !SceneSwitchManager.Instance.IsSwitching, 400), "in " + _road.ActiveScene + " door at " + door.Transform.Position + " screen " + RoomRoad.ScreenOf(door.Transform.Position) + " cam " + Platform.Rendering.Camera.Main!.Transform.Position + " " + door.ActiveInHierarchy + "\n" + string.Join("\n", _road.Messages.Split('\n').TakeLast(25)));
+        _road.Host.Step(3);
+    }
+
+    private void Leave()
+    {
+        _road.PressBack();
+        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        _road.Host.Step(20);
+        // Leaving a room may show the transition advert over the map; the player closes it.
+        if (UIModule.Instance.GetWindow(typeof(UIAdvertPlaceholder).FullName!) is UIWindow advert)
+        {
+            _road.TapButton(advert.transform!.Find("m_btnClose")!.GetComponent<Platform.UI.Button>()!);
+            Assert.True(_road.Host.RunUntil(() => !UIModule.Instance.HasWindow<UIAdvertPlaceholder>(), 60), _road.Messages);
+        }
+    }
+
+    /// <summary>Moves the view over the point, so fingers can reach what lies there.</summary>
+    private void Look(float x)
+    {
+        var camera = CameraManager.Instance;
+        camera.SetCameraPosition(new Vector3(x, 3f, 0f));
+        float target = camera.GetCameraFollowTransform()!.Position.X;
+        Assert.True(_road.Host.RunUntil(() => MathF.Abs(Platform.Rendering.Camera.Main!.Transform.Position.X - target) < 0.05f, 120), "the view did not get to " + target);
+    }
+
+    private void Tap(string name)
+    {
+        var obj = RoomRoad.Named(name);
+        Look(obj.Transform.Position.X);
+        var collider = obj.GetComponent<Platform.Physics.Collider2D>()!;
+        _road.Host.Tap(RoomRoad.ScreenOf(collider.Bounds.Center));
+    }
+
+    private void TapChild(string parent, string child)
+    {
+        var obj = RoomRoad.Named(parent).Transform.Find(child)!.SceneObject;
+        Look(obj.Transform.Position.X);
+        _road.Host.Tap(RoomRoad.ScreenOf(obj.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center));
+    }
+
+    private List<string> SoundsSince(int count) => [.. GameSound.Played.Skip(count)];
+
+    private bool MusicPlaying => Audio.Playing.Any(p => p.ClipName == Music && p.Group == MixerGroupKind.Music);
+
+    [Fact]
+    public void The_house_plays_its_music_lights_its_lamps_turns_its_doors_and_keeps_what_was_put_away()
+    {
+        Enter();
+        Assert.True(MusicPlaying, _road.Messages);
+
+        // The radio's dial fades the music out.
+        Tap("Dial");
+        _road.Host.StepSeconds(2f);
+        Assert.False(RoomRoad.Named("Radio").GetComponent<ClickHideShowController>()!.isOn, "radio still on");
+        Assert.False(MusicPlaying);
+
+        // Lamps: the two ceiling lamps share the scene light, the floor lamp has its own.
+        var lights = LightManager.Instance!;
+        var warm = RoomRoad.Named("WarmLight").GetComponent<Light2D>()!;
+        Assert.Equal((0.3f, 0.3f), (lights.sceneLight!.Intensity, warm.Intensity));
+        TapChild("BathLamp", "Touch");
+        Assert.Equal(0.15f, lights.sceneLight.Intensity, 3);
+        Tap("LampTouch");
+        Assert.Equal(0f, warm.Intensity, 3);
+
+        // The wardrobe: the right door turns open, the left door shuts it first.
+        var right = RoomRoad.Named("RightDoor").GetComponent<RotationDoorController>()!;
+        var left = RoomRoad.Named("LeftDoor").GetComponent<RotationDoorController>()!;
+        int before = GameSound.Played.Count;
+        Look(6.4f);
+        _road.Host.Tap(RoomRoad.ScreenOf(right.offImg!.Bounds.Center));
+        Assert.True(_road.Host.RunUntil(() => SoundsSince(before).Contains("Audio_柜门开"), 20));
+        Assert.False(RoomRoad.Named("RightDoorShelf").ActiveSelf);
+        Assert.True(_road.Host.RunUntil(() => RoomRoad.Named("RightDoorShelf").ActiveSelf, 20));
+        _road.Host.Tap(RoomRoad.ScreenOf(left.offImg!.Bounds.Center));
+        _road.Host.StepSeconds(2f);
+        Assert.Equal(["Audio_柜门开", "Audio_柜门关", "Audio_柜门开"], SoundsSince(before).Where(s => s.StartsWith("Audio_柜门", StringComparison.Ordinal)));
+        Assert.Equal((true, false), (left.isOn, right.isOn));
+
+        // A cup onto the open left shelf.
+        var cup = RoomRoad.Named("Cup");
+        var shelf = RoomRoad.Named("LeftDoorShelf");
+        Look(8f);
+        FingerDrag.Drop(_road.Host, cup, cup.Transform, shelf.Transform.Position + new Vector3(0f, 0.25f, 0f));
+        _road.Host.Step(30);
+        Assert.True(cup.Transform.IsChildOf(shelf.Transform), "cup under " + cup.Transform.Parent?.Name);
+
+        // The toaster drops a toast or a waffle onto the counter, named after its maker.
+        Tap("Toaster");
+        _road.Host.StepSeconds(3f);
+        var made = RoomRoad.Named("CounterTop").GetComponentsInChildren<BaseItemController>().Where(i => i.originData.originType == ItemOriginType.物品生成).ToList();
+        var toast = Assert.Single(made);
+        Assert.StartsWith("Toaster__", toast.originData.originData);
+
+        // A shirt into the drum and the door shut: the drum spins with the machine's sound.
+        var shirt = RoomRoad.Named("Shirt");
+        var drum = RoomRoad.Named("Drum");
+        Look(-10.5f);
+        FingerDrag.Drop(_road.Host, shirt, shirt.Transform, drum.Transform.Position + new Vector3(0f, -0.3f, 0f));
+        _road.Host.Step(30);
+        Assert.True(shirt.Transform.IsChildOf(drum.Transform), "shirt under " + shirt.Transform.Parent?.Name);
+        Tap("DoorOpen");
+        _road.Host.StepSeconds(1.2f);
+        var motor = RoomRoad.Named("Motor").GetComponent<SoundController>()!;
+        Assert.True(motor.IsPlaying());
+        float turn = MathEx.ToEuler(drum.Transform.LocalRotation).Z;
+        _road.Host.StepSeconds(0.4f);
+        Assert.NotEqual(turn, MathEx.ToEuler(drum.Transform.LocalRotation).Z, 1);
+
+        // The child on the toilet seat: the lid will not shut; carried off, the toilet flushes.
+        var kid = RoomRoad.Named("Mia");
+        var seat = RoomRoad.Named("SeatArea");
+        Look(-7f);
+        FingerDrag.Drop(_road.Host, kid, kid.GetComponent<RoleController>()!.putAreas[0].Transform, seat.Transform.GetChild(0).Position);
+        _road.Host.Step(30);
+        Assert.True(kid.Transform.IsChildOf(seat.Transform), "kid under " + kid.Transform.Parent?.Name + " at " + kid.Transform.Position + " seat " + seat.Transform.Position + " active " + seat.ActiveInHierarchy + " cam " + Platform.Rendering.Camera.Main!.Transform.Position);
+        Tap("LidTouch");
+        _road.Host.StepSeconds(1f);
+        Assert.True(RoomRoad.Named("ToiletLid").GetComponent<RotationDoorController>()!.isOn);
+        before = GameSound.Played.Count;
+        FingerDrag.Drop(_road.Host, kid, kid.Transform, new Vector3(-11.5f, 0.1f, 0f));
+        _road.Host.Step(30);
+        Assert.Contains("Audio_马桶冲水", SoundsSince(before));
+
+        // Out and in again: what was put away is where it was; doors and switches as configured.
+        Leave();
+        Enter();
+        Assert.True(RoomRoad.Named("Cup").Transform.IsChildOf(RoomRoad.Named("LeftDoorShelf").Transform));
+        Assert.True(RoomRoad.Named("Shirt").Transform.IsChildOf(RoomRoad.Named("Drum").Transform));
+        Assert.Single(RoomRoad.Named("CounterTop").GetComponentsInChildren<BaseItemController>(includeInactive: true), i => i.originData.originType == ItemOriginType.物品生成);
+        Assert.False(RoomRoad.Named("LeftDoor").GetComponent<RotationDoorController>()!.isOn);
+        Assert.Equal(0.3f, LightManager.Instance!.sceneLight!.Intensity, 3);
+        Assert.True(MusicPlaying);
+    }
+}
