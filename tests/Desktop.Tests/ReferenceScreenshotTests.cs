@@ -8,8 +8,8 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The start screen, the map and the first room as the window shows them, compared with reference
-/// pictures kept beside these tests: each pixel within a tolerance (moving things, a beating door,
-/// may differ in a few), no missing-picture placeholder, and every part of the screen that shows
+/// pictures kept beside these tests: the colours of small blocks within a tolerance (moving things,
+/// a beating door, may differ in a few), no missing-picture placeholder, and every part of the screen that shows
 /// detail in the reference still shows it (a flat box where a picture belongs does not).
 /// After a deliberate change to the art, write new references with
 /// <c>UPDATE_REFERENCE_SCREENSHOTS=1 dotnet test tests/Desktop.Tests -c Release --filter FullyQualifiedName~ReferenceScreenshotTests</c>
@@ -20,11 +20,14 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
 {
     private const string UpdateVariable = "UPDATE_REFERENCE_SCREENSHOTS";
 
-    /// <summary>A channel may differ this much before a pixel counts as different.</summary>
-    private const int Tolerance = 48;
+    /// <summary>Side in pixels of the blocks whose average colours are compared.</summary>
+    private const int Block = 8;
 
-    /// <summary>The share of pixels that may differ: what animates between two runs.</summary>
-    private const double DifferentShare = 0.04;
+    /// <summary>A block's average may differ this much in a channel before it counts as different.</summary>
+    private const int Tolerance = 40;
+
+    /// <summary>The share of blocks that may differ: what animates between two runs.</summary>
+    private const double DifferentShare = 0.06;
 
     private const int GridColumns = 16, GridRows = 9;
 
@@ -101,12 +104,18 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
 
         Assert.True(Placeholders(actual) < 16, $"{name}: the missing-picture placeholder shows");
         var faults = new List<string>();
-        int different = 0;
-        for (int y = 0; y < actual.Height; y++)
-            for (int x = 0; x < actual.Width; x++)
-                if (Distance(actual.AtScreen(x, y), expected.AtScreen(x, y)) > Tolerance) different++;
-        double share = (double)different / (actual.Width * actual.Height);
-        if (share > DifferentShare) faults.Add($"{share:P1} of the pixels differ from the reference by more than {Tolerance}");
+        // Compared in small blocks of averaged colour, so a door beating in another phase than in the
+        // reference moves a few blocks' edges only, while a picture gone or changed moves whole blocks.
+        int different = 0, blocks = 0;
+        for (int y = 0; y + Block <= actual.Height; y += Block)
+            for (int x = 0; x + Block <= actual.Width; x += Block)
+            {
+                blocks++;
+                if (Distance(Average(actual, x, y), Average(expected, x, y)) > Tolerance) different++;
+            }
+        double share = (double)different / blocks;
+        output.WriteLine($"{name}: {share:P2} of the blocks differ");
+        if (share > DifferentShare) faults.Add($"{share:P1} of the {Block}x{Block} blocks differ from the reference by more than {Tolerance}");
         foreach (var (column, row) in Cells(expected))
             if (Detail(actual, column, row) < 12) faults.Add($"the cell at column {column}, row {row} (from the bottom left) has lost its detail");
         Assert.True(faults.Count == 0, $"{name} (kept at {shot}):\n" + string.Join("\n", faults));
@@ -132,6 +141,19 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
                 seen.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
             }
         return seen.Count;
+    }
+
+    private static (byte R, byte G, byte B) Average(PngImage image, int x0, int y0)
+    {
+        int r = 0, g = 0, b = 0;
+        for (int y = y0; y < y0 + Block; y++)
+            for (int x = x0; x < x0 + Block; x++)
+            {
+                var p = image.AtScreen(x, y);
+                r += p.R; g += p.G; b += p.B;
+            }
+        const int n = Block * Block;
+        return ((byte)(r / n), (byte)(g / n), (byte)(b / n));
     }
 
     private static int Placeholders(PngImage image)

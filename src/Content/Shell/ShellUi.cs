@@ -29,6 +29,21 @@ internal static class ShellUi
         return image;
     }
 
+    /// <summary>
+    /// A panel showing a shipped picture (9-sliced when it has borders). These windows show before
+    /// anything else, so when the content cannot serve the picture the panel keeps its plain colour.
+    /// </summary>
+    public static Image Picture(string name, Transform parent, string picture, Color fallback)
+    {
+        var image = Panel(name, parent, fallback);
+        var assets = Platform.Assets.AssetService.Current;
+        if (!assets.HasAsset(picture) || assets.LoadAsset<Platform.Rendering.Sprites.Sprite>(picture) is not { } sprite) return image;
+        image.Sprite = sprite;
+        image.Color = new Color(1f, 1f, 1f, 1f);
+        image.Type = sprite.Border != System.Numerics.Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
+        return image;
+    }
+
     public static Label Text(string name, Transform parent, string text, int size, Color color)
     {
         var label = Node(name, parent).SceneObject.AddComponent<Label>();
@@ -47,9 +62,9 @@ internal static class ShellUi
         return label;
     }
 
-    public static (Button Button, Label Label) Button(string name, Transform parent, string text, Color color)
+    public static (Button Button, Label Label) Button(string name, Transform parent, string text, Color color, string picture = "Window_BtnGreen")
     {
-        var image = Panel(name, parent, color);
+        var image = Picture(name, parent, picture, color);
         var button = image.SceneObject.AddComponent<Button>();
         var label = Text("Text", image.Transform, text, 32, new Color(1f, 1f, 1f, 1f));
         label.RectTransform.Stretch();

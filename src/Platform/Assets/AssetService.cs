@@ -316,7 +316,7 @@ public sealed class AssetService : FrameworkModule
         if (!texture.LoadImage(request.DownloadedBytes))
         {
             EngineObject.DestroyImmediate(texture);
-            EngineLog.Warning($"Picture '{url}' is not a PNG or JPEG.");
+            EngineLog.Warning($"Picture '{url}' is not a PNG, JPEG or usable SVG picture.");
             return null;
         }
         var sprite = Sprite.Create(texture);

@@ -140,7 +140,7 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>
-    /// Decodes PNG or JPEG bytes into this texture, resizing it to the image, and applies it.
+    /// Decodes PNG, JPEG or SVG bytes (an SVG at its own size) into this texture, resizing it to the image, and applies it.
     /// Returns false and leaves the texture as it was when the bytes are not a picture.
     /// </summary>
     public bool LoadImage(byte[] data, bool markNonReadable = false)

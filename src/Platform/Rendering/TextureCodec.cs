@@ -1,10 +1,14 @@
 using Platform.Mathematics;
+using Platform.Rendering.Pictures;
 using StbImageSharp;
 using StbImageWriteSharp;
 
 namespace Platform.Rendering;
 
-/// <summary>PNG and JPEG decoding and PNG encoding in managed code, so pixels work without a GPU.</summary>
+/// <summary>
+/// PNG and JPEG decoding and PNG encoding in managed code, so pixels work without a GPU; SVG pictures
+/// decode beside them, drawn at their own size.
+/// </summary>
 internal static class TextureCodec
 {
     public static bool TryDecode(byte[]? data, out Color32[] pixels, out int width, out int height)
@@ -12,6 +16,16 @@ internal static class TextureCodec
         pixels = [];
         width = height = 0;
         if (data is null || data.Length == 0) return false;
+        if (LooksLikeSvg(data))
+        {
+            try
+            {
+                using var picture = SvgPicture.Parse(data, "picture");
+                pixels = picture.Rasterise(1f, out width, out height);
+                return true;
+            }
+            catch (PictureException) { return false; }
+        }
         ImageResult image;
         try
         {
@@ -33,6 +47,14 @@ internal static class TextureCodec
                 pixels[y * width + x] = new Color32(image.Data[src], image.Data[src + 1], image.Data[src + 2], image.Data[src + 3]);
         }
         return true;
+    }
+
+    // Text that opens with markup (after a byte-order mark and white space): PNG and JPEG never do.
+    private static bool LooksLikeSvg(byte[] data)
+    {
+        int i = data.Length >= 3 && data[0] == 0xEF && data[1] == 0xBB && data[2] == 0xBF ? 3 : 0;
+        while (i < data.Length && data[i] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') i++;
+        return i < data.Length && data[i] == (byte)'<';
     }
 
     public static byte[] EncodePng(ReadOnlySpan<Color32> pixels, int width, int height, bool withAlpha)

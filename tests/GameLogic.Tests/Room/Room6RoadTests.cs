@@ -162,4 +162,24 @@ public sealed class Room6RoadTests : IDisposable
         Assert.Equal(0.3f, LightManager.Instance!.sceneLight!.Intensity, 3);
         Assert.True(MusicPlaying);
     }
+
+    [Fact]
+    public void Ten_quick_taps_on_the_clock_show_its_greeting_and_the_pendulum_swings()
+    {
+        Enter();
+        var pendulum = RoomRoad.Named("PendulumPivot").Transform;
+        float before = MathEx.ToEuler(pendulum.LocalRotation).Z;
+        for (int i = 0; i < 9; i++)
+        {
+            Tap("Clock");
+            _road.Host.Step(3);
+        }
+        Assert.False(UIModule.Instance.HasWindow<UIConfirm>());
+        Tap("Clock");
+        Assert.True(_road.Host.RunUntil(() => UIModule.Instance.GetWindow(typeof(UIConfirm).FullName!) is UIWindow { Visible: true }, 60), _road.Messages);
+        var confirm = (UIWindow)UIModule.Instance.GetWindow(typeof(UIConfirm).FullName!)!;
+        var hint = confirm.transform!.Find("Panel/m_textHint")!.GetComponent<Platform.UI.Label>()!;
+        Assert.Equal("Tick tock! The clock says hello.", hint.Text);
+        Assert.NotEqual(before, MathEx.ToEuler(pendulum.LocalRotation).Z, 2);
+    }
 }

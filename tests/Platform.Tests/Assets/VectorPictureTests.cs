@@ -251,6 +251,20 @@ public sealed class VectorPictureTests : IDisposable
     }
 
     [Fact]
+    public void A_texture_decodes_svg_bytes_at_the_pictures_own_size_beside_png_and_refuses_a_bad_one()
+    {
+        var texture = new Texture2D(2, 2);
+        Assert.True(texture.LoadImage(System.Text.Encoding.UTF8.GetBytes("\uFEFF\n" + Cup)));
+        Assert.Equal((200, 100), (texture.Width, texture.Height));
+        Assert.True(texture.GetPixel(100, 70).G > 0.5f);
+        Assert.True(texture.LoadImage(AssetFixture.Png(3, 2)));
+        Assert.Equal((3, 2), (texture.Width, texture.Height));
+        Assert.False(texture.LoadImage(System.Text.Encoding.UTF8.GetBytes("""<svg xmlns="http://www.w3.org/2000/svg"><image href="http://example.invalid/a.png"/></svg>""")));
+        Assert.Equal((3, 2), (texture.Width, texture.Height));
+        EngineObject.DestroyImmediate(texture);
+    }
+
+    [Fact]
     public void The_render_scale_lowers_the_drawing_size()
     {
         Assert.True(Platform.Rendering.RenderSystem.For(_fx.Host.Runtime).TrySetRenderScale(0.5f));

@@ -121,4 +121,40 @@ public sealed class SimulatedAdvertTests : IDisposable
 
         Assert.Equal(["unit-1"], receiver.Closed);
     }
+
+    [Theory]
+    [InlineData(true, "simulated=Ready")]
+    [InlineData(false, "none")]
+    public void Initialisation_answers_on_the_loop_with_the_adapter_states_or_without_a_status(bool report, string expected)
+    {
+        _ads.Settings = _ads.Settings with { ReportInitStatus = report, AdapterStates = new Dictionary<string, string> { ["simulated"] = "Ready" } };
+        string? answer = null;
+        _ads.Initialize(status => answer = status is null ? "none" : string.Join(",", status.AdapterStates.Select(a => a.Key + "=" + a.Value)));
+        Assert.Null(answer);
+        _host.Step();
+        Assert.Equal(expected, answer);
+    }
+
+    [Fact]
+    public void A_loaded_advert_stops_being_showable_after_the_expiry_and_then_fails_to_show()
+    {
+        _ads.Settings = _ads.Settings with { ExpirySeconds = 2f };
+        var ad = LoadRewarded();
+        Record(ad);
+        Assert.True(ad.CanShow());
+        _host.Step(20);
+        Assert.False(ad.CanShow());
+        ad.Show();
+        Assert.Equal([$"failed {SimulatedAdvertService.ShowFailureCode}"], _log);
+        Assert.Null(_ads.Showing);
+    }
+
+    [Fact]
+    public void The_recording_host_records_every_call_and_answers_through_its_responder()
+    {
+        var host = new RecordingHost { Responder = call => call.Name == "getGameConfigMap" ? null : throw new HostCallException("refused") };
+        Assert.Null(host.Call(HostTargets.Activity, "getGameConfigMap"));
+        Assert.Throws<HostCallException>(() => host.Call(HostTargets.AdBridge, "loadInterAd", "cb", "unit"));
+        Assert.Equal(["activity.getGameConfigMap()", "adBridge.loadInterAd(cb, unit)"], host.Calls.Select(c => c.ToString()));
+    }
 }

@@ -66,6 +66,8 @@ public sealed partial class SvgPicture : IDisposable
         string text;
         try { text = new UTF8Encoding(false, true).GetString(bytes); }
         catch (DecoderFallbackException) { throw new PictureException(file, "the file is not UTF-8 text"); }
+        // Editors often save a byte-order mark; XML text may start after it and white space.
+        text = text.TrimStart('\uFEFF').TrimStart();
 
         var root = Check(text, file);
         var svg = new SKSvg();
