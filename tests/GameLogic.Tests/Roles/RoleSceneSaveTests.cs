@@ -62,6 +62,33 @@ public sealed class RoleSceneSaveTests : RoleFixture
         Assert.Equal("t_7", Assert.Single(SceneDataManager.Instance!.NpcRoleDatas).roleName);
     }
 
+    private sealed class StuckRole : RoleController
+    {
+        public override void StopActiveItemInteraction(RoleItemInteractionStopReason reason, BaseItemController? item = null) =>
+            throw new InvalidOperationException("the held item cannot be let go");
+    }
+
+    [Fact]
+    public void A_role_whose_animator_cannot_be_prepared_still_saves_what_it_carries()
+    {
+        var obj = new SceneObject("t_8__Human", Root);
+        obj.AddComponent<SavedTemplateMarker>().templateId = RoleTemplate;
+        obj.AddComponent<AutoSaveMarker>();
+        var holder = obj.AddComponent<RoleDataController>();
+        holder.roleData = Human("t_8", RoleType.Npc);
+        obj.AddComponent<StuckRole>();
+        ReferenceManager.Current!.GetOrRegister(obj);
+        var hand = new SceneObject("hand", obj.Transform);
+        RoomFixture.PlaceCup(hand.Transform, Vector3.Zero, "Room2__30");
+        Host.Step();
+
+        Host.Await(RuntimeRoleItemDatas.SaveRoleItemDatas(holder, null));
+
+        Assert.Equal(["t_8__Human"], Keys(RuntimeRoleItemDatas.RoleItemDataFile));
+        // The role's own object and the cup in its hand.
+        Assert.Equal(2, RuntimeRoleItemDatas.LoadRoleItemDatas("t_8__Human", false).Count);
+    }
+
     [Fact]
     public void A_model_stays_in_the_scene_list_and_an_unchanged_role_writes_no_record()
     {
