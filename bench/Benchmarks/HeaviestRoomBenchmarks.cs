@@ -8,13 +8,14 @@ namespace Benchmarks;
 
 /// <summary>
 /// The heaviest room a player makes: the shipped Room1 with its items copied about the room until it
-/// holds 500, an item being dragged to and fro under a finger (so the drop search runs each frame),
+/// holds 500 and its child joined by more until 15 roles stand in it, an item being dragged to and fro under a finger (so the drop search runs each frame),
 /// and a physics step every frame. Target: under 2 ms a frame.
 /// </summary>
 [MemoryDiagnoser]
 public class HeaviestRoomBenchmarks
 {
     public const int Items = 500;
+    public const int Roles = 15;
 
     private ShippedGame _game = null!;
     private Vector2 _from, _to;
@@ -26,7 +27,7 @@ public class HeaviestRoomBenchmarks
         // One fixed step a frame: the physics runs every frame.
         _game = new ShippedGame(frameDelta: 0.02f);
         _game.Enter("Room1");
-        var shipped = ShippedGame.Root.SceneObject.GetComponentsInChildren<BaseItemController>();
+        var shipped = ShippedGame.Root.SceneObject.GetComponentsInChildren<BaseItemController>().Where(i => i is not RoleController).ToList();
         if (shipped.Count == 0) throw new InvalidOperationException("Room1 ships no items.");
         var random = new Random(3);
         for (int i = shipped.Count; i < Items; i++)
@@ -35,6 +36,8 @@ public class HeaviestRoomBenchmarks
             var copy = SceneObject.Instantiate(original.SceneObject, original.Transform.Parent);
             copy.Transform.Position = original.Transform.Position + new Vector3(random.Next(-60, 61) * 0.1f, random.Next(-10, 11) * 0.1f, 0f);
         }
+        for (int i = ShippedGame.Root.SceneObject.GetComponentsInChildren<RoleController>().Count; i < Roles; i++)
+            Content.Rooms.Room1.Room1Kid.Build(ShippedGame.Root).Transform.Position = new Vector3(-7f + i, 0f, 0f);
         _game.Host.Step(5);
 
         // A finger takes a free item and holds it, moving it past the drag threshold.

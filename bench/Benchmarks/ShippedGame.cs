@@ -16,7 +16,7 @@ namespace Benchmarks;
 public sealed class ShippedGame : IDisposable
 {
     /// <summary>Every room the game ships; a room added to the game joins the benchmarks here.</summary>
-    public static readonly string[] Rooms = ["Room1", "Room2", "SelfBuildRoom1"];
+    public static readonly string[] Rooms = ["Room1", "Room2", "SelfBuildRoom1", "Room6"];
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "shipped-game-bench", Guid.NewGuid().ToString("N"));
 

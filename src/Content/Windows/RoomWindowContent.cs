@@ -24,7 +24,7 @@ public static class RoomWindowContent
     private static SceneObject BuildRoom()
     {
         var root = WindowBuilder.Panel("UIRoom");
-        var open = WindowBuilder.Button(root, "m_btnPhone", "Btn_Phone", WindowBuilder.GreenButton, new Vector2(280f, 120f), Vector2.Zero);
+        var open = WindowBuilder.Button(root, "m_btnPhone", "Btn_Phone", WindowBuilder.GreenButton, new Vector2(280f, 120f), Vector2.Zero, ContentPictures.Sprite("Icon_Phone"));
         WindowBuilder.Pin(open.RectTransform, Vector2.One, new Vector2(-40f, -40f));
 
         var controller = root.AddComponent<RoomUIController>();

@@ -134,9 +134,9 @@ public static class WindowContent
     private static SceneObject BuildMap()
     {
         var root = WindowBuilder.Panel("UIMap");
-        var back = WindowBuilder.Button(root, "m_btnReturn", "Btn_Back", WindowBuilder.OrangeButton, new Vector2(260f, 120f), Vector2.Zero);
+        var back = WindowBuilder.Button(root, "m_btnReturn", "Btn_Back", WindowBuilder.OrangeButton, new Vector2(260f, 120f), Vector2.Zero, ContentPictures.Sprite("Icon_Back"));
         WindowBuilder.Pin(back.RectTransform, new Vector2(0f, 1f), new Vector2(40f, -40f));
-        var player = WindowBuilder.Button(root, "m_btnPlayerInfo", "Btn_Player", WindowBuilder.GreenButton, new Vector2(260f, 120f), Vector2.Zero);
+        var player = WindowBuilder.Button(root, "m_btnPlayerInfo", "Btn_Player", WindowBuilder.GreenButton, new Vector2(260f, 120f), Vector2.Zero, ContentPictures.Sprite("Icon_Player"));
         WindowBuilder.Pin(player.RectTransform, Vector2.One, new Vector2(-40f, -40f));
         return root;
     }

@@ -472,7 +472,8 @@ public sealed class AssetService : FrameworkModule
             return null;
         }
         object? asset = MakeFromBytes(key.Kind, location, file, bytes, out error);
-        return asset is null ? null : new CachedAsset(key, asset, owned: asset is EngineObject, []);
+        // A parsed vector picture holds its drawing library's document: freed with the entry, not left to a collection that never comes.
+        return asset is null ? null : new CachedAsset(key, asset, owned: asset is EngineObject or IDisposable, []);
     }
 
     private static object? MakeFromBytes(Type kind, string location, string file, byte[] bytes, out string error)

@@ -3,6 +3,8 @@ using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Runtime;
 
+using Platform.Rendering.Particles;
+
 namespace Platform.Physics;
 
 /// <summary>
@@ -59,6 +61,7 @@ public sealed class PhysicsWorld
         _runtime = runtime;
         runtime.AddPhaseHandler(FramePhase.FixedStep, PhaseOrder.PhysicsSimulation, Simulate);
         runtime.AddPhaseHandler(FramePhase.FixedStep, PhaseOrder.Triggers, UpdateTriggers);
+        runtime.SetService<IParticleCollisionSolver>(new ParticleCollisionSolver());
     }
 
     public static PhysicsWorld Of(GameRuntime runtime) => runtime.GetOrAddService(static rt => new PhysicsWorld(rt));

@@ -44,7 +44,17 @@ public abstract class Renderer : Behaviour
     public MaskInteraction MaskInteraction { get; set; }
 
     /// <summary>Seen by some camera in the last rendered frame.</summary>
-    public bool IsVisible { get; internal set; }
+    public bool IsVisible => _visibleClock is { } clock && clock.Frame == _visibleFrame;
+
+    [NonSerialized] private VisibilityClock? _visibleClock;
+    [NonSerialized] private int _visibleFrame;
+
+    /// <summary>Drawn in the clock's current frame.</summary>
+    internal void MarkVisible(VisibilityClock clock)
+    {
+        if (!ReferenceEquals(_visibleClock, clock)) _visibleClock = clock;
+        _visibleFrame = clock.Frame;
+    }
 
     /// <summary>Particle, trail and line renderers answer true (callers skip them when they mean "the object's picture").</summary>
     public virtual bool IsEffectRenderer => false;

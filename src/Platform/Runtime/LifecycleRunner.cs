@@ -363,19 +363,33 @@ public sealed class LifecycleRunner
         c.InEnabledState = false;
     }
 
-    /// <summary>A list kept in (execution order, creation sequence) order; dead entries are dropped lazily.</summary>
+    /// <summary>
+    /// A list kept in (execution order, creation sequence) order; dead entries are dropped lazily: by the
+    /// frame's run, and, for lists that run seldom (pause and focus), whenever the list has doubled since
+    /// it was last swept, so destroyed components and the objects they hold are not kept for the run.
+    /// </summary>
     private sealed class OrderedComponentList
     {
+        private const int FirstSweepAt = 64;
+
         private List<Component> _items = [];
         private readonly List<Component> _added = [];
         private bool _running;
+        private int _sweepAt = FirstSweepAt;
 
         public int LiveCount => _items.Count(c => !c.IsDestroyedFlag) + _added.Count;
 
         public void Add(Component c)
         {
             if (_running) { _added.Add(c); return; }
+            if (_items.Count >= _sweepAt) Sweep();
             Insert(c);
+        }
+
+        private void Sweep()
+        {
+            _items.RemoveAll(static c => c.IsDestroyedFlag);
+            _sweepAt = Math.Max(FirstSweepAt, _items.Count * 2);
         }
 
         private void Insert(Component c)
@@ -416,12 +430,15 @@ public sealed class LifecycleRunner
 
         public void RunAll(Action<Component> callback)
         {
+            bool dead = false;
             foreach (var c in _items.ToArray())
             {
-                if (c.IsDestroyedFlag || !c.InEnabledState) continue;
+                if (c.IsDestroyedFlag) { dead = true; continue; }
+                if (!c.InEnabledState) continue;
                 try { callback(c); }
                 catch (Exception ex) { EngineLog.Exception(ex, c); }
             }
+            if (dead) Sweep();
         }
     }
 }

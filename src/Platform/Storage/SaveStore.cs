@@ -6,6 +6,7 @@ using System.Text.Json;
 using Platform.Core;
 using Platform.Json;
 using Platform.Runtime;
+using Platform.Rendering;
 
 namespace Platform.Storage;
 
@@ -164,6 +165,29 @@ public sealed class SaveStore
     public void SaveText(string file, string text) => SaveBytes(file, Encoding.UTF8.GetBytes(text));
 
     public string? LoadText(string file) => LoadBytes(file) is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
+
+    // --- images: PNG files below the root, written atomically like the other files ---
+
+    /// <summary>Whether an image file exists at a path relative to the root.</summary>
+    public bool ImageExists(string file) => File.Exists(Resolve(file));
+
+    /// <summary>The PNG at <paramref name="file"/> as a readable texture; null when missing or when it does not decode.</summary>
+    public Texture2D? LoadImage(string file)
+    {
+        if (LoadBytes(file) is not { } bytes) return null;
+        var texture = new Texture2D(2, 2, TextureFormat.RGBA32, mipChain: false);
+        return texture.LoadImage(bytes) ? texture : null;
+    }
+
+    /// <summary>Writes the texture's pixels as a PNG at <paramref name="file"/>, replacing the file in one step.</summary>
+    public void SaveImage(string file, Texture2D texture) => SaveBytes(file, texture.EncodeToPng());
+
+    /// <summary>Renames an image file that does not decode to the same name plus ".broken", so it is kept but no longer read.</summary>
+    public void MoveImageAside(string file)
+    {
+        var path = Resolve(file);
+        lock (AtomicFile.LockFor(path)) File.Move(path, path + ".broken", overwrite: true);
+    }
 
     // --- shared with the in-memory reader ---
 

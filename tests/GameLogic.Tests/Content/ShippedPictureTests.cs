@@ -53,6 +53,21 @@ public sealed class ShippedPictureTests
     }
 
     [Fact]
+    public void The_template_of_the_art_direction_is_a_picture_the_game_accepts()
+    {
+        var doc = File.ReadAllText(Path.Combine(ShellHost.ContentFiles, "..", "..", "..", "docs", "art.md"));
+        int start = doc.IndexOf("```svg", StringComparison.Ordinal);
+        Assert.True(start >= 0, "docs/art.md has no svg template");
+        start = doc.IndexOf('\n', start) + 1;
+        var template = doc[start..doc.IndexOf("```", start, StringComparison.Ordinal)];
+        using var picture = SvgPicture.Parse(System.Text.Encoding.UTF8.GetBytes(template), "docs/art.md template");
+        Assert.Equal(108f, picture.PixelsPerUnit);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0f), picture.Pivot);
+        var pixels = picture.Rasterise(1f, out _, out _);
+        Assert.Contains(pixels, p => p.A == 255);
+    }
+
+    [Fact]
     public void Picture_names_are_unique_so_each_answers_its_own_location()
     {
         var stems = Files()

@@ -93,18 +93,7 @@ public sealed class RoomRoad : IDisposable
         // This road skips the start window, where the player answers the age question; without an age the
         // first advert request would ask it over the room.
         PlayerAge.Answered(_dataDir);
-        var uiRoot = new SceneObject("UIRoot");
-        uiRoot.KeepAcrossSceneLoads();
-        var canvas = SceneObject.Create<RectTransform>("UICanvas", uiRoot.Transform);
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>();
-        canvas.AddComponent<GraphicRaycaster>();
-        Host.Start("HomeScene");
-        Host.Await(Host.Runtime.Scenes.LoadSceneAsync("Map", LoadSceneMode.Additive));
-        Host.Runtime.Scenes.SetActiveScene("Map");
-        SceneDataManager.Instance!.LoadSceneData("Map");
-        SceneDataManager.Instance.sceneRootTransform!.SceneObject.SetActive(true);
-        Host.Step();
+        MapStart.StartAtMap(Host);
     }
 
     // --- looking ---

@@ -300,4 +300,36 @@ public sealed class LifecycleTests : IDisposable
         copy.Main.Bursts.Add(1);
         Assert.Equal([30], original.Main.Bursts);
     }
+
+    /// <summary>Listens for pause and focus only: a list that runs seldom, unlike the frame's update list.</summary>
+    private sealed class PauseListener : Behaviour
+    {
+        public byte[] Payload = new byte[1024];
+        protected override void OnApplicationPause(bool paused) { }
+    }
+
+    /// <summary>Destroyed objects are not kept alive by the runtime's callback lists, even by those that seldom run.</summary>
+    [Fact]
+    public void Destroyed_components_with_pause_callbacks_are_let_go_without_a_pause_ever_coming()
+    {
+        var gone = new List<WeakReference>();
+        void MakeAndDestroy()
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                var obj = new SceneObject("room " + i);
+                gone.Add(new WeakReference(obj.AddComponent<PauseListener>()));
+                _host.Step();
+                EngineObject.Destroy(obj);
+                _host.Step();
+            }
+        }
+        MakeAndDestroy();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int kept = gone.Count(w => w.IsAlive);
+        // Only the entries since the last sweep may still wait for the next.
+        Assert.True(kept < 150, $"{kept} of {gone.Count} destroyed components are still held");
+    }
 }

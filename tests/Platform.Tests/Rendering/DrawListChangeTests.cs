@@ -48,7 +48,7 @@ public sealed class DrawListChangeTests : IDisposable
         "renderer added", "renderer added to a group", "renderer disabled", "renderer destroyed", "object deactivated",
         "object destroyed", "group deactivated", "group disabled", "group sorts at root", "group added",
         "reparented", "moved to the root", "sibling moved", "order changed", "layer changed", "depth changed",
-        "moved out of view", "culling layer changed",
+        "moved out of view", "comes back into view", "orders reversed", "culling layer changed",
     ];
 
     [Theory]
@@ -76,6 +76,14 @@ public sealed class DrawListChangeTests : IDisposable
             case "layer changed": some.SortingLayerName = "吊顶层"; break;
             case "depth changed": some.Transform.Position += new Vector3(0, 0, 3); break;
             case "moved out of view": some.Transform.Position += new Vector3(500, 0, 0); break;
+            case "comes back into view":
+                some.Transform.Position += new Vector3(500, 0, 0);
+                AssertDrawnInOrder();
+                some.Transform.Position -= new Vector3(500, 0, 0);
+                break;
+            case "orders reversed":
+                foreach (var r in _all) r.SortingOrder = -r.SortingOrder;
+                break;
             case "culling layer changed": some.SceneObject.Layer = 5; _f.Camera.CullingMask = ~(1 << 5); break;
         }
         AssertDrawnInOrder();

@@ -29,6 +29,7 @@ public static class Room2Scene
         var arrival = new SceneObject(TeleportContainerArea.TeleportTfName, root).Transform;
         arrival.Position = new Vector3(6f, -1f, 0f);
         ReferenceManager.Current?.Register(arrival, Room1Scene.ArrivalRefId);
+        arrival.AddComponent<TeleportReceivePos>().SetTeleportTfRefId();
 
         var door = RoomKit.Block("Door", new Vector2(8.5f, -1f), "Room2_Door", "物品层", root);
         door.AddComponent<TouchSelectable>();

@@ -1,12 +1,11 @@
 using Platform.Framework;
 using Platform.Runtime;
-using Platform.Services;
 
 namespace GameLogic.Module.Data;
 
 /// <summary>
-/// The outside services this subsystem reports to, looked up in the module registry so the app shell
-/// can register them later: the player-facing UI, analytics, remote configuration. Adverts go through the game's advert facade.
+/// The outside services this subsystem reports to: the player-facing UI (looked up in the module
+/// registry), the game's analytics module and its remote configuration. Adverts go through the game's advert facade.
 /// </summary>
 public static class GameDataServices
 {
@@ -19,25 +18,20 @@ public static class GameDataServices
 
     public static IGameDataUi Ui => Registry?.Get<IGameDataUi>() ?? s_loggingUi;
 
-    public static IAnalyticsService? Analytics => Registry?.Get<IAnalyticsService>();
+    public static IAnalyticsModule? Analytics => GameRuntime.TryGetCurrent() is null ? null : GameModule.Analytics;
 
     /// <summary>Diamonds that let a player who lacks gold still be offered a gold price (they can exchange).</summary>
-    public static long DiamondToGoldThreshold
-    {
-        get
-        {
-            var value = Registry?.Get<IRemoteConfigService>()?.GetValue(DiamondToGoldThresholdKey);
-            return value is { Source: not RemoteConfigValueSource.Static } v ? v.LongValue : DefaultDiamondToGoldThreshold;
-        }
-    }
+    public static long DiamondToGoldThreshold =>
+        GameRuntime.TryGetCurrent() is null ? DefaultDiamondToGoldThreshold
+        : GameRemoteConfig.Instance.GetLongVal(IGameRemoteConfig.KeyDiamondToGoldThreshold, DefaultDiamondToGoldThreshold);
 
     public static void LogEvent(string name) => Analytics?.LogEvent(name);
 
-    /// <summary>Reports an error: logged, and sent to analytics as a plain event when a service is registered.</summary>
+    /// <summary>Reports an error: logged, and to the crash reporter as a caught failure.</summary>
     public static void LogException(Exception exception)
     {
         Log.Exception(exception);
-        Analytics?.LogEvent("exception", "message", exception.Message);
+        Analytics?.LogException(exception);
     }
 
     public static void SetUserId(string? userId)
@@ -46,5 +40,5 @@ public static class GameDataServices
     }
 
     /// <summary>The goods-unlock event ("goods_unlock" with "goods_id").</summary>
-    public static void UnlockGoods(string? goodsKey) => Analytics?.LogEvent("goods_unlock", "goods_id", goodsKey ?? "");
+    public static void UnlockGoods(string? goodsKey) => Analytics?.UnlockGoods(goodsKey ?? "");
 }

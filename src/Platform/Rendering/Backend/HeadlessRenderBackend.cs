@@ -73,9 +73,18 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         _lastFrameBlits = Blits.Count;
     }
 
-    public void UpdateTexture(Texture2D texture) => UploadCount++;
+    private readonly HashSet<Texture> _held = [];
 
-    public void ReleaseTexture(Texture texture) { }
+    /// <summary>Textures uploaded and not released since: what a GPU back-end would be holding now.</summary>
+    public int LiveTextureCount => _held.Count;
+
+    public void UpdateTexture(Texture2D texture)
+    {
+        UploadCount++;
+        _held.Add(texture);
+    }
+
+    public void ReleaseTexture(Texture texture) => _held.Remove(texture);
 
     public void CreateRenderTarget(RenderTexture target) => SurfaceOf(target);
 

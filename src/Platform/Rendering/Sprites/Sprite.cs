@@ -57,16 +57,10 @@ public sealed class Sprite : EngineObject
     /// <summary>9-slice border in pixels: left, bottom, right, top.</summary>
     public Vector4 Border { get; }
 
-    /// <summary>Local bounds in units.</summary>
-    public Bounds Bounds
-    {
-        get
-        {
-            var min = -Pivot / PixelsPerUnit;
-            var max = (Rect.Size - Pivot) / PixelsPerUnit;
-            return Bounds.FromMinMax(new Vector3(min, 0), new Vector3(max, 0));
-        }
-    }
+    /// <summary>Local bounds in units (rect, pivot and scale never change, so worked out once: culling asks every frame).</summary>
+    public Bounds Bounds => _bounds ??= Bounds.FromMinMax(new Vector3(-Pivot / PixelsPerUnit, 0), new Vector3((Rect.Size - Pivot) / PixelsPerUnit, 0));
+
+    private Bounds? _bounds;
 
     public Vector2[] Vertices => [.. _vertices.Select(v => new Vector2(v.Position.X, v.Position.Y))];
 

@@ -1,0 +1,122 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using GameLogic;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.Rendering.Backend;
+using Platform.Scenes;
+using Platform.Storage;
+using Platform.UI;
+
+namespace Benchmarks;
+
+/// <summary>
+/// Soak: the shipped game headless, entering and leaving each shipped room 200 times from the map and
+/// dragging an item in each visit. Retained managed memory and the textures a GPU would hold are
+/// sampled as the rounds go; both must level off after the first rounds (the log prints the samples and
+/// the run fails when the last quarter still grows). One invocation: the time is the whole soak.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
+public class RoomSoakBenchmarks
+{
+    private static readonly string[] Rooms = ["Room1", "Room2", "SelfBuildRoom1"];
+
+    [Params(200)]
+    public int Rounds { get; set; }
+
+    private HeadlessHost _host = null!;
+    private string _folder = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "soak-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        Platform.Framework.Log.Enabled = false;
+        _host = new HeadlessHost(runtime =>
+        {
+            Content.GameContent.Install(runtime);
+            AssetService.For(runtime).Configure(new AssetServiceSettings { PlayMode = AssetPlayMode.Offline, ContentRoot = ContentFiles() });
+            runtime.SetService(new Preferences(Path.Combine(_folder, Preferences.FileName)));
+        }) { FrameDelta = 0.05f };
+        SceneDataManager.Store = new SaveStore(Path.Combine(_folder, "saves"));
+        GameLogic.Tests.Touch.MapStart.StartAtMap(_host);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Benchmark]
+    public int EnterLeaveAndDragInEveryRoom()
+    {
+        var samples = new List<(int Round, long Bytes, int Textures)>();
+        for (int round = 1; round <= Rounds; round++)
+        {
+            foreach (var room in Rooms)
+            {
+                Switch(room);
+                DragSomething();
+                Switch("Map");
+            }
+            if (round % 25 == 0 || round == 5) samples.Add((round, Retained(), Textures()));
+        }
+        foreach (var (round, bytes, textures) in samples)
+            Console.WriteLine($"// soak round {round}: {bytes / 1024} KiB retained, {textures} textures held");
+        // Levelled off: over the last quarter of the rounds, at most 5 % more memory and no more textures.
+        var quarter = samples.First(s => s.Round >= Rounds * 3 / 4);
+        var last = samples[^1];
+        if (last.Bytes > quarter.Bytes * 1.05 || last.Textures > quarter.Textures)
+            throw new InvalidOperationException($"still growing: {quarter} to {last}");
+        return last.Textures;
+    }
+
+    private static long Retained()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    private int Textures() => ((HeadlessRenderBackend)RenderBackend.Get(_host.Runtime)!).LiveTextureCount;
+
+    private void Switch(string scene)
+    {
+        SceneSwitchManager.Instance.SwitchScene(scene, -1);
+        if (!_host.RunUntil(() => _host.Runtime.Scenes.ActiveSceneName == scene && !SceneSwitchManager.Instance.IsSwitching, 400))
+            throw new InvalidOperationException("did not reach " + scene);
+        _host.Step();
+    }
+
+    /// <summary>A finger drags the first draggable item of the room a little to the side and lets go.</summary>
+    private void DragSomething()
+    {
+        var root = SceneDataManager.Instance!.sceneRootTransform!;
+        var item = root.SceneObject.GetComponentsInChildren<ItemTouchDragAbility>().FirstOrDefault(d => d.GetComponent<RoleController>() is null);
+        if (item is null) return;
+        var from = Screen(item.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center);
+        _host.Drag(from, from + new Vector2(120f, 40f), steps: 8);
+        _host.Step(30);
+    }
+
+    private static Vector2 Screen(Vector3 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private static string ContentFiles()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !Directory.Exists(Path.Combine(dir.FullName, "src", "Content", "Files"))) dir = dir.Parent;
+        return dir is null ? Path.Combine(AppContext.BaseDirectory, "Content") : Path.Combine(dir.FullName, "src", "Content", "Files");
+    }
+}

@@ -1,0 +1,179 @@
+using Platform.Audio;
+using Platform.Core;
+using Platform.Framework;
+using Platform.Input;
+using Platform.Rendering.Particles;
+using Platform.Runtime;
+
+namespace GameLogic;
+
+/// <summary>
+/// A piece of music a click toggles (a music box) that silences the room's background music while it
+/// plays. The silence is a count shared by every such controller: the music group stays muted while
+/// any of them plays and gets its volume back when the last one stops.
+/// </summary>
+public class ClickPlayMusicMuteBgmController : Behaviour, IObjectClickHandler
+{
+    public const string MusicVolumeName = "MusicVolume";
+    public const float MutedMusicVolumeDb = -80.0f;
+
+    public string soundPath = "";
+    public string musicPath = "";
+    public bool isLoop = true;
+    public bool enableClickPlay = true;
+    public bool stopPreviousOnClick = true;
+    public float clickVolumeMultiplier = 1f;
+    public float clickInterval = 1f;
+    public List<ParticleSystem?> onShowEffects = [];
+    public List<SceneObject?> onShowGos = [];
+    public List<SceneObject?> offShowGos = [];
+
+    [NonSerialized] public AudioAgent? _audioAgent;
+    [NonSerialized] public float _lastClickTime;
+    [NonSerialized] public bool _isMusicPlaying;
+    [NonSerialized] public float _musicStartTime;
+    [NonSerialized] public bool _hasBackgroundMusicMuteRequest;
+    [NonSerialized] public string _playingMusicPath = "";
+
+    private sealed class MuteState
+    {
+        public int Count;
+        public bool WasEnabledBeforeMute = true;
+        public float VolumeBeforeMute = 1f;
+    }
+
+    // Shared by the controllers of one runtime, so parallel headless games do not share a count.
+    private static MuteState Shared => RuntimeLocal.Of<MuteState>();
+
+    public static int _backgroundMusicMuteRequestCount => Shared.Count;
+
+    public static bool _wasBackgroundMusicEnabledBeforeMute => Shared.WasEnabledBeforeMute;
+
+    private readonly FingerDragWatch _drag = new();
+
+    public bool _isLeanDragging => _drag.IsDragging;
+
+    protected override void OnWake() => _drag.Listen();
+
+    protected override void OnEnabled()
+    {
+        if (enableClickPlay) ClickSoundSupport.EnsureEventSystem();
+    }
+
+    protected override void OnDisabled() => StopMusic();
+
+    protected override void OnDestroyed()
+    {
+        _drag.Release();
+        StopMusic();
+    }
+
+    void IObjectClickHandler.OnObjectClick(ObjectClick click) => OnPointerClick(click);
+
+    public void OnPointerClick(ObjectClick click)
+    {
+        float now = Time.GameTime;
+        if (!ClickSoundSupport.Accepts(enableClickPlay, now, _lastClickTime, clickInterval, click.Dragging, _isLeanDragging)) return;
+        _lastClickTime = now;
+        if (!IsPlaying()) PlayMusic();
+        else if (stopPreviousOnClick) StopMusic();
+    }
+
+    public string GetMusicPath() => string.IsNullOrEmpty(musicPath) ? soundPath : musicPath;
+
+    public bool IsPlaying() => _audioAgent is { IsFree: false };
+
+    public void PlayMusic()
+    {
+        if (IsPlaying()) StopMusic();
+        string path = GetMusicPath();
+        if (string.IsNullOrEmpty(path))
+        {
+            Log.Warning(SceneObject.Name + " 未设置点击播放音乐路径");
+            return;
+        }
+        _audioAgent = GameModule.Audio?.Play(MixerGroupKind.Sound, path, isLoop, clickVolumeMultiplier, false, true);
+        if (_audioAgent is null || _audioAgent.IsFree)
+        {
+            _audioAgent = null;
+            return;
+        }
+        _isMusicPlaying = true;
+        _musicStartTime = Time.GameTime;
+        _playingMusicPath = path;
+        if (!_hasBackgroundMusicMuteRequest) _hasBackgroundMusicMuteRequest = MuteBackgroundMusic();
+        ClickSoundSupport.SetEffects(onShowEffects, true);
+        ClickSoundSupport.ShowPlayTime(onShowGos, offShowGos);
+    }
+
+    public void StopMusic()
+    {
+        bool held = _audioAgent is not null;
+        bool wasActive = held || _isMusicPlaying || _hasBackgroundMusicMuteRequest;
+        if (held)
+        {
+            _audioAgent!.Stop(false);
+            _audioAgent = null;
+        }
+        End(wasActive);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_isMusicPlaying || _audioAgent is null) return;
+        string address = _audioAgent.Address;
+        bool otherClip = !string.IsNullOrEmpty(_playingMusicPath) && !string.IsNullOrEmpty(address) && address != _playingMusicPath;
+        bool ended = _audioAgent.IsFree || otherClip || (!isLoop && Time.GameTime - _musicStartTime > _audioAgent.Length);
+        if (!ended) return;
+        // The voice may already play someone else's clip: forget it, do not stop it.
+        _audioAgent = null;
+        End(true);
+    }
+
+    private void End(bool showRest)
+    {
+        _isMusicPlaying = false;
+        _playingMusicPath = "";
+        if (_hasBackgroundMusicMuteRequest)
+        {
+            _hasBackgroundMusicMuteRequest = false;
+            RestoreBackgroundMusic();
+        }
+        if (!showRest) return;
+        ClickSoundSupport.SetEffects(onShowEffects, false);
+        ClickSoundSupport.ShowRestTime(onShowGos, offShowGos);
+    }
+
+    /// <summary>Counts one more mute request and silences the music group; false without the audio module or its mixer.</summary>
+    public static bool MuteBackgroundMusic()
+    {
+        var audio = GameModule.Audio;
+        if (audio?.Mixer is not { } mixer) return false;
+        var state = Shared;
+        if (state.Count == 0)
+        {
+            state.WasEnabledBeforeMute = audio.MusicEnable;
+            // The mixer's "MusicVolume" is the music group's own volume here, so muting overwrites
+            // the player's setting: keep it to give it back.
+            state.VolumeBeforeMute = audio.MusicVolume;
+        }
+        state.Count++;
+        mixer.SetFloat(MusicVolumeName, MutedMusicVolumeDb);
+        return true;
+    }
+
+    /// <summary>Drops one mute request; the last one gives the music group its volume back (unless music was off before).</summary>
+    public static void RestoreBackgroundMusic()
+    {
+        var state = Shared;
+        if (state.Count <= 0)
+        {
+            state.Count = 0;
+            return;
+        }
+        state.Count--;
+        var audio = GameModule.Audio;
+        if (state.Count > 0 || audio?.Mixer is not { } mixer) return;
+        mixer.SetFloat(MusicVolumeName, state.WasEnabledBeforeMute ? AudioModuleMixer.ToDecibels(state.VolumeBeforeMute) : MutedMusicVolumeDb);
+    }
+}

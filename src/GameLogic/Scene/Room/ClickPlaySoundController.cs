@@ -1,0 +1,125 @@
+using Platform.Audio;
+using Platform.Core;
+using Platform.Framework;
+using Platform.Input;
+using Platform.Rendering.Particles;
+using Platform.Runtime;
+
+namespace GameLogic;
+
+/// <summary>
+/// A sound a click on the object toggles (a toy that squeaks, a cat that mews), with effects and
+/// objects shown while it plays. A 3D sound follows the camera's horizontal distance like <see cref="SoundController"/>.
+/// </summary>
+public class ClickPlaySoundController : Behaviour, IObjectClickHandler
+{
+    public const float MinDistanceX = SoundController.MinDistanceX;
+    public const float MaxDistanceX = SoundController.MaxDistanceX;
+
+    public string soundPath = "";
+    public string musicPath = "";
+    public bool is3D;
+    public bool isLoop;
+    public bool enableClickPlay = true;
+    public float clickVolumeMultiplier = 1f;
+    public float clickInterval = 1f;
+    public List<ParticleSystem?> onShowEffects = [];
+    public List<SceneObject?> onShowGos = [];
+    public List<SceneObject?> offShowGos = [];
+
+    [NonSerialized] public AudioAgent? _audioAgent;
+    [NonSerialized] public float _lastClickTime;
+    [NonSerialized] public bool _isSoundPlaying;
+    [NonSerialized] public bool _particleEffectsActive;
+    [NonSerialized] public float _soundStartTime;
+
+    private readonly FingerDragWatch _drag = new();
+
+    public bool _isLeanDragging => _drag.IsDragging;
+
+    protected override void OnWake()
+    {
+        EventBus.Current.AddListener(CameraManager.OnMainMoveCameraEvent, OnCameraMoved, SceneObject.DestroyCancellationToken);
+        _drag.Listen();
+    }
+
+    protected override void OnEnabled()
+    {
+        if (enableClickPlay) ClickSoundSupport.EnsureEventSystem();
+    }
+
+    protected override void OnStart()
+    {
+        if (!string.IsNullOrEmpty(musicPath)) soundPath = musicPath;
+    }
+
+    protected override void OnDestroyed()
+    {
+        _drag.Release();
+        StopSound();
+    }
+
+    void IObjectClickHandler.OnObjectClick(ObjectClick click) => OnPointerClick(click);
+
+    public void OnPointerClick(ObjectClick click)
+    {
+        float now = Time.GameTime;
+        if (!ClickSoundSupport.Accepts(enableClickPlay, now, _lastClickTime, clickInterval, click.Dragging, _isLeanDragging)) return;
+        _lastClickTime = now;
+        if (IsPlaying()) StopSound();
+        else Start(CalculateVolume() * clickVolumeMultiplier);
+    }
+
+    public void PlaySound() => Start(CalculateVolume());
+
+    public void PlaySoundWithClickMultiplier() => Start(CalculateVolume() * clickVolumeMultiplier);
+
+    private void Start(float volume)
+    {
+        _audioAgent = GameModule.Audio?.Play(MixerGroupKind.Sound, soundPath, isLoop, volume, false, true);
+        if (_audioAgent is null || _audioAgent.IsFree)
+        {
+            _audioAgent = null;
+            return;
+        }
+        _isSoundPlaying = true;
+        _soundStartTime = Time.GameTime;
+        _particleEffectsActive = ClickSoundSupport.SetEffects(onShowEffects, true);
+        ClickSoundSupport.ShowPlayTime(onShowGos, offShowGos);
+    }
+
+    public void StopSound()
+    {
+        if (_audioAgent is null) return;
+        _audioAgent.Stop(false);
+        _audioAgent = null;
+        Rest();
+    }
+
+    /// <summary>A voice is held and still playing.</summary>
+    public bool IsPlaying() => _audioAgent is { IsFree: false };
+
+    public float CalculateVolume() => SoundController.DistanceVolume(is3D, Transform.Position.X);
+
+    protected override void OnUpdate()
+    {
+        if (!_isSoundPlaying || _audioAgent is null) return;
+        bool ended = _audioAgent.IsFree || (!isLoop && Time.GameTime - _soundStartTime > _audioAgent.Length);
+        if (!ended) return;
+        // The voice went back to the module: forget it without stopping what it may play next.
+        _audioAgent = null;
+        Rest();
+    }
+
+    private void Rest()
+    {
+        _isSoundPlaying = false;
+        _particleEffectsActive = ClickSoundSupport.SetEffects(onShowEffects, false);
+        ClickSoundSupport.ShowRestTime(onShowGos, offShowGos);
+    }
+
+    private void OnCameraMoved()
+    {
+        if (_audioAgent is not null) _audioAgent.Volume = CalculateVolume();
+    }
+}

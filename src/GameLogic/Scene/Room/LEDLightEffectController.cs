@@ -1,0 +1,288 @@
+using System.Collections;
+using System.Globalization;
+using Platform.Core;
+using Platform.Framework;
+using Platform.Input;
+using Platform.Mathematics;
+using Platform.Rendering.Lighting;
+using Platform.Rendering.Sprites;
+using Platform.Runtime;
+using Platform.Storage;
+using Platform.Tasks;
+using Platform.UI;
+
+namespace GameLogic;
+
+/// <summary>
+/// A string of LED lights a tap switches on and off. While on, every light fades from colour to colour
+/// (a list or random bright colours) with a brighter glow; off, they all show a dim grey. The on/off
+/// state is kept in the default save file under the object's stable key.
+/// </summary>
+public class LEDLightEffectController : Behaviour
+{
+    public const string SaveKeyFormat = "LEDLightEffect_{0}";
+
+    public List<LEDLightPair> ledLightPairs = [];
+    public List<TouchSelectable?> touchSelectables = [];
+    public float colorDisplayTime = 3f;
+    public float colorTransitionTime = 3f;
+    public bool loopPlay = true;
+    public bool randomPlay;
+    public bool syncChange = true;
+    public List<Color> availableColors =
+    [
+        new(1f, 0f, 0f, 1f), new(0f, 1f, 0f, 1f), new(0f, 0f, 1f, 1f), new(1f, 1f, 0f, 1f),
+        new(1f, 0f, 1f, 1f), new(0f, 1f, 1f, 1f), new(1f, 0.5f, 0f, 1f), new(0.5f, 0f, 0.5f, 1f),
+    ];
+    [NonSerialized] public int _currentColorIndex;
+    public Color defaultColor = new(0.3f, 0.3f, 0.3f, 1f);
+    public Color defaultGlowColor = new(0.2f, 0.2f, 0.2f, 0.5f);
+    public bool isPlaying = true;
+
+    [NonSerialized] public Routine? _ledCoroutine;
+    [NonSerialized] public readonly Dictionary<int, Color> _currentColors = [];
+    [NonSerialized] public readonly Dictionary<int, Routine> _transitionCoroutines = [];
+    [NonSerialized] public List<Color> _targetColors = [];
+
+    protected override void OnWake()
+    {
+        foreach (var touch in touchSelectables)
+            if (IsAlive(touch)) touch!.OnFingerTap.AddListener(OnFingerTap);
+        LoadLEDState();
+    }
+
+    protected override void OnStart()
+    {
+        InitializeLEDPairs();
+        if (isPlaying) _ledCoroutine = this.StartRoutine(ColorCycle());
+    }
+
+    protected override void OnDestroyed()
+    {
+        StopRoutines();
+        foreach (var touch in touchSelectables)
+            if (IsAlive(touch)) touch!.OnFingerTap.RemoveListener(OnFingerTap);
+    }
+
+    public bool OnFingerTap(Finger finger)
+    {
+        ToggleLEDEffect();
+        return true;
+    }
+
+    public void ToggleLEDEffect()
+    {
+        if (isPlaying) StopLEDEffect();
+        else StartLEDEffect();
+    }
+
+    public void StartLEDEffect()
+    {
+        if (isPlaying) return;
+        isPlaying = true;
+        SaveLEDState();
+        if (_ledCoroutine is not null) this.StopRoutine(_ledCoroutine);
+        _ledCoroutine = this.StartRoutine(ColorCycle());
+    }
+
+    public void StopLEDEffect()
+    {
+        if (!isPlaying) return;
+        isPlaying = false;
+        SaveLEDState();
+        StopRoutines();
+        InitializeLEDPairs();
+    }
+
+    public void UpdateLEDState() { }
+
+    private void StopRoutines()
+    {
+        if (_ledCoroutine is not null) this.StopRoutine(_ledCoroutine);
+        _ledCoroutine = null;
+        foreach (var fade in _transitionCoroutines.Values) this.StopRoutine(fade);
+        _transitionCoroutines.Clear();
+    }
+
+    /// <summary>
+    /// The object's key in the default save file. The engine's instance id changes from one load to the
+    /// next, so the key names the object by its save reference id, else by its scene and hierarchy path.
+    /// </summary>
+    public string SaveKey => string.Format(CultureInfo.InvariantCulture, SaveKeyFormat, StableId(SceneObject));
+
+    public static string StableId(SceneObject obj)
+    {
+        long id = ReferenceManager.Current?.GetId(obj) ?? -1;
+        if (id > 0) return id.ToString(CultureInfo.InvariantCulture);
+        var names = new List<string>();
+        for (var t = obj.Transform; t is not null; t = t.Parent) names.Insert(0, t.Name);
+        return (obj.Scene?.Name ?? "") + "/" + string.Join("/", names);
+    }
+
+    public void LoadLEDState()
+    {
+        try
+        {
+            if (SceneDataManager.Store.TryLoad<bool>(SaveKey, out var stored)) isPlaying = stored;
+        }
+        catch (Exception ex)
+        {
+            // A value that is not a flag leaves the lights as the scene set them.
+            Log.Warning("LED state under " + SaveKey + " is not a flag, ignored: " + ex.Message);
+        }
+    }
+
+    public void SaveLEDState() => SceneDataManager.Store.Save(SaveKey, isPlaying);
+
+    public void InitializeLEDPairs()
+    {
+        for (int i = 0; i < ledLightPairs.Count; i++)
+        {
+            if (ledLightPairs[i] is null) continue;
+            SetLEDPairColor(i, defaultColor, defaultGlowColor);
+            _currentColors[i] = defaultColor;
+        }
+    }
+
+    public void SetLEDPairColor(int index, Color lightColor, Color glowColor)
+    {
+        if (index < 0 || index >= ledLightPairs.Count || ledLightPairs[index] is not { } pair) return;
+        SetComponentColor(pair.lightComponent, lightColor);
+        if (pair.glowComponent is not null) SetComponentColor(pair.glowComponent, glowColor);
+    }
+
+    /// <summary>A transform passes the colour to its object's sprite renderer, else UI image, else 2D light; those take it themselves.</summary>
+    public static void SetComponentColor(Component? component, Color color)
+    {
+        if (!IsAlive(component)) return;
+        if (component is Transform t)
+        {
+            component = (Component?)t.GetComponent<SpriteRenderer>() ?? (Component?)t.GetComponent<Image>() ?? t.GetComponent<Light2D>();
+            if (component is null) return;
+        }
+        switch (component)
+        {
+            case SpriteRenderer r: r.Color = color; break;
+            case Image i: i.Color = color; break;
+            case Light2D l: l.Color = color; break;
+        }
+    }
+
+    private static Color? ComponentColor(Component? component)
+    {
+        if (!IsAlive(component)) return null;
+        if (component is Transform t) component = (Component?)t.GetComponent<SpriteRenderer>() ?? (Component?)t.GetComponent<Image>() ?? t.GetComponent<Light2D>();
+        return component switch
+        {
+            SpriteRenderer r => r.Color,
+            Image i => i.Color,
+            Light2D l => l.Color,
+            _ => null,
+        };
+    }
+
+    public Color GetCurrentDisplayColor(int index)
+    {
+        if (index < 0 || index >= ledLightPairs.Count || ledLightPairs[index] is not { } pair) return defaultColor;
+        return ComponentColor(pair.lightComponent) ?? defaultColor;
+    }
+
+    public Color GetRandomColor()
+    {
+        if (!randomPlay)
+        {
+            if (availableColors.Count == 0) return defaultColor;
+            if (_currentColorIndex >= availableColors.Count) _currentColorIndex = 0;
+            var c = availableColors[_currentColorIndex];
+            _currentColorIndex = (_currentColorIndex + 1) % availableColors.Count;
+            return c;
+        }
+        var random = RandomSource.Current;
+        int dominant = random.Range(0, 3);
+        float[] rgb = new float[3];
+        rgb[dominant] = random.Range(0.8f, 1f);
+        bool pale = random.Value > 0.5f;
+        for (int i = 0; i < 3; i++)
+            if (i != dominant) rgb[i] = pale ? random.Range(0.7f, 1f) : random.Range(0f, 0.6f);
+        return Brighten(rgb[0], rgb[1], rgb[2]);
+    }
+
+    /// <summary>A colour whose channels average under 0.4 is scaled up to that average, each channel capped at 1.</summary>
+    public static Color Brighten(float r, float g, float b)
+    {
+        float average = (r + g + b) / 3f;
+        if (average < 0.4f && average > 0f)
+        {
+            float k = 0.4f / average;
+            r = MathF.Min(r * k, 1f);
+            g = MathF.Min(g * k, 1f);
+            b = MathF.Min(b * k, 1f);
+        }
+        return new Color(r, g, b, 1f);
+    }
+
+    public void GenerateTargetColors()
+    {
+        _targetColors = [];
+        for (int i = 0; i < ledLightPairs.Count; i++) _targetColors.Add(GetRandomColor());
+    }
+
+    private IEnumerator ColorCycle()
+    {
+        do
+        {
+            if (syncChange)
+            {
+                GenerateTargetColors();
+                for (int i = 0; i < ledLightPairs.Count; i++) StartColorTransition(i, _targetColors[i]);
+            }
+            else
+                for (int i = 0; i < ledLightPairs.Count; i++) StartColorTransition(i, GetRandomColor());
+            yield return new WaitSeconds(MathF.Max(colorDisplayTime, colorTransitionTime));
+        }
+        while (isPlaying && loopPlay);
+        _ledCoroutine = null;
+    }
+
+    /// <summary>Starts a light's fade; a fade still running keeps its own target.</summary>
+    public void StartColorTransition(int index, Color target)
+    {
+        if (_transitionCoroutines.ContainsKey(index)) return;
+        _transitionCoroutines[index] = this.StartRoutine(Fade(index, target));
+    }
+
+    private IEnumerator Fade(int index, Color target)
+    {
+        var start = GetCurrentDisplayColor(index);
+        float multiplier = index < ledLightPairs.Count && ledLightPairs[index] is { } pair ? pair.glowIntensityMultiplier : 3f;
+        float elapsed = 0f;
+        // Frame steps summed in floats fall short of the exact length; a ten-thousandth of a second counts as there.
+        while (elapsed < colorTransitionTime - 1e-4f)
+        {
+            if (!isPlaying)
+            {
+                _transitionCoroutines.Remove(index);
+                yield break;
+            }
+            elapsed += Time.DeltaTime;
+            float t = SmoothStep(Math.Clamp(elapsed / colorTransitionTime, 0f, 1f));
+            var c = new Color(start.R + (target.R - start.R) * t, start.G + (target.G - start.G) * t, start.B + (target.B - start.B) * t, start.A + (target.A - start.A) * t);
+            SetLEDPairColor(index, c, CalculateGlowColor(c, multiplier));
+            if (elapsed < colorTransitionTime - 1e-4f) yield return null;
+        }
+        SetLEDPairColor(index, target, CalculateGlowColor(target, multiplier));
+        _currentColors[index] = target;
+        _transitionCoroutines.Remove(index);
+    }
+
+    public static float SmoothStep(float t) => t * t * (3f - 2f * t);
+
+    /// <summary>The colour brighter and more saturated: value × multiplier and saturation × 1.2 (each kept to 1), alpha kept.</summary>
+    public static Color CalculateGlowColor(Color baseColor, float multiplier)
+    {
+        Color.ToHsv(baseColor, out float h, out float s, out float v);
+        v = Math.Clamp(v * multiplier, 0f, 1f);
+        s = Math.Clamp(s * 1.2f, 0f, 1f);
+        return Color.FromHsv(h, s, v, baseColor.A);
+    }
+}
