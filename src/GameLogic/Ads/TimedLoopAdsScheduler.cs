@@ -139,40 +139,10 @@ public sealed class TimedLoopAdsScheduler : SingletonBehaviour<TimedLoopAdsSched
                 TryShowNodeAd(node, position + 1);
                 return;
             }
-            Action? onClosed = null;
-            Action<GAdError>? onFailed = null;
-            void StopListening()
-            {
-                advert.OnAdFullScreenContentClosed -= onClosed;
-                advert.OnAdFullScreenContentFailed -= onFailed;
-            }
-            onClosed = () =>
-            {
-                StopListening();
-                Log.Info(LogTag + " Interstitial closed.");
-                CompleteCurrentNode();
-            };
-            onFailed = failure =>
-            {
-                StopListening();
-                Log.Info(LogTag + " Interstitial failed after load, trying next fallback. Error: " + failure.message);
-                _isTimedAdShowing = false;
-                _lastRealtimeSinceStartup = Time.RealTimeSinceStartup;
-                TryShowNodeAd(node, position + 1);
-            };
-            advert.OnAdFullScreenContentClosed += onClosed;
-            advert.OnAdFullScreenContentFailed += onFailed;
-            _isTimedAdShowing = true;
-            _lastRealtimeSinceStartup = Time.RealTimeSinceStartup;
-            try { advert.ShowAd(); }
-            catch (Exception ex)
-            {
-                StopListening();
-                Log.Error(LogTag + " Interstitial ShowAd exception: " + ex.Message);
-                _isTimedAdShowing = false;
-                _lastRealtimeSinceStartup = Time.RealTimeSinceStartup;
-                TryShowNodeAd(node, position + 1);
-            }
+            ShowLoadedAdvert("Interstitial", node, position,
+                (closed, failed) => { advert.OnAdFullScreenContentClosed += closed; advert.OnAdFullScreenContentFailed += failed; },
+                (closed, failed) => { advert.OnAdFullScreenContentClosed -= closed; advert.OnAdFullScreenContentFailed -= failed; },
+                advert.ShowAd);
         });
     }
 
@@ -187,43 +157,54 @@ public sealed class TimedLoopAdsScheduler : SingletonBehaviour<TimedLoopAdsSched
                 TryShowNodeAd(node, position + 1);
                 return;
             }
-            Action? onClosed = null;
-            Action<GAdError>? onFailed = null;
-            void StopListening()
-            {
-                advert.OnAdFullScreenContentClosed -= onClosed;
-                advert.OnAdFullScreenContentFailed -= onFailed;
-            }
-            onClosed = () =>
-            {
-                StopListening();
-                Log.Info(LogTag + " Rewarded closed.");
-                CompleteCurrentNode();
-            };
-            onFailed = failure =>
-            {
-                StopListening();
-                Log.Info(LogTag + " Rewarded failed after load, trying next fallback. Error: " + failure.message);
-                _isTimedAdShowing = false;
-                _lastRealtimeSinceStartup = Time.RealTimeSinceStartup;
-                TryShowNodeAd(node, position + 1);
-            };
-            advert.OnAdFullScreenContentClosed += onClosed;
-            advert.OnAdFullScreenContentFailed += onFailed;
             // A timed advert is not the player's request: it pays nothing.
             advert.OnUserRewardEarnedCallback = null;
-            _isTimedAdShowing = true;
-            _lastRealtimeSinceStartup = Time.RealTimeSinceStartup;
-            try { advert.ShowAd(); }
-            catch (Exception ex)
-            {
-                StopListening();
-                Log.Error(LogTag + " Rewarded ShowAd exception: " + ex.Message);
-                _isTimedAdShowing = false;
-                _lastRealtimeSinceStartup = Time.RealTimeSinceStartup;
-                TryShowNodeAd(node, position + 1);
-            }
+            ShowLoadedAdvert("Rewarded", node, position,
+                (closed, failed) => { advert.OnAdFullScreenContentClosed += closed; advert.OnAdFullScreenContentFailed += failed; },
+                (closed, failed) => { advert.OnAdFullScreenContentClosed -= closed; advert.OnAdFullScreenContentFailed -= failed; },
+                advert.ShowAd);
         });
+    }
+
+    /// <summary>
+    /// Shows a loaded advert of the node: its close completes the node; a failure after the load, or a
+    /// show that throws, moves on to the node's next fallback type. The two advert kinds expose their
+    /// close and failure callbacks differently, so the caller hooks and unhooks them.
+    /// </summary>
+    private void ShowLoadedAdvert(string kind, TimedLoopAdsNode node, int position,
+        Action<Action, Action<GAdError>> listen, Action<Action, Action<GAdError>> stopListening, Action show)
+    {
+        Action? onClosed = null;
+        Action<GAdError>? onFailed = null;
+        void StopListening() => stopListening(onClosed!, onFailed!);
+        void FallBack()
+        {
+            _isTimedAdShowing = false;
+            _lastRealtimeSinceStartup = Time.RealTimeSinceStartup;
+            TryShowNodeAd(node, position + 1);
+        }
+        onClosed = () =>
+        {
+            StopListening();
+            Log.Info(LogTag + " " + kind + " closed.");
+            CompleteCurrentNode();
+        };
+        onFailed = failure =>
+        {
+            StopListening();
+            Log.Info(LogTag + " " + kind + " failed after load, trying next fallback. Error: " + failure.message);
+            FallBack();
+        };
+        listen(onClosed, onFailed);
+        _isTimedAdShowing = true;
+        _lastRealtimeSinceStartup = Time.RealTimeSinceStartup;
+        try { show(); }
+        catch (Exception ex)
+        {
+            StopListening();
+            Log.Error(LogTag + " " + kind + " ShowAd exception: " + ex.Message);
+            FallBack();
+        }
     }
 
     private void CompleteCurrentNode()
