@@ -49,15 +49,7 @@ public static class MapRoom6Door
         var ability = door.AddComponent<ClickGotoSceneAbility>();
         ability.sceneName = Room6.Room6Scene.Name;
         ability.isBeating = true;
-        var label = new SceneObject("Label", door.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, -1.05f, 0f);
-        var text = label.AddComponent<Platform.Rendering.Text.TextMesh>();
-        label.AddComponent<Platform.UI.LocalizedLabel>().SetTerm(Term);
-        text.FontSize = 48;
-        text.CharacterSize = 0.008f;
-        text.Anchor = Platform.Rendering.Text.TextAnchor.MiddleCenter;
-        text.Color = new Color(0.25f, 0.18f, 0.1f, 1f);
-        text.SortingOrder = 6;
+        SceneDataContent.Label(door, Term, -1.05f);
         return door;
     }
 

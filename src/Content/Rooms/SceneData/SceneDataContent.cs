@@ -52,12 +52,14 @@ public static class SceneDataContent
         return door;
     }
 
-    /// <summary>The room's name (a term) under a map door, so a player can tell the doors apart.</summary>
-    private static void Label(SceneObject door, string term)
+    /// <summary>
+    /// The room's name (a term) under a map door, so a player can tell the doors apart; <paramref name="y"/>
+    /// is the label's height under the door (on the name plate the entry's picture hangs below its foot line).
+    /// </summary>
+    internal static void Label(SceneObject door, string term, float y = -0.7f)
     {
         var label = new SceneObject("Label", door.Transform);
-        // On the name plate the entry's picture hangs below its foot line.
-        label.Transform.LocalPosition = new Vector3(0f, -0.7f, 0f);
+        label.Transform.LocalPosition = new Vector3(0f, y, 0f);
         var text = label.AddComponent<Platform.Rendering.Text.TextMesh>();
         label.AddComponent<Platform.UI.LocalizedLabel>().SetTerm(term);
         text.FontSize = 48;
