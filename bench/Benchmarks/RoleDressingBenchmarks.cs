@@ -20,6 +20,7 @@ public class RoleDressingBenchmarks
     private RoleDressUpController _composer = null!;
     private HumanRoleData _twenty = null!;
     private HumanRoleData _cached = null!;
+    private SceneObject _template = null!;
 
     /// <summary>Twenty parts the shipped Human configuration has pictures for (the base body among them).</summary>
     private static readonly (RolePartType Type, string Item)[] TwentyParts =
@@ -36,6 +37,12 @@ public class RoleDressingBenchmarks
     {
         _game = new ShippedGame();
         _game.Enter("Room1");
+        // Role objects are copies of one template, as rooms make them: the skeleton and animator controller are shared.
+        _template = new SceneObject("RoleTemplate");
+        _template.SetActive(false);
+        _template.AddComponent<RoleDataController>();
+        RoleSkeletonSource.AddDrivenSkeleton(_template, RoleModelType.Human);
+        _template.AddComponent<RoleDressUpController>();
         var groups = RoleManager.Instance.roleModelDbGroups;
         if (groups.Count == 0) groups.AddRange(RoleModelContent.Groups());
         _twenty = Role("RoleCustom_901", TwentyParts);
@@ -49,7 +56,13 @@ public class RoleDressingBenchmarks
 
         // A role whose cache holds a 1024 by 1024 atlas.
         _cached = Role("RoleCustom_950", TwentyParts);
-        SpineRoleCache.SaveSpineRoleRepackedAttachments(_cached, _composer.GetRuntimeSkin()).Wait();
+        // The cache's file work runs on the thread pool and hands back through the frame loop.
+        var save = SpineRoleCache.SaveSpineRoleRepackedAttachments(_cached, _composer.GetRuntimeSkin());
+        while (!save.IsCompleted)
+        {
+            _game.Host.Step();
+            Thread.Sleep(1);
+        }
         var key = _cached.SaveKeyName;
         var big = new Texture2D(1024, 1024, TextureFormat.ARGB32, false);
         var small = new Texture2D(2, 2);
@@ -67,15 +80,16 @@ public class RoleDressingBenchmarks
         return role;
     }
 
-    private static RoleDressUpController Place(RoleData data, Vector3 at, bool useCache)
+    private RoleDressUpController Place(RoleData data, Vector3 at, bool useCache)
     {
-        var obj = new SceneObject(data.SaveKeyName, ShippedGame.Root);
+        var obj = SceneObject.Instantiate(_template, ShippedGame.Root);
+        obj.Name = data.SaveKeyName;
         obj.Transform.Position = at;
         obj.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
-        obj.AddComponent<RoleDataController>().roleData = data;
-        RoleSkeletonSource.AddDrivenSkeleton(obj, data.modelType);
-        var dresser = obj.AddComponent<RoleDressUpController>();
+        obj.GetComponent<RoleDataController>()!.roleData = data;
+        var dresser = obj.GetComponent<RoleDressUpController>()!;
         dresser.useCache = useCache;
+        obj.SetActive(true);
         return dresser;
     }
 
@@ -91,7 +105,7 @@ public class RoleDressingBenchmarks
     public void FirstDressingFromCache()
     {
         var dresser = Place(_cached, new Vector3(3f, -3f, 0f), useCache: true);
-        _game.Host.RunUntil(() => dresser.isDressUpDone);
+        while (!dresser.isDressUpDone) _game.Host.Step();
         EngineObject.Destroy(dresser.SceneObject);
     }
 

@@ -22,18 +22,23 @@ public class RoleSkeletonSource : Behaviour
         }
     }
 
+    /// <summary>The child of a room role that carries its skeleton (the dresser scales it by the role's size).</summary>
+    public const string SkeletonChild = "骨骼";
+
     /// <summary>
-    /// Puts a role's skeleton on <paramref name="obj"/>: the source, a driven skeleton renderer and an animator with the
-    /// model's controller (both on the one object), in the order a role template needs them (before its dresser).
+    /// Gives a room role its skeleton: the source on the role, a driven skeleton renderer on the child "骨骼" (so the
+    /// role's own scale and the skeleton's size scale stay apart), and an animator with the model's controller on the
+    /// role itself, where the role's code and its animation events live. Call it before adding the dresser.
     /// </summary>
-    public static DrivenSkeletonRenderer AddDrivenSkeleton(SceneObject obj, RoleModelType model)
+    public static DrivenSkeletonRenderer AddDrivenSkeleton(SceneObject role, RoleModelType model)
     {
-        obj.AddComponent<RoleSkeletonSource>().modelType = model;
-        var renderer = obj.AddComponent<DrivenSkeletonRenderer>();
+        role.AddComponent<RoleSkeletonSource>().modelType = model;
+        var child = new SceneObject(SkeletonChild, role.Transform);
+        var renderer = child.AddComponent<DrivenSkeletonRenderer>();
         renderer.SkeletonData = RoleSkeletonContent.For(model);
         renderer.Initialize(overwrite: true);
-        var animator = obj.GetComponent<Platform.Animation.Animator>() ?? obj.AddComponent<Platform.Animation.Animator>();
-        animator.Controller = RoleAnimatorContent.Controller(model);
+        var animator = role.GetComponent<Platform.Animation.Animator>() ?? role.AddComponent<Platform.Animation.Animator>();
+        animator.Controller = RoleAnimatorContent.Controller(model, SkeletonChild);
         return renderer;
     }
 

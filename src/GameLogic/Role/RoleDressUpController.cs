@@ -488,6 +488,8 @@ public class RoleDressUpController : Behaviour
     public async Task StartDressUpAsync()
     {
         Init();
+        // A call after the first dressing ended has nothing to wait for: the role stays as it shows.
+        if (_isDressUpStarted && isDressUpDone) return;
         var cancellation = DestroyCancellationToken;
         var renderOrderController = GetComponent<RoleRenderOrderController>();
         var renderers = GetComponentsInChildren<Renderer>(includeInactive: true);

@@ -115,29 +115,6 @@ public sealed class RoleDressingTests : DressingFixture
         Assert.Same(before, dresser.OutputTexture);
     }
 
-    [Fact]
-    public void The_first_dressing_keeps_the_role_hidden_until_dressed_composes_once_and_leaves_renderers_off_that_were_off()
-    {
-        var data = Human("t_9", (RolePartType.上衣, "d_1"));
-        var dresser = MakeRole(data, step: false);
-        var extra = new SceneObject("shadow", dresser.Transform).AddComponent<Platform.Rendering.Sprites.SpriteRenderer>();
-        extra.Enabled = false;
-        var body = dresser.SceneObject.GetComponent<SkeletonMeshRenderer>()!;
-
-        var first = dresser.StartDressUpAsync();
-        var second = dresser.StartDressUpAsync();
-        Assert.False(body.Enabled);
-        int merges = Merges;
-        Settle(first);
-        Settle(second);
-
-        Assert.True(dresser.isDressUpDone);
-        Assert.True(body.Enabled);
-        Assert.False(extra.Enabled);
-        Host.Step(2);
-        Assert.Equal(merges, Merges);
-    }
-
     public static TheoryData<bool, bool> CacheUse() => new() { { true, true }, { false, false } };
 
     [Theory]

@@ -48,7 +48,32 @@ public sealed class SkinCacheTests : DressingFixture
         Assert.Equal("上衣__d_3", Shows(dresser, RoleSlotType.上衣中部));
         Assert.Equal("帽子__d_2", Shows(dresser, RoleSlotType.帽子));
         Assert.Same(dresser.OutputTexture, Worn(dresser, RoleSlotType.上衣中部)!.Region!.Page!.Texture);
-        Assert.True(dresser.SceneObject.GetComponent<SkeletonMeshRenderer>()!.Enabled);
+        Assert.True(dresser.SceneObject.GetComponentInChildren<SkeletonMeshRenderer>()!.Enabled);
+    }
+
+    [Fact]
+    public void The_first_dressing_keeps_the_role_hidden_until_dressed_a_second_call_waits_and_renderers_off_on_purpose_stay_off()
+    {
+        var data = Human("t_9", (RolePartType.上衣, "d_1"));
+        SaveCache(data);
+        var dresser = MakeRole(data, step: false);
+        var shadow = new SceneObject("shadow", dresser.Transform).AddComponent<Platform.Rendering.Sprites.SpriteRenderer>();
+        shadow.Enabled = false;
+        var body = dresser.SceneObject.GetComponentInChildren<SkeletonMeshRenderer>()!;
+        int merges = Merges;
+
+        var first = dresser.StartDressUpAsync();
+        var second = dresser.StartDressUpAsync();
+        Assert.False(body.Enabled);
+        Assert.False(first.IsCompleted || second.IsCompleted);
+        Settle(first);
+        Settle(second);
+
+        Assert.True(body.Enabled);
+        Assert.False(shadow.Enabled);
+        Host.Step(2);
+        Assert.True(body.Enabled);
+        Assert.Equal(merges, Merges);
     }
 
     public enum Spoil { Version, TopChanged, TopRemoved, AtlasMissing, NarrowAtlas, UnreadableTable }
@@ -79,6 +104,27 @@ public sealed class SkinCacheTests : DressingFixture
         Assert.False(hit);
         Assert.True(data.SceneUpdated);
         Assert.Equal(spoil == Spoil.TopChanged ? "上衣__d_2" : spoil == Spoil.TopRemoved ? "上衣__" : "上衣__d_3", Shows(dresser, RoleSlotType.上衣中部));
+    }
+
+    public static TheoryData<string> BuiltInRoles() => ["t_1__Human", "t_2__Human", "t_3__Human", "t_4__Human", "t_1__Baby"];
+
+    [Theory]
+    [MemberData(nameof(BuiltInRoles))]
+    public void A_built_in_role_never_captured_dresses_from_its_shipped_cache(string key)
+    {
+        var catalogue = Platform.Json.JsonLayer.Deserialize<GameLogic.Data.GameData>(GameLogic.Data.TextAssetSource.LoadFromContentFolder("GameConfig_GameData")!, GameLogic.Data.GameJson.ReadOptions)!;
+        var (model, name) = RoleData.GetModelTypeAndRoleName(key);
+        var data = GameLogic.Data.RoleDataAdapter.ToRolesDb(catalogue.roleDataMap[model.ToString()]).roleDataMap[name];
+        int merges = Merges;
+        var dresser = MakeRole(data, step: false);
+
+        Assert.True(Settle(() => dresser.isDressUpDone));
+
+        Assert.Equal(merges, Merges);
+        Assert.False(data.SceneUpdated);
+        // A shipped atlas belongs to the asset service, which the dresser hands it back to.
+        Assert.StartsWith(SpineRoleCache.AssetNamePre, dresser.OutputTexture!.Name, StringComparison.Ordinal);
+        Assert.Equal("底模__d_1", Shows(dresser, RoleSlotType.底模头));
     }
 
     [Fact]
