@@ -39,7 +39,7 @@ public sealed class FishPond : IDisposable
         var obj = new SceneObject(name, inWater ? Pool.Transform : World.Root);
         obj.SetActive(false);
         obj.Transform.Position = new Vector3(at, 0f);
-        obj.AddComponent<SpriteRenderer>().Sprite = DeviceWorld.Picture(1.6f, 1.2f);
+        obj.AddComponent<SpriteRenderer>().Sprite = DeviceWorld.Picture(1.6f, 1.2f, 10f);
         obj.AddComponent<BoxCollider2D>().Size = new Vector2(1.6f, 1.2f);
         obj.AddComponent<TouchSelectable>();
         obj.AddComponent<BaseItemController>().itemType.Add(ItemType.鱼类);
