@@ -17,7 +17,7 @@ namespace Benchmarks;
 /// The room kit's second part: a collision step of 500 particles in a room of 500 colliders (target
 /// 1 ms), a board stroke of 20 pixels at radius 3 on 300 × 200 pixels (0.1 ms) and an eraser step over
 /// a 0.5-unit box (0.3 ms), writing and reading a 300 × 200 drawing (20 ms each), and finding a
-/// picture's renderers among 5,000 (1 ms).
+/// picture's renderers among 5,000 (1 ms), and ear clipping a mirror's 256-point glass outline (1 ms).
 /// </summary>
 [MemoryDiagnoser]
 public class RoomKitBenchmarks
@@ -35,6 +35,9 @@ public class RoomKitBenchmarks
     private ImageListFadeOutEffect _fade = null!;
     private Sprite _star = null!;
     private string _folder = "";
+    // A wavy rim: every other point sits inward, so most corners are tested against the rest.
+    private readonly Vector2[] _outline = [.. Enumerable.Range(0, 256).Select(i =>
+        new Vector2(MathF.Cos(i * MathF.Tau / 256), MathF.Sin(i * MathF.Tau / 256)) * (i % 2 == 0 ? 1f : 0.9f))];
 
     private static Sprite Picture(int w, int h)
     {
@@ -132,4 +135,7 @@ public class RoomKitBenchmarks
 
     [Benchmark]
     public int FindPictureRenderers() => _fade.FindRenderersWithSprite(_star).Count;
+
+    [Benchmark]
+    public int EarClipOutline() => MirrorController.TriangulatePolygon(_outline).Count;
 }

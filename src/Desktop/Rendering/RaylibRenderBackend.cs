@@ -34,7 +34,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     ];
     private static readonly (string Name, Vector4 Value)[] s_vectorDefaults =
     [
-        ("_WaterMaskColor", Vector4.Zero), ("_SwayUVRect", Vector4.Zero), ("_OutlineColor", Vector4.One),
+        ("_WaterMaskColor", Vector4.Zero), ("_SwayUVRect", Vector4.Zero), ("_OutlineColor", Vector4.One), ("_MainTex_ST", new Vector4(1f, 1f, 0f, 0f)),
     ];
     private static readonly string[] s_pointColorNames = [.. Enumerable.Range(0, LightRegistry.MaxPointLights).Select(i => $"_PointColor[{i}]")];
     private static readonly string[] s_pointDataNames = [.. Enumerable.Range(0, LightRegistry.MaxPointLights).Select(i => $"_PointData[{i}]")];

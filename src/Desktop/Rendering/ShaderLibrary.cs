@@ -23,6 +23,7 @@ internal sealed class ShaderLibrary : IDisposable
         (ShaderNames.Lit2D, "Lit2D.frag"),
         (ShaderNames.SeaweedSway, "SeaweedSway.frag"),
         (ShaderNames.SpriteOutline, "SpriteOutline.frag"),
+        (ShaderNames.ScrollingMaskMesh, "ScrollingMaskMesh.frag"),
         (MaskWrite, "SpriteMaskWrite.frag"),
     ];
 

@@ -28,14 +28,14 @@ public sealed class PromoCodeTests : IDisposable
 
     private void Type(string code)
     {
-        ScreenInput.Tap(Host, ScreenInput.Part(Dialog!, "Panel/m_inputField"));
+        ScreenInput.Tap(Host, ScreenInput.Part(Dialog!, "m_input"));
         Host.Type(code);
         Host.Step();
     }
 
     private void Press(string button)
     {
-        ScreenInput.Tap(Host, ScreenInput.Part(Dialog!, "Panel/" + button));
+        ScreenInput.Tap(Host, ScreenInput.Part(Dialog!, "ButtonGroup/" + button));
         _f.Settle();
     }
 
@@ -54,8 +54,8 @@ public sealed class PromoCodeTests : IDisposable
         Host.FingerUp(0, settings);
         Host.Step();
 
-        Assert.Equal("Enter your promo code", ScreenInput.TextOf(Dialog!, "Panel/m_textHint"));
-        Assert.True(ScreenInput.Part(Dialog!, "Panel/m_btnCancel").SceneObject.ActiveSelf);
+        Assert.Equal("Enter your promo code", ScreenInput.TextOf(Dialog!, "m_localizeHint"));
+        Assert.True(ScreenInput.Part(Dialog!, "ButtonGroup/m_btnCancel").SceneObject.ActiveSelf);
         Type(" gift ");
         Press("m_btnConfirm");
         _f.AwaitNetwork(() => _f.IsOpen<UIShowReward>());
@@ -148,7 +148,7 @@ public sealed class PromoCodeTests : IDisposable
         button.GetComponent<Button>()!.OnClick.Invoke();
         Host.Step();
         Assert.True(_f.IsOpen<UIConfirm>());
-        Assert.True(ScreenInput.Part(Dialog!, "Panel/m_inputField").SceneObject.ActiveSelf);
+        Assert.True(ScreenInput.Part(Dialog!, "m_input").SceneObject.ActiveSelf);
     }
 
     public void Dispose() => _f.Dispose();

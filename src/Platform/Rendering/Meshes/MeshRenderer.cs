@@ -4,7 +4,8 @@ using Platform.Rendering.Backend;
 namespace Platform.Rendering.Meshes;
 
 /// <summary>
-/// Draws the mesh of the object's mesh filter. Its stencil: the mask interaction when set; otherwise the
+/// Draws the mesh of the object's mesh filter with the main texture of its property block, else of its
+/// material. Its stencil: the mask interaction when set; otherwise the
 /// material's "_StencilComp"/"_Stencil"/"_StencilOp"/"_StencilWriteMask"/"_StencilReadMask" when the
 /// material sets "_StencilComp" (generated floor and wall meshes).
 /// </summary>
@@ -27,7 +28,8 @@ public sealed class MeshRenderer : Renderer
         cmd.Indices = mesh.RawTriangles;
         cmd.IndexCount = cmd.Indices.Length;
         var material = SharedMaterial;
-        cmd.Texture = material?.MainTexture;
+        // A block's "_MainTex" overrides the material's, so objects sharing a material show pictures of their own.
+        cmd.Texture = PropertyBlock is { } block && block.HasValue(ShaderProperty.MainTex) ? block.GetTexture(ShaderProperty.MainTex) : material?.MainTexture;
         if (MaskInteraction == MaskInteraction.None && material is not null) cmd.Stencil = StencilFromMaterial(material);
     }
 
