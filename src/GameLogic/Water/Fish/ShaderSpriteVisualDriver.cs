@@ -191,6 +191,7 @@ public abstract class ShaderSpriteVisualDriver : Behaviour, IFishVisualDriver
                 LastWriteCount++;
             }
             _writeList.Clear();
+            FishWaterPerfDiagnostics.AddVisualWrites(LastWriteCount);
         }
         _lastPlayValue = play;
         _lastInWaterValue = inWater;
