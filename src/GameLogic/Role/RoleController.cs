@@ -57,7 +57,9 @@ public class RoleController : BaseItemController
         Animator = GetComponent<Animator>();
         if (Animator != null) Animator.KeepStateOnDisable = true;
         roleDataController = GetComponent<RoleDataController>();
-        if (roleHandTargetContainerArea == null) roleHandTargetContainerArea = GetComponentInChildren<RoleHandTargetContainerArea>(includeInactive: true);
+        // Only a cart hold decides the pushing posture; a role's baby hold is not one.
+        if (roleHandTargetContainerArea == null)
+            roleHandTargetContainerArea = GetComponentsInChildren<RoleHandTargetContainerArea>(includeInactive: true).FirstOrDefault(h => h.rolePosture != RolePosture.抱婴儿);
         _itemInteractionSession = new RoleItemInteractionSession(this);
         _renderOrderController = GetComponent<RoleRenderOrderController>();
         if (_renderOrderController != null)
@@ -506,7 +508,7 @@ public class RoleController : BaseItemController
         {
             other?.SetColliderContainerEnable(true);
             item.ItemSpineInteractionRuntime?.Prepare(item);
-        });
+        }).Forget();
     }
 
     protected void 物品翻转(int scaleX) => _itemInteractionSession?.SetAnimFlip(scaleX);
