@@ -64,8 +64,8 @@ public class RoleController : BaseItemController
         _renderOrderController = GetComponent<RoleRenderOrderController>();
         if (_renderOrderController != null)
         {
-            _renderOrderController.Init(this);
-            _renderOrderController.SyncRenderStateFromLoaded();
+            _renderOrderController.Initialize(this);
+            _renderOrderController.SyncRenderStateAfterLoad();
         }
     }
 
@@ -161,7 +161,7 @@ public class RoleController : BaseItemController
         {
             _renderOrderController = GetComponent<RoleRenderOrderController>() ?? SceneObject.AddComponent<RoleRenderOrderController>();
         }
-        _renderOrderController.Init(this);
+        _renderOrderController.Initialize(this);
         _renderOrderController.SetInteractionItem(itemController, splitSlotName);
     }
 
@@ -379,7 +379,7 @@ public class RoleController : BaseItemController
     public string? ResolveSplitSlotForItemAnimEvent(RoleItemAnimEventData eventData)
     {
         if (!string.IsNullOrWhiteSpace(eventData.SplitSlotName)) return eventData.SplitSlotName;
-        return _interactiveItemRenderMode == RoleItemRenderMode.BetweenBodyAndFrontArm ? RoleRenderOrderController.DefaultSplitSlotName : null;
+        return _interactiveItemRenderMode == RoleItemRenderMode.BetweenBodyAndFrontArm ? RoleRenderOrderController.LegacyDefaultSplitSlotName : null;
     }
 
     public int ResolveCurrentFullBodyStateHash()

@@ -7,7 +7,7 @@ using Platform.Tasks;
 
 namespace GameLogic.Tests.Roles;
 
-/// <summary>A role's hands and its two-hand hold: the raised hand, the grip turn, the frozen pose, carts and babies.</summary>
+/// <summary>A role's hands, its two-hand hold and its mouth: the raised hand, the grip turn, the frozen pose, carts, babies, eating and drinking.</summary>
 public sealed class RoleHoldTests : IDisposable
 {
     private readonly ItemScene _scene = new();
@@ -33,6 +33,8 @@ public sealed class RoleHoldTests : IDisposable
                 .State(RoleAnimatorName.全身Idle, Clip("body"), loop: true)
                 .State(RoleAnimatorName.多人互动_角色婴儿_抱婴儿, Clip("hug"), loop: true)
                 .State("挥手", Clip("wave"), loop: true)
+                .State(RoleAnimatorName.常规互动动画_吃东西, Clip("eat"), loop: false)
+                .State(RoleAnimatorName.常规互动动画_喝东西, Clip("drink"), loop: false)
                 .Default(RoleAnimatorName.全身Idle))
             .Build();
     }
@@ -261,6 +263,108 @@ public sealed class RoleHoldTests : IDisposable
         Assert.NotNull(hold.GetHeldItemController());
         Assert.Equal((RolePosture.坐, 2), (role.rolePosture, role.Animator!.GetInteger(RoleController.PostureParameter)));
         Assert.True(BodyIs(role, "挥手"));
+    }
+
+    private static BaseItemController Food(string name, bool cookedEffect = false, bool mustCook = false, bool cooked = false, ItemType type = ItemType.食物)
+    {
+        var food = Toy(name, new Vector2(3f, 1f), 0f, type, ItemType.物品);
+        if (cookedEffect)
+        {
+            var effect = food.SceneObject.AddComponent<CookedEffectBaseController>();
+            effect.eatMustCooked = mustCook;
+            effect.isCooked = cooked;
+        }
+        return food;
+    }
+
+    private static BaseItemController Drink(string name, PutAreaType point = PutAreaType.人手握点, bool full = true)
+    {
+        var cup = Toy(name, new Vector2(3f, 1f), 0f, ItemType.饮料, ItemType.物品);
+        ((PutAreaPoint)cup.putAreas[0]).putAreaType = point;
+        cup.SceneObject.AddComponent<WaterImgBaseController>().hasWater = full;
+        return cup;
+    }
+
+    [Theory]
+    [InlineData(false, false, false, true)]
+    [InlineData(true, false, false, true)]
+    [InlineData(true, true, false, false)]
+    [InlineData(true, true, true, true)]
+    public void Food_that_must_be_cooked_is_refused_by_both_mouths_until_it_is(bool cookedEffect, bool mustCook, bool cooked, bool eaten)
+    {
+        var kid = Role("kid", Vector2.Zero);
+        var mouth = Hold<RoleHandContainerArea>(kid, "右手", Vector2.Zero).SceneObject.AddComponent<RoleMouthContainerArea>();
+        var baby = Role("baby", new Vector2(5f, 0f));
+        var babyMouth = ItemScene.Container<BabyMouthContainerArea>("mouth", new Vector2(5f, 1f), Vector2.One, baby.Transform);
+        _scene.Host.Step();
+        var egg = Food("egg", cookedEffect, mustCook, cooked);
+        Assert.Equal(eaten, mouth.CanPlace(egg, egg.putAreas[0], PlaceActionType.落下放入, Vector2.Zero) != null);
+        Assert.Equal(eaten, babyMouth.CanPlace(egg, egg.putAreas[0], PlaceActionType.落下放入, Vector2.Zero) != null);
+    }
+
+    [Theory]
+    [InlineData(PutAreaType.人手握点, true, true, false)]
+    [InlineData(PutAreaType.奶瓶奶嘴点, true, false, true)]
+    [InlineData(PutAreaType.奶瓶奶嘴点, false, false, false)]
+    public void A_drink_is_taken_at_a_hand_grip_by_a_grown_up_and_at_a_teat_by_a_baby(PutAreaType point, bool full, bool grownUp, bool babyTakes)
+    {
+        var kid = Role("kid", Vector2.Zero);
+        var mouth = ItemScene.Container<RoleMouthContainerArea>("mouth", Vector2.Zero, Vector2.One, kid.Transform);
+        var baby = Role("baby", new Vector2(5f, 0f));
+        var babyMouth = ItemScene.Container<BabyMouthContainerArea>("mouth", new Vector2(5f, 1f), Vector2.One, baby.Transform);
+        _scene.Host.Step();
+        var bottle = Drink("bottle", point, full);
+        Assert.Equal(grownUp, mouth.CanPlace(bottle, bottle.putAreas[0], PlaceActionType.落下放入, Vector2.Zero) != null);
+        Assert.Equal(babyTakes, babyMouth.CanPlace(bottle, bottle.putAreas[0], PlaceActionType.落下放入, Vector2.Zero) != null);
+        // A cup carried inside another item is not the item's own drink.
+        var tray = Toy("tray", new Vector2(3f, 1f), 0f, ItemType.食物);
+        bottle.Transform.SetParent(tray.Transform, keepWorld: true);
+        Assert.False(RoleMouthContainerArea.CheckCanDrink(tray));
+    }
+
+    [Theory]
+    [InlineData(true, RoleAnimatorName.常规互动动画_吃东西)]
+    [InlineData(false, RoleAnimatorName.常规互动动画_喝东西)]
+    public void Food_or_a_drink_at_a_grown_up_mouth_goes_into_the_hand_after_what_it_held_and_is_eaten_or_drunk(bool food, string state)
+    {
+        var kid = Role("kid", Vector2.Zero);
+        var hand = Hold<RoleHandContainerArea>(kid, "右手", new Vector2(0.5f, 1f));
+        hand.isRightHandle = true;
+        var mouth = ItemScene.Container<RoleMouthContainerArea>("mouth", new Vector2(0f, 1.6f), Vector2.One, kid.Transform);
+        mouth.roleHandContainerArea = hand;
+        _scene.Host.Step();
+        var toy = Toy("toy", new Vector2(0.5f, 1f));
+        Place(hand, toy);
+        var item = food ? Food("apple") : Drink("cup");
+
+        _scene.Host.Runtime.RunOnLoop(() => mouth.PlaceItem(item, item.putAreas[0], PlaceActionType.落下放入, Vector2.Zero));
+        _scene.Host.StepSeconds(1f);
+        Assert.Same(item, hand.GetHeldItemController());
+        Assert.NotSame(hand.Transform, toy.Transform.Parent);
+        Assert.True(BodyIs(kid, state));
+        Assert.Same(item, kid.InteractiveItemController);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_bottle_at_a_baby_mouth_pushes_the_last_one_out_and_tilts_the_way_the_baby_faces_about_its_teat(float facing)
+    {
+        var baby = Role("baby", Vector2.Zero, facing);
+        var mouth = ItemScene.Container<BabyMouthContainerArea>("mouth", new Vector2(0f, 1f), new Vector2(0.4f, 0.4f), baby.Transform);
+        _scene.Host.Step();
+        var first = Drink("first", PutAreaType.奶瓶奶嘴点);
+        var second = Drink("second", PutAreaType.奶瓶奶嘴点);
+        _scene.Host.Runtime.RunOnLoop(() => mouth.PlaceItem(first, first.putAreas[0], PlaceActionType.落下放入, Vector2.Zero));
+        _scene.Host.StepSeconds(1f);
+        Assert.True(BodyIs(baby, RoleAnimatorName.常规互动动画_喝东西));
+        _scene.Host.Runtime.RunOnLoop(() => mouth.PlaceItem(second, second.putAreas[0], PlaceActionType.落下放入, Vector2.Zero));
+        _scene.Host.StepSeconds(1f);
+        Assert.NotSame(mouth.Transform, first.Transform.Parent);
+        Assert.Same(mouth.Transform, second.Transform.Parent);
+        // The teat stays at the mouth and the bottle's top points along the baby's facing.
+        Assert.Equal(ItemScene.Xy(mouth.Transform.Position), ItemScene.Xy(second.putAreas[0].Transform.Position), new Vector2Comparer(0.02f));
+        Assert.Equal(facing, MathF.Round(second.Transform.Up.X, 2));
     }
 
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
