@@ -27,7 +27,7 @@ public static class GoodsWindowContent
         catalog.RegisterObject<Sprite>(UIShowReward.DiamondIconLocation, () => GoodsPictures.Diamond());
         catalog.RegisterTemplate("Goods_Prefab_UIGoodsUnlock", BuildGoodsUnlock);
         catalog.RegisterTemplate("Goods_Prefab_UIExchangeGold", BuildExchangeGold);
-        catalog.RegisterTemplate("Goods_Prefab_UIShop", BuildShop);
+        catalog.RegisterTemplate("Goods_Prefab_UIShop", ShopWindowContent.Build);
         catalog.RegisterTemplate("Common_Prefab_UIShowReward", ShowRewardWindowContent.Build);
         catalog.RegisterTemplate("Ads_Prefab_UIAdvertPlaceholder", BuildAdvertPlaceholder);
         ModuleRegistry.For(runtime).Register<IGameDataUi>(new GameDataUi());
@@ -110,21 +110,6 @@ public static class GoodsWindowContent
         WindowBuilder.Text(panel, "m_textAdRate", "", 40, WindowBuilder.TextDark, new Vector2(200f, 70f), new Vector2(260f, -170f));
         var ad = WindowBuilder.Button(panel, "m_btnAd", "", WindowBuilder.GreenButton, new Vector2(420f, 120f), new Vector2(0f, -300f));
         Localized(ad.SceneObject.GetComponentInChildren<Label>(true)!, "Exchange_Gold_Watch_Ad");
-        return root;
-    }
-
-    private static SceneObject BuildShop()
-    {
-        var root = WindowBuilder.Panel("UIShop");
-        WindowBuilder.Fill(root, "Background", new Color(0.98f, 0.92f, 0.80f, 1f));
-        var close = WindowBuilder.IconButton(root, "m_btnClose", WindowBuilder.BackIcon, new Vector2(140f, 120f), Vector2.Zero);
-        WindowBuilder.Pin(close.RectTransform, new Vector2(0f, 1f), new Vector2(40f, -40f));
-        // The goods row and its description side by side: a landscape screen is wide, not tall.
-        var panel = WindowBuilder.Rect(root, "Panel", new Vector2(1500f, 800f), Vector2.Zero).SceneObject;
-        var row = BuildGoodsRow(panel);
-        ((RectTransform)row.Transform).AnchoredPosition = new Vector2(-450f, 0f);
-        var description = WindowBuilder.Text(panel, "m_textDescription", "", 40, WindowBuilder.TextDark, new Vector2(860f, 540f), new Vector2(220f, 0f));
-        description.HorizontalOverflow = HorizontalWrapMode.Wrap;
         return root;
     }
 
