@@ -4,6 +4,7 @@ using GameLogic.Goods;
 using GameLogic.Module.Data;
 using Platform.Audio;
 using Platform.Core;
+using Platform.Framework;
 using Platform.UI;
 
 namespace GameLogic;
@@ -66,6 +67,28 @@ public sealed class ShopPageController : Behaviour
     }
 
     protected override void OnDestroyed() => PlayMusic(atStart: false);
+
+    // Goods names and descriptions come from the catalogue's texts of the language: a switch redraws them.
+    private LocalizationService? _language;
+
+    protected override void OnEnabled()
+    {
+        if (Platform.Runtime.GameRuntime.TryGetCurrent() is not { } runtime || ModuleRegistry.For(runtime).Get<LocalizationService>() is not { } service) return;
+        _language = service;
+        service.LanguageChanged += OnLanguageChanged;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_language is not null) _language.LanguageChanged -= OnLanguageChanged;
+        _language = null;
+    }
+
+    private void OnLanguageChanged(string language)
+    {
+        if (goodsListView is { IsInitialized: true } list) list.RefreshAllShownItems();
+        if (IsDetailShown && goodsDetailPanel!.Goods is { } goods) goodsDetailPanel.ConfigUI(goods);
+    }
 
     /// <summary>A header row per category in catalogue order, then its goods keys two to a row.</summary>
     public static void BuildRows(IEnumerable<ShopClassifyData> categories, List<object> rows)
