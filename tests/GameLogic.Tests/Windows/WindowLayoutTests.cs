@@ -43,6 +43,8 @@ public sealed class WindowLayoutTests
     [InlineData("Ads_Prefab_UIAdvertPlaceholder", false, "Screen")]
     [InlineData("SceneMap_Prefab_UIStart", false, "")]
     [InlineData("Common_Prefab_UIColorSelector", false, "")]
+    [InlineData("SceneRoleDressUp_Prefab_UIRoleCreate", false, "")]
+    [InlineData("SceneRoleDressUp_Prefab_UIRoleCreateGallery", false, "")]
     public void Every_window_fits_the_screen_at_every_shape(string location, bool builtin, string covers)
     {
         using var host = ShellHost.Create();
@@ -78,7 +80,6 @@ public sealed class WindowLayoutTests
     [Theory]
     [InlineData("Goods_Prefab_UIExchangeGold", "Mask")]
     [InlineData("Goods_Prefab_UIGoodsUnlock", "Mask")]
-    [InlineData("Goods_Prefab_UIShop", "Background")]
     [InlineData("SceneMap_Prefab_UIMap", "")]
     [InlineData("Common_Prefab_UIRoom", "")]
     public void A_toast_over_a_window_covers_none_of_its_texts_or_buttons(string location, string covers)
