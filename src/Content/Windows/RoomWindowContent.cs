@@ -27,8 +27,12 @@ public static class RoomWindowContent
         var open = WindowBuilder.Button(root, "m_btnPhone", "Btn_Phone", WindowBuilder.GreenButton, new Vector2(280f, 120f), Vector2.Zero, ContentPictures.Sprite("Icon_Phone"));
         WindowBuilder.Pin(open.RectTransform, Vector2.One, new Vector2(-40f, -40f));
 
+        var edit = WindowBuilder.Button(root, "selfBuiltEditBtn", "Btn_SelfBuildEdit", WindowBuilder.OrangeButton, new Vector2(280f, 120f), Vector2.Zero, ContentPictures.Sprite("Icon_BuildEdit"));
+        WindowBuilder.Pin(edit.RectTransform, new Vector2(1f, 1f), new Vector2(-40f, -180f));
+
         var controller = root.AddComponent<RoomUIController>();
         controller.openPhoneBtn = open;
+        controller.selfBuiltEditBtn = edit;
         controller.phonePanelController = BuildPhone(root);
         return root;
     }
