@@ -18,10 +18,10 @@ namespace Content.Rooms.SelfBuildRoom;
 public static class RoomDesignWindowContent
 {
     public const string Location = "SelfBuildRoom_Prefab_UIRoomDesign";
-    public static readonly Vector2 MenuSize = new(1500f, 420f);
+    public static readonly Vector2 MenuSize = new(1240f, 400f);
     public static readonly Vector2 RowCellSize = new(96f, 96f);
     public static readonly Vector2 GridCellSize = new(150f, 150f);
-    public const int GridColumns = 8;
+    public const int GridColumns = 7;
 
     public static void Install(GameRuntime runtime) => AssetService.For(runtime).Catalog.RegisterTemplate(Location, Build);
 
@@ -32,7 +32,7 @@ public static class RoomDesignWindowContent
         var root = WindowBuilder.Panel("UIRoomDesign");
         var controller = root.AddComponent<BuiltRoomCreateUIController>();
 
-        var menuRect = WindowBuilder.Pin(WindowBuilder.Rect(root, "BuildRoomCreateMenu", MenuSize, Vector2.Zero), new Vector2(0.5f, 0f), new Vector2(60f, 20f));
+        var menuRect = WindowBuilder.Pin(WindowBuilder.Rect(root, "BuildRoomCreateMenu", MenuSize, Vector2.Zero), new Vector2(0.5f, 0f), new Vector2(0f, 20f));
         menuRect.Pivot = new Vector2(0.5f, 0f);
         var menuObj = menuRect.SceneObject;
         WindowBuilder.Picture(menuObj, "Background", WindowBuilder.Box, Color.White, MenuSize, Vector2.Zero);
