@@ -16,9 +16,12 @@ public static class GameContent
         Rooms.Room6.Room6Content.Install(runtime);
         Rooms.SceneData.SceneDataContent.Install(runtime);
         Rooms.SceneData.MapRoom6Door.Install(runtime);
+        Rooms.SceneData.MapRoleGalleryDoor.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
         RoomWindowContent.Install(runtime);
         Roles.RoleContent.Install(runtime);
+        Roles.RoleSceneContent.Install(runtime);
+        RoleCreateWindowContent.Install(runtime);
     }
 }

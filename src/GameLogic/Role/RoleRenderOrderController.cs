@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Rendering;
 
 namespace GameLogic;
 
@@ -39,5 +40,13 @@ public class RoleRenderOrderController : Behaviour
         if (itemController != null && InteractionItem != null && itemController != InteractionItem) return;
         InteractionItem = null;
         SplitSlotName = "";
+    }
+
+    /// <summary>After the first dressing: which of the renderers the dresser switched off come back; nothing is split yet, so all do.</summary>
+    public void RestoreRenderersAfterDressUp(List<Renderer>? renderers)
+    {
+        if (renderers == null) return;
+        foreach (var renderer in renderers)
+            if (IsAlive(renderer)) renderer.Enabled = true;
     }
 }

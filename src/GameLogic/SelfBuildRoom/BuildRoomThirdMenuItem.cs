@@ -7,8 +7,6 @@ namespace GameLogic;
 /// <summary>A cell of the room builder's create menu; the colour picker's picture tab uses it for its tiled pictures.</summary>
 public class BuildRoomThirdMenuItem : BaseThirdMenuItem
 {
-    public Image? icon;
-
     public void ConfigItem(int itemIndex, BuildRoomThirdMenuData data, Action<int>? onClickAction, bool canRemove, bool isSelected)
     {
         if (icon != null)

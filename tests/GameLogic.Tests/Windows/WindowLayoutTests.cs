@@ -43,6 +43,8 @@ public sealed class WindowLayoutTests
     [InlineData("Ads_Prefab_UIAdvertPlaceholder", false, "Screen")]
     [InlineData("SceneMap_Prefab_UIStart", false, "")]
     [InlineData("Common_Prefab_UIColorSelector", false, "")]
+    [InlineData("SceneRoleDressUp_Prefab_UIRoleCreate", false, "")]
+    [InlineData("SceneRoleDressUp_Prefab_UIRoleCreateGallery", false, "")]
     public void Every_window_fits_the_screen_at_every_shape(string location, bool builtin, string covers)
     {
         using var host = ShellHost.Create();
