@@ -20,8 +20,6 @@ namespace GameLogic;
 public class FishingRodController : Behaviour
 {
     public const string SplashSound = "Audio_踩水";
-    public const string RoleRecycleBeforeEventName = "OnSceneRoleRecycleBeforeEvent";
-    public static readonly int OnSceneRoleRecycleBeforeEvent = EventId.Of(RoleRecycleBeforeEventName);
 
     // The idle hook was tuned with its gravity and cone terms scaled by a 60 Hz frame; they keep that
     // scale at any frame rate so the swing looks the same everywhere.
@@ -112,7 +110,7 @@ public class FishingRodController : Behaviour
         rodRoot ??= Transform;
         var bus = EventBus.Current;
         bus.AddListener<bool>(SceneDataManager.OnSaveSceneDataBeforeEvent, OnSaveSceneDataBeforeEvent, SceneObject.DestroyCancellationToken);
-        bus.AddListener<RoleController>(OnSceneRoleRecycleBeforeEvent, OnRoleRecycleBefore, SceneObject.DestroyCancellationToken);
+        bus.AddListener<RoleController?>(RoleManager.OnSceneRoleRecycleBeforeEvent, OnRoleRecycleBefore, SceneObject.DestroyCancellationToken);
     }
 
     protected override void OnStart()
@@ -658,7 +656,7 @@ public class FishingRodController : Behaviour
         if (isQuitScene) ResetAndTakeBackParts();
     }
 
-    private void OnRoleRecycleBefore(RoleController role)
+    private void OnRoleRecycleBefore(RoleController? role)
     {
         if (role != null && GetComponentInParent<RoleController>(includeInactive: true) == role) ResetAndTakeBackParts();
     }
