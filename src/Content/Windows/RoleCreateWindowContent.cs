@@ -132,7 +132,7 @@ public static class RoleCreateWindowContent
     }
 
     /// <summary>A price badge: the currency's icon and the price (or watched / required adverts), hidden until a locked goods shows it.</summary>
-    private static UnlockPriceShow PriceBadge(SceneObject parent, Vector2 size, Vector2 position)
+    internal static UnlockPriceShow PriceBadge(SceneObject parent, Vector2 size, Vector2 position)
     {
         var back = WindowBuilder.Picture(parent, "unlockPriceShow", WindowBuilder.Box, Color.White, size, position);
         back.RaycastTarget = false;

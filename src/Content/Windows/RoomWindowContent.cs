@@ -56,6 +56,7 @@ public static class RoomWindowContent
 
         var rolePage = WindowBuilder.Rect(phone, "RolePage", PhoneSize, Vector2.Zero);
         WindowBuilder.Term(rolePage.SceneObject, "Title", "Btn_Roles", 52, WindowBuilder.TextDark, new Vector2(420f, 90f), new Vector2(0f, top - 60f));
+        PhoneRolePageContent.Build(rolePage.SceneObject);
         var back = WindowBuilder.Button(phone, "returnBtn", "Btn_Back", WindowBuilder.OrangeButton, new Vector2(240f, 100f), new Vector2(0f, bottom + 70f));
 
         var controller = phone.AddComponent<PhonePanelController>();

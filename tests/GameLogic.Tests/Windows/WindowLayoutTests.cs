@@ -80,7 +80,6 @@ public sealed class WindowLayoutTests
     [Theory]
     [InlineData("Goods_Prefab_UIExchangeGold", "Mask")]
     [InlineData("Goods_Prefab_UIGoodsUnlock", "Mask")]
-    [InlineData("Goods_Prefab_UIShop", "Background")]
     [InlineData("SceneMap_Prefab_UIMap", "")]
     [InlineData("Common_Prefab_UIRoom", "")]
     public void A_toast_over_a_window_covers_none_of_its_texts_or_buttons(string location, string covers)

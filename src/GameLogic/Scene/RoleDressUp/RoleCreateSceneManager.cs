@@ -180,7 +180,7 @@ public class RoleCreateSceneManager : SceneDataManager
             {
                 var old = RoleData.CreateRoleDataByModelType(opened);
                 old.roleName = role.roleName;
-                RuntimeRoleDatas.RemoveRole(old);
+                RoleManager.Instance.RemoveRole(old);
             }
             GameModule.Analytics?.DressUpCharacter();
             ResetDataManager.Instance.ResetRecyclingItems();
