@@ -31,10 +31,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private static readonly (string Name, float Value)[] s_floatDefaults =
     [
         ("_WaterMaskEnable", 0f), ("_WaterMaskHeight", 0f), ("_SwaySpeed", 0f), ("_SwayAmount", 0f), ("_SwayFrequency", 0f),
+        ("_WaterDisplayHeight", 1f), ("_UseGlobalWater", 0f), ("USE_GLOBAL_WATER", 0f),
     ];
     private static readonly (string Name, Vector4 Value)[] s_vectorDefaults =
     [
         ("_WaterMaskColor", Vector4.Zero), ("_SwayUVRect", Vector4.Zero), ("_OutlineColor", Vector4.One), ("_MainTex_ST", new Vector4(1f, 1f, 0f, 0f)),
+        ("_LiquidUVRect", Vector4.Zero),
     ];
     private static readonly string[] s_pointColorNames = [.. Enumerable.Range(0, LightRegistry.MaxPointLights).Select(i => $"_PointColor[{i}]")];
     private static readonly string[] s_pointDataNames = [.. Enumerable.Range(0, LightRegistry.MaxPointLights).Select(i => $"_PointData[{i}]")];
@@ -303,7 +305,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         // Later sets override earlier ones: globals, then the material, then the renderer's block.
         SetUniforms(program, _globals, ref unit);
-        if (state.Material is { } material) SetUniforms(program, material.Properties, ref unit);
+        if (state.Material is { } material)
+        {
+            SetUniforms(program, material.Properties, ref unit);
+            // A material's keywords reach its program as float uniforms of the same name, set to 1.
+            foreach (var keyword in material.Keywords)
+            {
+                int loc = program.Location(keyword);
+                if (loc >= 0) Gl.Uniform1f(loc, 1f);
+            }
+        }
         if (state.Properties is { } block) SetUniforms(program, block, ref unit);
         Gl.ActiveTexture(Gl.TEXTURE0);
 

@@ -24,6 +24,10 @@ internal sealed class ShaderLibrary : IDisposable
         (ShaderNames.SeaweedSway, "SeaweedSway.frag"),
         (ShaderNames.SpriteOutline, "SpriteOutline.frag"),
         (ShaderNames.ScrollingMaskMesh, "ScrollingMaskMesh.frag"),
+        (ShaderNames.WaterMask, "WaterMask.frag"),
+        (ShaderNames.LiquidFill, "LiquidFill.frag"),
+        (ShaderNames.SimpleWater, "SimpleWater.frag"),
+        (ShaderNames.WaterWaveSurface, "WaterWaveSurface.frag"),
         (MaskWrite, "SpriteMaskWrite.frag"),
     ];
 

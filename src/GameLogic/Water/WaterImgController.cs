@@ -39,9 +39,7 @@ public class WaterImgController : WaterImgBaseController
         _waterSpriteRenderer = GetComponent<SpriteRenderer>();
         if (_waterSpriteRenderer != null)
         {
-            var source = _waterSpriteRenderer.SharedMaterial ?? new Material(Shader.Find(ShaderNames.LiquidFill) ?? Shader.SpritesDefault);
-            _material = new Material(source) { Name = source.Name + " (Liquid)" };
-            _waterSpriteRenderer.SharedMaterial = _material;
+            _material = TakeOwnLiquidMaterial(_waterSpriteRenderer);
             int layer = Layers.NameToLayer(LiquidLayerName);
             if (layer >= 0) SceneObject.Layer = layer;
         }

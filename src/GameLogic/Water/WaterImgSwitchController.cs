@@ -27,9 +27,7 @@ public class WaterImgSwitchController : WaterImgBaseController, ISwitchStateList
         _waterSpriteRenderer = GetComponent<SpriteRenderer>();
         if (_waterSpriteRenderer != null)
         {
-            var source = _waterSpriteRenderer.SharedMaterial ?? new Material(Shader.Find(ShaderNames.LiquidFill) ?? Shader.SpritesDefault);
-            _material = new Material(source) { Name = source.Name + " (Liquid)" };
-            _waterSpriteRenderer.SharedMaterial = _material;
+            _material = TakeOwnLiquidMaterial(_waterSpriteRenderer);
         }
         clickHideShowController?.Listeners.Add(this);
     }

@@ -115,6 +115,7 @@ public sealed class FishingRodTests : WaterWorld
         Host.StepSeconds(0.3f);
         Assert.NotEqual(0f, MathF.Abs(Platform.Mathematics.MathEx.ToEuler(rod.rodRoot!.LocalRotation).Z));
 
+        rod.biteDelay = new Vector2(5f, 5f); // the next bite waits, so the fish stays free
         Host.StepSeconds(1f); // the bite lasts 1 s
         Assert.Equal(FishingState.WaitingForBite, rod.CurrentState);
         Assert.True(fish.Transform.Parent == Pool.Transform);
