@@ -53,6 +53,8 @@ public static class RoleCreateWindowContent
 
         var menu = BuildMenu(root);
         BuildSuitButtons(root, menu);
+        var panel = root.AddComponent<RoleCreateUIController>();
+        (panel.returnBtn, panel.resetBtn, panel.randomBtn, panel.menuBtn, panel.menuController) = (back, reset, random, menuToggle, menu);
         return root;
     }
 

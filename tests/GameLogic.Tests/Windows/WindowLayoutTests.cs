@@ -33,6 +33,7 @@ public sealed class WindowLayoutTests
     [InlineData("Common_Prefab_UIConfirm", false, "m_btnMask")]
     [InlineData("Common_Prefab_UILoadingWait", false, "m_btnMask")]
     [InlineData("Goods_Prefab_UIAskLogin", false, "m_btnMask")]
+    [InlineData("Common_Prefab_UISetting", false, "Mask")]
     [InlineData("Common_Prefab_UIAgeAsk", false, "Mask")]
     [InlineData("Common_Prefab_UISignIn", false, "Mask")]
     [InlineData("Common_Prefab_UIRoom", false, "")]

@@ -123,9 +123,13 @@ public class FishController : Behaviour, IWaterMotionDriver
         _animation!.AnimationState.TimeScale = playing ? 1f : 0f;
         if (!playing && resetState)
         {
-            // Show the still pose at once rather than at the next skeletal update.
+            // Show the still pose at once rather than at the next skeletal update. The frozen tracks go back
+            // to their start too, or the next update would pose the skeleton where the animation stopped.
+            foreach (var track in _animation.AnimationState.Tracks)
+                if (track != null) track.TrackTime = 0f;
             _animation.Update(0f);
             _animation.Skeleton.SetToSetupPose();
+            _animation.Skeleton.UpdateWorldTransform();
             _animation.LateUpdate();
         }
     }
