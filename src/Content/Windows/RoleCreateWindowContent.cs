@@ -125,7 +125,7 @@ public static class RoleCreateWindowContent
         return grid;
     }
 
-    private static Image Mark(SceneObject parent, string name, Sprite? sprite, Vector2 size, Vector2 position)
+    internal static Image Mark(SceneObject parent, string name, Sprite? sprite, Vector2 size, Vector2 position)
     {
         var image = WindowBuilder.Picture(parent, name, sprite, Color.White, size, position, sliced: false);
         image.RaycastTarget = false;
