@@ -14,6 +14,7 @@ public static class GameContent
         Rooms.Room1.Room1Content.Install(runtime);
         Rooms.SelfBuildRoom1.SelfBuildRoom1Content.Install(runtime);
         Rooms.Room6.Room6Content.Install(runtime);
+        Rooms.Room7.Room7FishTemplates.Install(Platform.Assets.AssetService.For(runtime).Catalog);
         Rooms.SceneData.SceneDataContent.Install(runtime);
         Rooms.SceneData.MapRoom6Door.Install(runtime);
         Rooms.SceneData.MapRoleGalleryDoor.Install(runtime);

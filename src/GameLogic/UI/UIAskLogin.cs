@@ -39,7 +39,7 @@ public sealed class UIAskLogin : UIWindow
             return;
         }
         _localizeHintTermKey = datas[0]?.ToString() ?? "";
-        UIConfirm.ShowHint(_localizeHint, _localizeHintTermKey);
+        TermText.Show(_localizeHint, _localizeHintTermKey);
         if (datas.Length > 1 && datas[1] is Action<bool> callback) _callback = callback;
     }
 

@@ -48,7 +48,7 @@ public sealed class UIConfirm : UIWindow
         }
         _input?.SceneObject.SetActive(false);
         _localizeHintTermKey = datas[0]?.ToString() ?? "";
-        ShowHint(_localizeHint, _localizeHintTermKey);
+        TermText.Show(_localizeHint, _localizeHintTermKey);
         // Each question states its own buttons and answer target: a dialog reused while open must not
         // keep an earlier question's hidden cancel button or answer into an earlier caller's callback.
         _btnCancel?.SceneObject.SetActive(!(datas.Length > 1 && datas[1] is false));
@@ -58,15 +58,6 @@ public sealed class UIConfirm : UIWindow
             _input.Text = "";
         }
         _callback = datas.Length > 3 ? datas[3] as Action<bool, string?> : null;
-    }
-
-    /// <summary>Shows a hint key as itself, then as its term's words when it is a term (a server message is not).</summary>
-    internal static void ShowHint(LocalizedLabel? hint, string key)
-    {
-        if (hint is null) return;
-        if (hint.Target is { } text) text.Text = key;
-        hint.SetTerm(key);
-        hint.Localize();
     }
 
     public override bool BackPressed()

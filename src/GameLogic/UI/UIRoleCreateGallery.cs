@@ -179,7 +179,7 @@ public sealed class UIRoleCreateGallery : UIWindow, IConfirmUI
         if (slot < 0 || slot >= _roleGalleryItemDatas.Count || _roleGalleryItemDatas[slot].isLocked) return;
         var role = _roleGalleryItemDatas[slot].roleData;
         if (string.IsNullOrEmpty(role.roleName)) return;
-        RuntimeRoleDatas.RemoveRole(role);
+        RoleManager.Instance.RemoveRole(role);
         _roleGalleryItemDatas[slot] = new RoleGalleryItemData();
         _scrollRect.RefreshItemByIndex(centred);
         RoleGallerySceneManager.Instance?.RemoveHideRoleUICache(role);

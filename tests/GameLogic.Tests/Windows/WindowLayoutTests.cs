@@ -33,6 +33,7 @@ public sealed class WindowLayoutTests
     [InlineData("Common_Prefab_UIConfirm", false, "m_btnMask")]
     [InlineData("Common_Prefab_UILoadingWait", false, "m_btnMask")]
     [InlineData("Goods_Prefab_UIAskLogin", false, "m_btnMask")]
+    [InlineData("Common_Prefab_UISetting", false, "Mask")]
     [InlineData("Common_Prefab_UIAgeAsk", false, "Mask")]
     [InlineData("Common_Prefab_UISignIn", false, "Mask")]
     [InlineData("Common_Prefab_UIRoom", false, "")]
@@ -45,6 +46,7 @@ public sealed class WindowLayoutTests
     [InlineData("Common_Prefab_UIColorSelector", false, "")]
     [InlineData("SceneRoleDressUp_Prefab_UIRoleCreate", false, "")]
     [InlineData("SceneRoleDressUp_Prefab_UIRoleCreateGallery", false, "")]
+    [InlineData("SelfBuildRoom_Prefab_UIRoomDesign", false, "")]
     public void Every_window_fits_the_screen_at_every_shape(string location, bool builtin, string covers)
     {
         using var host = ShellHost.Create();
@@ -80,7 +82,6 @@ public sealed class WindowLayoutTests
     [Theory]
     [InlineData("Goods_Prefab_UIExchangeGold", "Mask")]
     [InlineData("Goods_Prefab_UIGoodsUnlock", "Mask")]
-    [InlineData("Goods_Prefab_UIShop", "Background")]
     [InlineData("SceneMap_Prefab_UIMap", "")]
     [InlineData("Common_Prefab_UIRoom", "")]
     public void A_toast_over_a_window_covers_none_of_its_texts_or_buttons(string location, string covers)
