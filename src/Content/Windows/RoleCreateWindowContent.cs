@@ -53,6 +53,8 @@ public static class RoleCreateWindowContent
 
         var menu = BuildMenu(root);
         BuildSuitButtons(root, menu);
+        var panel = root.AddComponent<RoleCreateUIController>();
+        (panel.returnBtn, panel.resetBtn, panel.randomBtn, panel.menuBtn, panel.menuController) = (back, reset, random, menuToggle, menu);
         return root;
     }
 
@@ -123,7 +125,7 @@ public static class RoleCreateWindowContent
         return grid;
     }
 
-    private static Image Mark(SceneObject parent, string name, Sprite? sprite, Vector2 size, Vector2 position)
+    internal static Image Mark(SceneObject parent, string name, Sprite? sprite, Vector2 size, Vector2 position)
     {
         var image = WindowBuilder.Picture(parent, name, sprite, Color.White, size, position, sliced: false);
         image.RaycastTarget = false;

@@ -24,6 +24,7 @@ public static class WindowContent
         catalog.RegisterTemplate("Common_Prefab_UIConfirm", BuildConfirm);
         catalog.RegisterTemplate("Common_Prefab_UILoadingWait", BuildLoadingWait);
         catalog.RegisterTemplate("Goods_Prefab_UIAskLogin", BuildAskLogin);
+        catalog.RegisterTemplate("Common_Prefab_UISetting", SettingWindowContent.Build);
         catalog.RegisterTemplate("Common_Prefab_UIAgeAsk", BuildAgeAsk);
         catalog.RegisterTemplate("Common_Prefab_UISignIn", SignInWindowContent.Build);
         catalog.RegisterTemplate(EffectPoolManager.AssetNameOf(EffectName.吃东西碎屑), () => BuildEffect("Effect_吃东西碎屑", new Color(0.85f, 0.62f, 0.32f, 1f), 0.12f, 14));

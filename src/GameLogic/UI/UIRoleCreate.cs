@@ -1,6 +1,6 @@
 namespace GameLogic;
 
-/// <summary>The role-creation window; its content is the creation panel.</summary>
+/// <summary>The role-creation window; its content is the creation panel (<see cref="RoleCreateUIController"/>).</summary>
 [Window(UILayer.UI, "SceneRoleDressUp_Prefab_UIRoleCreate", true, 10)]
 public sealed class UIRoleCreate : UIWindow
 {

@@ -4,7 +4,7 @@ using Platform.UI;
 namespace GameLogic;
 
 /// <summary>The parts of a tab button; its owner sets and reads them.</summary>
-public class UISelectBtnItem : Behaviour
+public sealed class UISelectBtnItem : Behaviour
 {
     public Button? button;
     public Image? bgImg;
@@ -13,5 +13,5 @@ public class UISelectBtnItem : Behaviour
     public Image? adLockImg;
     public Image? adUnlockedImg;
 
-    public string GoodsKey { get; set; } = "";
+    public string? GoodsKey { get; set; }
 }

@@ -73,7 +73,7 @@ public sealed class PromoCodeTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Letting_go_or_sliding_off_before_3_seconds_opens_nothing(bool slideOff)
+    public void Letting_go_before_3_seconds_opens_the_settings_and_sliding_off_opens_nothing(bool slideOff)
     {
         var settings = Settings();
         Host.FingerDown(0, settings);
@@ -86,8 +86,9 @@ public sealed class PromoCodeTests : IDisposable
         Host.FingerUp(0, slideOff ? new System.Numerics.Vector2(5f, 5f) : settings);
         Host.StepSeconds(3f);
 
-        // A short press will open the settings window once it exists; for now it opens nothing.
-        Assert.Same(_f.Window<UIStart>(), _f.UI.GetTopVisibleWindow());
+        // A short press is a tap on the settings button; no promo-code dialog either way.
+        Assert.Equal(!slideOff, _f.IsOpen<UISetting>());
+        Assert.False(_f.UI.HasWindow<UIConfirm>());
         Assert.DoesNotContain(_f.Shell.Logs, m => m.Condition == Triggered);
     }
 

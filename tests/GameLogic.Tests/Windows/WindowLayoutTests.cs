@@ -33,6 +33,7 @@ public sealed class WindowLayoutTests
     [InlineData("Common_Prefab_UIConfirm", false, "m_btnMask")]
     [InlineData("Common_Prefab_UILoadingWait", false, "m_btnMask")]
     [InlineData("Goods_Prefab_UIAskLogin", false, "m_btnMask")]
+    [InlineData("Common_Prefab_UISetting", false, "Mask")]
     [InlineData("Common_Prefab_UIAgeAsk", false, "Mask")]
     [InlineData("Common_Prefab_UISignIn", false, "Mask")]
     [InlineData("Common_Prefab_UIRoom", false, "")]
@@ -45,6 +46,7 @@ public sealed class WindowLayoutTests
     [InlineData("Common_Prefab_UIColorSelector", false, "")]
     [InlineData("SceneRoleDressUp_Prefab_UIRoleCreate", false, "")]
     [InlineData("SceneRoleDressUp_Prefab_UIRoleCreateGallery", false, "")]
+    [InlineData("SelfBuildRoom_Prefab_UIRoomDesign", false, "")]
     public void Every_window_fits_the_screen_at_every_shape(string location, bool builtin, string covers)
     {
         using var host = ShellHost.Create();

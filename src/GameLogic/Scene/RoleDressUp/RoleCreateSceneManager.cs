@@ -175,6 +175,7 @@ public class RoleCreateSceneManager : SceneDataManager
         if (_roleDressUpController is not { } dresser || !IsAlive(dresser) || dresser.roleDataController?.roleData is not { } role) return;
         try
         {
+            if (RolePreviewCamara.Instance is { } preview) await preview.ConfigRolePreviewImg(role, dresser.GetRuntimeSkin(), false);
             await RuntimeRoleDatas.SaveRoleDataAndSkin(dresser, true);
             if (_openedRoleModelType is { } opened && opened != role.modelType)
             {

@@ -76,6 +76,7 @@ public class RoleGallerySceneManager : SceneDataManager
             view = AssetService.Current.Instantiate(roleData.GetPrefabPath(false), parent);
             if (view is null) return null;
             SetData(view, roleData);
+            view.GetComponent<RoleDressUpController>()?.PlayUIAnimation(UIRoleIdleAnimation, true);
             view.SetActive(true);
             view.Name = roleData.SaveKeyName;
         }
