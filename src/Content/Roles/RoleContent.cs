@@ -23,8 +23,7 @@ public static class RoleContent
         catalog.RegisterObject(AssetName(RoleModelType.Baby), RoleRandomRules.Baby);
         catalog.RegisterTemplate(ColorSelectorWindowContent.Location, ColorSelectorWindowContent.Build);
         catalog.RegisterTemplate(RolePartItemTemplate.Location, RolePartItemTemplate.Build);
-        catalog.RegisterTemplate(RoleUITemplate.Location(RoleModelType.Human), () => RoleUITemplate.Build(RoleModelType.Human));
-        catalog.RegisterTemplate(RoleUITemplate.Location(RoleModelType.Baby), () => RoleUITemplate.Build(RoleModelType.Baby));
+        RoleTemplates.Install(runtime);
         RegisterIcons(runtime, catalog);
     }
 

@@ -22,23 +22,19 @@ public class RoleSkeletonSource : Behaviour
         }
     }
 
-    /// <summary>The child of a room role that carries its skeleton (the dresser scales it by the role's size).</summary>
-    public const string SkeletonChild = "骨骼";
-
     /// <summary>
-    /// Gives a room role its skeleton: the source on the role, a driven skeleton renderer on the child "骨骼" (so the
-    /// role's own scale and the skeleton's size scale stay apart), and an animator with the model's controller on the
-    /// role itself, where the role's code and its animation events live. Call it before adding the dresser.
+    /// Gives a room role its skeleton: the source, a driven skeleton renderer and an animator with the model's
+    /// controller, all on the role's own object, where the role's code, its draw order and its animation events
+    /// live. Call it before adding the dresser.
     /// </summary>
     public static DrivenSkeletonRenderer AddDrivenSkeleton(SceneObject role, RoleModelType model)
     {
         role.AddComponent<RoleSkeletonSource>().modelType = model;
-        var child = new SceneObject(SkeletonChild, role.Transform);
-        var renderer = child.AddComponent<DrivenSkeletonRenderer>();
+        var renderer = role.AddComponent<DrivenSkeletonRenderer>();
         renderer.SkeletonData = RoleSkeletonContent.For(model);
         renderer.Initialize(overwrite: true);
         var animator = role.GetComponent<Platform.Animation.Animator>() ?? role.AddComponent<Platform.Animation.Animator>();
-        animator.Controller = RoleAnimatorContent.Controller(model, SkeletonChild);
+        animator.Controller = RoleAnimatorContent.Controller(model);
         return renderer;
     }
 

@@ -16,7 +16,7 @@ public static class RoleUITemplate
     public const string LocationFormat = "Common_Prefab_{0}_UIRole";
 
     /// <summary>The rect a screen role stands in, canvas units (the whole figure with its hair and hat).</summary>
-    public static readonly Vector2 Size = new(240f, 300f);
+    public static readonly Vector2 Size = new(300f, 420f);
 
     public static string Location(RoleModelType model) => string.Format(CultureInfo.InvariantCulture, LocationFormat, model);
 
