@@ -204,4 +204,39 @@ public sealed class BuilderRoadTests : IDisposable
         Host.Step(10);
         Assert.Equal(before, RoomPieces());
     }
+
+    private SbrItemEditingController Editor => Manager.sbrItemEditingController!;
+
+    [Fact]
+    public void A_tapped_item_opens_the_editor_whose_buttons_mirror_and_delete_it_and_a_second_tap_closes_it()
+    {
+        EnterEditMode();
+        // The menu folded away leaves the floor and the editor's buttons over it free.
+        Tap(Panel.collapseBtn!);
+        Assert.False(Menu.SceneObject.ActiveSelf);
+        var stool = _room.Item(SelfBuildRoom1Scene.Stool);
+        _room.Tap(SelfBuildRoom1Scene.Stool);
+        Assert.Same(stool, Editor.EditingItem);
+        Assert.True(Editor.optionsUIParentTf!.SceneObject.ActiveSelf);
+        // The stool has no colour area: the options panel alone, with both buttons.
+        Assert.False(Editor.colorUIParentTf!.SceneObject.ActiveSelf);
+        Assert.True(Editor.reverseBtn!.SceneObject.ActiveInHierarchy && Editor.deleteBtn!.SceneObject.ActiveInHierarchy);
+
+        Tap(Editor.reverseBtn);
+        Assert.Equal(-1f, stool.Transform.LocalScale.X);
+        Assert.Same(stool, Editor.EditingItem);
+        Tap(Editor.reverseBtn);
+        Assert.Equal(Vector3.One, stool.Transform.LocalScale);
+
+        _room.Tap(SelfBuildRoom1Scene.Stool);
+        Assert.Null(Editor.EditingItem);
+        _room.Tap(SelfBuildRoom1Scene.Stool);
+        Assert.Same(stool, Editor.EditingItem);
+        int count = Manager.SceneNormalItemCount;
+        Tap(Editor.deleteBtn);
+        Host.Step(2);
+        Assert.False(EngineObject.IsAlive(stool));
+        Assert.Equal(count - 1, Manager.SceneNormalItemCount);
+        Assert.False(Editor.SceneObject.ActiveSelf);
+    }
 }

@@ -25,6 +25,8 @@ public class SceneArchiveUIController : Behaviour
     public const string DownloadFailedError = "下载推荐场景存档失败: ";
     public const string UploadIncompleteError = "本地数据不完整，无法上传";
     public const string TooNewError = "推荐存档需要更新的游戏版本: ";
+    public const string MineTitleTerm = "My_Scene_Archive_Title";
+    public const string RecommendedTitleTerm = "Recommended_Scene_Archive_Title";
 
     public GridView? gridView;
     public Button? btnClose;
@@ -88,8 +90,7 @@ public class SceneArchiveUIController : Behaviour
     {
         if (_recImage is not null) _recImage.Sprite = toggleRec is { IsOn: true } ? _selectedSprite ?? _recNormal : _recNormal;
         if (_mineImage is not null) _mineImage.Sprite = _toggleMine is { IsOn: true } ? _selectedSprite ?? _mineNormal : _mineNormal;
-        if (titleText is not null)
-            titleText.Text = CurrentMode == SceneArchiveListMode.Mine ? ToastManager.Title_SceneArchive_Mine : ToastManager.Title_SceneArchive_Recommended;
+        SetTitleTerm(titleText, CurrentMode == SceneArchiveListMode.Mine ? MineTitleTerm : RecommendedTitleTerm);
         LoadRows();
     }
 
@@ -319,5 +320,13 @@ public class SceneArchiveUIController : Behaviour
             Log.Error("删除场景存档失败: " + ex.Message);
             ToastManager.Show(ToastManager.Hint_Fail);
         }
+    }
+
+    /// <summary>A title that follows the language: through its label's term when it has one, else as text of the language now.</summary>
+    public static void SetTitleTerm(Label? title, string term)
+    {
+        if (title is null) return;
+        var localized = title.GetComponent<LocalizedLabel>() ?? title.SceneObject.AddComponent<LocalizedLabel>();
+        localized.SetTerm(term);
     }
 }

@@ -23,6 +23,7 @@ public class SelectSceneSlotUIController : Behaviour
     public const string SlotItemNameFormat = "SlotItem_{0}";
     public const string MissingConfigError = "场景存档配置不存在: ";
     public const string OverwriteConfirmTermKey = "SceneArchive_Overwrite_Confirm";
+    public const string TitleTerm = "Select_Save_Slot_Title";
 
     public GridView? sceneSlotGridView;
     public Button? btnClose;
@@ -42,7 +43,7 @@ public class SelectSceneSlotUIController : Behaviour
     {
         InitGrid();
         titleText ??= Transform.FindDeep("标题")?.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
-        if (titleText is not null) titleText.Text = ToastManager.Title_SceneArchive_SelectSlot;
+        SceneArchiveUIController.SetTitleTerm(titleText, TitleTerm);
         btnClose?.OnClickAction(() => UIModule.Instance.CloseUI<UISelectSceneSlot>());
     }
 
