@@ -91,4 +91,24 @@ public sealed class PhoneRolePageTests : IDisposable
         _road.TapButton(Page.roleGridView!.ShownCells[0].GetComponent<Button>()!);
         Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == RoleGallerySceneManager.RoleGallerySceneName && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
     }
+
+    [Fact]
+    public void A_new_preview_replaces_the_entry_of_that_role_only_and_drops_its_old_picture()
+    {
+        OpenRolePage();
+        var humanT1 = Page._innerRoleDatas[2];
+        var babyT1 = Page._innerRoleDatas[3];
+        Assert.Equal(("t_1", "t_1"), (humanT1.roleName, babyT1.roleName));
+        var old = new Platform.Rendering.Texture2D(4, 4);
+        babyT1.PreviewImg = old;
+        var fresh = babyT1.DeepCopy();
+        fresh.PreviewImg = new Platform.Rendering.Texture2D(4, 4);
+
+        Platform.Framework.EventBus.Current.Send(RolePreviewCamara.OnUpdateRolePreview, fresh);
+        Assert.Same(fresh, Page._innerRoleDatas[3]);
+        Assert.Same(humanT1, Page._innerRoleDatas[2]);
+        _road.Host.Step();
+        Assert.False(EngineObject.IsAlive(old));
+        Assert.True(EngineObject.IsAlive(fresh.PreviewImg));
+    }
 }
