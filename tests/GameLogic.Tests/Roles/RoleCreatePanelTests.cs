@@ -187,4 +187,24 @@ public sealed class RoleCreatePanelTests : IDisposable
         Assert.Equal(handed, picker.Controller!._colorDataList.Count);
         Assert.Same(part.colorDataList[0], picker.Controller._colorDataList[0]);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Debug_mode_alone_shows_the_menu_toggle_and_the_debug_label_and_lets_scene_objects_take_touches(bool debug)
+    {
+        GameModule.Debugger!.ActiveWindow = debug;
+        Open(null);
+        var panel = Panel!;
+        Assert.Equal(debug, panel.menuBtn!.SceneObject.ActiveSelf);
+        Assert.Equal(debug, RoleCreateSceneManager.Instance!.debugGos.Single().ActiveSelf);
+        Assert.Equal(debug, TouchSelectManager.Instance!.CanTouch);
+        if (!debug) return;
+        _road.TapButton(panel.menuBtn);
+        _road.Host.Step();
+        Assert.False(panel.menuController!.SceneObject.ActiveSelf);
+        _road.TapButton(panel.menuBtn);
+        _road.Host.Step();
+        Assert.True(panel.menuController.SceneObject.ActiveSelf);
+    }
 }
