@@ -88,6 +88,7 @@ public sealed class PhoneRolePanelController : Behaviour
     {
         var role = TabRoles(_selectedTab)[dataIndex];
         item.button?.OnClickAction(() => OnClickRoleItem(dataIndex, item).Forget());
+        if (item.iconImg != null) RoleManager.SetRolePreviewSprite(item.iconImg, role);
         if (item.bgImg != null) item.bgImg.Color = role.roleType == RoleType.Npc ? NpcBgColor : Color.White;
         item.selectIcon?.SceneObject.SetActive(IsInLoadedScene(role));
         item.UpdateLockStatusShow(role.GetGoodsKey());

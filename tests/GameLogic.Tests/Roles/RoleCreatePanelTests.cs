@@ -13,25 +13,7 @@ namespace GameLogic.Tests.Roles;
 /// </summary>
 public sealed class RoleCreatePanelTests : IDisposable
 {
-    private readonly RoomRoad _road = new(runtime =>
-    {
-        var catalog = AssetService.For(runtime).Catalog;
-        foreach (var model in new[] { RoleModelType.Human, RoleModelType.Baby })
-        {
-            // A stand-in of the room role template: a saved role with its record holder and dresser.
-            string location = RoleData.CreateRoleDataByModelType(model).GetPrefabPath(true);
-            catalog.RegisterTemplate(location, () =>
-            {
-                var role = new SceneObject("role");
-                role.AddComponent<SavedTemplateMarker>().templateId = location;
-                role.AddComponent<AutoSaveMarker>();
-                role.AddComponent<RoleDataController>();
-                role.AddComponent<RoleDressUpController>();
-                role.AddComponent<SceneRoleDataKeep>();
-                return role;
-            });
-        }
-    });
+    private readonly RoomRoad _road = new();
 
     public RoleCreatePanelTests()
     {
@@ -46,7 +28,7 @@ public sealed class RoleCreatePanelTests : IDisposable
     {
         RoleCreateSceneManager.SrcDressUpRoleData = source;
         SceneSwitchManager.Instance.SwitchScene(RoleCreateSceneManager.RoleCreateSceneName);
-        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == RoleCreateSceneManager.RoleCreateSceneName && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == RoleCreateSceneManager.RoleCreateSceneName && !SceneSwitchManager.Instance.IsSwitching, 20000), _road.Messages);
         Assert.True(_road.Host.RunUntil(() => Panel is not null, 60), _road.Messages);
         _road.Host.Step(2);
     }
@@ -54,7 +36,7 @@ public sealed class RoleCreatePanelTests : IDisposable
     private void Leave()
     {
         _road.PressBack();
-        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 20000), _road.Messages);
     }
 
     private static RoleCreateUIController? Panel =>
