@@ -24,11 +24,15 @@ public static class RoomWindowContent
     private static SceneObject BuildRoom()
     {
         var root = WindowBuilder.Panel("UIRoom");
+        // A round picture button under the phone's, drawn before it so both share one batch: the hammer and paint read as "build" in every language.
+        var edit = WindowBuilder.IconButton(root, "selfBuiltEditBtn", ContentPictures.Sprite("Icon_BuildEdit"), new Vector2(120f, 120f), Vector2.Zero);
+        WindowBuilder.Pin(edit.RectTransform, new Vector2(1f, 1f), new Vector2(-40f, -180f));
         var open = WindowBuilder.Button(root, "m_btnPhone", "Btn_Phone", WindowBuilder.GreenButton, new Vector2(280f, 120f), Vector2.Zero, ContentPictures.Sprite("Icon_Phone"));
         WindowBuilder.Pin(open.RectTransform, Vector2.One, new Vector2(-40f, -40f));
 
         var controller = root.AddComponent<RoomUIController>();
         controller.openPhoneBtn = open;
+        controller.selfBuiltEditBtn = edit;
         controller.phonePanelController = BuildPhone(root);
         return root;
     }

@@ -50,6 +50,7 @@ public sealed class WindowLayoutTests
     [InlineData("Common_Prefab_UIColorSelector", false, "")]
     [InlineData("SceneRoleDressUp_Prefab_UIRoleCreate", false, "")]
     [InlineData("SceneRoleDressUp_Prefab_UIRoleCreateGallery", false, "")]
+    [InlineData("SelfBuildRoom_Prefab_UIRoomDesign", false, "")]
     public void Every_window_fits_the_screen_at_every_shape(string location, bool builtin, string covers)
     {
         using var host = ShellHost.Create();

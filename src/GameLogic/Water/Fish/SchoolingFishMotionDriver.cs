@@ -51,6 +51,7 @@ public class SchoolingFishMotionDriver : Behaviour, IFishMotionDriver
     // Main thread only: scratch sets for walking schools without allocating.
     private static readonly HashSet<SchoolingFishMotionDriver> s_counted = [];
     private static readonly List<SchoolingFishMotionDriver> s_members = [];
+    private static readonly HashSet<SchoolingFishMotionDriver> s_searchedRoots = [];
 
     public bool HasLeader => _leader != null;
     public bool HasFollowers => _followers.Count > 0;
@@ -255,8 +256,10 @@ public class SchoolingFishMotionDriver : Behaviour, IFishMotionDriver
         float ownHalf = MathF.Max(own.X, own.Y) * 0.5f;
         var position = Position;
         var push = Vector2.Zero;
-        foreach (var other in _waterPool.RegisteredFishControllers)
+        var registry = _waterPool.RegisteredFishControllers;
+        for (int i = 0; i < registry.Count; i++)
         {
+            var other = registry[i];
             if (!IsAlive(other) || other == _owner) continue;
             var otherPosition = other.Transform.Position.ToVector2();
             float d = Vector2.Distance(position, otherPosition);
@@ -287,19 +290,24 @@ public class SchoolingFishMotionDriver : Behaviour, IFishMotionDriver
         SchoolingFishMotionDriver? best = null;
         int bestSize = 0;
         float bestDistanceSqr = 0f;
-        foreach (var fish in _waterPool.RegisteredFishControllers)
+        var registry = _waterPool.RegisteredFishControllers;
+        s_searchedRoots.Clear();
+        for (int i = 0; i < registry.Count; i++)
         {
+            var fish = registry[i];
             if (!IsAlive(fish) || fish == _owner || fish.fishType != _owner.fishType || fish.IsCooked()) continue;
             if (fish.GetFishMotionDriver<SchoolingFishMotionDriver>() is not { } driver) continue;
             var candidate = driver.GetRootLeader();
-            if (candidate == null || candidate == this || !candidate.CanAcceptFollower(this)) continue;
+            // Every member of a school leads to the same root, whose answer does not change: weigh it once.
+            if (candidate == null || candidate == this || !s_searchedRoots.Add(candidate)) continue;
+            float distanceSqr = Vector2.DistanceSquared(candidate.Position, position);
+            if (distanceSqr > radiusSqr || !candidate.CanAcceptFollower(this)) continue;
             int candidateSize = candidate.GetSchoolSize();
             if (!ShouldMergeInto(candidate, mySize, candidateSize)) continue;
-            float distanceSqr = Vector2.DistanceSquared(candidate.Position, position);
-            if (distanceSqr > radiusSqr) continue;
             if (best == null || IsBetter(candidate, candidateSize, distanceSqr, best, bestSize, bestDistanceSqr))
                 (best, bestSize, bestDistanceSqr) = (candidate, candidateSize, distanceSqr);
         }
+        s_searchedRoots.Clear();
         if (best == null) return;
         if (mySize > 1) MergeSchoolIntoLeader(best);
         else JoinLeader(best);
