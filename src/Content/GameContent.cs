@@ -18,6 +18,8 @@ public static class GameContent
         Rooms.SceneData.SceneDataContent.Install(runtime);
         Rooms.SceneData.MapRoom6Door.Install(runtime);
         Rooms.SceneData.MapRoleGalleryDoor.Install(runtime);
+        Rooms.Room7.Room7Content.Install(runtime);
+        Rooms.SceneData.MapRoom7Door.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
         MetaWindowContent.Install(runtime);

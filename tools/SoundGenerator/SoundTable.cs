@@ -32,6 +32,8 @@ public static class SoundTable
         new("Audio_洗衣机运行", "Rooms/Audio", SoundKind.LoopingEffect, 2.0, RoomDeviceEffects.WashingMachine),
         new("Audio_水龙头出水", "Rooms/Audio", SoundKind.LoopingEffect, 1.5, RoomDeviceEffects.TapWater),
         new("Audio_铃声", "Rooms/Audio", SoundKind.Effect, 1.9, RoomDeviceEffects.Doorbell),
+        new("Audio_踩水", "Rooms/Audio", SoundKind.Effect, 0.7, WaterEffects.Splash),
+        new("Audio_倒茶水", "Rooms/Audio", SoundKind.Effect, 1.1, WaterEffects.Pour),
         new("bgm_商城", "Common/Music", SoundKind.Music, Music.Bars(16, 120), Music.ShopSkip),
     ];
 }

@@ -37,11 +37,7 @@ public static class Room6Kit
     /// <summary>A drawn object at the local point, on the layer, with the house's lit material.</summary>
     public static SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order = 0, string layer = "物品层")
     {
-        var obj = new SceneObject(name, parent) { Layer = Layers.NameToLayer(layer) };
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite(picture);
-        renderer.SortingOrder = order;
+        var renderer = Room1.RoomKit.LayeredPicture(name, Sprite(picture), parent, at, order, layer);
         renderer.SharedMaterial = Lit;
         return renderer;
     }

@@ -36,22 +36,8 @@ public static class MapRoom6Door
     }
 
     /// <summary>A pulsing house that a tap follows into the big house, with the house's name under it.</summary>
-    private static SceneObject BuildDoor()
-    {
-        var door = new SceneObject(DoorName);
-        door.AddComponent<SavedTemplateMarker>().templateId = Template;
-        door.AddComponent<AutoSaveMarker>();
-        var renderer = door.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Room6.Room6Kit.Sprite("MapDoor");
-        renderer.SortingOrder = 5;
-        if (renderer.Sprite is not null) Room1.RoomKit.FitColliderToPicture(door);
-        door.AddComponent<TouchSelectable>();
-        var ability = door.AddComponent<ClickGotoSceneAbility>();
-        ability.sceneName = Room6.Room6Scene.Name;
-        ability.isBeating = true;
-        SceneDataContent.Label(door, Term, -1.05f);
-        return door;
-    }
+    private static SceneObject BuildDoor() =>
+        MapDoorPatch.Door(Template, DoorName, Room6.Room6Kit.Sprite("MapDoor"), Room6.Room6Scene.Name, Term, -1.05f);
 
     /// <summary>The patch: one saved record of the door under the map's root, below the two doors of the first map.</summary>
     private static byte[] PatchBytes() =>
