@@ -23,12 +23,15 @@ public static class RoleCreateWindowContent
     public const string RoleCreateLocation = "SceneRoleDressUp_Prefab_UIRoleCreate";
     public const string GalleryLocation = "SceneRoleDressUp_Prefab_UIRoleCreateGallery";
 
-    private static readonly Vector2 TopButtonSize = new(240f, 110f);
+    private static readonly Vector2 TopButtonSize = new(280f, 110f);
     private const float MenuWidth = 620f;
     private const float GridLeft = 180f;
     private const float GridWidth = 428f;
     private static readonly Vector2 MenuSize = new(MenuWidth, 860f);
     private static readonly Vector2 CellSize = new(140f, 140f);
+
+    /// <summary>Three grid cells and their two gaps fill the grid's width.</summary>
+    private static readonly Vector2 GridCellSize = new(132f, 132f);
     private static readonly Vector2 SlotSize = new(340f, 560f);
 
     public static void Install(GameRuntime runtime)
@@ -48,11 +51,11 @@ public static class RoleCreateWindowContent
         var back = WindowBuilder.Button(root, "returnBtn", "Btn_Back", WindowBuilder.OrangeButton, TopButtonSize, Vector2.Zero, Picture("Icon_Back"));
         WindowBuilder.Pin(back.RectTransform, new Vector2(0f, 1f), new Vector2(40f, -40f));
         var reset = WindowBuilder.Button(root, "resetBtn", "Btn_Reset", WindowBuilder.OrangeButton, TopButtonSize, Vector2.Zero, Picture("Icon_Reset"));
-        WindowBuilder.Pin(reset.RectTransform, new Vector2(0f, 1f), new Vector2(300f, -40f));
+        WindowBuilder.Pin(reset.RectTransform, new Vector2(0f, 1f), new Vector2(340f, -40f));
         var random = WindowBuilder.Button(root, "randomBtn", "RoleCreate_Random", WindowBuilder.GreenButton, TopButtonSize, Vector2.Zero, Picture("Icon_Dice"));
-        WindowBuilder.Pin(random.RectTransform, new Vector2(0f, 1f), new Vector2(560f, -40f));
+        WindowBuilder.Pin(random.RectTransform, new Vector2(0f, 1f), new Vector2(640f, -40f));
         var menuToggle = WindowBuilder.Button(root, "menuBtn", "RoleCreate_Menu", WindowBuilder.GreenButton, TopButtonSize, Vector2.Zero, Picture("Icon_Menu"));
-        WindowBuilder.Pin(menuToggle.RectTransform, new Vector2(0f, 1f), new Vector2(820f, -40f));
+        WindowBuilder.Pin(menuToggle.RectTransform, new Vector2(0f, 1f), new Vector2(940f, -40f));
 
         var menu = BuildMenu(root);
         BuildSuitButtons(menu);
@@ -124,18 +127,18 @@ public static class RoleCreateWindowContent
         rect.SceneObject.AddComponent<RectMask>();
         var grid = rect.SceneObject.AddComponent<GridView>();
         grid.ColumnCount = 3;
-        grid.ItemSize = CellSize;
+        grid.ItemSize = GridCellSize;
         grid.Spacing = new Vector2(12f, 12f);
         grid.MovementType = ScrollMovement.Clamped;
         grid.Content = WindowBuilder.Stretched(rect.SceneObject, "Content");
-        var frame = WindowBuilder.Picture(grid.Content.SceneObject, RoleCreateMenuController.ItemTemplate, WindowBuilder.Cell, Color.White, CellSize, Vector2.Zero);
+        var frame = WindowBuilder.Picture(grid.Content.SceneObject, RoleCreateMenuController.ItemTemplate, WindowBuilder.Cell, Color.White, GridCellSize, Vector2.Zero);
         var cell = frame.SceneObject.AddComponent<DressUpThirdMenuItem>();
         cell.button = frame.SceneObject.AddComponent<Button>();
         cell.button.TargetGraphic = frame;
         cell.icon = Mark(frame.SceneObject, "icon", null, new Vector2(112f, 112f), Vector2.Zero);
-        cell.selectIcon = Mark(frame.SceneObject, "selectIcon", Picture("RoleMenu_Selected"), CellSize, Vector2.Zero);
-        cell.colorIcon = Mark(frame.SceneObject, "colorIcon", Picture("RoleCreate_Palette"), new Vector2(44f, 44f), new Vector2(-46f, -46f));
-        cell.removeIcon = Mark(frame.SceneObject, "removeIcon", Picture("ColorSelector_Remove"), new Vector2(44f, 44f), new Vector2(46f, 46f));
+        cell.selectIcon = Mark(frame.SceneObject, "selectIcon", Picture("RoleMenu_Selected"), GridCellSize, Vector2.Zero);
+        cell.colorIcon = Mark(frame.SceneObject, "colorIcon", Picture("RoleCreate_Palette"), new Vector2(44f, 44f), new Vector2(-42f, -42f));
+        cell.removeIcon = Mark(frame.SceneObject, "removeIcon", Picture("ColorSelector_Remove"), new Vector2(44f, 44f), new Vector2(42f, 42f));
         cell.lockedSprite = Picture("SceneItemLock_Padlock");
         cell.lockIcon = Mark(frame.SceneObject, "lockIcon", cell.lockedSprite, new Vector2(56f, 56f), new Vector2(40f, -40f));
         cell.unlockPriceShow = PriceBadge(frame.SceneObject, new Vector2(120f, 44f), new Vector2(0f, -46f));
@@ -234,6 +237,8 @@ public static class RoleCreateWindowContent
         item.button.TargetGraphic = card;
         var rolePos = WindowBuilder.Rect(card.SceneObject, "rolePos", new Vector2(280f, 440f), Vector2.Zero);
         WindowBuilder.Pin(rolePos, new Vector2(0.5f, 0f), new Vector2(0f, 30f));
+        // The screen role is drawn at its own size; grown, it fills the card.
+        rolePos.LocalScale = new Vector3(1.7f, 1.7f, 1f);
         item.rolePos = rolePos;
         item.roleEmpty = Mark(card.SceneObject, "roleEmpty", Picture("RoleGallery_Silhouette"), new Vector2(200f, 340f), new Vector2(0f, -40f)).SceneObject;
         item.addIcon = Mark(card.SceneObject, "addIcon", Picture("RoleGallery_Add"), new Vector2(120f, 120f), new Vector2(0f, 170f)).SceneObject;
