@@ -14,8 +14,10 @@ public static class GameContent
         Rooms.Room1.Room1Content.Install(runtime);
         Rooms.SelfBuildRoom1.SelfBuildRoom1Content.Install(runtime);
         Rooms.Room6.Room6Content.Install(runtime);
+        Rooms.Room13.Room13Content.Install(runtime);
         Rooms.SceneData.SceneDataContent.Install(runtime);
         Rooms.SceneData.MapRoom6Door.Install(runtime);
+        Rooms.SceneData.MapRoom13Door.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
         RoomWindowContent.Install(runtime);

@@ -35,21 +35,28 @@ public static class Room6Kit
     public static Sprite? Sprite(string picture) => ContentPictures.Sprite("Room6_" + picture);
 
     /// <summary>A drawn object at the local point, on the layer, with the house's lit material.</summary>
-    public static SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order = 0, string layer = "物品层")
+    public static SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order = 0, string layer = "物品层") =>
+        Drawn(name, Sprite(picture), parent, at, order, layer, Lit);
+
+    /// <summary>A drawn object with the sprite at the local point, on the layer, with the material (none: the default).</summary>
+    public static SpriteRenderer Drawn(string name, Sprite? sprite, Transform? parent, Vector2 at, int order, string layer, Material? material)
     {
         var obj = new SceneObject(name, parent) { Layer = Layers.NameToLayer(layer) };
         obj.Transform.LocalPosition = new Vector3(at, 0f);
         var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite(picture);
+        renderer.Sprite = sprite;
         renderer.SortingOrder = order;
-        renderer.SharedMaterial = Lit;
+        if (material is not null) renderer.SharedMaterial = material;
         return renderer;
     }
 
     /// <summary>A drawn object whose box collider covers its picture, touchable.</summary>
-    public static TouchSelectable Touchable(string name, string picture, Transform? parent, Vector2 at, int order = 0)
+    public static TouchSelectable Touchable(string name, string picture, Transform? parent, Vector2 at, int order = 0) =>
+        Touchable(Picture(name, picture, parent, at, order));
+
+    /// <summary>Makes a drawn object touchable over what it draws.</summary>
+    public static TouchSelectable Touchable(SpriteRenderer renderer)
     {
-        var renderer = Picture(name, picture, parent, at, order);
         if (renderer.Sprite is not null) Room1.RoomKit.FitColliderToPicture(renderer.SceneObject);
         return renderer.AddComponent<TouchSelectable>();
     }

@@ -36,52 +36,9 @@ public static class MapRoom6Door
     }
 
     /// <summary>A pulsing house that a tap follows into the big house, with the house's name under it.</summary>
-    private static SceneObject BuildDoor()
-    {
-        var door = new SceneObject(DoorName);
-        door.AddComponent<SavedTemplateMarker>().templateId = Template;
-        door.AddComponent<AutoSaveMarker>();
-        var renderer = door.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Room6.Room6Kit.Sprite("MapDoor");
-        renderer.SortingOrder = 5;
-        if (renderer.Sprite is not null) Room1.RoomKit.FitColliderToPicture(door);
-        door.AddComponent<TouchSelectable>();
-        var ability = door.AddComponent<ClickGotoSceneAbility>();
-        ability.sceneName = Room6.Room6Scene.Name;
-        ability.isBeating = true;
-        SceneDataContent.Label(door, Term, -1.05f);
-        return door;
-    }
+    private static SceneObject BuildDoor() =>
+        SceneDataContent.MapSceneDoor(DoorName, Template, Room6.Room6Kit.Sprite("MapDoor"), Room6.Room6Scene.Name, Term);
 
-    /// <summary>The patch: one saved record of the door under the map's root, below the two doors of the first map.</summary>
-    private static byte[] PatchBytes()
-    {
-        long rootTransform = SceneDataManager.StableId("Map:" + SceneDataContent.MapRootName + "#transform");
-        long door = SceneDataManager.StableId("Map:SceneSwitchBtn:Room6");
-        long doorTransform = SceneDataManager.StableId("Map:SceneSwitchBtn:Room6#transform");
-        var record = new JsonObject
-        {
-            [SaveFormat.ReferenceKey] = door.ToString(),
-            [SaveFormat.TemplateKey] = new JsonObject { [SaveFormat.TemplateIdKey] = Template, [SaveFormat.TemplateRefsKey] = new JsonObject() },
-            [SaveFormat.TransformKey] = doorTransform.ToString(),
-            [SaveFormat.NameKey] = DoorName,
-            [SaveFormat.ComponentsKey] = new JsonArray(new JsonObject
-            {
-                [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(Transform)),
-                [SaveFormat.ReferenceKey] = doorTransform.ToString(),
-                [SaveFormat.OwnerKey] = door.ToString(),
-                [SaveFormat.ParentKey] = new JsonObject { [SaveFormat.ReferenceKey] = rootTransform.ToString() },
-                [SaveFormat.LocalPositionKey] = new JsonObject { ["x"] = 0f, ["y"] = -2.2f, ["z"] = 0f },
-                [SaveFormat.LocalRotationKey] = new JsonObject { ["x"] = 0f, ["y"] = 0f, ["z"] = 0f, ["w"] = 1f },
-                [SaveFormat.LocalScaleKey] = new JsonObject { ["x"] = 1f, ["y"] = 1f, ["z"] = 1f },
-                [SaveFormat.SiblingIndexKey] = 3,
-            }),
-        };
-        var file = new JsonObject
-        {
-            [SaveFormat.VersionKey] = new JsonObject { [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(int)), [SaveFormat.ValueKey] = MapVersion },
-            [Shell.MapScene.Name] = new JsonObject { [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(List<SceneObject>)), [SaveFormat.ValueKey] = new JsonArray(record) },
-        };
-        return Encoding.UTF8.GetBytes(file.ToJsonString());
-    }
+    private static byte[] PatchBytes() =>
+        SceneDataContent.MapDoorPatch(MapVersion, Template, DoorName, "Map:SceneSwitchBtn:Room6", new Vector3(0f, -2.2f, 0f), 3);
 }
