@@ -75,12 +75,12 @@ public sealed class SignInAndRedeemGameTests : IDisposable
         host.FingerUp(0, settings);
         host.Step();
         Assert.True(IsOpen<UIConfirm>());
-        Tap<UIConfirm>(host, "Panel/m_inputField");
+        Tap<UIConfirm>(host, "m_input");
         host.Type("welcome");
         // The typed letters reach the field in the next frame.
         host.Step();
-        Assert.Equal("welcome", Part<UIConfirm>("Panel/m_inputField").SceneObject.GetComponent<InputField>()!.Text);
-        Tap<UIConfirm>(host, "Panel/m_btnConfirm");
+        Assert.Equal("welcome", Part<UIConfirm>("m_input").SceneObject.GetComponent<InputField>()!.Text);
+        Tap<UIConfirm>(host, "ButtonGroup/m_btnConfirm");
 
         Assert.True(ShippedGame.RunUntilNetwork(host, () => IsOpen<UIShowReward>()), "no reward popup; toast: " + (ToastManager.Instance.IsShowing ? ToastManager.Instance.Text!.Text : "none"));
         Assert.Equal(["x30", "x2"], RewardCounts());

@@ -64,6 +64,51 @@ public static class Music
         }
     }
 
+    /// <summary>The shop: a bright, skipping tune with a music-box melody over plucked chords and a light shuffle.</summary>
+    public static void ShopSkip(Signal s)
+    {
+        const double bpm = 120;
+        double beat = 60 / bpm;
+        int bars = (int)Math.Round(s.Seconds / (beat * 4));
+        // I - IV - ii - V in F, one bar each.
+        int[][] chords = [[65, 69, 72], [70, 74, 77], [67, 70, 74], [72, 76, 79]];
+        int[] roots = [41, 46, 43, 48];
+        (double At, int Note, double Beats)[][] phrases =
+        [
+            [(0, 81, 0.5), (0.5, 84, 0.5), (1, 81, 0.5), (1.5, 77, 0.5), (2, 79, 1), (3, 81, 1)],
+            [(0, 82, 0.5), (0.5, 81, 0.5), (1, 79, 1), (2, 77, 0.5), (2.5, 79, 0.5), (3, 82, 1)],
+            [(0, 79, 0.5), (0.5, 77, 0.5), (1, 74, 1), (2, 77, 1), (3, 79, 1)],
+            [(0, 76, 0.5), (0.5, 79, 0.5), (1, 84, 1), (2, 82, 0.5), (2.5, 79, 0.5), (3, 76, 1)],
+        ];
+        for (int bar = 0; bar < bars; bar++)
+        {
+            int chord = bar % chords.Length;
+            double barStart = bar * 4 * beat;
+            // Bass: a skipping root and octave.
+            for (int b = 0; b < 4; b++)
+            {
+                int note = roots[chord] + (b % 2 == 0 ? 0 : 12);
+                s.Mix(Tone(beat * 0.6, _ => Note(note), Triangle, Pluck(7, 0.004)), barStart + b * beat, 0.45);
+            }
+            // Plucked chords on the shuffled off-beats.
+            for (int b = 0; b < 4; b++)
+                foreach (int note in chords[chord])
+                    s.Mix(Tone(beat * 0.3, _ => Note(note), SoftSquare, Pluck(12, 0.004)), barStart + (b + 0.66) * beat, 0.06);
+            // A soft kick on one and three, a shaker on every shuffled half beat.
+            for (int b = 0; b < 4; b++)
+            {
+                double at = barStart + b * beat;
+                if (b % 2 == 0) s.Mix(Tone(0.2, t => 52 + 90 * Math.Exp(-t * 32), Sine, Pluck(16, 0.002)), at, 0.55);
+                for (int h = 0; h < 2; h++)
+                    s.Mix(Shape(HighPass(Noise(0.04, 500 + bar * 8 + b * 2 + h), 8000), Pluck(90, 0.0005)), at + h * beat * 0.66, h == 0 ? 0.12 : 0.08);
+            }
+            // The music box, resting every fourth bar.
+            if (bar % 4 == 3) continue;
+            foreach (var (at, note, beats) in phrases[chord])
+                s.Mix(Bell(beats * beat + 0.5, Note(note), 6, 1, 4.0), barStart + at * beat, 0.16);
+        }
+    }
+
     /// <summary>The length of <paramref name="bars"/> bars of four beats at <paramref name="bpm"/>.</summary>
     public static double Bars(int bars, double bpm) => bars * 4 * 60 / bpm;
 }

@@ -31,7 +31,6 @@ public static class SoundTable
     private static readonly TuneStyle Style12 = new(104, 62, false, Triangle, 3, 0.5, false, 1013);
     private static readonly TuneStyle Style13 = new(112, 72, false, SoftSquare, 1, 0.6, false, 1014);
     private static readonly TuneStyle Style14 = new(100, 67, false, Triangle, 2, 0.5, true, 1015);
-    private static readonly TuneStyle Style15 = new(114, 65, false, SoftSquare, 0, 0.7, false, 1016);
     private static readonly TuneStyle Style16 = new(98, 57, true, Triangle, 3, 0.4, false, 1017);
     private static readonly TuneStyle Style17 = new(84, 58, false, Triangle, 0, 0, true, 1018);
     private static readonly TuneStyle Style18 = new(90, 64, false, Triangle, 1, 0, true, 1019);
@@ -112,9 +111,9 @@ public static class SoundTable
         new("bgm_自建房1", "Common/Music", SoundKind.Music, Tunes.Length(Style12), Tunes.Title(Style12)),
         new("bgm_幼儿园", "Common/Music", SoundKind.Music, Tunes.Length(Style13), Tunes.Title(Style13)),
         new("bgm_圣诞首页", "Common/Music", SoundKind.Music, Tunes.Length(Style14), Tunes.Title(Style14)),
-        new("bgm_商城", "Common/Music", SoundKind.Music, Tunes.Length(Style15), Tunes.Title(Style15)),
         new("bgm_办公室", "Common/Music", SoundKind.Music, Tunes.Length(Style16), Tunes.Title(Style16)),
         new("bgm_豪华西餐厅", "Common/Music", SoundKind.Music, Tunes.Length(Style17), Tunes.Title(Style17)),
         new("bgm_弹钢琴", "Common/Music", SoundKind.Music, Tunes.Length(Style18), Tunes.Title(Style18)),
+        new("bgm_商城", "Common/Music", SoundKind.Music, Music.Bars(16, 120), Music.ShopSkip),
     ];
 }

@@ -22,6 +22,7 @@ public static class RoleContent
         catalog.RegisterObject(AssetName(RoleModelType.Human), RoleRandomRules.Human);
         catalog.RegisterObject(AssetName(RoleModelType.Baby), RoleRandomRules.Baby);
         catalog.RegisterTemplate(ColorSelectorWindowContent.Location, ColorSelectorWindowContent.Build);
+        catalog.RegisterTemplate(RolePartItemTemplate.Location, RolePartItemTemplate.Build);
         RegisterIcons(runtime, catalog);
     }
 

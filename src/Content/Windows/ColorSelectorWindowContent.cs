@@ -147,7 +147,8 @@ public static class ColorSelectorWindowContent
     private static void TiledCell(SceneObject cell)
     {
         var item = cell.AddComponent<BuildRoomThirdMenuItem>();
-        (item.button, item.icon, item.selectedObj, item.removeObj) = CellParts(cell, "Tiled");
+        var (button, icon, selected, remove) = CellParts(cell, "Tiled");
+        (item.button, item.icon, item.selectIcon, item.removeIcon) = (button, icon, selected.GetComponent<Image>(), remove.GetComponent<Image>());
     }
 
     /// <summary>A grid cell's frame button, its picture, and its selected and remove marks.</summary>

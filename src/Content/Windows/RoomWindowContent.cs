@@ -24,11 +24,15 @@ public static class RoomWindowContent
     private static SceneObject BuildRoom()
     {
         var root = WindowBuilder.Panel("UIRoom");
+        // A round picture button under the phone's, drawn before it so both share one batch: the hammer and paint read as "build" in every language.
+        var edit = WindowBuilder.IconButton(root, "selfBuiltEditBtn", ContentPictures.Sprite("Icon_BuildEdit"), new Vector2(120f, 120f), Vector2.Zero);
+        WindowBuilder.Pin(edit.RectTransform, new Vector2(1f, 1f), new Vector2(-40f, -180f));
         var open = WindowBuilder.Button(root, "m_btnPhone", "Btn_Phone", WindowBuilder.GreenButton, new Vector2(280f, 120f), Vector2.Zero, ContentPictures.Sprite("Icon_Phone"));
         WindowBuilder.Pin(open.RectTransform, Vector2.One, new Vector2(-40f, -40f));
 
         var controller = root.AddComponent<RoomUIController>();
         controller.openPhoneBtn = open;
+        controller.selfBuiltEditBtn = edit;
         controller.phonePanelController = BuildPhone(root);
         return root;
     }
@@ -56,6 +60,7 @@ public static class RoomWindowContent
 
         var rolePage = WindowBuilder.Rect(phone, "RolePage", PhoneSize, Vector2.Zero);
         WindowBuilder.Term(rolePage.SceneObject, "Title", "Btn_Roles", 52, WindowBuilder.TextDark, new Vector2(420f, 90f), new Vector2(0f, top - 60f));
+        PhoneRolePageContent.Build(rolePage.SceneObject);
         var back = WindowBuilder.Button(phone, "returnBtn", "Btn_Back", WindowBuilder.OrangeButton, new Vector2(240f, 100f), new Vector2(0f, bottom + 70f));
 
         var controller = phone.AddComponent<PhonePanelController>();

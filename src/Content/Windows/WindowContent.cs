@@ -23,6 +23,8 @@ public static class WindowContent
         catalog.RegisterTemplate("SceneMap_Prefab_UIMap", BuildMap);
         catalog.RegisterTemplate("Common_Prefab_UIConfirm", BuildConfirm);
         catalog.RegisterTemplate("Common_Prefab_UILoadingWait", BuildLoadingWait);
+        catalog.RegisterTemplate("Goods_Prefab_UIAskLogin", BuildAskLogin);
+        catalog.RegisterTemplate("Common_Prefab_UISetting", SettingWindowContent.Build);
         catalog.RegisterTemplate("Common_Prefab_UIAgeAsk", BuildAgeAsk);
         catalog.RegisterTemplate("Common_Prefab_UISignIn", SignInWindowContent.Build);
         catalog.RegisterTemplate(EffectPoolManager.AssetNameOf(EffectName.吃东西碎屑), () => BuildEffect("Effect_吃东西碎屑", new Color(0.85f, 0.62f, 0.32f, 1f), 0.12f, 14));
@@ -46,22 +48,31 @@ public static class WindowContent
     {
         var root = WindowBuilder.Panel("UILoading");
         var logic = root.AddComponent<LoadingLogic>();
-        logic.background = WindowBuilder.Fill(root, "Background", Color.White);
-        logic.background.Sprite = ContentPictures.Sprite("Loading_Background");
+        // One background and one picture of each group show at a time, picked at every show.
+        var backgrounds = WindowBuilder.Stretched(root, "Background");
+        logic.bgGroupTf = backgrounds;
+        foreach (var (name, picture) in new[] { ("Bg0", "Loading_Background"), ("Bg1", "Loading_Background2") })
+            WindowBuilder.Fill(backgrounds.SceneObject, name, Color.White).Sprite = ContentPictures.Sprite(picture);
         // The pictures keep to the middle band that every screen shape has; the title keeps to the top
         // edge and the bar with its caption to the bottom one.
-        logic.picture1 = WindowBuilder.Picture(root, "Picture1", ContentPictures.Sprite("Loading_Picture1"), Color.White, new Vector2(380f, 380f), new Vector2(-220f, 10f), sliced: false);
-        logic.picture2 = WindowBuilder.Picture(root, "Picture2", ContentPictures.Sprite("Loading_Picture2"), Color.White, new Vector2(280f, 280f), new Vector2(240f, -40f), sliced: false);
+        var pictures = WindowBuilder.Rect(root, "ImgGroup", new Vector2(420f, 420f), new Vector2(0f, 10f));
+        logic.imgGroupTf = pictures;
+        WindowBuilder.Picture(pictures.SceneObject, "Img0", ContentPictures.Sprite("Loading_Picture1"), Color.White, new Vector2(380f, 380f), Vector2.Zero, sliced: false);
+        WindowBuilder.Picture(pictures.SceneObject, "Img1", ContentPictures.Sprite("Loading_Picture2"), Color.White, new Vector2(340f, 340f), Vector2.Zero, sliced: false);
+        WindowBuilder.Picture(pictures.SceneObject, "Img2", ContentPictures.Sprite("Loading_Picture3"), Color.White, new Vector2(340f, 340f), Vector2.Zero, sliced: false);
         var title = WindowBuilder.Term(root, "Title", "Game_Title", 80, WindowBuilder.TextDark, new Vector2(1000f, 140f), Vector2.Zero);
         WindowBuilder.Pin(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -60f));
         var back = WindowBuilder.Picture(root, "ProgressBack", ContentPictures.Sprite("Loading_BarBack"), Color.White, new Vector2(840f, 64f), Vector2.Zero);
         WindowBuilder.Pin(back.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 150f));
-        var bar = WindowBuilder.Picture(root, "ProgressBar", ContentPictures.Sprite("Loading_BarFill"), Color.White, new Vector2(800f, 44f), Vector2.Zero, sliced: false);
-        WindowBuilder.Pin(bar.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 160f));
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = 0f;
-        logic.progressBar = bar;
+        var track = WindowBuilder.Pin(WindowBuilder.Rect(root, "progressSlider", new Vector2(800f, 44f), Vector2.Zero), new Vector2(0.5f, 0f), new Vector2(0f, 160f));
+        var fill = WindowBuilder.Fill(track.SceneObject, "Fill", Color.White);
+        fill.Sprite = ContentPictures.Sprite("Loading_BarFill");
+        fill.RaycastTarget = false;
+        var slider = track.SceneObject.AddComponent<Slider>();
+        slider.FillRect = fill.RectTransform;
+        slider.Interactable = false;
+        slider.SetValueWithoutNotify(0f);
+        logic.progressSlider = slider;
         var caption = WindowBuilder.Term(root, "LoadingText", "Loading_Text", 44, WindowBuilder.TextDark, new Vector2(800f, 80f), Vector2.Zero);
         WindowBuilder.Pin(caption.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 60f));
         return root;
@@ -141,28 +152,44 @@ public static class WindowContent
         return root;
     }
 
-    private static SceneObject BuildConfirm()
+    private static SceneObject BuildConfirm() => BuildQuestion("UIConfirm", withInput: true);
+
+    /// <summary>
+    /// The confirmation dialog and the two-button question share one look: the shade around them
+    /// (a tap there cancels), the box, the hint, the optional input, and the button pair below.
+    /// </summary>
+    private static SceneObject BuildQuestion(string name, bool withInput)
     {
-        var root = WindowBuilder.Panel("UIConfirm");
+        var root = WindowBuilder.Panel(name);
         var mask = WindowBuilder.Fill(root, "m_btnMask", Shade);
         mask.SceneObject.AddComponent<Button>().TargetGraphic = mask;
-        var panel = WindowBuilder.Picture(root, "Panel", WindowBuilder.Box, Color.White, new Vector2(860f, 620f), Vector2.Zero).SceneObject;
-        var hint = WindowBuilder.Text(panel, "m_textHint", "", 48, WindowBuilder.TextDark, new Vector2(760f, 260f), new Vector2(0f, 130f));
+        WindowBuilder.Picture(root, "Panel", WindowBuilder.Box, Color.White, new Vector2(860f, 620f), Vector2.Zero);
+        var hint = WindowBuilder.Text(root, "m_localizeHint", "", 48, WindowBuilder.TextDark, new Vector2(760f, 240f), new Vector2(0f, 140f));
         hint.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        var inputBox = WindowBuilder.Picture(panel, "m_inputField", WindowBuilder.Box, new Color(1f, 1f, 1f, 1f), new Vector2(700f, 100f), new Vector2(0f, -30f));
-        var input = inputBox.SceneObject.AddComponent<InputField>();
-        input.TargetGraphic = inputBox;
-        input.TextComponent = WindowBuilder.Text(inputBox.SceneObject, "Text", "", 40, WindowBuilder.TextDark, new Vector2(660f, 90f), Vector2.Zero);
-        WindowBuilder.Button(panel, "m_btnConfirm", "Btn_OK", WindowBuilder.GreenButton, new Vector2(300f, 120f), new Vector2(180f, -200f));
-        WindowBuilder.Button(panel, "m_btnCancel", "Btn_Cancel", WindowBuilder.OrangeButton, new Vector2(300f, 120f), new Vector2(-180f, -200f));
+        hint.SceneObject.AddComponent<LocalizedLabel>();
+        if (withInput)
+        {
+            var inputBox = WindowBuilder.Picture(root, "m_input", WindowBuilder.Box, Color.White, new Vector2(700f, 100f), new Vector2(0f, -30f));
+            var input = inputBox.SceneObject.AddComponent<InputField>();
+            input.TargetGraphic = inputBox;
+            input.TextComponent = WindowBuilder.Text(inputBox.SceneObject, "Text", "", 40, WindowBuilder.TextDark, new Vector2(660f, 90f), Vector2.Zero);
+            inputBox.SceneObject.SetActive(false);
+        }
+        var group = WindowBuilder.Rect(root, "ButtonGroup", new Vector2(700f, 120f), new Vector2(0f, -200f)).SceneObject;
+        WindowBuilder.Button(group, "m_btnCancel", "Btn_Cancel", WindowBuilder.OrangeButton, new Vector2(300f, 120f), new Vector2(-180f, 0f));
+        WindowBuilder.Button(group, "m_btnConfirm", "Btn_OK", WindowBuilder.GreenButton, new Vector2(300f, 120f), new Vector2(180f, 0f));
         return root;
     }
+
+    private static SceneObject BuildAskLogin() => BuildQuestion("UIAskLogin", withInput: false);
 
     private static SceneObject BuildLoadingWait()
     {
         var root = WindowBuilder.Panel("UILoadingWait");
-        WindowBuilder.Fill(root, "Mask", new Color(0f, 0f, 0f, 0.3f));
-        WindowBuilder.Picture(root, "m_imgSpinner", ContentPictures.Sprite("Window_Spinner"), Color.White, new Vector2(160f, 160f), Vector2.Zero, sliced: false);
+        var mask = WindowBuilder.Fill(root, "m_btnMask", new Color(0f, 0f, 0f, 0.3f));
+        mask.SceneObject.AddComponent<Button>().TargetGraphic = mask;
+        WindowBuilder.Picture(root, "m_imgLoading", ContentPictures.Sprite("Window_Spinner"), Color.White, new Vector2(160f, 160f), Vector2.Zero, sliced: false);
+        WindowBuilder.Term(root, "m_localizeHint", "Loading_Text", 40, Color.White, new Vector2(600f, 70f), new Vector2(0f, -130f));
         return root;
     }
 

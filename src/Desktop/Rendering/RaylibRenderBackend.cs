@@ -31,10 +31,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private static readonly (string Name, float Value)[] s_floatDefaults =
     [
         ("_WaterMaskEnable", 0f), ("_WaterMaskHeight", 0f), ("_SwaySpeed", 0f), ("_SwayAmount", 0f), ("_SwayFrequency", 0f),
+        ("_SwimEnabled", 0f), ("_SwimDirection", 1f), ("_SwimSpeed", 0f), ("_SwimTime", 0f), ("_SwimPhase", 0f), ("_InWater", 0f),
+        ("_JellyEnabled", 0f), ("_JellyMoveSpeed", 0f), ("_JellyTime", 0f), ("_JellyPhase", 0f), ("_JellyPulse", 0f),
+        ("_JellyRelease", 0f), ("_JellyGlide", 0f), ("_JellyGlow", 0f),
     ];
     private static readonly (string Name, Vector4 Value)[] s_vectorDefaults =
     [
-        ("_WaterMaskColor", Vector4.Zero), ("_SwayUVRect", Vector4.Zero), ("_OutlineColor", Vector4.One), ("_MainTex_ST", new Vector4(1f, 1f, 0f, 0f)),
+        ("_WaterMaskColor", Vector4.Zero), ("_SwayUVRect", Vector4.Zero), ("_SwimDirectionXY", new Vector4(1f, 0f, 0f, 0f)), ("_JellyMoveVector", new Vector4(0f, 1f, 0f, 0f)), ("_OutlineColor", Vector4.One), ("_MainTex_ST", new Vector4(1f, 1f, 0f, 0f)),
     ];
     private static readonly string[] s_pointColorNames = [.. Enumerable.Range(0, LightRegistry.MaxPointLights).Select(i => $"_PointColor[{i}]")];
     private static readonly string[] s_pointDataNames = [.. Enumerable.Range(0, LightRegistry.MaxPointLights).Select(i => $"_PointData[{i}]")];
@@ -217,7 +220,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 Flush();
                 _pending = StateOf(_stats.OpenKey);
             }
-            _stream.Append(command);
+            _stream.Append(command, ShaderLibrary.BendsPicture(_stats.OpenKey.Material?.Shader.Name));
         }
         Flush();
         pass.Target?.MarkDrawn();

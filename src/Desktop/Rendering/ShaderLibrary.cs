@@ -24,6 +24,8 @@ internal sealed class ShaderLibrary : IDisposable
         (ShaderNames.SeaweedSway, "SeaweedSway.frag"),
         (ShaderNames.SpriteOutline, "SpriteOutline.frag"),
         (ShaderNames.ScrollingMaskMesh, "ScrollingMaskMesh.frag"),
+        (ShaderNames.FishSwim, "FishSwim.frag"),
+        (ShaderNames.Jellyfish, "Jellyfish.frag"),
         (MaskWrite, "SpriteMaskWrite.frag"),
     ];
 
@@ -50,6 +52,9 @@ internal sealed class ShaderLibrary : IDisposable
     }
 
     public ShaderProgram Default { get; }
+
+    /// <summary>Whether a program bends its picture and needs each vertex's place in it (see <see cref="VertexStream.Append"/>).</summary>
+    public static bool BendsPicture(string? name) => name is ShaderNames.FishSwim or ShaderNames.Jellyfish;
 
     public ShaderProgram Get(string? name)
     {

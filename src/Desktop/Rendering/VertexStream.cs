@@ -44,8 +44,13 @@ internal sealed unsafe class VertexStream : IDisposable
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
 
-    /// <summary>Appends a command's geometry placed by its world matrix, with its tint folded into the vertex colours.</summary>
-    public void Append(DrawCommand command)
+    /// <summary>
+    /// Appends a command's geometry placed by its world matrix, with its tint folded into the vertex colours.
+    /// With <paramref name="pictureSpace"/> every vertex also carries its place in the command's own picture
+    /// (uv1, 0..1 from the lower left of its local bounds) and the picture's texture rectangle (tangent: the
+    /// uv at the left and lower edges, then at the right and upper ones), for effects that bend a sprite.
+    /// </summary>
+    public void Append(DrawCommand command, bool pictureSpace = false)
     {
         int vc = Math.Min(command.VertexCount, command.Vertices.Length);
         int ic = Math.Min(command.IndexCount, command.Indices.Length);
@@ -56,9 +61,15 @@ internal sealed unsafe class VertexStream : IDisposable
         var tint = command.Tint;
         bool white = tint == Color.White;
         int baseVertex = VertexCount;
+        var picture = pictureSpace ? PictureFrame(command.Vertices.AsSpan(0, vc)) : default;
         for (int i = 0; i < vc; i++)
         {
             var v = command.Vertices[i];
+            if (pictureSpace)
+            {
+                v.Uv1 = new Vector2((v.Position.X - picture.Min.X) * picture.InvSize.X, (v.Position.Y - picture.Min.Y) * picture.InvSize.Y);
+                v.Tangent = picture.UvRect;
+            }
             if (!identity) v.Position = Vector3.Transform(v.Position, world);
             if (!white) v.Color = (v.Color.ToColor() * tint).ToColor32();
             _vertices[baseVertex + i] = v;
@@ -71,6 +82,26 @@ internal sealed unsafe class VertexStream : IDisposable
         }
         VertexCount += vc;
         IndexCount += ic;
+    }
+
+    private readonly record struct Frame(Vector2 Min, Vector2 InvSize, Vector4 UvRect);
+
+    /// <summary>The local bounds of a command's vertices and the texture coordinates at their four sides.</summary>
+    private static Frame PictureFrame(ReadOnlySpan<RenderVertex> vertices)
+    {
+        int left = 0, right = 0, bottom = 0, top = 0;
+        for (int i = 1; i < vertices.Length; i++)
+        {
+            var p = vertices[i].Position;
+            if (p.X < vertices[left].Position.X) left = i;
+            if (p.X > vertices[right].Position.X) right = i;
+            if (p.Y < vertices[bottom].Position.Y) bottom = i;
+            if (p.Y > vertices[top].Position.Y) top = i;
+        }
+        var min = new Vector2(vertices[left].Position.X, vertices[bottom].Position.Y);
+        var size = new Vector2(vertices[right].Position.X, vertices[top].Position.Y) - min;
+        var inv = new Vector2(size.X > 0f ? 1f / size.X : 0f, size.Y > 0f ? 1f / size.Y : 0f);
+        return new Frame(min, inv, new Vector4(vertices[left].Uv0.X, vertices[bottom].Uv0.Y, vertices[right].Uv0.X, vertices[top].Uv0.Y));
     }
 
     /// <summary>Appends a quad from (x0, y0) to (x1, y1) with the given corner uvs (lower-left, upper-right).</summary>

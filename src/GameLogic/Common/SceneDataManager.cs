@@ -158,7 +158,7 @@ public class SceneDataManager : Behaviour
 
     public virtual void LoadSceneData(string sceneName) => LoadRuntimeSceneData(sceneName);
 
-    public bool LoadRuntimeSceneData(string sceneName)
+    public virtual bool LoadRuntimeSceneData(string sceneName)
     {
         if (!isSave) return false;
         EnsureSceneReferences(sceneName);
@@ -347,6 +347,11 @@ public class SceneDataManager : Behaviour
     public virtual async Task SaveSceneData(string sceneName, bool isQuitScene)
     {
         if (!isSave) return;
+        if (SelfBuildRoomManager.Instance is { IsRoomSaveHeld: true })
+        {
+            Log.Warning(sceneName + " is not saved: the room on screen failed to load its layout and its data file keeps the last one");
+            return;
+        }
         ModuleRegistry.Current.Get<EventBus>()?.Send(OnSaveSceneDataBeforeEvent, isQuitScene);
         _settings = CreateSceneDataSettings(sceneName);
         _sceneAutoSaveObjList.Clear();
@@ -478,7 +483,7 @@ public class SceneDataManager : Behaviour
 
     // --- stored bytes ---
 
-    public bool TryGetRuntimeSceneDataStoredBytes(string sceneName, out byte[]? bytes)
+    public virtual bool TryGetRuntimeSceneDataStoredBytes(string sceneName, out byte[]? bytes)
     {
         bytes = null;
         var settings = CreateSceneDataSettings(sceneName);
@@ -501,7 +506,7 @@ public class SceneDataManager : Behaviour
         }
     }
 
-    public bool TryGetSceneConfigStoredBytes(string sceneName, BuildRoomConfigSource? source, out byte[]? bytes)
+    public virtual bool TryGetSceneConfigStoredBytes(string sceneName, BuildRoomConfigSource? source, out byte[]? bytes)
     {
         bytes = null;
         if (source is null)
@@ -577,7 +582,7 @@ public class SceneDataManager : Behaviour
         }
     }
 
-    public bool ValidateSceneConfigStoredBytes(string sceneName, byte[]? bytes)
+    public virtual bool ValidateSceneConfigStoredBytes(string sceneName, byte[]? bytes)
     {
         if (bytes is null || bytes.Length == 0)
         {
@@ -600,7 +605,7 @@ public class SceneDataManager : Behaviour
         }
     }
 
-    public bool OverwriteRuntimeSceneData(string sceneName, byte[]? bytes)
+    public virtual bool OverwriteRuntimeSceneData(string sceneName, byte[]? bytes)
     {
         if (bytes is null || bytes.Length == 0)
         {

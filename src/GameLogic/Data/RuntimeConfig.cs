@@ -36,4 +36,6 @@ public sealed class RuntimeConfig
     public RuntimeAdvertConfig adverts = new();
     /// <summary>The consent stand-in's answers.</summary>
     public RuntimeConsentConfig consent = new();
+    /// <summary>Store, activity and account pages.</summary>
+    public RuntimePagesConfig pages = new();
 }

@@ -20,7 +20,7 @@ public sealed class GoodsItemUI : Behaviour
     public void ConfigUI(GoodsItemData goodsItem, Action<bool>? resultAction)
     {
         var texts = GoodsI18nHelper.GetLocalizedGoodsData(goodsItem.goodsKey);
-        SetIcon(texts?.iconUrl ?? goodsItem.iconUrl);
+        if (uiImg is not null) SetIcon(uiImg, texts?.iconUrl ?? goodsItem.iconUrl);
         SetTitle(goodsItem, texts?.name);
         if (btnGroupTf is not null)
             for (int i = 0; i < btnGroupTf.ChildCount; i++) btnGroupTf.GetChild(i).SceneObject.SetActive(false);
@@ -39,10 +39,10 @@ public sealed class GoodsItemUI : Behaviour
         }
     }
 
-    private void SetIcon(string? iconUrl)
+    /// <summary>Loads a catalogue icon ("Atlas:" + atlas + ":" + sprite, or a picture location) into the image.</summary>
+    public static void SetIcon(Image image, string? iconUrl)
     {
-        if (uiImg is null || string.IsNullOrWhiteSpace(iconUrl)) return;
-        var image = uiImg;
+        if (string.IsNullOrWhiteSpace(iconUrl)) return;
         if (iconUrl.StartsWith(AtlasPrefix, StringComparison.Ordinal))
         {
             var parts = iconUrl.Split(':');

@@ -57,13 +57,15 @@ public class RoleController : BaseItemController
         Animator = GetComponent<Animator>();
         if (Animator != null) Animator.KeepStateOnDisable = true;
         roleDataController = GetComponent<RoleDataController>();
-        if (roleHandTargetContainerArea == null) roleHandTargetContainerArea = GetComponentInChildren<RoleHandTargetContainerArea>(includeInactive: true);
+        // Only a cart hold decides the pushing posture; a role's baby hold is not one.
+        if (roleHandTargetContainerArea == null)
+            roleHandTargetContainerArea = GetComponentsInChildren<RoleHandTargetContainerArea>(includeInactive: true).FirstOrDefault(h => h.rolePosture != RolePosture.抱婴儿);
         _itemInteractionSession = new RoleItemInteractionSession(this);
         _renderOrderController = GetComponent<RoleRenderOrderController>();
         if (_renderOrderController != null)
         {
-            _renderOrderController.Init(this);
-            _renderOrderController.SyncRenderStateFromLoaded();
+            _renderOrderController.Initialize(this);
+            _renderOrderController.SyncRenderStateAfterLoad();
         }
     }
 
@@ -159,7 +161,7 @@ public class RoleController : BaseItemController
         {
             _renderOrderController = GetComponent<RoleRenderOrderController>() ?? SceneObject.AddComponent<RoleRenderOrderController>();
         }
-        _renderOrderController.Init(this);
+        _renderOrderController.Initialize(this);
         _renderOrderController.SetInteractionItem(itemController, splitSlotName);
     }
 
@@ -377,7 +379,7 @@ public class RoleController : BaseItemController
     public string? ResolveSplitSlotForItemAnimEvent(RoleItemAnimEventData eventData)
     {
         if (!string.IsNullOrWhiteSpace(eventData.SplitSlotName)) return eventData.SplitSlotName;
-        return _interactiveItemRenderMode == RoleItemRenderMode.BetweenBodyAndFrontArm ? RoleRenderOrderController.DefaultSplitSlotName : null;
+        return _interactiveItemRenderMode == RoleItemRenderMode.BetweenBodyAndFrontArm ? RoleRenderOrderController.LegacyDefaultSplitSlotName : null;
     }
 
     public int ResolveCurrentFullBodyStateHash()
@@ -506,7 +508,7 @@ public class RoleController : BaseItemController
         {
             other?.SetColliderContainerEnable(true);
             item.ItemSpineInteractionRuntime?.Prepare(item);
-        });
+        }).Forget();
     }
 
     protected void 物品翻转(int scaleX) => _itemInteractionSession?.SetAnimFlip(scaleX);

@@ -1,47 +1,47 @@
 using System.Numerics;
-using Platform.Core;
 
 namespace GameLogic;
 
 /// <summary>
-/// One of a role's hands: holds at most one item by its hand grip point. Placing puts the grip point on the
-/// hand at once; the raised hand while hovering and the turning grip are not made yet.
+/// One of a role's hands: it lifts while an item hovers over it and holds one item by its hand grip
+/// point at its place transform. Dropping an item there freezes the role's pose, turns the item to its
+/// grip angle and moves the grip point onto the hand.
 /// </summary>
-public class RoleHandContainerArea : IColliderContainerArea
+public class RoleHandContainerArea : RoleHoldContainerArea
 {
     /// <summary>The right hand; any other hand counts as the left.</summary>
     public bool isRightHandle;
 
-    /// <summary>The held item, a direct child of the hand, or none.</summary>
-    public BaseItemController? GetHeldItemController()
+    public RoleHandContainerArea() : base(ItemType.物品) { }
+
+    // A role loaded with an item in hand does not take a second one.
+    protected override void OnStart() => SetColliderContainerEnable(!HasItem());
+
+    public override void CancelPlaceItem(BaseItemController itemController)
     {
-        for (var i = 0; i < Transform.ChildCount; i++)
-            if (Transform.GetChild(i).GetComponent<BaseItemController>() is { } item) return item;
-        return null;
+        if (placeTransform == null || HasItem()) return;
+        _preparePlaceItemSet.Remove(itemController);
+        ConfigHandAnimator();
     }
 
-    public bool HasItem() => GetHeldItemController() != null;
-
-    public override IContainerArea? CanPlace(BaseItemController itemController, IPutArea putArea, PlaceActionType placeActionType, Vector2 placePosition) => null;
-
-    public override void PlaceItem(BaseItemController itemController, IPutArea putArea, PlaceActionType placeActionType, Vector2 placePosition) =>
-        PlaceItemWithCallBack(itemController, putArea, placeActionType, null);
-
-    /// <summary>Takes the item by its put area: the item becomes the hand's child with that area on the hand, then the callback runs.</summary>
-    public void PlaceItemWithCallBack(BaseItemController itemController, IPutArea putArea, PlaceActionType placeActionType, Action? onFinish)
+    public override async Task PlaceItemWithCallBack(BaseItemController itemController, IPutArea putArea, PlaceActionType placeActionType, Action? placeFinishAction)
     {
-        itemController.Transform.SetParent(Transform, keepWorld: true);
-        var offset = Transform.Position - putArea.Transform.Position;
-        itemController.Transform.Position += offset;
-        SetColliderContainerEnable(false);
-        PlaceFinish(itemController, putArea);
-        NotifyListenersPlaced(itemController);
-        onFinish?.Invoke();
+        if (putArea is not PutAreaPoint point || placeTransform == null) return;
+        BeginPlace(itemController);
+        if (!await TurnAndParentAsync(itemController, point)) return;
+        PutIntoHold(itemController, point, placeActionType, () =>
+        {
+            EndPlace(itemController, point);
+            if (placeFinishAction != null) placeFinishAction();
+            else ConfigHandAnimator();
+        });
     }
 
     public override void RemoveItem(BaseItemController baseItemController)
     {
         SetColliderContainerEnable(true);
-        NotifyListenersRemoved(baseItemController);
+        NotifyRoleAnimPanel();
+        if (IsAlive(baseItemController) && baseItemController.Transform.Parent != null)
+            roleController?.CrossFadeRoleAnimation(RoleAnimatorName.全身Idle, null, RoleItemRenderMode.FrontOfRole);
     }
 }

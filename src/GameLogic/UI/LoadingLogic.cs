@@ -5,31 +5,70 @@ using Platform.UI;
 
 namespace GameLogic;
 
-/// <summary>The loading screen's content: animates its progress bar to every progress value announced.</summary>
+/// <summary>
+/// The loading screen's content: a random background and picture each time it is shown (the very
+/// first screen of a run always picture 0), and a progress bar following "UpdateLoadingProgressEvent".
+/// </summary>
 public sealed class LoadingLogic : Behaviour
 {
     public static readonly int UpdateLoadingProgressEvent = EventId.Of("UpdateLoadingProgressEvent");
 
-    public Image? background;
-    public Image? picture1;
-    public Image? picture2;
-    public Image? progressBar;
+    /// <summary>How many times a loading screen was set up in this process.</summary>
+    private static int _loadingShowNum;
 
-    private Tween? _progressTween;
+    /// <summary>Holder of the alternative backgrounds, one child each.</summary>
+    public Transform? bgGroupTf;
 
-    protected override void OnEnabled() => EventBus.Current.AddListener<float>(UpdateLoadingProgressEvent, OnProgress);
+    /// <summary>Holder of the alternative pictures, one child each.</summary>
+    public Transform? imgGroupTf;
 
-    protected override void OnDisabled()
+    public Slider? progressSlider;
+
+    /// <summary>Shows a background and a picture and puts the bar back to empty.</summary>
+    public void InitUI()
     {
-        EventBus.Current.RemoveListener<float>(UpdateLoadingProgressEvent, OnProgress);
-        _progressTween?.Kill();
-        _progressTween = null;
+        if (bgGroupTf is { ChildCount: > 0 } backgrounds) ShowOnly(backgrounds, Random.Shared.Next(0, backgrounds.ChildCount));
+        int shown = _loadingShowNum++;
+        if (imgGroupTf is { ChildCount: > 0 } pictures) ShowOnly(pictures, PictureIndex(shown, pictures.ChildCount, Random.Shared.Next));
+        if (progressSlider is { } bar)
+        {
+            Tweens.Kill(bar);
+            bar.Value = 0f;
+        }
+    }
+
+    /// <summary>
+    /// The first screen of a run shows picture 0, later ones one of the others. With a single picture
+    /// there is no other: it shows that one rather than none.
+    /// </summary>
+    /// <param name="pick">A uniform whole number in [min, max).</param>
+    public static int PictureIndex(int screensBefore, int pictureCount, Func<int, int, int> pick) =>
+        screensBefore == 0 || pictureCount < 2 ? 0 : pick(1, pictureCount);
+
+    private bool _subscribed;
+
+    protected override void OnEnabled()
+    {
+        // Once for the life of the object: a screen hidden and shown again must not tween twice a report.
+        if (_subscribed) return;
+        _subscribed = true;
+        EventBus.Current.AddListener<float>(UpdateLoadingProgressEvent, OnProgress, SceneObject.DestroyCancellationToken);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (progressSlider is { } bar) Tweens.Kill(bar);
     }
 
     private void OnProgress(float progress)
     {
-        if (progressBar is not { } bar) return;
-        _progressTween?.Kill();
-        _progressTween = Tweens.To(bar, () => bar.FillAmount, v => bar.FillAmount = v, progress, 0.1f).WithEase(Ease.Linear);
+        if (progressSlider is not { } bar) return;
+        Tweens.Kill(bar);
+        bar.TweenValue(progress, 0.1f).WithEase(Ease.Linear);
+    }
+
+    private static void ShowOnly(Transform group, int index)
+    {
+        for (int i = 0; i < group.ChildCount; i++) group.GetChild(i).SceneObject.SetActive(i == index);
     }
 }

@@ -27,11 +27,11 @@ public sealed class ShowRewardItem : Behaviour
         if (countText is not null) countText.Text = CountText(reward);
     }
 
-    /// <summary>"{0}天" for a goods that lasts some days, else "x1" for a goods or nothing counted, else "x" and the amount.</summary>
+    /// <summary>The term "Reward_Days" ("{0}天" in Chinese) for a goods that lasts some days, else "x1" for a goods or nothing counted, else "x" and the amount.</summary>
     public static string CountText(RewardData reward)
     {
         if (reward.rewardType == RewardData.Goods)
-            return reward.expireDays > 0 ? "{0}天".Replace("{0}", reward.expireDays.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal) : "x1";
+            return reward.expireDays > 0 ? ToastManager.Term("Reward_Days", "{0}天").Replace("{0}", reward.expireDays.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal) : "x1";
         return reward.rewardValue == 0 ? "x1" : "x" + reward.rewardValue.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -1,9 +1,15 @@
 namespace GameLogic;
 
 /// <summary>The full-screen loading window; its content is <see cref="LoadingLogic"/>.</summary>
-[Window(UILayer.Top, "Base_Prefab_UILoading", true)]
+[Window(UILayer.Top, "Base_Prefab_UILoading", true, 10)]
 public sealed class UILoading : UIWindow
 {
+    private LoadingLogic? _loadingLogic;
+
+    protected override void ScriptGenerator() => _loadingLogic = gameObject?.GetComponent<LoadingLogic>();
+
+    protected override void OnRefresh() => _loadingLogic?.InitUI();
+
     /// <summary>The loading screen takes the back key and ignores it.</summary>
     public override bool BackPressed() => true;
 }

@@ -1,43 +1,52 @@
 using GameLogic.Goods;
-using Platform.UI;
+using GameLogic.Module.Data;
 
 namespace GameLogic;
 
-/// <summary>The goods shop on one goods: its row with the unlock buttons, its description, and a way back.</summary>
+/// <summary>
+/// The shop: the goods list by category, or opened on one goods its detail page. Opened on a goods
+/// from the unlock popup it tells the popup, when it goes, whether that goods is now unlocked.
+/// </summary>
 [Window(UILayer.UI, "Goods_Prefab_UIShop", true, 10)]
 public sealed class UIShop : UIWindow
 {
-    private GoodsItemUI? m_goodsItemUI;
-    private Label? m_textDescription;
-    private Button? m_btnClose;
+    private ShopPageController? _shopPageController;
+    private Action<bool>? _unlockCallback;
+    private GoodsItemData? _directGoods;
+
+    public ShopPageController? Content => _shopPageController;
 
     public static void ShowShopUI(GoodsItemData goodsItemData, Action<bool>? unlockCallback) =>
         UIModule.Instance.ShowUIAsync<UIShop>(goodsItemData, unlockCallback);
 
-    protected override void ScriptGenerator()
-    {
-        m_goodsItemUI = FindChildComponent<GoodsItemUI>("Panel/GoodsItemUI");
-        m_textDescription = FindChildComponent<Label>("Panel/m_textDescription");
-        m_btnClose = FindChildComponent<Button>("m_btnClose");
-        m_btnClose?.OnClickAction(Close);
-    }
+    protected override void ScriptGenerator() => _shopPageController = gameObject?.GetComponent<ShopPageController>();
 
     protected override void OnRefresh()
     {
+        _unlockCallback = null;
+        _directGoods = null;
         var datas = UserDatas ?? [];
-        if (datas.Length == 0 || datas[0] is not GoodsItemData goods)
+        if (datas.Length > 0 && datas[0] is GoodsItemData goods)
         {
-            Close();
-            return;
+            if (datas.Length > 1 && datas[1] is Action<bool> callback) _unlockCallback = callback;
+            _directGoods = goods;
+            _shopPageController?.OnClickGoodsItem(goods, true);
         }
-        var callback = datas.Length > 1 ? datas[1] as Action<bool> : null;
-        m_goodsItemUI?.ConfigUI(goods, callback);
-        if (m_textDescription is not null) m_textDescription.Text = GoodsI18nHelper.GetLocalizedDescription(goods.goodsKey);
+        else _shopPageController?.ShowList();
+    }
+
+    protected internal override void OnDispose()
+    {
+        // The popup that opened the shop on a goods re-checks that goods: it hears the outcome.
+        if (_unlockCallback is { } callback)
+            callback(_directGoods is { } goods && !GameDataManager.Instance.IsGoodsItemLocked(goods.goodsKey));
+        _unlockCallback = null;
     }
 
     public override bool BackPressed()
     {
-        Close();
-        return true;
+        bool close = _shopPageController?.OnBackPressed() ?? true;
+        if (close) Close();
+        return close;
     }
 }

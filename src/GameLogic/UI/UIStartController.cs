@@ -36,9 +36,10 @@ public sealed class UIStartController : Behaviour, IConfirmUI
         if (bgImg is not null) bgImg.Enabled = false;
         EventBus.Current.AddListener<string, string?>(IConfirmUI_Event.OnConfirm, OnConfirm, DestroyCancellationToken);
         btnStart?.OnClickAction(OnClickStart);
-        // A short press will open the settings window, which is not built yet; the long press below is.
+        // A short press opens the settings; a long one the promo-code dialog instead.
         if (settingStart is not null)
         {
+            settingStart.OnClickAction(OnClickSetting);
             var pointer = settingStart.SceneObject.GetOrAddComponent<PointerEvents>();
             pointer.Down += _ => OnSettingStartPointerDown();
             pointer.Up += _ => OnSettingStartPointerUp();
@@ -48,8 +49,17 @@ public sealed class UIStartController : Behaviour, IConfirmUI
 
     protected override void OnDestroyed() => CancelLongPress();
 
+    private bool _longPressed;
+
+    private void OnClickSetting()
+    {
+        if (_longPressed) return;
+        UIModule.Instance.ShowUIAsync<UISetting>();
+    }
+
     public void OnSettingStartPointerDown()
     {
+        _longPressed = false;
         CancelLongPress();
         _longPressCts = new CancellationTokenSource();
         LongPressTimer(_longPressCts.Token).Forget();
@@ -62,6 +72,7 @@ public sealed class UIStartController : Behaviour, IConfirmUI
         try { await GameTask.Delay(SettingLongPressSeconds, token); }
         catch (OperationCanceledException) { return; }
         if (token.IsCancellationRequested) return;
+        _longPressed = true;
         Log.Info("Setting Start Long Press Triggered");
         ResourceCodeBtn.ShowResourceCodeUI();
     }

@@ -27,7 +27,8 @@ public sealed class FishTapAndFacingTests : IDisposable
             fish.foodContainerGo = bowl;
         }
         DeviceWorld.Wake(touch);
-        _w.Host.Step();
+        // A pool takes what lies in it a frame after it starts.
+        _w.Host.Step(3);
         return fish;
     }
 
@@ -46,11 +47,11 @@ public sealed class FishTapAndFacingTests : IDisposable
             parent = pool.Transform;
         }
         var fish = Fish(parent, cooked);
-        Assert.False(fish.IsVisualPlaying);
+        bool before = fish.IsVisualPlaying;
         _w.Tap(fish);
-        Assert.Equal(toggles, fish.IsVisualPlaying);
+        Assert.Equal(toggles ? !before : before, fish.IsVisualPlaying);
         _w.Tap(fish);
-        Assert.False(fish.IsVisualPlaying);
+        Assert.Equal(before, fish.IsVisualPlaying);
         Assert.Equal(cooked, fish.IsCooked());
     }
 

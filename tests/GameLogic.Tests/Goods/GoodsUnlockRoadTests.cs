@@ -312,16 +312,19 @@ public class GoodsUnlockRoadTests
         UIExchangeGold.Show();
         f.AwaitNetwork(() => f.IsOpen<UIExchangeGold>());
         var panel = f.Window<UIExchangeGold>()!.transform!.Find("Panel")!;
-        Assert.Equal("500", panel.Find("m_textGold")!.GetComponent<Label>()!.Text);
-        Assert.Equal("10 → 100", panel.Find("m_btnDiamond10")!.SceneObject.GetComponentInChildren<Label>(true)!.Text);
+        Assert.Equal("500", panel.Find("GoldBalance/Text")!.GetComponent<Label>()!.Text);
+        var exchange = f.Window<UIExchangeGold>()!.Content!;
+        exchange.diamondNumInput!.Text = "10";
+        exchange.diamondNumInput.OnEndEdit.Invoke("10");
+        Assert.Equal("100", exchange.goldNumText!.Text);
 
-        GoodsFixture.Click(panel.Find("m_btnDiamond10")!.GetComponent<Button>());
+        GoodsFixture.Click(exchange.diamondToGoldBtn);
         f.AwaitNetwork(() => f.WalletEvents == 1);
-        f.Settle();
+        f.Shell.Host.StepSeconds(0.6f);
 
         Assert.Contains("\"diamondAmount\":10", Assert.Single(f.Server.Requests).Body);
-        Assert.Equal("600", panel.Find("m_textGold")!.GetComponent<Label>()!.Text);
-        Assert.Equal("40", panel.Find("m_textDiamond")!.GetComponent<Label>()!.Text);
+        Assert.Equal("600", panel.Find("GoldBalance/Text")!.GetComponent<Label>()!.Text);
+        Assert.Equal("40", panel.Find("DiamondBalance/Text")!.GetComponent<Label>()!.Text);
         Assert.Equal("Success!", f.Toast);
     }
 

@@ -45,9 +45,9 @@ public sealed class MenuEntryTests : RoleFixture
         var cell = obj.AddComponent<ViewCell>();
         var item = obj.AddComponent<DressUpThirdMenuItem>();
         item.button = obj.AddComponent<Button>();
-        item.selectedObj = new SceneObject("selected", obj.Transform);
-        item.removeObj = new SceneObject("remove", obj.Transform);
-        item.colorObj = new SceneObject("colour", obj.Transform);
+        item.selectIcon = new SceneObject("selected", obj.Transform).AddComponent<Image>();
+        item.removeIcon = new SceneObject("remove", obj.Transform).AddComponent<Image>();
+        item.colorIcon = new SceneObject("colour", obj.Transform).AddComponent<Image>();
         return (cell, item);
     }
 
@@ -77,9 +77,9 @@ public sealed class MenuEntryTests : RoleFixture
 
         Assert.True(selected == isSelected, entryName);
         Assert.Equal(events, string.Join(",", _events.Select(e => e.Event)));
-        Assert.Equal(selected, item.selectedObj!.ActiveSelf);
-        Assert.Equal(selected && entry is RolePartUIConfig { canRemove: true }, item.removeObj!.ActiveSelf);
-        Assert.Equal(entry.colorDataList.Count > 0, item.colorObj!.ActiveSelf);
+        Assert.Equal(selected, item.selectIcon!.SceneObject.ActiveSelf);
+        Assert.Equal(selected && entry is RolePartUIConfig { canRemove: true }, item.removeIcon!.SceneObject.ActiveSelf);
+        Assert.Equal(entry.colorDataList.Count > 0, item.colorIcon!.SceneObject.ActiveSelf);
         Assert.Equal(goodsKey, entry.GetGoodsKey(RoleModelType.Human));
         Assert.Equal(unionId, entry.GetRandomUnionId());
         Assert.Equal(4, item.ItemIndex);

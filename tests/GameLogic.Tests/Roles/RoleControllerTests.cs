@@ -83,10 +83,12 @@ public sealed class RoleControllerTests : IDisposable
 
     private int BodyLayer => _role.Animator!.GetLayerIndex(RoleController.FullBodyAnimatorLayerName);
 
+    // Raised on the loop, as the animator raises a clip's events: work the handler starts without waiting
+    // (the crumbs' recycling) must run on the loop's context, not on the test runner's, which would wait for it.
     private void Raise(string function, object? payload = null)
     {
         var method = typeof(RoleController).GetMethod(function, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
-        method.Invoke(_role, payload is null ? null : [payload]);
+        _scene.Host.Runtime.RunOnLoop(() => method.Invoke(_role, payload is null ? null : [payload]));
     }
 
     [Theory]
@@ -308,6 +310,36 @@ public sealed class RoleControllerTests : IDisposable
         // An unknown hand changes nothing.
         Raise("物品换手", "脚");
         Assert.Same(cup, _right.GetHeldItemController());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_bite_shows_crumbs_and_plays_its_sound_and_a_counted_bite_finishes_the_food(int count)
+    {
+        var apple = Cup("apple", _right);
+        var pip = ItemScene.Item("pip", Vector2.Zero, new Vector2(0.1f, 0.1f));
+        pip.Transform.SetParent(apple.Transform, keepWorld: true);
+        pip.SceneObject.SetActive(false);
+        apple.mainColor = new Platform.Mathematics.Color(1f, 0.5f, 0.5f, 1f);
+        global::Content.WindowContent.Install(_scene.Host.Runtime);
+        var effects = EffectPoolManager.Instance;
+        var mouth = new SceneObject("mouth", _role.Transform);
+        mouth.Transform.LocalPosition = new Vector3(0.2f, 1.5f, 0f);
+        _role.roleMouthTransform = mouth.Transform;
+        _right.SetColliderContainerEnable(false);
+        _role.PlayRoleAnimation(DrinkState, apple, RoleItemRenderMode.FrontOfRole);
+        Raise("吃东西", count);
+        _scene.Host.Step();
+        Assert.Equal(RoleController.EatSound, GameLogic.GameSound.Played[^1]);
+        var crumbs = effects.Transform.GetChild(0);
+        Assert.Equal(mouth.Transform.Position, crumbs.Position);
+        Assert.Equal(apple.mainColor, crumbs.GetComponent<Platform.Rendering.Particles.ParticleSystem>()!.Main.StartColor);
+        Assert.Equal(count == 0, EngineObject.IsAlive(apple));
+        Assert.Equal(count == 0, EngineObject.IsAlive(pip));
+        Assert.Equal(count == 0, _right.HasItem());
+        // The hand that lost its food takes the next one.
+        Assert.Equal(count != 0, _right.ContainerCollider2D!.Enabled);
     }
 
     [Fact]

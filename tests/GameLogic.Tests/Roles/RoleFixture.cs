@@ -21,20 +21,23 @@ public abstract class RoleFixture : IDisposable
     {
         SceneDataManager.Store = Store;
         RoomFixture.RegisterCup(Assets);
-        Assets.Catalog.RegisterTemplate(RoleTemplate, () =>
-        {
-            var role = new SceneObject("role");
-            role.AddComponent<SavedTemplateMarker>().templateId = RoleTemplate;
-            role.AddComponent<AutoSaveMarker>();
-            role.AddComponent<RoleDataController>();
-            role.AddComponent<RoleController>();
-            role.AddComponent<RoleDressUpController>();
-            role.AddComponent<SceneRoleDataKeep>();
-            _ = new SceneObject("hand", role.Transform);
-            return role;
-        });
+        RegisterRoleTemplate(RoleTemplate);
         Host.Step();
     }
+
+    /// <summary>Registers the test role (a saved, template-made role with a "hand" child) under a template name.</summary>
+    protected static void RegisterRoleTemplate(string templateId) => Assets.Catalog.RegisterTemplate(templateId, () =>
+    {
+        var role = new SceneObject("role");
+        role.AddComponent<SavedTemplateMarker>().templateId = templateId;
+        role.AddComponent<AutoSaveMarker>();
+        role.AddComponent<RoleDataController>();
+        role.AddComponent<RoleController>();
+        role.AddComponent<RoleDressUpController>();
+        role.AddComponent<SceneRoleDataKeep>();
+        _ = new SceneObject("hand", role.Transform);
+        return role;
+    });
 
     public virtual void Dispose()
     {

@@ -147,7 +147,7 @@ public sealed class Room6RoadTests : IDisposable
         Tap("Clock");
         Assert.True(_road.Host.RunUntil(() => UIModule.Instance.GetWindow(typeof(UIConfirm).FullName!) is UIWindow { Visible: true }, 60), _road.Messages);
         var confirm = (UIWindow)UIModule.Instance.GetWindow(typeof(UIConfirm).FullName!)!;
-        var hint = confirm.transform!.Find("Panel/m_textHint")!.GetComponent<Platform.UI.Label>()!;
+        var hint = confirm.transform!.Find("m_localizeHint")!.GetComponent<Platform.UI.Label>()!;
         Assert.Equal("Tick tock! The clock says hello.", hint.Text);
         Assert.NotEqual(before, MathEx.ToEuler(pendulum.LocalRotation).Z, 2);
     }

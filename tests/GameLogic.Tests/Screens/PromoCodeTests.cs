@@ -28,14 +28,14 @@ public sealed class PromoCodeTests : IDisposable
 
     private void Type(string code)
     {
-        ScreenInput.Tap(Host, ScreenInput.Part(Dialog!, "Panel/m_inputField"));
+        ScreenInput.Tap(Host, ScreenInput.Part(Dialog!, "m_input"));
         Host.Type(code);
         Host.Step();
     }
 
     private void Press(string button)
     {
-        ScreenInput.Tap(Host, ScreenInput.Part(Dialog!, "Panel/" + button));
+        ScreenInput.Tap(Host, ScreenInput.Part(Dialog!, "ButtonGroup/" + button));
         _f.Settle();
     }
 
@@ -54,8 +54,8 @@ public sealed class PromoCodeTests : IDisposable
         Host.FingerUp(0, settings);
         Host.Step();
 
-        Assert.Equal("Enter your promo code", ScreenInput.TextOf(Dialog!, "Panel/m_textHint"));
-        Assert.True(ScreenInput.Part(Dialog!, "Panel/m_btnCancel").SceneObject.ActiveSelf);
+        Assert.Equal("Enter your promo code", ScreenInput.TextOf(Dialog!, "m_localizeHint"));
+        Assert.True(ScreenInput.Part(Dialog!, "ButtonGroup/m_btnCancel").SceneObject.ActiveSelf);
         Type(" gift ");
         Press("m_btnConfirm");
         _f.AwaitNetwork(() => _f.IsOpen<UIShowReward>());
@@ -73,7 +73,7 @@ public sealed class PromoCodeTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Letting_go_or_sliding_off_before_3_seconds_opens_nothing(bool slideOff)
+    public void Letting_go_before_3_seconds_opens_the_settings_and_sliding_off_opens_nothing(bool slideOff)
     {
         var settings = Settings();
         Host.FingerDown(0, settings);
@@ -86,8 +86,9 @@ public sealed class PromoCodeTests : IDisposable
         Host.FingerUp(0, slideOff ? new System.Numerics.Vector2(5f, 5f) : settings);
         Host.StepSeconds(3f);
 
-        // A short press will open the settings window once it exists; for now it opens nothing.
-        Assert.Same(_f.Window<UIStart>(), _f.UI.GetTopVisibleWindow());
+        // A short press is a tap on the settings button; no promo-code dialog either way.
+        Assert.Equal(!slideOff, _f.IsOpen<UISetting>());
+        Assert.False(_f.UI.HasWindow<UIConfirm>());
         Assert.DoesNotContain(_f.Shell.Logs, m => m.Condition == Triggered);
     }
 
@@ -148,7 +149,7 @@ public sealed class PromoCodeTests : IDisposable
         button.GetComponent<Button>()!.OnClick.Invoke();
         Host.Step();
         Assert.True(_f.IsOpen<UIConfirm>());
-        Assert.True(ScreenInput.Part(Dialog!, "Panel/m_inputField").SceneObject.ActiveSelf);
+        Assert.True(ScreenInput.Part(Dialog!, "m_input").SceneObject.ActiveSelf);
     }
 
     public void Dispose() => _f.Dispose();

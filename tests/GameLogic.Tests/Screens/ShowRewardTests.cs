@@ -37,7 +37,7 @@ public sealed class ShowRewardTests : IDisposable
             new RewardData(RewardData.Goods, 5, "自建房物品__lamp_01", null, 1.5),
             RewardData.CreateGoldReward(7), RewardData.CreateGoldReward(8));
 
-        Assert.Equal(["x30", "x1", "x2", "3天", "x1", "1.5天"], ShownCounts(popup));
+        Assert.Equal(["x30", "x1", "x2", "3 days", "x1", "1.5 days"], ShownCounts(popup));
         var cells = ScreenInput.Part(popup, "Panel/m_tfCells");
         Image Icon(int cell) => cells.Find($"Cell{cell}/Icon")!.SceneObject.GetComponent<Image>()!;
         var coin = Icon(0).Sprite;

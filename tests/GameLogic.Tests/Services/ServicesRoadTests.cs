@@ -207,7 +207,7 @@ public sealed class ExchangeAdvertTests
         f.Server.Script("AdToGold", """{"code":0,"data":{"gold":620,"diamond":50}}""");
         f.UI.ShowUI<UIExchangeGold>();
         f.Settle();
-        GoodsFixture.Click(f.Window<UIExchangeGold>()!.transform!.Find("Panel/m_btnAd")!.SceneObject.GetComponent<Button>());
+        GoodsFixture.Click(f.Window<UIExchangeGold>()!.transform!.Find("Panel/AdGroup/AdToGoldBtn")!.SceneObject.GetComponent<Button>());
         // Behind the 2 s consent step, then the load.
         f.Shell.Host.StepSeconds(3f);
         Assert.True(f.IsOpen<UIAdvertPlaceholder>());

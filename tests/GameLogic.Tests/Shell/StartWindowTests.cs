@@ -98,9 +98,9 @@ public sealed class StartWindowTests : IDisposable
         _launch.Host.PressKey(Key.Escape);
         _launch.Host.Step(2);
         Assert.True(IsOpen<UIConfirm>());
-        Assert.Equal("Do you want to leave the game?", Window<UIConfirm>()!.transform!.Find("Panel/m_textHint")!.SceneObject.GetComponent<Label>()!.Text);
-        Assert.True(Window<UIConfirm>()!.transform!.Find("Panel/m_btnCancel")!.SceneObject.ActiveSelf);
-        Tap<UIConfirm>("Panel/m_btnCancel");
+        Assert.Equal("Do you want to leave the game?", Window<UIConfirm>()!.transform!.Find("m_localizeHint")!.SceneObject.GetComponent<Label>()!.Text);
+        Assert.True(Window<UIConfirm>()!.transform!.Find("ButtonGroup/m_btnCancel")!.SceneObject.ActiveSelf);
+        Tap<UIConfirm>("ButtonGroup/m_btnCancel");
 
         Assert.Equal(["cancel Exit_App"], answers);
         Assert.Equal(0, quits);
@@ -109,7 +109,7 @@ public sealed class StartWindowTests : IDisposable
 
         Assert.True(Start.BackPressed());
         _launch.Host.Step(2);
-        Tap<UIConfirm>("Panel/m_btnConfirm");
+        Tap<UIConfirm>("ButtonGroup/m_btnConfirm");
 
         Assert.Equal(["cancel Exit_App", "confirm Exit_App"], answers);
         Assert.Equal(1, quits);

@@ -60,7 +60,7 @@ public sealed class DrawnShapeTests : IDisposable
         Enter(scene);
         var touchables = Touchables();
         Assert.NotEmpty(touchables);
-        if (scene == "Map") Assert.Equal(4, touchables.Count(t => t.Obj.GetComponent<ClickGotoSceneAbility>() is not null));
+        if (scene == "Map") Assert.Equal(5, touchables.Count(t => t.Obj.GetComponent<ClickGotoSceneAbility>() is not null));
         var unfit = new List<string>();
         foreach (var (obj, drawn) in touchables)
         {

@@ -35,8 +35,7 @@ internal static class WindowLayoutProbe
 
         foreach (var graphic in panel.GetComponentsInChildren<Graphic>())
         {
-            if (!IsDrawn(graphic)) continue;
-            var rect = ScreenRect(graphic.RectTransform, camera);
+            if (!IsDrawn(graphic) || Clipped(graphic.RectTransform, camera) is not { } rect) continue;
             if (!Covers(screenRect, rect)) faults.Add($"'{PathOf(graphic, root)}' spans {Show(rect)}, off the screen");
             if (graphic is Label { Text.Length: > 0 } label && TextOverflow(label) is { } overflow)
                 faults.Add($"text of '{PathOf(label, root)}' needs {overflow} in a box of {Show(label.RectTransform.Size)}");
@@ -45,8 +44,8 @@ internal static class WindowLayoutProbe
         faults.AddRange(Covered(panel, root, camera, covers));
 
         var touchable = panel.GetComponentsInChildren<Selectable>()
-            .Where(s => s.IsActiveAndEnabled && !covers.Contains(PathOf(s, root)))
-            .Select(s => (Path: PathOf(s, root), Rect: ScreenRect((RectTransform)s.Transform, camera)))
+            .Where(s => s.IsActiveAndEnabled && !covers.Contains(PathOf(s, root)) && Clipped((RectTransform)s.Transform, camera) is not null)
+            .Select(s => (Path: PathOf(s, root), Rect: Clipped((RectTransform)s.Transform, camera)!.Value))
             .ToList();
         for (int i = 0; i < touchable.Count; i++)
             for (int j = i + 1; j < touchable.Count; j++)
@@ -119,7 +118,8 @@ internal static class WindowLayoutProbe
             if (covers.Contains(path)) continue;
             bool isText = graphic is Label { Text.Length: > 0 };
             if (!isText && graphic.GetComponent<Selectable>() is not { IsActiveAndEnabled: true }) continue;
-            var rect = isText ? TextRect((Label)graphic, camera) : ScreenRect(graphic.RectTransform, camera);
+            if (Clipped(graphic.RectTransform, camera) is not { } shown) continue;
+            var rect = Intersect(isText ? TextRect((Label)graphic, camera) : ScreenRect(graphic.RectTransform, camera), shown) ?? shown;
             if (Inset(rect).Overlaps(Inset(overlay))) under.Add($"{(isText ? "the text" : "the button")} '{path}' at {Show(rect)}, under {Show(overlay)}");
         }
         return under;
@@ -164,6 +164,22 @@ internal static class WindowLayoutProbe
     }
 
     private static Rect ScreenRect(RectTransform rect, Camera? camera) => UICoordinates.ScreenRectOf(rect, camera);
+
+    /// <summary>The part of a rect that the rect masks above it let through (a list's cells scrolled half out of view); null when none.</summary>
+    private static Rect? Clipped(RectTransform rect, Camera? camera)
+    {
+        Rect? shown = ScreenRect(rect, camera);
+        for (var t = rect.Parent; t is not null && shown is { } r; t = t.Parent)
+            if (t.SceneObject.GetComponent<RectMask>() is { IsActiveAndEnabled: true } mask)
+                shown = Intersect(r, ScreenRect(mask.RectTransform, camera));
+        return shown;
+    }
+
+    private static Rect? Intersect(Rect a, Rect b)
+    {
+        float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y), xMax = MathF.Min(a.XMax, b.XMax), yMax = MathF.Min(a.YMax, b.YMax);
+        return xMax - x > Slack && yMax - y > Slack ? new Rect(x, y, xMax - x, yMax - y) : null;
+    }
 
     private static bool Covers(Rect outer, Rect inner) =>
         inner.X >= outer.X - Slack && inner.Y >= outer.Y - Slack && inner.XMax <= outer.XMax + Slack && inner.YMax <= outer.YMax + Slack;

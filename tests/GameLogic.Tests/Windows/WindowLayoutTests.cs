@@ -28,10 +28,12 @@ public sealed class WindowLayoutTests
     [InlineData("AssetLoad/UILoadUpdate", true, "Background")]
     [InlineData("AssetLoad/UILoadTip", true, "Mask")]
     [InlineData("LogUI", true, "Mask")]
-    [InlineData("Base_Prefab_UILoading", false, "Background")]
+    [InlineData("Base_Prefab_UILoading", false, "Background/Bg0,Background/Bg1")]
     [InlineData("SceneMap_Prefab_UIMap", false, "")]
     [InlineData("Common_Prefab_UIConfirm", false, "m_btnMask")]
-    [InlineData("Common_Prefab_UILoadingWait", false, "Mask")]
+    [InlineData("Common_Prefab_UILoadingWait", false, "m_btnMask")]
+    [InlineData("Goods_Prefab_UIAskLogin", false, "m_btnMask")]
+    [InlineData("Common_Prefab_UISetting", false, "Mask")]
     [InlineData("Common_Prefab_UIAgeAsk", false, "Mask")]
     [InlineData("Common_Prefab_UISignIn", false, "Mask")]
     [InlineData("Common_Prefab_UIRoom", false, "")]
@@ -42,6 +44,9 @@ public sealed class WindowLayoutTests
     [InlineData("Ads_Prefab_UIAdvertPlaceholder", false, "Screen")]
     [InlineData("SceneMap_Prefab_UIStart", false, "")]
     [InlineData("Common_Prefab_UIColorSelector", false, "")]
+    [InlineData("SceneRoleDressUp_Prefab_UIRoleCreate", false, "")]
+    [InlineData("SceneRoleDressUp_Prefab_UIRoleCreateGallery", false, "")]
+    [InlineData("SelfBuildRoom_Prefab_UIRoomDesign", false, "")]
     public void Every_window_fits_the_screen_at_every_shape(string location, bool builtin, string covers)
     {
         using var host = ShellHost.Create();
@@ -77,7 +82,6 @@ public sealed class WindowLayoutTests
     [Theory]
     [InlineData("Goods_Prefab_UIExchangeGold", "Mask")]
     [InlineData("Goods_Prefab_UIGoodsUnlock", "Mask")]
-    [InlineData("Goods_Prefab_UIShop", "Background")]
     [InlineData("SceneMap_Prefab_UIMap", "")]
     [InlineData("Common_Prefab_UIRoom", "")]
     public void A_toast_over_a_window_covers_none_of_its_texts_or_buttons(string location, string covers)

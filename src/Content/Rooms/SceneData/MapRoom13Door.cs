@@ -10,7 +10,7 @@ namespace Content.Rooms.SceneData;
 
 /// <summary>
 /// The map's door into the kitchen-and-shop room. It reaches every map, new or saved before the room
-/// existed, through the map's version patch from 2 to 3.
+/// existed, through the map's next version patch.
 /// </summary>
 public static class MapRoom13Door
 {
@@ -19,7 +19,7 @@ public static class MapRoom13Door
     public const string Term = "Map_Room13";
 
     /// <summary>The map's scene version once the kitchen's door is in.</summary>
-    public const int MapVersion = 3;
+    public const int MapVersion = MapRoleGalleryDoor.MapVersion + 1;
 
     public static string PatchName => SceneDataManager.GetVersionPatchName(Shell.MapScene.Name, MapVersion - 1, MapVersion);
 
@@ -28,7 +28,7 @@ public static class MapRoom13Door
         var catalog = AssetService.For(runtime).Catalog;
         catalog.RegisterTemplate(Template, BuildDoor);
         catalog.RegisterObject(PatchName, () => new TextAsset(PatchName,
-            SceneDataContent.MapDoorPatch(MapVersion, Template, DoorName, "Map:SceneSwitchBtn:Room13", new Vector3(3.4f, -2.2f, 0f), 4)));
+            MapDoorPatch.Bytes("SceneSwitchBtn:Room13", Template, DoorName, new Vector3(3.4f, -2.2f, 0f), 5, MapVersion)));
     }
 
     /// <summary>A pulsing little shop with a striped awning that a tap follows into the room, its name under it.</summary>

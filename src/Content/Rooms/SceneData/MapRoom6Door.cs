@@ -39,6 +39,7 @@ public static class MapRoom6Door
     private static SceneObject BuildDoor() =>
         SceneDataContent.MapSceneDoor(DoorName, Template, Room6.Room6Kit.Sprite("MapDoor"), Room6.Room6Scene.Name, Term);
 
+    /// <summary>The patch: one saved record of the door under the map's root, below the two doors of the first map.</summary>
     private static byte[] PatchBytes() =>
-        SceneDataContent.MapDoorPatch(MapVersion, Template, DoorName, "Map:SceneSwitchBtn:Room6", new Vector3(0f, -2.2f, 0f), 3);
+        MapDoorPatch.Bytes("SceneSwitchBtn:Room6", Template, DoorName, new System.Numerics.Vector3(0f, -2.2f, 0f), 3, MapVersion);
 }

@@ -125,41 +125,6 @@ public static class SceneDataContent
         return door;
     }
 
-    /// <summary>
-    /// A map version patch bringing one door: the saved record of the door's template under the map's
-    /// root, keyed by <paramref name="stableKey"/>, at the local point and sibling place.
-    /// </summary>
-    internal static byte[] MapDoorPatch(int version, string template, string doorName, string stableKey, Vector3 at, int siblingIndex)
-    {
-        long rootTransform = SceneDataManager.StableId("Map:" + MapRootName + "#transform");
-        long door = SceneDataManager.StableId(stableKey);
-        long doorTransform = SceneDataManager.StableId(stableKey + "#transform");
-        var record = new JsonObject
-        {
-            [SaveFormat.ReferenceKey] = door.ToString(),
-            [SaveFormat.TemplateKey] = new JsonObject { [SaveFormat.TemplateIdKey] = template, [SaveFormat.TemplateRefsKey] = new JsonObject() },
-            [SaveFormat.TransformKey] = doorTransform.ToString(),
-            [SaveFormat.NameKey] = doorName,
-            [SaveFormat.ComponentsKey] = new JsonArray(new JsonObject
-            {
-                [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(Transform)),
-                [SaveFormat.ReferenceKey] = doorTransform.ToString(),
-                [SaveFormat.OwnerKey] = door.ToString(),
-                [SaveFormat.ParentKey] = new JsonObject { [SaveFormat.ReferenceKey] = rootTransform.ToString() },
-                [SaveFormat.LocalPositionKey] = new JsonObject { ["x"] = at.X, ["y"] = at.Y, ["z"] = at.Z },
-                [SaveFormat.LocalRotationKey] = new JsonObject { ["x"] = 0f, ["y"] = 0f, ["z"] = 0f, ["w"] = 1f },
-                [SaveFormat.LocalScaleKey] = new JsonObject { ["x"] = 1f, ["y"] = 1f, ["z"] = 1f },
-                [SaveFormat.SiblingIndexKey] = siblingIndex,
-            }),
-        };
-        var file = new JsonObject
-        {
-            [SaveFormat.VersionKey] = new JsonObject { [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(int)), [SaveFormat.ValueKey] = version },
-            [Shell.MapScene.Name] = new JsonObject { [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(List<SceneObject>)), [SaveFormat.ValueKey] = new JsonArray(record) },
-        };
-        return Encoding.UTF8.GetBytes(file.ToJsonString());
-    }
-
     private static byte[] MapDefaultBytes()
     {
         long rootTransform = SceneDataManager.StableId("Map:" + MapRootName + "#transform");

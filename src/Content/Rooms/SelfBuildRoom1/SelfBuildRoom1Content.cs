@@ -15,5 +15,6 @@ public static class SelfBuildRoom1Content
         foreach (var furniture in SelfBuildRoom1Scene.AllFurniture)
             catalog.RegisterTemplate(furniture.Location, () => SelfBuildRoom1Scene.BuildTemplate(furniture));
         catalog.RegisterTemplate(SceneItemLockController.DefaultWidgetPrefabLocation, SceneItemLockWidgetTemplate.Build);
+        RoomDesignWindowContent.Install(runtime);
     }
 }

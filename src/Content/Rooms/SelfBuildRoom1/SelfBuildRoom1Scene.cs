@@ -55,6 +55,25 @@ public static class SelfBuildRoom1Scene
         }
     }
 
+    /// <summary>
+    /// What edit mode moves a piece of furniture by: a strip along the bottom of its picture that must lie
+    /// on the floor, and the edit-mode drag ability beside the play-mode one.
+    /// </summary>
+    public static void AddFloorFootprint(BaseItemController item)
+    {
+        float width = item.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()?.Sprite?.Bounds.Size.X ?? 1f;
+        var footprint = new SceneObject("FloorPutArea", item.Transform) { Layer = 14 };
+        footprint.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        var box = footprint.AddComponent<Platform.Physics.BoxCollider2D>();
+        box.Size = new Vector2(width * 0.8f, 0.2f);
+        box.IsTrigger = true;
+        var putArea = footprint.AddComponent<PutAreaCollider>();
+        putArea.putAreaType = PutAreaType.地面;
+        putArea.putAreaCollider = box;
+        item.putAreas.Add(putArea);
+        item.AddComponent<EditItemTouchDragAbility>();
+    }
+
     /// <summary>The template of a piece of furniture; the bookcase carries a shelf that takes small items.</summary>
     public static SceneObject BuildTemplate(Furniture furniture)
     {
@@ -63,6 +82,9 @@ public static class SelfBuildRoom1Scene
         item.Transform.SetParent(null, keepWorld: false);
         EngineObject.DestroyImmediate(holder);
         item.AddComponent<Platform.Storage.SavedTemplateMarker>().templateId = furniture.Location;
+        // Made from the menu at run time, the piece is saved with the room like the ones the room is built with.
+        item.AddComponent<Platform.Storage.AutoSaveMarker>();
+        AddFloorFootprint(item);
         if (furniture == Bookcase)
         {
             var shelf = RoomKit.Container<NormalContainerAreaInCollider>("Shelf", new Vector2(0f, 1.55f), "SelfBuildRoom1_BookcaseShelf", "物品层", item.Transform);

@@ -27,7 +27,7 @@ public static class GoodsWindowContent
         catalog.RegisterObject<Sprite>(UIShowReward.DiamondIconLocation, () => GoodsPictures.Diamond());
         catalog.RegisterTemplate("Goods_Prefab_UIGoodsUnlock", BuildGoodsUnlock);
         catalog.RegisterTemplate("Goods_Prefab_UIExchangeGold", BuildExchangeGold);
-        catalog.RegisterTemplate("Goods_Prefab_UIShop", BuildShop);
+        catalog.RegisterTemplate("Goods_Prefab_UIShop", ShopWindowContent.Build);
         catalog.RegisterTemplate("Common_Prefab_UIShowReward", ShowRewardWindowContent.Build);
         catalog.RegisterTemplate("Ads_Prefab_UIAdvertPlaceholder", BuildAdvertPlaceholder);
         ModuleRegistry.For(runtime).Register<IGameDataUi>(new GameDataUi());
@@ -92,40 +92,53 @@ public static class GoodsWindowContent
         WindowBuilder.Fill(root, "Mask", Shade);
         var panel = WindowBuilder.Picture(root, "Panel", WindowBuilder.Box, Color.White, new Vector2(900f, 900f), Vector2.Zero).SceneObject;
         Localized(WindowBuilder.Text(panel, "Title", "", 56, WindowBuilder.TextDark, new Vector2(700f, 100f), new Vector2(0f, 370f)), "Exchange_Gold_Title");
-        // The wallet row sits right under the title and the diamond rate under the band a toast takes
+        var close = WindowBuilder.IconButton(panel, "m_btnClose", WindowBuilder.CloseIcon, new Vector2(100f, 100f), new Vector2(390f, 390f));
+        // The wallet row sits right under the title and the diamond row under the band a toast takes
         // (two thirds up the screen), so the gold hint shown over this window hides none of its words.
-        WindowBuilder.IconButton(panel, "m_btnClose", WindowBuilder.CloseIcon, new Vector2(100f, 100f), new Vector2(390f, 390f));
-        WindowBuilder.Picture(panel, "GoldIcon", GoodsPictures.Coin(), Color.White, new Vector2(72f, 72f), new Vector2(-260f, 290f), sliced: false);
-        WindowBuilder.Text(panel, "m_textGold", "0", 44, WindowBuilder.TextDark, new Vector2(200f, 80f), new Vector2(-120f, 290f));
-        WindowBuilder.Picture(panel, "DiamondIcon", GoodsPictures.Diamond(), Color.White, new Vector2(72f, 72f), new Vector2(100f, 290f), sliced: false);
-        WindowBuilder.Text(panel, "m_textDiamond", "0", 44, WindowBuilder.TextDark, new Vector2(200f, 80f), new Vector2(240f, 290f));
-        Localized(WindowBuilder.Text(panel, "DiamondHint", "", 40, WindowBuilder.TextDark, new Vector2(500f, 100f), new Vector2(-80f, 60f)), "Exchange_Gold_Diamond_Rate");
-        WindowBuilder.Text(panel, "m_textDiamondRate", "", 40, WindowBuilder.TextDark, new Vector2(200f, 70f), new Vector2(260f, 60f));
-        for (int i = 0; i < UIExchangeGold.DiamondAmounts.Length; i++)
-        {
-            int amount = UIExchangeGold.DiamondAmounts[i];
-            WindowBuilder.Button(panel, "m_btnDiamond" + amount, "", WindowBuilder.GreenButton, new Vector2(320f, 120f), new Vector2(i == 0 ? -180f : 180f, -50f));
-        }
-        Localized(WindowBuilder.Text(panel, "AdHint", "", 40, WindowBuilder.TextDark, new Vector2(500f, 100f), new Vector2(-80f, -170f)), "Exchange_Gold_Ad_Rate");
-        WindowBuilder.Text(panel, "m_textAdRate", "", 40, WindowBuilder.TextDark, new Vector2(200f, 70f), new Vector2(260f, -170f));
-        var ad = WindowBuilder.Button(panel, "m_btnAd", "", WindowBuilder.GreenButton, new Vector2(420f, 120f), new Vector2(0f, -300f));
+        var gold = WalletRow(panel, "GoldBalance", GoodsPictures.Coin(), new Vector2(-190f, 290f), out var goldText).AddComponent<GoldBalanceView>();
+        gold.goldBalanceText = goldText;
+        var diamond = WalletRow(panel, "DiamondBalance", GoodsPictures.Diamond(), new Vector2(170f, 290f), out var diamondText).AddComponent<DiamondBalanceView>();
+        diamond.diamondBalanceText = diamondText;
+
+        var controller = root.AddComponent<ExchangeGoldController>();
+        controller.closeBtn = close;
+        // Diamonds to gold: minus, the number, plus; the gold it buys; the exchange button.
+        var group = WindowBuilder.Rect(panel, "DiamondGroup", new Vector2(820f, 330f), new Vector2(0f, -10f)).SceneObject;
+        controller.diamondGroup = group;
+        Localized(WindowBuilder.Text(group, "Hint", "", 40, WindowBuilder.TextDark, new Vector2(760f, 70f), new Vector2(0f, 95f)), "Exchange_Gold_Diamonds");
+        controller.subDiamondBtn = WindowBuilder.IconButton(group, "SubBtn", ContentPictures.Sprite("Icon_Minus"), new Vector2(96f, 96f), new Vector2(-330f, -5f));
+        WindowBuilder.Picture(group, "DiamondIcon", GoodsPictures.Diamond(), Color.White, new Vector2(72f, 72f), new Vector2(-220f, -5f), sliced: false);
+        var inputBox = WindowBuilder.Picture(group, "DiamondNumInput", WindowBuilder.Cell, Color.White, new Vector2(180f, 96f), new Vector2(-90f, -5f));
+        var input = inputBox.SceneObject.AddComponent<InputField>();
+        input.TargetGraphic = inputBox;
+        input.TextComponent = WindowBuilder.Text(inputBox.SceneObject, "Text", "", 44, WindowBuilder.TextDark, new Vector2(160f, 86f), Vector2.Zero);
+        input.SetTextWithoutNotify("1");
+        controller.diamondNumInput = input;
+        controller.addDiamondBtn = WindowBuilder.IconButton(group, "AddBtn", ContentPictures.Sprite("Icon_Plus"), new Vector2(96f, 96f), new Vector2(50f, -5f));
+        var arrow = WindowBuilder.Picture(group, "Arrow", ContentPictures.Sprite("Icon_Back"), Color.White, new Vector2(56f, 56f), new Vector2(130f, -5f), sliced: false);
+        arrow.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        WindowBuilder.Picture(group, "GoldIcon", GoodsPictures.Coin(), Color.White, new Vector2(72f, 72f), new Vector2(210f, -5f), sliced: false);
+        controller.goldNumText = WindowBuilder.Text(group, "GoldNum", "", 44, WindowBuilder.TextDark, new Vector2(150f, 80f), new Vector2(320f, -5f));
+        controller.diamondToGoldBtn = WindowBuilder.Button(group, "DiamondToGoldBtn", "Exchange_Gold_Exchange", WindowBuilder.GreenButton, new Vector2(340f, 110f), new Vector2(0f, -115f));
+
+        // One advert for a fixed amount of gold.
+        var adRow = WindowBuilder.Rect(panel, "AdGroup", new Vector2(820f, 200f), new Vector2(0f, -310f)).SceneObject;
+        Localized(WindowBuilder.Text(adRow, "AdHint", "", 40, WindowBuilder.TextDark, new Vector2(460f, 80f), new Vector2(-170f, 50f)), "Exchange_Gold_Ad_Rate");
+        WindowBuilder.Picture(adRow, "GoldIcon", GoodsPictures.Coin(), Color.White, new Vector2(64f, 64f), new Vector2(110f, 50f), sliced: false);
+        controller.adToGoldRatioText = WindowBuilder.Text(adRow, "AdRate", "", 40, WindowBuilder.TextDark, new Vector2(150f, 70f), new Vector2(220f, 50f));
+        var ad = WindowBuilder.Button(adRow, "AdToGoldBtn", "", WindowBuilder.GreenButton, new Vector2(420f, 110f), new Vector2(0f, -45f), GoodsPictures.Advert());
         Localized(ad.SceneObject.GetComponentInChildren<Label>(true)!, "Exchange_Gold_Watch_Ad");
+        controller.adToGoldBtn = ad;
         return root;
     }
 
-    private static SceneObject BuildShop()
+    /// <summary>A currency icon with its amount beside it.</summary>
+    private static SceneObject WalletRow(SceneObject parent, string name, Sprite icon, Vector2 position, out Label text)
     {
-        var root = WindowBuilder.Panel("UIShop");
-        WindowBuilder.Fill(root, "Background", new Color(0.98f, 0.92f, 0.80f, 1f));
-        var close = WindowBuilder.IconButton(root, "m_btnClose", WindowBuilder.BackIcon, new Vector2(140f, 120f), Vector2.Zero);
-        WindowBuilder.Pin(close.RectTransform, new Vector2(0f, 1f), new Vector2(40f, -40f));
-        // The goods row and its description side by side: a landscape screen is wide, not tall.
-        var panel = WindowBuilder.Rect(root, "Panel", new Vector2(1500f, 800f), Vector2.Zero).SceneObject;
-        var row = BuildGoodsRow(panel);
-        ((RectTransform)row.Transform).AnchoredPosition = new Vector2(-450f, 0f);
-        var description = WindowBuilder.Text(panel, "m_textDescription", "", 40, WindowBuilder.TextDark, new Vector2(860f, 540f), new Vector2(220f, 0f));
-        description.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        return root;
+        var row = WindowBuilder.Rect(parent, name, new Vector2(320f, 90f), position).SceneObject;
+        WindowBuilder.Picture(row, "Icon", icon, Color.White, new Vector2(72f, 72f), new Vector2(-110f, 0f), sliced: false);
+        text = WindowBuilder.Text(row, "Text", "0", 44, WindowBuilder.TextDark, new Vector2(200f, 80f), new Vector2(50f, 0f));
+        return row;
     }
 
     private static SceneObject BuildAdvertPlaceholder()

@@ -56,6 +56,8 @@ public sealed class RemoteGameDataUpdater : IGameDataUpdater
         var reply = await Api.PlayerLoginAsync();
         if (reply.code != GameApiManager.SuccessCode || reply.data is null) return;
         Local.UpdatePlayerData(reply.data);
+        // The reply replaces the whole player data, wallet included: the balance views must hear it.
+        RaiseWalletEvent();
         if (Local.GetOldClientData() is not { } legacy) return;
         var sync = await Api.SyncOldClientData(legacy);
         if (sync.code != GameApiManager.SuccessCode || sync.data is null) return;

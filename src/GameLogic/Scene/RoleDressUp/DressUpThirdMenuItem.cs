@@ -6,8 +6,6 @@ namespace GameLogic;
 /// <summary>A cell of the dress-up grid: the entry's icon over the common cell's marks and lock.</summary>
 public class DressUpThirdMenuItem : BaseThirdMenuItem
 {
-    public Image? icon;
-
     public void ConfigItem(int itemIndex, Sprite? iconImage, string? goodsKey, bool canRemove, bool isSelected, Action<int>? onClickAction, bool useColor)
     {
         if (icon != null)

@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Input;
 using Platform.Mathematics;
 using Platform.Physics;
+using Platform.Rendering;
 using Platform.Runtime;
 using Platform.Skeletal;
 using Platform.Tasks;
@@ -17,7 +18,7 @@ namespace GameLogic.Scene.Room7;
 /// animate its shading and thins out its work off screen. Out of water a tap starts or stops its
 /// animation and hides or shows its food container. Once cooked it stops for good.
 /// </summary>
-public class FishController : Behaviour
+public class FishController : Behaviour, IWaterMotionDriver
 {
     public const float FacingMoveSpeedEpsilon = 0.001f;
     public const float MoveDirectionUpdateMinDistanceSqr = 1e-8f;
@@ -54,6 +55,7 @@ public class FishController : Behaviour
     [NonSerialized] public Action? _onDirectedMoveComplete;
     [NonSerialized] public TouchSelectable? _touchSelectable;
     [NonSerialized] public SkeletonAnimation? _animation;
+    [NonSerialized] public IFishMotionDriver? _fishMotionDriver;
     [NonSerialized] public IFishVisualDriver? _fishVisualDriver;
     [NonSerialized] public bool _isCooked;
     [NonSerialized] public bool _isVisualPlaying;
@@ -79,7 +81,7 @@ public class FishController : Behaviour
         SetVisualPlaying(false, true);
     }
 
-    protected override void OnStart() => StartWaiting();
+    protected override void OnStart() => StartWaiting(null);
 
     protected override void OnEnabled() => _touchSelectable?.OnFingerTap.AddListener(OnFingerTap);
 
@@ -94,10 +96,12 @@ public class FishController : Behaviour
     /// <summary>The drivers sit on the animal's own object; one component may be both.</summary>
     private void CacheDrivers()
     {
+        _fishMotionDriver = null;
         _fishVisualDriver = null;
         foreach (var component in SceneObject.Components)
         {
             if (ReferenceEquals(component, this)) continue;
+            if (_fishMotionDriver == null && component is IFishMotionDriver motion) _fishMotionDriver = motion;
             if (_fishVisualDriver == null && component is IFishVisualDriver visual) _fishVisualDriver = visual;
         }
     }
@@ -119,9 +123,13 @@ public class FishController : Behaviour
         _animation!.AnimationState.TimeScale = playing ? 1f : 0f;
         if (!playing && resetState)
         {
-            // Show the still pose at once rather than at the next skeletal update.
+            // Show the still pose at once rather than at the next skeletal update. The frozen tracks go back
+            // to their start too, or the next update would pose the skeleton where the animation stopped.
+            foreach (var track in _animation.AnimationState.Tracks)
+                if (track != null) track.TrackTime = 0f;
             _animation.Update(0f);
             _animation.Skeleton.SetToSetupPose();
+            _animation.Skeleton.UpdateWorldTransform();
             _animation.LateUpdate();
         }
     }
@@ -179,7 +187,166 @@ public class FishController : Behaviour
         return true;
     }
 
-    // --- swimming ---
+    // --- water ---
+
+    public void OnEnterWater(PutInWaterMotionController motionController, WaterPoolContainerArea? waterPool)
+    {
+        TakePool(waterPool);
+        _waterArea = waterPool?.placeCollider2D;
+        SwitchFoodContainerActive(false);
+        if (RefreshCookedState()) return;
+        SetVisualPlaying(true, false);
+        if (_fishMotionDriver != null)
+        {
+            _fishMotionDriver.OnEnterWater(this, motionController, waterPool);
+            return;
+        }
+        ResetDefaultWaterMotionState(motionController);
+    }
+
+    public void OnExitWater(PutInWaterMotionController? motionController)
+    {
+        _fishMotionDriver?.OnExitWater(this, motionController);
+        _currentWaterPool?.UnregisterFish(this);
+        bool wasPlaying = _isVisualPlaying;
+        _currentMoveSpeed = 0f;
+        _offscreenTickAccumulator = 0f;
+        _waterArea = null;
+        _currentWaterPool = null;
+        // The look plays on as it was; out of water the per-frame step ticks it.
+        SwitchFoodContainerActive(!wasPlaying);
+    }
+
+    public void OnWaterAreaChanged(PutInWaterMotionController motionController, WaterPoolContainerArea? waterPool)
+    {
+        if (motionController == null || waterPool == null) return;
+        TakePool(waterPool);
+        _waterArea = waterPool.placeCollider2D;
+        if (_waterArea != null)
+        {
+            var position = Transform.Position;
+            var flat = new Vector2(position.X, position.Y);
+            if (!_waterArea.OverlapPoint(flat))
+            {
+                var closest = _waterArea.ClosestPoint(flat);
+                Transform.Position = new Vector3(closest.X, closest.Y, 0f);
+            }
+            if (_isDirectedMoving || (_fishMotionDriver == null && !_isWaiting)) RemapTargetPosition(waterPool);
+        }
+        _offscreenTickAccumulator = 0f;
+        _fishMotionDriver?.OnWaterAreaChanged(this, motionController, waterPool);
+    }
+
+    private void RemapTargetPosition(WaterPoolContainerArea waterPool)
+    {
+        var remapped = waterPool.RemapWorldPositionByMotionAreaDelta(_targetPosition);
+        _targetPosition = _waterArea != null && !_waterArea.OverlapPoint(remapped) ? _waterArea.ClosestPoint(remapped) : remapped;
+    }
+
+    /// <summary>Registers with <paramref name="waterPool"/> when it is not the pool the animal is registered with.</summary>
+    private void TakePool(WaterPoolContainerArea? waterPool)
+    {
+        if (waterPool == _currentWaterPool) return;
+        _currentWaterPool?.UnregisterFish(this);
+        _currentWaterPool = waterPool;
+        waterPool?.RegisterFish(this);
+    }
+
+    private void ResetDefaultWaterMotionState(PutInWaterMotionController? motionController)
+    {
+        _isDirectedMoving = false;
+        _onDirectedMoveComplete = null;
+        _currentMoveSpeed = 0f;
+        _targetPosition = Transform.Position.ToVector2();
+        StartWaiting(motionController);
+    }
+
+    /// <summary>One motion step from the pool's tick: a directed move first, else the species driver, else the own swim; then facing and look.</summary>
+    public void Tick(PutInWaterMotionController? motionController, float deltaTime)
+    {
+        if (RefreshCookedState()) return;
+        if (motionController == null || !motionController.IsInWater)
+        {
+            OnExitWater(motionController);
+            return;
+        }
+        TakePool(motionController.CurrentWaterPool);
+        _waterArea = _currentWaterPool?.placeCollider2D;
+        if (_waterArea == null) return;
+        float effectiveDelta = deltaTime;
+        if (ShouldSkipOffscreenTick(deltaTime, ref effectiveDelta)) return;
+        SwitchFoodContainerActive(false);
+        if (!_isVisualPlaying) SetVisualPlaying(true, false);
+        var previous = Transform.Position;
+        if (_isDirectedMoving) HandleDirectedMovement(effectiveDelta, motionController);
+        else if (_fishMotionDriver != null) _fishMotionDriver.Tick(this, motionController, effectiveDelta);
+        else HandleRandomMovement(effectiveDelta, motionController);
+        UpdateMoveState(previous, effectiveDelta);
+        UpdateDirection(effectiveDelta);
+        _fishVisualDriver?.Tick(this, effectiveDelta);
+    }
+
+    // --- off screen ---
+
+    /// <summary>Off screen the animal gathers time and moves once per interval with all of it; directed moves are never thinned.</summary>
+    public bool ShouldSkipOffscreenTick(float deltaTime, ref float effectiveDelta)
+    {
+        if (enableOffscreenTickOptimization && !_isDirectedMoving && !IsInMainCameraRange())
+        {
+            _offscreenTickAccumulator += deltaTime;
+            if (_offscreenTickAccumulator < GetOffscreenTickInterval()) return true;
+            effectiveDelta = _offscreenTickAccumulator;
+            _offscreenTickAccumulator = 0f;
+            return false;
+        }
+        _offscreenTickAccumulator = 0f;
+        return false;
+    }
+
+    public float GetOffscreenTickInterval()
+    {
+        float interval = MathF.Max(offscreenTickInterval, 0.01f);
+        if (enableDenseOffscreenTick && _currentWaterPool != null
+            && _currentWaterPool.RegisteredFishControllers.Count >= Math.Max(denseOffscreenTickThreshold, 1))
+            interval *= MathF.Max(denseOffscreenTickMultiplier, 1f);
+        return interval;
+    }
+
+    public bool IsInMainCameraRange()
+    {
+        var camera = Camera.Main;
+        if (camera == null) return true;
+        var viewport = camera.WorldToViewportPoint(Transform.Position);
+        if (viewport.Z < 0f) return false;
+        float m = MathF.Max(offscreenViewportPadding, 0f);
+        return viewport.X >= -m && viewport.X <= 1f + m && viewport.Y >= -m && viewport.Y <= 1f + m;
+    }
+
+    // --- own swim and directed move ---
+
+    private void HandleRandomMovement(float dt, PutInWaterMotionController? motionController)
+    {
+        if (_isWaiting)
+        {
+            _waitTimer -= dt;
+            if (_waitTimer > 0f) return;
+            _isWaiting = false;
+            _targetPosition = GetRandomPositionInWater(motionController);
+            return;
+        }
+        if (MoveToward(GetConfiguredSwimSpeed(motionController) * dt)) StartWaiting(motionController);
+    }
+
+    /// <summary>Steps toward the target (z = 0) and tells whether the animal is now closer than 0.1 to it.</summary>
+    private bool MoveToward(float maxStep)
+    {
+        var position = SeaMotion.MoveTowards(Transform.Position.ToVector2(), _targetPosition, maxStep);
+        Transform.Position = new Vector3(position.X, position.Y, 0f);
+        return Vector2.Distance(position, _targetPosition) < ArrivalDistance;
+    }
+
+    public Vector2 GetRandomPositionInWater(PutInWaterMotionController? motionController) =>
+        motionController != null ? motionController.GetRandomPointInWater() : Transform.Position.ToVector2();
 
     /// <summary>Swims straight to <paramref name="destination"/> ahead of any species driver, then calls <paramref name="onComplete"/> once.</summary>
     public void DirectedMove(Vector2 destination, Action? onComplete)
@@ -191,13 +358,57 @@ public class FishController : Behaviour
         _onDirectedMoveComplete = onComplete;
     }
 
-    public void StartWaiting()
+    private void HandleDirectedMovement(float dt, PutInWaterMotionController? motionController)
     {
-        _isWaiting = true;
-        _waitTimer = RandomSource.Current.Range(minWaitTime, MathF.Max(maxWaitTime, minWaitTime));
+        float step = GetConfiguredSwimSpeed(motionController) * GetConfiguredDirectedMoveSpeedMultiplier(motionController) * dt;
+        if (!MoveToward(step)) return;
+        _isDirectedMoving = false;
+        var callback = _onDirectedMoveComplete;
+        _onDirectedMoveComplete = null;
+        callback?.Invoke();
+        StartWaiting(motionController);
     }
 
-    public void SuspendAmbientMotion() => _currentMoveSpeed = 0f;
+    public void StartWaiting(PutInWaterMotionController? motionController)
+    {
+        _isWaiting = true;
+        _waitTimer = RandomSource.Current.Range(GetConfiguredMinWaitTime(motionController), GetConfiguredMaxWaitTime(motionController));
+    }
+
+    // --- configured parameters ---
+
+    private WaterMotionConfig? RandomSwimConfig(PutInWaterMotionController? motionController) =>
+        motionController?.ResolvedConfig is { motionMode: WaterMotionMode.RandomSwim } config ? config : null;
+
+    public float GetConfiguredSwimSpeed(PutInWaterMotionController? motionController) =>
+        MathF.Max(RandomSwimConfig(motionController)?.swimSpeed ?? swimSpeed, 0f) * GetWaterMotionSpeedScale(motionController);
+
+    public float GetConfiguredMinWaitTime(PutInWaterMotionController? motionController) => RandomSwimConfig(motionController)?.minWaitTime ?? minWaitTime;
+
+    public float GetConfiguredMaxWaitTime(PutInWaterMotionController? motionController)
+    {
+        var config = RandomSwimConfig(motionController);
+        return config != null ? MathF.Max(config.maxWaitTime, config.minWaitTime) : MathF.Max(maxWaitTime, minWaitTime);
+    }
+
+    public float GetConfiguredDirectedMoveSpeedMultiplier(PutInWaterMotionController? motionController) =>
+        RandomSwimConfig(motionController)?.directedMoveSpeedMultiplier ?? directedMoveSpeedMultiplier;
+
+    /// <summary>The speed factor of the pool the motion controller is in (when one is given), else of the animal's own pool.</summary>
+    public float GetWaterMotionSpeedScale(PutInWaterMotionController? motionController)
+    {
+        var pool = motionController != null ? motionController.CurrentWaterPool : _currentWaterPool;
+        return pool != null ? pool.FishMotionSpeedScale : 1f;
+    }
+
+    public float ApplyWaterMotionSpeedScale(float baseSpeed, PutInWaterMotionController? motionController) =>
+        MathF.Max(baseSpeed, 0f) * GetWaterMotionSpeedScale(motionController);
+
+    public void SuspendAmbientMotion()
+    {
+        _fishMotionDriver?.OnSuspend(this, GetComponent<PutInWaterMotionController>());
+        _currentMoveSpeed = 0f;
+    }
 
     /// <summary>Stops every own motion and faces right, before the rod hangs the animal on its hook.</summary>
     public void PrepareForHook()
@@ -205,6 +416,7 @@ public class FishController : Behaviour
         SuspendAmbientMotion();
         _isDirectedMoving = false;
         _isWaiting = true;
+        GetComponent<PutInWaterMotionController>()?.SetSuspended(true);
         Tweens.Kill(Transform, complete: false);
         ResetHookFacing();
     }
@@ -214,7 +426,9 @@ public class FishController : Behaviour
         if (GetRenderedFacingSign() != 1) Flip();
     }
 
-    private bool IsInWaterByMotion() => false;
+    private bool IsInWaterByMotion() => GetComponent<PutInWaterMotionController>() is { IsInWater: true };
+
+    public T? GetFishMotionDriver<T>() where T : class => _fishMotionDriver as T;
 
     // --- facing ---
 
@@ -279,5 +493,8 @@ public class FishController : Behaviour
         Transform.LocalEulerAngles = new Vector3(0f, 0f, current + t * MathEx.DeltaAngle(current, target));
     }
 
-    protected virtual Vector2 GetFacingDirection() => _lastMoveDirection;
+    private Vector2 GetFacingDirection() =>
+        _fishMotionDriver is JellyfishPulseMotionDriver { UseHeadingDrivenMovement: true } jelly && jelly.CurrentHeading.LengthSquared() > 1e-4f
+            ? jelly.CurrentHeading
+            : _lastMoveDirection;
 }

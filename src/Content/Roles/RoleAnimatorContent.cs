@@ -1,0 +1,250 @@
+using GameLogic;
+using Platform.Animation;
+using Platform.Skeletal;
+
+namespace Content.Roles;
+
+/// <summary>
+/// The room roles' animator controller. Layers, in order: "Base" (the standing idles), "手部" (the hands:
+/// rest, raised while an item hovers, lowered), "全身" at index 2 (every full-body state, the postures and the
+/// item interactions with their events), "身体比例" (the nine body proportions), and three clothing-adjustment
+/// layers (head, limbs, coat). Six parameters; a role in its full-body idle follows its posture parameter.
+/// The clips are short placeholder poses of the skeleton's bones.
+/// </summary>
+public static class RoleAnimatorContent
+{
+    public const string BaseLayer = "Base";
+    public const string HandLayer = "手部";
+    public const string ScaleLayer = "身体比例";
+    public const string HeadAdjustLayer = "服装头部";
+    public const string LimbAdjustLayer = "服装四肢";
+    public const string CoatAdjustLayer = "服装外套";
+
+    public const string LeftHandUp = "常规互动动画/左手抬起";
+    public const string RightHandUp = "常规互动动画/右手抬起";
+    public const string LeftHandDown = "常规互动动画/左手放下";
+    public const string RightHandDown = "常规互动动画/右手放下";
+    public const string Float = "常规互动动画/角色滞空";
+
+    /// <summary>The catalogue's extra animations (expressions, poses, clothing and item gestures).</summary>
+    public const string Happy = "表情动画/开心";
+    public const string Wave = "姿势动画/挥手";
+    public const string FixHat = "服装调整/整理帽子";
+    public const string Lift = "物品交互动画/举起";
+
+    /// <summary>The item clip the drink raises on the cup's interaction driver, drawn under the front arm.</summary>
+    public static string DrinkItemEvent => Rooms.Room1.ItemInteractionDriverTemplate.SwingAnimation + ";split=" + RoleSkeletonContent.FrontArmSlot;
+
+    private const float Fade = 0.15f;
+
+    // The six parameters the role's code and the room devices set.
+    public const string ParamMoveSpeed = "MoveSpeed";
+    public const string ParamIsGrounded = "isGrounded";
+    public const string ParamInWaterArea = "InWaterArea";
+    public const string ParamRayWaterArea = "RayWaterArea";
+    public const string ParamDragging = "Dragging";
+    public const string ParamRolePosture = RoleController.PostureParameter;
+
+    private static readonly string[] ArmBones = ["左臂上", "左臂下", "右臂上", "右臂下"];
+    private static readonly string[] LegBones = ["左腿上", "左腿下", "右腿上", "右腿下"];
+
+    /// <summary>
+    /// A new controller for a role of the model whose driven skeleton sits at <paramref name="skeletonPath"/>
+    /// below the animator's object ("" when both are on one object).
+    /// </summary>
+    public static AnimatorController Controller(RoleModelType model, string skeletonPath = "")
+    {
+        var data = RoleSkeletonContent.For(model);
+        var clips = new Clips(data, skeletonPath);
+        var builder = new AnimatorControllerBuilder("role_" + model)
+            .Float(ParamMoveSpeed)
+            .Bool(ParamIsGrounded, true)
+            .Bool(ParamInWaterArea)
+            .Bool(ParamRayWaterArea)
+            .Bool(ParamDragging)
+            .Int(ParamRolePosture);
+
+        builder.Layer(BaseLayer, l => l
+            .State(RoleAnimatorName.待机动画Idle, clips.Breathe(RoleAnimatorName.待机动画Idle, 2f), loop: true)
+            .Default(RoleAnimatorName.待机动画Idle));
+
+        builder.Layer(HandLayer, l => l
+            .State(RoleAnimatorName.手部动画Idle, clips.Arms(RoleAnimatorName.手部动画Idle, 0f, 0f), loop: true)
+            .State(LeftHandUp, clips.Arms(LeftHandUp, -100f, 0f), loop: true)
+            .State(RightHandUp, clips.Arms(RightHandUp, 0f, 100f), loop: true)
+            .State(LeftHandDown, clips.Arms(LeftHandDown, 0f, 0f), loop: true)
+            .State(RightHandDown, clips.Arms(RightHandDown, 0f, 0f), loop: true)
+            .Default(RoleAnimatorName.手部动画Idle));
+
+        builder.Layer(RoleController.FullBodyAnimatorLayerName, l =>
+        {
+            l.State(RoleAnimatorName.全身Idle, clips.Still(RoleAnimatorName.全身Idle), Postures, loop: true);
+            foreach (var (state, pose) in PostureStates)
+                l.State(state, clips.Pose(state, pose), s => s.To(RoleAnimatorName.全身Idle, t => t.When(ParamRolePosture, AnimatorConditionMode.Equals, 0).Duration(Fade)), loop: true);
+            foreach (var state in LoopingFullBodyStates)
+                l.State(state, clips.Pose(state, Standing), loop: true);
+            l.State(Float, clips.Pose(Float, Dangling), loop: true);
+            l.State(RoleAnimatorName.待机动画_待机, clips.Breathe(RoleAnimatorName.待机动画_待机, 2f), loop: true);
+            l.State(RoleAnimatorName.待机动画_水下滞空, clips.Pose(RoleAnimatorName.待机动画_水下滞空, Dangling), loop: true);
+            l.State(RoleAnimatorName.常规互动动画_吃东西, clips.Eat(), BackToIdle);
+            l.State(RoleAnimatorName.常规互动动画_喝东西, clips.Drink(), BackToIdle);
+            l.State(RoleAnimatorName.常规互动动画_角色被放下, clips.Pose(RoleAnimatorName.常规互动动画_角色被放下, Standing, 0.3f), BackToIdle);
+            l.State(RoleAnimatorName.常规互动动画_放下, clips.Pose(RoleAnimatorName.常规互动动画_放下, Bowing, 0.4f), BackToIdle);
+            foreach (var state in OnceFullBodyStates)
+                l.State(state, clips.Pose(state, Standing, 1f), BackToIdle);
+            l.State(Happy, clips.Pose(Happy, Cheering, 1f), BackToIdle);
+            l.State(Wave, clips.WaveClip(), BackToIdle);
+            l.State(FixHat, clips.Pose(FixHat, HatFixing, 1f), BackToIdle);
+            l.State(Lift, clips.LiftClip(), BackToIdle);
+            l.Default(RoleAnimatorName.全身Idle);
+        });
+
+        builder.Layer(ScaleLayer, l =>
+        {
+            l.State("身体比例Idle", null, loop: true);
+            if (model == RoleModelType.Human)
+                foreach (var (name, head, body) in RoleSkeletonAnimations.Proportions)
+                    l.State(name, clips.Proportion(name, head, body), loop: true);
+            l.Default("身体比例Idle");
+        });
+        builder.Layer(HeadAdjustLayer, l => l.State(RoleAnimatorName.服装头部调整idle, null, loop: true).Default(RoleAnimatorName.服装头部调整idle));
+        builder.Layer(LimbAdjustLayer, l => l.State(RoleAnimatorName.服装四肢调整idle, null, loop: true).Default(RoleAnimatorName.服装四肢调整idle));
+        builder.Layer(CoatAdjustLayer, l => l
+            .State(RoleAnimatorName.外套上衣袖子上部idle, clips.Sleeves(RoleAnimatorName.外套上衣袖子上部idle, show: true), loop: true)
+            .State(RoleAnimatorName.外套默认隐藏上衣袖子上部, clips.Sleeves(RoleAnimatorName.外套默认隐藏上衣袖子上部, show: false), loop: true)
+            .Default(RoleAnimatorName.外套上衣袖子上部idle));
+        return builder.Build();
+    }
+
+    private static void BackToIdle(AnimatorControllerBuilder.StateBuilder s) =>
+        s.To(RoleAnimatorName.全身Idle, t => t.ExitTime(1f).Duration(Fade));
+
+    private static void Postures(AnimatorControllerBuilder.StateBuilder s)
+    {
+        foreach (var (posture, state) in PostureOf)
+            s.To(state, t => t.When(ParamRolePosture, AnimatorConditionMode.Equals, (int)posture).Duration(Fade));
+    }
+
+    private static readonly (RolePosture Posture, string State)[] PostureOf =
+    [
+        (RolePosture.睡, RoleAnimatorName.常规互动动画_躺下),
+        (RolePosture.坐, RoleAnimatorName.常规互动动画_坐下),
+        (RolePosture.走路, RoleAnimatorName.常规互动动画_走路),
+        (RolePosture.跑步, RoleAnimatorName.物品交互动画_跑道_跑步),
+        (RolePosture.抱婴儿, RoleAnimatorName.多人互动_角色婴儿_抱婴儿),
+        (RolePosture.竖睡, RoleAnimatorName.物品交互动画_竖床_睡姿1),
+    ];
+
+    // Bone rotations of a pose: body, head, left arm upper/lower, right arm upper/lower, legs upper/lower left and right; the body's drop in plan pixels.
+    private readonly record struct PoseValues(float Body, float Head, float LArm, float LFore, float RArm, float RFore, float LLeg, float LShin, float RLeg, float RShin, float Drop = 0f);
+
+    private static readonly PoseValues Standing = new(0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
+    private static readonly PoseValues Dangling = new(0, 0, -20, -10, 20, 10, -10, 15, 10, -15);
+    private static readonly PoseValues Bowing = new(8, 6, 0, -20, 0, 20, 0, 0, 0, 0);
+    private static readonly PoseValues Cheering = new(0, 0, -150, -20, 150, 20, 0, 0, 0, 0);
+    private static readonly PoseValues HatFixing = new(0, 0, 0, 0, 150, 30, 0, 0, 0, 0);
+
+    private static readonly (string State, PoseValues Pose)[] PostureStates =
+    [
+        (RoleAnimatorName.常规互动动画_躺下, new(90, 0, -10, 0, 10, 0, 0, 0, 0, 0, 60)),
+        (RoleAnimatorName.常规互动动画_坐下, new(0, 0, -10, -20, 10, 20, -80, 80, -80, 80, 40)),
+        (RoleAnimatorName.常规互动动画_走路, new(0, 0, -15, 0, 15, 0, 15, 0, -15, 0)),
+        (RoleAnimatorName.物品交互动画_跑道_跑步, new(-6, 0, -35, -40, 35, 40, 30, -20, -30, -20)),
+        (RoleAnimatorName.多人互动_角色婴儿_抱婴儿, new(0, -4, -60, -70, 60, 70, 0, 0, 0, 0)),
+        (RoleAnimatorName.物品交互动画_竖床_睡姿1, new(0, 8, -5, 0, 5, 0, 0, 0, 0, 0)),
+    ];
+
+    private static readonly string[] LoopingFullBodyStates =
+    [
+        RoleAnimatorName.常规互动动画_海底行走, RoleAnimatorName.物品交互动画_单杠_摆动, RoleAnimatorName.物品交互动画_风筝_放风筝,
+        RoleAnimatorName.滑滑梯_兴奋, RoleAnimatorName.滑滑梯_害怕, RoleAnimatorName.滑滑梯_正常,
+        RoleAnimatorName.首页_装修自建房, RoleAnimatorName.首页_摆弄小角色_双手,
+    ];
+
+    private static readonly string[] OnceFullBodyStates =
+    [
+        RoleAnimatorName.物品交互动画_单杠_引体向上, RoleAnimatorName.物品交互动画_单杠_引体向上失败,
+        RoleAnimatorName.待机_伸懒腰, RoleAnimatorName.待机_插裤袋, RoleAnimatorName.待机_摆弄小道具, RoleAnimatorName.待机_环顾四周,
+    ];
+
+    /// <summary>Clip makers for one skeleton: values are the bones' local values, so setup positions come from the data.</summary>
+    private sealed class Clips(SkeletonData data, string path)
+    {
+        private float Scale => data.FindBone(RoleSkeletonContent.BodyBone) is { } body ? body.Y / ((295f - 190f)) : 0.007f;
+
+        public AnimationClip Still(string name) => new AnimationClipBuilder(name).Length(1f).Build();
+
+        public AnimationClip Breathe(string name, float length)
+        {
+            var body = RoleSkeletonContent.BodyBone;
+            return new AnimationClipBuilder(name).Length(length)
+                .Bone(path, body, "scaleY", (0f, 1f), (length / 2f, 1.02f), (length, 1f))
+                .Bone(path, RoleSkeletonContent.HeadBone, "rotation", (0f, 0f), (length / 2f, 1.5f), (length, 0f))
+                .Build();
+        }
+
+        public AnimationClip Arms(string name, float left, float right) => new AnimationClipBuilder(name).Length(0.25f)
+            .Bone(path, "左臂上", "rotation", (0f, left))
+            .Bone(path, "左臂下", "rotation", (0f, left / 3f))
+            .Bone(path, "右臂上", "rotation", (0f, right))
+            .Bone(path, "右臂下", "rotation", (0f, right / 3f))
+            .Build();
+
+        public AnimationClip Pose(string name, PoseValues pose, float length = 1f) => Posed(new AnimationClipBuilder(name).Length(length), pose, 0f).Build();
+
+        private AnimationClipBuilder Posed(AnimationClipBuilder b, PoseValues p, float time)
+        {
+            var bodyY = data.FindBone(RoleSkeletonContent.BodyBone)!.Y;
+            return b
+                .Bone(path, RoleSkeletonContent.BodyBone, "rotation", (time, p.Body))
+                .Bone(path, RoleSkeletonContent.BodyBone, "y", (time, bodyY - p.Drop * Scale))
+                .Bone(path, RoleSkeletonContent.HeadBone, "rotation", (time, p.Head))
+                .Bone(path, ArmBones[0], "rotation", (time, p.LArm))
+                .Bone(path, ArmBones[1], "rotation", (time, p.LFore))
+                .Bone(path, ArmBones[2], "rotation", (time, p.RArm))
+                .Bone(path, ArmBones[3], "rotation", (time, p.RFore))
+                .Bone(path, LegBones[0], "rotation", (time, p.LLeg))
+                .Bone(path, LegBones[1], "rotation", (time, p.LShin))
+                .Bone(path, LegBones[2], "rotation", (time, p.RLeg))
+                .Bone(path, LegBones[3], "rotation", (time, p.RShin));
+        }
+
+        /// <summary>Three bites: crumbs on the first two, the last finishes the food.</summary>
+        public AnimationClip Eat() => Posed(new AnimationClipBuilder(RoleAnimatorName.常规互动动画_吃东西).Length(1.8f), new(0, 4, 0, 0, 140, 40, 0, 0, 0, 0), 0f)
+            .Bone(path, RoleSkeletonContent.HeadBone, "rotation", (0f, 4f), (0.4f, -4f), (0.8f, 4f), (1.2f, -4f), (1.6f, 4f))
+            .Event(0.4f, "吃东西", 0)
+            .Event(0.9f, "吃东西", 0)
+            .Event(1.4f, "吃东西", 1)
+            .Build();
+
+        /// <summary>The cup goes up under the front arm; a sip, then the last sip empties it.</summary>
+        public AnimationClip Drink() => Posed(new AnimationClipBuilder(RoleAnimatorName.常规互动动画_喝东西).Length(1.6f), new(0, -8, 0, 0, 150, 60, 0, 0, 0, 0), 0f)
+            .Event(0.05f, "物品动画", DrinkItemEvent)
+            .Event(0.7f, "喝东西", 0)
+            .Event(1.3f, "喝东西", 1)
+            .Build();
+
+        /// <summary>A wave of the right arm that passes what the left hand holds over to the right one.</summary>
+        public AnimationClip WaveClip() => Posed(new AnimationClipBuilder(Wave).Length(1.2f), new(0, 0, 0, 0, 150, 0, 0, 0, 0, 0), 0f)
+            .Bone(path, ArmBones[3], "rotation", (0f, 0f), (0.3f, 30f), (0.6f, -20f), (0.9f, 30f), (1.2f, 0f))
+            .Event(0.6f, "物品换手", "右手")
+            .Build();
+
+        public AnimationClip LiftClip() => Posed(new AnimationClipBuilder(Lift).Length(1f), new(0, -4, 0, 0, 160, 10, 0, 0, 0, 0), 0f).Build();
+
+        public AnimationClip Proportion(string name, float head, float body) => new AnimationClipBuilder(name).Length(0.1f)
+            .Bone(path, RoleSkeletonContent.HeadBone, "scaleX", (0f, head))
+            .Bone(path, RoleSkeletonContent.HeadBone, "scaleY", (0f, head))
+            .Bone(path, RoleSkeletonContent.BodyBone, "scaleX", (0f, body))
+            .Build();
+
+        public AnimationClip Sleeves(string name, bool show)
+        {
+            var b = new AnimationClipBuilder(name).Length(0.1f);
+            foreach (var slot in RoleSkeletonAnimations.UpperSleeves)
+                if (data.FindSlotIndex(slot.ToString()) >= 0)
+                    b.ValueCurve(new CurveBinding(path, AnimationTarget.Slot, slot.ToString(), "attachment"), (0f, show ? slot.ToString() : null));
+            return b.Build();
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json.Nodes;
+using GameLogic;
+using Platform.Core;
+using Platform.Json;
+using Platform.Storage;
+
+namespace Content.Rooms.SceneData;
+
+/// <summary>
+/// A version patch of the map that brings one door to every map, new or saved before the door existed:
+/// one saved record of the door under the map's root. A saved map keeps its own objects, so a default
+/// alone would not bring the door to it.
+/// </summary>
+internal static class MapDoorPatch
+{
+    /// <param name="key">The door's stable name in the map ("SceneSwitchBtn:" and its room).</param>
+    /// <param name="version">The map's scene version once the door is in.</param>
+    public static byte[] Bytes(string key, string template, string doorName, Vector3 position, int siblingIndex, int version)
+    {
+        long rootTransform = SceneDataManager.StableId("Map:" + SceneDataContent.MapRootName + "#transform");
+        long door = SceneDataManager.StableId("Map:" + key);
+        long doorTransform = SceneDataManager.StableId("Map:" + key + "#transform");
+        var record = new JsonObject
+        {
+            [SaveFormat.ReferenceKey] = door.ToString(),
+            [SaveFormat.TemplateKey] = new JsonObject { [SaveFormat.TemplateIdKey] = template, [SaveFormat.TemplateRefsKey] = new JsonObject() },
+            [SaveFormat.TransformKey] = doorTransform.ToString(),
+            [SaveFormat.NameKey] = doorName,
+            [SaveFormat.ComponentsKey] = new JsonArray(new JsonObject
+            {
+                [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(Transform)),
+                [SaveFormat.ReferenceKey] = doorTransform.ToString(),
+                [SaveFormat.OwnerKey] = door.ToString(),
+                [SaveFormat.ParentKey] = new JsonObject { [SaveFormat.ReferenceKey] = rootTransform.ToString() },
+                [SaveFormat.LocalPositionKey] = new JsonObject { ["x"] = position.X, ["y"] = position.Y, ["z"] = position.Z },
+                [SaveFormat.LocalRotationKey] = new JsonObject { ["x"] = 0f, ["y"] = 0f, ["z"] = 0f, ["w"] = 1f },
+                [SaveFormat.LocalScaleKey] = new JsonObject { ["x"] = 1f, ["y"] = 1f, ["z"] = 1f },
+                [SaveFormat.SiblingIndexKey] = siblingIndex,
+            }),
+        };
+        var file = new JsonObject
+        {
+            [SaveFormat.VersionKey] = new JsonObject { [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(int)), [SaveFormat.ValueKey] = version },
+            [Shell.MapScene.Name] = new JsonObject { [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(List<SceneObject>)), [SaveFormat.ValueKey] = new JsonArray(record) },
+        };
+        return Encoding.UTF8.GetBytes(file.ToJsonString());
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using global::Content.Rooms.SelfBuildRoom1;
+using GameLogic.Tests.Data;
+using GameLogic.Tests.Goods;
+using GameLogic.Tests.Screens;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.UI;
+
+namespace GameLogic.Tests.Builder;
+
+/// <summary>
+/// The player's road through the builder of the shipped first self-built room, entered from the map:
+/// the room window's edit button, the create menu, creating by tap and by swipe, and the done button.
+/// </summary>
+[Collection(GameDataCollection.Name)]
+public sealed class BuilderRoadTests : IDisposable
+{
+    private readonly LockRoomFixture _room = new(throughTheMap: true);
+
+    public void Dispose() => _room.Dispose();
+
+    private HeadlessHost Host => _room.Host;
+
+    private GoodsFixture Goods => _room.Goods;
+
+    private static SelfBuildRoomManager Manager => SelfBuildRoomManager.Instance!;
+
+    private BuiltRoomCreateUIController Panel => Goods.Window<UIRoomDesign>()!.Controller!;
+
+    private BuildRoomCreateMenuController Menu => Panel.menuController!;
+
+    private void Tap(Component part)
+    {
+        ScreenInput.Tap(Host, (RectTransform)part.Transform);
+        Goods.Settle();
+    }
+
+    private void EnterEditMode()
+    {
+        var edit = Goods.Window<UIRoom>()!.RoomUIController!.selfBuiltEditBtn!;
+        Assert.True(edit.SceneObject.ActiveInHierarchy);
+        Tap(edit);
+        Host.Step(5);
+        Assert.True(Goods.IsOpen<UIRoomDesign>());
+        Assert.False(Goods.IsOpen<UIRoom>());
+        Assert.True(SceneDataManager.IsEditingNow);
+    }
+
+    /// <summary>The shown grid cell of an entry, by its template.</summary>
+    private BuildRoomThirdMenuItem Cell(SelfBuildRoom1Scene.Furniture furniture)
+    {
+        var grid = Menu.thirdListView!;
+        for (int i = 0; i < grid.ItemCount; i++)
+            if (grid.GetShownCellByIndex(i)?.GetComponent<BuildRoomThirdMenuItem>() is { Data: { } data } cell && data.prefabPath == furniture.Location) return cell;
+        throw new InvalidOperationException(furniture.Name + " is not in the grid");
+    }
+
+    private List<SceneObject> RoomItems(SelfBuildRoom1Scene.Furniture furniture) =>
+        [.. SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<BaseItemController>()
+            .Where(c => c.GetComponent<Platform.Storage.SavedTemplateMarker>()?.templateId == furniture.Location).Select(c => c.SceneObject)];
+
+    [Fact]
+    public void The_edit_button_opens_the_builder_a_tapped_cell_creates_its_item_and_done_saves_the_room_and_leaves_edit_mode()
+    {
+        EnterEditMode();
+        Assert.Equal(["家具", "贴图"], Menu.MenuDb!.firstList.Select(f => f.name));
+        Assert.Equal(4, Menu.firstListView!.ItemCount);
+        // The seats, larger order first: the free stool, then the armchair.
+        Assert.Equal([SelfBuildRoom1Scene.Stool.Location, SelfBuildRoom1Scene.Armchair.Location], Menu.ThirdMenuDataList.Select(d => d.prefabPath));
+
+        int before = Manager.SceneNormalItemCount;
+        int stools = RoomItems(SelfBuildRoom1Scene.Stool).Count;
+        Tap(Cell(SelfBuildRoom1Scene.Stool));
+        Host.Step(10);
+        var made = RoomItems(SelfBuildRoom1Scene.Stool);
+        Assert.Equal(stools + 1, made.Count);
+        Assert.Equal(before + 1, Manager.SceneNormalItemCount);
+        // Made in the middle of the view, against the wall: it waits on the unplaced list until it is put on the floor.
+        var stool = made.Single(s => s.GetComponent<EditItemTouchDragAbility>()!.IsPlaceOk() == false).GetComponent<EditItemTouchDragAbility>()!;
+        Assert.Contains(stool, Manager.InvalidItemDragAbilities);
+        Touch.FingerDrag.Drop(Host, stool.SceneObject, stool.Transform, new Vector3(-4f, -1.2f, 0f));
+        Host.Step(20);
+        Assert.True(stool.IsPlaceOk());
+        Assert.DoesNotContain(stool, Manager.InvalidItemDragAbilities);
+
+        Tap(Panel.confirmBtn!);
+        Host.Step(5);
+        Assert.True(EngineObject.IsAlive(stool.SceneObject));
+        Assert.False(Goods.IsOpen<UIRoomDesign>());
+        Assert.True(Goods.IsOpen<UIRoom>());
+        Assert.False(SceneDataManager.IsEditingNow);
+        var saved = File.ReadAllText(SceneDataManager.GetRuntimeSceneDataFullPath(SelfBuildRoom1Scene.Name));
+        Assert.Equal(stools + 1, CountOf(saved, SelfBuildRoom1Scene.Stool.Location));
+    }
+
+    private static int CountOf(string text, string part)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    [Theory]
+    [InlineData(1.4f, 0f, false)]
+    [InlineData(1.6f, 0f, true)]
+    [InlineData(-1.6f, 0f, true)]
+    [InlineData(0f, 3f, false)]
+    public void A_cell_swiped_sideways_past_one_and_a_half_widths_creates_its_item_under_the_finger(float widthsX, float widthsY, bool created)
+    {
+        EnterEditMode();
+        var cell = Cell(SelfBuildRoom1Scene.Stool);
+        int stools = RoomItems(SelfBuildRoom1Scene.Stool).Count;
+        var from = ScreenInput.CenterOf((RectTransform)cell.Transform);
+        Host.FingerDown(0, from);
+        Host.Step();
+        Assert.Same(cell, Panel.HeldThirdMenuItem);
+        float width = Panel.ThirdMenuItemPixelWidthCached;
+        Assert.True(width > 0f);
+        var to = from + new Vector2(widthsX * width, widthsY * width);
+        for (int i = 1; i <= 8; i++)
+        {
+            Host.FingerMove(0, Vector2.Lerp(from, to, i / 8f));
+            Host.Step();
+        }
+        var made = RoomItems(SelfBuildRoom1Scene.Stool);
+        Assert.Equal(stools + (created ? 1 : 0), made.Count);
+        if (created)
+        {
+            // The same finger carries the new stool on; the menu folded away for the drag.
+            Assert.False(Menu.SceneObject.ActiveSelf);
+            var stool = made.Last();
+            Host.FingerMove(0, to + new Vector2(0f, 60f));
+            Host.Step(10);
+            Assert.Equal(TouchDragState.DragMove, stool.GetComponent<EditItemTouchDragAbility>()!.DragState);
+        }
+        Host.FingerUp(0, to);
+        Host.Step(10);
+    }
+}

@@ -1,0 +1,151 @@
+using GameLogic.Tests.Touch;
+using Platform.Assets;
+using Platform.Core;
+using Platform.UI;
+
+namespace GameLogic.Tests.Roles;
+
+/// <summary>
+/// The role gallery and the role-creation scene of the shipped game, entered from the map: the name a
+/// new role gets, the gallery's strip of slots and its cache of hidden role views.
+/// </summary>
+public sealed class RoleScenesTests : IDisposable
+{
+    /// <summary>A stand-in view of the gallery's role template: a canvas rectangle holding the role's data.</summary>
+    private const string UIRoleTemplate = "Common_Prefab_Human_UIRole";
+
+    private readonly RoomRoad _road = new(runtime => AssetService.For(runtime).Catalog.RegisterTemplate(UIRoleTemplate, () =>
+    {
+        var view = SceneObject.Create<RectTransform>("UIRole");
+        view.AddComponent<RoleDataController>();
+        return view;
+    }));
+
+    public RoleScenesTests() => _road.StartAtMap();
+
+    public void Dispose() => _road.Dispose();
+
+    private void SwitchTo(string scene)
+    {
+        SceneSwitchManager.Instance.SwitchScene(scene);
+        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == scene && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        _road.Host.Step(2);
+    }
+
+    private static void SaveCustom(RoleModelType model, string name)
+    {
+        var role = RoleData.CreateRoleDataByModelType(model);
+        role.roleName = name;
+        role.roleType = RoleType.自定义角色;
+        RuntimeRoleDatas.SaveRoleData(role, true);
+    }
+
+    public static TheoryData<string[], string> Names => new()
+    {
+        { [], "RoleCustom_1" },
+        // The highest number in use, Human or Baby, plus one; a gap below it is not filled.
+        { ["Human:RoleCustom_2", "Baby:RoleCustom_7"], "RoleCustom_8" },
+        // A name whose tail is not a whole number counts for nothing.
+        { ["Human:RoleCustom_x", "Baby:RoleCustom_3"], "RoleCustom_4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_new_role_is_named_after_the_highest_custom_number_and_the_template_stays_built_in(string[] saved, string expected)
+    {
+        foreach (var entry in saved)
+        {
+            var (model, name) = (Enum.Parse<RoleModelType>(entry.Split(':')[0]), entry.Split(':')[1]);
+            SaveCustom(model, name);
+        }
+        RoleCreateSceneManager.SrcDressUpRoleData = null;
+        SwitchTo(RoleCreateSceneManager.RoleCreateSceneName);
+
+        Assert.Equal(expected, RoleCreateSceneManager.CurrentCreateRoleName);
+        var start = RoleCreateSceneManager.SrcDressUpRoleData!;
+        Assert.Equal((expected, RoleModelType.Human, RoleType.自定义角色), (start.roleName, start.modelType, start.roleType));
+        var group = RoleManager.Instance.GetRoleModelDbGroup(RoleModelType.Human)!;
+        Assert.NotEqual(RoleType.自定义角色, group.rolesInnerDb.roleDataMap[group.templateRoleName].roleType);
+        // In normal play the creation scene's objects take no touches.
+        Assert.False(TouchSelectManager.Instance!.CanTouch);
+        Assert.True(UIModule.Instance.HasWindow<UIRoleCreate>());
+    }
+
+    [Fact]
+    public void An_existing_role_is_edited_under_its_own_name_and_leaving_clears_the_source()
+    {
+        SaveCustom(RoleModelType.Human, "RoleCustom_9");
+        var role = new HumanRoleData { roleName = "RoleCustom_5", roleType = RoleType.自定义角色 };
+        RoleCreateSceneManager.SrcDressUpRoleData = role;
+        SwitchTo(RoleCreateSceneManager.RoleCreateSceneName);
+        Assert.Equal("RoleCustom_5", RoleCreateSceneManager.CurrentCreateRoleName);
+        // Each read is a fresh copy of the source.
+        Assert.NotSame(RoleCreateSceneManager.SrcDressUpRoleData, RoleCreateSceneManager.SrcDressUpRoleData);
+
+        _road.PressBack();
+        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        Assert.Null(RoleCreateSceneManager.CurrentCreateRoleName);
+        Assert.Null(RoleCreateSceneManager.Instance);
+        Assert.True(TouchSelectManager.Instance!.CanTouch);
+    }
+
+    [Fact]
+    public void The_map_door_leads_into_the_gallery_whose_strip_holds_roles_free_slots_and_locked_slots()
+    {
+        SaveCustom(RoleModelType.Human, "RoleCustom_1");
+        SaveCustom(RoleModelType.Baby, "RoleCustom_2");
+        SaveCustom(RoleModelType.Human, "RoleCustom_4");
+        var door = SceneObject.Find("SceneSwitchBtn_RoleGallery");
+        Assert.True(door is not null, _road.Messages);
+        _road.Host.Tap(RoomRoad.ScreenOf(door!.Transform.Position));
+        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == RoleGallerySceneManager.RoleGallerySceneName && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        Assert.True(_road.Host.RunUntil(() => UIModule.Instance.GetWindow(typeof(UIRoleCreateGallery).FullName!) is UIRoleCreateGallery { IsLoadDone: true }, 60), _road.Messages);
+        _road.Host.Step(2);
+
+        var gallery = (UIRoleCreateGallery)UIModule.Instance.GetWindow(typeof(UIRoleCreateGallery).FullName!)!;
+        var slots = gallery.RoleGalleryItemDatas;
+        // Three roles, two free slots with the add mark, then the slots whose goods are not locked (the
+        // shipped catalogue sells only slot 3, so the other fourteen count as unlocked) and last the locked one.
+        Assert.Equal(20, slots.Count);
+        Assert.Equal(["RoleCustom_1", "RoleCustom_2", "RoleCustom_4"], slots.Take(3).Select(s => s.roleData.roleName).Order());
+        Assert.All(slots.Skip(3).Take(2), s => Assert.False(s.isLocked || s.showAdUnlockIcon || s.roleData.roleName.Length > 0));
+        Assert.All(slots.Skip(5).Take(14), s => Assert.True(!s.isLocked && s.showAdUnlockIcon && s.roleData.roleName.Length == 0));
+        Assert.Equal((UIRoleCreateGallery.SlotGoodsKey(3), true, true), (slots[19].goodsKey, slots[19].isLocked, slots[19].showAdUnlockIcon));
+        Assert.Equal(22, gallery.ScrollRect!.ItemCount);
+
+        // A shown role slot stands its role's view on the card; its parked view is found by save key.
+        var shown = gallery.ScrollRect.ShownCells.Select(c => c.GetComponent<RoleGalleryItem>()).OfType<RoleGalleryItem>().First(i => i.ShowsRole);
+        var view = Assert.Single(shown.rolePos!.SceneObject.GetComponentsInChildren<RoleDataController>());
+        Assert.StartsWith("RoleCustom_", view.SceneObject.Name);
+        Assert.Equal(view.roleData!.SaveKeyName, view.SceneObject.Name);
+    }
+
+    [Fact]
+    public void The_gallery_cache_hands_a_parked_view_back_once_and_builds_a_new_one_otherwise()
+    {
+        SwitchTo(RoleGallerySceneManager.RoleGallerySceneName);
+        var cache = RoleGallerySceneManager.Instance!;
+        var holder = SceneObject.Create<RectTransform>("holder").Transform;
+        var role = new HumanRoleData { roleName = "RoleCustom_3" };
+
+        var first = cache.GetRoleUiFromHideCache(role, holder)!;
+        var second = cache.GetRoleUiFromHideCache(role, holder)!;
+        Assert.NotSame(first, second);
+        Assert.Equal((new System.Numerics.Vector2(0.5f, 0f), System.Numerics.Vector2.Zero), (first.AnchorMin, first.AnchoredPosition));
+
+        cache.CacheHideRoleUI(first);
+        Assert.False(first.SceneObject.ActiveSelf);
+        Assert.Same(cache.cacheHideRoleUiTf, first.Parent);
+        var again = new HumanRoleData { roleName = "RoleCustom_3", modelSizeScale = 1.2f };
+        Assert.Same(first, cache.GetRoleUiFromHideCache(again, holder));
+        Assert.True(first.SceneObject.ActiveSelf);
+        Assert.Same(again, first.SceneObject.GetComponent<RoleDataController>()!.roleData);
+        // Taken back, it is no longer parked: the next request builds another view.
+        Assert.NotSame(first, cache.GetRoleUiFromHideCache(again, holder));
+
+        cache.CacheHideRoleUI(second);
+        cache.RemoveHideRoleUICache(role);
+        Assert.Equal(0, cache.cacheHideRoleUiTf!.ChildCount);
+        cache.RemoveHideRoleUICache(new HumanRoleData { roleName = "RoleCustom_8" });
+    }
+}
