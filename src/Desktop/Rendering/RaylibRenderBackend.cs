@@ -31,6 +31,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private static readonly (string Name, float Value)[] s_floatDefaults =
     [
         ("_WaterMaskEnable", 0f), ("_WaterMaskHeight", 0f), ("_SwaySpeed", 0f), ("_SwayAmount", 0f), ("_SwayFrequency", 0f),
+        ("_WaterDisplayHeight", 1f), ("_UseGlobalWater", 0f), ("USE_GLOBAL_WATER", 0f),
         ("_SwimEnabled", 0f), ("_SwimDirection", 1f), ("_SwimSpeed", 0f), ("_SwimTime", 0f), ("_SwimPhase", 0f), ("_InWater", 0f),
         ("_JellyEnabled", 0f), ("_JellyMoveSpeed", 0f), ("_JellyTime", 0f), ("_JellyPhase", 0f), ("_JellyPulse", 0f),
         ("_JellyRelease", 0f), ("_JellyGlide", 0f), ("_JellyGlow", 0f),
@@ -38,6 +39,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private static readonly (string Name, Vector4 Value)[] s_vectorDefaults =
     [
         ("_WaterMaskColor", Vector4.Zero), ("_SwayUVRect", Vector4.Zero), ("_SwimDirectionXY", new Vector4(1f, 0f, 0f, 0f)), ("_JellyMoveVector", new Vector4(0f, 1f, 0f, 0f)), ("_OutlineColor", Vector4.One), ("_MainTex_ST", new Vector4(1f, 1f, 0f, 0f)),
+        ("_LiquidUVRect", Vector4.Zero),
     ];
     private static readonly string[] s_pointColorNames = [.. Enumerable.Range(0, LightRegistry.MaxPointLights).Select(i => $"_PointColor[{i}]")];
     private static readonly string[] s_pointDataNames = [.. Enumerable.Range(0, LightRegistry.MaxPointLights).Select(i => $"_PointData[{i}]")];
@@ -306,7 +308,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         // Later sets override earlier ones: globals, then the material, then the renderer's block.
         SetUniforms(program, _globals, ref unit);
-        if (state.Material is { } material) SetUniforms(program, material.Properties, ref unit);
+        if (state.Material is { } material)
+        {
+            SetUniforms(program, material.Properties, ref unit);
+            // A material's keywords reach its program as float uniforms of the same name, set to 1.
+            foreach (var keyword in material.Keywords)
+            {
+                int loc = program.Location(keyword);
+                if (loc >= 0) Gl.Uniform1f(loc, 1f);
+            }
+        }
         if (state.Properties is { } block) SetUniforms(program, block, ref unit);
         Gl.ActiveTexture(Gl.TEXTURE0);
 

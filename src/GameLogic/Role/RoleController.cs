@@ -570,9 +570,9 @@ public class RoleController : BaseItemController
         switch (step)
         {
             case "放": rod.Cast(); break;
-            case "准备放": rod.PrepareCast(); break;
-            case "准备收": rod.PrepareReel(); break;
-            case "收": rod.Reel(); break;
+            case "准备放": rod.CastPrepare(); break;
+            case "准备收": rod.ReelInPrepare(); break;
+            case "收": rod.ReelIn(); break;
         }
     }
 

@@ -1,3 +1,4 @@
+using Platform.Mathematics;
 using System.Numerics;
 using Platform.Core;
 using Platform.Input;
@@ -89,21 +90,6 @@ public class BaseTouchDragAbility : Behaviour
         return new Vector3(w.X, w.Y, 0f);
     }
 
-    protected static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * exp;
-        var output = target + (change + temp) * exp;
-        if (Vector3.Dot(target - current, output - target) > 0f)
-        {
-            output = target;
-            velocity = (output - target) / MathF.Max(deltaTime, 1e-6f);
-        }
-        return output;
-    }
+    protected static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime) =>
+        SmoothDamping.Vector(current, target, ref velocity, smoothTime, deltaTime);
 }

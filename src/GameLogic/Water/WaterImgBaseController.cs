@@ -1,22 +1,40 @@
 using Platform.Core;
+using Platform.Rendering;
 
 namespace GameLogic;
 
-/// <summary>The liquid in a cup or bottle: whether a role can drink from it, and emptying it. The fill's waves and pouring come with the rest of the water subsystem.</summary>
+/// <summary>
+/// The liquid of a cup, bottle or tank: filled, emptied, and asked whether a role may drink from it.
+/// The base carries no liquid: it fills nothing, is always empty and drinkable, and lets a waiting
+/// caller of <see cref="HideWater"/> go on at once.
+/// </summary>
 public class WaterImgBaseController : Behaviour
 {
-    /// <summary>The picture of the liquid; hidden while empty.</summary>
-    public SceneObject? waterImg;
+    public const string DisplayHeightProperty = "_WaterDisplayHeight";
+    public static readonly int DisplayHeightId = Shader.PropertyToId(DisplayHeightProperty);
+    public static readonly int LiquidUVRectId = Shader.PropertyToId("_LiquidUVRect");
 
-    public bool hasWater = true;
-
-    public bool CanDrink() => hasWater;
-
-    /// <summary>Empties the holder; an initialisation only sets the state without a visible change of its own.</summary>
-    public void HideWater(bool isInit, Action? onComplete)
+    /// <summary>
+    /// Gives the liquid picture its own copy of its material (the fill program when it has none), told
+    /// where the picture lies in its texture so the fill height counts from the picture's own bottom.
+    /// </summary>
+    protected static Material? TakeOwnLiquidMaterial(Platform.Rendering.Sprites.SpriteRenderer? renderer)
     {
-        hasWater = false;
-        if (waterImg != null) waterImg.SetActive(false);
-        onComplete?.Invoke();
+        if (renderer == null) return null;
+        var source = renderer.SharedMaterial ?? new Material(Shader.Find(ShaderNames.LiquidFill) ?? Shader.SpritesDefault);
+        var material = new Material(source) { Name = source.Name + " (Liquid)" };
+        if (renderer.Sprite?.Uv is { Length: > 0 } uv)
+            material.SetVector(LiquidUVRectId, new System.Numerics.Vector4(uv.Min(p => p.X), uv.Min(p => p.Y), uv.Max(p => p.X), uv.Max(p => p.Y)));
+        renderer.SharedMaterial = material;
+        return material;
     }
+
+    public virtual void ShowWater(WaterType type, Platform.Mathematics.Color color, bool isInit, bool playSound) { }
+
+    /// <summary>Empties the holder, then calls <paramref name="onComplete"/> (the base at once, having nothing to empty).</summary>
+    public virtual void HideWater(bool isInit, Action? onComplete) => onComplete?.Invoke();
+
+    public virtual bool CanDrink() => true;
+
+    public virtual bool IsEmpty() => true;
 }

@@ -21,7 +21,7 @@ public sealed class Shader : EngineObject
         Register(ShaderNames.WaterWaveSurface, "_WaveColor", "_WaveSpeed", "_WaveFrequency", "_WaveAmplitude", "_WaveThickness", "_WaveHeight");
         Register(ShaderNames.MaskedImage, "_MaskTex");
         Register(ShaderNames.WaterMask, "_WaterMaskEnable", "_WaterMaskColor", "_WaterMaskHeight");
-        Register(ShaderNames.LiquidFill, "_WaterDisplayHeight");
+        Register(ShaderNames.LiquidFill, "_WaterDisplayHeight", "_LiquidUVRect");
         Register(ShaderNames.FishSwim, "_SwimEnabled", "_SwimDirection", "_SwimDirectionXY", "_SwimSpeed", "_SwimTime", "_SwimPhase", "_InWater");
         Register(ShaderNames.Jellyfish, "_JellyEnabled", "_JellyMoveVector", "_JellyMoveSpeed", "_JellyTime", "_JellyPhase", "_JellyPulse", "_JellyRelease", "_JellyGlide", "_JellyGlow", "_InWater");
         Register(ShaderNames.SeaweedSway, "_SwaySpeed", "_SwayAmount", "_SwayFrequency", "_SwayUVRect");

@@ -346,12 +346,20 @@ public sealed class RoleControllerTests : IDisposable
     public void A_sip_that_counts_empties_the_cup_and_a_sip_of_zero_does_not()
     {
         var cup = Cup("cup", _right);
-        var liquid = cup.SceneObject.AddComponent<WaterImgBaseController>();
+        var keep = cup.SceneObject.AddComponent<WaterImgDataKeep>();
+        keep.waterType = WaterType.水;
+        keep.waterHeight = 1f;
+        var liquidObject = new SceneObject("liquid", cup.Transform);
+        liquidObject.AddComponent<Platform.Rendering.Sprites.SpriteRenderer>();
+        var liquid = liquidObject.AddComponent<WaterImgController>();
+        liquid.waterImgDataKeep = keep;
+        _scene.Host.Step(2);
         _role.PlayRoleAnimation(DrinkState, cup, RoleItemRenderMode.BetweenBodyAndFrontArm);
         Raise("喝东西", 0);
         Assert.True(liquid.CanDrink());
         Raise("喝东西", 1);
         Assert.False(liquid.CanDrink());
+        Assert.True(liquid.IsEmpty());
     }
 
     [Fact]

@@ -281,7 +281,12 @@ public sealed class RoleHoldTests : IDisposable
     {
         var cup = Toy(name, new Vector2(3f, 1f), 0f, ItemType.饮料, ItemType.物品);
         ((PutAreaPoint)cup.putAreas[0]).putAreaType = point;
-        cup.SceneObject.AddComponent<WaterImgBaseController>().hasWater = full;
+        var keep = cup.SceneObject.AddComponent<WaterImgDataKeep>();
+        keep.waterType = WaterType.水;
+        keep.waterHeight = full ? 1f : 0f;
+        var liquid = new SceneObject(name + " liquid", cup.Transform);
+        liquid.AddComponent<Platform.Rendering.Sprites.SpriteRenderer>();
+        liquid.AddComponent<WaterImgController>().waterImgDataKeep = keep;
         return cup;
     }
 

@@ -176,7 +176,7 @@ public sealed class WaterMotionTests : WaterWorld
         Pool.fishMotionSpeedScale = 0.5f;
         Assert.Equal(1.5f, Pool.ApplyFishMotionSpeedScale(3f));
         EngineObject.Destroy(a.SceneObject);
-        Host.Step();
+        Host.Step(2);
         Assert.Equal([b], Pool.RegisteredMotionControllers);
     }
 }

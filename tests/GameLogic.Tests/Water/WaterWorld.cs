@@ -31,7 +31,8 @@ public class WaterWorld : TouchWorld
         RandomSource.For(Host.Runtime).Seed(7);
         Pool = MakePool("pond", Vector2.Zero, new Vector2(6, 4));
         EngineLog.Subscribe(Logs.Add);
-        Host.Step();
+        Host.Step(2); // past the pool's start-up pass
+
     }
 
     public override void Dispose()
@@ -60,7 +61,7 @@ public class WaterWorld : TouchWorld
         var obj = new SceneObject(name, parent ?? Root) { Layer = 10 };
         obj.Transform.Position = new Vector3(at, 0);
         var picture = obj.AddComponent<SpriteRenderer>();
-        picture.Sprite = Sprite.Create(SquareTexture, new Platform.Mathematics.Rect(0, 0, 64, 64), new Vector2(32, 32), 64f);
+        picture.Sprite = Sprite.Create(SquareTexture, new Platform.Mathematics.Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f), 64f);
         picture.SharedMaterial = MaskMaterial();
         obj.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
         var item = obj.AddComponent<BaseItemController>();

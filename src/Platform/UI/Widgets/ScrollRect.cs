@@ -196,19 +196,8 @@ public class ScrollRect : Behaviour, IPointerDownHandler, IBeginDragHandler, IDr
 
     public virtual void OnEndDrag(PointerEventData eventData) => _dragging = false;
 
-    // A critically damped spring towards the target.
-    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = Math.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime, x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        float result = target + (change + temp) * exp;
-        if (target - current > 0f == result > target) { result = target; velocity = 0f; }
-        return result;
-    }
+    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt) =>
+        SmoothDamping.Float(current, target, ref velocity, smoothTime, dt);
 
     private static float RubberDelta(float overStretching, float viewSize) =>
         (1 - 1 / (MathF.Abs(overStretching) * 0.55f / Math.Max(1f, viewSize) + 1)) * viewSize * MathF.Sign(overStretching);
