@@ -95,22 +95,9 @@ public sealed class LightingWindowTests(VirtualDisplay display, ITestOutputHelpe
         obj.SetActive(true);
     }
 
-    private static SpriteRenderer Picture(string name, Vector2 at, Texture2D texture, float ppu)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.Position = new Vector3(at, 0f);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), ppu);
-        return renderer;
-    }
+    private static SpriteRenderer Picture(string name, Vector2 at, Texture2D texture, float ppu) => WindowPictures.Picture(name, at, texture, ppu);
 
-    private static Texture2D Solid(int w, int h, Color colour)
-    {
-        var texture = new Texture2D(w, h, TextureFormat.RGBA32, false);
-        texture.SetPixels(Enumerable.Repeat(colour, w * h).ToArray());
-        texture.Apply();
-        return texture;
-    }
+    private static Texture2D Solid(int w, int h, Color colour) => WindowPictures.Solid(w, h, colour);
 
     private static float Grey(PngImage image, float x, float y)
     {
