@@ -23,6 +23,7 @@ public static class RoleContent
         catalog.RegisterObject(AssetName(RoleModelType.Baby), RoleRandomRules.Baby);
         catalog.RegisterTemplate(ColorSelectorWindowContent.Location, ColorSelectorWindowContent.Build);
         catalog.RegisterTemplate(RolePartItemTemplate.Location, RolePartItemTemplate.Build);
+        RoleTemplates.Install(runtime);
         RegisterIcons(runtime, catalog);
     }
 

@@ -23,8 +23,11 @@ public static class RoleSceneContent
     /// <summary>The gallery's shipped scene data: no saved objects.</summary>
     public static string RoleGalleryDefaultData => SceneDataManager.GetBuiltInSceneDataResPath(RoleGallerySceneName);
 
-    /// <summary>Where the edited role stands: left of the window's menu on every screen shape, grown for a close look.</summary>
-    public static readonly Vector3 RolePosition = new(-4.4f, -3.2f, 0f);
+    /// <summary>
+    /// Where the edited role stands, grown for a close look: between the window's menu on the left and
+    /// the colour picker on the right, the same spot of the screen on every shape.
+    /// </summary>
+    public static readonly Vector3 RolePosition = new(-0.6f, -3.2f, 0f);
     public const float RoleScale = 2.5f;
 
     public const int BackdropOrder = -100;

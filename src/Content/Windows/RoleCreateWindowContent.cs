@@ -13,9 +13,9 @@ namespace Content;
 
 /// <summary>
 /// The windows of the role scenes. The creation window: the return, reset and dice buttons along the
-/// top left, the suit's face and hair buttons at the top right, and the dress-up menu in a panel on the
-/// right (first-level entries in a column, second-level entries in a row, the item grid below), so the
-/// role on its stage stays in view on the left. The gallery window: a snapping strip of role slots
+/// top left and the dress-up menu in a panel on the left (first-level entries in a column, second-level
+/// entries in a row, the item grid below, the suit's face and hair buttons under it), so the role on its
+/// stage stays in view between the menu and the colour picker on the right. The gallery window: a snapping strip of role slots
 /// across the middle over a golden pedestal, the return button and the remove button.
 /// </summary>
 public static class RoleCreateWindowContent
@@ -24,7 +24,10 @@ public static class RoleCreateWindowContent
     public const string GalleryLocation = "SceneRoleDressUp_Prefab_UIRoleCreateGallery";
 
     private static readonly Vector2 TopButtonSize = new(240f, 110f);
-    private static readonly Vector2 MenuSize = new(930f, 860f);
+    private const float MenuWidth = 620f;
+    private const float GridLeft = 180f;
+    private const float GridWidth = 428f;
+    private static readonly Vector2 MenuSize = new(MenuWidth, 860f);
     private static readonly Vector2 CellSize = new(140f, 140f);
     private static readonly Vector2 SlotSize = new(340f, 560f);
 
@@ -52,7 +55,7 @@ public static class RoleCreateWindowContent
         WindowBuilder.Pin(menuToggle.RectTransform, new Vector2(0f, 1f), new Vector2(40f, -170f));
 
         var menu = BuildMenu(root);
-        BuildSuitButtons(root, menu);
+        BuildSuitButtons(menu);
         var panel = root.AddComponent<RoleCreateUIController>();
         (panel.returnBtn, panel.resetBtn, panel.randomBtn, panel.menuBtn, panel.menuController) = (back, reset, random, menuToggle, menu);
         return root;
@@ -60,18 +63,30 @@ public static class RoleCreateWindowContent
 
     private static RoleCreateMenuController BuildMenu(SceneObject root)
     {
+        // The panel takes the left edge's height below the top buttons, whatever the screen's shape.
         var panel = WindowBuilder.Picture(root, "RoleCreateMenu", WindowBuilder.Box, Color.White, MenuSize, Vector2.Zero);
-        WindowBuilder.Pin(panel.RectTransform, new Vector2(1f, 0f), new Vector2(-20f, 20f));
+        LeftColumn(panel.RectTransform, 20f, MenuWidth, 20f, 170f);
         var menu = panel.SceneObject.AddComponent<RoleCreateMenuController>();
 
-        var first = List(panel.SceneObject, "firstListView", ListDirection.TopToBottom, new Vector2(150f, MenuSize.Y - 40f), new Vector2(-MenuSize.X / 2f + 95f, 0f));
+        var first = List(panel.SceneObject, "firstListView", ListDirection.TopToBottom, new Vector2(150f, 0f), Vector2.Zero);
+        LeftColumn(first.RectTransform, 20f, 150f, 20f, 20f);
         FirstCell<DressUpFirstMenuItem>(first);
         menu.firstListView = first;
-        var second = List(panel.SceneObject, "secondListView", ListDirection.LeftToRight, new Vector2(740f, 150f), new Vector2(80f, MenuSize.Y / 2f - 95f));
+        var second = List(panel.SceneObject, "secondListView", ListDirection.LeftToRight, new Vector2(GridWidth, 150f), Vector2.Zero);
+        second.RectTransform.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        second.RectTransform.AnchoredPosition = new Vector2(GridLeft, -20f);
         FirstCell<DressUpSecondMenuItem>(second);
         menu.secondListView = second;
         menu.thirdListView = Grid(panel.SceneObject);
         return menu;
+    }
+
+    /// <summary>A rect on its parent's left edge, <paramref name="left"/> in and <paramref name="width"/> wide, stretched between <paramref name="bottom"/> and <paramref name="top"/> insets.</summary>
+    private static void LeftColumn(RectTransform rect, float left, float width, float bottom, float top)
+    {
+        rect.SetAnchors(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f));
+        rect.OffsetMin = new Vector2(left, bottom);
+        rect.OffsetMax = new Vector2(left + width, -top);
     }
 
     private static ListView List(SceneObject parent, string name, ListDirection direction, Vector2 size, Vector2 position)
@@ -103,10 +118,12 @@ public static class RoleCreateWindowContent
 
     private static GridView Grid(SceneObject panel)
     {
-        var rect = WindowBuilder.Rect(panel, "thirdListView", new Vector2(748f, 640f), new Vector2(80f, -85f));
+        var rect = WindowBuilder.Rect(panel, "thirdListView", new Vector2(GridWidth, 0f), Vector2.Zero);
+        // Under the second-level row down to the suit buttons' place.
+        LeftColumn(rect, GridLeft, GridWidth, 140f, 180f);
         rect.SceneObject.AddComponent<RectMask>();
         var grid = rect.SceneObject.AddComponent<GridView>();
-        grid.ColumnCount = 5;
+        grid.ColumnCount = 3;
         grid.ItemSize = CellSize;
         grid.Spacing = new Vector2(12f, 12f);
         grid.MovementType = ScrollMovement.Clamped;
@@ -149,18 +166,21 @@ public static class RoleCreateWindowContent
         return badge;
     }
 
-    /// <summary>The suit's face and hair buttons at the top right, each with its applied tick; hidden until a suit is chosen.</summary>
-    private static void BuildSuitButtons(SceneObject root, RoleCreateMenuController menu)
+    /// <summary>The suit's face and hair buttons under the grid (a suit list fills one row), each with its applied tick; hidden until a suit is chosen.</summary>
+    private static void BuildSuitButtons(RoleCreateMenuController menu)
     {
-        var group = WindowBuilder.Pin(WindowBuilder.Rect(root, "suitApplyGo", new Vector2(460f, TopButtonSize.Y), Vector2.Zero), Vector2.One, new Vector2(-40f, -40f));
-        var face = WindowBuilder.Button(group.SceneObject, "suitFaceApplyBtn", "RoleCreate_SuitFace", WindowBuilder.GreenButton, new Vector2(220f, TopButtonSize.Y), new Vector2(-120f, 0f));
-        var hair = WindowBuilder.Button(group.SceneObject, "suitHairApplyBtn", "RoleCreate_SuitHair", WindowBuilder.GreenButton, new Vector2(220f, TopButtonSize.Y), new Vector2(120f, 0f));
-        menu.suitApplyGo = group.SceneObject;
+        var groupRect = WindowBuilder.Rect(menu.SceneObject, "suitApplyGo", new Vector2(GridWidth, 100f), Vector2.Zero);
+        groupRect.SetAnchors(Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        groupRect.AnchoredPosition = new Vector2(GridLeft, 20f);
+        var group = groupRect.SceneObject;
+        var face = WindowBuilder.Button(group, "suitFaceApplyBtn", "RoleCreate_SuitFace", WindowBuilder.GreenButton, new Vector2(208f, 100f), new Vector2(-108f, 0f));
+        var hair = WindowBuilder.Button(group, "suitHairApplyBtn", "RoleCreate_SuitHair", WindowBuilder.GreenButton, new Vector2(208f, 100f), new Vector2(108f, 0f));
+        menu.suitApplyGo = group;
         menu.suitFaceApplyBtn = face;
         menu.suitHairApplyBtn = hair;
-        menu.suitFaceApplyedGo = Mark(face.SceneObject, "applied", Picture("Window_Tick"), new Vector2(48f, 48f), new Vector2(96f, 40f)).SceneObject;
-        menu.suitHairApplyedGo = Mark(hair.SceneObject, "applied", Picture("Window_Tick"), new Vector2(48f, 48f), new Vector2(96f, 40f)).SceneObject;
-        group.SceneObject.SetActive(false);
+        menu.suitFaceApplyedGo = Mark(face.SceneObject, "applied", Picture("Window_Tick"), new Vector2(44f, 44f), new Vector2(86f, 34f)).SceneObject;
+        menu.suitHairApplyedGo = Mark(hair.SceneObject, "applied", Picture("Window_Tick"), new Vector2(44f, 44f), new Vector2(86f, 34f)).SceneObject;
+        group.SetActive(false);
     }
 
     // --- gallery window ---

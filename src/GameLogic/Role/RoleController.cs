@@ -530,7 +530,7 @@ public class RoleController : BaseItemController
             colour = new Platform.Mathematics.Color(colour.R * c.R, colour.G * c.G, colour.B * c.B, colour.A * c.A);
         }
         var at = roleMouthTransform != null ? roleMouthTransform.Position : Transform.Position;
-        if (EffectPoolManager.IsValid) EffectPoolManager.Instance.PlayEffect(EffectName.吃东西碎屑, at, colour);
+        EffectPoolManager.Instance.PlayEffect(EffectName.吃东西碎屑, at, colour);
         RoomDevices.PlaySound(EatSound);
         if (count == 0) return;
         StopActiveItemInteraction(RoleItemInteractionStopReason.ConsumedByRoleEvent, item);

@@ -9,6 +9,7 @@ using Platform.Rendering;
 using Platform.Rendering.Sprites;
 using Platform.Storage;
 using Platform.Tasks;
+using Platform.UI;
 
 namespace GameLogic;
 
@@ -240,6 +241,31 @@ public class RoleManager : SingletonBehaviour<RoleManager>
         // A later role of the same name must neither show this one's preview nor be dressed from its skin.
         SpineRoleCache.DeleteSpineRoleRepackedCache(key);
         RuntimeRoleLinkData.SaveData();
+    }
+
+    // --- previews ---
+
+    public const string ShippedPreviewPathFormat = "Assets/AssetRaw/RoleRes/{0}/角色预览图/{1}.png";
+
+    /// <summary>
+    /// Shows the role's preview: the skin cache's preview picture when there is one, else the picture shipped
+    /// for a built-in role. A picture made from the cache belongs to the image and goes with it.
+    /// </summary>
+    public static void SetRolePreviewSprite(Image image, RoleData roleData)
+    {
+        if (SpineRoleCache.LoadRolePreviewImg(roleData) is { } texture)
+        {
+            var sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), 100f);
+            image.Sprite = sprite;
+            image.SceneObject.DestroyCancellationToken.Register(() =>
+            {
+                DestroyImmediate(sprite);
+                DestroyImmediate(texture);
+            });
+            return;
+        }
+        var path = string.Format(CultureInfo.InvariantCulture, ShippedPreviewPathFormat, roleData.modelType, roleData.SaveKeyName);
+        AssetService.Current.SetSprite(image.SceneObject, path, sprite => { if (IsAlive(image)) image.Sprite = sprite; }).Forget();
     }
 
     // --- loose parts ---

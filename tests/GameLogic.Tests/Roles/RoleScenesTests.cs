@@ -21,7 +21,12 @@ public sealed class RoleScenesTests : IDisposable
         return view;
     }));
 
-    public RoleScenesTests() => _road.StartAtMap();
+    public RoleScenesTests()
+    {
+        _road.StartAtMap();
+        // The launch, skipped by this start, registers the game's event senders.
+        GameEventHelper.Init();
+    }
 
     public void Dispose() => _road.Dispose();
 
@@ -147,5 +152,49 @@ public sealed class RoleScenesTests : IDisposable
         cache.RemoveHideRoleUICache(role);
         Assert.Equal(0, cache.cacheHideRoleUiTf!.ChildCount);
         cache.RemoveHideRoleUICache(new HumanRoleData { roleName = "RoleCustom_8" });
+    }
+
+    private UIRoleCreateGallery EnterGallery()
+    {
+        SwitchTo(RoleGallerySceneManager.RoleGallerySceneName);
+        Assert.True(_road.Host.RunUntil(() => UIModule.Instance.GetWindow(typeof(UIRoleCreateGallery).FullName!) is UIRoleCreateGallery { IsLoadDone: true }, 60), _road.Messages);
+        _road.Host.Step(2);
+        return (UIRoleCreateGallery)UIModule.Instance.GetWindow(typeof(UIRoleCreateGallery).FullName!)!;
+    }
+
+    [Fact]
+    public void Removing_the_centred_role_asks_first_and_empties_its_slot_and_a_side_slot_is_brought_to_the_centre_before_it_acts()
+    {
+        SaveCustom(RoleModelType.Human, "RoleCustom_1");
+        var gallery = EnterGallery();
+        var strip = gallery.ScrollRect!;
+        Assert.Equal(1, strip.NearestToCenterIndex());
+        Assert.True(strip.GetShownCellByIndex(1)!.GetComponent<RoleGalleryItem>()!.ShowsRole);
+
+        _road.TapButton(gallery.transform!.Find("Panel/m_btn_remove")!.GetComponent<Button>()!);
+        _road.Host.Step(2);
+        var dialog = Assert.IsType<UIConfirm>(UIModule.Instance.GetWindow(typeof(UIConfirm).FullName!));
+        Assert.Equal(UIRoleCreateGallery.RemoveRoleLocalizeHintTermKey, dialog.LocalizeHintTermKey);
+        Assert.Single(RuntimeRoleDatas.GetCustomRoleDatas([RoleModelType.Human]).RoleDatas);
+        _road.TapButton(dialog.transform!.Find("ButtonGroup/m_btnConfirm")!.GetComponent<Button>()!);
+        _road.Host.Step(2);
+
+        Assert.Empty(RuntimeRoleDatas.GetCustomRoleDatas([RoleModelType.Human]).RoleDatas);
+        var emptied = gallery.RoleGalleryItemDatas[0];
+        Assert.Equal(("", false, false), (emptied.roleData.roleName, emptied.isLocked, emptied.showAdUnlockIcon));
+        var slot = strip.GetShownCellByIndex(1)!.GetComponent<RoleGalleryItem>()!;
+        Assert.True(slot.addIcon!.ActiveSelf && slot.roleEmpty!.ActiveSelf && !slot.ShowsRole);
+        // The role's view was parked when the slot was refreshed, then destroyed with the role.
+        Assert.Null(RoleGallerySceneManager.Instance!.cacheHideRoleUiTf!.Find("RoleCustom_1__Human"));
+
+        // A side slot comes to the centre first; the second tap opens it in the creation scene as a new role.
+        var side = strip.GetShownCellByIndex(2)!.GetComponent<RoleGalleryItem>()!;
+        _road.TapButton(side.button!);
+        Assert.True(_road.Host.RunUntil(() => strip.NearestToCenterIndex() == 2 && strip.Velocity == System.Numerics.Vector2.Zero, 120), _road.Messages);
+        _road.Host.Step(10);
+        Assert.Equal(RoleGallerySceneManager.RoleGallerySceneName, _road.ActiveScene);
+        _road.TapButton(side.button!);
+        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == RoleCreateSceneManager.RoleCreateSceneName && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        Assert.Equal("RoleCustom_1", RoleCreateSceneManager.CurrentCreateRoleName);
     }
 }
