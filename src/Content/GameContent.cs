@@ -19,6 +19,8 @@ public static class GameContent
         Rooms.SceneData.SceneDataContent.Install(runtime);
         Rooms.SceneData.MapRoom6Door.Install(runtime);
         Rooms.SceneData.MapRoleGalleryDoor.Install(runtime);
+        Rooms.Room7.Room7Content.Install(runtime);
+        Rooms.SceneData.MapRoom7Door.Install(runtime);
         Rooms.SceneData.MapRoom13Door.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);

@@ -52,6 +52,14 @@ public sealed class SeaAnimalEffectWindowTests(VirtualDisplay display, ITestOutp
             b.SetFloat("_SwimPhase", 0f);
         });
 
+        // A fish lying in a pond takes the pond's tint below the water line, like the items around it.
+        Picture("WetFish", new Vector2(0f, 2f), fish, ShaderNames.FishSwim, b =>
+        {
+            b.SetFloat("_WaterMaskEnable", 1f);
+            b.SetColor("_WaterMaskColor", new Color(0.1f, 0.3f, 0.9f, 0.8f));
+            b.SetFloat("_WaterMaskHeight", 2f);
+        });
+
         var jelly = Jelly();
         Picture("DarkJelly", new Vector2(1.2f, -1.5f), jelly, ShaderNames.Jellyfish, b => b.SetFloat("_JellyEnabled", 1f));
         Picture("GlowingJelly", new Vector2(3f, -1.5f), jelly, ShaderNames.Jellyfish, b =>
@@ -137,7 +145,7 @@ public sealed class SeaAnimalEffectWindowTests(VirtualDisplay display, ITestOutp
     }
 
     [Fact]
-    public void A_fish_swims_with_its_tail_and_a_jellyfish_glows_and_pulses_in_its_bell()
+    public void A_fish_swims_with_its_tail_takes_the_pond_tint_below_the_water_line_and_a_jellyfish_glows_and_pulses_in_its_bell()
     {
         Assert.False(string.IsNullOrEmpty(display.Name));
         var early = Shot("sea-animals-early.png", 0.1f);
@@ -153,6 +161,9 @@ public sealed class SeaAnimalEffectWindowTests(VirtualDisplay display, ITestOutp
                 if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 12) plainDiff++;
             }
         Assert.Equal(0, plainDiff);
+        var dry = early.AtScreen(Screen(0f, 2.2f).X, Screen(0f, 2.2f).Y);
+        var wet = early.AtScreen(Screen(0f, 1.8f).X, Screen(0f, 1.8f).Y);
+        Assert.True(wet.B > wet.R + 60 && dry.R >= dry.B, $"above the water line {dry}, below it {wet}");
 
         // Swimming, the tail (left end) moves between the two times while the head (right end) stays.
         int tail = Differing(early, late, -4f, -1.5f, -3.5f, -0.5f);

@@ -37,14 +37,6 @@ public static class CatalogueEffects
         s.Mix(Shape(LowPass(Noise(0.7, 221), 500), t => 0.3 * Math.Sin(Math.PI * Math.Min(1, t / 0.7))), 0, 0.5);
     }
 
-    /// <summary>Tea poured into a cup: a stream whose pitch climbs as the cup fills.</summary>
-    public static void PourTea(Signal s)
-    {
-        double length = s.Seconds;
-        s.Mix(Shape(BandPass(Noise(length, 231), t => 700 + 1500 * t / length, 3), t => Attack(t, 0.1) * (1 - 0.6 * t / length)), 0, 0.9);
-        s.Mix(Shape(BandPass(Noise(length, 232), _ => 3500, 1), t => Attack(t, 0.1) * 0.5), 0, 0.3);
-    }
-
     /// <summary>Frying in a pan: a crackling sizzle of tiny pops over a hiss, seamless.</summary>
     public static void Fry(Signal s)
     {
@@ -199,14 +191,6 @@ public static class CatalogueEffects
     /// <summary>A tissue pulled from its box: a papery swish.</summary>
     public static void Tissue(Signal s) =>
         s.Mix(Shape(BandPass(Noise(0.35, 371), t => 2500 + 2000 * t / 0.35, 0.9), t => Math.Sin(Math.PI * Math.Min(1, t / 0.35)) * (0.7 + 0.3 * Math.Sin(Tau * 18 * t))), 0, 0.9);
-
-    /// <summary>Stepping in a puddle: a splash and the drops falling back.</summary>
-    public static void Puddle(Signal s)
-    {
-        s.Mix(Shape(BandPass(Noise(0.3, 381), _ => 1400, 0.8), Pluck(12, 0.004)), 0, 0.9);
-        var random = new Random(382);
-        for (int i = 0; i < 6; i++) s.Mix(Tone(0.05, t => 900 + random.NextDouble() * 900 + 2000 * t, Sine, Pluck(70, 0.002)), 0.12 + random.NextDouble() * 0.3, 0.25);
-    }
 
     /// <summary>A match struck: a scrape and the flare catching.</summary>
     public static void Match(Signal s)

@@ -57,7 +57,6 @@ public static class SoundTable
         new("Audio_花洒", "Rooms/Audio", SoundKind.LoopingEffect, 2.0, CatalogueEffects.Shower),
         new("Audio_吃东西", "Rooms/Audio", SoundKind.Effect, 0.75, CatalogueEffects.Eat),
         new("Audio_喝东西", "Rooms/Audio", SoundKind.Effect, 0.75, CatalogueEffects.Drink),
-        new("Audio_倒茶水", "Rooms/Audio", SoundKind.Effect, 1.6, CatalogueEffects.PourTea),
         new("Audio_煎东西", "Rooms/Audio", SoundKind.LoopingEffect, 2.0, CatalogueEffects.Fry),
         new("Audio_煮东西", "Rooms/Audio", SoundKind.LoopingEffect, 2.0, CatalogueEffects.Boil),
         new("Audio_机器滴", "Rooms/Audio", SoundKind.Effect, 0.2, CatalogueEffects.Beep),
@@ -79,7 +78,6 @@ public static class SoundTable
         new("Audio_香水喷气", "Rooms/Audio", SoundKind.Effect, 0.55, CatalogueEffects.Spray),
         new("Audio_野外", "Rooms/Audio", SoundKind.LoopingEffect, 2.8, CatalogueEffects.Wild),
         new("Audio_纸巾盒抽出", "Rooms/Audio", SoundKind.Effect, 0.4, CatalogueEffects.Tissue),
-        new("Audio_踩水", "Rooms/Audio", SoundKind.Effect, 0.55, CatalogueEffects.Puddle),
         new("Audio_圣诞音乐", "Rooms/Audio", SoundKind.LoopingEffect, 2.8, CatalogueEffects.ChristmasTune),
         new("Audio_圣诞铃铛", "Rooms/Audio", SoundKind.Effect, 1.4, CatalogueEffects.SleighBells),
         new("Audio_火柴声", "Rooms/Audio", SoundKind.Effect, 0.75, CatalogueEffects.Match),
@@ -114,6 +112,8 @@ public static class SoundTable
         new("bgm_办公室", "Common/Music", SoundKind.Music, Tunes.Length(Style16), Tunes.Title(Style16)),
         new("bgm_豪华西餐厅", "Common/Music", SoundKind.Music, Tunes.Length(Style17), Tunes.Title(Style17)),
         new("bgm_弹钢琴", "Common/Music", SoundKind.Music, Tunes.Length(Style18), Tunes.Title(Style18)),
+        new("Audio_踩水", "Rooms/Audio", SoundKind.Effect, 0.7, WaterEffects.Splash),
+        new("Audio_倒茶水", "Rooms/Audio", SoundKind.Effect, 1.1, WaterEffects.Pour),
         new("bgm_商城", "Common/Music", SoundKind.Music, Music.Bars(16, 120), Music.ShopSkip),
     ];
 }

@@ -48,7 +48,7 @@ public sealed class FishDragRoadTests : TouchWorld
         Host.Step();
     }
 
-    private FishController Fish(string name, Vector2 at, Transform parent, bool school = true)
+    private FishController Fish(string name, Vector2 at, Transform parent, bool school = true, Action<SceneObject>? drivers = null)
     {
         var obj = new SceneObject(name, parent) { Layer = 10 };
         obj.SetActive(false);
@@ -67,6 +67,7 @@ public sealed class FishDragRoadTests : TouchWorld
         var fish = obj.AddComponent<FishController>();
         fish.fishType = FishType.普通鱼2;
         if (school) obj.AddComponent<SchoolingFishMotionDriver>();
+        drivers?.Invoke(obj);
         obj.AddComponent<ShaderSpriteFishVisualDriver>();
         var point = new SceneObject("bottom", obj.Transform).AddComponent<PutAreaPoint>();
         point.putAreaType = PutAreaType.底部放置;
@@ -152,5 +153,30 @@ public sealed class FishDragRoadTests : TouchWorld
         Assert.Equal(still.X, grilled.Transform.Position.X, 1e-3f);
         Assert.False(grilled.IsVisualPlaying);
         Assert.Equal(0f, Written(grilled, "_SwimEnabled"));
+    }
+
+    [Fact]
+    public void With_the_camera_panned_away_a_jellyfish_moves_only_every_few_frames_by_the_time_it_gathered()
+    {
+        var jelly = Fish("jelly", new Vector2(0f, 0f), _pool.Transform, school: false, drivers: o => o.AddComponent<JellyfishPulseMotionDriver>());
+        Host.FrameDelta = 1f / 60f;
+        Host.StepSeconds(1f);
+        int Moves()
+        {
+            int moved = 0;
+            var last = jelly.Transform.Position;
+            for (int i = 0; i < 24; i++)
+            {
+                Host.Step();
+                if (jelly.Transform.Position != last) moved++;
+                last = jelly.Transform.Position;
+            }
+            return moved;
+        }
+        Assert.Equal(24, Moves());
+        Camera.Transform.Position = new Vector3(60f, 0f, -10f);
+        Host.Step();
+        int away = Moves();
+        Assert.InRange(away, 5, 6);
     }
 }

@@ -72,6 +72,17 @@ public static class RoomKit
         return obj;
     }
 
+    /// <summary>A drawn object at the local point, on the named layer.</summary>
+    public static SpriteRenderer LayeredPicture(string name, Sprite? sprite, Transform? parent, Vector2 at, int order, string layer)
+    {
+        var obj = new SceneObject(name, parent) { Layer = Layers.NameToLayer(layer) };
+        obj.Transform.LocalPosition = new Vector3(at, 0f);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingOrder = order;
+        return renderer;
+    }
+
     /// <summary>A picture that only decorates (a frame, a bracket, a slide's ladder): no collider, nothing to touch.</summary>
     public static SpriteRenderer Decoration(string name, Transform parent, Vector2 local, string picture, int order)
     {
@@ -126,6 +137,15 @@ public static class RoomKit
         item.mainColor = color;
         item.putAreas.Add(Point(obj.Transform, PutAreaType.底部放置, Vector2.Zero));
         return item;
+    }
+
+    /// <summary>A copy of the template registered under <paramref name="id"/>, under the parent at the local point, named as the template.</summary>
+    public static SceneObject PlaceTemplate(string id, Transform parent, Vector2 at)
+    {
+        var obj = AssetService.Current.Instantiate(id, parent)!;
+        obj.Name = obj.Name.Replace("(Clone)", "", StringComparison.Ordinal);
+        obj.Transform.LocalPosition = new Vector3(at, 0f);
+        return obj;
     }
 
     public static PutAreaPoint Point(Transform parent, PutAreaType type, Vector2 local)

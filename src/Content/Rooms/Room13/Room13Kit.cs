@@ -14,7 +14,7 @@ public static class Room13Kit
 
     /// <summary>A drawn object at the local point, on the layer.</summary>
     public static SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order = 0, string layer = "物品层") =>
-        Room6.Room6Kit.Drawn(name, Sprite(picture), parent, at, order, layer, null);
+        Room1.RoomKit.LayeredPicture(name, Sprite(picture), parent, at, order, layer);
 
     /// <summary>A drawn object whose box collider covers its picture, touchable.</summary>
     public static TouchSelectable Touchable(string name, string picture, Transform? parent, Vector2 at, int order = 0) =>

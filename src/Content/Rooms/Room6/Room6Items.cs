@@ -56,11 +56,5 @@ public static class Room6Items
     }
 
     /// <summary>A copy of the item template under the parent at the local point.</summary>
-    public static SceneObject Place(string id, Transform parent, Vector2 at)
-    {
-        var obj = AssetService.Current.Instantiate(id, parent)!;
-        obj.Name = obj.Name.Replace("(Clone)", "", StringComparison.Ordinal);
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
-        return obj;
-    }
+    public static SceneObject Place(string id, Transform parent, Vector2 at) => Room1.RoomKit.PlaceTemplate(id, parent, at);
 }

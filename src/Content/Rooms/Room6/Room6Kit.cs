@@ -35,18 +35,10 @@ public static class Room6Kit
     public static Sprite? Sprite(string picture) => ContentPictures.Sprite("Room6_" + picture);
 
     /// <summary>A drawn object at the local point, on the layer, with the house's lit material.</summary>
-    public static SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order = 0, string layer = "物品层") =>
-        Drawn(name, Sprite(picture), parent, at, order, layer, Lit);
-
-    /// <summary>A drawn object with the sprite at the local point, on the layer, with the material (none: the default).</summary>
-    public static SpriteRenderer Drawn(string name, Sprite? sprite, Transform? parent, Vector2 at, int order, string layer, Material? material)
+    public static SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order = 0, string layer = "物品层")
     {
-        var obj = new SceneObject(name, parent) { Layer = Layers.NameToLayer(layer) };
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite;
-        renderer.SortingOrder = order;
-        if (material is not null) renderer.SharedMaterial = material;
+        var renderer = Room1.RoomKit.LayeredPicture(name, Sprite(picture), parent, at, order, layer);
+        renderer.SharedMaterial = Lit;
         return renderer;
     }
 

@@ -47,4 +47,22 @@ internal static class MapDoorPatch
         };
         return Encoding.UTF8.GetBytes(file.ToJsonString());
     }
+
+    /// <summary>A pulsing map door: its picture with a collider over it, a tap that goes to <paramref name="sceneName"/>, its name (a term) under it.</summary>
+    public static SceneObject Door(string template, string doorName, Platform.Rendering.Sprites.Sprite? picture, string sceneName, string term, float labelY)
+    {
+        var door = new SceneObject(doorName);
+        door.AddComponent<SavedTemplateMarker>().templateId = template;
+        door.AddComponent<AutoSaveMarker>();
+        var renderer = door.AddComponent<Platform.Rendering.Sprites.SpriteRenderer>();
+        renderer.Sprite = picture;
+        renderer.SortingOrder = 5;
+        if (renderer.Sprite is not null) Room1.RoomKit.FitColliderToPicture(door);
+        door.AddComponent<TouchSelectable>();
+        var ability = door.AddComponent<ClickGotoSceneAbility>();
+        ability.sceneName = sceneName;
+        ability.isBeating = true;
+        SceneDataContent.Label(door, term, labelY);
+        return door;
+    }
 }

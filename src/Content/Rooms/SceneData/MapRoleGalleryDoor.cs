@@ -34,20 +34,6 @@ public static class MapRoleGalleryDoor
     }
 
     /// <summary>A pulsing boutique that a tap follows into the gallery, its name on the plate under it.</summary>
-    private static SceneObject BuildDoor()
-    {
-        var door = new SceneObject(DoorName);
-        door.AddComponent<SavedTemplateMarker>().templateId = Template;
-        door.AddComponent<AutoSaveMarker>();
-        var renderer = door.AddComponent<SpriteRenderer>();
-        renderer.Sprite = ContentPictures.Sprite("Map_RoleGallery");
-        renderer.SortingOrder = 5;
-        Room1.RoomKit.FitColliderToPicture(door);
-        door.AddComponent<TouchSelectable>();
-        var ability = door.AddComponent<ClickGotoSceneAbility>();
-        ability.sceneName = RoleGallerySceneManager.RoleGallerySceneName;
-        ability.isBeating = true;
-        SceneDataContent.Label(door, Term);
-        return door;
-    }
+    private static SceneObject BuildDoor() =>
+        MapDoorPatch.Door(Template, DoorName, ContentPictures.Sprite("Map_RoleGallery"), RoleGallerySceneManager.RoleGallerySceneName, Term, -0.7f);
 }

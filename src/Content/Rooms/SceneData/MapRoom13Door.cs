@@ -19,7 +19,7 @@ public static class MapRoom13Door
     public const string Term = "Map_Room13";
 
     /// <summary>The map's scene version once the kitchen's door is in.</summary>
-    public const int MapVersion = MapRoleGalleryDoor.MapVersion + 1;
+    public const int MapVersion = MapRoom7Door.MapVersion + 1;
 
     public static string PatchName => SceneDataManager.GetVersionPatchName(Shell.MapScene.Name, MapVersion - 1, MapVersion);
 
@@ -28,10 +28,10 @@ public static class MapRoom13Door
         var catalog = AssetService.For(runtime).Catalog;
         catalog.RegisterTemplate(Template, BuildDoor);
         catalog.RegisterObject(PatchName, () => new TextAsset(PatchName,
-            MapDoorPatch.Bytes("SceneSwitchBtn:Room13", Template, DoorName, new Vector3(3.4f, -2.2f, 0f), 5, MapVersion)));
+            MapDoorPatch.Bytes("SceneSwitchBtn:Room13", Template, DoorName, new Vector3(2.2f, -2.65f, 0f), 6, MapVersion)));
     }
 
     /// <summary>A pulsing little shop with a striped awning that a tap follows into the room, its name under it.</summary>
     private static SceneObject BuildDoor() =>
-        SceneDataContent.MapSceneDoor(DoorName, Template, Room13.Room13Kit.Sprite("MapDoor"), Room13.Room13Scene.Name, Term);
+        MapDoorPatch.Door(Template, DoorName, Room13.Room13Kit.Sprite("MapDoor"), Room13.Room13Scene.Name, Term, -0.3f);
 }

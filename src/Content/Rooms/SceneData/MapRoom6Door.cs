@@ -37,7 +37,7 @@ public static class MapRoom6Door
 
     /// <summary>A pulsing house that a tap follows into the big house, with the house's name under it.</summary>
     private static SceneObject BuildDoor() =>
-        SceneDataContent.MapSceneDoor(DoorName, Template, Room6.Room6Kit.Sprite("MapDoor"), Room6.Room6Scene.Name, Term);
+        MapDoorPatch.Door(Template, DoorName, Room6.Room6Kit.Sprite("MapDoor"), Room6.Room6Scene.Name, Term, -1.05f);
 
     /// <summary>The patch: one saved record of the door under the map's root, below the two doors of the first map.</summary>
     private static byte[] PatchBytes() =>

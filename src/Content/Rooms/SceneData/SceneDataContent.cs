@@ -107,24 +107,6 @@ public static class SceneDataContent
         return record;
     }
 
-    /// <summary>A map door of a later room: a pulsing picture that a tap follows into the scene, its name (a term) under it.</summary>
-    internal static SceneObject MapSceneDoor(string name, string template, Sprite? picture, string scene, string term)
-    {
-        var door = new SceneObject(name);
-        door.AddComponent<SavedTemplateMarker>().templateId = template;
-        door.AddComponent<AutoSaveMarker>();
-        var renderer = door.AddComponent<SpriteRenderer>();
-        renderer.Sprite = picture;
-        renderer.SortingOrder = 5;
-        if (renderer.Sprite is not null) Room1.RoomKit.FitColliderToPicture(door);
-        door.AddComponent<TouchSelectable>();
-        var ability = door.AddComponent<ClickGotoSceneAbility>();
-        ability.sceneName = scene;
-        ability.isBeating = true;
-        Label(door, term, -1.05f);
-        return door;
-    }
-
     private static byte[] MapDefaultBytes()
     {
         long rootTransform = SceneDataManager.StableId("Map:" + MapRootName + "#transform");
