@@ -15,7 +15,9 @@ public sealed class RoomWalk(RoomRoad road, string scene, string door)
     {
         var entry = SceneObject.Find(door);
         Assert.True(entry is not null, road.Messages);
-        road.Host.Tap(RoomRoad.ScreenOf(entry!.Transform.Position));
+        // The middle of what the door draws: its foot line may lie on a neighbour's picture.
+        var at = entry!.GetComponent<Platform.Physics.Collider2D>()?.Bounds.Center ?? entry.Transform.Position;
+        road.Host.Tap(RoomRoad.ScreenOf(at));
         Assert.True(road.Host.RunUntil(() => road.ActiveScene == scene && !SceneSwitchManager.Instance.IsSwitching, 400), "in " + road.ActiveScene + " door at " + entry.Transform.Position + " screen " + RoomRoad.ScreenOf(entry.Transform.Position) + " cam " + Platform.Rendering.Camera.Main!.Transform.Position + " " + entry.ActiveInHierarchy + "\n" + string.Join("\n", road.Messages.Split('\n').TakeLast(25)));
         road.Host.Step(3);
     }
