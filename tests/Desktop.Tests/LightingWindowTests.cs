@@ -7,6 +7,8 @@ using Platform.Rendering.Sprites;
 using Platform.Runtime;
 using Xunit.Abstractions;
 
+using static Desktop.Tests.WindowPictures;
+
 namespace Desktop.Tests;
 
 /// <summary>
@@ -94,10 +96,6 @@ public sealed class LightingWindowTests(VirtualDisplay display, ITestOutputHelpe
         lamp.lightOn = on;
         obj.SetActive(true);
     }
-
-    private static SpriteRenderer Picture(string name, Vector2 at, Texture2D texture, float ppu) => WindowPictures.Picture(name, at, texture, ppu);
-
-    private static Texture2D Solid(int w, int h, Color colour) => WindowPictures.Solid(w, h, colour);
 
     private static float Grey(PngImage image, float x, float y)
     {

@@ -8,6 +8,7 @@ using Platform.Rendering.Meshes;
 using Platform.Rendering.Sprites;
 using Platform.Runtime;
 using Xunit.Abstractions;
+using static Desktop.Tests.WindowPictures;
 
 namespace Desktop.Tests;
 
@@ -158,9 +159,6 @@ public sealed class RoomKitWindowTests(VirtualDisplay display, ITestOutputHelper
         obj.SetActive(true);
     }
 
-    private static SpriteRenderer Picture(string name, Vector2 at, Texture2D texture, float ppu) => WindowPictures.Picture(name, at, texture, ppu);
-
-    private static Texture2D Solid(int w, int h, Color colour) => WindowPictures.Solid(w, h, colour);
 
     private static (byte R, byte G, byte B) At(PngImage image, float x, float y)
     {

@@ -6,12 +6,12 @@ using Platform.Rendering.Sprites;
 
 namespace Desktop.Tests;
 
-/// <summary>Plain pictures the window tests' code-built scenes draw: a solid texture and a centred sprite object.</summary>
+/// <summary>Plain pictures for the window tests' small scenes: a texture of one colour and a sprite of it placed in the world.</summary>
 internal static class WindowPictures
 {
-    public static SpriteRenderer Picture(string name, Vector2 at, Texture2D texture, float ppu)
+    public static SpriteRenderer Picture(string name, Vector2 at, Texture2D texture, float ppu, Transform? parent = null)
     {
-        var obj = new SceneObject(name);
+        var obj = new SceneObject(name, parent);
         obj.Transform.Position = new Vector3(at, 0f);
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.Sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), ppu);

@@ -19,24 +19,6 @@ public static class CatalogueEffects
         Seamless(s, BandPass(Noise(length + 0.2, 202), t => 1200 + 300 * Math.Sin(Tau * 4 * t / length), 1.5), 0.2, _ => 1, 0.45);
     }
 
-    /// <summary>Munching: three crunchy bites.</summary>
-    public static void Eat(Signal s)
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            s.Mix(Shape(BandPass(Noise(0.12, 211 + i), _ => 1800 + 300 * i, 1.2), Pluck(30, 0.004)), i * 0.22, 0.8);
-            s.Mix(Tone(0.08, t => 160 - 40 * t / 0.08, Sine, Pluck(40)), i * 0.22, 0.4);
-        }
-    }
-
-    /// <summary>Drinking: two gulps, each a low bubble rising in pitch.</summary>
-    public static void Drink(Signal s)
-    {
-        for (int i = 0; i < 2; i++)
-            s.Mix(Tone(0.18, t => 220 + 380 * t / 0.18, Sine, t => Attack(t, 0.02) * Math.Exp(-t * 12)), 0.05 + i * 0.32, 0.8);
-        s.Mix(Shape(LowPass(Noise(0.7, 221), 500), t => 0.3 * Math.Sin(Math.PI * Math.Min(1, t / 0.7))), 0, 0.5);
-    }
-
     /// <summary>Frying in a pan: a crackling sizzle of tiny pops over a hiss, seamless.</summary>
     public static void Fry(Signal s)
     {
@@ -205,13 +187,6 @@ public static class CatalogueEffects
         s.Mix(Tone(0.1, t => 400 - 300 * Math.Min(1, t / 0.03), Sine, Pluck(40)), 0, 1);
         s.Mix(Shape(HighPass(Noise(0.05, 401), 1500), Pluck(90, 0.0005)), 0, 0.8);
         s.Mix(Shape(BandPass(Noise(1.0, 402), _ => 4500, 0.8), t => Attack(t, 0.05) * Math.Exp(-t * 3) * (0.6 + 0.4 * Math.Sin(Tau * 23 * t))), 0.05, 0.35);
-    }
-
-    /// <summary>A whoosh for a change of scene or effect: noise sweeping up with a shimmer.</summary>
-    public static void Whoosh(Signal s)
-    {
-        s.Mix(Shape(BandPass(Noise(0.6, 411), t => 400 + 5000 * t / 0.6, 1.2), t => Math.Sin(Math.PI * Math.Min(1, t / 0.6))), 0, 0.9);
-        s.Mix(Bell(0.5, Note(88), 6, 1, 2.7), 0.3, 0.15);
     }
 
     /// <summary>Sleigh bells: a shaken cluster of small bells.</summary>

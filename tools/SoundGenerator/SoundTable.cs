@@ -55,8 +55,6 @@ public static class SoundTable
         new("Audio_水龙头出水", "Rooms/Audio", SoundKind.LoopingEffect, 1.5, RoomDeviceEffects.TapWater),
         new("Audio_铃声", "Rooms/Audio", SoundKind.Effect, 1.9, RoomDeviceEffects.Doorbell),
         new("Audio_花洒", "Rooms/Audio", SoundKind.LoopingEffect, 2.0, CatalogueEffects.Shower),
-        new("Audio_吃东西", "Rooms/Audio", SoundKind.Effect, 0.75, CatalogueEffects.Eat),
-        new("Audio_喝东西", "Rooms/Audio", SoundKind.Effect, 0.75, CatalogueEffects.Drink),
         new("Audio_煎东西", "Rooms/Audio", SoundKind.LoopingEffect, 2.0, CatalogueEffects.Fry),
         new("Audio_煮东西", "Rooms/Audio", SoundKind.LoopingEffect, 2.0, CatalogueEffects.Boil),
         new("Audio_机器滴", "Rooms/Audio", SoundKind.Effect, 0.2, CatalogueEffects.Beep),
@@ -70,7 +68,6 @@ public static class SoundTable
         new("Audio_教室", "Rooms/Audio", SoundKind.LoopingEffect, 2.8, CatalogueEffects.Classroom),
         new("Audio_猫咪叫", "Rooms/Audio", SoundKind.Effect, 0.85, CatalogueEffects.Meow),
         new("Audio_普通餐厅", "Rooms/Audio", SoundKind.LoopingEffect, 2.8, CatalogueEffects.Restaurant),
-        new("Audio_切换特效", "Rooms/Audio", SoundKind.Effect, 0.85, CatalogueEffects.Whoosh),
         new("Audio_球弹到地上", "Rooms/Audio", SoundKind.Effect, 1.3, CatalogueEffects.BallBounce),
         new("Audio_拖拉柜门开关", "Rooms/Audio", SoundKind.Effect, 0.65, CatalogueEffects.SlidingDoor),
         new("Audio_玩偶点击吱吱", "Rooms/Audio", SoundKind.Effect, 0.45, CatalogueEffects.Squeak),
@@ -115,5 +112,8 @@ public static class SoundTable
         new("Audio_踩水", "Rooms/Audio", SoundKind.Effect, 0.7, WaterEffects.Splash),
         new("Audio_倒茶水", "Rooms/Audio", SoundKind.Effect, 1.1, WaterEffects.Pour),
         new("bgm_商城", "Common/Music", SoundKind.Music, Music.Bars(16, 120), Music.ShopSkip),
+        new("Audio_吃东西", "Rooms/Audio", SoundKind.Effect, 0.4, RoleEffects.Eat),
+        new("Audio_喝东西", "Rooms/Audio", SoundKind.Effect, 0.55, RoleEffects.Drink),
+        new("Audio_切换特效", "Rooms/Audio", SoundKind.Effect, 0.9, RoleEffects.Switch),
     ];
 }

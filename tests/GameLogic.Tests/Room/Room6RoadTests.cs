@@ -29,7 +29,7 @@ public sealed class Room6RoadTests : IDisposable
 
     private void Enter() => _walk.Enter();
 
-    private void Leave() => _walk.Leave();
+    private void Leave() => _road.LeaveToMap();
 
     private void Look(float x) => _walk.Look(x);
 

@@ -22,18 +22,7 @@ public sealed class RoomWalk(RoomRoad road, string scene, string door)
         road.Host.Step(3);
     }
 
-    public void Leave()
-    {
-        road.PressBack();
-        Assert.True(road.Host.RunUntil(() => road.ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 400), road.Messages);
-        road.Host.Step(20);
-        // Leaving a room may show the transition advert over the map; the player closes it.
-        if (UIModule.Instance.GetWindow(typeof(UIAdvertPlaceholder).FullName!) is UIWindow advert)
-        {
-            road.TapButton(advert.transform!.Find("m_btnClose")!.GetComponent<Platform.UI.Button>()!);
-            Assert.True(road.Host.RunUntil(() => !UIModule.Instance.HasWindow<UIAdvertPlaceholder>(), 60), road.Messages);
-        }
-    }
+    public void Leave() => road.LeaveToMap();
 
     /// <summary>Moves the view over the point, so fingers can reach what lies there.</summary>
     public void Look(float x)
