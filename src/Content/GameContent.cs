@@ -24,6 +24,7 @@ public static class GameContent
         Rooms.SceneData.MapRoom13Door.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
+        MetaWindowContent.Install(runtime);
         RoomWindowContent.Install(runtime);
         Roles.RoleContent.Install(runtime);
         Roles.RoleSceneContent.Install(runtime);
