@@ -239,4 +239,25 @@ public sealed class BuilderRoadTests : IDisposable
         Assert.Equal(count - 1, Manager.SceneNormalItemCount);
         Assert.False(Editor.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Reset_asks_first_and_brings_the_room_back_to_its_default_still_in_edit_mode()
+    {
+        // The game's start makes the senders of the dialog's answers; this fixture starts beside it.
+        GameEventHelper.Init();
+        EnterEditMode();
+        var before = RoomPieces();
+        Tap(Cell(SelfBuildRoom1Scene.Stool));
+        Host.Step(5);
+        Assert.Equal(before.Count + 1, RoomPieces().Count);
+
+        Tap(Panel.resetBtn!);
+        AnswerYes();
+        Host.Step(10);
+        Assert.Equal(before, RoomPieces());
+        Assert.True(SceneDataManager.IsEditingNow);
+        Assert.False(Manager.IsApplyingBuildRoomConfig);
+        Assert.True(Panel.confirmBtn!.Interactable);
+        Assert.Equal(before.Count, Manager.SceneNormalItemCount);
+    }
 }
