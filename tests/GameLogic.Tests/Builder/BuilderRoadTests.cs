@@ -260,4 +260,28 @@ public sealed class BuilderRoadTests : IDisposable
         Assert.True(Panel.confirmBtn!.Interactable);
         Assert.Equal(before.Count, Manager.SceneNormalItemCount);
     }
+
+    private int AutoSaves => Goods.Shell.Logs.Count(m => m.Condition == BuiltRoomCreateUIController.AutoSaveLog);
+
+    [Theory]
+    [InlineData(1f, 1)]
+    [InlineData(0f, 0)]
+    public void The_builder_saves_the_room_a_minute_after_it_opened_checking_once_a_second_of_game_time(float timeScale, int saves)
+    {
+        EnterEditMode();
+        Platform.Runtime.Time.TimeScale = timeScale;
+        try
+        {
+            Host.StepSeconds(58f);
+            Assert.Equal(0, AutoSaves);
+            Host.StepSeconds(3f);
+            Assert.Equal(saves, AutoSaves);
+            Host.StepSeconds(30f);
+            Assert.Equal(saves, AutoSaves);
+        }
+        finally
+        {
+            Platform.Runtime.Time.TimeScale = 1f;
+        }
+    }
 }
