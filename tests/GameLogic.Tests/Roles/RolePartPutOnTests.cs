@@ -151,6 +151,22 @@ public sealed class RolePartPutOnTests : DressingFixture
         Assert.Equal(StackPoint(items[1]).Y, items[2].putAreas[0].Transform.Position.Y, 4);
     }
 
+    [Fact]
+    public void An_item_without_a_stacking_point_stops_the_stack_instead_of_failing()
+    {
+        List<RolePartItemController> items = [.. new[] { 3f, 2f, 1f }.Select(Stackable)];
+        // The widest has a positioned drop container without any child.
+        var empty = items[0].GetComponentInChildren<NormalContainerAreaPosition>()!.Transform;
+        EngineObject.Destroy(empty.GetChild(0).SceneObject);
+        Host.Step();
+        var where = items.Select(i => i.Transform.Position).ToList();
+
+        RoleDressUpController.StackContainerParts(items);
+
+        Assert.All(items, i => Assert.Null(i.Transform.Parent));
+        Assert.Equal(where, items.Select(i => i.Transform.Position));
+    }
+
     private static Vector3 StackPoint(BaseItemController item) =>
         item.GetComponentInChildren<NormalContainerAreaPosition>()!.Transform.GetChild(0).Position;
 

@@ -109,4 +109,27 @@ public sealed class RolePreviewCameraTests : DressingFixture
         Assert.True(data.SceneUpdated);
         Assert.Null(data.PreviewImg);
     }
+
+    [Fact]
+    public void Captures_asked_while_one_runs_wait_for_it_so_one_copy_stands_before_the_camera_at_a_time()
+    {
+        var first = Human("t_9", (RolePartType.上衣, "d_2"));
+        var second = Human("t_8", (RolePartType.上衣, "d_3"));
+        int layer = Layers.NameToLayer(RolePreviewCamara.CaptureLayerName);
+        int most = 0;
+
+        var a = _camera.ConfigRolePreviewImg(first, null, false);
+        var b = _camera.ConfigRolePreviewImg(second, null, false);
+        Assert.True(Settle(() =>
+        {
+            int copies = Host.Runtime.Scenes.ActiveScene!.RootObjects.Count(o => o.Layer == layer && o.ActiveSelf && !o.IsDestroyed);
+            most = Math.Max(most, copies);
+            return a.IsCompleted && b.IsCompleted;
+        }));
+
+        Assert.Equal(1, most);
+        Assert.NotNull(first.PreviewImg);
+        Assert.NotNull(second.PreviewImg);
+        Assert.False(_camera._previewCamera!.Enabled);
+    }
 }
