@@ -1,7 +1,6 @@
 using System.Numerics;
 using Content.Roles;
 using GameLogic.Tests.Shell;
-using GameLogic.Tests.Touch;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Mathematics;
@@ -20,7 +19,8 @@ namespace GameLogic.Tests.Roles;
 public abstract class DressingFixture : IDisposable
 {
     protected readonly HeadlessHost Host = ShellHost.Create();
-    protected readonly SaveStore Store = RoomFixture.NewStore();
+    // A folder of its own kind: fixtures that count the room fixtures' folders are not disturbed by these.
+    protected readonly SaveStore Store = new(Path.Combine(Path.GetTempPath(), "dressing-tests", Guid.NewGuid().ToString("N")));
     private protected readonly ShellLog Log;
     protected int Merges;
 
