@@ -10,7 +10,7 @@ namespace Benchmarks;
 /// <summary>
 /// The dress-up menu of the shipped creation window, on the shipped game: rebuilding its grid over a
 /// second-level entry of 100 fringes (collected ones kept, sorted by order number, the visible cells
-/// made and configured, their appear tweens started). Target: under 3 ms.
+/// made and configured, their appear tweens started), with the frame that follows. Target: under 3 ms.
 /// </summary>
 [MemoryDiagnoser]
 public class RoleMenuBenchmarks
@@ -42,10 +42,12 @@ public class RoleMenuBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _game.Dispose();
 
+    /// <summary>One rebuild and the frame after it (the map at rest behind the window), as a tap is followed by frames; the frame retires the tweens the rebuild replaced.</summary>
     [Benchmark]
     public int RebuildGridOfHundredEntries()
     {
         _menu.UpdateThirdMenuData();
+        _game.Host.Step();
         return _menu.thirdListView!.ShownCount;
     }
 }
