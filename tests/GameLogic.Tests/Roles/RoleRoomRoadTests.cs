@@ -195,9 +195,11 @@ public sealed class RoleRoomRoadTests : IDisposable
 
         // Leave and come back: the role wears the cap, the old one still lies in the room.
         _road.PressBack();
-        _road.WaitForMap();
+        // Leaving writes the role's skin cache off the main thread; the switch waits for it, however long the machine takes.
+        Assert.True(Host.RunUntil(() => _road.ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 6000), _road.Messages);
+        Host.Step();
         _road.EnterRoom1ThroughTheDoor();
-        Assert.True(Host.RunUntil(() => RoleNamed("t_2__Human") is { } r && r.GetComponent<RoleDressUpController>()!.isDressUpDone, 200), _road.Messages);
+        Assert.True(Host.RunUntil(() => RoleNamed("t_2__Human") is { } r && r.GetComponent<RoleDressUpController>()!.isDressUpDone, 6000), _road.Messages);
         var back = RoleNamed("t_2__Human")!;
         Assert.Equal("d_1", Worn(back, RolePartType.帽子));
         Assert.NotNull(Item("帽子d_1"));
