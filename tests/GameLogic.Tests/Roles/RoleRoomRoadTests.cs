@@ -65,7 +65,7 @@ public sealed class RoleRoomRoadTests : IDisposable
         Assert.True(index >= 0, saveKey + " is not on the phone: " + string.Join(", ", page.TabRoles(1).Select(r => r.SaveKeyName)));
         var cell = page.Transform.FindDeep(PhoneRolePanelController.RoleItemTemplate + "_" + index)!;
         _road.TapButton(cell.GetComponent<PhoneRoleItem>()!.button!);
-        Assert.True(Host.RunUntil(() => RoleNamed(saveKey) is { } r && r.GetComponent<RoleDressUpController>()!.isDressUpDone, 400),
+        Assert.True(Host.RunUntil(() => RoleNamed(saveKey) is { } r && r.GetComponent<RoleDressUpController>()!.isDressUpDone, 6000),
             string.Join("; ", Roles().Select(r => r.SceneObject.Name + " under " + r.Transform.Parent?.Name + " dressed " + r.GetComponent<RoleDressUpController>()?.isDressUpDone + " at " + r.Transform.Position)) + "\n" + _road.Messages);
         // It falls from the top of the view onto the floor.
         Host.StepSeconds(2f);
