@@ -217,14 +217,19 @@ public static class RoleSkeletonContent
         return data;
     }
 
-    private static RegionAttachment Template(string name, SlotPlan p, Vector2 bone, Atlas atlas, float s) => new(name)
+    // Sized by its region's whole pixels, as the merged slot pictures are, so clones keep the template's scale.
+    private static RegionAttachment Template(string name, SlotPlan p, Vector2 bone, Atlas atlas, float s)
     {
-        X = (p.X - bone.X) * s,
-        Y = (bone.Y - p.Y) * s,
-        Width = p.Width * s,
-        Height = p.Height * s,
-        Region = atlas.FindRegion(name),
-    };
+        var region = atlas.FindRegion(name)!;
+        return new RegionAttachment(name)
+        {
+            X = (p.X - bone.X) * s,
+            Y = (bone.Y - p.Y) * s,
+            Width = region.OriginalWidth * 0.01f,
+            Height = region.OriginalHeight * 0.01f,
+            Region = region,
+        };
+    }
 
     /// <summary>One page holding every template region at slot-picture size: skin-coloured rounded shapes for the base body, clear elsewhere.</summary>
     private static Atlas BuildAtlas(RoleModelType model, List<(string Name, SlotPlan Plan)> plans, float k)
@@ -236,7 +241,7 @@ public static class RoleSkeletonContent
         int x = 0, y = 0, shelf = 0;
         foreach (var (name, plan) in plans)
         {
-            int w = Math.Max(1, (int)(plan.Width * k)), h = Math.Max(1, (int)(plan.Height * k));
+            int w = Math.Max(1, (int)MathF.Round(plan.Width * k)), h = Math.Max(1, (int)MathF.Round(plan.Height * k));
             if (x + w > side) { x = 0; y += shelf + 2; shelf = 0; }
             places.Add((name, plan, x, y, w, h));
             if (BodySlots.Contains(plan.Slot) && name == plan.Slot.ToString()) FillSkin(pixels, side, x, y, w, h, model);

@@ -23,16 +23,17 @@ public class RoleSkeletonSource : Behaviour
     }
 
     /// <summary>
-    /// Puts a role's skeleton on <paramref name="obj"/>: the source, a driven skeleton renderer and an animator with the
-    /// model's controller (both on the one object), in the order a role template needs them (before its dresser).
+    /// Gives a room role its skeleton: the source, a driven skeleton renderer and an animator with the model's
+    /// controller, all on the role's own object, where the role's code, its draw order and its animation events
+    /// live. Call it before adding the dresser.
     /// </summary>
-    public static DrivenSkeletonRenderer AddDrivenSkeleton(SceneObject obj, RoleModelType model)
+    public static DrivenSkeletonRenderer AddDrivenSkeleton(SceneObject role, RoleModelType model)
     {
-        obj.AddComponent<RoleSkeletonSource>().modelType = model;
-        var renderer = obj.AddComponent<DrivenSkeletonRenderer>();
+        role.AddComponent<RoleSkeletonSource>().modelType = model;
+        var renderer = role.AddComponent<DrivenSkeletonRenderer>();
         renderer.SkeletonData = RoleSkeletonContent.For(model);
         renderer.Initialize(overwrite: true);
-        var animator = obj.GetComponent<Platform.Animation.Animator>() ?? obj.AddComponent<Platform.Animation.Animator>();
+        var animator = role.GetComponent<Platform.Animation.Animator>() ?? role.AddComponent<Platform.Animation.Animator>();
         animator.Controller = RoleAnimatorContent.Controller(model);
         return renderer;
     }

@@ -127,15 +127,7 @@ public static class RoleTemplates
         return obj.AddComponent<T>();
     }
 
-    public static SceneObject BuildUIRole(RoleModelType model)
-    {
-        var obj = SceneObject.Create<RectTransform>("UIRole_" + model, null);
-        ((RectTransform)obj.Transform).SizeDelta = new Vector2(300f, 420f);
-        obj.AddComponent<RoleDataController>();
-        RoleSkeletonSource.AddCanvasSkeleton(obj, model);
-        obj.AddComponent<RoleDressUpController>();
-        return obj;
-    }
+    public static SceneObject BuildUIRole(RoleModelType model) => RoleUITemplate.Build(model);
 }
 
 /// <summary>

@@ -52,7 +52,7 @@ public static class RoleCreateWindowContent
         var random = WindowBuilder.Button(root, "randomBtn", "RoleCreate_Random", WindowBuilder.GreenButton, TopButtonSize, Vector2.Zero, Picture("Icon_Dice"));
         WindowBuilder.Pin(random.RectTransform, new Vector2(0f, 1f), new Vector2(560f, -40f));
         var menuToggle = WindowBuilder.Button(root, "menuBtn", "RoleCreate_Menu", WindowBuilder.GreenButton, TopButtonSize, Vector2.Zero, Picture("Icon_Menu"));
-        WindowBuilder.Pin(menuToggle.RectTransform, new Vector2(0f, 1f), new Vector2(40f, -170f));
+        WindowBuilder.Pin(menuToggle.RectTransform, new Vector2(0f, 1f), new Vector2(820f, -40f));
 
         var menu = BuildMenu(root);
         BuildSuitButtons(menu);

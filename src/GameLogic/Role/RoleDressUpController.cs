@@ -7,6 +7,7 @@ using Platform.Framework;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Rendering.Sprites;
+using Platform.Runtime;
 using Platform.Skeletal;
 using Platform.Tasks;
 
@@ -402,14 +403,15 @@ public class RoleDressUpController : Behaviour
         }
     }
 
-    /// <summary>The skeleton's local scale follows the record's size.</summary>
+    /// <summary>The skeleton's local scale follows the record's size; the way the role faces (the sign of x) stays.</summary>
     public void ApplySkeletonScale()
     {
         if (ShownRoleData is not { } data) return;
         var target = (Component?)_skeletonMecanim ?? _skeletonGraphic;
         if (target == null) return;
         var scale = target.Transform.LocalScale;
-        target.Transform.LocalScale = new Vector3(data.modelSizeScale, data.modelSizeScale, scale.Z);
+        float facing = scale.X < 0f ? -1f : 1f;
+        target.Transform.LocalScale = new Vector3(facing * data.modelSizeScale, data.modelSizeScale, scale.Z);
     }
 
     public void ApplyHeadBoneScale() => PlayScaleAnimation();
@@ -488,6 +490,8 @@ public class RoleDressUpController : Behaviour
     public async Task StartDressUpAsync()
     {
         Init();
+        // A call after the first dressing ended has nothing to wait for: the role stays as it shows.
+        if (_isDressUpStarted && isDressUpDone) return;
         var cancellation = DestroyCancellationToken;
         var renderOrderController = GetComponent<RoleRenderOrderController>();
         var renderers = GetComponentsInChildren<Renderer>(includeInactive: true);
@@ -672,12 +676,12 @@ public class RoleDressUpController : Behaviour
             (rules.containerPartTypes.Contains(part.partType) ? containers : plain).Add(part);
         }
         var at = Transform.Position;
-        var random = Random.Shared;
+        var random = RandomSource.Current;
         foreach (var part in plain)
         {
             var item = RoleManager.CreateRolePartPrefab(data.modelType, part);
             if (item == null) continue;
-            item.Transform.Position = at + new Vector3((float)random.NextDouble(), 0f, 0f);
+            item.Transform.Position = at + new Vector3(random.Range(0f, 1f), 0f, 0f);
             DropItem(item);
         }
         var made = new List<RolePartItemController>();
@@ -697,7 +701,7 @@ public class RoleDressUpController : Behaviour
             StackContainerParts(made);
         }
         var bottom = made[0];
-        bottom.Transform.Position += new Vector3(0.5f + (float)random.NextDouble(), 0f, 0f);
+        bottom.Transform.Position += new Vector3(random.Range(0.5f, 1.5f), 0f, 0f);
         DropItem(bottom.SceneObject);
     }
 

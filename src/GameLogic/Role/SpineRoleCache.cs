@@ -268,8 +268,8 @@ public class SpineRoleCache
         }
         catch (FormatException)
         {
-            // A name that is not ours cannot prove the attachment still fits.
-            return false;
+            // Not a name the dresser gave: a template attachment no part replaced.
+            return true;
         }
         var pieces = text.Split(RoleData.SaveKeySeparator);
         if (pieces.Length < 2) return false;

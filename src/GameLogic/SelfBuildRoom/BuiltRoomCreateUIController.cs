@@ -7,7 +7,9 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Runtime;
 using Platform.Tasks;
+using Platform.Rendering.Sprites;
 using Platform.UI;
+using GameLogic.Data;
 
 namespace GameLogic;
 
@@ -34,8 +36,19 @@ public class BuiltRoomCreateUIController : SceneSingletonBehaviour<BuiltRoomCrea
     public Button? confirmBtn;
     public Button? resetBtn;
     public Button? saveToArchiveBtn;
+    /// <summary>The strip of the room's recommended layouts.</summary>
+    public ListView? recSceneArchiveListView;
     public float autoSaveIntervalSeconds = 60f;
     public float swipeCreateWidthRatio = 1.5f;
+
+    public const string RecommendedItemTemplate = "Item";
+    public const string RecommendedItemNameFormat = "RecommendedSceneArchiveItem_{0}";
+
+    private readonly List<SceneArchiveData> _recommendedSceneArchives = [];
+    private int _currentRecommendedArchiveIndex;
+    private int _recommendedDirection = 1;
+    private Sprite? _recommendedArchivePlaceholderSprite;
+    private ListView? _initializedRecommendedArchiveListView;
 
     private int _runtimeLoopVersion;
     private float _lastSaveRealtime;
@@ -67,6 +80,7 @@ public class BuiltRoomCreateUIController : SceneSingletonBehaviour<BuiltRoomCrea
         var bus = EventBus.Current;
         bus.AddListener<bool>(ColorSelectorController.ColorSelectColorPanelVisibleChangeEvent, OnColorPanelVisibleChange, DestroyCancellationToken);
         bus.AddListener<string, string?>(IConfirmUI_Event.OnConfirm, OnConfirm, DestroyCancellationToken);
+        EnsureRecommendedArchiveListViewReady();
     }
 
     protected override void OnEnabled()
@@ -74,7 +88,9 @@ public class BuiltRoomCreateUIController : SceneSingletonBehaviour<BuiltRoomCrea
         int loopVersion = ++_runtimeLoopVersion;
         Fingers.FingerDown += OnFingerDown;
         Fingers.FingerUpdate += OnFingerUpdate;
+        RefreshRecommendedArchiveList();
         StartAutoSaveLoop(loopVersion);
+        StartRecommendedArchiveCarouselLoop(loopVersion);
     }
 
     protected override void OnDisabled()
@@ -266,5 +282,115 @@ public class BuiltRoomCreateUIController : SceneSingletonBehaviour<BuiltRoomCrea
         CollapseMenu();
         manager.AddSceneItemCount(obj.GetComponentsInChildren<ItemTouchDragAbility>(includeInactive: true).Count);
         return obj;
+    }
+
+    // --- recommended layouts ---
+
+    public IReadOnlyList<SceneArchiveData> RecommendedSceneArchives => _recommendedSceneArchives;
+
+    public int CurrentRecommendedArchiveIndex => _currentRecommendedArchiveIndex;
+
+    public void EnsureRecommendedArchiveListViewReady()
+    {
+        if (recSceneArchiveListView is not { } view) return;
+        if (view != _initializedRecommendedArchiveListView && !SceneArchivePreviewLayoutUtility.IsListViewInitialized(view))
+            view.InitListView(0, (_, i) => ProvideRecommendedCell(i));
+        ConfigureRecommendedArchiveListViewSnap();
+        _initializedRecommendedArchiveListView = view;
+    }
+
+    public void ConfigureRecommendedArchiveListViewSnap()
+    {
+        if (recSceneArchiveListView is not { } view) return;
+        view.SnapEnabled = true;
+        view.SnapSpeed = RecommendedArchiveCarouselSnapSpeed;
+        view.SnapFinishThreshold = RecommendedArchiveCarouselSnapFinishThreshold;
+    }
+
+    public void RefreshRecommendedArchiveList()
+    {
+        if (recSceneArchiveListView is not { } view) return;
+        EnsureRecommendedArchiveListViewReady();
+        _recommendedSceneArchives.Clear();
+        _currentRecommendedArchiveIndex = 0;
+        _recommendedDirection = 1;
+        var scene = ActiveSceneName;
+        var all = Module.Data.LocalGameDataService.TryGetInstance()?.GameData.officialArchiveList ?? [];
+        _recommendedSceneArchives.AddRange(all.Where(a => a?.sceneKey == scene).OrderBy(a => a.orderNum));
+        view.SceneObject.SetActive(_recommendedSceneArchives.Count > 0);
+        view.SetListItemCount(_recommendedSceneArchives.Count, resetPosition: false);
+        if (_recommendedSceneArchives.Count == 0) return;
+        view.MovePanelToItemIndex(0);
+        view.ClearSnapState();
+    }
+
+    private ViewCell? ProvideRecommendedCell(int i)
+    {
+        if (recSceneArchiveListView is not { } view || i < 0 || i >= _recommendedSceneArchives.Count) return null;
+        var cell = view.NewCell(RecommendedItemTemplate);
+        var name = string.Format(System.Globalization.CultureInfo.InvariantCulture, RecommendedItemNameFormat, i);
+        cell.SceneObject.Name = name;
+        var archive = _recommendedSceneArchives[i];
+        var image = cell.GetComponentInChildren<Image>();
+        if (image is null) return cell;
+        _recommendedArchivePlaceholderSprite ??= image.Sprite;
+        image.Sprite = _recommendedArchivePlaceholderSprite;
+        image.Enabled = true;
+        image.PreserveAspect = false;
+        cell.GetComponent<Button>()?.OnClickAction(() => OpenRecommendedArchiveList(archive));
+        LoadRecommendedPreviewAsync(cell, image, name, archive).Forget();
+        return cell;
+    }
+
+    private static async Task LoadRecommendedPreviewAsync(ViewCell cell, Image image, string name, SceneArchiveData archive)
+    {
+        var sprite = await SceneArchivePreviewLoader.LoadPreviewSpriteAsync(archive, 0);
+        if (sprite is null || !IsAlive(cell) || !IsAlive(image) || cell.SceneObject.Name != name) return;
+        image.Sprite = sprite;
+    }
+
+    public void OpenRecommendedArchiveList(SceneArchiveData? archive)
+    {
+        if (archive is null) return;
+        SceneArchiveNavigationState.RequestOpenRecommendedArchive(archive);
+        UIModule.Instance.ShowUIAsync<UISceneArchive>();
+    }
+
+    public void StartRecommendedArchiveCarouselLoop(int loopVersion) => CarouselLoopAsync(loopVersion, DestroyCancellationToken).Forget();
+
+    private async Task CarouselLoopAsync(int loopVersion, CancellationToken cancellation)
+    {
+        while (!cancellation.IsCancellationRequested && loopVersion == _runtimeLoopVersion)
+        {
+            await GameTask.Delay(RecommendedArchiveCarouselIntervalSeconds, cancellation);
+            if (loopVersion == _runtimeLoopVersion && CanRunRecommendedArchiveCarousel()) AdvanceRecommendedArchiveCarousel();
+        }
+    }
+
+    public bool CanRunRecommendedArchiveCarousel() =>
+        IsActiveAndEnabled && recSceneArchiveListView is { } view && view.SceneObject.ActiveInHierarchy && !view.IsDragging && _recommendedSceneArchives.Count > 1;
+
+    /// <summary>The next of <paramref name="count"/> layouts, back and forth: 0, 1, …, n − 1, n − 2, …, 0, 1, …</summary>
+    public static (int Next, int Direction) NextCarouselIndex(int current, int direction, int count)
+    {
+        int next = current + direction;
+        if (next >= count)
+        {
+            direction = -1;
+            next = count - 2;
+        }
+        else if (next < 0)
+        {
+            direction = 1;
+            next = 1;
+        }
+        return (Math.Min(next, count - 1), direction);
+    }
+
+    public void AdvanceRecommendedArchiveCarousel()
+    {
+        if (_recommendedSceneArchives.Count <= 1) return;
+        (_currentRecommendedArchiveIndex, _recommendedDirection) = NextCarouselIndex(_currentRecommendedArchiveIndex, _recommendedDirection, _recommendedSceneArchives.Count);
+        recSceneArchiveListView?.SnapToIndex(_currentRecommendedArchiveIndex);
     }
 }

@@ -37,6 +37,7 @@ public sealed class PhoneRolePanelController : Behaviour
         }
         roleGridView?.InitGridView(0, OnGetItemByIndex);
         _customRoleDatas = RuntimeRoleDatas.GetCustomRoleDatas(Models).RoleDatas;
+        Platform.Framework.EventBus.Current.AddListener<RoleData>(RolePreviewCamara.OnUpdateRolePreview, OnUpdateRolePreview, DestroyCancellationToken);
         _innerRoleDatas = RuntimeRoleDatas.GetInnerRoleDatas(Models, [RoleType.内置角色]);
         if (GameModule.Debugger?.ActiveWindow ?? false) _innerRoleDatas.AddRange(RuntimeRoleDatas.GetInnerRoleDatas(Models, [RoleType.Npc]));
         var data = GameDataManager.Instance;
@@ -87,6 +88,7 @@ public sealed class PhoneRolePanelController : Behaviour
     {
         var role = TabRoles(_selectedTab)[dataIndex];
         item.button?.OnClickAction(() => OnClickRoleItem(dataIndex, item).Forget());
+        if (item.iconImg != null) RoleManager.SetRolePreviewSprite(item.iconImg, role);
         if (item.bgImg != null) item.bgImg.Color = role.roleType == RoleType.Npc ? NpcBgColor : Color.White;
         item.selectIcon?.SceneObject.SetActive(IsInLoadedScene(role));
         item.UpdateLockStatusShow(role.GetGoodsKey());
@@ -96,6 +98,21 @@ public sealed class PhoneRolePanelController : Behaviour
     public static bool IsInLoadedScene(RoleData role) =>
         RoleManager.Instance.RuntimeRoleLinkData.GetRoleLinkData(role) is { } link && link.refId != SaveFormat.NoReference
         && ReferenceManager.Current?.Get(link.refId) is { } placed && IsAlive(placed);
+
+    /// <summary>
+    /// A role's new preview: its entries take the new record (the old picture, when another, is
+    /// destroyed). Entries are matched by save key, so a Human and a Baby of one name stay apart.
+    /// </summary>
+    public void OnUpdateRolePreview(RoleData roleData)
+    {
+        var list = roleData.roleName.StartsWith(RoleData.RoleNameCustomPrefix, StringComparison.Ordinal) ? _customRoleDatas : _innerRoleDatas;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].SaveKeyName != roleData.SaveKeyName) continue;
+            if (list[i].PreviewImg is { } old && !ReferenceEquals(old, roleData.PreviewImg)) Destroy(old);
+            list[i] = roleData;
+        }
+    }
 
     public async Task OnClickRoleItem(int dataIndex, PhoneRoleItem phoneRoleItem)
     {

@@ -40,12 +40,10 @@ internal static class TextureCodec
         height = image.Height;
         pixels = new Color32[width * height];
         // Image rows come top first; textures keep the bottom row first.
+        // Color32 is four bytes in R, G, B, A order, as the decoder writes them: rows copy whole.
+        var rows = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color32>(image.Data.AsSpan(0, width * height * 4));
         for (int y = 0; y < height; y++)
-        {
-            int src = (height - 1 - y) * width * 4;
-            for (int x = 0; x < width; x++, src += 4)
-                pixels[y * width + x] = new Color32(image.Data[src], image.Data[src + 1], image.Data[src + 2], image.Data[src + 3]);
-        }
+            rows.Slice((height - 1 - y) * width, width).CopyTo(pixels.AsSpan(y * width, width));
         return true;
     }
 

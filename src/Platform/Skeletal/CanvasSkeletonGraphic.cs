@@ -2,8 +2,9 @@ namespace Platform.Skeletal;
 
 /// <summary>
 /// A skeleton shown on a canvas (role views on screens), posed by its animation state. It builds
-/// <see cref="Mesh"/> at late update in skeleton space; the canvas draws it through <see cref="CanvasDraw"/>,
-/// which the canvas renderer subscribes to (nothing is drawn until then).
+/// <see cref="Mesh"/> at late update in skeleton space; a <see cref="CanvasSkeletonDrawing"/> beside it lets the
+/// canvas draw that mesh (<see cref="PixelsPerUnit"/> canvas units per skeleton unit), and <see cref="CanvasDraw"/>
+/// tells listeners that the mesh changed.
 /// </summary>
 public sealed class CanvasSkeletonGraphic : SkeletonComponent
 {
@@ -16,6 +17,9 @@ public sealed class CanvasSkeletonGraphic : SkeletonComponent
     public bool StartingLoop { get; set; } = true;
 
     public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Canvas units per skeleton unit.</summary>
+    public float PixelsPerUnit { get; set; } = 100f;
 
     public AnimationState AnimationState => _state ?? throw new InvalidOperationException($"Skeleton graphic on '{Name}' is not initialised.");
 

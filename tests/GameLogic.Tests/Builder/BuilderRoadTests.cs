@@ -137,4 +137,106 @@ public sealed class BuilderRoadTests : IDisposable
         Host.FingerUp(0, to);
         Host.Step(10);
     }
+
+    private void AnswerYes()
+    {
+        Assert.True(Goods.IsOpen<UIConfirm>());
+        ScreenInput.Tap(Host, (RectTransform)Goods.Window<UIConfirm>()!.transform!.FindDeep("m_btnConfirm")!);
+        Goods.Settle();
+    }
+
+    private static SceneArchiveSlotItemView CellOf(GridView grid, int row) => grid.GetShownCellByIndex(row)!.GetComponent<SceneArchiveSlotItemView>()!;
+
+    private List<string> RoomPieces() =>
+        [.. SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<BaseItemController>()
+            .Where(c => c.GetComponent<EditItemTouchDragAbility>() is { canDragMove: true }).Select(c => c.SceneObject.Name).Order()];
+
+    [Fact]
+    public void The_room_saved_into_slot_1_keeps_its_file_preview_and_record_and_comes_back_from_the_archive_after_a_recommended_layout()
+    {
+        EnterEditMode();
+        var before = RoomPieces();
+        Tap(Panel.saveToArchiveBtn!);
+        Host.Step(5);
+        Assert.True(Goods.IsOpen<UISelectSceneSlot>());
+        var picker = Goods.Window<UISelectSceneSlot>()!.gameObject!.GetComponentInChildren<SelectSceneSlotUIController>()!;
+        // Slots 1 to 3 are free; slot 4 is sold for gold and shows its price; 5 and 6 wait behind it.
+        Assert.Equal([(1, true), (2, true), (3, true), (4, false)], picker.Rows.Select(r => (r.slotIndex, r.isUnlocked)));
+        Assert.True(CellOf(picker.sceneSlotGridView!, 3).UnlockPriceShow!.SceneObject.ActiveSelf);
+
+        Tap(CellOf(picker.sceneSlotGridView!, 0).RootButton!);
+        Host.Step(10);
+        var record = Goods.Player.localSceneArchiveMap[1];
+        Assert.Equal(("Slot_1", SelfBuildRoom1Scene.Name), (record.archiveName, record.sceneKey));
+        Assert.Equal(File.ReadAllBytes(SceneDataManager.GetRuntimeSceneDataFullPath(SelfBuildRoom1Scene.Name)), File.ReadAllBytes(record.configFileUrl!));
+        var preview = new Platform.Rendering.Texture2D(2, 2);
+        Assert.True(preview.LoadImage(File.ReadAllBytes(record.previewUrl!)));
+        Assert.Equal((727, 448), (preview.Width, preview.Height));
+        Assert.False(Goods.IsOpen<UISelectSceneSlot>() || Goods.IsOpen<UIRoomDesign>());
+        Goods.Settle();
+        // The archive covers the whole screen; the room window waits under it.
+        Assert.True(Goods.Window<UIRoom>() is { IsPrepare: true, IsHide: false });
+        Assert.True(Goods.IsOpen<UISceneArchive>());
+        Assert.False(SceneDataManager.IsEditingNow);
+
+        var archive = Goods.Window<UISceneArchive>()!.gameObject!.GetComponentInChildren<SceneArchiveUIController>()!;
+        Assert.Equal(SceneArchiveListMode.Mine, archive.CurrentMode);
+        Assert.Equal([1], archive.Rows.Select(r => r.archive!.slotIndex));
+
+        // The recommended tab: the free cosy layout first, the reading corner for gold after it.
+        Tap(archive.toggleRec!);
+        Assert.Equal(SceneArchiveListMode.Recommended, archive.CurrentMode);
+        Assert.Equal([1, 2], archive.Rows.Select(r => r.archive!.orderNum));
+        Assert.True(archive.Rows[1].showUnlockCondition);
+        Tap(CellOf(archive.gridView!, 0).RootButton!);
+        AnswerYes();
+        Host.Step(10);
+        Assert.False(Goods.IsOpen<UISceneArchive>());
+        Assert.Equal(["Armchair", "Lamp", "Plant", "Stool", "Stool"], RoomPieces());
+
+        Goods.UI.ShowUI<UISceneArchive>();
+        Goods.Settle();
+        archive = Goods.Window<UISceneArchive>()!.gameObject!.GetComponentInChildren<SceneArchiveUIController>()!;
+        Tap(archive.Transform.Find("Tabs/toggleMine")!.GetComponent<Toggle>()!);
+        Assert.Equal(SceneArchiveListMode.Mine, archive.CurrentMode);
+        Tap(CellOf(archive.gridView!, 0).RootButton!);
+        AnswerYes();
+        Host.Step(10);
+        Assert.Equal(before, RoomPieces());
+    }
+
+    private SbrItemEditingController Editor => Manager.sbrItemEditingController!;
+
+    [Fact]
+    public void A_tapped_item_opens_the_editor_whose_buttons_mirror_and_delete_it_and_a_second_tap_closes_it()
+    {
+        EnterEditMode();
+        // The menu folded away leaves the floor and the editor's buttons over it free.
+        Tap(Panel.collapseBtn!);
+        Assert.False(Menu.SceneObject.ActiveSelf);
+        var stool = _room.Item(SelfBuildRoom1Scene.Stool);
+        _room.Tap(SelfBuildRoom1Scene.Stool);
+        Assert.Same(stool, Editor.EditingItem);
+        Assert.True(Editor.optionsUIParentTf!.SceneObject.ActiveSelf);
+        // The stool has no colour area: the options panel alone, with both buttons.
+        Assert.False(Editor.colorUIParentTf!.SceneObject.ActiveSelf);
+        Assert.True(Editor.reverseBtn!.SceneObject.ActiveInHierarchy && Editor.deleteBtn!.SceneObject.ActiveInHierarchy);
+
+        Tap(Editor.reverseBtn);
+        Assert.Equal(-1f, stool.Transform.LocalScale.X);
+        Assert.Same(stool, Editor.EditingItem);
+        Tap(Editor.reverseBtn);
+        Assert.Equal(Vector3.One, stool.Transform.LocalScale);
+
+        _room.Tap(SelfBuildRoom1Scene.Stool);
+        Assert.Null(Editor.EditingItem);
+        _room.Tap(SelfBuildRoom1Scene.Stool);
+        Assert.Same(stool, Editor.EditingItem);
+        int count = Manager.SceneNormalItemCount;
+        Tap(Editor.deleteBtn);
+        Host.Step(2);
+        Assert.False(EngineObject.IsAlive(stool));
+        Assert.Equal(count - 1, Manager.SceneNormalItemCount);
+        Assert.False(Editor.SceneObject.ActiveSelf);
+    }
 }

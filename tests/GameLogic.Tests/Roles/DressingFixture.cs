@@ -55,6 +55,34 @@ public abstract class DressingFixture : IDisposable
         return Sprite.Create(texture, new Rect(0, 0, 8, 8), pivot, 100f);
     }
 
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, letting real time pass between them: file work of the
+    /// skin cache runs on the thread pool, whose first jobs can take longer than many quick frames.
+    /// </summary>
+    protected bool Settle(Func<bool> condition, int seconds = 20)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) return false;
+            Host.Step();
+            if (!condition()) Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    protected T Settle<T>(Task<T> task)
+    {
+        Assert.True(Settle(() => task.IsCompleted), "the task ends");
+        return task.GetAwaiter().GetResult();
+    }
+
+    protected void Settle(Task task)
+    {
+        Assert.True(Settle(() => task.IsCompleted), "the task ends");
+        task.GetAwaiter().GetResult();
+    }
+
     /// <summary>A role object of the record's model showing the record; not yet woken into its first frame unless stepped.</summary>
     protected RoleDressUpController MakeRole(RoleData data, bool step = true, Transform? parent = null)
     {

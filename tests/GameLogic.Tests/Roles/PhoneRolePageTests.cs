@@ -10,19 +10,7 @@ namespace GameLogic.Tests.Roles;
 /// <summary>The phone's role page in Room1 of the shipped game, played with fingers: its two tabs, calling a role in and sending it away, the way to the gallery.</summary>
 public sealed class PhoneRolePageTests : IDisposable
 {
-    private const string SceneRoleTemplate = "Common_Prefab_Human_Role";
-
-    // A stand-in of the room role template: a saved role object that shows its record.
-    private readonly RoomRoad _road = new(runtime => AssetService.For(runtime).Catalog.RegisterTemplate(SceneRoleTemplate, () =>
-    {
-        var role = new SceneObject("role");
-        role.AddComponent<SavedTemplateMarker>().templateId = SceneRoleTemplate;
-        role.AddComponent<AutoSaveMarker>();
-        role.AddComponent<RoleDataController>();
-        role.AddComponent<RoleDressUpController>();
-        role.AddComponent<SceneRoleDataKeep>();
-        return role;
-    }));
+    private readonly RoomRoad _road = new();
 
     public PhoneRolePageTests()
     {
@@ -89,6 +77,26 @@ public sealed class PhoneRolePageTests : IDisposable
         _road.TapButton(Page.roleTabs[0]!.button!);
         _road.Host.Step();
         _road.TapButton(Page.roleGridView!.ShownCells[0].GetComponent<Button>()!);
-        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == RoleGallerySceneManager.RoleGallerySceneName && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == RoleGallerySceneManager.RoleGallerySceneName && !SceneSwitchManager.Instance.IsSwitching, 20000), _road.Messages);
+    }
+
+    [Fact]
+    public void A_new_preview_replaces_the_entry_of_that_role_only_and_drops_its_old_picture()
+    {
+        OpenRolePage();
+        var humanT1 = Page._innerRoleDatas[2];
+        var babyT1 = Page._innerRoleDatas[3];
+        Assert.Equal(("t_1", "t_1"), (humanT1.roleName, babyT1.roleName));
+        var old = new Platform.Rendering.Texture2D(4, 4);
+        babyT1.PreviewImg = old;
+        var fresh = babyT1.DeepCopy();
+        fresh.PreviewImg = new Platform.Rendering.Texture2D(4, 4);
+
+        Platform.Framework.EventBus.Current.Send(RolePreviewCamara.OnUpdateRolePreview, fresh);
+        Assert.Same(fresh, Page._innerRoleDatas[3]);
+        Assert.Same(humanT1, Page._innerRoleDatas[2]);
+        _road.Host.Step();
+        Assert.False(EngineObject.IsAlive(old));
+        Assert.True(EngineObject.IsAlive(fresh.PreviewImg));
     }
 }

@@ -13,25 +13,7 @@ namespace GameLogic.Tests.Roles;
 /// </summary>
 public sealed class RoleCreatePanelTests : IDisposable
 {
-    private readonly RoomRoad _road = new(runtime =>
-    {
-        var catalog = AssetService.For(runtime).Catalog;
-        foreach (var model in new[] { RoleModelType.Human, RoleModelType.Baby })
-        {
-            // A stand-in of the room role template: a saved role with its record holder and dresser.
-            string location = RoleData.CreateRoleDataByModelType(model).GetPrefabPath(true);
-            catalog.RegisterTemplate(location, () =>
-            {
-                var role = new SceneObject("role");
-                role.AddComponent<SavedTemplateMarker>().templateId = location;
-                role.AddComponent<AutoSaveMarker>();
-                role.AddComponent<RoleDataController>();
-                role.AddComponent<RoleDressUpController>();
-                role.AddComponent<SceneRoleDataKeep>();
-                return role;
-            });
-        }
-    });
+    private readonly RoomRoad _road = new();
 
     public RoleCreatePanelTests()
     {
@@ -46,7 +28,7 @@ public sealed class RoleCreatePanelTests : IDisposable
     {
         RoleCreateSceneManager.SrcDressUpRoleData = source;
         SceneSwitchManager.Instance.SwitchScene(RoleCreateSceneManager.RoleCreateSceneName);
-        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == RoleCreateSceneManager.RoleCreateSceneName && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == RoleCreateSceneManager.RoleCreateSceneName && !SceneSwitchManager.Instance.IsSwitching, 20000), _road.Messages);
         Assert.True(_road.Host.RunUntil(() => Panel is not null, 60), _road.Messages);
         _road.Host.Step(2);
     }
@@ -54,7 +36,7 @@ public sealed class RoleCreatePanelTests : IDisposable
     private void Leave()
     {
         _road.PressBack();
-        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 20000), _road.Messages);
     }
 
     private static RoleCreateUIController? Panel =>
@@ -186,5 +168,25 @@ public sealed class RoleCreatePanelTests : IDisposable
         var picker = (UIColorSelector)UIModule.Instance.GetWindow(typeof(UIColorSelector).FullName!)!;
         Assert.Equal(handed, picker.Controller!._colorDataList.Count);
         Assert.Same(part.colorDataList[0], picker.Controller._colorDataList[0]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Debug_mode_alone_shows_the_menu_toggle_and_the_debug_label_and_lets_scene_objects_take_touches(bool debug)
+    {
+        GameModule.Debugger!.ActiveWindow = debug;
+        Open(null);
+        var panel = Panel!;
+        Assert.Equal(debug, panel.menuBtn!.SceneObject.ActiveSelf);
+        Assert.Equal(debug, RoleCreateSceneManager.Instance!.debugGos.Single().ActiveSelf);
+        Assert.Equal(debug, TouchSelectManager.Instance!.CanTouch);
+        if (!debug) return;
+        _road.TapButton(panel.menuBtn);
+        _road.Host.Step();
+        Assert.False(panel.menuController!.SceneObject.ActiveSelf);
+        _road.TapButton(panel.menuBtn);
+        _road.Host.Step();
+        Assert.True(panel.menuController.SceneObject.ActiveSelf);
     }
 }

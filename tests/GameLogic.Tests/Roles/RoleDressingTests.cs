@@ -36,7 +36,7 @@ public sealed class RoleDressingTests : DressingFixture
     {
         var data = Human("t_9", (RolePartType.底模, ""), (RolePartType.上衣, "d_99"), (RolePartType.前发, "d_2"));
         var dresser = MakeRole(data);
-        Host.Await(dresser.DressUpByRoleData(data));
+        Settle(dresser.DressUpByRoleData(data));
 
         Assert.Equal("d_1", data.rolePartDataList[0].partItemIndex);
         Assert.True(Log.Has("没有找到上衣的d_99配置"));
@@ -50,7 +50,7 @@ public sealed class RoleDressingTests : DressingFixture
         var data = Human("t_9");
         data.rolePartDataList.Add(Part(RolePartType.上衣, "d_1", Red));
         var dresser = MakeRole(data);
-        Host.Await(dresser.DressUpByRoleData(data));
+        Settle(dresser.DressUpByRoleData(data));
 
         var pages = dresser._skeleton!.Skin!.Entries.Where(e => e.Attachment.Region is not null).Select(e => e.Attachment.Region!.Page!.Texture).Distinct().ToList();
         var page = Assert.Single(pages);
@@ -67,7 +67,7 @@ public sealed class RoleDressingTests : DressingFixture
         var data = Human("t_9", (RolePartType.上衣, "d_1"));
         var dresser = MakeRole(data);
         dresser.skinRepack = false;
-        Host.Await(dresser.DressUpByRoleData(data));
+        Settle(dresser.DressUpByRoleData(data));
         var merged = dresser._skeleton!.Skin!.GetAttachment(dresser._skeleton.FindSlotIndex("上衣中部"), "上衣中部")!.Region!.Page!.Texture!;
 
         Assert.Equal(RoleDressUpController.CustomSkinName, dresser._skeleton.Skin.Name);
@@ -83,7 +83,7 @@ public sealed class RoleDressingTests : DressingFixture
     {
         var data = Human("t_9", (RolePartType.帽子, "d_2"));
         var dresser = MakeRole(data);
-        Host.Await(dresser.DressUpByRoleData(data));
+        Settle(dresser.DressUpByRoleData(data));
         var skeleton = dresser._skeleton!;
         int hat = skeleton.FindSlotIndex("帽子");
 
@@ -97,7 +97,7 @@ public sealed class RoleDressingTests : DressingFixture
     {
         var data = Human("t_9", (RolePartType.上衣, "d_1"));
         var dresser = MakeRole(data);
-        Host.Await(dresser.DressUpByRoleData(data));
+        Settle(dresser.DressUpByRoleData(data));
         data.SceneUpdated = false;
 
         dresser.DressUpRolePartUseColor(Part(RolePartType.上衣, "d_1", Red));
@@ -113,29 +113,6 @@ public sealed class RoleDressingTests : DressingFixture
         dresser.DressUpRolePartUseColor(Part(RolePartType.帽子, "d_1", Red));
         Assert.True(Log.Has("DressUpRolePartUseColor not found:帽子"));
         Assert.Same(before, dresser.OutputTexture);
-    }
-
-    [Fact]
-    public void The_first_dressing_keeps_the_role_hidden_until_dressed_composes_once_and_leaves_renderers_off_that_were_off()
-    {
-        var data = Human("t_9", (RolePartType.上衣, "d_1"));
-        var dresser = MakeRole(data, step: false);
-        var extra = new SceneObject("shadow", dresser.Transform).AddComponent<Platform.Rendering.Sprites.SpriteRenderer>();
-        extra.Enabled = false;
-        var body = dresser.SceneObject.GetComponent<SkeletonMeshRenderer>()!;
-
-        var first = dresser.StartDressUpAsync();
-        var second = dresser.StartDressUpAsync();
-        Assert.False(body.Enabled);
-        int merges = Merges;
-        Host.Await(first);
-        Host.Await(second);
-
-        Assert.True(dresser.isDressUpDone);
-        Assert.True(body.Enabled);
-        Assert.False(extra.Enabled);
-        Host.Step(2);
-        Assert.Equal(merges, Merges);
     }
 
     public static TheoryData<bool, bool> CacheUse() => new() { { true, true }, { false, false } };

@@ -108,6 +108,33 @@ public sealed class RolePartPutOnTests : DressingFixture
         Assert.Equal("", Item(data, RolePartType.上衣));
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Parts_that_may_come_off_drop_into_the_room_beside_the_role_as_loose_items(bool hatsComeOff, int loose)
+    {
+        var rules = Group(RoleModelType.Human).rolePartApplyRuleDb;
+        if (!hatsComeOff) rules.canTakeOffPartTypes.Remove(RolePartType.帽子);
+        var root = new SceneObject("Room1Root");
+        new SceneObject("SceneDataManager").AddComponent<SceneDataManager>().sceneRootTransform = root.Transform;
+        var data = Human("t_9", (RolePartType.帽子, "d_1"), (RolePartType.上衣, "d_2"));
+        var dresser = MakeRole(data, parent: root.Transform);
+        dresser.Transform.Position = new Vector3(2f, 1f, 0f);
+        var set = new HashSet<RolePartData>();
+
+        dresser.DressUpRolePartTakeOff([RolePartType.帽子], set);
+        Settle(dresser.TakeOffRolePartsToPutInScene(set));
+
+        var items = root.GetComponentsInChildren<RolePartItemController>(includeInactive: true);
+        Assert.Equal(loose, items.Count);
+        foreach (var item in items)
+        {
+            Assert.Equal("帽子d_1", item.SceneObject.Name);
+            Assert.Equal("d_1", item.rolePartData!.partItemIndex);
+            Assert.InRange(item.Transform.Position.X, 2f, 3f);
+        }
+    }
+
     [Fact]
     public void Container_parts_stack_widest_at_the_bottom_each_under_the_one_below()
     {

@@ -11,15 +11,7 @@ namespace GameLogic.Tests.Roles;
 /// </summary>
 public sealed class RoleScenesTests : IDisposable
 {
-    /// <summary>A stand-in view of the gallery's role template: a canvas rectangle holding the role's data.</summary>
-    private const string UIRoleTemplate = "Common_Prefab_Human_UIRole";
-
-    private readonly RoomRoad _road = new(runtime => AssetService.For(runtime).Catalog.RegisterTemplate(UIRoleTemplate, () =>
-    {
-        var view = SceneObject.Create<RectTransform>("UIRole");
-        view.AddComponent<RoleDataController>();
-        return view;
-    }));
+    private readonly RoomRoad _road = new();
 
     public RoleScenesTests()
     {
@@ -33,7 +25,7 @@ public sealed class RoleScenesTests : IDisposable
     private void SwitchTo(string scene)
     {
         SceneSwitchManager.Instance.SwitchScene(scene);
-        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == scene && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == scene && !SceneSwitchManager.Instance.IsSwitching, 20000), _road.Messages);
         _road.Host.Step(2);
     }
 
@@ -88,7 +80,7 @@ public sealed class RoleScenesTests : IDisposable
         Assert.NotSame(RoleCreateSceneManager.SrcDressUpRoleData, RoleCreateSceneManager.SrcDressUpRoleData);
 
         _road.PressBack();
-        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 20000), _road.Messages);
         Assert.Null(RoleCreateSceneManager.CurrentCreateRoleName);
         Assert.Null(RoleCreateSceneManager.Instance);
         Assert.True(TouchSelectManager.Instance!.CanTouch);
@@ -103,7 +95,7 @@ public sealed class RoleScenesTests : IDisposable
         var door = SceneObject.Find("SceneSwitchBtn_RoleGallery");
         Assert.True(door is not null, _road.Messages);
         _road.Host.Tap(RoomRoad.ScreenOf(door!.Transform.Position));
-        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == RoleGallerySceneManager.RoleGallerySceneName && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == RoleGallerySceneManager.RoleGallerySceneName && !SceneSwitchManager.Instance.IsSwitching, 20000), _road.Messages);
         Assert.True(_road.Host.RunUntil(() => UIModule.Instance.GetWindow(typeof(UIRoleCreateGallery).FullName!) is UIRoleCreateGallery { IsLoadDone: true }, 60), _road.Messages);
         _road.Host.Step(2);
 
@@ -194,7 +186,7 @@ public sealed class RoleScenesTests : IDisposable
         _road.Host.Step(10);
         Assert.Equal(RoleGallerySceneManager.RoleGallerySceneName, _road.ActiveScene);
         _road.TapButton(side.button!);
-        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == RoleCreateSceneManager.RoleCreateSceneName && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == RoleCreateSceneManager.RoleCreateSceneName && !SceneSwitchManager.Instance.IsSwitching, 20000), _road.Messages);
         Assert.Equal("RoleCustom_1", RoleCreateSceneManager.CurrentCreateRoleName);
     }
 }

@@ -49,6 +49,13 @@ public sealed class BuilderDragTests : TouchWorld
         _manager = new SceneObject("SelfBuildRoomManager").AddComponent<SelfBuildRoomManager>();
         _editing = new SceneObject("ItemEditing").AddComponent<SbrItemEditingController>();
         _editing.SceneObject.SetActive(false);
+        // The options panel of the editor: a small in-world canvas whose panel holds the delete button.
+        var options = SceneObject.Create<RectTransform>("OptionsHolder", _editing.Transform);
+        options.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        var panel = SceneObject.Create<RectTransform>("OptionsPanel", options.Transform);
+        ((RectTransform)panel.Transform).SizeDelta = new Vector2(260, 140);
+        _editing.optionsUIParentTf = options.Transform;
+        _editing.deleteBtn = SceneObject.Create<RectTransform>("deleteBtn", panel.Transform).AddComponent<Button>();
         _manager.sbrItemEditingController = _editing;
 
         var ui = SceneObject.Create<RectTransform>("BuilderUI");

@@ -47,6 +47,8 @@ public sealed class WindowLayoutTests
     [InlineData("SceneRoleDressUp_Prefab_UIRoleCreate", false, "")]
     [InlineData("SceneRoleDressUp_Prefab_UIRoleCreateGallery", false, "")]
     [InlineData("SelfBuildRoom_Prefab_UIRoomDesign", false, "")]
+    [InlineData("SelfBuildRoom_Prefab_UISceneArchive", false, "Mask")]
+    [InlineData("SelfBuildRoom_Prefab_UISelectSceneSlot", false, "Mask")]
     public void Every_window_fits_the_screen_at_every_shape(string location, bool builtin, string covers)
     {
         using var host = ShellHost.Create();

@@ -169,6 +169,8 @@ public static class RoomKit
         var root = new SceneObject(title + "Root");
         root.AddComponent<RoomBaseController>();
         new SceneObject("SceneDataManager").AddComponent<SceneDataManager>().sceneRootTransform = root.Transform;
+        // Every room photographs its roles for the role lists when their look changes.
+        Roles.RolePreviewRig.Build();
         return root.Transform;
     }
 

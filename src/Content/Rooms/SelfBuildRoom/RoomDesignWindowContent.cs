@@ -55,7 +55,25 @@ public static class RoomDesignWindowContent
         var top = WindowBuilder.Pin(WindowBuilder.Rect(root, "TopButtons", new Vector2(540f, 120f), Vector2.Zero), Vector2.One, new Vector2(-300f, -200f));
         controller.resetBtn = WindowBuilder.Button(top.SceneObject, "resetBtn", "Btn_BuildReset", WindowBuilder.OrangeButton, new Vector2(250f, 110f), new Vector2(-135f, 0f));
         controller.saveToArchiveBtn = WindowBuilder.Button(top.SceneObject, "saveToArchiveBtn", "Btn_BuildSave", WindowBuilder.GreenButton, new Vector2(250f, 110f), new Vector2(135f, 0f));
+        controller.recSceneArchiveListView = RecommendedStrip(root);
         return root;
+    }
+
+    /// <summary>The strip of recommended layouts in the top-left corner, one preview at a time, each opening the archive on it.</summary>
+    private static ListView RecommendedStrip(SceneObject root)
+    {
+        var size = new Vector2(SceneArchiveStorage.PreviewWidth * 0.4f, SceneArchiveStorage.PreviewHeight * 0.4f);
+        var rect = WindowBuilder.Pin(WindowBuilder.Rect(root, "recSceneArchiveListView", size, Vector2.Zero), new Vector2(0f, 1f), new Vector2(40f, -40f));
+        WindowBuilder.Picture(rect.SceneObject, "Frame", WindowBuilder.Box, Color.White, size + new Vector2(24f, 24f), Vector2.Zero).RaycastTarget = false;
+        rect.SceneObject.AddComponent<RectMask>();
+        var list = rect.SceneObject.AddComponent<ListView>();
+        list.Direction = ListDirection.LeftToRight;
+        list.MovementType = ScrollMovement.Clamped;
+        list.Content = WindowBuilder.Stretched(rect.SceneObject, "Content");
+        var cell = WindowBuilder.Picture(list.Content.SceneObject, BuiltRoomCreateUIController.RecommendedItemTemplate, WindowBuilder.Cell, Color.White, size, Vector2.Zero);
+        var button = cell.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = cell;
+        return list;
     }
 
     /// <summary>The blue bin, red while a dragged item is over it; it stands where the done button is and shows only during a drag.</summary>

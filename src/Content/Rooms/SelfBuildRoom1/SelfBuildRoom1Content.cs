@@ -16,5 +16,6 @@ public static class SelfBuildRoom1Content
             catalog.RegisterTemplate(furniture.Location, () => SelfBuildRoom1Scene.BuildTemplate(furniture));
         catalog.RegisterTemplate(SceneItemLockController.DefaultWidgetPrefabLocation, SceneItemLockWidgetTemplate.Build);
         RoomDesignWindowContent.Install(runtime);
+        ArchiveWindowContent.Install(runtime);
     }
 }

@@ -37,7 +37,8 @@ public static class SelfBuildRoom1Scene
 
         var root = RoomKit.SceneFrame(Name);
         SceneObject.Find("SceneDataManager")!.GetComponent<SceneDataManager>()!.isSelfEdit = true;
-        new SceneObject(nameof(SelfBuildRoomManager)).AddComponent<SelfBuildRoomManager>();
+        var manager = new SceneObject(nameof(SelfBuildRoomManager)).AddComponent<SelfBuildRoomManager>();
+        Content.Rooms.SelfBuildRoom.ItemEditorContent.Build(manager);
 
         var wall = RoomKit.Container<WallContainerArea>("Wall", new Vector2(0f, 0f), "SelfBuildRoom1_Wall", "建筑边界", root);
         wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SortingOrder = -10;

@@ -81,4 +81,25 @@ public sealed class UIMeshBuilder
     }
 
     public void AddQuad(Rect rect, Rect uv, Color32 color) => AddQuad(rect.Min, rect.Max, uv.Min, uv.Max, color);
+
+    /// <summary>Triangles of ready vertices, positions scaled by <paramref name="scale"/> and colours multiplied by <paramref name="tint"/>.</summary>
+    public void AddTriangles(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, float scale, Color tint)
+    {
+        if (_current is null) UseTexture(null);
+        var b = _current!;
+        if (b.VertexCount + vertices.Length > b.Vertices.Length) Array.Resize(ref b.Vertices, Math.Max(b.Vertices.Length * 2, b.VertexCount + vertices.Length));
+        if (b.IndexCount + indices.Length > b.Indices.Length) Array.Resize(ref b.Indices, Math.Max(b.Indices.Length * 2, b.IndexCount + indices.Length));
+        int v0 = b.VertexCount;
+        bool white = tint == Color.White;
+        for (int k = 0; k < vertices.Length; k++)
+        {
+            var v = vertices[k];
+            v.Position *= scale;
+            if (!white) v.Color = (new Color(v.Color.R / 255f, v.Color.G / 255f, v.Color.B / 255f, v.Color.A / 255f) * tint).ToColor32();
+            b.Vertices[v0 + k] = v;
+        }
+        for (int k = 0; k < indices.Length; k++) b.Indices[b.IndexCount + k] = v0 + indices[k];
+        b.VertexCount += vertices.Length;
+        b.IndexCount += indices.Length;
+    }
 }

@@ -1,0 +1,7 @@
+namespace GameLogic;
+
+public enum SceneArchiveListMode
+{
+    Recommended = 0,
+    Mine = 1,
+}
