@@ -7,6 +7,8 @@ using Platform.Rendering.Sprites;
 using Platform.Runtime;
 using Xunit.Abstractions;
 
+using static Desktop.Tests.WindowPictures;
+
 namespace Desktop.Tests;
 
 /// <summary>
@@ -93,23 +95,6 @@ public sealed class LightingWindowTests(VirtualDisplay display, ITestOutputHelpe
         lamp.light2d = light;
         lamp.lightOn = on;
         obj.SetActive(true);
-    }
-
-    private static SpriteRenderer Picture(string name, Vector2 at, Texture2D texture, float ppu)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.Position = new Vector3(at, 0f);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), ppu);
-        return renderer;
-    }
-
-    private static Texture2D Solid(int w, int h, Color colour)
-    {
-        var texture = new Texture2D(w, h, TextureFormat.RGBA32, false);
-        texture.SetPixels(Enumerable.Repeat(colour, w * h).ToArray());
-        texture.Apply();
-        return texture;
     }
 
     private static float Grey(PngImage image, float x, float y)

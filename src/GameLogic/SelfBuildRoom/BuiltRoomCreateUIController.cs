@@ -259,7 +259,7 @@ public class BuiltRoomCreateUIController : SceneSingletonBehaviour<BuiltRoomCrea
         if (thirdMenuData is TiledImgMenuData)
         {
             obj = AssetService.Current.Instantiate(TiledImgItemTemplate, root);
-            if (obj?.GetComponent<BuildRoomTiledImgDragAbility>() is { } tiled) tiled.SetTiledImgPath(thirdMenuData.uiImgPath);
+            if (obj?.GetComponent<BuildRoomTiledImgDragAbility>() is { } tiled) tiled.UpdateTiledImgPath(thirdMenuData.uiImgPath);
         }
         else obj = string.IsNullOrEmpty(thirdMenuData.prefabPath) ? null : AssetService.Current.Instantiate(thirdMenuData.prefabPath, root);
         if (obj is null) return null;

@@ -1,12 +1,14 @@
 using System.Numerics;
 using GameLogic;
 using GameLogic.Data;
+using GameLogic.Tests.Data;
 using GameLogic.Tests.Touch;
 using Platform.Storage;
 
 namespace GameLogic.Tests.Builder;
 
 /// <summary>The archive's files, records, preview sources, crop and grid arithmetic, and the archive window's row search.</summary>
+[Collection(GameDataCollection.Name)]
 public sealed class ArchiveRulesTests : IDisposable
 {
     private readonly SaveStore _store = RoomFixture.NewStore();

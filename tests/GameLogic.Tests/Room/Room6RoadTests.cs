@@ -31,18 +31,7 @@ public sealed class Room6RoadTests : IDisposable
         _road.Host.Step(3);
     }
 
-    private void Leave()
-    {
-        _road.PressBack();
-        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
-        _road.Host.Step(20);
-        // Leaving a room may show the transition advert over the map; the player closes it.
-        if (UIModule.Instance.GetWindow(typeof(UIAdvertPlaceholder).FullName!) is UIWindow advert)
-        {
-            _road.TapButton(advert.transform!.Find("m_btnClose")!.GetComponent<Platform.UI.Button>()!);
-            Assert.True(_road.Host.RunUntil(() => !UIModule.Instance.HasWindow<UIAdvertPlaceholder>(), 60), _road.Messages);
-        }
-    }
+    private void Leave() => _road.LeaveToMap();
 
     /// <summary>Moves the view over the point, so fingers can reach what lies there.</summary>
     private void Look(float x)

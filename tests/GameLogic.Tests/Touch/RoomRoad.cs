@@ -138,6 +138,19 @@ public sealed class RoomRoad : IDisposable
         Assert.True(Host.RunUntil(() => ActiveScene == scene && !SceneSwitchManager.Instance.IsSwitching, 400), Messages);
     }
 
+    /// <summary>Presses the back key and waits for the map; the transition advert that may show over it is closed.</summary>
+    public void LeaveToMap()
+    {
+        PressBack();
+        Assert.True(Host.RunUntil(() => ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 400), Messages);
+        Host.Step(20);
+        if (UIModule.Instance.GetWindow(typeof(UIAdvertPlaceholder).FullName!) is UIWindow advert)
+        {
+            TapButton(advert.transform!.Find("m_btnClose")!.GetComponent<Platform.UI.Button>()!);
+            Assert.True(Host.RunUntil(() => !UIModule.Instance.HasWindow<UIAdvertPlaceholder>(), 60), Messages);
+        }
+    }
+
     public void WaitForMap()
     {
         Assert.True(Host.RunUntil(() => ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 400), Messages);

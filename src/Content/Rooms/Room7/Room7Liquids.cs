@@ -23,9 +23,9 @@ public static class Room7Liquids
 
     public static void Build(Transform root)
     {
-        var water = Tap(root, "WaterTap", "Tap", new Vector2(-10.2f, Room7Scene.LawnTop - 0.9f), WaterType.水, Water);
+        var water = Tap(root, "WaterTap", "Tap", new Vector2(-10.2f, Room7Scene.LawnTop - 0.6f), WaterType.水, Water);
         Basin(root, water, new Vector2(-9.6f, Room7Scene.LawnTop - 0.9f));
-        Tap(root, "JuiceTap", "JuiceTap", new Vector2(-7.6f, Room7Scene.LawnTop - 0.9f), WaterType.果汁, Juice);
+        Tap(root, "JuiceTap", "JuiceTap", new Vector2(-7.6f, Room7Scene.LawnTop - 0.6f), WaterType.果汁, Juice);
         Tap(root, "PaintPot", "PaintPot", new Vector2(-12f + 0.5f, Room7Scene.LawnTop - 0.2f), WaterType.非食用液体, Paint);
         Room7Items.Place(Room7Items.Cup, root, new Vector2(-9.55f, Room7Scene.LawnTop - 0.85f));
         Room7Items.Place(Room7Items.Glass, root, new Vector2(-6.95f, Room7Scene.LawnTop - 0.85f));
@@ -38,7 +38,7 @@ public static class Room7Liquids
         var body = Room7Kit.Picture(name, picture, root, at, 3);
         Room1.RoomKit.FitColliderToPicture(body.SceneObject);
         var touch = body.AddComponent<TouchSelectable>();
-        var stream = Stream(body.Transform, new Vector2(0.48f, 0.48f), colour);
+        var stream = Stream(body.Transform, new Vector2(0.43f, 0.62f), colour);
         stream.AddComponent<WaterEffectTrigger>().waterType = kind;
         body.SceneObject.SetActive(false);
         var tap = body.AddComponent<ClickHideShowController>();

@@ -17,5 +17,6 @@ public static class SelfBuildRoom1Content
         catalog.RegisterTemplate(SceneItemLockController.DefaultWidgetPrefabLocation, SceneItemLockWidgetTemplate.Build);
         RoomDesignWindowContent.Install(runtime);
         ArchiveWindowContent.Install(runtime);
+        catalog.RegisterTemplate(TiledImgItemTemplate.Location, TiledImgItemTemplate.Build);
     }
 }

@@ -1,14 +1,160 @@
+using System.Numerics;
+using Platform.Mathematics;
+using Platform.Rendering;
+using Platform.Rendering.Meshes;
+using Platform.Runtime;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
 namespace GameLogic;
 
-/// <summary>A flat surface (a floor) coloured and tiled through a generated mesh of quads.</summary>
+/// <summary>
+/// A flat surface (a floor) drawn as a generated quadrilateral mesh: one colour or a two-colour
+/// gradient in its vertex colours, or a tiled picture repeated across it at its natural size.
+/// </summary>
 public class TiledMeshColorAreaApplier : BaseColorAreaApplier
 {
-    /// <summary>The colour number this surface reads.</summary>
-    public int colorNum = 1;
-    /// <summary>What the surface shows when nothing was chosen or colours are off.</summary>
-    public ColorData defaultColorData = new() { colorUiIndex = -1 };
+    public const string MeshNamePrefix = "TiledMesh_";
 
-    public override void ApplyColorDataList(List<ColorData>? colorDataList, bool colorToggle) { }
+    public int colorNum = 1;
+    /// <summary>What the surface shows when no entry applies.</summary>
+    public ColorData defaultColorData = new() { colorUiIndex = -1 };
+    /// <summary>World size of one tile; replaced by a tiled picture's size when one is applied.</summary>
+    public Vector2 tiledTextureSize = new(3.25f, 3.25f);
+    public int subdivisionX = 10;
+    public int subdivisionY = 10;
+    public Vector3 topLeft = new(-5, 5, 0);
+    public Vector3 topRight = new(5, 5, 0);
+    public Vector3 bottomLeft = new(-5, -5, 0);
+    public Vector3 bottomRight = new(5, -5, 0);
+    /// <summary>0 none, 1 visible inside sprite masks, 2 visible outside them.</summary>
+    public int maskInteraction;
+    /// <summary>Below 1, more and flatter tiles fit into the height.</summary>
+    public float yCompression = 1f;
+
+    private MeshFilter? _meshFilter;
+    private MeshRenderer? _meshRenderer;
+    private MaterialPropertyBlock? _propertyBlock;
+    private object? _tiledHandle;
+    private Color[] _colors = [];
+
+    public Mesh? GeneratedMesh => _meshFilter?.SharedMesh;
+
+    public MaterialPropertyBlock? PropertyBlock => _propertyBlock;
+
+    public int VertexCountExpected => (subdivisionX + 1) * (subdivisionY + 1);
+
+    protected override void OnWake()
+    {
+        if (Application.IsPlaying && maskInteraction != 0 && GetComponent<MeshRenderer>() is { } renderer)
+            renderer.Material = new Material(renderer.Material);
+    }
+
+    protected override void OnDestroyed()
+    {
+        MeshColorAreaShared.Release(_tiledHandle);
+        _tiledHandle = null;
+    }
 
     public override int GetMaxColorNum() => colorNum;
+
+    public override void ApplyColorDataList(List<ColorData>? colorDataList, bool colorToggle)
+    {
+        _propertyBlock ??= new MaterialPropertyBlock();
+        var entry = SelectEntry(colorDataList, colorToggle, colorNum, defaultColorData);
+        LayoutMesh();
+        var picture = MeshColorAreaShared.FindTiledSprite(entry, out var loaded);
+        if (picture is not null)
+        {
+            tiledTextureSize = MeshColorAreaShared.PrepareTiledTexture(picture);
+            RefreshUVs();
+            _propertyBlock.SetTexture(MeshColorAreaShared.MainTexId, picture.Texture);
+            ApplyColors(null);
+        }
+        else
+        {
+            _propertyBlock.Clear();
+            ApplyColors(entry);
+        }
+        if (_meshRenderer is { } renderer)
+        {
+            MeshColorAreaShared.ApplyMaskStencil(renderer, maskInteraction);
+            renderer.SetPropertyBlock(_propertyBlock);
+        }
+        _tiledHandle = MeshColorAreaShared.KeepHandle(_tiledHandle, loaded, picture);
+    }
+
+    /// <summary>Tiles across and up; a subdivision of 0 counts as 1, as the layout does.</summary>
+    private (int Cols, int Rows) Cells => (Math.Max(subdivisionX, 1), Math.Max(subdivisionY, 1));
+
+    public (float U, float V) TileCounts => (
+        Vector3.Distance(topLeft, topRight) / MathF.Max(tiledTextureSize.X, 0.00001f),
+        Vector3.Distance(topLeft, bottomLeft) / MathF.Max(tiledTextureSize.Y * MathF.Max(yCompression, 0.00001f), 0.00001f));
+
+    public void LayoutMesh()
+    {
+        _meshFilter ??= GetComponent<MeshFilter>();
+        _meshRenderer ??= GetComponent<MeshRenderer>();
+        if (_meshFilter is null) return;
+        var mesh = _meshFilter.SharedMesh;
+        if (mesh is null)
+        {
+            mesh = new Mesh(MeshNamePrefix + SceneObject.Name);
+            mesh.MarkDynamic();
+            _meshFilter.SharedMesh = mesh;
+        }
+        int v = VertexCountExpected;
+        if (mesh.VertexCount == v && mesh.Uv.Length == v) return;
+        mesh.Clear();
+        var (cols, rows) = Cells;
+        var (uTiles, vTiles) = TileCounts;
+        var vertices = new Vector3[v];
+        var uvs = new Vector2[v];
+        for (int i = 0; i <= subdivisionY; i++)
+            for (int j = 0; j <= subdivisionX; j++)
+            {
+                float s = Math.Clamp((float)j / cols, 0f, 1f), t = Math.Clamp((float)i / rows, 0f, 1f);
+                int k = j + i * (subdivisionX + 1);
+                vertices[k] = Vector3.Lerp(Vector3.Lerp(bottomLeft, bottomRight, s), Vector3.Lerp(topLeft, topRight, s), t);
+                uvs[k] = new Vector2(uTiles * j / cols, vTiles * i / rows);
+            }
+        var triangles = new int[6 * subdivisionX * subdivisionY];
+        int n = 0;
+        for (int i = 0; i < subdivisionY; i++)
+            for (int j = 0; j < subdivisionX; j++)
+            {
+                int a = j + i * (subdivisionX + 1), b = a + subdivisionX + 1;
+                triangles[n++] = a; triangles[n++] = b; triangles[n++] = a + 1;
+                triangles[n++] = a + 1; triangles[n++] = b; triangles[n++] = b + 1;
+            }
+        mesh.Vertices = vertices;
+        mesh.Uv = uvs;
+        mesh.Triangles = triangles;
+        mesh.RecalculateBounds();
+    }
+
+    public void RefreshUVs()
+    {
+        if (_meshFilter?.SharedMesh is not { } mesh) return;
+        var (cols, rows) = Cells;
+        var (uTiles, vTiles) = TileCounts;
+        int v = VertexCountExpected;
+        var uvs = new Vector2[v];
+        for (int i = 0; i <= subdivisionY; i++)
+            for (int j = 0; j <= subdivisionX; j++)
+                uvs[j + i * (subdivisionX + 1)] = new Vector2(uTiles * j / cols, vTiles * i / rows);
+        mesh.Uv = uvs;
+    }
+
+    public void ApplyColors(ColorData? entry)
+    {
+        if (_meshFilter?.SharedMesh is not { } mesh) return;
+        int v = VertexCountExpected;
+        if (_colors.Length != v) _colors = new Color[v];
+        var (cols, rows) = Cells;
+        for (int i = 0; i <= subdivisionY; i++)
+            for (int j = 0; j <= subdivisionX; j++)
+                _colors[j + i * (subdivisionX + 1)] = MeshColorAreaShared.GradientColor(entry, (float)j / cols, (float)i / rows);
+        mesh.Colors = _colors;
+    }
 }

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Platform.Mathematics;
+using Platform.Rendering;
+using Platform.Rendering.Meshes;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace GameLogic;
+
+/// <summary>Paints the authored border mesh around a two-face wall; each vertex maps to (u, v) over the wall's width and height.</summary>
+public class SixVertexWallBorderColorAreaApplier : BaseColorAreaApplier
+{
+    public const string MeshNamePrefix = "SixVertexBorderMesh_";
+
+    public SixVertexWallColorAreaApplier? targetMeshApplier;
+    public int colorNum = 1;
+    public ColorData defaultColorData = new() { colorUiIndex = -1, color1 = new Color(0.02352941f, 0.02352941f, 0.02352941f, 1f) };
+    public int maskInteraction;
+    // Authoring settings of the border's geometry; nothing at run time reads them.
+    public float frontTopBorderWidth = 0.04f, frontLeftBorderWidth = 0.04f, frontBottomBorderWidth = 0.04f;
+    public float slopeTopBorderWidth = 0.04f, slopeRightBorderWidth = 0.04f, slopeBottomBorderWidth = 0.04f;
+    public int antiAliasingLevel = 2;
+    public float edgeSoftenWidth = 0.005f;
+    public bool enableAntiAliasing = true;
+
+    private MeshFilter? _meshFilter;
+    private MeshRenderer? _meshRenderer;
+    private MaterialPropertyBlock? _propertyBlock;
+    private object? _tiledHandle;
+    private bool _meshDirty;
+
+    /// <summary>The wall's shape as the border maps it, recomputed before every pass.</summary>
+    public readonly struct Geometry
+    {
+        public readonly Vector3 MiddleBottom, L, UnitL, LeftBottomMid, LeftDirection, RightBottomMid, RightDirection;
+        public readonly float InverseLengthL, InverseLeftDistance, InverseRightDistance, TilesX, TilesY;
+
+        public Geometry(Vector3 ftl, Vector3 fbl, Vector3 mt, Vector3 mb, Vector3 str, Vector3 sbr, Vector2 tile)
+        {
+            MiddleBottom = mb;
+            L = mt - mb;
+            float lengthL = L.Length();
+            InverseLengthL = lengthL > 0f ? 1f / lengthL : 0f;
+            UnitL = lengthL > 0f ? L / lengthL : Vector3.Zero;
+            LeftBottomMid = (fbl + mb) * 0.5f;
+            LeftDirection = Direction(LeftBottomMid, (ftl + mt) * 0.5f);
+            RightBottomMid = (mb + sbr) * 0.5f;
+            RightDirection = Direction(RightBottomMid, (mt + str) * 0.5f);
+            float left = Vector3.Distance(ftl, mt), right = Vector3.Distance(mt, str);
+            InverseLeftDistance = left > 0f ? 1f / left : 0f;
+            InverseRightDistance = right > 0f ? 1f / right : 0f;
+            TilesX = tile.X != 0f ? (left + right) / tile.X : 0f;
+            TilesY = tile.Y != 0f ? Vector3.Distance(ftl, fbl) / tile.Y : 0f;
+        }
+
+        private static Vector3 Direction(Vector3 from, Vector3 to)
+        {
+            if (from == to) return Vector3.UnitY;
+            var d = to - from;
+            return d.Length() > 0.00001f ? Vector3.Normalize(d) : Vector3.Zero;
+        }
+
+        /// <summary>u runs 0 … 0.5 over the face left of the fold and 0.5 … 1 over the other, v from bottom to top.</summary>
+        public Vector2 Map(Vector3 p)
+        {
+            float v = Math.Clamp(Vector3.Dot(p - MiddleBottom, UnitL) * InverseLengthL, 0f, 1f);
+            float side = (p.Y - MiddleBottom.Y) * L.X - (p.X - MiddleBottom.X) * L.Y;
+            float u = side <= 0f
+                ? 0.5f * Math.Clamp(Vector3.Dot(p - LeftBottomMid, LeftDirection) * InverseLeftDistance, 0f, 1f)
+                : 0.5f + 0.5f * Math.Clamp(Vector3.Dot(p - RightBottomMid, RightDirection) * InverseRightDistance, 0f, 1f);
+            return new Vector2(u, v);
+        }
+    }
+
+    protected override void OnWake() => targetMeshApplier ??= GetComponent<SixVertexWallColorAreaApplier>();
+
+    protected override void OnDestroyed()
+    {
+        MeshColorAreaShared.Release(_tiledHandle);
+        _tiledHandle = null;
+    }
+
+    public override int GetMaxColorNum() => colorNum;
+
+    public Geometry CurrentGeometry => targetMeshApplier is { } w
+        ? new Geometry(w.frontTopLeft, w.frontBottomLeft, w.middleTop, w.middleBottom, w.slopeTopRight, w.slopeBottomRight, w.tiledTextureSize)
+        : new Geometry(default, default, default, default, default, default, Vector2.One);
+
+    private Mesh? PrepareMesh()
+    {
+        _meshFilter ??= GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
+        _meshRenderer ??= GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
+        if (_meshFilter.SharedMesh is null)
+        {
+            var mesh = new Mesh(MeshNamePrefix + SceneObject.Name);
+            mesh.MarkDynamic();
+            _meshFilter.SharedMesh = mesh;
+            _meshDirty = true;
+        }
+        return targetMeshApplier is null ? null : _meshFilter.SharedMesh;
+    }
+
+    public void RefreshUVs()
+    {
+        if (PrepareMesh() is not { } mesh) return;
+        var g = CurrentGeometry;
+        var vertices = mesh.Vertices;
+        var uvs = new Vector2[vertices.Length];
+        for (int k = 0; k < vertices.Length; k++)
+        {
+            var uv = g.Map(vertices[k]);
+            uvs[k] = new Vector2(uv.X * g.TilesX, uv.Y * g.TilesY);
+        }
+        mesh.Uv = uvs;
+    }
+
+    public void ApplyColors(ColorData? entry)
+    {
+        if (PrepareMesh() is not { } mesh) return;
+        var g = CurrentGeometry;
+        var vertices = mesh.Vertices;
+        var authored = mesh.Colors;
+        var colors = new Color[vertices.Length];
+        for (int k = 0; k < vertices.Length; k++)
+        {
+            var uv = g.Map(vertices[k]);
+            var c = MeshColorAreaShared.GradientColor(entry, uv.X, uv.Y);
+            colors[k] = c with { A = k < authored.Length ? authored[k].A : 1f };
+        }
+        mesh.Colors = colors;
+    }
+
+    public override void ApplyColorDataList(List<ColorData>? colorDataList, bool colorToggle)
+    {
+        _propertyBlock ??= new MaterialPropertyBlock();
+        var entry = SelectEntry(colorDataList, colorToggle, colorNum, defaultColorData);
+        var picture = MeshColorAreaShared.FindTiledSprite(entry, out var loaded);
+        if (picture is not null)
+        {
+            MeshColorAreaShared.PrepareTiledTexture(picture);
+            RefreshUVs();
+            _propertyBlock.SetTexture(MeshColorAreaShared.MainTexId, picture.Texture);
+            ApplyColors(null);
+        }
+        else
+        {
+            _propertyBlock.Clear();
+            ApplyColors(entry);
+        }
+        PrepareMesh();
+        if (_meshRenderer is { } renderer)
+        {
+            MeshColorAreaShared.ApplyMaskStencil(renderer, maskInteraction);
+            renderer.SetPropertyBlock(_propertyBlock);
+        }
+        if (_meshDirty && _meshFilter?.SharedMesh is { } mesh)
+        {
+            mesh.RecalculateNormals();
+            mesh.RecalculateBounds();
+            _meshDirty = false;
+        }
+        _tiledHandle = MeshColorAreaShared.KeepHandle(_tiledHandle, loaded, picture);
+    }
+}
