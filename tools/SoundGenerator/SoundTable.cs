@@ -35,5 +35,8 @@ public static class SoundTable
         new("Audio_踩水", "Rooms/Audio", SoundKind.Effect, 0.7, WaterEffects.Splash),
         new("Audio_倒茶水", "Rooms/Audio", SoundKind.Effect, 1.1, WaterEffects.Pour),
         new("bgm_商城", "Common/Music", SoundKind.Music, Music.Bars(16, 120), Music.ShopSkip),
+        new("Audio_吃东西", "Rooms/Audio", SoundKind.Effect, 0.4, RoleEffects.Eat),
+        new("Audio_喝东西", "Rooms/Audio", SoundKind.Effect, 0.55, RoleEffects.Drink),
+        new("Audio_切换特效", "Rooms/Audio", SoundKind.Effect, 0.9, RoleEffects.Switch),
     ];
 }

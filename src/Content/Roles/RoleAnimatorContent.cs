@@ -33,7 +33,7 @@ public static class RoleAnimatorContent
     public const string Lift = "物品交互动画/举起";
 
     /// <summary>The item clip the drink raises on the cup's interaction driver, drawn under the front arm.</summary>
-    public static string DrinkItemEvent => Rooms.Room1.ItemInteractionDriverTemplate.SwingAnimation + ";split=" + RoleSkeletonContent.FrontArmSlot;
+    public static string DrinkItemEvent => Rooms.Room1.ItemInteractionDriverTemplate.SwingAnimation + ";split=" + RoleSkeletonContent.FrontArmSplitSlot;
 
     private const float Fade = 0.15f;
 

@@ -74,6 +74,9 @@ public static class RoleSceneContent
         text.SortingOrder = BackdropOrder + 2;
         debug.SetActive(false);
 
+        // Photographs the role for its preview when the scene is left.
+        RolePreviewRig.Build();
+
         var managerObject = new SceneObject("SceneDataManager");
         managerObject.SetActive(false);
         var manager = managerObject.AddComponent<RoleCreateSceneManager>();

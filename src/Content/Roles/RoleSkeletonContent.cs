@@ -34,6 +34,12 @@ public static class RoleSkeletonContent
     /// <summary>The first slot of the front arm: an item held in front of the body is drawn just under it.</summary>
     public const RoleSlotType FrontArmSlot = RoleSlotType.底模右手上;
 
+    /// <summary>
+    /// The last slot drawn before the front arm. A render split ends its back part with the split slot, so a split
+    /// here draws a held item over the body and head and under the front arm.
+    /// </summary>
+    public const RoleSlotType FrontArmSplitSlot = RoleSlotType.帽子;
+
     /// <summary>Plan pixels of the feet line (y downward from the head top).</summary>
     private const float FeetY = 295f;
 

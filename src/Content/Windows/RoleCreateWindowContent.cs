@@ -23,7 +23,7 @@ public static class RoleCreateWindowContent
     public const string RoleCreateLocation = "SceneRoleDressUp_Prefab_UIRoleCreate";
     public const string GalleryLocation = "SceneRoleDressUp_Prefab_UIRoleCreateGallery";
 
-    private static readonly Vector2 TopButtonSize = new(240f, 110f);
+    private static readonly Vector2 TopButtonSize = new(280f, 110f);
     private const float MenuWidth = 620f;
     private const float GridLeft = 180f;
     private const float GridWidth = 428f;
@@ -48,11 +48,11 @@ public static class RoleCreateWindowContent
         var back = WindowBuilder.Button(root, "returnBtn", "Btn_Back", WindowBuilder.OrangeButton, TopButtonSize, Vector2.Zero, Picture("Icon_Back"));
         WindowBuilder.Pin(back.RectTransform, new Vector2(0f, 1f), new Vector2(40f, -40f));
         var reset = WindowBuilder.Button(root, "resetBtn", "Btn_Reset", WindowBuilder.OrangeButton, TopButtonSize, Vector2.Zero, Picture("Icon_Reset"));
-        WindowBuilder.Pin(reset.RectTransform, new Vector2(0f, 1f), new Vector2(300f, -40f));
+        WindowBuilder.Pin(reset.RectTransform, new Vector2(0f, 1f), new Vector2(340f, -40f));
         var random = WindowBuilder.Button(root, "randomBtn", "RoleCreate_Random", WindowBuilder.GreenButton, TopButtonSize, Vector2.Zero, Picture("Icon_Dice"));
-        WindowBuilder.Pin(random.RectTransform, new Vector2(0f, 1f), new Vector2(560f, -40f));
+        WindowBuilder.Pin(random.RectTransform, new Vector2(0f, 1f), new Vector2(640f, -40f));
         var menuToggle = WindowBuilder.Button(root, "menuBtn", "RoleCreate_Menu", WindowBuilder.GreenButton, TopButtonSize, Vector2.Zero, Picture("Icon_Menu"));
-        WindowBuilder.Pin(menuToggle.RectTransform, new Vector2(0f, 1f), new Vector2(820f, -40f));
+        WindowBuilder.Pin(menuToggle.RectTransform, new Vector2(0f, 1f), new Vector2(940f, -40f));
 
         var menu = BuildMenu(root);
         BuildSuitButtons(menu);
@@ -234,6 +234,8 @@ public static class RoleCreateWindowContent
         item.button.TargetGraphic = card;
         var rolePos = WindowBuilder.Rect(card.SceneObject, "rolePos", new Vector2(280f, 440f), Vector2.Zero);
         WindowBuilder.Pin(rolePos, new Vector2(0.5f, 0f), new Vector2(0f, 30f));
+        // The screen role is drawn at its own size; grown, it fills the card.
+        rolePos.LocalScale = new Vector3(1.7f, 1.7f, 1f);
         item.rolePos = rolePos;
         item.roleEmpty = Mark(card.SceneObject, "roleEmpty", Picture("RoleGallery_Silhouette"), new Vector2(200f, 340f), new Vector2(0f, -40f)).SceneObject;
         item.addIcon = Mark(card.SceneObject, "addIcon", Picture("RoleGallery_Add"), new Vector2(120f, 120f), new Vector2(0f, 170f)).SceneObject;

@@ -172,38 +172,18 @@ public class SpineRoleCache
         {
             if (!store.ImageExists(PreviewFile(key)))
             {
+                if (ShippedCachePathIfPresent(roleData) is not { } basePath) return (null, null, null);
                 var assets = AssetService.Current;
-                var basePath = ShippedCachePath(roleData);
-                if (assets.CheckLocation(basePath + AtlasSuffix) == AssetPresence.Missing || assets.CheckLocation(basePath + SkinSuffix) == AssetPresence.Missing)
-                    return (null, null, null);
-                texture = await assets.LoadAssetAsync<Texture2D>(basePath + AtlasSuffix, cancellation);
+                texture = MarkShipped(await assets.LoadAssetAsync<Texture2D>(basePath + AtlasSuffix, cancellation));
                 if (texture is null) return (null, null, null);
-                if (!texture.Name.StartsWith(AssetNamePre, StringComparison.Ordinal)) texture.Name = AssetNamePre + texture.Name;
                 var text = await assets.LoadAssetAsync<TextAsset>(basePath + SkinSuffix, cancellation);
-                if (text is null) throw new InvalidOperationException("No shipped skin table " + basePath + SkinSuffix);
-                SkinAtlasData? shipped;
-                try
-                {
-                    using var reader = SaveReader.FromBytes(text.Bytes, new SaveSettings(basePath + SkinSuffix), store, basePath + SkinSuffix);
-                    shipped = reader.Read<SkinAtlasData?>(key, null);
-                }
-                finally
-                {
-                    assets.UnloadAsset(text);
-                }
-                return (shipped, null, texture);
+                return (ReadShippedTable(text, basePath, key), null, texture);
             }
-            if (!store.FileExists(new SaveSettings(SkinFile(key))) || !store.ImageExists(AtlasFile(key))) return (null, null, null);
+            if (!HasStoreCache(key)) return (null, null, null);
             var bytes = await GameTask.Run(() => store.LoadBytes(AtlasFile(key)), cancellation);
-            if (bytes is not { Length: > 0 }) return (null, null, null);
-            texture = new Texture2D(2, 2, TextureFormat.ARGB32, mipChain: false) { Name = key + AtlasSuffix };
-            if (!texture.LoadImage(bytes)) throw new InvalidOperationException("The atlas file does not decode.");
-            if (texture.Width < MinAtlasWidth)
-            {
-                DropTexture(texture);
-                return (null, null, null);
-            }
-            var data = await GameTask.Run(() => store.Load<SkinAtlasData?>(key, null, new SaveSettings(SkinFile(key))), cancellation);
+            texture = DecodeAtlas(bytes, key);
+            if (texture is null) return (null, null, null);
+            var data = await GameTask.Run(() => LoadTable(store, key), cancellation);
             return (data, null, texture);
         }
         catch (OperationCanceledException)
@@ -214,10 +194,65 @@ public class SpineRoleCache
         catch (Exception ex)
         {
             DropTexture(texture);
-            GameModule.Analytics?.LogException(new InvalidOperationException("Loading the role's repacked skin cache failed: " + key, ex));
+            ReportUnreadable(key, ex);
             return (null, null, null);
         }
     }
+
+    /// <summary>The base location of the role's shipped cache when both of its files ship, else none.</summary>
+    private static string? ShippedCachePathIfPresent(RoleData roleData)
+    {
+        var assets = AssetService.Current;
+        var basePath = ShippedCachePath(roleData);
+        return assets.CheckLocation(basePath + AtlasSuffix) == AssetPresence.Missing || assets.CheckLocation(basePath + SkinSuffix) == AssetPresence.Missing
+            ? null
+            : basePath;
+    }
+
+    // Shipped textures carry the asset prefix, so their owners hand them back instead of destroying them.
+    private static Texture2D? MarkShipped(Texture2D? texture)
+    {
+        if (texture is not null && !texture.Name.StartsWith(AssetNamePre, StringComparison.Ordinal)) texture.Name = AssetNamePre + texture.Name;
+        return texture;
+    }
+
+    /// <summary>The region table of a shipped skin file (a store file held as a text asset), which goes back to the asset service.</summary>
+    private static SkinAtlasData? ReadShippedTable(TextAsset? text, string basePath, string key)
+    {
+        if (text is null) throw new InvalidOperationException("No shipped skin table " + basePath + SkinSuffix);
+        try
+        {
+            using var reader = SaveReader.FromBytes(text.Bytes, new SaveSettings(basePath + SkinSuffix), Store, basePath + SkinSuffix);
+            return reader.Read<SkinAtlasData?>(key, null);
+        }
+        finally
+        {
+            AssetService.Current.UnloadAsset(text);
+        }
+    }
+
+    private static bool HasStoreCache(string key) => Store.FileExists(new SaveSettings(SkinFile(key))) && Store.ImageExists(AtlasFile(key));
+
+    // The store is passed in: jobs on the thread pool have no runtime to find the game's store through.
+    private static SkinAtlasData? LoadTable(SaveStore store, string key) => store.Load<SkinAtlasData?>(key, null, new SaveSettings(SkinFile(key)));
+
+    /// <summary>The atlas decoded from the store's bytes; none for no bytes or a picture narrower than a cache can be.</summary>
+    private static Texture2D? DecodeAtlas(byte[]? bytes, string key)
+    {
+        if (bytes is not { Length: > 0 }) return null;
+        var texture = new Texture2D(2, 2, TextureFormat.ARGB32, mipChain: false) { Name = key + AtlasSuffix };
+        if (!texture.LoadImage(bytes))
+        {
+            EngineObject.Destroy(texture);
+            throw new InvalidOperationException("The atlas file does not decode.");
+        }
+        if (texture.Width >= MinAtlasWidth) return texture;
+        EngineObject.Destroy(texture);
+        return null;
+    }
+
+    private static void ReportUnreadable(string key, Exception ex) =>
+        GameModule.Analytics?.LogException(new InvalidOperationException("Loading the role's repacked skin cache failed: " + key, ex));
 
     /// <summary>Puts the cached regions onto a new page and clones every attachment of <paramref name="skin"/> that has one onto its region.</summary>
     private static (bool, Material?, Texture2D?) Fill(RoleData roleData, Skin skin, Material originMaterial, SkinAtlasData? data, Texture2D? texture)
@@ -299,41 +334,22 @@ public class SpineRoleCache
         material = null;
         texture = null;
         var key = roleData.SaveKeyName;
-        var store = Store;
         Texture2D? read = null;
         try
         {
-            if (!store.ImageExists(PreviewFile(key)))
+            if (!Store.ImageExists(PreviewFile(key)))
             {
+                if (ShippedCachePathIfPresent(roleData) is not { } basePath) return;
                 var assets = AssetService.Current;
-                var basePath = ShippedCachePath(roleData);
-                if (assets.CheckLocation(basePath + AtlasSuffix) == AssetPresence.Missing || assets.CheckLocation(basePath + SkinSuffix) == AssetPresence.Missing) return;
-                read = assets.LoadAsset<Texture2D>(basePath + AtlasSuffix);
+                read = MarkShipped(assets.LoadAsset<Texture2D>(basePath + AtlasSuffix));
                 if (read is null) return;
-                if (!read.Name.StartsWith(AssetNamePre, StringComparison.Ordinal)) read.Name = AssetNamePre + read.Name;
-                var text = assets.LoadAsset<TextAsset>(basePath + SkinSuffix) ?? throw new InvalidOperationException("No shipped skin table " + basePath + SkinSuffix);
-                try
-                {
-                    using var reader = SaveReader.FromBytes(text.Bytes, new SaveSettings(basePath + SkinSuffix), store, basePath + SkinSuffix);
-                    skinAtlasData = reader.Read<SkinAtlasData?>(key, null);
-                }
-                finally
-                {
-                    assets.UnloadAsset(text);
-                }
+                skinAtlasData = ReadShippedTable(assets.LoadAsset<TextAsset>(basePath + SkinSuffix), basePath, key);
                 texture = read;
                 return;
             }
-            if (!store.FileExists(new SaveSettings(SkinFile(key))) || !store.ImageExists(AtlasFile(key))) return;
-            if (store.LoadBytes(AtlasFile(key)) is not { Length: > 0 } bytes) return;
-            read = new Texture2D(2, 2, TextureFormat.ARGB32, mipChain: false) { Name = key + AtlasSuffix };
-            if (!read.LoadImage(bytes)) throw new InvalidOperationException("The atlas file does not decode.");
-            if (read.Width < MinAtlasWidth)
-            {
-                DropTexture(read);
-                return;
-            }
-            skinAtlasData = store.Load<SkinAtlasData?>(key, null, new SaveSettings(SkinFile(key)));
+            if (!HasStoreCache(key) || DecodeAtlas(Store.LoadBytes(AtlasFile(key)), key) is not { } decoded) return;
+            read = decoded;
+            skinAtlasData = LoadTable(Store, key);
             texture = read;
         }
         catch (Exception ex)
@@ -341,7 +357,7 @@ public class SpineRoleCache
             DropTexture(read);
             skinAtlasData = null;
             texture = null;
-            GameModule.Analytics?.LogException(new InvalidOperationException("Loading the role's repacked skin cache failed: " + key, ex));
+            ReportUnreadable(key, ex);
         }
     }
 

@@ -35,10 +35,10 @@ public sealed class RoleGalleryItem : Behaviour
                 unlockPriceShow.ConfigUI(goods);
             }
         }
-        else if (itemData.showAdUnlockIcon) unlockIcon?.SetActive(true);
-        else addIcon?.SetActive(true);
-
         bool empty = string.IsNullOrEmpty(itemData.roleData.roleName);
+        // The marks invite a new role: a slot that holds one shows neither.
+        if (!itemData.isLocked && empty) (itemData.showAdUnlockIcon ? unlockIcon : addIcon)?.SetActive(true);
+
         roleEmpty?.SetActive(empty);
         rolePos?.SceneObject.SetActive(!empty);
         if (!empty && rolePos != null) RoleGallerySceneManager.Instance?.GetRoleUiFromHideCache(itemData.roleData, rolePos);

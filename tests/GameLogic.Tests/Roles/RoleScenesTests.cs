@@ -115,6 +115,8 @@ public sealed class RoleScenesTests : IDisposable
         var view = Assert.Single(shown.rolePos!.SceneObject.GetComponentsInChildren<RoleDataController>());
         Assert.StartsWith("RoleCustom_", view.SceneObject.Name);
         Assert.Equal(view.roleData!.SaveKeyName, view.SceneObject.Name);
+        // Only an empty slot invites a new role.
+        Assert.False(shown.addIcon!.ActiveSelf || shown.unlockIcon!.ActiveSelf || shown.roleEmpty!.ActiveSelf);
     }
 
     [Fact]

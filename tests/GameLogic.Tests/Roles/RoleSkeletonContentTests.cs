@@ -37,6 +37,8 @@ public sealed class RoleSkeletonContentTests : IDisposable
         }
         // The front arm draws after the body, so a held item can lie between them.
         Assert.True(data.FindSlotIndex(nameof(RoleSlotType.底模身)) < data.FindSlotIndex(RoleSkeletonContent.FrontArmSlot.ToString()));
+        // A split ends its back part with the split slot: the front arm must come right after it.
+        Assert.Equal(data.FindSlotIndex(RoleSkeletonContent.FrontArmSplitSlot.ToString()) + 1, data.FindSlotIndex(RoleSkeletonContent.FrontArmSlot.ToString()));
         foreach (var bone in new[] { RoleSkeletonContent.RightPalmBone, RoleSkeletonContent.LeftPalmBone, RoleSkeletonContent.HoldBone, RoleSkeletonContent.LeftHandBone, RoleSkeletonContent.RightHandBone })
             Assert.NotNull(data.FindBone(bone));
         Assert.NotNull(data.FindAnimation(RoleAnimatorName.待机动画_待机));
@@ -81,7 +83,7 @@ public sealed class RoleSkeletonContentTests : IDisposable
         var clip = controller.Layers.SelectMany(l => l.States).First(s => s.Name == state).Clip!;
         var raised = clip.Events.Where(e => e.Function == function).Select(e => function is "物品动画" or "物品换手" ? e.StringValue : e.IntValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(arguments, string.Join(",", raised));
-        Assert.EndsWith(";split=" + RoleSkeletonContent.FrontArmSlot, RoleAnimatorContent.DrinkItemEvent, StringComparison.Ordinal);
+        Assert.EndsWith(";split=" + RoleSkeletonContent.FrontArmSplitSlot, RoleAnimatorContent.DrinkItemEvent, StringComparison.Ordinal);
     }
 
     [Fact]

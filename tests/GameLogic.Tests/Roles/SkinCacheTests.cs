@@ -52,6 +52,22 @@ public sealed class SkinCacheTests : DressingFixture
     }
 
     [Fact]
+    public void The_synchronous_load_reads_the_same_cache_and_misses_the_same_way()
+    {
+        var data = Human("t_9", (RolePartType.上衣, "d_3"));
+        SaveCache(data);
+        var dresser = MakeRole(Human("t_8"));
+        var skin = new Skin("repacked skin");
+        skin.AddAttachments(dresser._skeleton!.Data.DefaultSkin!);
+        var origin = dresser._skeleton.Data.Atlases[0].PrimaryMaterial!;
+
+        Assert.True(SpineRoleCache.LoadSpineRoleRepackedCache(data, skin, origin, out var material, out var texture));
+        Assert.Same(texture, material!.MainTexture);
+        data.rolePartDataList[0].partItemIndex = "d_1";
+        Assert.False(SpineRoleCache.LoadSpineRoleRepackedCache(data, skin, origin, out _, out _));
+    }
+
+    [Fact]
     public void The_first_dressing_keeps_the_role_hidden_until_dressed_a_second_call_waits_and_renderers_off_on_purpose_stay_off()
     {
         var data = Human("t_9", (RolePartType.上衣, "d_1"));

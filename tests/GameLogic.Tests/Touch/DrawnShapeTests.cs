@@ -34,10 +34,13 @@ public sealed class DrawnShapeTests : IDisposable
 
     private static Transform Root => SceneDataManager.Instance!.sceneRootTransform!;
 
-    /// <summary>Drawn objects a finger or a drop is meant to find: map doors, room devices, containers and items.</summary>
+    /// <summary>
+    /// Drawn objects a finger or a drop is meant to find: map doors, room devices, containers and items. Items
+    /// whose collider is traced from their picture's outline (loose role parts) follow their shape, not its box.
+    /// </summary>
     private static List<(SceneObject Obj, Bounds Drawn)> Touchables() =>
         [.. Root.SceneObject.GetComponentsInChildren<SpriteRenderer>()
-            .Where(r => r.Sprite is not null && r.GetComponent<Collider2D>() is not null
+            .Where(r => r.Sprite is not null && r.GetComponent<Collider2D>() is not null && r.GetComponent<ItemDragChangeViewAction>() is null
                 && (r.GetComponent<TouchSelectable>() is not null || r.GetComponent<IContainerArea>() is not null))
             .Select(r => (r.SceneObject, r.Bounds))];
 

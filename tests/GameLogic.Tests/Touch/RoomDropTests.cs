@@ -130,7 +130,7 @@ public sealed class RoomDropTests : IDisposable
         ["through the glass"] = new("CabinetGlass", "Vase", PutAreaType.底部放置, "Shelf1", new(-0.5f, 0.28f), null, (_, vase) =>
             HasSettledIn(vase, Named("Shelf1").Transform)),
         // Refused: food on a shelf for things. The search goes on down to the floor.
-        ["wrong kind"] = new("Apple", "Apple", PutAreaType.底部放置, "Shelf0", new(0.3f, 0.28f), null, (_, apple) => OnTheFloorAt(apple, -1.7f)),
+        ["wrong kind"] = new("Egg", "Egg", PutAreaType.底部放置, "Shelf0", new(0.3f, 0.28f), null, (_, egg) => OnTheFloorAt(egg, -1.7f)),
         // Refused: the upper shelf holds its three already, so the cup comes down onto the shelf below.
         ["full shelf"] = new("Cup", "Cup", PutAreaType.底部放置, "Shelf1", new(0.3f, 0.28f),
             _ =>

@@ -59,12 +59,13 @@ public static class Room1Scene
         BuildDoor(root);
         BuildCabinet(root);
 
-        RoomKit.Item<BaseItemController>("Cup", new Vector2(-6.5f, 1.2f), "Room1_Cup", new Color(0.9f, 0.3f, 0.3f, 1f), root, ItemType.物品);
-        RoomKit.Item<BaseItemController>("Apple", new Vector2(-5.5f, 1.2f), "Room1_Apple", new Color(0.8f, 0.1f, 0.1f, 1f), root, ItemType.食物);
+        Room1Meal.Cup(root);
+        Room1Meal.Apple(root);
         RoomKit.Item<BaseItemController>("Book", new Vector2(-2f, 2.65f), "Room1_Book", new Color(0.2f, 0.3f, 0.7f, 1f), root, ItemType.物品);
         RoomKit.Item<BaseItemController>("Sticker", new Vector2(2f, 3.5f), "Room1_Sticker", new Color(1f, 0.85f, 0.2f, 1f), root, ItemType.可黏贴物品);
         RoomKit.Item<BaseItemMoveController>("Rug", new Vector2(0f, -1f), "Room1_Rug", new Color(0.7f, 0.2f, 0.5f, 1f), root, ItemType.物品);
         Room1Kid.Build(root);
+        Room1Meal.BuildNewItems(root);
         Decorate(root);
     }
 

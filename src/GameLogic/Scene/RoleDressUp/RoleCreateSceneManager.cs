@@ -177,11 +177,17 @@ public class RoleCreateSceneManager : SceneDataManager
         {
             if (RolePreviewCamara.Instance is { } preview) await preview.ConfigRolePreviewImg(role, dresser.GetRuntimeSkin(), false);
             await RuntimeRoleDatas.SaveRoleDataAndSkin(dresser, true);
+            // The role opened under another body model goes only once the new one is in the store.
             if (_openedRoleModelType is { } opened && opened != role.modelType)
             {
-                var old = RoleData.CreateRoleDataByModelType(opened);
-                old.roleName = role.roleName;
-                RoleManager.Instance.RemoveRole(old);
+                if (RuntimeRoleDatas.LoadRoleData(role.modelType, role.roleName) is null)
+                    Platform.Framework.Log.Error("The role " + role.SaveKeyName + " could not be saved; its " + opened + " form is kept.");
+                else
+                {
+                    var old = RoleData.CreateRoleDataByModelType(opened);
+                    old.roleName = role.roleName;
+                    RoleManager.Instance.RemoveRole(old);
+                }
             }
             GameModule.Analytics?.DressUpCharacter();
             ResetDataManager.Instance.ResetRecyclingItems();
