@@ -22,6 +22,7 @@ public static class GameContent
         Rooms.SceneData.MapRoom7Door.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
+        MetaWindowContent.Install(runtime);
         RoomWindowContent.Install(runtime);
         Roles.RoleContent.Install(runtime);
         Roles.RoleSceneContent.Install(runtime);

@@ -69,6 +69,8 @@ public sealed class SignInAndRedeemGameTests : IDisposable
         // Back on the start screen, holding settings for 3 s asks for a promo code.
         Tap<UIMap>(host, "m_btnReturn");
         Assert.True(ShippedGame.RunUntilNetwork(host, () => IsOpen<UIStart>()));
+        // The buttons come back up with the return tween (1.5 s) before a finger holds one.
+        host.StepSeconds(1.6f);
         var settings = CenterOf(Part<UIStart>("Content/btnGroupTf/settingStart"));
         host.FingerDown(0, settings);
         host.StepSeconds(3.1f);

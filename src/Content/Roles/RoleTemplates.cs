@@ -57,7 +57,12 @@ public static class RoleTemplates
         box.Size = new Vector2(Units(model, 120f), Units(model, 295f));
         box.Offset = new Vector2(0f, Units(model, 295f) / 2f);
         obj.AddComponent<TouchSelectable>();
-        obj.AddComponent<ViewAreaCollider>();
+        // What the role hides from drops behind it; its own hands, mouth and areas see through it.
+        var view = new SceneObject(IColliderContainerArea.RoleViewAreaName, obj.Transform) { Layer = obj.Layer };
+        var viewBox = view.AddComponent<BoxCollider2D>();
+        viewBox.Size = box.Size;
+        viewBox.Offset = box.Offset;
+        view.AddComponent<ViewAreaCollider>();
         obj.AddComponent<RoleDataController>();
         RoleSkeletonSource.AddDrivenSkeleton(obj, model);
         obj.AddComponent<RoleFigure>().scale = FigureScale(model);

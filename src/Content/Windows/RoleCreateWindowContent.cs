@@ -29,6 +29,9 @@ public static class RoleCreateWindowContent
     private const float GridWidth = 428f;
     private static readonly Vector2 MenuSize = new(MenuWidth, 860f);
     private static readonly Vector2 CellSize = new(140f, 140f);
+
+    /// <summary>Three grid cells and their two gaps fill the grid's width.</summary>
+    private static readonly Vector2 GridCellSize = new(132f, 132f);
     private static readonly Vector2 SlotSize = new(340f, 560f);
 
     public static void Install(GameRuntime runtime)
@@ -124,18 +127,18 @@ public static class RoleCreateWindowContent
         rect.SceneObject.AddComponent<RectMask>();
         var grid = rect.SceneObject.AddComponent<GridView>();
         grid.ColumnCount = 3;
-        grid.ItemSize = CellSize;
+        grid.ItemSize = GridCellSize;
         grid.Spacing = new Vector2(12f, 12f);
         grid.MovementType = ScrollMovement.Clamped;
         grid.Content = WindowBuilder.Stretched(rect.SceneObject, "Content");
-        var frame = WindowBuilder.Picture(grid.Content.SceneObject, RoleCreateMenuController.ItemTemplate, WindowBuilder.Cell, Color.White, CellSize, Vector2.Zero);
+        var frame = WindowBuilder.Picture(grid.Content.SceneObject, RoleCreateMenuController.ItemTemplate, WindowBuilder.Cell, Color.White, GridCellSize, Vector2.Zero);
         var cell = frame.SceneObject.AddComponent<DressUpThirdMenuItem>();
         cell.button = frame.SceneObject.AddComponent<Button>();
         cell.button.TargetGraphic = frame;
         cell.icon = Mark(frame.SceneObject, "icon", null, new Vector2(112f, 112f), Vector2.Zero);
-        cell.selectIcon = Mark(frame.SceneObject, "selectIcon", Picture("RoleMenu_Selected"), CellSize, Vector2.Zero);
-        cell.colorIcon = Mark(frame.SceneObject, "colorIcon", Picture("RoleCreate_Palette"), new Vector2(44f, 44f), new Vector2(-46f, -46f));
-        cell.removeIcon = Mark(frame.SceneObject, "removeIcon", Picture("ColorSelector_Remove"), new Vector2(44f, 44f), new Vector2(46f, 46f));
+        cell.selectIcon = Mark(frame.SceneObject, "selectIcon", Picture("RoleMenu_Selected"), GridCellSize, Vector2.Zero);
+        cell.colorIcon = Mark(frame.SceneObject, "colorIcon", Picture("RoleCreate_Palette"), new Vector2(44f, 44f), new Vector2(-42f, -42f));
+        cell.removeIcon = Mark(frame.SceneObject, "removeIcon", Picture("ColorSelector_Remove"), new Vector2(44f, 44f), new Vector2(42f, 42f));
         cell.lockedSprite = Picture("SceneItemLock_Padlock");
         cell.lockIcon = Mark(frame.SceneObject, "lockIcon", cell.lockedSprite, new Vector2(56f, 56f), new Vector2(40f, -40f));
         cell.unlockPriceShow = PriceBadge(frame.SceneObject, new Vector2(120f, 44f), new Vector2(0f, -46f));

@@ -20,7 +20,6 @@ public static class WindowContent
         var catalog = AssetService.For(runtime).Catalog;
         catalog.RegisterTemplate("Base_Prefab_UILoading", BuildLoading);
         catalog.RegisterTemplate("SceneMap_Prefab_UIStart", BuildStart);
-        catalog.RegisterTemplate("SceneMap_Prefab_UIMap", BuildMap);
         catalog.RegisterTemplate("Common_Prefab_UIConfirm", BuildConfirm);
         catalog.RegisterTemplate("Common_Prefab_UILoadingWait", BuildLoadingWait);
         catalog.RegisterTemplate("Goods_Prefab_UIAskLogin", BuildAskLogin);
@@ -139,16 +138,6 @@ public static class WindowContent
         slider.MaxValue = 18f;
         slider.SetValueWithoutNotify(9f);
         WindowBuilder.Button(bg, "m_btnConfirm", "Btn_OK", WindowBuilder.GreenButton, new Vector2(300f, 120f), new Vector2(0f, -220f));
-        return root;
-    }
-
-    private static SceneObject BuildMap()
-    {
-        var root = WindowBuilder.Panel("UIMap");
-        var back = WindowBuilder.Button(root, "m_btnReturn", "Btn_Back", WindowBuilder.OrangeButton, new Vector2(260f, 120f), Vector2.Zero, ContentPictures.Sprite("Icon_Back"));
-        WindowBuilder.Pin(back.RectTransform, new Vector2(0f, 1f), new Vector2(40f, -40f));
-        var player = WindowBuilder.Button(root, "m_btnPlayerInfo", "Btn_Player", WindowBuilder.GreenButton, new Vector2(260f, 120f), Vector2.Zero, ContentPictures.Sprite("Icon_Player"));
-        WindowBuilder.Pin(player.RectTransform, Vector2.One, new Vector2(-40f, -40f));
         return root;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Framework;
 using Platform.Mathematics;
+using Platform.Rendering.Sorting;
 using Platform.Tasks;
 using Platform.Tweening;
 
@@ -19,6 +20,9 @@ public abstract class RoleHoldContainerArea : IColliderContainerArea
     public const string RightHandUpState = "常规互动动画/右手抬起";
     public const string LeftHandDownState = "常规互动动画/左手放下";
     public const string RightHandDownState = "常规互动动画/右手放下";
+
+    /// <summary>The draw order of a held item within its role's group: in front of the role's body.</summary>
+    public const int HeldItemSortingOrder = 1;
 
     public List<ItemType> canPlaceTypes;
 
@@ -159,7 +163,12 @@ public abstract class RoleHoldContainerArea : IColliderContainerArea
     /// <summary>The end of every put-in: the item's placement finishes, the role moves again, the hover set empties, the panel hears of it.</summary>
     protected void EndPlace(BaseItemController itemController, PutAreaPoint point)
     {
-        if (IsAlive(itemController)) PlaceFinish(itemController, point);
+        if (IsAlive(itemController))
+        {
+            PlaceFinish(itemController, point);
+            // Held in front of the role's body, inside its draw group, so a finger on it takes the item, not the role.
+            if (itemController.GetComponent<SortingGroup>() is { } group) group.SortingOrder = HeldItemSortingOrder;
+        }
         ThawRole();
         _preparePlaceItemSet.Clear();
         NotifyRoleAnimPanel();

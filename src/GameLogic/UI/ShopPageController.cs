@@ -61,9 +61,17 @@ public sealed class ShopPageController : Behaviour
             menu.SetListItemCount(_shopClassifyList.Count + 2);
             menu.RefreshAllShownItems();
         }
+        RebuildRows();
+        PlayMusic(atStart: true);
+    }
+
+    /// <summary>Rows again from the catalogue's categories, every shown row rebuilt.</summary>
+    public void RebuildRows()
+    {
+        _shopClassifyList = GameDataManager.Instance.GameData.shopClassifyList ?? [];
+        BuildRows(_shopClassifyList, _classifyGoodsList);
         goodsListView?.SetListItemCount(0);
         goodsListView?.SetListItemCount(_classifyGoodsList.Count);
-        PlayMusic(atStart: true);
     }
 
     protected override void OnDestroyed() => PlayMusic(atStart: false);

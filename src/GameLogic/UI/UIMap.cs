@@ -1,26 +1,35 @@
+using Platform.Tasks;
 using Platform.UI;
 
 namespace GameLogic;
 
-/// <summary>The map window over the map scene: a return button back to the start window and the player-info button.</summary>
-[Window(UILayer.UI, "SceneMap_Prefab_UIMap", true)]
+/// <summary>
+/// The map window over the map scene: its balances, shop, sign-in, play-time, promo-code and activity
+/// buttons; the return button saves the map and brings the start screen back; the player button opens
+/// the player's information.
+/// </summary>
+[Window(UILayer.UI, "SceneMap_Prefab_UIMap", true, 10)]
 public sealed class UIMap : UIWindow
 {
-    private Button? m_btnReturn;
-    private Button? m_btnPlayerInfo;
+    private Button? _btnReturn;
+    private Button? _btnPlayerInfo;
 
     protected override void ScriptGenerator()
     {
-        m_btnReturn = FindChildComponent<Button>("m_btnReturn");
-        m_btnPlayerInfo = FindChildComponent<Button>("m_btnPlayerInfo");
-        m_btnReturn?.OnClickAction(OnClickReturn);
+        _btnReturn = FindChildComponent<Button>("m_btnReturn");
+        _btnPlayerInfo = FindChildComponent<Button>("m_btnPlayerInfo");
+        _btnReturn?.OnClickAction(OnClickReturn);
+        _btnPlayerInfo?.OnClickAction(OnClickPlayerInfo);
     }
 
-    private void OnClickReturn()
+    public void OnClickReturn()
     {
-        Close();
+        if (SceneDataManager.Instance is { } scenes) scenes.SaveSceneData(Platform.Runtime.GameRuntime.Current.Scenes.ActiveSceneName, true).Forget();
+        Hide();
         UIModule.Instance.ShowUI<UIStart>(true);
     }
+
+    public void OnClickPlayerInfo() => UIModule.Instance.ShowUIAsync<UIPlayerInfo>();
 
     public override bool BackPressed()
     {

@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Framework;
 using Platform.Runtime;
 using Platform.Tasks;
+using Platform.Tweening;
 using Platform.UI;
 
 namespace GameLogic;
@@ -28,14 +29,36 @@ public sealed class UIStartController : Behaviour, IConfirmUI
     public const float SettingLongPressSeconds = 3f;
 
     private CancellationTokenSource? _longPressCts;
+    private Transform? _mapScaleTf;
+    private bool _starting;
+    // The questions this screen asked and waits for: the answer event reaches every listener, so a
+    // dialog of another screen keyed alike must not quit the game or reset it.
+    private readonly HashSet<string> _asked = [];
+
+    /// <summary>The map content the start and return tweens move, when the loaded map has it.</summary>
+    public Transform? MapContent => _mapScaleTf;
+
+    public const string MapContentPath = "场景物品/地图页0211/场景界面";
 
     protected override void OnWake()
     {
+        if (SceneDataManager.Instance?.sceneRootTransform is { } sceneRoot)
+        {
+            // The path is written from the top of the map scene, whose root is its first part.
+            _mapScaleTf = sceneRoot.Parent?.Find(MapContentPath) ?? sceneRoot.Find(MapContentPath["场景物品/".Length..]);
+            if (_mapScaleTf is null)
+            {
+                const string missing = "UIStartController: _mapScaleTf not found!";
+                GameModule.Analytics?.LogException(new InvalidOperationException(missing));
+                Log.Warning(missing);
+            }
+        }
         scaleTf?.SceneObject.SetActive(true);
         roleGroupTf?.SceneObject.SetActive(true);
         if (bgImg is not null) bgImg.Enabled = false;
         EventBus.Current.AddListener<string, string?>(IConfirmUI_Event.OnConfirm, OnConfirm, DestroyCancellationToken);
-        btnStart?.OnClickAction(OnClickStart);
+        btnStart?.OnClickAction(() => OnClickStart().Forget());
+        resetStart?.OnClickAction(AskReset);
         // A short press opens the settings; a long one the promo-code dialog instead.
         if (settingStart is not null)
         {
@@ -47,7 +70,11 @@ public sealed class UIStartController : Behaviour, IConfirmUI
         }
     }
 
-    protected override void OnDestroyed() => CancelLongPress();
+    protected override void OnDestroyed()
+    {
+        Tweens.Kill(Transform);
+        CancelLongPress();
+    }
 
     private bool _longPressed;
 
@@ -85,28 +112,111 @@ public sealed class UIStartController : Behaviour, IConfirmUI
         cts.Dispose();
     }
 
-    /// <summary>No banner while the start screen is up.</summary>
+    /// <summary>Every show: no banner; back from the map the screen animates back, else the map sits at its start-screen place.</summary>
     public void ShowUI(bool isReturn)
     {
         GameModule.Ads.HideBanner();
-        _ = isReturn;
+        if (isReturn)
+        {
+            ReturnToStartUI().Forget();
+            return;
+        }
+        if (_mapScaleTf is null) return;
+        _mapScaleTf.LocalScale = mapScale;
+        _mapScaleTf.LocalPosition = mapPosition;
     }
 
-    /// <summary>The road into the map: the map window, then adverts (which ask the age first where needed) and the daily sign-in offer.</summary>
-    public void OnClickStart()
+    /// <summary>The zoom into the map: every part tweens at once, 1.2 s in all.</summary>
+    public Sequence ConfigStartSequence()
     {
-        UIModule.Instance.CloseUI<UIStart>();
-        UIModule.Instance.ShowUI<UIMap>();
-        GameModule.Ads.InitAds(true, null);
-        UISignIn.TryAutoShow();
+        var sequence = Tweens.Sequence(Transform);
+        if (scaleTf is not null)
+        {
+            sequence.Join(scaleTf.TweenScale(new Vector3(5f, 5f, 1f), 1.2f).WithEase(Ease.InOutQuad));
+            sequence.Join(scaleTf.TweenAnchorPos(new Vector2(-1200f, -200f), 1.2f).WithEase(Ease.InOutQuad));
+        }
+        if (_mapScaleTf is not null)
+        {
+            sequence.Join(_mapScaleTf.TweenScale(Vector3.One, 0.8f).WithEase(Ease.OutQuad));
+            sequence.Join(_mapScaleTf.TweenLocalMove(Vector3.Zero, 0.8f).WithEase(Ease.OutQuad));
+        }
+        JoinTurn(sequence, leftWindowTf, -90f, 0.5f, Ease.InOutQuad);
+        JoinTurn(sequence, rightWindowTf, -90f, 0.5f, Ease.InOutQuad);
+        if (btnGroupTf is not null) sequence.Join(btnGroupTf.TweenAnchorPosY(-1500f, 0.5f).WithEase(Ease.InOutQuad));
+        if (roleGroupTf is not null) sequence.Join(roleGroupTf.TweenAnchorPosY(-1000f, 0.5f).WithEase(Ease.InOutQuad));
+        return sequence;
     }
 
-    public void ShowExitAppUI() => UIConfirm.Show(ExitAppTextKey, true, false, null);
+    private static void JoinTurn(Sequence sequence, Transform? panel, float degreesY, float duration, Ease ease)
+    {
+        if (panel is null) return;
+        var end = Quaternion.CreateFromYawPitchRoll(degreesY * MathF.PI / 180f, 0f, 0f);
+        sequence.Join(Tweens.To(panel, () => panel.LocalRotation, q => panel.LocalRotation = q, end, duration).WithEase(ease));
+    }
+
+    /// <summary>The road into the map; a second tap while the zoom runs does nothing.</summary>
+    public async Task OnClickStart()
+    {
+        if (_starting) return;
+        _starting = true;
+        try
+        {
+            await ConfigStartSequence().Completion;
+            UIModule.Instance.CloseUI<UIStart>();
+            UIModule.Instance.ShowUI<UIMap>();
+            GameModule.Ads.InitAds(true, null);
+            UISignIn.TryAutoShow();
+        }
+        finally
+        {
+            _starting = false;
+        }
+    }
+
+    /// <summary>Back from the map: from the zoomed-in end of the start, everything tweens back in 1.5 s.</summary>
+    public async Task ReturnToStartUI()
+    {
+        ConfigStartSequence().Complete();
+        var sequence = Tweens.Sequence(Transform);
+        if (scaleTf is not null)
+        {
+            sequence.Join(scaleTf.TweenScale(Vector3.One, 1f).WithEase(Ease.InOutQuad));
+            sequence.Join(scaleTf.TweenLocalMove(Vector3.Zero, 1f).WithEase(Ease.OutQuad));
+        }
+        if (_mapScaleTf is not null)
+        {
+            sequence.Join(_mapScaleTf.TweenScale(mapScale, 1f).WithEase(Ease.InQuad));
+            sequence.Join(_mapScaleTf.TweenLocalMove(mapPosition, 1f).WithEase(Ease.InQuad));
+        }
+        JoinTurn(sequence, leftWindowTf, 0f, 1.5f, Ease.OutQuad);
+        JoinTurn(sequence, rightWindowTf, 0f, 1.5f, Ease.OutQuad);
+        if (btnGroupTf is not null) sequence.Join(btnGroupTf.TweenAnchorPosY(0f, 1.5f).WithEase(Ease.InOutQuad));
+        if (roleGroupTf is not null) sequence.Join(roleGroupTf.TweenAnchorPosY(0f, 1.5f).WithEase(Ease.InOutQuad));
+        await sequence.Completion;
+    }
+
+    private void AskReset()
+    {
+        _asked.Add(NewResetDataManager.ResetDataLocalizeHintTermKey);
+        UIModule.Instance.ShowUIAsync<UIConfirm>(NewResetDataManager.ResetDataLocalizeHintTermKey);
+    }
+
+    public void ShowExitAppUI()
+    {
+        _asked.Add(ExitAppTextKey);
+        UIConfirm.Show(ExitAppTextKey, true, false, null);
+    }
 
     public void OnConfirm(string localizeHintTermKey, string? data)
     {
+        if (!_asked.Remove(localizeHintTermKey)) return;
         if (localizeHintTermKey == ExitAppTextKey) Application.Quit();
+        else if (localizeHintTermKey == NewResetDataManager.ResetDataLocalizeHintTermKey)
+        {
+            NewResetDataManager.ResetAllSceneAndInnerRole();
+            UIModule.Instance.ShowUIAsync<UIConfirm>(NewResetDataManager.ResetDataFinishLocalizeHintTermKey, false);
+        }
     }
 
-    public void OnCancel(string localizeHintTermKey) { }
+    public void OnCancel(string localizeHintTermKey) => _asked.Remove(localizeHintTermKey);
 }

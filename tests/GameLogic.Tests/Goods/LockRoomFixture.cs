@@ -42,6 +42,8 @@ internal sealed class LockRoomFixture : IDisposable
 
     private void EnterFromTheMap()
     {
+        // The day's sign-in offer, shown on arrival from a room, would lie over the door.
+        UISignIn.MarkShownToday();
         Load("Map");
         var door = SceneObject.Find(global::Content.Rooms.SceneData.SceneDataContent.MapSelfBuildRoom1DoorName);
         Assert.NotNull(door);

@@ -60,6 +60,8 @@ public sealed class RoleCreateMenuTests : IDisposable
     private RoleCreateMenuController Open(BuildMenuData tree)
     {
         GameDataManager.Instance.GameData.menuMap["Human"] = tree;
+        // The menu is laid on the canvas by itself, not as a window over the map's: the map window goes.
+        UIModule.Instance.CloseUI<UIMap>();
         var canvas = SceneObject.Find("UIRoot/UICanvas")!.Transform;
         var window = AssetService.Current.Instantiate(RoleCreateWindowContent.RoleCreateLocation, canvas)!;
         _road.Host.Step();

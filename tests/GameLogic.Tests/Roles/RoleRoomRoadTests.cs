@@ -90,4 +90,66 @@ public sealed class RoleRoomRoadTests : IDisposable
         Assert.True(left!.Transform.Position.X < right!.Transform.Position.X);
         Assert.InRange(right.Transform.Position.Y - role.Transform.Position.Y, 0.3f, 0.9f);
     }
+
+    private static SceneObject Item(string name) => RoomRoad.Named(name);
+
+    private static Transform Grip(SceneObject item, PutAreaType type = PutAreaType.人手握点) =>
+        item.GetComponent<BaseItemController>()!.putAreas.First(p => p.PutAreaType == type).Transform;
+
+    /// <summary>The player carries the item by its grip onto the target and lets go; the room settles.</summary>
+    private void Carry(SceneObject item, Transform target, PutAreaType grip = PutAreaType.人手握点)
+    {
+        FingerDrag.Drop(Host, item, Grip(item, grip), target.Position);
+        Host.StepSeconds(1.5f);
+    }
+
+    private static RoleHandContainerArea Hand(RoleController role, bool right)
+    {
+        role.TryGetHandContainerAreas(out var left, out var r);
+        return right ? r! : left!;
+    }
+
+    [Fact]
+    public void A_role_takes_a_cup_in_its_hand_eats_an_apple_and_drinks_from_the_cup_at_its_mouth()
+    {
+        _road.EnterRoom1ThroughTheDoor();
+        var role = CallFromThePhone("t_1__Human");
+        var cup = Item("Cup");
+        var left = Hand(role, right: false);
+
+        // Over the hand, the hand rises to meet the cup; the player follows it and lets go there.
+        var finger = FingerDrag.Towards(Host, cup, Grip(cup), left.Transform.Position);
+        finger = FingerDrag.Steer(Host, Grip(cup), left.Transform.Position, finger);
+        Assert.Contains(cup.GetComponent<BaseItemController>()!, left.PreparePlaceItems);
+        Assert.True(role.Animator!.GetCurrentStateInfo(role.Animator.GetLayerIndex("手部")).IsName(RoleHoldContainerArea.LeftHandUpState));
+        FingerDrag.Lift(Host, finger);
+        Host.StepSeconds(1.5f);
+        Assert.True(left.GetHeldItemController() == cup.GetComponent<BaseItemController>(), "cup under " + cup.Transform.Parent?.Name + " at " + cup.Transform.Position + ", hand at " + left.Transform.Position + "\n" + _road.Messages);
+        Assert.Equal(1f, role.Animator!.Speed);
+
+        // The apple at the mouth goes into the other hand and is eaten: crumbs, the sound, gone.
+        var apple = Item("Apple");
+        var appleOrigin = apple.GetComponent<BaseItemController>()!.originData.originData;
+        var mouth = role.roleMouthTransform!;
+        Carry(apple, mouth);
+        Assert.True(Host.RunUntil(() => !EngineObject.IsAlive(apple), 200), _road.Messages);
+        Assert.Contains(RoleController.EatSound, GameSound.Played);
+        Assert.Contains(ResetDataManager.Instance.RecycledItems["Room1"], r => r.originData?.originData == appleOrigin);
+
+        // The cup at the mouth: the role drinks, the cup drawn between its body and its front arm, then empty.
+        var liquid = cup.GetComponentInChildren<WaterImgController>()!;
+        Assert.True(liquid.CanDrink());
+        // The player takes the cup out of the hand and offers it at the mouth.
+        var mouthArea = mouth.GetComponent<RoleMouthContainerArea>()!;
+        Assert.True(mouthArea.CanPlace(cup.GetComponent<BaseItemController>()!, Grip(cup).GetComponent<PutAreaPoint>()!, PlaceActionType.吸引放入, default) != null, "mouth refuses the cup");
+        var at = FingerDrag.Towards(Host, cup, Grip(cup), mouth.Position);
+        FingerDrag.Lift(Host, at);
+        Host.StepSeconds(1.5f);
+        var order = role.GetComponent<RoleRenderOrderController>()!;
+        Assert.True(Host.RunUntil(() => order.IsSplitRenderActive, 200),
+            "cup under " + cup.Transform.Parent?.Name + ", interactive " + role.InteractiveItemController?.Name + ", session " + role.ItemInteractionSession?.IsActive + ", slot " + order.SplitSlotName + ", empty " + liquid.IsEmpty() + "\n" + _road.Messages);
+        Assert.Same(cup.GetComponent<BaseItemController>(), order.InteractionItem);
+        Assert.True(Host.RunUntil(() => liquid.IsEmpty(), 300), _road.Messages);
+        Assert.Contains(RoleController.DrinkSound, GameSound.Played);
+    }
 }

@@ -9,6 +9,8 @@ public static class FirstStart
     /// <summary>Answers the age question and closes the sign-in, whichever of them came up.</summary>
     public static void AnswerPrompts(HeadlessHost host)
     {
+        // The questions come once the zoom into the map (1.2 s) has ended and the start window is gone.
+        host.RunUntil(() => !UIModule.Instance.HasWindow<UIStart>(), 300);
         host.RunUntil(() => !UIModule.Instance.IsAnyLoading(), 60);
         if (UIModule.Instance.GetWindow(typeof(UIAgeAsk).FullName!) is { transform: { } ask })
         {

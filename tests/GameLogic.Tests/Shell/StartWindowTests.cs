@@ -160,8 +160,8 @@ public sealed class StartWindowTests : IDisposable
         Tap<UIMap>("m_btnReturn");
         Assert.True(_launch.StepUntil(() => IsOpen<UIStart>()));
         Tap(Part("Content/btnGroupTf/btnStart"));
-        _launch.Host.Step(5);
-        Assert.True(IsOpen<UIMap>());
+        // The zoom into the map takes 1.2 s.
+        Assert.True(_launch.StepUntil(() => IsOpen<UIMap>()));
         Assert.False(UI.HasWindow<UIAgeAsk>());
         Assert.False(UI.HasWindow<UISignIn>());
     }

@@ -22,6 +22,9 @@ public static class MapStart
         canvas.AddComponent<CanvasScaler>();
         canvas.AddComponent<GraphicRaycaster>();
         host.Start("HomeScene");
+        // Arriving on the map from a room offers the day's sign-in, whose window would lie over the
+        // doors these roads tap: the player has seen it today.
+        UISignIn.MarkShownToday();
         host.Await(host.Runtime.Scenes.LoadSceneAsync("Map", LoadSceneMode.Additive));
         host.Runtime.Scenes.SetActiveScene("Map");
         SceneDataManager.Instance!.LoadSceneData("Map");

@@ -80,7 +80,8 @@ public sealed class RoomRoad : IDisposable
         Assert.True(start?.Controller?.btnStart is not null, Messages);
         TapButton(start!.Controller!.btnStart!);
         GameLogic.Tests.Shell.FirstStart.AnswerPrompts(Host);
-        Assert.True(Host.RunUntil(() => UIModule.Instance.GetTopVisibleWindow() is UIMap, 60), Messages);
+        // The zoom into the map takes 1.2 s before the map window opens.
+        Assert.True(Host.RunUntil(() => UIModule.Instance.GetTopVisibleWindow() is UIMap, 300), Messages);
     }
 
     /// <summary>
