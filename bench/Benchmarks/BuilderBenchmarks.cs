@@ -14,7 +14,7 @@ namespace Benchmarks;
 /// A self-built room of 500 template-made items, 30 of them painted by four-layer colour areas:
 /// applying a layout (clear, write, load, refreshes; target 100 ms), re-applying every colour area
 /// (1 ms), creating an item from the menu with its placement (3 ms) and encoding a 727 × 448
-/// preview (50 ms).
+/// preview (50 ms); re-colouring the default floor and wall (0.02 ms) and rebuilding their meshes (0.1 ms).
 /// </summary>
 [MemoryDiagnoser]
 public class BuilderBenchmarks
@@ -27,6 +27,10 @@ public class BuilderBenchmarks
     private SelfBuildRoomManager _manager = null!;
     private byte[] _layout = [];
     private Texture2D _preview = null!;
+    private TiledMeshColorAreaApplier _floor = null!;
+    private SixVertexWallColorAreaApplier _wall = null!;
+    private readonly List<ColorData> _gradient = [new ColorData { colorUiIndex = 1, colorType = ColorType.Color2Y, color1 = new Platform.Mathematics.Color(1, 0, 0, 1), color2 = new Platform.Mathematics.Color(0, 0, 1, 1) }];
+    private int _rebuilds;
     private string _root = "";
 
     private static Sprite Picture(string name)
@@ -89,6 +93,18 @@ public class BuilderBenchmarks
         for (int i = 0; i < pixels.Length; i++) pixels[i] = new Platform.Mathematics.Color32((byte)(i * 7), (byte)(i / 727), (byte)(i % 251), 255);
         _preview.SetPixels32(pixels);
         _preview.Apply();
+        _floor = Surface<TiledMeshColorAreaApplier>("Floor");
+        _wall = Surface<SixVertexWallColorAreaApplier>("Wall");
+        _floor.ApplyColorDataList(_gradient, true);
+        _wall.ApplyColorDataList(_gradient, true);
+    }
+
+    private static T Surface<T>(string name) where T : BaseColorAreaApplier, new()
+    {
+        var obj = new SceneObject(name);
+        obj.AddComponent<Platform.Rendering.Meshes.MeshFilter>();
+        obj.AddComponent<Platform.Rendering.Meshes.MeshRenderer>();
+        return obj.AddComponent<T>();
     }
 
     [GlobalCleanup]
@@ -124,4 +140,25 @@ public class BuilderBenchmarks
 
     [Benchmark]
     public int EncodePreview() => _preview.EncodeToPng().Length;
+
+    [Benchmark]
+    public void RecolourFloor() => _floor.ApplyColorDataList(_gradient, true);
+
+    [Benchmark]
+    public void RecolourWall() => _wall.ApplyColorDataList(_gradient, true);
+
+    /// <summary>One cell more or less across makes the layout build the mesh anew.</summary>
+    [Benchmark]
+    public void RebuildFloorMesh()
+    {
+        _floor.subdivisionX = 10 + (++_rebuilds & 1);
+        _floor.LayoutMesh();
+    }
+
+    [Benchmark]
+    public void RebuildWallMesh()
+    {
+        _wall.subdivisionX = 5 + (++_rebuilds & 1);
+        _wall.LayoutMesh();
+    }
 }

@@ -14,12 +14,14 @@ public static class GameContent
         Rooms.Room1.Room1Content.Install(runtime);
         Rooms.SelfBuildRoom1.SelfBuildRoom1Content.Install(runtime);
         Rooms.Room6.Room6Content.Install(runtime);
+        Rooms.Room13.Room13Content.Install(runtime);
         Rooms.Room7.Room7FishTemplates.Install(Platform.Assets.AssetService.For(runtime).Catalog);
         Rooms.SceneData.SceneDataContent.Install(runtime);
         Rooms.SceneData.MapRoom6Door.Install(runtime);
         Rooms.SceneData.MapRoleGalleryDoor.Install(runtime);
         Rooms.Room7.Room7Content.Install(runtime);
         Rooms.SceneData.MapRoom7Door.Install(runtime);
+        Rooms.SceneData.MapRoom13Door.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
         MetaWindowContent.Install(runtime);

@@ -12,7 +12,12 @@ public sealed unsafe class ShippedSoundTests
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content");
 
     // Effects the game loops as well as music: their end runs on into their start.
-    private static readonly HashSet<string> LoopingEffects = ["Audio_跑车声音", "Audio_洗衣机运行", "Audio_水龙头出水"];
+    private static readonly HashSet<string> LoopingEffects =
+    [
+        "Audio_跑车声音", "Audio_洗衣机运行", "Audio_水龙头出水",
+        "Audio_花洒", "Audio_煎东西", "Audio_煮东西", "Audio_机器运行", "Audio_打印机工作", "Audio_电吹风运行", "Audio_公园",
+        "Audio_教室", "Audio_普通餐厅", "Audio_无人机飞行", "Audio_野外", "Audio_圣诞音乐", "Audio_大雨声", "Audio_中雨声", "Audio_小雨声",
+    ];
 
     public static TheoryData<string> ShippedSounds()
     {

@@ -91,7 +91,7 @@ public static class RoomDeviceEffects
     /// Mixes noise that is <paramref name="overlap"/> seconds longer than the loop into it, faded in and
     /// out over the overlap; the looping buffer wraps the end onto the start, so the two cross-fade.
     /// </summary>
-    private static void Seamless(Signal s, float[] noise, double overlap, Func<double, double> envelope, double gain)
+    internal static void Seamless(Signal s, float[] noise, double overlap, Func<double, double> envelope, double gain)
     {
         double total = (double)noise.Length / Signal.Rate;
         s.Mix(Shape(noise, t => envelope(t) * Math.Sqrt(Math.Clamp(Math.Min(t, total - t) / overlap, 0, 1))), 0, gain);

@@ -191,13 +191,23 @@ public class SelfBuildRoomManager : SceneSingletonBehaviour<SelfBuildRoomManager
     public void ResetBuildRoom() => ClearBuildRoom();
 
     /// <summary>
-    /// A role standing in the room leaves it: its scene link is dropped and its object removed. It is
-    /// never brought in, whatever its link says, since emptying a room must not add to it.
+    /// A role standing in the room leaves it through the role toggle, which saves it first. The toggle
+    /// brings a role in when its link names no live object, so a role whose link does not name this
+    /// very object leaves directly instead: emptying a room never adds to it.
     /// </summary>
     private static void SendRoleOutOfRoom(RoleController role)
     {
-        if (role.roleDataController?.roleData is { } roleData && RoleManager.Instance?.RuntimeRoleLinkData is { } links)
-            links.UnLinkScene(roleData.SaveKeyName);
+        if (role.roleDataController?.roleData is { } roleData && RoleManager.Instance is { } roles && IsAlive(roles))
+        {
+            var link = roles.RuntimeRoleLinkData.GetRoleLinkData(roleData);
+            var placed = link is not null && link.refId != Platform.Storage.SaveFormat.NoReference ? Platform.Storage.ReferenceManager.Current?.Get(link.refId) : null;
+            if (placed is not null && ReferenceEquals(placed, role.SceneObject))
+            {
+                roles.SceneRoleHideShow(roleData);
+                return;
+            }
+            roles.RuntimeRoleLinkData.UnLinkScene(roleData.SaveKeyName);
+        }
         DestroyBuildRoomItems([role]);
     }
 

@@ -63,6 +63,9 @@ public class WaterImgSwitchController : WaterImgBaseController, ISwitchStateList
             });
     }
 
+    /// <summary>Empty exactly while it shows no liquid (not always, as the base holder answers).</summary>
+    public override bool IsEmpty() => _material == null || MathEx.Approximately(_material.GetFloat(DisplayHeightId), notFillWaterHeight);
+
     /// <summary>A tap's basin is never drunk from.</summary>
     public override bool CanDrink() => false;
 

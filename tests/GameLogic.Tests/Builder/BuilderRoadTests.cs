@@ -239,4 +239,49 @@ public sealed class BuilderRoadTests : IDisposable
         Assert.Equal(count - 1, Manager.SceneNormalItemCount);
         Assert.False(Editor.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Reset_asks_first_and_brings_the_room_back_to_its_default_still_in_edit_mode()
+    {
+        // The game's start makes the senders of the dialog's answers; this fixture starts beside it.
+        GameEventHelper.Init();
+        EnterEditMode();
+        var before = RoomPieces();
+        Tap(Cell(SelfBuildRoom1Scene.Stool));
+        Host.Step(5);
+        Assert.Equal(before.Count + 1, RoomPieces().Count);
+
+        Tap(Panel.resetBtn!);
+        AnswerYes();
+        Host.Step(10);
+        Assert.Equal(before, RoomPieces());
+        Assert.True(SceneDataManager.IsEditingNow);
+        Assert.False(Manager.IsApplyingBuildRoomConfig);
+        Assert.True(Panel.confirmBtn!.Interactable);
+        Assert.Equal(before.Count, Manager.SceneNormalItemCount);
+    }
+
+    private int AutoSaves => Goods.Shell.Logs.Count(m => m.Condition == BuiltRoomCreateUIController.AutoSaveLog);
+
+    [Theory]
+    [InlineData(1f, 1)]
+    [InlineData(0f, 0)]
+    public void The_builder_saves_the_room_a_minute_after_it_opened_checking_once_a_second_of_game_time(float timeScale, int saves)
+    {
+        EnterEditMode();
+        Platform.Runtime.Time.TimeScale = timeScale;
+        try
+        {
+            Host.StepSeconds(58f);
+            Assert.Equal(0, AutoSaves);
+            Host.StepSeconds(3f);
+            Assert.Equal(saves, AutoSaves);
+            Host.StepSeconds(30f);
+            Assert.Equal(saves, AutoSaves);
+        }
+        finally
+        {
+            Platform.Runtime.Time.TimeScale = 1f;
+        }
+    }
 }

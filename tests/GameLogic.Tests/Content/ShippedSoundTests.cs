@@ -20,8 +20,18 @@ public sealed class ShippedSoundTests
         { "bgm_宁静小镇的动感律动", true },
     };
 
+    /// <summary>Every name of the sound catalogue, so scene data may pick any of them.</summary>
+    public static TheoryData<string, bool> CatalogueSounds()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var (_, name) in AudioLocation.GetAudioLocations()) if (name.Length > 0) data.Add(name, false);
+        foreach (var (_, name) in AudioLocation.GetBgmAudioLocations()) if (name.Length > 0) data.Add(name, true);
+        return data;
+    }
+
     [Theory]
     [MemberData(nameof(PlayedSounds))]
+    [MemberData(nameof(CatalogueSounds))]
     public void A_sound_the_game_plays_loads_as_an_ogg_clip_of_its_kind(string name, bool music)
     {
         using var host = new HeadlessHost(GameContent.Install);

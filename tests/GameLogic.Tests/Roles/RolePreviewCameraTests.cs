@@ -13,14 +13,7 @@ public sealed class RolePreviewCameraTests : DressingFixture
 
     public RolePreviewCameraTests()
     {
-        Platform.Assets.AssetService.Current.Catalog.RegisterTemplate("Common_Prefab_Human_Role", () =>
-        {
-            var obj = new SceneObject("Common_Prefab_Human_Role");
-            obj.AddComponent<RoleDataController>();
-            RoleSkeletonSource.AddDrivenSkeleton(obj, RoleModelType.Human);
-            obj.AddComponent<RoleDressUpController>();
-            return obj;
-        });
+        // The copies are made from the shipped room-role template.
         var cameraObj = new SceneObject("RolePreviewCamara");
         cameraObj.AddComponent<Camera>().CullingMask = Layers.GetMask(RolePreviewCamara.CaptureLayerName);
         _camera = cameraObj.AddComponent<RolePreviewCamara>();
@@ -98,5 +91,22 @@ public sealed class RolePreviewCameraTests : DressingFixture
         role.SceneObject.Layer = Layers.NameToLayer(RolePreviewCamara.CaptureLayerName);
         role.DressUpRolePart([Part(RolePartType.帽子, "d_2")], []);
         Assert.Same(captured, data.PreviewImg);
+    }
+
+    [Fact]
+    public void Edits_in_the_role_creation_scene_ask_for_no_preview()
+    {
+        Host.Scenes.Register(RoleCreateSceneManager.RoleCreateSceneName, _ => { });
+        Host.Start(RoleCreateSceneManager.RoleCreateSceneName);
+        var cameraObj = new SceneObject("RolePreviewCamara");
+        cameraObj.AddComponent<Camera>();
+        cameraObj.AddComponent<RolePreviewCamara>();
+        var data = Human("t_9", (RolePartType.上衣, "d_1"));
+        var role = MakeRole(data);
+
+        role.DressUpRolePart([Part(RolePartType.帽子, "d_1")], []);
+
+        Assert.True(data.SceneUpdated);
+        Assert.Null(data.PreviewImg);
     }
 }

@@ -15,47 +15,27 @@ public sealed class Room6RoadTests : IDisposable
 {
     private const string Music = "bgm_宁静小镇的动感律动";
     private readonly RoomRoad _road = new();
+    private readonly RoomWalk _walk;
 
-    public Room6RoadTests() => _road.StartAtMap();
+    public Room6RoadTests()
+    {
+        _road.StartAtMap();
+        _walk = new RoomWalk(_road, "Room6", "SceneSwitchBtn_Room6");
+    }
 
     public void Dispose() => _road.Dispose();
 
     private RecordingAudioBackend Audio => (RecordingAudioBackend)AudioSystem.Of(_road.Host.Runtime).Backend;
 
-    private void Enter()
-    {
-        var door = SceneObject.Find("SceneSwitchBtn_Room6");
-        Assert.True(door is not null, _road.Messages);
-        _road.Host.Tap(RoomRoad.ScreenOf(door!.Transform.Position));
-        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == "Room6" && !SceneSwitchManager.Instance.IsSwitching, 400), "in " + _road.ActiveScene + " door at " + door.Transform.Position + " screen " + RoomRoad.ScreenOf(door.Transform.Position) + " cam " + Platform.Rendering.Camera.Main!.Transform.Position + " " + door.ActiveInHierarchy + "\n" + string.Join("\n", _road.Messages.Split('\n').TakeLast(25)));
-        _road.Host.Step(3);
-    }
+    private void Enter() => _walk.Enter();
 
     private void Leave() => _road.LeaveToMap();
 
-    /// <summary>Moves the view over the point, so fingers can reach what lies there.</summary>
-    private void Look(float x)
-    {
-        var camera = CameraManager.Instance;
-        camera.SetCameraPosition(new Vector3(x, 3f, 0f));
-        float target = camera.GetCameraFollowTransform()!.Position.X;
-        Assert.True(_road.Host.RunUntil(() => MathF.Abs(Platform.Rendering.Camera.Main!.Transform.Position.X - target) < 0.05f, 120), "the view did not get to " + target);
-    }
+    private void Look(float x) => _walk.Look(x);
 
-    private void Tap(string name)
-    {
-        var obj = RoomRoad.Named(name);
-        Look(obj.Transform.Position.X);
-        var collider = obj.GetComponent<Platform.Physics.Collider2D>()!;
-        _road.Host.Tap(RoomRoad.ScreenOf(collider.Bounds.Center));
-    }
+    private void Tap(string name) => _walk.Tap(name);
 
-    private void TapChild(string parent, string child)
-    {
-        var obj = RoomRoad.Named(parent).Transform.Find(child)!.SceneObject;
-        Look(obj.Transform.Position.X);
-        _road.Host.Tap(RoomRoad.ScreenOf(obj.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center));
-    }
+    private void TapChild(string parent, string child) => _walk.TapChild(parent, child);
 
     private List<string> SoundsSince(int count) => [.. GameSound.Played.Skip(count)];
 

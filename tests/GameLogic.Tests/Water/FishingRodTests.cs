@@ -183,6 +183,24 @@ public sealed class FishingRodTests : WaterWorld
     }
 
     [Fact]
+    public void The_idle_hooks_pull_of_gravity_is_the_same_in_one_long_frame_as_in_two_short_ones()
+    {
+        float VelocityAfter(int frames, float dt)
+        {
+            var rod = MakeRod(new Vector2(-5, 3));
+            rod.hookRandomJitter = 0f;
+            var hook = rod.fishHookObj!.Transform;
+            rod.ResetToDefault(); // still velocity
+            hook.Position = rod.rodTip!.Position + new Vector3(0f, -0.5f, 0f);
+            for (int i = 0; i < frames; i++) rod.ApplyHookPhysics(hook, dt);
+            return rod.HookVelocity.Y;
+        }
+        // Gravity tuned at 60 Hz: a 30 Hz frame pulls as much as two 60 Hz frames (the spring's own
+        // step difference is a tenth of what a frame-rate dependent gravity would add).
+        Assert.Equal(VelocityAfter(2, 1f / 60f), VelocityAfter(1, 1f / 30f), 0.002f);
+    }
+
+    [Fact]
     public void Leaving_the_scene_resets_the_rod_and_takes_line_and_hook_back_under_it_but_a_plain_save_does_not()
     {
         var rod = MakeRod(new Vector2(-5, 3));

@@ -174,9 +174,11 @@ public sealed class LiquidTests : TouchWorld
         Host.StepSeconds(1.1f);
         Assert.Equal(1f, liquid.DisplayHeight, 4);
         Assert.False(liquid.CanDrink());
+        Assert.False(liquid.IsEmpty());
         liquid.OnSwitchStateFinishChange(false, tap);
         Host.StepSeconds(2.1f);
         Assert.Equal(0f, liquid.DisplayHeight, 4);
+        Assert.True(liquid.IsEmpty());
         Assert.Equal(Color.Clear, basin.GetComponent<SpriteRenderer>()!.Color);
     }
 }

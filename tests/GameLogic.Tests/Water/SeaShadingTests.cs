@@ -56,6 +56,10 @@ public sealed class SeaShadingTests : TouchWorld
         effect.Enabled = false;
         Assert.Equal(originals, (left.SharedMaterial, right.SharedMaterial));
         Assert.False(wave.ActiveSelf);
+        var (water, waveMaterial) = (effect.waterMaterial, effect.waveMaterial);
+        EngineObject.Destroy(sea);
+        Host.Step();
+        Assert.False(EngineObject.IsAlive(water) || EngineObject.IsAlive(waveMaterial) || EngineObject.IsAlive(mesh));
     }
 
     [Theory]

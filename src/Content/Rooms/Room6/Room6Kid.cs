@@ -13,16 +13,16 @@ public static class Room6Kid
 
     public const float SeatHeight = 0.6f;
 
-    public static RoleController Build(Transform root, Vector2 at)
+    public static RoleController Build(Transform root, Vector2 at, string name = Name)
     {
-        var obj = Room6Kit.Picture(Name, "Kid", root, at).SceneObject;
+        var obj = Room6Kit.Picture(name, "Kid", root, at).SceneObject;
         Room1.RoomKit.FitColliderToPicture(obj);
         obj.AddComponent<SortingGroup>();
         obj.AddComponent<TouchSelectable>();
         var data = obj.AddComponent<RoleDataController>();
-        data.roleData = new HumanRoleData { roleName = Name };
+        data.roleData = new HumanRoleData { roleName = name };
         var role = obj.AddComponent<RoleController>();
-        role.itemName = Name;
+        role.itemName = name;
         role.itemType.Add(ItemType.角色);
         obj.AddComponent<ItemTouchDragAbility>();
         obj.AddComponent<RoleDragAction>();

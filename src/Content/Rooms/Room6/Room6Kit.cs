@@ -43,9 +43,12 @@ public static class Room6Kit
     }
 
     /// <summary>A drawn object whose box collider covers its picture, touchable.</summary>
-    public static TouchSelectable Touchable(string name, string picture, Transform? parent, Vector2 at, int order = 0)
+    public static TouchSelectable Touchable(string name, string picture, Transform? parent, Vector2 at, int order = 0) =>
+        Touchable(Picture(name, picture, parent, at, order));
+
+    /// <summary>Makes a drawn object touchable over what it draws.</summary>
+    public static TouchSelectable Touchable(SpriteRenderer renderer)
     {
-        var renderer = Picture(name, picture, parent, at, order);
         if (renderer.Sprite is not null) Room1.RoomKit.FitColliderToPicture(renderer.SceneObject);
         return renderer.AddComponent<TouchSelectable>();
     }

@@ -49,7 +49,7 @@ public static class Room6LivingRoom
     }
 
     /// <summary>A radio item: a tap on its dial plays or stops the room's music, notes rise while it plays.</summary>
-    private static void BuildRadio(Transform parent, Vector2 at)
+    internal static void BuildRadio(Transform parent, Vector2 at, string music = Music)
     {
         var radio = Room6Kit.Item<BaseItemController>("Radio", "Radio", at, parent, ItemType.物品);
         radio.SceneObject.Transform.LocalPosition = new Vector3(at, 0f);
@@ -60,9 +60,9 @@ public static class Room6LivingRoom
         switcher.onShowGos.Add(notes);
         switcher.isOn = true;
         switcher.audioPath = "Audio_按钮点击";
-        var music = radio.AddComponent<RoomBgmController>();
-        music.bgmPath = Music;
-        music.clickHideShowController = switcher;
+        var bgm = radio.AddComponent<RoomBgmController>();
+        bgm.bgmPath = music;
+        bgm.clickHideShowController = switcher;
     }
 
     /// <summary>A floor lamp with its own warm point light and lit and unlit shades.</summary>

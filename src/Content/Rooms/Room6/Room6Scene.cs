@@ -4,6 +4,7 @@ using Platform.Core;
 using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Rendering.Lighting;
+using Platform.Rendering.Sprites;
 using Platform.Scenes;
 using Vector2 = System.Numerics.Vector2;
 
@@ -32,20 +33,26 @@ public static class Room6Scene
     }
 
     /// <summary>One wall container over three painted walls, and the floor.</summary>
-    private static void BuildShell(Transform root)
+    private static void BuildShell(Transform root) =>
+        BuildShell(root, HalfWidth, Room6Kit.Picture, ("BathWall", "WallBath", -10f), ("LivingWall", "WallLiving", 0f), ("KitchenWall", "WallKitchen", 10f));
+
+    /// <summary>
+    /// A room's shell: one wall container <paramref name="halfWidth"/> each side of the middle and 8 high,
+    /// painted by the walls' pictures, and the floor picture "Floor" as the floor container.
+    /// </summary>
+    internal static void BuildShell(Transform root, float halfWidth, Func<string, string, Transform?, Vector2, int, string, SpriteRenderer> picture,
+        params (string Name, string Picture, float X)[] walls)
     {
         var wall = new SceneObject("Wall", root) { Layer = Layers.NameToLayer("建筑边界") };
         // Behind every surface in front of it: the front-most test falls back to depth for undrawn colliders.
         wall.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
         var box = wall.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(2 * HalfWidth, 8f);
+        box.Size = new Vector2(2 * halfWidth, 8f);
         box.Offset = new Vector2(0f, 4f);
         wall.AddComponent<WallContainerArea>();
-        Room6Kit.Picture("BathWall", "WallBath", wall.Transform, new Vector2(-10f, 0f), -10, "建筑边界");
-        Room6Kit.Picture("LivingWall", "WallLiving", wall.Transform, new Vector2(0f, 0f), -10, "建筑边界");
-        Room6Kit.Picture("KitchenWall", "WallKitchen", wall.Transform, new Vector2(10f, 0f), -10, "建筑边界");
+        foreach (var (name, file, x) in walls) picture(name, file, wall.Transform, new Vector2(x, 0f), -10, "建筑边界");
 
-        var floor = Room6Kit.Picture("Floor", "Floor", root, new Vector2(0f, -2f), -9, "建筑边界").SceneObject;
+        var floor = picture("Floor", "Floor", root, new Vector2(0f, -2f), -9, "建筑边界").SceneObject;
         Room1.RoomKit.FitColliderToPicture(floor);
         floor.AddComponent<FloorContainerArea>();
     }

@@ -70,6 +70,16 @@ public class WaterEffect : Behaviour
         if (waveObject != null) waveObject.SetActive(false);
     }
 
+    /// <summary>The water and wave materials and the wave mesh are this component's own: they go with it.</summary>
+    protected override void OnDestroyed()
+    {
+        if (waterMaterial != null) Destroy(waterMaterial);
+        if (waveMaterial != null) Destroy(waveMaterial);
+        if (waveMesh != null) Destroy(waveMesh);
+        waterMaterial = waveMaterial = null;
+        waveMesh = null;
+    }
+
     public float CalculateWaveHeight() => MathF.Max(2.5f * waveAmplitude, 0.1f);
 
     /// <summary>Puts the water material on the children and builds the wave strip; runs on enable and again on the first frame.</summary>

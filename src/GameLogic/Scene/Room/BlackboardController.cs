@@ -96,7 +96,13 @@ public class BlackboardController : Behaviour, ITriggerStayListener, ITriggerExi
         RenderTexture.Active = rt;
         Graphics.ClearRenderTarget(false, true, new Color(0f, 0f, 0f, 0f));
         RenderTexture.Active = previous;
-        if (_spriteRenderer?.Sprite is { } sprite) Graphics.Blit(sprite.Texture, rt);
+        // Only the picture's own rectangle: a small picture shares its texture with others.
+        if (_spriteRenderer?.Sprite is { } sprite)
+        {
+            var t = sprite.Texture;
+            var r = sprite.Rect;
+            Graphics.Blit(t, rt, new System.Numerics.Vector2(r.Width / t.Width, r.Height / t.Height), new System.Numerics.Vector2(r.X / t.Width, r.Y / t.Height));
+        }
         var texture = SpritePsMerge.RenderTextureToTexture2D(rt);
         rt.Release();
         return texture;

@@ -3,6 +3,7 @@ using Platform.Mathematics;
 using Platform.Rendering.Sprites;
 using Platform.Skeletal;
 using Platform.Tweening;
+using Platform.Storage;
 
 namespace GameLogic;
 
@@ -15,6 +16,7 @@ public class CookedEffectBaseController : Behaviour
     public const float TintSeconds = 1.5f;
 
     public bool eatMustCooked;
+    [Saved]
     public bool isCooked;
     public Color cookedColor = new(0.93f, 0.62f, 0.62f, 1f);
 

@@ -48,11 +48,12 @@ public class LEDLightEffectController : Behaviour
     {
         foreach (var touch in touchSelectables)
             if (IsAlive(touch)) touch!.OnFingerTap.AddListener(OnFingerTap);
-        LoadLEDState();
     }
 
     protected override void OnStart()
     {
+        // Read on the first frame: a room's objects wake while it is built, before their scene and save ids are known.
+        LoadLEDState();
         InitializeLEDPairs();
         if (isPlaying) _ledCoroutine = this.StartRoutine(ColorCycle());
     }
@@ -106,13 +107,16 @@ public class LEDLightEffectController : Behaviour
 
     /// <summary>
     /// The object's key in the default save file. The engine's instance id changes from one load to the
-    /// next, so the key names the object by its save reference id, else by its scene and hierarchy path.
+    /// next, so the key names a saved template's copy by its save reference id, and a room's own object
+    /// by its scene and hierarchy path.
     /// </summary>
     public string SaveKey => string.Format(CultureInfo.InvariantCulture, SaveKeyFormat, StableId(SceneObject));
 
     public static string StableId(SceneObject obj)
     {
-        long id = ReferenceManager.Current?.GetId(obj) ?? -1;
+        // A copy of a saved template gets its saved id back as it is made; a room's own objects get
+        // theirs only when the room's data loads, which may be after their first frame.
+        long id = obj.GetComponent<SavedTemplateMarker>() is not null ? ReferenceManager.Current?.GetId(obj) ?? -1 : -1;
         if (id > 0) return id.ToString(CultureInfo.InvariantCulture);
         var names = new List<string>();
         for (var t = obj.Transform; t is not null; t = t.Parent) names.Insert(0, t.Name);

@@ -1,11 +1,13 @@
 using Platform.Mathematics;
 using Platform.Rendering.Sprites;
+using Platform.Storage;
 
 namespace GameLogic;
 
 /// <summary>A palette: its wells' colours, recoloured by paint particles and kept in <see cref="colors"/>.</summary>
 public class PaletteSurfaceCoverController : BaseSurfaceCoverController
 {
+    [Saved]
     public List<Color> colors = [];
     public List<PaletteColorAreaTrigger?> areaTrigger = [];
 

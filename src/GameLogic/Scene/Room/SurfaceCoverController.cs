@@ -7,6 +7,7 @@ using Platform.Rendering.Sorting;
 using Platform.Rendering.Sprites;
 using Platform.Tweening;
 using Color = Platform.Mathematics.Color;
+using Platform.Storage;
 
 namespace GameLogic;
 
@@ -22,6 +23,7 @@ public class SurfaceCoverController : BaseSurfaceCoverController
     public const string CoverLayer = "物品层";
     public const float GrowSeconds = 0.8f;
 
+    [Saved]
     public List<SurfaceCoverKeepData> coverDatas = [];
     public Transform? coverPlaceTf;
     public List<SurfaceCoverType> supportTypes = [SurfaceCoverType.酱汁, SurfaceCoverType.调料粉];

@@ -19,6 +19,7 @@ public class TouchCreateItemController : Behaviour
     public int maxCreateNum = 5;
     public Template?[] itemPrefabs = [];
     public bool moveCreate;
+    [Saved]
     public List<long> localRefs = [];
     public bool isCreateTime;
     public bool randomFallPos = true;
@@ -101,7 +102,11 @@ public class TouchCreateItemController : Behaviour
         ClearNullRef();
         if (localRefs.Count >= maxCreateNum && localRefs.Count > 0
             && ReferenceManager.Current?.Get(localRefs[^1]) is SceneObject oldest && IsAlive(oldest))
+        {
             RemoveOldest(oldest);
+            // Gone at the end of the frame: the list forgets it now, so a save in between keeps only the living.
+            localRefs.RemoveAt(localRefs.Count - 1);
+        }
         var template = MadeItems.Pick(itemPrefabs);
         if (template is null) return null;
         var made = MadeItems.Make(template, SceneObject);
