@@ -40,6 +40,8 @@ public class RoleDragAction : ItemDragCommonAction
     public override void TouchStart(BaseTouchDragAbility dragAbility)
     {
         var role = _roleController;
+        // A role made from its template gets its record after waking: a baby is carried by its place collider.
+        usePlaceColliderType = role?.roleDataController?.roleData is { modelType: RoleModelType.Baby };
         role?.StopActiveItemInteraction(RoleItemInteractionStopReason.RoleDragged);
         bool wasFixed = role is not null && IsContainerFixedPosture(role.rolePosture);
         base.TouchStart(dragAbility);

@@ -6,7 +6,7 @@ using Platform.UI;
 namespace GameLogic;
 
 /// <summary>Asks the player's age once, with a slider, before adverts start; the age feeds the advert consent.</summary>
-[Window(UILayer.Top, "Common_Prefab_UIAgeAsk")]
+[Window(UILayer.Top, "Common_Prefab_UIAgeAsk", false, 10)]
 public sealed class UIAgeAsk : UIWindow
 {
     public const string UserAgeKey = "user_age";

@@ -11,7 +11,7 @@ namespace GameLogic.Tests.Roles;
 /// <summary>
 /// The room half of the role road over the shipped game, through the player's fingers: the phone's role page
 /// calls a role in, it takes a cup in its hand, eats an apple and drinks from the cup at its mouth, puts on a
-/// loose cap, takes a baby in its arms; everything is as left after leaving, coming back and a restart.
+/// loose cap; it is as left after leaving and coming back.
 /// </summary>
 public sealed class RoleRoomRoadTests : IDisposable
 {
@@ -99,7 +99,7 @@ public sealed class RoleRoomRoadTests : IDisposable
     /// <summary>The player carries the item by its grip onto the target and lets go; the room settles.</summary>
     private void Carry(SceneObject item, Transform target, PutAreaType grip = PutAreaType.人手握点)
     {
-        FingerDrag.Drop(Host, item, Grip(item, grip), target.Position);
+        LiftInPlace(FingerDrag.Towards(Host, item, Grip(item, grip), target.Position));
         Host.StepSeconds(1.5f);
     }
 
@@ -122,7 +122,7 @@ public sealed class RoleRoomRoadTests : IDisposable
         finger = FingerDrag.Steer(Host, Grip(cup), left.Transform.Position, finger);
         Assert.Contains(cup.GetComponent<BaseItemController>()!, left.PreparePlaceItems);
         Assert.True(role.Animator!.GetCurrentStateInfo(role.Animator.GetLayerIndex("手部")).IsName(RoleHoldContainerArea.LeftHandUpState));
-        FingerDrag.Lift(Host, finger);
+        LiftInPlace(finger);
         Host.StepSeconds(1.5f);
         Assert.True(left.GetHeldItemController() == cup.GetComponent<BaseItemController>(), "cup under " + cup.Transform.Parent?.Name + " at " + cup.Transform.Position + ", hand at " + left.Transform.Position + "\n" + _road.Messages);
         Assert.Equal(1f, role.Animator!.Speed);
@@ -151,5 +151,57 @@ public sealed class RoleRoomRoadTests : IDisposable
         Assert.Same(cup.GetComponent<BaseItemController>(), order.InteractionItem);
         Assert.True(Host.RunUntil(() => liquid.IsEmpty(), 300), _road.Messages);
         Assert.Contains(RoleController.DrinkSound, GameSound.Played);
+    }
+
+    private static string Worn(RoleController role, RolePartType type) =>
+        role.roleDataController!.roleData!.rolePartDataList.FirstOrDefault(p => p.partType == type)?.partItemIndex ?? "-";
+
+    /// <summary>The finger lets go where it is on the screen, even when the view moved under it since.</summary>
+    private void LiftInPlace(Vector3 world)
+    {
+        var screen = FingerDrag.ScreenOf(world);
+        Host.FingerMove(0, screen);
+        Host.FingerUp(0, screen);
+        Host.Step();
+    }
+
+    /// <summary>Carries the item by its grip, following a target that may move, and lets go there.</summary>
+    private void CarryFollowing(SceneObject item, Func<Vector3> target)
+    {
+        var finger = FingerDrag.Towards(Host, item, Grip(item), target());
+        finger = FingerDrag.Steer(Host, Grip(item), target(), finger);
+        LiftInPlace(finger);
+        Host.StepSeconds(1.5f);
+    }
+
+    [Fact]
+    public void A_role_puts_on_a_loose_cap_and_is_found_wearing_it_after_leaving_and_coming_back()
+    {
+        _road.EnterRoom1ThroughTheDoor();
+        var role = CallFromThePhone("t_2__Human");
+        // It wears a cap like the one on the floor: the worn one comes off as the loose one goes on.
+        Assert.Equal("d_1", Worn(role, RolePartType.帽子));
+        var cap = Item("帽子d_1");
+        var head = role.GetComponentsInChildren<RolePartDressUpContainerArea>().First(a => a.canPlaceTypes.Contains(RolePartType.帽子));
+
+        CarryFollowing(cap, () => head.Transform.Position);
+        Assert.Equal("d_1", Worn(role, RolePartType.帽子));
+        Assert.False(EngineObject.IsAlive(cap));
+        Assert.Contains(RolePartDressUpContainerArea.DressSound, GameSound.Played);
+        // What it wore before lies in the room as a loose part.
+        var oldHat = Item("帽子d_1");
+        Assert.NotSame(cap, oldHat);
+        Assert.Equal("d_1", oldHat.GetComponent<RolePartItemController>()!.rolePartData!.partItemIndex);
+
+        // Leave and come back: the role wears the cap, the old one still lies in the room.
+        _road.PressBack();
+        // Leaving writes the role's skin cache off the main thread; the switch waits for it, however long the machine takes.
+        Assert.True(Host.RunUntil(() => _road.ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 6000), _road.Messages);
+        Host.Step();
+        _road.EnterRoom1ThroughTheDoor();
+        Assert.True(Host.RunUntil(() => RoleNamed("t_2__Human") is { } r && r.GetComponent<RoleDressUpController>()!.isDressUpDone, 6000), _road.Messages);
+        var back = RoleNamed("t_2__Human")!;
+        Assert.Equal("d_1", Worn(back, RolePartType.帽子));
+        Assert.NotNull(Item("帽子d_1"));
     }
 }

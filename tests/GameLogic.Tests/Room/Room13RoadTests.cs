@@ -11,7 +11,7 @@ namespace GameLogic.Tests.Room;
 /// <summary>
 /// The kitchen-and-shop room as a player walks it with the shipped content and real fingers: in through
 /// the map's door, fruit from the crate, a cup from the machine, weighing and scanning, the belt, cooking
-/// and coating a sausage, drawing and wiping the blackboard, the LED string, and what is still there
+/// and coating a sausage, drawing and wiping the blackboard, painting with the brush, the LED string, and what is still there
 /// after going out and in.
 /// </summary>
 public sealed class Room13RoadTests : IDisposable
@@ -36,6 +36,8 @@ public sealed class Room13RoadTests : IDisposable
     private static string Text(string holder) => RoomRoad.Named(holder).GetComponent<Platform.Rendering.Text.TextMesh>()!.Text;
 
     private static string Weight(BaseItemController item) => item.GetComponent<ItemWeight>()!.weight.ToString("0.0", CultureInfo.InvariantCulture);
+
+    private static readonly Color32 Room13PlayCornerWell = global::Content.Rooms.Room13.Room13PlayCorner.WellColours[0].ToColor32();
 
     private List<string> SoundsSince(int count) => [.. GameSound.Played.Skip(count)];
 
@@ -200,6 +202,24 @@ public sealed class Room13RoadTests : IDisposable
         int left = Inked(board);
         Assert.InRange(left, 1, inked - 1);
         var drawing = board._texture!.Pixels.ToArray();
+
+        // The brush rests in the palette's red well, takes its paint and paints on the board in it.
+        var brush = RoomRoad.Named("Brush");
+        _walk.Look(8.5f);
+        var well = RoomRoad.Named("Well0").Transform.Position;
+        var dip = FingerDrag.Towards(_road.Host, brush, brush.Transform, well + new Vector3(0f, -0.05f, 0f));
+        _road.Host.StepSeconds(1f);
+        Assert.Contains(brush.GetComponent<SurfaceCoverController>()!.coverDatas, d => d.coverType == SurfaceCoverType.颜料);
+        dip = FingerDrag.Steer(_road.Host, brush.Transform, new Vector3(6.2f, 3.6f, 0f), dip);
+        dip = FingerDrag.Steer(_road.Host, brush.Transform, new Vector3(7.8f, 3.7f, 0f), dip);
+        FingerDrag.Lift(_road.Host, dip);
+        _road.Host.Step(30);
+        var paint = Room13PlayCornerWell;
+        int painted = 0;
+        foreach (var p in board._texture!.Pixels)
+            if (Math.Abs(p.R - paint.R) < 12 && Math.Abs(p.G - paint.G) < 12 && Math.Abs(p.B - paint.B) < 12) painted++;
+        Assert.True(painted > 50, "the brush painted " + painted + " pixels");
+        drawing = board._texture.Pixels.ToArray();
 
         // The LED string tapped off.
         var leds = RoomRoad.Named("LEDString").GetComponent<LEDLightEffectController>()!;

@@ -161,13 +161,13 @@ public static class ShopWindowContent
         content.AnchoredPosition = Vector2.Zero;
         scroll.Content = content;
         panel.scrollRect = scroll;
-        var pages = WindowBuilder.Rect(content.SceneObject, "ImgGroup", new Vector2(1400f, 330f), new Vector2(0f, -170f));
+        var pages = WindowBuilder.Rect(content.SceneObject, "ImgGroup", new Vector2(1400f, 330f), new Vector2(0f, 75f));
         var layout = pages.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 30f;
         layout.ChildAlignment = TextAlignment.MiddleCenter;
         panel.imgGroupTf = pages;
         Page(pages.SceneObject);
-        panel.descText = WindowBuilder.Text(content.SceneObject, "Desc", "", 40, WindowBuilder.TextDark, new Vector2(1300f, 140f), new Vector2(0f, -420f));
+        panel.descText = WindowBuilder.Text(content.SceneObject, "Desc", "", 40, WindowBuilder.TextDark, new Vector2(1300f, 140f), new Vector2(0f, -170f));
         panel.descText.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         // The price block: the undiscounted price struck through, the price, the buy button or the owned mark.

@@ -1,0 +1,51 @@
+using GameLogic.Tests.Touch;
+using Platform.Core;
+using Platform.UI;
+
+namespace GameLogic.Tests.Screens;
+
+/// <summary>The scene switch button over the map and in a room: a named scene, or back to the one before.</summary>
+public sealed class SceneSwitchBtnTests : IDisposable
+{
+    private readonly RoomRoad _road = new();
+
+    public SceneSwitchBtnTests() => _road.StartAtMap();
+
+    private SceneSwitchBtn Button(string? sceneName, bool goBack)
+    {
+        // The runner puts its own context back around the test body; a step takes the thread back for the game.
+        _road.Host.Step();
+        var go = new SceneObject("SwitchButton", SceneObject.Find("UIRoot/UICanvas")!.Transform);
+        go.SetActive(false);
+        go.AddComponent<Image>();
+        go.AddComponent<Button>();
+        var button = go.AddComponent<SceneSwitchBtn>();
+        button.sceneName = sceneName;
+        button.goBackScene = goBack;
+        go.SetActive(true);
+        return button;
+    }
+
+    [Theory]
+    // From the map: a named room; none goes nowhere.
+    [InlineData("Room1", false, "Room1")]
+    [InlineData(null, false, "Map")]
+    public void A_click_switches_to_its_scene(string? scene, bool goBack, string after)
+    {
+        Button(scene, goBack).GetComponent<Button>()!.OnClick.Invoke();
+        _road.Host.Step(2);
+        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == after && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        Assert.Contains("Info Button clicked, SceneSwitch called", _road.Messages);
+    }
+
+    [Fact]
+    public void Going_back_ignores_the_scene_name_and_returns_to_the_scene_before()
+    {
+        _road.EnterRoom1ThroughTheDoor();
+        Button("Room2", goBack: true).GetComponent<Button>()!.OnClick.Invoke();
+        _road.WaitForMap();
+        Assert.Equal("Map", _road.ActiveScene);
+    }
+
+    public void Dispose() => _road.Dispose();
+}
