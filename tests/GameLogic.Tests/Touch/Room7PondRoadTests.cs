@@ -13,6 +13,7 @@ namespace GameLogic.Tests.Touch;
 /// drops its shell; a fish is grilled and floats still; one set on the lily pad is there again after
 /// leaving and coming back, and the others swim again.
 /// </summary>
+[Collection(Room7PondRoadCollection.Name)]
 public sealed class Room7PondRoadTests : IDisposable
 {
     private readonly RoomRoad _road = new();
@@ -176,4 +177,11 @@ public sealed class Room7PondRoadTests : IDisposable
         _road.Host.StepSeconds(4f);
         Assert.True(again.Count(a => a.Transform.Position != before[a]) >= 17);
     }
+}
+
+/// <summary>The pond road starts the whole game with its room saves and role files: it runs alone, not beside other roads.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class Room7PondRoadCollection
+{
+    public const string Name = "Room7 pond road";
 }
