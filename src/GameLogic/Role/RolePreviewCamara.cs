@@ -196,6 +196,9 @@ public class RolePreviewCamara : Behaviour
         if (copy.GetComponent<RoleDressUpController>() is { } dresser) dresser.Enabled = dress;
         if (copy.GetComponent<RoleDataController>() is { } holder) holder.Enabled = dress;
         if (copy.GetComponent<RoleController>() is { } controller) controller.Enabled = dress;
+        // A copy only poses for the camera: its hands, mouth and areas take nothing and no drop finds it.
+        foreach (var area in copy.GetComponentsInChildren<IContainerArea>(includeInactive: true)) area.Enabled = false;
+        foreach (var collider in copy.GetComponentsInChildren<Platform.Physics.Collider2D>(includeInactive: true)) collider.Enabled = false;
         // The whole copy goes on the capture layer, so only the preview camera sees it.
         int layer = Layers.NameToLayer(CaptureLayerName);
         if (layer >= 0)

@@ -284,4 +284,48 @@ public sealed class BuilderRoadTests : IDisposable
             Platform.Runtime.Time.TimeScale = 1f;
         }
     }
+
+    [Fact]
+    public void A_wallpaper_swiped_out_of_the_menu_and_let_go_on_the_wall_papers_it()
+    {
+        EnterEditMode();
+        Tap(Menu.firstListView!.GetShownCellByIndex(2)!.GetComponent<BuildRoomFirstMenuItem>()!.button!);
+        Assert.Equal(BuildRoomCreateMenuDb.TiledSecondMenuName, Menu.SecondMenuDataList[0].name);
+        // Both sub-categories of that name are shown, the sample one is not; every picture once.
+        Assert.Equal(2, Menu.SecondMenuDataList.Count);
+        Assert.Equal(7, Menu.ThirdMenuDataList.Count);
+        var grid = Menu.thirdListView!;
+        var cell = Enumerable.Range(0, grid.ItemCount).Select(i => grid.GetShownCellByIndex(i)?.GetComponent<BuildRoomThirdMenuItem>())
+            .First(c => c?.Data?.uiImgPath == "SelfBuildRoom_Tile_StripesMint")!;
+
+        var from = ScreenInput.CenterOf((RectTransform)cell.Transform);
+        Host.FingerDown(0, from);
+        Host.Step();
+        var sideways = from + new Vector2(2f * Panel.ThirdMenuItemPixelWidthCached, 0f);
+        for (int i = 1; i <= 6; i++)
+        {
+            Host.FingerMove(0, Vector2.Lerp(from, sideways, i / 6f));
+            Host.Step();
+        }
+        var picture = SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentInChildren<BuildRoomTiledImgDragAbility>();
+        Assert.NotNull(picture);
+        var onWall = Touch.FingerDrag.ScreenOf(new Vector3(-3f, 4f, 0f));
+        for (int i = 1; i <= 10; i++)
+        {
+            Host.FingerMove(0, Vector2.Lerp(sideways, onWall, i / 10f));
+            Host.Step();
+        }
+        Host.Step(30);
+        Assert.False(picture!.IsWarningShown);
+        Host.FingerUp(0, onWall);
+        Host.Step(5);
+
+        Assert.False(EngineObject.IsAlive(picture.SceneObject));
+        var wall = SceneObject.Find("Wall")!.GetComponent<ColorAreaController>()!;
+        Assert.True(wall.colorToggle);
+        Assert.Equal("SelfBuildRoom_Tile_StripesMint", wall.colorDataList[0].tiledSpritePath!.path);
+        var skin = wall.GetComponent<SixVertexWallColorAreaApplier>()!;
+        Assert.NotNull(skin.PropertyBlock!.GetTexture("_MainTex"));
+        Assert.True(skin.GeneratedMesh is { VertexCount: 72 });
+    }
 }

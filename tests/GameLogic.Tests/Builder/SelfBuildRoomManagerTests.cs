@@ -4,12 +4,15 @@ using GameLogic.Tests.Touch;
 using Platform.Core;
 using Platform.Tasks;
 
+using GameLogic.Tests.Data;
+
 namespace GameLogic.Tests.Builder;
 
 /// <summary>
 /// The self-built room manager on a room whose layouts are held in memory: a fixed, painted wall that
 /// no clear removes, movable builder items, and layouts that can be made to fail at each step.
 /// </summary>
+[Collection(GameDataCollection.Name)]
 public sealed class SelfBuildRoomManagerTests : TouchWorld
 {
     private readonly LayoutSceneData _data;

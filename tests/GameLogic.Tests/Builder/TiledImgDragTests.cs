@@ -6,9 +6,12 @@ using Platform.Physics;
 using Platform.Rendering.Meshes;
 using Platform.Rendering.Sprites;
 
+using GameLogic.Tests.Data;
+
 namespace GameLogic.Tests.Builder;
 
 /// <summary>A wallpaper picture dragged by a finger in edit mode and let go over paintable surfaces.</summary>
+[Collection(GameDataCollection.Name)]
 public sealed class TiledImgDragTests : TouchWorld
 {
     private readonly Transform _root;

@@ -372,6 +372,33 @@ public sealed class RoleHoldTests : IDisposable
         Assert.Equal(facing, MathF.Round(second.Transform.Up.X, 2));
     }
 
+    [Theory]
+    // how it arrives, model it was made for, part type, carries an item, area switched on: worn?
+    [InlineData(PlaceActionType.吸引放入, RoleModelType.Human, RolePartType.帽子, false, true, true)]
+    [InlineData(PlaceActionType.落下放入, RoleModelType.Human, RolePartType.帽子, false, true, false)]
+    [InlineData(PlaceActionType.吸引放入, RoleModelType.Baby, RolePartType.帽子, false, true, false)]
+    [InlineData(PlaceActionType.吸引放入, RoleModelType.Human, RolePartType.裤子, false, true, false)]
+    [InlineData(PlaceActionType.吸引放入, RoleModelType.Human, RolePartType.背后配饰, true, true, false)]
+    [InlineData(PlaceActionType.吸引放入, RoleModelType.Human, RolePartType.帽子, false, false, false)]
+    public void A_loose_part_is_put_on_only_when_attracted_onto_an_area_of_its_type_and_model_carrying_nothing(
+        PlaceActionType action, RoleModelType model, RolePartType type, bool carries, bool areaOn, bool accepted)
+    {
+        var role = Role("kid", Vector2.Zero);
+        var area = Hold<RoleHandContainerArea>(role, "头部", new Vector2(0f, 1.5f)).SceneObject.AddComponent<RolePartDressUpContainerArea>();
+        area.canPlaceTypes = [RolePartType.帽子, RolePartType.背后配饰];
+        area.Enabled = areaOn;
+        _scene.Host.Step();
+        var obj = new SceneObject("loose");
+        var part = obj.AddComponent<RolePartItemController>();
+        part.roleModelType = model;
+        part.rolePartData = new RolePartData { partType = type, partItemIndex = "d_1" };
+        var grip = new SceneObject("grip", obj.Transform).AddComponent<PutAreaPoint>();
+        grip.putAreaType = PutAreaType.人手握点;
+        part.putAreas.Add(grip);
+        if (carries) Toy("inside", Vector2.Zero).Transform.SetParent(obj.Transform, keepWorld: true);
+        Assert.Equal(accepted, area.CanPlace(part, grip, action, Vector2.Zero) != null);
+    }
+
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;

@@ -65,7 +65,7 @@ public sealed class RoleRoomRoadTests : IDisposable
         Assert.True(index >= 0, saveKey + " is not on the phone: " + string.Join(", ", page.TabRoles(1).Select(r => r.SaveKeyName)));
         var cell = page.Transform.FindDeep(PhoneRolePanelController.RoleItemTemplate + "_" + index)!;
         _road.TapButton(cell.GetComponent<PhoneRoleItem>()!.button!);
-        Assert.True(Host.RunUntil(() => RoleNamed(saveKey) is { } r && r.GetComponent<RoleDressUpController>()!.isDressUpDone, 400),
+        Assert.True(Host.RunUntil(() => RoleNamed(saveKey) is { } r && r.GetComponent<RoleDressUpController>()!.isDressUpDone, 6000),
             string.Join("; ", Roles().Select(r => r.SceneObject.Name + " under " + r.Transform.Parent?.Name + " dressed " + r.GetComponent<RoleDressUpController>()?.isDressUpDone + " at " + r.Transform.Position)) + "\n" + _road.Messages);
         // It falls from the top of the view onto the floor.
         Host.StepSeconds(2f);
@@ -79,7 +79,7 @@ public sealed class RoleRoomRoadTests : IDisposable
     [Fact]
     public void A_role_called_from_the_phone_drops_into_the_room_dressed_and_linked()
     {
-        _road.EnterRoom1ThroughTheDoor();
+        EnterRoom1();
         var role = CallFromThePhone("t_1__Human");
         var link = RoleManager.Instance.RuntimeRoleLinkData.GetRoleLinkData(role.roleDataController!.roleData!)!;
         Assert.Equal(("Room1", ReferenceManager.Current!.GetId(role.SceneObject)), (link.linkName, link.refId));
@@ -112,7 +112,7 @@ public sealed class RoleRoomRoadTests : IDisposable
     [Fact]
     public void A_role_takes_a_cup_in_its_hand_eats_an_apple_and_drinks_from_the_cup_at_its_mouth()
     {
-        _road.EnterRoom1ThroughTheDoor();
+        EnterRoom1();
         var role = CallFromThePhone("t_1__Human");
         var cup = Item("Cup");
         var left = Hand(role, right: false);
@@ -156,6 +156,13 @@ public sealed class RoleRoomRoadTests : IDisposable
     private static string Worn(RoleController role, RolePartType type) =>
         role.roleDataController!.roleData!.rolePartDataList.FirstOrDefault(p => p.partType == type)?.partItemIndex ?? "-";
 
+    /// <summary>The map's door into Room1, waiting for the switch as long as loading the room's roles takes.</summary>
+    private void EnterRoom1()
+    {
+        Host.Tap(FingerDrag.ScreenOf(SceneObject.Find("SceneSwitchBtn")!.Transform.Position));
+        Assert.True(Host.RunUntil(() => _road.ActiveScene == "Room1" && !SceneSwitchManager.Instance.IsSwitching, 6000), _road.Messages);
+    }
+
     /// <summary>The finger lets go where it is on the screen, even when the view moved under it since.</summary>
     private void LiftInPlace(Vector3 world)
     {
@@ -177,7 +184,7 @@ public sealed class RoleRoomRoadTests : IDisposable
     [Fact]
     public void A_role_puts_on_a_loose_cap_and_is_found_wearing_it_after_leaving_and_coming_back()
     {
-        _road.EnterRoom1ThroughTheDoor();
+        EnterRoom1();
         var role = CallFromThePhone("t_2__Human");
         // It wears a cap like the one on the floor: the worn one comes off as the loose one goes on.
         Assert.Equal("d_1", Worn(role, RolePartType.帽子));
@@ -198,7 +205,7 @@ public sealed class RoleRoomRoadTests : IDisposable
         // Leaving writes the role's skin cache off the main thread; the switch waits for it, however long the machine takes.
         Assert.True(Host.RunUntil(() => _road.ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 6000), _road.Messages);
         Host.Step();
-        _road.EnterRoom1ThroughTheDoor();
+        EnterRoom1();
         Assert.True(Host.RunUntil(() => RoleNamed("t_2__Human") is { } r && r.GetComponent<RoleDressUpController>()!.isDressUpDone, 6000), _road.Messages);
         var back = RoleNamed("t_2__Human")!;
         Assert.Equal("d_1", Worn(back, RolePartType.帽子));

@@ -54,6 +54,8 @@ public static class SelfBuildRoom1Scene
             item.Name = furniture.Name;
             item.Transform.Position = new Vector3(furniture.At, 0f);
         }
+        // After the furniture: the scene's saved references follow the order its objects are built in.
+        PaintableSurfaces.Build(wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!, floor.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!);
     }
 
     /// <summary>

@@ -83,6 +83,8 @@ public class SixVertexWallColorAreaApplier : BaseColorAreaApplier
         {
             MeshColorAreaShared.ApplyMaskStencil(renderer, maskInteraction);
             renderer.SetPropertyBlock(_propertyBlock);
+            // A surface left clear (every vertex fully transparent, no picture) costs no draw.
+            renderer.Enabled = picture is not null || _colors.Any(c => c.A > 0f);
         }
         if (_meshDirty && GeneratedMesh is { } mesh)
         {
@@ -109,8 +111,9 @@ public class SixVertexWallColorAreaApplier : BaseColorAreaApplier
 
     public void LayoutMesh()
     {
-        _meshFilter ??= GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
-        _meshRenderer ??= GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
+        // The mesh may hang below the object that carries the surface's collider.
+        _meshFilter ??= GetComponent<MeshFilter>() ?? GetComponentInChildren<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
+        _meshRenderer ??= _meshFilter.GetComponent<MeshRenderer>() ?? _meshFilter.SceneObject.AddComponent<MeshRenderer>();
         var mesh = _meshFilter.SharedMesh;
         if (mesh is null)
         {

@@ -80,6 +80,8 @@ public class TiledMeshColorAreaApplier : BaseColorAreaApplier
         {
             MeshColorAreaShared.ApplyMaskStencil(renderer, maskInteraction);
             renderer.SetPropertyBlock(_propertyBlock);
+            // A surface left clear (every vertex fully transparent, no picture) costs no draw.
+            renderer.Enabled = picture is not null || _colors.Any(c => c.A > 0f);
         }
         _tiledHandle = MeshColorAreaShared.KeepHandle(_tiledHandle, loaded, picture);
     }
@@ -93,8 +95,9 @@ public class TiledMeshColorAreaApplier : BaseColorAreaApplier
 
     public void LayoutMesh()
     {
-        _meshFilter ??= GetComponent<MeshFilter>();
-        _meshRenderer ??= GetComponent<MeshRenderer>();
+        // The mesh may hang below the object that carries the surface's collider.
+        _meshFilter ??= GetComponent<MeshFilter>() ?? GetComponentInChildren<MeshFilter>();
+        _meshRenderer ??= _meshFilter?.GetComponent<MeshRenderer>();
         if (_meshFilter is null) return;
         var mesh = _meshFilter.SharedMesh;
         if (mesh is null)
