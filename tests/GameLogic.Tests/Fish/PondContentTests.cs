@@ -56,7 +56,7 @@ public sealed class PondContentTests : IDisposable
     {
         var (jetty, grill) = Room7Shore.Build(_root, new Vector2(7.5f, 1.2f), new Vector2(-6f, 0f));
         _host.Step(3);
-        var octopus = jetty.GetComponentInChildren<FishController>()!;
+        var octopus = _root.FindDeep("Octopus")!.GetComponent<FishController>()!;
         Assert.Equal(FishType.小章鱼, octopus.fishType);
         Assert.False(octopus.IsInWaterMotion);
         Assert.NotNull(octopus.foodContainerGo);

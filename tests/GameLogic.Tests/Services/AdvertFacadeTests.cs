@@ -117,15 +117,15 @@ public sealed class AdvertFacadeTests : IDisposable
     public void The_automatic_advert_gate_opens_with_the_tutorial_or_after_900_s_of_real_time_and_the_back_end_when_required()
     {
         _f.Step();
-        GuideManager.Instance.IsCompleted = false;
+        Guide.GuideGate.Hold(() => _f.Step());
         Assert.False(AdsModule.CanShowAutoAds("banner广告", false));
-        GuideManager.Instance.IsCompleted = true;
+        Guide.GuideGate.Release();
         Assert.True(AdsModule.CanShowAutoAds("插屏广告", false));
         Assert.False(AdsModule.CanShowAutoAds("banner广告", true));
         StartAds();
         Assert.True(AdsModule.CanShowAutoAds("banner广告", true));
 
-        GuideManager.Instance.IsCompleted = false;
+        Guide.GuideGate.Hold(() => _f.Step());
         // Game time plays no part: a long frame moves real time only.
         _f.Shell.Host.FrameDelta = 899f - Platform.Runtime.Time.RealTimeSinceStartup;
         _f.Step();

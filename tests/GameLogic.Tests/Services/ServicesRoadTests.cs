@@ -87,7 +87,7 @@ public sealed class ServicesRoadTests : IDisposable
         Assert.Contains("userplay_Map", _analytics.Events);
 
         // While the start window is up no banner is asked of the host.
-        GuideManager.Instance.IsCompleted = false;
+        Guide.GuideGate.Hold(() => _launch.Host.Step());
         GameModule.Ads.ShowBanner(new GAdParam { adUnitId = GameModule.Ads.BannerAdUnitId });
         Assert.Equal(0, BannerShows);
 

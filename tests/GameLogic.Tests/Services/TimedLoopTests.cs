@@ -95,7 +95,7 @@ public sealed class TimedLoopTests : IDisposable
     public void A_node_reached_while_the_gate_is_shut_is_skipped_not_postponed()
     {
         _f.Step();
-        GuideManager.Instance.IsCompleted = false;
+        Guide.GuideGate.Hold(() => _f.Step());
         StartLoop("2;0:10,1:40");
         _f.Seconds(4f);
         Assert.Equal(2, _f.LogCount("Timed ad eligibility failed, skipping current node."));

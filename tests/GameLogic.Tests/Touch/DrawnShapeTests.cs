@@ -39,10 +39,28 @@ public sealed class DrawnShapeTests : IDisposable
     /// whose collider is traced from their picture's outline (loose role parts) follow their shape, not its box.
     /// </summary>
     private static List<(SceneObject Obj, Bounds Drawn)> Touchables() =>
-        [.. Root.SceneObject.GetComponentsInChildren<SpriteRenderer>()
+        [.. TouchableRenderers().Select(r => (r.SceneObject, r.Bounds))];
+
+    private static IEnumerable<SpriteRenderer> TouchableRenderers() =>
+        Root.SceneObject.GetComponentsInChildren<SpriteRenderer>()
             .Where(r => r.Sprite is not null && r.GetComponent<Collider2D>() is not null && r.GetComponent<ItemDragChangeViewAction>() is null
-                && (r.GetComponent<TouchSelectable>() is not null || r.GetComponent<IContainerArea>() is not null))
-            .Select(r => (r.SceneObject, r.Bounds))];
+                && (r.GetComponent<TouchSelectable>() is not null || r.GetComponent<IContainerArea>() is not null));
+
+    /// <summary>
+    /// The probes of a picture: in its world box, or for a picture turned by its motion (a jellyfish
+    /// steering by heading) in the picture's own frame, where its box would cover the turned corners.
+    /// </summary>
+    private static (Vector2[] Inside, Vector2[] Outside) Probes(SpriteRenderer renderer)
+    {
+        if (MathF.Abs(MathEx.DeltaAngle(0f, renderer.Transform.EulerAngles.Z)) < 0.5f) return Probes(renderer.Bounds);
+        var local = renderer.Sprite!.Bounds;
+        Vector2 At(float x, float y)
+        {
+            var w = renderer.Transform.TransformPoint(new Vector3(local.Center.X + x * local.Extents.X, local.Center.Y + y * local.Extents.Y, 0f));
+            return new Vector2(w.X, w.Y);
+        }
+        return ([At(0f, 0f), At(0.8f, 0f), At(-0.8f, 0f), At(0f, 0.8f), At(0f, -0.8f)], [At(1.25f, 0f), At(-1.25f, 0f), At(0f, 1.25f), At(0f, -1.25f)]);
+    }
 
     /// <summary>The middle, points just inside each edge's middle, and points just outside them.</summary>
     private static (Vector2[] Inside, Vector2[] Outside) Probes(Bounds drawn)
@@ -65,11 +83,12 @@ public sealed class DrawnShapeTests : IDisposable
         Assert.NotEmpty(touchables);
         if (scene == "Map") Assert.Equal(6, touchables.Count(t => t.Obj.GetComponent<ClickGotoSceneAbility>() is not null));
         var unfit = new List<string>();
-        foreach (var (obj, drawn) in touchables)
+        foreach (var renderer in TouchableRenderers())
         {
+            var obj = renderer.SceneObject;
             var colliders = obj.GetComponents<Collider2D>().Where(c => c.Enabled).ToList();
             bool Covers(Vector2 p) => colliders.Any(c => c.OverlapPoint(p));
-            var (inside, outside) = Probes(drawn);
+            var (inside, outside) = Probes(renderer);
             foreach (var p in inside.Where(p => !Covers(p))) unfit.Add($"{obj.Name}: drawn at {p}, not touchable");
             foreach (var p in outside.Where(Covers)) unfit.Add($"{obj.Name}: touchable at {p}, nothing drawn");
         }

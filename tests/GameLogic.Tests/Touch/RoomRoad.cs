@@ -130,6 +130,15 @@ public sealed class RoomRoad : IDisposable
         Assert.True(Host.RunUntil(() => ActiveScene == "Room1" && !SceneSwitchManager.Instance.IsSwitching, 400), Messages);
     }
 
+    /// <summary>Taps the map's door of <paramref name="scene"/> and waits until it is the active scene and the switch is over.</summary>
+    public void EnterThroughTheDoor(string doorName, string scene)
+    {
+        var door = SceneObject.Find(doorName);
+        Assert.True(door is not null, Messages);
+        Host.Tap(ScreenOf(door!.Transform.Position));
+        Assert.True(Host.RunUntil(() => ActiveScene == scene && !SceneSwitchManager.Instance.IsSwitching, 400), Messages);
+    }
+
     /// <summary>Presses the back key and waits for the map; the transition advert that may show over it is closed.</summary>
     public void LeaveToMap()
     {

@@ -35,6 +35,7 @@ public static class Room7Scene
         Room7Liquids.Build(root);
         BuildThings(root, pond);
         Room7Residents.Build(root);
+        Room7Shore.Build(root, new Vector2(6.9f, -0.3f), new Vector2(-4.3f, LawnTop - 0.2f));
     }
 
     /// <summary>The sky, the sea strip at the horizon with its published colours, and the lawn in two floors beside the pond.</summary>
