@@ -55,7 +55,7 @@ public static class PagedMenuWindowContent
             }
             controller.menuPages.Add(page);
         }
-        controller.btnClose = WindowBuilder.IconButton(book.SceneObject, "btnClose", WindowBuilder.CloseIcon, new Vector2(100f, 100f), new Vector2(570f, 370f));
+        controller.btnClose = WindowBuilder.IconButton(book.SceneObject, "btnClose", WindowBuilder.CloseIcon, new Vector2(100f, 100f), new Vector2(530f, 330f));
         controller.btnLeft = WindowBuilder.IconButton(root, "btnLeft", WindowBuilder.BackIcon, new Vector2(140f, 120f), new Vector2(-700f, 0f));
         controller.btnRight = WindowBuilder.IconButton(root, "btnRight", Sprite("Menu_ArrowRight"), new Vector2(140f, 120f), new Vector2(700f, 0f));
         controller.btnLeftClose = WindowBuilder.IconButton(root, "btnLeftClose", WindowBuilder.CloseIcon, new Vector2(110f, 110f), new Vector2(-700f, 0f));

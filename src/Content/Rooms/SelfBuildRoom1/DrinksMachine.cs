@@ -40,7 +40,7 @@ public static class DrinksMachine
         new("Tea", "SelfBuildRoom1_Prefab_DrinkTea", "SelfBuildRoom1_DrinkTea"),
     ];
 
-    public static readonly Vector2 At = new(-7.3f, -1f);
+    public static readonly Vector2 At = new(-7.5f, -1f);
 
     public static void Install(GameRuntime runtime)
     {
