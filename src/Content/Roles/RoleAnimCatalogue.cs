@@ -56,18 +56,56 @@ public static class RoleAnimCatalogue
     /// <summary>A seated role neither jumps nor stands with its hands on its hips.</summary>
     public static readonly string[] ForbiddenWhileSeated = [Jump, HandsOnHips];
 
-    /// <summary>The shipped picture, or none where the running game has no content (a bare test host).</summary>
-    public static Sprite? Icon(string location) =>
-        GameRuntime.TryGetCurrent() is { } runtime && AssetService.For(runtime) is var assets && assets.HasAsset(location) ? assets.LoadAsset<Sprite>(location) : null;
+    /// <summary>
+    /// The icon of each animation by its name. The pictures load with the room window (see <see cref="LoadIcons"/>),
+    /// not with the main scene: small pictures share pages in the order they load, and the rooms draw in fewest
+    /// batches when their own pictures come first.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string> IconLocations = BuildIconLocations();
+
+    private static Dictionary<string, string> BuildIconLocations()
+    {
+        var icons = new Dictionary<string, string>
+        {
+            [RoleAnimatorContent.FixHat] = "RoleAnim_TakeOff_Hat",
+            [FixCoat] = "RoleAnim_TakeOff_Coat",
+            [RoleAnimatorContent.Lift] = "RoleAnim_Item_Lift",
+            [LeftHandLift] = "RoleAnim_Item_LeftHand",
+            [RightHandLift] = "RoleAnim_Item_RightHand",
+            [BothHandsLift] = "RoleAnim_Item_BothHands",
+            [RoleAnimatorName.常规互动动画_吃东西] = "RoleAnim_Item_Eat",
+            [RoleAnimatorName.常规互动动画_喝东西] = "RoleAnim_Item_Drink",
+            [RightHandDrink] = "RoleAnim_Item_RightHandDrink",
+            [ChairSwingLegs] = "RoleAnim_Chair_SwingLegs",
+            [ChairStretch] = "RoleAnim_Chair_Stretch",
+        };
+        foreach (var (state, icon) in Emojis.Concat(Poses)) icons[state] = icon;
+        return icons;
+    }
+
+    /// <summary>Gives every animation of the body models without an icon its shipped picture, where the running game has the content.</summary>
+    public static void LoadIcons(IEnumerable<RoleModelDbGroup> groups)
+    {
+        if (GameRuntime.TryGetCurrent() is not { } runtime) return;
+        var assets = AssetService.For(runtime);
+        foreach (var group in groups)
+        {
+            var db = group.roleAnimDb;
+            IEnumerable<RoleAnim> all = [.. db.emojiAnims, .. db.poseAnims, .. db.dressUpAnims, .. db.roleItemAnimGroups.Values.SelectMany(g => g.roleItemAnims)];
+            foreach (var anim in all)
+                if (anim.animIcon is null && IconLocations.TryGetValue(anim.animName, out var location) && assets.HasAsset(location))
+                    anim.animIcon = assets.LoadAsset<Sprite>(location);
+        }
+    }
 
     public static RoleAnimDb Human() => new()
     {
-        emojiAnims = [.. Emojis.Select(e => new RoleEmojiAnim { animName = e.State, animIcon = Icon(e.Icon) })],
-        poseAnims = [.. Poses.Select(p => new RolePoseAnim { animName = p.State, animIcon = Icon(p.Icon) })],
+        emojiAnims = [.. Emojis.Select(e => new RoleEmojiAnim { animName = e.State })],
+        poseAnims = [.. Poses.Select(p => new RolePoseAnim { animName = p.State })],
         dressUpAnims =
         [
-            new RoleDressUpAnim { animName = RoleAnimatorContent.FixHat, rolePartType = RolePartType.帽子, animIcon = Icon("RoleAnim_TakeOff_Hat") },
-            new RoleDressUpAnim { animName = FixCoat, rolePartType = RolePartType.外套, animIcon = Icon("RoleAnim_TakeOff_Coat") },
+            new RoleDressUpAnim { animName = RoleAnimatorContent.FixHat, rolePartType = RolePartType.帽子 },
+            new RoleDressUpAnim { animName = FixCoat, rolePartType = RolePartType.外套 },
         ],
         roleItemAnimGroups =
         {
@@ -75,19 +113,19 @@ public static class RoleAnimCatalogue
             {
                 roleItemAnims =
                 [
-                    new RoleItemAnim { animName = RoleAnimatorContent.Lift, renderMode = RoleItemRenderMode.BetweenBodyAndFrontArm, animIcon = Icon("RoleAnim_Item_Lift") },
-                    new RoleItemAnim { animName = LeftHandLift, animIcon = Icon("RoleAnim_Item_LeftHand") },
-                    new RoleItemAnim { animName = RightHandLift, animIcon = Icon("RoleAnim_Item_RightHand") },
-                    new RoleItemAnim { animName = BothHandsLift, animIcon = Icon("RoleAnim_Item_BothHands") },
+                    new RoleItemAnim { animName = RoleAnimatorContent.Lift, renderMode = RoleItemRenderMode.BetweenBodyAndFrontArm },
+                    new RoleItemAnim { animName = LeftHandLift },
+                    new RoleItemAnim { animName = RightHandLift },
+                    new RoleItemAnim { animName = BothHandsLift },
                 ],
             },
-            [ItemType.食物] = new RoleItemAnimGroup { roleItemAnims = [new RoleItemAnim { animName = RoleAnimatorName.常规互动动画_吃东西, animIcon = Icon("RoleAnim_Item_Eat") }] },
+            [ItemType.食物] = new RoleItemAnimGroup { roleItemAnims = [new RoleItemAnim { animName = RoleAnimatorName.常规互动动画_吃东西 }] },
             [ItemType.饮料] = new RoleItemAnimGroup
             {
                 roleItemAnims =
                 [
-                    new RoleItemAnim { animName = RoleAnimatorName.常规互动动画_喝东西, animIcon = Icon("RoleAnim_Item_Drink") },
-                    new RoleItemAnim { animName = RightHandDrink, renderMode = RoleItemRenderMode.BetweenBodyAndFrontArm, animIcon = Icon("RoleAnim_Item_RightHandDrink") },
+                    new RoleItemAnim { animName = RoleAnimatorName.常规互动动画_喝东西 },
+                    new RoleItemAnim { animName = RightHandDrink, renderMode = RoleItemRenderMode.BetweenBodyAndFrontArm },
                 ],
             },
             [ItemType.椅子] = new RoleItemAnimGroup
@@ -95,8 +133,8 @@ public static class RoleAnimCatalogue
                 isPlaceAnim = true,
                 roleItemAnims =
                 [
-                    new RoleItemAnim { animName = ChairSwingLegs, animIcon = Icon("RoleAnim_Chair_SwingLegs") },
-                    new RoleItemAnim { animName = ChairStretch, animIcon = Icon("RoleAnim_Chair_Stretch") },
+                    new RoleItemAnim { animName = ChairSwingLegs },
+                    new RoleItemAnim { animName = ChairStretch },
                 ],
             },
         },

@@ -20,6 +20,7 @@ public static class RoleAnimPanelContent
 
     public static void Build(SceneObject root)
     {
+        if (RoleManager.IsValid) Roles.RoleAnimCatalogue.LoadIcons(RoleManager.Instance.roleModelDbGroups);
         BuildRoleAnimPanel(root);
         BuildRoleItemAnimPanel(root);
     }

@@ -179,11 +179,13 @@ public sealed class RoleAnimPanelRoadTests : IDisposable
         var role = Summon("t_1");
         role.TryGetHandContainerAreas(out var left, out var right);
         var cup = RoomRoad.Named("Cup");
+        // The player follows the hand with the cup's grip (the hand rises to meet it) and lets go there.
         var finger = FingerDrag.Towards(Host, cup, Grip(cup), left!.Transform.Position);
-        finger = FingerDrag.Steer(Host, Grip(cup), left.Transform.Position, finger);
+        for (int i = 0; i < 3; i++) finger = FingerDrag.Steer(Host, Grip(cup), left.Transform.Position, finger);
         LiftInPlace(finger);
         Host.StepSeconds(1.5f);
-        Assert.Same(cup.GetComponent<BaseItemController>(), left.GetHeldItemController());
+        Assert.True(left.GetHeldItemController() == cup.GetComponent<BaseItemController>(),
+            "cup under " + cup.Transform.Parent?.Name + " at " + cup.Transform.Position + ", hand at " + left.Transform.Position + ", role at " + role.Transform.Position + " under " + role.Transform.Parent?.Name + "\n" + _road.Messages);
 
         // The hand's news chose the role: the item panel lists the cup's drinks under the cup's picture.
         Assert.True(ItemPanel.SceneObject.ActiveSelf, _road.Messages);
