@@ -31,5 +31,6 @@ public static class GameContent
         Roles.RoleContent.Install(runtime);
         Roles.RoleSceneContent.Install(runtime);
         RoleCreateWindowContent.Install(runtime);
+        GuideWindowContent.Install(runtime);
     }
 }
