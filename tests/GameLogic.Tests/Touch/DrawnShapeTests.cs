@@ -20,9 +20,9 @@ public sealed class DrawnShapeTests : IDisposable
 
     public void Dispose() => _road.Dispose();
 
-    public static TheoryData<string> Scenes => ["Map", "Room1", "Room2", "SelfBuildRoom1", "Room6", "Room7", "Room13"];
+    public static TheoryData<string> Scenes => ["Map", "Room1", "Room2", "SelfBuildRoom1", "Room6", "Room7", "Room13", "Room9"];
 
-    public static TheoryData<string> Rooms => ["Room1", "Room2", "SelfBuildRoom1", "Room6", "Room7", "Room13"];
+    public static TheoryData<string> Rooms => ["Room1", "Room2", "SelfBuildRoom1", "Room6", "Room7", "Room13", "Room9"];
 
     private void Enter(string scene)
     {
