@@ -18,9 +18,9 @@ public static class MapRoom9Door
     public const string Term = "Map_Room9";
 
     /// <summary>The map's scene version once the music room's door is in.</summary>
-    public const int MapVersion = MapRoom13Door.MapVersion + 1;
+    public const int MapVersion = MapRoom8Door.MapVersion + 1;
 
-    public static readonly Vector3 Position = new(-4.5f, -2.3f, 0f);
+    public static readonly Vector3 Position = new(-5.6f, -2.3f, 0f);
 
     public static string PatchName => SceneDataManager.GetVersionPatchName(Shell.MapScene.Name, MapVersion - 1, MapVersion);
 
@@ -29,7 +29,7 @@ public static class MapRoom9Door
         var catalog = AssetService.For(runtime).Catalog;
         catalog.RegisterTemplate(Template, BuildDoor);
         catalog.RegisterObject(PatchName, () => new TextAsset(PatchName,
-            MapDoorPatch.Bytes("SceneSwitchBtn:" + Room9.Room9Scene.Name, Template, DoorName, Position, 7, MapVersion)));
+            MapDoorPatch.Bytes("SceneSwitchBtn:" + Room9.Room9Scene.Name, Template, DoorName, Position, 8, MapVersion)));
     }
 
     /// <summary>A pulsing lilac music hall that a tap follows into the room, its name under it.</summary>
