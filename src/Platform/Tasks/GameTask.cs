@@ -95,7 +95,9 @@ public static class GameTask
     private static Task<T> HandOver<T>(Task<T> job, CancellationToken cancellation)
     {
         var wait = new HandOverWait<T>(job, cancellation);
-        TaskLoop.Current.Add(wait, FramePhase.Update);
+        var loop = TaskLoop.Current;
+        loop.TrackJob(job);
+        loop.Add(wait, FramePhase.Update);
         return wait.Task;
     }
 }

@@ -33,6 +33,24 @@ internal sealed class TaskLoop
 
     public int CurrentFrame() => CurrentFrame(_runtime);
 
+    private readonly List<Task> _jobs = [];
+
+    /// <summary>Remembers a thread-pool job whose end the loop hands back to game code.</summary>
+    public void TrackJob(Task job)
+    {
+        lock (_jobs) _jobs.Add(job);
+    }
+
+    /// <summary>The thread-pool jobs started through <see cref="GameTask"/> that have not ended yet.</summary>
+    public Task[] RunningJobs()
+    {
+        lock (_jobs)
+        {
+            _jobs.RemoveAll(job => job.IsCompleted);
+            return [.. _jobs];
+        }
+    }
+
     public void Add(FrameWait wait, FramePhase phase)
     {
         switch (phase)

@@ -18,16 +18,28 @@ namespace GameLogic.Tests.Touch;
 /// <summary>
 /// A headless game over the shipped content with its own save folders, and a player's moves on it:
 /// taps on scene objects and buttons, item drags with a real finger, the back key. Screen points are
-/// taken through the main camera as it stands, so the moves follow wherever the rig put the view.
+/// taken through the main camera as it stands, so the moves follow wherever the rig put the view. The
+/// game's file work off the main thread (the role skin cache) ends before each next frame, so a road
+/// counts the same frames on a busy machine as on a quiet one.
 /// </summary>
 public sealed class RoomRoad : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "touch-tests", Guid.NewGuid().ToString("N"));
-    private readonly SaveStore _store = RoomFixture.NewStore();
+    private readonly string _dataDir;
+    private readonly SaveStore _store;
     private readonly List<LogMessage> _log = [];
+    private readonly Action<GameRuntime>? _install;
+    private bool _handedOn;
 
     public RoomRoad(Action<GameRuntime>? install = null)
+        : this(install, Path.Combine(Path.GetTempPath(), "touch-tests", Guid.NewGuid().ToString("N")), RoomFixture.NewStore())
     {
+    }
+
+    private RoomRoad(Action<GameRuntime>? install, string dataDir, SaveStore store)
+    {
+        _install = install;
+        _dataDir = dataDir;
+        _store = store;
         Host = new HeadlessHost(runtime =>
         {
             GameContent.Install(runtime);
@@ -35,7 +47,7 @@ public sealed class RoomRoad : IDisposable
             Directory.CreateDirectory(_dataDir);
             runtime.SetService(new Preferences(Path.Combine(_dataDir, Preferences.FileName)));
             install?.Invoke(runtime);
-        }) { FrameDelta = 0.05f };
+        }) { FrameDelta = 0.05f, SettleJobsBetweenFrames = true };
         SceneDataManager.Store = _store;
         EngineLog.Subscribe(Listen);
     }
@@ -54,10 +66,22 @@ public sealed class RoomRoad : IDisposable
         if (ReferenceEquals(GameRuntime.TryGetCurrent(), Host.Runtime)) _log.Add(m);
     }
 
+    /// <summary>
+    /// The player quits and starts the game again on the same device: this game ends, and a new one runs
+    /// over the same save and settings folders (which it now owns). Nothing is saved on the way out.
+    /// </summary>
+    public RoomRoad Restart()
+    {
+        _handedOn = true;
+        Dispose();
+        return new RoomRoad(_install, _dataDir, new SaveStore(_store.RootFolder));
+    }
+
     public void Dispose()
     {
         EngineLog.Unsubscribe(Listen);
         Host.Dispose();
+        if (_handedOn) return;
         try { Directory.Delete(_store.RootFolder, recursive: true); } catch (DirectoryNotFoundException) { }
         try { Directory.Delete(_dataDir, recursive: true); } catch (DirectoryNotFoundException) { }
     }

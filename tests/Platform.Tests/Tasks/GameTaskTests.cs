@@ -234,6 +234,26 @@ public sealed class GameTaskTests
         Assert.Equal("job failed", Assert.Throws<FormatException>(() => failing.GetAwaiter().GetResult()).Message);
     }
 
+    [Fact]
+    public void A_settling_host_starts_each_frame_once_the_running_jobs_ended_but_runs_on_past_one_that_never_ends()
+    {
+        using var host = new HeadlessHost { SettleJobsBetweenFrames = true, JobWaitLimit = TimeSpan.FromMilliseconds(200) };
+        host.Step();
+        using var never = new ManualResetEventSlim();
+        var slow = GameTask.Run(() => { Thread.Sleep(50); return 7; });
+        // The next frame waits for the slow job, and its update slot hands the result back.
+        host.Step();
+        Assert.True(slow.IsCompletedSuccessfully);
+        Assert.Equal(7, host.Await(slow, maxFrames: 0));
+
+        // A job waiting for something only the game would give holds no frame back for good.
+        var stuck = GameTask.Run(never.Wait);
+        host.Step(20);
+        Assert.False(stuck.IsCompleted);
+        never.Set();
+        StepUntilWorkersFinish(host, () => stuck.IsCompleted);
+    }
+
     // The pool runs on its own schedule: step, giving it time between frames, until the work is back.
     private static void StepUntilWorkersFinish(HeadlessHost host, Func<bool> done)
     {
