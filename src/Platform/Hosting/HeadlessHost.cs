@@ -27,9 +27,14 @@ public sealed class HeadlessHost : IDisposable
         SystemLocale.Use(Runtime, "en_US.UTF-8");
         foreach (var hook in Installers) hook(Runtime);
         PlatformWiring.Install(Runtime);
+        // Work handed to the thread pool is waited for at the next task tick, so steps stay deterministic.
+        Platform.Tasks.TaskLoop.Of(Runtime).BackgroundJoin = BackgroundJoinLimit;
         ScreenSize = new Vector2(1280, 720);
         install?.Invoke(Runtime);
     }
+
+    /// <summary>Longest wait for one piece of thread-pool work at a task tick before the frame goes on without it.</summary>
+    public static readonly TimeSpan BackgroundJoinLimit = TimeSpan.FromSeconds(20);
 
     private readonly string _preferencesFolder;
 
@@ -55,36 +60,6 @@ public sealed class HeadlessHost : IDisposable
 
     private Vector2 _screenSize;
 
-    /// <summary>
-    /// When on, each frame starts only once the thread-pool jobs the game started through
-    /// <see cref="Platform.Tasks.GameTask"/> have ended (waiting real time, at most <see cref="JobWaitLimit"/>
-    /// in all), so file work off the main thread is over by the next frame however busy the machine is, and
-    /// a road that counts frames runs the same everywhere. Off by default: tests of the loop itself watch
-    /// frames pass while a job runs.
-    /// </summary>
-    public bool SettleJobsBetweenFrames { get; set; }
-
-    /// <summary>The longest real time one frame waits for running jobs before it runs anyway.</summary>
-    public TimeSpan JobWaitLimit { get; set; } = TimeSpan.FromSeconds(30);
-
-    // Jobs that outlasted a wait (one waiting for the loop itself would never end while the loop waits):
-    // later frames no longer wait for them.
-    private readonly HashSet<Task> _unsettled = [];
-
-    private void SettleJobs()
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var jobs = Platform.Tasks.TaskLoop.Of(Runtime).RunningJobs();
-        _unsettled.IntersectWith(jobs);
-        foreach (var job in jobs)
-        {
-            if (_unsettled.Contains(job)) continue;
-            var left = JobWaitLimit - clock.Elapsed;
-            // How the job ended is the game's to see when the loop hands it back; here it only has to end.
-            if (left <= TimeSpan.Zero || !((IAsyncResult)job).AsyncWaitHandle.WaitOne(left)) _unsettled.Add(job);
-        }
-    }
-
     public SceneCatalog Scenes => Runtime.Scenes.Catalog;
 
     /// <summary>Loads build index 0 (or the named scene) alone, at once, and runs one frame so starts have run.</summary>
@@ -102,11 +77,7 @@ public sealed class HeadlessHost : IDisposable
         // A test runner installs its own context around each test; taking the thread back means the
         // test body's own awaits resume on the loop as game code does, and nothing waits on the runner.
         Runtime.AdoptCallingThread();
-        for (int i = 0; i < frames; i++)
-        {
-            if (SettleJobsBetweenFrames) SettleJobs();
-            Runtime.Step(FrameDelta);
-        }
+        for (int i = 0; i < frames; i++) Runtime.Step(FrameDelta);
     }
 
     /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame); false if it never did within the limit.</summary>

@@ -94,9 +94,8 @@ public static class GameTask
 
     private static Task<T> HandOver<T>(Task<T> job, CancellationToken cancellation)
     {
-        var wait = new HandOverWait<T>(job, cancellation);
         var loop = TaskLoop.Current;
-        loop.TrackJob(job);
+        var wait = new HandOverWait<T>(job, loop.BackgroundJoin, cancellation);
         loop.Add(wait, FramePhase.Update);
         return wait.Task;
     }

@@ -27,29 +27,18 @@ internal sealed class TaskLoop
 
     public int PendingCount => _update.Count + _late.Count;
 
+    /// <summary>
+    /// How long the loop may wait, at the first tick after it was handed over, for work running on the
+    /// thread pool; zero (the default) never waits. A headless host sets it, so a run takes the same
+    /// frames however busy the machine is; work still running after it resumes its callers later.
+    /// </summary>
+    public TimeSpan BackgroundJoin { get; set; } = TimeSpan.Zero;
+
     /// <summary>The frame a call belongs to: the running one, or between frames the one that ended last.</summary>
     public static int CurrentFrame(GameRuntime runtime) =>
         runtime.InFrame ? runtime.Clock.FrameCount : runtime.Clock.FrameCount - 1;
 
     public int CurrentFrame() => CurrentFrame(_runtime);
-
-    private readonly List<Task> _jobs = [];
-
-    /// <summary>Remembers a thread-pool job whose end the loop hands back to game code.</summary>
-    public void TrackJob(Task job)
-    {
-        lock (_jobs) _jobs.Add(job);
-    }
-
-    /// <summary>The thread-pool jobs started through <see cref="GameTask"/> that have not ended yet.</summary>
-    public Task[] RunningJobs()
-    {
-        lock (_jobs)
-        {
-            _jobs.RemoveAll(job => job.IsCompleted);
-            return [.. _jobs];
-        }
-    }
 
     public void Add(FrameWait wait, FramePhase phase)
     {

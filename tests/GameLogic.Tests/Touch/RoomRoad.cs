@@ -18,9 +18,7 @@ namespace GameLogic.Tests.Touch;
 /// <summary>
 /// A headless game over the shipped content with its own save folders, and a player's moves on it:
 /// taps on scene objects and buttons, item drags with a real finger, the back key. Screen points are
-/// taken through the main camera as it stands, so the moves follow wherever the rig put the view. The
-/// game's file work off the main thread (the role skin cache) ends before each next frame, so a road
-/// counts the same frames on a busy machine as on a quiet one.
+/// taken through the main camera as it stands, so the moves follow wherever the rig put the view.
 /// </summary>
 public sealed class RoomRoad : IDisposable
 {
@@ -28,16 +26,19 @@ public sealed class RoomRoad : IDisposable
     private readonly SaveStore _store;
     private readonly List<LogMessage> _log = [];
     private readonly Action<GameRuntime>? _install;
+    private readonly bool _tutorialDone;
     private bool _handedOn;
 
-    public RoomRoad(Action<GameRuntime>? install = null)
-        : this(install, Path.Combine(Path.GetTempPath(), "touch-tests", Guid.NewGuid().ToString("N")), RoomFixture.NewStore())
+    /// <param name="tutorialDone">The player finished the tutorial before (false: a new player, whom it leads from the start button).</param>
+    public RoomRoad(Action<GameRuntime>? install = null, bool tutorialDone = true)
+        : this(install, tutorialDone, Path.Combine(Path.GetTempPath(), "touch-tests", Guid.NewGuid().ToString("N")), RoomFixture.NewStore())
     {
     }
 
-    private RoomRoad(Action<GameRuntime>? install, string dataDir, SaveStore store)
+    private RoomRoad(Action<GameRuntime>? install, bool tutorialDone, string dataDir, SaveStore store)
     {
         _install = install;
+        _tutorialDone = tutorialDone;
         _dataDir = dataDir;
         _store = store;
         Host = new HeadlessHost(runtime =>
@@ -45,9 +46,11 @@ public sealed class RoomRoad : IDisposable
             GameContent.Install(runtime);
             AssetService.For(runtime).Configure(new AssetServiceSettings { PlayMode = AssetPlayMode.Offline, ContentRoot = ShellHost.ContentFiles });
             Directory.CreateDirectory(_dataDir);
-            runtime.SetService(new Preferences(Path.Combine(_dataDir, Preferences.FileName)));
+            var preferences = new Preferences(Path.Combine(_dataDir, Preferences.FileName));
+            if (tutorialDone) Tutorial.Done(preferences);
+            runtime.SetService(preferences);
             install?.Invoke(runtime);
-        }) { FrameDelta = 0.05f, SettleJobsBetweenFrames = true };
+        }) { FrameDelta = 0.05f };
         SceneDataManager.Store = _store;
         EngineLog.Subscribe(Listen);
     }
@@ -74,7 +77,7 @@ public sealed class RoomRoad : IDisposable
     {
         _handedOn = true;
         Dispose();
-        return new RoomRoad(_install, _dataDir, new SaveStore(_store.RootFolder));
+        return new RoomRoad(_install, _tutorialDone, _dataDir, new SaveStore(_store.RootFolder));
     }
 
     public void Dispose()
