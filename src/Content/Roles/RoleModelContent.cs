@@ -173,6 +173,19 @@ public static class RoleModelContent
             [ItemType.物品] = new RoleItemAnimGroup { roleItemAnims = [new RoleItemAnim { animName = "物品交互动画/举起", renderMode = RoleItemRenderMode.BetweenBodyAndFrontArm }] },
             [ItemType.食物] = new RoleItemAnimGroup { roleItemAnims = [new RoleItemAnim { animName = RoleAnimatorName.常规互动动画_吃东西 }] },
             [ItemType.饮料] = new RoleItemAnimGroup { roleItemAnims = [new RoleItemAnim { animName = RoleAnimatorName.常规互动动画_喝东西 }] },
+            // The rod: cast, then reel in; the clips raise the rod's steps through its "鱼竿" event.
+            [ItemType.钓竿] = new RoleItemAnimGroup
+            {
+                roleItemAnims =
+                [
+                    new RoleItemAnim { animName = RoleAnimatorContent.CastRod, animIcon = ContentPictures.Sprite("Window_RoleAnim_CastRod") },
+                    new RoleItemAnim { animName = RoleAnimatorContent.ReelRod, animIcon = ContentPictures.Sprite("Window_RoleAnim_ReelRod") },
+                ],
+            },
+            [ItemType.风筝] = new RoleItemAnimGroup
+            {
+                roleItemAnims = [new RoleItemAnim { animName = RoleAnimatorName.物品交互动画_风筝_放风筝, animIcon = ContentPictures.Sprite("Window_RoleAnim_FlyKite") }],
+            },
         },
         rolePostureMutexAnimSet = { [RolePosture.睡] = ["姿势动画/挥手"] },
     };
