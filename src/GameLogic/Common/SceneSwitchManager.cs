@@ -129,6 +129,33 @@ public sealed class SceneSwitchManager : SingletonBehaviour<SceneSwitchManager>
         }
     }
 
+    /// <summary>
+    /// Loads the active scene again from its scene data, without saving what is loaded first: after a
+    /// reset the files are what counts, and the objects still loaded would write the old state back.
+    /// </summary>
+    public async Task ReloadActiveScene()
+    {
+        var scenes = GameModule.Scene!;
+        var sceneName = scenes.ActiveSceneName;
+        if (_isSwitching || sceneName == (scenes.MainScene?.Name ?? MainSceneName)) return;
+        _isSwitching = true;
+        try
+        {
+            await scenes.UnloadSceneAsync(sceneName);
+            await scenes.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
+            scenes.SetActiveScene(sceneName);
+            if (SceneDataManager.Instance is { } loaded)
+            {
+                loaded.LoadSceneData(sceneName);
+                loaded.sceneRootTransform?.SceneObject.SetActive(true);
+            }
+        }
+        finally
+        {
+            _isSwitching = false;
+        }
+    }
+
     private static void Progress(float value) => ModuleRegistry.Current.Get<EventBus>()?.Send(LoadingLogic.UpdateLoadingProgressEvent, value);
 
     protected override void OnUpdate()

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Platform.Core;
 using Platform.Input;
 using Platform.Tasks;
-using Platform.Tweening;
 
 namespace GameLogic;
 
@@ -30,19 +28,7 @@ public class ClickGotoSceneAbility : Behaviour
     {
         if (!isBeating) return;
         _beatingTokenSource = new CancellationTokenSource();
-        Beat(_beatingTokenSource.Token).Forget();
-    }
-
-    private async Task Beat(CancellationToken token)
-    {
-        while (!token.IsCancellationRequested && IsAlive(this) && SceneObject.ActiveInHierarchy)
-        {
-            await GameTask.Delay(1f + Random.Shared.NextSingle(), token);
-            if (token.IsCancellationRequested || !IsAlive(this)) return;
-            await Transform.TweenScale(new Vector3(1.1f, 0.9f, 1f), 0.4f).WithEase(Ease.OutCirc).LinkTo(this).Completion;
-            if (token.IsCancellationRequested || !IsAlive(this)) return;
-            await Transform.TweenScale(Vector3.One, 0.4f).WithEase(Ease.OutCirc).LinkTo(this).Completion;
-        }
+        BeatPulse.Run(this, _beatingTokenSource.Token).Forget();
     }
 
     protected override void OnDestroyed()

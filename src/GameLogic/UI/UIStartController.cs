@@ -42,17 +42,7 @@ public sealed class UIStartController : Behaviour, IConfirmUI
 
     protected override void OnWake()
     {
-        if (SceneDataManager.Instance?.sceneRootTransform is { } sceneRoot)
-        {
-            // The path is written from the top of the map scene, whose root is its first part.
-            _mapScaleTf = sceneRoot.Parent?.Find(MapContentPath) ?? sceneRoot.Find(MapContentPath["场景物品/".Length..]);
-            if (_mapScaleTf is null)
-            {
-                const string missing = "UIStartController: _mapScaleTf not found!";
-                GameModule.Analytics?.LogException(new InvalidOperationException(missing));
-                Log.Warning(missing);
-            }
-        }
+        FindMapContent();
         scaleTf?.SceneObject.SetActive(true);
         roleGroupTf?.SceneObject.SetActive(true);
         if (bgImg is not null) bgImg.Enabled = false;
@@ -68,6 +58,18 @@ public sealed class UIStartController : Behaviour, IConfirmUI
             pointer.Up += _ => OnSettingStartPointerUp();
             pointer.Exit += _ => OnSettingStartPointerUp();
         }
+    }
+
+    private void FindMapContent()
+    {
+        _mapScaleTf = null;
+        if (SceneDataManager.Instance?.sceneRootTransform is not { } sceneRoot) return;
+        // The path is written from the top of the map scene, whose root is its first part.
+        _mapScaleTf = sceneRoot.Parent?.Find(MapContentPath) ?? sceneRoot.Find(MapContentPath["场景物品/".Length..]);
+        if (_mapScaleTf is not null) return;
+        const string missing = "UIStartController: _mapScaleTf not found!";
+        GameModule.Analytics?.LogException(new InvalidOperationException(missing));
+        Log.Warning(missing);
     }
 
     protected override void OnDestroyed()
@@ -211,11 +213,33 @@ public sealed class UIStartController : Behaviour, IConfirmUI
     {
         if (!_asked.Remove(localizeHintTermKey)) return;
         if (localizeHintTermKey == ExitAppTextKey) Application.Quit();
-        else if (localizeHintTermKey == NewResetDataManager.ResetDataLocalizeHintTermKey)
+        else if (localizeHintTermKey == NewResetDataManager.ResetDataLocalizeHintTermKey) ResetAndReloadMap().Forget();
+    }
+
+    /// <summary>
+    /// The reset, then the map loaded again from the reset files: the map still loaded holds the old
+    /// objects and roles, and its return button would save them back. No start while the map is replaced.
+    /// </summary>
+    private async Task ResetAndReloadMap()
+    {
+        _starting = true;
+        try
         {
             NewResetDataManager.ResetAllSceneAndInnerRole();
-            UIModule.Instance.ShowUIAsync<UIConfirm>(NewResetDataManager.ResetDataFinishLocalizeHintTermKey, false);
+            await SceneSwitchManager.Instance.ReloadActiveScene();
+            if (!IsAlive(this)) return;
+            FindMapContent();
+            if (_mapScaleTf is not null)
+            {
+                _mapScaleTf.LocalScale = mapScale;
+                _mapScaleTf.LocalPosition = mapPosition;
+            }
         }
+        finally
+        {
+            _starting = false;
+        }
+        UIModule.Instance.ShowUIAsync<UIConfirm>(NewResetDataManager.ResetDataFinishLocalizeHintTermKey, false);
     }
 
     public void OnCancel(string localizeHintTermKey) => _asked.Remove(localizeHintTermKey);

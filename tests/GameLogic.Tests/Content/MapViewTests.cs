@@ -25,7 +25,7 @@ public sealed class MapViewTests
         var high = camera.ViewportToWorldPoint(new Vector3(1f, 1f, 0f));
         bool InView(Vector3 min, Vector3 max) => min.X >= low.X && min.Y >= low.Y && max.X <= high.X && max.Y <= high.Y;
 
-        var entries = SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<ClickGotoSceneAbility>();
+        var entries = SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<SceneSwitchBtn>();
         Assert.True(entries.Count() >= 2, "the map shows its entries");
         foreach (var entry in entries)
         {

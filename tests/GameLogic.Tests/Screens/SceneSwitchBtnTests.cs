@@ -1,5 +1,6 @@
 using GameLogic.Tests.Touch;
 using Platform.Core;
+using Platform.Storage;
 using Platform.UI;
 
 namespace GameLogic.Tests.Screens;
@@ -45,6 +46,27 @@ public sealed class SceneSwitchBtnTests : IDisposable
         Button("Room2", goBack: true).GetComponent<Button>()!.OnClick.Invoke();
         _road.WaitForMap();
         Assert.Equal("Map", _road.ActiveScene);
+    }
+
+    [Theory]
+    // Each door of the map, saved under its template, goes to its room and pulses to draw the eye.
+    [InlineData("SceneSwitchBtn", "Room1")]
+    [InlineData("SceneSwitchBtn_SelfBuildRoom1", "SelfBuildRoom1")]
+    [InlineData("SceneSwitchBtn_Room6", "Room6")]
+    [InlineData("SceneSwitchBtn_Room7", "Room7")]
+    [InlineData("SceneSwitchBtn_Room13", "Room13")]
+    [InlineData("SceneSwitchBtn_RoleGallery", "RoleGallery")]
+    public void Every_map_door_is_a_pulsing_switch_button_a_finger_presses(string doorName, string scene)
+    {
+        _road.Host.Step();
+        var door = RoomRoad.Named(doorName);
+        Assert.Equal(scene, door.GetComponent<SceneSwitchBtn>()!.sceneName);
+        Assert.False(door.GetComponent<SceneSwitchBtn>()!.goBackScene);
+        Assert.NotNull(door.GetComponent<SavedTemplateMarker>()!.templateId);
+        // The pulse waits 1 to 2 s, then squashes the door for 0.4 s.
+        Assert.True(_road.Host.RunUntil(() => door.Transform.LocalScale.X > 1.01f, 60), $"{doorName} does not pulse");
+        _road.EnterThroughTheDoor(doorName, scene);
+        Assert.Contains("Info Button clicked, SceneSwitch called", _road.Messages);
     }
 
     public void Dispose() => _road.Dispose();

@@ -1,4 +1,5 @@
 using GameLogic.Tests.Shell;
+using GameLogic.Tests.Touch;
 using Platform.Framework;
 using Platform.Storage;
 using Platform.UI;
@@ -81,6 +82,37 @@ public sealed class StartScreenTests : IDisposable
         var done = Window<UIConfirm>()!;
         Assert.Equal("Reset_All_Scene_Role_Finish", done.LocalizeHintTermKey);
         Assert.False(done.transform!.Find("ButtonGroup/m_btnCancel")!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void After_a_reset_the_map_is_loaded_again_so_its_return_saves_the_reset_map()
+    {
+        var door = RoomRoad.Named("SceneSwitchBtn");
+        var home = door.Transform.LocalPosition;
+        door.Transform.LocalPosition = new System.Numerics.Vector3(0f, 3f, 0f);
+        var saved = SceneDataManager.Instance!.SaveSceneData("Map", false);
+        Assert.True(_launch.StepUntil(() => saved.IsCompleted), _launch.LogText);
+
+        Tap("UIStart", (RectTransform)Controller.resetStart!.Transform);
+        _launch.Host.Step(3);
+        Tap("UIConfirm", (RectTransform)Window<UIConfirm>()!.transform!.Find("ButtonGroup/m_btnConfirm")!);
+        Assert.True(_launch.StepUntil(() => Window<UIConfirm>() is { LocalizeHintTermKey: "Reset_All_Scene_Role_Finish" }), _launch.LogText);
+        var reloaded = RoomRoad.Named("SceneSwitchBtn");
+        Assert.NotSame(door, reloaded);
+        Assert.Equal(home, reloaded.Transform.LocalPosition);
+        Assert.True(Platform.Core.EngineObject.IsAlive(Controller.MapContent), "the start screen lost the map it zooms into");
+
+        // Into the map and back: what the return saves is the reset map.
+        UI.CloseUI<UIConfirm>();
+        var start = Controller.OnClickStart();
+        Assert.True(_launch.StepUntil(() => start.IsCompleted), _launch.LogText);
+        UI.CloseUI<UISignIn>();
+        Window<UIMap>()!.OnClickReturn();
+        Assert.True(_launch.StepUntil(() => IsOpen<UIStart>()), _launch.LogText);
+        _launch.Host.Step(10);
+        var (records, _) = SaveDataUtils.LoadSceneData("Map", SceneDataManager.Store.LoadBytes("SceneData/Map.json")!);
+        var position = records[SceneDataManager.StableId("Map:SceneSwitchBtn:Room1").ToString()].goData["components"]![0]!["localPosition"]!;
+        Assert.Equal((home.X, home.Y), ((float)position["x"]!, (float)position["y"]!));
     }
 
     [Fact]

@@ -81,7 +81,7 @@ public sealed class DrawnShapeTests : IDisposable
         Enter(scene);
         var touchables = Touchables();
         Assert.NotEmpty(touchables);
-        if (scene == "Map") Assert.Equal(6, touchables.Count(t => t.Obj.GetComponent<ClickGotoSceneAbility>() is not null));
+        if (scene == "Map") Assert.Equal(6, touchables.Count(t => t.Obj.GetComponent<SceneSwitchBtn>() is not null));
         var unfit = new List<string>();
         foreach (var renderer in TouchableRenderers())
         {
@@ -98,7 +98,7 @@ public sealed class DrawnShapeTests : IDisposable
     [Fact]
     public void A_finger_on_a_map_door_picks_the_door_from_its_top_to_its_bottom()
     {
-        foreach (var door in Root.SceneObject.GetComponentsInChildren<ClickGotoSceneAbility>())
+        foreach (var door in Root.SceneObject.GetComponentsInChildren<SceneSwitchBtn>())
         {
             var drawn = door.GetComponent<SpriteRenderer>()!.Bounds;
             foreach (float y in new[] { 0.15f, 0.5f, 0.85f })

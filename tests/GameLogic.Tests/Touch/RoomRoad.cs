@@ -130,12 +130,13 @@ public sealed class RoomRoad : IDisposable
         Assert.True(Host.RunUntil(() => ActiveScene == "Room1" && !SceneSwitchManager.Instance.IsSwitching, 400), Messages);
     }
 
-    /// <summary>Taps the map's door of <paramref name="scene"/> and waits until it is the active scene and the switch is over.</summary>
+    /// <summary>Taps the map's door of <paramref name="scene"/> (in the middle of its picture) and waits until it is the active scene and the switch is over.</summary>
     public void EnterThroughTheDoor(string doorName, string scene)
     {
         var door = SceneObject.Find(doorName);
         Assert.True(door is not null, Messages);
-        Host.Tap(ScreenOf(door!.Transform.Position));
+        // The middle of what the door draws: its foot line may lie on a neighbour's picture.
+        Host.Tap(ScreenOf(door!.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds.Center));
         Assert.True(Host.RunUntil(() => ActiveScene == scene && !SceneSwitchManager.Instance.IsSwitching, 400), Messages);
     }
 

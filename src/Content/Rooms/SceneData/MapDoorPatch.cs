@@ -48,7 +48,10 @@ internal static class MapDoorPatch
         return Encoding.UTF8.GetBytes(file.ToJsonString());
     }
 
-    /// <summary>A pulsing map door: its picture with a collider over it, a tap that goes to <paramref name="sceneName"/>, its name (a term) under it.</summary>
+    /// <summary>
+    /// A pulsing map door: its picture with a collider over it, a scene switch button that a tap on the
+    /// picture presses to go to <paramref name="sceneName"/>, its name (a term) under it.
+    /// </summary>
     public static SceneObject Door(string template, string doorName, Platform.Rendering.Sprites.Sprite? picture, string sceneName, string term, float labelY)
     {
         var door = new SceneObject(doorName);
@@ -58,11 +61,16 @@ internal static class MapDoorPatch
         renderer.Sprite = picture;
         renderer.SortingOrder = 5;
         if (renderer.Sprite is not null) Room1.RoomKit.FitColliderToPicture(door);
-        door.AddComponent<TouchSelectable>();
-        var ability = door.AddComponent<ClickGotoSceneAbility>();
-        ability.sceneName = sceneName;
-        ability.isBeating = true;
+        SwitchOnTap(door, sceneName);
         SceneDataContent.Label(door, term, labelY);
         return door;
+    }
+
+    /// <summary>What makes a map door a door: a tap on its picture switches to <paramref name="sceneName"/>, and it pulses.</summary>
+    internal static void SwitchOnTap(SceneObject door, string sceneName)
+    {
+        door.AddComponent<TouchSelectable>();
+        door.AddComponent<SceneSwitchBtn>().sceneName = sceneName;
+        door.AddComponent<BeatPulse>();
     }
 }

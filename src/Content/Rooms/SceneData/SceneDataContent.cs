@@ -44,10 +44,7 @@ public static class SceneDataContent
         var renderer = door.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = 5;
         ShowEntry(door, "Map_Home");
-        door.AddComponent<TouchSelectable>();
-        var ability = door.AddComponent<ClickGotoSceneAbility>();
-        ability.sceneName = Room1.Room1Scene.Name;
-        ability.isBeating = true;
+        MapDoorPatch.SwitchOnTap(door, Room1.Room1Scene.Name);
         Label(door, "Map_Room1");
         return door;
     }
@@ -83,7 +80,7 @@ public static class SceneDataContent
         door.Name = MapSelfBuildRoom1DoorName;
         door.GetComponent<SavedTemplateMarker>()!.templateId = MapSelfBuildRoom1DoorTemplate;
         ShowEntry(door, "Map_BuildPlot");
-        door.GetComponent<ClickGotoSceneAbility>()!.sceneName = SelfBuildRoom1.SelfBuildRoom1Scene.Name;
+        door.GetComponent<SceneSwitchBtn>()!.sceneName = SelfBuildRoom1.SelfBuildRoom1Scene.Name;
         door.Transform.Find("Label")!.SceneObject.GetComponent<Platform.UI.LocalizedLabel>()!.SetTerm("Map_SelfBuildRoom1");
         return door;
     }

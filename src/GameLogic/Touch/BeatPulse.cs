@@ -1,0 +1,41 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Tasks;
+using Platform.Tweening;
+
+namespace GameLogic;
+
+/// <summary>
+/// The pulse that draws the eye to a door: every 1 to 2 s the object squashes to (1.1, 0.9) and back,
+/// until it is destroyed or inactive. The map's doors wear it beside their scene switch button.
+/// </summary>
+public sealed class BeatPulse : Behaviour
+{
+    private CancellationTokenSource? _beatingTokenSource;
+
+    protected override void OnStart()
+    {
+        _beatingTokenSource = new CancellationTokenSource();
+        Run(this, _beatingTokenSource.Token).Forget();
+    }
+
+    protected override void OnDestroyed()
+    {
+        _beatingTokenSource?.Cancel();
+        _beatingTokenSource?.Dispose();
+        _beatingTokenSource = null;
+    }
+
+    /// <summary>The pulse loop of <paramref name="owner"/>'s object; shared by every pulsing door.</summary>
+    internal static async Task Run(Behaviour owner, CancellationToken token)
+    {
+        while (!token.IsCancellationRequested && IsAlive(owner) && owner.SceneObject.ActiveInHierarchy)
+        {
+            await GameTask.Delay(1f + Random.Shared.NextSingle(), token);
+            if (token.IsCancellationRequested || !IsAlive(owner)) return;
+            await owner.Transform.TweenScale(new Vector3(1.1f, 0.9f, 1f), 0.4f).WithEase(Ease.OutCirc).LinkTo(owner).Completion;
+            if (token.IsCancellationRequested || !IsAlive(owner)) return;
+            await owner.Transform.TweenScale(Vector3.One, 0.4f).WithEase(Ease.OutCirc).LinkTo(owner).Completion;
+        }
+    }
+}
