@@ -14,6 +14,7 @@ namespace GameLogic.Tests.Room;
 /// dropped into the pond, a cup filled at the tap, a fish caught on the rod, the kite flown and dragged,
 /// the water fading as the view goes down, and the same pond after going out and in.
 /// </summary>
+[Collection(Room7PondRoadCollection.Name)]
 public sealed class Room7RoadTests : IDisposable
 {
     private readonly RoomRoad _road = new();

@@ -184,7 +184,7 @@ public sealed class Room7PondRoadTests : IDisposable
     }
 }
 
-/// <summary>The pond road starts the whole game with its room saves and role files: it runs alone, not beside other roads.</summary>
+/// <summary>The park's roads start the whole game with its room saves and role files: they run alone, not beside other roads.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class Room7PondRoadCollection
 {
