@@ -6,12 +6,14 @@ using Platform.Animation;
 using Platform.Core;
 using Platform.Mathematics;
 using Platform.Runtime;
+using Platform.UI;
 
 namespace GameLogic.Tests.Room;
 
 /// <summary>
 /// The park by the sea as a player walks it with the shipped content: in through the map's door, things
-/// dropped into the pond, a cup filled at the tap, a fish caught on the rod, the kite flown and dragged,
+/// dropped into the pond, a cup filled at the tap, a fish caught on the rod cast from the item panel, the
+/// kite flown and dragged, a resident swimming and standing on the step,
 /// the water fading as the view goes down, and the same pond after going out and in.
 /// </summary>
 [Collection(Room7PondRoadCollection.Name)]
@@ -19,7 +21,12 @@ public sealed class Room7RoadTests : IDisposable
 {
     private readonly RoomRoad _road = new();
 
-    public Room7RoadTests() => _road.StartAtMap();
+    public Room7RoadTests()
+    {
+        _road.StartAtMap();
+        // The senders of the event groups, as the game's entry makes them (the road starts past it): the item panel plays through them.
+        GameEventHelper.Init();
+    }
 
     public void Dispose() => _road.Dispose();
 
@@ -63,6 +70,27 @@ public sealed class Room7RoadTests : IDisposable
     {
         role.TryGetHandContainerAreas(out var left, out var r);
         return right ? r! : left!;
+    }
+
+    private static RoleItemAnimPanel ItemPanel =>
+        ((UIRoom)UIModule.Instance.GetWindow(typeof(UIRoom).FullName!)!).gameObject!.GetComponentInChildren<RoleItemAnimPanel>(includeInactive: true)!;
+
+    private static List<RoleAnimItem> OfferedEntries()
+    {
+        Assert.True(ItemPanel.SceneObject.ActiveSelf, "no item panel");
+        return [.. ItemPanel.roleItemAnimListView!.GetComponentsInChildren<RoleAnimItem>().Where(i => i.SceneObject.ActiveInHierarchy)];
+    }
+
+    private static List<string> OfferedItemAnims() => [.. OfferedEntries().Select(e => e._roleAnim!.animName)];
+
+    /// <summary>The player taps the animation's icon in the item panel (opening its list first when folded).</summary>
+    private void PlayFromItemPanel(string animation)
+    {
+        if (!ItemPanel.roleItemAnimListView!.SceneObject.ActiveSelf) _road.TapButton(ItemPanel.itemAnimBtn!);
+        var entry = OfferedEntries().First(e => e._roleAnim!.animName == animation);
+        var rect = UICoordinates.ScreenRectOf((RectTransform)entry.Transform, entry.GetComponentInParent<Canvas>()!.RootCanvas.WorldCamera);
+        _road.Host.Tap(rect.Center);
+        _road.Host.Step();
     }
 
     private static Transform Grip(SceneObject item) =>
@@ -146,8 +174,8 @@ public sealed class Room7RoadTests : IDisposable
         Assert.True(cup.GetComponentInChildren<WaterImgController>()!.CanDrink());
         _road.Host.Tap(RoomRoad.ScreenOf(tap.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center));
 
-        // Leo, a resident made from the role template, takes the rod in his right hand. The item panel's
-        // choice is played as the panel plays it: a cross-fade to the rod's clip with the rod as the item.
+        // Leo, a resident made from the role template, takes the rod in his right hand; the item panel offers
+        // the rod's cast and reel-in.
         var leo = Resident(Room7Residents.Kid, RoleModelType.Human);
         Assert.True(_road.Host.RunUntil(() => leo.GetComponent<RoleDressUpController>()!.isDressUpDone, 6000), "Leo is not dressed");
         var rodObject = RoomRoad.Named("FishingRod");
@@ -156,16 +184,17 @@ public sealed class Room7RoadTests : IDisposable
         Look(leo.Transform.Position.X + 2f);
         CarryToHand(rodObject, leo, right: true);
         Assert.True(Hand(leo, right: true).GetHeldItemController() == rodItem, "rod under " + rodObject.Transform.Parent?.Name + " at " + rodObject.Transform.Position + " hand at " + Hand(leo, true).Transform.Position + " leo at " + leo.Transform.Position + " dressed " + leo.GetComponent<RoleDressUpController>()!.isDressUpDone + "\n" + _road.Messages);
-        leo.CrossFadeRoleAnimation(global::Content.Roles.RoleAnimatorContent.CastRod, rodItem, RoleItemRenderMode.FrontOfRole);
+        Assert.Equal([global::Content.Roles.RoleAnimatorContent.CastRod, global::Content.Roles.RoleAnimatorContent.ReelRod], OfferedItemAnims());
+        PlayFromItemPanel(global::Content.Roles.RoleAnimatorContent.CastRod);
         // "准备放" pulls the hook to the tip, "放" lets it fly into the pond.
-        Assert.True(_road.Host.RunUntil(() => rod.CurrentState == FishingState.Casting, 120), "no cast: " + rod.CurrentState);
+        Assert.True(_road.Host.RunUntil(() => rod.CurrentState == FishingState.Casting, 120), "no cast: " + rod.CurrentState + ", last " + leo.laseCrossFadeRoleAnimationName + ", item " + leo.InteractiveItemController?.Name + "\n" + _road.Messages);
         Assert.True(_road.Host.RunUntil(() => rod.CurrentState == FishingState.WaitingForBite, 120), "the cast did not land: " + rod.CurrentState);
         Assert.Same(pond, rod.WaterPool);
         Assert.True(_road.Host.RunUntil(() => rod.CurrentState == FishingState.FishBiting, 60 * 25), "no bite: " + rod.CurrentState);
         var caught = rod.fishHookObj!.GetComponentInChildren<FishController>()!;
         Assert.DoesNotContain(caught, pond.RegisteredFishControllers);
         // Reeling in while the fish bites brings it out on the hook.
-        leo.CrossFadeRoleAnimation(global::Content.Roles.RoleAnimatorContent.ReelRod, rodItem, RoleItemRenderMode.FrontOfRole);
+        PlayFromItemPanel(global::Content.Roles.RoleAnimatorContent.ReelRod);
         Assert.True(_road.Host.RunUntil(() => rod.CurrentState == FishingState.Reeling, 120), "no reel-in: " + rod.CurrentState);
         Assert.True(_road.Host.RunUntil(() => rod.CurrentState == FishingState.Default, 240));
         Assert.Same(caught, rod.fishHookObj!.GetComponentInChildren<FishController>());
@@ -181,7 +210,8 @@ public sealed class Room7RoadTests : IDisposable
         Assert.True(Hand(leo, right: true).GetHeldItemController() == kiteItem.GetComponent<BaseItemController>(), "kite under " + kiteItem.Transform.Parent?.Name);
         var flying = kite.kiteFlyingGo!;
         Assert.True(flying.ActiveInHierarchy);
-        leo.CrossFadeRoleAnimation(RoleAnimatorName.物品交互动画_风筝_放风筝, kiteItem.GetComponent<BaseItemController>(), RoleItemRenderMode.FrontOfRole);
+        Assert.Equal([RoleAnimatorName.物品交互动画_风筝_放风筝], OfferedItemAnims());
+        PlayFromItemPanel(RoleAnimatorName.物品交互动画_风筝_放风筝);
         Assert.True(_road.Host.RunUntil(() => kite.kiteLine!.IsPlayerPulling, 60), "Leo does not pull the string");
         _road.Host.StepSeconds(1f);
         Look(flying.Transform.Position.X, flying.Transform.Position.Y);
