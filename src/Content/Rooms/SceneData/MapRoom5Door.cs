@@ -16,9 +16,9 @@ public static class MapRoom5Door
     public const string Term = "Map_Room5";
 
     /// <summary>The map's scene version once the restaurant's door is in.</summary>
-    public const int MapVersion = MapRoom8Door.MapVersion + 1;
+    public const int MapVersion = MapRoom9Door.MapVersion + 1;
 
-    public static readonly Vector3 Position = new(-5.3f, -2.35f, 0f);
+    public static readonly Vector3 Position = new(-5.8f, 0.45f, 0f);
 
     public static string PatchName => GameLogic.SceneDataManager.GetVersionPatchName(Shell.MapScene.Name, MapVersion - 1, MapVersion);
 
@@ -27,7 +27,7 @@ public static class MapRoom5Door
         var catalog = AssetService.For(runtime).Catalog;
         catalog.RegisterTemplate(Template, BuildDoor);
         catalog.RegisterObject(PatchName, () => new TextAsset(PatchName,
-            MapDoorPatch.Bytes("SceneSwitchBtn:" + Room5.Room5Scene.Name, Template, DoorName, Position, 8, MapVersion)));
+            MapDoorPatch.Bytes("SceneSwitchBtn:" + Room5.Room5Scene.Name, Template, DoorName, Position, 9, MapVersion)));
     }
 
     /// <summary>A pulsing little restaurant with a striped awning and a burger sign that a tap follows into the room, its name under it.</summary>
