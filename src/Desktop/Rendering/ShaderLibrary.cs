@@ -32,6 +32,7 @@ internal sealed class ShaderLibrary : IDisposable
         (ShaderNames.Jellyfish, "Jellyfish.frag"),
         (ShaderNames.FourLayerBlend, "FourLayerBlend.frag"),
         (ShaderNames.TiledStencilMesh, "TiledStencilMesh.frag"),
+        (ShaderNames.GuideMask, "GuideMask.frag"),
         (MaskWrite, "SpriteMaskWrite.frag"),
     ];
 
