@@ -81,7 +81,7 @@ public sealed class DrawnShapeTests : IDisposable
         Enter(scene);
         var touchables = Touchables();
         Assert.NotEmpty(touchables);
-        if (scene == "Map") Assert.Equal(11, touchables.Count(t => t.Obj.GetComponent<SceneSwitchBtn>() is not null));
+        if (scene == "Map") Assert.Equal(12, touchables.Count(t => t.Obj.GetComponent<SceneSwitchBtn>() is not null));
         var unfit = new List<string>();
         foreach (var renderer in TouchableRenderers())
         {

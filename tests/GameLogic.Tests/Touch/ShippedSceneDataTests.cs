@@ -38,7 +38,7 @@ public sealed class ShippedSceneDataTests
 
     [Theory]
     [InlineData("Room1", true)]
-    [InlineData("Room2", false)]
+    [InlineData("Room2", true)]
     [InlineData("SelfBuildRoom1", true)]
     [InlineData("Room6", true)]
     [InlineData("Room7", true)]
