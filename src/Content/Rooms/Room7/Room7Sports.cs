@@ -83,8 +83,9 @@ public static class Room7Sports
         // The space between the posts takes a role; it stands at the one spot under the bar.
         var hang = new SceneObject("Hang", obj.Transform) { Layer = obj.Layer };
         var box = hang.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(2.2f, 2.2f);
-        box.Offset = new Vector2(0f, 1.1f);
+        // From a little below the ground, so a role's foot on the ground line is inside.
+        box.Size = new Vector2(2.2f, 2.4f);
+        box.Offset = new Vector2(0f, 1.0f);
         var area = hang.AddComponent<NormalContainerAreaPosition>();
         area.canPlaceTypes.Add(ItemType.角色);
         area.maxDistance = 1.5f;
@@ -185,6 +186,8 @@ public static class Room7Sports
     private static SceneObject BuildDumbbell()
     {
         var dumbbell = Room7Kit.Item<BaseItemController>("Dumbbell", "Dumbbell", Vector2.Zero, null, ItemType.物品, ItemType.哑铃);
+        // Taller than the thin bar it draws: easy to take with a finger, and a rising hand keeps meeting it.
+        dumbbell.GetComponent<BoxCollider2D>()!.Size = new Vector2(0.62f, 0.5f);
         var grip = Room1.RoomKit.Point(dumbbell.Transform, PutAreaType.人手握点, Vector2.Zero);
         dumbbell.putAreas.Add(grip);
         dumbbell.SceneObject.AddComponent<EnhancedBoneFollower>().putAreaPoint = grip;
