@@ -7,7 +7,7 @@ namespace Content.Roles;
 
 /// <summary>
 /// What the room's animation panels offer a grown-up: twelve expressions, four poses, clothes to take off,
-/// animations with a held item or a drink and on Room1's chair, with the icon of each (pictures under
+/// animations with a held item or a drink, the rod and the kite, and on Room1's chair, with the icon of each (pictures under
 /// Windows/RoleAnim). The animator carries a state of every name.
 /// </summary>
 public static class RoleAnimCatalogue
@@ -86,6 +86,9 @@ public static class RoleAnimCatalogue
             [RoleAnimatorName.物品交互动画_单杠_引体向上失败] = "RoleAnim_Bar_PullUpFail",
             [RoleAnimatorName.物品交互动画_跑道_跑步] = "RoleAnim_Track_Run",
             [DumbbellLift] = "RoleAnim_Dumbbell_Lift",
+            [RoleAnimatorContent.CastRod] = "RoleAnim_Rod_Cast",
+            [RoleAnimatorContent.ReelRod] = "RoleAnim_Rod_Reel",
+            [RoleAnimatorName.物品交互动画_风筝_放风筝] = "RoleAnim_Kite_Fly",
         };
         foreach (var (state, icon) in Emojis.Concat(Poses)) icons[state] = icon;
         return icons;
@@ -148,6 +151,12 @@ public static class RoleAnimCatalogue
             },
             [ItemType.跑道] = new RoleItemAnimGroup { isPlaceAnim = true, roleItemAnims = [new RoleItemAnim { animName = RoleAnimatorName.物品交互动画_跑道_跑步 }] },
             [ItemType.哑铃] = new RoleItemAnimGroup { roleItemAnims = [new RoleItemAnim { animName = DumbbellLift }] },
+            // The rod: cast, then reel in; the clips raise the rod's steps through its "鱼竿" event.
+            [ItemType.钓竿] = new RoleItemAnimGroup
+            {
+                roleItemAnims = [new RoleItemAnim { animName = RoleAnimatorContent.CastRod }, new RoleItemAnim { animName = RoleAnimatorContent.ReelRod }],
+            },
+            [ItemType.风筝] = new RoleItemAnimGroup { roleItemAnims = [new RoleItemAnim { animName = RoleAnimatorName.物品交互动画_风筝_放风筝 }] },
             [ItemType.椅子] = new RoleItemAnimGroup
             {
                 isPlaceAnim = true,
