@@ -131,9 +131,10 @@ public static class Room7Sports
     /// <summary>The treadmill: a role on its belt that runs plays its run faster, in place.</summary>
     private static void BuildTreadmill(Transform root, Vector2 at)
     {
-        var machine = Room7Kit.Picture("Treadmill", "Treadmill", root, at, 2);
-        var obj = machine.SceneObject;
-        // Only the belt takes roles, so one stands on it rather than at the handrail's height.
+        // The machine is drawn by a child; only its belt takes roles, so one stands on it rather than at the handrail's height.
+        var obj = new SceneObject("Treadmill", root) { Layer = Layers.NameToLayer("物品层") };
+        obj.Transform.LocalPosition = new Vector3(at, 0f);
+        var body = Room7Kit.Picture("TreadmillBody", "Treadmill", obj.Transform, Vector2.Zero, 2);
         var belt = obj.AddComponent<BoxCollider2D>();
         belt.Size = new Vector2(1.6f, 0.3f);
         belt.Offset = new Vector2(-0.1f, 0.15f);
@@ -141,8 +142,8 @@ public static class Room7Sports
         obj.AddComponent<TreadmillRunning>().runAnimSpeed = 1.8f;
         var anims = obj.AddComponent<RoleItemAnimParent>();
         anims.itemType = ItemType.跑道;
-        anims.itemRenderer = machine;
-        Room1.RoomKit.Shadow(obj, 1.9f);
+        anims.itemRenderer = body;
+        Room1.RoomKit.Shadow(body.SceneObject, 1.9f);
     }
 
     /// <summary>The running track: roles on it that run go along its middle line, west to east, and come back at the start.</summary>
@@ -186,8 +187,6 @@ public static class Room7Sports
     private static SceneObject BuildDumbbell()
     {
         var dumbbell = Room7Kit.Item<BaseItemController>("Dumbbell", "Dumbbell", Vector2.Zero, null, ItemType.物品, ItemType.哑铃);
-        // Taller than the thin bar it draws: easy to take with a finger, and a rising hand keeps meeting it.
-        dumbbell.GetComponent<BoxCollider2D>()!.Size = new Vector2(0.62f, 0.5f);
         var grip = Room1.RoomKit.Point(dumbbell.Transform, PutAreaType.人手握点, Vector2.Zero);
         dumbbell.putAreas.Add(grip);
         dumbbell.SceneObject.AddComponent<EnhancedBoneFollower>().putAreaPoint = grip;
