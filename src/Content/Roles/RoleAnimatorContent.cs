@@ -88,7 +88,12 @@ public static class RoleAnimatorContent
         {
             l.State(RoleAnimatorName.全身Idle, clips.Still(RoleAnimatorName.全身Idle), s => { Postures(s); StartSwimming(s); }, loop: true);
             foreach (var (state, pose) in PostureStates)
-                l.State(state, clips.Pose(state, pose), s => s.To(RoleAnimatorName.全身Idle, t => t.When(ParamRolePosture, AnimatorConditionMode.Equals, 0).Duration(Fade)), loop: true);
+            {
+                // The hug is played by the arms that hold the baby while both keep the standing posture
+                // number, and ends when the baby leaves them: it must not go back to idle on posture 0.
+                if (state == RoleAnimatorName.多人互动_角色婴儿_抱婴儿) l.State(state, clips.Pose(state, pose), loop: true);
+                else l.State(state, clips.Pose(state, pose), s => s.To(RoleAnimatorName.全身Idle, t => t.When(ParamRolePosture, AnimatorConditionMode.Equals, 0).Duration(Fade)), loop: true);
+            }
             foreach (var state in LoopingFullBodyStates)
                 l.State(state, clips.Pose(state, Standing), loop: true);
             l.State(Float, clips.Pose(Float, Dangling), StartSwimming, loop: true);
