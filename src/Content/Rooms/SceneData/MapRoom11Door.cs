@@ -12,10 +12,10 @@ public static class MapRoom11Door
     public const string DoorName = "SceneSwitchBtn_Room11";
 
     /// <summary>The map's scene version once the workshop's door is in.</summary>
-    public const int MapVersion = MapRoom9Door.MapVersion + 1;
+    public const int MapVersion = MapRoom5Door.MapVersion + 1;
 
     public static readonly Vector3 Position = new(-1.8f, -3.4f, 0f);
 
     public static void Install(GameRuntime runtime) =>
-        MapDoorPatch.Install(runtime, Room11.Room11Scene.Name, "Room11_MapDoor", "Map_Room11", Position, 9, MapVersion);
+        MapDoorPatch.Install(runtime, Room11.Room11Scene.Name, "Room11_MapDoor", "Map_Room11", Position, 10, MapVersion);
 }
