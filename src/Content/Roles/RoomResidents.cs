@@ -21,7 +21,9 @@ namespace Content.Roles;
 /// </summary>
 public static class RoomResidents
 {
-    public sealed record Resident(RoleModelType Model, string RoleName, string Scene, Vector2 At)
+    /// <param name="Extras">What the room puts on the resident besides its own object (an area over a worn
+    /// part), saved with it as what it carries.</param>
+    public sealed record Resident(RoleModelType Model, string RoleName, string Scene, Vector2 At, Action<Platform.Core.SceneObject>? Extras = null)
     {
         public string SaveKey => RoleData.CreateSaveKeyName(Model, RoleName);
     }
@@ -29,6 +31,7 @@ public static class RoomResidents
     public static readonly IReadOnlyList<Resident> All =
     [
         Rooms.Room1.Room1Kid.Resident,
+        Rooms.Room13.Room13PlayCorner.Kid,
     ];
 
     /// <summary>The residents' home scenes for one model's group.</summary>
