@@ -41,10 +41,9 @@ public static class RoleTakeOffArea
     {
         var head = role.Transform.Find(HeadAreaName) ?? throw new InvalidOperationException(role.Name + " has no " + HeadAreaName);
         var area = AssetService.Current.Instantiate(Location, head)!;
+        area.Name = "HatTakeOffArea";
         area.Transform.LocalPosition = new Vector3(RoleTemplates.UnitsOf(RoleModelType.Human, new Vector2(0f, 45f)), -0.1f);
-        var refs = ReferenceManager.Current!;
-        refs.GetOrRegister(head);
-        refs.GetOrRegister(area);
-        refs.GetOrRegister(area.Transform);
+        RoomResidents.RegisterStable(head, role.Name + "/" + HeadAreaName);
+        RoomResidents.RegisterStable(area.Transform, role.Name + "/" + HeadAreaName + "/" + area.Name);
     }
 }

@@ -34,6 +34,21 @@ public static class RoomResidents
         Rooms.Room13.Room13PlayCorner.Kid,
     ];
 
+    /// <summary>
+    /// Registers an object of a resident (and its transform) under ids made from its path, so writing the
+    /// shipped files again keeps the ids that players' link tables already hold.
+    /// </summary>
+    public static void RegisterStable(Platform.Core.Transform transform, string path)
+    {
+        var refs = Platform.Storage.ReferenceManager.Current!;
+        foreach (var (obj, id) in new (Platform.Core.EngineObject, long)[]
+                 { (transform.SceneObject, SceneDataManager.StableId("resident:" + path)), (transform, SceneDataManager.StableId("resident:" + path + "#transform")) })
+        {
+            refs.Unregister(obj);
+            refs.Register(obj, id);
+        }
+    }
+
     /// <summary>The residents' home scenes for one model's group.</summary>
     public static void FillHomeScenes(RoleModelDbGroup group)
     {

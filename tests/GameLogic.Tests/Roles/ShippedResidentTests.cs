@@ -36,6 +36,8 @@ public sealed class ShippedResidentTests : IDisposable
         var link = RoleManager.Instance.RuntimeRoleLinkData.Links.GetValueOrDefault(saveKey);
         Assert.True(link is not null, saveKey + " has no shipped link");
         Assert.Equal((resident.Scene, RoleLinkType.Scene), (link!.linkName, link.linkType));
+        // Its id comes from its save key, so writing the files again leaves the links players hold right.
+        Assert.Equal(SceneDataManager.StableId("resident:" + saveKey), link.refId);
         Assert.Equal(resident.Scene, RoleManager.Instance.GetRoleModelDbGroup(resident.Model)!.roleNpcSceneLinkDb.roleNpcSceneLinkMap[saveKey]);
 
         SceneSwitchManager.Instance.SwitchScene(resident.Scene, -1);
@@ -126,7 +128,7 @@ public sealed class ShippedResidentTests : IDisposable
                 var holder = obj.GetComponent<RoleDataController>()!;
                 holder.roleData = RuntimeRoleDatas.LoadRoleData(resident.Model, resident.RoleName);
                 Assert.True(holder.roleData is { roleType: RoleType.Npc }, resident.SaveKey + " is no built-in non-player role");
-                ReferenceManager.Current!.GetOrRegister(obj);
+                RoomResidents.RegisterStable(obj.Transform, resident.SaveKey);
                 resident.Extras?.Invoke(obj);
                 road.Host.Step(2);
                 road.Host.Await(RuntimeRoleItemDatas.SaveRoleItemDatas(holder, null));
