@@ -18,7 +18,7 @@ public static class MapRoom3Door
     /// <summary>The map's scene version once the school's door is in.</summary>
     public const int MapVersion = MapRoom4Door.MapVersion + 1;
 
-    public static readonly Vector3 Position = new(-1.55f, -4f, 0f);
+    public static readonly Vector3 Position = new(0.15f, -4.3f, 0f);
 
     public static string PatchName => GameLogic.SceneDataManager.GetVersionPatchName(Shell.MapScene.Name, MapVersion - 1, MapVersion);
 
@@ -27,7 +27,7 @@ public static class MapRoom3Door
         var catalog = AssetService.For(runtime).Catalog;
         catalog.RegisterTemplate(Template, BuildDoor);
         catalog.RegisterObject(PatchName, () => new TextAsset(PatchName,
-            MapDoorPatch.Bytes("SceneSwitchBtn:" + Room3.Room3Scene.Name, Template, DoorName, Position, 11, MapVersion)));
+            MapDoorPatch.Bytes("SceneSwitchBtn:" + Room3.Room3Scene.Name, Template, DoorName, Position, 12, MapVersion)));
     }
 
     /// <summary>A pulsing little schoolhouse with a bell that a tap follows into the room, its name under it.</summary>
