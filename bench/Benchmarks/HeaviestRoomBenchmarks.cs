@@ -37,7 +37,12 @@ public class HeaviestRoomBenchmarks
             copy.Transform.Position = original.Transform.Position + new Vector3(random.Next(-60, 61) * 0.1f, random.Next(-10, 11) * 0.1f, 0f);
         }
         for (int i = ShippedGame.Root.SceneObject.GetComponentsInChildren<RoleController>().Count; i < Roles; i++)
-            Content.Rooms.Room1.Room1Kid.Build(ShippedGame.Root).Transform.Position = new Vector3(-7f + i, 0f, 0f);
+        {
+            // More copies of the room's resident, each with its own copy of the built-in record.
+            var role = Platform.Assets.AssetService.Current.Instantiate(Content.Roles.RoleTemplates.SceneLocation(RoleModelType.Human), ShippedGame.Root)!;
+            role.GetComponent<RoleDataController>()!.roleData = RuntimeRoleDatas.LoadRoleData(RoleModelType.Human, Content.Rooms.Room1.Room1Kid.RoleName);
+            role.Transform.Position = new Vector3(-7f + i, 0f, 0f);
+        }
         _game.Host.Step(5);
 
         // A finger takes a free item and holds it, moving it past the drag threshold.

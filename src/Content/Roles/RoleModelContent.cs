@@ -93,6 +93,7 @@ public static class RoleModelContent
             spineConfigVersion = SpineConfigVersion,
         };
         FillItems(group);
+        RoomResidents.FillHomeScenes(group);
         foreach (var type in RoleModelPartDb.RoleModelPartDict[model])
             group.rolePartSlotMapDb.rolePartSlotMap[type] = [.. PartSlots[type]];
         if (model == RoleModelType.Human)

@@ -27,9 +27,14 @@ public sealed class HeadlessHost : IDisposable
         SystemLocale.Use(Runtime, "en_US.UTF-8");
         foreach (var hook in Installers) hook(Runtime);
         PlatformWiring.Install(Runtime);
+        // Work handed to the thread pool is waited for at the next task tick, so steps stay deterministic.
+        Platform.Tasks.TaskLoop.Of(Runtime).BackgroundJoin = BackgroundJoinLimit;
         ScreenSize = new Vector2(1280, 720);
         install?.Invoke(Runtime);
     }
+
+    /// <summary>Longest wait for one piece of thread-pool work at a task tick before the frame goes on without it.</summary>
+    public static readonly TimeSpan BackgroundJoinLimit = TimeSpan.FromSeconds(20);
 
     private readonly string _preferencesFolder;
 

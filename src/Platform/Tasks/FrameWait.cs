@@ -79,14 +79,21 @@ internal sealed class PredicateWait(Func<bool> predicate, CancellationToken toke
 }
 
 /// <summary>Hands a task finished anywhere (a thread-pool job) to the main loop at the task slot.</summary>
-internal sealed class HandOverWait<T>(Task<T> job, CancellationToken token) : FrameWait(token)
+internal sealed class HandOverWait<T>(Task<T> job, TimeSpan join, CancellationToken token) : FrameWait(token)
 {
     private readonly TaskCompletionSource<T> _source = new();
+    private TimeSpan _join = join;
 
     public Task<T> Task => _source.Task;
 
     protected override bool Poll()
     {
+        if (!job.IsCompleted && _join > TimeSpan.Zero)
+        {
+            // Joined once: work that outlives the wait (or waits on the loop itself) resumes at a later tick.
+            ((IAsyncResult)job).AsyncWaitHandle.WaitOne(_join);
+            _join = TimeSpan.Zero;
+        }
         if (!job.IsCompleted) return false;
         if (job.IsCanceled) _source.TrySetCanceled();
         else if (job.IsFaulted) _source.TrySetException(job.Exception!.InnerExceptions);

@@ -94,8 +94,9 @@ public static class GameTask
 
     private static Task<T> HandOver<T>(Task<T> job, CancellationToken cancellation)
     {
-        var wait = new HandOverWait<T>(job, cancellation);
-        TaskLoop.Current.Add(wait, FramePhase.Update);
+        var loop = TaskLoop.Current;
+        var wait = new HandOverWait<T>(job, loop.BackgroundJoin, cancellation);
+        loop.Add(wait, FramePhase.Update);
         return wait.Task;
     }
 }

@@ -27,6 +27,13 @@ internal sealed class TaskLoop
 
     public int PendingCount => _update.Count + _late.Count;
 
+    /// <summary>
+    /// How long the loop may wait, at the first tick after it was handed over, for work running on the
+    /// thread pool; zero (the default) never waits. A headless host sets it, so a run takes the same
+    /// frames however busy the machine is; work still running after it resumes its callers later.
+    /// </summary>
+    public TimeSpan BackgroundJoin { get; set; } = TimeSpan.Zero;
+
     /// <summary>The frame a call belongs to: the running one, or between frames the one that ended last.</summary>
     public static int CurrentFrame(GameRuntime runtime) =>
         runtime.InFrame ? runtime.Clock.FrameCount : runtime.Clock.FrameCount - 1;

@@ -192,7 +192,8 @@ public sealed class BuilderRoadTests : IDisposable
         AnswerYes();
         Host.Step(10);
         Assert.False(Goods.IsOpen<UISceneArchive>());
-        Assert.Equal(["Armchair", "Lamp", "Plant", "Stool", "Stool"], RoomPieces());
+        // The layout was saved before the drinks machine: the room's version patch brings the machine to it.
+        Assert.Equal(["Armchair", "DrinksMachine", "Lamp", "Plant", "Stool", "Stool"], RoomPieces());
 
         Goods.UI.ShowUI<UISceneArchive>();
         Goods.Settle();

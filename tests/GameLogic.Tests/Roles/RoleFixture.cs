@@ -8,7 +8,8 @@ namespace GameLogic.Tests.Roles;
 
 /// <summary>
 /// A host with its own store folder for the role stores, a role template ("Role_Test": a saved,
-/// template-made role with a "hand" child) and the cup template of the room fixture.
+/// template-made role with a "hand" child) and the cup template of the room fixture. The game it runs
+/// ships no residents (an empty link table and carried-object seed), so each test places what it reads.
 /// </summary>
 public abstract class RoleFixture : IDisposable
 {
@@ -20,6 +21,8 @@ public abstract class RoleFixture : IDisposable
     protected RoleFixture()
     {
         SceneDataManager.Store = Store;
+        RoomFixture.RegisterText(Assets, RuntimeRoleLinkData.RoleLinkDataResFile, "{\"RoleLinkData\":{\"value\":{}}}"u8.ToArray());
+        RoomFixture.RegisterText(Assets, RuntimeRoleItemDatas.RoleItemDataDevPath, "{}"u8.ToArray());
         RoomFixture.RegisterCup(Assets);
         RegisterRoleTemplate(RoleTemplate);
         Host.Step();

@@ -171,6 +171,8 @@ public sealed class WalletAndPlayTimeTests : IDisposable
         _f.Shell.Host.StepSeconds(2f);
         Assert.InRange(OnlineRewardManager.Instance.ElapsedTime, 301f, 304f);
         _f.Shell.Host.StepSeconds(300f);
+        // The button looks again once a second of (cut) frame time, which is every tenth half-second frame here.
+        _f.Shell.Host.RunUntil(() => button.CurrentState == OnlineRewardBtn.BtnState.Claimable, 10);
         Assert.Equal((OnlineRewardBtn.BtnState.Claimable, "Get"), (button.CurrentState, button._countdownText.Text));
         Assert.True(button._button.Interactable);
 

@@ -97,7 +97,7 @@ public sealed class RoomRoadTests : IDisposable
             var receiving = RoomRoad.Named(TeleportContainerArea.TeleportTfName).Transform.Position;
             Assert.True(System.Numerics.Vector3.Distance(arrived!.Transform.Position, receiving) < 1f, $"the child is at {arrived.Transform.Position}, the receiving point at {receiving} ({when})");
             // In front of what it stands before: a finger on it takes it.
-            var middle = arrived.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds.Center;
+            var middle = arrived.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center;
             var touched = TouchScreenQuery.QueryAt<TouchSelectable>(new System.Numerics.Vector2(middle.X, middle.Y), TouchSelectManager.Instance!.layers);
             Assert.True(touched is not null && touched.Transform.IsChildOf(arrived.Transform), $"a finger on the child takes {touched?.Name} ({when})");
         }

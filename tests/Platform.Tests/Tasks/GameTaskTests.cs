@@ -208,6 +208,8 @@ public sealed class GameTaskTests
     public void A_thread_pool_job_runs_off_the_main_thread_and_resumes_at_the_update_slot()
     {
         using var host = new HeadlessHost();
+        // As in the window: frames go on while the job runs.
+        TaskLoop.Of(host.Runtime).BackgroundJoin = TimeSpan.Zero;
         var probe = new SceneObject("p").AddComponent<PhaseProbe>();
         int mainThread = Environment.CurrentManagedThreadId;
         using var release = new ManualResetEventSlim();
@@ -232,6 +234,24 @@ public sealed class GameTaskTests
         int at = probe.Journal.FindIndex(e => e.StartsWith("resumed", StringComparison.Ordinal));
         Assert.StartsWith("update", probe.Journal[at - 1], StringComparison.Ordinal);
         Assert.Equal("job failed", Assert.Throws<FormatException>(() => failing.GetAwaiter().GetResult()).Message);
+    }
+
+    [Fact]
+    public void Headless_a_thread_pool_job_is_back_at_the_first_update_slot_however_long_it_takes()
+    {
+        // The same frames whatever the machine's load: a slow job is waited for at its first tick.
+        using var host = new HeadlessHost();
+        var probe = new SceneObject("p").AddComponent<PhaseProbe>();
+        async Task Flow()
+        {
+            await GameTask.Run(() => Thread.Sleep(150));
+            probe.Note("resumed");
+        }
+        var flow = Flow();
+        Assert.False(flow.IsCompleted);
+        host.Step();
+        Assert.True(flow.IsCompletedSuccessfully);
+        Assert.Equal(1, host.Runtime.Clock.FrameCount);
     }
 
     // The pool runs on its own schedule: step, giving it time between frames, until the work is back.
@@ -269,6 +289,41 @@ public sealed class GameTaskTests
         Assert.Contains("escaped from a task", logged.Condition);
         Assert.Equal(4, ticks);
         Assert.Equal(4, probe.Journal.Count(e => e.StartsWith("update", StringComparison.Ordinal)));
+    }
+
+    private sealed class CountingContext : SynchronizationContext
+    {
+        public int Started;
+        public override void OperationStarted() => Started++;
+        public override void OperationCompleted() => Started--;
+    }
+
+    [Fact]
+    public void A_task_let_go_is_not_an_operation_of_the_calling_context_and_still_logs_on_the_loop()
+    {
+        // A test runner waits for the operations of its context before it ends a test; a forgotten task
+        // waiting for frames that are never stepped must not keep it waiting.
+        using var host = new HeadlessHost();
+        using var log = new LogRecorder(host.Runtime);
+        var counting = new CountingContext();
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(counting);
+        var failing = new TaskCompletionSource();
+        try
+        {
+            GameTask.Frames(1000).Forget();
+            failing.Task.Forget();
+        }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+        Assert.Equal(0, counting.Started);
+
+        // Failed from another thread: the log line reaches this game's listeners at its next frame.
+        var elsewhere = new Thread(() => failing.SetException(new InvalidOperationException("failed elsewhere")));
+        elsewhere.Start();
+        elsewhere.Join();
+        Assert.Empty(log.Exceptions);
+        host.Step();
+        Assert.Contains("failed elsewhere", Assert.Single(log.Exceptions).Condition);
     }
 
     [Fact]

@@ -64,7 +64,9 @@ public static class Room1Scene
         RoomKit.Item<BaseItemController>("Book", new Vector2(-2f, 2.65f), "Room1_Book", new Color(0.2f, 0.3f, 0.7f, 1f), root, ItemType.物品);
         RoomKit.Item<BaseItemController>("Sticker", new Vector2(2f, 3.5f), "Room1_Sticker", new Color(1f, 0.85f, 0.2f, 1f), root, ItemType.可黏贴物品);
         RoomKit.Item<BaseItemMoveController>("Rug", new Vector2(0f, -1f), "Room1_Rug", new Color(0.7f, 0.2f, 0.5f, 1f), root, ItemType.物品);
-        Room1Kid.Build(root);
+        // The room once built its resident child here; the child now comes in through the role links. The
+        // empty place keeps the children after it at their indices, so their ids stay those saved rooms know.
+        _ = new SceneObject("ResidentPlace", root);
         Room1Meal.BuildNewItems(root);
         Decorate(root);
     }

@@ -18,5 +18,7 @@ public static class SelfBuildRoom1Content
         RoomDesignWindowContent.Install(runtime);
         ArchiveWindowContent.Install(runtime);
         catalog.RegisterTemplate(TiledImgItemTemplate.Location, TiledImgItemTemplate.Build);
+        DrinksMachine.Install(runtime);
+        SceneData.RoomVersionPatch.Register(catalog, SelfBuildRoom1Scene.Name, SelfBuildRoom1Scene.DrinksMachineVersion, DrinksMachine.Location);
     }
 }

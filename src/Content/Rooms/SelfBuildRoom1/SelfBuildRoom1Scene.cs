@@ -29,6 +29,9 @@ public static class SelfBuildRoom1Scene
 
     public static readonly Furniture[] AllFurniture = [Bookcase, Lamp, Armchair, Plant, Stool];
 
+    /// <summary>The room's scene version once the drinks machine stands in it: saved rooms get it through the patch to this version.</summary>
+    public const int DrinksMachineVersion = 2;
+
     public static void Build(Scene scene)
     {
         // Started alone (the desktop's --scene), the room brings the data manager that the main scene
@@ -36,7 +39,9 @@ public static class SelfBuildRoom1Scene
         if (!GameDataManager.IsValid) new SceneObject(nameof(GameDataManager)).AddComponent<GameDataManager>();
 
         var root = RoomKit.SceneFrame(Name);
-        SceneObject.Find("SceneDataManager")!.GetComponent<SceneDataManager>()!.isSelfEdit = true;
+        var store = SceneObject.Find("SceneDataManager")!.GetComponent<SceneDataManager>()!;
+        store.isSelfEdit = true;
+        store.sceneVersion = DrinksMachineVersion;
         var manager = new SceneObject(nameof(SelfBuildRoomManager)).AddComponent<SelfBuildRoomManager>();
         Content.Rooms.SelfBuildRoom.ItemEditorContent.Build(manager);
 
@@ -56,6 +61,10 @@ public static class SelfBuildRoom1Scene
         }
         // After the furniture: the scene's saved references follow the order its objects are built in.
         PaintableSurfaces.Build(wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!, floor.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!);
+        // Last of the room's objects, so the ones saved before it keep their places.
+        var machine = assets.Instantiate(DrinksMachine.Location, root)!;
+        machine.Name = DrinksMachine.Name;
+        machine.Transform.Position = new Vector3(DrinksMachine.At, 0f);
     }
 
     /// <summary>

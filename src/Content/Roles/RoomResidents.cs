@@ -1,0 +1,40 @@
+using System.Numerics;
+using GameLogic;
+
+namespace Content.Roles;
+
+/// <summary>
+/// The built-in non-player roles that live in a room from the first start. A resident is not built by
+/// its room's scene: the game ships where it stands and what it is, as if the player had placed it,
+/// and the room loads it through the role stores like any placed role:
+/// <list type="bullet">
+/// <item>"Assets/AssetRaw/RoleRes/RoleLinkData.json" links its save key (role name + "__" + model, also
+/// the name of its object in the room) to its home scene and to the reference id of its object;</item>
+/// <item>"Assets/AssetRaw/RoleRes/RoleItemDatas.json" holds, under the same key, that object: a copy of the
+/// model's room role template standing under the room's root, carrying nothing;</item>
+/// <item>the model group's <c>roleNpcSceneLinkDb</c> names the home scene, so a room reset gives the
+/// resident back its built-in form.</item>
+/// </list>
+/// To place one more, add its line below (its record is a built-in role of type <see cref="RoleType.Npc"/>
+/// in the game catalogue) and write the two shipped files again from this list:
+/// <c>RESIDENTS_WRITE=1 dotnet test tests/GameLogic.Tests --filter FullyQualifiedName~ShippedResidentTests</c>.
+/// </summary>
+public static class RoomResidents
+{
+    public sealed record Resident(RoleModelType Model, string RoleName, string Scene, Vector2 At)
+    {
+        public string SaveKey => RoleData.CreateSaveKeyName(Model, RoleName);
+    }
+
+    public static readonly IReadOnlyList<Resident> All =
+    [
+        Rooms.Room1.Room1Kid.Resident,
+    ];
+
+    /// <summary>The residents' home scenes for one model's group.</summary>
+    public static void FillHomeScenes(RoleModelDbGroup group)
+    {
+        foreach (var resident in All)
+            if (resident.Model == group.roleModelType) group.roleNpcSceneLinkDb.roleNpcSceneLinkMap[resident.SaveKey] = resident.Scene;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Content.Roles;
+using GameLogic.Tests.Touch;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Storage;
+
+namespace GameLogic.Tests.Roles;
+
+/// <summary>
+/// The rooms' built-in residents come into their rooms through the shipped role links and carried-object
+/// seed, as the resident list says. With RESIDENTS_WRITE=1 the two shipped files are written again from
+/// the list first (after a resident was added or moved).
+/// </summary>
+public sealed class ShippedResidentTests : IDisposable
+{
+    private RoomRoad? _road;
+
+    public void Dispose() => _road?.Dispose();
+
+    private static string RoleResFolder([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "src", "Content", "Files", "AssetRaw", "RoleRes"));
+
+    public static TheoryData<string> Residents => [.. RoomResidents.All.Select(r => r.SaveKey)];
+
+    [Theory]
+    [MemberData(nameof(Residents))]
+    public void A_resident_stands_dressed_in_its_home_room_as_the_list_places_it(string saveKey)
+    {
+        if (Environment.GetEnvironmentVariable("RESIDENTS_WRITE") == "1") Author();
+        var resident = RoomResidents.All.Single(r => r.SaveKey == saveKey);
+        // Made after the authoring game is gone: each game owns the store while it runs.
+        var road = _road = new RoomRoad();
+        road.StartAtMap();
+        var link = RoleManager.Instance.RuntimeRoleLinkData.Links.GetValueOrDefault(saveKey);
+        Assert.True(link is not null, saveKey + " has no shipped link");
+        Assert.Equal((resident.Scene, RoleLinkType.Scene), (link!.linkName, link.linkType));
+        Assert.Equal(resident.Scene, RoleManager.Instance.GetRoleModelDbGroup(resident.Model)!.roleNpcSceneLinkDb.roleNpcSceneLinkMap[saveKey]);
+
+        SceneSwitchManager.Instance.SwitchScene(resident.Scene, -1);
+        Assert.True(road.Host.RunUntil(() => road.ActiveScene == resident.Scene && !SceneSwitchManager.Instance.IsSwitching, 6000), road.Messages);
+        var placed = SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<RoleController>()
+            .Where(r => r.roleDataController?.roleData?.SaveKeyName == saveKey).ToList();
+        var role = Assert.Single(placed);
+        Assert.Equal(saveKey, role.SceneObject.Name);
+        Assert.Equal(link.refId, ReferenceManager.Current!.GetId(role.SceneObject));
+        Assert.Same(SceneDataManager.Instance.sceneRootTransform, role.Transform.Parent);
+        Assert.True(Vector2.Distance(resident.At, new Vector2(role.Transform.Position.X, role.Transform.Position.Y)) < 0.01f, "at " + role.Transform.Position);
+        Assert.Equal(RoleTemplates.SceneLocation(resident.Model), role.GetComponent<SavedTemplateMarker>()!.templateId);
+        var data = role.roleDataController!.roleData!;
+        Assert.Equal((RoleType.Npc, resident.Model), (data.roleType, data.modelType));
+        Assert.Contains(SceneDataManager.Instance.NpcRoleDatas, d => d.SaveKeyName == saveKey);
+        // Dressed in its built-in parts, like a role called in from the phone.
+        Assert.True(road.Host.RunUntil(() => role.GetComponent<RoleDressUpController>()!.isDressUpDone, 600), road.Messages);
+    }
+
+    /// <summary>
+    /// Places every resident in a fresh game as the player would leave it standing there, saves its
+    /// carried objects and its link through the role stores, and ships what the stores wrote.
+    /// </summary>
+    private static void Author()
+    {
+        using var road = new RoomRoad();
+        road.StartAtMap();
+        var links = RoleManager.Instance.RuntimeRoleLinkData;
+        foreach (var scene in RoomResidents.All.Select(r => r.Scene).Distinct())
+        {
+            SceneSwitchManager.Instance.SwitchScene(scene, -1);
+            Assert.True(road.Host.RunUntil(() => road.ActiveScene == scene && !SceneSwitchManager.Instance.IsSwitching, 6000), road.Messages);
+            var root = SceneDataManager.Instance!.sceneRootTransform!;
+            foreach (var resident in RoomResidents.All.Where(r => r.Scene == scene))
+            {
+                // What an earlier shipped file placed gives way to the list.
+                foreach (var old in root.SceneObject.GetComponentsInChildren<RoleDataController>().Where(r => r.roleData?.SaveKeyName == resident.SaveKey).ToList())
+                    EngineObject.DestroyImmediate(old.SceneObject);
+                var obj = AssetService.Current.Instantiate(RoleTemplates.SceneLocation(resident.Model), root)!;
+                obj.Name = resident.SaveKey;
+                obj.Transform.LocalPosition = new Vector3(resident.At, 0f);
+                var holder = obj.GetComponent<RoleDataController>()!;
+                holder.roleData = RuntimeRoleDatas.LoadRoleData(resident.Model, resident.RoleName);
+                Assert.True(holder.roleData is { roleType: RoleType.Npc }, resident.SaveKey + " is no built-in non-player role");
+                ReferenceManager.Current!.GetOrRegister(obj);
+                road.Host.Step(2);
+                road.Host.Await(RuntimeRoleItemDatas.SaveRoleItemDatas(holder, null));
+                links.AddLink(holder, scene, RoleLinkType.Scene);
+            }
+        }
+        links.SaveData();
+        Ship(RuntimeRoleLinkData.RoleLinkDataFile, "RoleLinkData.json");
+        Ship(RuntimeRoleItemDatas.RoleItemDataFile, "RoleItemDatas.json");
+    }
+
+    private static void Ship(string storeFile, string shippedName)
+    {
+        var bytes = SceneDataManager.Store.LoadBytes(storeFile)!;
+        File.WriteAllText(Path.Combine(RoleResFolder(), shippedName),
+            JsonNode.Parse(bytes)!.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
+}
