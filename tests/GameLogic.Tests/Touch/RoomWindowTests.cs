@@ -107,7 +107,9 @@ public sealed class RoomWindowTests : IDisposable
     [Fact]
     public void The_phones_settings_button_opens_the_settings_and_a_room_without_residents_has_no_residents_switch()
     {
-        _road.EnterRoom1ThroughTheDoor();
+        SceneSwitchManager.Instance.SwitchScene("Room2", -1);
+        Assert.True(Host.RunUntil(() => _road.ActiveScene == "Room2" && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        Assert.Empty(SceneDataManager.Instance!.NpcRoleDatas);
         Phone.ShowPhonePanel();
         Host.StepSeconds(0.6f);
         Assert.False(PhoneButton("npcMenuBtn").SceneObject.ActiveSelf);
@@ -119,48 +121,37 @@ public sealed class RoomWindowTests : IDisposable
 
     private static bool Present(RoleData role) => PhonePanelController.IsPlaced(role) && PhoneRolePanelController.IsInLoadedScene(role);
 
-    /// <summary>Links a role to Room1 as a resident not placed yet, as the shipped links place a room's own roles.</summary>
-    private static void LinkToRoom1(RoleData role)
-    {
-        var holder = new SceneObject("Resident").AddComponent<RoleDataController>();
-        holder.roleData = role;
-        RoleManager.Instance.RuntimeRoleLinkData.AddLink(holder, "Room1", RoleLinkType.Scene);
-        RoleManager.Instance.RuntimeRoleLinkData.UnLinkScene(role.SaveKeyName);
-        SceneObject.Destroy(holder.SceneObject);
-    }
-
     [Fact]
-    public void The_residents_switch_calls_the_away_resident_in_and_sends_it_away_again_its_mark_following()
+    public void In_Room1_the_residents_switch_sends_its_child_away_and_calls_it_back_its_mark_following()
     {
-        Host.Step();
-        LinkToRoom1(Resident("t_4"));
         _road.EnterRoom1ThroughTheDoor();
         var resident = Assert.Single(SceneDataManager.Instance!.NpcRoleDatas);
+        Assert.Equal("t_4", resident.roleName);
         Phone.ShowPhonePanel();
         Host.StepSeconds(0.6f);
         var mark = Phone.npcHideImgGo!;
         Assert.True(PhoneButton("npcMenuBtn").SceneObject.ActiveSelf);
-        Assert.True(mark.ActiveSelf, "the resident is away: the mark shows it");
-
-        _road.TapButton(PhoneButton("npcMenuBtn"));
-        Host.Step(3);
-        Assert.True(Present(resident));
-        Assert.False(mark.ActiveSelf);
+        Assert.True(Present(resident), _road.Messages);
+        Assert.False(mark.ActiveSelf, "the resident is home: no mark");
 
         _road.TapButton(PhoneButton("npcMenuBtn"));
         Host.Step(3);
         Assert.False(Present(resident));
         Assert.True(mark.ActiveSelf);
+
+        _road.TapButton(PhoneButton("npcMenuBtn"));
+        Host.Step(3);
+        Assert.True(Present(resident));
+        Assert.False(mark.ActiveSelf);
     }
 
     [Fact]
     public void With_one_resident_present_and_one_away_the_switch_brings_the_away_one_instead_of_swapping_them()
     {
         _road.EnterRoom1ThroughTheDoor();
-        var (away, present) = (Resident("t_4"), Resident("t_1"));
-        RoleManager.Instance.SceneRoleHideShow(present);
-        Host.Step(3);
-        Assert.True(Present(present));
+        var (away, present) = (Resident("t_1"), Resident("t_4"));
+        Assert.True(Present(present), _road.Messages);
+        Assert.False(Present(away));
         var scene = SceneDataManager.Instance!;
         scene.NpcRoleDatas.Clear();
         scene.NpcRoleDatas.AddRange([away, present]);
