@@ -22,6 +22,8 @@ public static class GameContent
         Rooms.Room7.Room7Content.Install(runtime);
         Rooms.SceneData.MapRoom7Door.Install(runtime);
         Rooms.SceneData.MapRoom13Door.Install(runtime);
+        Rooms.Room8.Room8Content.Install(runtime);
+        Rooms.SceneData.MapRoom8Door.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
         MetaWindowContent.Install(runtime);
@@ -29,5 +31,6 @@ public static class GameContent
         Roles.RoleContent.Install(runtime);
         Roles.RoleSceneContent.Install(runtime);
         RoleCreateWindowContent.Install(runtime);
+        GuideWindowContent.Install(runtime);
     }
 }

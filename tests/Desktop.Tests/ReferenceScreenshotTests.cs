@@ -36,6 +36,8 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
     {
         Assert.False(string.IsNullOrEmpty(display.Name));
         using var data = new TempFolder();
+        // The start screen as a returning player sees it: the tutorial's moving spotlight would differ from run to run.
+        FinishedTutorial.WriteTo(data.Path);
         byte[]? start = null, map = null;
         int shownAt = -1, mapAt = -1;
         int code = DesktopApp.Run(new DesktopOptions { Frames = 3000, DataDirectory = data.Path }, InEnglish, frame =>

@@ -17,6 +17,7 @@ internal static class ShippedGame
             AssetService.For(runtime).Configure(new AssetServiceSettings { PlayMode = AssetPlayMode.Offline, ContentRoot = ContentFiles });
             Directory.CreateDirectory(folder);
             var preferences = Preferences.OpenOrStartAfresh(Path.Combine(folder, Preferences.FileName));
+            MarkTutorialDone(preferences);
             preferences.SaveOnShutdown(runtime);
             runtime.SetService(preferences);
             var store = new SaveStore(folder);
@@ -40,6 +41,13 @@ internal static class ShippedGame
             Thread.Sleep(1);
         }
         return false;
+    }
+
+    /// <summary>These roads are about the server: the player finished the tutorial before (its progress names the last step).</summary>
+    private static void MarkTutorialDone(Preferences preferences)
+    {
+        var config = GuideConfigDb.Parse(File.ReadAllText(Path.Combine(ContentFiles, "Guide", GuideManager.DefaultGuideConfig + ".json")))!;
+        preferences.SetString(GuideManager.PREFS_KEY_PREFIX + config.guideId, config.steps.Single(s => s.nextStepId.Length == 0).stepId);
     }
 
     private static string ContentFiles

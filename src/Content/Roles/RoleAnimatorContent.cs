@@ -96,6 +96,15 @@ public static class RoleAnimatorContent
             l.State(Wave, clips.WaveClip(), BackToIdle);
             l.State(FixHat, clips.Pose(FixHat, HatFixing, 1f), BackToIdle);
             l.State(Lift, clips.LiftClip(), BackToIdle);
+            // The animation panels' expressions, poses, clothing and item gestures.
+            for (int i = 1; i < RoleAnimCatalogue.Emojis.Length; i++)
+            {
+                var state = RoleAnimCatalogue.Emojis[i].State;
+                l.State(state, clips.Pose(state, FacePoses[(i - 1) % FacePoses.Length], 1f), BackToIdle);
+            }
+            foreach (var (state, pose) in PanelPoses)
+                l.State(state, clips.Pose(state, pose, 1f), BackToIdle);
+            l.State(RoleAnimCatalogue.RightHandDrink, clips.Drink(RoleAnimCatalogue.RightHandDrink), BackToIdle);
             l.Default(RoleAnimatorName.全身Idle);
         });
 
@@ -143,6 +152,28 @@ public static class RoleAnimatorContent
     private static readonly PoseValues Bowing = new(8, 6, 0, -20, 0, 20, 0, 0, 0, 0);
     private static readonly PoseValues Cheering = new(0, 0, -150, -20, 150, 20, 0, 0, 0, 0);
     private static readonly PoseValues HatFixing = new(0, 0, 0, 0, 150, 30, 0, 0, 0, 0);
+
+    // Head and body of each expression after the first: tilts, leans, a shrug.
+    private static readonly PoseValues[] FacePoses =
+    [
+        new(0, -10, -30, -20, 30, 20, 0, 0, 0, 0), new(-4, -12, 0, 0, 0, 0, 0, 0, 0, 0), new(4, 8, -20, -40, 20, 40, 0, 0, 0, 0),
+        new(3, 14, 0, 0, 0, 0, 0, 0, 0, 0), new(0, 10, -10, -60, 10, 60, 0, 0, 0, 0), new(0, -6, 0, 0, 20, 10, 0, 0, 0, 0),
+        new(2, 12, -5, 0, 5, 0, 0, 0, 0, 0), new(0, -14, 0, 0, 120, 60, 0, 0, 0, 0), new(-6, -8, -20, 0, 20, 0, 0, 0, 0, 0),
+        new(6, 6, -60, -80, 60, 80, 0, 0, 0, 0), new(0, -4, 0, 0, 110, 90, 0, 0, 0, 0),
+    ];
+
+    private static readonly (string State, PoseValues Pose)[] PanelPoses =
+    [
+        (RoleAnimCatalogue.Clap, new(0, 0, -60, -90, 60, 90, 0, 0, 0, 0)),
+        (RoleAnimCatalogue.Jump, new(0, -6, -150, -10, 150, 10, 20, -30, -20, -30, -20)),
+        (RoleAnimCatalogue.HandsOnHips, new(0, 4, -30, 110, 30, -110, 0, 0, 0, 0)),
+        (RoleAnimCatalogue.FixCoat, new(0, 6, 40, 80, -40, -80, 0, 0, 0, 0)),
+        (RoleAnimCatalogue.LeftHandLift, new(0, -4, -160, -10, 0, 0, 0, 0, 0, 0)),
+        (RoleAnimCatalogue.RightHandLift, new(0, -4, 0, 0, 160, 10, 0, 0, 0, 0)),
+        (RoleAnimCatalogue.BothHandsLift, new(0, -4, -150, -10, 150, 10, 0, 0, 0, 0)),
+        (RoleAnimCatalogue.ChairSwingLegs, new(0, 0, -10, -20, 10, 20, -60, 40, -80, 90, 40)),
+        (RoleAnimCatalogue.ChairStretch, new(-4, -10, -160, 0, 160, 0, -80, 80, -80, 80, 40)),
+    ];
 
     private static readonly (string State, PoseValues Pose)[] PostureStates =
     [
@@ -218,7 +249,7 @@ public static class RoleAnimatorContent
             .Build();
 
         /// <summary>The cup goes up under the front arm; a sip, then the last sip empties it.</summary>
-        public AnimationClip Drink() => Posed(new AnimationClipBuilder(RoleAnimatorName.常规互动动画_喝东西).Length(1.6f), new(0, -8, 0, 0, 150, 60, 0, 0, 0, 0), 0f)
+        public AnimationClip Drink(string name = RoleAnimatorName.常规互动动画_喝东西) => Posed(new AnimationClipBuilder(name).Length(1.6f), new(0, -8, 0, 0, 150, 60, 0, 0, 0, 0), 0f)
             .Event(0.05f, "物品动画", DrinkItemEvent)
             .Event(0.7f, "喝东西", 0)
             .Event(1.3f, "喝东西", 1)

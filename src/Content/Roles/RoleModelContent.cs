@@ -163,18 +163,6 @@ public static class RoleModelContent
         rules.rolePartItemScaleDict[RolePartType.帽子] = 0.8f;
     }
 
-    /// <summary>The animations the Human animator carries for the animation panel.</summary>
-    public static RoleAnimDb HumanAnimations() => new()
-    {
-        emojiAnims = [new RoleEmojiAnim { animName = "表情动画/开心" }],
-        poseAnims = [new RolePoseAnim { animName = "姿势动画/挥手" }],
-        dressUpAnims = [new RoleDressUpAnim { animName = "服装调整/整理帽子", rolePartType = RolePartType.帽子 }],
-        roleItemAnimGroups =
-        {
-            [ItemType.物品] = new RoleItemAnimGroup { roleItemAnims = [new RoleItemAnim { animName = "物品交互动画/举起", renderMode = RoleItemRenderMode.BetweenBodyAndFrontArm }] },
-            [ItemType.食物] = new RoleItemAnimGroup { roleItemAnims = [new RoleItemAnim { animName = RoleAnimatorName.常规互动动画_吃东西 }] },
-            [ItemType.饮料] = new RoleItemAnimGroup { roleItemAnims = [new RoleItemAnim { animName = RoleAnimatorName.常规互动动画_喝东西 }] },
-        },
-        rolePostureMutexAnimSet = { [RolePosture.睡] = ["姿势动画/挥手"] },
-    };
+    /// <summary>The animations the Human animator carries for the animation panels.</summary>
+    public static RoleAnimDb HumanAnimations() => RoleAnimCatalogue.Human();
 }

@@ -293,6 +293,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (cutoff >= 0) Gl.Uniform1f(cutoff, state.Stencil.AlphaCutoff);
         int time = program.Location("_Time");
         if (time >= 0) Gl.Uniform1f(time, _pass?.Time ?? 0f);
+        int viewport = program.Location("_ViewportRect");
+        if (viewport >= 0 && _pass is { } pass) Gl.Uniform4f(viewport, pass.Viewport.X, pass.Viewport.Y, pass.Viewport.Width, pass.Viewport.Height);
         ApplyLights(program);
 
         BindTexture(0, state.Texture);

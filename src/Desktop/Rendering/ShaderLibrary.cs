@@ -30,6 +30,7 @@ internal sealed class ShaderLibrary : IDisposable
         (ShaderNames.WaterWaveSurface, "WaterWaveSurface.frag"),
         (ShaderNames.FishSwim, "FishSwim.frag"),
         (ShaderNames.Jellyfish, "Jellyfish.frag"),
+        (ShaderNames.GuideMask, "GuideMask.frag"),
         (MaskWrite, "SpriteMaskWrite.frag"),
     ];
 

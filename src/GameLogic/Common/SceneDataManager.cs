@@ -379,6 +379,8 @@ public class SceneDataManager : Behaviour
         {
             var tf = sceneRootTransform.GetChild(i);
             if (tf.GetComponent<BaseItemController>() is null) continue;
+            // The fixed parts of a self-built room (its walls and floor) stand where the room builds them.
+            if (tf.GetComponent<EditItemTouchDragAbility>() is { canDragMove: false }) continue;
             var p = tf.Position;
             if (p.X > room.Min.X && p.X < room.Max.X && p.Y > room.Min.Y && p.Y < room.Max.Y) continue;
             float half = MathF.Min(tf.GetComponent<Platform.Physics.Collider2D>()?.Bounds.Extents.X ?? 0f, room.Extents.X);

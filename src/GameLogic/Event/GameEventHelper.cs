@@ -12,5 +12,6 @@ public static class GameEventHelper
         _ = new IAndroidPackAds_Gen(bus);
         _ = new IRoleCreateUI_Gen(bus);
         _ = new IConfirmUI_Gen(bus);
+        _ = new IRoleAnimPanel_Gen(bus);
     }
 }

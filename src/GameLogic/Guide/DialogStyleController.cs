@@ -29,7 +29,13 @@ public sealed class DialogStyleController : Behaviour, IGuideStyle
 
     public bool IsActive => _isActive;
 
-    protected override void OnWake() => _nextButton?.OnClick.AddListener(OnNextClick);
+    // A view first shown by a step wakes after the step wired its box's button: it keeps one listener, not two.
+    protected override void OnWake()
+    {
+        if (_nextButton is null) return;
+        _nextButton.OnClick.RemoveListener(OnNextClick);
+        _nextButton.OnClick.AddListener(OnNextClick);
+    }
 
     public void Show(GuideStepConfig step, Transform? target)
     {
@@ -69,7 +75,17 @@ public sealed class DialogStyleController : Behaviour, IGuideStyle
             Complete();
             return;
         }
-        if (_dialogText is not null) _dialogText.Text = sentence;
+        if (_dialogText is null) return;
+        // A box whose text is localized reads each sentence as a term: the key shows first, then its words.
+        if (_dialogText.SceneObject.GetComponent<LocalizedLabel>() is { } localized)
+        {
+            localized.SetTerm(sentence);
+            localized.Localize();
+        }
+        else
+        {
+            _dialogText.Text = sentence;
+        }
     }
 
     public void OnNextClick()

@@ -13,8 +13,8 @@ public class RoleItemAnimGroup
     /// <summary>Animations of an item the role was placed on, rather than one it holds.</summary>
     public bool isPlaceAnim;
 
-    /// <summary>A group for one concrete item; the animation list is the catalogue's own, shared rather than copied.</summary>
-    public RoleItemAnimGroup CreateRuntimeGroup(BaseItemController itemController) => new()
+    /// <summary>A group for one concrete item (none for a marker standing alone); the animation list is the catalogue's own, shared rather than copied.</summary>
+    public RoleItemAnimGroup CreateRuntimeGroup(BaseItemController? itemController) => new()
     {
         itemIcon = itemIcon,
         roleItemAnims = roleItemAnims,

@@ -58,7 +58,8 @@ public class EditItemTouchDragAbility : BaseTouchDragAbility
         _itemController ??= GetComponent<BaseItemController>();
         _putAreas = _itemController?.GetPutAreas() ?? [];
         _wallPutAreaCollider = _putAreas.OfType<PutAreaCollider>().FirstOrDefault();
-        if (SceneDataManager.Instance is { isSelfEdit: true }) EndDragMove(null);
+        // A fixed part (a wall, a floor) stays where the room builds it: it is no item to settle.
+        if (SceneDataManager.Instance is { isSelfEdit: true } && canDragMove) EndDragMove(null);
     }
 
     protected override void OnEnabled()

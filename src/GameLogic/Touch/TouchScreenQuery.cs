@@ -28,6 +28,17 @@ public static class TouchScreenQuery
         return QueryAt<T>(new Vector2(world.X, world.Y), layerMask);
     }
 
+    /// <summary>The object of the front-most collider under a screen point through the main camera, or none.</summary>
+    public static SceneObject? FrontMostObjectAt(Vector2 screen)
+    {
+        if (Camera.Main is not { } camera) return null;
+        var world = camera.ScreenToWorldPoint(new Vector3(screen, 0f));
+        Collider2D? best = null;
+        foreach (var hit in Physics2D.RayCastAll(new Vector2(world.X, world.Y), Vector2.Zero, QueryDistance))
+            if (hit.Collider is { } collider) best = best is null ? collider : GetFrontShow(best, collider);
+        return best?.SceneObject;
+    }
+
     /// <summary>The <typeparamref name="T"/> on the front-most collider at a world point, or none.</summary>
     public static T? QueryAt<T>(Vector2 worldPoint, int layerMask) where T : class
     {

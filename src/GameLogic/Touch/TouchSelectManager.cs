@@ -38,7 +38,12 @@ public class TouchSelectManager : Selector
 
     public bool TryGetContext(Finger finger, out TouchDispatchContext context) => _dispatchContexts.TryGetValue(finger, out context);
 
-    protected override void OnWake() => State.Instance = this;
+    protected override void OnWake()
+    {
+        State.Instance = this;
+        // The engine's object clicks take the object drawn in front, as the touch layer does.
+        Platform.Input.PointerClickDispatcher.Of(Platform.Runtime.GameRuntime.Current).HitTest = TouchScreenQuery.FrontMostObjectAt;
+    }
 
     protected override void OnEnabled()
     {

@@ -241,6 +241,60 @@ public sealed class BuilderRoadTests : IDisposable
         Assert.False(Editor.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Wall", -1.2f, 3f)]
+    [InlineData("Floor", 2f, -1.9f)]
+    public void A_tap_on_the_wall_or_the_floor_opens_its_colour_panel_only_in_edit_mode_and_items_in_front_keep_their_own_taps(string part, float x, float y)
+    {
+        var surface = SceneObject.Find(part)!;
+        var at = Touch.FingerDrag.ScreenOf(new Vector3(x, y, 0f));
+        Host.Tap(at);
+        Host.Step();
+        Assert.Null(Editor.EditingItem);
+
+        EnterEditMode();
+        Tap(Panel.collapseBtn!);
+        Host.Tap(at);
+        Host.Step();
+        Assert.Same(surface, Editor.EditingItem);
+        Assert.Same(surface.GetComponent<ColorAreaController>(), Editor.CurrentColorArea);
+        // A fixed part: the colour panel alone, no delete or mirror.
+        Assert.True(Editor.colorUIParentTf!.SceneObject.ActiveSelf);
+        Assert.False(Editor.optionsUIParentTf!.SceneObject.ActiveSelf);
+
+        // A tap on the other surface closes the panel; furniture standing on the floor in front of the wall is tapped as itself.
+        Host.Tap(Touch.FingerDrag.ScreenOf(part == "Wall" ? new Vector3(2f, -1.9f, 0f) : new Vector3(-1.2f, 3f, 0f)));
+        Host.Step();
+        Assert.Null(Editor.EditingItem);
+        _room.Tap(SelfBuildRoom1Scene.Stool);
+        Assert.Same(_room.Item(SelfBuildRoom1Scene.Stool), Editor.EditingItem);
+        Assert.Equal(new Vector3(0f, part == "Wall" ? 0f : -2f, 0f), surface.Transform.Position);
+    }
+
+    private bool MusicPlaying => ((Platform.Audio.RecordingAudioBackend)Platform.Audio.AudioSystem.Of(Host.Runtime).Backend).Playing
+        .Any(p => p.ClipName == SelfBuildRoom1Scene.Music && p.Group == Platform.Audio.MixerGroupKind.Music);
+
+    [Fact]
+    public void The_room_plays_its_music_from_the_wall_radio_whose_dial_stops_it_and_reset_leaves_the_radio_on_the_wall()
+    {
+        Assert.True(MusicPlaying);
+        var radio = SceneObject.Find("WallRadio")!;
+        Host.StepSeconds(1.1f);
+        Host.Tap(Touch.FingerDrag.ScreenOf(radio.Transform.Find("Dial")!.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center));
+        Host.Step();
+        Assert.False(radio.GetComponent<ClickHideShowController>()!.isOn);
+        // It fades out.
+        Host.StepSeconds(3f);
+        Assert.False(MusicPlaying);
+
+        GameEventHelper.Init();
+        EnterEditMode();
+        Tap(Panel.resetBtn!);
+        AnswerYes();
+        Host.Step(10);
+        Assert.True(EngineObject.IsAlive(radio));
+    }
+
     [Fact]
     public void Reset_asks_first_and_brings_the_room_back_to_its_default_still_in_edit_mode()
     {

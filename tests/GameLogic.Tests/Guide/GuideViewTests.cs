@@ -105,6 +105,33 @@ public sealed class GuideViewTests : IDisposable
     public void A_sentence_past_the_end_is_empty(string[] sentences, int index, string sentence) =>
         Assert.Equal(sentence, DialogStyleController.SentenceAt(new DialogStyleConfig { sentences = sentences }, index));
 
+    /// <summary>A dialog view hidden until its first step (as the shipped panel's is) answers each press of its box's button once.</summary>
+    [Theory]
+    [InlineData(3, 2, "three")]
+    [InlineData(3, 1, "two")]
+    [InlineData(1, 0, "one")]
+    public void Each_press_of_the_dialog_button_moves_on_one_sentence(int count, int presses, string shown)
+    {
+        var view = SceneObject.Create<RectTransform>("Dialog", SceneObject.Find("UIRoot/UICanvas")!.Transform);
+        view.SetActive(false);
+        var dialog = view.AddComponent<DialogStyleController>();
+        dialog._defaultDialogPrefab = Template.Build("Box", () =>
+        {
+            var box = SceneObject.Create<RectTransform>("Box");
+            SceneObject.Create<RectTransform>("Text", box.Transform).AddComponent<Label>();
+            var next = SceneObject.Create<RectTransform>("Next", box.Transform);
+            next.AddComponent<Image>();
+            next.AddComponent<Button>();
+            return box;
+        });
+        var step = new GuideStepConfig { styleType = GuideStyleType.Dialog };
+        step.dialogConfig.sentences = [.. new[] { "one", "two", "three" }.Take(count)];
+        dialog.Show(step, null);
+        var button = dialog.DialogInstance!.GetComponentInChildren<Button>()!;
+        for (int i = 0; i < presses; i++) button.OnClick.Invoke();
+        Assert.Equal((presses, shown), (dialog.CurrentIndex, dialog.DialogInstance.GetComponentInChildren<Label>()!.Text));
+    }
+
     [Fact]
     public void The_hand_taps_in_a_loop_and_stopping_puts_it_back()
     {

@@ -9,7 +9,7 @@ namespace GameLogic.Tests.Shell;
 /// <summary>The event groups: senders registered by the helper turn each member call into its own event.</summary>
 public sealed class EventGroupTests : IDisposable
 {
-    private static readonly Type[] Groups = [typeof(ILoginUI), typeof(IAndroidPackAds), typeof(IRoleCreateUI), typeof(IConfirmUI)];
+    private static readonly Type[] Groups = [typeof(ILoginUI), typeof(IAndroidPackAds), typeof(IRoleCreateUI), typeof(IConfirmUI), typeof(IRoleAnimPanel)];
 
     private readonly HeadlessHost _host = new();
     private readonly List<(string Id, object?[] Args)> _heard = [];

@@ -23,10 +23,12 @@ internal sealed class LaunchFixture : IDisposable
     private readonly Preferences _preferences;
 
     /// <param name="logicModulePublicKey">When given, the first scene's boot component trusts logic modules signed with this key.</param>
-    public LaunchFixture(Action<AssetServiceSettings>? configure = null, string? logicModulePublicKey = null, Action<Preferences>? preferences = null)
+    /// <param name="tutorialDone">The player finished the tutorial before (false: a new player, whom it leads from the start button).</param>
+    public LaunchFixture(Action<AssetServiceSettings>? configure = null, string? logicModulePublicKey = null, Action<Preferences>? preferences = null, bool tutorialDone = true)
     {
         Directory.CreateDirectory(_dataDir);
         _preferences = new Preferences(Path.Combine(_dataDir, Preferences.FileName));
+        if (tutorialDone) Tutorial.Done(_preferences);
         preferences?.Invoke(_preferences);
         Host = new HeadlessHost(runtime =>
         {

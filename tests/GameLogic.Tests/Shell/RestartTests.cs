@@ -21,8 +21,7 @@ public sealed class RestartTests
         var probe = CameraProbe.Instance;
         var progress = new List<float>();
         EventBus.Current.AddListener<float>(GameApp.UpdateLoadingProgressEvent, progress.Add);
-        // No guide config ships yet, so each start-up reports the missing guide once; that error is expected.
-        int Errors() => launch.Messages.Count(m => m.Kind >= LogKind.Error && !m.Condition.StartsWith("[Guide] Config not found: ", StringComparison.Ordinal));
+        int Errors() => launch.Messages.Count(m => m.Kind >= LogKind.Error);
         int errorsBefore = Errors();
 
         SingletonSystem.Restart();

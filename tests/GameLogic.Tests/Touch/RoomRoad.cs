@@ -26,14 +26,17 @@ public sealed class RoomRoad : IDisposable
     private readonly SaveStore _store = RoomFixture.NewStore();
     private readonly List<LogMessage> _log = [];
 
-    public RoomRoad(Action<GameRuntime>? install = null)
+    /// <param name="tutorialDone">The player finished the tutorial before (false: a new player, whom it leads from the start button).</param>
+    public RoomRoad(Action<GameRuntime>? install = null, bool tutorialDone = true)
     {
         Host = new HeadlessHost(runtime =>
         {
             GameContent.Install(runtime);
             AssetService.For(runtime).Configure(new AssetServiceSettings { PlayMode = AssetPlayMode.Offline, ContentRoot = ShellHost.ContentFiles });
             Directory.CreateDirectory(_dataDir);
-            runtime.SetService(new Preferences(Path.Combine(_dataDir, Preferences.FileName)));
+            var preferences = new Preferences(Path.Combine(_dataDir, Preferences.FileName));
+            if (tutorialDone) Tutorial.Done(preferences);
+            runtime.SetService(preferences);
             install?.Invoke(runtime);
         }) { FrameDelta = 0.05f };
         SceneDataManager.Store = _store;

@@ -43,6 +43,7 @@ public sealed class ShippedSceneDataTests
     [InlineData("Room6", true)]
     [InlineData("Room7", true)]
     [InlineData("Room13", true)]
+    [InlineData("Room8", true)]
     public void The_shipped_default_of_a_room_matches_what_its_scene_builds(string scene, bool hasItems)
     {
         var built = Build(scene);

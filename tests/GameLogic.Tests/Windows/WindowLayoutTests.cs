@@ -45,6 +45,7 @@ public sealed class WindowLayoutTests
     [InlineData("Goods_Prefab_UIGoodsUnlock", false, "Mask")]
     [InlineData("Goods_Prefab_UIExchangeGold", false, "Mask")]
     [InlineData("Goods_Prefab_UIShop", false, "Background")]
+    [InlineData("Guide_Prefabs_UIGuide", false, "")]
     [InlineData("Ads_Prefab_UIAdvertPlaceholder", false, "Screen")]
     [InlineData("SceneMap_Prefab_UIStart", false, "")]
     [InlineData("Common_Prefab_UIColorSelector", false, "")]

@@ -47,6 +47,10 @@ public static class Room1Scene
         seat.canPlacePutAreaTypes = [PutAreaType.人坐点];
         seat.rolePosture = RolePosture.坐;
         new SceneObject("SeatSpot", seat.Transform).Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        // A role on the chair is offered the chair's animations, shown with the chair's picture.
+        var chairAnims = seat.SceneObject.AddComponent<RoleItemAnimParent>();
+        chairAnims.itemType = ItemType.椅子;
+        chairAnims.itemRenderer = seat.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>();
 
         var bed = RoomKit.Container<NormalContainerAreaPosition>("Bed", new Vector2(6f, -1f), "Room1_Bed", "物品层", root);
         bed.canPlaceTypes.Add(ItemType.角色);

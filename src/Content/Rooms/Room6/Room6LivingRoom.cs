@@ -54,6 +54,12 @@ public static class Room6LivingRoom
         var radio = Room6Kit.Item<BaseItemController>("Radio", "Radio", at, parent, ItemType.物品);
         radio.SceneObject.Transform.LocalPosition = new Vector3(at, 0f);
         var notes = Room6Kit.Picture("Notes", "Notes", radio.Transform, new Vector2(0.1f, 0.72f), 2).SceneObject;
+        PlayMusicFrom(radio.SceneObject, notes, music);
+    }
+
+    /// <summary>A radio's dial (a touch area over the radio picture) switches the room's music and the notes rising from it.</summary>
+    internal static void PlayMusicFrom(SceneObject radio, SceneObject notes, string music)
+    {
         var dial = Room6Kit.Area("Dial", radio.Transform, new Vector2(0f, 0.35f), new Vector2(0.9f, 0.5f));
         var switcher = radio.AddComponent<ClickHideShowController>();
         switcher.touchSelectables.Add(dial);

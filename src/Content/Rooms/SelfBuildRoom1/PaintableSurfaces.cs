@@ -49,12 +49,20 @@ public static class PaintableSurfaces
         floorArea.layerBlendControllerList.Add(floors);
     }
 
-    /// <summary>The surface's colour state, saved with the room.</summary>
+    /// <summary>
+    /// The surface's colour state, saved with the room, and what makes it a fixed part of the builder:
+    /// an item that edit mode never moves, whose tap (in edit mode only, behind every item in front of
+    /// it) opens its colour panel.
+    /// </summary>
     private static ColorAreaController Area(SceneObject surface)
     {
         surface.AddComponent<Platform.Storage.AutoSaveMarker>();
         var area = surface.AddComponent<ColorAreaController>();
         area.colorDataList.Add(Clear);
+        surface.AddComponent<GameLogic.TouchSelectable>();
+        surface.AddComponent<BaseItemController>();
+        surface.AddComponent<EditItemTouchDragAbility>().canDragMove = false;
+        surface.AddComponent<TapShowColorSelectUiController>();
         return area;
     }
 

@@ -65,6 +65,23 @@ public static class SelfBuildRoom1Scene
         var machine = assets.Instantiate(DrinksMachine.Location, root)!;
         machine.Name = DrinksMachine.Name;
         machine.Transform.Position = new Vector3(DrinksMachine.At, 0f);
+        // Parts added since the first rooms were saved come last, so those rooms find their objects again.
+        BuildRadio(root);
+    }
+
+    public const string Music = "bgm_自建房1";
+
+    /// <summary>
+    /// The room's music: a radio hanging on the wall, a fixed part of the room (no item, so edit mode
+    /// neither moves nor clears it). It plays when the room opens; a tap on its dial stops or starts it.
+    /// </summary>
+    private static void BuildRadio(Transform root)
+    {
+        var radio = new SceneObject("WallRadio", root);
+        radio.Transform.LocalPosition = new Vector3(7.6f, 2.8f, 0f);
+        RoomKit.LayeredPicture("RadioBody", Room6.Room6Kit.Sprite("Radio"), radio.Transform, Vector2.Zero, -4, "物品层");
+        var notes = RoomKit.LayeredPicture("Notes", Room6.Room6Kit.Sprite("Notes"), radio.Transform, new Vector2(0.1f, 0.72f), -3, "物品层").SceneObject;
+        Room6.Room6LivingRoom.PlayMusicFrom(radio, notes, Music);
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ using Time = Platform.Runtime.Time;
 namespace GameLogic.Scene.Room8;
 
 /// <summary>The fluid of an infusion bottle: it drains while the bottle's needle is plugged into a spot, and is never refilled.</summary>
-public class InfusionFluid : Behaviour
+public class InfusionFluid : Behaviour, ISavedObjectLoaded
 {
     public ShrinkLine? shrinkLine;
     public float fluidReduceSpeed = 0.1f;
@@ -25,6 +25,9 @@ public class InfusionFluid : Behaviour
         _block = new MaterialPropertyBlock();
         Write();
     }
+
+    /// <summary>A level that comes in with the room's saved state after the start is shown at once.</summary>
+    public void OnSavedObjectLoadOk() => Write();
 
     protected override void OnLateUpdate()
     {

@@ -22,7 +22,7 @@ namespace GameLogic.Scene.Room8;
 /// kind the plug snaps in, anywhere else it flies home. The link outlives a visit through the spot's
 /// saved reference id. The component sits on the plug (its own transform is the cable's plug end).
 /// </summary>
-public class ShrinkLine : BaseTouchDragAbility
+public class ShrinkLine : BaseTouchDragAbility, ISavedObjectLoaded
 {
     public const string NoTarget = "-1";
     public const float ReturnSeconds = 0.2f;
@@ -54,6 +54,7 @@ public class ShrinkLine : BaseTouchDragAbility
     [NonSerialized] public TouchSelectable? _selectable;
     [NonSerialized] public Vector3 _velocity;
     [NonSerialized] public SortingGroup? _targetSortingGroup;
+    [NonSerialized] private bool _restored;
 
     /// <summary>Whether the plug sits in a spot (its saved link names one).</summary>
     public bool IsPlugged => !string.IsNullOrEmpty(targetAreaTfRefId) && targetAreaTfRefId != NoTarget;
@@ -104,6 +105,21 @@ public class ShrinkLine : BaseTouchDragAbility
             await GameTask.NextFrame(token);
             if (token.IsCancellationRequested) return;
         }
+        _restored = true;
+        RestoreLink();
+    }
+
+    /// <summary>
+    /// A room shows its objects before its saved state is in: a link that arrives after the cable has
+    /// started is plugged in then.
+    /// </summary>
+    public void OnSavedObjectLoadOk()
+    {
+        if (_restored) RestoreLink();
+    }
+
+    private void RestoreLink()
+    {
         if (string.IsNullOrEmpty(targetAreaTfRefId)) targetAreaTfRefId = NoTarget;
         if (linkItemTf != null
             && long.TryParse(targetAreaTfRefId, NumberStyles.Integer, CultureInfo.InvariantCulture, out long id)

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Scenes;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Content.Rooms.Room8;
+
+/// <summary>
+/// The hospital: twenty-four units across, a waiting corner with the queue machine on the left, the
+/// ward with its bed and devices in the middle, the scale, the prescription desk and the medicine
+/// dispenser on the right.
+/// </summary>
+public static class Room8Scene
+{
+    public const string Name = "Room8";
+    public const float HalfWidth = 12f;
+
+    public static void Build(Scene scene)
+    {
+        var root = Room1.RoomKit.SceneFrame(Name);
+        Room6.Room6Scene.BuildShell(root, HalfWidth, (name, picture, parent, at, order, layer) => Room8Kit.Picture(name, picture, parent, at, order, layer), ("WallPicture", "Wall", 0f));
+        Room1.RoomKit.CameraSurface(new Vector2(-HalfWidth, -2f), new Vector2(HalfWidth, 8f));
+        Room8Ward.Build(root);
+        Room8Pharmacy.Build(root);
+    }
+}
