@@ -24,6 +24,8 @@ public static class GameContent
         Rooms.SceneData.MapRoom13Door.Install(runtime);
         Rooms.Room8.Room8Content.Install(runtime);
         Rooms.SceneData.MapRoom8Door.Install(runtime);
+        Rooms.Room9.Room9Content.Install(runtime);
+        Rooms.SceneData.MapRoom9Door.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
         MetaWindowContent.Install(runtime);

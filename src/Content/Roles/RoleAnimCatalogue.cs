@@ -7,7 +7,7 @@ namespace Content.Roles;
 
 /// <summary>
 /// What the room's animation panels offer a grown-up: twelve expressions, four poses, clothes to take off,
-/// animations with a held item or a drink and on Room1's chair, with the icon of each (pictures under
+/// animations with a held item or a drink, the rod and the kite, and on Room1's chair, with the icon of each (pictures under
 /// Windows/RoleAnim). The animator carries a state of every name.
 /// </summary>
 public static class RoleAnimCatalogue
@@ -78,6 +78,9 @@ public static class RoleAnimCatalogue
             [RightHandDrink] = "RoleAnim_Item_RightHandDrink",
             [ChairSwingLegs] = "RoleAnim_Chair_SwingLegs",
             [ChairStretch] = "RoleAnim_Chair_Stretch",
+            [RoleAnimatorContent.CastRod] = "RoleAnim_Rod_Cast",
+            [RoleAnimatorContent.ReelRod] = "RoleAnim_Rod_Reel",
+            [RoleAnimatorName.物品交互动画_风筝_放风筝] = "RoleAnim_Kite_Fly",
         };
         foreach (var (state, icon) in Emojis.Concat(Poses)) icons[state] = icon;
         return icons;
@@ -128,6 +131,12 @@ public static class RoleAnimCatalogue
                     new RoleItemAnim { animName = RightHandDrink, renderMode = RoleItemRenderMode.BetweenBodyAndFrontArm },
                 ],
             },
+            // The rod: cast, then reel in; the clips raise the rod's steps through its "鱼竿" event.
+            [ItemType.钓竿] = new RoleItemAnimGroup
+            {
+                roleItemAnims = [new RoleItemAnim { animName = RoleAnimatorContent.CastRod }, new RoleItemAnim { animName = RoleAnimatorContent.ReelRod }],
+            },
+            [ItemType.风筝] = new RoleItemAnimGroup { roleItemAnims = [new RoleItemAnim { animName = RoleAnimatorName.物品交互动画_风筝_放风筝 }] },
             [ItemType.椅子] = new RoleItemAnimGroup
             {
                 isPlaceAnim = true,

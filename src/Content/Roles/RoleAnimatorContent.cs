@@ -32,6 +32,14 @@ public static class RoleAnimatorContent
     public const string FixHat = "服装调整/整理帽子";
     public const string Lift = "物品交互动画/举起";
 
+    /// <summary>The rod's two gestures: the cast raises the rod's "准备放" and "放", the reel-in its "准备收" and "收".</summary>
+    public const string CastRod = "物品交互动画/钓鱼_抛竿_右手";
+    public const string ReelRod = "物品交互动画/钓鱼_收竿_右手";
+    public const string RodEvent = "鱼竿";
+
+    /// <summary>The stroke of a role carried through water (the water look raises its line while it plays).</summary>
+    public const string Swim = PutInWaterEffect.SwimStateName;
+
     /// <summary>The item clip the drink raises on the cup's interaction driver, drawn under the front arm.</summary>
     public static string DrinkItemEvent => Rooms.Room1.ItemInteractionDriverTemplate.SwingAnimation + ";split=" + RoleSkeletonContent.FrontArmSplitSlot;
 
@@ -78,14 +86,23 @@ public static class RoleAnimatorContent
 
         builder.Layer(RoleController.FullBodyAnimatorLayerName, l =>
         {
-            l.State(RoleAnimatorName.全身Idle, clips.Still(RoleAnimatorName.全身Idle), Postures, loop: true);
+            l.State(RoleAnimatorName.全身Idle, clips.Still(RoleAnimatorName.全身Idle), s => { Postures(s); StartSwimming(s); }, loop: true);
             foreach (var (state, pose) in PostureStates)
-                l.State(state, clips.Pose(state, pose), s => s.To(RoleAnimatorName.全身Idle, t => t.When(ParamRolePosture, AnimatorConditionMode.Equals, 0).Duration(Fade)), loop: true);
+            {
+                // The hug is played by the arms that hold the baby while both keep the standing posture
+                // number, and ends when the baby leaves them: it must not go back to idle on posture 0.
+                if (state == RoleAnimatorName.多人互动_角色婴儿_抱婴儿) l.State(state, clips.Pose(state, pose), loop: true);
+                else l.State(state, clips.Pose(state, pose), s => s.To(RoleAnimatorName.全身Idle, t => t.When(ParamRolePosture, AnimatorConditionMode.Equals, 0).Duration(Fade)), loop: true);
+            }
             foreach (var state in LoopingFullBodyStates)
                 l.State(state, clips.Pose(state, Standing), loop: true);
-            l.State(Float, clips.Pose(Float, Dangling), loop: true);
+            l.State(Float, clips.Pose(Float, Dangling), StartSwimming, loop: true);
             l.State(RoleAnimatorName.待机动画_待机, clips.Breathe(RoleAnimatorName.待机动画_待机, 2f), loop: true);
-            l.State(RoleAnimatorName.待机动画_水下滞空, clips.Pose(RoleAnimatorName.待机动画_水下滞空, Dangling), loop: true);
+            l.State(RoleAnimatorName.待机动画_水下滞空, clips.TreadWater(), s => { StartSwimming(s); LeaveWater(s); }, loop: true);
+            l.State(Swim, clips.SwimStroke(), StopSwimming, loop: true);
+            l.State(RoleAnimatorName.物品交互动画_风筝_放风筝, clips.FlyKiteClip(), loop: true);
+            l.State(CastRod, clips.CastRodClip(), BackToIdle);
+            l.State(ReelRod, clips.ReelRodClip(), BackToIdle);
             l.State(RoleAnimatorName.常规互动动画_吃东西, clips.Eat(), BackToIdle);
             l.State(RoleAnimatorName.常规互动动画_喝东西, clips.Drink(), BackToIdle);
             l.State(RoleAnimatorName.常规互动动画_角色被放下, clips.Pose(RoleAnimatorName.常规互动动画_角色被放下, Standing, 0.3f), BackToIdle);
@@ -127,6 +144,21 @@ public static class RoleAnimatorContent
 
     private static void BackToIdle(AnimatorControllerBuilder.StateBuilder s) =>
         s.To(RoleAnimatorName.全身Idle, t => t.ExitTime(1f).Duration(Fade));
+
+    // A role carried through water swims; set down it floats, stands when grounded, and walks out of the water idle.
+    private static void StartSwimming(AnimatorControllerBuilder.StateBuilder s) =>
+        s.To(Swim, t => t.When(ParamDragging, AnimatorConditionMode.If).When(ParamInWaterArea, AnimatorConditionMode.If)
+            .When(ParamRayWaterArea, AnimatorConditionMode.If).Duration(Fade));
+
+    private static void LeaveWater(AnimatorControllerBuilder.StateBuilder s) =>
+        s.To(RoleAnimatorName.全身Idle, t => t.When(ParamInWaterArea, AnimatorConditionMode.IfNot).Duration(Fade));
+
+    private static void StopSwimming(AnimatorControllerBuilder.StateBuilder s)
+    {
+        s.To(RoleAnimatorName.全身Idle, t => t.When(ParamIsGrounded, AnimatorConditionMode.If).Duration(Fade));
+        LeaveWater(s);
+        s.To(RoleAnimatorName.待机动画_水下滞空, t => t.When(ParamDragging, AnimatorConditionMode.IfNot).Duration(Fade));
+    }
 
     private static void Postures(AnimatorControllerBuilder.StateBuilder s)
     {
@@ -187,7 +219,7 @@ public static class RoleAnimatorContent
 
     private static readonly string[] LoopingFullBodyStates =
     [
-        RoleAnimatorName.常规互动动画_海底行走, RoleAnimatorName.物品交互动画_单杠_摆动, RoleAnimatorName.物品交互动画_风筝_放风筝,
+        RoleAnimatorName.常规互动动画_海底行走, RoleAnimatorName.物品交互动画_单杠_摆动,
         RoleAnimatorName.滑滑梯_兴奋, RoleAnimatorName.滑滑梯_害怕, RoleAnimatorName.滑滑梯_正常,
         RoleAnimatorName.首页_装修自建房, RoleAnimatorName.首页_摆弄小角色_双手,
     ];
@@ -259,6 +291,52 @@ public static class RoleAnimatorContent
         public AnimationClip WaveClip() => Posed(new AnimationClipBuilder(Wave).Length(1.2f), new(0, 0, 0, 0, 150, 0, 0, 0, 0, 0), 0f)
             .Bone(path, ArmBones[3], "rotation", (0f, 0f), (0.3f, 30f), (0.6f, -20f), (0.9f, 30f), (1.2f, 0f))
             .Event(0.6f, "物品换手", "右手")
+            .Build();
+
+        /// <summary>Treading water: the arms sweep and the legs kick slowly while the body bobs.</summary>
+        public AnimationClip TreadWater()
+        {
+            var name = RoleAnimatorName.待机动画_水下滞空;
+            var bodyY = data.FindBone(RoleSkeletonContent.BodyBone)!.Y;
+            return Posed(new AnimationClipBuilder(name).Length(2f), Dangling, 0f)
+                .Bone(path, RoleSkeletonContent.BodyBone, "y", (0f, bodyY), (1f, bodyY + 6f * Scale), (2f, bodyY))
+                .Bone(path, ArmBones[0], "rotation", (0f, -20f), (1f, -55f), (2f, -20f))
+                .Bone(path, ArmBones[2], "rotation", (0f, 20f), (1f, 55f), (2f, 20f))
+                .Bone(path, LegBones[0], "rotation", (0f, -10f), (1f, 12f), (2f, -10f))
+                .Bone(path, LegBones[2], "rotation", (0f, 10f), (1f, -12f), (2f, 10f))
+                .Build();
+        }
+
+        /// <summary>A crawl stroke: leaning forward, the arms reach over the head one after the other, the legs flutter.</summary>
+        public AnimationClip SwimStroke() => Posed(new AnimationClipBuilder(Swim).Length(1.2f), new(-25, 10, -160, 0, 20, 0, -15, 0, 15, 0), 0f)
+            .Bone(path, ArmBones[0], "rotation", (0f, -160f), (0.6f, -20f), (1.2f, -160f))
+            .Bone(path, ArmBones[2], "rotation", (0f, 20f), (0.6f, 160f), (1.2f, 20f))
+            .Bone(path, LegBones[0], "rotation", (0f, -15f), (0.3f, 15f), (0.6f, -15f), (0.9f, 15f), (1.2f, -15f))
+            .Bone(path, LegBones[2], "rotation", (0f, 15f), (0.3f, -15f), (0.6f, 15f), (0.9f, -15f), (1.2f, 15f))
+            .Build();
+
+        /// <summary>The rod is drawn back over the shoulder ("准备放" pulls the hook to the tip) and swung forward ("放" lets it fly).</summary>
+        public AnimationClip CastRodClip() => Posed(new AnimationClipBuilder(CastRod).Length(1.1f), new(0, 0, 0, 0, 60, 20, 0, 0, 0, 0), 0f)
+            .Bone(path, RoleSkeletonContent.BodyBone, "rotation", (0f, 0f), (0.4f, 6f), (0.6f, -6f), (1.1f, 0f))
+            .Bone(path, ArmBones[2], "rotation", (0f, 60f), (0.4f, 150f), (0.6f, 40f), (1.1f, 60f))
+            .Bone(path, ArmBones[3], "rotation", (0f, 20f), (0.4f, 40f), (0.6f, 0f), (1.1f, 20f))
+            .Event(0.05f, RodEvent, "准备放")
+            .Event(0.55f, RodEvent, "放")
+            .Build();
+
+        /// <summary>The rod is raised ("准备收" takes up the slack) and the line wound in ("收").</summary>
+        public AnimationClip ReelRodClip() => Posed(new AnimationClipBuilder(ReelRod).Length(1.2f), new(0, 0, 0, 0, 60, 20, 0, 0, 0, 0), 0f)
+            .Bone(path, ArmBones[2], "rotation", (0f, 60f), (0.4f, 120f), (1.2f, 80f))
+            .Bone(path, ArmBones[1], "rotation", (0f, 0f), (0.5f, -40f), (0.7f, -10f), (0.9f, -40f), (1.1f, -10f))
+            .Event(0.05f, RodEvent, "准备收")
+            .Event(0.45f, RodEvent, "收")
+            .Build();
+
+        /// <summary>Flying a kite: the right arm held up, tugging the string back again and again.</summary>
+        public AnimationClip FlyKiteClip() => Posed(new AnimationClipBuilder(RoleAnimatorName.物品交互动画_风筝_放风筝).Length(1.3f), new(0, -6, 0, 0, 130, 10, 0, 0, 0, 0), 0f)
+            .Bone(path, ArmBones[2], "rotation", (0f, 130f), (0.3f, 100f), (1.3f, 130f))
+            .Bone(path, ArmBones[3], "rotation", (0f, 10f), (0.3f, 40f), (1.3f, 10f))
+            .Bone(path, RoleSkeletonContent.BodyBone, "rotation", (0f, 0f), (0.3f, 4f), (1.3f, 0f))
             .Build();
 
         public AnimationClip LiftClip() => Posed(new AnimationClipBuilder(Lift).Length(1f), new(0, -4, 0, 0, 160, 10, 0, 0, 0, 0), 0f).Build();

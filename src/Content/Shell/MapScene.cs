@@ -29,6 +29,6 @@ public static class MapScene
         new SceneObject("SavedPrefabCreator").AddComponent<SavedPrefabCreator>();
         var store = new SceneObject("SceneDataManager").AddComponent<SceneDataManager>();
         store.sceneRootTransform = root.Transform;
-        store.sceneVersion = Rooms.SceneData.MapRoom8Door.MapVersion;
+        store.sceneVersion = Rooms.SceneData.MapRoom9Door.MapVersion;
     }
 }

@@ -20,12 +20,13 @@ public sealed class ShippedSoundTests
         { "bgm_宁静小镇的动感律动", true },
     };
 
-    /// <summary>Every name of the sound catalogue, so scene data may pick any of them.</summary>
+    /// <summary>Every name of the sound catalogue not played by name above, so scene data may pick any of them.</summary>
     public static TheoryData<string, bool> CatalogueSounds()
     {
+        var played = PlayedSounds().Select(row => (string)row[0]).ToHashSet(StringComparer.Ordinal);
         var data = new TheoryData<string, bool>();
-        foreach (var (_, name) in AudioLocation.GetAudioLocations()) if (name.Length > 0) data.Add(name, false);
-        foreach (var (_, name) in AudioLocation.GetBgmAudioLocations()) if (name.Length > 0) data.Add(name, true);
+        foreach (var (_, name) in AudioLocation.GetAudioLocations()) if (name.Length > 0 && played.Add(name)) data.Add(name, false);
+        foreach (var (_, name) in AudioLocation.GetBgmAudioLocations()) if (name.Length > 0 && played.Add(name)) data.Add(name, true);
         return data;
     }
 

@@ -30,7 +30,7 @@ public sealed class RoleRoomRoadTests : IDisposable
     }
 
     private readonly RecordingAnalytics _analytics = new();
-    private readonly RoomRoad _road;
+    private RoomRoad _road;
 
     public RoleRoomRoadTests()
     {
@@ -85,11 +85,69 @@ public sealed class RoleRoomRoadTests : IDisposable
         Assert.Equal(("Room1", ReferenceManager.Current!.GetId(role.SceneObject)), (link.linkName, link.refId));
         Assert.Contains("inner_character_show t_1__Human", _analytics.Events);
         Assert.InRange(role.Transform.Position.Y, -0.1f, 0.1f);
+        // Let go over nothing at the top of the view, it is drawn with the room again once it stands.
+        Assert.Equal(0, role.GetComponent<Platform.Rendering.Sorting.SortingGroup>()!.SortingOrder);
         // Its hands follow its palms.
         role.TryGetHandContainerAreas(out var left, out var right);
         Assert.True(left!.Transform.Position.X < right!.Transform.Position.X);
         Assert.InRange(right.Transform.Position.Y - role.Transform.Position.Y, 0.3f, 0.9f);
     }
+
+    private static bool BodyPlays(RoleController role, string state) =>
+        role.Animator!.GetCurrentStateInfo(role.Animator.GetLayerIndex(RoleController.FullBodyAnimatorLayerName)).IsName(state);
+
+    [Fact]
+    public void A_baby_called_from_the_phone_is_carried_into_a_grown_ups_arms_and_both_hug()
+    {
+        EnterRoom1();
+        var holder = CallFromThePhone("t_1__Human");
+        var baby = CallFromThePhone("t_1__Baby");
+        var arms = holder.GetComponentsInChildren<RoleHandTargetContainerArea>().Single(a => a.rolePosture == RolePosture.抱婴儿);
+
+        // Both drop in about the middle of the view; standing on one line where they overlap, a finger could
+        // take either, so the player first carries the grown-up a little aside.
+        var feet = holder.putAreas.First(p => p.PutAreaType == PutAreaType.底部放置).Transform;
+        LiftInPlace(FingerDrag.Towards(Host, holder.SceneObject, feet, baby.Transform.Position + new Vector3(2.5f, 0.3f, 0f)));
+        Host.StepSeconds(1.5f);
+        Assert.Same(SceneDataManager.Instance!.sceneRootTransform, holder.Transform.Parent);
+        CarryFollowing(baby.SceneObject, () => arms.Transform.Position);
+
+        Assert.True(arms.GetHeldItemController() == baby,
+            "baby under " + baby.Transform.Parent?.Name + " at " + baby.Transform.Position + ", arms at " + arms.Transform.Position + "\n" + _road.Messages);
+        Assert.True(BodyPlays(holder, RoleAnimatorName.多人互动_角色婴儿_抱婴儿) && BodyPlays(baby, RoleAnimatorName.多人互动_角色婴儿_抱婴儿),
+            "holder plays " + holder.Animator!.GetCurrentStateInfo(2).Name + ", baby " + baby.Animator!.GetCurrentStateInfo(2).Name);
+        Assert.Equal(RolePosture.抱婴儿, baby.rolePosture);
+        // In the arms the baby faces its holder.
+        Assert.NotEqual(MathF.Sign(holder.Transform.LossyScale.X), MathF.Sign(baby.Transform.LossyScale.X));
+
+        // Leave and come back, then quit and start again: the baby is still in the arms, and both are
+        // dressed at once from the skin cache shipped for the built-in roles.
+        LeaveRoom1();
+        EnterRoom1();
+        AssertHugging("after coming back");
+
+        _road = _road.Restart();
+        _road.StartAtMap();
+        EnterRoom1();
+        AssertHugging("after a restart");
+    }
+
+    /// <summary>The grown-up t_1 holds the baby t_1 in its arms, both dressed by their first dressing from the skin cache.</summary>
+    private void AssertHugging(string when)
+    {
+        Assert.True(Host.RunUntil(() => RoleNamed("t_1__Human") is { } h && RoleNamed("t_1__Baby") is { } b
+            && h.GetComponent<RoleDressUpController>()!.isDressUpDone && b.GetComponent<RoleDressUpController>()!.isDressUpDone, 600), when + "\n" + _road.Messages);
+        var holder = RoleNamed("t_1__Human")!;
+        var baby = RoleNamed("t_1__Baby")!;
+        var arms = holder.GetComponentsInChildren<RoleHandTargetContainerArea>().Single(a => a.rolePosture == RolePosture.抱婴儿);
+        Assert.True(arms.GetHeldItemController() == baby, "baby under " + baby.Transform.Parent?.Name + " " + when);
+        Assert.Equal((RoleLinkType.Role, "t_1__Human"), (Link(baby).linkType, Link(baby).linkName));
+        // A dressing composed from the parts marks the record changed; one from the cache does not.
+        Assert.False(holder.roleDataController!.roleData!.SceneUpdated, "the grown-up was composed again " + when);
+        Assert.False(baby.roleDataController!.roleData!.SceneUpdated, "the baby was composed again " + when);
+    }
+
+    private static RoleLinkData Link(RoleController role) => RoleManager.Instance.RuntimeRoleLinkData.GetRoleLinkData(role.roleDataController!.roleData!)!;
 
     private static SceneObject Item(string name) => RoomRoad.Named(name);
 
@@ -201,14 +259,34 @@ public sealed class RoleRoomRoadTests : IDisposable
         Assert.Equal("d_1", oldHat.GetComponent<RolePartItemController>()!.rolePartData!.partItemIndex);
 
         // Leave and come back: the role wears the cap, the old one still lies in the room.
-        _road.PressBack();
-        // Leaving writes the role's skin cache off the main thread; the switch waits for it, however long the machine takes.
-        Assert.True(Host.RunUntil(() => _road.ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 6000), _road.Messages);
-        Host.Step();
+        LeaveRoom1();
+        // Its look changed, so leaving wrote its skin cache beside its record.
+        foreach (var file in new[] { SpineRoleCache.AtlasFile("t_2__Human"), SpineRoleCache.SkinFile("t_2__Human"), SpineRoleCache.PreviewFile("t_2__Human") })
+            Assert.True(SceneDataManager.Store.FileExists(new SaveSettings(file)), file + " is missing");
         EnterRoom1();
-        Assert.True(Host.RunUntil(() => RoleNamed("t_2__Human") is { } r && r.GetComponent<RoleDressUpController>()!.isDressUpDone, 6000), _road.Messages);
+        AssertWearsTheCap("after coming back");
+
+        // Quit and start again: the same, and its first dressing comes from that cache.
+        _road = _road.Restart();
+        _road.StartAtMap();
+        EnterRoom1();
+        AssertWearsTheCap("after a restart");
+    }
+
+    private void AssertWearsTheCap(string when)
+    {
+        Assert.True(Host.RunUntil(() => RoleNamed("t_2__Human") is { } r && r.GetComponent<RoleDressUpController>()!.isDressUpDone, 600), when + "\n" + _road.Messages);
         var back = RoleNamed("t_2__Human")!;
         Assert.Equal("d_1", Worn(back, RolePartType.帽子));
+        Assert.False(back.roleDataController!.roleData!.SceneUpdated, "composed again " + when);
         Assert.NotNull(Item("帽子d_1"));
+    }
+
+    /// <summary>The back key from the room to the map; leaving writes the roles' skin caches off the main thread, which the road waits for between frames.</summary>
+    private void LeaveRoom1()
+    {
+        _road.PressBack();
+        Assert.True(Host.RunUntil(() => _road.ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 6000), _road.Messages);
+        Host.Step();
     }
 }

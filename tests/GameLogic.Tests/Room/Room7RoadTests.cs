@@ -1,22 +1,32 @@
 using System.Numerics;
+using Content.Rooms.Room7;
 using GameLogic.Scene.Room7;
 using GameLogic.Tests.Touch;
+using Platform.Animation;
 using Platform.Core;
 using Platform.Mathematics;
 using Platform.Runtime;
+using Platform.UI;
 
 namespace GameLogic.Tests.Room;
 
 /// <summary>
 /// The park by the sea as a player walks it with the shipped content: in through the map's door, things
-/// dropped into the pond, a cup filled at the tap, a fish caught on the rod, the kite flown and dragged,
+/// dropped into the pond, a cup filled at the tap, a fish caught on the rod cast from the item panel, the
+/// kite flown and dragged, a resident swimming and standing on the step,
 /// the water fading as the view goes down, and the same pond after going out and in.
 /// </summary>
+[Collection(Room7PondRoadCollection.Name)]
 public sealed class Room7RoadTests : IDisposable
 {
     private readonly RoomRoad _road = new();
 
-    public Room7RoadTests() => _road.StartAtMap();
+    public Room7RoadTests()
+    {
+        _road.StartAtMap();
+        // The senders of the event groups, as the game's entry makes them (the road starts past it): the item panel plays through them.
+        GameEventHelper.Init();
+    }
 
     public void Dispose() => _road.Dispose();
 
@@ -47,6 +57,69 @@ public sealed class Room7RoadTests : IDisposable
         Look(at.X, Math.Clamp(at.Y + 2f, -1f, 3f));
         var point = item.GetComponent<BaseItemController>()!.putAreas.OfType<PutAreaPoint>().First(p => p.putAreaType == PutAreaType.底部放置);
         FingerDrag.Drop(_road.Host, item, point.Transform, at);
+        _road.Host.StepSeconds(1.5f);
+    }
+
+    private static RoleController Resident(string name, RoleModelType model) =>
+        RoomRoad.Named(RoleData.CreateSaveKeyName(model, name)).GetComponent<RoleController>()!;
+
+    private static AnimatorStateInfo FullBodyState(RoleController role) =>
+        role.Animator!.GetCurrentStateInfo(role.Animator.GetLayerIndex(RoleController.FullBodyAnimatorLayerName));
+
+    private static RoleHandContainerArea Hand(RoleController role, bool right)
+    {
+        role.TryGetHandContainerAreas(out var left, out var r);
+        return right ? r! : left!;
+    }
+
+    private static RoleItemAnimPanel ItemPanel =>
+        ((UIRoom)UIModule.Instance.GetWindow(typeof(UIRoom).FullName!)!).gameObject!.GetComponentInChildren<RoleItemAnimPanel>(includeInactive: true)!;
+
+    private static List<RoleAnimItem> OfferedEntries()
+    {
+        Assert.True(ItemPanel.SceneObject.ActiveSelf, "no item panel");
+        return [.. ItemPanel.roleItemAnimListView!.GetComponentsInChildren<RoleAnimItem>().Where(i => i.SceneObject.ActiveInHierarchy)];
+    }
+
+    private static List<string> OfferedItemAnims() => [.. OfferedEntries().Select(e => e._roleAnim!.animName)];
+
+    /// <summary>The player taps the animation's icon in the item panel (opening its list first when folded).</summary>
+    private void PlayFromItemPanel(string animation)
+    {
+        if (!ItemPanel.roleItemAnimListView!.SceneObject.ActiveSelf) _road.TapButton(ItemPanel.itemAnimBtn!);
+        var entry = OfferedEntries().First(e => e._roleAnim!.animName == animation);
+        var rect = UICoordinates.ScreenRectOf((RectTransform)entry.Transform, entry.GetComponentInParent<Canvas>()!.RootCanvas.WorldCamera);
+        _road.Host.Tap(rect.Center);
+        _road.Host.Step();
+    }
+
+    private static Transform Grip(SceneObject item) =>
+        item.GetComponent<BaseItemController>()!.putAreas.First(p => p.PutAreaType == PutAreaType.人手握点).Transform;
+
+    /// <summary>
+    /// The player carries the item by its grip to the hand and lets go there; the hand rises to meet what
+    /// hovers over it, so the finger follows the hand as it moves.
+    /// </summary>
+    private void CarryToHand(SceneObject item, RoleController role, bool right)
+    {
+        var hand = Hand(role, right);
+        var grip = Grip(item);
+        var finger = FingerDrag.Towards(_road.Host, item, grip, hand.Transform.Position);
+        for (int i = 0; i < 60; i++)
+        {
+            finger += (hand.Transform.Position - grip.Position) * 0.5f;
+            _road.Host.FingerMove(0, RoomRoad.ScreenOf(finger));
+            _road.Host.Step();
+        }
+        FingerDrag.Lift(_road.Host, finger);
+        _road.Host.StepSeconds(1.5f);
+    }
+
+    /// <summary>The player takes the item out of a hand and lays it on the lawn.</summary>
+    private void DropOnLawn(SceneObject item, float x)
+    {
+        var bottom = item.GetComponent<BaseItemController>()!.putAreas.OfType<PutAreaPoint>().First(p => p.putAreaType == PutAreaType.底部放置);
+        FingerDrag.Drop(_road.Host, item, bottom.Transform, new Vector3(x, Room7Scene.LawnTop - 0.6f, 0f));
         _road.Host.StepSeconds(1.5f);
     }
 
@@ -89,12 +162,6 @@ public sealed class Room7RoadTests : IDisposable
         Assert.Same(bucket.GetComponent<PutInWaterEffect>(), shellLook.WaterLineSource);
         Assert.Null(shellLook.WaterWave);
 
-        // A resident into the pond: it is the pool's, in the water.
-        var leo = RoomRoad.Named("Leo");
-        DropInto(leo, pond.Transform.Position + new Vector3(-0.4f, -1.2f, 0f));
-        Assert.True(leo.Transform.Parent == pond.Transform, "Leo under " + leo.Transform.Parent?.Name);
-        Assert.Same(pond, leo.GetComponent<PutInWaterEffect>()!.CurrentWaterPool);
-
         // The water tap runs until the cup under it is full.
         var tap = RoomRoad.Named("WaterTap");
         var cup = RoomRoad.Named("Cup");
@@ -107,28 +174,45 @@ public sealed class Room7RoadTests : IDisposable
         Assert.True(cup.GetComponentInChildren<WaterImgController>()!.CanDrink());
         _road.Host.Tap(RoomRoad.ScreenOf(tap.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center));
 
-        // The rod: its holder's cast and reel events; a fish of the bait's kind bites and comes out on the hook.
-        var rod = RoomRoad.Named("FishingRod").GetComponent<FishingRodController>()!;
-        Look(rod.rodTip!.Position.X);
-        rod.CastPrepare();
-        _road.Host.StepSeconds(0.3f);
-        rod.Cast();
-        _road.Host.StepSeconds(0.6f);
-        Assert.Equal((FishingState.WaitingForBite, pond), (rod.CurrentState, rod.WaterPool!));
+        // Leo, a resident made from the role template, takes the rod in his right hand; the item panel offers
+        // the rod's cast and reel-in.
+        var leo = Resident(Room7Residents.Kid, RoleModelType.Human);
+        Assert.True(_road.Host.RunUntil(() => leo.GetComponent<RoleDressUpController>()!.isDressUpDone, 6000), "Leo is not dressed");
+        var rodObject = RoomRoad.Named("FishingRod");
+        var rod = rodObject.GetComponent<FishingRodController>()!;
+        var rodItem = rodObject.GetComponent<BaseItemController>()!;
+        Look(leo.Transform.Position.X + 2f);
+        CarryToHand(rodObject, leo, right: true);
+        Assert.True(Hand(leo, right: true).GetHeldItemController() == rodItem, "rod under " + rodObject.Transform.Parent?.Name + " at " + rodObject.Transform.Position + " hand at " + Hand(leo, true).Transform.Position + " leo at " + leo.Transform.Position + " dressed " + leo.GetComponent<RoleDressUpController>()!.isDressUpDone + "\n" + _road.Messages);
+        Assert.Equal([global::Content.Roles.RoleAnimatorContent.CastRod, global::Content.Roles.RoleAnimatorContent.ReelRod], OfferedItemAnims());
+        PlayFromItemPanel(global::Content.Roles.RoleAnimatorContent.CastRod);
+        // "准备放" pulls the hook to the tip, "放" lets it fly into the pond.
+        Assert.True(_road.Host.RunUntil(() => rod.CurrentState == FishingState.Casting, 120), "no cast: " + rod.CurrentState + ", last " + leo.laseCrossFadeRoleAnimationName + ", item " + leo.InteractiveItemController?.Name + "\n" + _road.Messages);
+        Assert.True(_road.Host.RunUntil(() => rod.CurrentState == FishingState.WaitingForBite, 120), "the cast did not land: " + rod.CurrentState);
+        Assert.Same(pond, rod.WaterPool);
         Assert.True(_road.Host.RunUntil(() => rod.CurrentState == FishingState.FishBiting, 60 * 25), "no bite: " + rod.CurrentState);
-        rod.ReelInPrepare();
-        _road.Host.Step(5);
-        rod.ReelIn();
+        var caught = rod.fishHookObj!.GetComponentInChildren<FishController>()!;
+        Assert.DoesNotContain(caught, pond.RegisteredFishControllers);
+        // Reeling in while the fish bites brings it out on the hook.
+        PlayFromItemPanel(global::Content.Roles.RoleAnimatorContent.ReelRod);
+        Assert.True(_road.Host.RunUntil(() => rod.CurrentState == FishingState.Reeling, 120), "no reel-in: " + rod.CurrentState);
         Assert.True(_road.Host.RunUntil(() => rod.CurrentState == FishingState.Default, 240));
-        Assert.NotNull(rod.fishHookObj!.GetComponentInChildren<FishController>());
+        Assert.Same(caught, rod.fishHookObj!.GetComponentInChildren<FishController>());
+        Assert.All(rod.fishHookObj.GetComponentsInChildren<PutInWaterEffect>(), look => Assert.Null(look.CurrentWaterPool));
 
-        // The kite in Nina's hands flies on its string; a finger drags it through the sky.
+        // The rod is laid on the lawn; the kite goes into the same hand and flies on its string while Leo pulls.
+        DropOnLawn(rodObject, leo.Transform.Position.X + 1.2f);
+        Assert.Null(Hand(leo, right: true).GetHeldItemController());
         var kiteItem = RoomRoad.Named("Kite");
-        var nina = RoomRoad.Named("Nina");
-        kiteItem.Transform.SetParent(nina.Transform, keepWorld: true);
-        _road.Host.Step(2);
-        var flying = kiteItem.GetComponent<KiteController>()!.kiteFlyingGo!;
+        var kite = kiteItem.GetComponent<KiteController>()!;
+        Look(kiteItem.Transform.Position.X);
+        CarryToHand(kiteItem, leo, right: true);
+        Assert.True(Hand(leo, right: true).GetHeldItemController() == kiteItem.GetComponent<BaseItemController>(), "kite under " + kiteItem.Transform.Parent?.Name);
+        var flying = kite.kiteFlyingGo!;
         Assert.True(flying.ActiveInHierarchy);
+        Assert.Equal([RoleAnimatorName.物品交互动画_风筝_放风筝], OfferedItemAnims());
+        PlayFromItemPanel(RoleAnimatorName.物品交互动画_风筝_放风筝);
+        Assert.True(_road.Host.RunUntil(() => kite.kiteLine!.IsPlayerPulling, 60), "Leo does not pull the string");
         _road.Host.StepSeconds(1f);
         Look(flying.Transform.Position.X, flying.Transform.Position.Y);
         var from = flying.Transform.Position;
@@ -136,9 +220,24 @@ public sealed class Room7RoadTests : IDisposable
         Assert.Equal(TouchDragState.DragMove, flying.GetComponent<KiteTouchDragAbility>()!.DragState);
         FingerDrag.Lift(_road.Host, finger);
         Assert.True(Vector3.Distance(from, flying.Transform.Position) > 0.5f);
-        kiteItem.Transform.SetParent(SceneDataManager.Instance!.sceneRootTransform, keepWorld: true);
+        // Back on the lawn the kite folds up again.
+        Look(leo.Transform.Position.X + 2f);
+        DropOnLawn(kiteItem, leo.Transform.Position.X + 2.4f);
+        Assert.False(flying.ActiveInHierarchy);
+
+        // Leo carried into the pond swims while carried and floats idle when let go; on the underwater step he stands.
+        DropInto(leo.SceneObject, pond.Transform.Position + new Vector3(2.2f, -1.4f, 0f));
+        Assert.True(leo.Transform.Parent == pond.Transform, "Leo under " + leo.Transform.Parent?.Name + "\n" + _road.Messages);
+        Assert.Same(pond, leo.GetComponent<PutInWaterEffect>()!.CurrentWaterPool);
+        Assert.True(FullBodyState(leo).IsName(RoleAnimatorName.待机动画_水下滞空), "Leo is not floating");
+        DropInto(leo.SceneObject, step.Transform.Position + new Vector3(0f, 0.35f, 0f));
+        Assert.True(leo.Transform.Parent == pond.Transform, "Leo under " + leo.Transform.Parent?.Name);
+        Assert.True(leo.Animator!.GetBool(RoleAnimatorParam.IsGrounded));
+        Assert.True(FullBodyState(leo).IsName(RoleAnimatorName.全身Idle), "Leo does not stand on the step");
 
         // Looking down into the pond, the water fades.
+        Look(pond.Transform.Position.X);
+        _road.Host.Step(2);
         float surfaceAlpha = pond.CurrentWaterColor.A;
         Look(pond.Transform.Position.X, -1f);
         _road.Host.Step(2);
@@ -155,5 +254,39 @@ public sealed class Room7RoadTests : IDisposable
         Assert.True(ballAgain.Transform.Parent == Pond.Transform);
         Assert.True(ballAgain.GetComponent<PutInWaterMotionController>() is { IsInWater: true });
         Assert.Equal(FishingState.Default, RoomRoad.Named("FishingRod").GetComponent<FishingRodController>()!.CurrentState);
+        Assert.False(RoomRoad.Named("Kite").GetComponent<KiteController>()!.kiteFlyingGo!.ActiveInHierarchy);
+        // Leo is back where he was left, standing in the pond.
+        var leoAgain = Resident(Room7Residents.Kid, RoleModelType.Human);
+        Assert.True(leoAgain.Transform.Parent == Pond.Transform, "Leo under " + leoAgain.Transform.Parent?.Name);
+    }
+
+    /// <summary>The park's resident as a plain picture saved under its name, before the residents were roles.</summary>
+    private const string PictureResident = """
+        { "__ref": "1040959958867240439", "__transform": "524870986452063346", "name": "Leo",
+          "components": [
+            { "__type": "Platform.Core.Transform", "__ref": "524870986452063346", "__owner": "1040959958867240439",
+              "parent": { "__ref": "1185864626977121771" }, "localPosition": { "x": -5, "y": -1.2, "z": 0 },
+              "localRotation": { "x": 0, "y": 0, "z": 0, "w": 1 }, "localScale": { "x": 1, "y": 1, "z": 1 }, "siblingIndex": 20 },
+            { "__type": "GameLogic.RoleController", "__ref": "8052901506107849535", "__owner": "1040959958867240439",
+              "originData": { "originType": 0, "originData": "Room7__1040959958867240439", "resetRetain": true, "originLinked": true },
+              "playingAnimationList": [] } ] }
+        """;
+
+    [Fact]
+    public void A_park_saved_while_its_residents_were_pictures_opens_with_the_two_roles_only()
+    {
+        var shipped = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Shell.ShellHost.ContentFiles, "Rooms", "SceneData", "SceneRoom7_SceneData_Room7.json")))!;
+        shipped["Room7"]!["value"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse(PictureResident));
+        var file = Path.Combine(SceneDataManager.Store.RootFolder, "SceneData", "Room7.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, shipped.ToJsonString());
+
+        Enter();
+        _road.Host.Step(10);
+        var roles = SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<RoleController>();
+        Assert.Equal(
+            [RoleData.CreateSaveKeyName(RoleModelType.Human, Room7Residents.Kid), RoleData.CreateSaveKeyName(RoleModelType.Baby, Room7Residents.Baby)],
+            roles.Select(r => r.SceneObject.Name).Order(StringComparer.Ordinal));
+        Assert.All(roles, r => Assert.NotNull(r.GetComponent<RoleDressUpController>()));
     }
 }

@@ -173,13 +173,18 @@ public sealed class Room7PondRoadTests : IDisposable
         Assert.Equal(20, again.Count);
         var returned = again.OrderBy(a => Vector3.Distance(a.Transform.Position, saved)).First();
         Assert.True(Vector3.Distance(returned.Transform.Position, saved) < 0.05f, $"{returned.Name} at {returned.Transform.Position}, saved at {saved}");
+        // The grilled fish is still cooked: it floats still, its look stopped.
+        var cooked = Assert.Single(again, a => a.IsCooked());
+        Assert.True(cooked.Transform.IsChildOf(Pond().Transform), cooked.Name + " under " + cooked.Transform.Parent?.Name);
+        Assert.False(cooked.IsVisualPlaying);
         var before = again.ToDictionary(a => a, a => a.Transform.Position);
         _road.Host.StepSeconds(4f);
         Assert.True(again.Count(a => a.Transform.Position != before[a]) >= 17);
+        Assert.Equal(before[cooked].X, cooked.Transform.Position.X, 2);
     }
 }
 
-/// <summary>The pond road starts the whole game with its room saves and role files: it runs alone, not beside other roads.</summary>
+/// <summary>The park's roads start the whole game with its room saves and role files: they run alone, not beside other roads.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class Room7PondRoadCollection
 {

@@ -22,13 +22,25 @@ namespace GameLogic.Tests.Touch;
 /// </summary>
 public sealed class RoomRoad : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "touch-tests", Guid.NewGuid().ToString("N"));
-    private readonly SaveStore _store = RoomFixture.NewStore();
+    private readonly string _dataDir;
+    private readonly SaveStore _store;
     private readonly List<LogMessage> _log = [];
+    private readonly Action<GameRuntime>? _install;
+    private readonly bool _tutorialDone;
+    private bool _handedOn;
 
     /// <param name="tutorialDone">The player finished the tutorial before (false: a new player, whom it leads from the start button).</param>
     public RoomRoad(Action<GameRuntime>? install = null, bool tutorialDone = true)
+        : this(install, tutorialDone, Path.Combine(Path.GetTempPath(), "touch-tests", Guid.NewGuid().ToString("N")), RoomFixture.NewStore())
     {
+    }
+
+    private RoomRoad(Action<GameRuntime>? install, bool tutorialDone, string dataDir, SaveStore store)
+    {
+        _install = install;
+        _tutorialDone = tutorialDone;
+        _dataDir = dataDir;
+        _store = store;
         Host = new HeadlessHost(runtime =>
         {
             GameContent.Install(runtime);
@@ -57,10 +69,22 @@ public sealed class RoomRoad : IDisposable
         if (ReferenceEquals(GameRuntime.TryGetCurrent(), Host.Runtime)) _log.Add(m);
     }
 
+    /// <summary>
+    /// The player quits and starts the game again on the same device: this game ends, and a new one runs
+    /// over the same save and settings folders (which it now owns). Nothing is saved on the way out.
+    /// </summary>
+    public RoomRoad Restart()
+    {
+        _handedOn = true;
+        Dispose();
+        return new RoomRoad(_install, _tutorialDone, _dataDir, new SaveStore(_store.RootFolder));
+    }
+
     public void Dispose()
     {
         EngineLog.Unsubscribe(Listen);
         Host.Dispose();
+        if (_handedOn) return;
         try { Directory.Delete(_store.RootFolder, recursive: true); } catch (DirectoryNotFoundException) { }
         try { Directory.Delete(_dataDir, recursive: true); } catch (DirectoryNotFoundException) { }
     }

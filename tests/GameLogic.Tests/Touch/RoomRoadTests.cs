@@ -120,6 +120,26 @@ public sealed class RoomRoadTests : IDisposable
     }
 
     [Fact]
+    public void The_child_set_down_before_the_cabinet_is_drawn_and_touched_in_front_of_its_glass()
+    {
+        _road.EnterRoom1ThroughTheDoor();
+        var kid = KidIn()!;
+        var glass = RoomRoad.Named("CabinetGlass");
+        var feet = kid.GetComponent<BaseItemController>()!.putAreas.First(p => p.PutAreaType == PutAreaType.底部放置).Transform;
+        FingerDrag.Drop(_road.Host, kid, feet, glass.Transform.Position with { Y = 0.2f });
+        _road.Host.StepSeconds(1.5f);
+        Assert.Same(SceneDataManager.Instance!.sceneRootTransform, kid.Transform.Parent);
+
+        var middle = kid.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center;
+        Assert.True(glass.GetComponent<Platform.Physics.Collider2D>()!.OverlapPoint(new System.Numerics.Vector2(middle.X, middle.Y)), "the child stands beside the glass, at " + middle);
+        var touched = TouchScreenQuery.QueryAt<TouchSelectable>(new System.Numerics.Vector2(middle.X, middle.Y), TouchSelectManager.Instance!.layers);
+        Assert.Same(kid, touched?.SceneObject);
+        var order = new Platform.Rendering.Sorting.DrawOrder();
+        var pane = glass.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!;
+        Assert.All(kid.GetComponentsInChildren<Platform.Rendering.Renderer>(), r => Assert.True(order.Compare(pane, r) < 0, r.Name + " is drawn under the glass"));
+    }
+
+    [Fact]
     public void The_child_put_to_bed_in_the_first_room_is_still_in_bed_after_leaving_and_coming_back()
     {
         _road.EnterRoom1ThroughTheDoor();

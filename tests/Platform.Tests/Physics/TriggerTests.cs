@@ -181,21 +181,16 @@ public sealed class TriggerTests : PhysicsFixture
     [Fact]
     public void A_throwing_listener_is_logged_and_the_others_still_hear()
     {
-        var logged = new List<string>();
-        void OnLog(Platform.Diagnostics.LogMessage m) => logged.Add(m.Condition);
-        Platform.Diagnostics.EngineLog.Subscribe(OnLog);
-        try
-        {
-            var t = Box("t", Vector2.Zero, Vector2.One);
-            t.IsTrigger = true;
-            t.SceneObject.AddComponent<Thrower>();
-            t.SceneObject.AddComponent<Listener>();
-            Box("o", Vector2.Zero, Vector2.One);
-            Host.Step();
-            Assert.Contains("t enter o", Log);
-            Assert.Contains(logged, m => m.Contains("boom"));
-        }
-        finally { Platform.Diagnostics.EngineLog.Unsubscribe(OnLog); }
+        // Only this game's log: other tests' games log on their own threads meanwhile.
+        using var logged = new Platform.Tests.Support.LogRecorder(Host.Runtime);
+        var t = Box("t", Vector2.Zero, Vector2.One);
+        t.IsTrigger = true;
+        t.SceneObject.AddComponent<Thrower>();
+        t.SceneObject.AddComponent<Listener>();
+        Box("o", Vector2.Zero, Vector2.One);
+        Host.Step();
+        Assert.Contains("t enter o", Log);
+        Assert.Contains(logged.Messages, m => m.Condition.Contains("boom", StringComparison.Ordinal));
     }
 
     private sealed class Thrower : Behaviour, ITriggerEnterListener

@@ -140,7 +140,9 @@ public static class Room1Scene
     {
         var cabinet = RoomKit.Container<NormalContainerAreaInCollider>("CabinetShelf", new Vector2(-0.5f, 0.5f), "Room1_CabinetShelf", "物品层", root);
         cabinet.canPlaceTypes.Add(ItemType.物品);
-        var glass = RoomKit.Block("CabinetGlass", new Vector2(-0.5f, 0.4f), "Room1_CabinetGlass", "物品层", root, order: 5);
+        // Drawn at the room's own order just after the shelf, so it covers what stands inside and nothing
+        // that stands before the cabinet: a role there is drawn, and touched, in front of the glass.
+        var glass = RoomKit.Block("CabinetGlass", new Vector2(-0.5f, 0.4f), "Room1_CabinetGlass", "物品层", root);
         glass.AddComponent<TouchSelectable>();
         var mask = glass.AddComponent<TransparentContainerMask>();
         mask.containerTransform = cabinet.Transform;

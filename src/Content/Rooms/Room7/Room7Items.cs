@@ -119,9 +119,10 @@ public static class Room7Items
     /// The fishing rod, held by its grip: a tip at the end of the pole, the line from it, and a hook with
     /// a bait that the pond's plain fish like.
     /// </summary>
+    // Their own kind last: the animation panel takes an item's animations from the last of its kinds that has any.
     private static SceneObject BuildRod()
     {
-        var item = GripItem<FishingRodDragAction>("FishingRod", "Rod", Vector2.Zero, new Vector2(0.5f, -0.12f), ItemType.钓竿, ItemType.物品);
+        var item = GripItem<FishingRodDragAction>("FishingRod", "Rod", Vector2.Zero, new Vector2(0.5f, -0.12f), ItemType.物品, ItemType.钓竿);
         var obj = item.SceneObject;
 
         var tip = new SceneObject("RodTip", obj.Transform);
@@ -162,7 +163,7 @@ public static class Room7Items
     /// </summary>
     private static SceneObject BuildKite()
     {
-        var item = GripItem<ItemDragCommonAction>("Kite", "KiteFolded", new Vector2(0f, 0.3f), Vector2.Zero, ItemType.风筝, ItemType.物品);
+        var item = GripItem<ItemDragCommonAction>("Kite", "KiteFolded", new Vector2(0f, 0.3f), Vector2.Zero, ItemType.物品, ItemType.风筝);
         var obj = item.SceneObject;
         var folded = obj.GetComponent<SpriteRenderer>()!;
 

@@ -11,7 +11,7 @@ namespace Content.Rooms.Room7;
 
 /// <summary>
 /// The park by the sea: a sky with the sea at the horizon, a lawn with a pond cut into it, taps and
-/// vessels, a fishing rod, a kite and two residents. The camera surface reaches far below the lawn, so
+/// vessels, a fishing rod, a kite and two resident roles. The camera surface reaches far below the lawn, so
 /// a vertical drag looks down into the pond and the water fades.
 /// </summary>
 public static class Room7Scene
@@ -36,6 +36,7 @@ public static class Room7Scene
         BuildThings(root, pond);
         Room7Residents.Build(root);
         Room7Shore.Build(root, new Vector2(6.9f, -0.3f), new Vector2(-4.3f, LawnTop - 0.2f));
+        Room7Residents.BuildCleanup(root);
     }
 
     /// <summary>The sky, the sea strip at the horizon with its published colours, and the lawn in two floors beside the pond.</summary>
