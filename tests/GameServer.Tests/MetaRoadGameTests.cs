@@ -7,7 +7,6 @@ using Platform.Hosting;
 using Platform.Input;
 using Platform.Framework;
 using Platform.UI;
-
 using static GameServer.Tests.GameWindows;
 
 namespace GameServer.Tests;
@@ -15,7 +14,7 @@ namespace GameServer.Tests;
 /// <summary>
 /// The shipped game against the real server, played with fingers around the meta windows: the settings from
 /// the start screen, the map, Room1 by its door with the phone calling a friend in and sending the resident
-/// away, the map again, and its return button back to the start screen.
+/// away, the map again and its return button back to the start screen; and the gallery's slot opened by an advert.
 /// </summary>
 [Collection(ServerCollection.Name)]
 public sealed class MetaRoadGameTests : IDisposable
@@ -31,14 +30,32 @@ public sealed class MetaRoadGameTests : IDisposable
         host.Step();
     }
 
-    [Fact]
-    public void Settings_on_the_start_screen_then_Room1s_phone_then_the_map_and_back_to_the_start_screen()
+    private HeadlessHost StartGame()
     {
         string runtimeConfig = _server.RuntimeConfigText();
         TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? runtimeConfig : _previousLoader(name);
-        using var host = ShippedGame.Start(Path.Combine(_server.DataDirectory, "game"));
+        var host = ShippedGame.Start(Path.Combine(_server.DataDirectory, "game"));
         Assert.True(ShippedGame.RunUntilNetwork(host, () => IsOpen<UIStart>() && GameDataManager.IsValid
             && !string.IsNullOrEmpty(GameDataManager.Instance.PlayerData.playerInfo.playerId)));
+        return host;
+    }
+
+    /// <summary>Start, the age question once, the map window.</summary>
+    private static void StartToTheMap(HeadlessHost host)
+    {
+        Tap(host, Part<UIStart>("Content/btnGroupTf/btnStart"));
+        Assert.True(ShippedGame.RunUntilNetwork(host, () => IsOpen<UIAgeAsk>()));
+        Window<UIAgeAsk>()!.transform!.Find("bg/m_sliderAudio")!.SceneObject.GetComponent<Slider>()!.Value = 12f;
+        Tap(host, Part<UIAgeAsk>("bg/m_btnConfirm"));
+        UI.CloseUI<UISignIn>();
+        host.Step(3);
+        Assert.True(IsOpen<UIMap>());
+    }
+
+    [Fact]
+    public void Settings_on_the_start_screen_then_Room1s_phone_then_the_map_and_back_to_the_start_screen()
+    {
+        using var host = StartGame();
 
         // Settings: the music slider acts at once; the language list switches every shown label at once.
         Tap(host, Part<UIStart>("Content/btnGroupTf/settingStart"));
@@ -59,14 +76,7 @@ public sealed class MetaRoadGameTests : IDisposable
         Tap(host, Part<UISetting>("m_btnClose"));
         Assert.True(ShippedGame.RunUntilNetwork(host, () => !IsOpen<UISetting>()));
 
-        // Start, the age once, the map with the wallet's gold.
-        Tap(host, Part<UIStart>("Content/btnGroupTf/btnStart"));
-        Assert.True(ShippedGame.RunUntilNetwork(host, () => IsOpen<UIAgeAsk>()));
-        Window<UIAgeAsk>()!.transform!.Find("bg/m_sliderAudio")!.SceneObject.GetComponent<Slider>()!.Value = 12f;
-        Tap(host, Part<UIAgeAsk>("bg/m_btnConfirm"));
-        UI.CloseUI<UISignIn>();
-        host.Step(3);
-        Assert.True(IsOpen<UIMap>());
+        StartToTheMap(host);
         var player = GameDataManager.Instance.PlayerData;
         Assert.Equal(player.wallet.gold.ToString(System.Globalization.CultureInfo.InvariantCulture), Part<UIMap>("GoldBalanceView/Text").SceneObject.GetComponent<Label>()!.Text);
 
@@ -121,6 +131,45 @@ public sealed class MetaRoadGameTests : IDisposable
         Tap(host, Part<UIMap>("m_btnReturn"));
         Assert.True(ShippedGame.RunUntilNetwork(host, () => IsOpen<UIStart>() && File.Exists(mapFile)));
         Assert.False(Window<UIMap>()!.Visible);
+    }
+
+    [Fact]
+    public void The_gallery_unlocks_a_locked_slot_by_an_advert_and_opens_it_for_a_new_role()
+    {
+        using var host = StartGame();
+        StartToTheMap(host);
+        TapWorld(host, SceneDataManager.Instance!.sceneRootTransform!.Find("SceneSwitchBtn_RoleGallery")!.SceneObject);
+        Assert.True(ShippedGame.RunUntilNetwork(host, () => host.Runtime.Scenes.ActiveSceneName == RoleGallerySceneManager.RoleGallerySceneName
+            && !SceneSwitchManager.Instance.IsSwitching && IsOpen<UIRoleCreateGallery>()));
+        host.Step(3);
+        var gallery = Window<UIRoleCreateGallery>()!;
+        var strip = gallery.ScrollRect!;
+        // No roles yet: five free slots, then the fifteen locked ones; entry 6 shows the first locked slot.
+        var slot = gallery.RoleGalleryItemDatas[5];
+        Assert.True(slot.isLocked);
+        strip.SnapToIndex(6);
+        Assert.True(ShippedGame.RunUntilNetwork(host, () => strip.NearestToCenterIndex() == 6 && strip.Velocity == System.Numerics.Vector2.Zero));
+        host.Step(10);
+        var entry = strip.GetShownCellByIndex(6)!.GetComponent<RoleGalleryItem>()!;
+        Assert.True(entry.unlockPriceShow!.SceneObject.ActiveSelf);
+
+        // The centred locked slot's tap plays an advert; the server counts it and the slot opens.
+        Tap(host, (RectTransform)entry.button!.Transform);
+        Assert.True(ShippedGame.RunUntilNetwork(host, () => !slot.isLocked), "the slot stayed locked");
+        Assert.True(slot.showAdUnlockIcon);
+        Assert.False(GameDataManager.Instance.IsGoodsItemLocked(slot.goodsKey));
+        UI.CloseUI<UIAdvertPlaceholder>();
+        // The strip drifts a few slots while the advert plays; the player brings the slot back to the centre.
+        strip.SnapToIndex(6);
+        Assert.True(ShippedGame.RunUntilNetwork(host, () => strip.GetShownCellByIndex(6) is not null && strip.NearestToCenterIndex() == 6 && strip.Velocity == System.Numerics.Vector2.Zero));
+        host.Step(10);
+        entry = strip.GetShownCellByIndex(6)!.GetComponent<RoleGalleryItem>()!;
+        Assert.True(entry.unlockIcon!.ActiveSelf && !entry.unlockPriceShow!.SceneObject.ActiveSelf);
+
+        // Tapped again, the open slot leads into the creation scene for a new role.
+        Tap(host, (RectTransform)entry.button!.Transform);
+        Assert.True(ShippedGame.RunUntilNetwork(host, () => host.Runtime.Scenes.ActiveSceneName == RoleCreateSceneManager.RoleCreateSceneName && !SceneSwitchManager.Instance.IsSwitching));
+        Assert.Equal("RoleCustom_1", RoleCreateSceneManager.CurrentCreateRoleName);
     }
 
     public void Dispose()

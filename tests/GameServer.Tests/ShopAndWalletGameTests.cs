@@ -4,7 +4,6 @@ using GameLogic.Data;
 using GameLogic.Module.Data;
 using Platform.Hosting;
 using Platform.UI;
-
 using static GameServer.Tests.GameWindows;
 
 namespace GameServer.Tests;
