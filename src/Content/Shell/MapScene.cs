@@ -19,6 +19,8 @@ public static class MapScene
         var town = new SceneObject("MapBackground").AddComponent<SpriteRenderer>();
         town.Sprite = ContentPictures.Sprite("Map_Background");
         town.SortingOrder = BackgroundOrder;
+        // The coast, its bus, the cars, the windmill and the round town; the camera's drag surface over all of it.
+        MapDecorations.Build();
 
         var root = new SceneObject("场景物品");
         var page = new SceneObject("地图页0211", root.Transform);

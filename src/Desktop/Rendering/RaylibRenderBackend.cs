@@ -25,7 +25,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         ("_Min", Vector4.Zero), ("_Max", Vector4.One), ("_GradientMode", Vector4.Zero),
         ("_ColorBlendMode", Vector4.Zero), ("_UseBlendTex", Vector4.Zero),
     ];
-    private static readonly string[] s_samplerDefaults = ["_MaskTex", "_BlendTex"];
+    private static readonly string[] s_samplerDefaults =
+    [
+        "_MaskTex", "_BlendTex",
+        .. Enumerable.Range(1, 4).SelectMany(n => new[] { $"_Layer{n}MainTex", $"_Layer{n}TiledTex" }),
+    ];
 
     // Programs keep uniform values between draws: what a material leaves unset starts from these.
     private static readonly (string Name, float Value)[] s_floatDefaults =
@@ -35,11 +39,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         ("_SwimEnabled", 0f), ("_SwimDirection", 1f), ("_SwimSpeed", 0f), ("_SwimTime", 0f), ("_SwimPhase", 0f), ("_InWater", 0f),
         ("_JellyEnabled", 0f), ("_JellyMoveSpeed", 0f), ("_JellyTime", 0f), ("_JellyPhase", 0f), ("_JellyPulse", 0f),
         ("_JellyRelease", 0f), ("_JellyGlide", 0f), ("_JellyGlow", 0f),
+        // A layered picture not painted yet shows its base alone.
+        ("_ShowMainTex", 1f), ("_Layer1Enable", 0f), ("_Layer2Enable", 0f), ("_Layer3Enable", 0f), ("_Layer4Enable", 0f),
     ];
     private static readonly (string Name, Vector4 Value)[] s_vectorDefaults =
     [
         ("_WaterMaskColor", Vector4.Zero), ("_SwayUVRect", Vector4.Zero), ("_SwimDirectionXY", new Vector4(1f, 0f, 0f, 0f)), ("_JellyMoveVector", new Vector4(0f, 1f, 0f, 0f)), ("_OutlineColor", Vector4.One), ("_MainTex_ST", new Vector4(1f, 1f, 0f, 0f)),
-        ("_LiquidUVRect", Vector4.Zero),
+        ("_LiquidUVRect", Vector4.Zero), ("_GlobalUVRect", new Vector4(0f, 0f, 1f, 1f)), ("_GlobalMainTexSize", Vector4.Zero),
     ];
     private static readonly string[] s_pointColorNames = [.. Enumerable.Range(0, LightRegistry.MaxPointLights).Select(i => $"_PointColor[{i}]")];
     private static readonly string[] s_pointDataNames = [.. Enumerable.Range(0, LightRegistry.MaxPointLights).Select(i => $"_PointData[{i}]")];

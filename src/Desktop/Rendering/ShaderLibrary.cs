@@ -30,6 +30,8 @@ internal sealed class ShaderLibrary : IDisposable
         (ShaderNames.WaterWaveSurface, "WaterWaveSurface.frag"),
         (ShaderNames.FishSwim, "FishSwim.frag"),
         (ShaderNames.Jellyfish, "Jellyfish.frag"),
+        (ShaderNames.FourLayerBlend, "FourLayerBlend.frag"),
+        (ShaderNames.TiledStencilMesh, "TiledStencilMesh.frag"),
         (ShaderNames.GuideMask, "GuideMask.frag"),
         (MaskWrite, "SpriteMaskWrite.frag"),
     ];

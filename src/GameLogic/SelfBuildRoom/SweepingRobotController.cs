@@ -99,6 +99,8 @@ public class SweepingRobotController : Behaviour, ITriggerEnterListener, ITrigge
             PlayRunningAudio();
             PlayRunningEffects();
             UpdateRunningAudioVolume();
+            // The builder's drag settles what it carries as a static body; the robot drives on its own again.
+            if (rb.BodyType != BodyType.Dynamic) rb.BodyType = BodyType.Dynamic;
             rb.Velocity = moveSpeed * moveDirection;
         }
         else if (rb is not null) rb.Velocity = Vector2.Zero;

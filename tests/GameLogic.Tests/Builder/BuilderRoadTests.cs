@@ -66,8 +66,9 @@ public sealed class BuilderRoadTests : IDisposable
         EnterEditMode();
         Assert.Equal(["家具", "贴图"], Menu.MenuDb!.firstList.Select(f => f.name));
         Assert.Equal(4, Menu.firstListView!.ItemCount);
-        // The seats, larger order first: the free stool, then the armchair.
-        Assert.Equal([SelfBuildRoom1Scene.Stool.Location, SelfBuildRoom1Scene.Armchair.Location], Menu.ThirdMenuDataList.Select(d => d.prefabPath));
+        // The seats, larger order first: the free stool, the sofa, the armchair and the table.
+        Assert.Equal([SelfBuildRoom1Scene.Stool.Location, BuilderFurniture.Sofa.Location, SelfBuildRoom1Scene.Armchair.Location, BuilderFurniture.Table.Location],
+            Menu.ThirdMenuDataList.Select(d => d.prefabPath));
 
         int before = Manager.SceneNormalItemCount;
         int stools = RoomItems(SelfBuildRoom1Scene.Stool).Count;
@@ -243,6 +244,7 @@ public sealed class BuilderRoadTests : IDisposable
 
     [Theory]
     [InlineData("Wall", -1.2f, 3f)]
+    [InlineData(PaintableSurfaces.SideWallName, 4.5f, 3f)]
     [InlineData("Floor", 2f, -1.9f)]
     public void A_tap_on_the_wall_or_the_floor_opens_its_colour_panel_only_in_edit_mode_and_items_in_front_keep_their_own_taps(string part, float x, float y)
     {
@@ -263,12 +265,12 @@ public sealed class BuilderRoadTests : IDisposable
         Assert.False(Editor.optionsUIParentTf!.SceneObject.ActiveSelf);
 
         // A tap on the other surface closes the panel; furniture standing on the floor in front of the wall is tapped as itself.
-        Host.Tap(Touch.FingerDrag.ScreenOf(part == "Wall" ? new Vector3(2f, -1.9f, 0f) : new Vector3(-1.2f, 3f, 0f)));
+        Host.Tap(Touch.FingerDrag.ScreenOf(part == "Floor" ? new Vector3(-1.2f, 3f, 0f) : new Vector3(2f, -1.9f, 0f)));
         Host.Step();
         Assert.Null(Editor.EditingItem);
         _room.Tap(SelfBuildRoom1Scene.Stool);
         Assert.Same(_room.Item(SelfBuildRoom1Scene.Stool), Editor.EditingItem);
-        Assert.Equal(new Vector3(0f, part == "Wall" ? 0f : -2f, 0f), surface.Transform.Position);
+        Assert.Equal(new Vector3(0f, part == "Floor" ? -2f : 0f, 0f), surface.Transform.Position);
     }
 
     private bool MusicPlaying => ((Platform.Audio.RecordingAudioBackend)Platform.Audio.AudioSystem.Of(Host.Runtime).Backend).Playing
@@ -293,6 +295,102 @@ public sealed class BuilderRoadTests : IDisposable
         AnswerYes();
         Host.Step(10);
         Assert.True(EngineObject.IsAlive(radio));
+    }
+
+    /// <summary>A piece of the builder's furniture, its goods unlocked, standing in the room where it is put.</summary>
+    private SceneObject Place(SelfBuildRoom1Scene.Furniture furniture, Vector3 at, Transform? parent = null)
+    {
+        Goods.Player.goodsUnlockStatusMap[new BuildRoomThirdMenuData { prefabPath = furniture.Location }.GetGoodsKey()] = new GameLogic.Goods.GoodsUnlockStatus { isUnlocked = true };
+        var obj = Platform.Assets.AssetService.Current.Instantiate(furniture.Location, parent ?? SceneDataManager.Instance!.sceneRootTransform!)!;
+        obj.Transform.Position = at;
+        Host.Step(2);
+        SelfBuildRoomManager.RefreshSceneItemLockControllers();
+        return obj;
+    }
+
+    private T CellAt<T>(Platform.UI.ListView list, int index) where T : Component => list.GetShownCellByIndex(index)!.GetComponent<T>()!;
+
+    [Fact]
+    public void A_tapped_sofa_takes_the_colour_picked_in_the_editor_on_its_fabric_layer_and_keeps_its_cushions_default()
+    {
+        EnterEditMode();
+        Tap(Panel.collapseBtn!);
+        var sofa = Place(BuilderFurniture.Sofa, new Vector3(-3f, -1.75f, 0f));
+        var renderer = sofa.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!;
+        var area = sofa.GetComponent<ColorAreaController>()!;
+        Assert.Equal(2, area.colorDataList.Count);
+        // Nothing chosen: the picture shows every layer's default and draws with the pictures around it.
+        Assert.False(renderer.HasPropertyBlock);
+
+        Host.Tap(Touch.FingerDrag.ScreenOf(renderer.Bounds.Center + new Vector3(0f, 0.3f, 0f)));
+        Host.Step();
+        Assert.Same(sofa, Editor.EditingItem);
+        Assert.Same(area, Editor.CurrentColorArea);
+        var picker = Editor.colorSelectorController!;
+        Tap(CellAt<ColorDataItem>(picker.colorDataListView!, 1).button!);
+        Tap(picker.colorTabPanel!.GetChild(0).GetComponent<ColorTabItem>()!.button!);
+        Tap(picker.colorValGridView!.GetShownCellByIndex(2)!.GetComponent<ColorValItem>()!.button!);
+        Host.StepSeconds(0.6f);
+
+        var chosen = area.colorDataList[0];
+        Assert.Equal(2, chosen.colorUiIndex);
+        var block = new Platform.Rendering.MaterialPropertyBlock();
+        renderer.GetPropertyBlock(block);
+        Assert.Equal(Platform.Rendering.ShaderNames.FourLayerBlend, renderer.SharedMaterial!.Shader.Name);
+        Assert.Equal((1, 1), (block.GetInt("_Layer1Enable"), block.GetInt("_Layer2Enable")));
+        Assert.Equal(chosen.color1, block.GetColor("_Layer1Color1"));
+        // The cushions' layer keeps the colour its picture's name carries.
+        Assert.Equal(new SpritePath { path = "SelfBuildRoom1_Sofa_颜色2_正片叠底_F4C48A" }.GetDefaultColor(), block.GetColor("_Layer2Color1"));
+    }
+
+    [Fact]
+    public void A_window_hung_on_the_wall_opens_its_view_there_and_left_where_it_cannot_hang_goes_with_its_view_at_the_confirm()
+    {
+        EnterEditMode();
+        Tap(Panel.collapseBtn!);
+        var window = Place(BuilderFurniture.Window, new Vector3(0f, 1.2f, 0f));
+        // Made against the wall, it already hangs there: its view stands beside the wall, out of the window's own tree.
+        var view = SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<WindowPerspective>()
+            .Single(v => v.itemTouchDragAbility!.SceneObject == window);
+        var mask = view.spriteMask!;
+        Touch.FingerDrag.Drop(Host, window, window.Transform, new Vector3(-3f, 4.5f, 0f));
+        Host.Step(20);
+        var wall = SceneObject.Find("Wall")!;
+        Assert.Same(wall.Transform, window.Transform.Parent);
+        Assert.True(window.GetComponent<EditItemTouchDragAbility>()!.IsPlaceOk());
+        Assert.True(mask.Enabled);
+        Assert.Same(wall.Transform.Parent, mask.Transform.Parent);
+        Assert.Equal(window.Transform.Position + view.offsetPos, mask.Transform.Position);
+        Assert.Equal(Platform.Rendering.MaskInteraction.VisibleOutsideMask, wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.MaskInteraction);
+
+        // Let go where it cannot hang (over the floor): the warning shows; confirmed so, the window goes and its view with it.
+        Touch.FingerDrag.Drop(Host, window, window.Transform, new Vector3(-3f, -1.2f, 0f));
+        Host.Step(5);
+        Assert.False(window.GetComponent<EditItemTouchDragAbility>()!.IsPlaceOk());
+        Tap(Panel.confirmBtn!);
+        Host.Step(3);
+        Assert.False(EngineObject.IsAlive(window));
+        Assert.False(EngineObject.IsAlive(mask.SceneObject));
+    }
+
+    [Fact]
+    public void The_robot_made_in_the_room_drives_on_the_floor_when_tapped_and_turns_at_the_room_ends()
+    {
+        var robot = Place(BuilderFurniture.Robot, new Vector3(7.5f, -1.6f, 0f)).GetComponent<SweepingRobotController>()!;
+        Host.StepSeconds(1.1f);
+        Host.Tap(Touch.FingerDrag.ScreenOf(robot.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center));
+        Host.Step();
+        Assert.True(robot.isActive);
+        Assert.Equal("Audio_电吹风运行", robot.RunningAudio!.Address);
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 400; i++)
+        {
+            Host.Step();
+            seen.Add(robot.moveDirection.X);
+            Assert.InRange(robot.Transform.Position.X, -9.5f, 9.5f);
+        }
+        Assert.Contains(-1f, seen);
+        Assert.True(robot.isOnGround);
     }
 
     [Fact]

@@ -36,7 +36,11 @@ public sealed class MapViewTests
             Assert.True(name.Text.Length > 0 && !name.Text.StartsWith("Map_", StringComparison.Ordinal), $"the name plate shows '{name.Text}'");
         }
 
+        // The town picture with the coast below it.
         var town = Platform.Core.SceneObject.Find("MapBackground")!.GetComponent<SpriteRenderer>()!.Bounds;
-        Assert.True(town.Min.X <= low.X && town.Min.Y <= low.Y && town.Max.X >= high.X && town.Max.Y >= high.Y, $"the town {town.Min}-{town.Max} leaves part of the view {low}-{high} empty");
+        var coast = Platform.Core.SceneObject.Find("MapShore")!.GetComponent<SpriteRenderer>()!.Bounds;
+        var min = Vector3.Min(town.Min, coast.Min);
+        var max = Vector3.Max(town.Max, coast.Max);
+        Assert.True(min.X <= low.X && min.Y <= low.Y && max.X >= high.X && max.Y >= high.Y && coast.Max.Y >= town.Min.Y, $"the map {min}-{max} leaves part of the view {low}-{high} empty");
     }
 }

@@ -6,7 +6,6 @@ using Platform.Framework;
 using Platform.Hosting;
 using Platform.Services;
 using Platform.UI;
-using Platform.Runtime;
 
 namespace GameLogic.Tests.Guide;
 
@@ -35,26 +34,8 @@ public sealed class NewPlayerGuideRoadTests : IDisposable
     private SpotlightStyleController AwaitSpotlight(string stepId)
     {
         Assert.True(Host.RunUntil(() => Window<UIGuide>()?.CurrentStyle is SpotlightStyleController { IsInteractable: true } s && s.CurrentStep?.stepId == stepId, 600),
-            $"no hole for '{stepId}'; pending {GuideManager.Instance.PendingStep?.stepId}, progress '{Progress}' {Debug()}\n{_road.Messages}");
+            $"no hole for '{stepId}'; pending {GuideManager.Instance.PendingStep?.stepId}, progress '{Progress}'\n{_road.Messages}");
         return (SpotlightStyleController)Window<UIGuide>()!.CurrentStyle!;
-    }
-
-    private static string Debug()
-    {
-        var t = GuideManager.FindTarget(GuideManager.Instance.PendingStep?.targetPath ?? "");
-        if (t is null)
-        {
-            var d = SceneObject.Find("SceneSwitchBtn");
-            var chain = "";
-            for (var x = d?.Transform; x is not null; x = x.Parent) chain = x.SceneObject.Name + "/" + chain;
-            var root = SceneObject.Find("场景物品", includeInactive: true);
-            return "no target; door at " + chain + " root active " + root?.ActiveSelf + " children " + string.Join(",", Enumerable.Range(0, root?.Transform.ChildCount ?? 0).Select(i => root!.Transform.GetChild(i).SceneObject.Name + ":" + root.Transform.GetChild(i).SceneObject.ActiveSelf) ?? []) + " scene " + GameRuntime.Current.Scenes.ActiveSceneName + " roots " + string.Join(",", GameRuntime.Current.Scenes.AllRootObjects().Select(o => o.Name));
-        }
-        var cam = Platform.Rendering.Camera.Main!;
-        var v = cam.WorldToViewportPoint(t.Transform.Position);
-        var sp = cam.WorldToScreenPoint(t.Transform.Position);
-        var hit = UISystem.Current.RaycastTop(new Vector2(sp.X, sp.Y));
-        return $"active {t.ActiveInHierarchy} viewport {v} hit {hit?.SceneObject.Name} under {hit?.SceneObject.Transform.Parent?.SceneObject.Name}";
     }
 
     /// <summary>The mask's parameters put the hole over <paramref name="target"/>'s screen rectangle with the step's padding.</summary>
@@ -127,6 +108,18 @@ public sealed class NewPlayerGuideRoadTests : IDisposable
         Host.Tap(ScreenCentre(next));
         Assert.Equal("greeting", Progress);
         Assert.False(UI.HasWindow<UISignIn>());
+
+        // The windmill near the map's right edge: the camera glides towards it, a round hole opens on it, and a press inside stops it.
+        float cameraX = Platform.Rendering.Camera.Main!.Transform.Position.X;
+        spotlight = AwaitSpotlight("windmill");
+        var windmill = SceneObject.Find("MapWindmill")!.GetComponent<WindmillController>()!;
+        Assert.Same(windmill.Transform, spotlight.Target);
+        Assert.True(Platform.Rendering.Camera.Main!.Transform.Position.X > cameraX + 0.5f, "the camera did not glide to the windmill");
+        Assert.Equal(0f, spotlight.MaskMaterial!.Properties.GetFloat("_Shape"));
+        Assert.Equal(spotlight.TargetHoleSize.X, spotlight.TargetHoleSize.Y);
+        Assert.True(windmill.IsOn);
+        Host.Tap(spotlight.CenterPosition);
+        Assert.Equal(("windmill", false), (Progress, windmill.IsOn));
 
         // The home's entry on the map under a square hole; a press inside it goes into the room.
         spotlight = AwaitSpotlight("room1");

@@ -12,7 +12,7 @@ public static class SelfBuildRoom1Content
     {
         runtime.Scenes.Catalog.Register(SelfBuildRoom1Scene.Name, SelfBuildRoom1Scene.Build);
         var catalog = AssetService.For(runtime).Catalog;
-        foreach (var furniture in SelfBuildRoom1Scene.AllFurniture)
+        foreach (var furniture in SelfBuildRoom1Scene.Templates)
             catalog.RegisterTemplate(furniture.Location, () => SelfBuildRoom1Scene.BuildTemplate(furniture));
         catalog.RegisterTemplate(SceneItemLockController.DefaultWidgetPrefabLocation, SceneItemLockWidgetTemplate.Build);
         RoomDesignWindowContent.Install(runtime);

@@ -67,6 +67,8 @@ public static class SelfBuildRoom1Scene
         machine.Transform.Position = new Vector3(DrinksMachine.At, 0f);
         // Parts added since the first rooms were saved come last, so those rooms find their objects again.
         BuildRadio(root);
+        BuilderFurniture.AddRobotBumpers(root, 8.8f, -1f);
+        PaintableSurfaces.BuildSideWall(root, wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!);
     }
 
     public const string Music = "bgm_自建房1";
@@ -91,17 +93,26 @@ public static class SelfBuildRoom1Scene
     public static void AddFloorFootprint(BaseItemController item)
     {
         float width = item.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()?.Sprite?.Bounds.Size.X ?? 1f;
-        var footprint = new SceneObject("FloorPutArea", item.Transform) { Layer = 14 };
-        footprint.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        AddFootprint(item, "FloorPutArea", 14, PutAreaType.地面, new Vector2(0f, 0.1f), new Vector2(width * 0.8f, 0.2f));
+    }
+
+    /// <summary>The trigger box by which edit mode places an item (on its occupancy layer), and the edit-mode drag ability.</summary>
+    public static void AddFootprint(BaseItemController item, string name, int layer, PutAreaType type, Vector2 at, Vector2 size)
+    {
+        var footprint = new SceneObject(name, item.Transform) { Layer = layer };
+        footprint.Transform.LocalPosition = new Vector3(at, 0f);
         var box = footprint.AddComponent<Platform.Physics.BoxCollider2D>();
-        box.Size = new Vector2(width * 0.8f, 0.2f);
+        box.Size = size;
         box.IsTrigger = true;
         var putArea = footprint.AddComponent<PutAreaCollider>();
-        putArea.putAreaType = PutAreaType.地面;
+        putArea.putAreaType = type;
         putArea.putAreaCollider = box;
         item.putAreas.Add(putArea);
         item.AddComponent<EditItemTouchDragAbility>();
     }
+
+    /// <summary>Every furniture template of the builder: the room's own pieces and those only the create menu makes.</summary>
+    public static IEnumerable<Furniture> Templates => AllFurniture.Concat(BuilderFurniture.All);
 
     /// <summary>The template of a piece of furniture; the bookcase carries a shelf that takes small items.</summary>
     public static SceneObject BuildTemplate(Furniture furniture)
@@ -113,7 +124,9 @@ public static class SelfBuildRoom1Scene
         item.AddComponent<Platform.Storage.SavedTemplateMarker>().templateId = furniture.Location;
         // Made from the menu at run time, the piece is saved with the room like the ones the room is built with.
         item.AddComponent<Platform.Storage.AutoSaveMarker>();
-        AddFloorFootprint(item);
+        if (BuilderFurniture.IsOnWall(furniture)) BuilderFurniture.AddWallFootprint(item);
+        else AddFloorFootprint(item);
+        BuilderFurniture.Dress(furniture, item);
         if (furniture == Bookcase)
         {
             var shelf = RoomKit.Container<NormalContainerAreaInCollider>("Shelf", new Vector2(0f, 1.55f), "SelfBuildRoom1_BookcaseShelf", "物品层", item.Transform);

@@ -27,6 +27,12 @@ public class LayerBlendColorAreaApplier : BaseColorAreaApplier
     public bool useDragTiledImg;
     public Vector4 globalUVRect = new(0, 0, 1, 1);
     public Vector2 globalMainTexSize;
+    /// <summary>
+    /// When set, the material that draws the layers, used only while some layer shows a colour the
+    /// player chose: until then the renderer keeps its own material and no block, since its picture
+    /// already shows every layer's default, and it batches with the pictures around it.
+    /// </summary>
+    public Material? paintedMaterial;
 
     public static readonly int MainTexId = ShaderProperty.ToId("_MainTex");
     public static readonly int ShowMainTexId = ShaderProperty.ToId("_ShowMainTex");
@@ -42,6 +48,7 @@ public class LayerBlendColorAreaApplier : BaseColorAreaApplier
     public static readonly int[] LayerEnableIds = LayerIds("_Layer{0}Enable");
 
     private SpriteRenderer? _spriteRenderer;
+    private Material? _plainMaterial;
     private MaterialPropertyBlock? _propertyBlock;
     private bool _initialized;
     // A newer apply makes an older one that still waits for a picture stop writing, so the last
@@ -68,6 +75,7 @@ public class LayerBlendColorAreaApplier : BaseColorAreaApplier
             Log.Error(MissingRendererError);
             return;
         }
+        _plainMaterial = _spriteRenderer.SharedMaterial;
         _propertyBlock = new MaterialPropertyBlock();
         foreach (var spritePath in spritePathList)
             if (spritePath is { sprite: { } sprite } && string.IsNullOrEmpty(spritePath.path)) spritePath.path = sprite.Name;
@@ -112,6 +120,13 @@ public class LayerBlendColorAreaApplier : BaseColorAreaApplier
             await Task.WhenAll(steps);
         }
         if (version != _applyVersion || !IsAlive(renderer)) return;
+        if (paintedMaterial is not null)
+        {
+            bool painted = colorToggle && spritePathList.Take(MaxLayerCount).Any(p => p?.GetColorIndexNum() is int n && n - 1 >= 0 && n - 1 < colorDataList.Count && colorDataList[n - 1].colorUiIndex >= 0);
+            renderer.SharedMaterial = painted ? paintedMaterial : _plainMaterial;
+            renderer.SetPropertyBlock(painted ? block : null);
+            return;
+        }
         renderer.SetPropertyBlock(block);
     }
 

@@ -25,6 +25,14 @@ public static class MeshColorAreaShared
         };
     }
 
+    /// <summary>
+    /// Whether an entry draws nothing at all: every colour it can give is fully transparent. A border
+    /// keeps its own alpha and takes only the entry's colour, so it is switched off for such an entry
+    /// instead of drawing a line round a surface that shows nothing (and costs no draw).
+    /// </summary>
+    public static bool IsFullyClear(ColorData entry) =>
+        entry.color1.A <= 0f && (entry.colorType == ColorType.Color1 || entry.color2.A <= 0f);
+
     private static Color Lerp(Color a, Color b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
     /// <summary>

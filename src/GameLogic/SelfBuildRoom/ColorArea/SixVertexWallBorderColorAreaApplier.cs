@@ -152,6 +152,7 @@ public class SixVertexWallBorderColorAreaApplier : BaseColorAreaApplier
         {
             MeshColorAreaShared.ApplyMaskStencil(renderer, maskInteraction);
             renderer.SetPropertyBlock(_propertyBlock);
+            renderer.Enabled = picture is not null || !MeshColorAreaShared.IsFullyClear(entry);
         }
         if (_meshDirty && _meshFilter?.SharedMesh is { } mesh)
         {

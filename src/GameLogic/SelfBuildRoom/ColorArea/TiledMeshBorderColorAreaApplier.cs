@@ -62,6 +62,7 @@ public class TiledMeshBorderColorAreaApplier : BaseColorAreaApplier
         {
             MeshColorAreaShared.ApplyMaskStencil(renderer, maskInteraction);
             renderer.SetPropertyBlock(_propertyBlock);
+            renderer.Enabled = picture is not null || !MeshColorAreaShared.IsFullyClear(entry);
         }
         _tiledHandle = MeshColorAreaShared.KeepHandle(_tiledHandle, loaded, picture);
     }

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Content.Rooms.SelfBuildRoom1;
+using GameLogic;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Runtime;
+using Xunit.Abstractions;
+using Color = Platform.Mathematics.Color;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The first self-built room as the window draws it once the player has painted it: the sofa's fabric
+/// layer in the chosen colour, a wallpaper repeating across both faces of the wall (the slope face
+/// darker), floor boards, and a window on the wall showing the sky through its pane.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class SelfBuildRoomWindowTests(VirtualDisplay display, ITestOutputHelper output)
+{
+    private const string Wallpaper = "SelfBuildRoom_Tile_StripesMint";
+    private static readonly Color Magenta = new(1f, 0f, 1f, 1f);
+
+    private sealed class Probes
+    {
+        public Vector2 SofaBack, WindowPane, FrontStart, SlopeStart;
+        public float FrontPeriod, SlopePeriod;
+        public bool Ready;
+        public string Window = "";
+    }
+
+    private static ColorData Entry(Color colour, string picture = "") =>
+        new() { colorUiIndex = 0, colorType = ColorType.Color1, color1 = colour, color2 = colour, tiledSpritePath = new SpritePath { path = picture } };
+
+    private static void Paint(GameRuntime runtime, Probes probes)
+    {
+        int frame = 0;
+        runtime.AddPhaseHandler(FramePhase.LateUpdate, 0, () =>
+        {
+            if (SceneDataManager.Instance?.sceneRootTransform is not { } root || Camera.Main is not { } camera) return;
+            frame++;
+            if (frame == 3)
+            {
+                var assets = AssetService.Current;
+                var sofa = assets.Instantiate(BuilderFurniture.Sofa.Location, root)!;
+                sofa.Transform.Position = new Vector3(-3.5f, -1.2f, 0f);
+                var fabric = sofa.GetComponent<ColorAreaController>()!;
+                fabric.colorDataList[0] = Entry(Magenta);
+                fabric.ApplyColorDataList();
+
+                var wall = SceneObject.Find("Wall")!.GetComponent<ColorAreaController>()!;
+                wall.colorDataList[0] = Entry(Color.White, Wallpaper);
+                wall.ApplyColorDataList();
+                var floor = SceneObject.Find("Floor")!.GetComponent<ColorAreaController>()!;
+                floor.colorDataList[0] = Entry(Color.White, "SelfBuildRoom_Tile_BoardsOak");
+                floor.ApplyColorDataList();
+
+                var window = assets.Instantiate(BuilderFurniture.Window.Location, SceneObject.Find("Wall")!.Transform)!;
+                window.Transform.Position = new Vector3(2.5f, 4.6f, 0f);
+            }
+            if (frame != 6) return;
+            Vector2 Screen(Vector3 world) { var p = camera.WorldToScreenPoint(world); return new Vector2(p.X, p.Y); }
+            var sofaBounds = FindSofa(root).GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds;
+            // High on the back, left of the back cushions: fabric of colour 1.
+            probes.SofaBack = Screen(new Vector3(sofaBounds.Min.X + sofaBounds.Size.X * 0.13f, sofaBounds.Max.Y - sofaBounds.Size.Y * 0.1f, 0f));
+            probes.WindowPane = Screen(new Vector3(2.5f - 0.45f, 4.6f + 0.5f, 0f));
+            var walls = SceneObject.Find("Wall")!.GetComponent<SixVertexWallColorAreaApplier>()!;
+            float tile = walls.tiledTextureSize.X;
+            var wt = walls.Transform;
+            // The left piece: its side wall (the slope) from its outer edge to the fold, then the front.
+            var slope = wt.TransformPoint(walls.frontTopLeft * 0.5f + walls.frontBottomLeft * 0.5f) + new Vector3(0.2f, 0.6f, 0f);
+            var front = wt.TransformPoint(walls.middleTop * 0.5f + walls.middleBottom * 0.5f) + new Vector3(0.5f, 0.6f, 0f);
+            probes.FrontStart = Screen(front);
+            probes.SlopeStart = Screen(slope);
+            probes.FrontPeriod = Screen(front + new Vector3(tile, 0f, 0f)).X - probes.FrontStart.X;
+            probes.SlopePeriod = Screen(slope + new Vector3(tile * walls.slopeXCompression, 0f, 0f)).X - probes.SlopeStart.X;
+            var view = root.SceneObject.GetComponentsInChildren<WindowPerspective>(includeInactive: true).FirstOrDefault();
+            probes.Window = $"view {view?.SceneObject.Name} mask {view?.spriteMask?.Enabled} under {view?.Transform.Parent?.Name} item under {view?.itemTouchDragAbility?.Transform.Parent?.Name} at {view?.Transform.Position}";
+            probes.Ready = true;
+        });
+    }
+
+    private static SceneObject FindSofa(Transform root) =>
+        root.SceneObject.GetComponentsInChildren<Platform.Storage.SavedTemplateMarker>().First(m => m.templateId == BuilderFurniture.Sofa.Location).SceneObject;
+
+    private static (double R, double G, double B) Mean(PngImage image, Vector2 start, float period)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = Math.Max(1, (int)MathF.Round(period));
+        for (int i = 0; i < n; i++)
+        {
+            var p = image.AtScreen((int)start.X + i, (int)start.Y);
+            r += p.R; g += p.G; b += p.B;
+        }
+        return (r / n, g / n, b / n);
+    }
+
+    [Fact]
+    public void The_painted_room_shows_the_sofa_colour_the_wallpaper_repeating_darker_on_the_slope_and_the_sky_in_the_window()
+    {
+        Assert.False(string.IsNullOrEmpty(display.Name));
+        var probes = new Probes();
+        var png = Artifacts.PathFor("self-build-room.png");
+        File.Delete(png);
+        using var data = new Platform.Tests.Storage.TempFolder();
+        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 40, DataDirectory = data.Path, LocalServer = false, Scene = SelfBuildRoom1Scene.Name }, runtime =>
+        {
+            Content.GameContent.Install(runtime);
+            Paint(runtime, probes);
+        });
+        Artifacts.Keep(png, output);
+        Assert.Equal(0, code);
+        Assert.True(probes.Ready);
+        var image = PngImage.Load(png);
+
+        var sofa = image.AtScreen((int)probes.SofaBack.X, (int)probes.SofaBack.Y);
+        output.WriteLine($"sofa {probes.SofaBack} {sofa}");
+        Assert.True(sofa.R > 180 && sofa.G < 70 && sofa.B > 180, $"the sofa's fabric takes the chosen colour: {sofa}");
+
+        // One tile apart along the front face the wallpaper looks the same; the slope face is 0.8 as bright.
+        var a = image.AtScreen((int)probes.FrontStart.X, (int)probes.FrontStart.Y);
+        var b = image.AtScreen((int)(probes.FrontStart.X + probes.FrontPeriod), (int)probes.FrontStart.Y);
+        output.WriteLine($"front {probes.FrontStart} {a} / {b}, period {probes.FrontPeriod}, slope {probes.SlopeStart} period {probes.SlopePeriod}");
+        Assert.True(Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 30, $"the wallpaper repeats at its tile: {a} / {b}");
+        var frontMean = Mean(image, probes.FrontStart, probes.FrontPeriod);
+        var slopeMean = Mean(image, probes.SlopeStart, probes.SlopePeriod);
+        output.WriteLine($"front mean {frontMean}, slope mean {slopeMean}");
+        Assert.InRange(slopeMean.G / frontMean.G, 0.72, 0.88);
+        Assert.InRange(frontMean.G, 200, 255);
+
+        output.WriteLine(probes.Window);
+        var pane = image.AtScreen((int)probes.WindowPane.X, (int)probes.WindowPane.Y);
+        output.WriteLine($"pane {probes.WindowPane} {pane}");
+        Assert.True(pane.B > pane.R + 20 && pane.B > 200, $"the window shows the sky: {pane}");
+    }
+}
