@@ -26,6 +26,8 @@ public static class GameContent
         Rooms.SceneData.MapRoom8Door.Install(runtime);
         Rooms.Room9.Room9Content.Install(runtime);
         Rooms.SceneData.MapRoom9Door.Install(runtime);
+        Rooms.Room5.Room5Content.Install(runtime);
+        Rooms.SceneData.MapRoom5Door.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
         MetaWindowContent.Install(runtime);

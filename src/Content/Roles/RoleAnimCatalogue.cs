@@ -53,6 +53,9 @@ public static class RoleAnimCatalogue
     public const string ChairSwingLegs = "物品交互动画/椅子_晃腿";
     public const string ChairStretch = "物品交互动画/椅子_伸懒腰";
 
+    /// <summary>The park's dumbbell, lifted in the right hand.</summary>
+    public const string DumbbellLift = "物品交互动画/哑铃_右手举起";
+
     /// <summary>A seated role neither jumps nor stands with its hands on its hips.</summary>
     public static readonly string[] ForbiddenWhileSeated = [Jump, HandsOnHips];
 
@@ -78,6 +81,11 @@ public static class RoleAnimCatalogue
             [RightHandDrink] = "RoleAnim_Item_RightHandDrink",
             [ChairSwingLegs] = "RoleAnim_Chair_SwingLegs",
             [ChairStretch] = "RoleAnim_Chair_Stretch",
+            [RoleAnimatorName.物品交互动画_单杠_摆动] = "RoleAnim_Bar_Swing",
+            [RoleAnimatorName.物品交互动画_单杠_引体向上] = "RoleAnim_Bar_PullUp",
+            [RoleAnimatorName.物品交互动画_单杠_引体向上失败] = "RoleAnim_Bar_PullUpFail",
+            [RoleAnimatorName.物品交互动画_跑道_跑步] = "RoleAnim_Track_Run",
+            [DumbbellLift] = "RoleAnim_Dumbbell_Lift",
             [RoleAnimatorContent.CastRod] = "RoleAnim_Rod_Cast",
             [RoleAnimatorContent.ReelRod] = "RoleAnim_Rod_Reel",
             [RoleAnimatorName.物品交互动画_风筝_放风筝] = "RoleAnim_Kite_Fly",
@@ -131,6 +139,18 @@ public static class RoleAnimCatalogue
                     new RoleItemAnim { animName = RightHandDrink, renderMode = RoleItemRenderMode.BetweenBodyAndFrontArm },
                 ],
             },
+            [ItemType.单杠] = new RoleItemAnimGroup
+            {
+                isPlaceAnim = true,
+                roleItemAnims =
+                [
+                    new RoleItemAnim { animName = RoleAnimatorName.物品交互动画_单杠_摆动 },
+                    new RoleItemAnim { animName = RoleAnimatorName.物品交互动画_单杠_引体向上 },
+                    new RoleItemAnim { animName = RoleAnimatorName.物品交互动画_单杠_引体向上失败 },
+                ],
+            },
+            [ItemType.跑道] = new RoleItemAnimGroup { isPlaceAnim = true, roleItemAnims = [new RoleItemAnim { animName = RoleAnimatorName.物品交互动画_跑道_跑步 }] },
+            [ItemType.哑铃] = new RoleItemAnimGroup { roleItemAnims = [new RoleItemAnim { animName = DumbbellLift }] },
             // The rod: cast, then reel in; the clips raise the rod's steps through its "鱼竿" event.
             [ItemType.钓竿] = new RoleItemAnimGroup
             {

@@ -92,7 +92,8 @@ public static class RoleAnimatorContent
                 // The hug is played by the arms that hold the baby while both keep the standing posture
                 // number, and ends when the baby leaves them: it must not go back to idle on posture 0.
                 if (state == RoleAnimatorName.多人互动_角色婴儿_抱婴儿) l.State(state, clips.Pose(state, pose), loop: true);
-                else l.State(state, clips.Pose(state, pose), s => s.To(RoleAnimatorName.全身Idle, t => t.When(ParamRolePosture, AnimatorConditionMode.Equals, 0).Duration(Fade)), loop: true);
+                else l.State(state, state == RoleAnimatorName.物品交互动画_跑道_跑步 ? clips.Running(pose) : clips.Pose(state, pose),
+                    s => s.To(RoleAnimatorName.全身Idle, t => t.When(ParamRolePosture, AnimatorConditionMode.Equals, 0).Duration(Fade)), loop: true);
             }
             foreach (var state in LoopingFullBodyStates)
                 l.State(state, clips.Pose(state, Standing), loop: true);
@@ -122,6 +123,7 @@ public static class RoleAnimatorContent
             foreach (var (state, pose) in PanelPoses)
                 l.State(state, clips.Pose(state, pose, 1f), BackToIdle);
             l.State(RoleAnimCatalogue.RightHandDrink, clips.Drink(RoleAnimCatalogue.RightHandDrink), BackToIdle);
+            l.State(RoleAnimCatalogue.DumbbellLift, clips.DumbbellLift(), BackToIdle);
             l.Default(RoleAnimatorName.全身Idle);
         });
 
@@ -291,6 +293,18 @@ public static class RoleAnimatorContent
         public AnimationClip WaveClip() => Posed(new AnimationClipBuilder(Wave).Length(1.2f), new(0, 0, 0, 0, 150, 0, 0, 0, 0, 0), 0f)
             .Bone(path, ArmBones[3], "rotation", (0f, 0f), (0.3f, 30f), (0.6f, -20f), (0.9f, 30f), (1.2f, 0f))
             .Event(0.6f, "物品换手", "右手")
+            .Build();
+
+        /// <summary>The run on a track: it sets the running posture, so a track or treadmill under the role takes it.</summary>
+        public AnimationClip Running(PoseValues pose) =>
+            Posed(new AnimationClipBuilder(RoleAnimatorName.物品交互动画_跑道_跑步).Length(1f), pose, 0f).Event(0.05f, "跑步").Build();
+
+        /// <summary>The right arm lifts the dumbbell twice; the dumbbell turns with the palm in between.</summary>
+        public AnimationClip DumbbellLift() => Posed(new AnimationClipBuilder(RoleAnimCatalogue.DumbbellLift).Length(2f), Standing, 0f)
+            .Bone(path, ArmBones[2], "rotation", (0f, 20f), (0.5f, 150f), (1f, 20f), (1.5f, 150f), (2f, 20f))
+            .Bone(path, ArmBones[3], "rotation", (0f, 60f), (0.5f, 10f), (1f, 60f), (1.5f, 10f), (2f, 60f))
+            .Event(0.1f, "改变物品跟手", 1)
+            .Event(1.9f, "改变物品跟手", 0)
             .Build();
 
         /// <summary>Treading water: the arms sweep and the legs kick slowly while the body bobs.</summary>

@@ -40,6 +40,8 @@ public class RoleDragAction : ItemDragCommonAction
     public override void TouchStart(BaseTouchDragAbility dragAbility)
     {
         var role = _roleController;
+        // A role lifted off a running track stops running there.
+        if (role?.Transform.Parent?.SceneObject.GetComponent<TrackRunning>() is { } track) track.StopRunning(role, true);
         // A role made from its template gets its record after waking: a baby is carried by its place collider.
         usePlaceColliderType = role?.roleDataController?.roleData is { modelType: RoleModelType.Baby };
         role?.StopActiveItemInteraction(RoleItemInteractionStopReason.RoleDragged);

@@ -3,6 +3,7 @@ using Platform.Animation;
 using Platform.Core;
 using Platform.Mathematics;
 using Platform.Rendering;
+using Platform.Skeletal;
 using Platform.Runtime;
 using Platform.Tasks;
 
@@ -166,7 +167,20 @@ public class PutInWaterEffect : Behaviour
     }
 
     public static bool RendererHasWaterEffect(Renderer renderer) =>
-        renderer.SharedMaterial is { } material && material.HasProperty(WaterMaskEnableId);
+        WaterMaterialOf(renderer) is { } material && material.HasProperty(WaterMaskEnableId);
+
+    /// <summary>
+    /// The material whose program draws the renderer: its shared material, or for a skeleton (which draws its
+    /// batches with their atlas pages' materials) the material of its first batch, else of its data's first page.
+    /// </summary>
+    private static Material? WaterMaterialOf(Renderer renderer)
+    {
+        if (renderer.SharedMaterial != null || renderer is not SkeletonMeshRenderer skeleton) return renderer.SharedMaterial;
+        if (skeleton.Mesh is { BatchCount: > 0 } mesh) return mesh.GetBatch(0).Material;
+        return skeleton.GetComponentInParent<SkeletonComponent>(includeInactive: true)?.SkeletonData?.Atlases is { Count: > 0 } atlases
+            ? atlases[0].PrimaryMaterial
+            : null;
+    }
 
     private void CalculateTotalBounds()
     {

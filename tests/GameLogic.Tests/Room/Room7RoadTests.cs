@@ -230,7 +230,17 @@ public sealed class Room7RoadTests : IDisposable
         Assert.True(leo.Transform.Parent == pond.Transform, "Leo under " + leo.Transform.Parent?.Name + "\n" + _road.Messages);
         Assert.Same(pond, leo.GetComponent<PutInWaterEffect>()!.CurrentWaterPool);
         Assert.True(FullBodyState(leo).IsName(RoleAnimatorName.待机动画_水下滞空), "Leo is not floating");
-        DropInto(leo.SceneObject, step.Transform.Position + new Vector3(0f, 0.35f, 0f));
+        // Carried on through the water he swims, and his water line rises by the swimmer's share.
+        var bottom = leo.putAreas.OfType<PutAreaPoint>().First(p => p.putAreaType == PutAreaType.底部放置).Transform;
+        var onStep = step.Transform.Position + new Vector3(0f, 0.35f, 0f);
+        Look(onStep.X, -1f);
+        var carried = FingerDrag.Towards(_road.Host, leo.SceneObject, bottom, pond.Transform.Position + new Vector3(3f, -1.6f, 0f));
+        _road.Host.Step(10);
+        Assert.True(FullBodyState(leo).IsName(global::Content.Roles.RoleAnimatorContent.Swim), "Leo does not swim while carried through the water");
+        Assert.True(leo.GetComponent<PutInWaterEffect>()!.IsRoleSwimmingInWater());
+        carried = FingerDrag.Steer(_road.Host, bottom, onStep, carried);
+        FingerDrag.Lift(_road.Host, carried);
+        _road.Host.StepSeconds(1.5f);
         Assert.True(leo.Transform.Parent == pond.Transform, "Leo under " + leo.Transform.Parent?.Name);
         Assert.True(leo.Animator!.GetBool(RoleAnimatorParam.IsGrounded));
         Assert.True(FullBodyState(leo).IsName(RoleAnimatorName.全身Idle), "Leo does not stand on the step");

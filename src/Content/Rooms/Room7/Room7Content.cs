@@ -12,5 +12,6 @@ public static class Room7Content
         var catalog = AssetService.For(runtime).Catalog;
         Room7Items.Install(catalog);
         Room7Pond.Install(catalog);
+        Room7Sports.Install(catalog);
     }
 }

@@ -11,7 +11,7 @@ namespace Content.Rooms.Room7;
 
 /// <summary>
 /// The park by the sea: a sky with the sea at the horizon, a lawn with a pond cut into it, taps and
-/// vessels, a fishing rod, a kite and two resident roles. The camera surface reaches far below the lawn, so
+/// vessels, a fishing rod, a kite and two resident roles; west of the lawn a sports ground. The camera surface reaches far below the lawn, so
 /// a vertical drag looks down into the pond and the water fades.
 /// </summary>
 public static class Room7Scene
@@ -27,7 +27,7 @@ public static class Room7Scene
     {
         var root = Room1.RoomKit.SceneFrame(Name);
         // A view of ten units over fourteen: the camera starts over the lawn and a drag down looks into the pond.
-        var camera = Room1.RoomKit.CameraSurface(new Vector2(-HalfWidth, -6f), new Vector2(HalfWidth, 8f));
+        var camera = Room1.RoomKit.CameraSurface(new Vector2(Room7Sports.WestEdge, -6f), new Vector2(HalfWidth, 8f));
         camera.defaultOrthographicSize = 5f;
         camera.Transform.GetChild(0).Position = new Vector3(0f, 3f, 0f);
         BuildBackdrop(root);
@@ -37,6 +37,7 @@ public static class Room7Scene
         Room7Residents.Build(root);
         Room7Shore.Build(root, new Vector2(6.9f, -0.3f), new Vector2(-4.3f, LawnTop - 0.2f));
         Room7Residents.BuildCleanup(root);
+        Room7Sports.Build(root);
     }
 
     /// <summary>The sky, the sea strip at the horizon with its published colours, and the lawn in two floors beside the pond.</summary>

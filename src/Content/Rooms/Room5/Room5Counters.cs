@@ -1,0 +1,119 @@
+using System.Numerics;
+using GameLogic;
+using GameLogic.Scene.Room5;
+using Platform.Core;
+using Platform.Rendering.Sprites;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Content.Rooms.Room5;
+
+/// <summary>The burger counter and the pizza counter: icon panels with two tabs each, a plate and a pizza box on their tops.</summary>
+public static class Room5Counters
+{
+    public const float Floor = -1f;
+    public const float CounterTop = Floor + 1.1f;
+
+    public static readonly string[][] BurgerPages = [["BunTop", "BunBottom", "Patty", "Cheese"], ["Lettuce", "BunBottom", "Tomato"]];
+    public static readonly string[] PizzaBases = ["BaseThin", "BaseThick"];
+    public static readonly string[] PizzaToppings = ["Salami", "Mushroom", "Olive", "Pepper", "Basil"];
+
+    public static void Build(Transform root)
+    {
+        BuildBurgerCounter(root, new Vector2(-7f, Floor));
+        BuildPizzaCounter(root, new Vector2(-2.4f, Floor));
+    }
+
+    private static SceneObject Counter(Transform root, string name, string picture, Vector2 at)
+    {
+        var counter = Room5Kit.Picture(name, picture, root, at, -5).SceneObject;
+        Room1.RoomKit.Shadow(counter, 3.6f);
+        return counter;
+    }
+
+    private static void BuildBurgerCounter(Transform root, Vector2 at)
+    {
+        var counter = Counter(root, "BurgerCounter", "BurgerCounter", at);
+        var plate = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("Plate", counter.Transform, new Vector2(-0.5f, 1.1f), new Vector2(1.3f, 0.1f), ItemType.汉堡单件);
+        plate.maxItemCount = 1;
+        Room5Kit.Picture("PlatePicture", "Plate", counter.Transform, new Vector2(-0.5f, 1.05f), -4);
+        var machine = counter.AddComponent<HamburgMachine>();
+        machine.placeTf = plate.Transform;
+        var panel = Room5Kit.Picture("BurgerPanel", "IconPanel", root, new Vector2(at.X, 2.7f), -6).SceneObject;
+        var tabs = new SceneObject("BurgerTabs", panel.Transform).Transform;
+        machine.hamburgTabTf = tabs;
+        for (int t = 0; t < BurgerPages.Length; t++)
+        {
+            var page = new SceneObject("Page" + t, panel.Transform);
+            var icons = BurgerPages[t];
+            for (int i = 0; i < icons.Length; i++)
+            {
+                var icon = Room5Kit.Button(icons[i], icons[i], page.Transform, new Vector2(-1.1f + 0.72f * i, -0.15f));
+                icon.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
+                var item = icon.AddComponent<HamburgItem>();
+                item.itemPrefab = Room5Items.Template(icons[i]);
+                item.machine = machine;
+            }
+            var tab = Room5Kit.Button("Tab" + t, t == 0 ? "TabSelected" : "Tab", tabs, new Vector2(-0.9f + 1.2f * t, 0.98f), 1);
+            Room5Kit.Picture("TabIcon", t == 0 ? "BunTop" : "Lettuce", tab.Transform, new Vector2(0f, -0.12f), 3).Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+            var tabItem = tab.AddComponent<HamburgTabItem>();
+            tabItem.normalIcon = Room5Kit.Sprite("Tab");
+            tabItem.selectedIcon = Room5Kit.Sprite("TabSelected");
+            tabItem.itemPage = page;
+            tabItem.machine = machine;
+            page.SetActive(t == 0);
+        }
+    }
+
+    private static void BuildPizzaCounter(Transform root, Vector2 at)
+    {
+        var counter = Counter(root, "PizzaCounter", "PizzaCounter", at);
+        var box = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("PizzaTray", counter.Transform, new Vector2(0.2f, 1.1f), new Vector2(1.4f, 0.1f), ItemType.食物);
+        box.maxItemCount = 3;
+        Room5Kit.Picture("PizzaBox", "PizzaBox", counter.Transform, new Vector2(0.2f, 1.04f), -4);
+
+        var preview = Room5Kit.Picture("PizzaPreview", "SceneRoom5_披萨配料_BaseThin", root, new Vector2(at.X - 0.5f, 2.3f), -3).SceneObject;
+        var area = preview.AddComponent<Platform.Physics.PolygonCollider2D>();
+        area.IsTrigger = true;
+        var toppings = new SceneObject("Toppings", preview.Transform) { Layer = preview.Layer };
+        var merge = preview.AddComponent<PizzaItemMergeController>();
+        merge.itemPlaceTf = toppings.Transform;
+        merge._spawnArea = area;
+        var submit = Room5Kit.Button("BakeButton", "BakeButton", root, new Vector2(at.X + 1.1f, 2.3f));
+
+        var machine = counter.AddComponent<PizzaMachine>();
+        machine.containerArea = box;
+        machine.mergeController = merge;
+        machine.submitBtnSelectable = submit;
+        machine.pizzaPrefab = Platform.Assets.AssetService.Current.LoadAsset<Platform.Core.Template>(Room5Items.Pizza);
+
+        var panel = Room5Kit.Picture("PizzaPanel", "IconPanel", root, new Vector2(at.X, 4.3f), -6).SceneObject;
+        panel.Transform.LocalScale = new Vector3(1f, 0.7f, 1f);
+        var tabs = new SceneObject("PizzaTabs", root).Transform;
+        tabs.LocalPosition = new Vector3(at.X, 5.35f, 0f);
+        machine.pizzaTabTf = tabs;
+        string[][] pages = [PizzaBases, PizzaToppings];
+        for (int t = 0; t < pages.Length; t++)
+        {
+            var page = new SceneObject(t == 0 ? "BasePage" : "ToppingPage", root);
+            page.Transform.LocalPosition = new Vector3(at.X, 4.3f, 0f);
+            for (int i = 0; i < pages[t].Length; i++)
+            {
+                string name = pages[t][i];
+                var icon = Room5Kit.Button(name, "SceneRoom5_披萨配料_" + name, page.Transform, new Vector2((i - (pages[t].Length - 1) / 2f) * 0.62f, 0f));
+                if (t == 0) icon.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1f);
+                else icon.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+                var item = icon.AddComponent<PizzaItem>();
+                item.pizzaItemType = t == 0 ? PizzaItemType.披萨底饼 : PizzaItemType.披萨配料;
+                item.machine = machine;
+            }
+            var tab = Room5Kit.Button("Tab" + t, t == 0 ? "TabSelected" : "Tab", tabs, new Vector2(-0.6f + 1.2f * t, 0f), 1);
+            Room5Kit.Picture("TabIcon", t == 0 ? "SceneRoom5_披萨配料_BaseThin" : "SceneRoom5_披萨配料_Mushroom", tab.Transform, Vector2.Zero, 3).Transform.LocalScale = t == 0 ? new Vector3(0.25f, 0.25f, 1f) : new Vector3(1f, 1f, 1f);
+            var tabItem = tab.AddComponent<PizzaTabItem>();
+            tabItem.normalIcon = Room5Kit.Sprite("Tab");
+            tabItem.selectedIcon = Room5Kit.Sprite("TabSelected");
+            tabItem.itemPage = page;
+            tabItem.machine = machine;
+            page.SetActive(t == 0);
+        }
+    }
+}
