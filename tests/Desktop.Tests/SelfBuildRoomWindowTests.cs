@@ -133,4 +133,76 @@ public sealed class SelfBuildRoomWindowTests(VirtualDisplay display, ITestOutput
         output.WriteLine($"pane {probes.WindowPane} {pane}");
         Assert.True(pane.B > pane.R + 20 && pane.B > 200, $"the window shows the sky: {pane}");
     }
+
+    private sealed class Captures
+    {
+        public Texture2D? Before, WithRole, WithoutRole;
+        public Vector2 RolePoint;
+        public bool RoleShownAfter;
+        public string? Error;
+    }
+
+    [Fact]
+    public void A_slot_preview_shows_the_room_without_the_role_standing_in_it()
+    {
+        Assert.False(string.IsNullOrEmpty(display.Name));
+        var captures = new Captures();
+        using var data = new Platform.Tests.Storage.TempFolder();
+        int code = DesktopApp.Run(new DesktopOptions { Frames = 40, DataDirectory = data.Path, LocalServer = false, Scene = SelfBuildRoom1Scene.Name }, runtime =>
+        {
+            Content.GameContent.Install(runtime);
+            int frame = 0;
+            SceneObject? role = null;
+            runtime.AddPhaseHandler(FramePhase.LateUpdate, 0, () =>
+            {
+                if (SceneDataManager.Instance?.sceneRootTransform is not { } root || Camera.Main is not { } camera || captures.Error is not null) return;
+                frame++;
+                try
+                {
+                if (frame == 4)
+                {
+                    captures.Before = SceneArchiveCaptureUtility.CaptureScenePreview(camera, SceneArchiveStorage.PreviewWidth, SceneArchiveStorage.PreviewHeight);
+                    if (RoleManager.Instance.roleModelDbGroups.Count == 0) RoleManager.Instance.roleModelDbGroups.AddRange(Content.Roles.RoleModelContent.Groups());
+                    role = AssetService.Current.Instantiate(Content.Roles.RoleTemplates.SceneLocation(RoleModelType.Human), root)!;
+                    role.GetComponent<RoleDataController>()!.roleData = new HumanRoleData { roleName = "RoleCustom_80", roleType = RoleType.自定义角色 };
+                    role.Transform.Position = new Vector3(4.6f, -1.6f, 0f);
+                }
+                if (frame != 10 || role is null) return;
+                var bounds = role.GetComponentsInChildren<Renderer>().Where(r => r.Enabled).Select(r => r.Bounds).Aggregate((a, b) => { a.Encapsulate(b); return a; });
+                var viewport = camera.WorldToViewportPoint(bounds.Center);
+                var full = SceneArchiveCaptureUtility.FullSize(camera, SceneArchiveStorage.PreviewWidth, SceneArchiveStorage.PreviewHeight);
+                var (scale, offset) = SceneArchiveCaptureUtility.CenterCrop((float)full.X / full.Y, (float)SceneArchiveStorage.PreviewWidth / SceneArchiveStorage.PreviewHeight);
+                captures.RolePoint = new Vector2((viewport.X - offset.X) / scale.X * SceneArchiveStorage.PreviewWidth, (viewport.Y - offset.Y) / scale.Y * SceneArchiveStorage.PreviewHeight);
+                captures.WithRole = SceneArchiveCaptureUtility.CaptureScenePreview(camera, SceneArchiveStorage.PreviewWidth, SceneArchiveStorage.PreviewHeight);
+                captures.WithoutRole = SceneArchiveCaptureUtility.CaptureScenePreviewWithoutRoles(camera, SceneArchiveStorage.PreviewWidth, SceneArchiveStorage.PreviewHeight);
+                captures.RoleShownAfter = role.GetComponentsInChildren<Renderer>().Any(r => r.Enabled);
+                }
+                catch (Exception ex)
+                {
+                    captures.Error = ex.ToString();
+                }
+            });
+        });
+        Assert.Equal(0, code);
+        Assert.True(captures.WithoutRole is not null, captures.Error);
+        var png = captures.WithoutRole!.EncodeToPng();
+        File.WriteAllBytes(Artifacts.PathFor("self-build-room-preview.png"), png);
+        var preview = PngImage.Decode(png);
+        Assert.Equal((SceneArchiveStorage.PreviewWidth, SceneArchiveStorage.PreviewHeight), (preview.Width, preview.Height));
+        Assert.True(preview.DistinctColours() > 50, "the preview shows the room");
+
+        static (int R, int G, int B) At(Texture2D t, Vector2 p)
+        {
+            var c = t.GetPixel((int)p.X, (int)p.Y);
+            return ((int)(c.R * 255), (int)(c.G * 255), (int)(c.B * 255));
+        }
+        static int Distance((int R, int G, int B) a, (int R, int G, int B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+        var before = At(captures.Before!, captures.RolePoint);
+        var with = At(captures.WithRole!, captures.RolePoint);
+        var without = At(captures.WithoutRole, captures.RolePoint);
+        output.WriteLine($"role at {captures.RolePoint}: before {before}, with {with}, without {without}");
+        Assert.True(Distance(before, with) > 30, "the role stands there in the window");
+        Assert.True(Distance(before, without) < 12, "the preview shows what stands behind the role");
+        Assert.True(captures.RoleShownAfter, "the role is shown again after the capture");
+    }
 }

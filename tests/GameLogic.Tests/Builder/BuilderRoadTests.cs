@@ -451,24 +451,10 @@ public sealed class BuilderRoadTests : IDisposable
         var cell = Enumerable.Range(0, grid.ItemCount).Select(i => grid.GetShownCellByIndex(i)?.GetComponent<BuildRoomThirdMenuItem>())
             .First(c => c?.Data?.uiImgPath == "SelfBuildRoom_Tile_StripesMint")!;
 
-        var from = ScreenInput.CenterOf((RectTransform)cell.Transform);
-        Host.FingerDown(0, from);
-        Host.Step();
-        var sideways = from + new Vector2(2f * Panel.ThirdMenuItemPixelWidthCached, 0f);
-        for (int i = 1; i <= 6; i++)
-        {
-            Host.FingerMove(0, Vector2.Lerp(from, sideways, i / 6f));
-            Host.Step();
-        }
-        var picture = SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentInChildren<BuildRoomTiledImgDragAbility>();
+        BuildRoomTiledImgDragAbility? picture = null;
+        var onWall = MenuSwipe.OutTo(Host, Panel, cell, new Vector3(-3f, 4f, 0f),
+            () => picture = SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentInChildren<BuildRoomTiledImgDragAbility>());
         Assert.NotNull(picture);
-        var onWall = Touch.FingerDrag.ScreenOf(new Vector3(-3f, 4f, 0f));
-        for (int i = 1; i <= 10; i++)
-        {
-            Host.FingerMove(0, Vector2.Lerp(sideways, onWall, i / 10f));
-            Host.Step();
-        }
-        Host.Step(30);
         Assert.False(picture!.IsWarningShown);
         Host.FingerUp(0, onWall);
         Host.Step(5);

@@ -164,4 +164,27 @@ public sealed class MeshApplierTests : TouchWorld
         Assert.Equal(u, uv.X, 3);
         Assert.Equal(v, uv.Y, 3);
     }
+
+    [Theory]
+    [InlineData(false, 0f, false)]  // nothing chosen and a clear default: no line round a surface that shows nothing
+    [InlineData(false, 1f, true)]   // nothing chosen, an opaque default
+    [InlineData(true, 0f, true)]    // a chosen colour
+    public void A_border_is_drawn_unless_its_look_is_fully_clear(bool chosen, float defaultAlpha, bool drawn)
+    {
+        var defaults = new ColorData { colorUiIndex = -1, color1 = new Color(1, 1, 1, defaultAlpha), color2 = new Color(1, 1, 1, defaultAlpha) };
+        List<ColorData> entries = chosen ? [Entry(ColorType.Color1)] : [new ColorData { colorUiIndex = -1 }];
+        var floor = On<TiledMeshColorAreaApplier>("Floor");
+        var floorBorder = On<TiledMeshBorderColorAreaApplier>("FloorBorder");
+        floorBorder.GetComponent<MeshFilter>()!.SharedMesh = new Mesh("border") { Vertices = [new(-5, 5, 0), new(5, 5, 0), new(5, 4.9f, 0)], Triangles = [0, 1, 2] };
+        (floorBorder.targetMeshApplier, floorBorder.defaultColorData) = (floor, defaults);
+        var wall = On<SixVertexWallColorAreaApplier>("Wall");
+        var wallBorder = On<SixVertexWallBorderColorAreaApplier>("WallBorder");
+        wallBorder.GetComponent<MeshFilter>()!.SharedMesh = new Mesh("border") { Vertices = [new(-5, 5, 0), new(0, 5, 0), new(0, 4.9f, 0)], Triangles = [0, 1, 2] };
+        (wallBorder.targetMeshApplier, wallBorder.defaultColorData) = (wall, defaults);
+        foreach (BaseColorAreaApplier border in new BaseColorAreaApplier[] { floorBorder, wallBorder })
+        {
+            border.ApplyColorDataList(entries, true);
+            Assert.Equal(drawn, border.GetComponent<MeshRenderer>()!.Enabled);
+        }
+    }
 }

@@ -18,10 +18,14 @@ internal sealed class GoodsFixture : IDisposable
     public const string LoginReply = """{"code":0,"data":{"playerInfo":{"uuid":"u-1","accessToken":"t-1"},"wallet":{"gold":500,"diamond":50},"goodsUnlockStatuses":[]}}""";
 
     private readonly Func<string, string?> _previousLoader = TextAssetSource.Load;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "goods-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _folder;
+    private readonly bool _ownsFolder;
 
-    public GoodsFixture()
+    /// <param name="playerFolder">The player data of an earlier game to start on (kept when this one ends); a new folder by default.</param>
+    public GoodsFixture(string? playerFolder = null)
     {
+        _ownsFolder = playerFolder is null;
+        _folder = playerFolder ?? Path.Combine(Path.GetTempPath(), "goods-tests", Guid.NewGuid().ToString("N"));
         string runtimeConfig = TextAssetSource.LoadFromContentFolder("GameConfig_RuntimeConfig")!;
         string catalogue = TextAssetSource.LoadFromContentFolder("GameConfig_GameData")!;
         Server = new EnvelopeStub(runtimeConfig);
@@ -100,6 +104,9 @@ internal sealed class GoodsFixture : IDisposable
         Shell.Dispose();
         Server.Dispose();
         TextAssetSource.Load = _previousLoader;
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        if (_ownsFolder) try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
+
+    /// <summary>Where the player data of this game lives.</summary>
+    public string PlayerFolder => _folder;
 }

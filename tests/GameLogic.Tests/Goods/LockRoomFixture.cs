@@ -15,11 +15,27 @@ namespace GameLogic.Tests.Goods;
 /// </summary>
 internal sealed class LockRoomFixture : IDisposable
 {
-    private readonly SaveStore _store = RoomFixture.NewStore();
+    private readonly SaveStore _store;
+    private readonly bool _ownsData;
 
-    public LockRoomFixture(bool throughTheMap = false)
+    /// <summary>The saves of a game: the scenes' store and the player data's folder.</summary>
+    public sealed record Saves(SaveStore Scenes, string PlayerFolder)
     {
-        Goods = new GoodsFixture();
+        public static Saves New() => new(RoomFixture.NewStore(), Path.Combine(Path.GetTempPath(), "goods-tests", Guid.NewGuid().ToString("N")));
+
+        public void Delete()
+        {
+            try { Directory.Delete(Scenes.RootFolder, recursive: true); } catch (DirectoryNotFoundException) { }
+            try { Directory.Delete(PlayerFolder, recursive: true); } catch (DirectoryNotFoundException) { }
+        }
+    }
+
+    /// <param name="saves">Saves of an earlier game to start on, as a player starting the game again; they outlive this game.</param>
+    public LockRoomFixture(bool throughTheMap = false, Saves? saves = null)
+    {
+        _ownsData = saves is null;
+        _store = saves?.Scenes ?? RoomFixture.NewStore();
+        Goods = new GoodsFixture(saves?.PlayerFolder);
         SceneDataManager.Store = _store;
         if (throughTheMap) EnterFromTheMap();
         else Load(SelfBuildRoom1Scene.Name);
@@ -100,6 +116,6 @@ internal sealed class LockRoomFixture : IDisposable
     public void Dispose()
     {
         Goods.Dispose();
-        try { Directory.Delete(_store.RootFolder, recursive: true); } catch (DirectoryNotFoundException) { }
+        if (_ownsData) try { Directory.Delete(_store.RootFolder, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 }

@@ -42,7 +42,7 @@ public sealed class RestartTests
         Assert.Equal(1, roots.Count(n => n == "GameFramework"));
         Assert.Equal(1, roots.Count(n => n == "UIRoot"));
         Assert.Single(UIModule.Instance.Stack, w => w is UIStart);
-        Assert.Equal(errorsBefore, Errors());
+        Assert.True(errorsBefore == Errors(), string.Join("\n", launch.Messages.Where(m => m.Kind >= LogKind.Error).Select(m => m.Condition)));
     }
 
     public sealed class CameraProbe : Singleton<CameraProbe>

@@ -7,7 +7,7 @@ namespace GameLogic;
 /// The colour state of one paintable object of a self-built room and the appliers that draw it.
 /// Callers change <see cref="colorDataList"/> or <see cref="colorToggle"/> first, then call <see cref="ApplyColorDataList"/>.
 /// </summary>
-public class ColorAreaController : Behaviour
+public class ColorAreaController : Behaviour, ISavedObjectLoaded
 {
     /// <summary>Colours on; off shows every applier's uncoloured default.</summary>
     [Saved]
@@ -21,6 +21,9 @@ public class ColorAreaController : Behaviour
     public List<BaseColorAreaApplier> layerBlendControllerList = [];
 
     protected override void OnStart() => ApplyColorDataList();
+
+    /// <summary>Colours loaded from a save (also after the object started, as when a room comes back) are drawn at once.</summary>
+    public void OnSavedObjectLoadOk() => ApplyColorDataList();
 
     public void ApplyColorDataList()
     {
