@@ -28,6 +28,8 @@ public static class GameContent
         Rooms.SceneData.MapRoom9Door.Install(runtime);
         Rooms.Room5.Room5Content.Install(runtime);
         Rooms.SceneData.MapRoom5Door.Install(runtime);
+        Rooms.Room11.Room11Content.Install(runtime);
+        Rooms.SceneData.MapRoom11Door.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
         MetaWindowContent.Install(runtime);

@@ -24,6 +24,7 @@ public static class RoleContent
         catalog.RegisterTemplate(ColorSelectorWindowContent.Location, ColorSelectorWindowContent.Build);
         catalog.RegisterTemplate(RolePartItemTemplate.Location, RolePartItemTemplate.Build);
         RoleTemplates.Install(runtime);
+        RoleTakeOffArea.Install(runtime);
         RegisterIcons(runtime, catalog);
     }
 

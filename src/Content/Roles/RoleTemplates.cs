@@ -45,6 +45,9 @@ public static class RoleTemplates
 
     private static float Units(RoleModelType model, float pixels) => pixels * RoleSkeletonContent.PictureScale(model) * 0.01f * FigureScale(model);
 
+    /// <summary>A size or offset in plan pixels as world units on a room figure of the model.</summary>
+    public static Vector2 UnitsOf(RoleModelType model, Vector2 pixels) => new(Units(model, pixels.X), Units(model, pixels.Y));
+
     public static SceneObject BuildSceneRole(RoleModelType model)
     {
         bool baby = model == RoleModelType.Baby;

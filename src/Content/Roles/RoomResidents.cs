@@ -21,7 +21,9 @@ namespace Content.Roles;
 /// </summary>
 public static class RoomResidents
 {
-    public sealed record Resident(RoleModelType Model, string RoleName, string Scene, Vector2 At)
+    /// <param name="Extras">What the room puts on the resident besides its own object (an area over a worn
+    /// part), saved with it as what it carries.</param>
+    public sealed record Resident(RoleModelType Model, string RoleName, string Scene, Vector2 At, Action<Platform.Core.SceneObject>? Extras = null)
     {
         public string SaveKey => RoleData.CreateSaveKeyName(Model, RoleName);
     }
@@ -29,7 +31,23 @@ public static class RoomResidents
     public static readonly IReadOnlyList<Resident> All =
     [
         Rooms.Room1.Room1Kid.Resident,
+        Rooms.Room13.Room13PlayCorner.Kid,
     ];
+
+    /// <summary>
+    /// Registers an object of a resident (and its transform) under ids made from its path, so writing the
+    /// shipped files again keeps the ids that players' link tables already hold.
+    /// </summary>
+    public static void RegisterStable(Platform.Core.Transform transform, string path)
+    {
+        var refs = Platform.Storage.ReferenceManager.Current!;
+        foreach (var (obj, id) in new (Platform.Core.EngineObject, long)[]
+                 { (transform.SceneObject, SceneDataManager.StableId("resident:" + path)), (transform, SceneDataManager.StableId("resident:" + path + "#transform")) })
+        {
+            refs.Unregister(obj);
+            refs.Register(obj, id);
+        }
+    }
 
     /// <summary>The residents' home scenes for one model's group.</summary>
     public static void FillHomeScenes(RoleModelDbGroup group)

@@ -344,6 +344,32 @@ public sealed class BuilderRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_swiped_onto_the_rug_patterns_its_last_colour_layer_in_front_of_the_floor()
+    {
+        EnterEditMode();
+        var rug = Place(BuilderFurniture.Rug, new Vector3(-0.5f, -1.8f, 0f));
+        Assert.True(rug.GetComponent<EditItemTouchDragAbility>()!.IsPlaceOk());
+        Tap(Menu.firstListView!.GetShownCellByIndex(2)!.GetComponent<BuildRoomFirstMenuItem>()!.button!);
+        var grid = Menu.thirdListView!;
+        var cell = Enumerable.Range(0, grid.ItemCount).Select(i => grid.GetShownCellByIndex(i)?.GetComponent<BuildRoomThirdMenuItem>())
+            .First(c => c?.Data?.uiImgPath == "SelfBuildRoom_Tile_DotsPeach")!;
+        var onRug = MenuSwipe.OutTo(Host, Panel, cell, rug.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds.Center);
+        Host.FingerUp(0, onRug);
+        Host.Step(5);
+
+        // The rug, drawn over the floor, takes the picture on its colour 2 (its middle); the floor keeps its look.
+        var area = rug.GetComponent<ColorAreaController>()!;
+        Assert.Equal(2, rug.GetComponent<LayerBlendColorAreaApplier>()!.GetMaxColorNum());
+        Assert.Equal("SelfBuildRoom_Tile_DotsPeach", area.colorDataList[1].tiledSpritePath!.path);
+        Assert.True(area.colorDataList[1].colorUiIndex >= 0);
+        Assert.True(string.IsNullOrEmpty(SceneObject.Find("Floor")!.GetComponent<ColorAreaController>()!.colorDataList[0].tiledSpritePath?.path));
+        Host.Step(3);
+        var block = new Platform.Rendering.MaterialPropertyBlock();
+        rug.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.GetPropertyBlock(block);
+        Assert.Equal((1, 0), (block.GetInt("_Layer2CompositeMode"), block.GetInt("_Layer1CompositeMode")));
+    }
+
+    [Fact]
     public void A_window_hung_on_the_wall_opens_its_view_there_and_left_where_it_cannot_hang_goes_with_its_view_at_the_confirm()
     {
         EnterEditMode();

@@ -106,10 +106,7 @@ public sealed class RoleRoomRoadTests : IDisposable
 
         // Both drop in about the middle of the view; standing on one line where they overlap, a finger could
         // take either, so the player first carries the grown-up a little aside.
-        var feet = holder.putAreas.First(p => p.PutAreaType == PutAreaType.底部放置).Transform;
-        LiftInPlace(FingerDrag.Towards(Host, holder.SceneObject, feet, baby.Transform.Position + new Vector3(2.5f, 0.3f, 0f)));
-        Host.StepSeconds(1.5f);
-        Assert.Same(SceneDataManager.Instance!.sceneRootTransform, holder.Transform.Parent);
+        CarryRoleTo(holder, baby.Transform.Position + new Vector3(2.5f, 0.3f, 0f));
         CarryFollowing(baby.SceneObject, () => arms.Transform.Position);
 
         Assert.True(arms.GetHeldItemController() == baby,
@@ -149,6 +146,15 @@ public sealed class RoleRoomRoadTests : IDisposable
 
     private static RoleLinkData Link(RoleController role) => RoleManager.Instance.RuntimeRoleLinkData.GetRoleLinkData(role.roleDataController!.roleData!)!;
 
+    /// <summary>The player carries the role by its feet and sets it down on the floor there.</summary>
+    private void CarryRoleTo(RoleController role, Vector3 at)
+    {
+        var feet = role.putAreas.First(p => p.PutAreaType == PutAreaType.底部放置).Transform;
+        LiftInPlace(FingerDrag.Towards(Host, role.SceneObject, feet, at));
+        Host.StepSeconds(1.5f);
+        Assert.Same(SceneDataManager.Instance!.sceneRootTransform, role.Transform.Parent);
+    }
+
     private static SceneObject Item(string name) => RoomRoad.Named(name);
 
     private static Transform Grip(SceneObject item, PutAreaType type = PutAreaType.人手握点) =>
@@ -172,6 +178,8 @@ public sealed class RoleRoomRoadTests : IDisposable
     {
         EnterRoom1();
         var role = CallFromThePhone("t_1__Human");
+        // The player first walks it to open floor, clear of the cabinet and the other child.
+        CarryRoleTo(role, new Vector3(3.4f, 0.3f, 0f));
         var cup = Item("Cup");
         var left = Hand(role, right: false);
 

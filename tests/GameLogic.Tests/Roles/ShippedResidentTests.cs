@@ -36,6 +36,8 @@ public sealed class ShippedResidentTests : IDisposable
         var link = RoleManager.Instance.RuntimeRoleLinkData.Links.GetValueOrDefault(saveKey);
         Assert.True(link is not null, saveKey + " has no shipped link");
         Assert.Equal((resident.Scene, RoleLinkType.Scene), (link!.linkName, link.linkType));
+        // Its id comes from its save key, so writing the files again leaves the links players hold right.
+        Assert.Equal(SceneDataManager.StableId("resident:" + saveKey), link.refId);
         Assert.Equal(resident.Scene, RoleManager.Instance.GetRoleModelDbGroup(resident.Model)!.roleNpcSceneLinkDb.roleNpcSceneLinkMap[saveKey]);
 
         SceneSwitchManager.Instance.SwitchScene(resident.Scene, -1);
@@ -53,6 +55,52 @@ public sealed class ShippedResidentTests : IDisposable
         Assert.Contains(SceneDataManager.Instance.NpcRoleDatas, d => d.SaveKeyName == saveKey);
         // Dressed in its built-in parts, like a role called in from the phone.
         Assert.True(road.Host.RunUntil(() => role.GetComponent<RoleDressUpController>()!.isDressUpDone, 600), road.Messages);
+    }
+
+    [Fact]
+    public void A_drag_off_the_kitchen_childs_head_takes_her_cap_off_into_the_room_and_she_is_found_without_it_after_coming_back()
+    {
+        var road = _road = new RoomRoad();
+        road.StartAtMap();
+        var kid = global::Content.Rooms.Room13.Room13PlayCorner.Kid;
+        SceneSwitchManager.Instance.SwitchScene(kid.Scene, -1);
+        Assert.True(road.Host.RunUntil(() => road.ActiveScene == kid.Scene && !SceneSwitchManager.Instance.IsSwitching, 6000), road.Messages);
+        RoleController Child() => SceneDataManager.Instance!.sceneRootTransform!.FindDeep(kid.SaveKey)!.GetComponent<RoleController>()!;
+        Assert.True(road.Host.RunUntil(() => Child().GetComponent<RoleDressUpController>()!.isDressUpDone, 600), road.Messages);
+        string Cap() => Child().roleDataController!.roleData!.rolePartDataList.FirstOrDefault(p => p.partType == RolePartType.帽子)?.partItemIndex ?? "";
+        Assert.Equal("d_1", Cap());
+        CameraManager.Instance.SetCameraPosition(new Vector3(kid.At.X, 3f, 0f));
+        road.Host.Step(60);
+
+        // The finger goes down on her cap and pulls it away: the cap comes off into a loose part that follows the finger.
+        var area = Child().GetComponentInChildren<DragTakeOffRolePartController>()!;
+        var from = area.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center with { Z = 0f };
+        Assert.Same(area.GetComponent<TouchSelectable>(), TouchScreenQuery.QueryAt<TouchSelectable>(new Vector2(from.X, from.Y), TouchSelectManager.Instance!.layers));
+        var to = from + new Vector3(-1.5f, -0.5f, 0f);
+        road.Host.FingerDown(0, FingerDrag.ScreenOf(from));
+        road.Host.Step();
+        for (int i = 1; i <= 12; i++)
+        {
+            road.Host.FingerMove(0, FingerDrag.ScreenOf(Vector3.Lerp(from, to, i / 12f)));
+            road.Host.Step();
+        }
+        var cap = RoomRoad.Named(new RolePartData { partType = RolePartType.帽子, partItemIndex = "d_1" }.GetRolePartName());
+        // Carried by the finger, lifted a little above it as every carried item.
+        Assert.Equal(TouchDragState.DragMove, cap.GetComponent<ItemTouchDragAbility>()!.DragState);
+        Assert.True(Vector3.Distance(cap.Transform.Position with { Z = 0f }, to) < 1f, "the cap is at " + cap.Transform.Position + ", the finger at " + to);
+        road.Host.FingerUp(0, FingerDrag.ScreenOf(to));
+        road.Host.StepSeconds(1.5f);
+        Assert.Equal("", Cap());
+        Assert.Same(SceneDataManager.Instance!.sceneRootTransform, cap.Transform.Parent);
+
+        road.LeaveToMap();
+        SceneSwitchManager.Instance.SwitchScene(kid.Scene, -1);
+        Assert.True(road.Host.RunUntil(() => road.ActiveScene == kid.Scene && !SceneSwitchManager.Instance.IsSwitching, 6000), road.Messages);
+        Assert.True(road.Host.RunUntil(() => Child().GetComponent<RoleDressUpController>()!.isDressUpDone, 600), road.Messages);
+        Assert.Equal("", Cap());
+        Assert.NotNull(RoomRoad.Named(cap.Name));
+        // The area stays on her head: without a cap, a drag there moves her.
+        Assert.NotNull(Child().GetComponentInChildren<DragTakeOffRolePartController>());
     }
 
     /// <summary>
@@ -80,7 +128,8 @@ public sealed class ShippedResidentTests : IDisposable
                 var holder = obj.GetComponent<RoleDataController>()!;
                 holder.roleData = RuntimeRoleDatas.LoadRoleData(resident.Model, resident.RoleName);
                 Assert.True(holder.roleData is { roleType: RoleType.Npc }, resident.SaveKey + " is no built-in non-player role");
-                ReferenceManager.Current!.GetOrRegister(obj);
+                RoomResidents.RegisterStable(obj.Transform, resident.SaveKey);
+                resident.Extras?.Invoke(obj);
                 road.Host.Step(2);
                 road.Host.Await(RuntimeRoleItemDatas.SaveRoleItemDatas(holder, null));
                 links.AddLink(holder, scene, RoleLinkType.Scene);

@@ -15,11 +15,13 @@ namespace Content.Rooms.Room13;
 /// <summary>
 /// The play corner: a blackboard with chalk and a sponge, a brush, a palette and a paint tube, a string
 /// of LED lights, a heart-patterned window, ceiling stars that fade in turn, toys that make sounds, the
-/// radio, and a standing mirror with the room's child in front of it.
+/// radio, and a standing mirror with the room's child (a resident, see <see cref="Kid"/>) in front of it.
 /// </summary>
 public static class Room13PlayCorner
 {
-    public const string KidName = "Lily";
+    /// <summary>The child before the mirror: the built-in non-player role t_5, in a dress and a cap that a drag off her head takes off.</summary>
+    public static readonly Roles.RoomResidents.Resident Kid =
+        new(RoleModelType.Human, "t_5", Room13Scene.Name, new Vector2(12.85f, 0f), Roles.RoleTakeOffArea.PlaceOverHat);
     public static readonly Color[] WellColours = [new(0.91f, 0.34f, 0.29f, 1f), new(1f, 0.83f, 0.36f, 1f), new(0.35f, 0.66f, 0.9f, 1f)];
 
     public static void Build(Transform root)
@@ -42,7 +44,9 @@ public static class Room13PlayCorner
         BuildWindow(root, new Vector2(10.9f, 5.3f));
         BuildStars(root);
         BuildMirror(root, new Vector2(13.3f, 1.45f));
-        Room6.Room6Kid.Build(root, new Vector2(12.85f, 0f), KidName);
+        // The child comes in through the role links; her old place keeps the index she had when the room
+        // built her, so the ids of what is made after her stay those saved rooms know.
+        _ = new SceneObject("ResidentPlace", root);
     }
 
     /// <summary>A dark green board in a wooden frame that chalk draws on and the sponge wipes; a ledge below holds them.</summary>

@@ -49,6 +49,19 @@ internal static class MapDoorPatch
     }
 
     /// <summary>
+    /// Registers a room's map door: its template (a pulsing picture that a tap follows into
+    /// <paramref name="room"/>, its term under it) and the map's version patch to <paramref name="version"/> that brings it.
+    /// </summary>
+    public static void Install(Platform.Runtime.GameRuntime runtime, string room, string picture, string term, Vector3 position, int siblingIndex, int version, float labelY = -0.3f)
+    {
+        string template = "Map_Prefab_SceneSwitchBtn_" + room, doorName = "SceneSwitchBtn_" + room;
+        var patch = SceneDataManager.GetVersionPatchName(Shell.MapScene.Name, version - 1, version);
+        var catalog = Platform.Assets.AssetService.For(runtime).Catalog;
+        catalog.RegisterTemplate(template, () => Door(template, doorName, ContentPictures.Sprite(picture), room, term, labelY));
+        catalog.RegisterObject(patch, () => new Platform.Assets.TextAsset(patch, Bytes("SceneSwitchBtn:" + room, template, doorName, position, siblingIndex, version)));
+    }
+
+    /// <summary>
     /// A pulsing map door: its picture with a collider over it, a scene switch button that a tap on the
     /// picture presses to go to <paramref name="sceneName"/>, its name (a term) under it.
     /// </summary>

@@ -35,6 +35,8 @@ public class DragTakeOffRolePartController : Behaviour
     public bool OnFingerUpdate(Finger finger)
     {
         if (!finger.IsDown || finger.SwipeScreenDelta.Length() * Fingers.ScalingFactor < Fingers.CurrentSwipeThreshold) return true;
+        // An area put on a role as room data finds the role it sits on.
+        if (!IsAlive(roleDressUpController)) roleDressUpController = GetComponentInParent<RoleDressUpController>();
         if (!IsAlive(roleDressUpController) || _touchSelectable is null) return true;
         var dresser = roleDressUpController!;
         var data = dresser.roleDataController?.roleData;
