@@ -27,7 +27,7 @@ public static class MapRoom2Door
         var catalog = AssetService.For(runtime).Catalog;
         catalog.RegisterTemplate(Template, BuildDoor);
         catalog.RegisterObject(PatchName, () => new TextAsset(PatchName,
-            MapDoorPatch.Bytes("SceneSwitchBtn:" + Room1.Room2Scene.Name, Template, DoorName, Position, 13, MapVersion)));
+            MapDoorPatch.Bytes("SceneSwitchBtn:" + Room1.Room2Scene.Name, Template, DoorName, Position, 14, MapVersion)));
     }
 
     /// <summary>A pulsing little laboratory with a flask on its wall that a tap follows into the room, its name under it.</summary>

@@ -27,7 +27,7 @@ public static class MapRoom3Door
         var catalog = AssetService.For(runtime).Catalog;
         catalog.RegisterTemplate(Template, BuildDoor);
         catalog.RegisterObject(PatchName, () => new TextAsset(PatchName,
-            MapDoorPatch.Bytes("SceneSwitchBtn:" + Room3.Room3Scene.Name, Template, DoorName, Position, 12, MapVersion)));
+            MapDoorPatch.Bytes("SceneSwitchBtn:" + Room3.Room3Scene.Name, Template, DoorName, Position, 13, MapVersion)));
     }
 
     /// <summary>A pulsing little schoolhouse with a bell that a tap follows into the room, its name under it.</summary>

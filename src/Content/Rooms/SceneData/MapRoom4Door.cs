@@ -16,7 +16,7 @@ public static class MapRoom4Door
     public const string Term = "Map_Room4";
 
     /// <summary>The map's scene version once the home's door is in.</summary>
-    public const int MapVersion = MapRoom11Door.MapVersion + 1;
+    public const int MapVersion = MapRoom14Door.MapVersion + 1;
 
     public static readonly Vector3 Position = new(6.3f, -3.1f, 0f);
 
@@ -27,7 +27,7 @@ public static class MapRoom4Door
         var catalog = AssetService.For(runtime).Catalog;
         catalog.RegisterTemplate(Template, BuildDoor);
         catalog.RegisterObject(PatchName, () => new TextAsset(PatchName,
-            MapDoorPatch.Bytes("SceneSwitchBtn:" + Room4.Room4Scene.Name, Template, DoorName, Position, 11, MapVersion)));
+            MapDoorPatch.Bytes("SceneSwitchBtn:" + Room4.Room4Scene.Name, Template, DoorName, Position, 12, MapVersion)));
     }
 
     /// <summary>A pulsing little cottage with a heart over its door a tap follows into the room, its name under it.</summary>
