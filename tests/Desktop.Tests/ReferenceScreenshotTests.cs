@@ -40,7 +40,7 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
         FinishedTutorial.WriteTo(data.Path);
         byte[]? start = null, map = null;
         int shownAt = -1, mapAt = -1;
-        int code = DesktopApp.Run(new DesktopOptions { Frames = 3000, DataDirectory = data.Path }, InEnglish, frame =>
+        int code = DesktopApp.Run(new DesktopOptions { Frames = 3000, DataDirectory = data.Path }, InEnglishWithTheMapStill, frame =>
         {
             if (shownAt < 0 && UIModule.Instance.GetWindow(typeof(UIStart).FullName!) is { IsPrepare: true, Visible: true }) shownAt = frame.Index;
             // Enough frames for the window's shutters and fades to settle.
@@ -85,6 +85,22 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
     {
         SystemLocale.Use(runtime, "en_US.UTF-8");
         Content.GameContent.Install(runtime);
+    }
+
+    /// <summary>
+    /// The map's self-moving decorations (bus, car, buoy, windmill, round town) stand in their first pose,
+    /// so where the frames fall does not move them about the pictures; they are still drawn and compared.
+    /// </summary>
+    private static void InEnglishWithTheMapStill(GameRuntime runtime)
+    {
+        InEnglish(runtime);
+        runtime.Scenes.Catalog.Register(Content.Shell.MapScene.Name, scene =>
+        {
+            Content.Shell.MapScene.Build(scene);
+            foreach (var root in scene.RootObjects)
+                foreach (var moving in root.GetComponentsInChildren<Platform.Core.Behaviour>(true))
+                    if (moving is MapCarWithStations or MapCar or MapBuoy or WindmillController or 主页.HomeController) moving.Enabled = false;
+        });
     }
 
     private void Compare(string name, byte[] png)

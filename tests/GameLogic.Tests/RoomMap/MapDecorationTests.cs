@@ -281,6 +281,25 @@ public sealed class MapDecorationTests : IDisposable
         Assert.Equal(0, Platform.Tweening.Tweens.KillById(HomeController.Tag));
     }
 
+    /// <summary>The shipped map: its first view holds the coast road; a drag pans over the coast and stops at the map's edge.</summary>
+    [Fact]
+    public void The_map_first_shows_the_coast_road_and_a_drag_pans_it_no_further_than_its_edge()
+    {
+        using var road = new Touch.RoomRoad();
+        road.StartAtMap();
+        var camera = Platform.Rendering.Camera.Main!;
+        Vector3 Low() => camera.ViewportToWorldPoint(Vector3.Zero);
+        Vector3 High() => camera.ViewportToWorldPoint(new Vector3(1f, 1f, 0f));
+        Assert.InRange(MapCarWithStations.GroundY, Low().Y + 0.5f, High().Y);
+        float before = camera.Transform.Position.Y;
+
+        // Up the screen on the empty road: the view goes down to the sea, and no further than the map's bottom.
+        road.Host.Drag(new Vector2(400f, 130f), new Vector2(400f, 700f), steps: 20);
+        road.Host.StepSeconds(1f);
+        Assert.True(camera.Transform.Position.Y < before - 1f, $"the camera stayed at {camera.Transform.Position}");
+        Assert.Equal(global::Content.Shell.MapDecorations.SurfaceMin.Y, Low().Y, 0.05f);
+    }
+
     private static float NormalisedZ(Transform t)
     {
         float z = t.LocalEulerAngles.Z % 360f;

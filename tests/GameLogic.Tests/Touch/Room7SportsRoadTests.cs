@@ -243,4 +243,21 @@ public sealed class Room7SportsRoadTests : IDisposable
         Assert.False(treadmill.IsRunning(role));
         Assert.Equal(1f, role.Animator.Speed);
     }
+
+    [Fact]
+    public void The_hot_dog_is_still_a_hot_dog_after_leaving_the_park_and_coming_back()
+    {
+        var merge = RoomRoad.Named("HotDogBread").GetComponent<BreadHotDogMergeController>()!;
+        var sausage = SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<BaseItemController>().First(i => i.HasType(ItemType.烤肠650));
+        Carry(sausage, PutAreaType.底部放置, () => merge.containerArea!.Transform.Position + new Vector3(0f, 0.05f, 0f));
+        Assert.True(merge.isMerged, _road.Messages);
+
+        _road.LeaveToMap();
+        _road.EnterThroughTheDoor(MapRoom7Door.DoorName, "Room7");
+        var back = RoomRoad.Named("HotDogBread").GetComponent<BreadHotDogMergeController>()!;
+        Assert.NotSame(merge, back);
+        Assert.True(back.isMerged);
+        Assert.Same(back.mergeSprite, back.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Sprite);
+        Assert.Contains(ItemType.烤肠650, back.containerArea!.notPlaceTypes);
+    }
 }

@@ -9,7 +9,7 @@ namespace GameLogic.Scene.Room7;
 /// A bread roll that becomes a hot dog when a sausage is put into it, once: the sausage goes, the roll
 /// shows the hot dog and takes no second sausage. The hot dog is saved and comes back without the smoke.
 /// </summary>
-public class BreadHotDogMergeController : Behaviour, IContainerAreaListener
+public class BreadHotDogMergeController : Behaviour, IContainerAreaListener, ISavedObjectLoaded
 {
     public static readonly Vector3 MergeEffectScale = new(0.4f, 0.4f, 1f);
 
@@ -34,6 +34,9 @@ public class BreadHotDogMergeController : Behaviour, IContainerAreaListener
     }
 
     protected override void OnStart() => ConfigMergeState(true);
+
+    // A room's saved state comes back after its objects started: the restored state is shown then, again without the smoke.
+    public void OnSavedObjectLoadOk() => ConfigMergeState(true);
 
     /// <summary>Shows the roll's state; a plain roll takes a sausage, a hot dog refuses one. The smoke only when it merges now.</summary>
     public void ConfigMergeState(bool isInit)
