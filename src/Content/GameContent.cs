@@ -30,6 +30,8 @@ public static class GameContent
         Rooms.SceneData.MapRoom5Door.Install(runtime);
         Rooms.Room11.Room11Content.Install(runtime);
         Rooms.SceneData.MapRoom11Door.Install(runtime);
+        Rooms.Room14.Room14Content.Install(runtime);
+        Rooms.SceneData.MapRoom14Door.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
         MetaWindowContent.Install(runtime);

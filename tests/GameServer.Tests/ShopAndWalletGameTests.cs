@@ -4,6 +4,7 @@ using GameLogic.Data;
 using GameLogic.Module.Data;
 using Platform.Hosting;
 using Platform.UI;
+using static GameServer.Tests.GameWindows;
 
 namespace GameServer.Tests;
 
@@ -14,20 +15,6 @@ public sealed class ShopAndWalletGameTests : IDisposable
     private const string Lamp = "自建房物品__lamp_01";   // 60 gold
     private readonly Func<string, string?> _previousLoader = TextAssetSource.Load;
     private readonly ServerTestHost _server = new([]);
-
-    private static UIModule UI => UIModule.Instance;
-
-    private static T? Window<T>() where T : UIWindow => UI.GetWindow(typeof(T).FullName!) as T;
-
-    private static bool IsOpen<T>() where T : UIWindow => Window<T>() is { IsPrepare: true, Visible: true } && !UI.IsAnyLoading();
-
-    private static RectTransform Part<T>(string path) where T : UIWindow => (RectTransform)Window<T>()!.transform!.Find(path)!;
-
-    private static void Tap(HeadlessHost host, RectTransform rect)
-    {
-        host.Tap(UICoordinates.ScreenRectOf(rect, UI.UICamera).Center);
-        host.Step();
-    }
 
     private static string Text<T>(string path) where T : UIWindow => Part<T>(path).SceneObject.GetComponent<Label>()!.Text;
 

@@ -149,6 +149,16 @@ public static class RoleSkeletonContent
         new(RoleSlotType.前置鞋子右, "右脚", 98, 282, 40, 26),
     ];
 
+    /// <summary>
+    /// The Human's two prop slots, in front of everything, each in a palm: the start screen's roles hold little
+    /// pictures there (slot, its attachment, the plan of the attachment's place and size).
+    /// </summary>
+    private static readonly (string Slot, string Attachment, SlotPlan Plan)[] PropSlots =
+    [
+        (StartRoleAnimationController.PropSlot1, StartRoleAnimationController.PropAttachment1, new(RoleSlotType.Unknown, RightPalmBone, 126, 200, 60, 60)),
+        (StartRoleAnimationController.PropSlot2, StartRoleAnimationController.PropAttachment2, new(RoleSlotType.Unknown, LeftPalmBone, 34, 200, 60, 60)),
+    ];
+
     /// <summary>The top hat stands taller than a cap: its picture's centre sits higher over the same bone.</summary>
     private static readonly SlotPlan TallHat = new(RoleSlotType.帽子, HatBone, 80, -8, 116, 112);
 
@@ -206,6 +216,8 @@ public static class RoleSkeletonContent
         var regionPlans = new List<(string Name, SlotPlan Plan)>();
         foreach (var p in plans) regionPlans.Add((p.Slot.ToString(), p));
         if (slots.Contains(RoleSlotType.帽子)) regionPlans.Add((TallHatAttachment, TallHat));
+        var props = model == RoleModelType.Human ? PropSlots : [];
+        foreach (var (_, attachment, p) in props) regionPlans.Add((attachment, p));
         var atlas = BuildAtlas(model, regionPlans, k);
         data.Atlases.Add(atlas);
 
@@ -218,6 +230,13 @@ public static class RoleSkeletonContent
         }
         if (data.FindSlotIndex(nameof(RoleSlotType.帽子)) is int hat and >= 0)
             skin.SetAttachment(hat, TallHatAttachment, Template(TallHatAttachment, TallHat, world[TallHat.Bone], atlas, s));
+        // Empty until an animation shows a prop: appended, so every other slot keeps its index (and saved caches their keys).
+        foreach (var (name, attachment, p) in props)
+        {
+            var slot = new SlotData(data.Slots.Count, name, data.FindBone(p.Bone)!);
+            data.Slots.Add(slot);
+            skin.SetAttachment(slot.Index, attachment, Template(attachment, p, world[p.Bone], atlas, s));
+        }
         data.Skins.Add(skin);
         RoleSkeletonAnimations.AddCanvasAnimations(data, model);
         return data;

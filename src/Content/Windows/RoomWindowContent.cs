@@ -10,7 +10,8 @@ namespace Content;
 
 /// <summary>
 /// The window every room is played under: a phone button in the top-right corner and the phone that
-/// slides in from the right edge (home page, role page). Nothing else takes touches, so the room
+/// slides in from the right edge (home page with the role menu, the residents' switch and the settings;
+/// role page). Nothing else takes touches, so the room
 /// under the window stays playable.
 /// </summary>
 public static class RoomWindowContent
@@ -59,6 +60,12 @@ public static class RoomWindowContent
         var home = WindowBuilder.Rect(phone, "HomePage", PhoneSize, Vector2.Zero);
         WindowBuilder.Term(home.SceneObject, "Title", "Btn_Phone", 52, WindowBuilder.TextDark, new Vector2(420f, 90f), new Vector2(0f, top - 60f));
         var roles = WindowBuilder.Button(home.SceneObject, "roleMenuBtn", "Btn_Roles", WindowBuilder.GreenButton, new Vector2(360f, 120f), new Vector2(0f, top - 240f));
+        var residents = WindowBuilder.Button(home.SceneObject, "npcMenuBtn", "Btn_Residents", WindowBuilder.GreenButton, new Vector2(360f, 120f), new Vector2(0f, top - 390f), ContentPictures.Sprite("Icon_Residents"));
+        // The red bar over the button's corner while the residents are away.
+        var away = WindowBuilder.Picture(residents.SceneObject, "npcHideImgGo", ContentPictures.Sprite("Icon_Hidden"), Color.White, new Vector2(64f, 64f), new Vector2(160f, 44f), sliced: false);
+        away.RaycastTarget = false;
+        away.SceneObject.SetActive(false);
+        var settings = WindowBuilder.Button(home.SceneObject, "settingMenuBtn", "Btn_Settings", WindowBuilder.OrangeButton, new Vector2(360f, 120f), new Vector2(0f, top - 540f), ContentPictures.Sprite("Icon_Settings"));
 
         var rolePage = WindowBuilder.Rect(phone, "RolePage", PhoneSize, Vector2.Zero);
         WindowBuilder.Term(rolePage.SceneObject, "Title", "Btn_Roles", 52, WindowBuilder.TextDark, new Vector2(420f, 90f), new Vector2(0f, top - 60f));
@@ -68,6 +75,9 @@ public static class RoomWindowContent
         var controller = phone.AddComponent<PhonePanelController>();
         controller.returnBtn = back;
         controller.roleMenuBtn = roles;
+        controller.npcMenuBtn = residents;
+        controller.npcHideImgGo = away.SceneObject;
+        controller.settingMenuBtn = settings;
         controller.viewPanels = [home, rolePage];
         back.SceneObject.SetActive(false);
         rolePage.SceneObject.SetActive(false);

@@ -103,6 +103,7 @@ public static class WindowContent
         WindowBuilder.Inset(title.RectTransform, 70f, 70f, 70f, 52f);
         shade.RaycastTarget = title.RaycastTarget = false;
         var roles = WindowBuilder.Rect(content, "roleGroupTf", new Vector2(800f, 400f), Vector2.Zero);
+        StartRoles(roles);
         var group = WindowBuilder.Pin(WindowBuilder.Rect(content, "btnGroupTf", new Vector2(900f, 420f), Vector2.Zero), new Vector2(0.5f, 0f), Vector2.Zero);
         var start = WindowBuilder.Button(group.SceneObject, "btnStart", "Btn_Start", WindowBuilder.GreenButton, new Vector2(480f, 150f), new Vector2(0f, 95f), ContentPictures.Sprite("Icon_Play"));
         var reset = WindowBuilder.Button(group.SceneObject, "resetStart", "Btn_Reset", WindowBuilder.OrangeButton, new Vector2(300f, 110f), new Vector2(-200f, -100f), ContentPictures.Sprite("Icon_Reset"));
@@ -118,6 +119,26 @@ public static class WindowContent
         controller.settingStart = setting;
         controller.roleGroupTf = roles;
         return root;
+    }
+
+    /// <summary>Where the start screen's three roles stand in their group (feet, canvas units) and how much they are grown.</summary>
+    public static readonly Vector2[] StartRolePlaces = [new(-300f, -200f), new(0f, -170f), new(300f, -200f)];
+
+    public const float StartRoleScale = 1.2f;
+
+    // Three screen roles of the Human model, side by side; the role group chooses and dresses them.
+    private static void StartRoles(RectTransform group)
+    {
+        for (int i = 0; i < StartRolePlaces.Length; i++)
+        {
+            var role = Roles.RoleUITemplate.Build(RoleModelType.Human);
+            role.Name = "Role" + (i + 1);
+            var rect = (RectTransform)role.Transform;
+            rect.SetParent(group, false);
+            rect.AnchoredPosition = StartRolePlaces[i];
+            rect.LocalScale = new Vector3(StartRoleScale, StartRoleScale, 1f);
+        }
+        group.SceneObject.AddComponent<StartRoleAnimationController>();
     }
 
     private static SceneObject BuildAgeAsk()

@@ -245,7 +245,7 @@ public class RoleDressUpController : Behaviour
     public static string RegionName(RolePartType partType, string? partItemIndex) =>
         Convert.ToBase64String(Encoding.UTF8.GetBytes(partType + RoleData.SaveKeySeparator + (partItemIndex ?? "")));
 
-    private static Sprite TransparentPicture()
+    internal static Sprite TransparentPicture()
     {
         var manager = RoleManager.Instance;
         if (manager.transparentAttachmentImg == null || !IsAlive(manager.transparentAttachmentImg))

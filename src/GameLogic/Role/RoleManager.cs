@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Animation;
 using Platform.Assets;
 using Platform.Core;
@@ -263,24 +264,63 @@ public class RoleManager : SingletonBehaviour<RoleManager>
     public const string ShippedPreviewPathFormat = "Assets/AssetRaw/RoleRes/{0}/角色预览图/{1}.png";
 
     /// <summary>
+    /// The preview last put on one image: which role and capture it shows, and the picture and texture made
+    /// from the cache for it (freed when the image shows another or goes); a shipped picture is not owned.
+    /// </summary>
+    private sealed class ShownPreview
+    {
+        public string SaveKey = "";
+        public Texture2D? Capture;
+        public Sprite? Shown;
+        public Sprite? MadeSprite;
+        public Texture2D? MadeTexture;
+
+        public void Free()
+        {
+            if (MadeSprite is { } sprite && IsAlive(sprite)) DestroyImmediate(sprite);
+            if (MadeTexture is { } texture && IsAlive(texture)) DestroyImmediate(texture);
+            (MadeSprite, MadeTexture, Shown, Capture, SaveKey) = (null, null, null, null, "");
+        }
+    }
+
+    private static readonly ConditionalWeakTable<Image, ShownPreview> ShownPreviews = new();
+
+    /// <summary>
     /// Shows the role's preview: the skin cache's preview picture when there is one, else the picture shipped
-    /// for a built-in role. A picture made from the cache belongs to the image and goes with it.
+    /// for a built-in role. A picture made from the cache belongs to the image and goes with it, or with the
+    /// next picture the image is given. The same role shown again with no new capture since keeps what the
+    /// image shows, so a list cell configured over and over neither reads files again nor piles pictures up.
     /// </summary>
     public static void SetRolePreviewSprite(Image image, RoleData roleData)
     {
+        var shown = ShownPreviews.GetValue(image, owner =>
+        {
+            var entry = new ShownPreview();
+            owner.SceneObject.DestroyCancellationToken.Register(entry.Free);
+            return entry;
+        });
+        if (shown.Shown is { } current && IsAlive(current) && ReferenceEquals(image.Sprite, current)
+            && shown.SaveKey == roleData.SaveKeyName && ReferenceEquals(shown.Capture, roleData.PreviewImg))
+            return;
+        shown.Free();
+        shown.SaveKey = roleData.SaveKeyName;
+        shown.Capture = roleData.PreviewImg;
         if (SpineRoleCache.LoadRolePreviewImg(roleData) is { } texture)
         {
             var sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), 100f);
             image.Sprite = sprite;
-            image.SceneObject.DestroyCancellationToken.Register(() =>
-            {
-                DestroyImmediate(sprite);
-                DestroyImmediate(texture);
-            });
+            (shown.Shown, shown.MadeSprite, shown.MadeTexture) = (sprite, sprite, texture);
             return;
         }
         var path = string.Format(CultureInfo.InvariantCulture, ShippedPreviewPathFormat, roleData.modelType, roleData.SaveKeyName);
-        AssetService.Current.SetSprite(image.SceneObject, path, sprite => { if (IsAlive(image)) image.Sprite = sprite; }).Forget();
+        string key = roleData.SaveKeyName;
+        AssetService.Current.SetSprite(image.SceneObject, path, sprite =>
+        {
+            if (!IsAlive(image)) return;
+            image.Sprite = sprite;
+            // Only when the image still waits for this role: a later call may have asked for another.
+            if (shown.SaveKey == key && shown.MadeSprite is null) shown.Shown = sprite;
+        }).Forget();
     }
 
     // --- loose parts ---

@@ -1,12 +1,14 @@
 using Platform.Core;
 using Platform.Framework;
+using Platform.Storage;
 using Platform.Tweening;
 using Platform.UI;
 
 namespace GameLogic;
 
 /// <summary>
-/// The in-room phone: slides in from the right edge, shows one page at a time (0 is home), and
+/// The in-room phone: slides in from the right edge, shows one page at a time (0 is home: the role
+/// menu, the switch that sends the room's own residents away or calls them back, the settings), and
 /// answers the back key by closing a page, then the phone, then the room.
 /// </summary>
 public sealed class PhonePanelController : Behaviour
@@ -16,6 +18,10 @@ public sealed class PhonePanelController : Behaviour
 
     public Button? returnBtn;
     public Button? roleMenuBtn;
+    public Button? npcMenuBtn;
+    public Button? settingMenuBtn;
+    /// <summary>Shown while the room's residents are away.</summary>
+    public SceneObject? npcHideImgGo;
     public RectTransform?[] viewPanels = [];
 
     private RectTransform? _phoneTransform;
@@ -32,7 +38,40 @@ public sealed class PhonePanelController : Behaviour
         _phoneTransform = Transform as RectTransform;
         returnBtn?.OnClickAction(() => ShowViewPanel(0));
         roleMenuBtn?.OnClickAction(() => ShowViewPanel(1));
+        npcMenuBtn?.OnClickAction(SwitchNpcHide);
+        settingMenuBtn?.OnClickAction(() => UIModule.Instance.ShowUIAsync<UISetting>());
         ShowViewPanel(0);
+        InitNpcSwitch();
+    }
+
+    /// <summary>The residents' switch shows only in a room that has residents; its mark says whether the first one is away.</summary>
+    private void InitNpcSwitch()
+    {
+        if (SceneDataManager.Instance is not { } scene || !RoleManager.IsValid) return;
+        if (scene.NpcRoleDatas.Count == 0)
+        {
+            npcMenuBtn?.SceneObject.SetActive(false);
+            return;
+        }
+        npcMenuBtn?.SceneObject.SetActive(true);
+        npcHideImgGo?.SetActive(!IsPlaced(scene.NpcRoleDatas[0]));
+    }
+
+    public static bool IsPlaced(RoleData role) =>
+        RoleManager.Instance.RuntimeRoleLinkData.GetRoleLinkData(role) is { } link && link.refId != SaveFormat.NoReference;
+
+    /// <summary>
+    /// Sends every resident away, or calls every one back, as the mark says: with the mark up (they are
+    /// away) each absent one comes; otherwise each present one goes. A resident already where the switch
+    /// puts them is left alone, so a room with some present and some away does not swap them.
+    /// </summary>
+    public void SwitchNpcHide()
+    {
+        if (SceneDataManager.Instance is not { } scene || !RoleManager.IsValid) return;
+        bool wasHidden = npcHideImgGo is { } mark && mark.ActiveSelf;
+        foreach (var role in scene.NpcRoleDatas.ToList())
+            if (IsPlaced(role) != wasHidden) RoleManager.Instance.SceneRoleHideShow(role);
+        npcHideImgGo?.SetActive(!wasHidden);
     }
 
     public void ShowViewPanel(int index)

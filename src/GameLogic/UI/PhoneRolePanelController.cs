@@ -100,18 +100,15 @@ public sealed class PhoneRolePanelController : Behaviour
         && ReferenceManager.Current?.Get(link.refId) is { } placed && IsAlive(placed);
 
     /// <summary>
-    /// A role's new preview: its entries take the new record (the old picture, when another, is
-    /// destroyed). Entries are matched by save key, so a Human and a Baby of one name stay apart.
+    /// A role's new preview: its entries take the new record. Entries are matched by save key, so a Human
+    /// and a Baby of one name stay apart. The old picture is left to whoever made it: the preview camera
+    /// frees the captures it replaces, and a picture still shown by another record must not die here.
     /// </summary>
     public void OnUpdateRolePreview(RoleData roleData)
     {
         var list = roleData.roleName.StartsWith(RoleData.RoleNameCustomPrefix, StringComparison.Ordinal) ? _customRoleDatas : _innerRoleDatas;
         for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i].SaveKeyName != roleData.SaveKeyName) continue;
-            if (list[i].PreviewImg is { } old && !ReferenceEquals(old, roleData.PreviewImg)) Destroy(old);
-            list[i] = roleData;
-        }
+            if (list[i].SaveKeyName == roleData.SaveKeyName) list[i] = roleData;
     }
 
     public async Task OnClickRoleItem(int dataIndex, PhoneRoleItem phoneRoleItem)

@@ -67,23 +67,31 @@ public sealed class UIRoleCreateGallery : UIWindow, IConfirmUI
     {
         _roleGalleryItemDatas.Clear();
         var (customRoles, _) = RuntimeRoleDatas.GetCustomRoleDatas([RoleModelType.Human, RoleModelType.Baby]);
-        foreach (var role in customRoles) _roleGalleryItemDatas.Add(new RoleGalleryItemData { roleData = role });
+        _roleGalleryItemDatas.AddRange(BuildSlots(customRoles, GameDataManager.Instance.IsGoodsItemLocked));
+        if (_scrollRect is null) return;
+        _scrollRect.SetListItemCount(0);
+        _scrollRect.SetListItemCount(_roleGalleryItemDatas.Count + 2);
+    }
 
+    /// <summary>
+    /// The strip's slots: one per custom role, then the empty slots (the free ones left, then one per slot
+    /// goods already unlocked, marked as such), then one locked slot per slot goods still locked, in order.
+    /// </summary>
+    public static List<RoleGalleryItemData> BuildSlots(IReadOnlyList<RoleData> customRoles, Func<string, bool> isGoodsLocked)
+    {
+        var slots = customRoles.Select(role => new RoleGalleryItemData { roleData = role }).ToList();
         var lockedKeys = new List<string>();
         int unlocked = 0;
         for (int n = 0; n < AdLockRoleSlotNum; n++)
         {
             string key = SlotGoodsKey(n);
-            if (GameDataManager.Instance.IsGoodsItemLocked(key)) lockedKeys.Add(key);
+            if (isGoodsLocked(key)) lockedKeys.Add(key);
             else unlocked++;
         }
         int free = FreeSlotNum - customRoles.Count;
-        for (int i = 0; i < free + unlocked; i++) _roleGalleryItemDatas.Add(new RoleGalleryItemData { showAdUnlockIcon = i >= free });
-        foreach (var key in lockedKeys) _roleGalleryItemDatas.Add(new RoleGalleryItemData { goodsKey = key, isLocked = true, showAdUnlockIcon = true });
-
-        if (_scrollRect is null) return;
-        _scrollRect.SetListItemCount(0);
-        _scrollRect.SetListItemCount(_roleGalleryItemDatas.Count + 2);
+        for (int i = 0; i < free + unlocked; i++) slots.Add(new RoleGalleryItemData { showAdUnlockIcon = i >= free });
+        foreach (var key in lockedKeys) slots.Add(new RoleGalleryItemData { goodsKey = key, isLocked = true, showAdUnlockIcon = true });
+        return slots;
     }
 
     public static string SlotGoodsKey(int n) =>

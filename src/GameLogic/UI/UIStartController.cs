@@ -46,6 +46,8 @@ public sealed class UIStartController : Behaviour, IConfirmUI
         scaleTf?.SceneObject.SetActive(true);
         roleGroupTf?.SceneObject.SetActive(true);
         if (bgImg is not null) bgImg.Enabled = false;
+        if (roleGroupTf is not null && roleGroupTf.GetComponent<StartRoleAnimationController>() is null)
+            roleGroupTf.SceneObject.AddComponent<StartRoleAnimationController>();
         EventBus.Current.AddListener<string, string?>(IConfirmUI_Event.OnConfirm, OnConfirm, DestroyCancellationToken);
         btnStart?.OnClickAction(() => OnClickStart().Forget());
         resetStart?.OnClickAction(AskReset);

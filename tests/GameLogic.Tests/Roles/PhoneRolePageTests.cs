@@ -81,7 +81,7 @@ public sealed class PhoneRolePageTests : IDisposable
     }
 
     [Fact]
-    public void A_new_preview_replaces_the_entry_of_that_role_only_and_drops_its_old_picture()
+    public void A_new_preview_replaces_the_entry_of_that_role_only_and_leaves_the_old_picture_to_its_maker()
     {
         OpenRolePage();
         var humanT1 = Page._innerRoleDatas[2];
@@ -96,7 +96,30 @@ public sealed class PhoneRolePageTests : IDisposable
         Assert.Same(fresh, Page._innerRoleDatas[3]);
         Assert.Same(humanT1, Page._innerRoleDatas[2]);
         _road.Host.Step();
-        Assert.False(EngineObject.IsAlive(old));
+        // The old record may still show it (a role in the room, a shipped picture): the preview camera frees its own captures.
+        Assert.True(EngineObject.IsAlive(old));
         Assert.True(EngineObject.IsAlive(fresh.PreviewImg));
+    }
+    [Fact]
+    public void A_roles_preview_shown_again_keeps_its_picture_and_a_new_capture_replaces_and_frees_it()
+    {
+        _road.Host.Step();
+        var role = new HumanRoleData { roleName = "RoleCustom_1", roleType = RoleType.自定义角色, PreviewImg = new Platform.Rendering.Texture2D(4, 4) };
+        SpineRoleCache.SaveRolePreviewImg(role);
+        var image = SceneObject.Create<RectTransform>("Icon").AddComponent<Image>();
+        RoleManager.SetRolePreviewSprite(image, role);
+        var first = image.Sprite!;
+        // A list cell refreshed again: the same picture, no second read of the file.
+        RoleManager.SetRolePreviewSprite(image, role);
+        Assert.Same(first, image.Sprite);
+
+        role.PreviewImg = new Platform.Rendering.Texture2D(4, 4);
+        SpineRoleCache.SaveRolePreviewImg(role);
+        RoleManager.SetRolePreviewSprite(image, role);
+        Assert.NotSame(first, image.Sprite);
+        Assert.False(EngineObject.IsAlive(first), "the replaced picture piles up");
+        var second = image.Sprite!;
+        SceneObject.DestroyImmediate(image.SceneObject);
+        Assert.False(EngineObject.IsAlive(second), "the picture outlives its image");
     }
 }

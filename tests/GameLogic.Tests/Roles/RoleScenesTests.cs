@@ -101,13 +101,13 @@ public sealed class RoleScenesTests : IDisposable
 
         var gallery = (UIRoleCreateGallery)UIModule.Instance.GetWindow(typeof(UIRoleCreateGallery).FullName!)!;
         var slots = gallery.RoleGalleryItemDatas;
-        // Three roles, two free slots with the add mark, then the slots whose goods are not locked (the
-        // shipped catalogue sells only slot 3, so the other fourteen count as unlocked) and last the locked one.
+        // Three roles, two free slots with the add mark, then the fifteen slots the shipped catalogue sells
+        // for adverts, locked, in goods order.
         Assert.Equal(20, slots.Count);
         Assert.Equal(["RoleCustom_1", "RoleCustom_2", "RoleCustom_4"], slots.Take(3).Select(s => s.roleData.roleName).Order());
         Assert.All(slots.Skip(3).Take(2), s => Assert.False(s.isLocked || s.showAdUnlockIcon || s.roleData.roleName.Length > 0));
-        Assert.All(slots.Skip(5).Take(14), s => Assert.True(!s.isLocked && s.showAdUnlockIcon && s.roleData.roleName.Length == 0));
-        Assert.Equal((UIRoleCreateGallery.SlotGoodsKey(3), true, true), (slots[19].goodsKey, slots[19].isLocked, slots[19].showAdUnlockIcon));
+        Assert.Equal(Enumerable.Range(0, 15).Select(UIRoleCreateGallery.SlotGoodsKey), slots.Skip(5).Select(s => s.goodsKey));
+        Assert.All(slots.Skip(5), s => Assert.True(s.isLocked && s.showAdUnlockIcon && s.roleData.roleName.Length == 0));
         Assert.Equal(22, gallery.ScrollRect!.ItemCount);
 
         // A shown role slot stands its role's view on the card; its parked view is found by save key.

@@ -22,7 +22,8 @@ public sealed class RoleSkeletonContentTests : IDisposable
     {
         var data = RoleSkeletonContent.For(model);
         var wears = RoleModelPartDb.RoleModelPartDict[model].SelectMany(t => RoleModelContent.PartSlots[t]).Distinct().ToList();
-        var expected = model == RoleModelType.Human ? Enum.GetNames<RoleSlotType>().Length : wears.Count;
+        // The Human also has the start screen's two prop slots, after all the others.
+        var expected = model == RoleModelType.Human ? Enum.GetNames<RoleSlotType>().Length + 2 : wears.Count;
 
         Assert.Equal(expected, data.Slots.Count);
         var skin = data.FindSkin(RoleDressUpController.TemplateSkinName)!;
@@ -42,6 +43,21 @@ public sealed class RoleSkeletonContentTests : IDisposable
         foreach (var bone in new[] { RoleSkeletonContent.RightPalmBone, RoleSkeletonContent.LeftPalmBone, RoleSkeletonContent.HoldBone, RoleSkeletonContent.LeftHandBone, RoleSkeletonContent.RightHandBone })
             Assert.NotNull(data.FindBone(bone));
         Assert.NotNull(data.FindAnimation(RoleAnimatorName.待机动画_待机));
+    }
+
+    [Fact]
+    public void The_human_skeleton_has_the_start_screen_props_empty_in_front_and_its_six_animations()
+    {
+        var data = RoleSkeletonContent.For(RoleModelType.Human);
+        foreach (var (slot, attachment) in new[] { (StartRoleAnimationController.PropSlot1, StartRoleAnimationController.PropAttachment1), (StartRoleAnimationController.PropSlot2, StartRoleAnimationController.PropAttachment2) })
+        {
+            int index = data.FindSlotIndex(slot);
+            Assert.True(index >= Enum.GetNames<RoleSlotType>().Length, slot + " is not drawn in front of the worn slots");
+            Assert.Null(data.Slots[index].AttachmentName);
+            Assert.NotNull(data.DefaultSkin!.GetAttachment(index, attachment));
+        }
+        Assert.All(StartRoleAnimationController.AllAnimations.Append(StartRoleAnimationController.IdleAnimation), name => Assert.NotNull(data.FindAnimation(name)));
+        Assert.Equal(-1, RoleSkeletonContent.For(RoleModelType.Baby).FindSlotIndex(StartRoleAnimationController.PropSlot1));
     }
 
     [Fact]

@@ -93,7 +93,8 @@ public sealed class StartWindowTests : IDisposable
         var answers = new List<string>();
         EventBus.Current.AddListener<string>(IConfirmUI_Event.OnCancel, key => answers.Add("cancel " + key));
         EventBus.Current.AddListener<string, string?>(IConfirmUI_Event.OnConfirm, (key, _) => answers.Add("confirm " + key));
-        Assert.Equal(0, Part("Content/roleGroupTf").ChildCount);
+        // The three screen roles stand in the role group.
+        Assert.Equal(3, Part("Content/roleGroupTf").ChildCount);
 
         _launch.Host.PressKey(Key.Escape);
         _launch.Host.Step(2);

@@ -105,6 +105,71 @@ public sealed class RoomWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_phones_settings_button_opens_the_settings_and_a_room_without_residents_has_no_residents_switch()
+    {
+        SceneSwitchManager.Instance.SwitchScene("Room2", -1);
+        Assert.True(Host.RunUntil(() => _road.ActiveScene == "Room2" && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        Assert.Empty(SceneDataManager.Instance!.NpcRoleDatas);
+        Phone.ShowPhonePanel();
+        Host.StepSeconds(0.6f);
+        Assert.False(PhoneButton("npcMenuBtn").SceneObject.ActiveSelf);
+        _road.TapButton(PhoneButton("settingMenuBtn"));
+        Assert.True(Host.RunUntil(() => UIModule.Instance.GetWindow(typeof(UISetting).FullName!) is { IsPrepare: true, Visible: true }, 60));
+    }
+
+    private static RoleData Resident(string name) => RuntimeRoleDatas.LoadRoleData(RoleModelType.Human, name)!;
+
+    private static bool Present(RoleData role) => PhonePanelController.IsPlaced(role) && PhoneRolePanelController.IsInLoadedScene(role);
+
+    [Fact]
+    public void In_Room1_the_residents_switch_sends_its_child_away_and_calls_it_back_its_mark_following()
+    {
+        _road.EnterRoom1ThroughTheDoor();
+        var resident = Assert.Single(SceneDataManager.Instance!.NpcRoleDatas);
+        Assert.Equal("t_4", resident.roleName);
+        Phone.ShowPhonePanel();
+        Host.StepSeconds(0.6f);
+        var mark = Phone.npcHideImgGo!;
+        Assert.True(PhoneButton("npcMenuBtn").SceneObject.ActiveSelf);
+        Assert.True(Present(resident), _road.Messages);
+        Assert.False(mark.ActiveSelf, "the resident is home: no mark");
+
+        _road.TapButton(PhoneButton("npcMenuBtn"));
+        Host.Step(3);
+        Assert.False(Present(resident));
+        Assert.True(mark.ActiveSelf);
+
+        _road.TapButton(PhoneButton("npcMenuBtn"));
+        Host.Step(3);
+        Assert.True(Present(resident));
+        Assert.False(mark.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_one_resident_present_and_one_away_the_switch_brings_the_away_one_instead_of_swapping_them()
+    {
+        _road.EnterRoom1ThroughTheDoor();
+        var (away, present) = (Resident("t_1"), Resident("t_4"));
+        Assert.True(Present(present), _road.Messages);
+        Assert.False(Present(away));
+        var scene = SceneDataManager.Instance!;
+        scene.NpcRoleDatas.Clear();
+        scene.NpcRoleDatas.AddRange([away, present]);
+        // The mark follows the first resident, who is away.
+        Phone.npcHideImgGo!.SetActive(true);
+
+        Phone.SwitchNpcHide();
+        Host.Step(3);
+        Assert.True(Present(away) && Present(present), "both residents are in the room");
+        Assert.False(Phone.npcHideImgGo.ActiveSelf);
+
+        Phone.SwitchNpcHide();
+        Host.Step(3);
+        Assert.False(Present(away) || Present(present), "both residents are away");
+        Assert.True(Phone.npcHideImgGo.ActiveSelf);
+    }
+
+    [Fact]
     public void A_finger_on_the_room_puts_the_phone_away_and_one_on_the_phone_does_not()
     {
         _road.EnterRoom1ThroughTheDoor();

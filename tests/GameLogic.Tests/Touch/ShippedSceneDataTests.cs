@@ -47,6 +47,7 @@ public sealed class ShippedSceneDataTests
     [InlineData("Room9", true)]
     [InlineData("Room5", true)]
     [InlineData("Room11", true)]
+    [InlineData("Room14", true)]
     public void The_shipped_default_of_a_room_matches_what_its_scene_builds(string scene, bool hasItems)
     {
         var built = Build(scene);

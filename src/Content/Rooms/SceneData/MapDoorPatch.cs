@@ -79,11 +79,39 @@ internal static class MapDoorPatch
         return door;
     }
 
-    /// <summary>What makes a map door a door: a tap on its picture switches to <paramref name="sceneName"/>, and it pulses.</summary>
+    /// <summary>
+    /// What makes a map door a door: a tap on its picture switches to <paramref name="sceneName"/>, it pulses,
+    /// and it wears the "new" badge until that scene has been opened. Call it once the door has its picture.
+    /// </summary>
     internal static void SwitchOnTap(SceneObject door, string sceneName)
     {
         door.AddComponent<TouchSelectable>();
         door.AddComponent<SceneSwitchBtn>().sceneName = sceneName;
         door.AddComponent<BeatPulse>();
+        Badge(door, sceneName);
     }
+
+    public const string BadgeName = "NewImg";
+
+    /// <summary>The "new" badge in the top-right corner of the door's picture (inside it, so a tap there is a tap on the door).</summary>
+    internal static void Badge(SceneObject door, string sceneName)
+    {
+        var badge = door.Transform.Find(BadgeName)?.SceneObject;
+        if (badge is null)
+        {
+            badge = new SceneObject(BadgeName, door.Transform);
+            var renderer = badge.AddComponent<Platform.Rendering.Sprites.SpriteRenderer>();
+            renderer.Sprite = ContentPictures.Sprite("Map_NewBadge");
+            renderer.SortingOrder = 7;
+            badge.Transform.LocalScale = new Vector3(BadgeScale, BadgeScale, 1f);
+            badge.AddComponent<NewImgController>();
+        }
+        badge.GetComponent<NewImgController>()!.sceneNameList = [sceneName];
+        if (door.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()?.Sprite is not { } picture) return;
+        var drawn = picture.Bounds;
+        float half = BadgeScale * badge.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Sprite!.Bounds.Extents.X;
+        badge.Transform.LocalPosition = new Vector3(drawn.Max.X - half, drawn.Max.Y - half, 0f);
+    }
+
+    private const float BadgeScale = 0.45f;
 }

@@ -81,6 +81,7 @@ public static class SceneDataContent
         door.GetComponent<SavedTemplateMarker>()!.templateId = MapSelfBuildRoom1DoorTemplate;
         ShowEntry(door, "Map_BuildPlot");
         door.GetComponent<SceneSwitchBtn>()!.sceneName = SelfBuildRoom1.SelfBuildRoom1Scene.Name;
+        MapDoorPatch.Badge(door, SelfBuildRoom1.SelfBuildRoom1Scene.Name);
         door.Transform.Find("Label")!.SceneObject.GetComponent<Platform.UI.LocalizedLabel>()!.SetTerm("Map_SelfBuildRoom1");
         return door;
     }

@@ -1,0 +1,118 @@
+using System.Numerics;
+using GameLogic;
+using GameLogic.Scene.Room14;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Rendering.Meshes;
+using Platform.Rendering.Sorting;
+using Platform.Rendering.Sprites;
+using Platform.Scenes;
+using Platform.Storage;
+using Room6Kit = Content.Rooms.Room6.Room6Kit;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Content.Rooms.Room14;
+
+/// <summary>
+/// Under the sea: twenty units across, a sandy floor with rocks, a shell and a starfish, bubbles rising
+/// from a bed of sand that pop when tapped, moving caustic light on a patch of sand and light rays over it all.
+/// </summary>
+public static class Room14Scene
+{
+    public const string Name = "Room14";
+    public const string Music = "bgm_律动舒缓之境";
+    public const string Prefix = "SceneRoom14_Prefab_";
+    public const float HalfWidth = 10f;
+
+    public static readonly string[] SeaItems = ["Shell", "Starfish"];
+
+    private static Sprite? Sprite(string picture) => ContentPictures.Sprite("Room14_" + picture);
+
+    private static SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order = 0, string layer = "物品层") =>
+        Room1.RoomKit.LayeredPicture(name, Sprite(picture), parent, at, order, layer);
+
+    public static void Build(Scene scene)
+    {
+        var root = Room1.RoomKit.SceneFrame(Name);
+        Room6.Room6Scene.BuildShell(root, HalfWidth, (n, p, t, a, o, l) => Picture(n, p == "Floor" ? "SeaFloor" : p, t, a, o, l), ("LeftSea", "SeaLeft", -5f), ("RightSea", "SeaRight", 5f));
+        Room1.RoomKit.CameraSurface(new Vector2(-HalfWidth, -2f), new Vector2(HalfWidth, 8f));
+        var big = Rock(root, "RockBig", new Vector2(-5.5f, -1.2f), 1.2f);
+        var small = Rock(root, "RockSmall", new Vector2(5f, -1f), 0.7f);
+        Room1.RoomKit.PlaceTemplate(Prefix + "Shell", big.Transform, new Vector2(0.4f, 0f));
+        Room1.RoomKit.PlaceTemplate(Prefix + "Starfish", small.Transform, new Vector2(-0.1f, 0f));
+        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("RadioShelf", root, new Vector2(7.5f, 3f), new Vector2(1.5f, 0.05f), ItemType.物品);
+        Room6.Room6LivingRoom.BuildRadio(shelf.Transform, new Vector2(-0.2f, 0f), Music);
+        // What is not saved comes after what is, so the saved objects keep their places.
+        Room9.Room9Kit.Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, -0.15f), -5);
+        BuildBubbles(root, new Vector2(0f, -1.4f));
+        BuildCaustics(root);
+        BuildLightRays(root);
+    }
+
+    /// <summary>A rock on the sea floor whose top takes small sea items.</summary>
+    private static NormalContainerAreaInCollider Rock(Transform root, string picture, Vector2 at, float top)
+    {
+        var rock = Picture(picture, picture, root, at, -4).SceneObject;
+        Room1.RoomKit.Shadow(rock, rock.GetComponent<SpriteRenderer>()!.Sprite!.Bounds.Size.X);
+        return Room6Kit.Surface<NormalContainerAreaInCollider>(picture + "Top", rock.Transform, new Vector2(0f, top), new Vector2(1.2f, 0.05f), ItemType.物品);
+    }
+
+    public static SceneObject SeaItem(string name)
+    {
+        var item = Room1.RoomKit.Item<BaseItemController>(name, Vector2.Zero, "Room14_" + name, Color.White, null!, ItemType.物品);
+        item.SceneObject.AddComponent<SavedTemplateMarker>().templateId = Prefix + name;
+        item.SceneObject.AddComponent<AutoSaveMarker>();
+        return item.SceneObject;
+    }
+
+    /// <summary>The bed the bubbles rise from: its box is where they start, the two bubbles under "泡泡模版" what they are made from.</summary>
+    private static void BuildBubbles(Transform root, Vector2 at)
+    {
+        var bed = new SceneObject("BubbleSpawnArea", root) { Layer = Layers.NameToLayer("物品层") };
+        bed.Transform.LocalPosition = new Vector3(at, 0f);
+        var box = bed.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(8f, 0.4f);
+        box.IsTrigger = true;
+        var templates = new SceneObject(SeaBubbleGenerator.DefaultTemplateRootName, bed.Transform);
+        Bubble(templates.Transform, "Bubble_模版", "Bubble");
+        Bubble(templates.Transform, "BubbleSmall_模版", "BubbleSmall");
+        var generator = bed.AddComponent<SeaBubbleGenerator>();
+        generator.spawnArea = box;
+        generator.maxFloatHeight = 7.5f;
+    }
+
+    private static void Bubble(Transform parent, string name, string picture)
+    {
+        var bubble = Picture(name, picture, parent, Vector2.Zero, 30).SceneObject;
+        var circle = bubble.AddComponent<CircleCollider2D>();
+        circle.Radius = bubble.GetComponent<SpriteRenderer>()!.Sprite!.Bounds.Extents.X;
+        Room6Kit.Group(bubble, 30);
+        bubble.AddComponent<TouchSelectable>();
+        bubble.AddComponent<SeaBubbleController>();
+    }
+
+    /// <summary>A patch of sand where light plays: a polygon whose mesh the caustics program draws, its pattern repeating in world units.</summary>
+    private static void BuildCaustics(Transform root)
+    {
+        var patch = new SceneObject("CausticsPatch", root) { Layer = Layers.NameToLayer("建筑边界") };
+        patch.Transform.LocalPosition = new Vector3(1f, -1f, 0.4f);
+        var outline = patch.AddComponent<PolygonCollider2D>();
+        outline.Points = [new(-4.5f, -0.8f), new(-1.5f, -0.95f), new(2f, -0.85f), new(4.8f, -0.6f), new(4.2f, 0.7f), new(1f, 0.9f), new(-0.5f, 0.4f), new(-2.5f, 0.85f), new(-4.8f, 0.5f)];
+        outline.IsTrigger = true;
+        patch.AddComponent<MeshFilter>();
+        var renderer = patch.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material(Shader.Find(ShaderNames.Caustics)!) { Name = "Room14_Caustics", MainTexture = Sprite("Caustics")?.Texture };
+        renderer.SortingOrder = -8;
+        patch.AddComponent<PolygonCausticsGenerator>().uvScale = 0.5f;
+    }
+
+    /// <summary>Light rays over the whole room, in front of everything but the bubbles.</summary>
+    private static void BuildLightRays(Transform root)
+    {
+        var rays = Picture("LightRays", "LightRays", root, new Vector2(0f, -2f), 20, "Default");
+        rays.SharedMaterial = new Material(Shader.Find(ShaderNames.LightRays)!) { Name = "Room14_LightRays" };
+        rays.AddComponent<UnderwaterLightController>();
+    }
+}

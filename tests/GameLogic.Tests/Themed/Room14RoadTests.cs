@@ -1,0 +1,125 @@
+using System.Numerics;
+using GameLogic.Scene.Room14;
+using GameLogic.Tests.Room;
+using GameLogic.Tests.Touch;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering.Meshes;
+
+namespace GameLogic.Tests.Themed;
+
+/// <summary>
+/// Under the sea with the shipped content: in through the map's door, bubbles rise from the sand, a finger
+/// pops one with a burst and it is recycled; the rules of the bubble cap, names, recycling, the caustics
+/// mesh and the light-ray material.
+/// </summary>
+public sealed class Room14RoadTests : IDisposable
+{
+    private readonly RoomRoad _road = new();
+    private readonly RoomWalk _walk;
+
+    public Room14RoadTests()
+    {
+        _road.StartAtMap();
+        Platform.Runtime.RandomSource.For(_road.Host.Runtime).Seed(14);
+        _walk = new RoomWalk(_road, "Room14", "SceneSwitchBtn_Room14");
+        _walk.Enter();
+    }
+
+    public void Dispose() => _road.Dispose();
+
+    private static SeaBubbleGenerator Generator => RoomRoad.Named("BubbleSpawnArea").GetComponent<SeaBubbleGenerator>()!;
+
+    [Fact]
+    public void A_bubble_tapped_by_a_finger_pops_once_with_a_burst_and_is_recycled_after_the_burst()
+    {
+        var generator = Generator;
+        Assert.True(_road.Host.RunUntil(() => generator._activeBubbles.Count > 0, 120));
+        var bubble = generator._activeBubbles[0];
+        Assert.DoesNotContain("_模版", bubble.SceneObject.Name, StringComparison.Ordinal);
+        // Grown a little and risen clear of the sand (the view shows the whole bed), then the finger lands on it.
+        _road.Host.StepSeconds(1.5f);
+        _road.Host.Tap(RoomRoad.ScreenOf(bubble.GetComponent<Collider2D>()!.Bounds.Center));
+        _road.Host.Step();
+        Assert.True(bubble._isBursting, "the tap did not pop the bubble");
+        var burst = bubble.burstParticleSystem!;
+        Assert.Equal(SeaBubbleController.BurstEffectChildName, burst.SceneObject.Name);
+        Assert.True(burst.ParticleCount is >= 6 and <= 10, "burst of " + burst.ParticleCount);
+        Assert.False(bubble.OnFingerTap(null!));
+        _road.Host.StepSeconds(0.3f);
+        Assert.True(bubble.SceneObject.ActiveSelf, "recycled before the burst's 0.37 s");
+        _road.Host.StepSeconds(0.15f);
+        Assert.False(bubble.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(bubble, generator._activeBubbles);
+    }
+
+    [Fact]
+    public void At_ten_live_bubbles_none_is_made_and_one_recycled_makes_room_for_the_next_at_once()
+    {
+        var generator = Generator;
+        generator.maxFloatHeight = 100f;
+        generator.spawnIntervalRange = new Vector2(0.1f, 0.1f);
+        Assert.True(_road.Host.RunUntil(() => generator._activeBubbles.Count == 10, 600));
+        float scheduled = generator._nextSpawnTime;
+        _road.Host.StepSeconds(1f);
+        Assert.Equal(10, generator._activeBubbles.Count);
+        Assert.Equal(scheduled, generator._nextSpawnTime);
+        var first = generator._activeBubbles[0];
+        first.Recycle();
+        Assert.Equal(9, generator._activeBubbles.Count);
+        _road.Host.Step();
+        Assert.Equal(10, generator._activeBubbles.Count);
+        Assert.Equal(2, generator.TemplateCount);
+        Assert.All(generator._activeBubbles, b => Assert.False(b.SceneObject.Name.Contains("_模版", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_caustics_mesh_covers_the_outline_in_the_patch_own_space_with_uvs_from_its_lower_left()
+    {
+        var patch = RoomRoad.Named("CausticsPatch");
+        var caustics = patch.GetComponent<PolygonCausticsGenerator>()!;
+        var mesh = patch.GetComponent<MeshFilter>()!.SharedMesh!;
+        var outline = patch.GetComponent<PolygonCollider2D>()!.Points;
+        float area = 0f;
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+            area += MathF.Abs(Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]])) / 2f;
+        float outlineArea = 0f;
+        for (int i = 0; i < outline.Length; i++) outlineArea += (outline[i].X * outline[(i + 1) % outline.Length].Y - outline[(i + 1) % outline.Length].X * outline[i].Y) / 2f;
+        Assert.Equal(MathF.Abs(outlineArea), area, 2);
+        Assert.Equal(outline.Min(p => p.X), v.Min(p => p.X), 3);
+        var uv = mesh.Uv;
+        Assert.Equal(0f, uv.Min(p => p.X), 4);
+        Assert.Equal(0f, uv.Min(p => p.Y), 4);
+        Assert.Equal((outline.Max(p => p.X) - outline.Min(p => p.X)) * caustics.uvScale, uv.Max(p => p.X), 3);
+    }
+
+    private static float Cross(Vector3 a, Vector3 b) => a.X * b.Y - a.Y * b.X;
+
+    /// <summary>UVs: each point's offset from the lowest x and y, times the scale, wherever the outline lies.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(-7f, 3f, 1f)]
+    [InlineData(12f, -4f, 0.5f)]
+    public void Caustics_uvs_start_at_the_lower_left_whatever_the_position(float x, float y, float scale)
+    {
+        Vector3[] points = [new(x, y, 0f), new(x + 2f, y + 0.5f, 0f), new(x + 1f, y + 3f, 0f)];
+        var uv = PolygonCausticsGenerator.Uvs(points, scale);
+        Assert.Equal([new Vector2(0f, 0f), new Vector2(2f * scale, 0.5f * scale), new Vector2(1f * scale, 3f * scale)], uv);
+    }
+
+    [Fact]
+    public void The_light_rays_material_gets_the_thirteen_values_and_the_intensity_is_clamped()
+    {
+        var light = RoomRoad.Named("LightRays").GetComponent<UnderwaterLightController>()!;
+        var material = light.godRaysMaterial!;
+        Assert.Equal(5f, material.GetFloat(UnderwaterLightController.RayCountId));
+        Assert.Equal(-25f, material.GetFloat(UnderwaterLightController.RayAngleId));
+        Assert.Equal(8f, material.GetFloat(UnderwaterLightController.NoiseScaleId));
+        light.SetIntensity(3f);
+        Assert.Equal(1f, material.GetColor(UnderwaterLightController.RayColorId).A);
+        light.SetIntensity(-1f);
+        Assert.Equal(0f, material.GetColor(UnderwaterLightController.RayColorId).A);
+    }
+}
