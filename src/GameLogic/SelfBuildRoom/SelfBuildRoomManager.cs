@@ -193,7 +193,10 @@ public class SelfBuildRoomManager : SceneSingletonBehaviour<SelfBuildRoomManager
     /// <summary>
     /// A role standing in the room leaves it through the role toggle, which saves it first. The toggle
     /// brings a role in when its link names no live object, so a role whose link does not name this
-    /// very object leaves directly instead: emptying a room never adds to it.
+    /// very object leaves directly instead: emptying a room never adds to it. A resident of the room (a
+    /// non-player role whose home it is) leaves with the furniture but keeps its link to the room: the
+    /// layout loaded next, or the next visit, brings it back from what was just saved, since nothing in
+    /// the game could call it back otherwise.
     /// </summary>
     private static void SendRoleOutOfRoom(RoleController role)
     {
@@ -203,13 +206,24 @@ public class SelfBuildRoomManager : SceneSingletonBehaviour<SelfBuildRoomManager
             var placed = link is not null && link.refId != Platform.Storage.SaveFormat.NoReference ? Platform.Storage.ReferenceManager.Current?.Get(link.refId) : null;
             if (placed is not null && ReferenceEquals(placed, role.SceneObject))
             {
+                var (refId, linkTime) = (link!.refId, link.linkTime);
                 roles.SceneRoleHideShow(roleData);
+                if (IsResidentOfActiveRoom(roles, roleData))
+                {
+                    (link.refId, link.linkTime) = (refId, linkTime);
+                    roles.RuntimeRoleLinkData.SaveData();
+                }
                 return;
             }
             roles.RuntimeRoleLinkData.UnLinkScene(roleData.SaveKeyName);
         }
         DestroyBuildRoomItems([role]);
     }
+
+    private static bool IsResidentOfActiveRoom(RoleManager roles, RoleData roleData) =>
+        roleData.roleType == RoleType.Npc
+        && roles.GetRoleModelDbGroup(roleData.modelType)?.roleNpcSceneLinkDb.roleNpcSceneLinkMap.GetValueOrDefault(roleData.SaveKeyName) is { } home
+        && string.Equals(home, ActiveSceneName, StringComparison.Ordinal);
 
     /// <summary>Applies a whole layout; true only when the new layout was loaded. A failed load is rolled back from a backup.</summary>
     public async Task<bool> ApplyBuildRoomConfigAsync(BuildRoomConfigSource source)

@@ -104,6 +104,56 @@ public sealed class ShippedResidentTests : IDisposable
     }
 
     /// <summary>
+    /// The builder empties the room before it loads a layout (its reset loads the room's default). A role the
+    /// player called in leaves with the furniture; a resident of the room leaves too, but keeps its home:
+    /// the loaded layout brings it back where it stood, and so does the next visit. (The kitchen child is
+    /// made a resident of the self-built room for this.)
+    /// </summary>
+    [Theory]
+    [InlineData(BuildRoomConfigSourceType.BuiltInResource, "")]
+    [InlineData(BuildRoomConfigSourceType.OfficialArchive, "SelfBuildRoom1_Layout_Cozy")]
+    public void A_layout_applied_in_the_self_built_room_keeps_its_resident_there_and_sends_a_called_role_away(BuildRoomConfigSourceType type, string path)
+    {
+        var road = _road = new RoomRoad();
+        road.StartAtMap();
+        const string room = global::Content.Rooms.SelfBuildRoom1.SelfBuildRoom1Scene.Name;
+        void Enter()
+        {
+            SceneSwitchManager.Instance.SwitchScene(room, -1);
+            Assert.True(road.Host.RunUntil(() => road.ActiveScene == room && !SceneSwitchManager.Instance.IsSwitching, 6000), road.Messages);
+        }
+        List<RoleController> Standing(string saveKey) => [.. SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<RoleController>()
+            .Where(r => r.roleDataController?.roleData?.SaveKeyName == saveKey)];
+        Enter();
+        var resident = RuntimeRoleDatas.LoadRoleData(RoleModelType.Human, "t_5")!;
+        RoleManager.Instance.GetRoleModelDbGroup(RoleModelType.Human)!.roleNpcSceneLinkDb.roleNpcSceneLinkMap[resident.SaveKeyName] = room;
+        var called = RuntimeRoleDatas.LoadRoleData(RoleModelType.Human, "t_2")!;
+        Assert.True(RoleManager.Instance.SceneRoleHideShow(resident));
+        Assert.True(RoleManager.Instance.SceneRoleHideShow(called));
+        road.Host.StepSeconds(3f);
+        var at = Assert.Single(Standing(resident.SaveKeyName)).Transform.Position;
+        void ResidentStandsAtHome(string when)
+        {
+            var role = Assert.Single(Standing(resident.SaveKeyName));
+            Assert.True(Vector3.Distance(at, role.Transform.Position) < 0.05f, $"at {role.Transform.Position}, stood at {at} ({when})");
+            Assert.True(road.Host.RunUntil(() => role.GetComponent<RoleDressUpController>()!.isDressUpDone, 600), road.Messages);
+        }
+        Assert.Single(Standing(called.SaveKeyName));
+
+        var source = type == BuildRoomConfigSourceType.BuiltInResource ? BuildRoomConfigSource.CreateBuiltIn(path) : BuildRoomConfigSource.CreateOfficialArchive(path);
+        Assert.True(road.Host.Await(SelfBuildRoomManager.Instance!.ApplyBuildRoomConfigAsync(source)), road.Messages);
+        road.Host.StepSeconds(1f);
+        ResidentStandsAtHome("after the layout");
+        Assert.Empty(Standing(called.SaveKeyName));
+
+        road.LeaveToMap();
+        Enter();
+        ResidentStandsAtHome("next visit");
+        Assert.Empty(Standing(called.SaveKeyName));
+        Assert.Equal((room, RoleLinkType.Scene), (RoleManager.Instance.RuntimeRoleLinkData.Links[resident.SaveKeyName].linkName, RoleManager.Instance.RuntimeRoleLinkData.Links[resident.SaveKeyName].linkType));
+    }
+
+    /// <summary>
     /// Places every resident in a fresh game as the player would leave it standing there, saves its
     /// carried objects and its link through the role stores, and ships what the stores wrote.
     /// </summary>
