@@ -136,7 +136,7 @@ public static class DesktopApp
                 input.Read(runtime.Input, windowHeight - viewport.Y, host.Covers(mouse, windowWidth, windowHeight));
 
                 double now = clock.Elapsed.TotalSeconds;
-                float delta = (float)(now - last);
+                float delta = options.FixedFrameDelta ?? (float)(now - last);
                 last = now;
 
                 Raylib.BeginDrawing();

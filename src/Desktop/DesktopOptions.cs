@@ -20,6 +20,12 @@ public sealed record DesktopOptions
     /// <summary>Scene to load instead of build index 0.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>
+    /// Seconds each frame advances the game, instead of the time the frame really took; for captures that
+    /// must show the same animation phases whatever the machine's speed. Null: the clock.
+    /// </summary>
+    public float? FixedFrameDelta { get; init; }
+
     /// <summary>Runs the game server in-process when the runtime configuration points at a loopback one; off with --no-local-server.</summary>
     public bool LocalServer { get; init; } = true;
 

@@ -29,6 +29,9 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
     /// <summary>The share of blocks that may differ: what animates between two runs.</summary>
     private const double DifferentShare = 0.06;
 
+    // Every frame advances the game by the same time, so a capture shows the same animation phases however fast the machine draws.
+    private const float FrameDelta = 1f / 60f;
+
     private const int GridColumns = 16, GridRows = 9;
 
     [Fact]
@@ -40,7 +43,7 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
         FinishedTutorial.WriteTo(data.Path);
         byte[]? start = null, map = null;
         int shownAt = -1, mapAt = -1;
-        int code = DesktopApp.Run(new DesktopOptions { Frames = 3000, DataDirectory = data.Path }, InEnglishWithTheMapStill, frame =>
+        int code = DesktopApp.Run(new DesktopOptions { Frames = 3000, DataDirectory = data.Path, FixedFrameDelta = FrameDelta }, InEnglishWithTheMapStill, frame =>
         {
             if (shownAt < 0 && UIModule.Instance.GetWindow(typeof(UIStart).FullName!) is { IsPrepare: true, Visible: true }) shownAt = frame.Index;
             // Enough frames for the window's shutters and fades to settle.
@@ -70,7 +73,7 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
         Assert.False(string.IsNullOrEmpty(display.Name));
         using var data = new TempFolder();
         byte[]? room = null;
-        int code = DesktopApp.Run(new DesktopOptions { Frames = 600, Scene = "Room1", DataDirectory = data.Path }, InEnglish, frame =>
+        int code = DesktopApp.Run(new DesktopOptions { Frames = 600, Scene = "Room1", DataDirectory = data.Path, FixedFrameDelta = FrameDelta }, InEnglish, frame =>
         {
             if (frame.Index < 90) return;
             room = frame.CapturePng();
@@ -84,6 +87,8 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
     private static void InEnglish(GameRuntime runtime)
     {
         SystemLocale.Use(runtime, "en_US.UTF-8");
+        // The same draws every run: the start screen picks its roles and their animations at random.
+        RandomSource.For(runtime).Seed(1);
         Content.GameContent.Install(runtime);
     }
 
