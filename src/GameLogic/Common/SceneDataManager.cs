@@ -647,7 +647,7 @@ public class SceneDataManager : Behaviour
         if (screenTopCenterFall && camera is not null)
         {
             var p = camera.ScreenToWorldPoint(new Vector3(Platform.Device.Screen.Width * 0.5f, Platform.Device.Screen.Height * 0.8f, 0f));
-            childTf.Position = new Vector3(p.X + Random.Shared.NextSingle() - 0.5f, p.Y, 0f);
+            childTf.Position = new Vector3(p.X + global::Platform.Runtime.RandomSource.Current.Generator.NextSingle() - 0.5f, p.Y, 0f);
         }
         var action = childTf.GetComponent<ItemDragCommonAction>();
         if (autoPlaceSearchFromScreenCenter && action is not null && camera is not null)

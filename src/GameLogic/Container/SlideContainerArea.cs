@@ -57,7 +57,7 @@ public class SlideContainerArea : ILimitWidthContainerArea
         _onSlide.Add(item);
         ContainerAnimationHelper.PutInWithAnimation(item, action, target, () =>
         {
-            if (role != null) role.PlayRoleAnimation(PickSlideAnimation(Random.Shared.NextSingle()), null, RoleItemRenderMode.FrontOfRole);
+            if (role != null) role.PlayRoleAnimation(PickSlideAnimation(global::Platform.Runtime.RandomSource.Current.Generator.NextSingle()), null, RoleItemRenderMode.FrontOfRole);
             PlaceFinish(item, putArea);
             NotifyListenersPlaced(item);
             StartSlide(item, putArea, path).Forget();
@@ -77,7 +77,7 @@ public class SlideContainerArea : ILimitWidthContainerArea
         if (item.GetComponent<SkeletonAnimation>() == null)
         {
             var last = points[^1];
-            var extra = Random.Shared.NextSingle() * 0.5f;
+            var extra = global::Platform.Runtime.RandomSource.Current.Generator.NextSingle() * 0.5f;
             last.X += isRightSlide ? extra : -extra;
             points[^1] = last;
         }

@@ -49,7 +49,7 @@ public class BaseItemController : FallbackParentComponent, ISaveTransformMarker
     public virtual void FallbackPlaceItem()
     {
         if (SceneDataManager.Instance == null) return;
-        var delay = 1f + (float)Random.Shared.NextDouble() * 0.5f;
+        var delay = 1f + (float)global::Platform.Runtime.RandomSource.Current.Generator.NextDouble() * 0.5f;
         SceneDataManager.DelayFallItemToScreenCenter(Transform, delay, true, false, false).Forget();
     }
 

@@ -205,7 +205,7 @@ public class BuildRoomCreateMenuController : Behaviour
         if (Camera.Main is { } camera)
         {
             var centre = camera.ScreenToWorldPoint(new Vector3(Screen.Width * 0.5f, Screen.Height * 0.5f, 0f));
-            obj.Transform.Position = new Vector3(centre.X + (Random.Shared.NextSingle() * 2f - 1f) * CreateSpreadX, centre.Y, 0f);
+            obj.Transform.Position = new Vector3(centre.X + (global::Platform.Runtime.RandomSource.Current.Generator.NextSingle() * 2f - 1f) * CreateSpreadX, centre.Y, 0f);
         }
         Physics2D.SyncTransforms();
         if (obj.GetComponent<EditItemTouchDragAbility>() is { } edit)

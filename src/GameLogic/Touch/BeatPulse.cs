@@ -31,7 +31,7 @@ public sealed class BeatPulse : Behaviour
     {
         while (!token.IsCancellationRequested && IsAlive(owner) && owner.SceneObject.ActiveInHierarchy)
         {
-            await GameTask.Delay(1f + Random.Shared.NextSingle(), token);
+            await GameTask.Delay(1f + global::Platform.Runtime.RandomSource.Current.Generator.NextSingle(), token);
             if (token.IsCancellationRequested || !IsAlive(owner)) return;
             await owner.Transform.TweenScale(new Vector3(1.1f, 0.9f, 1f), 0.4f).WithEase(Ease.OutCirc).LinkTo(owner).Completion;
             if (token.IsCancellationRequested || !IsAlive(owner)) return;

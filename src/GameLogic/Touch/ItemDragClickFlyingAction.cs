@@ -95,7 +95,7 @@ public class ItemDragClickFlyingAction : ItemDragCommonAction
         var live = waypoints.Where(w => IsAlive(w)).ToList();
         if (live.Count > 0)
         {
-            _currentWaypoint = live[Random.Shared.Next(live.Count)];
+            _currentWaypoint = live[global::Platform.Runtime.RandomSource.Current.Generator.Next(live.Count)];
             target = _currentWaypoint.Position;
         }
         else
@@ -107,7 +107,7 @@ public class ItemDragClickFlyingAction : ItemDragCommonAction
                 return;
             }
             var b = _boundingShape2D.Bounds;
-            var point = new Vector3(b.Min.X + Random.Shared.NextSingle() * b.Size.X, b.Min.Y + Random.Shared.NextSingle() * b.Size.Y, 0f);
+            var point = new Vector3(b.Min.X + global::Platform.Runtime.RandomSource.Current.Generator.NextSingle() * b.Size.X, b.Min.Y + global::Platform.Runtime.RandomSource.Current.Generator.NextSingle() * b.Size.Y, 0f);
             var temp = new SceneObject("TempWaypoint", _tempWaypointHolder?.Transform);
             temp.Transform.Position = point;
             _currentWaypoint = temp.Transform;
@@ -137,7 +137,7 @@ public class ItemDragClickFlyingAction : ItemDragCommonAction
             if (Vector3.Distance(ItemTransform.Position, _targetPosition) <= 0.01f)
             {
                 _isMoving = false;
-                _stayTimer = minStayTime + Random.Shared.NextSingle() * (maxStayTime - minStayTime);
+                _stayTimer = minStayTime + global::Platform.Runtime.RandomSource.Current.Generator.NextSingle() * (maxStayTime - minStayTime);
             }
         }
         else if (_currentWaypoint is not null)

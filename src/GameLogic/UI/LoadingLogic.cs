@@ -27,9 +27,9 @@ public sealed class LoadingLogic : Behaviour
     /// <summary>Shows a background and a picture and puts the bar back to empty.</summary>
     public void InitUI()
     {
-        if (bgGroupTf is { ChildCount: > 0 } backgrounds) ShowOnly(backgrounds, Random.Shared.Next(0, backgrounds.ChildCount));
+        if (bgGroupTf is { ChildCount: > 0 } backgrounds) ShowOnly(backgrounds, global::Platform.Runtime.RandomSource.Current.Generator.Next(0, backgrounds.ChildCount));
         int shown = _loadingShowNum++;
-        if (imgGroupTf is { ChildCount: > 0 } pictures) ShowOnly(pictures, PictureIndex(shown, pictures.ChildCount, Random.Shared.Next));
+        if (imgGroupTf is { ChildCount: > 0 } pictures) ShowOnly(pictures, PictureIndex(shown, pictures.ChildCount, global::Platform.Runtime.RandomSource.Current.Generator.Next));
         if (progressSlider is { } bar)
         {
             Tweens.Kill(bar);

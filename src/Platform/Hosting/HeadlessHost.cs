@@ -29,9 +29,14 @@ public sealed class HeadlessHost : IDisposable
         PlatformWiring.Install(Runtime);
         // Work handed to the thread pool is waited for at the next task tick, so steps stay deterministic.
         Platform.Tasks.TaskLoop.Of(Runtime).BackgroundJoin = BackgroundJoinLimit;
+        // The same draws every run; a test that wants others seeds the source itself.
+        RandomSource.For(Runtime).Seed(RandomSeed);
         ScreenSize = new Vector2(1280, 720);
         install?.Invoke(Runtime);
     }
+
+    /// <summary>The seed of every headless game's random source.</summary>
+    public const int RandomSeed = 1;
 
     /// <summary>Longest wait for one piece of thread-pool work at a task tick before the frame goes on without it.</summary>
     public static readonly TimeSpan BackgroundJoinLimit = TimeSpan.FromSeconds(20);

@@ -79,6 +79,34 @@ public sealed class StartRoleAnimationTests
     }
 
     [Theory]
+    // A slot the skeleton lacks, then an attachment its default skin lacks: a warning each, nothing shown.
+    [InlineData("物品9", StartRoleAnimationController.PropAttachment1, "找不到插槽: 物品9")]
+    [InlineData(StartRoleAnimationController.PropSlot1, "物品/物品9", "找不到附件: 物品/物品9")]
+    public void A_prop_for_a_missing_slot_or_attachment_is_warned_about_and_not_shown(string slot, string attachment, string warning)
+    {
+        using var host = ShellHost.Create();
+        var log = new List<string>();
+        void Listen(Platform.Diagnostics.LogMessage m) => log.Add(m.Condition);
+        Platform.Diagnostics.EngineLog.Subscribe(Listen);
+        try
+        {
+            host.Step();
+            var view = SceneObject.Create<Platform.UI.RectTransform>("Role").AddComponent<CanvasSkeletonGraphic>();
+            view.SkeletonData = global::Content.Roles.RoleSkeletonContent.For(RoleModelType.Human);
+            view.Initialize(overwrite: true);
+            var before = view.Skeleton.Skin;
+            var picture = Platform.Rendering.Sprites.Sprite.Create(new Platform.Rendering.Texture2D(4, 4), new Platform.Mathematics.Rect(0, 0, 4, 4), new System.Numerics.Vector2(0.5f, 0.5f), 100f);
+            StartRoleAnimationController.SetSlotSprite(view, slot, attachment, picture);
+            Assert.Same(before, view.Skeleton.Skin);
+        }
+        finally
+        {
+            Platform.Diagnostics.EngineLog.Unsubscribe(Listen);
+        }
+        Assert.Contains(warning, log);
+    }
+
+    [Theory]
     [InlineData(4)]
     [InlineData(5)]
     public void On_the_start_screen_three_roles_stand_and_a_prop_game_ends_with_both_hands_empty_before_the_idle(int animation)

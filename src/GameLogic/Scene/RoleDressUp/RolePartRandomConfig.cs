@@ -11,7 +11,7 @@ public class RolePartRandomConfig
     public List<RandomLimitColorInfo>? useColorInfoList = [];
 
     /// <summary>A uniformly chosen limit id, or none without a limit list.</summary>
-    public string? GetLimitItemId() => GetLimitItemId(Random.Shared);
+    public string? GetLimitItemId() => GetLimitItemId(global::Platform.Runtime.RandomSource.Current.Generator);
 
     public string? GetLimitItemId(Random random) =>
         itemIdLimitList is { Count: > 0 } list ? list[random.Next(list.Count)] : null;
