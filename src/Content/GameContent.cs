@@ -32,6 +32,12 @@ public static class GameContent
         Rooms.SceneData.MapRoom11Door.Install(runtime);
         Rooms.Room14.Room14Content.Install(runtime);
         Rooms.SceneData.MapRoom14Door.Install(runtime);
+        Rooms.Room4.Room4Content.Install(runtime);
+        Rooms.SceneData.MapRoom4Door.Install(runtime);
+        Rooms.Room3.Room3Content.Install(runtime);
+        Rooms.SceneData.MapRoom3Door.Install(runtime);
+        Rooms.Room2.Room2Content.Install(runtime);
+        Rooms.SceneData.MapRoom2Door.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
         MetaWindowContent.Install(runtime);

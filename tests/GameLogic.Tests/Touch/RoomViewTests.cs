@@ -142,6 +142,9 @@ public sealed class RoomViewTests : IDisposable
         var root = SceneDataManager.Instance!.sceneRootTransform!;
         var drawn = root.FindChild("Wall")!.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds;
         drawn.Encapsulate(root.FindChild("Floor")!.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds);
+        // A room of more than one part (a lab behind a door) draws each part's wall and floor.
+        foreach (var part in root.GetComponentsInChildren<IContainerArea>().Where(c => c is WallContainerArea or FloorContainerArea))
+            if (part.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>() is { Sprite: not null } picture) drawn.Encapsulate(picture.Bounds);
         var surface = SceneObject.FindAnyComponent<TouchDragCameraAbility>();
         Assert.True(surface is not null, room + " has no camera surface");
         var box = surface!.GetComponent<BoxCollider2D>()!.Bounds;

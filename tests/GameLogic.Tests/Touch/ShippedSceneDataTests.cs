@@ -38,7 +38,7 @@ public sealed class ShippedSceneDataTests
 
     [Theory]
     [InlineData("Room1", true)]
-    [InlineData("Room2", false)]
+    [InlineData("Room2", true)]
     [InlineData("SelfBuildRoom1", true)]
     [InlineData("Room6", true)]
     [InlineData("Room7", true)]
@@ -48,6 +48,8 @@ public sealed class ShippedSceneDataTests
     [InlineData("Room5", true)]
     [InlineData("Room11", true)]
     [InlineData("Room14", true)]
+    [InlineData("Room4", true)]
+    [InlineData("Room3", true)]
     public void The_shipped_default_of_a_room_matches_what_its_scene_builds(string scene, bool hasItems)
     {
         var built = Build(scene);

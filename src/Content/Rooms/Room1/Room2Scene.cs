@@ -2,6 +2,7 @@ using System.Numerics;
 using GameLogic;
 using Platform.Core;
 using Platform.Mathematics;
+using Platform.Physics;
 using Platform.Scenes;
 using Platform.Storage;
 using Vector2 = System.Numerics.Vector2;
@@ -15,16 +16,20 @@ public static class Room2Scene
 
     public const long ArrivalRefId = 7000002;
 
+    /// <summary>The room's scene version once the laboratory is in (saved rooms get its things through the version patch).</summary>
+    public const int LabVersion = 2;
+
     public static void Build(Scene scene)
     {
         var root = RoomKit.SceneFrame(Name);
+        SceneObject.Find("SceneDataManager")!.GetComponent<SceneDataManager>()!.sceneVersion = LabVersion;
         var wall = RoomKit.Container<WallContainerArea>("Wall", new Vector2(0f, 0f), "Room2_Wall", "建筑边界", root);
         var floor = RoomKit.Container<FloorContainerArea>("Floor", new Vector2(0f, -2f), "Room2_Floor", "建筑边界", root);
         // Behind what stands on them, as in the first room: the door is found in front of the floor.
         wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SortingOrder = -10;
         floor.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SortingOrder = -5;
 
-        BuildCameraSurface();
+        var front = BuildCameraSurface();
 
         var arrival = new SceneObject(TeleportContainerArea.TeleportTfName, root).Transform;
         arrival.Position = new Vector3(6f, -1f, 0f);
@@ -39,8 +44,23 @@ public static class Room2Scene
         teleport.canPlaceTypes.Add(ItemType.角色);
         // After the door's own children, so the saved hierarchy keeps its places.
         RoomKit.Decoration("DoorFrame", door.Transform, Vector2.Zero, "Room2_DoorFrame", -1);
+        // The laboratory comes after the room's first objects, so saved rooms find those in their places.
+        Rooms.Room2.Room2Lab.Build(root, front);
     }
 
-    /// <summary>As wide and high as the first room: floor bottom to wall top.</summary>
-    private static void BuildCameraSurface() => RoomKit.CameraSurface(new Vector2(-10f, -2f), new Vector2(10f, 8f));
+    /// <summary>
+    /// Floor bottom to wall top, over the first lab and the second behind the card door; answers the box of
+    /// the first lab alone (on the same object), the area the view keeps to while the card door is shut.
+    /// </summary>
+    private static BoxCollider2D BuildCameraSurface()
+    {
+        var min = new Vector2(-10f, -2f);
+        var max = new Vector2(Rooms.Room2.Room2Lab.DoorX + 2f * Rooms.Room2.Room2Lab.LabHalfWidth, 8f);
+        var surface = RoomKit.CameraSurface(min, max);
+        var front = surface.AddComponent<BoxCollider2D>();
+        front.Size = new Vector2(Rooms.Room2.Room2Lab.DoorX + 10f, 10f);
+        front.Offset = new Vector2((Rooms.Room2.Room2Lab.DoorX - 10f) / 2f - (min.X + max.X) / 2f, 0f);
+        front.Enabled = false;
+        return front;
+    }
 }

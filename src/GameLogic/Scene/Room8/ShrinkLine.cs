@@ -177,7 +177,10 @@ public class ShrinkLine : BaseTouchDragAbility, ISavedObjectLoaded
         _points[n - 1] = target;
         for (int j = 1; j < n - 1; j++)
             _points[j] = CalculateBezierPoint((float)j / (n - 1), sourceAnchor.Position, control, _targetAnchor.Position);
-        _line?.SetPositions(_points);
+        if (_line == null) return;
+        // Point by point into the renderer's own array: no copy each frame.
+        if (_line.PositionCount != n) _line.PositionCount = n;
+        for (int j = 0; j < n; j++) _line.SetPosition(j, _points[j]);
     }
 
     /// <summary>The sag a cable of length <paramref name="d"/> settles to: none from the natural length on.</summary>

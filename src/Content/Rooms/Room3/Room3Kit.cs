@@ -1,0 +1,50 @@
+using System.Numerics;
+using GameLogic;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Rendering.Sprites;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Content.Rooms.Room3;
+
+/// <summary>The school's pictures (Files/Rooms/Room3), pictured objects, items and liquid displays.</summary>
+public static class Room3Kit
+{
+    public static Sprite? Sprite(string picture) => ContentPictures.Sprite("Room3_" + picture);
+
+    public static SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order = 0, string layer = "物品层") =>
+        Room1.RoomKit.LayeredPicture(name, Sprite(picture), parent, at, order, layer);
+
+    public static TouchSelectable Touchable(string name, string picture, Transform? parent, Vector2 at, int order = 0) =>
+        Room6.Room6Kit.Touchable(Picture(name, picture, parent, at, order));
+
+    /// <summary>An item drawn by its picture, tinted in its main colour.</summary>
+    public static T Item<T>(string name, string picture, Vector2 at, Transform parent, Color color, params ItemType[] types) where T : BaseItemController, new()
+    {
+        var item = Room1.RoomKit.Item<T>(name, at, "Room3_" + picture, color, parent, types);
+        return item;
+    }
+
+    /// <summary>
+    /// A liquid display on a vessel: its picture in the liquid-fill material on the liquids' layer, empty at
+    /// first, its state kept by <paramref name="keep"/>.
+    /// </summary>
+    public static WaterImgController Liquid(Transform vessel, Sprite? picture, Vector2 at, WaterImgDataKeep keep, int order)
+    {
+        var obj = new SceneObject("Liquid", vessel) { Layer = Layers.NameToLayer(WaterImgController.LiquidLayerName) };
+        obj.SetActive(false);
+        obj.Transform.LocalPosition = new Vector3(at, -0.001f);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = picture;
+        renderer.SharedMaterial = new Material(Shader.Find(ShaderNames.LiquidFill)!) { Name = vessel.SceneObject.Name + "_Liquid" };
+        renderer.Color = Color.Clear;
+        renderer.SortingOrder = order;
+        if (picture is not null) Room1.RoomKit.FitColliderToPicture(obj);
+        var liquid = obj.AddComponent<WaterImgController>();
+        liquid.waterImgDataKeep = keep;
+        obj.SetActive(true);
+        return liquid;
+    }
+}
