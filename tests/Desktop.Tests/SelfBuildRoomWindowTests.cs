@@ -138,7 +138,7 @@ public sealed class SelfBuildRoomWindowTests(VirtualDisplay display, ITestOutput
     {
         public Texture2D? Before, WithRole, WithoutRole;
         public Vector2 RolePoint;
-        public bool RoleShownAfter;
+        public bool RoleShownAfter, Dressed;
         public string? Error;
     }
 
@@ -163,9 +163,10 @@ public sealed class SelfBuildRoomWindowTests(VirtualDisplay display, ITestOutput
                 {
                     captures.Before = SceneArchiveCaptureUtility.CaptureScenePreview(camera, SceneArchiveStorage.PreviewWidth, SceneArchiveStorage.PreviewHeight);
                     if (RoleManager.Instance.roleModelDbGroups.Count == 0) RoleManager.Instance.roleModelDbGroups.AddRange(Content.Roles.RoleModelContent.Groups());
-                    role = AssetService.Current.Instantiate(Content.Roles.RoleTemplates.SceneLocation(RoleModelType.Human), root)!;
-                    role.GetComponent<RoleDataController>()!.roleData = new HumanRoleData { roleName = "RoleCustom_80", roleType = RoleType.自定义角色 };
-                    role.Transform.Position = new Vector3(4.6f, -1.6f, 0f);
+                    foreach (var group in RoleManager.Instance.roleModelDbGroups) group.InitRoleDataFromGameData();
+                    // The room's own resident as the shipped role stores place her (a room started alone loads no roles).
+                    role = RuntimeRoleItemDatas.LoadRoleItemDatas(SelfBuildRoom1Scene.Resident.SaveKey, true).Single(o => o.GetComponent<RoleController>() is not null);
+                    role.Transform.SetParent(root, keepWorld: true);
                 }
                 if (frame != 10 || role is null) return;
                 var bounds = role.GetComponentsInChildren<Renderer>().Where(r => r.Enabled).Select(r => r.Bounds).Aggregate((a, b) => { a.Encapsulate(b); return a; });
@@ -176,6 +177,7 @@ public sealed class SelfBuildRoomWindowTests(VirtualDisplay display, ITestOutput
                 captures.WithRole = SceneArchiveCaptureUtility.CaptureScenePreview(camera, SceneArchiveStorage.PreviewWidth, SceneArchiveStorage.PreviewHeight);
                 captures.WithoutRole = SceneArchiveCaptureUtility.CaptureScenePreviewWithoutRoles(camera, SceneArchiveStorage.PreviewWidth, SceneArchiveStorage.PreviewHeight);
                 captures.RoleShownAfter = role.GetComponentsInChildren<Renderer>().Any(r => r.Enabled);
+                captures.Dressed = role.GetComponent<RoleDataController>()!.roleData is { roleType: RoleType.Npc, roleName: "t_6" } && role.GetComponent<RoleDressUpController>()!.isDressUpDone;
                 }
                 catch (Exception ex)
                 {
@@ -204,5 +206,6 @@ public sealed class SelfBuildRoomWindowTests(VirtualDisplay display, ITestOutput
         Assert.True(Distance(before, with) > 30, "the role stands there in the window");
         Assert.True(Distance(before, without) < 12, "the preview shows what stands behind the role");
         Assert.True(captures.RoleShownAfter, "the role is shown again after the capture");
+        Assert.True(captures.Dressed, "the resident stands in her own clothes");
     }
 }

@@ -32,6 +32,7 @@ public static class RoomResidents
     [
         Rooms.Room1.Room1Kid.Resident,
         Rooms.Room13.Room13PlayCorner.Kid,
+        Rooms.SelfBuildRoom1.SelfBuildRoom1Scene.Resident,
     ];
 
     /// <summary>

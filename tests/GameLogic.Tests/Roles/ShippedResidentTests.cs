@@ -106,8 +106,7 @@ public sealed class ShippedResidentTests : IDisposable
     /// <summary>
     /// The builder empties the room before it loads a layout (its reset loads the room's default). A role the
     /// player called in leaves with the furniture; a resident of the room leaves too, but keeps its home:
-    /// the loaded layout brings it back where it stood, and so does the next visit. (The kitchen child is
-    /// made a resident of the self-built room for this.)
+    /// the loaded layout brings it back where it stood, and so does the next visit.
     /// </summary>
     [Theory]
     [InlineData(BuildRoomConfigSourceType.BuiltInResource, "")]
@@ -125,17 +124,17 @@ public sealed class ShippedResidentTests : IDisposable
         List<RoleController> Standing(string saveKey) => [.. SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<RoleController>()
             .Where(r => r.roleDataController?.roleData?.SaveKeyName == saveKey)];
         Enter();
-        var resident = RuntimeRoleDatas.LoadRoleData(RoleModelType.Human, "t_5")!;
-        RoleManager.Instance.GetRoleModelDbGroup(RoleModelType.Human)!.roleNpcSceneLinkDb.roleNpcSceneLinkMap[resident.SaveKeyName] = room;
+        var home = global::Content.Rooms.SelfBuildRoom1.SelfBuildRoom1Scene.Resident;
+        var resident = RuntimeRoleDatas.LoadRoleData(home.Model, home.RoleName)!;
+        var at = new Vector3(home.At, 0f);
         var called = RuntimeRoleDatas.LoadRoleData(RoleModelType.Human, "t_2")!;
-        Assert.True(RoleManager.Instance.SceneRoleHideShow(resident));
         Assert.True(RoleManager.Instance.SceneRoleHideShow(called));
         road.Host.StepSeconds(3f);
-        var at = Assert.Single(Standing(resident.SaveKeyName)).Transform.Position;
+        ResidentStandsAtHome("first visit");
         void ResidentStandsAtHome(string when)
         {
             var role = Assert.Single(Standing(resident.SaveKeyName));
-            Assert.True(Vector3.Distance(at, role.Transform.Position) < 0.05f, $"at {role.Transform.Position}, stood at {at} ({when})");
+            Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(role.Transform.Position.X, role.Transform.Position.Y)) < 0.05f, $"at {role.Transform.Position}, stood at {at} ({when})");
             Assert.True(road.Host.RunUntil(() => role.GetComponent<RoleDressUpController>()!.isDressUpDone, 600), road.Messages);
         }
         Assert.Single(Standing(called.SaveKeyName));

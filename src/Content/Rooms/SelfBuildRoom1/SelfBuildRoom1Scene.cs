@@ -18,6 +18,12 @@ public static class SelfBuildRoom1Scene
 {
     public const string Name = "SelfBuildRoom1";
 
+    /// <summary>
+    /// The grown-up who lives in the room: the built-in non-player role t_6, standing between the plant and
+    /// the stool. The room does not build her: she comes in through the role links like every resident.
+    /// </summary>
+    public static readonly Roles.RoomResidents.Resident Resident = new(RoleModelType.Human, "t_6", Name, new Vector2(4.6f, -1.6f));
+
     /// <summary>A builder item: its template location names its goods (file name without extension); its picture is the furniture it sells.</summary>
     public sealed record Furniture(string Location, string Name, string Picture, Color Color, Vector2 At);
 
