@@ -196,6 +196,19 @@ public sealed class StartWindowTests : IDisposable
     {
         _launch.Host.ScreenSize = new Vector2(width, height);
         _launch.Host.Step(2);
+        // The map's camera fits itself to the new screen shape: measure once it has come to rest.
+        var camera = Camera.Main!;
+        (Vector3, float) View() => (camera.Transform.Position, camera.OrthographicSize);
+        var before = View();
+        bool still = false;
+        for (int i = 0; i < 600 && !still; i++)
+        {
+            _launch.Host.Step();
+            var now = View();
+            still = now == before;
+            before = now;
+        }
+        Assert.True(still, "the map's camera never came to rest");
         Canvas.ForceUpdateCanvases();
         Rect OnScreen(Platform.Mathematics.Bounds b)
         {
@@ -217,7 +230,7 @@ public sealed class StartWindowTests : IDisposable
             foreach (var (name, at) in shown)
                 if (rect.Overlaps(at)) hidden.Add($"{name} at {at} under '{picture.SceneObject.Name}' at {rect}");
         }
-        Assert.True(hidden.Count == 0, string.Join("\n", hidden));
+        Assert.True(hidden.Count == 0, $"camera at {camera.Transform.Position}, size {camera.OrthographicSize}:\n" + string.Join("\n", hidden));
     }
 
     public void Dispose()
