@@ -144,16 +144,7 @@ public sealed class SchoolMachineTests : IDisposable
         bin.entranceBoxCollider2D = binObj.GetComponent<BoxCollider2D>();
         bin.placeTransform = new SceneObject("Inside", binObj.Transform).Transform;
         var lid = new SceneObject("Lid", binObj.Transform).Transform;
-        var opening = new SceneObject("Opening", binObj.Transform) { Layer = Layers.NameToLayer("物品层") };
-        opening.SetActive(false);
-        var box = opening.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(1.2f, 1.6f);
-        box.Offset = new Vector2(0f, 0.9f);
-        box.IsTrigger = true;
-        var cap = opening.AddComponent<RubbishCapCollider>();
-        cap.recyclingContainerArea = bin;
-        cap.rubbishCapTf = lid;
-        opening.SetActive(true);
+        var cap = global::Content.Rooms.Room3.Room3Classroom.AddLidOpening(bin, lid);
         _w.Host.Step();
         return (cap, bin);
     }

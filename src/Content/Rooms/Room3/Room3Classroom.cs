@@ -102,6 +102,22 @@ public static class Room3Classroom
         }
     }
 
+    /// <summary>The trigger above a bin that lifts its lid while a dragged item the bin would take hovers inside.</summary>
+    public static RubbishCapCollider AddLidOpening(RecyclingContainerArea bin, Transform lid)
+    {
+        var opening = new SceneObject("BinOpening", bin.Transform) { Layer = Layers.NameToLayer("物品层") };
+        opening.SetActive(false);
+        var box = opening.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(1.2f, 1.6f);
+        box.Offset = new Vector2(0f, 0.9f);
+        box.IsTrigger = true;
+        var cap = opening.AddComponent<RubbishCapCollider>();
+        cap.recyclingContainerArea = bin;
+        cap.rubbishCapTf = lid;
+        opening.SetActive(true);
+        return cap;
+    }
+
     /// <summary>The bin: it takes what is dropped into it only while its lid is up, and a tap gives the last thing back.</summary>
     private static void BuildBin(Transform root, Vector2 at)
     {
@@ -113,16 +129,7 @@ public static class Room3Classroom
         area.entranceBoxCollider2D = bin.GetComponent<BoxCollider2D>();
         area.placeTransform = new SceneObject("Inside", bin.Transform).Transform;
         var lid = Room3Kit.Picture("BinLid", "BinLid", bin.Transform, new Vector2(-0.5f, 1f), 3).Transform;
-        var opening = new SceneObject("BinOpening", bin.Transform) { Layer = Layers.NameToLayer("物品层") };
-        opening.SetActive(false);
-        var box = opening.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(1.2f, 1.6f);
-        box.Offset = new Vector2(0f, 0.9f);
-        box.IsTrigger = true;
-        var cap = opening.AddComponent<RubbishCapCollider>();
-        cap.recyclingContainerArea = area;
-        cap.rubbishCapTf = lid;
-        opening.SetActive(true);
+        AddLidOpening(area, lid);
         Room3Kit.Item<BaseItemController>("Paper", "Paper", at + new Vector2(1.2f, 0f), root, Color.White, ItemType.物品);
         Room3Kit.Item<BaseItemController>("Can", "Can", at + new Vector2(1.8f, 0f), root, new Color(0.35f, 0.66f, 0.9f, 1f), ItemType.物品);
     }
