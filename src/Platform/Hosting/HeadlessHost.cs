@@ -17,13 +17,19 @@ namespace Platform.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(Action<GameRuntime>? install = null)
+    /// <param name="dataFolder">
+    /// The game's folder for saves and preferences, kept when the host is disposed (a test that restarts
+    /// the game hands the next host the same folder); none gives a fresh folder that goes with the host.
+    /// </param>
+    public HeadlessHost(Action<GameRuntime>? install = null, string? dataFolder = null)
     {
         Runtime = new GameRuntime();
-        // Each headless game keeps preferences of its own and sees an English system, so games run side
-        // by side never see each other's choices; an installer's own preferences or locale win.
-        _preferencesFolder = Path.Combine(Path.GetTempPath(), "headless-" + Guid.NewGuid().ToString("N"));
-        Runtime.SetService(new Preferences(Path.Combine(_preferencesFolder, Preferences.FileName)));
+        // Each headless game keeps saves and preferences of its own and sees an English system, so games run
+        // side by side never see each other's files or choices; an installer's own preferences or locale win.
+        _ownsDataFolder = dataFolder is null;
+        DataFolder = Path.GetFullPath(dataFolder ?? Path.Combine(Path.GetTempPath(), "headless-" + Guid.NewGuid().ToString("N")));
+        Runtime.PersistentDataPath = DataFolder;
+        Runtime.SetService(new Preferences(Path.Combine(DataFolder, Preferences.FileName)));
         SystemLocale.Use(Runtime, "en_US.UTF-8");
         foreach (var hook in Installers) hook(Runtime);
         PlatformWiring.Install(Runtime);
@@ -41,7 +47,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Longest wait for one piece of thread-pool work at a task tick before the frame goes on without it.</summary>
     public static readonly TimeSpan BackgroundJoinLimit = TimeSpan.FromSeconds(20);
 
-    private readonly string _preferencesFolder;
+    private readonly bool _ownsDataFolder;
+
+    /// <summary>The game's folder for saves, preferences and caches.</summary>
+    public string DataFolder { get; }
 
     /// <summary>Platform subsystems add their headless back-ends here; each runs for every new host.</summary>
     public static List<Action<GameRuntime>> Installers { get; } = [];
@@ -160,6 +169,6 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        if (Directory.Exists(_preferencesFolder)) Directory.Delete(_preferencesFolder, recursive: true);
+        if (_ownsDataFolder && Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);
     }
 }

@@ -67,6 +67,9 @@ public sealed class GameRuntime : IDisposable
     }
 
     /// <summary>The runtime owned by the calling thread.</summary>
+    /// <summary>This game's own folder for saves and caches; null uses the process's (see <see cref="Application.PersistentDataPath"/>).</summary>
+    public string? PersistentDataPath { get; set; }
+
     public static GameRuntime Current => TryGetCurrent() ?? throw new InvalidOperationException("No game runtime runs on this thread.");
 
     /// <summary>
