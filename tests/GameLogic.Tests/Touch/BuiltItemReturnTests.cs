@@ -131,6 +131,11 @@ public sealed class BuiltItemReturnTests : IDisposable
         Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == "Room2" && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
         _road.Host.Step(5);
         Assert.Equal(1, Count("Cup"));
+        // Made there from its template: the cup the child holds is a whole cup, picture and all.
+        var carried = Root.FindDeep("Cup")!;
+        Assert.True(carried.GetComponentInParent<RoleController>() is not null, "the cup is not in the child's hand in Room2");
+        Assert.NotNull(carried.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()?.Sprite);
+        Assert.NotNull(carried.GetComponentInChildren<WaterImgController>());
 
         SceneSwitchManager.Instance.SwitchScene("Room1", -1);
         Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == "Room1" && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
