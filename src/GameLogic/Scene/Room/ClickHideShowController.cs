@@ -26,26 +26,13 @@ public class ClickHideShowController : ISwitchState
 
     protected override void OnWake()
     {
-        foreach (var touch in touchSelectables)
-        {
-            if (!IsAlive(touch)) continue;
-            touch!.OnFingerTap.AddListener(OnFingerTap);
-            touch.OnFingerUpdate.AddListener(OnFingerUpdate);
-        }
+        RoomDevices.ListenToTaps(touchSelectables, OnFingerTap, OnFingerUpdate);
         _itemTouchSelectable = RoomDevices.FindItemTouchSelectable(this);
     }
 
     protected override void OnStart() => SwitchState(isOn, true);
 
-    protected override void OnDestroyed()
-    {
-        foreach (var touch in touchSelectables)
-        {
-            if (!IsAlive(touch)) continue;
-            touch!.OnFingerTap.RemoveListener(OnFingerTap);
-            touch.OnFingerUpdate.RemoveListener(OnFingerUpdate);
-        }
-    }
+    protected override void OnDestroyed() => RoomDevices.StopListening(touchSelectables, OnFingerTap, OnFingerUpdate);
 
     public virtual void SwitchState(bool onState, bool isInit)
     {
