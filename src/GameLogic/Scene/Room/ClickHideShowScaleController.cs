@@ -96,7 +96,7 @@ public class ClickHideShowScaleController : ISwitchState
             }
         }
         RoomDevices.SetEffects(onShowEffects, isOn);
-        ClickHideShowController.TurnHandle(switchGo, switchOnAngle, isOn);
+        TapSwitchController.TurnHandle(switchGo, switchOnAngle, isOn);
     }
 
     private Vector3 StartScale(SceneObject obj) => _originalScales.TryGetValue(obj, out var s) ? s : obj.Transform.LocalScale;
