@@ -15,6 +15,8 @@ public static class MapScene
 
     public static void Build(Scene scene)
     {
+        // The map started on its own (a debug start) has no main scene under it to give it a view.
+        if (Platform.Rendering.Camera.Main is null) HomeScene.BuildCameraRig();
         // The town behind the entries: sky, hills, trees, the road and the paths up to each entry.
         var town = new SceneObject("MapBackground").AddComponent<SpriteRenderer>();
         town.Sprite = ContentPictures.Sprite("Map_Background");
@@ -31,6 +33,6 @@ public static class MapScene
         new SceneObject("SavedPrefabCreator").AddComponent<SavedPrefabCreator>();
         var store = new SceneObject("SceneDataManager").AddComponent<SceneDataManager>();
         store.sceneRootTransform = root.Transform;
-        store.sceneVersion = Rooms.SceneData.MapRoom2Door.MapVersion;
+        store.sceneVersion = Rooms.SceneData.MapRoom10Door.MapVersion;
     }
 }

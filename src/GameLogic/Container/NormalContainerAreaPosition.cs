@@ -126,13 +126,15 @@ public class NormalContainerAreaPosition : ILimitWidthContainerArea
             if (rolePosture == RolePosture.坐轮椅) role.SetRolePosture(RolePosture.坐轮椅, true);
             else
             {
-                role.SetRolePosture(RolePosture.坐, false);
+                // The animator hears the posture too: its sitting and lying states go back to standing while
+                // the posture number is 0, so a role set down unheard stood up again at once.
+                role.SetRolePosture(RolePosture.坐, true);
                 role.PlayRoleAnimation(SitDown, null, RoleItemRenderMode.FrontOfRole);
             }
             return;
         }
         if (rolePosture is not (RolePosture.竖睡 or RolePosture.睡)) return;
-        role.SetRolePosture(rolePosture, false);
+        role.SetRolePosture(rolePosture, true);
         role.PlayRoleAnimation(rolePosture == RolePosture.竖睡 ? UprightSleep : LieDown, null, RoleItemRenderMode.FrontOfRole);
         if (role.roleHandTargetContainerArea != null) role.roleHandTargetContainerArea.FallHandItem();
     }
@@ -152,8 +154,12 @@ public class NormalContainerAreaPosition : ILimitWidthContainerArea
         {
             if (spot == null) continue;
             var role = spot.SceneObject.GetComponentInChildren<RoleController>();
-            var lying = role?.putAreas.FirstOrDefault(p => p != null && p.PutAreaType == PutAreaType.躺下点);
-            if (role == null || lying == null) continue;
+            if (role == null) continue;
+            // A role's posture is not saved with it: the bed gives its sleeper the lying posture back, so it
+            // lies on instead of standing up in the bed.
+            role.SetRolePosture(rolePosture, true);
+            var lying = role.putAreas.FirstOrDefault(p => p != null && p.PutAreaType == PutAreaType.躺下点);
+            if (lying == null) continue;
             role.Transform.Position += spot.Position - lying.Transform.Position;
         }
     }
