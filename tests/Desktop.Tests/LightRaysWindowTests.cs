@@ -47,22 +47,6 @@ public sealed class LightRaysWindowTests(VirtualDisplay display, ITestOutputHelp
         return [.. Enumerable.Range(from, to - from).Select(x => Lum(image.AtScreen(x, row)) - water)];
     }
 
-    private static int Bands(float[] row)
-    {
-        int bands = 0;
-        bool inside = false;
-        foreach (float v in row)
-        {
-            if (!inside && v > 12f) { bands++; inside = true; }
-            else if (inside && v < 6f) inside = false;
-        }
-        return bands;
-    }
-
-    /// <summary>The shift (pixels, to the right) that best lays the lower row over the upper.</summary>
-    private static int Shift(float[] upper, float[] lower, int most) =>
-        Enumerable.Range(-most, 2 * most + 1).MaxBy(k => Enumerable.Range(most, upper.Length - 2 * most).Sum(i => upper[i] * lower[i + k]));
-
     // Across the middle eight units of a 10-by-5 quad about count × 8 / (10 + 5 × |tan angle|) rays show, one
     // more or less as rays at the ends fall partly inside.
     [Theory]
@@ -76,13 +60,13 @@ public sealed class LightRaysWindowTests(VirtualDisplay display, ITestOutputHelp
         var image = Artifacts.FixtureScreenshot($"rays-{count}-{angle}-{intensity}.png", "Rays", 5, _ => Build(count, angle, intensity), output);
         var upper = Row(image, 1f);
         var lower = Row(image, 0f);
-        int bands = Bands(upper);
+        int bands = LightProfile.Bands(upper, 12f);
         output.WriteLine($"{count} rays at {angle}°: {bands} bands at y 1, brightest +{upper.Max():0}");
         Assert.InRange(bands, fewest, most);
         // Past the bottom fade (nine tenths of the way down) the water is untouched.
         Assert.True(Row(image, -2.4f).Max() < 3f, "light below the bottom fade");
         if (bands == 0) return;
-        int shift = Shift(upper, lower, 80);
+        int shift = LightProfile.BestShift(upper, lower, 80);
         float expected = 100f * MathF.Tan(angle * MathF.PI / 180f);
         output.WriteLine($"one unit lower the rays lie {shift} px to the side, {expected:0} expected");
         Assert.InRange(shift, expected - 8f, expected + 8f);
