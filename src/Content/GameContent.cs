@@ -38,6 +38,8 @@ public static class GameContent
         Rooms.SceneData.MapRoom3Door.Install(runtime);
         Rooms.Room2.Room2Content.Install(runtime);
         Rooms.SceneData.MapRoom2Door.Install(runtime);
+        Rooms.Room12.Room12Content.Install(runtime);
+        Rooms.SceneData.MapRoom12Door.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
         MetaWindowContent.Install(runtime);

@@ -31,6 +31,6 @@ public static class MapScene
         new SceneObject("SavedPrefabCreator").AddComponent<SavedPrefabCreator>();
         var store = new SceneObject("SceneDataManager").AddComponent<SceneDataManager>();
         store.sceneRootTransform = root.Transform;
-        store.sceneVersion = Rooms.SceneData.MapRoom2Door.MapVersion;
+        store.sceneVersion = Rooms.SceneData.MapRoom12Door.MapVersion;
     }
 }
