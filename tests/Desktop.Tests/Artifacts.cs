@@ -22,14 +22,42 @@ internal static class Artifacts
     /// <summary>Runs the desktop host on <paramref name="install"/>'s scene for a few frames and returns its window screenshot.</summary>
     public static PngImage Screenshot(string name, Action<Platform.Runtime.GameRuntime> install, ITestOutputHelper output)
     {
+        var image = Run(name, new DesktopOptions { Frames = 5 }, install, output);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        return image;
+    }
+
+    /// <summary>Runs <paramref name="build"/> as the scene <paramref name="scene"/> alone (no game content) for <paramref name="frames"/> frames and returns the window's screenshot.</summary>
+    public static PngImage FixtureScreenshot(string name, string scene, int frames, Action<Platform.Scenes.Scene> build, ITestOutputHelper output) =>
+        Run(name, new DesktopOptions { Frames = frames, Scene = scene }, runtime => runtime.Scenes.Catalog.Register(scene, build), output);
+
+    /// <summary>
+    /// Runs the game's content with <paramref name="build"/> as the scene <paramref name="scene"/>, started
+    /// at once, for <paramref name="frames"/> frames, and returns the window's screenshot.
+    /// </summary>
+    public static PngImage SceneScreenshot(string name, string scene, int frames, Action<Platform.Scenes.Scene> build, ITestOutputHelper output, string? dataFolder = null) =>
+        GameScreenshot(name, scene, frames, runtime => runtime.Scenes.Catalog.Register(scene, build), output, dataFolder);
+
+    /// <summary>
+    /// Runs the game's content, and then <paramref name="install"/>, starting in <paramref name="scene"/>
+    /// with no local server for <paramref name="frames"/> frames, and returns the window's screenshot.
+    /// The game keeps its files in <paramref name="dataFolder"/>, or in a fresh folder of its own.
+    /// </summary>
+    public static PngImage GameScreenshot(string name, string scene, int frames, Action<Platform.Runtime.GameRuntime> install, ITestOutputHelper output, string? dataFolder = null) =>
+        Run(name, new DesktopOptions { Frames = frames, Scene = scene, LocalServer = false, DataDirectory = dataFolder }, runtime =>
+        {
+            Content.GameContent.Install(runtime);
+            install(runtime);
+        }, output);
+
+    private static PngImage Run(string name, DesktopOptions options, Action<Platform.Runtime.GameRuntime> install, ITestOutputHelper output)
+    {
         var png = PathFor(name);
         File.Delete(png);
         using var data = new Platform.Tests.Storage.TempFolder();
-        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 5, DataDirectory = data.Path }, install);
+        int code = DesktopApp.Run(options with { ScreenshotPath = png, DataDirectory = options.DataDirectory ?? data.Path }, install);
         Keep(png, output);
         Assert.Equal(0, code);
-        var image = PngImage.Load(png);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
-        return image;
+        return PngImage.Load(png);
     }
 }

@@ -28,11 +28,7 @@ public sealed class BannerWindowTests(VirtualDisplay display, ITestOutputHelper 
     {
         runtime.Scenes.Catalog.Register(SceneName, _ =>
         {
-            var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-            cameraObject.Transform.Position = new Vector3(0, 0, -10);
-            var camera = cameraObject.AddComponent<Camera>();
-            camera.OrthographicSize = 3.6f;
-            camera.BackgroundColor = Clear;
+            FixtureScene.MainCamera(3.6f, Clear);
             new SceneObject("BannerReceiver").AddComponent<BannerReceiver>();
         });
         runtime.Scenes.Catalog.SetBuildList(SceneName);

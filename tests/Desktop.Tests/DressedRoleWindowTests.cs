@@ -58,11 +58,7 @@ public sealed class DressedRoleWindowTests(VirtualDisplay display, ITestOutputHe
 
     private static void Build(Probes probes, bool saveCache)
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 1.6f;
-        camera.BackgroundColor = new Color(0.93f, 0.93f, 0.9f, 1f);
+        var camera = FixtureScene.MainCamera(1.6f, new Color(0.93f, 0.93f, 0.9f, 1f));
         camera.CullingMask = ~Layers.GetMask(RolePreviewCamara.CaptureLayerName);
         RoleManager.Instance.roleModelDbGroups.AddRange(RoleModelContent.Groups());
         if (!AssetService.Current.Catalog.Contains("Common_Prefab_Human_Role"))
@@ -149,18 +145,11 @@ public sealed class DressedRoleWindowTests(VirtualDisplay display, ITestOutputHe
         return best;
     }
 
-    private (PngImage Image, Probes Probes) Run(string dataFolder, bool saveCache, string png)
+    private (PngImage Image, Probes Probes) Run(string dataFolder, bool saveCache, string file)
     {
         var probes = new Probes();
-        File.Delete(png);
-        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 40, DataDirectory = dataFolder, LocalServer = false, Scene = SceneName }, runtime =>
-        {
-            Content.GameContent.Install(runtime);
-            runtime.Scenes.Catalog.Register(SceneName, _ => Build(probes, saveCache));
-        });
-        Artifacts.Keep(png, output);
-        Assert.Equal(0, code);
-        return (PngImage.Load(png), probes);
+        var image = Artifacts.SceneScreenshot(file, SceneName, 40, _ => Build(probes, saveCache), output, dataFolder);
+        return (image, probes);
     }
 
     /// <summary>Whether some pixel within a few pixels of the point is close to the colour.</summary>
@@ -185,7 +174,7 @@ public sealed class DressedRoleWindowTests(VirtualDisplay display, ITestOutputHe
     {
         Assert.False(string.IsNullOrEmpty(display.Name));
         using var data = new Platform.Tests.Storage.TempFolder();
-        foreach (var (restart, png) in new[] { (false, Artifacts.PathFor("dressed-role.png")), (true, Artifacts.PathFor("dressed-role-restart.png")) })
+        foreach (var (restart, png) in new[] { (false, "dressed-role.png"), (true, "dressed-role-restart.png") })
         {
             var (image, probes) = Run(data.Path, saveCache: !restart, png);
             output.WriteLine($"restart {restart}: dressed {probes.Dressed}, cache hit {probes.CacheHit}, sleeve {probes.Sleeve}, trousers {probes.Trousers}, hair {probes.Hair}, slot {probes.Slot}");

@@ -34,11 +34,7 @@ public sealed class DrinkingRoleWindowTests(VirtualDisplay display, ITestOutputH
 
     private static void Build(Probes probes)
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 1.2f;
-        camera.BackgroundColor = new Color(0.93f, 0.93f, 0.9f, 1f);
+        var camera = FixtureScene.MainCamera(1.2f, new Color(0.93f, 0.93f, 0.9f, 1f));
         RoleManager.Instance.roleModelDbGroups.AddRange(RoleModelContent.Groups());
 
         var feet = new Vector3(0f, -1f, 0f);
@@ -85,17 +81,7 @@ public sealed class DrinkingRoleWindowTests(VirtualDisplay display, ITestOutputH
     {
         Assert.False(string.IsNullOrEmpty(display.Name));
         var probes = new Probes();
-        var png = Artifacts.PathFor("drinking-role.png");
-        File.Delete(png);
-        using var data = new Platform.Tests.Storage.TempFolder();
-        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 10, DataDirectory = data.Path, LocalServer = false, Scene = SceneName }, runtime =>
-        {
-            Content.GameContent.Install(runtime);
-            runtime.Scenes.Catalog.Register(SceneName, _ => Build(probes));
-        });
-        Artifacts.Keep(png, output);
-        Assert.Equal(0, code);
-        var image = PngImage.Load(png);
+        var image = Artifacts.SceneScreenshot("drinking-role.png", SceneName, 10, _ => Build(probes), output);
         var body = image.AtScreen((int)probes.Body.X, (int)probes.Body.Y);
         var arm = image.AtScreen((int)probes.Arm.X, (int)probes.Arm.Y);
         output.WriteLine($"split {probes.Split}, body {probes.Body} {body}, arm {probes.Arm} {arm}");

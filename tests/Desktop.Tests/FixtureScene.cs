@@ -27,6 +27,17 @@ internal static class FixtureScene
     /// <summary>World point to window pixel (origin bottom-left).</summary>
     public static (int X, int Y) ToScreen(float x, float y) => ((int)(640 + x * 100), (int)(360 + y * 100));
 
+    /// <summary>A test scene's main camera, orthographic of <paramref name="size"/>, looking at (0, <paramref name="y"/>) from depth -10.</summary>
+    public static Camera MainCamera(float size, Color background, float y = 0f)
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0, y, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = size;
+        camera.BackgroundColor = background;
+        return camera;
+    }
+
     public static void Install(GameRuntime runtime)
     {
         SortingLayers.For(runtime).Declare("Back", "Default", "Front");
@@ -36,11 +47,7 @@ internal static class FixtureScene
 
     private static void Build()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 3.6f;
-        camera.BackgroundColor = Background;
+        MainCamera(3.6f, Background);
 
         // Later layers draw on top whatever the orders say.
         Square("Red (Front, order -5)", new Vector2(-4.5f, 1.5f), new Color32(230, 40, 40), "Front", -5);

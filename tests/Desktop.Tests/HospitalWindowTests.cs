@@ -37,36 +37,23 @@ public sealed class HospitalWindowTests(VirtualDisplay display, ITestOutputHelpe
         }
     }
 
-    // One unit is 72 pixels; the room's view is centred on (0, 3).
-    private static (int X, int Y) Screen(float x, float y) => ((int)MathF.Round(640 + x * 72), (int)MathF.Round(360 + (y - 3f) * 72));
-
     private static bool IsCable((byte R, byte G, byte B) c) => c.R < 110 && c.G < 120 && c.B < 130;
 
     [Fact]
     public void A_pulled_out_cable_sags_below_its_chord_and_the_half_drained_bag_is_filled_to_half()
     {
         _ = display;
-        var png = Artifacts.PathFor("hospital-cable.png");
-        File.Delete(png);
-        using var data = new Platform.Tests.Storage.TempFolder();
-        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 240, DataDirectory = data.Path, LocalServer = false, Scene = SceneName }, runtime =>
+        var image = Artifacts.SceneScreenshot("hospital-cable.png", SceneName, 240, scene =>
         {
-            Content.GameContent.Install(runtime);
-            runtime.Scenes.Catalog.Register(SceneName, scene =>
-            {
-                Content.Rooms.Room8.Room8Scene.Build(scene);
-                new SceneObject("Stage").AddComponent<Stage>();
-            });
-        });
-        Artifacts.Keep(png, output);
-        Assert.Equal(0, code);
-        var image = PngImage.Load(png);
+            Content.Rooms.Room8.Room8Scene.Build(scene);
+            new SceneObject("Stage").AddComponent<Stage>();
+        }, output);
 
         // The chord runs level from the device's anchor to the plug; half-way along, the cable hangs below it.
         var anchor = new Vector2(0.1f, -0.25f);
         float midX = (anchor.X + Stage.PlugAt.X) / 2f;
-        int column = Screen(midX, 0f).X;
-        int chordRow = Screen(0f, anchor.Y).Y;
+        int column = RoomView.Screen(midX, 0f).X;
+        int chordRow = RoomView.Screen(0f, anchor.Y).Y;
         var rows = Enumerable.Range(chordRow - 40, 60).Where(y => IsCable(image.AtScreen(column, y))).ToList();
         output.WriteLine($"cable rows at x {column}: {string.Join(",", rows)}; chord at {chordRow}");
         Assert.NotEmpty(rows);
@@ -74,8 +61,8 @@ public sealed class HospitalWindowTests(VirtualDisplay display, ITestOutputHelpe
         Assert.DoesNotContain(chordRow, rows);
 
         // The bag's fluid: liquid blue in its lower half, the bag's white above.
-        var low = image.AtScreen(Screen(1.6f, 0.92f + 0.45f * 0.2f).X, Screen(0f, 0.92f + 0.45f * 0.2f).Y);
-        var high = image.AtScreen(Screen(1.6f, 0.92f + 0.45f * 0.85f).X, Screen(0f, 0.92f + 0.45f * 0.85f).Y);
+        var low = RoomView.At(image, 1.6f, 0.92f + 0.45f * 0.2f);
+        var high = RoomView.At(image, 1.6f, 0.92f + 0.45f * 0.85f);
         output.WriteLine($"fluid low {low}, high {high}");
         Assert.True(low.B - low.R > 30, "no liquid in the bag's lower half: " + low);
         Assert.True(Math.Abs(high.B - high.R) < 25, "liquid above the fluid's level: " + high);

@@ -25,25 +25,12 @@ public sealed class LightingWindowTests(VirtualDisplay display, ITestOutputHelpe
 
     private static (int X, int Y) Screen(float x, float y) => ((int)(640 + x * 100), (int)(360 + y * 100));
 
-    private PngImage Shot(string name, bool sceneLampOn, int frames)
-    {
-        var png = Artifacts.PathFor(name);
-        File.Delete(png);
-        using var data = new Platform.Tests.Storage.TempFolder();
-        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = frames, Scene = "LitRoom", DataDirectory = data.Path },
-            runtime => runtime.Scenes.Catalog.Register("LitRoom", _ => Build(sceneLampOn)));
-        Artifacts.Keep(png, output);
-        Assert.Equal(0, code);
-        return PngImage.Load(png);
-    }
+    private PngImage Shot(string name, bool sceneLampOn, int frames) =>
+        Artifacts.FixtureScreenshot(name, "LitRoom", frames, _ => Build(sceneLampOn), output);
 
     private static void Build(bool sceneLampOn)
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 3.6f;
-        camera.BackgroundColor = Background;
+        FixtureScene.MainCamera(3.6f, Background);
 
         var lit = new Material(Shader.Find(ShaderNames.Lit2D)!);
         var wall = Picture("Wall", Vector2.Zero, Solid(120, 60, new Color(WallGrey, WallGrey, WallGrey, 1f)), 10f);

@@ -48,17 +48,7 @@ public sealed class MetaWindowPictureTests(VirtualDisplay display, ITestOutputHe
     private PngImage Shoot(string file, Action build)
     {
         Assert.False(string.IsNullOrEmpty(display.Name));
-        var png = Artifacts.PathFor(file);
-        File.Delete(png);
-        using var data = new Platform.Tests.Storage.TempFolder();
-        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 6, DataDirectory = data.Path, LocalServer = false, Scene = SceneName }, runtime =>
-        {
-            Content.GameContent.Install(runtime);
-            runtime.Scenes.Catalog.Register(SceneName, _ => build());
-        });
-        Artifacts.Keep(png, output);
-        Assert.Equal(0, code);
-        return PngImage.Load(png);
+        return Artifacts.SceneScreenshot(file, SceneName, 6, _ => build(), output);
     }
 
     private static (byte R, byte G, byte B) At(PngImage image, Rect rect, float fx, float fy) =>

@@ -45,34 +45,22 @@ public sealed class RestaurantWindowTests(VirtualDisplay display, ITestOutputHel
         }
     }
 
-    private static (int X, int Y) Screen(float x, float y) => ((int)MathF.Round(640 + x * 72), (int)MathF.Round(360 + (y - 3f) * 72));
-
     [Fact]
     public void A_sliding_dish_is_drawn_only_inside_its_shutter_mask()
     {
         _ = display;
-        var png = Artifacts.PathFor("restaurant-shutter.png");
-        File.Delete(png);
-        using var data = new Platform.Tests.Storage.TempFolder();
-        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 30, DataDirectory = data.Path, LocalServer = false, Scene = SceneName }, runtime =>
+        var image = Artifacts.SceneScreenshot("restaurant-shutter.png", SceneName, 30, scene =>
         {
-            Content.GameContent.Install(runtime);
-            runtime.Scenes.Catalog.Register(SceneName, scene =>
-            {
-                Content.Rooms.Room5.Room5Scene.Build(scene);
-                new SceneObject("Stage").AddComponent<Stage>();
-            });
-        });
-        Artifacts.Keep(png, output);
-        Assert.Equal(0, code);
-        var image = PngImage.Load(png);
+            Content.Rooms.Room5.Room5Scene.Build(scene);
+            new SceneObject("Stage").AddComponent<Stage>();
+        }, output);
 
         // The tray lies on the menu counter at (2.4, 0.1); the soup's orange and the cake's pink sit a
         // little above each dish's middle.
-        var soup = image.AtScreen(Screen(2.4f, 0.1f + Inside.Y + 0.28f).X, Screen(0f, 0.1f + Inside.Y + 0.28f).Y);
-        var cake = image.AtScreen(Screen(2.4f + Beside.X, 0.1f + Beside.Y + 0.3f).X, Screen(0f, 0.1f + Beside.Y + 0.3f).Y);
+        var soup = RoomView.At(image, 2.4f, 0.1f + Inside.Y + 0.28f);
+        var cake = RoomView.At(image, 2.4f + Beside.X, 0.1f + Beside.Y + 0.3f);
         // The wall at the same height, clear of every counter.
-        var wall = image.AtScreen(Screen(4.6f, 0.1f + Beside.Y + 0.3f).X, Screen(0f, 0.1f + Beside.Y + 0.3f).Y);
+        var wall = RoomView.At(image, 4.6f, 0.1f + Beside.Y + 0.3f);
         output.WriteLine($"soup {soup}, cake {cake}, wall {wall}");
         Assert.True(soup.R > 200 && soup.B < 150, "the dish inside the mask is not drawn: " + soup);
         Assert.True(Math.Abs(cake.R - wall.R) < 20 && Math.Abs(cake.G - wall.G) < 20 && Math.Abs(cake.B - wall.B) < 20, "the dish beside the mask is drawn: " + cake + " over the wall's " + wall);

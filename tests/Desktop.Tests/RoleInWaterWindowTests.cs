@@ -32,11 +32,7 @@ public sealed class RoleInWaterWindowTests(VirtualDisplay display, ITestOutputHe
 
     private static void Build(Probes probes)
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 0.8f, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 1.2f;
-        camera.BackgroundColor = new Color(0.93f, 0.93f, 0.9f, 1f);
+        var camera = FixtureScene.MainCamera(1.2f, new Color(0.93f, 0.93f, 0.9f, 1f), 0.8f);
         RoleManager.Instance.roleModelDbGroups.AddRange(RoleModelContent.Groups());
 
         // The pool's surface at y 1: a role standing with its feet at 0 has its chest at the line.
@@ -91,17 +87,7 @@ public sealed class RoleInWaterWindowTests(VirtualDisplay display, ITestOutputHe
     {
         Assert.False(string.IsNullOrEmpty(display.Name));
         var probes = new Probes();
-        var png = Artifacts.PathFor("role-in-water.png");
-        File.Delete(png);
-        using var data = new Platform.Tests.Storage.TempFolder();
-        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 12, DataDirectory = data.Path, LocalServer = false, Scene = SceneName }, runtime =>
-        {
-            Content.GameContent.Install(runtime);
-            runtime.Scenes.Catalog.Register(SceneName, _ => Build(probes));
-        });
-        Artifacts.Keep(png, output);
-        Assert.Equal(0, code);
-        var image = PngImage.Load(png);
+        var image = Artifacts.SceneScreenshot("role-in-water.png", SceneName, 12, _ => Build(probes), output);
         (byte R, byte G, byte B) At(Vector2 p) => image.AtScreen((int)p.X, (int)p.Y);
         var (wetHead, wetBody, dryHead, dryBody) = (At(probes.WetHead), At(probes.WetBody), At(probes.DryHead), At(probes.DryBody));
         output.WriteLine($"line {probes.Line} head {probes.HeadY} body {probes.BodyY}; wet head {wetHead} body {wetBody}; dry head {dryHead} body {dryBody}");

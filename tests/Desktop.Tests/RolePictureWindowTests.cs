@@ -32,11 +32,7 @@ public sealed class RolePictureWindowTests(VirtualDisplay display, ITestOutputHe
 
     private static void Build(Probes probes)
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 3.6f;
-        camera.BackgroundColor = new Color(0.2f, 0.2f, 0.22f, 1f);
+        var camera = FixtureScene.MainCamera(3.6f, new Color(0.2f, 0.2f, 0.22f, 1f));
         var canvasObject = SceneObject.Create<RectTransform>("Canvas");
         canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1920f, 1080f);
@@ -93,17 +89,7 @@ public sealed class RolePictureWindowTests(VirtualDisplay display, ITestOutputHe
     {
         Assert.False(string.IsNullOrEmpty(display.Name));
         var probes = new Probes();
-        var png = Artifacts.PathFor("role-pictures.png");
-        File.Delete(png);
-        using var data = new Platform.Tests.Storage.TempFolder();
-        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 6, DataDirectory = data.Path, LocalServer = false, Scene = SceneName }, runtime =>
-        {
-            Content.GameContent.Install(runtime);
-            runtime.Scenes.Catalog.Register(SceneName, _ => Build(probes));
-        });
-        Artifacts.Keep(png, output);
-        Assert.Equal(0, code);
-        var image = PngImage.Load(png);
+        var image = Artifacts.SceneScreenshot("role-pictures.png", SceneName, 6, _ => Build(probes), output);
         output.WriteLine($"swatch {probes.Swatch}, hue {probes.Hue}, caps {probes.Chosen} {probes.Default}");
 
         var swatchY = (int)probes.Swatch.Center.Y;

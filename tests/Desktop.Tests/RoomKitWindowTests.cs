@@ -50,11 +50,7 @@ public sealed class RoomKitWindowTests(VirtualDisplay display, ITestOutputHelper
     private static void Build(string folder)
     {
         GameLogic.SceneDataManager.Store = new Platform.Storage.SaveStore(folder);
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 3.6f;
-        camera.BackgroundColor = Background;
+        FixtureScene.MainCamera(3.6f, Background);
 
         Picture("Wall", new Vector2(MirrorX, 0f), Solid(300, 400, Wall), 100f).SortingOrder = -10;
         BuildMirror();

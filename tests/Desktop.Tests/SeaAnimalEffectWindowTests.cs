@@ -20,25 +20,12 @@ public sealed class SeaAnimalEffectWindowTests(VirtualDisplay display, ITestOutp
 
     private static (int X, int Y) Screen(float x, float y) => ((int)(640 + x * 100), (int)(360 + y * 100));
 
-    private PngImage Shot(string name, float swimTime)
-    {
-        var png = Artifacts.PathFor(name);
-        File.Delete(png);
-        using var data = new Platform.Tests.Storage.TempFolder();
-        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 4, Scene = "Pond", DataDirectory = data.Path },
-            runtime => runtime.Scenes.Catalog.Register("Pond", _ => Build(swimTime)));
-        Artifacts.Keep(png, output);
-        Assert.Equal(0, code);
-        return PngImage.Load(png);
-    }
+    private PngImage Shot(string name, float swimTime) =>
+        Artifacts.FixtureScreenshot(name, "Pond", 4, _ => Build(swimTime), output);
 
     private static void Build(float swimTime)
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 3.6f;
-        camera.BackgroundColor = Background;
+        FixtureScene.MainCamera(3.6f, Background);
 
         var fish = StripedFish();
         Picture("PlainFish", new Vector2(-3f, 2f), fish, null);

@@ -100,18 +100,8 @@ public sealed class SelfBuildRoomWindowTests(VirtualDisplay display, ITestOutput
     {
         Assert.False(string.IsNullOrEmpty(display.Name));
         var probes = new Probes();
-        var png = Artifacts.PathFor("self-build-room.png");
-        File.Delete(png);
-        using var data = new Platform.Tests.Storage.TempFolder();
-        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 40, DataDirectory = data.Path, LocalServer = false, Scene = SelfBuildRoom1Scene.Name }, runtime =>
-        {
-            Content.GameContent.Install(runtime);
-            Paint(runtime, probes);
-        });
-        Artifacts.Keep(png, output);
-        Assert.Equal(0, code);
+        var image = Artifacts.GameScreenshot("self-build-room.png", SelfBuildRoom1Scene.Name, 40, runtime => Paint(runtime, probes), output);
         Assert.True(probes.Ready);
-        var image = PngImage.Load(png);
 
         var sofa = image.AtScreen((int)probes.SofaBack.X, (int)probes.SofaBack.Y);
         output.WriteLine($"sofa {probes.SofaBack} {sofa}");

@@ -25,25 +25,12 @@ public sealed class WaterWindowTests(VirtualDisplay display, ITestOutputHelper o
 
     private static (int X, int Y) Screen(float x, float y) => ((int)(640 + x * 72), (int)(360 + y * 72));
 
-    private PngImage Shot()
-    {
-        var png = Artifacts.PathFor("water.png");
-        File.Delete(png);
-        using var data = new Platform.Tests.Storage.TempFolder();
-        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 20, Scene = "Waterside", DataDirectory = data.Path },
-            runtime => runtime.Scenes.Catalog.Register("Waterside", _ => Build()));
-        Artifacts.Keep(png, output);
-        Assert.Equal(0, code);
-        return PngImage.Load(png);
-    }
+    private PngImage Shot() =>
+        Artifacts.FixtureScreenshot("water.png", "Waterside", 20, _ => Build(), output);
 
     private static void Build()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
-        camera.BackgroundColor = Background;
+        var camera = FixtureScene.MainCamera(5f, Background);
 
         // A pool whose surface is at y 1.5, holding a white square across that line.
         var poolObject = new SceneObject("Pool") { Layer = 12 };

@@ -11,7 +11,8 @@ namespace Content.Roles;
 /// <item>"Assets/AssetRaw/RoleRes/RoleLinkData.json" links its save key (role name + "__" + model, also
 /// the name of its object in the room) to its home scene and to the reference id of its object;</item>
 /// <item>"Assets/AssetRaw/RoleRes/RoleItemDatas.json" holds, under the same key, that object: a copy of the
-/// model's room role template standing under the room's root, carrying nothing;</item>
+/// model's room role template standing under the room's root (or lying or sitting on a spot of one of the
+/// room's fixed-spot containers, such as a bed), carrying nothing;</item>
 /// <item>the model group's <c>roleNpcSceneLinkDb</c> names the home scene, so a room reset gives the
 /// resident back its built-in form.</item>
 /// </list>
@@ -21,9 +22,12 @@ namespace Content.Roles;
 /// </summary>
 public static class RoomResidents
 {
+    /// <param name="At">Where it stands under the room's root (a resident on a spot is where the spot lays it).</param>
     /// <param name="Extras">What the room puts on the resident besides its own object (an area over a worn
     /// part), saved with it as what it carries.</param>
-    public sealed record Resident(RoleModelType Model, string RoleName, string Scene, Vector2 At, Action<Platform.Core.SceneObject>? Extras = null)
+    /// <param name="Spot">The path under the room's root of a spot of a fixed-spot container (a bed, a seat) the
+    /// resident is found on, in the posture that container gives; none for a resident standing in the room.</param>
+    public sealed record Resident(RoleModelType Model, string RoleName, string Scene, Vector2 At, Action<Platform.Core.SceneObject>? Extras = null, string? Spot = null)
     {
         public string SaveKey => RoleData.CreateSaveKeyName(Model, RoleName);
     }
@@ -33,6 +37,9 @@ public static class RoomResidents
         Rooms.Room1.Room1Kid.Resident,
         Rooms.Room13.Room13PlayCorner.Kid,
         Rooms.SelfBuildRoom1.SelfBuildRoom1Scene.Resident,
+        Rooms.Room8.Room8Ward.Patient,
+        Rooms.Room7.Room7Residents.Kid,
+        Rooms.Room7.Room7Residents.Baby,
     ];
 
     /// <summary>

@@ -33,6 +33,8 @@ internal sealed class ShaderLibrary : IDisposable
         (ShaderNames.FourLayerBlend, "FourLayerBlend.frag"),
         (ShaderNames.TiledStencilMesh, "TiledStencilMesh.frag"),
         (ShaderNames.GuideMask, "GuideMask.frag"),
+        (ShaderNames.Caustics, "Caustics.frag"),
+        (ShaderNames.LightRays, "LightRays.frag"),
         (MaskWrite, "SpriteMaskWrite.frag"),
     ];
 
@@ -60,8 +62,11 @@ internal sealed class ShaderLibrary : IDisposable
 
     public ShaderProgram Default { get; }
 
-    /// <summary>Whether a program bends its picture and needs each vertex's place in it (see <see cref="VertexStream.Append"/>).</summary>
-    public static bool BendsPicture(string? name) => name is ShaderNames.FishSwim or ShaderNames.Jellyfish;
+    /// <summary>
+    /// Whether a program needs each vertex's place in its picture (see <see cref="VertexStream.Append"/>): those
+    /// that bend their picture, and the light rays, which draw across the quad they are given.
+    /// </summary>
+    public static bool BendsPicture(string? name) => name is ShaderNames.FishSwim or ShaderNames.Jellyfish or ShaderNames.LightRays;
 
     public ShaderProgram Get(string? name)
     {

@@ -183,6 +183,7 @@ public sealed class ResetDataManager : Singleton<ResetDataManager>
                     playerSceneDataFile = file,
                     playerSceneDataMap = player,
                     playerVersion = playerVersion,
+                    playerSeenBuiltItems = SeenBuiltItemsEntry(bytes),
                     originSceneDataMap = origin,
                     originVersion = originVersion,
                 };
@@ -197,6 +198,10 @@ public sealed class ResetDataManager : Singleton<ResetDataManager>
     }
 
     public IReadOnlyDictionary<string, SceneSaveData> CachedScenes => _cacheSceneDatas;
+
+    /// <summary>The room file's list of the built items its save has seen, as it stands in the file; none when absent.</summary>
+    private static JsonNode? SeenBuiltItemsEntry(byte[] bytes) =>
+        JsonNode.Parse(Encoding.UTF8.GetString(bytes)) is JsonObject root && root[SceneBuiltItems.SeenKey] is JsonObject entry ? entry.DeepClone() : null;
 
     /// <summary>The room's built-in state: the same shipped layout its first visit starts from.</summary>
     public (OrderedDictionary<string, ItemJsonSaveData> Map, int Version) LoadOriginSceneData(string sceneName)
@@ -436,6 +441,8 @@ public sealed class ResetDataManager : Singleton<ResetDataManager>
             [SaveFormat.VersionKey] = new JsonObject { [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(int)), [SaveFormat.ValueKey] = version },
             [scene.sceneName] = ListEntry(scene.playerSceneDataMap.Values),
         };
+        // Kept, so built items the player used up stay away after their room's file is rewritten here.
+        if (scene.playerSeenBuiltItems is { } seen) root[SceneBuiltItems.SeenKey] = seen.DeepClone();
         string file = SceneDataManager.SceneDataFolder + "/" + scene.sceneName + ".json";
         SaveWriteGuard.Write(Store, file, nameof(ResetDataManager), () => Store.SaveText(file, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
     }
@@ -492,6 +499,8 @@ public sealed class ResetDataManager : Singleton<ResetDataManager>
                 foreach (var (refId, record) in scene.originSceneDataMap) reset.Add(refId, record);
                 foreach (var (refId, record) in newItems) reset.TryAdd(refId, record);
                 scene.playerSceneDataMap = reset;
+                // Back to the built state: every item the scene builds shows again.
+                scene.playerSeenBuiltItems = null;
                 SavePlayerSceneData(scene, scene.originVersion);
                 var folder = Path.Combine(SceneFolder, sceneName);
                 if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);

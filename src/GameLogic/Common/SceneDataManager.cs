@@ -60,6 +60,9 @@ public class SceneDataManager : Behaviour
 
     protected readonly List<SceneObject> _sceneAutoSaveObjList = [];
 
+    /// <summary>The items this scene builds and which of them its save has seen (see <see cref="SceneBuiltItems"/>).</summary>
+    public SceneBuiltItems BuiltItems { get; } = new();
+
     /// <summary>The non-player roles linked to this scene, filled at load.</summary>
     public List<RoleData> NpcRoleDatas = [];
     protected SaveSettings _settings = new();
@@ -180,9 +183,12 @@ public class SceneDataManager : Behaviour
         {
             if (asset is null) return false;
             using var reader = SaveReader.FromBytes(asset.Bytes, _settings, Store, location);
+            BuiltItems.BeginLoad();
             var loaded = reader.ReadObjects(sceneName);
             LoadedVersion = reader.Read(SaveFormat.VersionKey, 1);
             LoadedObjectCount = loaded.Count;
+            BuiltItems.NoteHeld(loaded, ReferenceManager.Current!);
+            BuiltItems.ReadSeen(sceneName, () => reader.Read<List<string>?>(SceneBuiltItems.SeenKey, null));
             AdoptParentlessItems(loaded);
         }
         catch (Exception ex)
@@ -196,6 +202,7 @@ public class SceneDataManager : Behaviour
         }
         InitNpcRoleDatas();
         RoleManager.Instance.RuntimeRoleLinkData.LoadSceneRoleAllDatas(sceneName);
+        BuiltItems.RemoveLost(sceneName, ReferenceManager.Current!);
         return true;
     }
 
@@ -233,6 +240,7 @@ public class SceneDataManager : Behaviour
         InitNpcRoleDatas();
         RemoveRolesTheLinksPlaceElsewhere();
         RoleManager.Instance.RuntimeRoleLinkData.LoadSceneRoleAllDatas(sceneName);
+        BuiltItems.RemoveLost(sceneName, ReferenceManager.Current!);
         return true;
     }
 
@@ -274,9 +282,12 @@ public class SceneDataManager : Behaviour
         failure = null;
         try
         {
+            BuiltItems.BeginLoad();
             var loaded = Store.LoadObjects(sceneName, _settings);
             LoadedVersion = Store.LoadVersion(_settings);
             LoadedObjectCount = loaded.Count;
+            BuiltItems.NoteHeld(loaded, ReferenceManager.Current!);
+            BuiltItems.ReadSeen(sceneName, () => Store.Load<List<string>?>(SceneBuiltItems.SeenKey, null, _settings));
             AdoptParentlessItems(loaded);
             return true;
         }
@@ -324,7 +335,7 @@ public class SceneDataManager : Behaviour
                 {
                     if (asset is null) continue;
                     using var reader = SaveReader.FromBytes(asset.Bytes, new SaveSettings(name), Store, name);
-                    reader.ReadObjects(sceneName);
+                    BuiltItems.NoteHeld(reader.ReadObjects(sceneName), refs);
                 }
                 catch (Exception ex)
                 {
@@ -406,13 +417,18 @@ public class SceneDataManager : Behaviour
             RuntimeRoleDatas.SaveRoleData(data, true);
     }
 
-    /// <summary>The plain writer: "version" and the object list, in one atomic write of the file.</summary>
+    /// <summary>
+    /// The plain writer: "version", the object list and the built items the save has seen, each entry
+    /// written atomically; the seen list comes last, so a write cut short never lists an item the
+    /// object list was not yet written without.
+    /// </summary>
     public void SaveSceneData(string sceneName, List<SceneObject> objects, SaveSettings settings)
     {
         SaveWriteGuard.Write(Store, settings.Path, nameof(SceneDataManager), () =>
         {
             Store.SaveVersion(sceneVersion, settings);
             Store.SaveObjects(sceneName, objects, settings);
+            if (BuiltItems.SeenForSave() is { Count: > 0 } seen) Store.Save(SceneBuiltItems.SeenKey, seen, settings);
         });
     }
 
@@ -452,6 +468,7 @@ public class SceneDataManager : Behaviour
     {
         if (sceneRootTransform is null || ReferenceManager.Current is not { } refs) return;
         Register(sceneRootTransform, sceneName + ":" + sceneRootTransform.Name);
+        BuiltItems.EndBuiltPass();
 
         void Register(Transform t, string path)
         {
@@ -459,6 +476,7 @@ public class SceneDataManager : Behaviour
             if (refs.GetId(t) < 0) refs.Register(t, StableId(path + "#transform"));
             if (t.GetComponent<BaseItemController>() is { } item)
             {
+                BuiltItems.NoteBuilt(t.SceneObject, refs.GetId(t.SceneObject));
                 if (t.GetComponent<AutoSaveMarker>() is null) t.SceneObject.AddComponent<AutoSaveMarker>();
                 if (string.IsNullOrEmpty(item.originData.originData))
                     item.originData = new ItemOriginData(ItemOriginType.场景, sceneName + ItemOriginData.Separator + refs.GetId(t.SceneObject));

@@ -14,4 +14,7 @@ public sealed class SceneSaveData
 
     /// <summary>The data version of the built-in state, which a reset room takes over.</summary>
     public int originVersion = 1;
+
+    /// <summary>The player file's list of the built items its save has seen (as stored), kept when the file is rewritten; none for a reset room.</summary>
+    public System.Text.Json.Nodes.JsonNode? playerSeenBuiltItems;
 }

@@ -152,8 +152,12 @@ public class NormalContainerAreaPosition : ILimitWidthContainerArea
         {
             if (spot == null) continue;
             var role = spot.SceneObject.GetComponentInChildren<RoleController>();
-            var lying = role?.putAreas.FirstOrDefault(p => p != null && p.PutAreaType == PutAreaType.躺下点);
-            if (role == null || lying == null) continue;
+            if (role == null) continue;
+            // A role's posture is not saved with it: the bed gives its sleeper the lying posture back, so it
+            // lies on instead of standing up in the bed.
+            role.SetRolePosture(rolePosture, true);
+            var lying = role.putAreas.FirstOrDefault(p => p != null && p.PutAreaType == PutAreaType.躺下点);
+            if (lying == null) continue;
             role.Transform.Position += spot.Position - lying.Transform.Position;
         }
     }

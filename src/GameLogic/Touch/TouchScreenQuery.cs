@@ -57,7 +57,7 @@ public static class TouchScreenQuery
         return best?.SceneObject.GetComponent<T>();
     }
 
-    /// <summary>Which of two colliders is drawn in front; ties go to <paramref name="collider1"/>.</summary>
+    /// <summary>Which of two colliders is drawn in front; what the renderer cannot tell apart goes to <paramref name="collider1"/>.</summary>
     public static Collider2D GetFrontShow(Collider2D collider1, Collider2D collider2)
     {
         var t1 = collider1.Transform;
@@ -79,7 +79,19 @@ public static class TouchScreenQuery
 
         int bySorting = CompareSorting(t1, t2, null, out var top1, out var top2);
         if (bySorting != 0) return bySorting > 0 ? collider1 : collider2;
-        return top2.Position.Y < top1.Position.Y ? collider2 : collider1;
+        if (top1.Position.Y != top2.Position.Y) return top2.Position.Y < top1.Position.Y ? collider2 : collider1;
+        return CompareDrawnLater(top1, top2) >= 0 ? collider1 : collider2;
+    }
+
+    /// <summary>
+    /// Positive when <paramref name="top1"/> is drawn after <paramref name="top2"/> at equal layer and order,
+    /// as the renderer decides it: the nearer to the camera later, then the later in the hierarchy.
+    /// </summary>
+    private static int CompareDrawnLater(Transform top1, Transform top2)
+    {
+        float z1 = top1.Position.Z, z2 = top2.Position.Z;
+        if (z1 != z2) return z1 < z2 ? 1 : -1;
+        return HierarchyOrder.Compare(top1, top2);
     }
 
     private static bool IsVisible(Component c)

@@ -47,8 +47,21 @@ public sealed class ShippedResidentTests : IDisposable
         var role = Assert.Single(placed);
         Assert.Equal(saveKey, role.SceneObject.Name);
         Assert.Equal(link.refId, ReferenceManager.Current!.GetId(role.SceneObject));
-        Assert.Same(SceneDataManager.Instance.sceneRootTransform, role.Transform.Parent);
-        Assert.True(Vector2.Distance(resident.At, new Vector2(role.Transform.Position.X, role.Transform.Position.Y)) < 0.01f, "at " + role.Transform.Position);
+        if (resident.Spot is null)
+        {
+            Assert.Same(SceneDataManager.Instance.sceneRootTransform, role.Transform.Parent);
+            Assert.True(Vector2.Distance(resident.At, new Vector2(role.Transform.Position.X, role.Transform.Position.Y)) < 0.01f, "at " + role.Transform.Position);
+        }
+        else
+        {
+            // On its spot, in the posture its container gives (a sleeper's lying point on the spot).
+            var spot = SceneDataManager.Instance.sceneRootTransform!.Find(resident.Spot)!;
+            Assert.Same(spot, role.Transform.Parent);
+            var container = spot.Parent!.GetComponent<NormalContainerAreaPosition>()!;
+            Assert.True(road.Host.RunUntil(() => role.rolePosture == container.rolePosture, 120), "posture " + role.rolePosture);
+            var lying = role.putAreas.Single(p => p.PutAreaType == PutAreaType.躺下点).Transform.Position;
+            Assert.True(Vector2.Distance(resident.At, new Vector2(lying.X, lying.Y)) < 0.01f, "lying point at " + lying);
+        }
         Assert.Equal(RoleTemplates.SceneLocation(resident.Model), role.GetComponent<SavedTemplateMarker>()!.templateId);
         var data = role.roleDataController!.roleData!;
         Assert.Equal((RoleType.Npc, resident.Model), (data.roleType, data.modelType));
@@ -171,9 +184,11 @@ public sealed class ShippedResidentTests : IDisposable
                 // What an earlier shipped file placed gives way to the list.
                 foreach (var old in root.SceneObject.GetComponentsInChildren<RoleDataController>().Where(r => r.roleData?.SaveKeyName == resident.SaveKey).ToList())
                     EngineObject.DestroyImmediate(old.SceneObject);
-                var obj = AssetService.Current.Instantiate(RoleTemplates.SceneLocation(resident.Model), root)!;
+                var obj = AssetService.Current.Instantiate(RoleTemplates.SceneLocation(resident.Model), resident.Spot is null ? root : root.Find(resident.Spot)!)!;
                 obj.Name = resident.SaveKey;
-                obj.Transform.LocalPosition = new Vector3(resident.At, 0f);
+                if (resident.Spot is null) obj.Transform.LocalPosition = new Vector3(resident.At, 0f);
+                // On a spot the resident lies (or sits) with its lying point there, as the container lays saved sleepers.
+                else obj.Transform.Position += new Vector3(resident.At, 0f) - obj.GetComponent<RoleController>()!.putAreas.Single(p => p.PutAreaType == PutAreaType.躺下点).Transform.Position;
                 var holder = obj.GetComponent<RoleDataController>()!;
                 holder.roleData = RuntimeRoleDatas.LoadRoleData(resident.Model, resident.RoleName);
                 Assert.True(holder.roleData is { roleType: RoleType.Npc }, resident.SaveKey + " is no built-in non-player role");

@@ -26,9 +26,9 @@ public sealed class LampTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    private LightController Lamp(bool on, Light2D? own = null)
+    private LightController Lamp(bool on, Light2D? own = null, float x = 0f)
     {
-        var touch = DeviceWorld.Asleep(DeviceWorld.Touchable("Lamp", new System.Numerics.Vector2(0f, 0f)));
+        var touch = DeviceWorld.Asleep(DeviceWorld.Touchable("Lamp", new System.Numerics.Vector2(x, 0f)));
         var lamp = touch.AddComponent<LightController>();
         lamp.lightOn = on;
         lamp.light2d = own;
@@ -56,7 +56,8 @@ public sealed class LampTests : IDisposable
     {
         var warm = new SceneObject("Warm").AddComponent<Light2D>();
         var lamp = Lamp(false, warm);
-        Lamp(true);
+        // Beside it: a lamp drawn over the other takes the finger.
+        Lamp(true, x: 2f);
         _w.Host.Step();
         Assert.Empty(_w.TakeSounds());
         Assert.Equal((0f, 0.3f), (warm.Intensity, _sceneLight.Intensity));

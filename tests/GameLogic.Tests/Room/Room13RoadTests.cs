@@ -14,21 +14,9 @@ namespace GameLogic.Tests.Room;
 /// and coating a sausage, drawing and wiping the blackboard, painting with the brush, the LED string, and what is still there
 /// after going out and in.
 /// </summary>
-public sealed class Room13RoadTests : IDisposable
+// The crate's picks and drops are drawn from the run's random source: the same every run.
+public sealed class Room13RoadTests() : RoomRoadTest("Room13", seed: 13)
 {
-    private readonly RoomRoad _road = new();
-    private readonly RoomWalk _walk;
-
-    public Room13RoadTests()
-    {
-        _road.StartAtMap();
-        // The crate's picks and drops are drawn from the run's random source: the same every run.
-        Platform.Runtime.RandomSource.For(_road.Host.Runtime).Seed(13);
-        _walk = new RoomWalk(_road, "Room13", "SceneSwitchBtn_Room13");
-    }
-
-    public void Dispose() => _road.Dispose();
-
     private static List<BaseItemController> MadeBy(string maker) =>
         [.. SceneDataManager.Instance!.sceneRootTransform!.GetComponentsInChildren<BaseItemController>(includeInactive: true)
             .Where(i => i.originData.originType == ItemOriginType.物品生成 && i.originData.originData.StartsWith(maker + "__", StringComparison.Ordinal))];

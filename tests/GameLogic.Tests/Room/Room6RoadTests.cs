@@ -11,19 +11,9 @@ namespace GameLogic.Tests.Room;
 /// The big house as a player walks it with the shipped content: in through the map's door, its music,
 /// lamps, wardrobe, toaster, washing machine and toilet, and what is still there after going out and in.
 /// </summary>
-public sealed class Room6RoadTests : IDisposable
+public sealed class Room6RoadTests() : RoomRoadTest("Room6")
 {
     private const string Music = "bgm_宁静小镇的动感律动";
-    private readonly RoomRoad _road = new();
-    private readonly RoomWalk _walk;
-
-    public Room6RoadTests()
-    {
-        _road.StartAtMap();
-        _walk = new RoomWalk(_road, "Room6", "SceneSwitchBtn_Room6");
-    }
-
-    public void Dispose() => _road.Dispose();
 
     private RecordingAudioBackend Audio => (RecordingAudioBackend)AudioSystem.Of(_road.Host.Runtime).Backend;
 

@@ -176,7 +176,7 @@ public sealed class Room7RoadTests : IDisposable
 
         // Leo, a resident made from the role template, takes the rod in his right hand; the item panel offers
         // the rod's cast and reel-in.
-        var leo = Resident(Room7Residents.Kid, RoleModelType.Human);
+        var leo = Resident(Room7Residents.KidName, RoleModelType.Human);
         Assert.True(_road.Host.RunUntil(() => leo.GetComponent<RoleDressUpController>()!.isDressUpDone, 6000), "Leo is not dressed");
         var rodObject = RoomRoad.Named("FishingRod");
         var rod = rodObject.GetComponent<FishingRodController>()!;
@@ -266,7 +266,7 @@ public sealed class Room7RoadTests : IDisposable
         Assert.Equal(FishingState.Default, RoomRoad.Named("FishingRod").GetComponent<FishingRodController>()!.CurrentState);
         Assert.False(RoomRoad.Named("Kite").GetComponent<KiteController>()!.kiteFlyingGo!.ActiveInHierarchy);
         // Leo is back where he was left, standing in the pond.
-        var leoAgain = Resident(Room7Residents.Kid, RoleModelType.Human);
+        var leoAgain = Resident(Room7Residents.KidName, RoleModelType.Human);
         Assert.True(leoAgain.Transform.Parent == Pond.Transform, "Leo under " + leoAgain.Transform.Parent?.Name);
     }
 
@@ -295,7 +295,7 @@ public sealed class Room7RoadTests : IDisposable
         _road.Host.Step(10);
         var roles = SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<RoleController>();
         Assert.Equal(
-            [RoleData.CreateSaveKeyName(RoleModelType.Human, Room7Residents.Kid), RoleData.CreateSaveKeyName(RoleModelType.Baby, Room7Residents.Baby)],
+            [Room7Residents.Kid.SaveKey, Room7Residents.Baby.SaveKey],
             roles.Select(r => r.SceneObject.Name).Order(StringComparer.Ordinal));
         Assert.All(roles, r => Assert.NotNull(r.GetComponent<RoleDressUpController>()));
     }

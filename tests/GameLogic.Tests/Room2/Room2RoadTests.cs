@@ -11,19 +11,8 @@ namespace GameLogic.Tests.Room2;
 /// the beaker, the computer paged with the blackboard, and the card door opened with the key card, which
 /// lets the view into the lab behind, still open after going out and in.
 /// </summary>
-public sealed class Room2RoadTests : IDisposable
+public sealed class Room2RoadTests() : RoomRoadTest("Room2")
 {
-    private readonly RoomRoad _road = new();
-    private readonly RoomWalk _walk;
-
-    public Room2RoadTests()
-    {
-        _road.StartAtMap();
-        _walk = new RoomWalk(_road, "Room2", "SceneSwitchBtn_Room2");
-    }
-
-    public void Dispose() => _road.Dispose();
-
     [Fact]
     public void The_burner_steams_the_screens_page_and_the_card_opens_the_door_to_the_lab_behind()
     {

@@ -10,19 +10,8 @@ namespace GameLogic.Tests.Room3;
 /// The school as a player walks it with the shipped content and real fingers: report cards printed,
 /// fruit juiced into the jug and poured out, rubbish binned through the lid, and the curtains drawn.
 /// </summary>
-public sealed class Room3RoadTests : IDisposable
+public sealed class Room3RoadTests() : RoomRoadTest("Room3")
 {
-    private readonly RoomRoad _road = new();
-    private readonly RoomWalk _walk;
-
-    public Room3RoadTests()
-    {
-        _road.StartAtMap();
-        _walk = new RoomWalk(_road, "Room3", "SceneSwitchBtn_Room3");
-    }
-
-    public void Dispose() => _road.Dispose();
-
     private void Carry(SceneObject item, Vector3 to)
     {
         _walk.Look((item.Transform.Position.X + to.X) / 2f);

@@ -12,19 +12,8 @@ namespace GameLogic.Tests.Room4;
 /// key, a disc played, the patio and wardrobe doors slid, the garage door opening as the view comes to
 /// it, the tap running into a cup, and the lock and the player's tray as they were after going out and in.
 /// </summary>
-public sealed class Room4RoadTests : IDisposable
+public sealed class Room4RoadTests() : RoomRoadTest("Room4")
 {
-    private readonly RoomRoad _road = new();
-    private readonly RoomWalk _walk;
-
-    public Room4RoadTests()
-    {
-        _road.StartAtMap();
-        _walk = new RoomWalk(_road, "Room4", "SceneSwitchBtn_Room4");
-    }
-
-    public void Dispose() => _road.Dispose();
-
     private void Carry(SceneObject item, Vector3 to, float hold = 0f)
     {
         _walk.Look((item.Transform.Position.X + to.X) / 2f);

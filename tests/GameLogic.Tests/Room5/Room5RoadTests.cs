@@ -13,20 +13,8 @@ namespace GameLogic.Tests.Room5;
 /// first, a pizza with toppings baked where the preview showed them, dishes from the menu board up to its
 /// tray's limit, and snacks from the shelf's pages.
 /// </summary>
-public sealed class Room5RoadTests : IDisposable
+public sealed class Room5RoadTests() : RoomRoadTest("Room5", seed: 5)
 {
-    private readonly RoomRoad _road = new();
-    private readonly RoomWalk _walk;
-
-    public Room5RoadTests()
-    {
-        _road.StartAtMap();
-        Platform.Runtime.RandomSource.For(_road.Host.Runtime).Seed(5);
-        _walk = new RoomWalk(_road, "Room5", "SceneSwitchBtn_Room5");
-    }
-
-    public void Dispose() => _road.Dispose();
-
     /// <summary>An object by its path below a named object of the room ("Panel/Page1/Lettuce").</summary>
     private static Transform Find(string path)
     {

@@ -17,20 +17,8 @@ namespace GameLogic.Tests.Themed;
 /// menu it opens (ticks, pages, its buttons, what closes it), the drinks it drops into its tray when the
 /// menu closes, and how it reaches rooms saved before it existed.
 /// </summary>
-public sealed class DrinksMachineTests : IDisposable
+public sealed class DrinksMachineTests() : RoomRoadTest("SelfBuildRoom1", seed: 101)
 {
-    private readonly RoomRoad _road = new();
-    private readonly RoomWalk _walk;
-
-    public DrinksMachineTests()
-    {
-        _road.StartAtMap();
-        Platform.Runtime.RandomSource.For(_road.Host.Runtime).Seed(101);
-        _walk = new RoomWalk(_road, "SelfBuildRoom1", "SceneSwitchBtn_SelfBuildRoom1");
-    }
-
-    public void Dispose() => _road.Dispose();
-
     private static DrinksClickHandlerController Machine => RoomRoad.Named(DrinksMachine.Name).GetComponent<DrinksClickHandlerController>()!;
 
     private static UIDrinksMenu? Menu => UIModule.Instance.GetWindow(typeof(UIDrinksMenu).FullName!) as UIDrinksMenu;

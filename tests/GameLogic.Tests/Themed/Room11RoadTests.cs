@@ -10,8 +10,7 @@ namespace GameLogic.Tests.Themed;
 /// <summary>
 /// The fusion workshop with the shipped content: in through the map's door, the egg carried onto the nest
 /// turns both into a chick at their midpoint in a puff of smoke, once, and the chick is still there after
-/// going out and back in (beside a new egg and nest: the room's own things come back on each visit);
-/// and the pair rules of the fusion.
+/// going out and back in, while the egg and the nest stay gone; and the pair rules of the fusion.
 /// </summary>
 public sealed class Room11RoadTests : IDisposable
 {
@@ -36,7 +35,7 @@ public sealed class Room11RoadTests : IDisposable
         SceneDataManager.Instance!.sceneRootTransform!.GetComponentsInChildren<Platform.Rendering.Sprites.SpriteRenderer>().Count(r => PrefabFusion.KindOf(r.SceneObject.Name) == "Smoke");
 
     [Fact]
-    public void The_egg_carried_onto_the_nest_makes_one_chick_at_their_midpoint_that_stays_after_leaving_and_the_pair_comes_back()
+    public void The_egg_carried_onto_the_nest_makes_one_chick_at_their_midpoint_that_stays_after_leaving_while_the_pair_stays_gone()
     {
         var egg = RoomRoad.Named("Egg");
         var nest = RoomRoad.Named("Nest");
@@ -66,12 +65,12 @@ public sealed class Room11RoadTests : IDisposable
         Assert.Equal(0, Smokes());
         Assert.Single(Items("Chick"));
 
-        // The chick is the room's now; the egg and the nest are the room's own things, there again on every visit.
+        // The chick is the room's now; the egg and the nest went into it and do not come back.
         _walk.Leave();
         _walk.Enter();
         Assert.Single(Items("Chick"));
-        Assert.Single(Items("Egg"));
-        Assert.Single(Items("Nest"));
+        Assert.Empty(Items("Egg"));
+        Assert.Empty(Items("Nest"));
     }
 
     /// <summary>Names compared without "(Clone)" and trimmed, in either order; never the same kind twice, never itself.</summary>

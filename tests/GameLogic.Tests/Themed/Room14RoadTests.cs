@@ -13,20 +13,9 @@ namespace GameLogic.Tests.Themed;
 /// pops one with a burst and it is recycled; the rules of the bubble cap, names, recycling, the caustics
 /// mesh and the light-ray material.
 /// </summary>
-public sealed class Room14RoadTests : IDisposable
+public sealed class Room14RoadTests : RoomRoadTest
 {
-    private readonly RoomRoad _road = new();
-    private readonly RoomWalk _walk;
-
-    public Room14RoadTests()
-    {
-        _road.StartAtMap();
-        Platform.Runtime.RandomSource.For(_road.Host.Runtime).Seed(14);
-        _walk = new RoomWalk(_road, "Room14", "SceneSwitchBtn_Room14");
-        _walk.Enter();
-    }
-
-    public void Dispose() => _road.Dispose();
+    public Room14RoadTests() : base("Room14", seed: 14) => _walk.Enter();
 
     private static SeaBubbleGenerator Generator => RoomRoad.Named("BubbleSpawnArea").GetComponent<SeaBubbleGenerator>()!;
 

@@ -13,19 +13,9 @@ namespace GameLogic.Tests.Themed;
 /// a bar sounds its note once per contact, the teddy put on the rocking chair rocks it until it is lifted
 /// off; and the rules of strikes, sounds, bounces and rocking on the room's own xylophone and chair.
 /// </summary>
-public sealed class Room9RoadTests : IDisposable
+public sealed class Room9RoadTests : RoomRoadTest
 {
-    private readonly RoomRoad _road = new();
-    private readonly RoomWalk _walk;
-
-    public Room9RoadTests()
-    {
-        _road.StartAtMap();
-        _walk = new RoomWalk(_road, "Room9", "SceneSwitchBtn_Room9");
-        _walk.Enter();
-    }
-
-    public void Dispose() => _road.Dispose();
+    public Room9RoadTests() : base("Room9") => _walk.Enter();
 
     private static MultiNotePercussionController Xylophone => RoomRoad.Named("Xylophone").GetComponent<MultiNotePercussionController>()!;
 

@@ -161,4 +161,32 @@ public sealed class TouchDispatchTests : TouchWorld
         Assert.Empty(from.SelectingFingers);
         Assert.Empty(to.SelectingFingers);
     }
+
+    // Two boxes at one height with equal layer and order: the finger takes the one the renderer draws
+    // last, nearer the camera first, then later in the hierarchy, whichever the physics hits first.
+    [Theory]
+    [InlineData(false, 0f, 0f, false, "second")]
+    [InlineData(false, -1f, 0f, false, "first")]
+    [InlineData(false, 0f, -1f, false, "second")]
+    [InlineData(true, 0f, 0f, false, "second")]
+    [InlineData(true, 0f, 0f, true, "first")]
+    public void At_equal_height_and_order_the_finger_takes_the_one_drawn_on_top(bool sharedParent, float firstZ, float secondZ, bool firstMovedLast, string expected)
+    {
+        var parent = sharedParent ? new SceneObject("room").Transform : null;
+        var first = Touchable("first", Vector2.Zero, parent);
+        var second = Touchable("second", Vector2.Zero, parent);
+        first.Transform.Position = new Vector3(0f, 0f, firstZ);
+        second.Transform.Position = new Vector3(0f, 0f, secondZ);
+        if (firstMovedLast) first.Transform.SetAsLastSibling();
+        var f = Record(first, true);
+        var s = Record(second, true);
+        Host.Step();
+
+        Host.Tap(Screen(0, 0));
+
+        var drawn = new Platform.Rendering.Sorting.DrawOrder(Camera);
+        var onTop = drawn.Compare(first.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>(), second.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()) > 0 ? "first" : "second";
+        Assert.Equal(expected, onTop);
+        Assert.Equal(expected == "first" ? (4, 0) : (0, 4), (f.Log.Count, s.Log.Count));
+    }
 }

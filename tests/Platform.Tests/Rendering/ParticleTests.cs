@@ -91,4 +91,28 @@ public sealed class ParticleTests : IDisposable
         Assert.Equal(Color.Lerp(g1.Evaluate(1), g2.Evaluate(1), 0.5f), MinMaxGradient.Between(g1, g2).Evaluate(1, 0.5f));
         Assert.Equal(g1.Evaluate(0.75f), MinMaxGradient.Random(g1).Evaluate(0, 0.75f));
     }
+
+    [Fact]
+    public void Particles_without_a_texture_draw_as_soft_round_dots_and_with_one_as_it()
+    {
+        var plain = Burst("plain");
+        var textured = Burst("textured");
+        textured.GetComponent<ParticleSystemRenderer>()!.SharedMaterial = new Material(Shader.SpritesDefault) { MainTexture = _f.Texture };
+        plain.Play();
+        textured.Play();
+        _f.Host.Step(1);
+
+        var commands = _f.LastPass().Commands.ToDictionary(c => ((Component)c.Source!).SceneObject.Name);
+        Assert.Same(_f.Texture, commands["textured"].Texture);
+        var dot = Assert.IsType<Texture2D>(commands["plain"].Texture);
+        int n = dot.Width;
+        Assert.Equal(255, dot.GetPixel(n / 2, n / 2).ToColor32().A);
+        Assert.Equal(0, dot.GetPixel(0, 0).ToColor32().A);
+        Assert.Equal(0, dot.GetPixel(n - 1, n / 2).ToColor32().A);
+        // The rim fades: half-way out from the solid middle the dot is part clear.
+        Assert.InRange(dot.GetPixel(n / 2 + (int)(n * 0.4f), n / 2).ToColor32().A, 1, 254);
+        Assert.All(dot.Pixels.ToArray(), p => Assert.True(p.R == 255 && p.G == 255 && p.B == 255));
+        // One texture per game, however many effects draw with it.
+        Assert.Same(dot, ParticleSystemRenderer.DotTexture(Platform.Runtime.GameRuntime.Current));
+    }
 }

@@ -125,6 +125,15 @@ public static class RoomKit
     public static T Item<T>(string name, Vector2 at, Vector2 size, Color color, Transform parent, params ItemType[] types) where T : BaseItemController, new() =>
         MakeItem<T>(Block(name, at, size, color, "物品层", parent), name, color, types);
 
+    /// <summary>A draggable item drawn by <paramref name="sprite"/>, its collider over the picture; white is its main colour.</summary>
+    public static T DrawnItem<T>(string name, Vector2 at, Sprite? sprite, Transform? parent, params ItemType[] types) where T : BaseItemController, new()
+    {
+        var item = Item<T>(name, at, new Vector2(0.4f, 0.4f), Color.White, parent!, types);
+        item.GetComponent<SpriteRenderer>()!.Sprite = sprite;
+        if (sprite is not null) FitColliderToPicture(item.SceneObject);
+        return item;
+    }
+
     private static T MakeItem<T>(SceneObject obj, string name, Color color, ItemType[] types) where T : BaseItemController, new()
     {
         obj.AddComponent<SortingGroup>();
@@ -172,6 +181,21 @@ public static class RoomKit
         // Every room photographs its roles for the role lists when their look changes.
         Roles.RolePreviewRig.Build();
         return root.Transform;
+    }
+
+    /// <summary>
+    /// A themed room's frame: <see cref="SceneFrame"/>, the shell of one wall container painted by the
+    /// walls' pictures over the floor picture "Floor" (drawn by <paramref name="picture"/>), and the
+    /// camera surface from the floor's bottom to the wall's top, <paramref name="halfWidth"/> each side of the
+    /// middle. Answers the content root.
+    /// </summary>
+    public static Transform ThemedSceneFrame(string title, float halfWidth, Func<string, string, Transform?, Vector2, int, string, SpriteRenderer> picture,
+        params (string Name, string Picture, float X)[] walls)
+    {
+        var root = SceneFrame(title);
+        Room6.Room6Scene.BuildShell(root, halfWidth, picture, walls);
+        CameraSurface(new Vector2(-halfWidth, -2f), new Vector2(halfWidth, 8f));
+        return root;
     }
 
     /// <summary>

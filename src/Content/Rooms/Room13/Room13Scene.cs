@@ -20,15 +20,10 @@ public static class Room13Scene
 
     public static void Build(Scene scene)
     {
-        var root = Room1.RoomKit.SceneFrame(Name);
-        BuildShell(root);
-        Room1.RoomKit.CameraSurface(new Vector2(-HalfWidth, -2f), new Vector2(HalfWidth, 8f));
+        // One wall container over three painted walls, and the floor.
+        var root = Room13Kit.Frame(Name, HalfWidth, ("KitchenWall", "WallKitchen", -10f), ("ShopWall", "WallShop", 0f), ("PlayWall", "WallPlay", 10f));
         Room13Kitchen.Build(root);
         Room13Shop.Build(root);
         Room13PlayCorner.Build(root);
     }
-
-    /// <summary>One wall container over three painted walls, and the floor.</summary>
-    private static void BuildShell(Transform root) =>
-        Room6.Room6Scene.BuildShell(root, HalfWidth, Room13Kit.Picture, ("KitchenWall", "WallKitchen", -10f), ("ShopWall", "WallShop", 0f), ("PlayWall", "WallPlay", 10f));
 }

@@ -28,16 +28,9 @@ public static class Room14Scene
 
     public static readonly string[] SeaItems = ["Shell", "Starfish"];
 
-    private static Sprite? Sprite(string picture) => ContentPictures.Sprite("Room14_" + picture);
-
-    private static SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order = 0, string layer = "物品层") =>
-        Room1.RoomKit.LayeredPicture(name, Sprite(picture), parent, at, order, layer);
-
     public static void Build(Scene scene)
     {
-        var root = Room1.RoomKit.SceneFrame(Name);
-        Room6.Room6Scene.BuildShell(root, HalfWidth, (n, p, t, a, o, l) => Picture(n, p == "Floor" ? "SeaFloor" : p, t, a, o, l), ("LeftSea", "SeaLeft", -5f), ("RightSea", "SeaRight", 5f));
-        Room1.RoomKit.CameraSurface(new Vector2(-HalfWidth, -2f), new Vector2(HalfWidth, 8f));
+        var root = Room1.RoomKit.ThemedSceneFrame(Name, HalfWidth, (n, p, t, a, o, l) => Room14Kit.Picture(n, p == "Floor" ? "SeaFloor" : p, t, a, o, l), ("LeftSea", "SeaLeft", -5f), ("RightSea", "SeaRight", 5f));
         var big = Rock(root, "RockBig", new Vector2(-5.5f, -1.2f), 1.2f);
         var small = Rock(root, "RockSmall", new Vector2(5f, -1f), 0.7f);
         Room1.RoomKit.PlaceTemplate(Prefix + "Shell", big.Transform, new Vector2(0.4f, 0f));
@@ -54,14 +47,14 @@ public static class Room14Scene
     /// <summary>A rock on the sea floor whose top takes small sea items.</summary>
     private static NormalContainerAreaInCollider Rock(Transform root, string picture, Vector2 at, float top)
     {
-        var rock = Picture(picture, picture, root, at, -4).SceneObject;
+        var rock = Room14Kit.Picture(picture, picture, root, at, -4).SceneObject;
         Room1.RoomKit.Shadow(rock, rock.GetComponent<SpriteRenderer>()!.Sprite!.Bounds.Size.X);
         return Room6Kit.Surface<NormalContainerAreaInCollider>(picture + "Top", rock.Transform, new Vector2(0f, top), new Vector2(1.2f, 0.05f), ItemType.物品);
     }
 
     public static SceneObject SeaItem(string name)
     {
-        var item = Room1.RoomKit.Item<BaseItemController>(name, Vector2.Zero, "Room14_" + name, Color.White, null!, ItemType.物品);
+        var item = Room1.RoomKit.Item<BaseItemController>(name, Vector2.Zero, Room14Kit.Location(name), Color.White, null!, ItemType.物品);
         item.SceneObject.AddComponent<SavedTemplateMarker>().templateId = Prefix + name;
         item.SceneObject.AddComponent<AutoSaveMarker>();
         return item.SceneObject;
@@ -85,7 +78,7 @@ public static class Room14Scene
 
     private static void Bubble(Transform parent, string name, string picture)
     {
-        var bubble = Picture(name, picture, parent, Vector2.Zero, 30).SceneObject;
+        var bubble = Room14Kit.Picture(name, picture, parent, Vector2.Zero, 30).SceneObject;
         var circle = bubble.AddComponent<CircleCollider2D>();
         circle.Radius = bubble.GetComponent<SpriteRenderer>()!.Sprite!.Bounds.Extents.X;
         Room6Kit.Group(bubble, 30);
@@ -103,7 +96,7 @@ public static class Room14Scene
         outline.IsTrigger = true;
         patch.AddComponent<MeshFilter>();
         var renderer = patch.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = new Material(Shader.Find(ShaderNames.Caustics)!) { Name = "Room14_Caustics", MainTexture = Sprite("Caustics")?.Texture };
+        renderer.SharedMaterial = new Material(Shader.Find(ShaderNames.Caustics)!) { Name = "Room14_Caustics", MainTexture = Room14Kit.Sprite("Caustics")?.Texture };
         renderer.SortingOrder = -8;
         patch.AddComponent<PolygonCausticsGenerator>().uvScale = 0.5f;
     }
@@ -111,7 +104,7 @@ public static class Room14Scene
     /// <summary>Light rays over the whole room, in front of everything but the bubbles.</summary>
     private static void BuildLightRays(Transform root)
     {
-        var rays = Picture("LightRays", "LightRays", root, new Vector2(0f, -2f), 20, "Default");
+        var rays = Room14Kit.Picture("LightRays", "LightRays", root, new Vector2(0f, -2f), 20, "Default");
         rays.SharedMaterial = new Material(Shader.Find(ShaderNames.LightRays)!) { Name = "Room14_LightRays" };
         rays.AddComponent<UnderwaterLightController>();
     }

@@ -10,22 +10,9 @@ using Vector2 = System.Numerics.Vector2;
 namespace Content.Rooms.Room3;
 
 /// <summary>The school's pictures (Files/Rooms/Room3), pictured objects, items and liquid displays.</summary>
-public static class Room3Kit
+public sealed class Room3Kit : RoomPictureKit<Room3Kit>, IRoomPictureLocations
 {
-    public static Sprite? Sprite(string picture) => ContentPictures.Sprite("Room3_" + picture);
-
-    public static SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order = 0, string layer = "物品层") =>
-        Room1.RoomKit.LayeredPicture(name, Sprite(picture), parent, at, order, layer);
-
-    public static TouchSelectable Touchable(string name, string picture, Transform? parent, Vector2 at, int order = 0) =>
-        Room6.Room6Kit.Touchable(Picture(name, picture, parent, at, order));
-
-    /// <summary>An item drawn by its picture, tinted in its main colour.</summary>
-    public static T Item<T>(string name, string picture, Vector2 at, Transform parent, Color color, params ItemType[] types) where T : BaseItemController, new()
-    {
-        var item = Room1.RoomKit.Item<T>(name, at, "Room3_" + picture, color, parent, types);
-        return item;
-    }
+    public static string Location(string picture) => "Room3_" + picture;
 
     /// <summary>
     /// A liquid display on a vessel: its picture in the liquid-fill material on the liquids' layer, empty at

@@ -12,9 +12,7 @@ public static class Room3Scene
 
     public static void Build(Scene scene)
     {
-        var root = Room1.RoomKit.SceneFrame(Name);
-        Room6.Room6Scene.BuildShell(root, HalfWidth, (name, picture, parent, at, order, layer) => Room3Kit.Picture(name, picture, parent, at, order, layer), ("WallPicture", "Wall", 0f));
-        Room1.RoomKit.CameraSurface(new Vector2(-HalfWidth, -2f), new Vector2(HalfWidth, 8f));
+        var root = Room3Kit.Frame(Name, HalfWidth, ("WallPicture", "Wall", 0f));
         Room3Classroom.Build(root);
     }
 }

@@ -15,9 +15,7 @@ public static class Room5Scene
 
     public static void Build(Scene scene)
     {
-        var root = Room1.RoomKit.SceneFrame(Name);
-        Room6.Room6Scene.BuildShell(root, HalfWidth, (name, picture, parent, at, order, layer) => Room5Kit.Picture(name, picture, parent, at, order, layer), ("WallPicture", "Wall", 0f));
-        Room1.RoomKit.CameraSurface(new Vector2(-HalfWidth, -2f), new Vector2(HalfWidth, 8f));
+        var root = Room5Kit.Frame(Name, HalfWidth, ("WallPicture", "Wall", 0f));
         Room5Counters.Build(root);
         Room5Treats.Build(root);
     }

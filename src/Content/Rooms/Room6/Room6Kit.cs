@@ -83,11 +83,8 @@ public static class Room6Kit
     /// <summary>A draggable item drawn by its picture: the shared item builder, then the picture and a collider over it.</summary>
     public static T Item<T>(string name, string picture, Vector2 at, Transform? parent, params ItemType[] types) where T : BaseItemController, new()
     {
-        var item = Room1.RoomKit.Item<T>(name, at, new Vector2(0.4f, 0.4f), Color.White, parent!, types);
-        var renderer = item.GetComponent<SpriteRenderer>()!;
-        renderer.Sprite = Sprite(picture);
-        renderer.SharedMaterial = Lit;
-        if (renderer.Sprite is not null) Room1.RoomKit.FitColliderToPicture(item.SceneObject);
+        var item = Room1.RoomKit.DrawnItem<T>(name, at, Sprite(picture), parent, types);
+        item.GetComponent<SpriteRenderer>()!.SharedMaterial = Lit;
         return item;
     }
 

@@ -22,19 +22,14 @@ public static class Room6Scene
 
     public static void Build(Scene scene)
     {
-        var root = Room1.RoomKit.SceneFrame(Name);
-        BuildShell(root);
-        Room1.RoomKit.CameraSurface(new Vector2(-HalfWidth, -2f), new Vector2(HalfWidth, 8f));
+        // One wall container over three painted walls, and the floor.
+        var root = Room1.RoomKit.ThemedSceneFrame(Name, HalfWidth, Room6Kit.Picture, ("BathWall", "WallBath", -10f), ("LivingWall", "WallLiving", 0f), ("KitchenWall", "WallKitchen", 10f));
         BuildLights(root);
         Room6Bathroom.Build(root);
         Room6LivingRoom.Build(root);
         Room6Kitchen.Build(root);
         Room6Kid.Build(root, new Vector2(-6.6f, 0f));
     }
-
-    /// <summary>One wall container over three painted walls, and the floor.</summary>
-    private static void BuildShell(Transform root) =>
-        BuildShell(root, HalfWidth, Room6Kit.Picture, ("BathWall", "WallBath", -10f), ("LivingWall", "WallLiving", 0f), ("KitchenWall", "WallKitchen", 10f));
 
     /// <summary>
     /// A room's shell: one wall container <paramref name="halfWidth"/> each side of the middle and 8 high,

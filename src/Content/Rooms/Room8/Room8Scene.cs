@@ -22,5 +22,7 @@ public static class Room8Scene
         Room1.RoomKit.CameraSurface(new Vector2(-HalfWidth, -2f), new Vector2(HalfWidth, 8f));
         Room8Ward.Build(root);
         Room8Pharmacy.Build(root);
+        // Last, so the ids of the room's own objects stay those saved rooms know.
+        Roles.PictureResidentsCleanup.Build(root, Room8Ward.PicturePatientName);
     }
 }

@@ -18,7 +18,8 @@ public static class Room8Ward
 {
     public const float Floor = -1f;
     public const float BedX = -3.6f;
-    public const string PatientName = "HumanPatient";
+    /// <summary>The name the patient was saved under while it was a picture standing by the bed.</summary>
+    public const string PicturePatientName = "HumanPatient";
 
     public static readonly Color Teal = DeviceTexts.Teal;
 
@@ -34,6 +35,17 @@ public static class Room8Ward
         BuildDripBottle(root, new Vector2(2.8f, 3.4f));
     }
 
+    /// <summary>Where the bed's one spot lies in the room.</summary>
+    private static readonly Vector2 BedSpotOnBed = new(0.2f, 0.95f);
+    public static readonly Vector2 BedSpotAt = new Vector2(BedX, Floor) + BedSpotOnBed;
+
+    /// <summary>
+    /// The patient lying in the bed: the built-in non-player role "Patient", whose object (named by its save
+    /// key, "Patient__Human") reads as a patient to the drip needle and as a person to the scale. The room
+    /// does not build them: they come in through the role links onto the bed's spot, where the bed lays them down.
+    /// </summary>
+    public static readonly Roles.RoomResidents.Resident Patient = new(RoleModelType.Human, "Patient", Room8Scene.Name, BedSpotAt, Spot: "Bed/BedSpot");
+
     /// <summary>The bed: a lying place whose one spot holds the patient.</summary>
     private static NormalContainerAreaPosition BuildBed(Transform root)
     {
@@ -42,28 +54,8 @@ public static class Room8Ward
         place.canPlaceTypes.Add(ItemType.角色);
         place.rolePosture = RolePosture.睡;
         var spot = new SceneObject("BedSpot", bed.Transform).Transform;
-        spot.LocalPosition = new Vector3(0.2f, 0.95f, 0f);
-        BuildPatient(spot);
+        spot.LocalPosition = new Vector3(BedSpotOnBed, 0f);
         return place;
-    }
-
-    /// <summary>The patient, lying in the bed: a resident role whose name marks them as a patient and a person.</summary>
-    private static RoleController BuildPatient(Transform spot)
-    {
-        var renderer = Room8Kit.Picture(PatientName, "Patient", spot, Vector2.Zero);
-        var obj = renderer.SceneObject;
-        Room1.RoomKit.FitColliderToPicture(obj);
-        obj.AddComponent<SortingGroup>();
-        obj.AddComponent<TouchSelectable>();
-        obj.AddComponent<RoleDataController>().roleData = new HumanRoleData { roleName = "Patient", roleType = RoleType.Npc };
-        var role = obj.AddComponent<RoleController>();
-        role.itemName = PatientName;
-        role.itemType.Add(ItemType.角色);
-        obj.AddComponent<ItemTouchDragAbility>();
-        obj.AddComponent<RoleDragAction>();
-        role.putAreas.Add(Room1.RoomKit.Point(obj.Transform, PutAreaType.人坐点, new Vector2(0f, 0.6f)));
-        role.putAreas.Add(Room1.RoomKit.Point(obj.Transform, PutAreaType.底部放置, Vector2.Zero));
-        return role;
     }
 
     /// <summary>Where the cables plug in on the bed, the forehead zone the thermometer reads, and the cuff shown on the patient's arm.</summary>

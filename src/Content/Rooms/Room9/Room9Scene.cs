@@ -26,9 +26,7 @@ public static class Room9Scene
 
     public static void Build(Scene scene)
     {
-        var root = Room1.RoomKit.SceneFrame(Name);
-        Room6.Room6Scene.BuildShell(root, HalfWidth, Room9Kit.Picture, ("LeftWall", "WallLeft", -5f), ("RightWall", "WallRight", 5f));
-        Room1.RoomKit.CameraSurface(new Vector2(-HalfWidth, -2f), new Vector2(HalfWidth, 8f));
+        var root = Room9Kit.Frame(Name, HalfWidth, ("LeftWall", "WallLeft", -5f), ("RightWall", "WallRight", 5f));
         var table = BuildTable(root, new Vector2(-4f, -1f));
         BuildXylophone(table.Transform, new Vector2(0.55f, 0f));
         Room9Items.Place(Room9Items.MalletRed, table.Transform, new Vector2(-1.35f, 0f));

@@ -42,8 +42,23 @@ public class BodyStatusDisplay : Behaviour, IContainerAreaListener
 
     protected override void OnStart()
     {
-        bool occupied = containerArea != null && containerArea.SceneObject.GetComponentsInChildren<RoleController>().Count > 0;
-        UpdateBodyStatusDisplay(occupied);
+        UpdateBodyStatusDisplay(IsOccupied());
+        LookAgainOnceLoadedAsync().Forget();
+    }
+
+    private bool IsOccupied() => containerArea != null && containerArea.SceneObject.GetComponentsInChildren<RoleController>().Count > 0;
+
+    /// <summary>
+    /// The roles placed in a room come in from the role stores after the room's objects have started: once the
+    /// room has loaded, the monitor looks at its bed again, so a patient saved lying there shows on it.
+    /// </summary>
+    private async Task LookAgainOnceLoadedAsync()
+    {
+        if (!SceneSwitchManager.IsValid || !SceneSwitchManager.Instance.IsSwitching) return;
+        await GameTask.WaitUntil(() => IsDestroyed || !SceneSwitchManager.IsValid || !SceneSwitchManager.Instance.IsSwitching);
+        if (IsDestroyed) return;
+        bool occupied = IsOccupied();
+        if (occupied != (displayGo != null && displayGo.ActiveSelf)) UpdateBodyStatusDisplay(occupied);
     }
 
     public void PlaceItem(BaseItemController itemController, IContainerArea area) => UpdateBodyStatusDisplay(true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Mathematics;
 using Platform.Rendering.Backend;
+using Platform.Runtime;
 
 namespace Platform.Rendering.Particles;
 
@@ -13,7 +14,10 @@ public enum ParticleSortMode
     YoungestInFront,
 }
 
-/// <summary>Draws the particle system on its object as camera-facing quads of the material's main texture.</summary>
+/// <summary>
+/// Draws the particle system on its object as camera-facing quads of the material's main texture; without
+/// one, each particle is a round dot with a soft edge (<see cref="DotTexture"/>), as effects configured in code expect.
+/// </summary>
 public sealed class ParticleSystemRenderer : Renderer
 {
     [NonSerialized] private RenderVertex[] _vertices = [];
@@ -92,6 +96,31 @@ public sealed class ParticleSystemRenderer : Renderer
         cmd.VertexCount = n * 4;
         cmd.Indices = _indices;
         cmd.IndexCount = n * 6;
-        cmd.Texture = SharedMaterial?.MainTexture;
+        cmd.Texture = SharedMaterial?.MainTexture ?? DotTexture(GameRuntime.Current);
+    }
+
+    private sealed class Dot
+    {
+        public readonly Texture2D Texture = MakeDot(32);
+    }
+
+    /// <summary>The runtime's round particle: white, opaque to 60% of its radius, fading out just inside its square.</summary>
+    public static Texture2D DotTexture(GameRuntime runtime) => runtime.GetOrAddService(_ => new Dot()).Texture;
+
+    private static Texture2D MakeDot(int size)
+    {
+        var texture = new Texture2D(size, size, TextureFormat.RGBA32, false) { Name = "ParticleDot" };
+        var pixels = new Color[size * size];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float t = Math.Clamp((0.95f - r) / 0.35f, 0f, 1f);
+                pixels[y * size + x] = new Color(1f, 1f, 1f, t * t * (3f - 2f * t));
+            }
+        texture.SetPixels(pixels);
+        texture.Apply();
+        return texture;
     }
 }

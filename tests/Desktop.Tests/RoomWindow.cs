@@ -1,0 +1,69 @@
+using Desktop.Hosting;
+using Platform.Runtime;
+using Platform.Scenes;
+using Xunit.Abstractions;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// One room of the game in the window, for the room window tests: the game's content installed, the room
+/// built by the test's builder (the room's scene builder, and whatever stage the test sets beside it) under a test scene name, in a data
+/// folder of its own and without the game server. One unit is 72 pixels; the room's view is centred on (0, 3).
+/// </summary>
+internal static class RoomWindow
+{
+    public static (int X, int Y) Screen(float x, float y) => ((int)MathF.Round(640 + x * 72), (int)MathF.Round(360 + (y - 3f) * 72));
+
+    public static (byte R, byte G, byte B) At(PngImage image, float x, float y)
+    {
+        var (px, py) = Screen(x, y);
+        return image.AtScreen(px, py);
+    }
+
+    /// <summary>The room after <paramref name="frames"/> frames, saved as <paramref name="file"/> among the artifacts.</summary>
+    public static PngImage Shot(string file, int frames, Action<Scene> build, ITestOutputHelper output)
+    {
+        var png = Artifacts.PathFor(file);
+        File.Delete(png);
+        using var data = new Platform.Tests.Storage.TempFolder();
+        int code = DesktopApp.Run(Options(data.Path, frames) with { ScreenshotPath = png }, Install(build));
+        Artifacts.Keep(png, output);
+        Assert.Equal(0, code);
+        return PngImage.Load(png);
+    }
+
+    /// <summary>
+    /// The room stepped by a fixed frame time with the random source seeded, so every run shows the same
+    /// phases; <paramref name="onFrame"/> sees each presented frame (captures, changes between them) and quits.
+    /// </summary>
+    public static void Run(int frames, Action<Scene> build, Action<DesktopFrame> onFrame, float frameDelta = 1f / 30f)
+    {
+        using var data = new Platform.Tests.Storage.TempFolder();
+        int code = DesktopApp.Run(Options(data.Path, frames) with { FixedFrameDelta = frameDelta }, runtime =>
+        {
+            RandomSource.For(runtime).Seed(1);
+            Install(build)(runtime);
+        }, onFrame);
+        Assert.Equal(0, code);
+    }
+
+    /// <summary>Keeps a capture among the artifacts for people to look at, and decodes it.</summary>
+    public static PngImage Keep(byte[] png, string file, ITestOutputHelper output)
+    {
+        var path = Artifacts.PathFor(file);
+        File.WriteAllBytes(path, png);
+        Artifacts.Keep(path, output);
+        return PngImage.Decode(png);
+    }
+
+    private const string SceneName = "RoomWindow";
+
+    private static DesktopOptions Options(string data, int frames) =>
+        new() { Frames = frames, DataDirectory = data, LocalServer = false, Scene = SceneName };
+
+    private static Action<GameRuntime> Install(Action<Scene> build) => runtime =>
+    {
+        Content.GameContent.Install(runtime);
+        runtime.Scenes.Catalog.Register(SceneName, build);
+    };
+}
