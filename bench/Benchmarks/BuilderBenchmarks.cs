@@ -72,9 +72,7 @@ public class BuilderBenchmarks
         catalog.RegisterTemplate(Plain, () => Item(Plain, painted: false));
         catalog.RegisterTemplate(Painted, () => Item(Painted, painted: true));
         new SceneObject("creator").AddComponent<SavedPrefabCreator>();
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().OrthographicSize = 5f;
+        BenchScene.MainCamera(5f);
         var root = new SceneObject("BuilderBenchRoot");
         _data = new SceneObject("SceneDataManager").AddComponent<SceneDataManager>();
         _data.sceneRootTransform = root.Transform;

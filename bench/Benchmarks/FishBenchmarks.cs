@@ -29,10 +29,7 @@ public class FishBenchmarks
     public void Setup()
     {
         _host = new HeadlessHost();
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().OrthographicSize = 12;
-        _camera = cam.Transform;
+        _camera = BenchScene.MainCamera(12).Transform;
         var pond = new SceneObject("Pond");
         pond.SetActive(false);
         pond.AddComponent<BoxCollider2D>().Size = new Vector2(36f, 18f);

@@ -54,9 +54,7 @@ public class FrameBenchmarks
         if (withSprites)
         {
             // The camera sees the whole 100 x 50 grid, so every sprite is drawn each frame.
-            var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-            camObj.Transform.Position = new Vector3(50, 25, -10);
-            camObj.AddComponent<Camera>().OrthographicSize = 30;
+            BenchScene.MainCamera(30, 50, 25);
             sprite = Sprite.Create(new Texture2D(8, 8));
         }
         for (int i = 0; i < Objects; i++)

@@ -23,10 +23,7 @@ public class RenderBenchmarks
     public void Setup()
     {
         _host = new HeadlessHost();
-        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        _camera = camObj.AddComponent<Camera>();
-        _camera.OrthographicSize = 50;
+        _camera = BenchScene.MainCamera(50);
         var sprite = Sprite.Create(new Texture2D(8, 8));
         var random = new Random(7);
         Transform? group = null;

@@ -18,13 +18,7 @@ public class RoomDeviceBenchmarks
 {
     private HeadlessHost _host = null!;
 
-    private static SceneObject Camera()
-    {
-        var camObj = new SceneObject("Main Camera") { Tag = Platform.Rendering.Camera.MainCameraTag };
-        camObj.Transform.Position = new Vector3(50, 25, -10);
-        camObj.AddComponent<Camera>().OrthographicSize = 30;
-        return camObj;
-    }
+    private static SceneObject Camera() => BenchScene.MainCamera(30, 50, 25).SceneObject;
 
     [GlobalSetup(Target = nameof(LitFrame))]
     public void SetupLit()

@@ -28,10 +28,7 @@ public class WaterBenchmarks
     public void Setup()
     {
         _host = new HeadlessHost();
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().OrthographicSize = 12;
-        _camera = cam.Transform;
+        _camera = BenchScene.MainCamera(12).Transform;
         _pool = Pool("Pond", Vector2.Zero, new Vector2(40f, 20f));
         var wave = new SceneObject("Wave");
         wave.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(new Texture2D(32, 8), 32f);

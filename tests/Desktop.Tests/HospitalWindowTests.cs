@@ -14,8 +14,6 @@ namespace Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class HospitalWindowTests(VirtualDisplay display, ITestOutputHelper output)
 {
-    private const string SceneName = "Room8Window";
-
     /// <summary>Holds the plug out beside its device and the bag at half, then lets the room draw.</summary>
     private sealed class Stage : Behaviour
     {
@@ -43,7 +41,7 @@ public sealed class HospitalWindowTests(VirtualDisplay display, ITestOutputHelpe
     public void A_pulled_out_cable_sags_below_its_chord_and_the_half_drained_bag_is_filled_to_half()
     {
         _ = display;
-        var image = Artifacts.SceneScreenshot("hospital-cable.png", SceneName, 240, scene =>
+        var image = RoomWindow.Shot("hospital-cable.png", 240, scene =>
         {
             Content.Rooms.Room8.Room8Scene.Build(scene);
             new SceneObject("Stage").AddComponent<Stage>();
@@ -52,8 +50,8 @@ public sealed class HospitalWindowTests(VirtualDisplay display, ITestOutputHelpe
         // The chord runs level from the device's anchor to the plug; half-way along, the cable hangs below it.
         var anchor = new Vector2(0.1f, -0.25f);
         float midX = (anchor.X + Stage.PlugAt.X) / 2f;
-        int column = RoomView.Screen(midX, 0f).X;
-        int chordRow = RoomView.Screen(0f, anchor.Y).Y;
+        int column = RoomWindow.Screen(midX, 0f).X;
+        int chordRow = RoomWindow.Screen(0f, anchor.Y).Y;
         var rows = Enumerable.Range(chordRow - 40, 60).Where(y => IsCable(image.AtScreen(column, y))).ToList();
         output.WriteLine($"cable rows at x {column}: {string.Join(",", rows)}; chord at {chordRow}");
         Assert.NotEmpty(rows);
@@ -61,8 +59,8 @@ public sealed class HospitalWindowTests(VirtualDisplay display, ITestOutputHelpe
         Assert.DoesNotContain(chordRow, rows);
 
         // The bag's fluid: liquid blue in its lower half, the bag's white above.
-        var low = RoomView.At(image, 1.6f, 0.92f + 0.45f * 0.2f);
-        var high = RoomView.At(image, 1.6f, 0.92f + 0.45f * 0.85f);
+        var low = RoomWindow.At(image, 1.6f, 0.92f + 0.45f * 0.2f);
+        var high = RoomWindow.At(image, 1.6f, 0.92f + 0.45f * 0.85f);
         output.WriteLine($"fluid low {low}, high {high}");
         Assert.True(low.B - low.R > 30, "no liquid in the bag's lower half: " + low);
         Assert.True(Math.Abs(high.B - high.R) < 25, "liquid above the fluid's level: " + high);

@@ -15,7 +15,6 @@ namespace Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class RestaurantWindowTests(VirtualDisplay display, ITestOutputHelper output)
 {
-    private const string SceneName = "Room5Window";
     public static readonly Vector3 Inside = new(0f, 1f, 0f);
     public static readonly Vector3 Beside = new(1.05f, 1f, 0f);
 
@@ -49,7 +48,7 @@ public sealed class RestaurantWindowTests(VirtualDisplay display, ITestOutputHel
     public void A_sliding_dish_is_drawn_only_inside_its_shutter_mask()
     {
         _ = display;
-        var image = Artifacts.SceneScreenshot("restaurant-shutter.png", SceneName, 30, scene =>
+        var image = RoomWindow.Shot("restaurant-shutter.png", 30, scene =>
         {
             Content.Rooms.Room5.Room5Scene.Build(scene);
             new SceneObject("Stage").AddComponent<Stage>();
@@ -57,10 +56,10 @@ public sealed class RestaurantWindowTests(VirtualDisplay display, ITestOutputHel
 
         // The tray lies on the menu counter at (2.4, 0.1); the soup's orange and the cake's pink sit a
         // little above each dish's middle.
-        var soup = RoomView.At(image, 2.4f, 0.1f + Inside.Y + 0.28f);
-        var cake = RoomView.At(image, 2.4f + Beside.X, 0.1f + Beside.Y + 0.3f);
+        var soup = RoomWindow.At(image, 2.4f, 0.1f + Inside.Y + 0.28f);
+        var cake = RoomWindow.At(image, 2.4f + Beside.X, 0.1f + Beside.Y + 0.3f);
         // The wall at the same height, clear of every counter.
-        var wall = RoomView.At(image, 4.6f, 0.1f + Beside.Y + 0.3f);
+        var wall = RoomWindow.At(image, 4.6f, 0.1f + Beside.Y + 0.3f);
         output.WriteLine($"soup {soup}, cake {cake}, wall {wall}");
         Assert.True(soup.R > 200 && soup.B < 150, "the dish inside the mask is not drawn: " + soup);
         Assert.True(Math.Abs(cake.R - wall.R) < 20 && Math.Abs(cake.G - wall.G) < 20 && Math.Abs(cake.B - wall.B) < 20, "the dish beside the mask is drawn: " + cake + " over the wall's " + wall);

@@ -21,16 +21,8 @@ internal static class RoomWindow
     }
 
     /// <summary>The room after <paramref name="frames"/> frames, saved as <paramref name="file"/> among the artifacts.</summary>
-    public static PngImage Shot(string file, int frames, Action<Scene> build, ITestOutputHelper output)
-    {
-        var png = Artifacts.PathFor(file);
-        File.Delete(png);
-        using var data = new Platform.Tests.Storage.TempFolder();
-        int code = DesktopApp.Run(Options(data.Path, frames) with { ScreenshotPath = png }, Install(build));
-        Artifacts.Keep(png, output);
-        Assert.Equal(0, code);
-        return PngImage.Load(png);
-    }
+    public static PngImage Shot(string file, int frames, Action<Scene> build, ITestOutputHelper output) =>
+        Artifacts.SceneScreenshot(file, SceneName, frames, build, output);
 
     /// <summary>
     /// The room stepped by a fixed frame time with the random source seeded, so every run shows the same

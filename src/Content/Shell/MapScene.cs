@@ -15,6 +15,8 @@ public static class MapScene
 
     public static void Build(Scene scene)
     {
+        // The map started on its own (a debug start) has no main scene under it to give it a view.
+        if (Platform.Rendering.Camera.Main is null) HomeScene.BuildCameraRig();
         // The town behind the entries: sky, hills, trees, the road and the paths up to each entry.
         var town = new SceneObject("MapBackground").AddComponent<SpriteRenderer>();
         town.Sprite = ContentPictures.Sprite("Map_Background");

@@ -126,13 +126,15 @@ public class NormalContainerAreaPosition : ILimitWidthContainerArea
             if (rolePosture == RolePosture.坐轮椅) role.SetRolePosture(RolePosture.坐轮椅, true);
             else
             {
-                role.SetRolePosture(RolePosture.坐, false);
+                // The animator hears the posture too: its sitting and lying states go back to standing while
+                // the posture number is 0, so a role set down unheard stood up again at once.
+                role.SetRolePosture(RolePosture.坐, true);
                 role.PlayRoleAnimation(SitDown, null, RoleItemRenderMode.FrontOfRole);
             }
             return;
         }
         if (rolePosture is not (RolePosture.竖睡 or RolePosture.睡)) return;
-        role.SetRolePosture(rolePosture, false);
+        role.SetRolePosture(rolePosture, true);
         role.PlayRoleAnimation(rolePosture == RolePosture.竖睡 ? UprightSleep : LieDown, null, RoleItemRenderMode.FrontOfRole);
         if (role.roleHandTargetContainerArea != null) role.roleHandTargetContainerArea.FallHandItem();
     }

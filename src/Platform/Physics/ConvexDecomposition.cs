@@ -25,6 +25,23 @@ internal static class ConvexDecomposition
         return result;
     }
 
+    /// <summary>
+    /// The outline's triangles without merging them (what a flat mesh of it needs): the outline's points
+    /// cleaned and wound counter-clockwise, and three indices into them per triangle.
+    /// </summary>
+    public static (Vector2[] Points, int[] Triangles) Triangulated(IReadOnlyList<Vector2> outline)
+    {
+        var pts = Clean(outline);
+        if (pts.Count < 3) return ([], []);
+        if (Geometry2D.SignedArea(pts.ToArray()) < 0f) pts.Reverse();
+        var triangles = new List<int>((pts.Count - 2) * 3);
+        if (IsConvex(pts))
+            for (int i = 1; i + 1 < pts.Count; i++) triangles.AddRange([0, i, i + 1]);
+        else
+            foreach (var t in Triangulate(pts)) triangles.AddRange(t);
+        return ([.. pts], [.. triangles]);
+    }
+
     /// <summary>Drops repeated and collinear points.</summary>
     private static List<Vector2> Clean(IReadOnlyList<Vector2> outline)
     {

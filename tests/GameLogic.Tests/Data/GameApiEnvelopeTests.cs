@@ -1,9 +1,9 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using GameLogic.Data;
 using GameLogic.Module.Data;
+using Platform.Tests.Networking;
 
 namespace GameLogic.Tests.Data;
 
@@ -53,23 +53,18 @@ public class GameApiEnvelopeTests
     /// <summary>A one-route local server that answers with the reply kind a test names, in the shipped envelope.</summary>
     private sealed class StubServer : IDisposable
     {
-        private readonly HttpListener _listener = new();
+        private readonly HttpListener _listener;
         private readonly string _password;
         private readonly string _reply;
 
         public StubServer(DataTestHost t, string reply)
         {
             _reply = reply;
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
+            _listener = LoopbackListener.Start(out int port);
             var config = t.Assets["GameConfig_RuntimeConfig"].Replace("http://127.0.0.1:5080", $"http://127.0.0.1:{port}", StringComparison.Ordinal);
             if (reply == "stall") config = config.Replace("\"requestTimeoutSeconds\": 15", "\"requestTimeoutSeconds\": 0.3", StringComparison.Ordinal);
             t.Assets["GameConfig_RuntimeConfig"] = config;
             _password = ServerSettings.From(Platform.Json.JsonLayer.Deserialize<RuntimeConfig>(config)!).EnvelopePassword;
-            _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-            _listener.Start();
             _ = Task.Run(Serve);
         }
 

@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using GameLogic.Data;
 using GameLogic.Module.Data;
 using Platform.Json;
+using Platform.Tests.Networking;
 
 namespace GameLogic.Tests.Goods;
 
@@ -14,23 +14,19 @@ namespace GameLogic.Tests.Goods;
 /// </summary>
 internal sealed class EnvelopeStub : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly Dictionary<string, string> _operationByPath;
     private readonly string _password;
     private readonly ConcurrentDictionary<string, ConcurrentQueue<string>> _scripted = new();
 
     public EnvelopeStub(string shippedRuntimeConfig)
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
+        _listener = LoopbackListener.Start(out int port);
+        Port = port;
         RuntimeConfig = shippedRuntimeConfig.Replace("http://127.0.0.1:5080", $"http://127.0.0.1:{Port}", StringComparison.Ordinal);
         var settings = ServerSettings.From(JsonLayer.Deserialize<RuntimeConfig>(RuntimeConfig)!);
         _password = settings.EnvelopePassword;
         _operationByPath = settings.Paths.ToDictionary(p => p.Value, p => p.Key);
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
         _ = Task.Run(Serve);
     }
 

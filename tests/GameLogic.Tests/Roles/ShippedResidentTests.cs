@@ -165,6 +165,60 @@ public sealed class ShippedResidentTests : IDisposable
         Assert.Equal((room, RoleLinkType.Scene), (RoleManager.Instance.RuntimeRoleLinkData.Links[resident.SaveKeyName].linkName, RoleManager.Instance.RuntimeRoleLinkData.Links[resident.SaveKeyName].linkType));
     }
 
+    // What a game left in the role stores after a visit to the park while the park built its two residents
+    // itself: their links with the ids of the places the park built them at, their objects (the child moved
+    // aside by the player) and their records.
+    private const string OldParkLinks = """
+        {"RoleLinkData":{"__type":"System.Collections.Generic.OrderedDictionary<System.String,GameLogic.RoleLinkData>","value":{"Leo__Human":{"linkName":"Room7","linkType":1,"refId":2292638803171651750,"linkTime":0},"Nina__Baby":{"linkName":"Room7","linkType":1,"refId":2108966999331301878,"linkTime":0}}}}
+        """;
+
+    private const string OldParkRoleItems = """
+        {
+        "Leo__Human":{"__type":"System.Collections.Generic.List<Platform.Core.SceneObject>","value":[{"__ref":"2292638803171651750","__template":{"id":"Common_Prefab_Human_Role","refs":{"可视区":"3996947707069270405","人坐点":"3124932789281268451","躺下点":"2508279570569849347","底部放置":"3393086591267011689","左手":"3251555578701311568","右手":"292452293408183464","嘴巴":"4349367732490220285","抱婴儿":"2597292381071639270","头部换装":"4007341127321188654","身体换装":"1434260808853720993","_RoleSplitHitProxy":"134673282378691677"}},"__transform":"1131459292152491643","name":"Leo__Human","components":[{"__type":"Platform.Core.Transform","__ref":"1131459292152491643","__owner":"2292638803171651750","parent":{"__ref":"1185864626977121771"},"localPosition":{"x":-7.5,"y":-1.2,"z":0},"localRotation":{"x":0,"y":0,"z":0,"w":1},"localScale":{"x":1,"y":1,"z":1},"siblingIndex":20},{"__type":"GameLogic.SceneRoleDataKeep","__ref":"1612699870571378304","__owner":"2292638803171651750","roleName":"Leo","modelType":0,"roleType":1},{"__type":"GameLogic.RoleController","__ref":"1311427592595159602","__owner":"2292638803171651750","originData":{"originType":0,"originData":"Room7__2292638803171651750","resetRetain":true,"originLinked":true},"playingAnimationList":["-1938442690","1424934524","-827891135","1195411243","-79539841","-786505649","2053176700"]}]}]},
+        "Nina__Baby":{"__type":"System.Collections.Generic.List<Platform.Core.SceneObject>","value":[{"__ref":"2108966999331301878","__template":{"id":"Common_Prefab_Baby_Role","refs":{"可视区":"2247902294504690549","人坐点":"2800358664231744659","躺下点":"235681032651245971","底部放置":"2540262882535905017","人手握点":"1204292806678048708","左手":"475810928909275103","右手":"2310873693404290485","嘴巴":"261687652594821174","头部换装":"1941204152081583934","身体换装":"1631596475356994673","_RoleSplitHitProxy":"3953580093876089101"}},"__transform":"4588770427553423179","name":"Nina__Baby","components":[{"__type":"Platform.Core.Transform","__ref":"4588770427553423179","__owner":"2108966999331301878","parent":{"__ref":"1185864626977121771"},"localPosition":{"x":-5,"y":-1.2,"z":0},"localRotation":{"x":0,"y":0,"z":0,"w":1},"localScale":{"x":1,"y":1,"z":1},"siblingIndex":21},{"__type":"GameLogic.SceneRoleDataKeep","__ref":"4837131617826802533","__owner":"2108966999331301878","roleName":"Nina","modelType":1,"roleType":1},{"__type":"GameLogic.RoleController","__ref":"8562882056308815262","__owner":"2108966999331301878","originData":{"originType":0,"originData":"Room7__2108966999331301878","resetRetain":true,"originLinked":true},"playingAnimationList":["-1938442690","1424934524","-827891135","2109124085","-79539841","-786505649","2053176700"]}]}]}
+        }
+        """;
+
+    private const string OldParkRecords = """
+        {
+        "Leo__Human":{"__type":"GameLogic.HumanRoleData","value":{"__type":"GameLogic.HumanRoleData","roleName":"Leo","modelType":0,"modelSizeScale":1,"roleType":1,"rolePartDataList":[{"partType":0,"partItemIndex":"d_1","disableColor":false,"originData":null,"colorDataList":[]},{"partType":22,"partItemIndex":"d_3","disableColor":false,"originData":null,"colorDataList":[]},{"partType":4,"partItemIndex":"d_3","disableColor":false,"originData":null,"colorDataList":[]},{"partType":8,"partItemIndex":"d_3","disableColor":false,"originData":null,"colorDataList":[]},{"partType":12,"partItemIndex":"d_2","disableColor":false,"originData":null,"colorDataList":[]},{"partType":24,"partItemIndex":"d_l_1","disableColor":false,"originData":null,"colorDataList":[]},{"partType":19,"partItemIndex":"d_1","disableColor":false,"originData":null,"colorDataList":[]},{"partType":1,"partItemIndex":"d_3","disableColor":false,"originData":null,"colorDataList":[]},{"partType":25,"partItemIndex":"d_1","disableColor":false,"originData":null,"colorDataList":[]}],"orderNum":3,"headBoneScale":1,"bodyBoneScale":1}},
+        "Nina__Baby":{"__type":"GameLogic.BabyRoleData","value":{"__type":"GameLogic.BabyRoleData","roleName":"Nina","modelType":1,"modelSizeScale":1,"roleType":1,"rolePartDataList":[{"partType":0,"partItemIndex":"d_1","disableColor":false,"originData":null,"colorDataList":[]},{"partType":4,"partItemIndex":"d_1","disableColor":false,"originData":null,"colorDataList":[]},{"partType":8,"partItemIndex":"d_1","disableColor":false,"originData":null,"colorDataList":[]},{"partType":9,"partItemIndex":"d_1","disableColor":false,"originData":null,"colorDataList":[]},{"partType":12,"partItemIndex":"d_1","disableColor":false,"originData":null,"colorDataList":[]},{"partType":16,"partItemIndex":"d_1","disableColor":false,"originData":null,"colorDataList":[]}],"orderNum":1,"headBoneScale":1,"bodyBoneScale":1}}
+        }
+        """;
+
+    [Fact]
+    public void A_park_saved_while_it_built_its_residents_itself_brings_each_back_once_where_the_save_left_it()
+    {
+        var road = _road = new RoomRoad();
+        var store = SceneDataManager.Store.RootFolder;
+        foreach (var (file, text) in new[] { (RuntimeRoleLinkData.RoleLinkDataFile, OldParkLinks), (RuntimeRoleItemDatas.RoleItemDataFile, OldParkRoleItems), (RuntimeRoleDatas.InnerRoleDataFile, OldParkRecords) })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(store, file))!);
+            File.WriteAllText(Path.Combine(store, file), text);
+        }
+        road.StartAtMap();
+        var park = global::Content.Rooms.Room7.Room7Residents.Kid.Scene;
+        var residents = new[]
+        {
+            (global::Content.Rooms.Room7.Room7Residents.Kid, 2292638803171651750L, new Vector2(-7.5f, -1.2f)),
+            (global::Content.Rooms.Room7.Room7Residents.Baby, 2108966999331301878L, new Vector2(-5f, -1.2f)),
+        };
+        for (int visit = 1; visit <= 2; visit++)
+        {
+            SceneSwitchManager.Instance.SwitchScene(park, -1);
+            Assert.True(road.Host.RunUntil(() => road.ActiveScene == park && !SceneSwitchManager.Instance.IsSwitching, 6000), road.Messages);
+            foreach (var (resident, savedId, at) in residents)
+            {
+                var role = Assert.Single(SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<RoleController>(),
+                    r => r.roleDataController?.roleData?.SaveKeyName == resident.SaveKey);
+                Assert.Equal(savedId, ReferenceManager.Current!.GetId(role.SceneObject));
+                Assert.True(Vector2.Distance(at, new Vector2(role.Transform.Position.X, role.Transform.Position.Y)) < 0.01f, $"{resident.SaveKey} at {role.Transform.Position} on visit {visit}");
+                Assert.True(road.Host.RunUntil(() => role.GetComponent<RoleDressUpController>()!.isDressUpDone, 600), road.Messages);
+            }
+            road.LeaveToMap();
+        }
+    }
+
     /// <summary>
     /// Places every resident in a fresh game as the player would leave it standing there, saves its
     /// carried objects and its link through the role stores, and ships what the stores wrote.

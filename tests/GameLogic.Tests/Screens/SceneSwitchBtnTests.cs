@@ -58,6 +58,7 @@ public sealed class SceneSwitchBtnTests : IDisposable
     [InlineData("SceneSwitchBtn_Room9", "Room9")]
     [InlineData("SceneSwitchBtn_Room11", "Room11")]
     [InlineData("SceneSwitchBtn_Room14", "Room14")]
+    [InlineData("SceneSwitchBtn_Room10", "Room10")]
     [InlineData("SceneSwitchBtn_Room12", "Room12")]
     [InlineData("SceneSwitchBtn_RoleGallery", "RoleGallery")]
     [InlineData("SceneSwitchBtn_Room8", "Room8")]

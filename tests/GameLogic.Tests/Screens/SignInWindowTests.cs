@@ -86,7 +86,7 @@ public sealed class SignInWindowTests : IDisposable
         Assert.True(controller.btnSign!.Interactable);
 
         GoodsFixture.Click(controller.btnSign);
-        _f.Shell.Host.Step();
+        // Read before the next frame: the local server may answer within it.
         Assert.Equal("Get...", controller.btnSignText.Text);
         Assert.False(controller.btnSign.Interactable);
         // A second tap while the first request runs sends nothing.

@@ -1,9 +1,9 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using Platform.Assets;
+using Platform.Tests.Networking;
 
 namespace GameLogic.Tests.Shell;
 
@@ -13,21 +13,16 @@ namespace GameLogic.Tests.Shell;
 /// </summary>
 internal sealed class ContentServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly ConcurrentDictionary<string, byte[]> _files = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _failures = new(StringComparer.Ordinal);
     private readonly List<ManifestFile> _listed = [];
 
     public ContentServer(string version)
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
+        _listener = LoopbackListener.Start(out int port);
         BaseUrl = $"http://127.0.0.1:{port}/";
         Version = version;
-        _listener.Prefixes.Add(BaseUrl);
-        _listener.Start();
         _ = Task.Run(Serve);
     }
 

@@ -53,6 +53,14 @@ public sealed class RoomDropTests : IDisposable
         Assert.Equal(x, item.Transform.Position.X, 1);
     }
 
+    /// <summary>Settled on its spot the role keeps the spot's sitting or lying state; it does not stand up again.</summary>
+    private static void BodyPlays(SceneObject role, string state)
+    {
+        var animator = role.GetComponent<RoleController>()!.Animator!;
+        var playing = animator.GetCurrentStateInfo(animator.GetLayerIndex(RoleController.FullBodyAnimatorLayerName));
+        Assert.True(playing.IsName(state), role.Name + " plays " + playing.Name + ", not " + state);
+    }
+
     private static Transform PointOf(SceneObject carried, PutAreaType type) =>
         carried.GetComponent<BaseItemController>()!.putAreas.First(p => p.PutAreaType == type).Transform;
 
@@ -85,11 +93,13 @@ public sealed class RoomDropTests : IDisposable
             Assert.True(kid.Transform.Parent == spot, "kid under " + kid.Transform.Parent?.Name);
             Assert.Equal(RolePosture.坐, kid.GetComponent<RoleController>()!.rolePosture);
             Assert.True(Vector3.Distance(PointOf(kid, PutAreaType.人坐点).Position, spot.Position) < 0.01f);
+            BodyPlays(kid, RoleAnimatorName.常规互动动画_坐下);
         }),
         ["bed"] = new(Room1Kid.Name, Room1Kid.Name, PutAreaType.底部放置, "Bed", new(0f, 0.5f), null, (_, kid) =>
         {
             Assert.True(kid.Transform.Parent == Named("BedSpot").Transform, "kid under " + kid.Transform.Parent?.Name);
             Assert.Equal(RolePosture.睡, kid.GetComponent<RoleController>()!.rolePosture);
+            BodyPlays(kid, RoleAnimatorName.常规互动动画_躺下);
         }),
         // Put on the slide the cup slides down its path and leaves it at the outlet.
         ["slide"] = new("Cup", "Cup", PutAreaType.底部放置, "Slide", new(0f, 0.2f), null, (t, cup) =>

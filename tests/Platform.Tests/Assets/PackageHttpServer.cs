@@ -1,23 +1,17 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 
 namespace Platform.Tests.Assets;
 
 /// <summary>Serves package files (bytes by path) on 127.0.0.1 and a free port and counts the requests per path.</summary>
 public sealed class PackageHttpServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
 
     public PackageHttpServer()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
+        _listener = Networking.LoopbackListener.Start(out int port);
         BaseUrl = $"http://127.0.0.1:{port}/";
-        _listener.Prefixes.Add(BaseUrl);
-        _listener.Start();
         _ = Task.Run(Serve);
     }
 

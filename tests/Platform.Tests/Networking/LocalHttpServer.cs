@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 
 namespace Platform.Tests.Networking;
@@ -7,17 +6,15 @@ namespace Platform.Tests.Networking;
 /// <summary>An HTTP server on 127.0.0.1 and a free port, answering each request through a handler.</summary>
 public sealed class LocalHttpServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly Func<HttpListenerRequest, byte[], (int Status, string Body)> _handler;
     private readonly CancellationTokenSource _stop = new();
 
     public LocalHttpServer(Func<HttpListenerRequest, byte[], (int Status, string Body)> handler)
     {
         _handler = handler;
-        int port = FreePort();
+        _listener = LoopbackListener.Start(out int port);
         BaseUrl = $"http://127.0.0.1:{port}/";
-        _listener.Prefixes.Add(BaseUrl);
-        _listener.Start();
         _ = Task.Run(Serve);
     }
 
@@ -25,15 +22,6 @@ public sealed class LocalHttpServer : IDisposable
 
     /// <summary>Released when the server stops; a handler may wait on it to stall a request.</summary>
     public CancellationToken Stopping => _stop.Token;
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
     private async Task Serve()
     {

@@ -32,7 +32,7 @@ public static class Room8Ward
         BuildPacemaker(root, new Vector2(-0.9f, Floor));
         BuildBloodPressure(root, new Vector2(0.3f, Floor), fittings);
         BuildInfusionStand(root, new Vector2(1.6f, Floor));
-        BuildDripBottle(root, new Vector2(2.8f, 3.4f));
+        BuildDripBottle(root, new Vector2(-1.6f, 3.4f));
     }
 
     /// <summary>Where the bed's one spot lies in the room.</summary>

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Platform.Core;
-using Platform.Input;
-using Platform.Mathematics;
 using Platform.Rendering.Particles;
 
 namespace GameLogic;
@@ -11,43 +8,13 @@ namespace GameLogic;
 /// sounds) that run while on, a handle that turns, and a switch sound. It runs the simple form of the
 /// switch-state protocol and sets itself up silently on its first frame.
 /// </summary>
-public class ClickHideShowController : ISwitchState
+public class ClickHideShowController : TapSwitchController
 {
     public List<SceneObject?> onShowGos = [];
     public List<SceneObject?> offShowGos = [];
     public List<ParticleSystem?> onShowEffects = [];
-    public List<TouchSelectable?> touchSelectables = [];
-    public SceneObject? switchGo;
-    public float switchOnAngle;
-    public bool isOn;
-    public string audioPath = "";
 
-    [NonSerialized] public TouchSelectable? _itemTouchSelectable;
-
-    protected override void OnWake()
-    {
-        foreach (var touch in touchSelectables)
-        {
-            if (!IsAlive(touch)) continue;
-            touch!.OnFingerTap.AddListener(OnFingerTap);
-            touch.OnFingerUpdate.AddListener(OnFingerUpdate);
-        }
-        _itemTouchSelectable = RoomDevices.FindItemTouchSelectable(this);
-    }
-
-    protected override void OnStart() => SwitchState(isOn, true);
-
-    protected override void OnDestroyed()
-    {
-        foreach (var touch in touchSelectables)
-        {
-            if (!IsAlive(touch)) continue;
-            touch!.OnFingerTap.RemoveListener(OnFingerTap);
-            touch.OnFingerUpdate.RemoveListener(OnFingerUpdate);
-        }
-    }
-
-    public virtual void SwitchState(bool onState, bool isInit)
+    public override void SwitchState(bool onState, bool isInit)
     {
         ApplyChange(onState);
         if (!isInit) RoomDevices.PlaySound(audioPath);
@@ -64,18 +31,4 @@ public class ClickHideShowController : ISwitchState
         TurnHandle(switchGo, switchOnAngle, isOn);
         NotifyFinishChange(isOn);
     }
-
-    internal static void TurnHandle(SceneObject? handle, float onAngle, bool on)
-    {
-        if (IsAlive(handle)) handle!.Transform.LocalRotation = MathEx.FromEuler(new Vector3(0f, 0f, on ? onAngle : 0f));
-    }
-
-    public bool OnFingerTap(Finger finger)
-    {
-        if (SceneDataManager.IsEditingNow) return false;
-        SwitchState(!isOn, false);
-        return true;
-    }
-
-    public bool OnFingerUpdate(Finger finger) => RoomDevices.ForwardFingerUpdate(_itemTouchSelectable, finger);
 }

@@ -35,11 +35,7 @@ public class ClickHideShowScaleController : ISwitchState
 
     public bool IsAnimating => _isAnimating;
 
-    protected override void OnWake()
-    {
-        foreach (var touch in touchSelectables)
-            if (IsAlive(touch)) touch!.OnFingerTap.AddListener(OnFingerTap);
-    }
+    protected override void OnWake() => RoomDevices.ListenToTaps(touchSelectables, OnFingerTap);
 
     protected override void OnStart()
     {
@@ -53,8 +49,7 @@ public class ClickHideShowScaleController : ISwitchState
         foreach (var obj in Present(onShowGos).Concat(Present(offShowGos))) obj.Transform.KillTweens(false);
         foreach (var routine in _stopRoutines.Values) this.StopRoutine(routine);
         _stopRoutines.Clear();
-        foreach (var touch in touchSelectables)
-            if (IsAlive(touch)) touch!.OnFingerTap.RemoveListener(OnFingerTap);
+        RoomDevices.StopListening(touchSelectables, OnFingerTap);
     }
 
     private static IEnumerable<SceneObject> Present(IEnumerable<SceneObject?> list) => list.Where(IsAlive).Select(o => o!);
@@ -101,7 +96,7 @@ public class ClickHideShowScaleController : ISwitchState
             }
         }
         RoomDevices.SetEffects(onShowEffects, isOn);
-        ClickHideShowController.TurnHandle(switchGo, switchOnAngle, isOn);
+        TapSwitchController.TurnHandle(switchGo, switchOnAngle, isOn);
     }
 
     private Vector3 StartScale(SceneObject obj) => _originalScales.TryGetValue(obj, out var s) ? s : obj.Transform.LocalScale;

@@ -72,9 +72,7 @@ public class ClickPlayMusicMuteBgmController : Behaviour, IObjectClickHandler
 
     public void OnPointerClick(ObjectClick click)
     {
-        float now = Time.GameTime;
-        if (!ClickSoundSupport.Accepts(enableClickPlay, now, _lastClickTime, clickInterval, click.Dragging, _isLeanDragging)) return;
-        _lastClickTime = now;
+        if (!ClickSoundSupport.TakeClick(enableClickPlay, ref _lastClickTime, clickInterval, click.Dragging, _isLeanDragging)) return;
         if (!IsPlaying()) PlayMusic();
         else if (stopPreviousOnClick) StopMusic();
     }
@@ -92,12 +90,8 @@ public class ClickPlayMusicMuteBgmController : Behaviour, IObjectClickHandler
             Log.Warning(SceneObject.Name + " 未设置点击播放音乐路径");
             return;
         }
-        _audioAgent = GameModule.Audio?.Play(MixerGroupKind.Sound, path, isLoop, clickVolumeMultiplier, false, true);
-        if (_audioAgent is null || _audioAgent.IsFree)
-        {
-            _audioAgent = null;
-            return;
-        }
+        _audioAgent = ClickSoundSupport.StartVoice(path, isLoop, clickVolumeMultiplier);
+        if (_audioAgent is null) return;
         _isMusicPlaying = true;
         _musicStartTime = Time.GameTime;
         _playingMusicPath = path;

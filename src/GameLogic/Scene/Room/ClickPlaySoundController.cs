@@ -63,9 +63,7 @@ public class ClickPlaySoundController : Behaviour, IObjectClickHandler
 
     public void OnPointerClick(ObjectClick click)
     {
-        float now = Time.GameTime;
-        if (!ClickSoundSupport.Accepts(enableClickPlay, now, _lastClickTime, clickInterval, click.Dragging, _isLeanDragging)) return;
-        _lastClickTime = now;
+        if (!ClickSoundSupport.TakeClick(enableClickPlay, ref _lastClickTime, clickInterval, click.Dragging, _isLeanDragging)) return;
         if (IsPlaying()) StopSound();
         else Start(CalculateVolume() * clickVolumeMultiplier);
     }
@@ -76,12 +74,8 @@ public class ClickPlaySoundController : Behaviour, IObjectClickHandler
 
     private void Start(float volume)
     {
-        _audioAgent = GameModule.Audio?.Play(MixerGroupKind.Sound, soundPath, isLoop, volume, false, true);
-        if (_audioAgent is null || _audioAgent.IsFree)
-        {
-            _audioAgent = null;
-            return;
-        }
+        _audioAgent = ClickSoundSupport.StartVoice(soundPath, isLoop, volume);
+        if (_audioAgent is null) return;
         _isSoundPlaying = true;
         _soundStartTime = Time.GameTime;
         _particleEffectsActive = ClickSoundSupport.SetEffects(onShowEffects, true);

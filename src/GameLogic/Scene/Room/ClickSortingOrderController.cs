@@ -1,52 +1,21 @@
 using Platform.Core;
 using Platform.Framework;
-using Platform.Input;
 using Platform.Rendering.Sorting;
 using Platform.Rendering.Sprites;
 
 namespace GameLogic;
 
 /// <summary>A tap switch that puts its targets in front or behind: each target's sorting order follows the state.</summary>
-public class ClickSortingOrderController : ISwitchState
+public class ClickSortingOrderController : TapSwitchController
 {
     public List<SortingOrderTargetConfig?> sortingTargets = [];
-    public List<TouchSelectable?> touchSelectables = [];
-    public SceneObject? switchGo;
-    public float switchOnAngle;
-    public bool isOn;
-    public string audioPath = "";
 
-    [NonSerialized] public TouchSelectable? _itemTouchSelectable;
-
-    protected override void OnWake()
-    {
-        foreach (var touch in touchSelectables)
-        {
-            if (!IsAlive(touch)) continue;
-            touch!.OnFingerTap.AddListener(OnFingerTap);
-            touch.OnFingerUpdate.AddListener(OnFingerUpdate);
-        }
-        _itemTouchSelectable = RoomDevices.FindItemTouchSelectable(this);
-    }
-
-    protected override void OnStart() => SwitchState(isOn, true);
-
-    protected override void OnDestroyed()
-    {
-        foreach (var touch in touchSelectables)
-        {
-            if (!IsAlive(touch)) continue;
-            touch!.OnFingerTap.RemoveListener(OnFingerTap);
-            touch.OnFingerUpdate.RemoveListener(OnFingerUpdate);
-        }
-    }
-
-    public void SwitchState(bool onState, bool isInit)
+    public override void SwitchState(bool onState, bool isInit)
     {
         NotifyStartChange(isOn);
         isOn = onState;
         foreach (var record in sortingTargets) ApplySortingOrder(record);
-        ClickHideShowController.TurnHandle(switchGo, switchOnAngle, isOn);
+        TurnHandle(switchGo, switchOnAngle, isOn);
         NotifyFinishChange(isOn);
         if (!isInit) RoomDevices.PlaySound(audioPath);
     }
@@ -60,13 +29,4 @@ public class ClickSortingOrderController : ISwitchState
         else if (target.GetComponent<SpriteRenderer>() is { } renderer) renderer.SortingOrder = order;
         else Log.Warning("[ClickSortingOrderController] 目标 " + target.Name + " 没有排序组或精灵渲染器，无法切换排序", target);
     }
-
-    public bool OnFingerTap(Finger finger)
-    {
-        if (SceneDataManager.IsEditingNow) return false;
-        SwitchState(!isOn, false);
-        return true;
-    }
-
-    public bool OnFingerUpdate(Finger finger) => RoomDevices.ForwardFingerUpdate(_itemTouchSelectable, finger);
 }

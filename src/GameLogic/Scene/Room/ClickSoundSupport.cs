@@ -1,9 +1,11 @@
+using Platform.Audio;
 using Platform.Core;
 using Platform.Framework;
 using Platform.Input;
 using Platform.Rendering.Particles;
 using Platform.Tasks;
 using Platform.UI;
+using Time = Platform.Runtime.Time;
 
 namespace GameLogic;
 
@@ -29,6 +31,19 @@ public static class ClickSoundSupport
     /// <summary>Whether a click passes: enabled, past the interval since the last accepted click, and no drag in the click or the global fingers.</summary>
     public static bool Accepts(bool enableClickPlay, float now, float lastClickTime, float clickInterval, bool clickDragging, bool fingerDragging) =>
         enableClickPlay && now - lastClickTime >= clickInterval && !clickDragging && !fingerDragging;
+
+    /// <summary>Takes a click that <see cref="Accepts"/> passes, timing the next interval from it.</summary>
+    public static bool TakeClick(bool enableClickPlay, ref float lastClickTime, float clickInterval, bool clickDragging, bool fingerDragging)
+    {
+        float now = Time.GameTime;
+        if (!Accepts(enableClickPlay, now, lastClickTime, clickInterval, clickDragging, fingerDragging)) return false;
+        lastClickTime = now;
+        return true;
+    }
+
+    /// <summary>A voice playing the clip as a sound effect, or none when the audio module gave none or it ended at once.</summary>
+    public static AudioAgent? StartVoice(string path, bool loop, float volume) =>
+        GameModule.Audio?.Play(MixerGroupKind.Sound, path, loop, volume, false, true) is { IsFree: false } agent ? agent : null;
 
     public static bool IsDragUpdate(Finger finger) => finger.ScreenDelta.Length() > DragPixels;
 

@@ -13,17 +13,9 @@ public class CourierBoxController : Behaviour
     public IContainerArea? offContainerArea;
     public List<TouchSelectable?> touchSelectables = [];
 
-    protected override void OnWake()
-    {
-        foreach (var touch in touchSelectables)
-            if (IsAlive(touch)) touch!.OnFingerTap.AddListener(OnFingerTap);
-    }
+    protected override void OnWake() => RoomDevices.ListenToTaps(touchSelectables, OnFingerTap);
 
-    protected override void OnDestroyed()
-    {
-        foreach (var touch in touchSelectables)
-            if (IsAlive(touch)) touch!.OnFingerTap.RemoveListener(OnFingerTap);
-    }
+    protected override void OnDestroyed() => RoomDevices.StopListening(touchSelectables, OnFingerTap);
 
     protected override void OnStart() => SwitchState(isOn);
 

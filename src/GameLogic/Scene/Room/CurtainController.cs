@@ -24,17 +24,12 @@ public class CurtainController : Behaviour
     [NonSerialized] public float _onImgMaxScale = 1f;
     [NonSerialized] public bool _isAnimating;
 
-    protected override void OnWake()
-    {
-        foreach (var touch in touchSelectables)
-            if (IsAlive(touch)) touch!.OnFingerTap.AddListener(OnFingerTap);
-    }
+    protected override void OnWake() => RoomDevices.ListenToTaps(touchSelectables, OnFingerTap);
 
     protected override void OnDestroyed()
     {
         StopAnimation();
-        foreach (var touch in touchSelectables)
-            if (IsAlive(touch)) touch!.OnFingerTap.RemoveListener(OnFingerTap);
+        RoomDevices.StopListening(touchSelectables, OnFingerTap);
     }
 
     protected override void OnStart()

@@ -44,11 +44,7 @@ public class LEDLightEffectController : Behaviour
     [NonSerialized] public readonly Dictionary<int, Routine> _transitionCoroutines = [];
     [NonSerialized] public List<Color> _targetColors = [];
 
-    protected override void OnWake()
-    {
-        foreach (var touch in touchSelectables)
-            if (IsAlive(touch)) touch!.OnFingerTap.AddListener(OnFingerTap);
-    }
+    protected override void OnWake() => RoomDevices.ListenToTaps(touchSelectables, OnFingerTap);
 
     protected override void OnStart()
     {
@@ -61,8 +57,7 @@ public class LEDLightEffectController : Behaviour
     protected override void OnDestroyed()
     {
         StopRoutines();
-        foreach (var touch in touchSelectables)
-            if (IsAlive(touch)) touch!.OnFingerTap.RemoveListener(OnFingerTap);
+        RoomDevices.StopListening(touchSelectables, OnFingerTap);
     }
 
     public bool OnFingerTap(Finger finger)

@@ -19,11 +19,7 @@ public class LightController : Behaviour
         public bool NoManager;
     }
 
-    protected override void OnWake()
-    {
-        foreach (var touch in touchSelectables)
-            if (IsAlive(touch)) touch!.OnFingerTap.AddListener(OnFingerTap);
-    }
+    protected override void OnWake() => RoomDevices.ListenToTaps(touchSelectables, OnFingerTap);
 
     protected override void OnStart()
     {
@@ -39,8 +35,7 @@ public class LightController : Behaviour
 
     protected override void OnDestroyed()
     {
-        foreach (var touch in touchSelectables)
-            if (IsAlive(touch)) touch!.OnFingerTap.RemoveListener(OnFingerTap);
+        RoomDevices.StopListening(touchSelectables, OnFingerTap);
         LightManager.Instance?.UnRegister(this);
     }
 

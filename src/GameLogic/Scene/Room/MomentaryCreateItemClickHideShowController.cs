@@ -34,12 +34,7 @@ public class MomentaryCreateItemClickHideShowController : ClickHideShowControlle
         RemoveBaseHandlers();
         if (!_handlersRegistered)
         {
-            foreach (var touch in touchSelectables)
-            {
-                if (!IsAlive(touch)) continue;
-                touch!.OnFingerTap.AddListener(HandleFingerTap);
-                touch.OnFingerUpdate.AddListener(HandleFingerUpdate);
-            }
+            RoomDevices.ListenToTaps(touchSelectables, HandleFingerTap, HandleFingerUpdate);
             _handlersRegistered = true;
         }
         ApplySwitchState(isOn, true, false);
@@ -50,27 +45,14 @@ public class MomentaryCreateItemClickHideShowController : ClickHideShowControlle
         StopRestoreOff();
         if (_handlersRegistered)
         {
-            foreach (var touch in touchSelectables)
-            {
-                if (!IsAlive(touch)) continue;
-                touch!.OnFingerTap.RemoveListener(HandleFingerTap);
-                touch.OnFingerUpdate.RemoveListener(HandleFingerUpdate);
-            }
+            RoomDevices.StopListening(touchSelectables, HandleFingerTap, HandleFingerUpdate);
             _handlersRegistered = false;
         }
         RemoveBaseHandlers();
     }
 
     // The base's handlers on this switch are found by identity, so nothing else on the touch areas is touched.
-    private void RemoveBaseHandlers()
-    {
-        foreach (var touch in touchSelectables)
-        {
-            if (!IsAlive(touch)) continue;
-            touch!.OnFingerTap.RemoveListener(OnFingerTap);
-            touch.OnFingerUpdate.RemoveListener(OnFingerUpdate);
-        }
-    }
+    private void RemoveBaseHandlers() => RoomDevices.StopListening(touchSelectables, OnFingerTap, OnFingerUpdate);
 
     public override void SwitchState(bool onState, bool isInit) => ApplySwitchState(onState, isInit, true);
 

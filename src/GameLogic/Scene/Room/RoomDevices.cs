@@ -56,6 +56,28 @@ public static class RoomDevices
         }
     }
 
+    /// <summary>Hears taps, and finger updates when <paramref name="update"/> is given, on every present touch area of the list.</summary>
+    public static void ListenToTaps(IEnumerable<TouchSelectable?> touches, Func<Finger, bool> tap, Func<Finger, bool>? update = null)
+    {
+        foreach (var touch in touches)
+        {
+            if (!EngineObject.IsAlive(touch)) continue;
+            touch!.OnFingerTap.AddListener(tap);
+            if (update is not null) touch.OnFingerUpdate.AddListener(update);
+        }
+    }
+
+    /// <summary>Stops hearing what <see cref="ListenToTaps"/> started on the list's present touch areas.</summary>
+    public static void StopListening(IEnumerable<TouchSelectable?> touches, Func<Finger, bool> tap, Func<Finger, bool>? update = null)
+    {
+        foreach (var touch in touches)
+        {
+            if (!EngineObject.IsAlive(touch)) continue;
+            touch!.OnFingerTap.RemoveListener(tap);
+            if (update is not null) touch.OnFingerUpdate.RemoveListener(update);
+        }
+    }
+
     /// <summary>The touchable of the draggable item that carries <paramref name="component"/>, or none.</summary>
     public static TouchSelectable? FindItemTouchSelectable(Component component)
     {

@@ -43,12 +43,7 @@ public class RotationDoorController : ISwitchState
 
     protected override void OnWake()
     {
-        foreach (var touch in touchSelectables)
-        {
-            if (!IsAlive(touch)) continue;
-            touch!.OnFingerTap.AddListener(OnFingerTap);
-            touch.OnFingerUpdate.AddListener(OnFingerUpdate);
-        }
+        RoomDevices.ListenToTaps(touchSelectables, OnFingerTap, OnFingerUpdate);
         _itemTouchSelectable = RoomDevices.FindItemTouchSelectable(this);
     }
 
@@ -72,12 +67,7 @@ public class RotationDoorController : ISwitchState
     protected override void OnDestroyed()
     {
         StopAnimation();
-        foreach (var touch in touchSelectables)
-        {
-            if (!IsAlive(touch)) continue;
-            touch!.OnFingerTap.RemoveListener(OnFingerTap);
-            touch.OnFingerUpdate.RemoveListener(OnFingerUpdate);
-        }
+        RoomDevices.StopListening(touchSelectables, OnFingerTap, OnFingerUpdate);
     }
 
     private static void Show(SpriteRenderer picture, bool shown, Vector3? euler)

@@ -20,16 +20,9 @@ public class LeftRightShrinkDoor : Behaviour
     public List<TouchSelectable> touchSelectables = [];
     [NonSerialized] public bool _isOpen;
 
-    protected override void OnWake()
-    {
-        foreach (var touch in touchSelectables) touch?.OnFingerTap.AddListener(OnTap);
-    }
+    protected override void OnWake() => RoomDevices.ListenToTaps(touchSelectables, OnTap);
 
-    protected override void OnDestroyed()
-    {
-        foreach (var touch in touchSelectables)
-            if (touch != null && IsAlive(touch)) touch.OnFingerTap.RemoveListener(OnTap);
-    }
+    protected override void OnDestroyed() => RoomDevices.StopListening(touchSelectables, OnTap);
 
     public bool OnTap(Finger finger)
     {

@@ -1,5 +1,7 @@
+using GameLogic.Data;
 using GameLogic.Goods;
 using Platform.Core;
+using Platform.Tasks;
 using Platform.UI;
 
 namespace GameLogic;
@@ -88,5 +90,40 @@ public class SceneArchiveSlotItemView : Behaviour
             button.OnClickAction(null);
             button.SceneObject.SetActive(false);
         }
+    }
+
+    /// <summary>Shows the time text, when the cell has a place for it.</summary>
+    public void ShowTime(string text)
+    {
+        if (TimeText is not { } time) return;
+        time.Text = text;
+        time.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Shows what unlocking the goods costs, when the cell has a place for it.</summary>
+    public void ShowPrice(GoodsItemData goods)
+    {
+        if (UnlockPriceShow is not { } price) return;
+        price.SceneObject.SetActive(true);
+        price.ConfigUI(goods);
+    }
+
+    /// <summary>
+    /// Shows the layout's preview once it has loaded, when the cell has a place for it; a cell that was
+    /// given to another row meanwhile (renamed by its grid) keeps what it shows now.
+    /// </summary>
+    public void ShowPreview(SceneArchiveData? archive, int slotIndex)
+    {
+        if (PreviewImage is not { } preview) return;
+        preview.SceneObject.SetActive(true);
+        LoadPreviewAsync(preview, SceneObject.Name, archive, slotIndex).Forget();
+    }
+
+    private async Task LoadPreviewAsync(Image preview, string name, SceneArchiveData? archive, int slotIndex)
+    {
+        var sprite = await SceneArchivePreviewLoader.LoadPreviewSpriteAsync(archive, slotIndex);
+        if (!IsAlive(this) || !IsAlive(preview) || SceneObject.Name != name) return;
+        preview.Sprite = sprite;
+        preview.Enabled = sprite is not null;
     }
 }

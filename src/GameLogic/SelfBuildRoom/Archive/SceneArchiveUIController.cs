@@ -154,11 +154,7 @@ public class SceneArchiveUIController : Behaviour
         var row = _sceneArchiveViewDatas[i];
         view.ResetView();
         view.RootButton?.OnClickAction(() => OpenRow(row));
-        if (row.showPreview && view.PreviewImage is { } preview)
-        {
-            preview.SceneObject.SetActive(true);
-            LoadPreviewAsync(cell, name, preview, row.archive).Forget();
-        }
+        if (row.showPreview) view.ShowPreview(row.archive, row.archive?.slotIndex ?? 0);
         if (row.mode == SceneArchiveListMode.Recommended)
         {
             if (row.showTitle && view.TitleText is { } title)
@@ -167,19 +163,11 @@ public class SceneArchiveUIController : Behaviour
                 title.SceneObject.SetActive(true);
             }
             view.UnlockedIcon?.SceneObject.SetActive(row.showUnlockedIcon);
-            if (row.showUnlockCondition && row.goodsItemData is { } goods && view.UnlockPriceShow is { } price)
-            {
-                price.SceneObject.SetActive(true);
-                price.ConfigUI(goods);
-            }
+            if (row.showUnlockCondition && row.goodsItemData is { } goods) view.ShowPrice(goods);
         }
         else
         {
-            if (row.showTime && view.TimeText is { } time)
-            {
-                time.Text = row.displayTime;
-                time.SceneObject.SetActive(true);
-            }
+            if (row.showTime) view.ShowTime(row.displayTime);
             if (row.showUploadButton && view.UploadButton is { } upload)
             {
                 upload.SceneObject.SetActive(true);
@@ -192,14 +180,6 @@ public class SceneArchiveUIController : Behaviour
             }
         }
         return cell;
-    }
-
-    private static async Task LoadPreviewAsync(ViewCell cell, string name, Image preview, SceneArchiveData? archive)
-    {
-        var sprite = await SceneArchivePreviewLoader.LoadPreviewSpriteAsync(archive, archive?.slotIndex ?? 0);
-        if (!IsAlive(cell) || !IsAlive(preview) || cell.SceneObject.Name != name) return;
-        preview.Sprite = sprite;
-        preview.Enabled = sprite is not null;
     }
 
     public void OpenRow(SceneArchiveViewData row)

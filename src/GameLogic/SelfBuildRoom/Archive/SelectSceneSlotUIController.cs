@@ -141,16 +141,8 @@ public class SelectSceneSlotUIController : Behaviour
         var row = _selectSlotItemDatas[i];
         if (row.localArchive is { } archive)
         {
-            if (view.TimeText is { } time)
-            {
-                time.Text = archive.updateTime ?? "";
-                time.SceneObject.SetActive(true);
-            }
-            if (view.PreviewImage is { } preview)
-            {
-                preview.SceneObject.SetActive(true);
-                LoadPreviewAsync(cell, name, preview, archive, row.slotIndex).Forget();
-            }
+            view.ShowTime(archive.updateTime ?? "");
+            view.ShowPreview(archive, row.slotIndex);
             view.RootButton?.OnClickAction(() => UIConfirm.Show(OverwriteConfirmTermKey, true, false, (ok, _) =>
             {
                 if (ok) SaveToSlot(row.slotIndex);
@@ -166,11 +158,7 @@ public class SelectSceneSlotUIController : Behaviour
             view.AddIcon?.SetActive(true);
             if (row.goodsItemData is { } goods)
             {
-                if (view.UnlockPriceShow is { } price)
-                {
-                    price.SceneObject.SetActive(true);
-                    price.ConfigUI(goods);
-                }
+                view.ShowPrice(goods);
                 view.RootButton?.OnClickAction(() => UIGoodsUnlock.TryUnlockGoods(goods.goodsKey, SceneObject, ok =>
                 {
                     if (ok) LoadRows();
@@ -178,14 +166,6 @@ public class SelectSceneSlotUIController : Behaviour
             }
         }
         return cell;
-    }
-
-    private static async Task LoadPreviewAsync(ViewCell cell, string name, Image preview, SceneArchiveData archive, int slotIndex)
-    {
-        var sprite = await SceneArchivePreviewLoader.LoadPreviewSpriteAsync(archive, slotIndex);
-        if (!IsAlive(cell) || !IsAlive(preview) || cell.SceneObject.Name != name) return;
-        preview.Sprite = sprite;
-        preview.Enabled = sprite is not null;
     }
 
     public void SaveToSlot(int slotIndex) => SaveToSlotAsync(slotIndex).Forget();

@@ -8,7 +8,7 @@ using Vector3 = System.Numerics.Vector3;
 namespace GameLogic;
 
 /// <summary>Paints the authored border mesh around a two-face wall; each vertex maps to (u, v) over the wall's width and height.</summary>
-public class SixVertexWallBorderColorAreaApplier : BaseColorAreaApplier
+public class SixVertexWallBorderColorAreaApplier : MeshColorAreaApplier
 {
     public const string MeshNamePrefix = "SixVertexBorderMesh_";
 
@@ -22,12 +22,6 @@ public class SixVertexWallBorderColorAreaApplier : BaseColorAreaApplier
     public int antiAliasingLevel = 2;
     public float edgeSoftenWidth = 0.005f;
     public bool enableAntiAliasing = true;
-
-    private MeshFilter? _meshFilter;
-    private MeshRenderer? _meshRenderer;
-    private MaterialPropertyBlock? _propertyBlock;
-    private object? _tiledHandle;
-    private bool _meshDirty;
 
     /// <summary>The wall's shape as the border maps it, recomputed before every pass.</summary>
     public readonly struct Geometry
@@ -74,12 +68,6 @@ public class SixVertexWallBorderColorAreaApplier : BaseColorAreaApplier
 
     protected override void OnWake() => targetMeshApplier ??= GetComponent<SixVertexWallColorAreaApplier>();
 
-    protected override void OnDestroyed()
-    {
-        MeshColorAreaShared.Release(_tiledHandle);
-        _tiledHandle = null;
-    }
-
     public override int GetMaxColorNum() => colorNum;
 
     public Geometry CurrentGeometry => targetMeshApplier is { } w
@@ -100,7 +88,7 @@ public class SixVertexWallBorderColorAreaApplier : BaseColorAreaApplier
         return targetMeshApplier is null ? null : _meshFilter.SharedMesh;
     }
 
-    public void RefreshUVs()
+    public override void RefreshUVs()
     {
         if (PrepareMesh() is not { } mesh) return;
         var g = CurrentGeometry;
@@ -114,7 +102,7 @@ public class SixVertexWallBorderColorAreaApplier : BaseColorAreaApplier
         mesh.Uv = uvs;
     }
 
-    public void ApplyColors(ColorData? entry)
+    public override void ApplyColors(ColorData? entry)
     {
         if (PrepareMesh() is not { } mesh) return;
         var g = CurrentGeometry;
@@ -132,34 +120,8 @@ public class SixVertexWallBorderColorAreaApplier : BaseColorAreaApplier
 
     public override void ApplyColorDataList(List<ColorData>? colorDataList, bool colorToggle)
     {
-        _propertyBlock ??= new MaterialPropertyBlock();
-        var entry = SelectEntry(colorDataList, colorToggle, colorNum, defaultColorData);
-        var picture = MeshColorAreaShared.FindTiledSprite(entry, out var loaded);
-        if (picture is not null)
-        {
-            MeshColorAreaShared.PrepareTiledTexture(picture);
-            RefreshUVs();
-            _propertyBlock.SetTexture(MeshColorAreaShared.MainTexId, picture.Texture);
-            ApplyColors(null);
-        }
-        else
-        {
-            _propertyBlock.Clear();
-            ApplyColors(entry);
-        }
-        PrepareMesh();
-        if (_meshRenderer is { } renderer)
-        {
-            MeshColorAreaShared.ApplyMaskStencil(renderer, maskInteraction);
-            renderer.SetPropertyBlock(_propertyBlock);
-            renderer.Enabled = picture is not null || !MeshColorAreaShared.IsFullyClear(entry);
-        }
-        if (_meshDirty && _meshFilter?.SharedMesh is { } mesh)
-        {
-            mesh.RecalculateNormals();
-            mesh.RecalculateBounds();
-            _meshDirty = false;
-        }
-        _tiledHandle = MeshColorAreaShared.KeepHandle(_tiledHandle, loaded, picture);
+        Paint(SelectEntry(colorDataList, colorToggle, colorNum, defaultColorData), maskInteraction);
     }
+
+    protected override bool ShowsColour(ColorData entry) => !MeshColorAreaShared.IsFullyClear(entry);
 }

@@ -12,7 +12,7 @@ namespace GameLogic;
 /// A wall of two faces meeting at a vertical fold, generated from six points: the slope face is
 /// shaded darker and its tiles squeezed; a tiled picture runs on across the fold.
 /// </summary>
-public class SixVertexWallColorAreaApplier : BaseColorAreaApplier
+public class SixVertexWallColorAreaApplier : MeshColorAreaApplier
 {
     public const string MeshNamePrefix = "SixVertexWallMesh_";
 
@@ -33,11 +33,6 @@ public class SixVertexWallColorAreaApplier : BaseColorAreaApplier
     public int maskInteraction = 2;
     public float slopeXCompression = 0.6f;
 
-    private MeshFilter? _meshFilter;
-    private MeshRenderer? _meshRenderer;
-    private MaterialPropertyBlock? _propertyBlock;
-    private object? _tiledHandle;
-    private bool _meshDirty;
     private Color[] _colors = [];
 
     public Mesh? GeneratedMesh => _meshFilter?.SharedMesh;
@@ -53,47 +48,17 @@ public class SixVertexWallColorAreaApplier : BaseColorAreaApplier
             renderer.Material = new Material(renderer.Material);
     }
 
-    protected override void OnDestroyed()
-    {
-        MeshColorAreaShared.Release(_tiledHandle);
-        _tiledHandle = null;
-    }
-
     public override int GetMaxColorNum() => colorNum;
 
     public override void ApplyColorDataList(List<ColorData>? colorDataList, bool colorToggle)
     {
         LayoutMesh();
-        _propertyBlock ??= new MaterialPropertyBlock();
-        var entry = SelectEntry(colorDataList, colorToggle, colorNum, defaultColorData);
-        var picture = MeshColorAreaShared.FindTiledSprite(entry, out var loaded);
-        if (picture is not null)
-        {
-            tiledTextureSize = MeshColorAreaShared.PrepareTiledTexture(picture);
-            RefreshUVs();
-            _propertyBlock.SetTexture(MeshColorAreaShared.MainTexId, picture.Texture);
-            ApplyColors(null);
-        }
-        else
-        {
-            _propertyBlock.Clear();
-            ApplyColors(entry);
-        }
-        if (_meshRenderer is { } renderer)
-        {
-            MeshColorAreaShared.ApplyMaskStencil(renderer, maskInteraction);
-            renderer.SetPropertyBlock(_propertyBlock);
-            // A surface left clear (every vertex fully transparent, no picture) costs no draw.
-            renderer.Enabled = picture is not null || _colors.Any(c => c.A > 0f);
-        }
-        if (_meshDirty && GeneratedMesh is { } mesh)
-        {
-            mesh.RecalculateNormals();
-            mesh.RecalculateBounds();
-            _meshDirty = false;
-        }
-        _tiledHandle = MeshColorAreaShared.KeepHandle(_tiledHandle, loaded, picture);
+        Paint(SelectEntry(colorDataList, colorToggle, colorNum, defaultColorData), maskInteraction);
     }
+
+    protected override void UseTileSize(Vector2 size) => tiledTextureSize = size;
+
+    protected override bool ShowsColour(ColorData entry) => _colors.Any(c => c.A > 0f);
 
     private float StepX => subdivisionX > 0 ? 1f / subdivisionX : 0f;
 
@@ -169,13 +134,13 @@ public class SixVertexWallColorAreaApplier : BaseColorAreaApplier
         return uvs;
     }
 
-    public void RefreshUVs()
+    public override void RefreshUVs()
     {
         if (GeneratedMesh is { } mesh) mesh.Uv = Uvs();
     }
 
     /// <summary>A gradient runs over the whole wall width in proportion to the top edges; the slope face is then shaded.</summary>
-    public void ApplyColors(ColorData? entry)
+    public override void ApplyColors(ColorData? entry)
     {
         if (GeneratedMesh is not { } mesh) return;
         int face = FaceVertexCount;

@@ -8,7 +8,7 @@ using Vector3 = System.Numerics.Vector3;
 namespace GameLogic;
 
 /// <summary>Paints the authored border mesh around a tiled surface, each border vertex mapped back into the surface's quadrilateral.</summary>
-public class TiledMeshBorderColorAreaApplier : BaseColorAreaApplier
+public class TiledMeshBorderColorAreaApplier : MeshColorAreaApplier
 {
     public TiledMeshColorAreaApplier? targetMeshApplier;
     public int colorNum = 1;
@@ -20,18 +20,7 @@ public class TiledMeshBorderColorAreaApplier : BaseColorAreaApplier
     public float edgeSoftenWidth = 0.005f;
     public bool enableAntiAliasing = true;
 
-    private MeshFilter? _meshFilter;
-    private MeshRenderer? _meshRenderer;
-    private MaterialPropertyBlock? _propertyBlock;
-    private object? _tiledHandle;
-
     protected override void OnWake() => targetMeshApplier ??= GetComponent<TiledMeshColorAreaApplier>();
-
-    protected override void OnDestroyed()
-    {
-        MeshColorAreaShared.Release(_tiledHandle);
-        _tiledHandle = null;
-    }
 
     public override int GetMaxColorNum() => colorNum;
 
@@ -43,29 +32,10 @@ public class TiledMeshBorderColorAreaApplier : BaseColorAreaApplier
     {
         _meshFilter ??= GetComponent<MeshFilter>();
         _meshRenderer ??= GetComponent<MeshRenderer>();
-        _propertyBlock ??= new MaterialPropertyBlock();
-        var entry = SelectEntry(colorDataList, colorToggle, colorNum, defaultColorData);
-        var picture = MeshColorAreaShared.FindTiledSprite(entry, out var loaded);
-        if (picture is not null)
-        {
-            MeshColorAreaShared.PrepareTiledTexture(picture);
-            RefreshUVs();
-            _propertyBlock.SetTexture(MeshColorAreaShared.MainTexId, picture.Texture);
-            ApplyColors(null);
-        }
-        else
-        {
-            _propertyBlock.Clear();
-            ApplyColors(entry);
-        }
-        if (_meshRenderer is { } renderer)
-        {
-            MeshColorAreaShared.ApplyMaskStencil(renderer, maskInteraction);
-            renderer.SetPropertyBlock(_propertyBlock);
-            renderer.Enabled = picture is not null || !MeshColorAreaShared.IsFullyClear(entry);
-        }
-        _tiledHandle = MeshColorAreaShared.KeepHandle(_tiledHandle, loaded, picture);
+        Paint(SelectEntry(colorDataList, colorToggle, colorNum, defaultColorData), maskInteraction);
     }
+
+    protected override bool ShowsColour(ColorData entry) => !MeshColorAreaShared.IsFullyClear(entry);
 
     /// <summary>(s, t) of a point in the quadrilateral: s from the left edge to the right, t from the top edge to the bottom.</summary>
     public static Vector2 InverseBilinear(Vector3 p, Vector3 tl, Vector3 tr, Vector3 bl, Vector3 br)
@@ -99,7 +69,7 @@ public class TiledMeshBorderColorAreaApplier : BaseColorAreaApplier
         return new Vector2(Math.Clamp(s, 0f, 1f), Math.Clamp(t, 0f, 1f));
     }
 
-    public void RefreshUVs()
+    public override void RefreshUVs()
     {
         if (_meshFilter?.SharedMesh is not { } mesh || targetMeshApplier is null) return;
         var (tl, tr, bl, br, tile) = Quad;
@@ -114,7 +84,7 @@ public class TiledMeshBorderColorAreaApplier : BaseColorAreaApplier
     }
 
     /// <summary>Each vertex takes the entry's colour at its place, keeping the alpha the mesh was authored with.</summary>
-    public void ApplyColors(ColorData? entry)
+    public override void ApplyColors(ColorData? entry)
     {
         if (_meshFilter?.SharedMesh is not { } mesh || targetMeshApplier is null) return;
         var (tl, tr, bl, br, _) = Quad;

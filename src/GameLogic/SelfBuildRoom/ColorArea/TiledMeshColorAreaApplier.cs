@@ -12,7 +12,7 @@ namespace GameLogic;
 /// A flat surface (a floor) drawn as a generated quadrilateral mesh: one colour or a two-colour
 /// gradient in its vertex colours, or a tiled picture repeated across it at its natural size.
 /// </summary>
-public class TiledMeshColorAreaApplier : BaseColorAreaApplier
+public class TiledMeshColorAreaApplier : MeshColorAreaApplier
 {
     public const string MeshNamePrefix = "TiledMesh_";
 
@@ -32,10 +32,6 @@ public class TiledMeshColorAreaApplier : BaseColorAreaApplier
     /// <summary>Below 1, more and flatter tiles fit into the height.</summary>
     public float yCompression = 1f;
 
-    private MeshFilter? _meshFilter;
-    private MeshRenderer? _meshRenderer;
-    private MaterialPropertyBlock? _propertyBlock;
-    private object? _tiledHandle;
     private Color[] _colors = [];
 
     public Mesh? GeneratedMesh => _meshFilter?.SharedMesh;
@@ -50,41 +46,18 @@ public class TiledMeshColorAreaApplier : BaseColorAreaApplier
             renderer.Material = new Material(renderer.Material);
     }
 
-    protected override void OnDestroyed()
-    {
-        MeshColorAreaShared.Release(_tiledHandle);
-        _tiledHandle = null;
-    }
-
     public override int GetMaxColorNum() => colorNum;
 
     public override void ApplyColorDataList(List<ColorData>? colorDataList, bool colorToggle)
     {
-        _propertyBlock ??= new MaterialPropertyBlock();
         var entry = SelectEntry(colorDataList, colorToggle, colorNum, defaultColorData);
         LayoutMesh();
-        var picture = MeshColorAreaShared.FindTiledSprite(entry, out var loaded);
-        if (picture is not null)
-        {
-            tiledTextureSize = MeshColorAreaShared.PrepareTiledTexture(picture);
-            RefreshUVs();
-            _propertyBlock.SetTexture(MeshColorAreaShared.MainTexId, picture.Texture);
-            ApplyColors(null);
-        }
-        else
-        {
-            _propertyBlock.Clear();
-            ApplyColors(entry);
-        }
-        if (_meshRenderer is { } renderer)
-        {
-            MeshColorAreaShared.ApplyMaskStencil(renderer, maskInteraction);
-            renderer.SetPropertyBlock(_propertyBlock);
-            // A surface left clear (every vertex fully transparent, no picture) costs no draw.
-            renderer.Enabled = picture is not null || _colors.Any(c => c.A > 0f);
-        }
-        _tiledHandle = MeshColorAreaShared.KeepHandle(_tiledHandle, loaded, picture);
+        Paint(entry, maskInteraction);
     }
+
+    protected override void UseTileSize(Vector2 size) => tiledTextureSize = size;
+
+    protected override bool ShowsColour(ColorData entry) => _colors.Any(c => c.A > 0f);
 
     /// <summary>Tiles across and up; a subdivision of 0 counts as 1, as the layout does.</summary>
     private (int Cols, int Rows) Cells => (Math.Max(subdivisionX, 1), Math.Max(subdivisionY, 1));
@@ -136,7 +109,7 @@ public class TiledMeshColorAreaApplier : BaseColorAreaApplier
         mesh.RecalculateBounds();
     }
 
-    public void RefreshUVs()
+    public override void RefreshUVs()
     {
         if (_meshFilter?.SharedMesh is not { } mesh) return;
         var (cols, rows) = Cells;
@@ -149,7 +122,7 @@ public class TiledMeshColorAreaApplier : BaseColorAreaApplier
         mesh.Uv = uvs;
     }
 
-    public void ApplyColors(ColorData? entry)
+    public override void ApplyColors(ColorData? entry)
     {
         if (_meshFilter?.SharedMesh is not { } mesh) return;
         int v = VertexCountExpected;

@@ -11,7 +11,7 @@ namespace GameLogic.Scene.Room7;
 /// or, with <see cref="useHeadingDrivenMovement"/>, swims along a slowly turning heading and steers away
 /// from the walls. Either way it stays inside the pool's place area and leans with its sideways speed.
 /// </summary>
-public partial class JellyfishPulseMotionDriver : Behaviour, IFishMotionDriver
+public partial class JellyfishPulseMotionDriver : BaseFishMotionDriver, IFishMotionDriver
 {
     public enum PulseStage
     {
@@ -40,9 +40,6 @@ public partial class JellyfishPulseMotionDriver : Behaviour, IFishMotionDriver
     public bool useHeadingDrivenMovement;
     public float boundaryTurnStrength = 1.35f;
 
-    [NonSerialized] private FishController? _owner;
-    [NonSerialized] private PutInWaterMotionController? _motionController;
-    [NonSerialized] private WaterPoolContainerArea? _waterPool;
     [NonSerialized] private Vector2 _driftTarget;
     [NonSerialized] private Vector2 _currentVelocity;
     [NonSerialized] private Vector2 _currentHeading = SeaMotion.Up;
@@ -153,12 +150,8 @@ public partial class JellyfishPulseMotionDriver : Behaviour, IFishMotionDriver
 
     public Vector2 ClampToWater(Vector2 point) => SeaMotion.ClampToArea(_waterPool?.placeCollider2D, point, boundaryPadding);
 
-    public Vector2 RemapPoint(Vector2 point) => _waterPool != null ? _waterPool.RemapWorldPositionByMotionAreaDelta(point) : point;
-
     public float GetScaledSpeed(float baseSpeed) =>
         MathF.Max(baseSpeed, 0f) * (_owner != null ? _owner.GetWaterMotionSpeedScale(_motionController) : 1f);
-
-    private Vector2 OwnerPosition => _owner != null ? _owner.Transform.Position.ToVector2() : Vector2.Zero;
 
     private Vector2 OwnerMoveDirectionOrUp()
     {
@@ -227,12 +220,6 @@ public partial class JellyfishPulseMotionDriver : Behaviour, IFishMotionDriver
         Bind(controller, motionController);
         _waterPool = waterPool;
         _driftTarget = ClampToWater(RemapPoint(_driftTarget));
-    }
-
-    private void Bind(FishController controller, PutInWaterMotionController? motionController)
-    {
-        _owner = controller;
-        _motionController = motionController;
     }
 
     // --- tick ---

@@ -12,7 +12,7 @@ namespace GameLogic.Scene.Room7;
 /// followers, each swimming to its own slot in a fan behind the leader, kept apart from other fish and
 /// wobbling slightly. Schools of a kind merge, the larger absorbing the smaller, up to a size limit.
 /// </summary>
-public class SchoolingFishMotionDriver : Behaviour, IFishMotionDriver
+public class SchoolingFishMotionDriver : BaseFishMotionDriver, IFishMotionDriver
 {
     private const int MaxLeaderSteps = 64;
     private const int MaxFanRows = 63;
@@ -36,9 +36,6 @@ public class SchoolingFishMotionDriver : Behaviour, IFishMotionDriver
 
     [NonSerialized] private readonly List<SchoolingFishMotionDriver> _followers = [];
     [NonSerialized] private readonly List<Renderer> _schoolRenderers = [];
-    [NonSerialized] private FishController? _owner;
-    [NonSerialized] private PutInWaterMotionController? _motionController;
-    [NonSerialized] private WaterPoolContainerArea? _waterPool;
     [NonSerialized] private SchoolingFishMotionDriver? _leader;
     [NonSerialized] private Vector2 _soloTargetPosition;
     [NonSerialized] private bool _soloWaiting;
@@ -110,14 +107,6 @@ public class SchoolingFishMotionDriver : Behaviour, IFishMotionDriver
         MathF.Max(MathF.Max(GetBodySize().Y, (follower ?? this).GetBodySize().Y) * 0.55f + MathF.Max(followSpacingY, 0f), 0.05f);
 
     public Vector2 ClampToWater(Vector2 point) => SeaMotion.ClampToArea(_waterPool?.placeCollider2D, point, 0f);
-
-    public Vector2 RemapPoint(Vector2 point) => _waterPool != null ? _waterPool.RemapWorldPositionByMotionAreaDelta(point) : point;
-
-    private void Bind(FishController controller, PutInWaterMotionController? motionController)
-    {
-        _owner = controller;
-        _motionController = motionController;
-    }
 
     // --- tick ---
 

@@ -10,7 +10,7 @@ namespace GameLogic.Scene.Room7;
 /// makes a short transit to a nearby point, preferring to rise, and hovers again. It faces its transit,
 /// leans with its sideways speed, rocks gently and stays inside the pool's place area.
 /// </summary>
-public class SeahorseHoverMotionDriver : Behaviour, IFishMotionDriver
+public class SeahorseHoverMotionDriver : BaseFishMotionDriver, IFishMotionDriver
 {
     public enum SeahorseMotionState
     {
@@ -41,9 +41,6 @@ public class SeahorseHoverMotionDriver : Behaviour, IFishMotionDriver
     public float hoverBobAmplitude = 0.06f;
     public float hoverBobFrequency = 0.72f;
 
-    [NonSerialized] private FishController? _owner;
-    [NonSerialized] private PutInWaterMotionController? _motionController;
-    [NonSerialized] private WaterPoolContainerArea? _waterPool;
     [NonSerialized] private SeahorseMotionState _motionState = SeahorseMotionState.Hover;
     [NonSerialized] private Vector2 _hoverAnchor;
     [NonSerialized] private Vector2 _transitTarget;
@@ -71,17 +68,7 @@ public class SeahorseHoverMotionDriver : Behaviour, IFishMotionDriver
 
     private float Steering(float dt) => SeaMotion.Smoothing(MathF.Max(steeringSmoothness, 0.05f), dt);
 
-    private Vector2 OwnerPosition => _owner != null ? _owner.Transform.Position.ToVector2() : Vector2.Zero;
-
     public Vector2 ClampToWater(Vector2 point) => SeaMotion.ClampToArea(_waterPool?.placeCollider2D, point, boundaryPadding);
-
-    public Vector2 RemapPoint(Vector2 point) => _waterPool != null ? _waterPool.RemapWorldPositionByMotionAreaDelta(point) : point;
-
-    private void Bind(FishController controller, PutInWaterMotionController? motionController)
-    {
-        _owner = controller;
-        _motionController = motionController;
-    }
 
     // --- tick ---
 

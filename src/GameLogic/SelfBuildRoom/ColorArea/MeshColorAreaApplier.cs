@@ -1,0 +1,76 @@
+using Platform.Rendering;
+using Platform.Rendering.Meshes;
+using Vector2 = System.Numerics.Vector2;
+
+namespace GameLogic;
+
+/// <summary>
+/// An applier that paints a mesh: a tiled picture through its renderer's property block, or the
+/// entry's colours in the mesh's vertex colours. Each kind of mesh lays out its own UVs and colours.
+/// </summary>
+public abstract class MeshColorAreaApplier : BaseColorAreaApplier
+{
+    protected MeshFilter? _meshFilter;
+    protected MeshRenderer? _meshRenderer;
+    protected MaterialPropertyBlock? _propertyBlock;
+    /// <summary>Set when the mesh was built anew: its normals and bounds are recomputed once painted.</summary>
+    protected bool _meshDirty;
+    private object? _tiledHandle;
+
+    protected override void OnDestroyed()
+    {
+        MeshColorAreaShared.Release(_tiledHandle);
+        _tiledHandle = null;
+    }
+
+    /// <summary>Lays the tiles of the current tile size over the mesh.</summary>
+    public abstract void RefreshUVs();
+
+    /// <summary>The entry's colours in the vertex colours; none gives plain white under a picture.</summary>
+    public abstract void ApplyColors(ColorData? entry);
+
+    /// <summary>Whether the mesh shows anything with <paramref name="entry"/>'s colours and no picture.</summary>
+    protected abstract bool ShowsColour(ColorData entry);
+
+    /// <summary>A tiled picture's tile size, for the meshes whose tiles follow the picture.</summary>
+    protected virtual void UseTileSize(Vector2 size)
+    {
+    }
+
+    /// <summary>
+    /// Shows the entry: its tiled picture over white vertex colours, or its colours; the renderer takes the
+    /// mask stencil and the property block, and draws only when something shows. The picture is held until
+    /// the next one or the applier's end.
+    /// </summary>
+    protected void Paint(ColorData entry, int maskInteraction)
+    {
+        _propertyBlock ??= new MaterialPropertyBlock();
+        var picture = MeshColorAreaShared.FindTiledSprite(entry, out var loaded);
+        if (picture is not null)
+        {
+            UseTileSize(MeshColorAreaShared.PrepareTiledTexture(picture));
+            RefreshUVs();
+            _propertyBlock.SetTexture(MeshColorAreaShared.MainTexId, picture.Texture);
+            ApplyColors(null);
+        }
+        else
+        {
+            _propertyBlock.Clear();
+            ApplyColors(entry);
+        }
+        if (_meshRenderer is { } renderer)
+        {
+            MeshColorAreaShared.ApplyMaskStencil(renderer, maskInteraction);
+            renderer.SetPropertyBlock(_propertyBlock);
+            // A surface left clear (nothing visible in its colours, no picture) costs no draw.
+            renderer.Enabled = picture is not null || ShowsColour(entry);
+        }
+        if (_meshDirty && _meshFilter?.SharedMesh is { } mesh)
+        {
+            mesh.RecalculateNormals();
+            mesh.RecalculateBounds();
+            _meshDirty = false;
+        }
+        _tiledHandle = MeshColorAreaShared.KeepHandle(_tiledHandle, loaded, picture);
+    }
+}
