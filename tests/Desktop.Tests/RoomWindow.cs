@@ -14,6 +14,12 @@ internal static class RoomWindow
 {
     public static (int X, int Y) Screen(float x, float y) => ((int)MathF.Round(640 + x * 72), (int)MathF.Round(360 + (y - 3f) * 72));
 
+    /// <summary>The active room's content root.</summary>
+    public static Platform.Core.Transform Root => GameLogic.SceneDataManager.Instance!.sceneRootTransform!;
+
+    /// <summary>How far one colour lies from another, summed over the channels.</summary>
+    public static int Apart((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
     public static (byte R, byte G, byte B) At(PngImage image, float x, float y)
     {
         var (px, py) = Screen(x, y);
@@ -37,6 +43,38 @@ internal static class RoomWindow
             Install(build)(runtime);
         }, onFrame);
         Assert.Equal(0, code);
+    }
+
+    /// <summary>
+    /// The real game from its start (a player of twelve who finished the tutorial), stepped as <see cref="Run"/> does:
+    /// at the map it goes through to <paramref name="room"/> as a door does, and once there, with nothing
+    /// loading, <paramref name="inRoom"/> sees every frame with the count of frames since arriving.
+    /// </summary>
+    public static void Play(string room, int frames, Action<DesktopFrame, int> inRoom, float frameDelta = 1f / 30f)
+    {
+        using var data = new Platform.Tests.Storage.TempFolder();
+        FinishedTutorial.WriteTo(data.Path);
+        new Platform.Storage.SaveStore(data.Path).Save(GameLogic.UIAgeAsk.UserAgeKey, 12f);
+        int arrived = -1;
+        bool switched = false;
+        int code = DesktopApp.Run(new DesktopOptions { Frames = frames, DataDirectory = data.Path, LocalServer = false, FixedFrameDelta = frameDelta }, runtime =>
+        {
+            RandomSource.For(runtime).Seed(1);
+            Content.GameContent.Install(runtime);
+        }, frame =>
+        {
+            var active = frame.Runtime.Scenes.ActiveSceneName;
+            bool settled = GameLogic.SceneSwitchManager.IsValid && !GameLogic.SceneSwitchManager.Instance.IsSwitching && !GameLogic.UIModule.Instance.IsAnyLoading();
+            if (!switched && active == "Map" && settled)
+            {
+                GameLogic.SceneSwitchManager.Instance.SwitchScene(room, -1);
+                switched = true;
+            }
+            else if (switched && arrived < 0 && active == room && settled) arrived = frame.Index;
+            if (arrived >= 0) inRoom(frame, frame.Index - arrived);
+        });
+        Assert.Equal(0, code);
+        Assert.True(arrived >= 0, $"the game did not reach {room} in {frames} frames");
     }
 
     /// <summary>Keeps a capture among the artifacts for people to look at, and decodes it.</summary>

@@ -20,8 +20,6 @@ public sealed class UnderTheSeaWindowTests(VirtualDisplay display, ITestOutputHe
 
     private sealed record Captures(PngImage Plain0, PngImage Lit0, PngImage Plain1, PngImage Lit1, PngImage BeforePop, PngImage Popped, List<Vector3> Particles);
 
-    private static Transform Room => SceneDataManager.Instance!.sceneRootTransform!;
-
     private Captures Play()
     {
         PngImage? plain0 = null, lit0 = null, plain1 = null, lit1 = null, before = null, popped = null;
@@ -29,12 +27,12 @@ public sealed class UnderTheSeaWindowTests(VirtualDisplay display, ITestOutputHe
         SeaBubbleController? bubble = null;
         void Effects(bool on)
         {
-            Room.FindDeep("LightRays")!.GetComponent<Renderer>()!.Enabled = on;
-            Room.FindDeep("CausticsPatch")!.GetComponent<Renderer>()!.Enabled = on;
+            Root.FindDeep("LightRays")!.GetComponent<Renderer>()!.Enabled = on;
+            Root.FindDeep("CausticsPatch")!.GetComponent<Renderer>()!.Enabled = on;
         }
         RoomWindow.Run(200, Content.Rooms.Room14.Room14Scene.Build, frame =>
         {
-            var generator = Room.GetComponentInChildren<SeaBubbleGenerator>();
+            var generator = Root.GetComponentInChildren<SeaBubbleGenerator>();
             switch (frame.Index)
             {
                 case 1:
@@ -69,8 +67,6 @@ public sealed class UnderTheSeaWindowTests(VirtualDisplay display, ITestOutputHe
 
     private static float Lum((byte R, byte G, byte B) c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
 
-    // How far one colour lies from another, summed over the channels (light on sand shows in blue most).
-    private static float Apart((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
     /// <summary>What the effects add along the row at world height <paramref name="y"/>, pixel by pixel from x −9.5 to 9.5.</summary>
     private static float[] Added(PngImage plain, PngImage lit, float y)
@@ -128,8 +124,8 @@ public sealed class UnderTheSeaWindowTests(VirtualDisplay display, ITestOutputHe
 
         // Caustics: light that varies across the patch of sand and plays over it as time goes on.
         var spots = (from x in Enumerable.Range(0, 40) from y in Enumerable.Range(0, 8) select (X: -2.5f + x * 0.17f, Y: -1.55f + y * 0.12f)).ToList();
-        var first = spots.Select(s => Apart(At(shots.Lit0, s.X, s.Y), At(shots.Plain0, s.X, s.Y))).ToList();
-        var second = spots.Select(s => Apart(At(shots.Lit1, s.X, s.Y), At(shots.Plain1, s.X, s.Y))).ToList();
+        var first = spots.Select(s => Apart(At(shots.Lit0, s.X, s.Y), At(shots.Plain0, s.X, s.Y))).Select(v => (float)v).ToList();
+        var second = spots.Select(s => Apart(At(shots.Lit1, s.X, s.Y), At(shots.Plain1, s.X, s.Y))).Select(v => (float)v).ToList();
         float mean = first.Average();
         float spread = MathF.Sqrt(first.Average(v => (v - mean) * (v - mean)));
         int changed = first.Zip(second, (a, b) => Math.Abs(a - b) > 30f).Count(c => c);

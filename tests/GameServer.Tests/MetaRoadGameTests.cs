@@ -30,15 +30,7 @@ public sealed class MetaRoadGameTests : IDisposable
         host.Step();
     }
 
-    private HeadlessHost StartGame()
-    {
-        string runtimeConfig = _server.RuntimeConfigText();
-        TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? runtimeConfig : _previousLoader(name);
-        var host = ShippedGame.Start(Path.Combine(_server.DataDirectory, "game"));
-        Assert.True(ShippedGame.RunUntilNetwork(host, () => IsOpen<UIStart>() && GameDataManager.IsValid
-            && !string.IsNullOrEmpty(GameDataManager.Instance.PlayerData.playerInfo.playerId)));
-        return host;
-    }
+    private HeadlessHost StartGame() => ShippedGame.StartAgainst(_server, _previousLoader);
 
     /// <summary>Start, the age question once, the map window.</summary>
     private static void StartToTheMap(HeadlessHost host)

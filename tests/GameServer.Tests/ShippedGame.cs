@@ -1,4 +1,5 @@
 using GameLogic;
+using GameLogic.Data;
 using GameLogic.Module.Data;
 using Platform.Assets;
 using Platform.Hosting;
@@ -27,6 +28,21 @@ internal static class ShippedGame
             GameApp.Store = store;
         });
         host.Start();
+        return host;
+    }
+
+    /// <summary>
+    /// The shipped game against the test's server: its runtime configuration (read through
+    /// <paramref name="previousLoader"/> for everything else) names the server, its saves lie in the server's
+    /// data folder, and it runs until the start window shows and the server has given the player an id.
+    /// </summary>
+    public static HeadlessHost StartAgainst(ServerTestHost server, Func<string, string?> previousLoader)
+    {
+        string runtimeConfig = server.RuntimeConfigText();
+        TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? runtimeConfig : previousLoader(name);
+        var host = Start(Path.Combine(server.DataDirectory, "game"));
+        Assert.True(RunUntilNetwork(host, () => GameWindows.IsOpen<UIStart>() && GameDataManager.IsValid
+            && !string.IsNullOrEmpty(GameDataManager.Instance.PlayerData.playerInfo.playerId)));
         return host;
     }
 

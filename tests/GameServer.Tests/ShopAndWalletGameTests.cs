@@ -21,11 +21,7 @@ public sealed class ShopAndWalletGameTests : IDisposable
     [Fact]
     public void The_player_buys_in_the_shop_exchanges_diamonds_and_collects_the_play_time_gold()
     {
-        string runtimeConfig = _server.RuntimeConfigText();
-        TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? runtimeConfig : _previousLoader(name);
-        using var host = ShippedGame.Start(Path.Combine(_server.DataDirectory, "game"));
-        Assert.True(ShippedGame.RunUntilNetwork(host, () => IsOpen<UIStart>() && GameDataManager.IsValid
-            && !string.IsNullOrEmpty(GameDataManager.Instance.PlayerData.playerInfo.playerId)));
+        using var host = ShippedGame.StartAgainst(_server, _previousLoader);
         var player = GameDataManager.Instance.PlayerData;
         Assert.Equal((100, 5), (player.wallet.gold, player.wallet.diamond));
 

@@ -39,11 +39,7 @@ public sealed class SignInAndRedeemGameTests : IDisposable
     [Fact]
     public void The_player_signs_in_through_the_window_and_redeems_a_code_the_server_knows()
     {
-        string runtimeConfig = _server.RuntimeConfigText();
-        TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? runtimeConfig : _previousLoader(name);
-        using var host = ShippedGame.Start(Path.Combine(_server.DataDirectory, "game"));
-        Assert.True(ShippedGame.RunUntilNetwork(host, () => IsOpen<UIStart>() && GameDataManager.IsValid
-            && !string.IsNullOrEmpty(GameDataManager.Instance.PlayerData.playerInfo.playerId)));
+        using var host = ShippedGame.StartAgainst(_server, _previousLoader);
         var player = GameDataManager.Instance.PlayerData;
         Assert.Equal((100, 5), (player.wallet.gold, player.wallet.diamond));
 

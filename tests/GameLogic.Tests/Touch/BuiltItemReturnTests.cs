@@ -40,7 +40,7 @@ public sealed class BuiltItemReturnTests : IDisposable
         _road.Host.StepSeconds(seconds);
     }
 
-    public enum Use { EggOntoNest, CloudOntoSun, SingleUseKeyOpensTheCabinet, SausageIntoTheRoll, AppleJuiced }
+    public enum Use { EggOntoNest, CloudOntoSun, SingleUseKeyOpensTheCabinet, BookcaseDeletedInTheBuilder, SausageIntoTheRoll, AppleJuiced }
 
     private void UseUp(Use use)
     {
@@ -55,6 +55,9 @@ public sealed class BuiltItemReturnTests : IDisposable
             case Use.SingleUseKeyOpensTheCabinet:
                 Touch("RedKey", "Keyhole", 1.5f);
                 Assert.False(RoomRoad.Named("Cabinet").GetComponent<GameLogic.Scene.Room4.ContainerLock>()!.isLocked, _road.Messages);
+                break;
+            case Use.BookcaseDeletedInTheBuilder:
+                SelfBuildRoomManager.Instance!.DeleteSceneItem(RoomRoad.Named("Bookcase"));
                 break;
             case Use.SausageIntoTheRoll:
                 var merge = RoomRoad.Named("HotDogBread").GetComponent<BreadHotDogMergeController>()!;
@@ -75,6 +78,7 @@ public sealed class BuiltItemReturnTests : IDisposable
     [InlineData("Room11", Use.EggOntoNest, "Egg,Nest", false)]
     [InlineData("Room11", Use.CloudOntoSun, "Cloud,Sun", false)]
     [InlineData("Room4", Use.SingleUseKeyOpensTheCabinet, "RedKey", false)]
+    [InlineData("SelfBuildRoom1", Use.BookcaseDeletedInTheBuilder, "Bookcase", false)]
     [InlineData("Room7", Use.SausageIntoTheRoll, "Sausage", true)]
     [InlineData("Room3", Use.AppleJuiced, "Apple", true)]
     public void A_used_up_built_item_stays_gone_after_coming_back_and_a_restart_unless_its_recycling_returns_it(string scene, Use use, string names, bool returns)
@@ -131,6 +135,11 @@ public sealed class BuiltItemReturnTests : IDisposable
         Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == "Room2" && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
         _road.Host.Step(5);
         Assert.Equal(1, Count("Cup"));
+        // Made there from its template: the cup the child holds is a whole cup, picture and all.
+        var carried = Root.FindDeep("Cup")!;
+        Assert.True(carried.GetComponentInParent<RoleController>() is not null, "the cup is not in the child's hand in Room2");
+        Assert.NotNull(carried.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()?.Sprite);
+        Assert.NotNull(carried.GetComponentInChildren<WaterImgController>());
 
         SceneSwitchManager.Instance.SwitchScene("Room1", -1);
         Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == "Room1" && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);

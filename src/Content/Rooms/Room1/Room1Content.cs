@@ -12,5 +12,6 @@ public static class Room1Content
         runtime.Scenes.Catalog.Register(Room1Scene.Name, Room1Scene.Build);
         runtime.Scenes.Catalog.Register(Room2Scene.Name, Room2Scene.Build);
         AssetService.For(runtime).Catalog.RegisterTemplate(ItemSpineInteractionRuntime.DriverPrefabLocation, ItemInteractionDriverTemplate.Build);
+        Room1Meal.Install(AssetService.For(runtime).Catalog);
     }
 }
