@@ -13,25 +13,11 @@ namespace GameLogic.Tests.Themed;
 /// onto the altar unseals it for good (still so after leaving and coming back), a plate with fruit on it
 /// lights the light stand; and the rules of the crystal and light arrays on the room's own altar and stand.
 /// </summary>
-public sealed class Room10RoadTests : IDisposable
+public sealed class Room10RoadTests() : GardenVisit()
 {
-    private readonly RoomRoad _road = new();
-    private readonly RoomWalk _walk;
-
-    public Room10RoadTests()
-    {
-        _road.StartAtMap();
-        _walk = new RoomWalk(_road, "Room10", "SceneSwitchBtn_Room10");
-        _walk.Enter();
-    }
-
-    public void Dispose() => _road.Dispose();
-
     private static CrystalArrayMechanism Altar => RoomRoad.Named("CrystalAltar").GetComponent<CrystalArrayMechanism>()!;
 
     private static LightArrayMechanism Stand => RoomRoad.Named("LightStand").GetComponent<LightArrayMechanism>()!;
-
-    private static int Heard(string sound) => GameSound.Played.Count(s => s == sound);
 
     private static SceneObject[] Crystals() =>
         [.. SceneDataManager.Instance!.sceneRootTransform!.GetComponentsInChildren<BaseItemController>(includeInactive: true).Select(i => i.SceneObject).Where(o => o.CompareTag("Crystal"))];
