@@ -2,14 +2,16 @@ using System.Numerics;
 using GameLogic;
 using GameLogic.Scene.Room8;
 using Platform.Core;
+using Platform.Tasks;
 using Xunit.Abstractions;
 
 namespace Desktop.Tests;
 
 /// <summary>
 /// The hospital in the window: the blood-pressure cuff's plug pulled out beside its device shows the cable
-/// as a curve hanging below the straight line between device and plug, and the infusion bag half drained
-/// shows its fluid up to half its height.
+/// as a curve hanging below the straight line between device and plug, the infusion bag half drained
+/// shows its fluid up to half its height, and the patient, brought in by the role stores as the room's
+/// resident, lies in the bed.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class HospitalWindowTests(VirtualDisplay display, ITestOutputHelper output)
@@ -19,13 +21,25 @@ public sealed class HospitalWindowTests(VirtualDisplay display, ITestOutputHelpe
     {
         public static readonly Vector3 PlugAt = new(4.1f, -0.25f, 0f);
 
+        /// <summary>What is drawn of the patient (world units) in the last frame, and whether they were dressed and lying then.</summary>
+        public static Platform.Mathematics.Bounds PatientDrawn;
+        public static bool PatientLies;
+
         private int _frames;
+        private RoleController? _patient;
 
         // After the cable's own start, which sends an unlinked plug home.
         protected override void OnUpdate()
         {
-            if (++_frames != 10) return;
+            ++_frames;
+            if (_patient != null)
+            {
+                PatientDrawn = _patient.GetComponentsInChildren<Platform.Rendering.Renderer>().Where(r => r.Enabled).Select(r => r.Bounds).Aggregate((a, b) => { a.Encapsulate(b); return a; });
+                PatientLies = _patient.rolePosture == RolePosture.睡 && _patient.GetComponent<RoleDressUpController>()!.isDressUpDone;
+            }
+            if (_frames != 10) return;
             var root = SceneDataManager.Instance!.sceneRootTransform!;
+            _patient = LayPatient(root);
             var cable = root.GetComponentsInChildren<ShrinkLine>(includeInactive: true).Single(c => c.targetType == ShrinkLineTargetType.血压仪带子);
             cable.linkItemTf!.SetParent(root, keepWorld: true);
             cable.linkItemTf.Position = PlugAt + (cable.linkItemTf.Position - cable.Transform.Position);
@@ -33,17 +47,35 @@ public sealed class HospitalWindowTests(VirtualDisplay display, ITestOutputHelpe
             fluid.fluidHeight = 0.5f;
             fluid.OnSavedObjectLoadOk();
         }
+
+        /// <summary>
+        /// The patient as the role stores bring them in (a room started alone loads no roles): the shipped
+        /// object on the bed's spot, laid back as the bed lays a saved sleeper.
+        /// </summary>
+        private static RoleController LayPatient(Transform root)
+        {
+            if (RoleManager.Instance.roleModelDbGroups.Count == 0) RoleManager.Instance.roleModelDbGroups.AddRange(Content.Roles.RoleModelContent.Groups());
+            foreach (var group in RoleManager.Instance.roleModelDbGroups) group.InitRoleDataFromGameData();
+            var resident = Content.Rooms.Room8.Room8Ward.Patient;
+            var patient = RuntimeRoleItemDatas.LoadRoleItemDatas(resident.SaveKey, true).Single(o => o.GetComponent<RoleController>() is not null);
+            var spot = root.Find(resident.Spot!)!;
+            if (patient.Transform.Parent != spot) patient.Transform.SetParent(spot, keepWorld: false);
+            spot.Parent!.GetComponent<NormalContainerAreaPosition>()!.FixRolePosition().Forget();
+            return patient.GetComponent<RoleController>()!;
+        }
     }
 
     private static bool IsCable((byte R, byte G, byte B) c) => c.R < 110 && c.G < 120 && c.B < 130;
 
     [Fact]
-    public void A_pulled_out_cable_sags_below_its_chord_and_the_half_drained_bag_is_filled_to_half()
+    public void A_pulled_out_cable_sags_below_its_chord_the_half_drained_bag_is_filled_to_half_and_the_patient_lies_in_the_bed()
     {
         _ = display;
         var image = RoomWindow.Shot("hospital-cable.png", 240, scene =>
         {
             Content.Rooms.Room8.Room8Scene.Build(scene);
+            // The catalogue the patient's record comes from (the main scene holds it in the game).
+            if (!GameLogic.Module.Data.GameDataManager.IsValid) new SceneObject("GameDataManager").AddComponent<GameLogic.Module.Data.GameDataManager>();
             new SceneObject("Stage").AddComponent<Stage>();
         }, output);
 
@@ -64,5 +96,28 @@ public sealed class HospitalWindowTests(VirtualDisplay display, ITestOutputHelpe
         output.WriteLine($"fluid low {low}, high {high}");
         Assert.True(low.B - low.R > 30, "no liquid in the bag's lower half: " + low);
         Assert.True(Math.Abs(high.B - high.R) < 25, "liquid above the fluid's level: " + high);
+
+        // The patient lies along the bed: drawn wider than tall, over the mattress, their clothes and face
+        // covering the wall behind them; above them, where a standing figure would reach, only the wall shows.
+        var drawn = Stage.PatientDrawn;
+        output.WriteLine($"patient drawn from {drawn.Min} to {drawn.Max}");
+        Assert.True(Stage.PatientLies, "the patient is not dressed and lying");
+        Assert.True(drawn.Size.X > drawn.Size.Y * 1.4f, "the patient is not drawn lying: " + drawn.Size);
+        var bed = Content.Rooms.Room8.Room8Ward.BedSpotAt;
+        Assert.InRange(drawn.Min.Y, bed.Y - 1.2f, bed.Y - 0.8f);
+        // The wall as it shows at the same height between the bed and the pacemaker.
+        static int Differ((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+        int Wall(float x, float y) => Differ(RoomWindow.At(image, x, y), RoomWindow.At(image, -1.6f, y));
+        int covered = 0, samples = 0;
+        for (float x = drawn.Min.X + 0.15f; x < drawn.Max.X - 0.15f; x += 0.05f)
+            foreach (float y in new[] { drawn.Center.Y - 0.1f, drawn.Center.Y + 0.1f })
+            {
+                samples++;
+                if (Wall(x, y) > 60) covered++;
+            }
+        output.WriteLine($"patient covers {covered} of {samples} samples along the bed");
+        Assert.True(covered > samples * 0.6f, $"the patient covers only {covered} of {samples} samples along the bed");
+        for (float y = bed.Y + 0.15f; y < bed.Y + 0.8f; y += 0.05f)
+            Assert.True(Wall(bed.X, y) < 40, "something stands over the bed at " + y);
     }
 }

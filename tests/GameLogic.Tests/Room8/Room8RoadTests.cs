@@ -116,7 +116,8 @@ public sealed class Room8RoadTests : IDisposable
         // And carried back into the bed, they lie down in it again.
         var bed = RoomRoad.Named("BedSpot").Transform;
         _walk.Look(bed.Position.X);
-        FingerDrag.Drop(_road.Host, patient.SceneObject, feet, bed.Position + new Vector3(0f, 0.2f, 0f));
+        var lyingPoint = patient.putAreas.OfType<PutAreaPoint>().First(p => p.putAreaType == PutAreaType.躺下点).Transform;
+        FingerDrag.Drop(_road.Host, patient.SceneObject, lyingPoint, bed.Position + new Vector3(0f, 0.2f, 0f));
         _road.Host.StepSeconds(1.5f);
         AssertPatientLiesInBed("carried back into the bed");
 
@@ -212,6 +213,9 @@ public sealed class Room8RoadTests : IDisposable
             "the patient does not lie in the bed " + when + ": " + (Lying() is { } r ? $"under {r.Transform.Parent?.Name}, posture {r.rolePosture}, playing {r.Animator?.GetCurrentStateInfo(r.Animator.GetLayerIndex(layer)).Name}" : "no patient") + "\n" + _road.Messages);
         var patient = Lying()!;
         Assert.Same(spot, patient.Transform.Parent);
+        // Laid by its lying point, whether carried in or brought back by a load.
+        Assert.True(_road.Host.RunUntil(() => Vector3.Distance(patient.putAreas.Single(p => p.PutAreaType == PutAreaType.躺下点).Transform.Position, spot.Position) < 0.01f, 60),
+            "the lying point is at " + patient.putAreas.Single(p => p.PutAreaType == PutAreaType.躺下点).Transform.Position + ", the spot at " + spot.Position + " " + when);
         Assert.Equal((RoleType.Npc, RoleModelType.Human), (patient.roleDataController!.roleData!.roleType, patient.roleDataController.roleData.modelType));
         Assert.True(RoomRoad.Named("MonitorScreen").ActiveSelf, "the monitor is off " + when);
     }

@@ -36,7 +36,8 @@ public static class Room8Ward
     }
 
     /// <summary>Where the bed's one spot lies in the room.</summary>
-    private static readonly Vector2 BedSpotOnBed = new(0.2f, 0.95f);
+    // A lying role's lying point is the top of its body: one body's thickness over the mattress, its head on the pillow.
+    private static readonly Vector2 BedSpotOnBed = new(-0.3f, 1.9f);
     public static readonly Vector2 BedSpotAt = new Vector2(BedX, Floor) + BedSpotOnBed;
 
     /// <summary>
@@ -53,6 +54,8 @@ public static class Room8Ward
         var place = bed.AddComponent<NormalContainerAreaPosition>();
         place.canPlaceTypes.Add(ItemType.角色);
         place.rolePosture = RolePosture.睡;
+        // A role carried over the bed is laid by its lying point, as the bed lays a saved sleeper back.
+        place.canPlacePutAreaTypes = [PutAreaType.躺下点];
         var spot = new SceneObject("BedSpot", bed.Transform).Transform;
         spot.LocalPosition = new Vector3(BedSpotOnBed, 0f);
         return place;
