@@ -56,7 +56,7 @@ public sealed class UnderTheSeaWindowTests(VirtualDisplay display, ITestOutputHe
                 case 120:
                     popped = Keep(frame.CapturePng(), "sea-popped.png", output);
                     var burst = bubble!.burstParticleSystem!;
-                    var world = burst.Transform.LocalToWorldMatrix;
+                    var world = Platform.Rendering.Particles.ParticleSystemRenderer.LocalSpaceMatrix(burst);
                     foreach (var p in burst.Particles) particles.Add(Vector3.Transform(p.Position, world));
                     frame.Quit();
                     break;

@@ -32,9 +32,7 @@ public sealed class SceneBuiltItems
     /// </summary>
     public void NoteBuilt(SceneObject obj, long id)
     {
-        if (_taken || id < 0) return;
-        // A role and what it wears or holds are kept by the role stores, not by the scene's list.
-        if (obj.GetComponentInParent<SceneRoleDataKeep>(includeInactive: true) is not null) return;
+        if (_taken || id < 0 || IsRolesOwn(obj)) return;
         _built.Add(id);
     }
 
@@ -88,12 +86,16 @@ public sealed class SceneBuiltItems
         foreach (var id in _built)
         {
             if (!_seen.Contains(id) || _held.Contains(id) || refs.Get(id) is not SceneObject obj) continue;
-            if (obj.GetComponentInParent<SceneRoleDataKeep>(includeInactive: true) is not null) continue;
+            if (IsRolesOwn(obj)) continue;
             lost.Add(obj.Name);
             EngineObject.DestroyImmediate(obj);
         }
         if (lost.Count > 0) Log.Info($"{sceneName}: built items its save no longer holds were not brought back: {string.Join(", ", lost)}");
     }
+
+    /// <summary>A role, and what it wears or holds: the role stores keep those, not the scene's list.</summary>
+    private static bool IsRolesOwn(SceneObject obj) =>
+        obj.GetComponentInParent<SceneRoleDataKeep>(includeInactive: true) is not null || obj.GetComponentInParent<RoleController>(includeInactive: true) is not null;
 
     /// <summary>The list a save writes: every built item known so far, this build's and those seen before.</summary>
     public List<string> SeenForSave()

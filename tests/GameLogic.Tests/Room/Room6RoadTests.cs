@@ -107,7 +107,16 @@ public sealed class Room6RoadTests() : RoomRoadTest("Room6")
         _road.Host.StepSeconds(1f);
         Assert.True(RoomRoad.Named("ToiletLid").GetComponent<RotationDoorController>()!.isOn);
         before = GameSound.Played.Count;
-        FingerDrag.Drop(_road.Host, kid, kid.Transform, new Vector3(-11.5f, 0.1f, 0f));
+        // Seated, she is drawn with the room again; the lid's touch area lies over her lap at order 50, so
+        // the player takes her by the head.
+        var box = kid.GetComponent<Platform.Physics.Collider2D>()!.Bounds;
+        var head = new Vector3(box.Center.X, box.Max.Y - 0.15f, 0f);
+        Assert.Same(kid, TouchScreenQuery.QueryAt<TouchSelectable>(new Vector2(head.X, head.Y), TouchSelectManager.Instance!.layers)?.SceneObject);
+        _road.Host.FingerDown(0, RoomRoad.ScreenOf(head));
+        _road.Host.Step();
+        _road.Host.FingerMove(0, RoomRoad.ScreenOf(head + new Vector3(0.5f, 0.5f, 0f)));
+        _road.Host.Step();
+        FingerDrag.Lift(_road.Host, FingerDrag.Steer(_road.Host, kid.Transform, new Vector3(-11.5f, 0.1f, 0f), head + new Vector3(0.5f, 0.5f, 0f)));
         _road.Host.Step(30);
         Assert.Contains("Audio_马桶冲水", SoundsSince(before));
 
