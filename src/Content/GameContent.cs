@@ -40,6 +40,8 @@ public static class GameContent
         Rooms.SceneData.MapRoom2Door.Install(runtime);
         Rooms.Room10.Room10Content.Install(runtime);
         Rooms.SceneData.MapRoom10Door.Install(runtime);
+        Rooms.Room12.Room12Content.Install(runtime);
+        Rooms.SceneData.MapRoom12Door.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
         MetaWindowContent.Install(runtime);

@@ -140,21 +140,34 @@ public sealed class MetaRoadGameTests : IDisposable
         var slot = gallery.RoleGalleryItemDatas[5];
         Assert.True(slot.isLocked);
         strip.SnapToIndex(6);
-        Assert.True(ShippedGame.RunUntilNetwork(host, () => strip.NearestToCenterIndex() == 6 && strip.Velocity == System.Numerics.Vector2.Zero));
+        float rest = float.NaN;
+        Assert.True(ShippedGame.RunUntilNetwork(host, () =>
+        {
+            float was = rest;
+            rest = strip.ScrollOffset;
+            return strip.NearestToCenterIndex() == 6 && was == rest && strip.Velocity == System.Numerics.Vector2.Zero;
+        }), "the strip did not come to rest on the first locked slot");
         host.Step(10);
+        Assert.Equal(rest, strip.ScrollOffset);
         var entry = strip.GetShownCellByIndex(6)!.GetComponent<RoleGalleryItem>()!;
         Assert.True(entry.unlockPriceShow!.SceneObject.ActiveSelf);
 
-        // The centred locked slot's tap plays an advert; the server counts it and the slot opens.
+        // The centred locked slot's tap plays an advert; the server counts it and the slot opens. The strip
+        // holds still under the advert's placeholder.
         Tap(host, (RectTransform)entry.button!.Transform);
-        Assert.True(ShippedGame.RunUntilNetwork(host, () => !slot.isLocked), "the slot stayed locked");
+        bool covered = false;
+        Assert.True(ShippedGame.RunUntilNetwork(host, () =>
+        {
+            covered |= IsOpen<UIAdvertPlaceholder>();
+            Assert.Equal(rest, strip.ScrollOffset);
+            return !slot.isLocked;
+        }), "the slot stayed locked");
+        Assert.True(covered, "no advert was shown");
         Assert.True(slot.showAdUnlockIcon);
         Assert.False(GameDataManager.Instance.IsGoodsItemLocked(slot.goodsKey));
         UI.CloseUI<UIAdvertPlaceholder>();
-        // The strip drifts a few slots while the advert plays; the player brings the slot back to the centre.
-        strip.SnapToIndex(6);
-        Assert.True(ShippedGame.RunUntilNetwork(host, () => strip.GetShownCellByIndex(6) is not null && strip.NearestToCenterIndex() == 6 && strip.Velocity == System.Numerics.Vector2.Zero));
         host.Step(10);
+        Assert.Equal((6, rest), (strip.NearestToCenterIndex(), strip.ScrollOffset));
         entry = strip.GetShownCellByIndex(6)!.GetComponent<RoleGalleryItem>()!;
         Assert.True(entry.unlockIcon!.ActiveSelf && !entry.unlockPriceShow!.SceneObject.ActiveSelf);
 

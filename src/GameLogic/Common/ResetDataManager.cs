@@ -490,7 +490,12 @@ public sealed class ResetDataManager : Singleton<ResetDataManager>
         RemoveOriginItemLink(sceneName, ids);
         foreach (var record in newItems.Values) UpdateItemParent(record, null);
         SaveResetRoles();
-        RoleManager.Instance.RuntimeRoleLinkData.DeleteSceneRoleLink(sceneName);
+        var links = RoleManager.Instance.RuntimeRoleLinkData;
+        links.DeleteSceneRoleLink(sceneName);
+        // The room's built-in residents start again from the shipped links, as on a first visit (dropped,
+        // they stayed away until the next start of the game merged those links back).
+        links.MergeResRoleLinkData();
+        links.SaveData();
         foreach (var scene in _cacheSceneDatas.Values)
         {
             if (scene.sceneName == sceneName)
@@ -519,7 +524,8 @@ public sealed class ResetDataManager : Singleton<ResetDataManager>
         RemoveOriginItemRoleLink(ids);
         foreach (var record in newItems.Values) UpdateItemParent(record, null);
         SaveResetRoles();
-        RoleManager.Instance.RuntimeRoleLinkData.ClearData();
+        // Emptied, and the built-in residents placed again by the shipped links.
+        RoleManager.Instance.RuntimeRoleLinkData.ResetInnerRoleLinkData();
         if (!Directory.Exists(SceneFolder)) return;
         foreach (var file in Directory.GetFiles(SceneFolder, RoomFilePattern))
         {

@@ -145,18 +145,26 @@ public class NormalContainerAreaPosition : ILimitWidthContainerArea
         NotifyListenersRemoved(baseItemController);
     }
 
-    /// <summary>Lays saved sleepers back so that their lying point lies on their spot.</summary>
+    /// <summary>
+    /// A role's posture is not saved with it: a bed or a seat gives the roles saved on its spots their
+    /// posture back, so they lie or sit on instead of standing up there; sleepers lie with their lying
+    /// point on their spot.
+    /// </summary>
     public async Task FixRolePosition()
     {
-        if (rolePosture != RolePosture.睡) return;
+        if (rolePosture is not (RolePosture.睡 or RolePosture.坐)) return;
         await GameTask.NextFrame(DestroyCancellationToken);
         foreach (var spot in _posTransforms)
         {
             if (spot == null) continue;
             var role = spot.SceneObject.GetComponentInChildren<RoleController>();
             if (role == null) continue;
-            // A role's posture is not saved with it: the bed gives its sleeper the lying posture back, so it
-            // lies on instead of standing up in the bed.
+            if (rolePosture == RolePosture.坐)
+            {
+                role.SetRolePosture(RolePosture.坐, false);
+                role.PlayRoleAnimation(SitDown, null, RoleItemRenderMode.FrontOfRole);
+                continue;
+            }
             role.SetRolePosture(rolePosture, true);
             var lying = role.putAreas.FirstOrDefault(p => p != null && p.PutAreaType == PutAreaType.躺下点);
             if (lying == null) continue;

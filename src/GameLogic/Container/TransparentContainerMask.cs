@@ -26,13 +26,30 @@ public class TransparentContainerMask : Behaviour
         _touchSelectable?.OnFingerUpdate.RemoveListener(OnFingerUpdate);
     }
 
+    /// <summary>
+    /// The touchable behind the glass, while it is still there: an item's touchable only while that item lies
+    /// in the container or holds it (taken out or carried off, it is elsewhere in the room and the glass no
+    /// longer reaches it).
+    /// </summary>
+    private TouchSelectable? ItemBehind
+    {
+        get
+        {
+            if (itemTouchSelectable == null) return null;
+            if (containerTransform == null) return itemTouchSelectable;
+            var item = itemTouchSelectable.GetComponentInParent<BaseItemController>();
+            bool behind = item == null || item.Transform.IsChildOf(containerTransform) || containerTransform.IsChildOf(item.Transform);
+            return behind ? itemTouchSelectable : null;
+        }
+    }
+
     public bool OnFingerUpdate(Finger finger)
     {
-        if (itemTouchSelectable == null || !finger.IsDown) return true;
+        if (ItemBehind is not { } behind || !finger.IsDown) return true;
         if (finger.SwipeReachedThreshold)
         {
-            itemTouchSelectable.OnFingerUpdate.Invoke(finger);
-            if (_touchSelectable != null) TouchSelectManager.Instance?.SelectReplace(_touchSelectable, itemTouchSelectable);
+            behind.OnFingerUpdate.Invoke(finger);
+            if (_touchSelectable != null) TouchSelectManager.Instance?.SelectReplace(_touchSelectable, behind);
         }
         return true;
     }
@@ -41,7 +58,7 @@ public class TransparentContainerMask : Behaviour
     {
         if (containerTransform == null || containerTransform.ChildCount == 0)
         {
-            itemTouchSelectable?.OnFingerTap.Invoke(finger);
+            ItemBehind?.OnFingerTap.Invoke(finger);
             return false;
         }
         // Switched off while the item falls, so the search does not put it straight back.

@@ -7,7 +7,6 @@ using Platform.Core;
 using Platform.Framework;
 using Platform.Mathematics;
 using Platform.Rendering;
-using Platform.Rendering.Sorting;
 using Platform.Rendering.Sprites;
 using Platform.Storage;
 using Platform.Tasks;
@@ -137,24 +136,10 @@ public class RoleManager : SingletonBehaviour<RoleManager>
         obj.Transform.LocalRotation = Quaternion.Identity;
         if (obj.GetComponent<RoleDataController>() is { } dataController) RuntimeRoleLinkData.AddLink(dataController, sceneName, RoleLinkType.Scene);
         bool isNpc = roleData.roleType == RoleType.Npc;
-        LowerOrderWhenLanded(obj);
         SceneDataManager.DelayFallItemToScreenCenter(obj.Transform, 0f, !isNpc, ShouldAutoPlaceSearchFromScreenCenter(roleData), true).Forget();
         if (!roleData.roleName.StartsWith(RoleData.RoleNameCustomPrefix, StringComparison.Ordinal))
             GameModule.Analytics?.InnerRolePhoneShowClick(roleData.SaveKeyName);
         return true;
-    }
-
-    // The drop lets the role go from the top of the view, over nothing, which lifts it to the carried order;
-    // a grown-up keeps its order through the common placement, so it would stay drawn over the whole room.
-    private static void LowerOrderWhenLanded(SceneObject obj)
-    {
-        if (obj.GetComponent<RoleDragAction>() is not { } drag) return;
-        void OnLanded()
-        {
-            drag.PlaceFinishAction -= OnLanded;
-            if (IsAlive(obj) && obj.GetComponent<SortingGroup>() is { SortingOrder: ItemDragBaseAction.DraggedSortingOrder } group) group.SortingOrder = 0;
-        }
-        drag.PlaceFinishAction += OnLanded;
     }
 
     // A resident brought back from the phone resumes what it did only when the player puts it back where it was.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Framework;
+using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Rendering.Particles;
@@ -41,6 +42,7 @@ public class ItemDragCommonAction : ItemDragBaseAction
 
     protected PutAreaPoint? _preparePutAreaPoint;
     protected IContainerArea? _prepareContainerArea;
+    private Bounds? _prepareContainerBounds;
     private Vector3? _autoPlaceSearchOriginWorldPos;
     private bool _initialAutoPlaceAsDrop;
     private readonly Collider2D[] _overlapResults = new Collider2D[10];
@@ -69,6 +71,7 @@ public class ItemDragCommonAction : ItemDragBaseAction
     {
         _prepareContainerArea = null;
         _preparePutAreaPoint = null;
+        _prepareContainerBounds = null;
     }
 
     public void SetAutoPlaceSearchOriginWorldPos(Vector3 position) => _autoPlaceSearchOriginWorldPos = position;
@@ -138,13 +141,34 @@ public class ItemDragCommonAction : ItemDragBaseAction
                 winnerPoint = point;
             }
         }
+        if (winner is null && _prepareContainerArea is IColliderContainerArea held && IsAlive(held) && HoversWhereItWas(held) && held.CanPlace(item) is { } heldPoint)
+        {
+            winner = held;
+            winnerPoint = heldPoint;
+        }
         if (winnerPoint is not null) _preparePutAreaPoint = winnerPoint;
         if (winner != _prepareContainerArea)
         {
             if (_prepareContainerArea is { } previous && IsAlive(previous)) previous.CancelPlaceItem(item);
             winner?.PreparePlaceItem(item);
             _prepareContainerArea = winner;
+            _prepareContainerBounds = winner?.ContainerCollider2D?.Bounds;
         }
+    }
+
+    /// <summary>
+    /// A container that moved away by itself while the item hovered over it (a hand rising to meet what is
+    /// offered) keeps the hover while the item stays over the stretch between where the container lay when
+    /// the hover began and where it is now, so the item can follow it there.
+    /// </summary>
+    private bool HoversWhereItWas(IColliderContainerArea held)
+    {
+        if (_prepareContainerBounds is not { } was || held.ContainerCollider2D is not { } collider || placeCollider2D is not { } own) return false;
+        var now = collider.Bounds;
+        if (now == was) return false;
+        var stretch = was;
+        stretch.Encapsulate(now);
+        return own.Bounds.Intersects2D(stretch);
     }
 
     public override void TouchEnd(BaseTouchDragAbility dragAbility)

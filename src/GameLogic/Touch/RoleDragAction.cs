@@ -85,6 +85,9 @@ public class RoleDragAction : ItemDragCommonAction
     public override void PlaceFinish(IPutArea? putArea)
     {
         base.PlaceFinish(putArea);
+        // Let go over anything but a floor (a seat, a bed, a table top) the carry left the role at the carried
+        // order, which a grown-up keeps through the common placement: set down, it rests at order 0 as on a floor.
+        if (SortingGroup is { SortingOrder: DraggedSortingOrder } group) group.SortingOrder = 0;
         PlaceFinishAction?.Invoke();
         if (_roleController is { } role) ModuleRegistry.Current.Get<EventBus>()?.Send(IRoleAnimPanel_Event.OnSelectRole, role, true);
     }

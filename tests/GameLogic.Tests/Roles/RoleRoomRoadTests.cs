@@ -174,6 +174,32 @@ public sealed class RoleRoomRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_cup_held_still_where_the_hand_hung_settles_into_it_as_the_hand_rises_away()
+    {
+        EnterRoom1();
+        var role = CallFromThePhone("t_1__Human");
+        CarryRoleTo(role, new Vector3(3.4f, 0.3f, 0f));
+        var cup = Item("Cup");
+        var item = cup.GetComponent<BaseItemController>()!;
+        var left = Hand(role, right: false);
+        var hung = left.Transform.Position;
+
+        // The player brings the cup's grip to where the hand hangs and keeps the finger there: the hand
+        // rises away from under it, and the hover stays with the hand all along.
+        var finger = FingerDrag.Towards(Host, cup, Grip(cup), hung);
+        Assert.True(Vector3.Distance(hung, left.Transform.Position) > 0.05f, "the hand did not rise: " + hung + " -> " + left.Transform.Position);
+        for (int i = 0; i < 30; i++)
+        {
+            Host.FingerMove(0, FingerDrag.ScreenOf(finger));
+            Host.Step();
+            Assert.Contains(item, left.PreparePlaceItems);
+        }
+        LiftInPlace(finger);
+        Host.StepSeconds(1.5f);
+        Assert.True(left.GetHeldItemController() == item, "cup under " + cup.Transform.Parent?.Name + " at " + cup.Transform.Position + ", hand at " + left.Transform.Position);
+    }
+
+    [Fact]
     public void A_role_takes_a_cup_in_its_hand_eats_an_apple_and_drinks_from_the_cup_at_its_mouth()
     {
         EnterRoom1();

@@ -24,6 +24,15 @@ public sealed class ShippedResidentTests : IDisposable
 
     public static TheoryData<string> Residents => [.. RoomResidents.All.Select(r => r.SaveKey)];
 
+    /// <summary>The residents of rooms the room resets cover (the self-built room is emptied by its builder, tested below), by the reset of their room alone and of every room.</summary>
+    public static TheoryData<string, bool> ResetResidents()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var resident in RoomResidents.All.Where(r => r.Scene != global::Content.Rooms.SelfBuildRoom1.SelfBuildRoom1Scene.Name))
+            foreach (var everyRoom in new[] { false, true }) data.Add(resident.SaveKey, everyRoom);
+        return data;
+    }
+
     [Theory]
     [MemberData(nameof(Residents))]
     public void A_resident_stands_dressed_in_its_home_room_as_the_list_places_it(string saveKey)
@@ -40,34 +49,61 @@ public sealed class ShippedResidentTests : IDisposable
         Assert.Equal(SceneDataManager.StableId("resident:" + saveKey), link.refId);
         Assert.Equal(resident.Scene, RoleManager.Instance.GetRoleModelDbGroup(resident.Model)!.roleNpcSceneLinkDb.roleNpcSceneLinkMap[saveKey]);
 
+        var role = EnterAndFindPlacedAsListed(road, resident);
+        Assert.Equal(link.refId, ReferenceManager.Current!.GetId(role.SceneObject));
+        Assert.Equal(RoleTemplates.SceneLocation(resident.Model), role.GetComponent<SavedTemplateMarker>()!.templateId);
+        var data = role.roleDataController!.roleData!;
+        Assert.Equal((RoleType.Npc, resident.Model), (data.roleType, data.modelType));
+        Assert.Contains(SceneDataManager.Instance!.NpcRoleDatas, d => d.SaveKeyName == saveKey);
+    }
+
+    /// <summary>
+    /// Enters the resident's home room and finds it there once, dressed in its built-in parts like a role called
+    /// in from the phone, where the list places it: standing under the room's root at its point, or on its spot
+    /// in the posture its container gives (a sleeper's lying point on the spot).
+    /// </summary>
+    private static RoleController EnterAndFindPlacedAsListed(RoomRoad road, RoomResidents.Resident resident)
+    {
         SceneSwitchManager.Instance.SwitchScene(resident.Scene, -1);
         Assert.True(road.Host.RunUntil(() => road.ActiveScene == resident.Scene && !SceneSwitchManager.Instance.IsSwitching, 6000), road.Messages);
-        var placed = SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<RoleController>()
-            .Where(r => r.roleDataController?.roleData?.SaveKeyName == saveKey).ToList();
-        var role = Assert.Single(placed);
-        Assert.Equal(saveKey, role.SceneObject.Name);
-        Assert.Equal(link.refId, ReferenceManager.Current!.GetId(role.SceneObject));
+        var root = SceneDataManager.Instance!.sceneRootTransform!;
+        var role = Assert.Single(root.SceneObject.GetComponentsInChildren<RoleController>(), r => r.roleDataController?.roleData?.SaveKeyName == resident.SaveKey);
+        Assert.Equal(resident.SaveKey, role.SceneObject.Name);
         if (resident.Spot is null)
         {
-            Assert.Same(SceneDataManager.Instance.sceneRootTransform, role.Transform.Parent);
+            Assert.Same(root, role.Transform.Parent);
             Assert.True(Vector2.Distance(resident.At, new Vector2(role.Transform.Position.X, role.Transform.Position.Y)) < 0.01f, "at " + role.Transform.Position);
         }
         else
         {
-            // On its spot, in the posture its container gives (a sleeper's lying point on the spot).
-            var spot = SceneDataManager.Instance.sceneRootTransform!.Find(resident.Spot)!;
+            var spot = root.Find(resident.Spot)!;
             Assert.Same(spot, role.Transform.Parent);
             var container = spot.Parent!.GetComponent<NormalContainerAreaPosition>()!;
             Assert.True(road.Host.RunUntil(() => role.rolePosture == container.rolePosture, 120), "posture " + role.rolePosture);
-            var lying = role.putAreas.Single(p => p.PutAreaType == PutAreaType.躺下点).Transform.Position;
-            Assert.True(Vector2.Distance(resident.At, new Vector2(lying.X, lying.Y)) < 0.01f, "lying point at " + lying);
+            var point = role.putAreas.Single(p => p.PutAreaType == SpotPoint(container)).Transform.Position;
+            Assert.True(Vector2.Distance(resident.At, new Vector2(point.X, point.Y)) < 0.01f, SpotPoint(container) + " at " + point);
         }
-        Assert.Equal(RoleTemplates.SceneLocation(resident.Model), role.GetComponent<SavedTemplateMarker>()!.templateId);
-        var data = role.roleDataController!.roleData!;
-        Assert.Equal((RoleType.Npc, resident.Model), (data.roleType, data.modelType));
-        Assert.Contains(SceneDataManager.Instance.NpcRoleDatas, d => d.SaveKeyName == saveKey);
-        // Dressed in its built-in parts, like a role called in from the phone.
         Assert.True(road.Host.RunUntil(() => role.GetComponent<RoleDressUpController>()!.isDressUpDone, 600), road.Messages);
+        return role;
+    }
+
+    /// <summary>A resident carried somewhere else in its room is back where the list places it after the room is reset, without a restart.</summary>
+    [Theory]
+    [MemberData(nameof(ResetResidents))]
+    public void A_room_reset_brings_its_resident_back_where_the_list_places_it(string saveKey, bool everyRoom)
+    {
+        var resident = RoomResidents.All.Single(r => r.SaveKey == saveKey);
+        var road = _road = new RoomRoad();
+        road.StartAtMap();
+        var role = EnterAndFindPlacedAsListed(road, resident);
+        role.Transform.SetParent(SceneDataManager.Instance!.sceneRootTransform!, keepWorld: true);
+        role.Transform.Position = new Vector3(resident.At + new Vector2(1.5f, -0.5f), 0f);
+        road.Host.Step(2);
+        road.LeaveToMap();
+
+        if (everyRoom) ResetDataManager.Instance.ResetAllRoomSceneData();
+        else ResetDataManager.Instance.ResetRoomSceneData(resident.Scene);
+        EnterAndFindPlacedAsListed(road, resident);
     }
 
     [Fact]
@@ -241,8 +277,14 @@ public sealed class ShippedResidentTests : IDisposable
                 var obj = AssetService.Current.Instantiate(RoleTemplates.SceneLocation(resident.Model), resident.Spot is null ? root : root.Find(resident.Spot)!)!;
                 obj.Name = resident.SaveKey;
                 if (resident.Spot is null) obj.Transform.LocalPosition = new Vector3(resident.At, 0f);
-                // On a spot the resident lies (or sits) with its lying point there, as the container lays saved sleepers.
-                else obj.Transform.Position += new Vector3(resident.At, 0f) - obj.GetComponent<RoleController>()!.putAreas.Single(p => p.PutAreaType == PutAreaType.躺下点).Transform.Position;
+                else
+                {
+                    // On a spot the resident lies with its lying point there, as the container lays saved sleepers, or sits
+                    // with its seat point there, facing the way the seat turns it.
+                    var container = obj.Transform.Parent!.Parent!.GetComponent<NormalContainerAreaPosition>()!;
+                    if (container.roleDirection != 0) obj.Transform.LocalScale = new Vector3(container.roleDirection, 1f, 1f);
+                    obj.Transform.Position += new Vector3(resident.At, 0f) - obj.GetComponent<RoleController>()!.putAreas.Single(p => p.PutAreaType == SpotPoint(container)).Transform.Position;
+                }
                 var holder = obj.GetComponent<RoleDataController>()!;
                 holder.roleData = RuntimeRoleDatas.LoadRoleData(resident.Model, resident.RoleName);
                 Assert.True(holder.roleData is { roleType: RoleType.Npc }, resident.SaveKey + " is no built-in non-player role");
@@ -257,6 +299,10 @@ public sealed class ShippedResidentTests : IDisposable
         Ship(RuntimeRoleLinkData.RoleLinkDataFile, "RoleLinkData.json");
         Ship(RuntimeRoleItemDatas.RoleItemDataFile, "RoleItemDatas.json");
     }
+
+    /// <summary>The point of a role a spot holds it by: its seat point on a seat, its lying point in a bed.</summary>
+    private static PutAreaType SpotPoint(NormalContainerAreaPosition container) =>
+        container.rolePosture == RolePosture.坐 ? PutAreaType.人坐点 : PutAreaType.躺下点;
 
     private static void Ship(string storeFile, string shippedName)
     {

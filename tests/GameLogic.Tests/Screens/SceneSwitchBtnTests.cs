@@ -59,6 +59,7 @@ public sealed class SceneSwitchBtnTests : IDisposable
     [InlineData("SceneSwitchBtn_Room11", "Room11")]
     [InlineData("SceneSwitchBtn_Room14", "Room14")]
     [InlineData("SceneSwitchBtn_Room10", "Room10")]
+    [InlineData("SceneSwitchBtn_Room12", "Room12")]
     [InlineData("SceneSwitchBtn_RoleGallery", "RoleGallery")]
     [InlineData("SceneSwitchBtn_Room8", "Room8")]
     public void Every_map_door_is_a_pulsing_switch_button_a_finger_presses(string doorName, string scene)

@@ -20,9 +20,9 @@ public sealed class DrawnShapeTests : IDisposable
 
     public void Dispose() => _road.Dispose();
 
-    public static TheoryData<string> Scenes => ["Map", "Room1", "Room2", "SelfBuildRoom1", "Room6", "Room7", "Room13", "Room8", "Room9", "Room5", "Room11", "Room14", "Room4", "Room3", "Room10"];
+    public static TheoryData<string> Scenes => ["Map", "Room1", "Room2", "SelfBuildRoom1", "Room6", "Room7", "Room13", "Room8", "Room9", "Room5", "Room11", "Room14", "Room4", "Room3", "Room10", "Room12"];
 
-    public static TheoryData<string> Rooms => ["Room1", "Room2", "SelfBuildRoom1", "Room6", "Room7", "Room13", "Room8", "Room9", "Room5", "Room11", "Room14", "Room4", "Room3", "Room10"];
+    public static TheoryData<string> Rooms => ["Room1", "Room2", "SelfBuildRoom1", "Room6", "Room7", "Room13", "Room8", "Room9", "Room5", "Room11", "Room14", "Room4", "Room3", "Room10", "Room12"];
 
     private void Enter(string scene)
     {
@@ -81,7 +81,7 @@ public sealed class DrawnShapeTests : IDisposable
         Enter(scene);
         var touchables = Touchables();
         Assert.NotEmpty(touchables);
-        if (scene == "Map") Assert.Equal(15, touchables.Count(t => t.Obj.GetComponent<SceneSwitchBtn>() is not null));
+        if (scene == "Map") Assert.Equal(16, touchables.Count(t => t.Obj.GetComponent<SceneSwitchBtn>() is not null));
         var unfit = new List<string>();
         foreach (var renderer in TouchableRenderers())
         {

@@ -45,6 +45,13 @@ public sealed class RoomDropTests : IDisposable
         Assert.Equal(0, item.GetComponent<SortingGroup>()!.SortingOrder);
     }
 
+    /// <summary>A role set down anywhere is drawn with the room again, not at the order it was carried at.</summary>
+    private static void RestsAtTheRoomsOrder(SceneObject role)
+    {
+        Assert.Equal(RoleModelType.Human, role.GetComponent<RoleDataController>()!.roleData!.modelType);
+        Assert.Equal(0, role.GetComponent<SortingGroup>()!.SortingOrder);
+    }
+
     /// <summary>On the floor: under the room's root, its bottom just inside the floor's top edge.</summary>
     private static void OnTheFloorAt(SceneObject item, float x)
     {
@@ -94,12 +101,14 @@ public sealed class RoomDropTests : IDisposable
             Assert.Equal(RolePosture.坐, kid.GetComponent<RoleController>()!.rolePosture);
             Assert.True(Vector3.Distance(PointOf(kid, PutAreaType.人坐点).Position, spot.Position) < 0.01f);
             BodyPlays(kid, RoleAnimatorName.常规互动动画_坐下);
+            RestsAtTheRoomsOrder(kid);
         }),
         ["bed"] = new(Room1Kid.Name, Room1Kid.Name, PutAreaType.底部放置, "Bed", new(0f, 0.5f), null, (_, kid) =>
         {
             Assert.True(kid.Transform.Parent == Named("BedSpot").Transform, "kid under " + kid.Transform.Parent?.Name);
             Assert.Equal(RolePosture.睡, kid.GetComponent<RoleController>()!.rolePosture);
             BodyPlays(kid, RoleAnimatorName.常规互动动画_躺下);
+            RestsAtTheRoomsOrder(kid);
         }),
         // Put on the slide the cup slides down its path and leaves it at the outlet.
         ["slide"] = new("Cup", "Cup", PutAreaType.底部放置, "Slide", new(0f, 0.2f), null, (t, cup) =>

@@ -140,6 +140,50 @@ public sealed class RoomRoadTests : IDisposable
     }
 
     [Fact]
+    public void The_cabinet_glass_reaches_the_vase_only_while_it_stands_inside()
+    {
+        _road.EnterRoom1ThroughTheDoor();
+        var glass = RoomRoad.Named("CabinetGlass");
+        var shelf = RoomRoad.Named("CabinetShelf");
+        var vase = RoomRoad.Named("Vase");
+        var pane = glass.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center;
+
+        // A swipe on the glass lifts the vase out of the cabinet with the finger.
+        _road.Host.FingerDown(0, RoomRoad.ScreenOf(pane));
+        _road.Host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            _road.Host.FingerMove(0, RoomRoad.ScreenOf(pane + new System.Numerics.Vector3(0.25f * i, -0.1f * i, 0f)));
+            _road.Host.Step();
+        }
+        Assert.False(vase.Transform.IsChildOf(shelf.Transform), "the swipe left the vase in the cabinet");
+        _road.Host.FingerUp(0, RoomRoad.ScreenOf(pane + new System.Numerics.Vector3(2.5f, -1f, 0f)));
+        _road.Host.StepSeconds(1.5f);
+        Assert.False(vase.Transform.IsChildOf(shelf.Transform), "the vase went back into the cabinet");
+        Assert.Same(glass, TouchScreenQuery.QueryAt<TouchSelectable>(new System.Numerics.Vector2(pane.X, pane.Y), TouchSelectManager.Instance!.layers)?.SceneObject);
+
+        // Out of the cabinet, neither a swipe nor a tap on the glass reaches it where it stands.
+        var parent = vase.Transform.Parent;
+        var standing = vase.Transform.Position;
+        _road.Host.FingerDown(0, RoomRoad.ScreenOf(pane));
+        _road.Host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            _road.Host.FingerMove(0, RoomRoad.ScreenOf(pane + new System.Numerics.Vector3(-0.2f * i, 0f, 0f)));
+            _road.Host.Step();
+            Assert.Equal(standing, vase.Transform.Position);
+        }
+        _road.Host.FingerUp(0, RoomRoad.ScreenOf(pane + new System.Numerics.Vector3(-2f, 0f, 0f)));
+        _road.Host.Tap(RoomRoad.ScreenOf(pane));
+        for (int i = 0; i < 20; i++)
+        {
+            _road.Host.Step();
+            Assert.Equal(standing, vase.Transform.Position);
+        }
+        Assert.Same(parent, vase.Transform.Parent);
+    }
+
+    [Fact]
     public void The_child_put_to_bed_in_the_first_room_is_still_in_bed_after_leaving_and_coming_back()
     {
         _road.EnterRoom1ThroughTheDoor();

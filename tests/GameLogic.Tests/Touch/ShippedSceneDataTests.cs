@@ -51,6 +51,7 @@ public sealed class ShippedSceneDataTests
     [InlineData("Room4", true)]
     [InlineData("Room3", true)]
     [InlineData("Room10", true)]
+    [InlineData("Room12", true)]
     public void The_shipped_default_of_a_room_matches_what_its_scene_builds(string scene, bool hasItems)
     {
         var built = Build(scene);

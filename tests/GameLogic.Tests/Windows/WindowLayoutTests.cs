@@ -55,6 +55,7 @@ public sealed class WindowLayoutTests
     [InlineData("SelfBuildRoom_Prefab_UISceneArchive", false, "Mask")]
     [InlineData("SelfBuildRoom_Prefab_UISelectSceneSlot", false, "Mask")]
     [InlineData("Item_UIDrinksMenu", false, "Dim")]
+    [InlineData("Item_UIDishMenu", false, "Dim")]
     public void Every_window_fits_the_screen_at_every_shape(string location, bool builtin, string covers)
     {
         using var host = ShellHost.Create();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Core;
 using Platform.Mathematics;
 using Platform.Rendering;
@@ -114,5 +115,31 @@ public sealed class ParticleTests : IDisposable
         Assert.All(dot.Pixels.ToArray(), p => Assert.True(p.R == 255 && p.G == 255 && p.B == 255));
         // One texture per game, however many effects draw with it.
         Assert.Same(dot, ParticleSystemRenderer.DotTexture(Platform.Runtime.GameRuntime.Current));
+    }
+
+    /// <summary>A burst under a parent scaled twice, itself scaled 1.5: drawn at the scale its mode names.</summary>
+    [Theory]
+    [InlineData(ScalingMode.Hierarchy, 3f)]
+    [InlineData(ScalingMode.Local, 1.5f)]
+    [InlineData(ScalingMode.Shape, 1f)]
+    public void A_local_burst_is_drawn_at_the_scale_its_scaling_mode_names(ScalingMode mode, float scale)
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(2f, 1f, 0f);
+        parent.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        var ps = Burst("burst", parent.Transform);
+        ps.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        ps.Main.ScalingMode = mode;
+        ps.Play();
+        _f.Host.Step(1);
+
+        var command = _f.LastPass().Commands.Single(c => ((Component)c.Source!).SceneObject.Name == "burst");
+        var origin = Vector3.Transform(Vector3.Zero, command.World);
+        var unit = Vector3.Transform(Vector3.UnitX, command.World) - origin;
+        Assert.Equal(new Vector3(2f, 1f, 0f), origin);
+        Assert.Equal(scale, unit.Length(), 4);
+        // The bounds the camera culls by hold every particle where it is drawn.
+        var bounds = ps.GetComponent<ParticleSystemRenderer>()!.Bounds;
+        Assert.All(ps.Particles.ToArray(), p => Assert.True(bounds.Contains(Vector3.Transform(p.Position, command.World)), $"{p.Position} drawn outside the bounds"));
     }
 }

@@ -134,6 +134,29 @@ public sealed class RecyclingViewTests : IDisposable
         list.ClearSnapState();
     }
 
+    // Every fifth item is 40 high, not the 100 the list counts for items it has not shown yet: a glide aimed
+    // at the first estimate of a far item would stop 60 past it for each such item it passes.
+    [Theory]
+    [InlineData(6)]
+    [InlineData(12)]
+    [InlineData(24)]
+    public void A_snap_to_an_item_not_yet_shown_stops_with_that_item_centred(int index)
+    {
+        var list = MakeList(30);
+        list.SnapEnabled = true;
+        ViewCell? snapped = null;
+        list.SnapFinished += (_, cell) => snapped = cell;
+        list.SnapToIndex(index);
+        Assert.True(_f.Host.RunUntil(() => snapped is not null, 400));
+        Assert.Equal(index, snapped!.ItemIndex);
+        var item = snapped.RectTransform;
+        Assert.Equal(-item.AnchoredPosition.Y + item.Rect.Height / 2f - 250f, list.ScrollOffset, 2);
+        float rest = list.ScrollOffset;
+        _f.Host.Step(30);
+        Assert.Equal(rest, list.ScrollOffset);
+        list.ClearSnapState();
+    }
+
     [Fact]
     public void A_grid_places_two_columns_from_the_padding_and_shows_visible_rows()
     {

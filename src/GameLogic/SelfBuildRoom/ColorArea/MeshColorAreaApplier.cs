@@ -1,5 +1,6 @@
 using Platform.Rendering;
 using Platform.Rendering.Meshes;
+using Platform.Runtime;
 using Vector2 = System.Numerics.Vector2;
 
 namespace GameLogic;
@@ -21,6 +22,16 @@ public abstract class MeshColorAreaApplier : BaseColorAreaApplier
     {
         MeshColorAreaShared.Release(_tiledHandle);
         _tiledHandle = null;
+    }
+
+    /// <summary>
+    /// A surface that interacts with sprite masks changes its material's stencil: in play it takes a copy of
+    /// its renderer's material first, so the shared material of other surfaces stays as it was.
+    /// </summary>
+    protected void OwnMaterialForMask(int maskInteraction)
+    {
+        if (Application.IsPlaying && maskInteraction != 0 && GetComponent<MeshRenderer>() is { } renderer)
+            renderer.Material = new Material(renderer.Material);
     }
 
     /// <summary>Lays the tiles of the current tile size over the mesh.</summary>

@@ -40,11 +40,7 @@ public class TiledMeshColorAreaApplier : MeshColorAreaApplier
 
     public int VertexCountExpected => (subdivisionX + 1) * (subdivisionY + 1);
 
-    protected override void OnWake()
-    {
-        if (Application.IsPlaying && maskInteraction != 0 && GetComponent<MeshRenderer>() is { } renderer)
-            renderer.Material = new Material(renderer.Material);
-    }
+    protected override void OnWake() => OwnMaterialForMask(maskInteraction);
 
     public override int GetMaxColorNum() => colorNum;
 

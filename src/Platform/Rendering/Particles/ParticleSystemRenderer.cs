@@ -36,9 +36,10 @@ public sealed class ParticleSystemRenderer : Renderer
             var b = new Bounds(Transform.Position, default);
             if (ps is null) return b;
             bool local = ps.Main.SimulationSpace == SimulationSpace.Local;
+            var world = LocalSpaceMatrix(ps);
             foreach (var p in ps.Particles)
             {
-                var pos = local ? Transform.TransformPoint(p.Position) : p.Position;
+                var pos = local ? Vector3.Transform(p.Position, world) : p.Position;
                 b.Encapsulate(pos + new Vector3(p.StartSize));
                 b.Encapsulate(pos - new Vector3(p.StartSize));
             }
@@ -55,7 +56,7 @@ public sealed class ParticleSystemRenderer : Renderer
         if (_vertices.Length < n * 4) { _vertices = new RenderVertex[n * 4]; _indices = new int[n * 6]; _order = new int[n]; }
         for (int i = 0; i < n; i++) _order[i] = i;
         bool local = ps.Main.SimulationSpace == SimulationSpace.Local;
-        var world = local ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+        var world = local ? LocalSpaceMatrix(ps) : Matrix4x4.Identity;
         var camPos = context.Camera?.Transform.Position ?? Vector3.Zero;
         var order = _order.AsSpan(0, n);
         Particle[] copy = particles.ToArray();
@@ -97,6 +98,23 @@ public sealed class ParticleSystemRenderer : Renderer
         cmd.Indices = _indices;
         cmd.IndexCount = n * 6;
         cmd.Texture = SharedMaterial?.MainTexture ?? DotTexture(GameRuntime.Current);
+    }
+
+    /// <summary>
+    /// Where a local simulation's particles are drawn: at the system's place and turn, scaled by the whole
+    /// hierarchy (<see cref="ScalingMode.Hierarchy"/>), by the system's own scale alone, whatever its parents'
+    /// (<see cref="ScalingMode.Local"/>), or not at all (<see cref="ScalingMode.Shape"/>).
+    /// </summary>
+    public static Matrix4x4 LocalSpaceMatrix(ParticleSystem ps)
+    {
+        var t = ps.Transform;
+        var placed = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+        return ps.Main.ScalingMode switch
+        {
+            ScalingMode.Hierarchy => t.LocalToWorldMatrix,
+            ScalingMode.Local => Matrix4x4.CreateScale(t.LocalScale) * placed,
+            _ => placed,
+        };
     }
 
     private sealed class Dot

@@ -23,6 +23,7 @@ public sealed class ListView : RecyclingView
     [NonSerialized] private bool _startsDirty = true;
     [NonSerialized] private float _defaultSize = 100f;
     [NonSerialized] private float? _moveTarget;
+    [NonSerialized] private int _moveIndex = -1;
     [NonSerialized] private float _moveSpeed;
     [NonSerialized] private bool _snapping;
     [NonSerialized] private bool _snapDone;
@@ -126,6 +127,7 @@ public sealed class ListView : RecyclingView
         if (!IsInitialized || Count == 0) return;
         if (speed <= 0f) { MovePanelToItemIndex(index); return; }
         index = Math.Clamp(index, 0, Count - 1);
+        _moveIndex = index;
         _moveTarget = Math.Clamp(Start(index), 0f, MaxOffset());
         _moveSpeed = speed;
         _snapping = false;
@@ -137,6 +139,7 @@ public sealed class ListView : RecyclingView
         if (!IsInitialized || Count == 0) return;
         index = Math.Clamp(index, 0, Count - 1);
         StopMovement();
+        _moveIndex = index;
         _moveTarget = CentredOffset(index);
         _moveSpeed = SnapSpeed;
         _snapping = true;
@@ -182,8 +185,14 @@ public sealed class ListView : RecyclingView
 
     protected override void OnLateUpdate()
     {
-        if (_moveTarget is { } target && !IsDragging)
+        if (_moveTarget is not null && !IsDragging)
         {
+            // Items never shown were counted with the default size; those measured since the glide began
+            // moved the item, so the glide aims at where the item lies now, not where it was first thought to be.
+            float target = _moveTarget.Value;
+            if (_moveIndex >= 0 && _moveIndex < Count)
+                target = _snapping ? CentredOffset(_moveIndex) : Math.Clamp(Start(_moveIndex), 0f, MaxOffset());
+            _moveTarget = target;
             StopMovement();
             float dt = GameRuntime.Current.Clock.UnscaledDeltaTime;
             float now = ScrollOffset;
