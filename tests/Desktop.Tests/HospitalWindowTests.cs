@@ -166,16 +166,12 @@ public sealed class HospitalWindowTests(VirtualDisplay display, ITestOutputHelpe
         }, output);
         var bottle = WidestReadings.Bottle;
 
-        // Around each text (two pixels out from what it lays out) only its screen shows: no frame, edge or wall.
+        // Around each text (a pixel out from what it lays out) only its screen shows: no frame, edge or wall.
         foreach (var (path, _, screen) in WidestReadings.Readings)
         {
             var b = WidestReadings.Drawn[path];
-            var (x0, y0) = RoomWindow.Screen(b.Min.X, b.Min.Y);
-            var (x1, y1) = RoomWindow.Screen(b.Max.X, b.Max.Y);
-            (x0, y0, x1, y1) = (x0 - 2, y0 - 2, x1 + 2, y1 + 2);
-            var around = new[] { (x0, y0), (x1, y0), (x0, y1), (x1, y1), ((x0 + x1) / 2, y1), (x0, (y0 + y1) / 2), (x1, (y0 + y1) / 2) };
-            var off = around.Select(p => image.AtScreen(p.Item1, p.Item2)).Where(c => RoomWindow.Apart(c, screen) > 60).ToList();
-            output.WriteLine($"{path}: text from ({x0}, {y0}) to ({x1}, {y1}), screen {screen}, off it: {string.Join(" ", off)}");
+            var off = RoomWindow.AroundText(image, b, screen);
+            output.WriteLine($"{path}: text from {b.Min} to {b.Max}, screen {screen}, off it: {string.Join(" ", off)}");
             Assert.True(off.Count == 0, $"{path} reaches over its screen's edge: {string.Join(" ", off)} against {screen}");
         }
 

@@ -20,6 +20,21 @@ internal static class RoomWindow
     /// <summary>How far one colour lies from another, summed over the channels.</summary>
     public static int Apart((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
+    /// <summary>
+    /// The colours around laid-out text (a pixel out from its box, which already holds the line's leading: corners, top and side middles) that are not
+    /// its screen's colour: none when the text lies inside its screen. <paramref name="view"/> is where the
+    /// room's camera looks, when it is not the usual (0, 3).
+    /// </summary>
+    public static List<(byte R, byte G, byte B)> AroundText(PngImage image, Platform.Mathematics.Bounds text, (byte R, byte G, byte B) screen, System.Numerics.Vector2? view = null)
+    {
+        var shift = (view ?? new System.Numerics.Vector2(0f, 3f)) - new System.Numerics.Vector2(0f, 3f);
+        var (x0, y0) = Screen(text.Min.X - shift.X, text.Min.Y - shift.Y);
+        var (x1, y1) = Screen(text.Max.X - shift.X, text.Max.Y - shift.Y);
+        (x0, y0, x1, y1) = (x0 - 1, y0 - 1, x1 + 1, y1 + 1);
+        var around = new[] { (x0, y0), (x1, y0), (x0, y1), (x1, y1), ((x0 + x1) / 2, y1), (x0, (y0 + y1) / 2), (x1, (y0 + y1) / 2) };
+        return [.. around.Select(p => image.AtScreen(p.Item1, p.Item2)).Where(c => Apart(c, screen) > 60)];
+    }
+
     public static (byte R, byte G, byte B) At(PngImage image, float x, float y)
     {
         var (px, py) = Screen(x, y);

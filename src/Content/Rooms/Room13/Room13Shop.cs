@@ -45,18 +45,19 @@ public static class Room13Shop
         beam.IsTrigger = true;
         var machine = scanner.AddComponent<CashScannerMachine>();
         var total = new SceneObject("Total", table.Transform);
-        total.Transform.LocalPosition = new Vector3(-0.6f, 1.19f, 0f);
-        machine.textMesh = Display(total, "0.0");
+        // Centred on the scanner's screen, sized so the largest total ("99.9") fits inside it.
+        total.Transform.LocalPosition = new Vector3(-0.53f, 1.05f, 0f);
+        machine.textMesh = Display(total, "0.0", 0.0042f);
         return top;
     }
 
     /// <summary>World text of a device's screen.</summary>
-    public static TextMesh Display(SceneObject holder, string text)
+    public static TextMesh Display(SceneObject holder, string text, float size)
     {
         var mesh = holder.AddComponent<TextMesh>();
         mesh.Text = text;
         mesh.FontSize = 40;
-        mesh.CharacterSize = 0.006f;
+        mesh.CharacterSize = size;
         mesh.Anchor = TextAnchor.MiddleCenter;
         mesh.Color = new Color(0.23f, 0.51f, 0.75f, 1f);
         mesh.SortingOrder = 4;
@@ -106,10 +107,11 @@ public static class Room13Shop
         pan.maxItemCount = 3;
         var screen = new SceneObject("Screen", scale.Transform);
         screen.SetActive(false);
-        screen.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        // On the scale's low screen, the widest weight inside it.
+        screen.Transform.LocalPosition = new Vector3(0f, 0.165f, 0f);
         var weigh = screen.AddComponent<WeighingMachineScreen>();
         weigh.container = pan;
-        weigh.textMesh = Display(screen, "0.0");
+        weigh.textMesh = Display(screen, "0.0", 0.0034f);
         screen.SetActive(true);
     }
 }
