@@ -26,8 +26,7 @@ public static class RoomResidents
     /// part), saved with it as what it carries.</param>
     /// <param name="Spot">The path under the room's root of a bed's spot the resident lies on (its lying point
     /// there, as the bed lays a saved sleeper back and gives it the lying posture); none for a resident standing
-    /// in the room. A seat gives a saved role no posture back when the room loads, so a resident on a seat
-    /// would stand on it.</param>
+    /// in the room.</param>
     public sealed record Resident(RoleModelType Model, string RoleName, string Scene, Vector2 At, Action<Platform.Core.SceneObject>? Extras = null, string? Spot = null)
     {
         public string SaveKey => RoleData.CreateSaveKeyName(Model, RoleName);

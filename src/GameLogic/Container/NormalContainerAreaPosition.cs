@@ -145,22 +145,34 @@ public class NormalContainerAreaPosition : ILimitWidthContainerArea
         NotifyListenersRemoved(baseItemController);
     }
 
-    /// <summary>Lays saved sleepers back so that their lying point lies on their spot.</summary>
+    /// <summary>
+    /// Lays saved sleepers back so that their lying point lies on their spot. A role's posture is not saved
+    /// with it, so every saved role on a spot also gets back the posture the container gave it (lying in a bed,
+    /// sitting on a seat); without it the role stood up on its spot once the room had loaded.
+    /// </summary>
     public async Task FixRolePosition()
     {
-        if (rolePosture != RolePosture.睡) return;
+        var posture = SavedRolePosture();
+        if (posture == RolePosture.默认) return;
         await GameTask.NextFrame(DestroyCancellationToken);
         foreach (var spot in _posTransforms)
         {
             if (spot == null) continue;
             var role = spot.SceneObject.GetComponentInChildren<RoleController>();
             if (role == null) continue;
-            // A role's posture is not saved with it: the bed gives its sleeper the lying posture back, so it
-            // lies on instead of standing up in the bed.
-            role.SetRolePosture(rolePosture, true);
+            role.SetRolePosture(posture, true);
+            if (rolePosture != RolePosture.睡) continue;
             var lying = role.putAreas.FirstOrDefault(p => p != null && p.PutAreaType == PutAreaType.躺下点);
             if (lying == null) continue;
             role.Transform.Position += spot.Position - lying.Transform.Position;
         }
     }
+
+    /// <summary>The posture the container gives a role set on its spots: a bed's, or a seat's (a container taking seat points).</summary>
+    private RolePosture SavedRolePosture() => rolePosture switch
+    {
+        RolePosture.睡 or RolePosture.竖睡 => rolePosture,
+        _ when canPlacePutAreaTypes.Contains(PutAreaType.人坐点) => rolePosture == RolePosture.坐轮椅 ? RolePosture.坐轮椅 : RolePosture.坐,
+        _ => RolePosture.默认,
+    };
 }
