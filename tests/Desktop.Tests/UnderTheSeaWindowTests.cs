@@ -75,30 +75,6 @@ public sealed class UnderTheSeaWindowTests(VirtualDisplay display, ITestOutputHe
         return [.. Enumerable.Range(from, to - from).Select(x => Lum(lit.AtScreen(x, row)) - Lum(plain.AtScreen(x, row)))];
     }
 
-    /// <summary>The shift (pixels, positive to the right) that best lays <paramref name="b"/> over <paramref name="a"/>.</summary>
-    private static int BestShift(float[] a, float[] b, int most)
-    {
-        float Score(int k)
-        {
-            float sum = 0f;
-            for (int i = most; i < a.Length - most; i++) sum += a[i] * b[i + k];
-            return sum;
-        }
-        return Enumerable.Range(-most, 2 * most + 1).MaxBy(Score);
-    }
-
-    private static int Bands(float[] row, float bright)
-    {
-        int bands = 0;
-        bool inside = false;
-        foreach (float v in row)
-        {
-            if (!inside && v > bright) { bands++; inside = true; }
-            else if (inside && v < bright * 0.5f) inside = false;
-        }
-        return bands;
-    }
-
     [Fact]
     public void Rays_lean_and_move_caustics_play_across_the_patch_and_a_popped_bubble_bursts_into_particles()
     {
@@ -110,16 +86,16 @@ public sealed class UnderTheSeaWindowTests(VirtualDisplay display, ITestOutputHe
         var high = Added(shots.Plain0, shots.Lit0, 5f);
         var low = Added(shots.Plain0, shots.Lit0, 3f);
         var later = Added(shots.Plain1, shots.Lit1, 3f);
-        output.WriteLine($"ray light at y 5: max {high.Max():0.0}, bands {Bands(high, 10f)}; at y 3: bands {Bands(low, 10f)}");
-        Assert.True(Bands(high, 10f) >= 3, "no separate bright rays at y 5");
+        output.WriteLine($"ray light at y 5: max {high.Max():0.0}, bands {LightProfile.Bands(high, 10f)}; at y 3: bands {LightProfile.Bands(low, 10f)}");
+        Assert.True(LightProfile.Bands(high, 10f) >= 3, "no separate bright rays at y 5");
         Assert.True(high.Count(v => v < 3f) > high.Length / 5, "the rays light the whole row: no dark water between them");
-        int lean = BestShift(high, low, 150);
+        int lean = LightProfile.BestShift(high, low, 150);
         output.WriteLine($"rays two units lower lie {lean} px to the side");
         Assert.InRange(lean, -100, -40);
-        int moved = BestShift(low, later, 60);
+        int moved = LightProfile.BestShift(low, later, 60);
         float change = low.Zip(later, (a, b) => Math.Abs(a - b)).Average();
         output.WriteLine($"rays at y 3 half a second later: shifted {moved} px, mean change {change:0.00}");
-        Assert.True(Bands(later, 10f) >= 3, "the rays are gone half a second later");
+        Assert.True(LightProfile.Bands(later, 10f) >= 3, "the rays are gone half a second later");
         Assert.True(moved != 0 && change > 1.5f, "the rays did not move");
 
         // Caustics: light that varies across the patch of sand and plays over it as time goes on.

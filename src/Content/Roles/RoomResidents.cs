@@ -40,6 +40,8 @@ public static class RoomResidents
         Rooms.Room8.Room8Ward.Patient,
         Rooms.Room7.Room7Residents.Kid,
         Rooms.Room7.Room7Residents.Baby,
+        Rooms.Room12.Room12Scene.Diners[0],
+        Rooms.Room12.Room12Scene.Diners[1],
     ];
 
     /// <summary>

@@ -146,9 +146,9 @@ public class NormalContainerAreaPosition : ILimitWidthContainerArea
     }
 
     /// <summary>
-    /// Lays saved sleepers back so that their lying point lies on their spot. A role's posture is not saved
-    /// with it, so every saved role on a spot also gets back the posture the container gave it (lying in a bed,
-    /// sitting on a seat); without it the role stood up on its spot once the room had loaded.
+    /// A role's posture is not saved with it: a bed or a seat gives the roles saved on its spots their
+    /// posture back, so they lie or sit on instead of standing up there; sleepers lie with their lying
+    /// point on their spot.
     /// </summary>
     public async Task FixRolePosition()
     {
@@ -161,6 +161,11 @@ public class NormalContainerAreaPosition : ILimitWidthContainerArea
             var role = spot.SceneObject.GetComponentInChildren<RoleController>();
             if (role == null) continue;
             role.SetRolePosture(posture, true);
+            if (posture == RolePosture.坐)
+            {
+                role.PlayRoleAnimation(SitDown, null, RoleItemRenderMode.FrontOfRole);
+                continue;
+            }
             if (rolePosture != RolePosture.睡) continue;
             var lying = role.putAreas.FirstOrDefault(p => p != null && p.PutAreaType == PutAreaType.躺下点);
             if (lying == null) continue;
@@ -171,7 +176,7 @@ public class NormalContainerAreaPosition : ILimitWidthContainerArea
     /// <summary>The posture the container gives a role set on its spots: a bed's, or a seat's (a container taking seat points).</summary>
     private RolePosture SavedRolePosture() => rolePosture switch
     {
-        RolePosture.睡 or RolePosture.竖睡 => rolePosture,
+        RolePosture.睡 or RolePosture.竖睡 or RolePosture.坐 => rolePosture,
         _ when canPlacePutAreaTypes.Contains(PutAreaType.人坐点) => rolePosture == RolePosture.坐轮椅 ? RolePosture.坐轮椅 : RolePosture.坐,
         _ => RolePosture.默认,
     };

@@ -80,8 +80,8 @@ public sealed class ShippedResidentTests : IDisposable
             Assert.Same(spot, role.Transform.Parent);
             var container = spot.Parent!.GetComponent<NormalContainerAreaPosition>()!;
             Assert.True(road.Host.RunUntil(() => role.rolePosture == container.rolePosture, 120), "posture " + role.rolePosture);
-            var lying = role.putAreas.Single(p => p.PutAreaType == PutAreaType.躺下点).Transform.Position;
-            Assert.True(Vector2.Distance(resident.At, new Vector2(lying.X, lying.Y)) < 0.01f, "lying point at " + lying);
+            var point = role.putAreas.Single(p => p.PutAreaType == SpotPoint(container)).Transform.Position;
+            Assert.True(Vector2.Distance(resident.At, new Vector2(point.X, point.Y)) < 0.01f, SpotPoint(container) + " at " + point);
         }
         Assert.True(road.Host.RunUntil(() => role.GetComponent<RoleDressUpController>()!.isDressUpDone, 600), road.Messages);
         return role;
@@ -277,8 +277,14 @@ public sealed class ShippedResidentTests : IDisposable
                 var obj = AssetService.Current.Instantiate(RoleTemplates.SceneLocation(resident.Model), resident.Spot is null ? root : root.Find(resident.Spot)!)!;
                 obj.Name = resident.SaveKey;
                 if (resident.Spot is null) obj.Transform.LocalPosition = new Vector3(resident.At, 0f);
-                // On a spot the resident lies (or sits) with its lying point there, as the container lays saved sleepers.
-                else obj.Transform.Position += new Vector3(resident.At, 0f) - obj.GetComponent<RoleController>()!.putAreas.Single(p => p.PutAreaType == PutAreaType.躺下点).Transform.Position;
+                else
+                {
+                    // On a spot the resident lies with its lying point there, as the container lays saved sleepers, or sits
+                    // with its seat point there, facing the way the seat turns it.
+                    var container = obj.Transform.Parent!.Parent!.GetComponent<NormalContainerAreaPosition>()!;
+                    if (container.roleDirection != 0) obj.Transform.LocalScale = new Vector3(container.roleDirection, 1f, 1f);
+                    obj.Transform.Position += new Vector3(resident.At, 0f) - obj.GetComponent<RoleController>()!.putAreas.Single(p => p.PutAreaType == SpotPoint(container)).Transform.Position;
+                }
                 var holder = obj.GetComponent<RoleDataController>()!;
                 holder.roleData = RuntimeRoleDatas.LoadRoleData(resident.Model, resident.RoleName);
                 Assert.True(holder.roleData is { roleType: RoleType.Npc }, resident.SaveKey + " is no built-in non-player role");
@@ -293,6 +299,10 @@ public sealed class ShippedResidentTests : IDisposable
         Ship(RuntimeRoleLinkData.RoleLinkDataFile, "RoleLinkData.json");
         Ship(RuntimeRoleItemDatas.RoleItemDataFile, "RoleItemDatas.json");
     }
+
+    /// <summary>The point of a role a spot holds it by: its seat point on a seat, its lying point in a bed.</summary>
+    private static PutAreaType SpotPoint(NormalContainerAreaPosition container) =>
+        container.rolePosture == RolePosture.坐 ? PutAreaType.人坐点 : PutAreaType.躺下点;
 
     private static void Ship(string storeFile, string shippedName)
     {

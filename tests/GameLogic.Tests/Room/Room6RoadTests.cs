@@ -29,6 +29,48 @@ public sealed class Room6RoadTests() : RoomRoadTest("Room6")
 
     private List<string> SoundsSince(int count) => [.. GameSound.Played.Skip(count)];
 
+    private static Bounds BoxOf(SceneObject obj) => obj.GetComponent<Platform.Physics.Collider2D>()!.Bounds;
+
+    private static SceneObject? TouchedAt(Vector3 world) =>
+        TouchScreenQuery.QueryAt<TouchSelectable>(new Vector2(world.X, world.Y), TouchSelectManager.Instance!.layers)?.SceneObject;
+
+    /// <summary>The middle of where the role's box and the area's box overlap.</summary>
+    private static Vector3 Overlap(SceneObject role, SceneObject area)
+    {
+        Bounds a = BoxOf(role), b = BoxOf(area);
+        var min = Vector3.Max(a.Min, b.Min);
+        var max = Vector3.Min(a.Max, b.Max);
+        Assert.True(min.X < max.X && min.Y < max.Y, role.Name + " " + a.Min + ".." + a.Max + " does not lie over " + area.Name + " " + b.Min + ".." + b.Max);
+        return new Vector3((min.X + max.X) / 2f, (min.Y + max.Y) / 2f, 0f);
+    }
+
+    /// <summary>A tap on the area where the role does not lie over it (above her, below her, or beside her).</summary>
+    private void TapBeside(SceneObject area, SceneObject role)
+    {
+        Look(area.Transform.Position.X);
+        Bounds a = BoxOf(area), r = BoxOf(role);
+        var at = a.Max.Y > r.Max.Y ? new Vector3(a.Center.X, (r.Max.Y + a.Max.Y) / 2f, 0f)
+            : a.Min.Y < r.Min.Y ? new Vector3(a.Center.X, (a.Min.Y + r.Min.Y) / 2f, 0f)
+            : a.Max.X > r.Max.X ? new Vector3((r.Max.X + a.Max.X) / 2f, a.Center.Y, 0f)
+            : new Vector3((a.Min.X + r.Min.X) / 2f, a.Center.Y, 0f);
+        Assert.Same(area, TouchedAt(at));
+        _road.Host.Tap(RoomRoad.ScreenOf(at));
+    }
+
+    /// <summary>A finger down at the point, past the drag threshold, then carrying the role's feet to the floor at <paramref name="x"/>.</summary>
+    private void LiftFrom(Vector3 grip, SceneObject role, float x)
+    {
+        Assert.Same(role, TouchedAt(grip));
+        _road.Host.FingerDown(0, RoomRoad.ScreenOf(grip));
+        _road.Host.Step();
+        var moved = grip + new Vector3(0.5f, 0.5f, 0f);
+        _road.Host.FingerMove(0, RoomRoad.ScreenOf(moved));
+        _road.Host.Step();
+        FingerDrag.Lift(_road.Host, FingerDrag.Steer(_road.Host, role.Transform, new Vector3(x, -0.2f, 0f), moved));
+        _road.Host.Step(30);
+        Assert.Equal(x, role.Transform.Position.X, 0.3f);
+    }
+
     private bool MusicPlaying => Audio.Playing.Any(p => p.ClipName == Music && p.Group == MixerGroupKind.Music);
 
     [Fact]
@@ -103,20 +145,15 @@ public sealed class Room6RoadTests() : RoomRoadTest("Room6")
         FingerDrag.Drop(_road.Host, kid, kid.GetComponent<RoleController>()!.putAreas[0].Transform, seat.Transform.GetChild(0).Position);
         _road.Host.Step(30);
         Assert.True(kid.Transform.IsChildOf(seat.Transform), "kid under " + kid.Transform.Parent?.Name + " at " + kid.Transform.Position + " seat " + seat.Transform.Position + " active " + seat.ActiveInHierarchy + " cam " + Platform.Rendering.Camera.Main!.Transform.Position);
-        Tap("LidTouch");
+        // Seated, she is drawn over the raised lid: only the lid's edges beside her take the finger,
+        // and the lid will not shut on her.
+        TapBeside(RoomRoad.Named("LidTouch"), kid);
         _road.Host.StepSeconds(1f);
         Assert.True(RoomRoad.Named("ToiletLid").GetComponent<RotationDoorController>()!.isOn);
         before = GameSound.Played.Count;
-        // Seated, she is drawn with the room again; the lid's touch area lies over her lap at order 50, so
-        // the player takes her by the head.
-        var box = kid.GetComponent<Platform.Physics.Collider2D>()!.Bounds;
-        var head = new Vector3(box.Center.X, box.Max.Y - 0.15f, 0f);
-        Assert.Same(kid, TouchScreenQuery.QueryAt<TouchSelectable>(new Vector2(head.X, head.Y), TouchSelectManager.Instance!.layers)?.SceneObject);
-        _road.Host.FingerDown(0, RoomRoad.ScreenOf(head));
-        _road.Host.Step();
-        _road.Host.FingerMove(0, RoomRoad.ScreenOf(head + new Vector3(0.5f, 0.5f, 0f)));
-        _road.Host.Step();
-        FingerDrag.Lift(_road.Host, FingerDrag.Steer(_road.Host, kid.Transform, new Vector3(-11.5f, 0.1f, 0f), head + new Vector3(0.5f, 0.5f, 0f)));
+        // A finger on her middle, where the lid's touch area lies behind her, takes her.
+        Assert.True(BoxOf(RoomRoad.Named("LidTouch")).Contains(BoxOf(kid).Center), "her middle is not over the lid's touch area");
+        FingerDrag.Drop(_road.Host, kid, kid.Transform, new Vector3(-11.5f, 0.1f, 0f));
         _road.Host.Step(30);
         Assert.Contains("Audio_马桶冲水", SoundsSince(before));
 
@@ -129,6 +166,66 @@ public sealed class Room6RoadTests() : RoomRoadTest("Room6")
         Assert.False(RoomRoad.Named("LeftDoor").GetComponent<RotationDoorController>()!.isOn);
         Assert.Equal(0.3f, LightManager.Instance!.sceneLight!.Intensity, 3);
         Assert.True(MusicPlaying);
+    }
+
+    [Fact]
+    public void A_child_standing_over_a_touch_area_is_taken_where_she_is_drawn_and_the_area_answers_beside_her()
+    {
+        Enter();
+        var kid = RoomRoad.Named("Mia");
+        var feet = kid.GetComponent<RoleController>()!.putAreas[1].Transform;
+        // The floor sets what it takes down under the room's root, where she starts.
+        var floor = kid.Transform.Parent!;
+
+        // By the sink her head lies over the tap's touch area: above her head the tap runs, on her head she is lifted.
+        var tap = RoomRoad.Named("Sink").GetComponent<ClickHideShowController>()!;
+        Look(-8f);
+        FingerDrag.Drop(_road.Host, kid, feet, new Vector3(-8.05f, -0.2f, 0f));
+        _road.Host.Step(30);
+        Assert.True(kid.Transform.Parent == floor, "kid under " + kid.Transform.Parent?.Name);
+        var grip = Overlap(kid, RoomRoad.Named("TapTouch"));
+        TapBeside(RoomRoad.Named("TapTouch"), kid);
+        Assert.True(_road.Host.RunUntil(() => tap.isOn, 30), "the tap did not run");
+        LiftFrom(grip, kid, -6f);
+        Assert.True(tap.isOn, "lifting her turned the tap");
+
+        // In front of the toilet her shoulders lie over the lid's touch area: above them the lid shuts, on them she is lifted.
+        var lid = RoomRoad.Named("ToiletLid").GetComponent<RotationDoorController>()!;
+        Look(-12f);
+        FingerDrag.Drop(_road.Host, kid, feet, new Vector3(-13.4f, -0.3f, 0f));
+        _road.Host.Step(30);
+        Assert.True(kid.Transform.Parent == floor, "kid under " + kid.Transform.Parent?.Name);
+        grip = Overlap(kid, RoomRoad.Named("LidTouch"));
+        TapBeside(RoomRoad.Named("LidTouch"), kid);
+        Assert.True(_road.Host.RunUntil(() => !lid.isOn, 60), "the lid did not shut");
+        LiftFrom(grip, kid, -11.5f);
+        Assert.False(lid.isOn, "lifting her opened the lid");
+    }
+
+    /// <summary>
+    /// Every touch area of the house against the child standing where the floor sets roles down (order 0), with her head at the
+    /// area's middle: below that line the finger is hers, above it the area's.
+    /// </summary>
+    [Fact]
+    public void Every_touch_area_yields_to_a_resting_child_drawn_over_it()
+    {
+        Enter();
+        var kid = RoomRoad.Named("Mia");
+        float height = BoxOf(kid).Size.Y;
+        var faults = new List<string>();
+        foreach (var (owner, name) in new[] { ("Toilet", "LidTouch"), ("ToiletSeat", "Bowl"), ("Sink", "TapTouch"), ("FloorLamp", "LampTouch"), ("Bed", "BedTouch"), ("Curtain", "CurtainTouch"), ("BathLamp", "Touch"), ("LivingLamp", "Touch") })
+        {
+            var area = RoomRoad.Named(owner).Transform.Find(name)!.SceneObject;
+            var box = BoxOf(area);
+            Look(box.Center.X);
+            kid.Transform.Position = new Vector3(box.Center.X, box.Center.Y - height, 0f);
+            _road.Host.Step();
+            Assert.Equal(0, kid.GetComponent<Platform.Rendering.Sorting.SortingGroup>()!.SortingOrder);
+            var below = TouchedAt(box.Center - new Vector3(0f, box.Size.Y / 4f, 0f));
+            var above = TouchedAt(box.Center + new Vector3(0f, box.Size.Y / 4f, 0f));
+            if (below != kid || above != area) faults.Add(owner + "/" + name + ": on her " + below?.Name + ", above her " + above?.Name);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]

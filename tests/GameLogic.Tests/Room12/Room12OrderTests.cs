@@ -1,7 +1,9 @@
 using System.Numerics;
 using GameLogic.Scene.Room12;
+using GameLogic.Tests.Room;
 using GameLogic.Tests.Touch;
 using Platform.Core;
+using Room12Scene = Content.Rooms.Room12.Room12Scene;
 
 namespace GameLogic.Tests.Room12;
 
@@ -10,23 +12,19 @@ namespace GameLogic.Tests.Room12;
 /// read, books are ordered together in hand order, a seating during an order is not noticed, and a
 /// diner lifted off its chair on the way stops where it is held, its books kept and nothing served.
 /// </summary>
-public sealed class Room12OrderTests : IDisposable
+public sealed class Room12OrderTests : RoomRoadTest
 {
-    private readonly RoomRoad _road = new();
     private readonly Room12Walk _room;
     private readonly RoleController _diner;
     private readonly RoleOrderController _table;
 
-    public Room12OrderTests()
+    public Room12OrderTests() : base(Room12Scene.Name)
     {
-        _road.StartAtMap();
-        _room = new Room12Walk(_road);
+        _room = new Room12Walk(_road, _walk);
         _room.Walk.Enter();
         _diner = _room.Diner(0);
         _table = Room12Walk.Table(0);
     }
-
-    public void Dispose() => _road.Dispose();
 
     private List<MenuClickHandlerAction> BooksByX => [.. Room12Walk.Books().OrderBy(b => b.Transform.Position.X)];
 

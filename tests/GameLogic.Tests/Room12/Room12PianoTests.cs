@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameLogic.Scene.Room12;
+using GameLogic.Tests.Room;
 using GameLogic.Tests.Touch;
 using Platform.Audio;
 using Platform.Core;
@@ -12,19 +13,15 @@ namespace GameLogic.Tests.Room12;
 /// seconds while the room's music stops, and lifted away fades it out, after which the room's music
 /// starts again from its beginning if it was on; the upright piano ignores a role standing beside it.
 /// </summary>
-public sealed class Room12PianoTests : IDisposable
+public sealed class Room12PianoTests : RoomRoadTest
 {
-    private readonly RoomRoad _road = new();
     private readonly Room12Walk _room;
 
-    public Room12PianoTests()
+    public Room12PianoTests() : base(Room12Scene.Name)
     {
-        _road.StartAtMap();
-        _room = new Room12Walk(_road);
+        _room = new Room12Walk(_road, _walk);
         _room.Walk.Enter();
     }
-
-    public void Dispose() => _road.Dispose();
 
     private static PianoMusicController Grand => RoomRoad.Named("GrandPiano").GetComponent<PianoMusicController>()!;
 

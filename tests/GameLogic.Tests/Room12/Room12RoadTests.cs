@@ -1,8 +1,10 @@
 using System.Numerics;
 using GameLogic.Scene.Room12;
+using GameLogic.Tests.Room;
 using GameLogic.Tests.Touch;
 using Platform.Core;
 using Platform.Storage;
+using Room12Scene = Content.Rooms.Room12.Room12Scene;
 
 namespace GameLogic.Tests.Room12;
 
@@ -10,24 +12,23 @@ namespace GameLogic.Tests.Room12;
 /// The piano restaurant played from the map with real fingers: a diner given a book with two ticked
 /// dishes walks to the counter, hands the book in and the dishes come one a second onto the counter.
 /// </summary>
-public sealed class Room12RoadTests : IDisposable
+public sealed class Room12RoadTests : RoomRoadTest
 {
-    private readonly RoomRoad _road = new();
     private readonly Room12Walk _room;
 
-    public Room12RoadTests()
+    public Room12RoadTests() : base(Room12Scene.Name)
     {
-        _road.StartAtMap();
-        _room = new Room12Walk(_road);
+        _room = new Room12Walk(_road, _walk);
         _room.Walk.Enter();
     }
-
-    public void Dispose() => _road.Dispose();
 
     [Fact]
     public void A_diner_given_a_book_with_two_ticked_dishes_fetches_them_one_a_second_and_the_first_order_hint_is_gone_for_good()
     {
         var diner = _room.Diner(0);
+        // The room's own diner sits there from the first visit, facing the table.
+        Assert.Equal(Room12Scene.Diners[0].SaveKey, diner.SceneObject.Name);
+        Assert.Equal((RolePosture.坐, -1f), (diner.rolePosture, diner.Transform.LocalScale.X));
         var table = Room12Walk.Table(0);
         var seat = diner.Transform.Position;
         var book = Room12Walk.Books().OrderBy(b => b.Transform.Position.X).First();

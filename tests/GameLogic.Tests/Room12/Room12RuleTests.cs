@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameLogic.Scene.Room12;
+using GameLogic.Tests.Room;
 using GameLogic.Tests.Touch;
 using Platform.Core;
 using Platform.Storage;
@@ -12,19 +13,15 @@ namespace GameLogic.Tests.Room12;
 /// for five uninterrupted seconds and is then remembered for good; the seat piano knows a role by its
 /// name and keeps playing while any role still sits on its bench.
 /// </summary>
-public sealed class Room12RuleTests : IDisposable
+public sealed class Room12RuleTests : RoomRoadTest
 {
-    private readonly RoomRoad _road = new();
     private readonly Room12Walk _room;
 
-    public Room12RuleTests()
+    public Room12RuleTests() : base(Room12Scene.Name)
     {
-        _road.StartAtMap();
-        _room = new Room12Walk(_road);
+        _room = new Room12Walk(_road, _walk);
         _room.Walk.Enter();
     }
-
-    public void Dispose() => _road.Dispose();
 
     private static PromptDisplayController Prompt => RoomRoad.Named("BookPrompt").GetComponent<PromptDisplayController>()!;
 

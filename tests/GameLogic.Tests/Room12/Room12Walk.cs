@@ -5,7 +5,6 @@ using GameLogic.Tests.Touch;
 using Platform.Core;
 using Platform.Storage;
 using Platform.UI;
-using Room12Scene = Content.Rooms.Room12.Room12Scene;
 
 namespace GameLogic.Tests.Room12;
 
@@ -14,9 +13,9 @@ namespace GameLogic.Tests.Room12;
 /// the diners on its chairs (a built-in role the phone calls in and a finger seats, when a chair is
 /// empty), the menu books and the dish menu they open, and a finger putting a book into a diner's hand.
 /// </summary>
-public sealed class Room12Walk(RoomRoad road)
+public sealed class Room12Walk(RoomRoad road, RoomWalk walk)
 {
-    public readonly RoomWalk Walk = new(road, Room12Scene.Name, "SceneSwitchBtn_" + Room12Scene.Name);
+    public RoomWalk Walk => walk;
 
     public static Transform Root => SceneDataManager.Instance!.sceneRootTransform!;
 

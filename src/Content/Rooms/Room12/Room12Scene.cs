@@ -23,11 +23,26 @@ public static class Room12Scene
     public const string PianoPiece = "bgm_弹钢琴";
     public const float HalfWidth = 10f;
 
+    /// <summary>Where a table's (first) book lies on its top.</summary>
+    public const float BookX = -0.35f;
+
     public static readonly Vector2 CounterAt = new(-7.2f, -1.2f);
     public static readonly Vector2[] TableAt = [new(-3.4f, -1f), new(1f, -1f)];
 
     /// <summary>Where a chair stands beside its table (to the table's right, the diner facing it).</summary>
     public const float ChairOffset = 1.3f;
+
+    /// <summary>The two diners, built-in non-player roles seated on the tables' chairs.</summary>
+    public static readonly Roles.RoomResidents.Resident[] Diners =
+    [
+        new(RoleModelType.Human, "Mia", Name, SeatAt(0), Spot: "Table0/Chair/SeatSpot"),
+        new(RoleModelType.Human, "Tom", Name, SeatAt(1), Spot: "Table1/Chair/SeatSpot"),
+    ];
+
+    /// <summary>Where the seat spot of a table's chair lies in the room.</summary>
+    public static Vector2 SeatAt(int table) => TableAt[table] + new Vector2(ChairOffset + SeatSpot.X, SeatSpot.Y);
+
+    private static readonly Vector2 SeatSpot = new(-0.08f, 0.62f);
 
     public static readonly Vector2 GrandPianoAt = new(5.4f, -1.2f);
     public static readonly Vector2 UprightPianoAt = new(8.4f, -0.8f);
@@ -45,7 +60,7 @@ public static class Room12Scene
         for (int i = 0; i < TableAt.Length; i++)
         {
             var top = BuildTable(root, i, TableAt[i], endPoint, dishes);
-            books.Add(Room12Items.Place(Room12Items.Book, top.Transform, new Vector2(-0.35f, 0f)));
+            books.Add(Room12Items.Place(Room12Items.Book, top.Transform, new Vector2(BookX, 0f)));
             if (i == 0) books.Add(Room12Items.Place(Room12Items.Book, top.Transform, new Vector2(0.3f, 0f)));
         }
         BuildGrandPiano(root, GrandPianoAt);
@@ -82,7 +97,7 @@ public static class Room12Scene
         chair.canPlacePutAreaTypes = [PutAreaType.人坐点];
         chair.rolePosture = RolePosture.坐;
         chair.roleDirection = -1;
-        new SceneObject("SeatSpot", chair.Transform).Transform.LocalPosition = new Vector3(-0.08f, 0.62f, 0f);
+        new SceneObject("SeatSpot", chair.Transform).Transform.LocalPosition = new Vector3(SeatSpot, 0f);
         var order = table.AddComponent<RoleOrderController>();
         order.roleDetectionArea = chair;
         order.endPoint = endPoint;
@@ -130,15 +145,15 @@ public static class Room12Scene
     private static ParticleSystem Notes(Transform parent, Vector2 at) =>
         Room6Kit.Effect("Notes", parent, at, new Color(1f, 0.83f, 0.36f, 0.95f), 0.1f, 5f, 0.5f, 1.6f, -0.05f, 0.4f);
 
-    /// <summary>The one-time hint over the first table: a hand pointing at the books with a bubble saying a diner orders with one.</summary>
+    /// <summary>The one-time hint over the second table's book: a hand pointing at it with a bubble saying a diner orders with a book.</summary>
     private static void BuildPrompt(Transform root, List<SceneObject> books)
     {
         var prompt = new SceneObject("BookPrompt", root);
-        prompt.Transform.LocalPosition = new Vector3(TableAt[0].X, TableAt[0].Y + 1.7f, 0f);
+        prompt.Transform.LocalPosition = new Vector3(TableAt[1].X + BookX, TableAt[1].Y + 2f, 0f);
         var controller = prompt.AddComponent<PromptDisplayController>();
         controller.sceneNameList = [Name];
         controller.targetObjects = [.. books];
-        var hand = Room1.RoomKit.LayeredPicture("Hand", ContentPictures.Sprite("Guide_Hand"), prompt.Transform, new Vector2(-0.1f, 0.05f), 60, "物品层");
+        var hand = Room1.RoomKit.LayeredPicture("Hand", ContentPictures.Sprite("Guide_Hand"), prompt.Transform, Vector2.Zero, 60, "物品层");
         // The pointing finger at the top: turned over, it points down at the books.
         hand.Transform.LocalScale = new Vector3(0.4f, -0.4f, 1f);
         Picture("Bubble", "PromptBubble", prompt.Transform, new Vector2(0.3f, 0.45f), 60);

@@ -23,7 +23,8 @@ public static class Room6Bathroom
     /// <summary>Bowl, tank and seat ring; the lid is a door that turns about its hinge line.</summary>
     private static void BuildToilet(Transform root, Vector2 at)
     {
-        var toilet = Room6Kit.Picture("Toilet", "ToiletBowl", root, at, -2).SceneObject;
+        var bowlPicture = Room6Kit.Picture("Toilet", "ToiletBowl", root, at, -2);
+        var toilet = bowlPicture.SceneObject;
         const float rim = 0.75f;
 
         // Open: the seat takes a role and the bowl below it takes what is thrown in.
@@ -33,7 +34,7 @@ public static class Room6Bathroom
         sit.canPlacePutAreaTypes = [PutAreaType.人坐点];
         sit.rolePosture = RolePosture.坐;
         new SceneObject("SeatSpot", sit.Transform).Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
-        var bowl = Room6Kit.Area("Bowl", seat.Transform, new Vector2(0f, -0.1f), new Vector2(0.55f, 0.2f));
+        var bowl = Room6Kit.Area("Bowl", seat.Transform, new Vector2(0f, -0.1f), new Vector2(0.55f, 0.2f), bowlPicture);
         var bin = bowl.AddComponent<RecyclingContainerArea>();
         bin.touchSelectable = bowl;
         bin.entranceBoxCollider2D = bowl.GetComponent<BoxCollider2D>();
@@ -51,7 +52,7 @@ public static class Room6Bathroom
         door.onImg = Room6Kit.Picture("LidOpen", "ToiletLidOpen", lid.Transform, new Vector2(0f, 0.42f), -1);
         door.isRotationY = false;
         door.isOn = true;
-        door.touchSelectables.Add(Room6Kit.Area("LidTouch", toilet.Transform, new Vector2(0f, 1.2f), new Vector2(0.9f, 0.5f)));
+        door.touchSelectables.Add(Room6Kit.Area("LidTouch", toilet.Transform, new Vector2(0f, 1.2f), new Vector2(0.9f, 0.5f), bowlPicture));
 
         var flush = Room6Kit.Effect("Flush", toilet.Transform, new Vector2(0f, rim), new Color(0.55f, 0.78f, 0.95f, 0.9f), 0.08f, 0f, 1.2f, 0.5f, 0.6f, 0.25f);
         flush.Emission.SetBursts(new Platform.Rendering.Particles.ParticleBurst(0f, 14, 18));
@@ -112,7 +113,8 @@ public static class Room6Bathroom
     /// <summary>A basin on a pedestal; its tap turns, runs water and splashes with the sound of water.</summary>
     private static void BuildSink(Transform root, Vector2 at)
     {
-        var sink = Room6Kit.Picture("Sink", "Sink", root, at, -2).SceneObject;
+        var basin = Room6Kit.Picture("Sink", "Sink", root, at, -2);
+        var sink = basin.SceneObject;
         var spout = new Vector2(-0.27f, 1.43f);
         var handle = Room6Kit.Picture("TapHandle", "TapHandle", sink.Transform, new Vector2(0f, 1.62f), 1);
         var stream = Room6Kit.Picture("Water", "WaterStream", sink.Transform, spout, 0);
@@ -123,7 +125,7 @@ public static class Room6Bathroom
         water.is3D = true;
 
         var tap = sink.AddComponent<ClickHideShowController>();
-        tap.touchSelectables.Add(Room6Kit.Area("TapTouch", sink.Transform, new Vector2(-0.05f, 1.55f), new Vector2(0.7f, 0.35f)));
+        tap.touchSelectables.Add(Room6Kit.Area("TapTouch", sink.Transform, new Vector2(-0.05f, 1.55f), new Vector2(0.7f, 0.35f), basin));
         tap.onShowGos.Add(stream.SceneObject);
         tap.onShowEffects.Add(splash);
         tap.switchGo = handle.SceneObject;

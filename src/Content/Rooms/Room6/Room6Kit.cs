@@ -57,12 +57,22 @@ public static class Room6Kit
     /// An invisible touch area of the size at the local point. Its sorting group puts it in front of
     /// the pictures around it, so a finger on it is the area's.
     /// </summary>
-    public static TouchSelectable Area(string name, Transform parent, Vector2 at, Vector2 size)
+    public static TouchSelectable Area(string name, Transform parent, Vector2 at, Vector2 size) => Area(name, parent, at, size, 50);
+
+    /// <summary>
+    /// An invisible touch area that sorts just above <paramref name="picture"/>, the picture it belongs to:
+    /// a finger on it is the area's where nothing drawn in front of that picture lies over it, and
+    /// the role or item that does lie over it keeps the finger.
+    /// </summary>
+    public static TouchSelectable Area(string name, Transform parent, Vector2 at, Vector2 size, SpriteRenderer picture) =>
+        Area(name, parent, at, size, picture.SortingOrder + 1);
+
+    private static TouchSelectable Area(string name, Transform parent, Vector2 at, Vector2 size, int order)
     {
         var obj = new SceneObject(name, parent) { Layer = Layers.NameToLayer("物品层") };
         obj.Transform.LocalPosition = new Vector3(at, 0f);
         obj.AddComponent<BoxCollider2D>().Size = size;
-        Group(obj, 50);
+        Group(obj, order);
         return obj.AddComponent<TouchSelectable>();
     }
 

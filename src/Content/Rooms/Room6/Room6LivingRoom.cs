@@ -76,7 +76,8 @@ public static class Room6LivingRoom
     {
         var lamp = new SceneObject("FloorLamp", root);
         lamp.Transform.LocalPosition = new Vector3(at, 0f);
-        var on = Room6Kit.Picture("LampOn", "FloorLampOn", lamp.Transform, Vector2.Zero, -3).SceneObject;
+        var shade = Room6Kit.Picture("LampOn", "FloorLampOn", lamp.Transform, Vector2.Zero, -3);
+        var on = shade.SceneObject;
         var off = Room6Kit.Picture("LampOff", "FloorLampOff", lamp.Transform, Vector2.Zero, -3).SceneObject;
         var bulb = new SceneObject("WarmLight", lamp.Transform);
         bulb.Transform.LocalPosition = new Vector3(0f, 2.1f, 0f);
@@ -88,17 +89,18 @@ public static class Room6LivingRoom
         controller.light2d = light;
         controller.onObj = on;
         controller.offObj = off;
-        controller.touchSelectables.Add(Room6Kit.Area("LampTouch", lamp.Transform, new Vector2(0f, 2.1f), new Vector2(0.8f, 0.6f)));
+        controller.touchSelectables.Add(Room6Kit.Area("LampTouch", lamp.Transform, new Vector2(0f, 2.1f), new Vector2(0.8f, 0.6f), shade));
     }
 
     /// <summary>A bed whose cover lies over the pillow or under it.</summary>
     private static void BuildBed(Transform root, Vector2 at)
     {
-        var bed = Room6Kit.Picture("Bed", "Bed", root, at, -3).SceneObject;
+        var frame = Room6Kit.Picture("Bed", "Bed", root, at, -3);
+        var bed = frame.SceneObject;
         var pillow = Room6Kit.Picture("Pillow", "Pillow", bed.Transform, new Vector2(-0.85f, 0.66f), -1);
         var cover = Room6Kit.Picture("BedCover", "BedCover", bed.Transform, new Vector2(0.2f, 0.55f), 0);
         var switcher = bed.AddComponent<ClickSortingOrderController>();
-        switcher.touchSelectables.Add(Room6Kit.Area("BedTouch", bed.Transform, new Vector2(0f, 0.75f), new Vector2(2.4f, 0.5f)));
+        switcher.touchSelectables.Add(Room6Kit.Area("BedTouch", bed.Transform, new Vector2(0f, 0.75f), new Vector2(2.4f, 0.5f), frame));
         switcher.sortingTargets.Add(new SortingOrderTargetConfig { targetGo = cover.SceneObject, onSortingOrder = 1, offSortingOrder = -2 });
         switcher.isOn = true;
         switcher.audioPath = "Audio_按钮点击";
@@ -122,10 +124,11 @@ public static class Room6LivingRoom
         var curtainObj = new SceneObject("Curtain", root);
         curtainObj.Transform.LocalPosition = new Vector3(rail, 0f);
         var curtain = curtainObj.AddComponent<CurtainController>();
-        curtain.offImg = Room6Kit.Picture("CurtainDrawn", "CurtainDrawn", curtainObj.Transform, Vector2.Zero, -5);
+        var drawn = Room6Kit.Picture("CurtainDrawn", "CurtainDrawn", curtainObj.Transform, Vector2.Zero, -5);
+        curtain.offImg = drawn;
         curtain.onImg = Room6Kit.Picture("CurtainOpen", "CurtainOpen", curtainObj.Transform, new Vector2(-0.95f, 0f), -5);
         curtain.isOn = true;
-        curtain.touchSelectables.Add(Room6Kit.Area("CurtainTouch", curtainObj.Transform, new Vector2(0f, -1.1f), new Vector2(2.6f, 2.2f)));
+        curtain.touchSelectables.Add(Room6Kit.Area("CurtainTouch", curtainObj.Transform, new Vector2(0f, -1.1f), new Vector2(2.6f, 2.2f), drawn));
     }
 
     /// <summary>A toy box: its toys grow out of it when tapped and shrink back in, the lid shows while shut.</summary>

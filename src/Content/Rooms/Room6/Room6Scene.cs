@@ -71,8 +71,9 @@ public static class Room6Scene
         var lamp = new SceneObject(name, root);
         lamp.Transform.LocalPosition = new Vector3(at, 0f);
         var controller = lamp.AddComponent<LightController>();
-        controller.onObj = Room6Kit.Picture("On", "CeilingLampOn", lamp.Transform, Vector2.Zero, -3).SceneObject;
+        var on = Room6Kit.Picture("On", "CeilingLampOn", lamp.Transform, Vector2.Zero, -3);
+        controller.onObj = on.SceneObject;
         controller.offObj = Room6Kit.Picture("Off", "CeilingLampOff", lamp.Transform, Vector2.Zero, -3).SceneObject;
-        controller.touchSelectables.Add(Room6Kit.Area("Touch", lamp.Transform, new Vector2(0f, -0.5f), new Vector2(0.9f, 0.6f)));
+        controller.touchSelectables.Add(Room6Kit.Area("Touch", lamp.Transform, new Vector2(0f, -0.5f), new Vector2(0.9f, 0.6f), on));
     }
 }

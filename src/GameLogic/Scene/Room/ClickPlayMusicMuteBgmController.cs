@@ -12,24 +12,14 @@ namespace GameLogic;
 /// plays. The silence is a count shared by every such controller: the music group stays muted while
 /// any of them plays and gets its volume back when the last one stops.
 /// </summary>
-public class ClickPlayMusicMuteBgmController : Behaviour, IObjectClickHandler
+public class ClickPlayMusicMuteBgmController : ClickPlayAudioController
 {
     public const string MusicVolumeName = "MusicVolume";
     public const float MutedMusicVolumeDb = -80.0f;
 
-    public string soundPath = "";
-    public string musicPath = "";
     public bool isLoop = true;
-    public bool enableClickPlay = true;
     public bool stopPreviousOnClick = true;
-    public float clickVolumeMultiplier = 1f;
-    public float clickInterval = 1f;
-    public List<ParticleSystem?> onShowEffects = [];
-    public List<SceneObject?> onShowGos = [];
-    public List<SceneObject?> offShowGos = [];
 
-    [NonSerialized] public AudioAgent? _audioAgent;
-    [NonSerialized] public float _lastClickTime;
     [NonSerialized] public bool _isMusicPlaying;
     [NonSerialized] public float _musicStartTime;
     [NonSerialized] public bool _hasBackgroundMusicMuteRequest;
@@ -49,37 +39,17 @@ public class ClickPlayMusicMuteBgmController : Behaviour, IObjectClickHandler
 
     public static bool _wasBackgroundMusicEnabledBeforeMute => Shared.WasEnabledBeforeMute;
 
-    private readonly FingerDragWatch _drag = new();
-
-    public bool _isLeanDragging => _drag.IsDragging;
-
-    protected override void OnWake() => _drag.Listen();
-
-    protected override void OnEnabled()
-    {
-        if (enableClickPlay) ClickSoundSupport.EnsureEventSystem();
-    }
-
     protected override void OnDisabled() => StopMusic();
 
-    protected override void OnDestroyed()
+    protected override void Toggle()
     {
-        _drag.Release();
-        StopMusic();
-    }
-
-    void IObjectClickHandler.OnObjectClick(ObjectClick click) => OnPointerClick(click);
-
-    public void OnPointerClick(ObjectClick click)
-    {
-        if (!ClickSoundSupport.TakeClick(enableClickPlay, ref _lastClickTime, clickInterval, click.Dragging, _isLeanDragging)) return;
         if (!IsPlaying()) PlayMusic();
         else if (stopPreviousOnClick) StopMusic();
     }
 
-    public string GetMusicPath() => string.IsNullOrEmpty(musicPath) ? soundPath : musicPath;
+    protected override void StopPlaying() => StopMusic();
 
-    public bool IsPlaying() => _audioAgent is { IsFree: false };
+    public string GetMusicPath() => string.IsNullOrEmpty(musicPath) ? soundPath : musicPath;
 
     public void PlayMusic()
     {

@@ -11,41 +11,22 @@ namespace GameLogic;
 /// A sound a click on the object toggles (a toy that squeaks, a cat that mews), with effects and
 /// objects shown while it plays. A 3D sound follows the camera's horizontal distance like <see cref="SoundController"/>.
 /// </summary>
-public class ClickPlaySoundController : Behaviour, IObjectClickHandler
+public class ClickPlaySoundController : ClickPlayAudioController
 {
     public const float MinDistanceX = SoundController.MinDistanceX;
     public const float MaxDistanceX = SoundController.MaxDistanceX;
 
-    public string soundPath = "";
-    public string musicPath = "";
     public bool is3D;
     public bool isLoop;
-    public bool enableClickPlay = true;
-    public float clickVolumeMultiplier = 1f;
-    public float clickInterval = 1f;
-    public List<ParticleSystem?> onShowEffects = [];
-    public List<SceneObject?> onShowGos = [];
-    public List<SceneObject?> offShowGos = [];
 
-    [NonSerialized] public AudioAgent? _audioAgent;
-    [NonSerialized] public float _lastClickTime;
     [NonSerialized] public bool _isSoundPlaying;
     [NonSerialized] public bool _particleEffectsActive;
     [NonSerialized] public float _soundStartTime;
 
-    private readonly FingerDragWatch _drag = new();
-
-    public bool _isLeanDragging => _drag.IsDragging;
-
     protected override void OnWake()
     {
         EventBus.Current.AddListener(CameraManager.OnMainMoveCameraEvent, OnCameraMoved, SceneObject.DestroyCancellationToken);
-        _drag.Listen();
-    }
-
-    protected override void OnEnabled()
-    {
-        if (enableClickPlay) ClickSoundSupport.EnsureEventSystem();
+        base.OnWake();
     }
 
     protected override void OnStart()
@@ -53,20 +34,13 @@ public class ClickPlaySoundController : Behaviour, IObjectClickHandler
         if (!string.IsNullOrEmpty(musicPath)) soundPath = musicPath;
     }
 
-    protected override void OnDestroyed()
+    protected override void Toggle()
     {
-        _drag.Release();
-        StopSound();
-    }
-
-    void IObjectClickHandler.OnObjectClick(ObjectClick click) => OnPointerClick(click);
-
-    public void OnPointerClick(ObjectClick click)
-    {
-        if (!ClickSoundSupport.TakeClick(enableClickPlay, ref _lastClickTime, clickInterval, click.Dragging, _isLeanDragging)) return;
         if (IsPlaying()) StopSound();
         else Start(CalculateVolume() * clickVolumeMultiplier);
     }
+
+    protected override void StopPlaying() => StopSound();
 
     public void PlaySound() => Start(CalculateVolume());
 
@@ -89,9 +63,6 @@ public class ClickPlaySoundController : Behaviour, IObjectClickHandler
         _audioAgent = null;
         Rest();
     }
-
-    /// <summary>A voice is held and still playing.</summary>
-    public bool IsPlaying() => _audioAgent is { IsFree: false };
 
     public float CalculateVolume() => SoundController.DistanceVolume(is3D, Transform.Position.X);
 
