@@ -255,6 +255,15 @@ public sealed class Room10GardenTests() : GardenVisit(10)
         Assert.Equal(new Vector3(1f, 1f, 1f), back.budInstances[1].Transform.LocalScale);
         Assert.True(_road.Host.RunUntil(() => back.currentStage == FlowerGrowthStage.Flower, 200));
         Assert.Equal(3, back.flowerInstances.Count);
+
+        // Left while its flowers still grow in: back, each stands at its own full size and the flowers time runs on.
+        _road.Host.StepSeconds(0.5f);
+        Assert.True(back.flowerInstances[2].Transform.LocalScale.X < 0.5f);
+        _walk.Leave();
+        _walk.Enter();
+        var again = Only(Bed);
+        Assert.Equal(FlowerGrowthStage.Flower, again.currentStage);
+        Assert.Equal([new Vector3(0.8f), Vector3.One, new Vector3(0.8f)], again.flowerInstances.Select(f => f.Transform.LocalScale));
     }
 
     public static TheoryData<float, float> Durations => new() { { 0.1f, 0.5f }, { 0.5f, 0.5f }, { 3f, 3f }, { 10f, 10f }, { 20f, 10f } };

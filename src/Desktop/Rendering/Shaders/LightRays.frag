@@ -52,18 +52,24 @@ void main()
 
     float count = max(_RayCount, 1.0);
     float cell = s * count;
-    float index = floor(cell);
-    // Each ray a little off its slot, wider or narrower, brighter or dimmer.
-    float centre = 0.5 + (hash1(index + 3.0) - 0.5) * 0.3;
-    float width = max(_RayWidth, 0.0) * count * (0.75 + 0.5 * hash1(index + 11.0));
-    float dist = abs(fract(cell) - centre);
-    float halfWidth = 0.5 * width;
-    float soft = max(_RaySoftness, 0.0) * halfWidth + 0.002;
-    float band = 1.0 - smoothstep(halfWidth - soft, halfWidth + soft, dist);
-    band *= 0.75 + 0.25 * (1.0 - clamp(dist / max(halfWidth, 1e-4), 0.0, 1.0));
-    band *= 0.8 + 0.2 * hash1(index + 29.0);
+    // Each ray a little off its slot, wider or narrower, brighter or dimmer; a ray may reach into the
+    // slots beside its own, so each point takes the brightest of its slot's ray and its neighbours'.
+    float band = 0.0;
+    float lit = floor(cell);
+    for (int k = -1; k <= 1; k++)
+    {
+        float index = floor(cell) + float(k);
+        float centre = index + 0.5 + (hash1(index + 3.0) - 0.5) * 0.3;
+        float halfWidth = 0.5 * max(_RayWidth, 0.0) * count * (0.75 + 0.5 * hash1(index + 11.0));
+        float dist = abs(cell - centre);
+        float soft = max(_RaySoftness, 0.0) * halfWidth + 0.002;
+        float ray = 1.0 - smoothstep(halfWidth - soft, halfWidth + soft, dist);
+        ray *= 0.75 + 0.25 * (1.0 - clamp(dist / max(halfWidth, 1e-4), 0.0, 1.0));
+        ray *= 0.8 + 0.2 * hash1(index + 29.0);
+        if (ray > band) { band = ray; lit = index; }
+    }
 
-    float flow = valueNoise(vec2(index * 3.7 + fract(cell) * 2.0, (local.y + _Time * _FlowSpeed) * max(_NoiseScale, 0.0)));
+    float flow = valueNoise(vec2(lit * 3.7 + (cell - lit) * 2.0, (local.y + _Time * _FlowSpeed) * max(_NoiseScale, 0.0)));
     float noise = 1.0 - clamp(_NoiseIntensity, 0.0, 1.0) * flow;
 
     float fromTop = below;

@@ -39,6 +39,8 @@ public class SeedToFlowerController : Behaviour, IContainerAreaListener, ISavedO
     public List<SeedGrowthRecord> savedGrowths = [];
 
     [NonSerialized] public Dictionary<string, SeedGrowthState> activeSeedGrowthStates = [];
+    /// <summary>Which of its kind's flowers each open flower is, so a saved one comes back at its own scale.</summary>
+    [NonSerialized] private readonly Dictionary<SceneObject, int> _flowerSlots = [];
 
     public event GrowthStageChangedHandler? OnGrowthStageChanged;
 
@@ -257,8 +259,14 @@ public class SeedToFlowerController : Behaviour, IContainerAreaListener, ISavedO
 
     public Task EnterFlowerStage(SeedGrowthState state, CancellationToken token = default) =>
         EnterBunchStage(state, FlowerGrowthStage.Flower, entry => entry.flowerPrefabs.Length, (entry, i) =>
-            IsAlive(entry.flowerPrefabs[i]) ? MakeCopy(entry.flowerPrefabs[i]!) : null,
+            IsAlive(entry.flowerPrefabs[i]) ? Slot(MakeCopy(entry.flowerPrefabs[i]!), i) : null,
             state.flowerInstances, "花开预制体未配置，无法进入花开阶段: ", "进入花开阶段: {0}, 花朵数量: {1} - 种子ID: {2}", token);
+
+    private SceneObject Slot(SceneObject flower, int slot)
+    {
+        _flowerSlots[flower] = slot;
+        return flower;
+    }
 
     /// <summary>
     /// The bud and flower stages: up to n objects (what <paramref name="make"/> gives for i), each growing in
@@ -328,6 +336,7 @@ public class SeedToFlowerController : Behaviour, IContainerAreaListener, ISavedO
         {
             Info("花开阶段移除花朵，不恢复种子 - 种子ID: " + state.seedId);
             state.flowerInstances.Remove(obj);
+            _flowerSlots.Remove(obj);
             if (state.flowerInstances.Count > 0) return;
             Info("所有花朵都被移除，清理生长状态 - 种子ID: " + state.seedId);
             CancelToken(state);
@@ -365,7 +374,11 @@ public class SeedToFlowerController : Behaviour, IContainerAreaListener, ISavedO
         DestroyStageObject(state.sproutInstance);
         state.sproutInstance = null;
         foreach (var bud in state.budInstances) DestroyStageObject(bud);
-        foreach (var flower in state.flowerInstances) DestroyStageObject(flower);
+        foreach (var flower in state.flowerInstances)
+        {
+            _flowerSlots.Remove(flower);
+            DestroyStageObject(flower);
+        }
         state.budInstances.Clear();
         state.flowerInstances.Clear();
     }
@@ -412,6 +425,7 @@ public class SeedToFlowerController : Behaviour, IContainerAreaListener, ISavedO
                 z = state.growthPosition.Z,
                 seedItemId = refs.GetOrRegister(state.placedSeedItem!.SceneObject),
                 flowerIds = [.. state.flowerInstances.Where(f => IsAlive(f)).Select(f => refs.GetOrRegister(f))],
+                flowerSlots = [.. state.flowerInstances.Where(f => IsAlive(f)).Select(f => _flowerSlots.GetValueOrDefault(f, -1))],
             });
         }
     }
@@ -434,8 +448,17 @@ public class SeedToFlowerController : Behaviour, IContainerAreaListener, ISavedO
                 cancellationTokenSource = new CancellationTokenSource(),
                 growthPosition = new Vector3(record.x, record.y, record.z),
             };
-            foreach (var id in record.flowerIds)
-                if (refs.Get<SceneObject>(id) is { } flower && IsAlive(flower) && flower.Transform.IsChildOf(Transform)) state.flowerInstances.Add(flower);
+            var entry = GetSeedConfig(record.seedType)!;
+            for (int i = 0; i < record.flowerIds.Count; i++)
+            {
+                if (refs.Get<SceneObject>(record.flowerIds[i]) is not { } flower || !IsAlive(flower) || !flower.Transform.IsChildOf(Transform)) continue;
+                state.flowerInstances.Add(flower);
+                // Saved while still growing in, it stands at its full size now.
+                int slot = i < record.flowerSlots.Count ? record.flowerSlots[i] : -1;
+                if (slot < 0 || slot >= entry.flowerScales.Length) continue;
+                flower.Transform.LocalScale = entry.flowerScales[slot];
+                _flowerSlots[flower] = slot;
+            }
             activeSeedGrowthStates[record.seedId] = state;
             if (record.stage == FlowerGrowthStage.Flower && state.flowerInstances.Count == 0)
             {
