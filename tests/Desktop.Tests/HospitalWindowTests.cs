@@ -120,4 +120,77 @@ public sealed class HospitalWindowTests(VirtualDisplay display, ITestOutputHelpe
         for (float y = bed.Y + 0.15f; y < bed.Y + 0.8f; y += 0.05f)
             Assert.True(Wall(bed.X, y) < 40, "something stands over the bed at " + y);
     }
+
+    /// <summary>Shows each device's widest reading every frame, after the devices have written theirs.</summary>
+    private sealed class WidestReadings : Behaviour
+    {
+        private static readonly (byte R, byte G, byte B) Dark = (0x35, 0x50, 0x5A), White = (255, 255, 255);
+
+        /// <summary>Each readout, the widest text it shows, and the colour of the screen it is written on.</summary>
+        public static readonly (string Path, string Text, (byte R, byte G, byte B) Screen)[] Readings =
+        [
+            ("Monitor/MonitorScreen/Pressure", "<b>162</b>", Dark),
+            ("Monitor/MonitorScreen/HeartRate", "<b>101</b>", Dark),
+            ("BloodPressure/Reading", "<b>159</b>", White),
+            ("Scale/Reading", HeightWeightMeasurementController.Format(88.88f, 188.88f), Dark),
+            ("Desk/DeskTop/Thermometer/Reading", "<b>40.9</b>", Dark),
+        ];
+
+        public static readonly Dictionary<string, Platform.Mathematics.Bounds> Drawn = [];
+        public static Platform.Mathematics.Bounds Bottle;
+
+        protected override void OnLateUpdate()
+        {
+            var root = SceneDataManager.Instance?.sceneRootTransform;
+            if (root is null) return;
+            foreach (var (path, text, _) in Readings)
+            {
+                var mesh = root.Find(path)!.GetComponent<Platform.Rendering.Text.TextMesh>()!;
+                for (var t = mesh.Transform; t != root; t = t.Parent!) t.SceneObject.SetActive(true);
+                mesh.Text = text;
+                Drawn[path] = mesh.Bounds;
+            }
+            Bottle = root.Find("DripBottle")!.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds;
+        }
+    }
+
+    [Fact]
+    public void Every_reading_at_its_widest_lies_inside_its_screen_and_the_drip_bottle_hangs_from_a_hook()
+    {
+        _ = display;
+        WidestReadings.Drawn.Clear();
+        var image = RoomWindow.Shot("hospital-readings.png", 60, scene =>
+        {
+            Content.Rooms.Room8.Room8Scene.Build(scene);
+            new SceneObject("Readings").AddComponent<WidestReadings>();
+        }, output);
+        var bottle = WidestReadings.Bottle;
+
+        // Around each text (two pixels out from what it lays out) only its screen shows: no frame, edge or wall.
+        foreach (var (path, _, screen) in WidestReadings.Readings)
+        {
+            var b = WidestReadings.Drawn[path];
+            var (x0, y0) = RoomWindow.Screen(b.Min.X, b.Min.Y);
+            var (x1, y1) = RoomWindow.Screen(b.Max.X, b.Max.Y);
+            (x0, y0, x1, y1) = (x0 - 2, y0 - 2, x1 + 2, y1 + 2);
+            var around = new[] { (x0, y0), (x1, y0), (x0, y1), (x1, y1), ((x0 + x1) / 2, y1), (x0, (y0 + y1) / 2), (x1, (y0 + y1) / 2) };
+            var off = around.Select(p => image.AtScreen(p.Item1, p.Item2)).Where(c => RoomWindow.Apart(c, screen) > 60).ToList();
+            output.WriteLine($"{path}: text from ({x0}, {y0}) to ({x1}, {y1}), screen {screen}, off it: {string.Join(" ", off)}");
+            Assert.True(off.Count == 0, $"{path} reaches over its screen's edge: {string.Join(" ", off)} against {screen}");
+        }
+
+        // Above the bottle's cap its hanger and hook reach up the wall: every row up to the top of its picture has something drawn near its middle.
+        var wall = RoomWindow.At(image, bottle.Center.X - 0.6f, bottle.Max.Y);
+        int bare = 0, rows = 0;
+        for (float y = bottle.Min.Y + bottle.Size.Y * 0.5f; y < bottle.Max.Y - 0.03f; y += 0.02f, rows++)
+        {
+            bool drawn = false;
+            for (float x = bottle.Center.X - 0.15f; x <= bottle.Center.X + 0.15f && !drawn; x += 1f / 72f)
+                drawn = RoomWindow.Apart(RoomWindow.At(image, x, y), wall) > 60;
+            if (!drawn) bare++;
+        }
+        output.WriteLine($"bottle drawn from {bottle.Min} to {bottle.Max}; {bare} of {rows} rows above the cap bare");
+        Assert.True(bottle.Size.Y > 1.1f, "the drip bottle has nothing drawn to hang from");
+        Assert.Equal(0, bare);
+    }
 }

@@ -107,7 +107,8 @@ public static class Room2Lab
     private static void BuildComputer(Transform root, Vector2 at)
     {
         var top = Bench(root, "ComputerDesk", at);
-        var computer = Picture("Computer", "Computer", root, new Vector2(at.X - 0.3f, at.Y + 0.95f), -3).SceneObject;
+        // In the desk's middle, clear of the radio on its left and the key card on its right.
+        var computer = Picture("Computer", "Computer", root, new Vector2(at.X, at.Y + 0.95f), -3).SceneObject;
         var board = Picture("LabBlackboard", "Blackboard", root, new Vector2(at.X, 4.2f), -6).SceneObject;
         var screens = new SceneObject?[3];
         var boardScreens = new SceneObject?[3];

@@ -75,7 +75,8 @@ public static class Room3Classroom
         var juicer = Room3Kit.Touchable("Juicer", "Juicer", root, new Vector2(at.X - 0.5f, at.Y + 0.93f), -3);
         var cup = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("JuicerCup", juicer.Transform, new Vector2(0f, 0.62f), new Vector2(0.6f, 0.08f), ItemType.食物);
         cup.maxItemCount = 4;
-        var lid = Room3Kit.Picture("JuicerLid", "JuicerLid", juicer.Transform, new Vector2(-0.4f, 1.08f), 2).Transform;
+        // Closed, the lid rests on the jug's rim; it opens about its left end.
+        var lid = Room3Kit.Picture("JuicerLid", "JuicerLid", juicer.Transform, new Vector2(-0.4f, 1.03f), 2).Transform;
         var light = Room3Kit.Picture("JuicerLight", "LightOff", juicer.Transform, new Vector2(0.25f, 0.3f), 2);
 
         var jug = Room3Kit.Picture("Jug", "Jug", root, new Vector2(at.X + 0.35f, at.Y + 0.93f), -3).SceneObject;

@@ -65,14 +65,15 @@ public static class Room4Living
         stand.SetActive(true);
         _ = touch;
 
-        var shelf = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("DiscShelf", root, new Vector2(at.X - 2.6f, 2.6f), new Vector2(1.9f, 0.08f), ItemType.物品);
-        Room4Kit.Picture("DiscShelfBoard", "Tray", shelf.Transform, new Vector2(0f, -0.04f), -5).Transform.LocalScale = new Vector3(2.4f, 1.2f, 1f);
+        // A wall shelf on two brackets, long enough for the discs and the radio beside them.
+        var shelf = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("DiscShelf", root, new Vector2(at.X - 2.5f, 2.6f), new Vector2(2.7f, 0.08f), ItemType.物品);
+        Room4Kit.Picture("DiscShelfBoard", "WallShelf", shelf.Transform, new Vector2(0f, 0.04f), -5);
         for (int i = 0; i < Discs.Length; i++)
         {
-            var disc = Room4Kit.Item<BaseItemController>(Discs[i].Disc, Discs[i].Disc, new Vector2(at.X - 3.2f + 0.6f * i, 2.6f), shelf.Transform, Color.White, ItemType.物品);
+            var disc = Room4Kit.Item<BaseItemController>(Discs[i].Disc, Discs[i].Disc, new Vector2(at.X - 3.4f + 0.6f * i, 2.6f), shelf.Transform, Color.White, ItemType.物品);
             disc.AddComponent<Disc>().playImg = Room4Kit.Sprite(Discs[i].Play);
         }
-        Room6.Room6LivingRoom.BuildRadio(shelf.Transform, new Vector2(1.3f, 0f), Music);
+        Room6.Room6LivingRoom.BuildRadio(shelf.Transform, new Vector2(1.0f, 0f), Music);
     }
 
     private static void BuildPatioDoor(Transform root, Vector2 at)

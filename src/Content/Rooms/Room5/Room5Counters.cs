@@ -23,6 +23,13 @@ public static class Room5Counters
         BuildPizzaCounter(root, new Vector2(-2.4f, Floor));
     }
 
+    /// <summary>Where the pizza being made lies: on a wooden peel hanging on the wall over the pizza counter.</summary>
+    public static readonly Vector2 PizzaPreviewAt = new(-2.9f, 2.3f);
+
+    /// <summary>Pictures only, built after everything the room saves: the peel under the pizza being made.</summary>
+    public static void BuildDecorations(Transform root) =>
+        Room5Kit.Picture("PizzaPeel", "PizzaPeel", root, PizzaPreviewAt, -4);
+
     private static SceneObject Counter(Transform root, string name, string picture, Vector2 at)
     {
         var counter = Room5Kit.Picture(name, picture, root, at, -5).SceneObject;
@@ -71,7 +78,7 @@ public static class Room5Counters
         box.maxItemCount = 3;
         Room5Kit.Picture("PizzaBox", "PizzaBox", counter.Transform, new Vector2(0.2f, 1.04f), -4);
 
-        var preview = Room5Kit.Picture("PizzaPreview", "SceneRoom5_披萨配料_BaseThin", root, new Vector2(at.X - 0.5f, 2.3f), -3).SceneObject;
+        var preview = Room5Kit.Picture("PizzaPreview", "SceneRoom5_披萨配料_BaseThin", root, PizzaPreviewAt, -3).SceneObject;
         var area = preview.AddComponent<Platform.Physics.PolygonCollider2D>();
         area.IsTrigger = true;
         var toppings = new SceneObject("Toppings", preview.Transform) { Layer = preview.Layer };

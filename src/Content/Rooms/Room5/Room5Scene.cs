@@ -18,5 +18,6 @@ public static class Room5Scene
         var root = Room5Kit.Frame(Name, HalfWidth, ("WallPicture", "Wall", 0f));
         Room5Counters.Build(root);
         Room5Treats.Build(root);
+        Room5Counters.BuildDecorations(root);
     }
 }

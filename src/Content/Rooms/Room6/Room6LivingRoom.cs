@@ -35,7 +35,8 @@ public static class Room6LivingRoom
         BuildRadio(shelf.Transform, new Vector2(-0.25f, 0f));
         Room6Items.Place(Room6Items.Star, shelf.Transform, new Vector2(0.5f, 0f));
         var tankShelf = BuildShelf(root, "TankShelf", new Vector2(3.3f, 2.9f));
-        BuildFishTank(tankShelf.Transform, Vector2.Zero);
+        // Its base on the board: the picture keeps a soft shadow and a margin below the base.
+        BuildFishTank(tankShelf.Transform, new Vector2(0f, -0.09f));
         BuildClock(root, new Vector2(0.9f, 4.3f));
         BuildBalloon(root, new Vector2(-0.6f, 0.85f));
     }

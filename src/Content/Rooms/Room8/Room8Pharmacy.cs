@@ -29,7 +29,8 @@ public static class Room8Pharmacy
         BuildScale(root, new Vector2(3.9f, Floor));
         var desk = BuildDesk(root, new Vector2(6.1f, Floor));
         BuildPrinter(root, new Vector2(5.45f, DeskTop));
-        BuildThermometer(desk, new Vector2(6.2f, DeskTop));
+        // Resting on its grip on the desk top.
+        BuildThermometer(desk, new Vector2(6.3f, DeskTop + 0.24f));
         Room6.Room6LivingRoom.BuildRadio(desk.Transform, new Vector2(1.0f, 0f), Music);
         BuildDispenser(root, new Vector2(9.9f, Floor));
     }
@@ -67,7 +68,8 @@ public static class Room8Pharmacy
         new SceneObject("PlateSpot", body.Transform).Transform.LocalPosition = new Vector3(0f, 0.36f, 0f);
         var meter = scale.SceneObject.AddComponent<HeightWeightMeasurementController>();
         meter.measurementContainer = container;
-        meter.resultTextMesh = Room8Kit.Readout("Reading", scale, new Vector2(0f, 1.3f), new Color(0.56f, 0.86f, 0.58f, 1f), size: 0.005f);
+        // Centred on the rod's screen, the two lines fitting inside it.
+        meter.resultTextMesh = Room8Kit.Readout("Reading", scale, new Vector2(0f, 1.16f), new Color(0.56f, 0.86f, 0.58f, 1f), size: 0.0042f);
         Room1.RoomKit.Shadow(scale.SceneObject, 1.3f);
     }
 
@@ -98,10 +100,11 @@ public static class Room8Pharmacy
     {
         var gun = Room8Kit.Item<BaseItemController>("Thermometer", "Thermometer", at, desk.Transform, Color.White, ItemType.物品);
         gun.Transform.Position = new Vector3(at, 0f);
-        var lamp = Room8Kit.Picture("Lamp", "Lamp", gun.Transform, new Vector2(0.18f, 0.27f), 2);
+        // The lamp on the body beside the screen, the reading inside the screen.
+        var lamp = Room8Kit.Picture("Lamp", "Lamp", gun.Transform, new Vector2(0.155f, 0.083f), 2);
         lamp.Color = new Color(0.8f, 0.8f, 0.8f, 1f);
         var scanner = gun.AddComponent<TemperatureScannerMachine>();
-        scanner.textMesh = Room8Kit.Readout("Reading", gun.Transform, new Vector2(-0.08f, 0.27f), new Color(0.56f, 0.86f, 0.58f, 1f), size: 0.004f);
+        scanner.textMesh = Room8Kit.Readout("Reading", gun.Transform, new Vector2(-0.113f, 0.038f), new Color(0.56f, 0.86f, 0.58f, 1f), size: 0.0032f);
         scanner.spriteRenderer = lamp;
         scanner.itemTouchDragAbility = gun.GetComponent<ItemTouchDragAbility>();
     }

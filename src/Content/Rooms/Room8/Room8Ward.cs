@@ -22,6 +22,7 @@ public static class Room8Ward
     public const string PicturePatientName = "HumanPatient";
 
     public static readonly Color Teal = DeviceTexts.Teal;
+    private const float MonitorTextSize = 0.005f;
 
     public static void Build(Transform root)
     {
@@ -87,9 +88,10 @@ public static class Room8Ward
     {
         var frame = Room8Kit.Picture("Monitor", "Monitor", root, new Vector2(BedX, 2.6f), -6).SceneObject;
         var screen = new SceneObject("MonitorScreen", frame.Transform);
-        var pressure = Room8Kit.Readout("Pressure", screen.Transform, new Vector2(-0.3f, 0.82f), Teal);
-        var heartRate = Room8Kit.Readout("HeartRate", screen.Transform, new Vector2(0.35f, 0.82f), Teal);
-        var heart = Room8Kit.Picture("LoveHeart", "Heart", screen.Transform, new Vector2(0.35f, 0.42f), 3).Transform;
+        // The numbers side by side over the heart trace, each inside its half of the screen.
+        var pressure = Room8Kit.Readout("Pressure", screen.Transform, new Vector2(-0.3f, 0.72f), Teal, size: MonitorTextSize);
+        var heartRate = Room8Kit.Readout("HeartRate", screen.Transform, new Vector2(0.3f, 0.72f), Teal, size: MonitorTextSize);
+        var heart = Room8Kit.Picture("LoveHeart", "Heart", screen.Transform, new Vector2(0.36f, 0.47f), 3).Transform;
         var display = frame.AddComponent<BodyStatusDisplay>();
         display.containerArea = bed;
         display.displayGo = screen;
@@ -137,7 +139,7 @@ public static class Room8Ward
         controller.shrinkLine = cable;
         controller.bandageSr = cuff;
         controller.bandageMaskGo = fittings.Find("CuffOnArm")!.SceneObject;
-        controller.resultTextMesh = Room8Kit.Readout("Reading", device.Transform, new Vector2(0f, 0.55f), DeviceTexts.Blue);
+        controller.resultTextMesh = Room8Kit.Readout("Reading", device.Transform, new Vector2(0f, 0.51f), DeviceTexts.Blue, size: 0.005f);
     }
 
     /// <summary>The infusion stand, an item named as one, with a bag whose fluid drains while the heart needle is plugged in.</summary>

@@ -75,18 +75,23 @@ public static class SelfBuildRoom1Scene
         BuildRadio(root);
         BuilderFurniture.AddRobotBumpers(root, 8.8f, -1f);
         PaintableSurfaces.BuildSideWall(root, wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!);
+        // The small wall shelf the radio stands on: a picture only, after everything the room saves.
+        RoomKit.LayeredPicture("RadioShelf", ContentPictures.Sprite("SelfBuildRoom1_RadioShelf"), root, RadioAt, -5, "物品层");
     }
+
+    /// <summary>Where the wall radio stands: the middle of its bottom edge, on its shelf.</summary>
+    private static readonly Vector2 RadioAt = new(7.6f, 2.8f);
 
     public const string Music = "bgm_自建房1";
 
     /// <summary>
-    /// The room's music: a radio hanging on the wall, a fixed part of the room (no item, so edit mode
+    /// The room's music: a radio on a wall shelf, a fixed part of the room (no item, so edit mode
     /// neither moves nor clears it). It plays when the room opens; a tap on its dial stops or starts it.
     /// </summary>
     private static void BuildRadio(Transform root)
     {
         var radio = new SceneObject("WallRadio", root);
-        radio.Transform.LocalPosition = new Vector3(7.6f, 2.8f, 0f);
+        radio.Transform.LocalPosition = new Vector3(RadioAt, 0f);
         RoomKit.LayeredPicture("RadioBody", Room6.Room6Kit.Sprite("Radio"), radio.Transform, Vector2.Zero, -4, "物品层");
         var notes = RoomKit.LayeredPicture("Notes", Room6.Room6Kit.Sprite("Notes"), radio.Transform, new Vector2(0.1f, 0.72f), -3, "物品层").SceneObject;
         Room6.Room6LivingRoom.PlayMusicFrom(radio, notes, Music);
