@@ -11,8 +11,7 @@ namespace Content.Roles;
 /// <item>"Assets/AssetRaw/RoleRes/RoleLinkData.json" links its save key (role name + "__" + model, also
 /// the name of its object in the room) to its home scene and to the reference id of its object;</item>
 /// <item>"Assets/AssetRaw/RoleRes/RoleItemDatas.json" holds, under the same key, that object: a copy of the
-/// model's room role template standing under the room's root (or lying or sitting on a spot of one of the
-/// room's fixed-spot containers, such as a bed), carrying nothing;</item>
+/// model's room role template standing under the room's root (or lying on the spot of a bed), carrying nothing;</item>
 /// <item>the model group's <c>roleNpcSceneLinkDb</c> names the home scene, so a room reset gives the
 /// resident back its built-in form.</item>
 /// </list>
@@ -25,8 +24,9 @@ public static class RoomResidents
     /// <param name="At">Where it stands under the room's root (a resident on a spot is where the spot lays it).</param>
     /// <param name="Extras">What the room puts on the resident besides its own object (an area over a worn
     /// part), saved with it as what it carries.</param>
-    /// <param name="Spot">The path under the room's root of a spot of a fixed-spot container (a bed, a seat) the
-    /// resident is found on, in the posture that container gives; none for a resident standing in the room.</param>
+    /// <param name="Spot">The path under the room's root of a bed's spot the resident lies on (its lying point
+    /// there, as the bed lays a saved sleeper back and gives it the lying posture); none for a resident standing
+    /// in the room.</param>
     public sealed record Resident(RoleModelType Model, string RoleName, string Scene, Vector2 At, Action<Platform.Core.SceneObject>? Extras = null, string? Spot = null)
     {
         public string SaveKey => RoleData.CreateSaveKeyName(Model, RoleName);

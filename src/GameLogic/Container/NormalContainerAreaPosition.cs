@@ -152,23 +152,32 @@ public class NormalContainerAreaPosition : ILimitWidthContainerArea
     /// </summary>
     public async Task FixRolePosition()
     {
-        if (rolePosture is not (RolePosture.睡 or RolePosture.坐)) return;
+        var posture = SavedRolePosture();
+        if (posture == RolePosture.默认) return;
         await GameTask.NextFrame(DestroyCancellationToken);
         foreach (var spot in _posTransforms)
         {
             if (spot == null) continue;
             var role = spot.SceneObject.GetComponentInChildren<RoleController>();
             if (role == null) continue;
-            if (rolePosture == RolePosture.坐)
+            role.SetRolePosture(posture, true);
+            if (posture == RolePosture.坐)
             {
-                role.SetRolePosture(RolePosture.坐, false);
                 role.PlayRoleAnimation(SitDown, null, RoleItemRenderMode.FrontOfRole);
                 continue;
             }
-            role.SetRolePosture(rolePosture, true);
+            if (rolePosture != RolePosture.睡) continue;
             var lying = role.putAreas.FirstOrDefault(p => p != null && p.PutAreaType == PutAreaType.躺下点);
             if (lying == null) continue;
             role.Transform.Position += spot.Position - lying.Transform.Position;
         }
     }
+
+    /// <summary>The posture the container gives a role set on its spots: a bed's, or a seat's (a container taking seat points).</summary>
+    private RolePosture SavedRolePosture() => rolePosture switch
+    {
+        RolePosture.睡 or RolePosture.竖睡 or RolePosture.坐 => rolePosture,
+        _ when canPlacePutAreaTypes.Contains(PutAreaType.人坐点) => rolePosture == RolePosture.坐轮椅 ? RolePosture.坐轮椅 : RolePosture.坐,
+        _ => RolePosture.默认,
+    };
 }

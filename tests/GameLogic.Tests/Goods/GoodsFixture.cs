@@ -41,7 +41,9 @@ internal sealed class GoodsFixture : IDisposable
         PlayerAge.Answered(_folder);
         Server.Script("PlayerLogin", LoginReply);
         _ = Manager;
-        AwaitNetwork(() => Server.Operations.Contains("PlayerLogin") && Player.wallet.gold == 500);
+        // The start also asks for the catalogue; its request can reach the server after the login's, so
+        // both are waited for before the test's own requests are counted.
+        AwaitNetwork(() => Server.Operations.Contains("PlayerLogin") && Server.Operations.Contains("GameConfig") && Player.wallet.gold == 500);
         Server.ClearRequests();
         EventBus.Current.AddListener(PlayerWallet.UpdateWalletDataEvent, () => WalletEvents++);
     }

@@ -174,6 +174,22 @@ public sealed class RoomDropTests : IDisposable
         drop.Then(this, carried);
     }
 
+    /// <summary>A role left sitting on the chair or lying in the bed still sits or lies there after going out and coming back.</summary>
+    [Theory]
+    [InlineData("seat", "SeatSpot", RolePosture.坐, RoleAnimatorName.常规互动动画_坐下)]
+    [InlineData("bed", "BedSpot", RolePosture.睡, RoleAnimatorName.常规互动动画_躺下)]
+    public void A_role_left_on_a_spot_keeps_its_posture_after_coming_back(string name, string spot, RolePosture posture, string state)
+    {
+        A_drop_ends_where_the_room_takes_it(name);
+        _road.LeaveToMap();
+        _road.EnterRoom1ThroughTheDoor();
+        var kid = Named(Room1Kid.Name);
+        Assert.True(kid.Transform.Parent == Named(spot).Transform, "kid under " + kid.Transform.Parent?.Name);
+        Assert.True(_road.Host.RunUntil(() => kid.GetComponent<RoleController>()!.rolePosture == posture, 120), "posture " + kid.GetComponent<RoleController>()!.rolePosture);
+        _road.Host.StepSeconds(1f);
+        BodyPlays(kid, state);
+    }
+
     /// <summary>The middle of what is drawn of an object, in the world.</summary>
     private static Vector3 DrawnMiddle(string name) => Named(name).GetComponent<SpriteRenderer>()!.Bounds.Center with { Z = 0f };
 

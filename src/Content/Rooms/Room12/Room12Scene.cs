@@ -32,6 +32,13 @@ public static class Room12Scene
     /// <summary>Where a chair stands beside its table (to the table's right, the diner facing it).</summary>
     public const float ChairOffset = 1.3f;
 
+    // A sitting figure is drawn a little below its seat point: the spot lies that much above the cushion.
+    // (Before the diners, which are placed from it.)
+    private static readonly Vector2 SeatSpot = new(-0.08f, 0.62f + SitDrop);
+
+    /// <summary>How far a role's drawn seat lies below its seat point once it sits.</summary>
+    private const float SitDrop = 0.2f;
+
     /// <summary>The two diners, built-in non-player roles seated on the tables' chairs.</summary>
     public static readonly Roles.RoomResidents.Resident[] Diners =
     [
@@ -41,8 +48,6 @@ public static class Room12Scene
 
     /// <summary>Where the seat spot of a table's chair lies in the room.</summary>
     public static Vector2 SeatAt(int table) => TableAt[table] + new Vector2(ChairOffset + SeatSpot.X, SeatSpot.Y);
-
-    private static readonly Vector2 SeatSpot = new(-0.08f, 0.62f);
 
     public static readonly Vector2 GrandPianoAt = new(5.4f, -1.2f);
     public static readonly Vector2 UprightPianoAt = new(8.4f, -0.8f);
@@ -116,7 +121,7 @@ public static class Room12Scene
         bench.canPlacePutAreaTypes = [PutAreaType.人坐点];
         bench.rolePosture = RolePosture.坐;
         bench.roleDirection = 1;
-        new SceneObject("SeatSpot", bench.Transform).Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        new SceneObject("SeatSpot", bench.Transform).Transform.LocalPosition = new Vector3(0f, 0.5f + SitDrop, 0f);
         var music = piano.AddComponent<PianoMusicController>();
         music.musicPath = PianoPiece;
         music.roleDetectionArea = bench;
@@ -133,7 +138,7 @@ public static class Room12Scene
         stool.canPlacePutAreaTypes = [PutAreaType.人坐点];
         stool.rolePosture = RolePosture.坐;
         stool.roleDirection = 1;
-        new SceneObject("SeatSpot", stool.Transform).Transform.LocalPosition = new Vector3(0f, 0.52f, 0f);
+        new SceneObject("SeatSpot", stool.Transform).Transform.LocalPosition = new Vector3(0f, 0.52f + SitDrop, 0f);
         // The listening area around the stool, a child of its own so the piano keeps its solid collider.
         var area = new SceneObject("MusicArea", piano.Transform) { Layer = piano.Layer };
         area.Transform.Position = new Vector3(at.X - 0.9f, at.Y + 0.4f, 0f);
