@@ -42,6 +42,7 @@ public static class GameContent
         Rooms.SceneData.MapRoom10Door.Install(runtime);
         Rooms.Room12.Room12Content.Install(runtime);
         Rooms.SceneData.MapRoom12Door.Install(runtime);
+        Rooms.SceneData.MapLayoutPatch.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
         MetaWindowContent.Install(runtime);

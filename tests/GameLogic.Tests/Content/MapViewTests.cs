@@ -3,6 +3,8 @@ using GameLogic.Tests.Touch;
 using Platform.Rendering;
 using Platform.Rendering.Sprites;
 using Platform.Rendering.Text;
+using Platform.UI;
+using Rect = Platform.Mathematics.Rect;
 
 namespace GameLogic.Tests.Content;
 
@@ -42,5 +44,65 @@ public sealed class MapViewTests
         var min = Vector3.Min(town.Min, coast.Min);
         var max = Vector3.Max(town.Max, coast.Max);
         Assert.True(min.X <= low.X && min.Y <= low.Y && max.X >= high.X && max.Y >= high.Y && coast.Max.Y >= town.Min.Y, $"the map {min}-{max} leaves part of the view {low}-{high} empty");
+    }
+    /// <summary>
+    /// With every door on the map, no door's picture or name covers another door's picture or name, and no
+    /// name lies under one of the map window's buttons, wallet or captions, on each screen shape.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2400, 1080)]
+    public void Door_pictures_and_names_keep_clear_of_each_other_and_of_the_map_window(int width, int height)
+    {
+        using var road = new RoomRoad();
+        road.StartAtMap();
+        road.Host.ScreenSize = new Vector2(width, height);
+        var camera = Camera.Main!;
+        (Vector3, float) View() => (camera.Transform.Position, camera.OrthographicSize);
+        var before = View();
+        bool still = false;
+        for (int i = 0; i < 600 && !still; i++)
+        {
+            road.Host.Step();
+            var now = View();
+            still = now == before;
+            before = now;
+        }
+        Assert.True(still, "the map's camera never came to rest");
+        Canvas.ForceUpdateCanvases();
+        Rect OnScreen(Platform.Mathematics.Bounds b)
+        {
+            var min = camera.WorldToScreenPoint(b.Min);
+            var max = camera.WorldToScreenPoint(b.Max);
+            return new Rect(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Abs(max.X - min.X), MathF.Abs(max.Y - min.Y));
+        }
+
+        var doors = new List<(string Door, string Part, Rect Rect)>();
+        foreach (var entry in SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<SceneSwitchBtn>())
+        {
+            doors.Add((entry.SceneObject.Name, "picture", OnScreen(entry.GetComponent<SpriteRenderer>()!.Bounds)));
+            doors.Add((entry.SceneObject.Name, "name", OnScreen(entry.GetComponentInChildren<TextMesh>()!.Bounds)));
+        }
+        Assert.True(doors.Count >= 32, "the map shows all its doors");
+
+        var faults = new List<string>();
+        for (int a = 0; a < doors.Count; a++)
+            for (int b = a + 1; b < doors.Count; b++)
+                if (doors[a].Door != doors[b].Door && doors[a].Rect.Overlaps(doors[b].Rect))
+                    faults.Add($"{doors[a].Door} {doors[a].Part} {doors[a].Rect} overlaps {doors[b].Door} {doors[b].Part} {doors[b].Rect}");
+
+        var map = (UIMap)UIModule.Instance.GetWindow(typeof(UIMap).FullName!)!;
+        var window = map.transform!;
+        foreach (var graphic in window.SceneObject.GetComponentsInChildren<Graphic>())
+        {
+            if (!graphic.IsActiveAndEnabled || graphic.SceneObject.Transform == window) continue;
+            if (graphic is Label { Text.Length: 0 }) continue;
+            var rect = UICoordinates.ScreenRectOf(graphic.RectTransform, UIModule.Instance.UICamera);
+            foreach (var (door, part, at) in doors)
+                if (part == "name" && rect.Overlaps(at)) faults.Add($"{door} name {at} lies under the map window's '{graphic.SceneObject.Name}' {rect}");
+        }
+        Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
     }
 }

@@ -17,12 +17,16 @@ internal static class MapDoorPatch
 {
     /// <param name="key">The door's stable name in the map ("SceneSwitchBtn:" and its room).</param>
     /// <param name="version">The map's scene version once the door is in.</param>
-    public static byte[] Bytes(string key, string template, string doorName, Vector3 position, int siblingIndex, int version)
+    public static byte[] Bytes(string key, string template, string doorName, Vector3 position, int siblingIndex, int version) =>
+        FileBytes([Record(key, template, doorName, position, siblingIndex)], version);
+
+    /// <summary>The saved record of one map door under the map's root, at <paramref name="position"/>.</summary>
+    public static JsonObject Record(string key, string template, string doorName, Vector3 position, int siblingIndex)
     {
         long rootTransform = SceneDataManager.StableId("Map:" + SceneDataContent.MapRootName + "#transform");
         long door = SceneDataManager.StableId("Map:" + key);
         long doorTransform = SceneDataManager.StableId("Map:" + key + "#transform");
-        var record = new JsonObject
+        return new JsonObject
         {
             [SaveFormat.ReferenceKey] = door.ToString(),
             [SaveFormat.TemplateKey] = new JsonObject { [SaveFormat.TemplateIdKey] = template, [SaveFormat.TemplateRefsKey] = new JsonObject() },
@@ -40,10 +44,15 @@ internal static class MapDoorPatch
                 [SaveFormat.SiblingIndexKey] = siblingIndex,
             }),
         };
+    }
+
+    /// <summary>A map version patch file holding <paramref name="records"/>, bringing the map to <paramref name="version"/>.</summary>
+    public static byte[] FileBytes(IEnumerable<JsonObject> records, int version)
+    {
         var file = new JsonObject
         {
             [SaveFormat.VersionKey] = new JsonObject { [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(int)), [SaveFormat.ValueKey] = version },
-            [Shell.MapScene.Name] = new JsonObject { [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(List<SceneObject>)), [SaveFormat.ValueKey] = new JsonArray(record) },
+            [Shell.MapScene.Name] = new JsonObject { [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(List<SceneObject>)), [SaveFormat.ValueKey] = new JsonArray(records.Select(r => (JsonNode)r).ToArray()) },
         };
         return Encoding.UTF8.GetBytes(file.ToJsonString());
     }

@@ -16,7 +16,7 @@ public static class MapRoom6Door
     public const int MapVersion = 2;
 
     /// <summary>Below the two doors of the first map.</summary>
-    public static readonly Vector3 Position = new(0f, -2.2f, 0f);
+    public static readonly Vector3 Position = new(-0.55f, -1.45f, 0f);
 
     /// <summary>Registers the door, a pulsing house that a tap follows into the big house, with the house's name under it.</summary>
     public static void Install(GameRuntime runtime) =>

@@ -21,7 +21,7 @@ public static class MapRoom7Door
     /// <summary>The map's scene version once the park's door is in.</summary>
     public const int MapVersion = MapRoleGalleryDoor.MapVersion + 1;
 
-    public static readonly Vector3 Position = new(4.5f, -2.3f, 0f);
+    public static readonly Vector3 Position = new(3.65f, -2.45f, 0f);
 
     public static string PatchName => SceneDataManager.GetVersionPatchName(Shell.MapScene.Name, MapVersion - 1, MapVersion);
 
