@@ -59,25 +59,9 @@ public sealed class MapViewTests
         using var road = new RoomRoad();
         road.StartAtMap();
         road.Host.ScreenSize = new Vector2(width, height);
-        var camera = Camera.Main!;
-        (Vector3, float) View() => (camera.Transform.Position, camera.OrthographicSize);
-        var before = View();
-        bool still = false;
-        for (int i = 0; i < 600 && !still; i++)
-        {
-            road.Host.Step();
-            var now = View();
-            still = now == before;
-            before = now;
-        }
-        Assert.True(still, "the map's camera never came to rest");
+        var camera = Shell.MapCameraView.AwaitRest(road.Host);
         Canvas.ForceUpdateCanvases();
-        Rect OnScreen(Platform.Mathematics.Bounds b)
-        {
-            var min = camera.WorldToScreenPoint(b.Min);
-            var max = camera.WorldToScreenPoint(b.Max);
-            return new Rect(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Abs(max.X - min.X), MathF.Abs(max.Y - min.Y));
-        }
+        Rect OnScreen(Platform.Mathematics.Bounds b) => Shell.MapCameraView.OnScreen(camera, b);
 
         var doors = new List<(string Door, string Part, Rect Rect)>();
         foreach (var entry in SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<SceneSwitchBtn>())

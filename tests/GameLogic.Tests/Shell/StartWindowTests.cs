@@ -197,25 +197,9 @@ public sealed class StartWindowTests : IDisposable
         _launch.Host.ScreenSize = new Vector2(width, height);
         _launch.Host.Step(2);
         // The map's camera fits itself to the new screen shape: measure once it has come to rest.
-        var camera = Camera.Main!;
-        (Vector3, float) View() => (camera.Transform.Position, camera.OrthographicSize);
-        var before = View();
-        bool still = false;
-        for (int i = 0; i < 600 && !still; i++)
-        {
-            _launch.Host.Step();
-            var now = View();
-            still = now == before;
-            before = now;
-        }
-        Assert.True(still, "the map's camera never came to rest");
+        var camera = MapCameraView.AwaitRest(_launch.Host);
         Canvas.ForceUpdateCanvases();
-        Rect OnScreen(Platform.Mathematics.Bounds b)
-        {
-            var min = Camera.Main!.WorldToScreenPoint(b.Min);
-            var max = Camera.Main.WorldToScreenPoint(b.Max);
-            return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-        }
+        Rect OnScreen(Platform.Mathematics.Bounds b) => MapCameraView.OnScreen(camera, b);
         var shown = new List<(string Name, Rect Rect)>();
         foreach (var door in new[] { "SceneSwitchBtn", global::Content.Rooms.SceneData.SceneDataContent.MapSelfBuildRoom1DoorName })
         {
