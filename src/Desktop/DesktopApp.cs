@@ -129,7 +129,7 @@ public static class DesktopApp
                 runtime.Scenes.LoadNow(first, LoadSceneMode.Single);
             }
 
-            using var input = new DesktopInput();
+            var input = new DesktopInput();
             var frame = new DesktopFrame(runtime, host, backend, back, () => quit = true);
             var clock = Stopwatch.StartNew();
             double last = clock.Elapsed.TotalSeconds - 1.0 / TargetFps;

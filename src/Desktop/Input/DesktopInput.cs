@@ -10,7 +10,7 @@ namespace Desktop.Input;
 /// events where it has them, so none is lost however quick; the keys reach the game in order, each key
 /// changing at most once a frame. A press on the host's back control is a press of the back key.
 /// </summary>
-internal sealed class DesktopInput : IDisposable
+internal sealed class DesktopInput
 {
     private static readonly (KeyboardKey Window, Key Game)[] s_keys =
     [
@@ -28,7 +28,7 @@ internal sealed class DesktopInput : IDisposable
     private static readonly Key[] s_gameKeys = [.. s_keys.Select(k => k.Game).Distinct()];
 
     private readonly PointerMapper _pointer = new();
-    private readonly X11RawEvents? _raw = X11RawEvents.TryOpen();
+    private readonly X11RawEvents? _raw = X11RawEvents.Shared();
     private readonly List<bool> _changes = [];
     private readonly List<(Key Key, bool Down)> _keyChanges = [];
     private readonly KeyFeed _keys = new();
@@ -129,6 +129,4 @@ internal sealed class DesktopInput : IDisposable
         else _keyboardDown.Remove(key);
         _keys.Add(key, down);
     }
-
-    public void Dispose() => _raw?.Dispose();
 }

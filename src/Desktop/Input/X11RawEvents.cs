@@ -10,7 +10,7 @@ namespace Desktop.Input;
 /// and release that both land between two frames (a touchpad's tap-to-click, a quick key stroke) would
 /// vanish; the raw events keep them. Null where there is no X server or it lacks the input extension 2.0.
 /// </summary>
-internal sealed unsafe partial class X11RawEvents : IDisposable
+internal sealed unsafe partial class X11RawEvents
 {
     private const int GenericEvent = 35;
     private const int RawKeyPress = 13, RawKeyRelease = 14, RawButtonPress = 15, RawButtonRelease = 16;
@@ -50,8 +50,30 @@ internal sealed unsafe partial class X11RawEvents : IDisposable
         }
     }
 
-    /// <summary>Opens the reader on the display the window uses; null when raw input events cannot be had.</summary>
-    public static X11RawEvents? TryOpen()
+    private static readonly Lock s_gate = new();
+    private static X11RawEvents? s_shared;
+    private static bool s_opened;
+
+    /// <summary>
+    /// The process's one reader on the display the window uses, opened on first use and never closed (closing
+    /// a connection while a window of the process is open has broken the next window's GL set-up); what
+    /// arrived since the last window's frames is dropped. Null when raw input events cannot be had.
+    /// </summary>
+    public static X11RawEvents? Shared()
+    {
+        lock (s_gate)
+        {
+            if (!s_opened)
+            {
+                s_shared = TryOpen();
+                s_opened = true;
+            }
+        }
+        s_shared?.Drain([], []);
+        return s_shared;
+    }
+
+    private static X11RawEvents? TryOpen()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
@@ -109,12 +131,6 @@ internal sealed unsafe partial class X11RawEvents : IDisposable
                 XFreeEventData(_display, _event);
             }
         }
-    }
-
-    public void Dispose()
-    {
-        XCloseDisplay(_display);
-        NativeMemory.Free((void*)_event);
     }
 
     [StructLayout(LayoutKind.Sequential)]
