@@ -2,6 +2,7 @@ using System.Globalization;
 using GameLogic.Data;
 using GameLogic.Module.Data;
 using Platform.Storage;
+using Platform.Tasks;
 
 namespace GameLogic;
 
@@ -11,10 +12,48 @@ public sealed class UISignIn : UIWindow
 {
     public const string PopupShownDateKey = "SignInPopupShownDate";
 
-    /// <summary>Opens the window when the tutorial allows it, it was not shown today, and a sign-in is possible now.</summary>
+    private sealed class Waiting
+    {
+        public bool Active;
+    }
+
+    /// <summary>
+    /// Opens the window when the tutorial allows it, it was not shown today, and a sign-in is possible now.
+    /// While another prompt is open (the age question, a shown tutorial step) the offer waits for its turn
+    /// and asks all of this again then.
+    /// </summary>
     public static void TryAutoShow()
     {
         if (!GuideManager.CanShowSignIn() || HasShownToday()) return;
+        if (UIModule.Instance.GetOpenModalWindow() is null)
+        {
+            ShowIfSignInPossible();
+            return;
+        }
+        var waiting = RuntimeLocal.Of<Waiting>();
+        if (waiting.Active) return;
+        waiting.Active = true;
+        AutoShowInTurn(UIModule.Instance, waiting).Forget();
+    }
+
+    private static async Task AutoShowInTurn(UIModule windows, Waiting waiting)
+    {
+        try
+        {
+            // A restart makes a new window manager: the old game's offer ends with it.
+            await GameTask.WaitUntil(() => !ReferenceEquals(UIModule.IsValid ? UIModule.Instance : null, windows) || windows.GetOpenModalWindow() is null);
+        }
+        finally
+        {
+            waiting.Active = false;
+        }
+        if (!UIModule.IsValid || !ReferenceEquals(UIModule.Instance, windows)) return;
+        if (!GuideManager.CanShowSignIn() || HasShownToday()) return;
+        ShowIfSignInPossible();
+    }
+
+    private static void ShowIfSignInPossible()
+    {
         var records = GameDataManager.Instance.PlayerData.signInRecords;
         if (!SignInHelper.IsAllCompleted(records) && SignInHelper.CanSignIn(records)) UIModule.Instance.ShowUIAsync<UISignIn>();
     }
@@ -31,6 +70,8 @@ public sealed class UISignIn : UIWindow
 
     // However it was opened, a shown window counts for the day.
     protected override void OnRefresh() => MarkShownToday();
+
+    public override bool IsModal => true;
 
     public override bool BackPressed()
     {

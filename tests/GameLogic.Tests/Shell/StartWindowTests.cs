@@ -123,13 +123,15 @@ public sealed class StartWindowTests : IDisposable
         Assert.False(GameModule.Ads.IsInitialized());
 
         Tap(Part("Content/btnGroupTf/btnStart"));
-        Assert.True(_launch.StepUntil(() => IsOpen<UISignIn>() && IsOpen<UIAgeAsk>()), _launch.LogText);
+        Assert.True(_launch.StepUntil(() => IsOpen<UIAgeAsk>()), _launch.LogText);
         Assert.False(UI.HasWindow<UIStart>());
-        // The full-screen sign-in covers the map window; the age question stands over both.
+        // One prompt at a time: the day's sign-in waits for the answer.
         Assert.True(UI.HasWindow<UIMap>());
+        _launch.Host.Step(20);
         Assert.Same(Window<UIAgeAsk>(), UI.GetTopVisibleWindow());
+        Assert.False(UI.HasWindow<UISignIn>());
         Assert.False(GameModule.Ads.IsInitialized());
-        Assert.True(UISignIn.HasShownToday());
+        Assert.False(UISignIn.HasShownToday());
 
         // The question cannot be dismissed by the back key, only answered.
         _launch.Host.PressKey(Key.Escape);
@@ -154,6 +156,9 @@ public sealed class StartWindowTests : IDisposable
         Assert.True(_launch.StepUntil(() => GameModule.Ads.IsInitialized()));
         Assert.Equal(age, UIAgeAsk.GetUserAge());
         Assert.False(UI.HasWindow<UIAgeAsk>());
+        // Then the sign-in, over the map window.
+        Assert.True(_launch.StepUntil(() => IsOpen<UISignIn>() && !UI.IsAnyLoading()), _launch.LogText);
+        Assert.True(UISignIn.HasShownToday());
         Tap<UISignIn>("Panel/btnClose");
         Assert.False(UI.HasWindow<UISignIn>());
 
