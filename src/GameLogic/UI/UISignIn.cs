@@ -2,6 +2,7 @@ using System.Globalization;
 using GameLogic.Data;
 using GameLogic.Module.Data;
 using Platform.Storage;
+using Platform.Runtime;
 using Platform.Tasks;
 
 namespace GameLogic;
@@ -38,16 +39,20 @@ public sealed class UISignIn : UIWindow
 
     private static async Task AutoShowInTurn(UIModule windows, Waiting waiting)
     {
+        // The offer belongs to the scene it was made in (the map): leaving it, or a restart (a new window
+        // manager), ends it.
+        var scenes = GameRuntime.Current.Scenes;
+        string scene = scenes.ActiveSceneName;
+        bool Gone() => !ReferenceEquals(UIModule.IsValid ? UIModule.Instance : null, windows) || scenes.ActiveSceneName != scene;
         try
         {
-            // A restart makes a new window manager: the old game's offer ends with it.
-            await GameTask.WaitUntil(() => !ReferenceEquals(UIModule.IsValid ? UIModule.Instance : null, windows) || windows.GetOpenModalWindow() is null);
+            await GameTask.WaitUntil(() => Gone() || windows.GetOpenModalWindow() is null);
         }
         finally
         {
             waiting.Active = false;
         }
-        if (!UIModule.IsValid || !ReferenceEquals(UIModule.Instance, windows)) return;
+        if (Gone()) return;
         if (!GuideManager.CanShowSignIn() || HasShownToday()) return;
         ShowIfSignInPossible();
     }
