@@ -22,6 +22,9 @@ public static class DesktopApp
     public const string Title = "Sandbox Life";
     private const int TargetFps = 60;
 
+    /// <summary>What Raylib prints of its own: warnings and errors.</summary>
+    internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+
     /// <summary>The exit code when no window can be opened for want of a display.</summary>
     public const int NoDisplayExitCode = 2;
 
@@ -59,7 +62,7 @@ public static class DesktopApp
         Application.PersistentDataPath = Path.GetFullPath(dataDir);
         using var localServer = LocalServerLauncher.StartIfLocal(options, Application.PersistentDataPath, out bool serverFailed);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -89,6 +92,8 @@ public static class DesktopApp
     {
         var runtime = new GameRuntime();
         using var bannerPainter = new BannerPainter();
+        using var backPicture = new HostPicture("Host_Back");
+        var back = new BackControl();
         try
         {
             runtime.SetService<IRenderBackend>(backend);
@@ -101,7 +106,7 @@ public static class DesktopApp
             Platform.Device.DeviceInfo.Current = new Platform.Device.DeviceInfo(
                 key => preferences.HasKey(key) ? preferences.GetString(key) : null,
                 (key, value) => { preferences.SetString(key, value); preferences.Save(); });
-            Desktop.Audio.RaylibAudioBackend.Install(runtime);
+            Desktop.Audio.RaylibAudioBackend.Install(runtime, options.SoundDetails);
             bool quit = false, gameQuit = false;
             runtime.QuitRequested += () => quit = gameQuit = true;
             // Ending the process the ordinary way (a terminal's Ctrl+C, a session's SIGTERM) closes like the window does.
@@ -127,8 +132,8 @@ public static class DesktopApp
                 runtime.Scenes.LoadNow(first, LoadSceneMode.Single);
             }
 
-            using var input = new DesktopInput();
-            var frame = new DesktopFrame(runtime, host, backend, () => quit = true);
+            var input = new DesktopInput();
+            var frame = new DesktopFrame(runtime, host, backend, back, () => quit = true);
             var clock = Stopwatch.StartNew();
             double last = clock.Elapsed.TotalSeconds - 1.0 / TargetFps;
             int frames = 0;
@@ -141,7 +146,8 @@ public static class DesktopApp
                 if (Raylib.IsMouseButtonPressed(MouseButton.Left)) host.Click(mouse, windowWidth, windowHeight);
                 var viewport = DesktopBanner.GameViewport(host.Banner, windowWidth, windowHeight);
                 backend.GameViewport = viewport;
-                input.Read(runtime.Input, windowHeight - viewport.Y, host.Covers(mouse, windowWidth, windowHeight));
+                back.Place(BackControl.SafeArea(host.Banner, windowWidth, windowHeight, Platform.UI.UIScreen.SafeArea));
+                input.Read(runtime.Input, windowHeight - viewport.Y, host.Covers(mouse, windowWidth, windowHeight), back);
 
                 double now = clock.Elapsed.TotalSeconds;
                 float delta = options.FixedFrameDelta ?? (float)(now - last);
@@ -150,12 +156,10 @@ public static class DesktopApp
                 Raylib.BeginDrawing();
                 runtime.Step(delta);
                 backend.Present();
-                if (host.Banner is { } banner)
-                {
-                    backend.BeginHostOverlay();
-                    bannerPainter.Draw(banner, runtime.Clock.RealTimeSinceStartup, windowWidth, windowHeight);
-                    backend.EndHostOverlay();
-                }
+                backend.BeginHostOverlay();
+                if (host.Banner is { } banner) bannerPainter.Draw(banner, runtime.Clock.RealTimeSinceStartup, windowWidth, windowHeight);
+                DrawBackControl(backPicture, back);
+                backend.EndHostOverlay();
                 frames++;
                 if (onFrame is not null)
                 {
@@ -192,6 +196,14 @@ public static class DesktopApp
             Interlocked.Exchange(ref s_endSignalled, 0);
         }
         return 0;
+    }
+
+    /// <summary>The back control's picture over its place, a little lower and smaller while it is held down.</summary>
+    private static void DrawBackControl(HostPicture picture, BackControl back)
+    {
+        float size = back.Radius * 2f * (back.Held ? 0.94f : 1f);
+        var centre = back.Centre + (back.Held ? new System.Numerics.Vector2(0f, back.Radius * 0.08f) : System.Numerics.Vector2.Zero);
+        picture.Draw(centre - new System.Numerics.Vector2(size / 2f), new System.Numerics.Vector2(size));
     }
 
     /// <summary>Frames run after a close from outside, for saves to finish.</summary>
