@@ -31,7 +31,7 @@ public sealed class AgeQuestionWindowTests(VirtualDisplay display, ITestOutputHe
         byte[]? before = null, after = null;
         Rect ok = default, label = default;
         int stage = 0, since = 0;
-        int code = DesktopApp.Run(new DesktopOptions { Frames = 1500, DataDirectory = data.Path, LocalServer = false, FixedFrameDelta = 1f / 30f }, Content.GameContent.Install, frame =>
+        int code = DesktopApp.Run(new DesktopOptions { Frames = 1500, DataDirectory = data.Path, LocalServer = false, FixedFrameDelta = Artifacts.FrameDelta }, Content.GameContent.Install, frame =>
         {
             if (!UIModule.IsValid || UIModule.Instance.IsAnyLoading()) return;
             var ui = UIModule.Instance;

@@ -114,7 +114,7 @@ public sealed partial class BackControlWindowTests(VirtualDisplay display, ITest
         using var data = new Platform.Tests.Storage.TempFolder();
         FinishedTutorial.WriteTo(data.Path);
         new Platform.Storage.SaveStore(data.Path).Save(UIAgeAsk.UserAgeKey, 12f);
-        int code = DesktopApp.Run(new DesktopOptions { Frames = frames, DataDirectory = data.Path, LocalServer = false, FixedFrameDelta = 1f / 30f },
+        int code = DesktopApp.Run(new DesktopOptions { Frames = frames, DataDirectory = data.Path, LocalServer = false, FixedFrameDelta = Artifacts.FrameDelta },
             Content.GameContent.Install, onFrame);
         Assert.Equal(0, code);
     }

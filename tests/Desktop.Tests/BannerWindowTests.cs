@@ -44,8 +44,9 @@ public sealed class BannerWindowTests(VirtualDisplay display, ITestOutputHelper 
         double overlayShownAt = 0;
         bool clicked = false;
         int clickedFrame = 0;
+        using var data = new Platform.Tests.Storage.TempFolder();
 
-        int code = DesktopApp.Run(new DesktopOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "banner-window-" + Environment.ProcessId) }, Install, frame =>
+        int code = DesktopApp.Run(new DesktopOptions { DataDirectory = data.Path, FixedFrameDelta = Artifacts.FrameDelta }, Install, frame =>
         {
             var host = OutsideServices.Of(frame.Runtime).Host;
             receiver ??= SceneObject.Find("BannerReceiver")?.GetComponent<BannerReceiver>();
@@ -133,7 +134,8 @@ public sealed class BannerWindowTests(VirtualDisplay display, ITestOutputHelper 
         var shown = new Dictionary<string, (string Tag, string Line)>();
         foreach (var language in new[] { "en", "zh-Hans" })
         {
-            int code = DesktopApp.Run(new DesktopOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "banner-terms-" + language + "-" + Environment.ProcessId) }, Install, frame =>
+            using var data = new Platform.Tests.Storage.TempFolder();
+            int code = DesktopApp.Run(new DesktopOptions { DataDirectory = data.Path, FixedFrameDelta = Artifacts.FrameDelta }, Install, frame =>
             {
                 if (frame.Index == 2) Platform.Framework.ModuleRegistry.Current.Get<Platform.Framework.LocalizationService>()!.CurrentLanguage = language;
                 if (frame.Index < 4) return;

@@ -22,7 +22,7 @@ public sealed class CloseSaveWindowTests(VirtualDisplay display, ITestOutputHelp
     {
         int frames = 0;
         int stage = 0;
-        int code = DesktopApp.Run(new DesktopOptions { DataDirectory = dataDir, Frames = FrameLimit, LocalServer = false }, runtime =>
+        int code = DesktopApp.Run(new DesktopOptions { DataDirectory = dataDir, Frames = FrameLimit, LocalServer = false, FixedFrameDelta = Artifacts.FrameDelta }, runtime =>
         {
             Content.GameContent.Install(runtime);
             runtime.AddPhaseHandler(FramePhase.LateUpdate, 0, () =>

@@ -104,10 +104,12 @@ public sealed class DesktopProgramTests(VirtualDisplay display, ITestOutputHelpe
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        // Running: the first scene has started its log.
+        // Running: the game has reached the map and saved it (the frame loop, which takes the signal, runs).
+        var map = Path.Combine(data.Path, "SceneData", "Map.json");
         var wait = Stopwatch.StartNew();
-        while (!process.HasExited && wait.Elapsed < TimeSpan.FromSeconds(3)) Thread.Sleep(100);
+        while (!process.HasExited && !File.Exists(map) && wait.Elapsed < TimeSpan.FromMinutes(2)) Thread.Sleep(50);
         Assert.False(process.HasExited, "the program ended by itself");
+        Assert.True(File.Exists(map), "the program did not reach the map");
         Assert.Equal(0, Kill(process.Id, 15));
         if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
         {

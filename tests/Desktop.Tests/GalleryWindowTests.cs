@@ -26,7 +26,7 @@ public sealed class GalleryWindowTests(VirtualDisplay display, ITestOutputHelper
         byte[]? shot = null;
         Platform.Mathematics.Rect roleSlot = default, emptySlot = default;
         int saved = -1;
-        int code = DesktopApp.Run(new DesktopOptions { Frames = 4000, DataDirectory = data.Path, LocalServer = false }, Content.GameContent.Install, frame =>
+        int code = DesktopApp.Run(new DesktopOptions { Frames = 4000, DataDirectory = data.Path, LocalServer = false, FixedFrameDelta = Artifacts.FrameDelta }, Content.GameContent.Install, frame =>
         {
             if (saved < 0)
             {

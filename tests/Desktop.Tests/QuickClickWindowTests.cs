@@ -22,44 +22,45 @@ public sealed partial class QuickClickWindowTests(VirtualDisplay display, ITestO
         Assert.False(string.IsNullOrEmpty(display.Name));
         using var data = new TempFolder();
         var heard = new List<string>();
-        int taps = 0;
-        Thread? clicker = null;
-        int code = DesktopApp.Run(new DesktopOptions { Frames = 1200, DataDirectory = data.Path }, runtime =>
+        int taps = 0, lifts = 0, sent = 0, sentAt = 0;
+        int code = DesktopApp.Run(new DesktopOptions { Frames = 1200, DataDirectory = data.Path, FixedFrameDelta = Artifacts.FrameDelta }, runtime =>
         {
             runtime.Scenes.Catalog.Register("Clicks", _ => { });
             runtime.Scenes.Catalog.SetBuildList("Clicks");
             var fingers = FingerTracker.Of(runtime);
             fingers.FingerDown += _ => heard.Add("down");
-            fingers.FingerUp += _ => heard.Add("up");
+            fingers.FingerUp += _ =>
+            {
+                heard.Add("up");
+                lifts++;
+            };
             fingers.FingerTap += _ =>
             {
                 heard.Add("tap");
                 if (++taps == Clicks) runtime.RequestQuit();
             };
-            clicker = new Thread(() => Click(Clicks)) { IsBackground = true };
-            clicker.Start();
+        }, frame =>
+        {
+            // From the tests' own connection, once the window is up: the pointer to the window's middle, then
+            // one quick click at a time, each a few frames after the game took the one before.
+            var x = X11Window.Display();
+            if (frame.Index == 20)
+            {
+                XTestFakeMotionEvent(x, -1, 640, 360, 0);
+                XFlush(x);
+            }
+            else if (frame.Index >= 30 && sent < Clicks && lifts == sent && frame.Index >= sentAt + 4)
+            {
+                XTestFakeButtonEvent(x, 1, 1, 0);
+                XTestFakeButtonEvent(x, 1, 0, 0);
+                XFlush(x);
+                sent++;
+                sentAt = frame.Index;
+            }
         });
-        clicker?.Join(TimeSpan.FromSeconds(30));
         output.WriteLine(string.Join(" ", heard));
         Assert.Equal(0, code);
         Assert.Equal(string.Join(" ", Enumerable.Repeat("down tap up", Clicks)), string.Join(" ", heard));
-    }
-
-    /// <summary>From the tests' own connection, once the window is up: the pointer to the window's middle, then quick clicks.</summary>
-    private static void Click(int count)
-    {
-        Thread.Sleep(1000);
-        var x = X11Window.Display();
-        XTestFakeMotionEvent(x, -1, 640, 360, 0);
-        XFlush(x);
-        Thread.Sleep(200);
-        for (int i = 0; i < count; i++)
-        {
-            XTestFakeButtonEvent(x, 1, 1, 0);
-            XTestFakeButtonEvent(x, 1, 0, 0);
-            XFlush(x);
-            Thread.Sleep(120);
-        }
     }
 
     private const uint EscapeSymbol = 0xFF1B;
@@ -71,7 +72,7 @@ public sealed partial class QuickClickWindowTests(VirtualDisplay display, ITestO
         using var data = new TempFolder();
         var frames = new List<string>();
         int presses = 0, lastPressFrame = -1;
-        int code = DesktopApp.Run(new DesktopOptions { Frames = 1200, DataDirectory = data.Path }, runtime =>
+        int code = DesktopApp.Run(new DesktopOptions { Frames = 1200, DataDirectory = data.Path, FixedFrameDelta = Artifacts.FrameDelta }, runtime =>
         {
             runtime.Scenes.Catalog.Register("Keys", _ => { });
             runtime.Scenes.Catalog.SetBuildList("Keys");

@@ -23,11 +23,23 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
     /// <summary>Side in pixels of the blocks whose average colours are compared.</summary>
     private const int Block = 8;
 
-    /// <summary>A block's average may differ this much in a channel before it counts as different.</summary>
-    private const int Tolerance = 40;
+    /// <summary>
+    /// How far a block's average may be from the reference in a channel before it counts as different, and
+    /// the share of blocks that may differ: what still moves between two runs. Measured with the frame time
+    /// fixed, over runs of one build alone and after other window tests: the room differs by 0 in every
+    /// block; the map by at most 21, in at most 1.8 % of the blocks by more than 4, 0.74 % by more than 8 and
+    /// 0.09 % by more than 16 (its water and the cars of its round town still move). The margin is room for
+    /// another machine's rasterizer rounding.
+    /// </summary>
+    private static readonly (int Tolerance, double Share) Still = (16, 0.005);
 
-    /// <summary>The share of blocks that may differ: what animates between two runs.</summary>
-    private const double DifferentShare = 0.06;
+    /// <summary>
+    /// The start screen's shot still depends on what the test process ran before it: taken first in the
+    /// process or after other window tests, its roles and the map behind them stand elsewhere (not yet
+    /// mended). Measured: up to 8.5 % of the blocks differ by more than 8 and 2.8 % by more than 40; runs
+    /// taken alike differ by 0.
+    /// </summary>
+    private static readonly (int Tolerance, double Share) Opening = (40, 0.05);
 
     // Every frame advances the game by the same time, so a capture shows the same animation phases however fast the machine draws.
     private const float FrameDelta = 1f / 60f;
@@ -63,8 +75,8 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
         Assert.Equal(0, code);
         Assert.NotNull(start);
         Assert.NotNull(map);
-        Compare("start.png", start);
-        Compare("map.png", map);
+        Compare("start.png", start, Opening);
+        Compare("map.png", map, Still);
     }
 
     [Fact]
@@ -81,7 +93,7 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
         });
         Assert.Equal(0, code);
         Assert.NotNull(room);
-        Compare("room1.png", room);
+        Compare("room1.png", room, Still);
     }
 
     private static void InEnglish(GameRuntime runtime)
@@ -108,7 +120,7 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
         });
     }
 
-    private void Compare(string name, byte[] png)
+    private void Compare(string name, byte[] png, (int Tolerance, double Share) allowed)
     {
         var shot = Artifacts.PathFor(name);
         File.WriteAllBytes(shot, png);
@@ -134,11 +146,11 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
             for (int x = 0; x + Block <= actual.Width; x += Block)
             {
                 blocks++;
-                if (Distance(Average(actual, x, y), Average(expected, x, y)) > Tolerance) different++;
+                if (Distance(Average(actual, x, y), Average(expected, x, y)) > allowed.Tolerance) different++;
             }
         double share = (double)different / blocks;
         output.WriteLine($"{name}: {share:P2} of the blocks differ");
-        if (share > DifferentShare) faults.Add($"{share:P1} of the {Block}x{Block} blocks differ from the reference by more than {Tolerance}");
+        if (share > allowed.Share) faults.Add($"{share:P1} of the {Block}x{Block} blocks differ from the reference by more than {allowed.Tolerance}");
         foreach (var (column, row) in Cells(expected))
             if (Detail(actual, column, row) < 12) faults.Add($"the cell at column {column}, row {row} (from the bottom left) has lost its detail");
         Assert.True(faults.Count == 0, $"{name} (kept at {shot}):\n" + string.Join("\n", faults));

@@ -20,7 +20,7 @@ public sealed class RenderStatsWindowTests(VirtualDisplay display)
         Assert.False(string.IsNullOrEmpty(display.Name));
         Watch? watch = null;
         using var data = new Platform.Tests.Storage.TempFolder();
-        int code = DesktopApp.Run(new DesktopOptions { Frames = 6, DataDirectory = data.Path }, runtime =>
+        int code = DesktopApp.Run(new DesktopOptions { Frames = 6, DataDirectory = data.Path, FixedFrameDelta = Artifacts.FrameDelta }, runtime =>
         {
             FixtureScene.Install(runtime);
             watch = new Watch(RenderBackend.Get(runtime));

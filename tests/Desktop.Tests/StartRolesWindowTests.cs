@@ -26,7 +26,7 @@ public sealed class StartRolesWindowTests(VirtualDisplay display, ITestOutputHel
         var places = new List<Rect>();
         RectTransform? group = null;
         int dressedAt = -1;
-        int code = DesktopApp.Run(new DesktopOptions { Frames = 3000, DataDirectory = data.Path }, runtime =>
+        int code = DesktopApp.Run(new DesktopOptions { Frames = 3000, DataDirectory = data.Path, FixedFrameDelta = Artifacts.FrameDelta }, runtime =>
         {
             SystemLocale.Use(runtime, "en_US.UTF-8");
             Content.GameContent.Install(runtime);

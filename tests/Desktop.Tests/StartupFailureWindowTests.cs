@@ -11,7 +11,7 @@ public sealed class StartupFailureWindowTests(VirtualDisplay display)
     {
         Assert.False(string.IsNullOrEmpty(display.Name));
         using var data = new TempFolder();
-        int code = DesktopApp.Run(new DesktopOptions { Frames = 600, DataDirectory = data.Path, LocalServer = false }, runtime =>
+        int code = DesktopApp.Run(new DesktopOptions { Frames = 600, DataDirectory = data.Path, LocalServer = false, FixedFrameDelta = Artifacts.FrameDelta }, runtime =>
         {
             Content.GameContent.Install(runtime);
             runtime.Scenes.Catalog.Register("HomeScene", _ => throw new InvalidOperationException("the main scene cannot be built in this test"));

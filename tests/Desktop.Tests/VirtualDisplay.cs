@@ -4,12 +4,17 @@ using System.Runtime.InteropServices;
 namespace Desktop.Tests;
 
 /// <summary>
-/// A display for window tests: the session's own when DISPLAY is set, otherwise an Xvfb server
-/// started on a free display number for the test run and stopped at the end.
+/// A display for window tests: the session's own when DISPLAY is set, otherwise an Xvfb server of the
+/// test run's own, stopped at the end. The server picks a free display number itself and names it once it
+/// takes connections, so test runs started side by side never share one; it ends with the test process,
+/// also when that process crashes.
 /// </summary>
 public sealed partial class VirtualDisplay : IDisposable
 {
     private readonly Process? _server;
+
+    /// <summary>Tries of a server that ended before naming its display (a number another run took at the same moment).</summary>
+    private const int Attempts = 5;
 
     public VirtualDisplay()
     {
@@ -20,26 +25,30 @@ public sealed partial class VirtualDisplay : IDisposable
             Name = existing;
             return;
         }
-        int number = FreeDisplayNumber();
-        Name = ":" + number;
-        _server = Process.Start(new ProcessStartInfo("Xvfb", $"{Name} -screen 0 1280x720x24 -nolisten tcp")
+        for (int attempt = 1; ; attempt++)
         {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        }) ?? throw new InvalidOperationException("Xvfb could not be started (apt-get install xvfb).");
-        _server.ErrorDataReceived += (_, _) => { };
-        _server.BeginErrorReadLine();
-        _server.BeginOutputReadLine();
-        // The server is ready once its socket exists.
-        var socket = $"/tmp/.X11-unix/X{number}";
-        var wait = Stopwatch.StartNew();
-        while (!File.Exists(socket))
-        {
-            if (_server.HasExited) throw new InvalidOperationException($"Xvfb exited with code {_server.ExitCode}.");
-            if (wait.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("Xvfb did not come up.");
-            Thread.Sleep(50);
+            var server = StartServer();
+            // With -displayfd the server writes its display number once it takes connections, or ends.
+            var line = server.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromMinutes(2)))
+            {
+                Stop(server);
+                throw new TimeoutException("Xvfb did not come up.");
+            }
+            if (int.TryParse(line.Result, out int number))
+            {
+                _server = server;
+                Name = ":" + number;
+                break;
+            }
+            server.WaitForExit();
+            string error = server.StandardError.ReadToEnd();
+            int code = server.ExitCode;
+            server.Dispose();
+            if (attempt == Attempts) throw new InvalidOperationException($"Xvfb exited with code {code}: {error}");
         }
+        _server.BeginErrorReadLine();
+        _server.ErrorDataReceived += (_, _) => { };
         // The window library reads the process environment natively, which Environment.SetEnvironmentVariable does not change.
         Environment.SetEnvironmentVariable("DISPLAY", Name);
         _ = SetEnv("DISPLAY", Name, 1);
@@ -47,6 +56,48 @@ public sealed partial class VirtualDisplay : IDisposable
 
     /// <summary>The X display name (":N").</summary>
     public string Name { get; }
+
+    /// <summary>
+    /// Starts the server. Where the system has setpriv, the server gets the parent-death signal, so it ends
+    /// with this process however it ends; that signal follows the thread that started the server, so a thread
+    /// kept for the whole run starts it. Elsewhere a shell beside the server ends it within a second of this
+    /// process.
+    /// </summary>
+    private static Process StartServer()
+    {
+        const string Arguments = "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp";
+        var info = s_parentDeathSignal.Value
+            ? new ProcessStartInfo("setpriv", "--pdeathsig TERM -- Xvfb " + Arguments)
+            : new ProcessStartInfo("sh", ["-c", $"Xvfb {Arguments} & x=$!; trap 'kill $x; wait $x; exit' TERM; while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; kill $x 2>/dev/null; wait $x"]);
+        info.RedirectStandardError = true;
+        info.RedirectStandardOutput = true;
+        info.UseShellExecute = false;
+        Process? server = null;
+        Exception? failure = null;
+        var started = new ManualResetEventSlim();
+        var keeper = new Thread(() =>
+        {
+            try { server = Process.Start(info); }
+            catch (Exception ex) { failure = ex; }
+            started.Set();
+            if (server is not null) Thread.Sleep(Timeout.Infinite);
+        }) { IsBackground = true, Name = "Xvfb parent" };
+        keeper.Start();
+        started.Wait();
+        return server ?? throw new InvalidOperationException("Xvfb could not be started (apt-get install xvfb).", failure);
+    }
+
+    private static readonly Lazy<bool> s_parentDeathSignal = new(() =>
+    {
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo("setpriv", "--pdeathsig TERM -- true") { UseShellExecute = false, RedirectStandardError = true });
+            if (probe is null) return false;
+            probe.WaitForExit();
+            return probe.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    });
 
     /// <summary>
     /// The window tests open and close the game's window many times in one process. Closing the last
@@ -66,13 +117,6 @@ public sealed partial class VirtualDisplay : IDisposable
         }
     }
 
-    private static int FreeDisplayNumber()
-    {
-        for (int n = 90 + Environment.ProcessId % 100; n < 1000; n++)
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
-        throw new InvalidOperationException("No free X display number.");
-    }
-
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
 
@@ -81,14 +125,17 @@ public sealed partial class VirtualDisplay : IDisposable
         if (_server is null) return;
         _ = UnsetEnv("DISPLAY");
         Environment.SetEnvironmentVariable("DISPLAY", null);
-        if (!_server.HasExited)
-        {
-            // A terminated server removes its lock file and socket; a killed one leaves them behind.
-            _ = Kill(_server.Id, 15);
-            if (!_server.WaitForExit(TimeSpan.FromSeconds(10))) _server.Kill();
-            _server.WaitForExit();
-        }
+        Stop(_server);
         _server.Dispose();
+    }
+
+    /// <summary>A terminated server removes its lock file and socket; a killed one leaves them behind.</summary>
+    private static void Stop(Process server)
+    {
+        if (server.HasExited) return;
+        _ = Kill(server.Id, 15);
+        if (!server.WaitForExit(TimeSpan.FromSeconds(10))) server.Kill();
+        server.WaitForExit();
     }
 
     [LibraryImport("libc", EntryPoint = "kill")]

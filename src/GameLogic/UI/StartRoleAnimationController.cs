@@ -48,8 +48,14 @@ public sealed class StartRoleAnimationController : Behaviour
     private CancellationTokenSource? _cts;
     private readonly Dictionary<string, Sprite> _propSpriteCache = [];
 
-    /// <summary>Where the random picks and waits come from (a seeded one makes a run repeatable).</summary>
-    public Random Random { get; set; } = Random.Shared;
+    private Random? _random;
+
+    /// <summary>Where the random picks and waits come from: the game's random source unless one is given (a seeded one makes a run repeatable).</summary>
+    public Random Random
+    {
+        get => _random ?? RandomSource.Current.Generator;
+        set => _random = value;
+    }
 
     public bool IsAnimating => _isAnimating;
 
