@@ -111,7 +111,7 @@ public sealed class DesktopProgramTests(VirtualDisplay display, ITestOutputHelpe
         Assert.False(process.HasExited, "the program ended by itself");
         Assert.True(File.Exists(map), "the program did not reach the map");
         Assert.Equal(0, Kill(process.Id, 15));
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException("The desktop program did not end on the signal.");

@@ -48,14 +48,8 @@ public sealed class StartRoleAnimationController : Behaviour
     private CancellationTokenSource? _cts;
     private readonly Dictionary<string, Sprite> _propSpriteCache = [];
 
-    private Random? _random;
-
-    /// <summary>Where the random picks and waits come from: the game's random source unless one is given (a seeded one makes a run repeatable).</summary>
-    public Random Random
-    {
-        get => _random ?? RandomSource.Current.Generator;
-        set => _random = value;
-    }
+    /// <summary>Where the random picks and waits come from (a seeded one makes a run repeatable).</summary>
+    public Random Random { get; set; } = Random.Shared;
 
     public bool IsAnimating => _isAnimating;
 
