@@ -51,15 +51,12 @@ public sealed class AssetService : FrameworkModule
     private readonly Dictionary<string, AssetPackage> _packages = new(StringComparer.Ordinal);
     private readonly List<AsyncLoadRequest> _queue = [];
     private readonly PicturePages _pages = new();
-    private readonly RasterCache _rasters = new(RasterCacheBudgetBytes);
+    private readonly RasterCache _rasters = new(new AssetServiceSettings().DrawingCacheBytes);
     private readonly List<string> _brokenPictures = [];
     // Textures drawn from vector pictures, with the drawing they hold and the pixel version it had,
     // so a texture that goes unchanged hands its pixels back to the run's drawings.
     private readonly Dictionary<Texture2D, (string File, float Scale, int Version)> _drawnTextures = new(ReferenceEqualityComparer.Instance);
     private long _nextOrder;
-
-    /// <summary>Bytes of drawn picture pixels kept for the run so scenes entered again draw nothing.</summary>
-    public const long RasterCacheBudgetBytes = 256L * 1024 * 1024;
 
     public AssetService(GameRuntime runtime)
     {
@@ -81,7 +78,7 @@ public sealed class AssetService : FrameworkModule
     public float PictureScale =>
         MathF.Max(0.01f, MathF.Round(Settings.PictureScale * RenderSystem.For(_runtime).RenderScale * 100f) / 100f);
 
-    /// <summary>How many vector pictures were drawn this run (a drawing reused from the run's cache does not count).</summary>
+    /// <summary>How many vector pictures were drawn this run (a drawing reused from the run's cache or read from the kept drawings does not count).</summary>
     public int PicturesRasterised => _rasters.Rasterised;
 
     /// <summary>Files that were refused or failed to draw this run, each once, with the reason.</summary>
@@ -105,6 +102,8 @@ public sealed class AssetService : FrameworkModule
     {
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
         _packages.Clear();
+        _rasters.BudgetBytes = settings.DrawingCacheBytes;
+        _rasters.Disk = string.IsNullOrEmpty(settings.PictureCacheFolder) ? null : new PictureDiskCache(settings.PictureCacheFolder);
     }
 
     /// <summary>The package of that name (empty or none: the default one), made on first use.</summary>
@@ -482,7 +481,7 @@ public sealed class AssetService : FrameworkModule
         if (kind == typeof(TextAsset) || kind == typeof(object)) return new TextAsset(Path.GetFileNameWithoutExtension(file), bytes);
         if (kind == typeof(SvgPicture))
         {
-            try { return SvgPicture.Parse(bytes, file); }
+            try { return SvgPicture.Parse(bytes, file, deferReading: true); }
             catch (PictureException ex) { error = ex.Message; return null; }
         }
         if (kind == typeof(Texture2D))
