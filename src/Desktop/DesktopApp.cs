@@ -96,12 +96,14 @@ public static class DesktopApp
     /// <summary>The name of the data folder's folder of drawn pictures kept between starts.</summary>
     public const string PictureCacheFolderName = "PictureCache";
 
-    // Later starts read the pictures drawn at earlier ones from the data folder.
+    // Later starts read the pictures drawn at earlier ones from the data folder; the memory of a room's
+    // pictures goes back to the system when the room is left.
     private static void KeepDrawnPictures(GameRuntime runtime)
     {
         var assets = Platform.Assets.AssetService.For(runtime);
         var settings = assets.Settings;
         settings.PictureCacheFolder = Path.Combine(Application.PersistentDataPath, PictureCacheFolderName);
+        settings.CompactMemoryOnUnload = true;
         assets.Configure(settings);
     }
 

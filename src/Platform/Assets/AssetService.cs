@@ -62,7 +62,11 @@ public sealed class AssetService : FrameworkModule
     {
         _runtime = runtime;
         runtime.AddPhaseHandler(FramePhase.Update, PhaseOrder, RunQueue);
-        runtime.Scenes.UnusedAssetsRequested += () => UnloadUnusedAssets();
+        runtime.Scenes.UnusedAssetsRequested += () =>
+        {
+            UnloadUnusedAssets();
+            if (Settings.CompactMemoryOnUnload) CompactMemory();
+        };
     }
 
     /// <summary>Shut down after the modules that load through it (audio).</summary>
@@ -369,6 +373,14 @@ public sealed class AssetService : FrameworkModule
         return freed;
     }
 
+    // The pixels of what was freed lie in the large-object heap until a full collection, which a frame's
+    // small allocations seldom bring: one that compacts it and gives the freed memory back, while a scene changes.
+    private static void CompactMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     /// <summary>Whether the service holds this asset in its cache.</summary>
     public bool IsCached(object asset) => _byAsset.ContainsKey(asset);
 
@@ -379,7 +391,7 @@ public sealed class AssetService : FrameworkModule
     {
         _cache.Remove(entry.Key);
         _byAsset.Remove(entry.Asset);
-        if (entry.Asset is Texture2D drawn && _drawnTextures.Remove(drawn, out var raster) && drawn.ContentVersion == raster.Version)
+        if (entry.Asset is Texture2D drawn && _drawnTextures.Remove(drawn, out var raster) && drawn.ContentVersion == raster.Version && !drawn.PixelsReleased)
             _rasters.Keep(raster.File, raster.Scale, drawn.PixelBuffer, drawn.Width, drawn.Height);
         if (entry.Owned && entry.Asset is EngineObject engineObject) EngineObject.DestroyImmediate(engineObject);
         else if (entry.Owned && entry.Asset is IDisposable disposable) disposable.Dispose();
@@ -584,6 +596,8 @@ public sealed class AssetService : FrameworkModule
             var texture = new Texture2D(1, 1, TextureFormat.RGBA32, false) { Name = Texture.PackagePrefix + key.Location, PixelScale = pixelScale };
             if (picture.Tiled) texture.WrapMode = WrapMode.Repeat;
             texture.AdoptPixels(pixels, width, height);
+            // Code reads the pixels of raw pictures only (collider outlines come from drawings of their own).
+            texture.PixelsGoAfterUpload = !file.StartsWith(ContentIndex.RawFolder, StringComparison.Ordinal);
             _drawnTextures[texture] = (rasterKey, scale, texture.ContentVersion);
             return new CachedAsset(key, texture, owned: true, [source]);
         }

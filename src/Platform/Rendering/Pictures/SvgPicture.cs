@@ -31,14 +31,12 @@ public sealed partial class SvgPicture : IDisposable
     private static readonly HashSet<string> s_refusedElements = new(StringComparer.Ordinal) { "script", "foreignObject", "text", "tspan", "textPath" };
 
     private SKPicture? _picture;
-    private SKSvg? _svg;
     private string? _text;
 
-    private SvgPicture(string file, string? text, SKSvg? svg, SKPicture? picture, Vector2 size, byte[] contentHash)
+    private SvgPicture(string file, string? text, SKPicture? picture, Vector2 size, byte[] contentHash)
     {
         File = file;
         _text = text;
-        _svg = svg;
         _picture = picture;
         Size = size;
         ContentHash = contentHash;
@@ -67,9 +65,17 @@ public sealed partial class SvgPicture : IDisposable
                 svg.Dispose();
                 throw new PictureException(File, "it does not render");
             }
-            _svg = svg;
+            // The drawing is recorded into a picture of its own, and the library's document model (many
+            // objects a picture, kept as long as the picture is) is let go.
+            using (var recorder = new SKPictureRecorder())
+            {
+                var canvas = recorder.BeginRecording(picture.CullRect);
+                canvas.DrawPicture(picture);
+                _picture = recorder.EndRecording();
+            }
+            svg.Dispose();
             _text = null;
-            return _picture = picture;
+            return _picture;
         }
     }
 
@@ -77,7 +83,7 @@ public sealed partial class SvgPicture : IDisposable
     public string File { get; }
 
     /// <summary>Width and height in picture pixels (its view box or declared size).</summary>
-    public Vector2 Size { get; }
+    public Vector2 Size { get; private set; }
 
     public float PixelsPerUnit { get; private set; } = 100f;
 
@@ -107,14 +113,12 @@ public sealed partial class SvgPicture : IDisposable
 
         var root = Check(text, file);
         var hash = System.Security.Cryptography.SHA256.HashData(bytes);
-        SvgPicture result;
-        if (root.Size is { } declared && deferReading) result = new SvgPicture(file, text, null, null, declared, hash);
-        else
+        var result = new SvgPicture(file, text, null, root.Size ?? default, hash);
+        // Without a declared size the drawing's own bounds give it.
+        if (!deferReading || root.Size is null)
         {
-            // Without a declared size the drawing's own bounds give it.
-            var reading = new SvgPicture(file, text, null, null, default, hash);
-            var cull = reading.Picture.CullRect;
-            result = new SvgPicture(file, null, reading._svg, reading._picture, root.Size ?? new Vector2(cull.Width, cull.Height), hash);
+            var cull = result.Picture.CullRect;
+            result.Size = root.Size ?? new Vector2(cull.Width, cull.Height);
         }
         var size = result.Size;
         if (!(size.X > 0 && size.Y > 0) || size.X > MaxRasterSide || size.Y > MaxRasterSide)
@@ -122,13 +126,11 @@ public sealed partial class SvgPicture : IDisposable
             result.Dispose();
             throw new PictureException(file, $"its size {size.X}x{size.Y} is not between 1 and {MaxRasterSide} pixels a side");
         }
-        return new SvgPicture(file, result._text, result._svg, result._picture, size, hash)
-        {
-            PixelsPerUnit = root.PixelsPerUnit ?? 100f,
-            Pivot = root.Pivot ?? new Vector2(0.5f, 0.5f),
-            Border = root.Border ?? default,
-            Tiled = root.Tiled,
-        };
+        result.PixelsPerUnit = root.PixelsPerUnit ?? 100f;
+        result.Pivot = root.Pivot ?? new Vector2(0.5f, 0.5f);
+        result.Border = root.Border ?? default;
+        result.Tiled = root.Tiled;
+        return result;
     }
 
     /// <summary>The scale a drawing asked for at <paramref name="scale"/> is made at: lowered only to keep within <see cref="MaxRasterSide"/>.</summary>
@@ -208,7 +210,11 @@ public sealed partial class SvgPicture : IDisposable
         }
     }
 
-    public void Dispose() => _svg?.Dispose();
+    public void Dispose()
+    {
+        _picture?.Dispose();
+        _picture = null;
+    }
 
     private sealed record RootSettings(Vector2? Size, float? PixelsPerUnit, Vector2? Pivot, Vector4? Border, bool Tiled);
 
