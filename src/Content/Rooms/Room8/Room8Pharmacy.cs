@@ -65,10 +65,6 @@ public static class Room8Pharmacy
         scale.LocalPosition = new Vector3(at, 0f);
         // The body takes what is dropped over it; its one child is the spot on the plate.
         var body = Room8Kit.Solid("ScaleBody", "Scale", scale, Vector2.Zero, -4).SceneObject;
-        // What takes a drop is the rod and its plate, not the screen's arm beside them.
-        var reach = body.GetComponent<Platform.Physics.BoxCollider2D>()!;
-        reach.Size = new Vector2(1.3f, reach.Size.Y);
-        reach.Offset = new Vector2(0f, reach.Offset.Y);
         var container = body.AddComponent<NormalContainerAreaPosition>();
         container.canPlaceTypes.AddRange([ItemType.角色, ItemType.物品]);
         container.maxDistance = 1f;
