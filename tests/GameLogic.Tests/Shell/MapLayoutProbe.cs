@@ -105,7 +105,7 @@ internal sealed class MapLayoutProbe
         var shown = Doors.Where(d => pictures || d.Kind == "name").Concat(Decorations.Where(d => d.Owner == "windmill")).ToList();
         foreach (var graphic in root.SceneObject.GetComponentsInChildren<Graphic>())
         {
-            if (!graphic.IsActiveAndEnabled || graphic.SceneObject.Transform == root || graphic.DrawnColor.A < 0.5f) continue;
+            if (!graphic.IsActiveAndEnabled || graphic.SceneObject.Transform == root || graphic.Color.A < 0.5f) continue;
             if (graphic is Label { Text.Length: 0 }) continue;
             var rect = UICoordinates.ScreenRectOf(graphic.RectTransform, UIModule.Instance.UICamera);
             foreach (var part in shown)
