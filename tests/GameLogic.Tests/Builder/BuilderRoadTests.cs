@@ -223,6 +223,12 @@ public sealed class BuilderRoadTests : IDisposable
         // The stool has no colour area: the options panel alone, with both buttons.
         Assert.False(Editor.colorUIParentTf!.SceneObject.ActiveSelf);
         Assert.True(Editor.reverseBtn!.SceneObject.ActiveInHierarchy && Editor.deleteBtn!.SceneObject.ActiveInHierarchy);
+        // Each shows a round icon of its own, not a stretched price tag.
+        foreach (var button in new[] { Editor.deleteBtn, Editor.reverseBtn })
+        {
+            var picture = ((Platform.UI.Image)button.TargetGraphic!).Sprite!.Rect;
+            Assert.InRange(picture.Width / picture.Height, 0.8f, 1.25f);
+        }
 
         Tap(Editor.reverseBtn);
         Assert.Equal(-1f, stool.Transform.LocalScale.X);
@@ -327,6 +333,12 @@ public sealed class BuilderRoadTests : IDisposable
         Assert.Same(sofa, Editor.EditingItem);
         Assert.Same(area, Editor.CurrentColorArea);
         var picker = Editor.colorSelectorController!;
+        // Nothing of the builder's window lies over the colour panel; its buttons come back when the editor closes.
+        var colourPanel = Platform.UI.UICoordinates.ScreenRectOf((Platform.UI.RectTransform)picker.Transform, Platform.Rendering.Camera.Main);
+        var over = Panel.SceneObject.GetComponentsInChildren<Platform.UI.Selectable>()
+            .Where(b => colourPanel.Overlaps(Platform.UI.UICoordinates.ScreenRectOf(b.RectTransform, Platform.UI.Canvas.NearestTo(b.RectTransform)?.RootCanvas.EventCamera)))
+            .Select(b => b.Name).ToList();
+        Assert.True(over.Count == 0, colourPanel + " lies under " + string.Join(", ", over));
         Tap(CellAt<ColorDataItem>(picker.colorDataListView!, 1).button!);
         Tap(picker.colorTabPanel!.GetChild(0).GetComponent<ColorTabItem>()!.button!);
         Tap(picker.colorValGridView!.GetShownCellByIndex(2)!.GetComponent<ColorValItem>()!.button!);
@@ -341,6 +353,9 @@ public sealed class BuilderRoadTests : IDisposable
         Assert.Equal(chosen.color1, block.GetColor("_Layer1Color1"));
         // The cushions' layer keeps the colour its picture's name carries.
         Assert.Equal(new SpritePath { path = "SelfBuildRoom1_Sofa_颜色2_正片叠底_F4C48A" }.GetDefaultColor(), block.GetColor("_Layer2Color1"));
+
+        Editor.HideItemEditingUI();
+        Assert.True(Panel.resetBtn!.SceneObject.ActiveInHierarchy && Panel.saveToArchiveBtn!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
