@@ -354,6 +354,9 @@ public sealed class BuilderRoadTests : IDisposable
         // The cushions' layer keeps the colour its picture's name carries.
         Assert.Equal(new SpritePath { path = "SelfBuildRoom1_Sofa_颜色2_正片叠底_F4C48A" }.GetDefaultColor(), block.GetColor("_Layer2Color1"));
 
+        // A layout's preview leaves the windows out, and the editor's panels with them.
+        Assert.All(Editor.SceneObject.GetComponentsInChildren<Platform.UI.Canvas>(includeInactive: true),
+            c => Assert.Equal(Platform.Core.Layers.NameToLayer("UI"), c.SceneObject.Layer));
         Editor.HideItemEditingUI();
         Assert.True(Panel.resetBtn!.SceneObject.ActiveInHierarchy && Panel.saveToArchiveBtn!.SceneObject.ActiveInHierarchy);
     }

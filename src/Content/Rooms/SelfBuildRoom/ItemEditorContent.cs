@@ -43,6 +43,8 @@ public static class ItemEditorContent
     private static Transform Holder(SceneObject editor, string name, out Canvas canvas)
     {
         var holder = SceneObject.Create<RectTransform>(name, editor.Transform);
+        // On the UI layer, which a layout's preview capture leaves out, like the windows.
+        holder.Layer = Platform.Core.LayerTable.UILayer;
         holder.Transform.LocalScale = new Vector3(CanvasScale, CanvasScale, 1f);
         canvas = holder.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
