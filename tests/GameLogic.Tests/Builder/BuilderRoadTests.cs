@@ -209,6 +209,49 @@ public sealed class BuilderRoadTests : IDisposable
 
     private SbrItemEditingController Editor => Manager.sbrItemEditingController!;
 
+    /// <summary>The builder's windows with their lists as play shows them, walked like every other window's (ScrollViewWalkTests).</summary>
+    [Theory]
+    [InlineData("CreateMenu")]
+    [InlineData("ArchiveRecommended")]
+    [InlineData("SlotPicker")]
+    [InlineData("PhoneRoles")]
+    public void The_builders_scroll_views_show_their_content_inside_their_views_at_every_shape(string window)
+    {
+        SceneObject panel;
+        if (window == "PhoneRoles")
+        {
+            var room = Goods.Window<UIRoom>()!;
+            var phone = room.gameObject!.GetComponentInChildren<PhonePanelController>(includeInactive: true)!;
+            phone.ShowPhonePanel();
+            phone.ShowViewPanel(1);
+            Host.StepSeconds(1.5f);
+            panel = room.gameObject!;
+        }
+        else
+        {
+            EnterEditMode();
+            switch (window)
+            {
+                case "CreateMenu":
+                    panel = Goods.Window<UIRoomDesign>()!.gameObject!;
+                    break;
+                case "SlotPicker":
+                    Goods.UI.ShowUI<UISelectSceneSlot>();
+                    Goods.Settle();
+                    panel = Goods.Window<UISelectSceneSlot>()!.gameObject!;
+                    break;
+                default:
+                    Goods.UI.ShowUI<UISceneArchive>();
+                    Goods.Settle();
+                    panel = Goods.Window<UISceneArchive>()!.gameObject!;
+                    break;
+            }
+        }
+        Host.Step(5);
+        var faults = Windows.ScrollViewProbe.AtEveryShape(Host, panel);
+        Assert.True(faults.Count == 0, window + ":\n" + string.Join("\n", faults));
+    }
+
     [Fact]
     public void A_tapped_item_opens_the_editor_whose_buttons_mirror_and_delete_it_and_a_second_tap_closes_it()
     {
