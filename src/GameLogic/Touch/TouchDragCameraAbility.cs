@@ -37,19 +37,19 @@ public class TouchDragCameraAbility : Behaviour
         if (disableVerticalDrag && box is not null) cameras.SetCameraOrthographicSize(box.Size.Y * MathF.Abs(Transform.LossyScale.Y) * 0.5f);
         else cameras.SetCameraOrthographicSize(framed);
         if (box is null) return;
-        var bottom = box.Bounds.Min.Y;
+        var top = box.Bounds.Max.Y;
         box.Enabled = false;
         var polygon = ConvertBoxToPolygonOptimized(box);
         if (_followTransform is not null) cameras.ConfigVirtualCamera(_followTransform, polygon);
         cameras.CalculateCameraBound();
-        // A view shorter than the room starts on the floor, where the room's things stand, and looks up by a drag.
+        // A view shorter than the room reaches up to its ceiling, so nothing hung there is cut; a drag looks down.
         if (framed < defaultOrthographicSize && _followTransform is not null)
-            cameras.SetCameraPosition(new Vector3(_followTransform.Position.X, bottom + framed, _followTransform.Position.Z));
+            cameras.SetCameraPosition(new Vector3(_followTransform.Position.X, top - framed, _followTransform.Position.Z));
     }
 
     /// <summary>
     /// The default view's half height, framed inside the surface: on a screen wider than the room (a wide
-    /// window, or the room's part of it under a banner) it shows a little less height rather than blank beside the room.
+    /// window, or the room's part of it under a banner) it shows a little less of the floor rather than blank beside the room.
     /// </summary>
     private float FramedSize(BoxCollider2D? box)
     {

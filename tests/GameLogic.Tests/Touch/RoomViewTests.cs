@@ -102,8 +102,8 @@ public sealed class RoomViewTests : IDisposable
         Assert.Equal(2f * halfWidth, view.Max.X - view.Min.X, 2);
         Assert.True(view.Min.X >= -halfWidth - 1e-3f && view.Max.X <= halfWidth + 1e-3f, $"view {view.Min}..{view.Max}");
         Assert.True(view.Min.Y >= RoomMin.Y - 1e-3f && view.Max.Y <= RoomMax.Y + 1e-3f, $"view {view.Min}..{view.Max}");
-        // It starts on the floor, where the room's things stand.
-        Assert.Equal(RoomMin.Y, view.Min.Y, 2);
+        // It reaches up to the ceiling, so nothing hung there is cut.
+        Assert.Equal(RoomMax.Y, view.Max.Y, 2);
     }
 
     [Fact]
