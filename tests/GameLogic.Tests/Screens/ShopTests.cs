@@ -176,6 +176,24 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void In_Chinese_every_goods_has_a_Chinese_name_and_description()
+    {
+        var localization = LocalizationService.Current;
+        var was = localization.CurrentLanguage;
+        try
+        {
+            localization.CurrentLanguage = "zh-Hans";
+            static bool Chinese(string? text) => text is not null && text.Any(c => c >= '\u4e00' && c <= '\u9fff');
+            var english = _f.Manager.GameData.goodsItemMap!.Keys
+                .Select(key => (key, texts: GoodsI18nHelper.GetLocalizedGoodsData(key)!))
+                .Where(g => !Chinese(g.texts.name) || !Chinese(g.texts.description))
+                .Select(g => $"{g.key}: {g.texts.name} / {g.texts.description}").ToList();
+            Assert.True(english.Count == 0, string.Join("\n", english));
+        }
+        finally { localization.CurrentLanguage = was; }
+    }
+
+    [Fact]
     public void A_bought_goods_leaves_no_currency_mark_of_its_struck_through_price()
     {
         const string Doctor = "角色__Human__Doctor"; // gold 150 at 0.9
