@@ -116,6 +116,21 @@ public sealed class Room6RoadTests() : RoomRoadTest("Room6")
         _road.Host.Step(30);
         Assert.True(cup.Transform.IsChildOf(shelf.Transform), "cup under " + cup.Transform.Parent?.Name);
 
+        // The fold-down shelf folds with its knob: the plate and the cheese drop from it and land on the
+        // counter below, drawn; raising it again leaves them there.
+        var plate = RoomRoad.Named("Plate");
+        var cheese = RoomRoad.Named("Cheese");
+        var counter = RoomRoad.Named("CounterTop");
+        Assert.True(plate.Transform.IsChildOf(RoomRoad.Named("FoldShelfTop").Transform) && cheese.Transform.IsChildOf(RoomRoad.Named("FoldShelfTop").Transform));
+        TapChild("FoldShelf", "Knob");
+        _road.Host.StepSeconds(1.5f);
+        foreach (var fallen in new[] { plate, cheese })
+            Assert.True(fallen.Transform.IsChildOf(counter.Transform) && fallen.ActiveInHierarchy, fallen.Name + " under " + fallen.Transform.Parent?.Name + ", shown " + fallen.ActiveInHierarchy);
+        TapChild("FoldShelf", "Knob");
+        _road.Host.StepSeconds(1.5f);
+        Assert.True(plate.Transform.IsChildOf(counter.Transform) && cheese.Transform.IsChildOf(counter.Transform));
+        var onCounter = new[] { plate, cheese }.ToDictionary(o => o.Name, o => o.Transform.Position);
+
         // The toaster drops a toast or a waffle onto the counter, named after its maker.
         Tap("Toaster");
         _road.Host.StepSeconds(3f);
@@ -162,6 +177,14 @@ public sealed class Room6RoadTests() : RoomRoadTest("Room6")
         Enter();
         Assert.True(RoomRoad.Named("Cup").Transform.IsChildOf(RoomRoad.Named("LeftDoorShelf").Transform));
         Assert.True(RoomRoad.Named("Shirt").Transform.IsChildOf(RoomRoad.Named("Drum").Transform));
+        // The plate and the cheese lie where they landed (none swapped, none back on the shelf).
+        _road.Host.StepSeconds(1f);
+        foreach (var (name, at) in onCounter)
+        {
+            var again = RoomRoad.Named(name);
+            Assert.True(again.Transform.IsChildOf(RoomRoad.Named("CounterTop").Transform), name + " under " + again.Transform.Parent?.Name);
+            Assert.True(Vector3.Distance(at, again.Transform.Position) < 0.01f, name + " at " + again.Transform.Position + ", left at " + at);
+        }
         Assert.Single(RoomRoad.Named("CounterTop").GetComponentsInChildren<BaseItemController>(includeInactive: true), i => i.originData.originType == ItemOriginType.物品生成);
         Assert.False(RoomRoad.Named("LeftDoor").GetComponent<RotationDoorController>()!.isOn);
         Assert.Equal(0.3f, LightManager.Instance!.sceneLight!.Intensity, 3);
