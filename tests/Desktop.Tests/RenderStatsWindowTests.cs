@@ -19,7 +19,8 @@ public sealed class RenderStatsWindowTests(VirtualDisplay display)
     {
         Assert.False(string.IsNullOrEmpty(display.Name));
         Watch? watch = null;
-        int code = DesktopApp.Run(new DesktopOptions { Frames = 6, DataDirectory = Path.GetTempPath() }, runtime =>
+        using var data = new Platform.Tests.Storage.TempFolder();
+        int code = DesktopApp.Run(new DesktopOptions { Frames = 6, DataDirectory = data.Path }, runtime =>
         {
             FixtureScene.Install(runtime);
             watch = new Watch(RenderBackend.Get(runtime));

@@ -20,8 +20,11 @@ public static class RoomFixture
     /// <summary>The fixed reference id a room's root is built with, so shipped records can name it as parent.</summary>
     public static long RootId(string scene) => 4_000_000_000L + scene.Sum(c => (long)c) * 7919L;
 
-    /// <summary>Where the touch fixtures keep their folders, one per store or game.</summary>
-    public static string FoldersRoot => Path.Combine(Path.GetTempPath(), "touch-tests");
+    /// <summary>
+    /// Where the touch fixtures keep their folders, one per store or game; one root per test process, so
+    /// two test runs on one machine never see each other's folders.
+    /// </summary>
+    public static string FoldersRoot { get; } = Path.Combine(Path.GetTempPath(), "touch-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public static SaveStore NewStore() => new(Path.Combine(FoldersRoot, Guid.NewGuid().ToString("N")));
 

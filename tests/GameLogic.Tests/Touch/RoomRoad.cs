@@ -31,7 +31,7 @@ public sealed class RoomRoad : IDisposable
 
     /// <param name="tutorialDone">The player finished the tutorial before (false: a new player, whom it leads from the start button).</param>
     public RoomRoad(Action<GameRuntime>? install = null, bool tutorialDone = true)
-        : this(install, tutorialDone, Path.Combine(Path.GetTempPath(), "touch-tests", Guid.NewGuid().ToString("N")), RoomFixture.NewStore())
+        : this(install, tutorialDone, Path.Combine(RoomFixture.FoldersRoot, Guid.NewGuid().ToString("N")), RoomFixture.NewStore())
     {
     }
 

@@ -13,7 +13,7 @@ namespace GameLogic.Tests.Touch;
 
 public sealed class SceneSwitchTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "touch-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dataDir = Path.Combine(RoomFixture.FoldersRoot, Guid.NewGuid().ToString("N"));
     private readonly SaveStore _store = RoomFixture.NewStore();
     private readonly HeadlessHost _host;
     private readonly List<LogMessage> _log = [];
