@@ -109,7 +109,8 @@ public static class DesktopApp
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnEndSignal);
             (install ?? Content.GameContent.Install)(runtime);
 
-            var scene = options.Scene ?? runtime.Scenes.Catalog.NameAt(0)
+            var first = runtime.Scenes.Catalog.NameAt(0);
+            var scene = options.Scene ?? first
                 ?? throw new InvalidOperationException("No scene to start: the build list is empty.");
             if (!runtime.Scenes.Catalog.Contains(scene))
             {
@@ -117,7 +118,14 @@ public static class DesktopApp
                 return UnknownSceneExitCode;
             }
             if (serverFailed) GameLogic.PlayerNotices.Current.Say(LocalServerLauncher.NoticeTerm, LocalServerLauncher.NoticeFallback);
-            runtime.Scenes.LoadNow(scene, LoadSceneMode.Single);
+            // Every start runs the start-up of the first scene (services, window root, game data, login);
+            // the game then goes on to the asked scene the way a player reaches it.
+            if (options.SceneAlone || first is null || scene == first) runtime.Scenes.LoadNow(scene, LoadSceneMode.Single);
+            else
+            {
+                GameLogic.GameApp.StartScene = scene;
+                runtime.Scenes.LoadNow(first, LoadSceneMode.Single);
+            }
 
             using var input = new DesktopInput();
             var frame = new DesktopFrame(runtime, host, backend, () => quit = true);

@@ -17,8 +17,14 @@ public sealed record DesktopOptions
     /// <summary>The persistent data folder; null means the user's application-data folder for this game.</summary>
     public string? DataDirectory { get; init; }
 
-    /// <summary>Scene to load instead of build index 0.</summary>
+    /// <summary>
+    /// The scene to start in. The start-up runs as always (build index 0) and the game then enters this
+    /// scene as from the map; build index 0 itself is the normal start.
+    /// </summary>
     public string? Scene { get; init; }
+
+    /// <summary>Loads <see cref="Scene"/> by itself in place of build index 0, with no start-up: the window tests' stages.</summary>
+    internal bool SceneAlone { get; init; }
 
     /// <summary>
     /// Seconds each frame advances the game, instead of the time the frame really took; for captures that

@@ -19,6 +19,7 @@ public static class GameApp
         public bool Entered;
         public SaveStore? Store;
         public Exception? StartupFailure;
+        public string? StartScene;
     }
 
     /// <summary>Why the last start-up failed; none when it has not failed or a retry reached the map.</summary>
@@ -27,6 +28,22 @@ public static class GameApp
     private static State S => RuntimeLocal.Of<State>();
 
     public static IReadOnlyList<Assembly> HotfixAssembly => S.HotfixAssembly ?? [];
+
+    /// <summary>
+    /// The scene a start was asked to open (the desktop program's <c>--scene</c>), set before the first
+    /// scene loads. The start-up runs as always and then goes on to it: to the map as after the start
+    /// button, to any other scene from there through the scene switcher, so it loads and saves as it
+    /// does when entered from the map. None or the main scene: the start stops at the start screen.
+    /// It is used once; a start-up that fails keeps it for the retry.
+    /// </summary>
+    public static string? StartScene
+    {
+        get => S.StartScene;
+        set => S.StartScene = value;
+    }
+
+    /// <summary>Whether the asked start scene lies beyond the start screen.</summary>
+    private static bool GoesBeyondStartScreen(string? scene) => scene is { Length: > 0 } && scene != SceneSwitchManager.MainSceneName;
 
     public static void Entrance(object[] objects)
     {
@@ -71,11 +88,16 @@ public static class GameApp
             }
             Progress(1f);
             await GameTask.Delay(0.1f);
+            // The asked scene is entered behind the loading screen, so the start screen never flashes up on the way.
+            bool beyondStartScreen = GoesBeyondStartScreen(S.StartScene);
+            if (beyondStartScreen) await EnterStartScene(S.StartScene!);
             StartupWindows.Hide("GameLogic.UILoading");
             S.StartupFailure = null;
             PlayerNotices.Current.StartupDone();
             QualityManager.Instance.StartFpsMonitoring();
-            StartupWindows.InitializeGuide();
+            // The tutorial leads a new player from the start screen's button, which such a start passes by:
+            // it is left for the next start that shows the start screen, and the asked scene plays freely.
+            if (!beyondStartScreen) StartupWindows.InitializeGuide();
             // The switch manager polls the back key; it must exist before the first switch asks for it.
             _ = SceneSwitchManager.Instance;
         }
@@ -83,6 +105,27 @@ public static class GameApp
         {
             StartupFailed(ex);
         }
+    }
+
+    /// <summary>
+    /// From the start screen to <paramref name="scene"/>: the start button's way into the map without its
+    /// zoom (the adverts start, and the age question is asked when it never was), then, for any scene but
+    /// the map, the switch a door makes. The day's sign-in is offered, as at the start button, only when
+    /// the start ends on the map: a start into a room opens the room and nothing over it.
+    /// </summary>
+    private static async Task EnterStartScene(string scene)
+    {
+        S.StartScene = null;
+        var ui = UIModule.Instance;
+        // The start window was asked for with the map; its content must be there before the button's way is taken.
+        if (ui.GetWindow(typeof(UIStart).FullName!) is not UIStart start) start = (await ui.ShowUIAsyncAwait<UIStart>(false))!;
+        while (start is { IsLoadDone: false }) await GameTask.NextFrame();
+        bool map = scene == SceneSwitchManager.MapSceneName;
+        if (start?.Controller is { } controller) controller.EnterMapAtOnce(offerSignIn: map);
+        else Log.Error("The start window is missing; " + scene + " is entered from the map without it.");
+        if (map) return;
+        await SceneSwitchManager.Instance.StartSwitchScene(scene, -1);
+        if (GameRuntime.Current.Scenes.ActiveSceneName != scene) Log.Error("The start scene " + scene + " could not be entered; the map stays.");
     }
 
     // A failed start-up used to leave the loading screen up for good; the player is told and can try again.

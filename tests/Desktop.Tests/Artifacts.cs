@@ -29,7 +29,7 @@ internal static class Artifacts
 
     /// <summary>Runs <paramref name="build"/> as the scene <paramref name="scene"/> alone (no game content) for <paramref name="frames"/> frames and returns the window's screenshot.</summary>
     public static PngImage FixtureScreenshot(string name, string scene, int frames, Action<Platform.Scenes.Scene> build, ITestOutputHelper output) =>
-        Run(name, new DesktopOptions { Frames = frames, Scene = scene }, runtime => runtime.Scenes.Catalog.Register(scene, build), output);
+        Run(name, new DesktopOptions { Frames = frames, SceneAlone = true, Scene = scene }, runtime => runtime.Scenes.Catalog.Register(scene, build), output);
 
     /// <summary>
     /// Runs the game's content with <paramref name="build"/> as the scene <paramref name="scene"/>, started
@@ -44,7 +44,7 @@ internal static class Artifacts
     /// The game keeps its files in <paramref name="dataFolder"/>, or in a fresh folder of its own.
     /// </summary>
     public static PngImage GameScreenshot(string name, string scene, int frames, Action<Platform.Runtime.GameRuntime> install, ITestOutputHelper output, string? dataFolder = null) =>
-        Run(name, new DesktopOptions { Frames = frames, Scene = scene, LocalServer = false, DataDirectory = dataFolder }, runtime =>
+        Run(name, new DesktopOptions { Frames = frames, SceneAlone = true, Scene = scene, LocalServer = false, DataDirectory = dataFolder }, runtime =>
         {
             Content.GameContent.Install(runtime);
             install(runtime);

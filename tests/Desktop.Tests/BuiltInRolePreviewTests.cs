@@ -95,7 +95,7 @@ public sealed class BuiltInRolePreviewTests(VirtualDisplay display, ITestOutputH
         {
             var written = new List<string>();
             using var data = new Platform.Tests.Storage.TempFolder();
-            int code = DesktopApp.Run(new DesktopOptions { Frames = 240, DataDirectory = data.Path, LocalServer = false, Scene = SceneName }, runtime =>
+            int code = DesktopApp.Run(new DesktopOptions { Frames = 240, DataDirectory = data.Path, LocalServer = false, SceneAlone = true, Scene = SceneName }, runtime =>
             {
                 Content.GameContent.Install(runtime);
                 runtime.Scenes.Catalog.Register(SceneName, _ => Author(written));

@@ -73,7 +73,7 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
         Assert.False(string.IsNullOrEmpty(display.Name));
         using var data = new TempFolder();
         byte[]? room = null;
-        int code = DesktopApp.Run(new DesktopOptions { Frames = 600, Scene = "Room1", DataDirectory = data.Path, FixedFrameDelta = FrameDelta }, InEnglish, frame =>
+        int code = DesktopApp.Run(new DesktopOptions { Frames = 600, SceneAlone = true, Scene = "Room1", DataDirectory = data.Path, FixedFrameDelta = FrameDelta }, InEnglish, frame =>
         {
             if (frame.Index < 90) return;
             room = frame.CapturePng();

@@ -24,7 +24,7 @@ public sealed class RenderBackendWindowTests(VirtualDisplay display, ITestOutput
         var png = Artifacts.PathFor("backend-passes.png");
         Texture2D? readBack = null;
         using var data = new Platform.Tests.Storage.TempFolder();
-        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 3, Scene = "Passes", DataDirectory = data.Path }, runtime =>
+        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 3, SceneAlone = true, Scene = "Passes", DataDirectory = data.Path }, runtime =>
         {
             runtime.Scenes.Catalog.Register("Passes", _ => { });
             runtime.AddPhaseHandler(FramePhase.Render, 0, () => readBack = DrawFixture(RenderBackend.Get(runtime)));

@@ -17,7 +17,7 @@ public sealed class RoomDrawingWindowTests(VirtualDisplay display)
         Assert.False(string.IsNullOrEmpty(display.Name));
         using var data = new Platform.Tests.Storage.TempFolder();
         var frames = new List<RenderStats>();
-        int code = DesktopApp.Run(new DesktopOptions { Frames = 40, Scene = "Room1", DataDirectory = data.Path, LocalServer = false }, runtime =>
+        int code = DesktopApp.Run(new DesktopOptions { Frames = 40, SceneAlone = true, Scene = "Room1", DataDirectory = data.Path, LocalServer = false }, runtime =>
         {
             Content.GameContent.Install(runtime);
             runtime.AddPhaseHandler(FramePhase.EndOfFrame, 0, () => frames.Add(RenderBackend.Get(runtime).LastFrameStats));

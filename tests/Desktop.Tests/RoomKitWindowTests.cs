@@ -36,7 +36,7 @@ public sealed class RoomKitWindowTests(VirtualDisplay display, ITestOutputHelper
         var png = Artifacts.PathFor(name);
         File.Delete(png);
         using var data = new Platform.Tests.Storage.TempFolder();
-        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = frames, Scene = "RoomKit", DataDirectory = data.Path, LocalServer = false },
+        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = frames, SceneAlone = true, Scene = "RoomKit", DataDirectory = data.Path, LocalServer = false },
             runtime =>
             {
                 Content.ContentTables.InstallLayers(runtime.Layers);

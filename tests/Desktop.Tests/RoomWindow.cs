@@ -104,7 +104,7 @@ internal static class RoomWindow
     private const string SceneName = "RoomWindow";
 
     private static DesktopOptions Options(string data, int frames) =>
-        new() { Frames = frames, DataDirectory = data, LocalServer = false, Scene = SceneName };
+        new() { Frames = frames, DataDirectory = data, LocalServer = false, SceneAlone = true, Scene = SceneName };
 
     private static Action<GameRuntime> Install(Action<Scene> build) => runtime =>
     {

@@ -138,7 +138,7 @@ public sealed class SelfBuildRoomWindowTests(VirtualDisplay display, ITestOutput
         Assert.False(string.IsNullOrEmpty(display.Name));
         var captures = new Captures();
         using var data = new Platform.Tests.Storage.TempFolder();
-        int code = DesktopApp.Run(new DesktopOptions { Frames = 40, DataDirectory = data.Path, LocalServer = false, Scene = SelfBuildRoom1Scene.Name }, runtime =>
+        int code = DesktopApp.Run(new DesktopOptions { Frames = 40, DataDirectory = data.Path, LocalServer = false, SceneAlone = true, Scene = SelfBuildRoom1Scene.Name }, runtime =>
         {
             Content.GameContent.Install(runtime);
             int frame = 0;

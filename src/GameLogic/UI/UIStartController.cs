@@ -166,8 +166,7 @@ public sealed class UIStartController : Behaviour, IConfirmUI
         try
         {
             await ConfigStartSequence().Completion;
-            UIModule.Instance.CloseUI<UIStart>();
-            UIModule.Instance.ShowUI<UIMap>();
+            OpenMap();
             GameModule.Ads.InitAds(true, null);
             UISignIn.TryAutoShow();
         }
@@ -175,6 +174,29 @@ public sealed class UIStartController : Behaviour, IConfirmUI
         {
             _starting = false;
         }
+    }
+
+    /// <summary>
+    /// Where the start button leads, at once: the zoom's end, then the map as after it. With
+    /// <paramref name="offerSignIn"/> the day's sign-in is offered once the adverts' start (and the age
+    /// question it may ask) is over, and only while the map is still the scene shown.
+    /// </summary>
+    public void EnterMapAtOnce(bool offerSignIn)
+    {
+        ConfigStartSequence().Complete();
+        OpenMap();
+        GameModule.Ads.InitAds(true, offerSignIn ? _ => OfferSignInOnMap() : null);
+    }
+
+    private static void OpenMap()
+    {
+        UIModule.Instance.CloseUI<UIStart>();
+        UIModule.Instance.ShowUI<UIMap>();
+    }
+
+    private static void OfferSignInOnMap()
+    {
+        if (GameModule.Scene?.ActiveSceneName == SceneSwitchManager.MapSceneName && !SceneSwitchManager.Instance.IsSwitching) UISignIn.TryAutoShow();
     }
 
     /// <summary>Back from the map: from the zoomed-in end of the start, everything tweens back in 1.5 s.</summary>
