@@ -100,7 +100,9 @@ public sealed class Room7PondRoadTests : IDisposable
         int near = leader.Followers.Count(f => Vector2.Distance(Flat(f.Transform.Position), leader.GetFollowerTargetPosition(f)) < 2f);
         Assert.True(near * 2 >= leader.Followers.Count, $"{near} of {leader.Followers.Count} followers near their slots");
 
-        // The player drags the sky upward to look down into the whole pond.
+        // The player drags the sky upward to look down into the whole pond (from the view over the lawn).
+        CameraManager.Instance.SetCameraPosition(new Vector3(Camera.Main!.Transform.Position.X, 3f, 0f));
+        Assert.True(_road.Host.RunUntil(() => MathF.Abs(Camera.Main!.Transform.Position.Y - 3f) < 0.05f, 120));
         float lawnView = Camera.Main!.Transform.Position.Y;
         _road.Host.FingerDown(0, new Vector2(1100f, 380f));
         _road.Host.Step();
