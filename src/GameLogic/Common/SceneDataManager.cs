@@ -19,7 +19,6 @@ public class SceneDataManager : Behaviour
     public const string SceneDataFolder = "SceneData";
     public const string SceneDataPath = "SceneData/{0}.json";
     public const string DefaultSceneDataSuffix = "__Default";
-    public const string BrokenFileSuffix = ".broken";
 
     public static readonly int OnSaveSceneDataBeforeEvent = EventId.Of("SceneDataManager.OnSaveSceneDataBeforeEvent");
 
@@ -152,9 +151,7 @@ public class SceneDataManager : Behaviour
     {
         var path = Store.GetFullPath(settings);
         if (!File.Exists(path)) return null;
-        var aside = path + BrokenFileSuffix + "-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff");
-        File.Copy(path, aside, overwrite: true);
-        return aside;
+        return AsideFile.Copy(path);
     }
 
     // --- load ---

@@ -1,12 +1,16 @@
 using GameLogic.Goods;
+using System.Text.Json.Serialization;
 using Platform.Json;
 
 namespace GameLogic.Data;
 
 /// <summary>The player's saved state, kept in "PlayerData.json".</summary>
-public sealed class PlayerData
+public sealed class PlayerData : IJsonOnDeserializing
 {
     public PlayerInfo playerInfo = new();
+
+    /// <summary>A record read without its player info holds no account: the info stays missing (null) so the reader can tell.</summary>
+    void IJsonOnDeserializing.OnDeserializing() => playerInfo = null!;
     public PlayerWallet wallet = new();
     public List<string> playerCollections = [];
     public List<SignInRecordData> signInRecords = [];

@@ -31,8 +31,9 @@ public static class RuntimeRoleItemDatas
         if (asset is null) return;
         try
         {
-            // Storage that cannot be written keeps the seed in memory, so the roles still get their items.
             var bytes = asset.Bytes;
+            KeepDamagedSeedAside();
+            // Storage that cannot be written keeps the seed in memory, so the roles still get their items.
             RuntimeLocal.Of<SeedSlot>().Bytes = SaveWriteGuard.Write(Store, RoleItemDataDevFile, nameof(RuntimeRoleItemDatas), () => Store.SaveBytes(RoleItemDataDevFile, bytes))
                 ? null
                 : bytes;
@@ -40,6 +41,20 @@ public static class RuntimeRoleItemDatas
         finally
         {
             assets.UnloadAsset(asset);
+        }
+    }
+
+    /// <summary>The seed is written again from the shipped asset; a damaged one is kept aside first, as every damaged file is.</summary>
+    private static void KeepDamagedSeedAside()
+    {
+        if (Store.LoadBytes(RoleItemDataDevFile) is not { } old) return;
+        try
+        {
+            using var reader = SaveReader.FromBytes(old, SeedSettings, Store, RoleItemDataDevFile);
+        }
+        catch (SaveFileCorruptException ex)
+        {
+            SaveFileGuard.KeepAside(Store, SeedSettings, nameof(RuntimeRoleItemDatas), ex);
         }
     }
 

@@ -52,7 +52,14 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
                 : [];
             LastFetchStatus = RemoteConfigFetchStatus.Success;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException ex)
+        {
+            // This fetch failed; the values that still read are written back and come with the next one.
+            KeepDamagedOverrideAside(ex);
+            _fetched = null;
+            LastFetchStatus = RemoteConfigFetchStatus.Failure;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             EngineLog.Error($"Remote configuration override '{OverridePath}' cannot be read: {ex.Message}");
             _fetched = null;
@@ -60,6 +67,34 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
         }
         return true;
     });
+
+    /// <summary>
+    /// A damaged override is kept beside its place as "&lt;file&gt;.corrupt-&lt;time&gt;", logged, and written again
+    /// with the text values that still read whole (none: the file goes).
+    /// </summary>
+    private void KeepDamagedOverrideAside(JsonException ex)
+    {
+        var kept = new Dictionary<string, string>(StringComparer.Ordinal);
+        string outcome;
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(OverridePath);
+            foreach (var (key, raw) in Storage.JsonSalvage.WholeEntries(bytes))
+            {
+                using var value = JsonDocument.Parse(raw);
+                if (value.RootElement.ValueKind == JsonValueKind.String) kept[key] = value.RootElement.GetString()!;
+            }
+            string aside = Storage.AsideFile.Move(OverridePath);
+            if (kept.Count > 0)
+                lock (Storage.AtomicFile.LockFor(OverridePath)) Storage.AtomicFile.Write(OverridePath, JsonSerializer.SerializeToUtf8Bytes(kept));
+            outcome = $"kept as {aside}; {kept.Count} values that still read are kept";
+        }
+        catch (Exception io) when (io is IOException or UnauthorizedAccessException)
+        {
+            outcome = $"could not be kept aside ({io.Message})";
+        }
+        EngineLog.Error($"Remote configuration override '{OverridePath}' cannot be read ({ex.Message}); {outcome}.");
+    }
 
     public Task<bool> ActivateAsync() => Later(() =>
     {

@@ -31,4 +31,12 @@ public static class AsideFile
             if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
         return target;
     }
+
+    /// <summary>Copies the file aside (it stays in place) and answers where the copy went.</summary>
+    public static string Copy(string path)
+    {
+        string target = FreeNameFor(path);
+        File.Copy(path, target);
+        return target;
+    }
 }

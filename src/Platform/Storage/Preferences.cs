@@ -85,24 +85,18 @@ public sealed class Preferences
     /// <summary>Takes the entries of a damaged file that read whole, in order, up to the first that does not.</summary>
     private void Salvage(byte[] bytes)
     {
-        var reader = new Utf8JsonReader(bytes, isFinalBlock: false, state: default);
-        try
+        foreach (var (key, raw) in JsonSalvage.WholeEntries(bytes))
         {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return;
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            try
             {
-                string key = reader.GetString()!;
-                if (!reader.Read() || !JsonDocument.TryParseValue(ref reader, out var entry)) return;
-                using (entry)
-                {
-                    if (ReadEntry(entry.RootElement) is not { } value) return;
-                    _values[key] = value;
-                }
+                using var entry = JsonDocument.Parse(raw);
+                if (ReadEntry(entry.RootElement) is not { } value) return;
+                _values[key] = value;
             }
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
-        {
-            // The rest of the file is lost; what was read before stays.
+            catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+            {
+                return;
+            }
         }
     }
 

@@ -37,7 +37,8 @@ internal sealed class SaveDocument
                 var key = reader.GetString()!;
                 reader.Read();
                 long start = reader.TokenStartIndex;
-                reader.Skip();
+                if (!SkipEntry(ref reader))
+                    throw new SaveFileCorruptException(pathForErrors, null, "the entry \"" + key + "\" is not a saved value (an object with a \"value\")");
                 long end = reader.BytesConsumed;
                 doc._entries[key] = utf8[(int)start..(int)end].ToArray();
             }
@@ -49,6 +50,24 @@ internal sealed class SaveDocument
             throw new SaveFileCorruptException(pathForErrors, null, ex.Message, ex);
         }
         return doc;
+    }
+
+    /// <summary>Skips one entry; false unless it is an object with a "value" member, the layout every entry has.</summary>
+    private static bool SkipEntry(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            reader.Skip();
+            return false;
+        }
+        bool hasValue = false;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            hasValue |= reader.ValueTextEquals(SaveFormat.ValueKey);
+            reader.Read();
+            reader.Skip();
+        }
+        return hasValue;
     }
 
     public byte[] ToUtf8()

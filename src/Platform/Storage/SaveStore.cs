@@ -182,11 +182,62 @@ public sealed class SaveStore
     /// <summary>Writes the texture's pixels as a PNG at <paramref name="file"/>, replacing the file in one step.</summary>
     public void SaveImage(string file, Texture2D texture) => SaveBytes(file, texture.EncodeToPng());
 
-    /// <summary>Renames an image file that does not decode to the same name plus ".broken", so it is kept but no longer read.</summary>
-    public void MoveImageAside(string file)
+    /// <summary>
+    /// Moves an image file that does not decode aside as "&lt;file&gt;.corrupt-&lt;time&gt;" (never over an earlier
+    /// copy), so it is kept but no longer read; answers where it went.
+    /// </summary>
+    public string MoveImageAside(string file)
     {
         var path = Resolve(file);
-        lock (AtomicFile.LockFor(path)) File.Move(path, path + ".broken", overwrite: true);
+        lock (AtomicFile.LockFor(path)) return AsideFile.Move(path);
+    }
+
+    // --- damaged files ---
+
+    /// <summary>
+    /// The rule for a store file that cannot be read: a copy is kept beside it as
+    /// "&lt;file&gt;.corrupt-&lt;time&gt;" (never over an earlier copy), and the file is rewritten with the entries
+    /// that still read: all but <paramref name="badKey"/> when only that entry failed, else the whole entries
+    /// of the store's layout before the damage. A file left with no entry is removed. Answers the copy's
+    /// path and how many entries were kept; throws the file system's error when the copy cannot be made,
+    /// and then the file is left as it was.
+    /// </summary>
+    public string KeepAside(SaveSettings settings, string? badKey, out int keptEntries)
+    {
+        var path = GetFullPath(settings);
+        lock (AtomicFile.LockFor(path))
+        {
+            var aside = AsideFile.FreeNameFor(path);
+            File.Copy(path, aside);
+            var bytes = File.ReadAllBytes(path);
+            SaveDocument? doc = null;
+            if (badKey is not null)
+            {
+                try { doc = SaveDocument.Parse(Unframe(bytes, settings, path), path); }
+                catch (SaveFileCorruptException) { doc = null; }
+                doc?.Remove(badKey);
+            }
+            doc ??= Salvage(bytes, settings, path);
+            keptEntries = doc.Count;
+            if (doc.Count == 0) File.Delete(path);
+            else WriteDocument(path, doc, settings);
+            return aside;
+        }
+    }
+
+    /// <summary>The entries of a damaged file that read whole and have the store's entry layout (an object with a "value").</summary>
+    private SaveDocument Salvage(byte[] bytes, SaveSettings settings, string path)
+    {
+        var doc = new SaveDocument();
+        byte[] plain;
+        try { plain = Unframe(bytes, settings, path); }
+        catch (SaveFileCorruptException) { return doc; }
+        foreach (var (key, value) in JsonSalvage.WholeEntries(plain))
+        {
+            using var entry = JsonDocument.Parse(value);
+            if (entry.RootElement.ValueKind == JsonValueKind.Object && entry.RootElement.TryGetProperty(SaveFormat.ValueKey, out _)) doc.Set(key, value);
+        }
+        return doc;
     }
 
     // --- shared with the in-memory reader ---

@@ -51,6 +51,43 @@ public class LocalGameDataServiceTests
         Assert.Equal("{ this is not json", File.ReadAllText(kept));
     }
 
+    [Theory]
+    [InlineData("""{"unexpected":{"x":[1,"y",null]},"n":3}""")]
+    [InlineData("""{"version":{"value":1}}""")]
+    [InlineData("""{"PlayerData":{"value":{"wallet":{"gold":5}}}}""")]
+    [InlineData("""{"PlayerData":{"value":{"playerInfo":{"playerId":"p-2","uuid":"u-2"}}}}""")]
+    [InlineData("""{"PlayerData":{"value":7}}""")]
+    public void A_player_file_that_parses_but_holds_no_account_is_damage_and_the_last_good_copy_is_used_and_kept(string content)
+    {
+        using var t = new DataTestHost();
+        var account = new PlayerData { playerInfo = { playerId = "p-1", accessToken = "t-1", uuid = "u-1" }, wallet = { gold = 777 } };
+        t.Store.Save("PlayerData", account, "PlayerData.last-good.json");
+        string lastGood = File.ReadAllText(Path.Combine(t.Folder, "PlayerData.last-good.json"));
+        File.WriteAllText(Path.Combine(t.Folder, "PlayerData.json"), content);
+
+        t.Service.InitPlayerData();
+
+        Assert.Equal(("p-1", 777), (t.Service.PlayerData.playerInfo.playerId, t.Service.PlayerData.wallet.gold));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(t.Folder, "PlayerData.json.corrupt-*"))));
+        Assert.Equal(lastGood, File.ReadAllText(Path.Combine(t.Folder, "PlayerData.last-good.json")));
+        Assert.Equal("p-1", t.Store.Load<PlayerData>("PlayerData", null!, "PlayerData.json").playerInfo.playerId);
+    }
+
+    [Fact]
+    public void An_account_made_because_both_player_files_are_damaged_never_replaces_the_last_good_copy_before_it_has_logged_in()
+    {
+        using var t = new DataTestHost();
+        File.WriteAllText(Path.Combine(t.Folder, "PlayerData.json"), "{\"n\":3}");
+        File.WriteAllText(Path.Combine(t.Folder, "PlayerData.last-good.json"), "{\"PlayerData\":{\"val");
+        t.Service.InitPlayerData();
+        t.Service.PlayerData.localSceneArchiveMap[1] = new SceneArchiveData();
+        t.Service.SavePlayerData();
+        Assert.True(t.Store.FileExists("PlayerData.json"));
+        Assert.False(t.Store.FileExists("PlayerData.last-good.json"));
+        t.Service.UpdatePlayerData(JsonLayer.Deserialize<PlayerDataResp>("""{"playerInfo":{"playerId":"p-9","accessToken":"t-9","uuid":"u-9"}}""", GameJson.ReadOptions)!);
+        Assert.Equal("p-9", t.Store.Load<PlayerData>("PlayerData", null!, "PlayerData.last-good.json").playerInfo.playerId);
+    }
+
     [Fact]
     public void Shipped_content_loads_and_first_start_writes_no_player_data()
     {

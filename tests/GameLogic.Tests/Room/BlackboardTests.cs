@@ -168,7 +168,7 @@ public sealed class BlackboardTests : IDisposable
         var board = Board();
         Assert.Equal(300, board._texture!.Width);
         Assert.False(SceneDataManager.Store.ImageExists(path));
-        Assert.True(SceneDataManager.Store.ImageExists(path + ".broken"));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(SceneDataManager.Store.GetFullPath(path))!, Path.GetFileName(path) + ".corrupt-*"));
     }
 
     [Fact]

@@ -82,7 +82,7 @@ public sealed class SceneSaveLoadTests : IDisposable
         RoomFixture.Enter(_host, "Room1");
         Assert.True(SceneDataManager.Instance!.LoadRuntimeSceneData("Room1"));
         Assert.Single(RoomFixture.Cups("Room1"));
-        var aside = Assert.Single(Directory.GetFiles(Path.Combine(_store.RootFolder, "SceneData"), "Room1.json.broken*"));
+        var aside = Assert.Single(Directory.GetFiles(Path.Combine(_store.RootFolder, "SceneData"), "Room1.json.corrupt-*"));
         Assert.Equal(broken, File.ReadAllBytes(aside));
         Assert.Contains(_log, m => m.Kind == LogKind.Error);
     }

@@ -46,12 +46,18 @@ public sealed class SaveStoreImageTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_does_not_decode_loads_as_none_and_can_be_moved_aside()
+    public void A_file_that_does_not_decode_loads_as_none_and_each_damaged_copy_is_kept_under_its_own_time()
     {
-        _store.SaveBytes("Board.png", [1, 2, 3]);
-        Assert.Null(_store.LoadImage("Board.png"));
-        _store.MoveImageAside("Board.png");
-        Assert.False(_store.ImageExists("Board.png"));
-        Assert.True(_store.ImageExists("Board.png.broken"));
+        var copies = new List<string>();
+        foreach (var damage in new byte[][] { [1, 2, 3], [4, 5] })
+        {
+            _store.SaveBytes("Board.png", damage);
+            Assert.Null(_store.LoadImage("Board.png"));
+            copies.Add(_store.MoveImageAside("Board.png"));
+            Assert.False(_store.ImageExists("Board.png"));
+        }
+        Assert.Equal(2, copies.Distinct().Count());
+        Assert.All(copies, c => Assert.Contains("Board.png.corrupt-", c, StringComparison.Ordinal));
+        Assert.Equal([[1, 2, 3], [4, 5]], copies.Select(File.ReadAllBytes));
     }
 }

@@ -149,6 +149,35 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(4, _store.Load("ok", 0, "Shape.json"));
     }
 
+    [Theory]
+    // damage, the failed entry (none: the whole file), the keys still there afterwards
+    [InlineData("one entry of the wrong type", "{\"a\":{\"value\":1},\"n\":{\"value\":\"text\"},\"b\":{\"value\":2}}", "n", "a,b")]
+    [InlineData("cut off after the first entry", "{\"a\":{\"value\":1},\"b\":{\"val", null, "a")]
+    [InlineData("zeros", "\0\0\0\0\0\0", null, "")]
+    [InlineData("random bytes", "\u00ff\u0001q{\"", null, "")]
+    [InlineData("empty", "", null, "")]
+    [InlineData("another document", "{\"unexpected\":{\"x\":[1,\"y\",null]},\"n\":3}", null, "")]
+    [InlineData("an array", "[{\"players\":[]}]", null, "")]
+    public void A_damaged_file_is_copied_aside_under_a_new_name_each_time_and_keeps_the_entries_that_still_read(string damage, string content, string? badKey, string keptKeys)
+    {
+        string path = Path.Combine(_folder.Path, "Damaged.json");
+        var copies = new List<string>();
+        for (int round = 0; round < 2; round++)
+        {
+            File.WriteAllText(path, content);
+            var failure = Assert.Throws<SaveFileCorruptException>(() => { _store.Load("a", 0, "Damaged.json"); _store.Load("n", 0, "Damaged.json"); });
+            Assert.Equal(badKey, failure.Key);
+            copies.Add(_store.KeepAside("Damaged.json", failure.Key, out int kept));
+            Assert.Equal(content, File.ReadAllText(copies[^1]));
+            Assert.Equal(keptKeys, string.Join(",", _store.GetKeys("Damaged.json")));
+            Assert.Equal(kept, _store.GetKeys("Damaged.json").Count);
+            Assert.Equal(keptKeys.Length > 0, File.Exists(path));
+        }
+        Assert.True(copies.Distinct().Count() == 2, damage + ": the second copy overwrote the first");
+        Assert.All(copies, c => Assert.StartsWith(path + ".corrupt-", c, StringComparison.Ordinal));
+        if (keptKeys.Contains('a')) Assert.Equal(1, _store.Load("a", 0, "Damaged.json"));
+    }
+
     private sealed class FailingStream(int failAfter) : MemoryStream
     {
         public override void Write(ReadOnlySpan<byte> buffer)

@@ -118,20 +118,96 @@ public sealed class LocalGameDataService
     }
 
     /// <summary>
-    /// The player data; when its file is damaged, the copy of the last good save, so the account's
-    /// identity (uuid, player id, token) and the rest survive one damaged file.
+    /// The player data, from the first of: its file; the copy of its last good save when the file is
+    /// damaged or gone; a new record carrying the guest identity kept in the preferences, so the next
+    /// login finds the account on the server again; a new guest. A file that parses but holds no
+    /// account (another document, a record without its identity) is damaged like an unreadable one.
     /// </summary>
     public void InitPlayerData()
     {
-        _playerData = SaveFileGuard.Read<PlayerData?>(Store, PlayerDataPath, nameof(LocalGameDataService), null,
-            () => Store.TryLoad<PlayerData>(PlayerDataSaveKey, out var value, PlayerDataPath) ? value : null, out bool unreadable);
-        if (_playerData is null && unreadable && LoadGuarded<PlayerData>(PlayerDataSaveKey, PlayerDataLastGoodPath) is { } lastGood)
+        _playerData = ReadAccount(PlayerDataPath, out bool damaged);
+        _lastGoodOnHold = false;
+        AccountRecovered = damaged;
+        if (_playerData is not null)
         {
-            Log.Warning("[LocalGameDataService] " + PlayerDataPath + " was restored from " + PlayerDataLastGoodPath + " (account " + lastGood.playerInfo.playerId + ").");
-            _playerData = lastGood;
-            SavePlayerData();
+            AccountFoundBy = "its file " + PlayerDataPath;
+            return;
         }
-        _playerData ??= new PlayerData();
+        if (ReadAccount(PlayerDataLastGoodPath, out bool lastGoodDamaged) is { } lastGood)
+        {
+            _playerData = lastGood;
+            AccountRecovered = true;
+            AccountFoundBy = "the copy of its last good save " + PlayerDataLastGoodPath;
+            Log.Warning("[LocalGameDataService] " + PlayerDataPath + " was restored from " + PlayerDataLastGoodPath + " (account " + lastGood.playerInfo.playerId + ").");
+            SavePlayerData();
+            return;
+        }
+        damaged |= lastGoodDamaged;
+        _playerData = new PlayerData();
+        AccountRecovered = damaged || GuestIdentity.Length > 0;
+        if (GuestIdentity is { Length: > 0 } kept)
+        {
+            // Both player files are gone or damaged, but the account was saved before: the next login finds it by its guest identity.
+            _playerData.playerInfo.uuid = kept;
+            AccountFoundBy = "the guest identity kept in the preferences";
+            Log.Warning("[LocalGameDataService] " + PlayerDataPath + " and " + PlayerDataLastGoodPath + " are " + (damaged ? "damaged" : "missing")
+                + "; the next login looks the account up by the guest identity kept in the preferences.");
+        }
+        else AccountFoundBy = damaged ? "none: a new guest account (both player files damaged, no guest identity kept)" : "none: a new guest account";
+        // The copy of the last good save is not replaced until a login has given this record an account.
+        _lastGoodOnHold = damaged;
+    }
+
+    /// <summary>How the account of this run was found, for the log of the first login.</summary>
+    public string AccountFoundBy { get; private set; } = "none";
+
+    /// <summary>Whether the account was found another way than by its file, or made because its files were damaged.</summary>
+    public bool AccountRecovered { get; private set; }
+
+    /// <summary>
+    /// The guest identity (the uuid the login sends) of the account last saved, kept in the preferences
+    /// as a second place, so losing both player files does not lose the account.
+    /// </summary>
+    public const string GuestIdentityKey = "Account_GuestUuid";
+
+    private static string GuestIdentity => Preferences.Current.GetString(GuestIdentityKey, "");
+
+    private bool _lastGoodOnHold;
+
+    /// <summary>
+    /// The account of a player file; none when missing, and none with <paramref name="damaged"/> when the
+    /// file exists but is unreadable or holds no account (it is then kept aside by the damaged-file rule).
+    /// </summary>
+    private PlayerData? ReadAccount(string path, out bool damaged)
+    {
+        var account = SaveFileGuard.Read<PlayerData?>(Store, path, nameof(LocalGameDataService), null, () =>
+        {
+            if (!Store.FileExists(path)) return null;
+            if (!Store.TryLoad<PlayerData>(PlayerDataSaveKey, out var value, path))
+                throw new SaveFileCorruptException(Store.GetFullPath(path), PlayerDataSaveKey, "the file holds no player data");
+            if (AccountFault(value) is { } fault) throw new SaveFileCorruptException(Store.GetFullPath(path), PlayerDataSaveKey, fault);
+            value.wallet ??= new PlayerWallet();
+            value.playerCollections ??= [];
+            value.signInRecords ??= [];
+            value.goodsUnlockStatusMap ??= [];
+            value.localSceneArchiveMap ??= [];
+            return value;
+        }, out damaged, out bool keptAside);
+        // What is left of a damaged player file holds no account (its copy is kept aside): it goes, so the next start does not find it damaged again.
+        if (keptAside && Store.FileExists(path)) SaveWriteGuard.Write(Store, path, nameof(LocalGameDataService), () => Store.DeleteFile(path));
+        return account;
+    }
+
+    /// <summary>
+    /// Why a read record is not an account: it must carry its guest identity, and a player id only with
+    /// its access token (a guest that never logged in has neither).
+    /// </summary>
+    internal static string? AccountFault(PlayerData? data)
+    {
+        if (data?.playerInfo is not { } info) return "the record holds no player info";
+        if (info.UuidMissingInJson) return "the player info holds no guest identity";
+        if (!string.IsNullOrEmpty(info.playerId) && string.IsNullOrEmpty(info.accessToken)) return "the player info holds a player id without its access token";
+        return null;
     }
 
     /// <summary>The copy of the last save of the player data that succeeded, read when the main file is damaged.</summary>
@@ -142,7 +218,14 @@ public sealed class LocalGameDataService
         try
         {
             Store.Save(PlayerDataSaveKey, PlayerData, PlayerDataPath);
-            Store.Save(PlayerDataSaveKey, PlayerData, PlayerDataLastGoodPath);
+            if (_lastGoodOnHold && !string.IsNullOrEmpty(PlayerData.playerInfo.playerId)) _lastGoodOnHold = false;
+            if (!_lastGoodOnHold) Store.Save(PlayerDataSaveKey, PlayerData, PlayerDataLastGoodPath);
+            if (PlayerData.playerInfo.uuid is { Length: > 0 } uuid && !_lastGoodOnHold && GuestIdentity != uuid)
+            {
+                var prefs = Preferences.Current;
+                prefs.SetString(GuestIdentityKey, uuid);
+                prefs.Save();
+            }
         }
         catch (Exception ex) when (SaveWriteGuard.IsWriteFailure(ex))
         {

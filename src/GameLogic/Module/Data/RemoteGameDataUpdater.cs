@@ -14,6 +14,9 @@ public sealed class RemoteGameDataUpdater : IGameDataUpdater
     public const string ReloginFailedEvent = "login failed, please restart game!";
 
     private static GameApiManager Api => GameApiManager.Instance;
+
+    private string? _refusedAccount;
+    private bool _loggedIn;
     private static LocalGameDataService Local => LocalGameDataService.Instance;
     private static PlayerData Player => Local.PlayerData;
     private static IGameDataUi Ui => GameDataServices.Ui;
@@ -55,6 +58,25 @@ public sealed class RemoteGameDataUpdater : IGameDataUpdater
     {
         var reply = await Api.PlayerLoginAsync();
         if (reply.code != GameApiManager.SuccessCode || reply.data is null) return;
+        string? held = Player.playerInfo.playerId, answered = reply.data.playerInfo?.playerId;
+        if (!string.IsNullOrEmpty(held) && !string.IsNullOrEmpty(answered) && held != answered)
+        {
+            // The server no longer knows the account (its records were lost) and made a new one: the intact
+            // local account is never replaced by it; the game plays on with it offline.
+            if (_refusedAccount != answered)
+                Log.Error("[Login] the server answered with another account (" + answered + ") than the one this device holds (" + held
+                    + "); the server may have lost its records. The local account and its file are kept; the game plays offline.");
+            _refusedAccount = answered;
+            return;
+        }
+        if (!_loggedIn)
+        {
+            _loggedIn = true;
+            string line = "[Login] account " + answered + " logged in; found by " + Local.AccountFoundBy + ".";
+            if (!Local.AccountRecovered) Log.Info(line);
+            // An error line, so it reaches the log where warnings are switched off: the player's files were damaged or lost.
+            else Log.Error(line);
+        }
         Local.UpdatePlayerData(reply.data);
         // The reply replaces the whole player data, wallet included: the balance views must hear it.
         RaiseWalletEvent();
