@@ -47,6 +47,35 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             _ready = false;
         }
         if (!_ready) EngineLog.Warning("Audio device could not be opened; the game goes on without sound.");
+        else AttachLimiter();
+    }
+
+    // The device mixes in 32-bit floats, two channels; its mix passes the limiter before it is played.
+    private const int DeviceChannels = 2;
+    private static MixLimiter? s_limiter;
+    private bool _limiting;
+
+    private void AttachLimiter()
+    {
+        try
+        {
+            s_limiter = new MixLimiter(DeviceSampleRate);
+            Raylib.AttachAudioMixedProcessor(&LimitMix);
+            _limiting = true;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            EngineLog.Warning("The audio library has no mix processor; sounds played together are not limited.");
+        }
+    }
+
+    /// <summary>The rate the device plays at (Raylib's default device rate).</summary>
+    private const int DeviceSampleRate = 48000;
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        if (s_limiter is { } limiter && buffer != null) limiter.Process(new Span<float>(buffer, checked((int)frames * DeviceChannels)), DeviceChannels);
     }
 
     /// <summary>Makes Raylib the audio back-end of <paramref name="runtime"/>; call once, before anything plays.</summary>
@@ -127,6 +156,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         foreach (var voice in _playing.ToArray()) Stop(voice);
         foreach (var sound in _sounds.Values) Raylib.UnloadSound(sound);
         _sounds.Clear();
+        if (_limiting) Raylib.DetachAudioMixedProcessor(&LimitMix);
         if (_ownsDevice) Raylib.CloseAudioDevice();
     }
 
