@@ -168,7 +168,24 @@ public sealed class Room6RoadTests() : RoomRoadTest("Room6")
         before = GameSound.Played.Count;
         // A finger on her middle, where the lid's touch area lies behind her, takes her.
         Assert.True(BoxOf(RoomRoad.Named("LidTouch")).Contains(BoxOf(kid).Center), "her middle is not over the lid's touch area");
-        FingerDrag.Drop(_road.Host, kid, kid.Transform, new Vector3(-11.5f, 0.1f, 0f));
+        var flush = RoomRoad.Named("Flush").GetComponent<Platform.Rendering.Particles.ParticleSystem>()!;
+        // The player lifts her off the seat and carries her away (in about half a second): the flush is still
+        // to be seen by the time she is clear of the toilet, drawn over it.
+        var toiletPicture = RoomRoad.Named("Toilet").GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!;
+        var lift = BoxOf(kid).Center;
+        _road.Host.FingerDown(0, RoomRoad.ScreenOf(lift));
+        _road.Host.Step();
+        var away = new Vector3(-11f, lift.Y, 0f);
+        for (int i = 1; i <= 12; i++)
+        {
+            _road.Host.FingerMove(0, RoomRoad.ScreenOf(Vector3.Lerp(lift, away, Math.Min(1f, i / 8f))));
+            _road.Host.Step();
+        }
+        Assert.False(BoxOf(kid).Intersects2D(toiletPicture.Bounds), "she still hangs over the toilet at " + kid.Transform.Position);
+        Assert.True(flush.ParticleCount >= 10, "no flush to be seen: " + flush.ParticleCount + " drops");
+        var drops = flush.GetComponent<Platform.Rendering.Particles.ParticleSystemRenderer>()!;
+        Assert.True(drops.SortingLayerValue > toiletPicture.SortingLayerValue || (drops.SortingLayerValue == toiletPicture.SortingLayerValue && drops.SortingOrder > toiletPicture.SortingOrder), "the flush is drawn behind the toilet");
+        FingerDrag.Lift(_road.Host, away);
         _road.Host.Step(30);
         Assert.Contains("Audio_马桶冲水", SoundsSince(before));
 
