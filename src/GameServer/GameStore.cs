@@ -180,6 +180,11 @@ public sealed class GameStore : IDisposable
         using var alter = _connection.CreateCommand();
         alter.CommandText = (columns.Contains("device_id") ? "" : "ALTER TABLE archives ADD COLUMN device_id TEXT;")
             + (columns.Contains("byte_size") ? "" : "ALTER TABLE archives ADD COLUMN byte_size INTEGER NOT NULL DEFAULT 0;")
+            + (columns.Contains("file_key") ? "" : "ALTER TABLE archives ADD COLUMN file_key TEXT;")
+            + (columns.Contains("uploader_id") ? "" : "ALTER TABLE archives ADD COLUMN uploader_id TEXT;")
+            // Archives stored before their files had keys get theirs (128 random bits, as new ones do).
+            + "UPDATE archives SET file_key = lower(hex(randomblob(16))) WHERE file_key IS NULL;"
+            + "CREATE UNIQUE INDEX IF NOT EXISTS archives_file_key ON archives (file_key);"
             + "CREATE INDEX IF NOT EXISTS archives_device ON archives (device_id, scene_key, slot_index) WHERE player_id IS NULL;";
         alter.ExecuteNonQuery();
     }
