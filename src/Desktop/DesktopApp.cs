@@ -89,6 +89,8 @@ public static class DesktopApp
     {
         var runtime = new GameRuntime();
         using var bannerPainter = new BannerPainter();
+        using var backPicture = new HostPicture("Host_Back");
+        var back = new BackControl();
         try
         {
             runtime.SetService<IRenderBackend>(backend);
@@ -127,8 +129,8 @@ public static class DesktopApp
                 runtime.Scenes.LoadNow(first, LoadSceneMode.Single);
             }
 
-            using var input = new DesktopInput();
-            var frame = new DesktopFrame(runtime, host, backend, () => quit = true);
+            var input = new DesktopInput();
+            var frame = new DesktopFrame(runtime, host, backend, back, () => quit = true);
             var clock = Stopwatch.StartNew();
             double last = clock.Elapsed.TotalSeconds - 1.0 / TargetFps;
             int frames = 0;
@@ -141,7 +143,8 @@ public static class DesktopApp
                 if (Raylib.IsMouseButtonPressed(MouseButton.Left)) host.Click(mouse, windowWidth, windowHeight);
                 var viewport = DesktopBanner.GameViewport(host.Banner, windowWidth, windowHeight);
                 backend.GameViewport = viewport;
-                input.Read(runtime.Input, windowHeight - viewport.Y, host.Covers(mouse, windowWidth, windowHeight));
+                back.Place(BackControl.SafeArea(host.Banner, windowWidth, windowHeight, Platform.UI.UIScreen.SafeArea));
+                input.Read(runtime.Input, windowHeight - viewport.Y, host.Covers(mouse, windowWidth, windowHeight), back);
 
                 double now = clock.Elapsed.TotalSeconds;
                 float delta = options.FixedFrameDelta ?? (float)(now - last);
@@ -150,12 +153,10 @@ public static class DesktopApp
                 Raylib.BeginDrawing();
                 runtime.Step(delta);
                 backend.Present();
-                if (host.Banner is { } banner)
-                {
-                    backend.BeginHostOverlay();
-                    bannerPainter.Draw(banner, runtime.Clock.RealTimeSinceStartup, windowWidth, windowHeight);
-                    backend.EndHostOverlay();
-                }
+                backend.BeginHostOverlay();
+                if (host.Banner is { } banner) bannerPainter.Draw(banner, runtime.Clock.RealTimeSinceStartup, windowWidth, windowHeight);
+                DrawBackControl(backPicture, back);
+                backend.EndHostOverlay();
                 frames++;
                 if (onFrame is not null)
                 {
@@ -192,6 +193,14 @@ public static class DesktopApp
             Interlocked.Exchange(ref s_endSignalled, 0);
         }
         return 0;
+    }
+
+    /// <summary>The back control's picture over its place, a little lower and smaller while it is held down.</summary>
+    private static void DrawBackControl(HostPicture picture, BackControl back)
+    {
+        float size = back.Radius * 2f * (back.Held ? 0.94f : 1f);
+        var centre = back.Centre + (back.Held ? new System.Numerics.Vector2(0f, back.Radius * 0.08f) : System.Numerics.Vector2.Zero);
+        picture.Draw(centre - new System.Numerics.Vector2(size / 2f), new System.Numerics.Vector2(size));
     }
 
     /// <summary>Frames run after a close from outside, for saves to finish.</summary>

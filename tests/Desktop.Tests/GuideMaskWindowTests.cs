@@ -90,11 +90,11 @@ public sealed class GuideMaskWindowTests(VirtualDisplay display, ITestOutputHelp
         var image = Artifacts.Screenshot($"guide-mask-{name}.png", runtime => Install(runtime, config), output);
         var hole = SpotlightStyleController.HoleSize(ButtonSize, config);
 
-        // The button shows through the hole untouched; far outside, the background lies under the mask colour.
+        // The button shows through the hole untouched; far outside (above the host's back control in the corner), the background lies under the mask colour.
         Assert.Equal(Bytes(ButtonColour.ToColor()), image.AtScreen((int)Centre.X, (int)Centre.Y));
         var open = Bytes(Background);
         var masked = ((byte)(open.R * (1f - MaskAlpha)), (byte)(open.G * (1f - MaskAlpha)), (byte)(open.B * (1f - MaskAlpha)));
-        Assert.True(Near(image.AtScreen(40, 40), masked, 4), $"outside the hole: {image.AtScreen(40, 40)}, expected about {masked}");
+        Assert.True(Near(image.AtScreen(40, 200), masked, 4), $"outside the hole: {image.AtScreen(40, 200)}, expected about {masked}");
         // Between the button and the hole's edge (the padding) the background is not darkened.
         Assert.True(Near(image.AtScreen((int)(Centre.X + ButtonSize.X / 2f + 10f), (int)Centre.Y), open, 4));
 

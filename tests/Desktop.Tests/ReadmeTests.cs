@@ -18,7 +18,7 @@ public sealed class ReadmeTests
 
     public static TheoryData<string> Needs =>
     [
-        ".NET 10 SDK", "xvfb-run", "apt-get", "Escape", "wheel", "Ctrl", "SandboxLife", "--data-dir", "--help",
+        ".NET 10 SDK", "xvfb-run", "apt-get", "Escape", "back control", "wheel", "Ctrl", "SandboxLife", "--data-dir", "--help",
         "--screenshot", "--frames", "--scene", "--no-local-server",
     ];
 

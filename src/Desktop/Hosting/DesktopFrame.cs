@@ -5,13 +5,16 @@ using Platform.Runtime;
 namespace Desktop.Hosting;
 
 /// <summary>What a window test sees of one presented frame: the runtime, the host, a capture and a simulated click.</summary>
-internal sealed class DesktopFrame(GameRuntime runtime, DesktopHost host, RaylibRenderBackend backend, Action quit)
+internal sealed class DesktopFrame(GameRuntime runtime, DesktopHost host, RaylibRenderBackend backend, BackControl back, Action quit)
 {
     public int Index { get; internal set; }
 
     public GameRuntime Runtime => runtime;
 
     public DesktopHost Host => host;
+
+    /// <summary>The host's back control as placed this frame.</summary>
+    public BackControl Back => back;
 
     /// <summary>The window as presented this frame, banner included.</summary>
     public byte[] CapturePng() => backend.CaptureWindowPng();

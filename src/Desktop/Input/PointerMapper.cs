@@ -16,6 +16,9 @@ internal sealed class PointerMapper
     private readonly Queue<bool> _pending = new();
     private bool _down;
 
+    /// <summary>The game has the button down, or a press of it waits to be played.</summary>
+    public bool IsDown => _down || _pending.Count > 0;
+
     public void Apply(RawInput input, in MouseSnapshot mouse)
     {
         // The last state queued; a change is kept only where it changes that.
