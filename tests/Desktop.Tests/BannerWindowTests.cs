@@ -102,16 +102,18 @@ public sealed class BannerWindowTests(VirtualDisplay display, ITestOutputHelper 
 
         // Reserved: the strip is the host's, the game draws in the rest and reports the smaller screen.
         var (reserved, reservedScreen) = shots["reserved"];
-        AssertNear(Bytes(BannerPainter.StripColour), reserved.AtScreen(1100, top));
+        AssertNear(Bytes(BannerPainter.CardColour), reserved.AtScreen(1100, top));
         AssertNear(ClearBytes, reserved.AtScreen(1100, 720 - strip - 4));
         Assert.Equal((1280, 720 - strip), (reservedScreen.X, reservedScreen.Y));
-        Assert.True(reserved.DistinctColours() > 3, "the strip has its badge and text");
+        // An advert card, not a label: its picture (the orange play button) at the card's left.
+        Assert.True(Enumerable.Range(0, 300).Any(x => Enumerable.Range(0, strip).Any(y => Near(Bytes(BannerPainter.PlayColour), reserved.AtScreen(x, 720 - 1 - y)))),
+            "the banner shows its advert's picture");
 
         // Over the game: the whole window is the game's, the button comes after its delay.
         var (early, earlyScreen) = shots["overlay-early"];
         Assert.Equal((1280, 720), (earlyScreen.X, earlyScreen.Y));
         var button = early.AtScreen(1280 - strip / 2, top);
-        AssertNear(Bytes(BannerPainter.StripColour), button);
+        AssertNear(Bytes(BannerPainter.CardColour), button);
         var (late, _) = shots["overlay-button"];
         var red = late.AtScreen(1280 - strip / 2 - (int)(strip * 0.2f), top);
         Assert.True(red.R > 200 && red.G < 120, $"the close button shows after its delay, found {red}");
@@ -124,7 +126,34 @@ public sealed class BannerWindowTests(VirtualDisplay display, ITestOutputHelper 
         output.WriteLine("banner shots checked: " + string.Join(", ", shots.Keys));
     }
 
+    /// <summary>The banner reads as an advert in the player's language: a tag and a line, both terms, and never its unit's id.</summary>
+    [Fact]
+    public void The_banner_shows_its_terms_in_english_and_chinese_and_no_unit_id()
+    {
+        var shown = new Dictionary<string, (string Tag, string Line)>();
+        foreach (var language in new[] { "en", "zh-Hans" })
+        {
+            int code = DesktopApp.Run(new DesktopOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "banner-terms-" + language + "-" + Environment.ProcessId) }, Install, frame =>
+            {
+                if (frame.Index == 2) Platform.Framework.ModuleRegistry.Current.Get<Platform.Framework.LocalizationService>()!.CurrentLanguage = language;
+                if (frame.Index < 4) return;
+                shown[language] = BannerPainter.Texts();
+                frame.Quit();
+            });
+            Assert.Equal(0, code);
+        }
+        var english = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Platform.Runtime.Application.ContentPath, "Localization", "en.json"))).RootElement;
+        var chinese = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Platform.Runtime.Application.ContentPath, "Localization", "zh-Hans.json"))).RootElement;
+        Assert.Equal((english.GetProperty(BannerPainter.TagTerm).GetString(), english.GetProperty(BannerPainter.LineTerm).GetString()), shown["en"]);
+        Assert.Equal((chinese.GetProperty(BannerPainter.TagTerm).GetString(), chinese.GetProperty(BannerPainter.LineTerm).GetString()), shown["zh-Hans"]);
+        foreach (var (tag, line) in shown.Values)
+            Assert.All(new[] { tag, line }, text => Assert.False(text.Contains('/') || text.Contains('_') || text.Contains("unit", StringComparison.OrdinalIgnoreCase), $"the banner shows '{text}'"));
+    }
+
     private static (byte R, byte G, byte B) Bytes(Raylib_cs.Color c) => (c.R, c.G, c.B);
+
+    private static bool Near((byte R, byte G, byte B) expected, (byte R, byte G, byte B) actual) =>
+        Math.Abs(actual.R - expected.R) <= 3 && Math.Abs(actual.G - expected.G) <= 3 && Math.Abs(actual.B - expected.B) <= 3;
 
     private static void AssertNear((byte R, byte G, byte B) expected, (byte R, byte G, byte B) actual) =>
         Assert.True(Math.Abs(actual.R - expected.R) <= 3 && Math.Abs(actual.G - expected.G) <= 3 && Math.Abs(actual.B - expected.B) <= 3,

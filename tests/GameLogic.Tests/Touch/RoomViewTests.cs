@@ -160,6 +160,43 @@ public sealed class RoomViewTests : IDisposable
         Assert.True(Camera.Main!.OrthographicSize < before - 0.5f, $"no zoom: {before} to {Camera.Main.OrthographicSize}");
     }
 
+    /// <summary>
+    /// With the banner's strip reserved at the top of a 1280x720 window the game's screen is 90 pixels lower:
+    /// each room's view still reaches its ceiling, and nothing the room draws hangs above the view.
+    /// </summary>
+    [Theory]
+    [InlineData("Room1")]
+    [InlineData("Room2")]
+    [InlineData("Room3")]
+    [InlineData("Room4")]
+    [InlineData("Room5")]
+    [InlineData("Room6")]
+    [InlineData("Room7")]
+    [InlineData("Room8")]
+    [InlineData("Room9")]
+    [InlineData("Room10")]
+    [InlineData("Room11")]
+    [InlineData("Room12")]
+    [InlineData("Room13")]
+    [InlineData("Room14")]
+    [InlineData("SelfBuildRoom1")]
+    public void Below_the_banner_strip_a_room_shows_up_to_its_ceiling(string room)
+    {
+        Host.ScreenSize = new Vector2(1280f, 720f - 90f);
+        Host.Step(2);
+        Enter(room);
+        // The banner's view fitting comes 1.5 s after it shows.
+        Host.Step(120);
+        var surface = SceneObject.FindAnyComponent<TouchDragCameraAbility>()!.GetComponent<BoxCollider2D>()!.Bounds;
+        var view = View();
+        Assert.Equal(surface.Max.Y, view.Max.Y, 3);
+        var above = Host.Runtime.Scenes.AllRootObjects()
+            .SelectMany(o => o.GetComponentsInChildren<Platform.Rendering.Sprites.SpriteRenderer>())
+            .Where(r => r.IsActiveAndEnabled && r.Sprite is not null && r.Bounds.Max.Y > view.Max.Y + 1e-3f)
+            .Select(r => $"{r.SceneObject.Name} up to {r.Bounds.Max.Y}");
+        Assert.Empty(above);
+    }
+
     [Fact]
     public void A_room_started_on_its_own_brings_the_view_it_needs()
     {
