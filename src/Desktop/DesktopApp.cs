@@ -22,6 +22,9 @@ public static class DesktopApp
     public const string Title = "Sandbox Life";
     private const int TargetFps = 60;
 
+    /// <summary>What Raylib prints of its own: warnings and errors.</summary>
+    internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+
     /// <summary>The exit code when no window can be opened for want of a display.</summary>
     public const int NoDisplayExitCode = 2;
 
@@ -59,7 +62,7 @@ public static class DesktopApp
         Application.PersistentDataPath = Path.GetFullPath(dataDir);
         using var localServer = LocalServerLauncher.StartIfLocal(options, Application.PersistentDataPath, out bool serverFailed);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -103,7 +106,7 @@ public static class DesktopApp
             Platform.Device.DeviceInfo.Current = new Platform.Device.DeviceInfo(
                 key => preferences.HasKey(key) ? preferences.GetString(key) : null,
                 (key, value) => { preferences.SetString(key, value); preferences.Save(); });
-            Desktop.Audio.RaylibAudioBackend.Install(runtime);
+            Desktop.Audio.RaylibAudioBackend.Install(runtime, options.SoundDetails);
             bool quit = false, gameQuit = false;
             runtime.QuitRequested += () => quit = gameQuit = true;
             // Ending the process the ordinary way (a terminal's Ctrl+C, a session's SIGTERM) closes like the window does.

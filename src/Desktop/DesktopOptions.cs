@@ -38,10 +38,13 @@ public sealed record DesktopOptions
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "SandboxLife");
 
+    /// <summary>Print what the sound library reports while it opens the sound device.</summary>
+    public bool SoundDetails { get; init; }
+
     /// <summary>Print the options and exit.</summary>
     public bool Help { get; init; }
 
-    public const string Usage = "usage: Desktop [--screenshot FILE --frames N] [--data-dir DIR] [--scene NAME] [--no-local-server] [--help]";
+    public const string Usage = "usage: Desktop [--screenshot FILE --frames N] [--data-dir DIR] [--scene NAME] [--no-local-server] [--sound-details] [--help]";
 
     /// <summary>What --help prints: the usage line, each option, and the scenes <c>--scene</c> takes.</summary>
     public static string HelpText(IEnumerable<string> scenes) => string.Join(Environment.NewLine,
@@ -53,6 +56,7 @@ public sealed record DesktopOptions
         "  --data-dir DIR      where saves and settings go (default: " + DefaultDataDirectory + ")",
         "  --scene NAME        start in another scene: " + string.Join(", ", scenes),
         "  --no-local-server   do not start the built-in game server on a loopback port",
+        "  --sound-details     print what the sound library reports while it opens the sound device",
         "  --help              print this and exit",
         "",
         "The window needs a display; without one run it under a virtual screen: xvfb-run -a dotnet run --project src/Desktop",
@@ -77,6 +81,7 @@ public sealed record DesktopOptions
                 case "--data-dir": options = options with { DataDirectory = Value() }; break;
                 case "--scene": options = options with { Scene = Value() }; break;
                 case "--no-local-server": options = options with { LocalServer = false }; break;
+                case "--sound-details": options = options with { SoundDetails = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }

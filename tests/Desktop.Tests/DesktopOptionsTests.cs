@@ -10,6 +10,8 @@ public sealed class DesktopOptionsTests
         Assert.Equal(new DesktopOptions(), DesktopOptions.Parse([]));
         Assert.Equal(1, DesktopOptions.Parse(["--screenshot", "a.png"]).Frames);
         Assert.True(DesktopOptions.Parse(["--help"]).Help);
+        Assert.True(DesktopOptions.Parse(["--sound-details"]).SoundDetails);
+        Assert.False(DesktopOptions.Parse([]).SoundDetails);
     }
 
     [Theory]

@@ -46,7 +46,7 @@ public sealed class DesktopProgramTests(VirtualDisplay display, ITestOutputHelpe
     {
         var (code, log) = RunProgram("--help", display: null);
         Assert.Equal(0, code);
-        foreach (var expected in new[] { "--screenshot", "--frames", "--data-dir", "--scene", "--no-local-server", "--help", "Map", "Room1", "Room2", "SelfBuildRoom1", "xvfb-run" })
+        foreach (var expected in new[] { "--screenshot", "--frames", "--data-dir", "--scene", "--no-local-server", "--sound-details", "--help", "Map", "Room1", "Room2", "SelfBuildRoom1", "xvfb-run" })
             Assert.Contains(expected, log);
     }
 
@@ -118,12 +118,47 @@ public sealed class DesktopProgramTests(VirtualDisplay display, ITestOutputHelpe
         Assert.Equal(0, process.ExitCode);
     }
 
+    /// <summary>
+    /// A machine without sound, whatever this one has: no sound server to reach and a sound-library
+    /// configuration that names no device.
+    /// </summary>
+    private static Dictionary<string, string> NoSoundDevice(string folder)
+    {
+        string config = Path.Combine(folder, "no-sound-devices.conf");
+        File.WriteAllText(config, "");
+        return new()
+        {
+            ["PULSE_SERVER"] = "unix:" + Path.Combine(folder, "no-sound-server"),
+            ["ALSA_CONFIG_PATH"] = config,
+            ["JACK_NO_START_SERVER"] = "1",
+        };
+    }
+
+    [Fact]
+    public void Without_a_sound_device_the_program_says_so_once_in_its_own_words_and_the_details_only_when_asked()
+    {
+        using var data = new Platform.Tests.Storage.TempFolder();
+        var quiet = NoSoundDevice(data.Path);
+        var (code, log) = RunProgram($"--frames 30 --no-local-server --data-dir \"{data.Path}\"", display.Name, quiet);
+        output.WriteLine(log);
+        Assert.Equal(0, code);
+        var lines = log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines, l => l.Contains("no sound device: playing without sound", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("ALSA", StringComparison.Ordinal) || l.Contains("AUDIO", StringComparison.Ordinal));
+
+        var (detailedCode, detailed) = RunProgram($"--frames 30 --no-local-server --sound-details --data-dir \"{data.Path}\"", display.Name, quiet);
+        output.WriteLine(detailed);
+        Assert.Equal(0, detailedCode);
+        Assert.Contains("Failed to initialize playback device", detailed);
+        Assert.Single(detailed.Split('\n'), l => l.Contains("no sound device: playing without sound", StringComparison.Ordinal));
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
     private static extern int Kill(int pid, int signal);
 
     private (int Code, string Log) RunProgram(string arguments) => RunProgram(arguments, display.Name);
 
-    private static (int Code, string Log) RunProgram(string arguments, string? display)
+    private static (int Code, string Log) RunProgram(string arguments, string? display, IReadOnlyDictionary<string, string>? environment = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Desktop.dll");
         var start = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")
@@ -138,6 +173,7 @@ public sealed class DesktopProgramTests(VirtualDisplay display, ITestOutputHelpe
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
         else start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

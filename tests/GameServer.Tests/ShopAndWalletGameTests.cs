@@ -29,6 +29,8 @@ public sealed class ShopAndWalletGameTests : IDisposable
         Assert.True(ShippedGame.RunUntilNetwork(host, () => IsOpen<UIAgeAsk>()));
         Window<UIAgeAsk>()!.transform!.Find("bg/m_sliderAudio")!.SceneObject.GetComponent<Slider>()!.Value = 12f;
         Tap(host, Part<UIAgeAsk>("bg/m_btnConfirm"));
+        // The day's sign-in follows the answer.
+        Assert.True(ShippedGame.RunUntilNetwork(host, () => IsOpen<UISignIn>()));
         UI.CloseUI<UISignIn>();
         host.Step(3);
         Assert.True(IsOpen<UIMap>());

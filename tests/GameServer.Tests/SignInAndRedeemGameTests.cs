@@ -72,12 +72,14 @@ public sealed class SignInAndRedeemGameTests : IDisposable
         var player = GameDataManager.Instance.PlayerData;
         Assert.Equal((100, 5), (player.wallet.gold, player.wallet.diamond));
 
-        // The start button opens the map and offers the day's sign-in; the first start asks the age too.
+        // The start button opens the map; the first start asks the age, and then offers the day's sign-in.
         Tap<UIStart>(host, "Content/btnGroupTf/btnStart");
-        Assert.True(ShippedGame.RunUntilNetwork(host, () => IsOpen<UISignIn>() && IsOpen<UIAgeAsk>()));
+        Assert.True(ShippedGame.RunUntilNetwork(host, () => IsOpen<UIAgeAsk>()));
+        Assert.False(UI.HasWindow<UISignIn>());
         Window<UIAgeAsk>()!.transform!.Find("bg/m_sliderAudio")!.SceneObject.GetComponent<Slider>()!.Value = 12f;
         Tap<UIAgeAsk>(host, "bg/m_btnConfirm");
         Assert.False(UI.HasWindow<UIAgeAsk>());
+        Assert.True(ShippedGame.RunUntilNetwork(host, () => IsOpen<UISignIn>()));
 
         var sign = Part<UISignIn>("Panel/btnSign").SceneObject.GetComponent<Button>()!;
         Assert.True(sign.Interactable);

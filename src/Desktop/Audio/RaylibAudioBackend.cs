@@ -9,7 +9,9 @@ namespace Desktop.Audio;
 /// <summary>
 /// Plays voices through Raylib's audio device. Short clips are decoded once into a sound and each
 /// voice plays an alias of it; loops and clips longer than <see cref="StreamAbove"/> seconds play
-/// as their own stream. When the device cannot open, it says so once and stays silent.
+/// as their own stream. When the device cannot open, it says so once, in one line of its own
+/// (<see cref="NoDeviceMessage"/>), and stays silent; what the sound library printed while it looked for
+/// a device is kept from the terminal and shown only when asked for (<c>--sound-details</c>).
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -31,26 +33,47 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public bool IsStream;
     }
 
-    public RaylibAudioBackend()
+    /// <summary>What the game says, once, when there is no sound device to play on.</summary>
+    public const string NoDeviceMessage = "no sound device: playing without sound";
+
+    /// <param name="showDetails">Print what the sound library reported while opening the device (the devices it tried, why each failed).</param>
+    public RaylibAudioBackend(bool showDetails = false)
     {
-        try
+        bool ready = false, owns = false;
+        // The sound library reports every device it tries (tens of lines on a machine without sound):
+        // its words go to the details, the game says what it means in one line below.
+        string details = NativeOutputCapture.Run(() =>
         {
-            if (!Raylib.IsAudioDeviceReady())
+            try
             {
-                Raylib.InitAudioDevice();
-                _ownsDevice = true;
+                if (!Raylib.IsAudioDeviceReady())
+                {
+                    Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+                    try
+                    {
+                        Raylib.InitAudioDevice();
+                    }
+                    finally
+                    {
+                        Raylib.SetTraceLogLevel(DesktopApp.RaylibLogLevel);
+                    }
+                    owns = true;
+                }
+                ready = Raylib.IsAudioDeviceReady();
             }
-            _ready = Raylib.IsAudioDeviceReady();
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            _ready = false;
-        }
-        if (!_ready) EngineLog.Warning("Audio device could not be opened; the game goes on without sound.");
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+            {
+                ready = false;
+            }
+        });
+        _ready = ready;
+        _ownsDevice = owns;
+        if (showDetails) Console.Error.Write(details.Length > 0 ? details : "(the sound library reported nothing)" + Environment.NewLine);
+        if (!_ready) EngineLog.Warning(NoDeviceMessage);
     }
 
     /// <summary>Makes Raylib the audio back-end of <paramref name="runtime"/>; call once, before anything plays.</summary>
-    public static AudioSystem Install(GameRuntime runtime) => AudioSystem.Install(runtime, new RaylibAudioBackend());
+    public static AudioSystem Install(GameRuntime runtime, bool showDetails = false) => AudioSystem.Install(runtime, new RaylibAudioBackend(showDetails));
 
     public bool IsDeviceReady => _ready;
 

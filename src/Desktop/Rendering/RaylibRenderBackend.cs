@@ -191,8 +191,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     // --- passes ---
 
+    /// <summary>Sees each pass as it is submitted, before it is drawn (window tests).</summary>
+    internal Action<RenderPass>? PassSubmitted { get; set; }
+
     public void Submit(RenderPass pass)
     {
+        PassSubmitted?.Invoke(pass);
         BindTarget(pass.Target);
         var vp = pass.Viewport;
         Gl.Viewport(vp.X, vp.Y, vp.Width, vp.Height);

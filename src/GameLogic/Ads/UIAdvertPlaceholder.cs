@@ -66,5 +66,7 @@ public sealed class UIAdvertPlaceholder : UIWindow
         if (m_textCountdown is not null) m_textCountdown.Text = MathF.Ceiling(_remaining).ToString(CultureInfo.InvariantCulture);
     }
 
+    public override bool IsModal => true;
+
     public override bool BackPressed() => true;
 }

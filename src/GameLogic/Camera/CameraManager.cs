@@ -70,6 +70,8 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
     public void CalculateCameraBound()
     {
         if (virtualCamera is null || _confiner2D?.BoundingShape is not { } shape || !IsAlive(shape)) return;
+        // The shape may have been reshaped (a door that widens the room): the rig must confine to it as it is now.
+        _confiner2D.InvalidateCache();
         float size = virtualCamera.OrthographicSize;
         float aspect = virtualCamera.Aspect;
         var bounds = shape.Bounds;

@@ -129,6 +129,53 @@ public class NormalContainerAreaInCollider : ILimitWidthContainerArea
             if (children[i].GetSiblingIndex() != i) children[i].SetSiblingIndex(i);
     }
 
+    /// <summary>
+    /// The world x nearest <paramref name="fromX"/>, on its side <paramref name="direction"/> (0: either
+    /// side), where a thing <paramref name="width"/> wide lies on this
+    /// place without covering what already lies here (<paramref name="except"/> aside); when none is free,
+    /// where it covers the least.
+    /// </summary>
+    public float FreeSpotX(float width, float fromX, int direction, Platform.Core.Transform? except = null)
+    {
+        if (_collider2D == null || width <= 0f) return fromX;
+        var bounds = _collider2D.Bounds;
+        float left = bounds.Min.X + width / 2f, right = bounds.Max.X - width / 2f;
+        if (left > right) return fromX;
+        float start = Math.Clamp(fromX, left, right);
+        var taken = new List<(float Min, float Max)>();
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i);
+            if (except != null && (child == except || child.IsChildOf(except))) continue;
+            if (child.SceneObject.GetComponent<BaseItemController>() is not { } item || !item.SceneObject.ActiveInHierarchy) continue;
+            var shown = item.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()?.Bounds ?? item.GetComponent<Collider2D>()?.Bounds;
+            if (shown is { } b) taken.Add((b.Min.X, b.Max.X));
+        }
+        bool Free(float x) => taken.TrueForAll(t => x + width / 2f <= t.Min + 0.02f || x - width / 2f >= t.Max - 0.02f);
+        // The start, or the nearest place just beside something already lying here.
+        var candidates = new List<float> { start, left, right };
+        foreach (var (min, max) in taken)
+        {
+            candidates.Add(max + width / 2f);
+            candidates.Add(min - width / 2f);
+        }
+        float best = float.NaN;
+        foreach (float x in candidates)
+        {
+            if (x < left - 0.001f || x > right + 0.001f || (direction != 0 && MathF.Sign(x - start) == -direction)) continue;
+            if (Free(x) && (float.IsNaN(best) || MathF.Abs(x - start) < MathF.Abs(best - start))) best = x;
+        }
+        if (!float.IsNaN(best)) return best;
+        // Full: where it covers the least of what is there.
+        float Covered(float x) => taken.Sum(t => MathF.Max(0f, MathF.Min(x + width / 2f, t.Max) - MathF.Max(x - width / 2f, t.Min)));
+        foreach (float x in candidates)
+        {
+            if (x < left - 0.001f || x > right + 0.001f || (direction != 0 && MathF.Sign(x - start) == -direction)) continue;
+            if (float.IsNaN(best) || Covered(x) < Covered(best) - 0.001f) best = x;
+        }
+        return float.IsNaN(best) ? fromX : best;
+    }
+
     public void UpdateIsFullState()
     {
         _isFull = false;

@@ -101,6 +101,8 @@ public sealed class GuideManager : Singleton<GuideManager>, ILateUpdate
     public void TryTriggerPendingStep()
     {
         if (_pendingStep is not { } step) return;
+        // One prompt at a time: while a question or offer is open the step stays pending (and polled).
+        if (IsPromptOpen()) return;
         if (!step.IsTargetNeedsPath)
         {
             _isPolling = false;
@@ -208,8 +210,17 @@ public sealed class GuideManager : Singleton<GuideManager>, ILateUpdate
         }
         // The guide may have moved on while the window loaded.
         if (!ReferenceEquals(_pendingStep, step)) return;
+        // A prompt that opened during the delay goes first.
+        if (IsPromptOpen())
+        {
+            BackToPolling();
+            return;
+        }
         _uiGuide.ShowStep(step, target?.Transform);
     }
+
+    /// <summary>Whether a prompt other than the guide's own window is open.</summary>
+    private bool IsPromptOpen() => UIModule.IsValid && UIModule.Instance.GetOpenModalWindow(_uiGuide) is not null;
 
     private void BackToPolling()
     {

@@ -43,5 +43,8 @@ public sealed class UIGuide : UIWindow
         Close();
     }
 
+    /// <summary>A shown step is a prompt of its own: nothing else opens by itself over it.</summary>
+    public override bool IsModal => _currentStyle is { IsActive: true };
+
     public override bool BackPressed() => false;
 }

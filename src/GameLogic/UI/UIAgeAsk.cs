@@ -85,6 +85,8 @@ public sealed class UIAgeAsk : UIWindow
         Close();
     }
 
+    public override bool IsModal => true;
+
     // The player must answer: the back key is taken and ignored.
     public override bool BackPressed() => true;
 }

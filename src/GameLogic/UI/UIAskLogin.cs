@@ -56,6 +56,8 @@ public sealed class UIAskLogin : UIWindow
         _callback?.Invoke(false);
     }
 
+    public override bool IsModal => true;
+
     public override bool BackPressed()
     {
         Close();

@@ -60,6 +60,8 @@ public sealed class UIConfirm : UIWindow
         _callback = datas.Length > 3 ? datas[3] as Action<bool, string?> : null;
     }
 
+    public override bool IsModal => true;
+
     public override bool BackPressed()
     {
         OnClickCancel();

@@ -53,6 +53,8 @@ public sealed class UIPubVideoActivity : UIWindow
 
     protected override void OnRefresh() => AppRateUs.Store.Save(PubVideoActivityKey, true);
 
+    public override bool IsModal => true;
+
     public override bool BackPressed()
     {
         Close();

@@ -7,5 +7,7 @@ public sealed class UIRateUs : UIWindow
     public RateUsUIController? Content => gameObject?.GetComponent<RateUsUIController>();
 
     // The player answers with a button: the back key is taken and ignored.
+    public override bool IsModal => true;
+
     public override bool BackPressed() => true;
 }

@@ -22,6 +22,8 @@ public sealed class UIShowReward : UIWindow
         if (UserData is List<RewardData> rewards) _showRewardController?.SetRewards(rewards);
     }
 
+    public override bool IsModal => true;
+
     public override bool BackPressed()
     {
         Close();

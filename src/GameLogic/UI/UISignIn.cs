@@ -2,6 +2,8 @@ using System.Globalization;
 using GameLogic.Data;
 using GameLogic.Module.Data;
 using Platform.Storage;
+using Platform.Runtime;
+using Platform.Tasks;
 
 namespace GameLogic;
 
@@ -11,10 +13,52 @@ public sealed class UISignIn : UIWindow
 {
     public const string PopupShownDateKey = "SignInPopupShownDate";
 
-    /// <summary>Opens the window when the tutorial allows it, it was not shown today, and a sign-in is possible now.</summary>
+    private sealed class Waiting
+    {
+        public bool Active;
+    }
+
+    /// <summary>
+    /// Opens the window when the tutorial allows it, it was not shown today, and a sign-in is possible now.
+    /// While another prompt is open (the age question, a shown tutorial step) the offer waits for its turn
+    /// and asks all of this again then.
+    /// </summary>
     public static void TryAutoShow()
     {
         if (!GuideManager.CanShowSignIn() || HasShownToday()) return;
+        if (UIModule.Instance.GetOpenModalWindow() is null)
+        {
+            ShowIfSignInPossible();
+            return;
+        }
+        var waiting = RuntimeLocal.Of<Waiting>();
+        if (waiting.Active) return;
+        waiting.Active = true;
+        AutoShowInTurn(UIModule.Instance, waiting).Forget();
+    }
+
+    private static async Task AutoShowInTurn(UIModule windows, Waiting waiting)
+    {
+        // The offer belongs to the scene it was made in (the map): leaving it, or a restart (a new window
+        // manager), ends it.
+        var scenes = GameRuntime.Current.Scenes;
+        string scene = scenes.ActiveSceneName;
+        bool Gone() => !ReferenceEquals(UIModule.IsValid ? UIModule.Instance : null, windows) || scenes.ActiveSceneName != scene;
+        try
+        {
+            await GameTask.WaitUntil(() => Gone() || windows.GetOpenModalWindow() is null);
+        }
+        finally
+        {
+            waiting.Active = false;
+        }
+        if (Gone()) return;
+        if (!GuideManager.CanShowSignIn() || HasShownToday()) return;
+        ShowIfSignInPossible();
+    }
+
+    private static void ShowIfSignInPossible()
+    {
         var records = GameDataManager.Instance.PlayerData.signInRecords;
         if (!SignInHelper.IsAllCompleted(records) && SignInHelper.CanSignIn(records)) UIModule.Instance.ShowUIAsync<UISignIn>();
     }
@@ -31,6 +75,8 @@ public sealed class UISignIn : UIWindow
 
     // However it was opened, a shown window counts for the day.
     protected override void OnRefresh() => MarkShownToday();
+
+    public override bool IsModal => true;
 
     public override bool BackPressed()
     {

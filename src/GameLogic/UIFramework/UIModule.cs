@@ -330,6 +330,14 @@ public sealed class UIModule : Singleton<UIModule>, IUpdate
         return null;
     }
 
+    /// <summary>An open prompt (shown, or still loading to be shown) other than <paramref name="except"/>; none when there is none.</summary>
+    public UIWindow? GetOpenModalWindow(UIWindow? except = null)
+    {
+        foreach (var window in _uiStack)
+            if (!ReferenceEquals(window, except) && !window.IsHide && !window.IsDestroyed && window.IsModal) return window;
+        return null;
+    }
+
     public bool IsAnyLoading()
     {
         foreach (var window in _uiStack)

@@ -51,6 +51,12 @@ public abstract class UIWindow : UIBase
     /// <summary>Every screen answers the back key itself; true when the key was taken.</summary>
     public abstract bool BackPressed();
 
+    /// <summary>
+    /// A prompt: a question, offer or notice that waits for the player's answer or close. Prompts take
+    /// turns; the tutorial and the offers that open by themselves wait while one is open.
+    /// </summary>
+    public virtual bool IsModal => false;
+
     public virtual void Hide() => UIModule.Instance.HideUI(GetType());
 
     public virtual void Close() => UIModule.Instance.CloseUI(GetType());

@@ -18,7 +18,7 @@ public sealed class CanvasSkeletonDrawing : Graphic
         if (GetComponent<CanvasSkeletonGraphic>() is not { IsActiveAndEnabled: true, IsValid: true } graphic) return;
         var skeletonMesh = graphic.Mesh;
         float scale = graphic.PixelsPerUnit;
-        var tint = DrawnColor;
+        var tint = Color;
         for (int b = 0; b < skeletonMesh.BatchCount; b++)
         {
             var batch = skeletonMesh.GetBatch(b);

@@ -37,8 +37,8 @@ public sealed class Room12RoadTests : RoomRoadTest
         _room.OpenMenu(book);
         Assert.True(book.isOn);
         Assert.Same(book.dishKeys, Room12Walk.Panel._dishKeys);
-        _room.Tick("Steak", "Cake");
-        Assert.Equal(["Steak", "Cake"], book.dishKeys);
+        _room.Tick("Steak", "Soup");
+        Assert.Equal(["Steak", "Soup"], book.dishKeys);
         // Closing the menu closes every book.
         Assert.DoesNotContain(Room12Walk.Books(), b => b.isOn);
         _road.Host.StepSeconds(1.1f);
@@ -72,7 +72,9 @@ public sealed class Room12RoadTests : RoomRoadTest
         Assert.True(_road.Host.RunUntil(() => Vector3.Distance(diner.Transform.Position, seat) < 0.01f, 400), "the diner is at " + diner.Transform.Position);
         _road.Host.StepSeconds(1f);
         var dishes = Room12Walk.Dishes(table.SceneObject);
-        Assert.Equal(["Cake", "Steak"], dishes.Select(d => d.itemName).Order());
+        Assert.Equal(["Soup", "Steak"], dishes.Select(d => d.itemName).Order());
+        // Both can be seen: the second did not land on the first.
+        Room12Walk.AssertApart(counter.Transform);
         foreach (var dish in dishes)
         {
             Assert.True(dish.Transform.IsChildOf(counter.Transform), dish.SceneObject.Name + " under " + dish.Transform.Parent?.Name);

@@ -108,6 +108,18 @@ public sealed class Room12Walk(RoomRoad road, RoomWalk walk)
     }
 
     /// <summary>A finger picks the book up and steers its grip until it hangs at the hand, then lets go; the hand holds it.</summary>
+    /// <summary>No two things lying on the place cover each other: each can be seen.</summary>
+    public static void AssertApart(Transform place)
+    {
+        var shown = place.GetComponentsInChildren<BaseItemController>().Select(i => (i.SceneObject.Name, Bounds: i.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds)).ToList();
+        for (int a = 0; a < shown.Count; a++)
+            for (int b = a + 1; b < shown.Count; b++)
+            {
+                float overlap = MathF.Min(shown[a].Bounds.Max.X, shown[b].Bounds.Max.X) - MathF.Max(shown[a].Bounds.Min.X, shown[b].Bounds.Min.X);
+                Assert.True(overlap < 0.05f, shown[a].Name + " and " + shown[b].Name + " lie on one spot (" + overlap + " over each other)");
+            }
+    }
+
     public void PutInHand(MenuClickHandlerAction book, RoleController role, bool right = true)
     {
         role.TryGetHandContainerAreas(out var left, out var rightHand);

@@ -96,6 +96,8 @@ public sealed class Room5RoadTests() : RoomRoadTest("Room5", seed: 5)
         {
             _walk.Tap(Find("MenuBoard/" + global::Content.Rooms.Room5.Room5Items.Dishes[i % 4]).SceneObject);
             _road.Host.StepSeconds(1.7f);
+            // The first dishes lie apart, each to be seen.
+            if (i is 1 or 2) Room12.Room12Walk.AssertApart(tray);
         }
         Assert.Equal(4, tray.ChildCount);
         Assert.Equal(["DishSteak", "DishSalad", "DishCake", "DishSoup"], Enumerable.Range(0, 4).Select(i => tray.GetChild(i).SceneObject.Name));
@@ -110,5 +112,9 @@ public sealed class Room5RoadTests() : RoomRoadTest("Room5", seed: 5)
         _walk.Tap(Find("Pages/Page2/SnackMuffin").SceneObject);
         _road.Host.StepSeconds(1f);
         Assert.Equal("SnackMuffin", Assert.Single(RoomRoad.Named("SnackTray").GetComponentsInChildren<BaseItemController>()).SceneObject.Name);
+        _walk.Tap(Find("Pages/Page2/SnackMuffin").SceneObject);
+        _road.Host.StepSeconds(1f);
+        Assert.Equal(2, RoomRoad.Named("SnackTray").GetComponentsInChildren<BaseItemController>().Count);
+        Room12.Room12Walk.AssertApart(RoomRoad.Named("SnackTray").Transform);
     }
 }

@@ -156,6 +156,34 @@ public sealed class SignInWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_automatic_offer_waits_for_the_prompt_on_screen_and_lapses_when_the_scene_changes()
+    {
+        _f.Shell.Host.Step();
+        _f.UI.ShowUI<UIConfirm>("Exit_App");
+        _f.Settle();
+        UISignIn.TryAutoShow();
+        _f.Settle();
+        Assert.False(_f.UI.HasWindow<UISignIn>());
+        _f.UI.CloseUI<UIConfirm>();
+        _f.Settle();
+        Assert.True(_f.IsOpen<UISignIn>());
+        Assert.Equal(typeof(UISignIn), _f.UI.GetOpenModalWindow()?.GetType());
+
+        // Offered under a prompt, then the player goes elsewhere: the offer does not follow into the next scene.
+        _f.UI.CloseUI<UISignIn>();
+        Platform.Storage.Preferences.Current.DeleteKey(UISignIn.PopupShownDateKey);
+        _f.UI.ShowUI<UIConfirm>("Exit_App");
+        _f.Settle();
+        UISignIn.TryAutoShow();
+        _f.Shell.Host.Runtime.Scenes.Catalog.Register("Elsewhere", _ => { });
+        _f.Shell.Host.Await(_f.Shell.Host.Runtime.Scenes.LoadSceneAsync("Elsewhere", Platform.Scenes.LoadSceneMode.Additive));
+        Assert.True(_f.Shell.Host.Runtime.Scenes.SetActiveScene("Elsewhere"));
+        _f.UI.CloseUI<UIConfirm>();
+        _f.Settle();
+        Assert.False(_f.UI.HasWindow<UISignIn>());
+    }
+
+    [Fact]
     public void Any_show_counts_for_the_day_so_the_automatic_offer_waits_for_tomorrow()
     {
         _f.Shell.Host.Step();

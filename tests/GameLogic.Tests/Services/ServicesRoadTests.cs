@@ -93,7 +93,6 @@ public sealed class ServicesRoadTests : IDisposable
 
         Click<UIStart>("Content/btnGroupTf/btnStart");
         Assert.True(_launch.StepUntil(() => IsOpen<UIAgeAsk>()), _launch.LogText);
-        UI.GetWindow(typeof(UISignIn).FullName!)?.Close();
         Seconds(3f);
         Assert.Empty(Consent.Requests);
         Assert.False(GameModule.Ads.IsInitialized());
@@ -151,10 +150,10 @@ public sealed class ServicesRoadTests : IDisposable
     {
         Click<UIStart>("Content/btnGroupTf/btnStart");
         Assert.True(_launch.StepUntil(() => IsOpen<UIAgeAsk>()), _launch.LogText);
-        UI.GetWindow(typeof(UISignIn).FullName!)?.Close();
         var ask = Window<UIAgeAsk>()!.transform!;
         ask.Find("bg/m_sliderAudio")!.SceneObject.GetComponent<Slider>()!.Value = 20f;
         ask.Find("bg/m_btnConfirm")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        FirstStart.CloseTheSignIn(_launch.Host);
         Assert.True(_launch.StepUntil(() => GameModule.Ads.IsInitialized()), _launch.LogText);
     }
 

@@ -48,6 +48,14 @@ public sealed class StartWindowTests : IDisposable
 
     private void Tap<T>(string path) where T : UIWindow => Tap((RectTransform)Window<T>()!.transform!.Find(path)!);
 
+    /// <summary>The tint the canvas laid over a graphic in the next frame drawn.</summary>
+    private Platform.Mathematics.Color DrawnTint(Graphic graphic)
+    {
+        _launch.Host.Step();
+        var passes = ((HeadlessRenderBackend)RenderBackend.Get(_launch.Host.Runtime)!).LastFramePasses;
+        return passes.SelectMany(p => p.Commands).First(c => ReferenceEquals(c.Source, graphic)).Tint;
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(2400, 1080)]
@@ -123,13 +131,15 @@ public sealed class StartWindowTests : IDisposable
         Assert.False(GameModule.Ads.IsInitialized());
 
         Tap(Part("Content/btnGroupTf/btnStart"));
-        Assert.True(_launch.StepUntil(() => IsOpen<UISignIn>() && IsOpen<UIAgeAsk>()), _launch.LogText);
+        Assert.True(_launch.StepUntil(() => IsOpen<UIAgeAsk>()), _launch.LogText);
         Assert.False(UI.HasWindow<UIStart>());
-        // The full-screen sign-in covers the map window; the age question stands over both.
+        // One prompt at a time: the day's sign-in waits for the answer.
         Assert.True(UI.HasWindow<UIMap>());
+        _launch.Host.Step(20);
         Assert.Same(Window<UIAgeAsk>(), UI.GetTopVisibleWindow());
+        Assert.False(UI.HasWindow<UISignIn>());
         Assert.False(GameModule.Ads.IsInitialized());
-        Assert.True(UISignIn.HasShownToday());
+        Assert.False(UISignIn.HasShownToday());
 
         // The question cannot be dismissed by the back key, only answered.
         _launch.Host.PressKey(Key.Escape);
@@ -140,7 +150,7 @@ public sealed class StartWindowTests : IDisposable
         Assert.Equal(slider.MaxValue / 2f, slider.Value);
         Assert.False(confirm.Interactable);
         // Until the slider moves the OK button ignores taps, and looks so.
-        Assert.Equal(confirm.TargetGraphic!.Color * Selectable.DisabledTint, confirm.TargetGraphic.DrawnColor);
+        Assert.Equal(Selectable.DisabledTint, DrawnTint(confirm.TargetGraphic!));
         var track = ScreenRectOf(slider.RectTransform);
         _launch.Host.Tap(new Vector2(track.X + track.Width * 0.75f, track.Center.Y));
         _launch.Host.Step();
@@ -148,12 +158,15 @@ public sealed class StartWindowTests : IDisposable
         Assert.InRange(age, 12f, 16f);
         Assert.Equal(((int)age).ToString(System.Globalization.CultureInfo.InvariantCulture), Window<UIAgeAsk>()!.transform!.Find("bg/m_textAge")!.SceneObject.GetComponent<Label>()!.Text);
         Assert.True(confirm.Interactable);
-        Assert.Equal(confirm.TargetGraphic.Color, confirm.TargetGraphic.DrawnColor);
+        Assert.Equal(new Platform.Mathematics.Color(1f, 1f, 1f, 1f), DrawnTint(confirm.TargetGraphic!));
         Tap(confirm.RectTransform);
 
         Assert.True(_launch.StepUntil(() => GameModule.Ads.IsInitialized()));
         Assert.Equal(age, UIAgeAsk.GetUserAge());
         Assert.False(UI.HasWindow<UIAgeAsk>());
+        // Then the sign-in, over the map window.
+        Assert.True(_launch.StepUntil(() => IsOpen<UISignIn>() && !UI.IsAnyLoading()), _launch.LogText);
+        Assert.True(UISignIn.HasShownToday());
         Tap<UISignIn>("Panel/btnClose");
         Assert.False(UI.HasWindow<UISignIn>());
 
@@ -209,7 +222,7 @@ public sealed class StartWindowTests : IDisposable
         var hidden = new List<string>();
         foreach (var picture in Start.transform!.SceneObject.GetComponentsInChildren<Image>())
         {
-            if (!picture.IsActiveAndEnabled || picture.DrawnColor.A < 0.5f) continue;
+            if (!picture.IsActiveAndEnabled || picture.Color.A < 0.5f) continue;
             var rect = ScreenRectOf(picture.RectTransform);
             foreach (var (name, at) in shown)
                 if (rect.Overlaps(at)) hidden.Add($"{name} at {at} under '{picture.SceneObject.Name}' at {rect}");

@@ -68,18 +68,33 @@ public sealed class Room9RoadTests : RoomRoadTest
         _road.Host.Step(20);
         Assert.Equal(["Audio_Mi", "Audio_Mi"], GameSound.Played.Where(s => s.StartsWith("Audio_", StringComparison.Ordinal) && s.Length <= 9).Skip(others));
 
-        // The teddy on the cushion rocks the chair; lifted off, the chair stands exactly as before.
+        // The teddy let go with its feet on the cushion's picture, over the chair's seat and the floor
+        // behind, rests on the cushion and rocks the chair; lifted off, the chair stands exactly as before.
         var chair = Chair;
         var still = chair.Transform.Rotation;
         var teddy = RoomRoad.Named("Teddy");
         var cushion = RoomRoad.Named("Cushion");
         _walk.Look(chair.Transform.Position.X);
-        FingerDrag.Drop(_road.Host, teddy, teddy.Transform, cushion.Transform.Position + new Vector3(0f, 0.3f, 0f));
-        _road.Host.Step(30);
-        Assert.True(teddy.Transform.IsChildOf(cushion.Transform), "teddy under " + teddy.Transform.Parent?.Name + " at " + teddy.Transform.Position + " cushion " + cushion.GetComponent<Collider2D>()!.Bounds + string.Join("\n", _road.Messages.Split('\n').TakeLast(5)));
+        // From above the cushion down to the seat board's front, where the teddy looks seated.
+        foreach (float height in new[] { 0.3f, 0.15f, 0f, -0.16f })
+        {
+            FingerDrag.Drop(_road.Host, teddy, teddy.Transform, cushion.Transform.Position + new Vector3(0f, height, 0f));
+            _road.Host.Step(30);
+            Assert.True(teddy.Transform.IsChildOf(cushion.Transform), "let go " + height + " over the cushion, the teddy fell to " + teddy.Transform.Parent?.Name + " at " + teddy.Transform.Position);
+            Assert.InRange(teddy.Transform.Position.Y - cushion.Transform.Position.Y, -0.01f, 0.11f);
+            Assert.True(chair.IsRocking());
+        }
+        // Kept: after going out and in the teddy is on the cushion and the chair rocks.
+        _walk.Leave();
+        _walk.Enter();
+        chair = Chair;
+        teddy = RoomRoad.Named("Teddy");
+        Assert.True(teddy.Transform.IsChildOf(RoomRoad.Named("Cushion").Transform), "after coming back the teddy is under " + teddy.Transform.Parent?.Name);
+        _road.Host.Step(5);
         Assert.True(chair.IsRocking());
+        _walk.Look(chair.Transform.Position.X);
         var (degrees, _) = chair.AngleAt(Platform.Runtime.Time.GameTime);
-        Assert.Equal(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f), chair.Transform.Rotation);
+        Assert.True(Quaternion.Dot(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f), chair.Transform.Rotation) > 0.999999f, "the chair stands at " + chair.Transform.Rotation + " for " + degrees + " degrees");
         Assert.NotEqual(still, chair.Transform.Rotation);
         FingerDrag.Drop(_road.Host, teddy, teddy.Transform, new Vector3(chair.Transform.Position.X + 2.2f, -1.4f, 0f));
         _road.Host.Step(30);

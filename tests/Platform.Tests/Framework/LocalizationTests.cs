@@ -105,4 +105,28 @@ public sealed class LocalizationTests : IDisposable
         using var next = new HeadlessHost(rt => rt.SetService(new Preferences(prefsPath)));
         Assert.Equal("zh-Hans", ModuleRegistry.For(next.Runtime).GetRequired<LocalizationService>().CurrentLanguage);
     }
+
+    /// <summary>
+    /// A window made during a frame is drawn in that frame before its labels start: the label must carry
+    /// its words from the moment it is enabled, whether the term came before or after.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_label_carries_its_words_as_soon_as_it_is_enabled_before_it_starts(bool termBeforeEnabled)
+    {
+        var loc = ModuleRegistry.For(_host.Runtime).GetRequired<LocalizationService>();
+        loc.Configure(new LocalizationSettings(_folder, "en", ["en", "zh-Hans"]));
+        var window = SceneObject.Create<RectTransform>("Window");
+        window.SetActive(!termBeforeEnabled);
+        var label = SceneObject.Create<RectTransform>("Label", window.Transform).AddComponent<Label>();
+        var localized = label.SceneObject.AddComponent<LocalizedLabel>();
+        localized.SetTerm("Hint_Success");
+        Assert.Equal(termBeforeEnabled ? "Hint_Success" : "Success!", label.Text);
+        window.SetActive(true);
+        Assert.False(localized.Started);
+        Assert.Equal("Success!", label.Text);
+        localized.SetTerm("No_Such_Term");
+        Assert.Equal("No_Such_Term", label.Text);
+    }
 }

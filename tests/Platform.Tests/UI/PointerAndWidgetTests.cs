@@ -29,37 +29,63 @@ public sealed class PointerAndWidgetTests : IDisposable
         Assert.False(button.IsInteractable());
     }
 
-    /// <summary>The colour every vertex of the graphic's mesh is drawn with.</summary>
-    private static Platform.Mathematics.Color32 DrawnColour(Graphic graphic)
+    /// <summary>The tint each graphic was drawn with in the last frame, by object name.</summary>
+    private Dictionary<string, Platform.Mathematics.Color> DrawnTints()
     {
-        var batch = graphic.Rebuild().BatchAt(0);
-        Assert.All(batch.Vertices.Take(batch.VertexCount), v => Assert.Equal(batch.Vertices[0].Color, v.Color));
-        return batch.Vertices[0].Color;
+        _f.Host.Step();
+        var backend = (Platform.Rendering.Backend.HeadlessRenderBackend)Platform.Rendering.RenderBackend.Get(_f.Host.Runtime)!;
+        return backend.LastFramePasses.Single(p => p.Name == "ScreenOverlay").Commands
+            .GroupBy(c => ((Component)c.Source!).Name).ToDictionary(g => g.Key, g => g.First().Tint);
+    }
+
+    private static readonly Platform.Mathematics.Color Lit = new(1f, 1f, 1f, 1f);
+
+    [Fact]
+    public void A_button_that_cannot_be_pressed_is_drawn_dimmed_whole_and_ignores_taps()
+    {
+        var img = _f.Box("Button", new Vector2(100, 100), new Vector2(200, 100));
+        var button = img.SceneObject.AddComponent<Button>();
+        _f.Box("Icon", new Vector2(10, 10), new Vector2(40, 40), img.Transform);
+        var label = SceneObject.Create<RectTransform>("Label", img.Transform).AddComponent<Label>();
+        label.Text = "OK";
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        // A toggle dims like a button; a slider that only shows a value does not.
+        var toggle = _f.Box("Toggle", new Vector2(400, 100), new Vector2(60, 60)).SceneObject.AddComponent<Toggle>();
+        var slider = _f.Box("Slider", new Vector2(400, 300), new Vector2(200, 40)).SceneObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        Assert.All(DrawnTints(), t => Assert.Equal(Lit, t.Value));
+
+        button.Interactable = false;
+        toggle.Interactable = false;
+        _f.Host.Tap(new Vector2(150, 150));
+        Assert.Equal(0, clicks);
+        var tints = DrawnTints();
+        foreach (var part in new[] { "Button", "Icon", "Label", "Toggle" }) Assert.Equal(Selectable.DisabledTint, tints[part]);
+        Assert.Equal(Lit, tints["Slider"]);
+
+        button.Interactable = true;
+        toggle.Interactable = true;
+        _f.Host.Tap(new Vector2(150, 150));
+        Assert.Equal(1, clicks);
+        Assert.All(DrawnTints(), t => Assert.Equal(Lit, t.Value));
     }
 
     [Fact]
-    public void A_button_that_is_not_interactable_is_drawn_with_the_disabled_tint_and_ignores_taps()
+    public void Buttons_under_a_group_that_takes_no_presses_are_dimmed_and_the_group_alpha_still_applies()
     {
-        var img = _f.Box("Button", new Vector2(100, 100), new Vector2(200, 100));
-        img.Color = new Platform.Mathematics.Color(0.2f, 0.8f, 0.3f, 1f);
-        var button = img.SceneObject.AddComponent<Button>();
-        int clicks = 0;
-        button.OnClick.AddListener(() => clicks++);
-        var normal = img.Color.ToColor32();
-        Assert.Equal(normal, DrawnColour(img));
+        var panel = _f.Box("Panel", new Vector2(0, 0), new Vector2(600, 400));
+        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0.8f;
+        _f.Box("Button", new Vector2(100, 100), new Vector2(200, 100), panel.Transform).SceneObject.AddComponent<Button>();
+        Assert.Equal(new Platform.Mathematics.Color(1f, 1f, 1f, 0.8f), DrawnTints()["Button"]);
 
-        button.Interactable = false;
-        _f.Host.Tap(new Vector2(150, 150));
-        Assert.Equal(0, clicks);
-        Assert.Equal((img.Color * Selectable.DisabledTint).ToColor32(), DrawnColour(img));
-        // The tint lies over the colour: a colour set meanwhile is tinted too, and kept once interactable again.
-        img.Color = new Platform.Mathematics.Color(1f, 1f, 1f, 1f);
-        Assert.Equal(Selectable.DisabledTint.ToColor32(), DrawnColour(img));
-
-        button.Interactable = true;
-        _f.Host.Tap(new Vector2(150, 150));
-        Assert.Equal(1, clicks);
-        Assert.Equal(img.Color.ToColor32(), DrawnColour(img));
+        group.Interactable = false;
+        var tints = DrawnTints();
+        var d = Selectable.DisabledTint;
+        Assert.Equal(new Platform.Mathematics.Color(d.R, d.G, d.B, d.A * 0.8f), tints["Button"]);
+        // The panel itself is no button: drawn as it is.
+        Assert.Equal(new Platform.Mathematics.Color(1f, 1f, 1f, 0.8f), tints["Panel"]);
     }
 
     [Fact]

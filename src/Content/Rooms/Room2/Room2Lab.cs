@@ -32,8 +32,9 @@ public static class Room2Lab
         BuildBulbs(root, new Vector2(-3.6f, Floor));
         BuildComputer(root, new Vector2(1.4f, Floor));
         BuildCardDoor(root, frontArea);
-        BuildViewer(root, new Vector2(DoorX + 2.2f, Floor));
-        BuildReagents(root, new Vector2(DoorX + 5.6f, Floor));
+        // Clear of the open door, which stands just inside the second lab.
+        BuildViewer(root, new Vector2(DoorX + 3.7f, Floor));
+        BuildReagents(root, new Vector2(DoorX + 6.4f, Floor));
     }
 
     private static SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order = 0) =>
@@ -46,11 +47,23 @@ public static class Room2Lab
         return obj;
     }
 
+    /// <summary>
+    /// The place takes what is let go anywhere over <paramref name="size"/> (centred at <paramref name="offset"/>
+    /// from it) and stands it on its own point, so a release over the device's picture seats the thing.
+    /// </summary>
+    private static void HoldAt(NormalContainerAreaInCollider place, Vector2 size, Vector2 offset)
+    {
+        var area = place.GetComponent<BoxCollider2D>()!;
+        area.Size = size;
+        area.Offset = offset;
+        place.containerItemPutRules.Add(new ContainerItemPutRule { itemTypes = [ItemType.物品] });
+    }
+
     private static NormalContainerAreaInCollider Bench(Transform root, string name, Vector2 at, params ItemType[] types)
     {
         var bench = Picture(name, "Bench", root, at, -5).SceneObject;
         Room1.RoomKit.Shadow(bench, 2.6f);
-        return Room6.Room6Kit.Surface<NormalContainerAreaInCollider>(name + "Top", bench.Transform, new Vector2(0f, 0.95f), new Vector2(2.5f, 0.08f), types.Length == 0 ? [ItemType.物品, ItemType.饮料] : types);
+        return Room6.Room6Kit.FrontSurface<NormalContainerAreaInCollider>(name + "Top", bench.Transform, new Vector2(0f, 0.95f), new Vector2(2.5f, 0.08f), types.Length == 0 ? [ItemType.物品, ItemType.饮料] : types);
     }
 
     /// <summary>The lab behind the door: its own wall and floor, which take items as the room's do.</summary>
@@ -70,7 +83,7 @@ public static class Room2Lab
         var stand = Picture("BurnerStand", "Stand", root, burnerAt, -4).SceneObject;
         var flame = Picture("Flame", "Flame", burner.Transform, new Vector2(0f, 0.52f), -2).SceneObject;
         flame.SetActive(false);
-        var place = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("BurnerPlace", stand.Transform, new Vector2(0f, 0.88f), new Vector2(0.8f, 0.06f), ItemType.物品, ItemType.饮料);
+        var place = Room6.Room6Kit.FrontSurface<NormalContainerAreaInCollider>("BurnerPlace", stand.Transform, new Vector2(0f, 0.88f), new Vector2(0.8f, 0.06f), ItemType.物品, ItemType.饮料);
         place.maxItemCount = 1;
         var steam = Room6.Room6Kit.Effect("Steam", stand.Transform, new Vector2(0f, 1.6f), new Color(1f, 1f, 1f, 0.6f), 0.16f, 6f, 0.4f, 1.4f, -0.1f, 0.15f);
         var button = Room6.Room6Kit.Touchable(Picture("BurnerSwitch", "Switch", root, new Vector2(at.X + 0.6f, at.Y + 0.55f), 2));
@@ -95,8 +108,12 @@ public static class Room2Lab
         {
             var socket = Picture("Socket" + i, "Socket", shelf.Transform, new Vector2(-1.1f + 1.1f * i, 0.18f), -5).SceneObject;
             Picture("Colour", "Dot", socket.Transform, new Vector2(0f, 0.08f), -4).Color = BulbColours[i];
-            var holder = Room6.Room6Kit.Surface<NormalContainerAreaPosition>("Holder" + i, socket.Transform, new Vector2(0f, 0.3f), new Vector2(0.45f, 0.08f), ItemType.物品);
+            var holder = Room6.Room6Kit.FrontSurface<NormalContainerAreaPosition>("Holder" + i, socket.Transform, new Vector2(0f, 0.3f), new Vector2(0.45f, 0.08f), ItemType.物品);
             holder.maxDistance = 0.5f;
+            // Over the whole socket and a little above it: a bulb let go anywhere on the socket screws into it.
+            var area = holder.GetComponent<BoxCollider2D>()!;
+            area.Size = new Vector2(0.55f, 0.55f);
+            area.Offset = new Vector2(0f, -0.025f);
             new SceneObject("Spot", holder.Transform).Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
             holder.AddComponent<ColorBulbsHolder>().bulbsColorEnum = colours[i];
         }
@@ -163,10 +180,16 @@ public static class Room2Lab
     {
         var top = Bench(root, "ViewerBench", at);
         var scope = Picture("Microscope", "Microscope", root, new Vector2(at.X - 0.1f, at.Y + 0.95f), -3).SceneObject;
-        Picture("ViewerScreen", "ViewerScreen", root, new Vector2(at.X - 0.1f, at.Y + 0.95f + 0.62f + Room2Items.MagnifiedAt.Y + 0.45f), -6);
-        var holder = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("SlideHolder", scope.Transform, new Vector2(-0.1f, 0.62f), new Vector2(0.5f, 0.05f), ItemType.物品);
+        // The holder is the stage: a slide let go on it, or in the gap under the lens, lies on the stage,
+        // and its enlarged picture lands on the middle of the screen above.
+        var stage = new Vector2(-0.05f, 0.49f);
+        Picture("ViewerScreen", "ViewerScreen", root, new Vector2(at.X - 0.1f, at.Y + 0.95f) + stage + Room2Items.MagnifiedAt, -6);
+        var holder = Room6.Room6Kit.FrontSurface<NormalContainerAreaInCollider>("SlideHolder", scope.Transform, stage, new Vector2(0.5f, 0.05f), ItemType.物品);
         holder.maxItemCount = 1;
+        HoldAt(holder, new Vector2(0.55f, 0.3f), new Vector2(0f, 0f));
         scope.SetActive(false);
+        // Saved with the room, so the viewer hears when the room's saved things (a slide on its stage) are in.
+        scope.AddComponent<Platform.Storage.AutoSaveMarker>();
         scope.AddComponent<SpecimenMachine>().container = holder;
         scope.SetActive(true);
         for (int i = 0; i < Room2Items.Slides.Length; i++) Place(Room2Items.Slides[i].Id, top.Transform, new Vector3(at.X + 0.6f + 0.5f * i, at.Y + 0.95f, 0f));
@@ -177,8 +200,10 @@ public static class Room2Lab
     {
         var top = Bench(root, "ReagentBench", at);
         var rack = Picture("Rack", "Rack", root, new Vector2(at.X - 0.5f, at.Y + 0.95f), -4).SceneObject;
-        var slot = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("RackSlot", rack.Transform, new Vector2(0.3f, 0.25f), new Vector2(0.5f, 0.06f), ItemType.物品);
+        var slot = Room6.Room6Kit.FrontSurface<NormalContainerAreaInCollider>("RackSlot", rack.Transform, new Vector2(0.3f, 0.25f), new Vector2(0.5f, 0.06f), ItemType.物品);
         slot.maxItemCount = 2;
+        // From the board's top half to the rail: the dropper let go there stands in the rack.
+        HoldAt(slot, new Vector2(0.5f, 0.4f), new Vector2(0f, 0.1f));
         var bottle = Picture("ReagentBottle", "Bottle", slot.Transform, new Vector2(-0.55f, 0f), -3).SceneObject;
         var keep = bottle.AddComponent<WaterImgDataKeep>();
         var liquid = Room3.Room3Kit.Liquid(bottle.Transform, Room2Items.Sprite("BottleLiquid"), new Vector2(0f, 0.05f), keep, -2);
@@ -188,7 +213,7 @@ public static class Room2Lab
         bottles.waterColor = Reagent;
         bottles.container = slot;
         rack.SetActive(true);
-        Place(Room2Items.Dropper, top.Transform, new Vector3(at.X + 0.2f, at.Y + 0.95f, 0f));
+        Place(Room2Items.Dropper, top.Transform, new Vector3(at.X + 0.45f, at.Y + 0.95f, 0f));
         for (int i = 0; i < Room2Items.TestTubes.Length; i++) Place(Room2Items.TestTubes[i], top.Transform, new Vector3(at.X + 0.7f + 0.35f * i, at.Y + 0.95f, 0f));
     }
 }

@@ -71,9 +71,14 @@ public static class Room9Scene
     {
         var chair = Room9Kit.Picture("RockingChair", "RockingChair", root, at, -3).SceneObject;
         Room1.RoomKit.Shadow(chair, 1.9f);
-        var cushion = Room6Kit.Surface<NormalContainerAreaInCollider>("Cushion", chair.Transform, new Vector2(-0.1f, 0.95f), new Vector2(1.1f, 0.1f), ItemType.物品);
+        var cushion = Room6Kit.FrontSurface<NormalContainerAreaInCollider>("Cushion", chair.Transform, new Vector2(-0.1f, 0.95f), new Vector2(1.1f, 0.1f), ItemType.物品);
         cushion.maxItemCount = 2;
         Room9Kit.Picture("CushionPicture", "Cushion", cushion.Transform, new Vector2(0f, -0.05f), -2);
+        // Over the whole cushion and the seat board under it: what is let go anywhere there, as if set on
+        // the chair, is laid on the cushion's top.
+        var over = cushion.AddComponent<Platform.Physics.BoxCollider2D>();
+        over.Size = new Vector2(1.2f, 0.6f);
+        over.Offset = new Vector2(0f, -0.07f);
         // Just above the cushion, so things laid down find the cushion and a carried role the seat.
         var seat = Room6Kit.Surface<NormalContainerAreaPosition>("Seat", chair.Transform, new Vector2(-0.1f, 1.06f), new Vector2(1.1f, 0.2f), ItemType.角色);
         seat.canPlacePutAreaTypes = [PutAreaType.人坐点];

@@ -239,6 +239,9 @@ public class RoleOrderController : Behaviour, IContainerAreaListener
             if (!IsAlive(template)) continue;
             var made = MadeItems.Make(template!, SceneObject);
             made.Transform.SetPositionAndRotation(at, Quaternion.Identity);
+            // From the right edge leftwards, the first place clear of the dishes already there: each dish can be seen.
+            if (made.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>() is { } shown && IsAlive(dishSpawnContainer))
+                made.Transform.Position = at with { X = dishSpawnContainer!.FreeSpotX(shown.Bounds.Size.X, bounds.Max.X, -1) };
             MadeItems.Drop(made);
             RoomDevices.PlaySound(DropSound);
             yield return new WaitSeconds(DishInterval);

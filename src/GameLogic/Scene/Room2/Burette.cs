@@ -47,7 +47,8 @@ public class Burette : Behaviour, ITriggerStayListener, ITriggerExitListener
         _dropping = true;
         try
         {
-            var keep = buretteImgController.GetComponent<WaterImgDataKeep>();
+            // The liquid's data is kept on the dropper, the display's owner, not on the display itself.
+            var keep = buretteImgController.waterImgDataKeep ?? buretteImgController.SceneObject.GetComponentInParent<WaterImgDataKeep>(includeInactive: true);
             var color = keep?.waterColor ?? Platform.Mathematics.Color.White;
             var type = keep?.waterType ?? WaterType.非食用液体;
             if (dripEffect != null)

@@ -3,7 +3,7 @@ using Platform.Core;
 namespace GameLogic.Scene.Room2;
 
 /// <summary>The specimen viewer: the enlarged picture of the slide in its holder is shown.</summary>
-public class SpecimenMachine : Behaviour, IContainerAreaListener
+public class SpecimenMachine : Behaviour, IContainerAreaListener, Platform.Storage.ISavedObjectLoaded
 {
     public IContainerArea? container;
 
@@ -21,6 +21,9 @@ public class SpecimenMachine : Behaviour, IContainerAreaListener
     {
         if (container?.SceneObject.GetComponentInChildren<SpecimenShowImage>(includeInactive: true) is { } shown) shown.SceneObject.SetActive(true);
     }
+
+    /// <summary>The room shows its objects before its saved ones are in: a saved slide in the holder shows once it is.</summary>
+    public void OnSavedObjectLoadOk() => OnStart();
 
     public void PlaceItem(BaseItemController itemController, IContainerArea area)
     {

@@ -68,6 +68,11 @@ public class SwipeCardDoor : Behaviour, ISavedObjectLoaded
         if (CameraManager.IsValid) CameraManager.Instance.CalculateCameraBound();
     }
 
+    private static void ConfineToRoom()
+    {
+        if (Background is { } background) Confine(background.GetComponent<BoxCollider2D>());
+    }
+
     public void CloseDoor()
     {
         isOn = false;
@@ -83,6 +88,8 @@ public class SwipeCardDoor : Behaviour, ISavedObjectLoaded
         if (isInit)
         {
             Transform.LocalPosition = openDoorPosition;
+            // The closed door's view may already be in (the room starts closed before its save is read): open, the whole room is in view.
+            ConfineToRoom();
             return;
         }
         var token = SceneObject.DestroyCancellationToken;
@@ -93,7 +100,7 @@ public class SwipeCardDoor : Behaviour, ISavedObjectLoaded
         await Transform.TweenLocalMove(openDoorPosition, OpenSeconds).WithEase(Ease.InQuad).Completion;
         if (!IsAlive(this)) return;
         EffectPoolManager.Instance.PlayEffect(EffectName.白烟爆炸, at, null, Vector3.One);
-        if (Background is { } background) Confine(background.GetComponent<BoxCollider2D>());
+        ConfineToRoom();
         if (CameraManager.IsValid && CameraManager.Instance.GetCameraFollowTransform() is { } follow)
             follow.TweenMove(follow.Position + new Vector3(FollowShift, 0f, 0f), FollowSeconds);
     }

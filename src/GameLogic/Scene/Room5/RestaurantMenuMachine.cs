@@ -51,6 +51,19 @@ public class RestaurantMenuMachine : Behaviour
             if (IsAlive(renderer)) renderer.MaskInteraction = MaskInteraction.VisibleInsideMask;
     }
 
+    /// <summary>Out from under the shutter, the dish slides over to the free place nearest it, so every dish on the tray can be seen.</summary>
+    private void MoveAside(SceneObject dish)
+    {
+        if (!IsAlive(dish) || containerArea is not NormalContainerAreaInCollider tray || dish.Transform.Parent != tray.Transform) return;
+        if (dish.GetComponent<SpriteRenderer>() is not { } shown) return;
+        float x = dish.Transform.Position.X;
+        float free = tray.FreeSpotX(shown.Bounds.Size.X, x, 0, dish.Transform);
+        if (MathF.Abs(free - x) < 0.001f) return;
+        dish.Transform.TweenMove(dish.Transform.Position with { X = free }, AsideSeconds).WithEase(Ease.OutQuad);
+    }
+
+    public const float AsideSeconds = 0.3f;
+
     public void CreateFood(RestaurantMenuItem icon)
     {
         if (!CanCreateFood() || containerArea == null || icon.menuItemPrefab == null) return;
@@ -84,6 +97,7 @@ public class RestaurantMenuMachine : Behaviour
             foreach (var renderer in masked)
                 if (IsAlive(renderer)) renderer.MaskInteraction = MaskInteraction.None;
             _sequence = null;
+            MoveAside(dish);
         });
         _sequence = sequence;
     }

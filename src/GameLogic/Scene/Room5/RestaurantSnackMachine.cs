@@ -81,6 +81,9 @@ public class RestaurantSnackMachine : Behaviour
         snack.Name = snack.Name.Replace("(Clone)", "", StringComparison.Ordinal);
         Platform.Storage.ReferenceManager.Current?.Register(snack);
         snack.Transform.LocalPosition = DropFrom;
+        // Over the free place nearest the middle, so every snack on the tray can be seen.
+        if (containerArea is NormalContainerAreaInCollider tray && snack.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>() is { } shown)
+            snack.Transform.Position = snack.Transform.Position with { X = tray.FreeSpotX(shown.Bounds.Size.X, tray.Transform.Position.X, 0, snack.Transform) };
         _newItems.Add(snack);
         var sequence = Tweens.Sequence(this);
         sequence.Join(snack.Transform.TweenLocalMoveY(0f, DropSeconds).WithEase(Ease.OutBounce));

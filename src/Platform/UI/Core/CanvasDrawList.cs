@@ -6,17 +6,19 @@ namespace Platform.UI;
 
 /// <summary>
 /// One canvas drawing unit for a frame: its graphics in drawing order (depth first, parents before
-/// children), each with the group alpha, the raycast blocking and the screen clip rect above it.
+/// children), each with the group alpha, the raycast blocking and the screen clip rect above it, and
+/// whether it belongs to a button that cannot be pressed now (drawn dimmed).
 /// Nested canvases that override sorting are skipped; they form their own unit.
 /// </summary>
 internal sealed class CanvasDrawList
 {
-    public readonly struct Entry(Graphic graphic, float alpha, bool blocksRaycasts, Rect? clip)
+    public readonly struct Entry(Graphic graphic, float alpha, bool blocksRaycasts, Rect? clip, bool dimmed)
     {
         public readonly Graphic Graphic = graphic;
         public readonly float Alpha = alpha;
         public readonly bool BlocksRaycasts = blocksRaycasts;
         public readonly Rect? Clip = clip;
+        public readonly bool Dimmed = dimmed;
     }
 
     public Canvas Canvas = null!;
@@ -30,31 +32,55 @@ internal sealed class CanvasDrawList
         Camera = canvas.EventCamera;
         Entries.Clear();
         Controllers.Clear();
-        InheritedState(canvas.Transform, out float alpha, out bool blocks, out Rect? clip);
-        Walk(canvas.Transform, alpha, blocks, clip, true);
+        var state = InheritedState(canvas.Transform);
+        Walk(canvas.Transform, state, true);
     }
 
-    private void InheritedState(Transform start, out float alpha, out bool blocks, out Rect? clip)
+    /// <summary>What a graphic takes from the objects above it.</summary>
+    private struct Inherited
     {
-        alpha = 1f;
-        blocks = true;
-        clip = null;
-        bool groupsDone = false;
-        for (var t = start.Parent; t is not null; t = t.Parent)
-        {
-            var o = t.SceneObject;
-            if (!groupsDone && o.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } g)
-            {
-                alpha *= g.Alpha;
-                blocks &= g.BlocksRaycasts;
-                if (g.IgnoreParentGroups) groupsDone = true;
-            }
-            if (o.GetComponent<RectMask>() is { IsActiveAndEnabled: true } m)
-                clip = Intersect(clip, UICoordinates.ScreenRectOf(m.RectTransform, Camera));
-        }
+        public float Alpha;
+        public bool Blocks;
+        public bool Interactable;
+        public bool Dimmed;
+        public Rect? Clip;
     }
 
-    private void Walk(Transform t, float alpha, bool blocks, Rect? clip, bool isRoot)
+    /// <summary>The state the objects above <paramref name="start"/> hand down, taken from the top down as the walk goes.</summary>
+    private Inherited InheritedState(Transform start) => Above(start.Parent);
+
+    private Inherited Above(Transform? t)
+    {
+        if (t is null) return new Inherited { Alpha = 1f, Blocks = true, Interactable = true };
+        var state = Above(t.Parent);
+        var o = t.SceneObject;
+        if (o.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } g) Apply(ref state, g);
+        if (o.GetComponent<RectMask>() is { IsActiveAndEnabled: true } m)
+            state.Clip = Intersect(state.Clip, UICoordinates.ScreenRectOf(m.RectTransform, Camera));
+        DimUnderButton(ref state, o.ComponentList);
+        return state;
+    }
+
+    private static void Apply(ref Inherited state, CanvasGroup g)
+    {
+        state.Alpha = g.IgnoreParentGroups ? g.Alpha : state.Alpha * g.Alpha;
+        state.Blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : state.Blocks && g.BlocksRaycasts;
+        state.Interactable = g.IgnoreParentGroups ? g.Interactable : state.Interactable && g.Interactable;
+    }
+
+    /// <summary>A button that cannot be pressed (its own flag, or a group above) dims itself and all below it.</summary>
+    private static void DimUnderButton(ref Inherited state, IReadOnlyList<Component> components)
+    {
+        if (state.Dimmed) return;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Selectable { DimsWhenNotInteractable: true, IsActiveAndEnabled: true } s && !(s.Interactable && state.Interactable))
+            {
+                state.Dimmed = true;
+                return;
+            }
+    }
+
+    private void Walk(Transform t, Inherited state, bool isRoot)
     {
         var o = t.SceneObject;
         if (!o.ActiveInHierarchy) return;
@@ -69,8 +95,7 @@ internal sealed class CanvasDrawList
                 case Canvas nested when !isRoot && nested.IsActiveAndEnabled && nested.OverrideSorting:
                     return;
                 case CanvasGroup g when g.IsActiveAndEnabled:
-                    alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
-                    blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+                    Apply(ref state, g);
                     break;
                 case RectMask m when m.IsActiveAndEnabled:
                     mask = m;
@@ -83,11 +108,12 @@ internal sealed class CanvasDrawList
                     break;
             }
         }
-        if (graphic is not null) Entries.Add(new Entry(graphic, alpha, blocks, clip));
+        DimUnderButton(ref state, components);
+        if (graphic is not null) Entries.Add(new Entry(graphic, state.Alpha, state.Blocks, state.Clip, state.Dimmed));
         // A mask clips what is below it, not its own graphic.
-        if (mask is not null) clip = Intersect(clip, UICoordinates.ScreenRectOf(mask.RectTransform, Camera));
+        if (mask is not null) state.Clip = Intersect(state.Clip, UICoordinates.ScreenRectOf(mask.RectTransform, Camera));
         var children = t.ChildList;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], alpha, blocks, clip, false);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], state, false);
     }
 
     private static Rect Intersect(Rect? a, Rect b)

@@ -211,7 +211,9 @@ public sealed class UISystem : ICameraRenderHook, IScreenOverlayHook
                 cmd.World = world;
                 cmd.Texture = batch.Texture;
                 cmd.Material = batch.Material;
-                cmd.Tint = new Color(1f, 1f, 1f, e.Alpha);
+                cmd.Tint = e.Dimmed
+                    ? new Color(Selectable.DisabledTint.R, Selectable.DisabledTint.G, Selectable.DisabledTint.B, Selectable.DisabledTint.A * e.Alpha)
+                    : new Color(1f, 1f, 1f, e.Alpha);
                 if (e.Clip is { } c) cmd.Scissor = ToPixels(c, viewport);
             }
         }

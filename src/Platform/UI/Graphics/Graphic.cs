@@ -17,12 +17,6 @@ public abstract class Graphic : Behaviour
 
     public Color Color { get => _color; set => _color = value; }
 
-    /// <summary>What a selectable on this graphic lays over its colour: white, or its disabled tint while it is not interactable.</summary>
-    public Color Tint { get; internal set; } = Color.White;
-
-    /// <summary>The colour as drawn: <see cref="Color"/> times <see cref="Tint"/>.</summary>
-    public Color DrawnColor => _color * Tint;
-
     /// <summary>The colour's alpha alone.</summary>
     public float Alpha { get => _color.A; set => _color = _color with { A = value }; }
 

@@ -59,7 +59,7 @@ public sealed class Image : Graphic
     protected override void BuildMesh(UIMeshBuilder mesh)
     {
         var rect = RectTransform.Rect;
-        var color = DrawnColor.ToColor32();
+        var color = Color.ToColor32();
         mesh.UseTexture(Sprite?.Texture, Material);
         var uv = SpriteUv();
         switch (Type)

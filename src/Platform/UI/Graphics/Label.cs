@@ -82,10 +82,10 @@ public sealed class Label : Graphic
 
     internal TextLayout Layout()
     {
-        var key = new LayoutKey(Font, FontSize, RichText, WrapWidth, DrawnColor);
+        var key = new LayoutKey(Font, FontSize, RichText, WrapWidth, Color);
         if (_layout is null || !ReferenceEquals(_layoutText, _text) && _layoutText != _text || key != _layoutKey)
         {
-            _layout = TextLayout.Build(UsedFont, _text, FontSize, DrawnColor, key.WrapWidth, RichText);
+            _layout = TextLayout.Build(UsedFont, _text, FontSize, Color, key.WrapWidth, RichText);
             _layoutText = _text;
             _layoutKey = key;
         }

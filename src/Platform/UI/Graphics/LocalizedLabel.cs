@@ -6,7 +6,9 @@ namespace Platform.UI;
 
 /// <summary>
 /// A label (or a world text mesh) whose text comes from a localization term. Until localized it
-/// shows the raw term. Named parameters from a <see cref="LocalizationParameters"/> on the same
+/// holds the raw term, but it is localized as soon as it is enabled (and again at its start), so a
+/// frame never draws the term: an object made after a frame's start pass is drawn in that frame
+/// before it starts. Named parameters from a <see cref="LocalizationParameters"/> on the same
 /// object replace "{[name]}" in the translation. A missing translation shows the term itself. While
 /// enabled it follows the language: a switch shows the term's words in the new language.
 /// </summary>
@@ -22,11 +24,12 @@ public sealed class LocalizedLabel : Behaviour
 
     public Label? Target => GetComponent<Label>();
 
-    /// <summary>Sets the term and shows it raw until <see cref="Localize"/> runs.</summary>
+    /// <summary>Sets the term: its words at once while the label is enabled, else the raw term until it is.</summary>
     public void SetTerm(string term)
     {
         _term = term ?? string.Empty;
         Show(_term);
+        if (_listening is not null) Localize();
     }
 
     /// <summary>Shows a literal text and forgets the term.</summary>
@@ -55,8 +58,9 @@ public sealed class LocalizedLabel : Behaviour
         if (Platform.Runtime.GameRuntime.TryGetCurrent() is not { } runtime || ModuleRegistry.For(runtime).Get<LocalizationService>() is not { } service) return;
         _listening = service;
         service.LanguageChanged += OnLanguageChanged;
-        // A label switched off across a language change catches up when it shows again.
-        if (Started) Localize();
+        // Before it is drawn: made during a frame, it is drawn in that frame before it starts; switched
+        // off across a language change, it catches up when it shows again.
+        Localize();
     }
 
     protected override void OnDisabled()

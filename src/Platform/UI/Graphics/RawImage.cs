@@ -22,6 +22,6 @@ public sealed class RawImage : Graphic
     protected override void BuildMesh(UIMeshBuilder mesh)
     {
         mesh.UseTexture(Texture, Material);
-        mesh.AddQuad(RectTransform.Rect, UvRect, DrawnColor.ToColor32());
+        mesh.AddQuad(RectTransform.Rect, UvRect, Color.ToColor32());
     }
 }

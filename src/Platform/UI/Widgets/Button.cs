@@ -8,6 +8,8 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerClickHandl
 {
     public UIEvent OnClick { get; } = new();
 
+    public override bool DimsWhenNotInteractable => true;
+
     public void OnPointerDown(PointerEventData eventData)
     {
     }

@@ -13,6 +13,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public UIEvent<bool> OnValueChanged { get; } = new();
 
+    public override bool DimsWhenNotInteractable => true;
+
     /// <summary>Shown while on; null falls back to the image on the first child.</summary>
     public Graphic? OnGraphic { get; set; }
 
