@@ -41,9 +41,10 @@ public sealed class SignInAndRedeemGameTests : IDisposable
     {
         using var host = ShippedGame.StartAgainst(_server, _previousLoader);
         Tap<UIStart>(host, "Content/btnGroupTf/btnStart");
-        Assert.True(ShippedGame.RunUntilNetwork(host, () => IsOpen<UISignIn>() && IsOpen<UIAgeAsk>()));
+        Assert.True(ShippedGame.RunUntilNetwork(host, () => IsOpen<UIAgeAsk>()));
         Window<UIAgeAsk>()!.transform!.Find("bg/m_sliderAudio")!.SceneObject.GetComponent<Slider>()!.Value = 12f;
         Tap<UIAgeAsk>(host, "bg/m_btnConfirm");
+        Assert.True(ShippedGame.RunUntilNetwork(host, () => IsOpen<UISignIn>()));
         _server.Server.Dispose();
 
         var sign = Part<UISignIn>("Panel/btnSign").SceneObject.GetComponent<Button>()!;
