@@ -5,6 +5,12 @@ namespace Desktop.Tests;
 /// <summary>Where window tests keep their screenshots for people to look at.</summary>
 internal static class Artifacts
 {
+    /// <summary>
+    /// The game time every frame of a window test advances (unless the test asks for another), so that what
+    /// a frame shows depends on how many frames ran and never on how fast the machine drew them.
+    /// </summary>
+    public const float FrameDelta = 1f / 30f;
+
     public static string Folder
     {
         get
@@ -55,7 +61,7 @@ internal static class Artifacts
         var png = PathFor(name);
         File.Delete(png);
         using var data = new Platform.Tests.Storage.TempFolder();
-        int code = DesktopApp.Run(options with { ScreenshotPath = png, DataDirectory = options.DataDirectory ?? data.Path }, install);
+        int code = DesktopApp.Run(options with { ScreenshotPath = png, DataDirectory = options.DataDirectory ?? data.Path, FixedFrameDelta = options.FixedFrameDelta ?? FrameDelta }, install);
         Keep(png, output);
         Assert.Equal(0, code);
         return PngImage.Load(png);

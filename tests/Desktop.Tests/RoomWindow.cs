@@ -49,7 +49,7 @@ internal static class RoomWindow
     /// The room stepped by a fixed frame time with the random source seeded, so every run shows the same
     /// phases; <paramref name="onFrame"/> sees each presented frame (captures, changes between them) and quits.
     /// </summary>
-    public static void Run(int frames, Action<Scene> build, Action<DesktopFrame> onFrame, float frameDelta = 1f / 30f)
+    public static void Run(int frames, Action<Scene> build, Action<DesktopFrame> onFrame, float frameDelta = Artifacts.FrameDelta)
     {
         using var data = new Platform.Tests.Storage.TempFolder();
         int code = DesktopApp.Run(Options(data.Path, frames) with { FixedFrameDelta = frameDelta }, runtime =>
@@ -65,7 +65,7 @@ internal static class RoomWindow
     /// at the map it goes through to <paramref name="room"/> as a door does, and once there, with nothing
     /// loading, <paramref name="inRoom"/> sees every frame with the count of frames since arriving.
     /// </summary>
-    public static void Play(string room, int frames, Action<DesktopFrame, int> inRoom, float frameDelta = 1f / 30f)
+    public static void Play(string room, int frames, Action<DesktopFrame, int> inRoom, float frameDelta = Artifacts.FrameDelta)
     {
         using var data = new Platform.Tests.Storage.TempFolder();
         FinishedTutorial.WriteTo(data.Path);

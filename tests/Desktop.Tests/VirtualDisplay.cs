@@ -13,6 +13,7 @@ public sealed partial class VirtualDisplay : IDisposable
 
     public VirtualDisplay()
     {
+        PinGraphicsLibraries();
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing))
         {
@@ -46,6 +47,24 @@ public sealed partial class VirtualDisplay : IDisposable
 
     /// <summary>The X display name (":N").</summary>
     public string Name { get; }
+
+    /// <summary>
+    /// The window tests open and close the game's window many times in one process. Closing the last
+    /// window lets the GL libraries and the software driver be unloaded, and an early call into GL when
+    /// the next window opens could land in the unloaded driver's old code (a crash inside InitWindow
+    /// seen now and then under load). Held open once here, they stay where they are for the whole run.
+    /// </summary>
+    private static void PinGraphicsLibraries()
+    {
+        string[] names = ["libGLdispatch.so.0", "libglapi.so.0", "libGLX.so.0", "libGL.so.1", "libGLX_mesa.so.0", "libEGL.so.1", "libEGL_mesa.so.0"];
+        foreach (var name in names) _ = NativeLibrary.TryLoad(name, out _);
+        foreach (var dir in new[] { "/usr/lib/x86_64-linux-gnu/dri", "/usr/lib/aarch64-linux-gnu/dri", "/usr/lib64/dri", "/usr/lib/dri" })
+        {
+            if (!Directory.Exists(dir)) continue;
+            foreach (var driver in new[] { "swrast_dri.so", "kms_swrast_dri.so" })
+                if (File.Exists(Path.Combine(dir, driver))) _ = NativeLibrary.TryLoad(Path.Combine(dir, driver), out _);
+        }
+    }
 
     private static int FreeDisplayNumber()
     {

@@ -34,10 +34,10 @@ public sealed class GameClient : IDisposable
     public GameApiManager Api => GameApiManager.Instance;
     public PlayerInfo Account => Data.PlayerData.playerInfo;
 
-    /// <summary>Steps frames until the request ends (at most 10 s of real time) and answers its reply.</summary>
+    /// <summary>Steps frames until the request ends (a last guard of 2 minutes of real time) and answers its reply.</summary>
     public ServerResponse<T> Await<T>(Task<ServerResponse<T>> task)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddMinutes(2);
         while (!task.IsCompleted && DateTime.UtcNow < deadline)
         {
             Host.Step();

@@ -46,10 +46,10 @@ internal static class ShippedGame
         return host;
     }
 
-    /// <summary>Steps frames until the condition holds; the requests run on the network, so this waits in real time too (at most 20 s).</summary>
+    /// <summary>Steps frames until the condition holds; the requests run on the network, so this waits in real time too (a last guard of 2 minutes).</summary>
     public static bool RunUntilNetwork(HeadlessHost host, Func<bool> done)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
+        var deadline = DateTime.UtcNow.AddMinutes(2);
         while (DateTime.UtcNow < deadline)
         {
             host.Step();

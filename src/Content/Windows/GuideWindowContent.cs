@@ -11,7 +11,8 @@ namespace Content;
 
 /// <summary>
 /// The tutorial's overlay: one spotlight view (the darkened screen with its hole and the tapping hand)
-/// and one dialog view (a speech box with a next button), both hidden until a step shows them.
+/// and one dialog view (a speech box with a next button over a clear surface that takes every other
+/// press), both hidden until a step shows them.
 /// </summary>
 public static class GuideWindowContent
 {
@@ -38,6 +39,9 @@ public static class GuideWindowContent
         mask.SceneObject.SetActive(false);
 
         var dialogView = WindowBuilder.Stretched(root, "Dialog").SceneObject;
+        // A dialog step is a prompt like any other: a clear surface behind its box takes the presses
+        // around it, so the map under the greeting (its doors, its sign-in button) waits for the answer.
+        WindowBuilder.Fill(dialogView, "Blocker", new Color(0f, 0f, 0f, 0f));
         var dialog = dialogView.AddComponent<DialogStyleController>();
         dialog._dialogContainer = WindowBuilder.Stretched(dialogView, "Container");
         dialog._defaultDialogPrefab = AssetService.Current.LoadAsset<Template>(Dialog);

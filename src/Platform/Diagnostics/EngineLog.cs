@@ -17,7 +17,8 @@ public readonly record struct LogMessage(string Condition, string StackTrace, Lo
 /// <summary>
 /// The engine's log stream. Every platform failure (an exception escaping a callback or a task)
 /// lands here with kind <see cref="LogKind.Exception"/>. Subscribers always hear messages on the
-/// main thread: a message logged on a worker is queued and delivered at the next dispatcher drain.
+/// main thread: a message logged on a worker is queued and delivered at the next dispatcher drain of
+/// the game the worker does work for.
 /// </summary>
 public static class EngineLog
 {
@@ -73,11 +74,13 @@ public static class EngineLog
     private static void Publish(LogMessage message)
     {
         if (EchoToConsole) Console.Error.WriteLine($"[{message.Kind}] {message.Condition}");
-        var runtime = Runtime.GameRuntime.TryGetCurrent();
-        if (runtime is null)
+        if (Runtime.GameRuntime.TryGetCurrent() is null)
         {
-            // Worker thread, or no game running: hand it to the loop that owns the log, if any.
-            var owner = Runtime.GameRuntime.MainInstance;
+            // A worker thread: its message goes to the loop of the game whose work it does. Code of no game
+            // (a thread the game did not start) belongs to the process's game when there is one game only;
+            // beside several games (tests in parallel) it belongs to none of them and is delivered here.
+            var owner = Runtime.GameRuntime.Flowing
+                ?? (Runtime.GameRuntime.LiveCount == 1 ? Runtime.GameRuntime.MainInstance : null);
             if (owner is not null && !owner.IsMainThread)
             {
                 owner.Dispatcher.Post(() => Deliver(message));

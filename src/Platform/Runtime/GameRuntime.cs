@@ -15,6 +15,10 @@ public sealed class GameRuntime : IDisposable
 {
     [ThreadStatic] private static GameRuntime? s_current;
     private static volatile GameRuntime? s_main;
+    // The game whose work the calling code does: it flows with the execution context into the tasks and
+    // thread-pool work the game starts, where s_current (one thread's) is not set.
+    private static readonly AsyncLocal<GameRuntime?> s_flowing = new();
+    private static int s_live;
 
     private readonly int _mainThreadId;
     private readonly SynchronizationContext? _previousContext;
@@ -38,6 +42,8 @@ public sealed class GameRuntime : IDisposable
         _mainThreadId = Environment.CurrentManagedThreadId;
         _previousCurrent = s_current;
         s_current = this;
+        s_flowing.Value = this;
+        Interlocked.Increment(ref s_live);
         _previousContext = SynchronizationContext.Current;
         _loopContext = new MainLoopSynchronizationContext(this);
         SynchronizationContext.SetSynchronizationContext(_loopContext);
@@ -78,8 +84,18 @@ public sealed class GameRuntime : IDisposable
     /// </summary>
     public static GameRuntime? TryGetCurrent() => s_current is { _disposed: false } current ? current : null;
 
-    /// <summary>The runtime created last in the process: where worker threads send what they log.</summary>
+    /// <summary>The runtime created last in the process: where worker threads of no game send what they log while it is the only one.</summary>
     internal static GameRuntime? MainInstance => s_main;
+
+    /// <summary>
+    /// The live game whose work the calling code does on a thread the game does not own: the one that
+    /// started the task or thread-pool work it runs in (the execution context carries it). Null for code
+    /// of no game.
+    /// </summary>
+    internal static GameRuntime? Flowing => s_flowing.Value is { _disposed: false } game ? game : null;
+
+    /// <summary>How many runtimes of the process are live (created and not yet disposed).</summary>
+    internal static int LiveCount => Volatile.Read(ref s_live);
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
@@ -156,6 +172,7 @@ public sealed class GameRuntime : IDisposable
         if (_disposed) throw new ObjectDisposedException(nameof(GameRuntime));
         if (!IsMainThread) throw new InvalidOperationException("The game loop must be stepped on the thread that created it.");
         s_current = this;
+        s_flowing.Value = this;
         InFrame = true;
         // Game code awaiting inside the frame must capture the loop's own context, whatever context the
         // caller of Step had installed (a test runner's, which would count and hold our continuations).
@@ -177,6 +194,7 @@ public sealed class GameRuntime : IDisposable
     {
         if (!IsMainThread) throw new InvalidOperationException("Only the thread that created the runtime can adopt its loop.");
         s_current = this;
+        s_flowing.Value = this;
         SynchronizationContext.SetSynchronizationContext(_loopContext);
     }
 
@@ -185,6 +203,7 @@ public sealed class GameRuntime : IDisposable
     {
         if (!IsMainThread) throw new InvalidOperationException("Loop work must run on the thread that created the runtime.");
         s_current = this;
+        s_flowing.Value = this;
         var callerContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(_loopContext);
         try { work(); }
@@ -280,7 +299,9 @@ public sealed class GameRuntime : IDisposable
         Scenes.DestroyAll();
         IsPlaying = false;
         _disposed = true;
+        Interlocked.Decrement(ref s_live);
         if (s_main == this) s_main = null;
+        if (s_flowing.Value == this) s_flowing.Value = null;
         // Only the owning thread's slots are ours to restore.
         if (IsMainThread)
         {

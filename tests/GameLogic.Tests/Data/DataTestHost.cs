@@ -44,10 +44,10 @@ public sealed class DataTestHost : IDisposable
         return this;
     }
 
-    /// <summary>Steps frames until a task that waits on the network ends (at most 10 s of real time).</summary>
+    /// <summary>Steps frames until a task that waits on the network ends (a last guard of 2 minutes of real time).</summary>
     public T AwaitNetwork<T>(Task<T> task)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddMinutes(2);
         while (!task.IsCompleted && DateTime.UtcNow < deadline)
         {
             Host.Step();

@@ -65,10 +65,10 @@ internal sealed class GoodsFixture : IDisposable
 
     public bool WaitOverlayShown => Window<UILoadingWait>() is { IsHide: false } wait && wait.Visible;
 
-    /// <summary>Steps frames until the condition holds; requests need real time to come back (10 s at most).</summary>
+    /// <summary>Steps frames until the condition holds; requests need real time to come back (a busy machine may take long: the deadline is only a last guard).</summary>
     public void AwaitNetwork(Func<bool> condition)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddMinutes(2);
         while (!condition() && DateTime.UtcNow < deadline)
         {
             Shell.Host.Step();

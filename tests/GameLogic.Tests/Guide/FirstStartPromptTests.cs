@@ -102,6 +102,13 @@ public sealed class FirstStartPromptTests : IDisposable
         // The age question comes first; the greeting waits under nothing, for it.
         AnswerTheAgeQuestion();
         Assert.True(Watch(() => ShownStep() == "greeting", 300), $"no greeting; pending {GuideManager.Instance.PendingStep?.stepId}\n{_road.Messages}");
+        // While the greeting waits for its answer the map under it takes no presses: not its sign-in button, not a door.
+        _road.Host.Tap(ScreenCentre((RectTransform)Window<UIMap>()!.transform!.Find("SignInBtn")!));
+        _road.Host.Tap(RoomRoad.ScreenOf(Platform.Core.SceneObject.Find("SceneSwitchBtn")!.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds.Center));
+        WatchSeconds(1f);
+        Assert.False(UI.HasWindow<UISignIn>(), "the map's sign-in button opened the sign-in under the greeting");
+        Assert.Equal(("Map", false), (_road.ActiveScene, SceneSwitchManager.Instance.IsSwitching));
+        Assert.Equal("greeting", ShownStep());
         TapNext();
         _road.Host.Step();
         TapNext();

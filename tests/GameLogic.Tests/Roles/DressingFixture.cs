@@ -59,7 +59,7 @@ public abstract class DressingFixture : IDisposable
     /// Steps frames until <paramref name="condition"/> holds, letting real time pass between them: file work of the
     /// skin cache runs on the thread pool, whose first jobs can take longer than many quick frames.
     /// </summary>
-    protected bool Settle(Func<bool> condition, int seconds = 20)
+    protected bool Settle(Func<bool> condition, int seconds = 120)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

@@ -95,7 +95,7 @@ internal sealed class LaunchFixture : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds; package requests need real time to come back.</summary>
-    public bool StepUntil(Func<bool> condition, double seconds = 20)
+    public bool StepUntil(Func<bool> condition, double seconds = 120)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

@@ -6,8 +6,7 @@ using Platform.UI;
 namespace GameLogic.Tests.Windows;
 
 /// <summary>
-/// Worker-thread messages go to the runtime created last in the process, so this runs outside the
-/// parallel tests, where the fixture's game is that runtime.
+/// A message logged on a worker thread reaches the loop of the game that started the worker.
 /// </summary>
 [Collection(GameDataCollection.Name)]
 public sealed class WorkerLogTests

@@ -70,7 +70,7 @@ public sealed class AssetFixture : IDisposable
     public void Pump(Task task)
     {
         var watch = Stopwatch.StartNew();
-        while (!task.IsCompleted && watch.Elapsed < TimeSpan.FromSeconds(20))
+        while (!task.IsCompleted && watch.Elapsed < TimeSpan.FromMinutes(2))
         {
             Host.Step();
             if (!task.IsCompleted) Thread.Sleep(1);

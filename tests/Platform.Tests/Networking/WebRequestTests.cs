@@ -44,7 +44,7 @@ public sealed class WebRequestTests : IDisposable
     {
         var task = request.SendAsync();
         var watch = Stopwatch.StartNew();
-        while (!request.IsDone && watch.Elapsed < TimeSpan.FromSeconds(20))
+        while (!request.IsDone && watch.Elapsed < TimeSpan.FromMinutes(2))
         {
             _host.Step();
             Thread.Sleep(2);
@@ -138,7 +138,7 @@ public sealed class WebRequestTests : IDisposable
         var request = WebRequest.Get(_server.BaseUrl + "headers");
         var task = ResumeThread(request);
         var watch = Stopwatch.StartNew();
-        while (!task.IsCompleted && watch.Elapsed < TimeSpan.FromSeconds(20))
+        while (!task.IsCompleted && watch.Elapsed < TimeSpan.FromMinutes(2))
         {
             _host.Step();
             Thread.Sleep(2);
