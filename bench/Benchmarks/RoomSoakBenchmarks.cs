@@ -57,7 +57,7 @@ public class RoomSoakBenchmarks
     [Benchmark]
     public int EnterLeaveAndDragInEveryRoom()
     {
-        var samples = new List<(int Round, long Bytes, int Textures)>();
+        var samples = new List<(int Round, long Bytes, int Textures, long TextureBytes)>();
         for (int round = 1; round <= Rounds; round++)
         {
             foreach (var room in Rooms)
@@ -66,10 +66,10 @@ public class RoomSoakBenchmarks
                 DragSomething();
                 Switch("Map");
             }
-            if (round % 25 == 0 || round == 5) samples.Add((round, Retained(), Textures()));
+            if (round % 25 == 0 || round == 5) samples.Add((round, Retained(), Textures(), Backend.HeldTextureBytes));
         }
-        foreach (var (round, bytes, textures) in samples)
-            Console.WriteLine($"// soak round {round}: {bytes / 1024} KiB retained, {textures} textures held");
+        foreach (var (round, bytes, textures, textureBytes) in samples)
+            Console.WriteLine($"// soak round {round}: {bytes / 1024} KiB retained, {textures} textures held ({textureBytes / 1024} KiB)");
         // Levelled off: over the last quarter of the rounds, at most 5 % more memory and no more textures.
         var quarter = samples.First(s => s.Round >= Rounds * 3 / 4);
         var last = samples[^1];
@@ -86,7 +86,9 @@ public class RoomSoakBenchmarks
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 
-    private int Textures() => ((HeadlessRenderBackend)RenderBackend.Get(_host.Runtime)!).LiveTextureCount;
+    private HeadlessRenderBackend Backend => (HeadlessRenderBackend)RenderBackend.Get(_host.Runtime)!;
+
+    private int Textures() => Backend.LiveTextureCount;
 
     private void Switch(string scene)
     {

@@ -88,11 +88,33 @@ public static class DesktopApp
         return exitCode;
     }
 
+    /// <summary>Set to 1, the program prints once how long after its start the map showed (bench/start-time.sh).</summary>
+    public const string StartTimingVariable = "SANDBOX_START_TIMING";
+
+    // The map is the active scene, drawn, with no loading view over it (what start-up timing measures to).
+    private static bool MapOnScreen(GameRuntime runtime) =>
+        runtime.Scenes.ActiveSceneName == "Map" && GameLogic.SceneSwitchManager.IsValid && !GameLogic.SceneSwitchManager.Instance.IsSwitching
+        && GameLogic.UIModule.IsValid && !GameLogic.UIModule.Instance.IsAnyLoading();
+
+    /// <summary>The name of the data folder's folder of drawn pictures kept between starts.</summary>
+    public const string PictureCacheFolderName = "PictureCache";
+
+    // Later starts read the pictures drawn at earlier ones from the data folder; the memory of a room's
+    // pictures goes back to the system when the room is left.
+    private static void KeepDrawnPictures(GameRuntime runtime)
+    {
+        var assets = Platform.Assets.AssetService.For(runtime);
+        var settings = assets.Settings;
+        settings.PictureCacheFolder = Path.Combine(Application.PersistentDataPath, PictureCacheFolderName);
+        settings.CompactMemoryOnUnload = true;
+        assets.Configure(settings);
+    }
+
     private static int RunLoop(DesktopOptions options, Action<GameRuntime>? install, RaylibRenderBackend backend, Action<DesktopFrame>? onFrame, bool serverFailed)
     {
         var runtime = new GameRuntime();
         using var bannerPainter = new BannerPainter();
-        using var backPicture = new HostPicture("Host_Back");
+        using var backPicture = new HostPicture("Host_Back", new Platform.Rendering.Pictures.PictureDiskCache(Path.Combine(Application.PersistentDataPath, PictureCacheFolderName)));
         var back = new BackControl();
         try
         {
@@ -113,6 +135,7 @@ public static class DesktopApp
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnEndSignal);
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnEndSignal);
             (install ?? Content.GameContent.Install)(runtime);
+            KeepDrawnPictures(runtime);
 
             var first = runtime.Scenes.Catalog.NameAt(0);
             var scene = options.Scene ?? first
@@ -137,6 +160,7 @@ public static class DesktopApp
             var clock = Stopwatch.StartNew();
             double last = clock.Elapsed.TotalSeconds - 1.0 / TargetFps;
             int frames = 0;
+            bool mapShown = false;
             while (!quit && !Raylib.WindowShouldClose() && Volatile.Read(ref s_endSignalled) == 0)
             {
                 runtime.SetPaused(Raylib.IsWindowMinimized());
@@ -161,6 +185,12 @@ public static class DesktopApp
                 DrawBackControl(backPicture, back);
                 backend.EndHostOverlay();
                 frames++;
+                if (!mapShown && MapOnScreen(runtime))
+                {
+                    mapShown = true;
+                    if (Environment.GetEnvironmentVariable(StartTimingVariable) == "1")
+                        Console.Error.WriteLine($"The map is on screen {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the program started.");
+                }
                 if (onFrame is not null)
                 {
                     frame.Index = frames;

@@ -120,7 +120,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             gl = new GlTexture { Id = Gl.Gen(Gl.GenTextures), Generation = _generation };
             texture.BackendData = gl;
         }
-        if (gl.Version != texture.ContentVersion || gl.Width != texture.Width || gl.Height != texture.Height)
+        // A texture whose pixels went after an upload to an earlier window has nothing to upload again.
+        if ((gl.Version != texture.ContentVersion || gl.Width != texture.Width || gl.Height != texture.Height) && !texture.PixelsReleased)
         {
             Gl.BindTexture(Gl.TEXTURE_2D, gl.Id);
             Gl.PixelStorei(Gl.UNPACK_ALIGNMENT, 1);
@@ -130,6 +131,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             gl.Width = texture.Width;
             gl.Height = texture.Height;
             gl.SamplingSet = false;
+            // The GPU holds the picture now; a copy in memory only for pictures something reads back.
+            texture.ReleasePixelsAfterUpload();
         }
         return gl;
     }

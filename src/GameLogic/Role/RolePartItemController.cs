@@ -32,7 +32,23 @@ public class RolePartItemController : BaseItemController, ISavedObjectLoaded
         public Func<List<SpritePath>, List<ColorData>, Vector2, float, Sprite?>? Merge;
     }
 
+    // The pictures this part merged for itself: its own textures, freed with it.
+    private readonly List<Sprite> _merged = [];
+
     protected override void OnWake() => _itemViewAction = GetComponent<ItemDragChangeViewAction>();
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        foreach (var sprite in _merged)
+        {
+            if (!IsAlive(sprite)) continue;
+            var texture = sprite.Texture;
+            DestroyImmediate(sprite);
+            if (IsAlive(texture)) DestroyImmediate(texture);
+        }
+        _merged.Clear();
+    }
 
     public void OnSavedObjectLoadOk() => ConfigUI();
 
@@ -131,6 +147,7 @@ public class RolePartItemController : BaseItemController, ISavedObjectLoaded
         var colors = rolePartData.disableColor ? [] : rolePartData.colorDataList.Select(c => c.DeepCopy()).ToList();
         var pivot = new Vector2(0.5f, 0f);
         var sprite = SpriteMerge is { } merge ? merge(layers, colors, pivot, rolePartSceneScale) : SpritePsMerge.MergeSprite(layers, colors, pivot, rolePartSceneScale);
+        if (sprite is not null && SpriteMerge is null) _merged.Add(sprite);
         var paths = PolygonColliderUtil.GetPolygonColliderPath(sprite, true, null, false, 3, 0.99f, 0.01f);
         var view = guaQi ? _itemViewAction.dragView : _itemViewAction.normalView;
         view.sprite = sprite;

@@ -51,21 +51,22 @@ public sealed class AssetService : FrameworkModule
     private readonly Dictionary<string, AssetPackage> _packages = new(StringComparer.Ordinal);
     private readonly List<AsyncLoadRequest> _queue = [];
     private readonly PicturePages _pages = new();
-    private readonly RasterCache _rasters = new(RasterCacheBudgetBytes);
+    private readonly RasterCache _rasters = new(new AssetServiceSettings().DrawingCacheBytes);
     private readonly List<string> _brokenPictures = [];
     // Textures drawn from vector pictures, with the drawing they hold and the pixel version it had,
     // so a texture that goes unchanged hands its pixels back to the run's drawings.
     private readonly Dictionary<Texture2D, (string File, float Scale, int Version)> _drawnTextures = new(ReferenceEqualityComparer.Instance);
     private long _nextOrder;
 
-    /// <summary>Bytes of drawn picture pixels kept for the run so scenes entered again draw nothing.</summary>
-    public const long RasterCacheBudgetBytes = 256L * 1024 * 1024;
-
     public AssetService(GameRuntime runtime)
     {
         _runtime = runtime;
         runtime.AddPhaseHandler(FramePhase.Update, PhaseOrder, RunQueue);
-        runtime.Scenes.UnusedAssetsRequested += () => UnloadUnusedAssets();
+        runtime.Scenes.UnusedAssetsRequested += () =>
+        {
+            UnloadUnusedAssets();
+            if (Settings.CompactMemoryOnUnload) CompactMemory();
+        };
     }
 
     /// <summary>Shut down after the modules that load through it (audio).</summary>
@@ -81,7 +82,7 @@ public sealed class AssetService : FrameworkModule
     public float PictureScale =>
         MathF.Max(0.01f, MathF.Round(Settings.PictureScale * RenderSystem.For(_runtime).RenderScale * 100f) / 100f);
 
-    /// <summary>How many vector pictures were drawn this run (a drawing reused from the run's cache does not count).</summary>
+    /// <summary>How many vector pictures were drawn this run (a drawing reused from the run's cache or read from the kept drawings does not count).</summary>
     public int PicturesRasterised => _rasters.Rasterised;
 
     /// <summary>Files that were refused or failed to draw this run, each once, with the reason.</summary>
@@ -105,6 +106,8 @@ public sealed class AssetService : FrameworkModule
     {
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
         _packages.Clear();
+        _rasters.BudgetBytes = settings.DrawingCacheBytes;
+        _rasters.Disk = string.IsNullOrEmpty(settings.PictureCacheFolder) ? null : new PictureDiskCache(settings.PictureCacheFolder);
     }
 
     /// <summary>The package of that name (empty or none: the default one), made on first use.</summary>
@@ -370,6 +373,14 @@ public sealed class AssetService : FrameworkModule
         return freed;
     }
 
+    // The pixels of what was freed lie in the large-object heap until a full collection, which a frame's
+    // small allocations seldom bring: one that compacts it and gives the freed memory back, while a scene changes.
+    private static void CompactMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     /// <summary>Whether the service holds this asset in its cache.</summary>
     public bool IsCached(object asset) => _byAsset.ContainsKey(asset);
 
@@ -380,7 +391,7 @@ public sealed class AssetService : FrameworkModule
     {
         _cache.Remove(entry.Key);
         _byAsset.Remove(entry.Asset);
-        if (entry.Asset is Texture2D drawn && _drawnTextures.Remove(drawn, out var raster) && drawn.ContentVersion == raster.Version)
+        if (entry.Asset is Texture2D drawn && _drawnTextures.Remove(drawn, out var raster) && drawn.ContentVersion == raster.Version && !drawn.PixelsReleased)
             _rasters.Keep(raster.File, raster.Scale, drawn.PixelBuffer, drawn.Width, drawn.Height);
         if (entry.Owned && entry.Asset is EngineObject engineObject) EngineObject.DestroyImmediate(engineObject);
         else if (entry.Owned && entry.Asset is IDisposable disposable) disposable.Dispose();
@@ -482,7 +493,7 @@ public sealed class AssetService : FrameworkModule
         if (kind == typeof(TextAsset) || kind == typeof(object)) return new TextAsset(Path.GetFileNameWithoutExtension(file), bytes);
         if (kind == typeof(SvgPicture))
         {
-            try { return SvgPicture.Parse(bytes, file); }
+            try { return SvgPicture.Parse(bytes, file, deferReading: true); }
             catch (PictureException ex) { error = ex.Message; return null; }
         }
         if (kind == typeof(Texture2D))
@@ -585,6 +596,8 @@ public sealed class AssetService : FrameworkModule
             var texture = new Texture2D(1, 1, TextureFormat.RGBA32, false) { Name = Texture.PackagePrefix + key.Location, PixelScale = pixelScale };
             if (picture.Tiled) texture.WrapMode = WrapMode.Repeat;
             texture.AdoptPixels(pixels, width, height);
+            // Code reads the pixels of raw pictures only (collider outlines come from drawings of their own).
+            texture.PixelsGoAfterUpload = !file.StartsWith(ContentIndex.RawFolder, StringComparison.Ordinal);
             _drawnTextures[texture] = (rasterKey, scale, texture.ContentVersion);
             return new CachedAsset(key, texture, owned: true, [source]);
         }

@@ -33,4 +33,19 @@ public sealed class AssetServiceSettings
     /// pictures are authored at the size they appear at the reference resolution.
     /// </summary>
     public float PictureScale { get; set; } = 1f;
+
+    /// <summary>
+    /// Where drawings of vector pictures are kept between runs (the program's data folder); none: every
+    /// run draws its pictures from their files.
+    /// </summary>
+    public string? PictureCacheFolder { get; set; }
+
+    /// <summary>Bytes of drawn picture pixels the run keeps in memory for pictures asked for again (least recently used go first).</summary>
+    public long DrawingCacheBytes { get; set; } = 32L * 1024 * 1024;
+
+    /// <summary>
+    /// After the unused assets are freed at a scene change, a full compacting collection gives the memory
+    /// they held back to the system (the desktop program sets it; a headless run has no need).
+    /// </summary>
+    public bool CompactMemoryOnUnload { get; set; }
 }

@@ -43,6 +43,24 @@ public sealed class Texture2D : Texture
     /// <summary>False after <see cref="Apply"/> with "no longer readable": pixel reads and writes then fail.</summary>
     public bool IsReadable { get; private set; } = true;
 
+    /// <summary>
+    /// Set by the texture's maker when nothing reads or changes its pixels after it is made: a back-end that
+    /// keeps its own copy (a GPU) lets the pixels go once uploaded, and the texture is no longer readable.
+    /// </summary>
+    internal bool PixelsGoAfterUpload { get; set; }
+
+    /// <summary>True once a back-end let the pixels go after its upload (<see cref="PixelsGoAfterUpload"/>).</summary>
+    public bool PixelsReleased { get; private set; }
+
+    /// <summary>Called by a back-end after it uploaded the pixels of a texture marked <see cref="PixelsGoAfterUpload"/>.</summary>
+    internal void ReleasePixelsAfterUpload()
+    {
+        if (!PixelsGoAfterUpload) return;
+        _pixels = [];
+        IsReadable = false;
+        PixelsReleased = true;
+    }
+
     /// <summary>The pixel buffer, bottom row first, for back-ends and codecs (not for game code).</summary>
     public ReadOnlySpan<Color32> Pixels => _pixels;
 

@@ -30,14 +30,7 @@ public static class RoomKit
     {
         if (AssetService.For(GameRuntime.Current).LoadAsset<Sprite>(holder, location) is { } sprite) return sprite;
         EngineLog.Error($"Picture '{location}' of '{holder.Name}' does not exist; the missing-picture placeholder is shown in its place.");
-        var placeholder = MissingPicture.CreateSprite(MissingPicture.CreateTexture(location));
-        holder.DestroyCancellationToken.Register(() =>
-        {
-            var texture = placeholder.Texture;
-            EngineObject.DestroyImmediate(placeholder);
-            EngineObject.DestroyImmediate(texture);
-        });
-        return placeholder;
+        return Owned(MissingPicture.CreateSprite(MissingPicture.CreateTexture(location)), holder);
     }
 
     /// <summary>A plain rectangle picture of the size in units, pivot at the bottom centre.</summary>
@@ -59,7 +52,19 @@ public static class RoomKit
 
     /// <summary>As <see cref="Block(string,Vector2,string,string,Transform,int)"/> with a plain box of a colour: for stand-ins that tests build, not for shipped content.</summary>
     public static SceneObject Block(string name, Vector2 at, Vector2 size, Color color, string layer, Transform? parent = null, int order = 0) =>
-        Placed(name, at, _ => Picture(size, color), layer, parent, order);
+        Placed(name, at, obj => Owned(Picture(size, color), obj), layer, parent, order);
+
+    /// <summary>A picture made for one object alone: its sprite and texture are freed when the object goes.</summary>
+    private static Sprite Owned(Sprite sprite, SceneObject holder)
+    {
+        holder.DestroyCancellationToken.Register(() =>
+        {
+            var texture = sprite.Texture;
+            EngineObject.DestroyImmediate(sprite);
+            EngineObject.DestroyImmediate(texture);
+        });
+        return sprite;
+    }
 
     private static SceneObject Placed(string name, Vector2 at, Func<SceneObject, Sprite> picture, string layer, Transform? parent, int order)
     {

@@ -121,7 +121,7 @@ public class JuicerMachine : Behaviour
         var color = MixColor(foods.Select(f => f.mainColor));
         GameSound.Play(RunSound);
         MachineShake.Play(Transform);
-        ResetDataManager.Instance.RecyclingItems([.. foods]);
+        ResetDataManager.Instance.ConsumeItems([.. foods]);
         waterImgController?.ShowWater(WaterType.水, color, false, false);
         SwitchSprite(true);
         return true;

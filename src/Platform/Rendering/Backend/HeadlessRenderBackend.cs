@@ -78,6 +78,12 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     /// <summary>Textures uploaded and not released since: what a GPU back-end would be holding now.</summary>
     public int LiveTextureCount => _held.Count;
 
+    /// <summary>The textures counted by <see cref="LiveTextureCount"/>.</summary>
+    public IReadOnlyCollection<Texture> HeldTextures => _held;
+
+    /// <summary>Bytes of the held textures' pixels at four bytes a pixel, what a GPU would hold for them.</summary>
+    public long HeldTextureBytes => _held.Sum(t => 4L * t.Width * t.Height);
+
     public void UpdateTexture(Texture2D texture)
     {
         UploadCount++;

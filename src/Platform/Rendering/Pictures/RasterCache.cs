@@ -4,7 +4,8 @@ namespace Platform.Rendering.Pictures;
 
 /// <summary>
 /// Pixels of vector pictures already drawn, by (file, scale), kept for the run within a byte budget
-/// (least recently used go first), so a scene entered again makes its textures without drawing.
+/// (least recently used go first), so a scene entered again makes its textures without drawing; with a
+/// <see cref="Disk"/> cache, a drawing not held here is read from there before it is drawn.
 /// </summary>
 internal sealed class RasterCache(long budgetBytes)
 {
@@ -15,6 +16,9 @@ internal sealed class RasterCache(long budgetBytes)
     private sealed record Entry((string File, float Scale) Key, Color32[] Pixels, int Width, int Height);
 
     public long BudgetBytes { get; set; } = budgetBytes;
+
+    /// <summary>Drawings kept between runs, read before a picture is drawn and written after; none: each run draws.</summary>
+    public PictureDiskCache? Disk { get; set; }
 
     /// <summary>How many pictures were drawn (not found here) since the cache was made.</summary>
     public int Rasterised { get; private set; }
@@ -40,8 +44,19 @@ internal sealed class RasterCache(long budgetBytes)
             }
             return node.Value.Pixels;
         }
-        var pixels = picture.Rasterise(scale, out width, out height);
-        Rasterised++;
+        var size = picture.PixelSize(scale);
+        Color32[]? pixels = Disk?.TryRead(picture.ContentHash, scale, size.X, size.Y);
+        if (pixels is not null)
+        {
+            width = size.X;
+            height = size.Y;
+        }
+        else
+        {
+            pixels = picture.Rasterise(scale, out width, out height);
+            Rasterised++;
+            Disk?.Write(picture.ContentHash, scale, pixels, width, height);
+        }
         if (keep) Keep(file, scale, pixels, width, height);
         return pixels;
     }

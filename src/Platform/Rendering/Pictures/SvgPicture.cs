@@ -30,22 +30,60 @@ public sealed partial class SvgPicture : IDisposable
 
     private static readonly HashSet<string> s_refusedElements = new(StringComparer.Ordinal) { "script", "foreignObject", "text", "tspan", "textPath" };
 
-    private readonly SKPicture _picture;
-    private readonly SKSvg _svg;
+    private SKPicture? _picture;
+    private string? _text;
 
-    private SvgPicture(string file, SKSvg svg, SKPicture picture, Vector2 size)
+    private SvgPicture(string file, string? text, SKPicture? picture, Vector2 size, byte[] contentHash)
     {
         File = file;
-        _svg = svg;
+        _text = text;
         _picture = picture;
         Size = size;
+        ContentHash = contentHash;
+    }
+
+    /// <summary>SHA-256 of the file's bytes: kept drawings of it are found by it.</summary>
+    public byte[] ContentHash { get; }
+
+    // The drawing library reads the document when the picture is first drawn: a picture whose drawing
+    // is kept from an earlier run is never read by it.
+    private SKPicture Picture
+    {
+        get
+        {
+            if (_picture is not null) return _picture;
+            var svg = new SKSvg();
+            SKPicture? picture;
+            try { picture = svg.FromSvg(_text!); }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                svg.Dispose();
+                throw new PictureException(File, "it does not render: " + ex.Message);
+            }
+            if (picture is null)
+            {
+                svg.Dispose();
+                throw new PictureException(File, "it does not render");
+            }
+            // The drawing is recorded into a picture of its own, and the library's document model (many
+            // objects a picture, kept as long as the picture is) is let go.
+            using (var recorder = new SKPictureRecorder())
+            {
+                var canvas = recorder.BeginRecording(picture.CullRect);
+                canvas.DrawPicture(picture);
+                _picture = recorder.EndRecording();
+            }
+            svg.Dispose();
+            _text = null;
+            return _picture;
+        }
     }
 
     /// <summary>The file the picture came from, as errors name it.</summary>
     public string File { get; }
 
     /// <summary>Width and height in picture pixels (its view box or declared size).</summary>
-    public Vector2 Size { get; }
+    public Vector2 Size { get; private set; }
 
     public float PixelsPerUnit { get; private set; } = 100f;
 
@@ -57,8 +95,12 @@ public sealed partial class SvgPicture : IDisposable
 
     public bool Tiled { get; private set; }
 
-    /// <summary>Reads and checks an SVG file; <see cref="PictureException"/> names <paramref name="file"/> when it is refused.</summary>
-    public static SvgPicture Parse(byte[] bytes, string file)
+    /// <summary>
+    /// Reads and checks an SVG file; <see cref="PictureException"/> names <paramref name="file"/> when it is refused.
+    /// <paramref name="deferReading"/>: the drawing library reads a document with a declared size only when it is
+    /// first drawn, so a file that does not render is refused then (by <see cref="Rasterise"/>) rather than now.
+    /// </summary>
+    public static SvgPicture Parse(byte[] bytes, string file, bool deferReading = false)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         if (bytes.Length > MaxFileBytes) throw new PictureException(file, $"the file has {bytes.Length} bytes, more than the {MaxFileBytes} a picture may have");
@@ -70,32 +112,25 @@ public sealed partial class SvgPicture : IDisposable
         text = text.TrimStart('\uFEFF').TrimStart();
 
         var root = Check(text, file);
-        var svg = new SKSvg();
-        SKPicture? picture;
-        try { picture = svg.FromSvg(text); }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        var hash = System.Security.Cryptography.SHA256.HashData(bytes);
+        var result = new SvgPicture(file, text, null, root.Size ?? default, hash);
+        // Without a declared size the drawing's own bounds give it.
+        if (!deferReading || root.Size is null)
         {
-            svg.Dispose();
-            throw new PictureException(file, "it does not render: " + ex.Message);
+            var cull = result.Picture.CullRect;
+            result.Size = root.Size ?? new Vector2(cull.Width, cull.Height);
         }
-        if (picture is null)
-        {
-            svg.Dispose();
-            throw new PictureException(file, "it does not render");
-        }
-        var size = root.Size ?? new Vector2(picture.CullRect.Width, picture.CullRect.Height);
+        var size = result.Size;
         if (!(size.X > 0 && size.Y > 0) || size.X > MaxRasterSide || size.Y > MaxRasterSide)
         {
-            svg.Dispose();
+            result.Dispose();
             throw new PictureException(file, $"its size {size.X}x{size.Y} is not between 1 and {MaxRasterSide} pixels a side");
         }
-        return new SvgPicture(file, svg, picture, size)
-        {
-            PixelsPerUnit = root.PixelsPerUnit ?? 100f,
-            Pivot = root.Pivot ?? new Vector2(0.5f, 0.5f),
-            Border = root.Border ?? default,
-            Tiled = root.Tiled,
-        };
+        result.PixelsPerUnit = root.PixelsPerUnit ?? 100f;
+        result.Pivot = root.Pivot ?? new Vector2(0.5f, 0.5f);
+        result.Border = root.Border ?? default;
+        result.Tiled = root.Tiled;
+        return result;
     }
 
     /// <summary>The scale a drawing asked for at <paramref name="scale"/> is made at: lowered only to keep within <see cref="MaxRasterSide"/>.</summary>
@@ -134,6 +169,7 @@ public sealed partial class SvgPicture : IDisposable
         var inner = PixelSize(scale);
         width = inner.X + 2 * margin;
         height = inner.Y + 2 * margin;
+        var picture = Picture;
         var pixels = new Color32[width * height];
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         unsafe
@@ -149,7 +185,7 @@ public sealed partial class SvgPicture : IDisposable
                     canvas.Translate(margin, margin);
                     float drawing = DrawingScale(scale);
                     canvas.Scale(drawing, drawing);
-                    canvas.DrawPicture(_picture);
+                    canvas.DrawPicture(picture);
                     canvas.Flush();
                 }
                 Unpremultiply(new Span<Color32>(p, pixels.Length));
@@ -174,7 +210,11 @@ public sealed partial class SvgPicture : IDisposable
         }
     }
 
-    public void Dispose() => _svg.Dispose();
+    public void Dispose()
+    {
+        _picture?.Dispose();
+        _picture = null;
+    }
 
     private sealed record RootSettings(Vector2? Size, float? PixelsPerUnit, Vector2? Pivot, Vector4? Border, bool Tiled);
 

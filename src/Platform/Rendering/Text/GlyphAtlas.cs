@@ -3,16 +3,25 @@ using Platform.Mathematics;
 
 namespace Platform.Rendering.Text;
 
-/// <summary>Glyphs of one pixel size packed in rows into 1024² white-with-alpha pages; a full page starts a new one.</summary>
+/// <summary>
+/// Glyphs of one pixel size packed in rows into white-with-alpha pages, square and sized to hold at least
+/// 8 x 8 glyphs of that size (256 to 1024 pixels a side); a full page starts a new one. A new glyph reaches
+/// the GPU with the page's next use, once however many came that frame.
+/// </summary>
 internal sealed class GlyphAtlas
 {
-    public const int PageSize = 1024;
+    public const int MaxPageSize = 1024;
     private readonly int _pixelSize;
+    private readonly int _side;
     private readonly Dictionary<int, Glyph> _glyphs = [];
     private Texture2D? _page;
     private int _x, _y, _rowHeight;
 
-    public GlyphAtlas(int pixelSize) => _pixelSize = pixelSize;
+    public GlyphAtlas(int pixelSize)
+    {
+        _pixelSize = pixelSize;
+        _side = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, pixelSize * 8)), 256u, (uint)MaxPageSize);
+    }
 
     public Glyph Get(int codepoint, Font font)
     {
@@ -30,9 +39,9 @@ internal sealed class GlyphAtlas
                 for (int x = 0; x < w; x++)
                     block[(h - 1 - y) * w + x] = new Color32(255, 255, 255, coverage[y * w + x]);
             page.SetPixels32(px, py, w, h, block);
-            page.Apply(false);
+            page.MarkChanged();
         }
-        var uv = new Rect((float)px / PageSize, (float)py / PageSize, (float)w / PageSize, (float)h / PageSize);
+        var uv = new Rect((float)px / _side, (float)py / _side, (float)w / _side, (float)h / _side);
         g = new Glyph(page, uv, new Vector2(x0, -y1), new Vector2(w, h), font.Advance(codepoint, _pixelSize));
         _glyphs[codepoint] = g;
         return g;
@@ -40,10 +49,10 @@ internal sealed class GlyphAtlas
 
     private Texture2D Reserve(int w, int h, out int x, out int y)
     {
-        if (_page is null || _x + w > PageSize && _y + _rowHeight + h > PageSize || _y + h > PageSize)
+        if (_page is null || _x + w > _side && _y + _rowHeight + h > _side || _y + h > _side)
             NewPage();
-        if (_x + w > PageSize) { _x = 0; _y += _rowHeight; _rowHeight = 0; }
-        if (_y + h > PageSize) NewPage();
+        if (_x + w > _side) { _x = 0; _y += _rowHeight; _rowHeight = 0; }
+        if (_y + h > _side) NewPage();
         x = _x;
         y = _y;
         _x += w;
@@ -53,8 +62,8 @@ internal sealed class GlyphAtlas
 
     private void NewPage()
     {
-        _page = new Texture2D(PageSize, PageSize, TextureFormat.RGBA32, false) { Name = $"GlyphAtlas{_pixelSize}", FilterMode = FilterMode.Bilinear };
-        var clear = new Color32[PageSize * PageSize];
+        _page = new Texture2D(_side, _side, TextureFormat.RGBA32, false) { Name = $"GlyphAtlas{_pixelSize}", FilterMode = FilterMode.Bilinear };
+        var clear = new Color32[_side * _side];
         Array.Fill(clear, new Color32(255, 255, 255, 0));
         _page.SetPixels32(clear);
         _x = _y = _rowHeight = 0;

@@ -1,0 +1,93 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using Platform.Diagnostics;
+using Platform.Mathematics;
+
+namespace Platform.Rendering.Pictures;
+
+/// <summary>
+/// Drawings of vector pictures kept in a folder between runs, so a later start reads its pictures'
+/// pixels instead of drawing them. An entry is found by the picture file's content (its SHA-256) and
+/// the drawing scale, and holds the drawing's size and a SHA-256 of its pixels: a file that was changed
+/// names another entry, and an entry that is cut off, of another size or whose pixels do not match
+/// their hash is never used: the picture is drawn again and the entry written anew. Entries are written
+/// beside their place and moved in, so a run ended mid-write leaves no half entry under the name.
+/// A folder that cannot be read or written only costs the drawing.
+/// </summary>
+internal sealed class PictureDiskCache(string folder)
+{
+    private const int Version = 1;
+    private const int HeaderBytes = 4 + 4 + 4 + 4 + 32 + 32;
+    private static ReadOnlySpan<byte> Magic => "SPIC"u8;
+
+    private bool _writeFailedLogged;
+
+    public string Folder { get; } = folder;
+
+    /// <summary>Entries found damaged and drawn again this run.</summary>
+    public int Rebuilt { get; private set; }
+
+    public string PathOf(byte[] contentHash, float scale) =>
+        Path.Combine(Folder, $"{Convert.ToHexString(contentHash.AsSpan(0, 16)).ToLowerInvariant()}-{BitConverter.SingleToInt32Bits(scale):x8}.pic");
+
+    /// <summary>The kept drawing of <paramref name="width"/> x <paramref name="height"/> pixels, or none when there is no sound one.</summary>
+    public Color32[]? TryRead(byte[] contentHash, float scale, int width, int height)
+    {
+        string path = PathOf(contentHash, scale);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+        long pixelBytes = 4L * width * height;
+        var span = bytes.AsSpan();
+        bool sound = bytes.Length == HeaderBytes + pixelBytes
+            && span[..4].SequenceEqual(Magic)
+            && BinaryPrimitives.ReadInt32LittleEndian(span[4..]) == Version
+            && BinaryPrimitives.ReadInt32LittleEndian(span[8..]) == width
+            && BinaryPrimitives.ReadInt32LittleEndian(span[12..]) == height
+            && span.Slice(16, 32).SequenceEqual(contentHash)
+            && SHA256.HashData(span[HeaderBytes..]).AsSpan().SequenceEqual(span.Slice(48, 32));
+        if (!sound)
+        {
+            Rebuilt++;
+            EngineLog.Info($"The kept drawing {Path.GetFileName(path)} is damaged or out of date; the picture is drawn again.");
+            return null;
+        }
+        var pixels = new Color32[width * height];
+        span[HeaderBytes..].CopyTo(MemoryMarshal.AsBytes(pixels.AsSpan()));
+        return pixels;
+    }
+
+    public void Write(byte[] contentHash, float scale, Color32[] pixels, int width, int height)
+    {
+        string path = PathOf(contentHash, scale);
+        var payload = MemoryMarshal.AsBytes(pixels.AsSpan());
+        var bytes = new byte[HeaderBytes + payload.Length];
+        var span = bytes.AsSpan();
+        Magic.CopyTo(span);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], Version);
+        BinaryPrimitives.WriteInt32LittleEndian(span[8..], width);
+        BinaryPrimitives.WriteInt32LittleEndian(span[12..], height);
+        contentHash.AsSpan(0, 32).CopyTo(span[16..]);
+        SHA256.HashData(payload, span.Slice(48, 32));
+        payload.CopyTo(span[HeaderBytes..]);
+        string temporary = path + "." + Environment.ProcessId + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            File.WriteAllBytes(temporary, bytes);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temporary); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            if (_writeFailedLogged) return;
+            _writeFailedLogged = true;
+            EngineLog.Warning($"Drawn pictures cannot be kept in {Folder}: {ex.Message}. They are drawn at every start.");
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using GameLogic;
+using Platform.Assets;
+using Platform.Rendering;
+using Platform.Runtime;
+using Platform.Tests.Storage;
+using Xunit.Abstractions;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The shipped game's pictures in the window: a picture on the GPU keeps no copy of its pixels in memory
+/// (pictures code reads as pixels keep theirs), and a later start in the same data folder draws none of the
+/// map's pictures: it reads the drawings the first start kept there.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutputHelper output)
+{
+    private const int FrameLimit = 3000;
+
+    private sealed record AtMap(int Drawn, bool BackgroundHeldPixels, bool BackgroundReleased, bool RawPictureReadable);
+
+    private static (int Code, AtMap? Seen) StartToMap(string dataDir)
+    {
+        AtMap? seen = null;
+        int settled = 0;
+        int code = DesktopApp.Run(new DesktopOptions { DataDirectory = dataDir, Frames = FrameLimit, LocalServer = false, Scene = "Map" }, runtime =>
+        {
+            Content.GameContent.Install(runtime);
+            runtime.AddPhaseHandler(FramePhase.LateUpdate, 0, () =>
+            {
+                if (seen is not null || runtime.Scenes.ActiveSceneName != "Map" || !SceneSwitchManager.IsValid || SceneSwitchManager.Instance.IsSwitching
+                    || UIModule.Instance.IsAnyLoading() || ++settled < 10) return;
+                var assets = AssetService.For(runtime);
+                var background = assets.LoadAsset<Texture2D>("Map_Background")!;
+                var raw = assets.LoadAsset<Texture2D>("Assets/AssetRaw/RoleRes/Human/角色预览图/t_1__Human_atlas.png");
+                seen = new AtMap(assets.PicturesRasterised, background.Pixels.Length > 0, background.PixelsReleased, raw is null || raw.IsReadable);
+                runtime.RequestQuit();
+            });
+        });
+        return (code, seen);
+    }
+
+    [Fact]
+    public void Map_pictures_hold_no_pixels_once_drawn_and_a_later_start_reads_them_from_the_data_folder()
+    {
+        Assert.False(string.IsNullOrEmpty(display.Name));
+        using var data = new TempFolder();
+        var (code, first) = StartToMap(data.Path);
+        output.WriteLine($"first start: {first}");
+        Assert.Equal(0, code);
+        Assert.NotNull(first);
+        Assert.True(first.Drawn > 0);
+        Assert.True(first.BackgroundReleased && !first.BackgroundHeldPixels, "the map's background kept its pixels after its upload");
+        Assert.True(first.RawPictureReadable, "a picture code reads as pixels lost them");
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(data.Path, DesktopApp.PictureCacheFolderName)));
+
+        var (again, later) = StartToMap(data.Path);
+        output.WriteLine($"later start: {later}");
+        Assert.Equal(0, again);
+        Assert.Equal(0, later!.Drawn);
+    }
+}

@@ -1,0 +1,61 @@
+using GameLogic.Tests.Touch;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Rendering.Backend;
+using Xunit;
+
+namespace GameLogic.Tests.Memory;
+
+/// <summary>
+/// Textures a room makes for itself (a role part's merged pictures, a plain block's picture) belong to
+/// the objects that use them and go with the room: entering the rooms again and again holds no more
+/// textures than the first visit did.
+/// </summary>
+public sealed class RoomTextureReleaseTests : IDisposable
+{
+    private readonly RoomRoad _road = new();
+
+    public RoomTextureReleaseTests() => _road.StartAtMap();
+
+    public void Dispose() => _road.Dispose();
+
+    // Glyph pages belong to the fonts, which every scene shares: a page for a new text size may come in any room.
+    private List<string> HeldTextures => ((HeadlessRenderBackend)RenderBackend.Get(_road.Host.Runtime)!).HeldTextures
+        .Select(t => t.Name).Where(n => !n.StartsWith("GlyphAtlas", StringComparison.Ordinal)).Order().ToList();
+
+    // Through the scene switcher, as the doors go, without the adverts a door may show on the way.
+    private void Switch(string scene)
+    {
+        SceneSwitchManager.Instance.SwitchScene(scene, -1);
+        Assert.True(_road.Host.RunUntil(() => _road.ActiveScene == scene && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
+        _road.Host.Step(5);
+    }
+
+    private void Visit(string scene)
+    {
+        Switch(scene);
+        Switch("Map");
+    }
+
+    [Fact]
+    public void A_role_parts_merged_pictures_are_freed_when_its_room_is_left()
+    {
+        Switch("Room1");
+        var parts = SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<RolePartItemController>();
+        var textures = parts.Select(p => p._itemViewAction!.normalView.sprite?.Texture).OfType<Texture>().ToList();
+        Assert.NotEmpty(textures);
+        Switch("Map");
+        Assert.All(textures, t => Assert.False(EngineObject.IsAlive(t), $"'{t.Name}' still lives after its room was left"));
+    }
+
+    [Fact]
+    public void Rooms_entered_again_hold_no_more_textures_than_on_their_first_visit()
+    {
+        string[] rooms = ["Room1", "Room2", "SelfBuildRoom1"];
+        foreach (var room in rooms) Visit(room);
+        var afterFirstPass = HeldTextures;
+        for (int pass = 0; pass < 3; pass++)
+            foreach (var room in rooms) Visit(room);
+        Assert.Equal(afterFirstPass, HeldTextures);
+    }
+}

@@ -1,0 +1,102 @@
+using Platform.Assets;
+using Platform.Mathematics;
+using Platform.Rendering;
+
+namespace Platform.Tests.Assets;
+
+/// <summary>
+/// Drawings kept in the data folder between runs: a later run reads them instead of drawing, and an entry
+/// that is damaged, or whose file or size changed, is never shown: the picture is drawn again and kept anew.
+/// </summary>
+public sealed class KeptDrawingTests : IDisposable
+{
+    private static string Mural(string colour) =>
+        $"""<svg xmlns="http://www.w3.org/2000/svg" width="700" height="90"><rect width="700" height="90" rx="20" fill="{colour}"/><circle cx="40" cy="45" r="30" fill="#fff"/></svg>""";
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kept-drawings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    /// <summary>One run of the game: loads the picture as a texture and answers its pixels and how many pictures it drew.</summary>
+    private (Color32[] Pixels, int Drawn) Run(string svg, float scale = 1f)
+    {
+        using var fx = new AssetFixture();
+        fx.Write("Rooms/Mural.svg", svg);
+        var assets = fx.Configure();
+        assets.Configure(new AssetServiceSettings { ContentRoot = fx.ContentRoot, CacheRoot = fx.CacheRoot, PictureScale = scale, PictureCacheFolder = _folder });
+        var texture = assets.LoadAsset<Texture2D>("Mural")!;
+        Assert.False(texture.IsMissingPicture);
+        return (texture.Pixels.ToArray(), assets.PicturesRasterised);
+    }
+
+    private string Entry => Assert.Single(Directory.GetFiles(_folder, "*.pic"));
+
+    [Fact]
+    public void A_later_run_reads_the_drawing_an_earlier_one_kept()
+    {
+        var first = Run(Mural("#3a6"));
+        var later = Run(Mural("#3a6"));
+        Assert.Equal(1, first.Drawn);
+        Assert.Equal(0, later.Drawn);
+        Assert.Equal(first.Pixels, later.Pixels);
+    }
+
+    public static TheoryData<string> Damages => ["cut off", "zeros", "random bytes", "empty", "one pixel changed", "another size"];
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_entry_is_drawn_again_and_kept_anew(string damage)
+    {
+        var first = Run(Mural("#3a6"));
+        var bytes = File.ReadAllBytes(Entry);
+        var random = new Random(7);
+        switch (damage)
+        {
+            case "cut off": bytes = bytes[..(bytes.Length / 2)]; break;
+            case "zeros": Array.Clear(bytes); break;
+            case "random bytes": random.NextBytes(bytes); break;
+            case "empty": bytes = []; break;
+            case "one pixel changed": bytes[^400] ^= 0x5a; break;
+            case "another size": bytes[8] ^= 1; break;
+        }
+        File.WriteAllBytes(Entry, bytes);
+
+        var again = Run(Mural("#3a6"));
+        Assert.Equal(1, again.Drawn);
+        Assert.Equal(first.Pixels, again.Pixels);
+        var after = Run(Mural("#3a6"));
+        Assert.Equal(0, after.Drawn);
+        Assert.Equal(first.Pixels, after.Pixels);
+    }
+
+    [Fact]
+    public void A_changed_file_or_drawing_size_is_drawn_anew_never_shown_from_the_old_entry()
+    {
+        var green = Run(Mural("#3a6"));
+        var red = Run(Mural("#c33"));
+        Assert.Equal(1, red.Drawn);
+        Assert.NotEqual(green.Pixels, red.Pixels);
+        Assert.Equal(Run(Mural("#c33")).Pixels, red.Pixels);
+
+        var larger = Run(Mural("#3a6"), scale: 2f);
+        Assert.Equal(1, larger.Drawn);
+        Assert.Equal(4 * green.Pixels.Length, larger.Pixels.Length);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_only_costs_the_drawing()
+    {
+        File.WriteAllText(_folder, "a file where the folder would be");
+        try
+        {
+            var first = Run(Mural("#3a6"));
+            var later = Run(Mural("#3a6"));
+            Assert.Equal(1, later.Drawn);
+            Assert.Equal(first.Pixels, later.Pixels);
+        }
+        finally { File.Delete(_folder); }
+    }
+}
