@@ -38,15 +38,31 @@ public sealed class TextMesh : Renderer
 
     public Font? Font { get; set; }
 
+    /// <summary>
+    /// What the text draws: the box of its glyphs' pictures (descenders and bold nudges included), in world
+    /// units. Text without a visible glyph is an empty box at its anchor.
+    /// </summary>
     public override Bounds Bounds
     {
         get
         {
-            var l = Layout();
-            var offset = AnchorOffset(l);
-            var local = Bounds.FromMinMax(new Vector3(offset.X, offset.Y - l.Height + l.LineHeight, 0) * CharacterSize,
-                new Vector3(offset.X + l.Width, offset.Y + l.LineHeight, 0) * CharacterSize);
-            return WorldBoundsOf(local);
+            var font = Font ?? Font.Default;
+            var layout = Layout();
+            var offset = AnchorOffset(layout);
+            Vector2 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+            foreach (var ch in layout.Chars)
+            {
+                if (ch.Codepoint == ' ') continue;
+                var (x0, y0, x1, y1) = font.BitmapBox(ch.Codepoint, FontSize);
+                if (x1 <= x0 || y1 <= y0) continue;
+                // The glyph's picture as the draw places it: its pen, the anchor offset, its bitmap box (rows run top down).
+                var at = ch.Pen + offset + new Vector2(x0, -y1);
+                float nudge = ch.Bold ? FontSize / 24f : 0f;
+                min = Vector2.Min(min, at);
+                max = Vector2.Max(max, at + new Vector2(x1 - x0 + nudge, y1 - y0));
+            }
+            if (min.X > max.X) min = max = offset;
+            return WorldBoundsOf(Bounds.FromMinMax(new Vector3(min * CharacterSize, 0), new Vector3(max * CharacterSize, 0)));
         }
     }
 
