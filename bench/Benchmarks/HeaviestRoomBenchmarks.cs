@@ -45,17 +45,24 @@ public class HeaviestRoomBenchmarks
         }
         _game.Host.Step(5);
 
-        // A finger takes a free item and holds it, moving it past the drag threshold.
-        var dragged = shipped.First(item => item.GetComponent<ItemTouchDragAbility>() is not null && item.GetComponent<Collider2D>() is not null);
-        var grip = dragged.GetComponent<Collider2D>()!.Bounds.Center;
-        _from = ShippedGame.ScreenOf(grip + new Vector3(0.6f, 0.6f, 0));
-        _to = ShippedGame.ScreenOf(grip + new Vector3(1.6f, 0.9f, 0));
-        _game.Host.FingerDown(0, ShippedGame.ScreenOf(grip));
-        _game.Host.Step();
-        _game.Host.FingerMove(0, _from);
-        _game.Host.Step(3);
-        if (dragged.GetComponent<ItemTouchDragAbility>()!.DragState != TouchDragState.DragMove)
-            throw new InvalidOperationException("The finger did not pick up " + dragged.SceneObject.Name + ".");
+        // A finger takes a free item and holds it, moving it past the drag threshold: the first of the
+        // shipped items that it picks up where it presses (copies are strewn over the room, and roles stand
+        // in front of some).
+        foreach (var candidate in shipped)
+        {
+            if (candidate.GetComponent<ItemTouchDragAbility>() is not { } drag || candidate.GetComponent<Collider2D>() is not { } collider) continue;
+            var grip = collider.Bounds.Center;
+            _from = ShippedGame.ScreenOf(grip + new Vector3(0.6f, 0.6f, 0));
+            _to = ShippedGame.ScreenOf(grip + new Vector3(1.6f, 0.9f, 0));
+            _game.Host.FingerDown(0, ShippedGame.ScreenOf(grip));
+            _game.Host.Step();
+            _game.Host.FingerMove(0, _from);
+            _game.Host.Step(3);
+            if (drag.DragState == TouchDragState.DragMove) return;
+            _game.Host.FingerUp(0, _from);
+            _game.Host.Step(5);
+        }
+        throw new InvalidOperationException("The finger picked up none of Room1's " + shipped.Count + " shipped items.");
     }
 
     [GlobalCleanup]

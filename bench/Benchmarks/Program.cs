@@ -1,3 +1,9 @@
 using BenchmarkDotNet.Running;
 
+// "desktop-soak [MINUTES]": the real program's soak (bench/desktop-soak.sh runs it under a virtual screen).
+if (args is ["desktop-soak", ..])
+{
+    Environment.Exit(Benchmarks.DesktopSoak.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20));
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -15,8 +15,11 @@ namespace Benchmarks;
 /// </summary>
 public sealed class ShippedGame : IDisposable
 {
-    /// <summary>Every room the game ships; a room added to the game joins the benchmarks here.</summary>
-    public static readonly string[] Rooms = ["Room1", "Room2", "SelfBuildRoom1", "Room6"];
+    /// <summary>Every room the game ships, as the README's scene list names them; a room added to the game joins the benchmarks here.</summary>
+    public static readonly string[] Rooms = ["Room1", "Room2", "SelfBuildRoom1", "Room6", "Room7", "Room13", "Room8", "Room9", "Room5", "Room11", "Room14", "Room4", "Room3", "Room10", "Room12"];
+
+    /// <summary>The scenes of the player's roles, entered from the map like the rooms.</summary>
+    public static readonly string[] RoleScenes = ["RoleGallery", "RoleCreate"];
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "shipped-game-bench", Guid.NewGuid().ToString("N"));
 

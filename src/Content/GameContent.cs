@@ -43,6 +43,7 @@ public static class GameContent
         Rooms.Room12.Room12Content.Install(runtime);
         Rooms.SceneData.MapRoom12Door.Install(runtime);
         Rooms.SceneData.MapLayoutPatch.Install(runtime);
+        Rooms.SceneData.MapNamesLayoutPatch.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
         MetaWindowContent.Install(runtime);

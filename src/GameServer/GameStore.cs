@@ -180,6 +180,11 @@ public sealed class GameStore : IDisposable
         using var alter = _connection.CreateCommand();
         alter.CommandText = (columns.Contains("device_id") ? "" : "ALTER TABLE archives ADD COLUMN device_id TEXT;")
             + (columns.Contains("byte_size") ? "" : "ALTER TABLE archives ADD COLUMN byte_size INTEGER NOT NULL DEFAULT 0;")
+            + (columns.Contains("file_key") ? "" : "ALTER TABLE archives ADD COLUMN file_key TEXT;")
+            + (columns.Contains("uploader_id") ? "" : "ALTER TABLE archives ADD COLUMN uploader_id TEXT;")
+            // Archives stored before their files had keys get theirs (128 random bits, as new ones do).
+            + "UPDATE archives SET file_key = lower(hex(randomblob(16))) WHERE file_key IS NULL;"
+            + "CREATE UNIQUE INDEX IF NOT EXISTS archives_file_key ON archives (file_key);"
             + "CREATE INDEX IF NOT EXISTS archives_device ON archives (device_id, scene_key, slot_index) WHERE player_id IS NULL;";
         alter.ExecuteNonQuery();
     }
@@ -199,15 +204,36 @@ public sealed class GameStore : IDisposable
             while (reader.Read()) problems.Add(reader.GetString(0));
             return problems is ["ok"] ? null : "integrity check: " + string.Join("; ", problems.Take(3));
         }
-        catch (SqliteException ex)
+        catch (SqliteException ex) when (IsDamage(ex))
         {
             return ex.Message;
         }
     }
 
+    /// <summary>
+    /// Whether SQLite's error says the file itself is damaged (not a database, malformed). A full disk, an
+    /// I/O error, a lock or missing rights say nothing about the file: it is left as it is.
+    /// </summary>
+    internal static bool IsDamage(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+
+    /// <summary>Whether a database error is the disk running out of space (SQLite's "database or disk is full").</summary>
+    internal static bool IsDiskFull(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) == SqliteFull;
+
+    private const int SqliteCorrupt = 11, SqliteFull = 13, SqliteNotADatabase = 26;
+
     private static void RecoverIfDamaged(string file, string backup, Action<string>? log)
     {
-        if (!File.Exists(file) || DamageOf(file) is not { } damage) return;
+        string? damage;
+        try
+        {
+            if (!File.Exists(file) || (damage = DamageOf(file)) is null) return;
+        }
+        catch (SqliteException ex)
+        {
+            // Not damage: the database is left as it was, and the start goes on (or fails) with it.
+            log?.Invoke("The game database could not be checked (" + ex.Message + "); it is left as it is.");
+            return;
+        }
         string aside = AsideFile.Move(file, s_companions);
         if (File.Exists(backup) && DamageOf(backup) is null)
         {

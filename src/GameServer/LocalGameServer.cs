@@ -54,8 +54,8 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
                 if (!operations.Handlers.ContainsKey(operation) || !path.StartsWith('/')) continue;
                 app.MapPost(path, (HttpContext context) => endpoint.HandleAsync(context, operation));
             }
-            app.MapGet("/archives/{id:long}/{kind}", (long id, string kind) =>
-                operations.ArchiveFilePath(id, kind) is { } file
+            app.MapGet("/archives/{address}/{kind}", async (string address, string kind) =>
+                await store.RunAsync(session => operations.ArchiveFilePath(session, address, kind)).ConfigureAwait(false) is { } file
                     ? Results.File(file, kind.EndsWith(".png", StringComparison.Ordinal) ? "image/png" : "application/json")
                     : Results.NotFound());
             await app.StartAsync().ConfigureAwait(false);

@@ -31,4 +31,7 @@ public sealed record ServerLimits
 
     /// <summary>What one device's anonymous archive uploads may hold together (files and texts).</summary>
     public long MaxAnonymousArchiveBytesPerDevice { get; init; } = 64 * 1024 * 1024;
+
+    /// <summary>What all anonymous archive uploads made without an account may hold together, whatever devices they name.</summary>
+    public long MaxAnonymousArchiveBytes { get; init; } = 64 * 1024 * 1024;
 }

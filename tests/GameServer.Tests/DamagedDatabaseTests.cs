@@ -80,4 +80,55 @@ public class DamagedDatabaseTests
         Assert.Single(said.Split('\n'));
         Assert.StartsWith("The game server cannot start", said, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(10, 778, false)] // disk I/O error (a write refused)
+    [InlineData(13, 13, false)] // database or disk is full
+    [InlineData(5, 5, false)] // locked by another process
+    [InlineData(14, 14, false)] // cannot open
+    [InlineData(8, 8, false)] // read-only
+    [InlineData(11, 11, true)] // malformed
+    [InlineData(26, 26, true)] // not a database
+    public void Only_an_error_about_the_file_itself_counts_as_damage(int code, int extended, bool damage) =>
+        Assert.Equal(damage, GameStore.IsDamage(new Microsoft.Data.Sqlite.SqliteException("sqlite error " + extended, code, extended)));
+
+    /// <summary>
+    /// A full disk at a start (a 4 MB tmpfs filled to the last byte): SQLite cannot check the database
+    /// ("disk I/O error"); the database is left as it was, twice, and serves the account once there is
+    /// space. Where this process may not mount a file system, the I/O error's rule above is all that runs.
+    /// </summary>
+    [Fact]
+    public void A_database_on_a_full_disk_is_not_damage_it_stays_as_it_was_and_serves_again_when_space_returns()
+    {
+        if (!FullDisk.CanMount()) return;
+        using var disk = new FullDisk();
+        using var server = new ServerTestHost(dataDirectory: disk.Folder);
+        GameLogic.Data.PlayerInfo account;
+        using (var client = new GameClient(server))
+        {
+            client.Login();
+            Assert.Equal(0, client.Await(client.Api.ChangeWallet(-30, 0, "DEL_LOCKED_ITEM", "自建房物品__sofa_01")).code);
+            account = client.Account;
+        }
+        server.Server.Dispose();
+        string database = Path.Combine(server.DataDirectory, GameStore.DatabaseFileName);
+        byte[] before = File.ReadAllBytes(database);
+
+        for (int start = 0; start < 2; start++)
+        {
+            using (disk.Fill())
+                Assert.ThrowsAny<Exception>(() => server.Restart());
+            Assert.Empty(Directory.GetFiles(server.DataDirectory, GameStore.DatabaseFileName + ".corrupt-*"));
+            Assert.Equal(before, File.ReadAllBytes(database));
+            Assert.Contains(server.Logs, line => line.Contains("left as it is", StringComparison.Ordinal));
+        }
+
+        server.Restart();
+        using var again = new GameClient(server);
+        again.Account.playerId = account.playerId;
+        again.Account.accessToken = account.accessToken;
+        again.Account.uuid = account.uuid;
+        var after = again.Login();
+        Assert.Equal((account.playerId, 70), (after.playerInfo!.playerId, after.wallet!.gold));
+    }
 }

@@ -11,10 +11,11 @@ public sealed class ServerTestHost : IDisposable
 
     private readonly ServerLimits _limits;
 
-    public ServerTestHost(IEnumerable<RedeemCodeDefinition>? redeemCodes = null, ServerLimits? limits = null)
+    /// <param name="dataDirectory">The server's data folder (default: a new one under the temp folder); removed at the end either way.</param>
+    public ServerTestHost(IEnumerable<RedeemCodeDefinition>? redeemCodes = null, ServerLimits? limits = null, string? dataDirectory = null)
     {
         _limits = limits ?? new ServerLimits();
-        DataDirectory = Path.Combine(Path.GetTempPath(), "gameserver-tests", Guid.NewGuid().ToString("N"));
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "gameserver-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         if (redeemCodes is not null) File.WriteAllText(Path.Combine(DataDirectory, "redeem-codes.json"), JsonLayer.Serialize(redeemCodes.ToList()));
         WallClock.Source = () => Clock.GetUtcNow();

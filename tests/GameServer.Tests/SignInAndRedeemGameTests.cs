@@ -37,6 +37,36 @@ public sealed class SignInAndRedeemGameTests : IDisposable
     }
 
     [Fact]
+    public void Get_pressed_while_the_server_is_down_shows_the_network_failure_and_can_be_pressed_again()
+    {
+        using var host = ShippedGame.StartAgainst(_server, _previousLoader);
+        Tap<UIStart>(host, "Content/btnGroupTf/btnStart");
+        Assert.True(ShippedGame.RunUntilNetwork(host, () => IsOpen<UIAgeAsk>()));
+        Window<UIAgeAsk>()!.transform!.Find("bg/m_sliderAudio")!.SceneObject.GetComponent<Slider>()!.Value = 12f;
+        Tap<UIAgeAsk>(host, "bg/m_btnConfirm");
+        Assert.True(ShippedGame.RunUntilNetwork(host, () => IsOpen<UISignIn>()));
+        _server.Server.Dispose();
+
+        var sign = Part<UISignIn>("Panel/btnSign").SceneObject.GetComponent<Button>()!;
+        string failure = ToastManager.Hint_Network_Error;
+        var seen = new HashSet<string>();
+        for (int press = 0; press < 2; press++)
+        {
+            Assert.True(sign.Interactable, "press " + press);
+            Tap<UISignIn>(host, "Panel/btnSign");
+            Assert.True(ShippedGame.RunUntilNetwork(host, () =>
+                {
+                    if (ToastManager.Instance.IsShowing) seen.Add(ToastManager.Instance.Text!.Text);
+                    return ToastManager.Instance.IsShowing && ToastManager.Instance.Text!.Text == failure && sign.Interactable;
+                }),
+                "press " + press + ": toasts " + string.Join(" | ", seen) + ", button " + sign.Interactable);
+            Assert.False(IsOpen<UILoadingWait>());
+            Assert.Empty(GameDataManager.Instance.PlayerData.signInRecords);
+            host.StepSeconds(ToastManager.DefaultDuration + 1f);
+        }
+    }
+
+    [Fact]
     public void The_player_signs_in_through_the_window_and_redeems_a_code_the_server_knows()
     {
         using var host = ShippedGame.StartAgainst(_server, _previousLoader);

@@ -40,8 +40,8 @@ public static class RoleAnimatorContent
     /// <summary>The stroke of a role carried through water (the water look raises its line while it plays).</summary>
     public const string Swim = PutInWaterEffect.SwimStateName;
 
-    /// <summary>The item clip the drink raises on the cup's interaction driver, drawn under the front arm.</summary>
-    public static string DrinkItemEvent => Rooms.Room1.ItemInteractionDriverTemplate.SwingAnimation + ";split=" + RoleSkeletonContent.FrontArmSplitSlot;
+    /// <summary>The item clip the drink raises on the cup's interaction driver (sips at the mouth), drawn under the front arm.</summary>
+    public static string DrinkItemEvent => Rooms.Room1.ItemInteractionDriverTemplate.SipAnimation + ";split=" + RoleSkeletonContent.FrontArmSplitSlot;
 
     private const float Fade = 0.15f;
 
@@ -110,7 +110,7 @@ public static class RoleAnimatorContent
             l.State(RoleAnimatorName.常规互动动画_放下, clips.Pose(RoleAnimatorName.常规互动动画_放下, Bowing, 0.4f), BackToIdle);
             foreach (var state in OnceFullBodyStates)
                 l.State(state, clips.Pose(state, Standing, 1f), BackToIdle);
-            l.State(Happy, clips.Pose(Happy, Cheering, 1f), BackToIdle);
+            l.State(Happy, clips.Expression(Happy, Cheering, Faces[0], 1f), BackToIdle);
             l.State(Wave, clips.WaveClip(), BackToIdle);
             l.State(FixHat, clips.Pose(FixHat, HatFixing, 1f), BackToIdle);
             l.State(Lift, clips.LiftClip(), BackToIdle);
@@ -118,7 +118,7 @@ public static class RoleAnimatorContent
             for (int i = 1; i < RoleAnimCatalogue.Emojis.Length; i++)
             {
                 var state = RoleAnimCatalogue.Emojis[i].State;
-                l.State(state, clips.Pose(state, FacePoses[(i - 1) % FacePoses.Length], 1f), BackToIdle);
+                l.State(state, clips.Expression(state, FacePoses[(i - 1) % FacePoses.Length], Faces[i % Faces.Length], 1f), BackToIdle);
             }
             foreach (var (state, pose) in PanelPoses)
                 l.State(state, clips.Pose(state, pose, 1f), BackToIdle);
@@ -196,6 +196,31 @@ public static class RoleAnimatorContent
         new(6, 6, -60, -80, 60, 80, 0, 0, 0, 0), new(0, -4, 0, 0, 110, 90, 0, 0, 0, 0),
     ];
 
+    /// <summary>
+    /// The face of an expression: each eye's opening (1 open, near 0 shut), each brow's turn in degrees and rise in
+    /// plan pixels, and the mouth's width and height (a negative height turns it down).
+    /// </summary>
+    internal readonly record struct FaceValues(float LeftEye, float RightEye, float LeftBrow, float RightBrow, float LeftBrowUp, float RightBrowUp, float MouthWidth, float MouthHeight);
+
+    private static readonly FaceValues Calm = new(1f, 1f, 0f, 0f, 0f, 0f, 1f, 1f);
+
+    /// <summary>The catalogue's expressions' faces, in its order.</summary>
+    internal static readonly FaceValues[] Faces =
+    [
+        new(0.5f, 0.5f, 0f, 0f, 2f, 2f, 1.3f, 1.2f),       // happy: smiling eyes, a wide smile
+        new(0.25f, 0.25f, 0f, 0f, 3f, 3f, 1.4f, 1.9f),     // laughing: eyes squeezed, the mouth wide open
+        new(1.35f, 1.35f, 0f, 0f, 5f, 5f, 0.8f, 1.8f),     // surprised: eyes wide, brows up, a round mouth
+        new(0.8f, 0.8f, -22f, 22f, -3f, -3f, 1f, -0.7f),   // angry: brows down at the middle, the mouth turned down
+        new(0.7f, 0.7f, 20f, -20f, 1f, 1f, 0.9f, -1f),     // sad: brows up at the middle, a frown
+        new(0.45f, 0.45f, 10f, -10f, 0f, 0f, 0.6f, 0.8f),  // shy: eyes cast down, a small mouth
+        new(1f, 0.1f, 0f, 0f, 2f, 0f, 1.2f, 1.1f),         // wink: one eye shut
+        new(0.12f, 0.12f, 0f, 0f, -2f, -2f, 0.7f, 0.6f),   // sleepy: eyes nearly shut
+        new(1.1f, 0.8f, 15f, 0f, 4f, 0f, 0.7f, 1f),        // puzzled: one brow raised
+        new(0.55f, 0.55f, -8f, 8f, 3f, 3f, 1.3f, 1f),      // proud: half-shut eyes, a broad smile
+        new(1.3f, 1.3f, 20f, -20f, 4f, 4f, 0.9f, -1.2f),   // scared: eyes wide, brows up at the middle, mouth down
+        new(0.15f, 0.15f, 0f, 0f, 1f, 1f, 0.45f, 1.1f),    // kiss: eyes shut, lips pursed
+    ];
+
     private static readonly (string State, PoseValues Pose)[] PanelPoses =
     [
         (RoleAnimCatalogue.Clap, new(0, 0, -60, -90, 60, 90, 0, 0, 0, 0)),
@@ -242,7 +267,7 @@ public static class RoleAnimatorContent
         public AnimationClip Breathe(string name, float length)
         {
             var body = RoleSkeletonContent.BodyBone;
-            return new AnimationClipBuilder(name).Length(length)
+            return Faced(new AnimationClipBuilder(name).Length(length), Calm, 0f)
                 .Bone(path, body, "scaleY", (0f, 1f), (length / 2f, 1.02f), (length, 1f))
                 .Bone(path, RoleSkeletonContent.HeadBone, "rotation", (0f, 0f), (length / 2f, 1.5f), (length, 0f))
                 .Build();
@@ -257,9 +282,30 @@ public static class RoleAnimatorContent
 
         public AnimationClip Pose(string name, PoseValues pose, float length = 1f) => Posed(new AnimationClipBuilder(name).Length(length), pose, 0f).Build();
 
-        private AnimationClipBuilder Posed(AnimationClipBuilder b, PoseValues p, float time)
+        /// <summary>A pose with the face of an expression on it.</summary>
+        public AnimationClip Expression(string name, PoseValues pose, FaceValues face, float length = 1f) =>
+            Posed(new AnimationClipBuilder(name).Length(length), pose, 0f, face).Build();
+
+        /// <summary>The face's features: eyes opened to a fraction, brows turned and raised, the mouth widened, opened or turned down.</summary>
+        private AnimationClipBuilder Faced(AnimationClipBuilder b, FaceValues f, float time)
+        {
+            float Y(string bone) => data.FindBone(bone) is { } d ? d.Y : 0f;
+            return b
+                .Bone(path, RoleSkeletonContent.LeftEyeBone, "scaleY", (time, f.LeftEye))
+                .Bone(path, RoleSkeletonContent.RightEyeBone, "scaleY", (time, f.RightEye))
+                .Bone(path, RoleSkeletonContent.LeftBrowBone, "rotation", (time, f.LeftBrow))
+                .Bone(path, RoleSkeletonContent.RightBrowBone, "rotation", (time, f.RightBrow))
+                .Bone(path, RoleSkeletonContent.LeftBrowBone, "y", (time, Y(RoleSkeletonContent.LeftBrowBone) + f.LeftBrowUp * Scale))
+                .Bone(path, RoleSkeletonContent.RightBrowBone, "y", (time, Y(RoleSkeletonContent.RightBrowBone) + f.RightBrowUp * Scale))
+                .Bone(path, RoleSkeletonContent.MouthShapeBone, "scaleX", (time, f.MouthWidth))
+                .Bone(path, RoleSkeletonContent.MouthShapeBone, "scaleY", (time, f.MouthHeight));
+        }
+
+        private AnimationClipBuilder Posed(AnimationClipBuilder b, PoseValues p, float time, FaceValues? face = null)
         {
             var bodyY = data.FindBone(RoleSkeletonContent.BodyBone)!.Y;
+            // Every pose shows a face, the calm one unless it is an expression's, so a face never outlasts its expression.
+            Faced(b, face ?? Calm, time);
             return b
                 .Bone(path, RoleSkeletonContent.BodyBone, "rotation", (time, p.Body))
                 .Bone(path, RoleSkeletonContent.BodyBone, "y", (time, bodyY - p.Drop * Scale))
@@ -282,8 +328,11 @@ public static class RoleAnimatorContent
             .Event(1.4f, "吃东西", 1)
             .Build();
 
-        /// <summary>The cup goes up under the front arm; a sip, then the last sip empties it.</summary>
-        public AnimationClip Drink(string name = RoleAnimatorName.常规互动动画_喝东西) => Posed(new AnimationClipBuilder(name).Length(1.6f), new(0, -8, 0, 0, 150, 60, 0, 0, 0, 0), 0f)
+        /// <summary>
+        /// The front hand brings the cup to the mouth (the upper arm across the chest, the forearm up to the lips), the
+        /// head tipped back a little; a sip, then the last sip empties it.
+        /// </summary>
+        public AnimationClip Drink(string name = RoleAnimatorName.常规互动动画_喝东西) => Posed(new AnimationClipBuilder(name).Length(1.6f), new(0, -8, 0, 0, -59, -106, 0, 0, 0, 0), 0f)
             .Event(0.05f, "物品动画", DrinkItemEvent)
             .Event(0.7f, "喝东西", 0)
             .Event(1.3f, "喝东西", 1)

@@ -72,7 +72,19 @@ public static class RoleSkeletonContent
         new("右腿上", BodyBone, 96, 192),
         new("右腿下", "右腿上", 96, 233),
         new("右脚", "右腿下", 98, 276),
+        // The face's features, each on a bone of its own at its centre, so expressions can close, widen or turn them.
+        new(LeftEyeBone, HeadBone, 62, 66),
+        new(RightEyeBone, HeadBone, 98, 66),
+        new(LeftBrowBone, HeadBone, 62, 48),
+        new(RightBrowBone, HeadBone, 98, 48),
+        new(MouthShapeBone, HeadBone, 80, 90),
     ];
+
+    public const string LeftEyeBone = "左眼睛形";
+    public const string RightEyeBone = "右眼睛形";
+    public const string LeftBrowBone = "左眉毛形";
+    public const string RightBrowBone = "右眉毛形";
+    public const string MouthShapeBone = "嘴巴形";
 
     /// <summary>Every slot type in draw order, back first, with its bone, centre and size in plan pixels.</summary>
     private static readonly SlotPlan[] Slots =
@@ -123,12 +135,12 @@ public static class RoleSkeletonContent
         new(RoleSlotType.耳饰右, HeadBone, 134, 78, 12, 20),
         new(RoleSlotType.脸颊, HeadBone, 80, 80, 70, 20),
         new(RoleSlotType.脸饰, HeadBone, 102, 84, 24, 24),
-        new(RoleSlotType.左眼睛, HeadBone, 62, 66, 26, 26),
-        new(RoleSlotType.右眼睛, HeadBone, 98, 66, 26, 26),
-        new(RoleSlotType.左眉毛, HeadBone, 62, 48, 28, 12),
-        new(RoleSlotType.右眉毛, HeadBone, 98, 48, 28, 12),
+        new(RoleSlotType.左眼睛, LeftEyeBone, 62, 66, 26, 26),
+        new(RoleSlotType.右眼睛, RightEyeBone, 98, 66, 26, 26),
+        new(RoleSlotType.左眉毛, LeftBrowBone, 62, 48, 28, 12),
+        new(RoleSlotType.右眉毛, RightBrowBone, 98, 48, 28, 12),
         new(RoleSlotType.鼻子, HeadBone, 80, 76, 14, 12),
-        new(RoleSlotType.嘴巴, HeadBone, 80, 90, 36, 22),
+        new(RoleSlotType.嘴巴, MouthShapeBone, 80, 90, 36, 22),
         new(RoleSlotType.胡子, HeadBone, 80, 98, 50, 20),
         new(RoleSlotType.眼镜, HeadBone, 80, 66, 104, 36),
         new(RoleSlotType.刘海, HeadBone, 80, 40, 104, 44),

@@ -8,9 +8,9 @@ using 主页;
 namespace Content.Shell;
 
 /// <summary>
-/// What moves on the map without the player: the coast road below the town with its bus and two stops,
-/// the town's car, a buoy at sea, the windmill on its hill at the right edge and the round town on its
-/// island; and the surface whose drags move the camera over all of it.
+/// What moves on the map without the player: the coast road below the town with its bus and two stops on
+/// the road's left part, the town's car, a buoy at sea, the small windmill on its hill low on the town's
+/// right and the round town on its island; and the surface whose drags move the camera over all of it.
 /// </summary>
 public static class MapDecorations
 {
@@ -31,13 +31,26 @@ public static class MapDecorations
     /// <summary>Where the coast road's back pavement runs: stops and the hill stand on it.</summary>
     public const float PavementY = -4.44f;
 
-    public static readonly float[] BusStops = [-4f, 3f];
+    /// <summary>The bus's two stops, at the town's left end.</summary>
+    public static readonly float[] BusStops = [-9.5f, -6.9f];
+
+    /// <summary>The bus drives the coast road between these; right of its end the road carries the names of the doors on the beach.</summary>
+    public const float BusRoadStart = -11f, BusRoadEnd = -3.5f;
+
+    /// <summary>
+    /// The windmill's hub, low on the right of the town below the map window's right-hand buttons (a
+    /// tutorial step points at it, so nothing may cover it), small enough to stay clear of them and in view
+    /// on a 4:3 screen; its hill stands on the pavement under it.
+    /// </summary>
+    public static readonly Vector2 WindmillPlace = new(5.4f, -3.2f);
+
+    public const float WindmillScale = 0.6f, HillScale = 0.45f;
 
     public static void Build()
     {
         BuildCameraSurface();
         Picture("MapShore", "Map_Shore", new Vector3(0f, ShoreTop, 0f), -99);
-        Picture("MapHill", "Map_Hill", new Vector3(8.6f, PavementY, 0f), -98);
+        Picture("MapHill", "Map_Hill", new Vector3(WindmillPlace.X, PavementY, 0f), -98).Transform.LocalScale = new Vector3(HillScale, HillScale, 1f);
         BuildBus();
         BuildTownCar();
         BuildBuoy();
@@ -78,7 +91,7 @@ public static class MapDecorations
         var renderer = bus.AddComponent<SpriteRenderer>();
         renderer.Sprite = ContentPictures.Sprite("Map_BusRight");
         renderer.SortingOrder = 3;
-        bus.AddComponent<EdgeCollider2D>().Points = [new Vector2(-11f, 0f), new Vector2(BusStops[0], 0f), new Vector2(BusStops[1], 0f), new Vector2(8.6f, 0f)];
+        bus.AddComponent<EdgeCollider2D>().Points = [new Vector2(BusRoadStart, 0f), new Vector2(BusStops[0], 0f), new Vector2(BusStops[1], 0f), new Vector2(BusRoadEnd, 0f)];
         var driver = bus.AddComponent<MapCarWithStations>();
         driver.carRightSprite = renderer.Sprite;
         driver.carLeftSprite = ContentPictures.Sprite("Map_BusLeft");
@@ -111,7 +124,7 @@ public static class MapDecorations
 
     private static void BuildBuoy()
     {
-        var buoy = Picture("MapBuoy", "Map_Buoy", new Vector3(5.2f, -6.45f, 0f), -94).SceneObject;
+        var buoy = Picture("MapBuoy", "Map_Buoy", new Vector3(6.4f, -6.45f, 0f), -94).SceneObject;
         buoy.SetActive(false);
         var bob = buoy.AddComponent<MapBuoy>();
         bob.baseYPosition = -6.45f;
@@ -128,7 +141,8 @@ public static class MapDecorations
     private static void BuildWindmill()
     {
         var mill = new SceneObject(WindmillName);
-        mill.Transform.Position = new Vector3(8.6f, -0.9f, 0f);
+        mill.Transform.Position = new Vector3(WindmillPlace, 0f);
+        mill.Transform.LocalScale = new Vector3(WindmillScale, WindmillScale, 1f);
         var blades = Picture("Blades", "Map_WindmillBlades", Vector3.Zero, -79, mill.Transform);
         Picture("Tower", "Map_WindmillTower", new Vector3(0f, -(240f - 52f) / 108f, 0f), -80, mill.Transform);
         var box = mill.AddComponent<BoxCollider2D>();

@@ -8,7 +8,7 @@ namespace Content;
 
 /// <summary>
 /// The settings window: music and sound sliders, the language and quality buttons with their lists
-/// dropping beside them, the automatic-quality switch, the privacy options text and the account
+/// dropping under them, the automatic-quality switch, the privacy options text and the account
 /// deletion button. Its parts are children of the window root, as the window binds them.
 /// </summary>
 public static class SettingWindowContent
@@ -40,9 +40,10 @@ public static class SettingWindowContent
         privacy.SceneObject.AddComponent<TextButton>();
         WindowBuilder.Button(root, "m_btnDeleteAccount", "Btn_Delete_Account", WindowBuilder.OrangeButton, new Vector2(360f, 100f), new Vector2(320f, -260f));
 
-        // The lists drop over the right half of the window, beside their buttons, and go when an entry is chosen.
-        List(root, "m_scrollLanguage", new Vector2(330f, 40f));
-        List(root, "m_scrollQuality", new Vector2(330f, -70f));
+        // The lists drop down under their buttons, as wide as them, clear of the automatic-quality switch beside
+        // them, and go when an entry is chosen.
+        List(root, "m_scrollLanguage", new Vector2(-40f, -50f));
+        List(root, "m_scrollQuality", new Vector2(-40f, -160f));
         return root;
     }
 

@@ -28,6 +28,7 @@ public static class SignInWindowContent
 
         // Six days: three columns and two rows fill the grid's view exactly, so it never scrolls.
         var gridRect = WindowBuilder.Rect(panel, "gridView", new Vector2(DaySize.X * 3 + DaySpacing * 2, DaySize.Y * 2 + DaySpacing), new Vector2(-290f, 0f));
+        gridRect.SceneObject.AddComponent<RectMask>();
         var grid = gridRect.SceneObject.AddComponent<GridView>();
         grid.ColumnCount = 3;
         grid.ItemSize = DaySize;

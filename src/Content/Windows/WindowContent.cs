@@ -78,7 +78,8 @@ public static class WindowContent
     }
 
     // Laid out by anchors, so it fits a landscape window as well as a portrait phone: the title hangs from
-    // the top edge, the buttons stand on the bottom edge, the shutters close in from the sides. The button and
+    // the top edge, the buttons stand on the bottom edge, the shutters close in from the sides (never nearer the
+    // middle than on a 16:9 screen). The button and
     // role groups rest at anchored y 0, where the return from the map puts them back.
     private static SceneObject BuildStart()
     {
@@ -90,6 +91,9 @@ public static class WindowContent
         WindowBuilder.Pin(left.RectTransform, new Vector2(0f, 0.5f), Vector2.Zero);
         var right = WindowBuilder.Picture(content, "rightWindowTf", ContentPictures.Sprite("Start_SidePanel_Right"), Color.White, new Vector2(300f, 700f), Vector2.Zero, sliced: false);
         WindowBuilder.Pin(right.RectTransform, new Vector2(1f, 0.5f), Vector2.Zero);
+        // On screens narrower than 16:9 the shutters slide out past the edges, so they never close over the town's doors.
+        left.SceneObject.AddComponent<StartShutterFit>().side = -1;
+        right.SceneObject.AddComponent<StartShutterFit>().side = 1;
         var scale = WindowBuilder.Stretched(content, "scaleTf");
         // The name on a hanging plate across the top, three fifths of the screen wide (its middle
         // stretches); its letters carry a soft drop of shade.

@@ -70,6 +70,36 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         _ownsDevice = owns;
         if (showDetails) Console.Error.Write(details.Length > 0 ? details : "(the sound library reported nothing)" + Environment.NewLine);
         if (!_ready) EngineLog.Warning(NoDeviceMessage);
+        else AttachLimiter();
+    }
+
+    // The device mixes in 32-bit floats, two channels; its mix passes the limiter before it is played.
+    private const int DeviceChannels = 2;
+
+    /// <summary>The rate the device plays at (Raylib's default device rate).</summary>
+    private const int DeviceSampleRate = 48000;
+
+    private static MixLimiter? s_limiter;
+    private bool _limiting;
+
+    private void AttachLimiter()
+    {
+        try
+        {
+            s_limiter = new MixLimiter(DeviceSampleRate);
+            Raylib.AttachAudioMixedProcessor(&LimitMix);
+            _limiting = true;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            EngineLog.Warning("The audio library has no mix processor; sounds played together are not limited.");
+        }
+    }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        if (s_limiter is { } limiter && buffer != null) limiter.Process(new Span<float>(buffer, checked((int)frames * DeviceChannels)), DeviceChannels);
     }
 
     /// <summary>Makes Raylib the audio back-end of <paramref name="runtime"/>; call once, before anything plays.</summary>
@@ -150,6 +180,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         foreach (var voice in _playing.ToArray()) Stop(voice);
         foreach (var sound in _sounds.Values) Raylib.UnloadSound(sound);
         _sounds.Clear();
+        if (_limiting) Raylib.DetachAudioMixedProcessor(&LimitMix);
         if (_ownsDevice) Raylib.CloseAudioDevice();
     }
 

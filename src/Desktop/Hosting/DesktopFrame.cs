@@ -23,4 +23,7 @@ internal sealed class DesktopFrame(GameRuntime runtime, DesktopHost host, Raylib
     public bool Click(Vector2 window) => host.Click(window, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
 
     public void Quit() => quit();
+
+    /// <summary>Bytes of the textures the GPU holds for the game.</summary>
+    public long TextureBytes => backend.TextureBytes;
 }

@@ -99,11 +99,17 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void UpdateTexture(Texture2D texture) => Upload(texture);
 
+    /// <summary>Bytes of the textures uploaded and not released, at four bytes a pixel.</summary>
+    public long TextureBytes { get; private set; }
+
     public void ReleaseTexture(Texture texture)
     {
         switch (texture.BackendData)
         {
-            case GlTexture gl when gl.Generation == _generation: Gl.Delete(Gl.DeleteTextures, gl.Id); break;
+            case GlTexture gl when gl.Generation == _generation:
+                Gl.Delete(Gl.DeleteTextures, gl.Id);
+                TextureBytes -= 4L * gl.Width * gl.Height;
+                break;
             case GlRenderTarget rt when rt.Generation == _generation: rt.Dispose(); break;
         }
         texture.BackendData = null;
@@ -128,6 +134,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             fixed (Color32* p = texture.Pixels)
                 Gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, texture.Width, texture.Height, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
             gl.Version = texture.ContentVersion;
+            TextureBytes += 4L * texture.Width * texture.Height - 4L * gl.Width * gl.Height;
             gl.Width = texture.Width;
             gl.Height = texture.Height;
             gl.SamplingSet = false;

@@ -56,6 +56,22 @@ public sealed class ResetDataManager : Singleton<ResetDataManager>
         }
     }
 
+    /// <summary>
+    /// Destroys items a device used up (food eaten, an egg hatched, fruit juiced, a sausage put into its
+    /// roll): unlike <see cref="RecyclingItems(BaseItemController[])"/> nothing goes back to a home room,
+    /// so a built item used up stays used up (its room's list of seen built items keeps it away).
+    /// </summary>
+    public void ConsumeItems(BaseItemController[] items)
+    {
+        foreach (var item in items)
+        {
+            if (!EngineObject.IsAlive(item)) continue;
+            item.SceneObject.SetActive(false);
+            item.Transform.SetParent(null, keepWorld: true);
+            EngineObject.Destroy(item.SceneObject);
+        }
+    }
+
     public void RecyclingItems(List<ItemOriginData> origins)
     {
         foreach (var origin in origins) RecyclingItem(origin);

@@ -421,12 +421,13 @@ public class SceneDataManager : Behaviour
     /// </summary>
     public void SaveSceneData(string sceneName, List<SceneObject> objects, SaveSettings settings)
     {
-        SaveWriteGuard.Write(Store, settings.Path, nameof(SceneDataManager), () =>
-        {
-            Store.SaveVersion(sceneVersion, settings);
-            Store.SaveObjects(sceneName, objects, settings);
-            if (BuiltItems.SeenForSave() is { Count: > 0 } seen) Store.Save(SceneBuiltItems.SeenKey, seen, settings);
-        });
+        SaveWriteGuard.WriteAll(Store, settings.Path, nameof(SceneDataManager),
+            () => Store.SaveVersion(sceneVersion, settings),
+            () => Store.SaveObjects(sceneName, objects, settings),
+            () =>
+            {
+                if (BuiltItems.SeenForSave() is { Count: > 0 } seen) Store.Save(SceneBuiltItems.SeenKey, seen, settings);
+            });
     }
 
     public async Task CollectSaveObject(string sceneName, Transform root, string path)

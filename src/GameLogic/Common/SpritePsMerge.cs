@@ -46,6 +46,7 @@ public static class SpritePsMerge
     public static List<SpritePsMergeData> CollectSpritePsMergeData(List<SpritePath> colorImgList, List<ColorData> colorDataList)
     {
         var entries = new List<SpritePsMergeData>();
+        var defaulted = new HashSet<int>();
         foreach (var layer in colorImgList)
         {
             int mode = layer.GetColorBlendMode();
@@ -69,13 +70,18 @@ public static class SpritePsMerge
                 colour = colorDataList[index];
                 if (colour.colorUiIndex < 0)
                 {
-                    if (defaultColour is { } c) colour.color1 = c;
+                    // Layers of one slot (a hair's colour and its white highlight) each keep their own default:
+                    // the entry draws with its own copy, and the slot's record takes the first layer's default.
+                    var own = colour.DeepCopy();
+                    if (defaultColour is { } c) own.color1 = c;
                     else if (mode != 0)
                     {
-                        colour.color1 = Color.White;
+                        own.color1 = Color.White;
                         mode = 0;
                     }
                     else continue;
+                    if (defaulted.Add(index)) colour.color1 = own.color1;
+                    colour = own;
                 }
             }
             entries.Add(new SpritePsMergeData(layer, colour, mode));

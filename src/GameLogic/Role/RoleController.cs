@@ -535,7 +535,7 @@ public class RoleController : BaseItemController
         if (count == 0) return;
         StopActiveItemInteraction(RoleItemInteractionStopReason.ConsumedByRoleEvent, item);
         var container = item.Transform.Parent?.SceneObject.GetComponentInParent<IContainerArea>(includeInactive: true);
-        ResetDataManager.Instance.RecyclingItems(item.GetComponentsInChildren<BaseItemController>(includeInactive: true).ToArray());
+        ResetDataManager.Instance.ConsumeItems(item.GetComponentsInChildren<BaseItemController>(includeInactive: true).ToArray());
         container?.RemoveItem(item);
     }
 

@@ -120,6 +120,23 @@ public class BuiltRoomCreateUIController : SceneSingletonBehaviour<BuiltRoomCrea
         SelfBuildRoomManager.Instance?.HideItemEditingUI();
     }
 
+    /// <summary>
+    /// Hides the panel's buttons and strip that lie under <paramref name="screenRect"/> (the item editor's colour
+    /// panel, in screen pixels), so nothing of the builder is drawn over it; null shows them all again.
+    /// </summary>
+    public void KeepClearOf(Platform.Mathematics.Rect? screenRect)
+    {
+        var camera = Canvas.NearestTo(RectTransformOf(this))?.RootCanvas.EventCamera;
+        foreach (var part in new Component?[] { resetBtn, saveToArchiveBtn, expandBtn, collapseBtn, recSceneArchiveListView })
+        {
+            if (part == null || !IsAlive(part) || part.Transform is not RectTransform rect) continue;
+            bool under = screenRect is { } panel && panel.Overlaps(UICoordinates.ScreenRectOf(rect, camera));
+            part.SceneObject.SetActive(!under);
+        }
+    }
+
+    private static RectTransform RectTransformOf(Component c) => c.Transform as RectTransform ?? c.SceneObject.UseTransform<RectTransform>();
+
     private void OnColorPanelVisibleChange(bool visible)
     {
         if (visible) menuController?.SceneObject.SetActive(false);

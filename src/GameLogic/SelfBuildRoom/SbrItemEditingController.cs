@@ -87,10 +87,13 @@ public class SbrItemEditingController : Behaviour
         bool shown = colour.visible || options.visible;
         SceneObject.SetActive(shown);
         _itemGo = shown ? itemGo : null;
+        // The colour panel lies in the room, under the builder's window: the window's buttons over it step aside.
+        BuiltRoomCreateUIController.Instance?.KeepClearOf(colour.visible ? colour.screenRect : null);
     }
 
     public void HideItemEditingUI()
     {
+        if (BuiltRoomCreateUIController.Instance is { } panel && IsAlive(panel)) panel.KeepClearOf(null);
         SceneObject.SetActive(false);
         colorUIParentTf?.SceneObject.SetActive(false);
         optionsUIParentTf?.SceneObject.SetActive(false);

@@ -16,9 +16,9 @@ public static class SingletonSystem
     private sealed class State
     {
         public readonly List<ISingleton> Singletons = [];
-        public readonly List<IUpdate> Updates = [];
-        public readonly List<IFixedUpdate> FixedUpdates = [];
-        public readonly List<ILateUpdate> LateUpdates = [];
+        public readonly Members<IUpdate> Updates = new();
+        public readonly Members<IFixedUpdate> FixedUpdates = new();
+        public readonly Members<ILateUpdate> LateUpdates = new();
         public readonly Dictionary<string, SceneObject> GameObjects = [];
         public readonly Dictionary<string, object> ObjectSingletons = [];
         public bool IsInit;
@@ -26,6 +26,26 @@ public static class SingletonSystem
     }
 
     private static State S => RuntimeLocal.Of<State>();
+
+    /// <summary>Members of one pass; a pass runs over a copy made when they last changed, not every frame.</summary>
+    private sealed class Members<T> where T : class
+    {
+        private readonly List<T> _list = [];
+        private T[]? _copy;
+
+        public void Add(T member)
+        {
+            _list.Add(member);
+            _copy = null;
+        }
+
+        public void Remove(T member)
+        {
+            if (_list.Remove(member)) _copy = null;
+        }
+
+        public T[] Copy() => _copy ??= [.. _list];
+    }
 
     public static void Retain(ISingleton singleton)
     {
@@ -141,11 +161,11 @@ public static class SingletonSystem
     }
 
     // One member that throws is logged and skipped, so it cannot starve the later ones every frame.
-    // The passes run over a copy: a member may register or release singletons meanwhile.
+    // The passes run over a copy: a member may register or release singletons meanwhile (a change makes a new copy).
 
     public static void OnUpdate()
     {
-        foreach (var member in S.Updates.ToArray())
+        foreach (var member in S.Updates.Copy())
         {
             try { member.OnUpdate(); }
             catch (Exception ex) { Log.Exception(ex); }
@@ -154,7 +174,7 @@ public static class SingletonSystem
 
     public static void OnFixedUpdate()
     {
-        foreach (var member in S.FixedUpdates.ToArray())
+        foreach (var member in S.FixedUpdates.Copy())
         {
             try { member.OnFixedUpdate(); }
             catch (Exception ex) { Log.Exception(ex); }
@@ -163,7 +183,7 @@ public static class SingletonSystem
 
     public static void OnLateUpdate()
     {
-        foreach (var member in S.LateUpdates.ToArray())
+        foreach (var member in S.LateUpdates.Copy())
         {
             try { member.OnLateUpdate(); }
             catch (Exception ex) { Log.Exception(ex); }

@@ -77,6 +77,8 @@ public sealed class GoodsDetailPanel : Behaviour
             showBuyedImg?.SceneObject.SetActive(true);
             buyButton?.SceneObject.SetActive(false);
             originalPriceText?.SceneObject.SetActive(false);
+            // Its currency mark goes with it: no lone coin where the struck-through price was.
+            priceRow?.SetActive(false);
             return;
         }
         showBuyedImg?.SceneObject.SetActive(false);

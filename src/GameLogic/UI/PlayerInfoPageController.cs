@@ -45,6 +45,8 @@ public sealed class PlayerInfoPageController : Behaviour
             txtPlayerShowId.Text = ToastManager.Term(separator == ":" ? "PlayerInfo_Id_Gold_Short" : "PlayerInfo_Id_Gold", "{0}" + separator + "{1}")
                 .Replace("{0}", id, StringComparison.Ordinal).Replace("{1}", Data.PlayerData.wallet.gold.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         if (btnEmail?.SceneObject.GetComponentInChildren<Label>(true) is { } email) email.Text = info.email ?? "";
+        // The e-mail button shows the bound e-mail and logs it out; with none bound it would be an empty bar that does nothing.
+        btnEmail?.SceneObject.SetActive(!string.IsNullOrEmpty(info.email));
     }
 
     private void Refresh() => ShowTexts(":");

@@ -207,7 +207,9 @@ public sealed class UIStartController : Behaviour, IConfirmUI
         if (scaleTf is not null)
         {
             sequence.Join(scaleTf.TweenScale(Vector3.One, 1f).WithEase(Ease.InOutQuad));
-            sequence.Join(scaleTf.TweenLocalMove(Vector3.Zero, 1f).WithEase(Ease.OutQuad));
+            // The start moved its anchored position, which the layout turns into its local position each
+            // frame: back home is the anchored position (0, 0), the middle of the stretched rect.
+            sequence.Join(scaleTf.TweenAnchorPos(Vector2.Zero, 1f).WithEase(Ease.OutQuad));
         }
         if (_mapScaleTf is not null)
         {

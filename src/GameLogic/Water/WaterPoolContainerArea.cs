@@ -82,7 +82,6 @@ public class WaterPoolContainerArea : ILimitWidthContainerArea, IContainerAreaLi
     private readonly HashSet<PutInWaterEffect> _registeredEffects = [];
     private readonly List<PutInWaterMotionController> _registeredMotionControllers = [];
     private readonly List<FishController> _registeredFishControllers = [];
-    private readonly RayHit[] _waterSurfaceHitBuffer = new RayHit[8];
     private readonly List<PutInWaterEffect> _effectScratch = [];
     private readonly List<IContainerArea> _joinedChildContainers = [];
     private Color _currentWaterColor;
@@ -306,11 +305,9 @@ public class WaterPoolContainerArea : ILimitWidthContainerArea, IContainerAreaLi
         var surface = GetWaterSurfaceCollider();
         if (surface == null) return Transform.Position.Y;
         var bounds = surface.Bounds;
-        var filter = ContactFilter.Layers(1 << surface.Layer, includeTriggers: true);
-        int count = Physics2D.LineCast(new Vector2(worldX, bounds.Max.Y + 1f), new Vector2(worldX, bounds.Min.Y - 1f), filter, _waterSurfaceHitBuffer);
-        for (int i = 0; i < count; i++)
-            if (_waterSurfaceHitBuffer[i].Collider == surface) return _waterSurfaceHitBuffer[i].Point.Y;
-        return bounds.Max.Y;
+        // The surface is known: the line meets it alone, not the whole world.
+        float top = bounds.Max.Y + 1f;
+        return surface.IsActiveAndEnabled && surface.Raycast(new Vector2(worldX, top), -Vector2.UnitY, top - (bounds.Min.Y - 1f), out var hit) ? hit.Point.Y : bounds.Max.Y;
     }
 
     // --- motion configuration ---

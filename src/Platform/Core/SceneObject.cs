@@ -57,7 +57,7 @@ public sealed class SceneObject : EngineObject
 
     public Transform Transform => _transform;
 
-    public IReadOnlyList<Component> Components => _components;
+    public ComponentList Components => new(_components);
 
     /// <summary>The scene holding this object; null for template objects that live outside any scene.</summary>
     public Scene? Scene => SceneField;

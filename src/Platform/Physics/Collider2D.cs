@@ -95,6 +95,33 @@ public abstract class Collider2D : Behaviour, IPoseWatcher
         return best;
     }
 
+    /// <summary>
+    /// Where a ray from <paramref name="origin"/> first meets this collider within <paramref name="length"/>
+    /// (the world's ray cast, against this collider alone); false when it misses.
+    /// </summary>
+    public bool Raycast(Vector2 origin, Vector2 direction, float length, out RayHit hit)
+    {
+        hit = default;
+        float dirLen = direction.Length();
+        if (!(dirLen > 0f) || !float.IsFinite(dirLen) || length < 0f) return false;
+        var dir = direction / dirLen;
+        var shape = Shape;
+        float bestT = float.PositiveInfinity;
+        Vector2 bestN = default;
+        for (int i = 0; i < shape.PieceCount; i++)
+        {
+            var piece = shape.Piece(i);
+            if (Geometry2D.RayPiece(shape.Vertices(piece), piece.Radius, origin, dir, length, out float t, out var n) && t < bestT)
+            {
+                bestT = t;
+                bestN = n;
+            }
+        }
+        if (float.IsPositiveInfinity(bestT)) return false;
+        hit = new RayHit(this, origin + dir * bestT, bestN, bestT, float.IsPositiveInfinity(length) || length <= 0f ? 0f : bestT / length);
+        return true;
+    }
+
     /// <summary>Whether <paramref name="point"/> lies inside this collider (boundary included).</summary>
     public bool OverlapPoint(Vector2 point)
     {

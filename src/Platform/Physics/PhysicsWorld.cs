@@ -184,22 +184,7 @@ public sealed class PhysicsWorld
             _tree.QueryRay(origin, dir, length, _candidates);
             foreach (var c in _candidates)
             {
-                if (!filter.Accepts(c)) continue;
-                var shape = c.Shape;
-                float bestT = float.PositiveInfinity;
-                Vector2 bestN = default;
-                for (int i = 0; i < shape.PieceCount; i++)
-                {
-                    var piece = shape.Piece(i);
-                    if (Geometry2D.RayPiece(shape.Vertices(piece), piece.Radius, origin, dir, length, out float t, out var n) && t < bestT)
-                    {
-                        bestT = t;
-                        bestN = n;
-                    }
-                }
-                if (float.IsPositiveInfinity(bestT)) continue;
-                float fraction = float.IsPositiveInfinity(length) || length <= 0f ? 0f : bestT / length;
-                _hits.Add(new RayHit(c, origin + dir * bestT, bestN, bestT, fraction));
+                if (filter.Accepts(c) && c.Raycast(origin, dir, length, out var hit)) _hits.Add(hit);
             }
             _hits.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider!.InstanceId.CompareTo(b.Collider!.InstanceId));
         }
@@ -458,8 +443,27 @@ public sealed class PhysicsWorld
         foreach (var c in obj.Components)
             if (c is ITriggerEnterListener or ITriggerStayListener or ITriggerExitListener) { any = true; break; }
         if (!any) return;
-        // A copy: listeners may add or destroy components.
-        foreach (var c in obj.Components.ToArray())
+        // A copy: listeners may add or destroy components (and deliver on: each depth has its own list).
+        var copy = DeliveryCopies.Count > 0 ? DeliveryCopies.Pop() : [];
+        obj.Components.CopyTo(copy);
+        try
+        {
+            Deliver(copy, other, kind);
+        }
+        finally
+        {
+            copy.Clear();
+            DeliveryCopies.Push(copy);
+        }
+    }
+
+    [ThreadStatic] private static Stack<List<Component>>? t_deliveryCopies;
+
+    private static Stack<List<Component>> DeliveryCopies => t_deliveryCopies ??= new();
+
+    private static void Deliver(List<Component> components, Collider2D other, TriggerEvent kind)
+    {
+        foreach (var c in components)
         {
             if (!c.IsActiveAndEnabled) continue;
             try

@@ -259,7 +259,9 @@ public sealed class GameRuntime : IDisposable
             if (_snapshots[p] is null)
             {
                 snapshot = _snapshots[p] = Snapshot(p);
-                i = Array.FindLastIndex(snapshot.Keys, k => k.CompareTo(key) <= 0);
+                // The last handler at or before this one's place (a loop: a lambda here would capture the key every pass).
+                i = snapshot.Keys.Length - 1;
+                while (i >= 0 && snapshot.Keys[i].CompareTo(key) > 0) i--;
             }
         }
     }

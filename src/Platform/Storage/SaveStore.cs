@@ -23,6 +23,9 @@ public sealed class SaveStore
 {
     private static SaveStore? s_default;
 
+    /// <summary>Whole files whose write failed for lack of space, by full path: reads see them, and they are written again later.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte[]> s_pending = new(StringComparer.Ordinal);
+
     private readonly string _root;
     private readonly SaveStoreOptions _options;
     private SaveCipher? _cipher;
@@ -52,7 +55,9 @@ public sealed class SaveStore
     /// <summary>The absolute path of a store file; throws for paths that would leave the root folder.</summary>
     public string GetFullPath(SaveSettings? settings = null) => Resolve((settings ?? Defaults()).Path);
 
-    public bool FileExists(SaveSettings? settings = null) => File.Exists(GetFullPath(settings));
+    public bool FileExists(SaveSettings? settings = null) => Exists(GetFullPath(settings));
+
+    private static bool Exists(string path) => s_pending.ContainsKey(path) || File.Exists(path);
 
     public bool KeyExists(string key, SaveSettings? settings = null)
     {
@@ -83,7 +88,11 @@ public sealed class SaveStore
     public void DeleteFile(SaveSettings? settings = null)
     {
         var path = GetFullPath(settings);
-        lock (AtomicFile.LockFor(path)) if (File.Exists(path)) File.Delete(path);
+        lock (AtomicFile.LockFor(path))
+        {
+            s_pending.TryRemove(path, out _);
+            if (File.Exists(path)) File.Delete(path);
+        }
     }
 
     /// <summary>Deletes a folder below the root with everything in it ("RoleDatas", "SceneData/Room1").</summary>
@@ -91,6 +100,8 @@ public sealed class SaveStore
     {
         var path = Resolve(folder);
         if (path == _root) throw new ArgumentException("The store's root folder itself cannot be deleted.", nameof(folder));
+        foreach (var pending in s_pending.Keys)
+            if (pending.StartsWith(path + Path.DirectorySeparatorChar, StringComparison.Ordinal)) s_pending.TryRemove(pending, out _);
         if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
     }
 
@@ -152,14 +163,14 @@ public sealed class SaveStore
     public void SaveBytes(string file, ReadOnlySpan<byte> bytes)
     {
         var path = Resolve(file);
-        lock (AtomicFile.LockFor(path)) AtomicFile.Write(path, bytes, _options.OpenForWrite);
+        lock (AtomicFile.LockFor(path)) WriteFile(path, bytes);
     }
 
     /// <summary>The bytes of a file below the root, or null when it does not exist.</summary>
     public byte[]? LoadBytes(string file)
     {
         var path = Resolve(file);
-        lock (AtomicFile.LockFor(path)) return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        lock (AtomicFile.LockFor(path)) return s_pending.TryGetValue(path, out var pending) ? pending.ToArray() : File.Exists(path) ? File.ReadAllBytes(path) : null;
     }
 
     public void SaveText(string file, string text) => SaveBytes(file, Encoding.UTF8.GetBytes(text));
@@ -169,7 +180,7 @@ public sealed class SaveStore
     // --- images: PNG files below the root, written atomically like the other files ---
 
     /// <summary>Whether an image file exists at a path relative to the root.</summary>
-    public bool ImageExists(string file) => File.Exists(Resolve(file));
+    public bool ImageExists(string file) => Exists(Resolve(file));
 
     /// <summary>The PNG at <paramref name="file"/> as a readable texture; null when missing or when it does not decode.</summary>
     public Texture2D? LoadImage(string file)
@@ -341,13 +352,55 @@ public sealed class SaveStore
 
     private SaveDocument? ReadDocument(string path, SaveSettings settings)
     {
-        if (!File.Exists(path)) return null;
-        var bytes = Unframe(File.ReadAllBytes(path), settings, path);
-        return SaveDocument.Parse(bytes, path);
+        byte[] raw;
+        if (s_pending.TryGetValue(path, out var pending)) raw = pending;
+        else if (File.Exists(path)) raw = File.ReadAllBytes(path);
+        else return null;
+        return SaveDocument.Parse(Unframe(raw, settings, path), path);
     }
 
-    private void WriteDocument(string path, SaveDocument doc, SaveSettings settings) =>
-        AtomicFile.Write(path, Frame(doc.ToUtf8(), settings), _options.OpenForWrite);
+    private void WriteDocument(string path, SaveDocument doc, SaveSettings settings) => WriteFile(path, Frame(doc.ToUtf8(), settings));
+
+    /// <summary>
+    /// Replaces the whole file. A write that fails for lack of space is no damage: the file on the disk stays
+    /// as it was, the bytes are held (reads see them) and written by <see cref="RetryPendingWrites"/>; the
+    /// failure still surfaces to the caller.
+    /// </summary>
+    private void WriteFile(string path, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            AtomicFile.Write(path, bytes, _options.OpenForWrite);
+            s_pending.TryRemove(path, out _);
+        }
+        catch (IOException ex) when (IsDiskFull(ex))
+        {
+            s_pending[path] = bytes.ToArray();
+            throw;
+        }
+    }
+
+    /// <summary>Whether a failed write failed for lack of space on the disk (ENOSPC; the disk-full errors of Windows).</summary>
+    public static bool IsDiskFull(Exception ex) =>
+        ex is IOException io && ((!OperatingSystem.IsWindows() && io.HResult == 28) || (io.HResult & 0xFFFF) is 0x70 or 0x27);
+
+    /// <summary>How many files of this store wait to be written again after the disk was full.</summary>
+    public int PendingWriteCount => s_pending.Keys.Count(IsMine);
+
+    /// <summary>Writes again the files of this store that failed for lack of space; answers how many still wait.</summary>
+    public int RetryPendingWrites()
+    {
+        foreach (var path in s_pending.Keys.Where(IsMine).ToList())
+            lock (AtomicFile.LockFor(path))
+            {
+                if (!s_pending.TryGetValue(path, out var bytes)) continue;
+                try { WriteFile(path, bytes); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        return PendingWriteCount;
+    }
+
+    private bool IsMine(string path) => path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
     /// <summary>Serialises the entry first, so a value that fails to serialise never touches the file.</summary>
     private void SetEntry(string key, SaveSettings? settings, Action<Utf8JsonWriter> writeValue, string typeName)

@@ -209,6 +209,49 @@ public sealed class BuilderRoadTests : IDisposable
 
     private SbrItemEditingController Editor => Manager.sbrItemEditingController!;
 
+    /// <summary>The builder's windows with their lists as play shows them, walked like every other window's (ScrollViewWalkTests).</summary>
+    [Theory]
+    [InlineData("CreateMenu")]
+    [InlineData("ArchiveRecommended")]
+    [InlineData("SlotPicker")]
+    [InlineData("PhoneRoles")]
+    public void The_builders_scroll_views_show_their_content_inside_their_views_at_every_shape(string window)
+    {
+        SceneObject panel;
+        if (window == "PhoneRoles")
+        {
+            var room = Goods.Window<UIRoom>()!;
+            var phone = room.gameObject!.GetComponentInChildren<PhonePanelController>(includeInactive: true)!;
+            phone.ShowPhonePanel();
+            phone.ShowViewPanel(1);
+            Host.StepSeconds(1.5f);
+            panel = room.gameObject!;
+        }
+        else
+        {
+            EnterEditMode();
+            switch (window)
+            {
+                case "CreateMenu":
+                    panel = Goods.Window<UIRoomDesign>()!.gameObject!;
+                    break;
+                case "SlotPicker":
+                    Goods.UI.ShowUI<UISelectSceneSlot>();
+                    Goods.Settle();
+                    panel = Goods.Window<UISelectSceneSlot>()!.gameObject!;
+                    break;
+                default:
+                    Goods.UI.ShowUI<UISceneArchive>();
+                    Goods.Settle();
+                    panel = Goods.Window<UISceneArchive>()!.gameObject!;
+                    break;
+            }
+        }
+        Host.Step(5);
+        var faults = Windows.ScrollViewProbe.AtEveryShape(Host, panel);
+        Assert.True(faults.Count == 0, window + ":\n" + string.Join("\n", faults));
+    }
+
     [Fact]
     public void A_tapped_item_opens_the_editor_whose_buttons_mirror_and_delete_it_and_a_second_tap_closes_it()
     {
@@ -223,6 +266,12 @@ public sealed class BuilderRoadTests : IDisposable
         // The stool has no colour area: the options panel alone, with both buttons.
         Assert.False(Editor.colorUIParentTf!.SceneObject.ActiveSelf);
         Assert.True(Editor.reverseBtn!.SceneObject.ActiveInHierarchy && Editor.deleteBtn!.SceneObject.ActiveInHierarchy);
+        // Each shows a round icon of its own, not a stretched price tag.
+        foreach (var button in new[] { Editor.deleteBtn, Editor.reverseBtn })
+        {
+            var picture = ((Platform.UI.Image)button.TargetGraphic!).Sprite!.Rect;
+            Assert.InRange(picture.Width / picture.Height, 0.8f, 1.25f);
+        }
 
         Tap(Editor.reverseBtn);
         Assert.Equal(-1f, stool.Transform.LocalScale.X);
@@ -327,6 +376,12 @@ public sealed class BuilderRoadTests : IDisposable
         Assert.Same(sofa, Editor.EditingItem);
         Assert.Same(area, Editor.CurrentColorArea);
         var picker = Editor.colorSelectorController!;
+        // Nothing of the builder's window lies over the colour panel; its buttons come back when the editor closes.
+        var colourPanel = Platform.UI.UICoordinates.ScreenRectOf((Platform.UI.RectTransform)picker.Transform, Platform.Rendering.Camera.Main);
+        var over = Panel.SceneObject.GetComponentsInChildren<Platform.UI.Selectable>()
+            .Where(b => colourPanel.Overlaps(Platform.UI.UICoordinates.ScreenRectOf(b.RectTransform, Platform.UI.Canvas.NearestTo(b.RectTransform)?.RootCanvas.EventCamera)))
+            .Select(b => b.Name).ToList();
+        Assert.True(over.Count == 0, colourPanel + " lies under " + string.Join(", ", over));
         Tap(CellAt<ColorDataItem>(picker.colorDataListView!, 1).button!);
         Tap(picker.colorTabPanel!.GetChild(0).GetComponent<ColorTabItem>()!.button!);
         Tap(picker.colorValGridView!.GetShownCellByIndex(2)!.GetComponent<ColorValItem>()!.button!);
@@ -341,6 +396,12 @@ public sealed class BuilderRoadTests : IDisposable
         Assert.Equal(chosen.color1, block.GetColor("_Layer1Color1"));
         // The cushions' layer keeps the colour its picture's name carries.
         Assert.Equal(new SpritePath { path = "SelfBuildRoom1_Sofa_颜色2_正片叠底_F4C48A" }.GetDefaultColor(), block.GetColor("_Layer2Color1"));
+
+        // A layout's preview leaves the windows out, and the editor's panels with them.
+        Assert.All(Editor.SceneObject.GetComponentsInChildren<Platform.UI.Canvas>(includeInactive: true),
+            c => Assert.Equal(Platform.Core.Layers.NameToLayer("UI"), c.SceneObject.Layer));
+        Editor.HideItemEditingUI();
+        Assert.True(Panel.resetBtn!.SceneObject.ActiveInHierarchy && Panel.saveToArchiveBtn!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

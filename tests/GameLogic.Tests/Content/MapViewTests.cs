@@ -46,47 +46,65 @@ public sealed class MapViewTests
         Assert.True(min.X <= low.X && min.Y <= low.Y && max.X >= high.X && max.Y >= high.Y && coast.Max.Y >= town.Min.Y, $"the map {min}-{max} leaves part of the view {low}-{high} empty");
     }
     /// <summary>
-    /// With every door on the map, no door's picture or name covers another door's picture or name, and no
-    /// name lies under one of the map window's buttons, wallet or captions, on each screen shape.
+    /// With every door on the map, as the doors are drawn (their names' letters, as wide as the pulse makes
+    /// them): no door's picture or name covers another's, names keep clear of each other so two never read as
+    /// one, no door lies on a decoration or on the bus's road, and neither a name nor the windmill (a
+    /// tutorial step points at it) lies under the map window's buttons, wallet or captions. Each screen
+    /// shape is measured whole and with the banner's strip reserved at its top.
     /// </summary>
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
     [InlineData(1024, 768)]
-    [InlineData(2400, 1080)]
-    public void Door_pictures_and_names_keep_clear_of_each_other_and_of_the_map_window(int width, int height)
+    [InlineData(1024, 672)]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 630)]
+    [InlineData(1920, 1080)]
+    [InlineData(2520, 1080)]
+    [InlineData(2520, 960)]
+    public void Doors_keep_clear_of_each_other_of_the_decorations_and_of_the_map_window(int width, int height)
     {
         using var road = new RoomRoad();
         road.StartAtMap();
         road.Host.ScreenSize = new Vector2(width, height);
         var camera = Shell.MapCameraView.AwaitRest(road.Host);
         Canvas.ForceUpdateCanvases();
-        Rect OnScreen(Platform.Mathematics.Bounds b) => Shell.MapCameraView.OnScreen(camera, b);
+        var probe = new Shell.MapLayoutProbe(camera);
+        Assert.True(probe.Doors.Count >= 32, "the map shows all its doors");
 
-        var doors = new List<(string Door, string Part, Rect Rect)>();
-        foreach (var entry in SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<SceneSwitchBtn>())
-        {
-            doors.Add((entry.SceneObject.Name, "picture", OnScreen(entry.GetComponent<SpriteRenderer>()!.Bounds)));
-            doors.Add((entry.SceneObject.Name, "name", OnScreen(entry.GetComponentInChildren<TextMesh>()!.Bounds)));
-        }
-        Assert.True(doors.Count >= 32, "the map shows all its doors");
-
-        var faults = new List<string>();
-        for (int a = 0; a < doors.Count; a++)
-            for (int b = a + 1; b < doors.Count; b++)
-                if (doors[a].Door != doors[b].Door && doors[a].Rect.Overlaps(doors[b].Rect))
-                    faults.Add($"{doors[a].Door} {doors[a].Part} {doors[a].Rect} overlaps {doors[b].Door} {doors[b].Part} {doors[b].Rect}");
-
-        var map = (UIMap)UIModule.Instance.GetWindow(typeof(UIMap).FullName!)!;
-        var window = map.transform!;
-        foreach (var graphic in window.SceneObject.GetComponentsInChildren<Graphic>())
-        {
-            if (!graphic.IsActiveAndEnabled || graphic.SceneObject.Transform == window) continue;
-            if (graphic is Label { Text.Length: 0 }) continue;
-            var rect = UICoordinates.ScreenRectOf(graphic.RectTransform, UIModule.Instance.UICamera);
-            foreach (var (door, part, at) in doors)
-                if (part == "name" && rect.Overlaps(at)) faults.Add($"{door} name {at} lies under the map window's '{graphic.SceneObject.Name}' {rect}");
-        }
+        var faults = probe.LayoutFaults();
+        faults.AddRange(probe.Under(UIModule.Instance.GetWindow(typeof(UIMap).FullName!)!, pictures: false));
         Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>A map saved before its doors were laid out as now (at the previous version, its doors elsewhere) opens with every door in its place.</summary>
+    [Fact]
+    public void A_map_saved_before_the_doors_were_laid_apart_opens_with_every_door_in_its_new_place()
+    {
+        using var road = new RoomRoad();
+        road.StartAtMap();
+        // Leaving the map saves it.
+        road.EnterRoom1ThroughTheDoor();
+        const string file = "SceneData/Map.json";
+        var saved = System.Text.Json.Nodes.JsonNode.Parse(SceneDataManager.Store.LoadBytes(file)!)!;
+        saved[Platform.Storage.SaveFormat.VersionKey]![Platform.Storage.SaveFormat.ValueKey] = global::Content.Rooms.SceneData.MapLayoutPatch.MapVersion;
+        int doors = 0;
+        foreach (var record in saved["Map"]![Platform.Storage.SaveFormat.ValueKey]!.AsArray())
+            if (record![Platform.Storage.SaveFormat.NameKey]!.GetValue<string>().StartsWith("SceneSwitchBtn", StringComparison.Ordinal))
+            {
+                record[Platform.Storage.SaveFormat.ComponentsKey]![0]![Platform.Storage.SaveFormat.LocalPositionKey] = new System.Text.Json.Nodes.JsonObject { ["x"] = 9f, ["y"] = 3f, ["z"] = 0f };
+                doors++;
+            }
+        Assert.True(doors >= 16, "the saved map holds its doors");
+        SceneDataManager.Store.SaveBytes(file, System.Text.Encoding.UTF8.GetBytes(saved.ToJsonString()));
+
+        using var again = road.Restart();
+        again.StartAtMap();
+        var places = new Dictionary<string, Vector3>
+        {
+            ["SceneSwitchBtn"] = global::Content.Rooms.SceneData.MapNamesLayoutPatch.HomePosition,
+            [global::Content.Rooms.SceneData.SceneDataContent.MapSelfBuildRoom1DoorName] = global::Content.Rooms.SceneData.MapNamesLayoutPatch.SelfBuildRoom1Position,
+            [global::Content.Rooms.SceneData.MapRoleGalleryDoor.DoorName] = global::Content.Rooms.SceneData.MapRoleGalleryDoor.Position,
+        };
+        foreach (var (room, position, _) in global::Content.Rooms.SceneData.MapLayoutPatch.Doors) places["SceneSwitchBtn_" + room] = position;
+        foreach (var (door, place) in places) Assert.Equal(place, RoomRoad.Named(door).Transform.LocalPosition);
     }
 }

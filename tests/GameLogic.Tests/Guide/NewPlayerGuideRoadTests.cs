@@ -109,12 +109,14 @@ public sealed class NewPlayerGuideRoadTests : IDisposable
         Assert.Equal("greeting", Progress);
         Assert.False(UI.HasWindow<UISignIn>());
 
-        // The windmill near the map's right edge: the camera glides towards it, a round hole opens on it, and a press inside stops it.
-        float cameraX = Platform.Rendering.Camera.Main!.Transform.Position.X;
+        // The windmill low on the map's right, in view: the camera stays, a round hole opens on it, and a press inside stops it.
+        var cameraAt = Platform.Rendering.Camera.Main!.Transform.Position;
         spotlight = AwaitSpotlight("windmill");
         var windmill = SceneObject.Find("MapWindmill")!.GetComponent<WindmillController>()!;
         Assert.Same(windmill.Transform, spotlight.Target);
-        Assert.True(Platform.Rendering.Camera.Main!.Transform.Position.X > cameraX + 0.5f, "the camera did not glide to the windmill");
+        Assert.Equal(cameraAt, Platform.Rendering.Camera.Main!.Transform.Position);
+        var onScreen = Platform.Rendering.Camera.Main.WorldToViewportPoint(windmill.Transform.Position);
+        Assert.True(onScreen.X is > 0f and < 1f && onScreen.Y is > 0f and < 1f, $"the windmill lies out of view at {onScreen}");
         Assert.Equal(0f, spotlight.MaskMaterial!.Properties.GetFloat("_Shape"));
         Assert.Equal(spotlight.TargetHoleSize.X, spotlight.TargetHoleSize.Y);
         Assert.True(windmill.IsOn);

@@ -129,9 +129,17 @@ public sealed class RoleAnimPanelRoadTests : IDisposable
         Swipe(view, new Vector2(0f, 120f));
         Assert.Equal(emojis[..5], ShownNames(view.Transform));
 
-        // An expression plays on the role.
+        // An expression plays on the role, on its face: surprised, its eyes and mouth open wide; then the calm face again.
         TapEntry(Shown(view.Transform)[2]);
         Assert.True(Host.RunUntil(() => BodyIs(role, emojis[2]), 60), role.laseCrossFadeRoleAnimationName);
+        var skeleton = role.GetComponentInChildren<Platform.Skeletal.DrivenSkeletonRenderer>()!.Skeleton;
+        float Bone(string name, Func<Platform.Skeletal.Bone, float> value) => value(skeleton.FindBone(name)!);
+        Host.StepSeconds(0.4f);
+        Assert.True(Bone(RoleSkeletonContent.LeftEyeBone, b => b.ScaleY) > 1.2f && Bone(RoleSkeletonContent.RightEyeBone, b => b.ScaleY) > 1.2f);
+        Assert.True(Bone(RoleSkeletonContent.MouthShapeBone, b => b.ScaleY) > 1.5f);
+        Host.StepSeconds(2f);
+        Assert.Equal(1f, Bone(RoleSkeletonContent.LeftEyeBone, b => b.ScaleY), 2);
+        Assert.Equal(1f, Bone(RoleSkeletonContent.MouthShapeBone, b => b.ScaleY), 2);
 
         // The poses: one page; the third dot goes, the first is the current one.
         _road.TapButton(Panel.roleAnimOptionItems[1]!.optionBtn!);
@@ -204,6 +212,17 @@ public sealed class RoleAnimPanelRoadTests : IDisposable
         Assert.True(Host.RunUntil(() => right!.GetHeldItemController() == cup.GetComponent<BaseItemController>() && BodyIs(role, RoleAnimCatalogue.RightHandDrink), 300),
             "cup under " + cup.Transform.Parent?.Name + ", last " + role.laseCrossFadeRoleAnimationName + "\n" + _road.Messages);
         Assert.Null(left.GetHeldItemController());
+        // The hand with the cup rises to the mouth, and the cup with it: its grip stays at the lips while it sips.
+        var skeleton = role.GetComponentInChildren<Platform.Skeletal.DrivenSkeletonRenderer>()!;
+        Vector3 WorldOf(string bone) => skeleton.Transform.TransformPoint(new Vector3(skeleton.Skeleton.FindBone(bone)!.WorldPosition, 0f));
+        Host.StepSeconds(0.3f);
+        for (int i = 0; i < 8; i++)
+        {
+            var mouth = WorldOf(RoleSkeletonContent.MouthBone);
+            Assert.True(Vector3.Distance(WorldOf(RoleSkeletonContent.RightPalmBone), mouth) < 0.1f, $"hand {WorldOf(RoleSkeletonContent.RightPalmBone)}, mouth {mouth}");
+            Assert.True(Vector3.Distance(Grip(cup).Position, mouth) < 0.15f, $"cup grip {Grip(cup).Position}, mouth {mouth}");
+            Host.StepSeconds(0.1f);
+        }
         // The drink runs its course: the cup ends empty.
         Assert.True(Host.RunUntil(() => cup.GetComponentInChildren<WaterImgController>()!.IsEmpty(), 300), _road.Messages);
     }

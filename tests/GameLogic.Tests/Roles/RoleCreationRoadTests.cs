@@ -105,10 +105,12 @@ public sealed class RoleCreationRoadTests : IDisposable
         _road.Host.StepSeconds(0.6f);
         var top = Shown.rolePartDataList.First(p => p.partType == RolePartType.上衣);
         Assert.Equal(2, top.colorDataList[0].colorUiIndex);
+        AssertScrollViewsFit(Window<UIColorSelector>().gameObject!);
         // A finger beside the picker closes its panel and the menu comes back.
         _road.Host.Tap(new Vector2(40f, 40f));
         _road.Host.Step(2);
         Assert.True(Menu.SceneObject.ActiveSelf);
+        AssertScrollViewsFit(Window<UIRoleCreate>().gameObject!);
         PutOn(5, SecondMenuName.帽子, "d_3");
 
         // Back to the gallery: the role is saved with its skin cache and preview and stands in its slot.
@@ -124,6 +126,13 @@ public sealed class RoleCreationRoadTests : IDisposable
         var slot = gallery.ScrollRect!.GetShownCellByIndex(1)!.GetComponent<RoleGalleryItem>()!;
         Assert.True(slot.ShowsRole);
         Assert.Equal("RoleCustom_1__Human", slot.rolePos!.GetChild(0).SceneObject.Name);
+    }
+
+    /// <summary>The window's lists walked at every screen shape like every window's (ScrollViewWalkTests); the screen is put back after.</summary>
+    private void AssertScrollViewsFit(SceneObject panel)
+    {
+        var faults = Windows.ScrollViewProbe.AtEveryShape(_road.Host, panel);
+        Assert.True(faults.Count == 0, panel.Name + ":\n" + string.Join("\n", faults));
     }
 
     /// <summary>Opens the first-level entry (list cell), the named second-level entry and taps the grid's item.</summary>

@@ -226,7 +226,8 @@ public sealed class RoleRoomRoadTests : IDisposable
         Carry(apple, mouth);
         Assert.True(Host.RunUntil(() => !EngineObject.IsAlive(apple), 200), _road.Messages);
         Assert.Contains(RoleController.EatSound, GameSound.Played);
-        Assert.Contains(ResetDataManager.Instance.RecycledItems["Room1"], r => r.originData?.originData == appleOrigin);
+        // Eaten is used up: the room's built apple is not queued to come back.
+        Assert.DoesNotContain(ResetDataManager.Instance.RecycledItems.GetValueOrDefault("Room1", []), r => r.originData?.originData == appleOrigin);
 
         // The cup at the mouth: the role drinks, the cup drawn between its body and its front arm, then empty.
         var liquid = cup.GetComponentInChildren<WaterImgController>()!;

@@ -11,8 +11,8 @@ namespace GameLogic.Tests.Room;
 /// <summary>
 /// The kitchen-and-shop room as a player walks it with the shipped content and real fingers: in through
 /// the map's door, fruit from the crate, a cup from the machine, weighing and scanning, the belt, cooking
-/// and coating a sausage, drawing and wiping the blackboard, painting with the brush, the LED string, and what is still there
-/// after going out and in.
+/// and coating a sausage, hatching the magic egg, drawing and wiping the blackboard, painting with the brush, the LED string,
+/// and what is still there after going out and in and after a restart.
 /// </summary>
 // The crate's picks and drops are drawn from the run's random source: the same every run.
 public sealed class Room13RoadTests() : RoomRoadTest("Room13", seed: 13)
@@ -172,6 +172,13 @@ public sealed class Room13RoadTests() : RoomRoadTest("Room13", seed: 13)
             Assert.Contains(cover.coverDatas, d => d.coverType == type);
         }
 
+        // A tap on the magic egg hatches it: one little animal where it stood, the egg used up.
+        var egg = RoomRoad.Named("MagicEgg");
+        _walk.Tap(egg);
+        _road.Host.StepSeconds(2f);
+        Assert.False(EngineObject.IsAlive(egg), "the egg is still there");
+        var hatched = Assert.Single(MadeBy("MagicEgg")).SceneObject.Name;
+
         // Chalk across the board draws; the sponge wipes part of it.
         var board = RoomRoad.Named("Blackboard").GetComponent<BlackboardController>()!;
         _walk.Look(7f);
@@ -189,6 +196,9 @@ public sealed class Room13RoadTests() : RoomRoadTest("Room13", seed: 13)
         _road.Host.Step(30);
         int left = Inked(board);
         Assert.InRange(left, 1, inked - 1);
+        // Wiped pixels are clear, and the board's own surface lies under them, over the wall.
+        Assert.Contains(board._texture!.Pixels.ToArray(), p => p.A == 0);
+        AssertBoardUnderTheDrawing(board);
         var drawing = board._texture!.Pixels.ToArray();
 
         // The brush rests in the palette's red well, takes its paint and paints on the board in it.
@@ -228,13 +238,48 @@ public sealed class Room13RoadTests() : RoomRoadTest("Room13", seed: 13)
         _road.Host.Step(5);
         board = RoomRoad.Named("Blackboard").GetComponent<BlackboardController>()!;
         Assert.Equal<Color32>(drawing, board._texture!.Pixels.ToArray());
-        sausage = RoomRoad.Named("Sausage");
-        Assert.True(sausage.GetComponent<CookedEffectBaseController>()!.isCooked);
-        Assert.Equal([SurfaceCoverType.酱汁, SurfaceCoverType.调料粉], sausage.GetComponent<SurfaceCoverController>()!.coverDatas.Select(d => d.coverType).Order());
+        AssertKeptWhatWasMade(drawing, hatched);
         Assert.Equal(5, MadeBy("FruitCrate").Count);
         Assert.Single(MadeBy("CupMachine"));
         var ledsAgain = RoomRoad.Named("LEDString").GetComponent<LEDLightEffectController>()!;
         Assert.False(ledsAgain.isPlaying);
         Assert.Equal(5, RoomRoad.Named("FruitCrate").GetComponent<TouchCreateItemController>()!.localRefs.Count);
+
+        // After a restart too.
+        using var again = _road.Restart();
+        again.StartAtMap();
+        new RoomWalk(again, "Room13", "SceneSwitchBtn_Room13").Enter();
+        again.Host.Step(5);
+        AssertKeptWhatWasMade(drawing, hatched);
+    }
+
+    /// <summary>The drawing as it was left, the sausage cooked (and drawn so) under its coats, the egg hatched once.</summary>
+    private void AssertKeptWhatWasMade(Color32[] drawing, string hatched)
+    {
+        var board = RoomRoad.Named("Blackboard").GetComponent<BlackboardController>()!;
+        Assert.Equal<Color32>(drawing, board._texture!.Pixels.ToArray());
+        AssertBoardUnderTheDrawing(board);
+        var sausage = RoomRoad.Named("Sausage");
+        var cooked = sausage.GetComponent<CookedEffectBaseController>()!;
+        Assert.True(cooked.isCooked);
+        Assert.True(_road.Host.RunUntil(() => sausage.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Color == cooked.cookedColor, 60), "the cooked sausage is drawn " + sausage.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Color);
+        Assert.Equal([SurfaceCoverType.酱汁, SurfaceCoverType.调料粉], sausage.GetComponent<SurfaceCoverController>()!.coverDatas.Select(d => d.coverType).Order());
+        Assert.Null(SceneDataManager.Instance!.sceneRootTransform!.FindDeep("MagicEgg"));
+        Assert.Equal(hatched, Assert.Single(MadeBy("MagicEgg")).SceneObject.Name);
+    }
+
+    /// <summary>The board's picture is drawn behind its drawing and in front of the wall, over the whole board.</summary>
+    private static void AssertBoardUnderTheDrawing(BlackboardController board)
+    {
+        var drawingRenderer = board.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!;
+        var surface = board.Transform.Find("Surface")!.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!;
+        Assert.True(surface.SceneObject.ActiveInHierarchy);
+        Assert.Equal(drawingRenderer.SortingLayerId, surface.SortingLayerId);
+        Assert.True(surface.SortingOrder < drawingRenderer.SortingOrder);
+        var wall = RoomRoad.Named("PlayWall").GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!;
+        Assert.True(wall.SortingLayerId != surface.SortingLayerId || wall.SortingOrder < surface.SortingOrder, "the wall is drawn over the board");
+        var covered = surface.Bounds;
+        var board2 = board.GetComponent<Platform.Physics.Collider2D>()!.Bounds;
+        Assert.True(covered.Min.X <= board2.Min.X + 0.01f && covered.Min.Y <= board2.Min.Y + 0.01f && covered.Max.X >= board2.Max.X - 0.01f && covered.Max.Y >= board2.Max.Y - 0.01f, "the board's surface " + covered + " does not cover the board " + board2);
     }
 }

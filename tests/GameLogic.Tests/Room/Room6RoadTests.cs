@@ -116,6 +116,21 @@ public sealed class Room6RoadTests() : RoomRoadTest("Room6")
         _road.Host.Step(30);
         Assert.True(cup.Transform.IsChildOf(shelf.Transform), "cup under " + cup.Transform.Parent?.Name);
 
+        // The fold-down shelf folds with its knob: the plate and the cheese drop from it and land on the
+        // counter below, drawn; raising it again leaves them there.
+        var plate = RoomRoad.Named("Plate");
+        var cheese = RoomRoad.Named("Cheese");
+        var counter = RoomRoad.Named("CounterTop");
+        Assert.True(plate.Transform.IsChildOf(RoomRoad.Named("FoldShelfTop").Transform) && cheese.Transform.IsChildOf(RoomRoad.Named("FoldShelfTop").Transform));
+        TapChild("FoldShelf", "Knob");
+        _road.Host.StepSeconds(1.5f);
+        foreach (var fallen in new[] { plate, cheese })
+            Assert.True(fallen.Transform.IsChildOf(counter.Transform) && fallen.ActiveInHierarchy, fallen.Name + " under " + fallen.Transform.Parent?.Name + ", shown " + fallen.ActiveInHierarchy);
+        TapChild("FoldShelf", "Knob");
+        _road.Host.StepSeconds(1.5f);
+        Assert.True(plate.Transform.IsChildOf(counter.Transform) && cheese.Transform.IsChildOf(counter.Transform));
+        var onCounter = new[] { plate, cheese }.ToDictionary(o => o.Name, o => o.Transform.Position);
+
         // The toaster drops a toast or a waffle onto the counter, named after its maker.
         Tap("Toaster");
         _road.Host.StepSeconds(3f);
@@ -153,7 +168,24 @@ public sealed class Room6RoadTests() : RoomRoadTest("Room6")
         before = GameSound.Played.Count;
         // A finger on her middle, where the lid's touch area lies behind her, takes her.
         Assert.True(BoxOf(RoomRoad.Named("LidTouch")).Contains(BoxOf(kid).Center), "her middle is not over the lid's touch area");
-        FingerDrag.Drop(_road.Host, kid, kid.Transform, new Vector3(-11.5f, 0.1f, 0f));
+        var flush = RoomRoad.Named("Flush").GetComponent<Platform.Rendering.Particles.ParticleSystem>()!;
+        // The player lifts her off the seat and carries her away (in about half a second): the flush is still
+        // to be seen by the time she is clear of the toilet, drawn over it.
+        var toiletPicture = RoomRoad.Named("Toilet").GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!;
+        var lift = BoxOf(kid).Center;
+        _road.Host.FingerDown(0, RoomRoad.ScreenOf(lift));
+        _road.Host.Step();
+        var away = new Vector3(-11f, lift.Y, 0f);
+        for (int i = 1; i <= 12; i++)
+        {
+            _road.Host.FingerMove(0, RoomRoad.ScreenOf(Vector3.Lerp(lift, away, Math.Min(1f, i / 8f))));
+            _road.Host.Step();
+        }
+        Assert.False(BoxOf(kid).Intersects2D(toiletPicture.Bounds), "she still hangs over the toilet at " + kid.Transform.Position);
+        Assert.True(flush.ParticleCount >= 10, "no flush to be seen: " + flush.ParticleCount + " drops");
+        var drops = flush.GetComponent<Platform.Rendering.Particles.ParticleSystemRenderer>()!;
+        Assert.True(drops.SortingLayerValue > toiletPicture.SortingLayerValue || (drops.SortingLayerValue == toiletPicture.SortingLayerValue && drops.SortingOrder > toiletPicture.SortingOrder), "the flush is drawn behind the toilet");
+        FingerDrag.Lift(_road.Host, away);
         _road.Host.Step(30);
         Assert.Contains("Audio_马桶冲水", SoundsSince(before));
 
@@ -162,6 +194,14 @@ public sealed class Room6RoadTests() : RoomRoadTest("Room6")
         Enter();
         Assert.True(RoomRoad.Named("Cup").Transform.IsChildOf(RoomRoad.Named("LeftDoorShelf").Transform));
         Assert.True(RoomRoad.Named("Shirt").Transform.IsChildOf(RoomRoad.Named("Drum").Transform));
+        // The plate and the cheese lie where they landed (none swapped, none back on the shelf).
+        _road.Host.StepSeconds(1f);
+        foreach (var (name, at) in onCounter)
+        {
+            var again = RoomRoad.Named(name);
+            Assert.True(again.Transform.IsChildOf(RoomRoad.Named("CounterTop").Transform), name + " under " + again.Transform.Parent?.Name);
+            Assert.True(Vector3.Distance(at, again.Transform.Position) < 0.01f, name + " at " + again.Transform.Position + ", left at " + at);
+        }
         Assert.Single(RoomRoad.Named("CounterTop").GetComponentsInChildren<BaseItemController>(includeInactive: true), i => i.originData.originType == ItemOriginType.物品生成);
         Assert.False(RoomRoad.Named("LeftDoor").GetComponent<RotationDoorController>()!.isOn);
         Assert.Equal(0.3f, LightManager.Instance!.sceneLight!.Intensity, 3);

@@ -233,16 +233,17 @@ public sealed class Room7RoadTests : IDisposable
         Assert.True(FullBodyState(leo).IsName(RoleAnimatorName.待机动画_水下滞空), "Leo is not floating");
         // Carried on through the water he swims, and his water line rises by the swimmer's share.
         var bottom = leo.putAreas.OfType<PutAreaPoint>().First(p => p.putAreaType == PutAreaType.底部放置).Transform;
-        var onStep = step.Transform.Position + new Vector3(0f, 0.35f, 0f);
+        // Its feet on the step's top, in the water.
+        var onStep = step.Transform.Position + new Vector3(0f, 0.47f, 0f);
         Look(onStep.X, -1f);
-        var carried = FingerDrag.Towards(_road.Host, leo.SceneObject, bottom, pond.Transform.Position + new Vector3(3f, -1.6f, 0f));
+        var carried = FingerDrag.Towards(_road.Host, leo.SceneObject, bottom, pond.Transform.Position + new Vector3(2.4f, -1.4f, 0f));
         _road.Host.Step(10);
         Assert.True(FullBodyState(leo).IsName(global::Content.Roles.RoleAnimatorContent.Swim), "Leo does not swim while carried through the water");
         Assert.True(leo.GetComponent<PutInWaterEffect>()!.IsRoleSwimmingInWater());
         carried = FingerDrag.Steer(_road.Host, bottom, onStep, carried);
         FingerDrag.Lift(_road.Host, carried);
         _road.Host.StepSeconds(1.5f);
-        Assert.True(leo.Transform.Parent == pond.Transform, "Leo under " + leo.Transform.Parent?.Name);
+        Assert.True(leo.Transform.Parent == pond.Transform, "Leo under " + leo.Transform.Parent?.Name + " at " + leo.Transform.Position + " feet " + bottom.Position + " pond local " + pond.Transform.InverseTransformPoint(bottom.Position) + " in pool " + pond.placeCollider2D!.OverlapPoint(new Vector2(bottom.Position.X, bottom.Position.Y)));
         Assert.True(leo.Animator!.GetBool(RoleAnimatorParam.IsGrounded));
         Assert.True(FullBodyState(leo).IsName(RoleAnimatorName.全身Idle), "Leo does not stand on the step");
 
@@ -269,6 +270,104 @@ public sealed class Room7RoadTests : IDisposable
         // Leo is back where he was left, standing in the pond.
         var leoAgain = Resident(Room7Residents.KidName, RoleModelType.Human);
         Assert.True(leoAgain.Transform.Parent == Pond.Transform, "Leo under " + leoAgain.Transform.Parent?.Name);
+    }
+
+    /// <summary>Whether a world point lies inside the water the pond's picture draws (its bowl below the water line).</summary>
+    private static bool InPondWater(Vector3 world)
+    {
+        var local = Pond.Transform.InverseTransformPoint(world);
+        var outline = Room7Pond.WaterOutline();
+        bool inside = false;
+        for (int i = 0, j = outline.Length - 1; i < outline.Length; j = i++)
+        {
+            var (a, b) = (outline[i], outline[j]);
+            if ((a.Y > local.Y) != (b.Y > local.Y) && local.X < (b.X - a.X) * (local.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
+    private static Platform.Mathematics.Bounds Drawn(SceneObject obj) => obj.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds;
+
+    [Fact]
+    public void The_first_view_frames_the_pond_its_animals_and_the_boat_stay_in_its_water_a_stone_sinks_and_a_filled_glass_is_carried_and_kept()
+    {
+        RandomSource.For(_road.Host.Runtime).Seed(7);
+        // The window's own pace: sixty frames a second.
+        _road.Host.FrameDelta = 1f / 60f;
+        Enter();
+        _road.Host.StepSeconds(1f);
+        var pond = Pond;
+
+        // The first view shows the whole pond with the lawn and the beach beside it.
+        var camera = Platform.Rendering.Camera.Main!;
+        var bowl = Drawn(RoomRoad.Named("PondWater"));
+        float halfHeight = camera.OrthographicSize, halfWidth = halfHeight * camera.Aspect;
+        var view = camera.Transform.Position;
+        Assert.True(bowl.Min.Y >= view.Y - halfHeight && bowl.Max.Y <= view.Y + halfHeight && bowl.Min.X >= view.X - halfWidth && bowl.Max.X <= view.X + halfWidth,
+            "the pond " + bowl + " is not wholly in the first view at " + view + " (" + halfWidth + " by " + halfHeight + ")");
+        var beach = RoomRoad.Named("Jetty").Transform.Position;
+        Assert.InRange(beach.X, view.X - halfWidth, view.X + halfWidth);
+
+        // The glass under the juice tap is filled and carried from where it stands in the first view: the
+        // finger takes the glass, not the view.
+        var tap = RoomRoad.Named("JuiceTap");
+        var glass = RoomRoad.Named("Glass");
+        var juice = glass.GetComponent<WaterImgDataKeep>()!;
+        _road.Host.Tap(RoomRoad.ScreenOf(tap.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center));
+        Assert.True(_road.Host.RunUntil(() => juice.waterHeight >= 1f, 900), "the glass stayed empty\n" + _road.Messages);
+        _road.Host.Tap(RoomRoad.ScreenOf(tap.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center));
+        _road.Host.StepSeconds(1f);
+        Assert.Equal(WaterType.果汁, juice.waterType);
+        var lawn = new Vector3(-4.6f, Room7Scene.LawnTop - 0.7f, 0f);
+        var bottom = glass.GetComponent<BaseItemController>()!.putAreas.OfType<PutAreaPoint>().First(p => p.putAreaType == PutAreaType.底部放置);
+        var finger = FingerDrag.Towards(_road.Host, glass, bottom.Transform, lawn);
+        Assert.Equal(TouchDragState.DragMove, glass.GetComponent<ItemTouchDragAbility>()!.DragState);
+        FingerDrag.Lift(_road.Host, FingerDrag.Steer(_road.Host, bottom.Transform, lawn, finger));
+        _road.Host.StepSeconds(1.5f);
+        Assert.True(Vector3.Distance(glass.Transform.Position, lawn) < 1f, "the glass lies at " + glass.Transform.Position);
+        Assert.Equal(1f, juice.waterHeight);
+
+        // A minute of game time: every animal stays in the pond's water, the seahorses wholly under its
+        // line, and the boat floats at the surface.
+        var animals = pond.GetComponentsInChildren<FishController>();
+        Assert.NotEmpty(animals);
+        var boat = RoomRoad.Named("Boat");
+        var boatBottom = boat.GetComponent<BaseItemController>()!.putAreas.OfType<PutAreaPoint>().First(p => p.putAreaType == PutAreaType.底部放置).Transform;
+        float boatStart = boat.Transform.Position.X;
+        bool boatMoved = false;
+        for (int second = 0; second < 60; second++)
+        {
+            _road.Host.StepSeconds(1f);
+            foreach (var animal in animals)
+                Assert.True(InPondWater(animal.Transform.Position), animal.Name + " left the water at " + animal.Transform.Position + " after " + second + " s");
+            foreach (var seahorse in animals.Where(a => a.GetComponent<SeahorseHoverMotionDriver>() is not null))
+            {
+                var drawn = Drawn(seahorse.SceneObject);
+                Assert.True(drawn.Max.Y <= pond.GetWaterSurfaceY(drawn.Center.X), seahorse.Name + "'s head is above the water line after " + second + " s: " + drawn.Max.Y);
+            }
+            float surface = pond.GetWaterSurfaceY(boat.Transform.Position.X);
+            Assert.InRange(boatBottom.Position.Y, surface - 0.3f, surface);
+            Assert.True(Drawn(boat).Max.Y > surface, "the boat is under the water after " + second + " s");
+            Assert.True(InPondWater(boatBottom.Position), "the boat left the water at " + boat.Transform.Position);
+            boatMoved |= MathF.Abs(boat.Transform.Position.X - boatStart) > 0.3f;
+        }
+        Assert.True(boatMoved, "the boat did not drift");
+
+        // A stone let go over the middle of the pond sinks to its bottom.
+        var stone = RoomRoad.Named("Stone");
+        var middle = pond.Transform.Position + new Vector3(0.4f, -1f, 0f);
+        DropInto(stone, middle);
+        _road.Host.StepSeconds(1f);
+        Assert.InRange(stone.Transform.Position.X, middle.X - 0.8f, middle.X + 0.8f);
+        Assert.True(stone.Transform.Position.Y < pond.Transform.Position.Y - 2.6f, "the stone lies at " + stone.Transform.Position + ", not on the pond's bottom");
+
+        // Out and in: the glass still holds its juice where it was left.
+        Leave();
+        Enter();
+        var glassAgain = RoomRoad.Named("Glass");
+        Assert.Equal(1f, glassAgain.GetComponent<WaterImgDataKeep>()!.waterHeight);
+        Assert.Equal(WaterType.果汁, glassAgain.GetComponent<WaterImgDataKeep>()!.waterType);
+        Assert.True(Vector3.Distance(glassAgain.Transform.Position, lawn) < 1f, "the glass is back at " + glassAgain.Transform.Position);
     }
 
     /// <summary>The park's resident as a plain picture saved under its name, before the residents were roles.</summary>

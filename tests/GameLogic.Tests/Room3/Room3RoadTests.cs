@@ -35,9 +35,15 @@ public sealed class Room3RoadTests() : RoomRoadTest("Room3")
 
         // The juicer: a tap opens its lid, the apple and the lemon go in, a tap closes it and makes the drink.
         var juicer = RoomRoad.Named("Juicer").GetComponent<JuicerMachine>()!;
+        // The point of the shut lid over the glass's left rim: the hinge the lid turns about.
+        var rim = juicer.Transform.Position + new Vector3(global::Content.Rooms.Room3.Room3Classroom.LidHinge, 0f);
+        var lid = RoomRoad.Named("JuicerLid").Transform;
+        var onRim = lid.InverseTransformPoint(rim);
         _walk.Tap("Juicer");
         _road.Host.StepSeconds(0.8f);
         Assert.True(juicer.IsLidOpen);
+        // Open, the lid still sits on its hinge at the glass's rim, not loose beside it.
+        Assert.True(Vector3.Distance(lid.TransformPoint(onRim), rim) < 0.02f, "the open lid's hinge is at " + lid.TransformPoint(onRim) + ", off the rim at " + rim);
         var cup = RoomRoad.Named("JuicerCup").Transform;
         foreach (var fruit in new[] { "Apple", "Lemon" }) Carry(RoomRoad.Named(fruit), cup.Position + new Vector3(0f, 0.3f, 0f));
         Assert.Equal(2, cup.GetComponentsInChildren<BaseItemController>().Count(i => i.Transform != cup));
@@ -48,9 +54,12 @@ public sealed class Room3RoadTests() : RoomRoadTest("Room3")
         var lemon = global::Content.Rooms.Room3.Room3Classroom.Fruits[1].Color;
         Assert.Equal(JuicerMachine.MixColor([apple, lemon]), keep.waterColor);
         Assert.Equal(WaterType.水, keep.waterType);
-        // Another tap pours it out.
+        // Another tap pours it out, the pour in the drink's colour.
         _walk.Tap("Juicer");
-        _road.Host.StepSeconds(1.5f);
+        _road.Host.StepSeconds(0.2f);
+        Assert.True(juicer.juicerEffect!.IsEmitting);
+        Assert.Equal(JuicerMachine.MixColor([apple, lemon]), juicer.juicerEffect.Main.StartColor);
+        _road.Host.StepSeconds(1.3f);
         Assert.True(RoomRoad.Named("Jug").GetComponentInChildren<WaterImgController>()!.IsEmpty());
 
         // The paper carried over the bin opens its lid and is taken in.

@@ -31,11 +31,18 @@ public sealed class Room4RoadTests() : RoomRoadTest("Room4")
         // The silver key does not fit; the gold one held to the padlock for a second opens the cabinet.
         var cabinet = RoomRoad.Named("Cabinet").GetComponent<ContainerLock>()!;
         var keyhole = RoomRoad.Named("Keyhole").Transform.Position;
+        // Locked, its doors are shut over the teddy inside.
+        var doors = RoomRoad.Named("CabinetDoors").GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!;
+        var teddy = RoomRoad.Named("Teddy").GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds;
+        Assert.True(doors.SceneObject.ActiveInHierarchy);
+        Assert.True(doors.Bounds.Min.X <= teddy.Min.X && doors.Bounds.Max.X >= teddy.Max.X && doors.Bounds.Min.Y <= teddy.Min.Y && doors.Bounds.Max.Y >= teddy.Max.Y, "the doors do not cover the teddy");
+        Assert.False(RoomRoad.Named("CabinetDoorsOpen").ActiveSelf);
         Carry(RoomRoad.Named("SilverKey"), keyhole, hold: 1.5f);
         Assert.True(cabinet.isLocked);
         Carry(RoomRoad.Named("GoldKey"), keyhole, hold: 1.5f);
         Assert.False(cabinet.isLocked);
         Assert.False(RoomRoad.Named("LockTouch").ActiveSelf);
+        Assert.True(RoomRoad.Named("CabinetDoorsOpen").ActiveSelf);
 
         // A disc into the open tray; closing the tray plays it on the television.
         var player = RoomRoad.Named("DiscPlayer").GetComponent<DiscPlayerMachine>()!;
@@ -86,6 +93,7 @@ public sealed class Room4RoadTests() : RoomRoadTest("Room4")
         _walk.Enter();
         Assert.False(RoomRoad.Named("Cabinet").GetComponent<ContainerLock>()!.isLocked);
         Assert.False(RoomRoad.Named("LockTouch").ActiveSelf);
+        Assert.True(RoomRoad.Named("CabinetDoorsOpen").ActiveSelf);
         Assert.False(RoomRoad.Named("DiscPlayer").GetComponent<DiscPlayerMachine>()!.discSlotOpen);
         Assert.True(RoomRoad.Named("Screen").ActiveSelf);
     }

@@ -113,6 +113,10 @@ public sealed class Room8RoadTests : IDisposable
         var (kg, cm) = RoomRoad.Named("Scale").GetComponent<HeightWeightMeasurementController>()!.Measure([(patient.ToString(), size.X, size.Y)]);
         Assert.Equal((6.8f * MathF.Max(size.X, size.Y), 4f * size.X * size.Y), (kg, cm));
         Assert.Equal(HeightWeightMeasurementController.Format(kg, cm), Text("Scale", "Reading"));
+        // The reading lies beside the child standing on the plate, not under them.
+        var readout = RoomRoad.Named("Scale").Transform.Find("Reading")!.Position;
+        var child = patient.GetComponent<Platform.Physics.Collider2D>()!.Bounds;
+        Assert.True(readout.X - 0.35f > child.Max.X || readout.X + 0.35f < child.Min.X, "the reading at " + readout + " lies over the child " + child.Min + ".." + child.Max);
         // And carried back into the bed, they lie down in it again.
         var bed = RoomRoad.Named("BedSpot").Transform;
         _walk.Look(bed.Position.X);

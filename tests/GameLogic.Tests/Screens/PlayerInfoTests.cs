@@ -27,6 +27,15 @@ public sealed class PlayerInfoTests : IDisposable
         var page = Open();
         Assert.Equal("A7K2 : 500", page.txtPlayerShowId!.Text);
         Assert.Equal("kid@example.com", page.btnEmail!.SceneObject.GetComponentInChildren<Label>()!.Text);
+        Assert.True(page.btnEmail.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Without_a_bound_email_no_empty_email_bar_shows()
+    {
+        _f.Player.playerInfo.email = null;
+        var page = Open();
+        Assert.False(page.btnEmail!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

@@ -38,6 +38,25 @@ public sealed class SettingTests : IDisposable
     private static string ButtonText(UISetting window, string path) =>
         ScreenInput.Part(window, path).SceneObject.GetComponentInChildren<Label>()!.Text;
 
+    /// <summary>An open list lies inside the window and over none of its switches or buttons but the ones it drops over from its own row down.</summary>
+    [Theory]
+    [InlineData("m_btnLanguage", "m_scrollLanguage")]
+    [InlineData("m_btnQuality", "m_scrollQuality")]
+    public void An_open_list_drops_under_its_button_clear_of_the_automatic_quality_switch(string button, string list)
+    {
+        var window = Open();
+        ScreenInput.Tap(_f.Shell.Host, ScreenInput.Part(window, button));
+        _f.Settle();
+        Platform.Mathematics.Rect Screen(string path) => UICoordinates.ScreenRectOf(ScreenInput.Part(window, path), UIModule.Instance.UICamera);
+        var open = Screen(list);
+        Assert.True(ScreenInput.Part(window, list).SceneObject.ActiveInHierarchy);
+        Assert.False(open.Overlaps(Screen("m_toggleQuality")), $"{list} {open} lies over the automatic switch {Screen("m_toggleQuality")}");
+        Assert.False(open.Overlaps(Screen("m_btnDeleteAccount")), $"{list} {open} lies over the delete button");
+        var panel = Screen("Panel");
+        Assert.True(open.X >= panel.X && open.XMax <= panel.XMax && open.Y >= panel.Y && open.YMax <= panel.YMax, $"{list} {open} outside the window {panel}");
+        Assert.True(open.YMax <= Screen(button).Y + 1f, $"{list} {open} does not drop under {button}");
+    }
+
     [Fact]
     public void The_volume_sliders_act_at_once_and_the_preferences_change_only_when_the_window_goes()
     {

@@ -134,11 +134,79 @@ public sealed class ShopTests : IDisposable
         _f.Settle();
         Assert.False(panel.originalPriceText.Transform.Parent!.SceneObject.ActiveSelf);
         Assert.Equal("Price 60", panel.priceText.Text);
-        Assert.Empty(Pages(panel));
+        Assert.Single(Pages(panel));
         // An advert goods shows no price of the goods before it.
         shop.Content.OnClickGoodsItem(_f.Manager.GetGoodsItemData(Wood)!, false);
         _f.Settle();
         Assert.Equal((false, false, "Price"), (panel.goldImg.SceneObject.ActiveSelf, panel.diamondImg.SceneObject.ActiveSelf, panel.priceText.Text));
+    }
+
+    /// <summary>The picture a goods' cell or page shows once its load has run, by the picture's location.</summary>
+    private static string PictureOf(Image image) => image.Sprite?.Name ?? "";
+
+    [Fact]
+    public void Every_goods_shows_its_own_picture_in_its_cell_and_on_its_detail_page()
+    {
+        var shop = OpenList();
+        var list = shop.Content!.goodsListView!;
+        var template = PictureOf(list.Content!.GetComponentsInChildren<GoodsSingleItem>(includeInactive: true).First(c => c.GetComponent<ViewCell>() is null).icon!);
+        var shown = new Dictionary<string, string>();
+        var keys = shop.Content.Rows.OfType<GoodsDoubleData>().SelectMany(r => new[] { r.goodsKey1, r.goodsKey2 }).OfType<string>().ToList();
+        foreach (var key in keys)
+        {
+            ShowRowOf(shop, key);
+            var cell = Cell(shop, key);
+            Assert.True(cell is not null, key);
+            shown[key] = PictureOf(cell.icon!);
+        }
+        var faults = shown.Where(p => p.Value.Length == 0 || p.Value == template || p.Value.StartsWith("missing:", StringComparison.Ordinal))
+            .Select(p => $"{p.Key} shows '{p.Value}'").ToList();
+        faults.AddRange(shown.GroupBy(p => p.Value).Where(g => g.Count() > 1).Select(g => "one picture for " + string.Join(", ", g.Select(p => p.Key))));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+
+        foreach (var key in keys)
+        {
+            shop.Content.OnClickGoodsItem(_f.Manager.GetGoodsItemData(key)!, false);
+            _f.Settle();
+            var pages = Pages(shop.Content.goodsDetailPanel!);
+            Assert.True(pages.Count > 0, key + " has no picture page");
+            Assert.All(pages, p => Assert.False(string.IsNullOrEmpty(PictureOf(p.coverImage!)) || PictureOf(p.coverImage!).StartsWith("missing:", StringComparison.Ordinal), key));
+            Assert.False(shop.BackPressed());
+        }
+    }
+
+    [Fact]
+    public void In_Chinese_every_goods_has_a_Chinese_name_and_description()
+    {
+        var localization = LocalizationService.Current;
+        var was = localization.CurrentLanguage;
+        try
+        {
+            localization.CurrentLanguage = "zh-Hans";
+            static bool Chinese(string? text) => text is not null && text.Any(c => c >= '\u4e00' && c <= '\u9fff');
+            var english = _f.Manager.GameData.goodsItemMap!.Keys
+                .Select(key => (key, texts: GoodsI18nHelper.GetLocalizedGoodsData(key)!))
+                .Where(g => !Chinese(g.texts.name) || !Chinese(g.texts.description))
+                .Select(g => $"{g.key}: {g.texts.name} / {g.texts.description}").ToList();
+            Assert.True(english.Count == 0, string.Join("\n", english));
+        }
+        finally { localization.CurrentLanguage = was; }
+    }
+
+    [Fact]
+    public void A_bought_goods_leaves_no_currency_mark_of_its_struck_through_price()
+    {
+        const string Doctor = "角色__Human__Doctor"; // gold 150 at 0.9
+        var shop = OpenList();
+        var panel = shop.Content!.goodsDetailPanel!;
+        shop.Content.OnClickGoodsItem(_f.Manager.GetGoodsItemData(Doctor)!, false);
+        _f.Settle();
+        var row = panel.originalPriceText!.Transform.Parent!.SceneObject;
+        Assert.True(row.ActiveInHierarchy && panel.originGoldImgGo!.ActiveInHierarchy);
+        _f.Player.goodsUnlockStatusMap[Doctor] = new GoodsUnlockStatus { goodsKey = Doctor, isUnlocked = true };
+        panel.UpdateShowBuyInfo(_f.Manager.GetGoodsItemData(Doctor)!);
+        Assert.False(panel.originGoldImgGo.ActiveInHierarchy || panel.originDiamondImgGo!.ActiveInHierarchy);
+        Assert.True(panel.showBuyedImg!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

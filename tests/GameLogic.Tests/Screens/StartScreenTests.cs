@@ -42,6 +42,8 @@ public sealed class StartScreenTests : IDisposable
     {
         var controller = Controller;
         Assert.NotNull(controller.MapContent);
+        var plate = (RectTransform)controller.scaleTf!.Find("TitlePlate")!;
+        var firstPlate = UICoordinates.ScreenRectOf(plate, UI.UICamera);
         Assert.Equal(1.2f, controller.ConfigStartSequence().Duration, 3);
         Platform.Tweening.Tweens.Kill(controller.Transform);
 
@@ -68,6 +70,12 @@ public sealed class StartScreenTests : IDisposable
         _launch.Host.StepSeconds(1.5f);
         Assert.Equal(1f, again.scaleTf.LocalScale.X, 3);
         Assert.Equal(0f, again.btnGroupTf!.AnchoredPosition.Y, 2);
+        // The title board is back where it stood at the first start, centred across the top.
+        Canvas.ForceUpdateCanvases();
+        var backPlate = UICoordinates.ScreenRectOf((RectTransform)again.scaleTf.Find("TitlePlate")!, UI.UICamera);
+        Assert.Equal(firstPlate.Center.X, backPlate.Center.X, 1);
+        Assert.Equal(firstPlate.Center.Y, backPlate.Center.Y, 1);
+        Assert.Equal(firstPlate.Width, backPlate.Width, 1);
     }
 
     [Fact]

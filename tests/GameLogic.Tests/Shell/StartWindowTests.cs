@@ -199,12 +199,15 @@ public sealed class StartWindowTests : IDisposable
         Assert.True(_launch.StepUntil(() => UI.HasWindow<UIMap>() && !UI.HasWindow<UIStart>()), _launch.LogText);
     }
 
-    /// <summary>The map shows through the start window: the names of its doors stay clear of the window's pictures at every screen shape.</summary>
+    /// <summary>
+    /// The map shows through the start window: the names of its doors (their letters as drawn) stay clear of
+    /// the window's shutters at every screen shape, and the home's and the plot's names of every picture it shows.
+    /// </summary>
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
     [InlineData(1920, 1080)]
-    [InlineData(2400, 1080)]
+    [InlineData(2520, 1080)]
     public void The_names_of_the_map_doors_are_not_hidden_by_the_start_window(int width, int height)
     {
         _launch.Host.ScreenSize = new Vector2(width, height);
@@ -212,20 +215,17 @@ public sealed class StartWindowTests : IDisposable
         // The map's camera fits itself to the new screen shape: measure once it has come to rest.
         var camera = MapCameraView.AwaitRest(_launch.Host);
         Canvas.ForceUpdateCanvases();
-        Rect OnScreen(Platform.Mathematics.Bounds b) => MapCameraView.OnScreen(camera, b);
-        var shown = new List<(string Name, Rect Rect)>();
-        foreach (var door in new[] { "SceneSwitchBtn", global::Content.Rooms.SceneData.SceneDataContent.MapSelfBuildRoom1DoorName })
-        {
-            var obj = SceneObject.Find(door)!;
-            shown.Add((door + " name", OnScreen(obj.Transform.Find("Label")!.GetComponent<Platform.Rendering.Text.TextMesh>()!.Bounds)));
-        }
+        var names = new MapLayoutProbe(camera).Doors.Where(d => d.Kind == "name").ToList();
+        Assert.True(names.Count >= 16, "the start screen shows the map's doors");
         var hidden = new List<string>();
         foreach (var picture in Start.transform!.SceneObject.GetComponentsInChildren<Image>())
         {
             if (!picture.IsActiveAndEnabled || picture.Color.A < 0.5f) continue;
+            bool shutter = picture.RectTransform == Start.Controller!.leftWindowTf || picture.RectTransform == Start.Controller.rightWindowTf;
             var rect = ScreenRectOf(picture.RectTransform);
-            foreach (var (name, at) in shown)
-                if (rect.Overlaps(at)) hidden.Add($"{name} at {at} under '{picture.SceneObject.Name}' at {rect}");
+            foreach (var name in names)
+                if ((shutter || name.Owner is "SceneSwitchBtn" or global::Content.Rooms.SceneData.SceneDataContent.MapSelfBuildRoom1DoorName) && rect.Overlaps(name.Rect))
+                    hidden.Add($"{name.Owner} name at {name.Rect.Min}-{name.Rect.Max} under '{picture.SceneObject.Name}' at {rect.Min}-{rect.Max}");
         }
         Assert.True(hidden.Count == 0, $"camera at {camera.Transform.Position}, size {camera.OrthographicSize}:\n" + string.Join("\n", hidden));
     }

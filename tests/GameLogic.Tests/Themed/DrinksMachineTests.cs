@@ -122,6 +122,27 @@ public sealed class DrinksMachineTests() : RoomRoadTest("SelfBuildRoom1", seed: 
         Assert.True(3 == Made(Machine.SceneObject).Count, string.Join("\n", Made(Machine.SceneObject).Select(m => m.SceneObject.Name + " " + m.Transform.Parent?.Name + " " + m.Transform.Parent?.Parent?.Name + " " + ReferenceManager.Current!.GetId(m.SceneObject) + " " + m.Transform.Position)) + "\n" + System.Text.Encoding.UTF8.GetString(SceneDataManager.Store.LoadBytes(SceneDataManager.CreateSceneDataSettings("SelfBuildRoom1").Path)!).Length);
     }
 
+    [Fact]
+    public void A_drink_made_while_the_shaking_machine_stands_higher_than_when_it_began_still_drops_into_its_tray()
+    {
+        _walk.Enter();
+        var machine = Machine;
+        var tray = machine.dishSpawnContainer!;
+        OpenMenu(machine.SceneObject);
+        Press(Dish(0, 0).dishImage!.GetComponent<Button>());
+        Press(Dish(0, 1).dishImage!.GetComponent<Button>());
+        Assert.Single(CloseAndWaitForDrinks(machine.SceneObject, 1));
+        // The shake has lifted the machine, and its tray, above where it stood when the pour began.
+        machine.Transform.KillTweens();
+        machine.Transform.Position += new Vector3(0f, 0.12f, 0f);
+        Assert.Single(WaitForDrinks(machine.SceneObject, 1, 1));
+        _road.Host.StepSeconds(1f);
+        var drinks = Made(machine.SceneObject);
+        Assert.Equal(["Cola", "OrangeJuice"], drinks.Select(d => d.itemName).Order());
+        foreach (var drink in drinks)
+            Assert.True(drink.Transform.IsChildOf(tray.Transform), drink.itemName + " fell to " + drink.Transform.Parent?.Name + " at " + drink.Transform.Position);
+    }
+
     /// <summary>Ticks ("t" and the entry's index), the ticks' own buttons ("x"), the arrows ("&lt;", "&gt;"): the selection and the page after them.</summary>
     [Theory]
     [InlineData("t0 t2", 0, "Cola Lemonade")]

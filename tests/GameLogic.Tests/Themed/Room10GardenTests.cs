@@ -289,6 +289,18 @@ public sealed class Room10GardenTests() : GardenVisit(10)
     }
 
     [Fact]
+    public void The_radios_shelf_stands_on_a_post_in_the_grass_not_in_the_sky()
+    {
+        var post = RoomRoad.Named("RadioPost").GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds;
+        var shelf = RoomRoad.Named("RadioShelf").Transform;
+        var board = shelf.Find("Board")!.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds;
+        Assert.True(post.Min.Y < -1f, "the post's foot is at " + post.Min.Y + ", off the grass");
+        Assert.InRange(post.Max.Y, board.Min.Y, board.Max.Y);
+        Assert.InRange(board.Center.X, post.Min.X, post.Max.X);
+        Assert.True(RoomRoad.Named("Radio").Transform.IsChildOf(shelf), "the radio is not on its shelf");
+    }
+
+    [Fact]
     public void The_bush_sways_within_its_angle_a_second_loop_replaces_the_running_sway_and_stopping_puts_it_back_at_rest()
     {
         var wind = RoomRoad.Named("Bush").GetComponent<FlowerWindController>()!;

@@ -5,6 +5,7 @@ using GameLogic.Tests.Touch;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering.Meshes;
+using GameLogic.Scene.Room7;
 
 namespace GameLogic.Tests.Themed;
 
@@ -110,5 +111,41 @@ public sealed class Room14RoadTests : RoomRoadTest
         Assert.Equal(1f, material.GetColor(UnderwaterLightController.RayColorId).A);
         light.SetIntensity(-1f);
         Assert.Equal(0f, material.GetColor(UnderwaterLightController.RayColorId).A);
+    }
+
+    [Fact]
+    public void Fish_jellyfish_and_seahorses_swim_in_the_sea_and_the_sea_reaches_past_the_widest_view()
+    {
+        _road.Host.FrameDelta = 1f / 60f;
+        var water = RoomRoad.Named("SeaWater");
+        var area = water.GetComponent<WaterPoolContainerArea>()!.placeCollider2D!.Bounds;
+        var animals = water.GetComponentsInChildren<FishController>();
+        Assert.Equal(8, animals.Count(a => a.GetComponent<SchoolingFishMotionDriver>() is not null));
+        Assert.Equal(2, animals.Count(a => a.GetComponent<JellyfishPulseMotionDriver>() is not null));
+        Assert.Equal(2, animals.Count(a => a.GetComponent<SeahorseHoverMotionDriver>() is not null));
+        var start = animals.ToDictionary(a => a, a => a.Transform.Position);
+        for (int second = 0; second < 30; second++)
+        {
+            _road.Host.StepSeconds(1f);
+            foreach (var animal in animals)
+            {
+                var at = animal.Transform.Position;
+                Assert.True(at.X >= area.Min.X - 0.01f && at.X <= area.Max.X + 0.01f && at.Y >= area.Min.Y - 0.01f && at.Y <= area.Max.Y + 0.01f,
+                    animal.Name + " left the sea at " + at + " after " + second + " s");
+            }
+        }
+        Assert.All(animals, a => Assert.True(Vector3.Distance(start[a], a.Transform.Position) > 0.2f, a.Name + " did not swim"));
+
+        // The sea behind the room covers the widest view a window shows (21:9, the room's height filling it).
+        var back = RoomRoad.Named("SeaBack").GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds;
+        float halfWidth = 5f * 21f / 9f;
+        Assert.True(back.Min.X <= -halfWidth - 10f && back.Max.X >= halfWidth + 10f && back.Min.Y <= -2f && back.Max.Y >= 8f, "the sea behind the room is " + back);
+        var rays = RoomRoad.Named("LightRays").GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds;
+        Assert.True(rays.Min.X <= -halfWidth && rays.Max.X >= halfWidth, "the light rays end inside the widest view: " + rays);
+
+        // Out and in: the same animals, none twice.
+        _walk.Leave();
+        _walk.Enter();
+        Assert.Equal(animals.Count, RoomRoad.Named("SeaWater").GetComponentsInChildren<FishController>().Count);
     }
 }

@@ -11,9 +11,8 @@ namespace GameLogic.Tests.Touch;
 
 /// <summary>
 /// Items a room's scene builds stand in the room before its save is applied. One the player used up, or
-/// that a role carried off to another room, stays away on the next visit and after a restart; one that a
-/// machine consumed through the recycling goes back to its home room once, at its built place; one the
-/// save has never seen (content newer than the save) shows; a room reset brings every built item back.
+/// that a role carried off to another room, or that a machine or a hatching used up, stays away on the
+/// next visit and after a restart; one the save has never seen (content newer than the save) shows; a room reset brings every built item back.
 /// </summary>
 public sealed class BuiltItemReturnTests : IDisposable
 {
@@ -40,7 +39,7 @@ public sealed class BuiltItemReturnTests : IDisposable
         _road.Host.StepSeconds(seconds);
     }
 
-    public enum Use { EggOntoNest, CloudOntoSun, SingleUseKeyOpensTheCabinet, BookcaseDeletedInTheBuilder, SausageIntoTheRoll, AppleJuiced }
+    public enum Use { EggOntoNest, CloudOntoSun, SingleUseKeyOpensTheCabinet, BookcaseDeletedInTheBuilder, SausageIntoTheRoll, AppleJuiced, MagicEggHatched }
 
     private void UseUp(Use use)
     {
@@ -69,19 +68,23 @@ public sealed class BuiltItemReturnTests : IDisposable
                 RoomRoad.Named("Apple").Transform.SetParent(juicer.foodContainerArea!.Transform, keepWorld: true);
                 Assert.True(juicer.CreateJuicer());
                 break;
+            case Use.MagicEggHatched:
+                Assert.True(RoomRoad.Named("MagicEgg").GetComponent<ClickChangeItemController>()!.OnFingerTap(null!));
+                break;
         }
         _road.Host.Step(3);
     }
 
-    /// <summary>What was left of the used-up items right after their use: gone, or (a recycled built item) back once at its place.</summary>
+    /// <summary>The used-up items are gone right after their use, and stay gone.</summary>
     [Theory]
-    [InlineData("Room11", Use.EggOntoNest, "Egg,Nest", false)]
-    [InlineData("Room11", Use.CloudOntoSun, "Cloud,Sun", false)]
-    [InlineData("Room4", Use.SingleUseKeyOpensTheCabinet, "RedKey", false)]
-    [InlineData("SelfBuildRoom1", Use.BookcaseDeletedInTheBuilder, "Bookcase", false)]
-    [InlineData("Room7", Use.SausageIntoTheRoll, "Sausage", true)]
-    [InlineData("Room3", Use.AppleJuiced, "Apple", true)]
-    public void A_used_up_built_item_stays_gone_after_coming_back_and_a_restart_unless_its_recycling_returns_it(string scene, Use use, string names, bool returns)
+    [InlineData("Room11", Use.EggOntoNest, "Egg,Nest")]
+    [InlineData("Room11", Use.CloudOntoSun, "Cloud,Sun")]
+    [InlineData("Room4", Use.SingleUseKeyOpensTheCabinet, "RedKey")]
+    [InlineData("SelfBuildRoom1", Use.BookcaseDeletedInTheBuilder, "Bookcase")]
+    [InlineData("Room7", Use.SausageIntoTheRoll, "Sausage")]
+    [InlineData("Room3", Use.AppleJuiced, "Apple")]
+    [InlineData("Room13", Use.MagicEggHatched, "MagicEgg")]
+    public void A_used_up_built_item_stays_gone_after_coming_back_and_a_restart(string scene, Use use, string names)
     {
         var items = names.Split(',');
         Enter(scene);
@@ -91,13 +94,13 @@ public sealed class BuiltItemReturnTests : IDisposable
 
         void AssertAfter(string when)
         {
-            foreach (var name in items) Assert.True((returns ? before[name] : before[name] - 1) == Count(name), $"{Count(name)} {name} in {scene} {when}, {before[name]} before\n{_road.Messages}");
+            foreach (var name in items) Assert.True(before[name] - 1 == Count(name), $"{Count(name)} {name} in {scene} {when}, {before[name]} before\n{_road.Messages}");
         }
 
         _road.LeaveToMap();
         Enter(scene);
         AssertAfter("after coming back");
-        // The recycling writes the room's file again; it still lists the built items its save has seen.
+        // The room's file lists the built items its save has seen.
         Assert.True(JsonNode.Parse(File.ReadAllText(RoomFile(scene)))![SceneBuiltItems.SeenKey] is JsonObject, "the room's file lost its list of seen built items");
         if (use == Use.SingleUseKeyOpensTheCabinet) Assert.False(RoomRoad.Named("Cabinet").GetComponent<GameLogic.Scene.Room4.ContainerLock>()!.isLocked);
 

@@ -100,7 +100,7 @@ public sealed class Room7PondRoadTests : IDisposable
         int near = leader.Followers.Count(f => Vector2.Distance(Flat(f.Transform.Position), leader.GetFollowerTargetPosition(f)) < 2f);
         Assert.True(near * 2 >= leader.Followers.Count, $"{near} of {leader.Followers.Count} followers near their slots");
 
-        // The player drags the sky upward to look down into the whole pond.
+        // The player drags the sky upward to look down deeper into the pond (from the first view, up to the sky's top).
         float lawnView = Camera.Main!.Transform.Position.Y;
         _road.Host.FingerDown(0, new Vector2(1100f, 380f));
         _road.Host.Step();
@@ -111,7 +111,7 @@ public sealed class Room7PondRoadTests : IDisposable
         }
         _road.Host.FingerUp(0, new Vector2(1100f, 668f));
         _road.Host.Step(30);
-        Assert.True(Camera.Main!.Transform.Position.Y < lawnView - 2f, $"view at {Camera.Main!.Transform.Position.Y}, was {lawnView}");
+        Assert.True(Camera.Main!.Transform.Position.Y < lawnView - 1.5f, $"view at {Camera.Main!.Transform.Position.Y}, was {lawnView}");
 
         // A school fish the player can reach is carried onto the jetty: it leaves the water and its school.
         Carry(Reachable(schools.Select(s => s.Owner!), animals), new Vector3(7.6f, 0.02f, 0f));

@@ -49,18 +49,19 @@ public sealed class Room7SportsRoadTests : IDisposable
             Host.StepSeconds(0.5f);
         }
         Assert.True(Camera.Main!.Transform.Position.X < -17f, "the view stays at " + Camera.Main.Transform.Position);
-        // Then down a little, so the ground lies in the middle of the view and not at its edge, where a carried item pans it.
-        for (int drag = 0; drag < 6 && Camera.Main!.Transform.Position.Y > 1.5f; drag++)
+        // Then up or down a little, so the ground lies in the middle of the view and not at its edge, where a carried item pans it.
+        for (int drag = 0; drag < 10 && Camera.Main!.Transform.Position.Y is < 1.2f or > 1.6f; drag++)
         {
+            float step = Camera.Main.Transform.Position.Y > 1.6f ? 12f : -3f;
             var from = new Vector2(640f, 300f);
             Host.FingerDown(0, from);
             Host.Step();
             for (int i = 1; i <= 10; i++)
             {
-                Host.FingerMove(0, from + new Vector2(0f, 12f * i));
+                Host.FingerMove(0, from + new Vector2(0f, step * i));
                 Host.Step();
             }
-            Host.FingerUp(0, from + new Vector2(0f, 120f));
+            Host.FingerUp(0, from + new Vector2(0f, step * 10f));
             Host.StepSeconds(0.5f);
         }
     }
@@ -194,7 +195,7 @@ public sealed class Room7SportsRoadTests : IDisposable
         var swing = RoomRoad.Named("SwingSeat").GetComponent<SwingRoleContainerController>()!;
         var seatSpot = swing.Transform.FindDeep("SeatSpot")!;
         Carry(role, PutAreaType.人坐点, () => seatSpot.Position);
-        Assert.Equal(RolePosture.坐, role.rolePosture);
+        Assert.True(RolePosture.坐 == role.rolePosture, "role under " + role.Transform.Parent?.Name + " at " + role.Transform.Position + " seat " + seatSpot.Position + " view " + Camera.Main!.Transform.Position);
         Assert.True(swing.IsSwinging, "role under " + role.Transform.Parent?.Name);
         // It swings toward the player and back: at the ends of a swing the seat rides up the ropes' arc.
         var rest = swing._restPosition;

@@ -173,11 +173,15 @@ public sealed class RoomRoad : IDisposable
         PressBack();
         Assert.True(Host.RunUntil(() => ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 400), Messages);
         Host.Step(20);
-        if (UIModule.Instance.GetWindow(typeof(UIAdvertPlaceholder).FullName!) is UIWindow advert)
-        {
-            TapButton(advert.transform!.Find("m_btnClose")!.GetComponent<Platform.UI.Button>()!);
-            Assert.True(Host.RunUntil(() => !UIModule.Instance.HasWindow<UIAdvertPlaceholder>(), 60), Messages);
-        }
+        CloseAdvertIfShown();
+    }
+
+    /// <summary>Closes the transition advert when one shows (on the way out, or over a room just entered).</summary>
+    public void CloseAdvertIfShown()
+    {
+        if (UIModule.Instance.GetWindow(typeof(UIAdvertPlaceholder).FullName!) is not UIWindow advert) return;
+        TapButton(advert.transform!.Find("m_btnClose")!.GetComponent<Platform.UI.Button>()!);
+        Assert.True(Host.RunUntil(() => !UIModule.Instance.HasWindow<UIAdvertPlaceholder>(), 60), Messages);
     }
 
     public void WaitForMap()

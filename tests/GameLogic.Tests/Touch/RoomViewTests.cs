@@ -89,6 +89,23 @@ public sealed class RoomViewTests : IDisposable
         AssertFramesRoom();
     }
 
+    /// <summary>On a screen wider than the room (the room's part of the window under a banner, 21:9) the view shows the room's whole width and nothing beside it.</summary>
+    [Theory]
+    [InlineData("SelfBuildRoom1", 1280, 630, 9f)]
+    [InlineData("Room1", 2520, 1080, 10f)]
+    public void On_a_wide_screen_the_view_is_framed_inside_the_room(string room, int width, int height, float halfWidth)
+    {
+        Host.ScreenSize = new Vector2(width, height);
+        Host.Step();
+        Enter(room);
+        var view = View();
+        Assert.Equal(2f * halfWidth, view.Max.X - view.Min.X, 2);
+        Assert.True(view.Min.X >= -halfWidth - 1e-3f && view.Max.X <= halfWidth + 1e-3f, $"view {view.Min}..{view.Max}");
+        Assert.True(view.Min.Y >= RoomMin.Y - 1e-3f && view.Max.Y <= RoomMax.Y + 1e-3f, $"view {view.Min}..{view.Max}");
+        // It reaches up to the ceiling, so nothing hung there is cut.
+        Assert.Equal(RoomMax.Y, view.Max.Y, 2);
+    }
+
     [Fact]
     public void Pans_and_pinches_on_the_background_keep_the_view_inside_the_room()
     {

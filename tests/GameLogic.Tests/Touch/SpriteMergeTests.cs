@@ -57,6 +57,17 @@ public sealed class SpriteMergeTests : IDisposable
     }
 
     [Fact]
+    public void Two_layers_of_one_unchosen_slot_each_draw_with_their_own_default_colour()
+    {
+        // A blonde fringe: its yellow colour layer and its white highlight share slot 1.
+        var choice = Choice(-1);
+        var entries = SpritePsMerge.CollectSpritePsMergeData([Layer("d_2_颜色1_FFD45C_正片叠底.svg"), Layer("d_2_颜色1_高光_FFFFFF_色相混合.svg"), Layer("d_2_线条.svg")], [choice]);
+        var yellow = new SpritePath { path = "_FFD45C" }.GetDefaultColor()!.Value;
+        Assert.Equal([yellow, Color.White], entries.Take(2).Select(e => e.colorData!.color1));
+        Assert.Equal(yellow, choice.color1);
+    }
+
+    [Fact]
     public void Each_layer_is_drawn_over_the_result_below_and_the_output_is_scaled_to_whole_pixels()
     {
         var assets = AssetService.Current;

@@ -16,6 +16,9 @@ public static class ItemInteractionDriverTemplate
     /// <summary>The item animation the template carries besides the rest state: a swing about the root.</summary>
     public const string SwingAnimation = "挥动";
 
+    /// <summary>A cup held at the mouth tipping towards it and back, as a sip: a turn about the root, no travel.</summary>
+    public const string SipAnimation = "喝水";
+
     public static SceneObject Build()
     {
         var root = new SceneObject(ItemSpineInteractionRuntime.DriverRootName);
@@ -73,10 +76,16 @@ public static class ItemInteractionDriverTemplate
             .Event(0.1f, "物品特效", "开")
             .Event(0.9f, "物品特效", "关")
             .Build();
+        var sip = new AnimationClipBuilder(SipAnimation).Length(0.8f)
+            .Bone(RootBone, "rotation", (0f, 0f), (0.4f, 25f), (0.8f, 0f))
+            .Bone(RootBone, "x", (0f, 0f))
+            .Bone(RootBone, "y", (0f, 0f))
+            .Build();
         return new AnimatorControllerBuilder("item_driver")
             .Layer("Base", l => l
                 .State(ItemSpineInteractionRuntime.DefaultAnimationName, rest, loop: true)
                 .State(SwingAnimation, swing, loop: true)
+                .State(SipAnimation, sip, loop: true)
                 .Default(ItemSpineInteractionRuntime.DefaultAnimationName))
             .Build();
     }

@@ -56,13 +56,16 @@ public static class Room10Scene
 
     public const float SurfaceDepth = -0.01f;
 
+    /// <summary>The radio's post in the grass and its shelf: the post's top just under the shelf's board.</summary>
+    public const float RadioPostX = -12.6f, RadioShelfY = 0.33f, RadioPostHeight = 1.6f;
+
     public static void Build(Scene scene)
     {
         var root = Room1.RoomKit.SceneFrame(Name);
         Room6.Room6Scene.BuildShell(root, HalfWidth, (n, p, t, a, o, l) => Picture(n, p, t, a, o, l),
             ("GardenWallLeft", "WallGarden", -9f), ("GardenWallRight", "WallGarden", 1f), ("PalaceWall", "WallPalace", 10f));
         var closedArea = BuildCameraSurface();
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("RadioShelf", root, new Vector2(-12.6f, 3f), new Vector2(1.5f, 0.05f), ItemType.物品);
+        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("RadioShelf", root, new Vector2(RadioPostX, RadioShelfY), new Vector2(1.5f, 0.05f), ItemType.物品);
         Room6.Room6LivingRoom.BuildRadio(shelf.Transform, new Vector2(-0.2f, 0f), Music);
         BuildAltar(root);
         BuildLightStand(root);
@@ -79,6 +82,8 @@ public static class Room10Scene
         BuildStoneDoor(root);
         // What is not saved comes after what is, so the saved objects keep their places.
         Room9.Room9Kit.Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, -0.15f), -5);
+        // The shelf stands on a post in the grass, not in the sky.
+        Picture("RadioPost", "ShelfPost", root, new Vector2(RadioPostX, RadioShelfY - 0.08f - RadioPostHeight), -6);
     }
 
     /// <summary>

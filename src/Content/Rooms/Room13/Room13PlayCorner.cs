@@ -58,6 +58,9 @@ public static class Room13PlayCorner
         box.IsTrigger = true;
         board.AddComponent<BlackboardController>();
         Room1.RoomKit.Decoration("Frame", board.Transform, Vector2.Zero, "Room13_BoardFrame", -6);
+        // The board's own surface under the drawing: wiped chalk shows the board, never the wall. The
+        // board's last child, so the paths of what it held before keep their ids.
+        Room1.RoomKit.Decoration("Surface", board.Transform, Vector2.Zero, "Room13_Blackboard", -8);
         var ledge = Room6Kit.Surface<NormalContainerAreaInCollider>("Ledge", root, at + new Vector2(0f, -1.22f), new Vector2(2.6f, 0.06f), ItemType.物品);
         Room13Kit.Picture("Board", "Ledge", ledge.Transform, new Vector2(0f, 0.02f), -5);
         return ledge;

@@ -37,7 +37,7 @@ public static class Room13Shop
 
         // The scanner's beam: its light shows for a moment after each scan; the total stands on its screen.
         Room13Kit.Picture("ScannerBody", "Scanner", table.Transform, new Vector2(-0.45f, 0.8f), -3);
-        var scanner = Room13Kit.Picture("Scanner", "ScannerLight", table.Transform, new Vector2(-0.5f, 1.62f), -2).SceneObject;
+        var scanner = Room13Kit.Picture("Scanner", "ScannerLight", table.Transform, new Vector2(-0.5f, 1.89f), -2).SceneObject;
         scanner.GetComponent<SpriteRenderer>()!.Enabled = false;
         var beam = scanner.AddComponent<BoxCollider2D>();
         beam.Size = new Vector2(0.8f, 0.6f);
@@ -45,11 +45,14 @@ public static class Room13Shop
         beam.IsTrigger = true;
         var machine = scanner.AddComponent<CashScannerMachine>();
         var total = new SceneObject("Total", table.Transform);
-        // Centred on the scanner's screen, sized so the largest total ("99.9") fits inside it.
-        total.Transform.LocalPosition = new Vector3(-0.53f, 1.05f, 0f);
-        machine.textMesh = Display(total, "0.0", 0.0042f);
+        // Centred on the scanner's screen, big enough to read at the room's own view, and the largest total ("99.9") inside it.
+        total.Transform.LocalPosition = new Vector3(-0.506f, 1.13f, 0f);
+        machine.textMesh = Display(total, "0.0", ReadoutSize);
         return top;
     }
+
+    /// <summary>The character size of the shop's readouts: their digits stand about a fifth of a unit high, readable at the room's view.</summary>
+    public const float ReadoutSize = 0.009f;
 
     /// <summary>World text of a device's screen.</summary>
     public static TextMesh Display(SceneObject holder, string text, float size)
@@ -103,15 +106,15 @@ public static class Room13Shop
     private static void BuildScale(Transform root, Vector2 at)
     {
         var scale = Room13Kit.Picture("Scale", "Scale", root, at, -2).SceneObject;
-        var pan = Room6Kit.Surface<NormalContainerAreaInCollider>("ScalePan", scale.Transform, new Vector2(0f, 0.5f), new Vector2(0.9f, 0.06f), ItemType.物品, ItemType.食物);
+        var pan = Room6Kit.Surface<NormalContainerAreaInCollider>("ScalePan", scale.Transform, new Vector2(0f, 0.85f), new Vector2(1.2f, 0.06f), ItemType.物品, ItemType.食物);
         pan.maxItemCount = 3;
         var screen = new SceneObject("Screen", scale.Transform);
         screen.SetActive(false);
-        // On the scale's low screen, the widest weight inside it.
-        screen.Transform.LocalPosition = new Vector3(0f, 0.165f, 0f);
+        // On the scale's front screen, the widest weight inside it.
+        screen.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
         var weigh = screen.AddComponent<WeighingMachineScreen>();
         weigh.container = pan;
-        weigh.textMesh = Display(screen, "0.0", 0.0034f);
+        weigh.textMesh = Display(screen, "0.0", ReadoutSize);
         screen.SetActive(true);
     }
 }

@@ -42,7 +42,59 @@ public static class Room14Scene
         BuildBubbles(root, new Vector2(0f, -1.4f));
         BuildCaustics(root);
         BuildLightRays(root);
+        // Added after everything the room had before: the saved objects and ids stay as they were.
+        BuildSeaLife(root);
+        BuildBackdrop(root);
     }
+
+    /// <summary>The animals that swim here, as in the park's pond: a school of fish, jellyfish and seahorses.</summary>
+    public static readonly string[] SeaLife =
+    [
+        Room7.Room7FishTemplates.SchoolFish, Room7.Room7FishTemplates.SchoolFish, Room7.Room7FishTemplates.SchoolFish,
+        Room7.Room7FishTemplates.SchoolFish, Room7.Room7FishTemplates.SchoolFish, Room7.Room7FishTemplates.SchoolFish,
+        Room7.Room7FishTemplates.SchoolFish, Room7.Room7FishTemplates.SchoolFish,
+        Room7.Room7FishTemplates.Jellyfish, Room7.Room7FishTemplates.HeadingJellyfish,
+        Room7.Room7FishTemplates.Seahorse, Room7.Room7FishTemplates.Seahorse,
+    ];
+
+    /// <summary>
+    /// The open water over the sea floor, a pool that only takes sea animals (whatever else is let go
+    /// over it falls through to the floor or the surface below), with the animals swimming in it. It lies
+    /// just in front of the wall, behind every surface, so shelves and rocks are asked first; it tints nothing.
+    /// </summary>
+    private static void BuildSeaLife(Transform root)
+    {
+        var water = new SceneObject("SeaWater", root) { Layer = Layers.NameToLayer("水域") };
+        water.Transform.LocalPosition = new Vector3(0f, 0f, 0.45f);
+        var area = water.AddComponent<BoxCollider2D>();
+        area.Size = new Vector2(2f * HalfWidth - 1.2f, 5.6f);
+        area.Offset = new Vector2(0f, 4.2f);
+        var pool = water.AddComponent<WaterPoolContainerArea>();
+        pool.placeCollider2D = area;
+        pool.canPlaceTypes = [ItemType.鱼类];
+        pool.waterColor = Color.Clear;
+        pool.fishMotionSpeedScale = 1f;
+        pool.motionItemTypeRules = [new WaterMotionItemTypeRule { itemType = ItemType.鱼类, config = WaterMotionConfig.CreateRandomSwim() }];
+        for (int i = 0; i < SeaLife.Length; i++)
+        {
+            // Spread over the water in three rows, the seahorses near the floor.
+            float u = (i % 4 + (i / 4 % 2 == 0 ? 0.3f : 0.7f)) / 4f;
+            float y = SeaLife[i] == Room7.Room7FishTemplates.Seahorse ? 2f : 2.4f + 1.6f * (i / 4);
+            Room7.Room7FishTemplates.Place(SeaLife[i], water.Transform, new Vector2(-HalfWidth + 1.2f + (2f * HalfWidth - 2.4f) * u, y));
+        }
+    }
+
+    /// <summary>The sea and the sand beyond the room's ends, behind its walls: a wide window shows sea to its edges.</summary>
+    private static void BuildBackdrop(Transform root)
+    {
+        var back = Room14Kit.Picture("SeaBack", "SeaBack", root, new Vector2(0f, -2f), -11, "建筑边界");
+        back.Transform.LocalPosition += new Vector3(0f, 0f, 0.6f);
+        // The picture is four units of plain gradient; stretched across, it reaches past any window's edge.
+        back.Transform.LocalScale = new Vector3(BackdropWidth / 4f, 1f, 1f);
+    }
+
+    /// <summary>How wide the sea behind the room reaches, centred on it.</summary>
+    public const float BackdropWidth = 60f;
 
     /// <summary>A rock on the sea floor whose top takes small sea items.</summary>
     private static NormalContainerAreaInCollider Rock(Transform root, string picture, Vector2 at, float top)
@@ -106,6 +158,8 @@ public static class Room14Scene
     {
         var rays = Room14Kit.Picture("LightRays", "LightRays", root, new Vector2(0f, -2f), 20, "Default");
         rays.SharedMaterial = new Material(Shader.Find(ShaderNames.LightRays)!) { Name = "Room14_LightRays" };
+        // A little wider than the room, so the widest window (21:9, the room's height filling it) shows no edge of the rays.
+        rays.Transform.LocalScale = new Vector3(1.2f, 1f, 1f);
         rays.AddComponent<UnderwaterLightController>();
     }
 }

@@ -67,6 +67,9 @@ public static class Room3Classroom
         Room6.Room6LivingRoom.BuildRadio(top.Transform, new Vector2(0.8f, 0f), Music);
     }
 
+    /// <summary>The lid's hinge on the juicer: the glass's left rim.</summary>
+    public static readonly Vector2 LidHinge = new(-0.3f, 1.03f);
+
     private static void BuildJuicer(Transform root, Vector2 at)
     {
         var table = Room3Kit.Picture("JuicerTable", "Table", root, at, -5).SceneObject;
@@ -75,8 +78,11 @@ public static class Room3Classroom
         var juicer = Room3Kit.Touchable("Juicer", "Juicer", root, new Vector2(at.X - 0.5f, at.Y + 0.93f), -3);
         var cup = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("JuicerCup", juicer.Transform, new Vector2(0f, 0.62f), new Vector2(0.6f, 0.08f), ItemType.食物);
         cup.maxItemCount = 4;
-        // Closed, the lid rests on the jug's rim; it opens about its left end.
-        var lid = Room3Kit.Picture("JuicerLid", "JuicerLid", juicer.Transform, new Vector2(-0.4f, 1.03f), 2).Transform;
+        // Closed, the lid rests on the jug's rim; it opens about the hinge on the glass's left rim and stays on it.
+        var lid = new SceneObject("JuicerLidHinge", juicer.Transform).Transform;
+        lid.LocalPosition = new Vector3(LidHinge.X, LidHinge.Y, 0f);
+        Room3Kit.Picture("JuicerLid", "JuicerLid", lid, new Vector2(-0.4f - LidHinge.X, 0f), 2);
+        Room3Kit.Picture("JuicerHingePin", "JuicerHinge", lid, Vector2.Zero, 3);
         var light = Room3Kit.Picture("JuicerLight", "LightOff", juicer.Transform, new Vector2(0.25f, 0.3f), 2);
 
         var jug = Room3Kit.Picture("Jug", "Jug", root, new Vector2(at.X + 0.35f, at.Y + 0.93f), -3).SceneObject;

@@ -60,6 +60,9 @@ public static class Room4Kitchen
         var shelf = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("CabinetShelf", cabinet.Transform, new Vector2(0f, 0.85f), new Vector2(1.2f, 0.06f), ItemType.物品);
         Room4Kit.Item<BaseItemController>("Teddy", "Teddy", at + new Vector2(0f, 0.85f), shelf.Transform, new Color(0.83f, 0.64f, 0.45f, 1f), ItemType.物品);
         var lockArea = Room6.Room6Kit.Area("LockTouch", cabinet.Transform, new Vector2(0f, 0.85f), new Vector2(1.45f, 1.5f));
+        // Locked, the cabinet's doors are shut over the teddy, the padlock on their knobs; unlocked, both
+        // go in a puff and the doors stand swung open at its sides.
+        Room4Kit.Picture("CabinetDoors", "CabinetDoors", lockArea.Transform, new Vector2(0f, 0.07f), 4);
         var padlock = Room4Kit.Picture("Padlock", "Padlock", lockArea.Transform, new Vector2(0f, -0.3f), 5);
         var keyhole = new SceneObject("Keyhole", padlock.Transform) { Layer = Layers.NameToLayer("物品层"), Tag = ContainerLockKey.LockTag };
         keyhole.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
@@ -69,6 +72,9 @@ public static class Room4Kitchen
         var containerLock = cabinet.AddComponent<ContainerLock>();
         containerLock.keyItemIds = [GoldKeyId, RedKeyId];
         containerLock.clickTouchSelectable = lockArea;
+        var open = Room4Kit.Picture("CabinetDoorsOpen", "CabinetDoorsOpen", cabinet.Transform, new Vector2(0f, 0.92f), 1).SceneObject;
+        open.SetActive(false);
+        containerLock.openShowGo = open;
         cabinet.SceneObject.SetActive(true);
     }
 

@@ -54,10 +54,12 @@ public static class Room6Bathroom
         door.isOn = true;
         door.touchSelectables.Add(Room6Kit.Area("LidTouch", toilet.Transform, new Vector2(0f, 1.2f), new Vector2(0.9f, 0.5f), bowlPicture));
 
-        var flush = Room6Kit.Effect("Flush", toilet.Transform, new Vector2(0f, rim), new Color(0.55f, 0.78f, 0.95f, 0.9f), 0.08f, 0f, 1.2f, 0.5f, 0.6f, 0.25f);
-        flush.Emission.SetBursts(new Platform.Rendering.Particles.ParticleBurst(0f, 14, 18));
+        // The flush: a gush of water out of the bowl, strong and long enough to be seen once a child lifted
+        // off the seat has been carried clear of it.
+        var flush = Room6Kit.Effect("Flush", toilet.Transform, new Vector2(0f, rim), new Color(0.35f, 0.66f, 0.9f, 0.95f), 0.12f, 0f, 1.7f, 1.2f, 0.8f, 0.3f);
+        flush.Emission.SetBursts(new Platform.Rendering.Particles.ParticleBurst(0f, 14, 18), new Platform.Rendering.Particles.ParticleBurst(0.35f, 10, 14));
         flush.Main.Loop = false;
-        flush.Main.Duration = 0.6f;
+        flush.Main.Duration = 1.2f;
 
         var controller = toilet.AddComponent<ToiletController>();
         controller.rotationDoorController = door;

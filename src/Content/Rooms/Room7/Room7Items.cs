@@ -59,16 +59,14 @@ public static class Room7Items
     /// <summary>A copy of the item template under the parent at the local point.</summary>
     public static SceneObject Place(string id, Transform parent, Vector2 at) => Room1.RoomKit.PlaceTemplate(id, parent, at);
 
-    /// <summary>The toy boat drifts about the pond slowly on its own record.</summary>
+    /// <summary>The toy boat floats at the water line and drifts slowly along it.</summary>
     private static SceneObject BuildBoat()
     {
         var boat = Room7Kit.Item<BaseItemController>("Boat", "Boat", Vector2.Zero, null, ItemType.物品);
         var motion = boat.SceneObject.AddComponent<PutInWaterMotionController>();
         motion.useCustomMotionConfig = true;
-        var drift = WaterMotionConfig.CreateRandomSwim();
-        drift.swimSpeed = 0.35f;
-        (drift.minWaitTime, drift.maxWaitTime) = (1f, 2.5f);
-        motion.customConfig = drift;
+        motion.customConfig = new WaterMotionConfig { motionMode = WaterMotionMode.CustomDriver, stopWhenGroundedInWater = false };
+        boat.SceneObject.AddComponent<SurfaceDriftMotionDriver>();
         return Saved(Boat, boat);
     }
 

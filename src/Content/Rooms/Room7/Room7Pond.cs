@@ -22,6 +22,36 @@ public static partial class Room7Pond
     public const float HalfWidth = 3.6f;
     public const float Depth = 3.2f;
 
+    // The water of the pond's picture (its inner bowl), pond-local units: its rim at the water line and
+    // the control point and bottom of each of the two curves that make the bowl.
+    private static readonly Vector2 s_waterRim = new(-3.537f, 0f), s_waterBend = new(-3.481f, -3.074f), s_waterBottom = new(0f, -3.074f);
+    // The bowl's outer edge, the pond's sandy wall.
+    private static readonly Vector2 s_wallRim = new(-3.815f, 0f), s_wallBend = new(-3.815f, -3.333f), s_wallBottom = new(0f, -3.333f);
+
+    /// <summary>The water the picture draws, in pond-local units, from the left end of the water line round the bottom to its right end.</summary>
+    public static Vector2[] WaterOutline() => Bowl(s_waterRim, s_waterBend, s_waterBottom);
+
+    /// <summary>
+    /// The pool's own water: the drawn water drawn in a quarter of a unit from its sides and a fifth from
+    /// its line (its bottom stays), so an animal held inside it (by its middle) stays in the water the
+    /// picture shows and a role on the underwater step still stands in the water.
+    /// </summary>
+    public static Vector2[] PoolOutline() => [.. WaterOutline().Select(p => new Vector2(p.X * 0.93f, -0.2f + p.Y * 0.93f))];
+
+    /// <summary>The left curve from the rim to the bottom and its mirror back up: 2 × 12 segments.</summary>
+    private static Vector2[] Bowl(Vector2 rim, Vector2 bend, Vector2 bottom)
+    {
+        const int segments = 12;
+        var points = new List<Vector2>();
+        for (int i = 0; i <= segments; i++)
+        {
+            float t = i / (float)segments, u = 1f - t;
+            points.Add(u * u * rim + 2f * u * t * bend + t * t * bottom);
+        }
+        for (int i = segments - 1; i >= 0; i--) points.Add(new Vector2(-points[i].X, points[i].Y));
+        return [.. points];
+    }
+
     public static void Install(AssetCatalog catalog) => catalog.RegisterTemplate(WaveTemplate, BuildWave);
 
     /// <summary>The crest that sits on the water line across an item breaking the surface.</summary>
@@ -40,9 +70,9 @@ public static partial class Room7Pond
     {
         var obj = new SceneObject("Pond", root) { Layer = Layers.NameToLayer("水域") };
         obj.Transform.LocalPosition = new Vector3(waterLine, 0f);
-        var body = obj.AddComponent<BoxCollider2D>();
-        body.Size = new Vector2(2f * HalfWidth, Depth);
-        body.Offset = new Vector2(0f, -Depth / 2f);
+        // The water's own shape: what is dropped in and what swims in it stays inside the bowl the picture draws.
+        var body = obj.AddComponent<PolygonCollider2D>();
+        body.SetPath(0, PoolOutline());
         var picture = Room7Kit.Picture("PondWater", "Pond", obj.Transform, Vector2.Zero, -20, "水域");
         picture.Transform.LocalPosition = new Vector3(0f, 0f, 0.4f);
 
@@ -66,9 +96,8 @@ public static partial class Room7Pond
         ];
 
         var effective = new SceneObject("EffectiveArea", obj.Transform) { Layer = Layers.NameToLayer("水域") };
-        var inset = effective.AddComponent<BoxCollider2D>();
-        inset.Size = new Vector2(2f * HalfWidth - 0.4f, Depth - 0.2f);
-        inset.Offset = new Vector2(0f, -Depth / 2f - 0.1f);
+        var inset = effective.AddComponent<PolygonCollider2D>();
+        inset.SetPath(0, [.. PoolOutline().Select(p => new Vector2(p.X * 0.94f, p.Y * 0.95f))]);
         inset.IsTrigger = true;
         pool.effectiveAreaCollider2D = inset;
 
@@ -118,6 +147,21 @@ public static partial class Room7Pond
         box.Size = new Vector2(2f, 0.5f);
         box.Offset = new Vector2(0f, 0.25f);
         step.AddComponent<FloorContainerArea>().waterFloorBehavior = WaterFloorBehavior.UnderwaterBottom;
+    }
+
+    /// <summary>
+    /// The bowl's wall and bottom under the water, a floor for what sinks: a stone let go over the water
+    /// goes down through it and lies on the bottom below. Built last of all the pond's children (after
+    /// the things the scene puts into it), so the ids of what it held before stay as they were.
+    /// </summary>
+    public static void BuildWall(Transform pond)
+    {
+        var wall = new SceneObject("PondBottom", pond) { Layer = Layers.NameToLayer("建筑边界") };
+        wall.Transform.LocalPosition = new Vector3(0f, 0f, 0.3f);
+        var inner = WaterOutline();
+        var outer = Bowl(s_wallRim, s_wallBend, s_wallBottom);
+        wall.AddComponent<PolygonCollider2D>().SetPath(0, [.. inner, .. outer.Reverse()]);
+        wall.AddComponent<FloorContainerArea>().waterFloorBehavior = WaterFloorBehavior.UnderwaterBottom;
     }
 
     /// <summary>A lily pad floating at the surface that takes small things; the pond hears what is put on it.</summary>

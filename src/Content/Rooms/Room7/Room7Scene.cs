@@ -23,13 +23,17 @@ public static class Room7Scene
     /// <summary>The lawn's top edge; the pond's water line lies a little below it.</summary>
     public const float LawnTop = 0f;
 
+    /// <summary>Where the view starts: over the pond (its middle at x 3), from its bottom up to the sky's top.</summary>
+    public static readonly Vector3 StartView = new(3f, 2f, 0f);
+
     public static void Build(Scene scene)
     {
         var root = Room1.RoomKit.SceneFrame(Name);
-        // A view of ten units over fourteen: the camera starts over the lawn and a drag down looks into the pond.
+        // A view of twelve units over fourteen: the camera starts framing the whole pond, the lawn beside it
+        // and the beach, up to the top of the sky; a drag down looks deeper into the pond.
         var camera = Room1.RoomKit.CameraSurface(new Vector2(Room7Sports.WestEdge, -6f), new Vector2(HalfWidth, 8f));
-        camera.defaultOrthographicSize = 5f;
-        camera.Transform.GetChild(0).Position = new Vector3(0f, 3f, 0f);
+        camera.defaultOrthographicSize = 6f;
+        camera.Transform.GetChild(0).Position = StartView;
         BuildBackdrop(root);
         var pond = Room7Pond.Build(root, new Vector2(3f, -0.3f));
         Room7Liquids.Build(root);
@@ -38,6 +42,7 @@ public static class Room7Scene
         Room7Shore.Build(root, new Vector2(6.9f, -0.3f), new Vector2(-4.3f, LawnTop - 0.2f));
         Room7Residents.BuildCleanup(root);
         Room7Sports.Build(root);
+        Room7Pond.BuildWall(pond.Transform);
     }
 
     /// <summary>The sky, the sea strip at the horizon with its published colours, and the lawn in two floors beside the pond.</summary>

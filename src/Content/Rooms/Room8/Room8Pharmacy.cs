@@ -56,6 +56,9 @@ public static class Room8Pharmacy
     }
 
     /// <summary>The height-and-weight scale: what stands on its plate is measured, its reading on the rod's screen.</summary>
+    /// <summary>The middle of the scale's screen, on its arm to the left of the rod (the desk stands at its right).</summary>
+    public static readonly Vector2 ScreenAt = new(-0.86f, 1.16f);
+
     private static void BuildScale(Transform root, Vector2 at)
     {
         var scale = new SceneObject("Scale", root).Transform;
@@ -68,8 +71,8 @@ public static class Room8Pharmacy
         new SceneObject("PlateSpot", body.Transform).Transform.LocalPosition = new Vector3(0f, 0.36f, 0f);
         var meter = scale.SceneObject.AddComponent<HeightWeightMeasurementController>();
         meter.measurementContainer = container;
-        // Centred on the rod's screen, the two lines fitting inside it.
-        meter.resultTextMesh = Room8Kit.Readout("Reading", scale, new Vector2(0f, 1.16f), new Color(0.56f, 0.86f, 0.58f, 1f), size: 0.0042f);
+        // Centred on the screen beside the rod, clear of a child standing on the plate, the two lines fitting inside it.
+        meter.resultTextMesh = Room8Kit.Readout("Reading", scale, ScreenAt, new Color(0.56f, 0.86f, 0.58f, 1f), size: 0.0031f);
         Room1.RoomKit.Shadow(scale.SceneObject, 1.3f);
     }
 

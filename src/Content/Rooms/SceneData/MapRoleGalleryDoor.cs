@@ -15,7 +15,7 @@ public static class MapRoleGalleryDoor
     /// <summary>The map's scene version once the gallery's door is in.</summary>
     public const int MapVersion = MapRoom6Door.MapVersion + 1;
 
-    public static readonly Vector3 Position = new(0f, 0.5f, 0f);
+    public static readonly Vector3 Position = new(0f, 0.65f, 0f);
 
     public static void Install(GameRuntime runtime) =>
         MapDoorPatch.Install(runtime, RoleGallerySceneManager.RoleGallerySceneName, "Map_RoleGallery", "Map_RoleGallery", Position, 4, MapVersion, labelY: -0.7f);

@@ -14,7 +14,7 @@ public static class MapRoom10Door
     /// <summary>The map's scene version once the garden's door is in.</summary>
     public const int MapVersion = MapRoom2Door.MapVersion + 1;
 
-    public static readonly Vector3 Position = new(-5.95f, -0.15f, 0f);
+    public static readonly Vector3 Position = new(2.3f, -3.58f, 0f);
 
     public static void Install(GameRuntime runtime) =>
         MapDoorPatch.Install(runtime, Room10.Room10Scene.Name, "Room10_MapDoor", "Map_Room10", Position, 15, MapVersion);

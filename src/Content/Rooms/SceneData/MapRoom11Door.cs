@@ -14,8 +14,8 @@ public static class MapRoom11Door
     /// <summary>The map's scene version once the workshop's door is in.</summary>
     public const int MapVersion = MapRoom5Door.MapVersion + 1;
 
-    public static readonly Vector3 Position = new(4f, -4.1f, 0f);
+    public static readonly Vector3 Position = new(1.6f, -6.45f, 0f);
 
     public static void Install(GameRuntime runtime) =>
-        MapDoorPatch.Install(runtime, Room11.Room11Scene.Name, "Room11_MapDoor", "Map_Room11", Position, 10, MapVersion);
+        MapDoorPatch.Install(runtime, Room11.Room11Scene.Name, "Room11_MapDoor", "Map_Room11", Position, 10, MapVersion, labelY: 1.41f);
 }

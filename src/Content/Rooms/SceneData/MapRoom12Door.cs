@@ -14,8 +14,8 @@ public static class MapRoom12Door
     /// <summary>The map's scene version once the piano restaurant's door is in.</summary>
     public const int MapVersion = MapRoom10Door.MapVersion + 1;
 
-    public static readonly Vector3 Position = new(0.05f, -4.1f, 0f);
+    public static readonly Vector3 Position = new(-1.2f, -6.45f, 0f);
 
     public static void Install(GameRuntime runtime) =>
-        MapDoorPatch.Install(runtime, Room12.Room12Scene.Name, "Room12_MapDoor", "Map_Room12", Position, 16, MapVersion);
+        MapDoorPatch.Install(runtime, Room12.Room12Scene.Name, "Room12_MapDoor", "Map_Room12", Position, 16, MapVersion, labelY: 1.6f);
 }

@@ -14,7 +14,7 @@ public static class MapRoom13Door
     /// <summary>The map's scene version once the kitchen's door is in.</summary>
     public const int MapVersion = MapRoom7Door.MapVersion + 1;
 
-    public static readonly Vector3 Position = new(-2.25f, -1.9f, 0f);
+    public static readonly Vector3 Position = new(0f, -3.58f, 0f);
 
     public static void Install(GameRuntime runtime) =>
         MapDoorPatch.Install(runtime, Room13.Room13Scene.Name, "Room13_MapDoor", "Map_Room13", Position, 6, MapVersion);

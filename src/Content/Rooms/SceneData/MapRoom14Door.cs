@@ -14,8 +14,8 @@ public static class MapRoom14Door
     /// <summary>The map's scene version once the undersea room's door is in.</summary>
     public const int MapVersion = MapRoom11Door.MapVersion + 1;
 
-    public static readonly Vector3 Position = new(5.9f, -3.55f, 0f);
+    public static readonly Vector3 Position = new(4.6f, -6.45f, 0f);
 
     public static void Install(GameRuntime runtime) =>
-        MapDoorPatch.Install(runtime, Room14.Room14Scene.Name, "Room14_MapDoor", "Map_Room14", Position, 11, MapVersion);
+        MapDoorPatch.Install(runtime, Room14.Room14Scene.Name, "Room14_MapDoor", "Map_Room14", Position, 11, MapVersion, labelY: 1.41f);
 }

@@ -14,7 +14,7 @@ public static class MapRoom2Door
     /// <summary>The map's scene version once the laboratory's door is in.</summary>
     public const int MapVersion = MapRoom3Door.MapVersion + 1;
 
-    public static readonly Vector3 Position = new(-1.9f, -4.1f, 0f);
+    public static readonly Vector3 Position = new(-2.05f, -3.58f, 0f);
 
     /// <summary>Registers the door, a pulsing little laboratory with a flask on its wall that a tap follows into the room, its name under it.</summary>
     public static void Install(GameRuntime runtime) =>

@@ -14,7 +14,7 @@ public static class MapRoom3Door
     /// <summary>The map's scene version once the school's door is in.</summary>
     public const int MapVersion = MapRoom4Door.MapVersion + 1;
 
-    public static readonly Vector3 Position = new(-3.65f, -4.15f, 0f);
+    public static readonly Vector3 Position = new(-3.85f, -3.58f, 0f);
 
     /// <summary>Registers the door, a pulsing little schoolhouse with a bell that a tap follows into the room, its name under it.</summary>
     public static void Install(GameRuntime runtime) =>

@@ -14,7 +14,7 @@ public static class MapRoom4Door
     /// <summary>The map's scene version once the home's door is in.</summary>
     public const int MapVersion = MapRoom14Door.MapVersion + 1;
 
-    public static readonly Vector3 Position = new(-6.35f, -4.15f, 0f);
+    public static readonly Vector3 Position = new(-5.65f, -3.58f, 0f);
 
     /// <summary>Registers the door, a pulsing little cottage with a heart over its door a tap follows into the room, its name under it.</summary>
     public static void Install(GameRuntime runtime) =>

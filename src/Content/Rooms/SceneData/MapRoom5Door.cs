@@ -14,7 +14,7 @@ public static class MapRoom5Door
     /// <summary>The map's scene version once the restaurant's door is in.</summary>
     public const int MapVersion = MapRoom9Door.MapVersion + 1;
 
-    public static readonly Vector3 Position = new(-4f, -1.9f, 0f);
+    public static readonly Vector3 Position = new(-3f, -1.71f, 0f);
 
     /// <summary>Registers the door, a pulsing little restaurant with a striped awning and a burger sign that a tap follows into the room, its name under it.</summary>
     public static void Install(GameRuntime runtime) =>

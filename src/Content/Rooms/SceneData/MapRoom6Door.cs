@@ -16,9 +16,9 @@ public static class MapRoom6Door
     public const int MapVersion = 2;
 
     /// <summary>Below the two doors of the first map.</summary>
-    public static readonly Vector3 Position = new(-0.55f, -1.45f, 0f);
+    public static readonly Vector3 Position = new(-0.83f, -1.06f, 0f);
 
     /// <summary>Registers the door, a pulsing house that a tap follows into the big house, with the house's name under it.</summary>
     public static void Install(GameRuntime runtime) =>
-        MapDoorPatch.Install(runtime, Room6.Room6Scene.Name, "Room6_MapDoor", "Map_Room6", Position, 3, MapVersion, labelY: -1.05f);
+        MapDoorPatch.Install(runtime, Room6.Room6Scene.Name, "Room6_MapDoor", "Map_Room6", Position, 3, MapVersion, labelY: -0.95f);
 }

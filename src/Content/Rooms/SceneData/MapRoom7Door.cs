@@ -21,7 +21,7 @@ public static class MapRoom7Door
     /// <summary>The map's scene version once the park's door is in.</summary>
     public const int MapVersion = MapRoleGalleryDoor.MapVersion + 1;
 
-    public static readonly Vector3 Position = new(3.65f, -2.45f, 0f);
+    public static readonly Vector3 Position = new(3.5f, -1.71f, 0f);
 
     public static string PatchName => SceneDataManager.GetVersionPatchName(Shell.MapScene.Name, MapVersion - 1, MapVersion);
 
@@ -35,5 +35,5 @@ public static class MapRoom7Door
 
     /// <summary>A pulsing park with its pond and kite that a tap follows to the sea, its name under it.</summary>
     private static SceneObject BuildDoor() =>
-        MapDoorPatch.Door(Template, DoorName, Room7.Room7Kit.Sprite("MapDoor"), Room7.Room7Scene.Name, Term, -0.35f);
+        MapDoorPatch.Door(Template, DoorName, Room7.Room7Kit.Sprite("MapDoor"), Room7.Room7Scene.Name, Term, -0.3f);
 }

@@ -14,7 +14,7 @@ public static class MapRoom8Door
     /// <summary>The map's scene version once the hospital's door is in.</summary>
     public const int MapVersion = MapRoom13Door.MapVersion + 1;
 
-    public static readonly Vector3 Position = new(1.55f, -2.7f, 0f);
+    public static readonly Vector3 Position = new(1.11f, -1.71f, 0f);
 
     /// <summary>Registers the door, a pulsing little hospital with a red cross that a tap follows into the room, its name under it.</summary>
     public static void Install(GameRuntime runtime) =>

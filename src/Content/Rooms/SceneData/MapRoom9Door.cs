@@ -14,7 +14,7 @@ public static class MapRoom9Door
     /// <summary>The map's scene version once the music room's door is in.</summary>
     public const int MapVersion = MapRoom8Door.MapVersion + 1;
 
-    public static readonly Vector3 Position = new(-6.15f, -2.35f, 0f);
+    public static readonly Vector3 Position = new(-5.3f, -1.71f, 0f);
 
     public static void Install(GameRuntime runtime) =>
         MapDoorPatch.Install(runtime, Room9.Room9Scene.Name, "Room9_MapDoor", "Map_Room9", Position, 8, MapVersion);

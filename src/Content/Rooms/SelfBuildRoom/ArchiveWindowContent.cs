@@ -45,10 +45,10 @@ public static class ArchiveWindowContent
         var controller = panel.AddComponent<SceneArchiveUIController>();
         controller.btnClose = close;
         controller.gridView = Grid(panel, new Vector2(PanelSize.X - 80f, PanelSize.Y - 300f), new Vector2(0f, -90f));
-        var tabs = WindowBuilder.Rect(panel, "Tabs", new Vector2(760f, 100f), new Vector2(0f, PanelSize.Y / 2f - 170f)).SceneObject;
+        var tabs = WindowBuilder.Rect(panel, "Tabs", new Vector2(1000f, 100f), new Vector2(0f, PanelSize.Y / 2f - 170f)).SceneObject;
         var group = tabs.AddComponent<ToggleGroup>();
-        controller.toggleRec = Tab(tabs, group, "toggleRec", "Recommended_Scene_Archive_Title", new Vector2(-190f, 0f), on: true);
-        Tab(tabs, group, "toggleMine", "My_Scene_Archive_Title", new Vector2(190f, 0f), on: false);
+        controller.toggleRec = Tab(tabs, group, "toggleRec", "Recommended_Scene_Archive_Title", new Vector2(-250f, 0f), on: true);
+        Tab(tabs, group, "toggleMine", "My_Scene_Archive_Title", new Vector2(250f, 0f), on: false);
         return root;
     }
 
@@ -64,13 +64,13 @@ public static class ArchiveWindowContent
     /// <summary>A tab: the cell picture, the selected ring over it while on, and its title.</summary>
     private static Toggle Tab(SceneObject parent, ToggleGroup group, string name, string term, Vector2 position, bool on)
     {
-        var image = WindowBuilder.Picture(parent, name, WindowBuilder.Cell, Color.White, new Vector2(360f, 96f), position);
+        var image = WindowBuilder.Picture(parent, name, WindowBuilder.Cell, Color.White, new Vector2(470f, 96f), position);
         var toggle = image.SceneObject.AddComponent<Toggle>();
         toggle.TargetGraphic = image;
-        var ring = WindowBuilder.Picture(image.SceneObject, "selected", Picture("SelfBuildRoom_Menu_Selected"), Color.White, new Vector2(372f, 108f), Vector2.Zero);
+        var ring = WindowBuilder.Picture(image.SceneObject, "selected", Picture("SelfBuildRoom_Menu_Selected"), Color.White, new Vector2(482f, 108f), Vector2.Zero);
         ring.RaycastTarget = false;
         toggle.OnGraphic = ring;
-        WindowBuilder.Term(image.SceneObject, "Label", term, 32, WindowBuilder.TextDark, new Vector2(330f, 80f), Vector2.Zero).RaycastTarget = false;
+        WindowBuilder.Term(image.SceneObject, "Label", term, 28, WindowBuilder.TextDark, new Vector2(400f, 80f), Vector2.Zero).RaycastTarget = false;
         toggle.Group = group;
         toggle.SetIsOnWithoutNotify(on);
         return toggle;

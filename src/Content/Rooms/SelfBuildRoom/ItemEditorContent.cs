@@ -33,7 +33,7 @@ public static class ItemEditorContent
         controller.optionsUIParentTf = Holder(editor, "OptionsHolder", out _);
         var panel = WindowBuilder.Picture(controller.optionsUIParentTf.SceneObject, "OptionsPanel", WindowBuilder.Box, Color.White, OptionsSize, Vector2.Zero);
         panel.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        controller.deleteBtn = WindowBuilder.IconButton(panel.SceneObject, "deleteBtn", ContentPictures.Sprite("SceneItemLock_Delete"), new Vector2(100f, 100f), new Vector2(-60f, 0f));
+        controller.deleteBtn = WindowBuilder.IconButton(panel.SceneObject, "deleteBtn", ContentPictures.Sprite("Icon_Remove"), new Vector2(100f, 100f), new Vector2(-60f, 0f));
         controller.reverseBtn = WindowBuilder.IconButton(panel.SceneObject, "reverseBtn", ContentPictures.Sprite("SelfBuildRoom_Mirror"), new Vector2(100f, 100f), new Vector2(60f, 0f));
         editor.AddComponent<ItemUiConfigController>().canvas = colourCanvas;
         manager.sbrItemEditingController = controller;
@@ -43,6 +43,8 @@ public static class ItemEditorContent
     private static Transform Holder(SceneObject editor, string name, out Canvas canvas)
     {
         var holder = SceneObject.Create<RectTransform>(name, editor.Transform);
+        // On the UI layer, which a layout's preview capture leaves out, like the windows.
+        holder.Layer = Platform.Core.LayerTable.UILayer;
         holder.Transform.LocalScale = new Vector3(CanvasScale, CanvasScale, 1f);
         canvas = holder.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;

@@ -199,6 +199,8 @@ public static class ShopWindowContent
         view.videoImage.RaycastTarget = false;
         view.coverImage = WindowBuilder.Picture(page, "Cover", null, Color.White, new Vector2(510f, 302f), Vector2.Zero, sliced: false);
         view.coverImage.RaycastTarget = false;
+        // A goods' own picture (a sofa, a hat) keeps its shape on the wide page.
+        view.coverImage.PreserveAspect = true;
         var area = WindowBuilder.Rect(page, "ClickArea", new Vector2(510f, 302f), Vector2.Zero).SceneObject;
         var areaImage = area.AddComponent<Image>();
         areaImage.Color = new Color(1f, 1f, 1f, 0f);

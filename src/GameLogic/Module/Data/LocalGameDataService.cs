@@ -229,7 +229,7 @@ public sealed class LocalGameDataService
         }
         catch (Exception ex) when (SaveWriteGuard.IsWriteFailure(ex))
         {
-            SaveWriteGuard.Refused(Store, "[LocalGameDataService] 保存 PlayerData 失败（磁盘可能已满）: " + ex.Message);
+            SaveWriteGuard.Refused(Store, "[LocalGameDataService] 保存 PlayerData 失败（磁盘可能已满）: " + ex.Message, ex);
         }
         catch (Exception ex)
         {
@@ -246,7 +246,7 @@ public sealed class LocalGameDataService
         }
         catch (Exception ex) when (SaveWriteGuard.IsWriteFailure(ex))
         {
-            SaveWriteGuard.Refused(Store, "[LocalGameDataService] 保存 GameData 失败（磁盘可能已满）: " + ex.Message);
+            SaveWriteGuard.Refused(Store, "[LocalGameDataService] 保存 GameData 失败（磁盘可能已满）: " + ex.Message, ex);
         }
         catch (Exception ex)
         {

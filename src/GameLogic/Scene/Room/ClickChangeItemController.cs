@@ -45,7 +45,7 @@ public class ClickChangeItemController : Behaviour
 
         _fallBounds = _collider?.Bounds ?? new Bounds(Transform.Position, Vector3.Zero);
         var container = MadeItems.ContainerAbove(SceneObject);
-        if (GetComponent<BaseItemController>() is { } self) ResetDataManager.Instance.RecyclingItems([self]);
+        if (GetComponent<BaseItemController>() is { } self) ResetDataManager.Instance.ConsumeItems([self]);
         else Destroy(SceneObject);
 
         if (container is null) return true;

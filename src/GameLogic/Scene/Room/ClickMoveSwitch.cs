@@ -54,9 +54,12 @@ public class ClickMoveSwitch : Behaviour
         if (isAnimating && !isInit) return;
         isOn = onState && !returnToOffPosition;
         RoomDevices.SetActive(offShowGos, !isOn);
-        if (fallChildItem && offShowGos.Any(IsAlive))
+        // The set-up at start changes nothing: what lies on the shown objects stays (a drop then would
+        // search afresh while the room's save is still being put back, and undo it).
+        if (fallChildItem && !isInit && offShowGos.Any(IsAlive))
             foreach (var obj in onShowGos)
-                if (IsAlive(obj)) FallChildItem(obj!);
+                // Going off, the objects that held the items are hidden next: the items must not land on them again.
+                if (IsAlive(obj)) RoomDevices.FallChildItem(obj!, supportLeaves: !isOn);
         RoomDevices.SetActive(onShowGos, isOn);
 
         if (switchTf is not null && IsAlive(switchTf))

@@ -11,7 +11,7 @@ namespace GameLogic;
 /// The cooked state of a food item: cooking tints its pictures over 1.5 s (keeping each one's alpha)
 /// and freezes its animation. Mouths, fish and crumbs read <see cref="isCooked"/> and <see cref="cookedColor"/>.
 /// </summary>
-public class CookedEffectBaseController : Behaviour
+public class CookedEffectBaseController : Behaviour, ISavedObjectLoaded
 {
     public const float TintSeconds = 1.5f;
 
@@ -35,6 +35,12 @@ public class CookedEffectBaseController : Behaviour
         if (isCooked) Cooked(true);
     }
 
+    /// <summary>A room's save is put back after its built items started: a food saved cooked shows cooked again.</summary>
+    public void OnSavedObjectLoadOk()
+    {
+        if (isCooked) Cooked(true);
+    }
+
     protected override void OnDestroyed()
     {
         foreach (var tween in _tweens) tween.Kill(complete: true);
@@ -45,6 +51,8 @@ public class CookedEffectBaseController : Behaviour
     {
         if (isInit || !isCooked)
         {
+            foreach (var tween in _tweens) tween.Kill(complete: false);
+            _tweens.Clear();
             foreach (var renderer in _spriteRenderers)
             {
                 if (!IsAlive(renderer) || renderer.Color.A <= 0f) continue;

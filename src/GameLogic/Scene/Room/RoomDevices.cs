@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Input;
+using Platform.Physics;
 using Platform.Rendering.Particles;
 
 namespace GameLogic;
@@ -104,22 +105,38 @@ public static class RoomDevices
     /// <summary>
     /// Drops every item lying under <paramref name="obj"/> as if the player had just let go of it: the
     /// search goes through children that are not items, to any depth; items are not searched further.
+    /// When <paramref name="supportLeaves"/> is set, the object is about to go away (a shelf folding up):
+    /// its own containers are out of the search, so the items land where the search puts them below it.
     /// </summary>
-    public static void FallChildItem(SceneObject? obj)
+    public static void FallChildItem(SceneObject? obj, bool supportLeaves = false)
     {
         if (!EngineObject.IsAlive(obj)) return;
         var found = new List<ItemDragBaseAction>();
-        Collect(obj!.Transform, found);
-        foreach (var action in found) Release(action);
+        var supports = new List<Collider2D>();
+        Collect(obj!.Transform, found, supports);
+        if (found.Count == 0) return;
+        if (!supportLeaves) supports.Clear();
+        supports.RemoveAll(c => !c.Enabled);
+        foreach (var collider in supports) collider.Enabled = false;
+        try
+        {
+            foreach (var action in found) Release(action);
+        }
+        finally
+        {
+            foreach (var collider in supports)
+                if (EngineObject.IsAlive(collider)) collider.Enabled = true;
+        }
     }
 
-    private static void Collect(Transform parent, List<ItemDragBaseAction> found)
+    private static void Collect(Transform parent, List<ItemDragBaseAction> found, List<Collider2D> supports)
     {
+        if (parent.GetComponent<IContainerArea>() is not null && parent.GetComponent<Collider2D>() is { } own) supports.Add(own);
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
             if (child.GetComponent<ItemDragBaseAction>() is { } action) found.Add(action);
-            else Collect(child, found);
+            else Collect(child, found, supports);
         }
     }
 

@@ -93,7 +93,8 @@ public class JuicerMachine : Behaviour
     private void Pour()
     {
         _isRunning = true;
-        var keep = waterImgController!.GetComponent<WaterImgDataKeep>();
+        // The drink's data is kept on the jug, the display's owner, not on the display itself.
+        var keep = waterImgController!.waterImgDataKeep ?? waterImgController.SceneObject.GetComponentInParent<WaterImgDataKeep>(includeInactive: true);
         if (juicerEffect != null)
         {
             if (keep != null) juicerEffect.Main.StartColor = keep.waterColor;
@@ -120,7 +121,7 @@ public class JuicerMachine : Behaviour
         var color = MixColor(foods.Select(f => f.mainColor));
         GameSound.Play(RunSound);
         MachineShake.Play(Transform);
-        ResetDataManager.Instance.RecyclingItems([.. foods]);
+        ResetDataManager.Instance.ConsumeItems([.. foods]);
         waterImgController?.ShowWater(WaterType.水, color, false, false);
         SwitchSprite(true);
         return true;

@@ -18,6 +18,8 @@ public class ContainerLock : Behaviour, ISavedObjectLoaded
     public bool isLocked = true;
     public int[] keyItemIds = [];
     public TouchSelectable? clickTouchSelectable;
+    /// <summary>Shown exactly while unlocked: the container's opened look (its doors swung open), when it has one.</summary>
+    public SceneObject? openShowGo;
     [NonSerialized] public TouchSelectable? _itemTouchSelectable;
     [NonSerialized] public Vector3 _startPosition;
 
@@ -46,6 +48,7 @@ public class ContainerLock : Behaviour, ISavedObjectLoaded
     {
         isLocked = true;
         if (clickTouchSelectable != null) clickTouchSelectable.SceneObject.SetActive(true);
+        openShowGo?.SetActive(false);
     }
 
     /// <summary>Opens for a key whose id is listed (0 is the room's own opening, always allowed); false for any other key.</summary>
@@ -55,6 +58,7 @@ public class ContainerLock : Behaviour, ISavedObjectLoaded
         isLocked = false;
         if (showEffect) EffectPoolManager.Instance.PlayEffect(EffectName.白烟爆炸, LockTransform.Position, null, Vector3.One);
         if (clickTouchSelectable != null) clickTouchSelectable.SceneObject.SetActive(false);
+        openShowGo?.SetActive(true);
         return true;
     }
 

@@ -57,7 +57,7 @@ public class BreadHotDogMergeController : Behaviour, IContainerAreaListener, ISa
         if (!itemController.HasType(ItemType.烤肠650)) return;
         isMerged = true;
         ConfigMergeState(false);
-        ResetDataManager.Instance.RecyclingItems([itemController]);
+        ResetDataManager.Instance.ConsumeItems([itemController]);
     }
 
     public void RemoveItem(BaseItemController itemController, IContainerArea containerArea) { }

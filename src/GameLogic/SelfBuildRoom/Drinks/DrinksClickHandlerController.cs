@@ -115,7 +115,6 @@ public class DrinksClickHandlerController : ClickMoveSwitch
             Log.Warning(SceneObject.Name + " dishSpawnContainer is missing Collider2D.");
             yield break;
         }
-        var centre = collider.Bounds.Center;
         foreach (var key in selectedDishKeys)
         {
             var template = dishPrefabs.FirstOrDefault(p => p is not null && string.Equals(p.dishName, key, StringComparison.Ordinal))?.prefab;
@@ -125,8 +124,11 @@ public class DrinksClickHandlerController : ClickMoveSwitch
                 continue;
             }
             var made = MadeItems.Make(template!, SceneObject);
-            float x = centre.X + RandomSource.Current.Range(-SpawnJitter, SpawnJitter);
-            made.Transform.SetPositionAndRotation(new Vector3(x, centre.Y, 0f), Quaternion.Identity);
+            // The tray shakes with the machine: each drink is let go in the tray where it is now, so a tray
+            // that has shaken upwards since the pour began does not leave the drink under it.
+            var bounds = collider.Bounds;
+            float x = bounds.Center.X + RandomSource.Current.Range(-SpawnJitter, SpawnJitter);
+            made.Transform.SetPositionAndRotation(new Vector3(x, bounds.Center.Y, 0f), Quaternion.Identity);
             MadeItems.Drop(made);
             RoomDevices.PlaySound(DropSound);
             _madeKeys.Add(key);

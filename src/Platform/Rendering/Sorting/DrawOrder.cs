@@ -45,7 +45,7 @@ public sealed class DrawOrder : IComparer<Renderer>
         return ix.CompareTo(iy);
     }
 
-    private static int IndexOf(IReadOnlyList<Component> list, Component c)
+    private static int IndexOf(ComponentList list, Component c)
     {
         for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i], c)) return i;
         return -1;

@@ -18,6 +18,8 @@ public sealed unsafe class Font
     private readonly StbTrueType.stbtt_fontinfo _info = new();
     private readonly byte* _data;
     private readonly Dictionary<int, GlyphAtlas> _atlases = [];
+    // Glyphs made so far by (pixel size, code point): read without the lock, which only making one takes.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<long, Glyph> _made = new();
     private readonly object _gate = new();
 
     private Font(byte[] bytes, string name)
@@ -115,10 +117,14 @@ public sealed unsafe class Font
     /// <summary>The glyph at a whole pixel size, rasterised into an atlas on first use.</summary>
     public Glyph GetGlyph(int codepoint, int pixelSize)
     {
+        long key = ((long)pixelSize << 32) | (uint)codepoint;
+        if (_made.TryGetValue(key, out var made)) return made;
         lock (_gate)
         {
             if (!_atlases.TryGetValue(pixelSize, out var atlas)) _atlases[pixelSize] = atlas = new GlyphAtlas(pixelSize);
-            return atlas.Get(codepoint, this);
+            var glyph = atlas.Get(codepoint, this);
+            _made[key] = glyph;
+            return glyph;
         }
     }
 

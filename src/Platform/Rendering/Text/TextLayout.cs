@@ -20,7 +20,15 @@ public sealed class TextLayout
     public List<LaidOutChar> Chars { get; } = [];
     public List<TextLine> Lines { get; } = [];
     public float LineHeight { get; private set; }
-    public float Width => Lines.Count == 0 ? 0 : Lines.Max(l => l.Width);
+    public float Width
+    {
+        get
+        {
+            float width = 0f;
+            foreach (var line in Lines) width = MathF.Max(width, line.Width);
+            return width;
+        }
+    }
     public float Height => Lines.Count * LineHeight;
 
     public static Vector2 Measure(Font font, string text, float pixelSize, float maxWidth = float.PositiveInfinity, bool richText = true)

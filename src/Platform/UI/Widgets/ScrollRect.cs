@@ -59,6 +59,23 @@ public class ScrollRect : Behaviour, IPointerDownHandler, IBeginDragHandler, IDr
 
     public void StopMovement() => _velocity = Vector2.Zero;
 
+    /// <summary>Canvas units the content moves for one step of the mouse wheel over the view.</summary>
+    public float WheelStep { get; set; } = 90f;
+
+    protected override void OnWake() => EnsureHitArea();
+
+    protected override void OnEnabled() => EnsureHitArea();
+
+    /// <summary>
+    /// The view takes the raycast over its whole rect (a drawn background does; otherwise an invisible
+    /// <see cref="ScrollViewHitArea"/>), so a drag that starts between cells scrolls it.
+    /// </summary>
+    private void EnsureHitArea()
+    {
+        var view = ViewRect;
+        if (view.SceneObject.GetComponent<Graphic>() is null) view.SceneObject.AddComponent<ScrollViewHitArea>();
+    }
+
     // --- bounds, in the viewport's local space ---
 
     protected Rect ViewBounds => ViewRect.Rect;
@@ -204,11 +221,31 @@ public class ScrollRect : Behaviour, IPointerDownHandler, IBeginDragHandler, IDr
 
     // --- motion after release ---
 
+    /// <summary>
+    /// The mouse wheel over the view (this the nearest scroll view under the pointer) scrolls it: along its
+    /// vertical axis when it has one, else along its horizontal one; a notch up shows what comes before.
+    /// </summary>
+    private void ApplyWheel()
+    {
+        var runtime = GameRuntime.Current;
+        float wheel = runtime.Input.WheelDelta;
+        if (wheel == 0f || _dragging || Content is null || !IsActiveAndEnabled) return;
+        if (UISystem.For(runtime).RaycastTop(runtime.Input.PointerPosition) is not { } hit) return;
+        if (!ReferenceEquals(hit.SceneObject.GetComponentInParent<ScrollRect>(), this)) return;
+        var delta = Vertical ? new Vector2(0f, -wheel * WheelStep) : Horizontal ? new Vector2(wheel * WheelStep, 0f) : Vector2.Zero;
+        if (delta == Vector2.Zero) return;
+        StopMovement();
+        var position = Content.AnchoredPosition + delta;
+        if (MovementType != ScrollMovement.Unrestricted) position += CalculateOffset(position - Content.AnchoredPosition);
+        SetContentAnchoredPosition(position);
+    }
+
     protected override void OnLateUpdate()
     {
         if (Content is null) return;
         float dt = GameRuntime.Current.Clock.UnscaledDeltaTime;
         if (dt <= 0) return;
+        ApplyWheel();
         var offset = CalculateOffset(Vector2.Zero);
         if (!_dragging && (offset != Vector2.Zero || _velocity != Vector2.Zero))
         {

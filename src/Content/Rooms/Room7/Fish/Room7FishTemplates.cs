@@ -66,7 +66,8 @@ public static class Room7FishTemplates
         {
             fish.autoFlipByMoveDirection = false;
             fish.swimSpeed = 0.9f;
-            fish.SceneObject.AddComponent<SeahorseHoverMotionDriver>();
+            // Its middle keeps half its height (and a little) from the water's edges: the head stays under the water line.
+            fish.SceneObject.AddComponent<SeahorseHoverMotionDriver>().boundaryPadding = 0.5f;
         }));
         catalog.RegisterTemplate(Axolotl, () => Build(Axolotl, "Axolotl", "Room7_Fish_六角蝾螈", FishType.六角蝾螈, fish =>
         {

@@ -1,0 +1,9 @@
+#!/usr/bin/env bash
+# Soak of the real desktop program under a virtual screen: every room entered from the map and left,
+# pass after pass, for MINUTES (default 20); prints resident memory, managed heap and GPU texture bytes
+# after each pass and the figures the README quotes at the end (bench/readme-figures.sh keeps them).
+#   bench/desktop-soak.sh [MINUTES]
+set -euo pipefail
+root="$(cd "$(dirname "$0")/.." && pwd)"
+dotnet build "$root/bench/Benchmarks" -c Release -v quiet -nologo > /dev/null
+xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$root/bench/Benchmarks/bin/Release/net10.0/Benchmarks.dll" desktop-soak "${1:-20}" 2>/dev/null | grep '^// desktop soak'
