@@ -14,7 +14,9 @@ cores=$(nproc)
 
 load_pids=()
 stop_load() { for p in "${load_pids[@]}"; do kill "$p" 2>/dev/null; done; }
-trap stop_load EXIT INT TERM
+# A signal ends the whole script, not only the run it interrupts.
+trap stop_load EXIT
+trap 'exit 130' INT TERM
 for _ in $(seq "$cores"); do
   ( while :; do :; done ) &
   load_pids+=("$!")
