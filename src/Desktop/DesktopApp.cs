@@ -49,6 +49,8 @@ public static class DesktopApp
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
 
+        // The game's effects are known by name before any scene is built or any program is looked up.
+        GameLogic.GameShaders.Register();
         var dataDir = options.DataDirectory ?? DesktopOptions.DefaultDataDirectory;
         try
         {
