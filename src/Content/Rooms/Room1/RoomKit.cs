@@ -183,6 +183,19 @@ public static class RoomKit
                 foot.Transform.LocalPosition = new Vector3(0f, lowest, 0f);
     }
 
+    /// <summary>
+    /// Where a tap's falling stream ends in the basin under it: a thin solid box on the liquids' layer, the
+    /// layer streams collide with, holding no liquid of its own, so the drops die on it and fill nothing.
+    /// </summary>
+    public static BoxCollider2D StreamEnd(Transform parent, Vector2 local, Vector2 size)
+    {
+        var obj = new SceneObject("StreamEnd", parent) { Layer = Layers.NameToLayer(WaterImgController.LiquidLayerName) };
+        obj.Transform.LocalPosition = new Vector3(local, 0f);
+        var box = obj.AddComponent<BoxCollider2D>();
+        box.Size = size;
+        return box;
+    }
+
     public static PutAreaPoint Point(Transform parent, PutAreaType type, Vector2 local)
     {
         var point = new SceneObject(type.ToString(), parent).AddComponent<PutAreaPoint>();
