@@ -161,12 +161,13 @@ public sealed class RestingSurfaceTests
     /// The heights near <paramref name="y"/> at which a picture of the place draws a top edge in the
     /// column <paramref name="x"/>: the top of its opaque pixels, or a change of colour inside them
     /// (a shelf board's outline drawn inside a cupboard). The place's own pictures and its furniture's
-    /// count (an item the place belongs to, such as a plate or a cupboard, but not what lies on it), and,
+    /// count (an item the place belongs to, such as a plate or a cupboard, but not what lies on it; a
+    /// plate or a box drawn on the same counter), and,
     /// when those draw nothing there, any other fixed picture of the room.
     /// </summary>
     private static IEnumerable<float> TopEdges(IContainerArea place, float x, float y)
     {
-        var own = place.GetComponentsInChildren<SpriteRenderer>().Concat(Ancestors(place.Transform))
+        var own = place.GetComponentsInChildren<SpriteRenderer>().Concat(Ancestors(place.Transform)).Concat(Beside(place.Transform))
             .Where(r => Shown(r) && (r.GetComponentInParent<BaseItemController>() is not { } holder || place.Transform.IsChildOf(holder.Transform)))
             .Distinct().ToList();
         var edges = own.SelectMany(r => EdgesOf(r, x, y)).ToList();
@@ -174,6 +175,14 @@ public sealed class RestingSurfaceTests
         var root = SceneDataManager.Instance!.sceneRootTransform!;
         return root.GetComponentsInChildren<SpriteRenderer>().Where(r => Shown(r) && r.GetComponentInParent<BaseItemController>() is null)
             .SelectMany(r => EdgesOf(r, x, y)).ToList();
+    }
+
+    /// <summary>The pictures drawn on the same piece of furniture as the place (a plate on a counter), not the room's.</summary>
+    private static IEnumerable<SpriteRenderer> Beside(Transform t)
+    {
+        if (t.Parent is not { } furniture || furniture == SceneDataManager.Instance!.sceneRootTransform) yield break;
+        for (int i = 0; i < furniture.ChildCount; i++)
+            if (furniture.GetChild(i).SceneObject.GetComponent<SpriteRenderer>() is { } r) yield return r;
     }
 
     private static IEnumerable<SpriteRenderer> Ancestors(Transform t)
