@@ -101,7 +101,7 @@ public static class Room14Scene
     {
         var rock = Room14Kit.Picture(picture, picture, root, at, -4).SceneObject;
         Room1.RoomKit.Shadow(rock, rock.GetComponent<SpriteRenderer>()!.Sprite!.Bounds.Size.X);
-        return Room6Kit.Surface<NormalContainerAreaInCollider>(picture + "Top", rock.Transform, new Vector2(0f, top), new Vector2(1.2f, 0.05f), ItemType.物品);
+        return Room6Kit.Surface<NormalContainerAreaInCollider>(picture + "Top", rock.Transform, new Vector2(0f, top - 0.033f), new Vector2(1.2f, 0.05f), ItemType.物品);
     }
 
     public static SceneObject SeaItem(string name)

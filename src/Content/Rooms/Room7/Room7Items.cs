@@ -36,7 +36,12 @@ public static class Room7Items
     public static void Install(AssetCatalog catalog)
     {
         catalog.RegisterTemplate(Duck, () => Saved(Duck, Room7Kit.Item<BaseItemController>("Duck", "Duck", Vector2.Zero, null, ItemType.物品)));
-        catalog.RegisterTemplate(Ball, () => Saved(Ball, Room7Kit.Item<BaseItemController>("Ball", "Ball", Vector2.Zero, null, ItemType.物品)));
+        catalog.RegisterTemplate(Ball, () =>
+        {
+            var ball = Room7Kit.Item<BaseItemController>("Ball", "Ball", Vector2.Zero, null, ItemType.物品);
+            Room1.RoomKit.StandOnDrawnBottom(ball);
+            return Saved(Ball, ball);
+        });
         catalog.RegisterTemplate(Boat, BuildBoat);
         catalog.RegisterTemplate(Bread, () => Saved(Bread, Room7Kit.Item<BaseItemController>("Bread", "Bread", Vector2.Zero, null, ItemType.食物)));
         catalog.RegisterTemplate(Stone, () => Saved(Stone, Room7Kit.Item<BaseItemController>("Stone", "Stone", Vector2.Zero, null, ItemType.家具)));

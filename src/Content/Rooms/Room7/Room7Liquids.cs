@@ -87,5 +87,7 @@ public static class Room7Liquids
         liquid.clickHideShowController = tap;
         liquid.notFillWaterHeight = 0f;
         waterObject.SetActive(true);
+        // The tap's stream ends where it enters the basin, just under the rim.
+        Room1.RoomKit.StreamEnd(basin.Transform, new Vector2(0f, 0.44f), new Vector2(1.45f, 0.06f));
     }
 }
