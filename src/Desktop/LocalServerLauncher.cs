@@ -23,8 +23,12 @@ public static class LocalServerLauncher
     public static LocalGameServer? StartIfLocal(DesktopOptions options, string dataDirectory, out bool failed)
     {
         failed = false;
-        if (!options.LocalServer) return null;
         var load = TextAssetSource.Load;
+        if (!options.LocalServer)
+        {
+            if (!ShippedServerWhenOff) PointAtNoServer(load);
+            return null;
+        }
         string? runtimeText = load(LocalGameDataService.RuntimeConfigAssetName);
         if (runtimeText is null || JsonNode.Parse(runtimeText) is not JsonObject runtime) return null;
         if (!LoopbackAddress.IsLoopback((string?)runtime["baseUrl"])) return null;
@@ -50,10 +54,23 @@ public static class LocalServerLauncher
         {
             EngineLog.Error("The local game server could not start; the game plays offline without any server: " + ex.Message);
             failed = true;
-            runtime["baseUrl"] = "";
-            string nowhere = runtime.ToJsonString();
-            TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? nowhere : load(name);
+            PointAtNoServer(load);
             return null;
         }
+    }
+
+    /// <summary>
+    /// Whether a start with the built-in server switched off plays against the shipped address (where the
+    /// player may run the server on its own). A process that must reach no server it did not start (the
+    /// tests: another program may hold that port, or not) turns this off and gets no server at all.
+    /// </summary>
+    internal static bool ShippedServerWhenOff { get; set; } = true;
+
+    private static void PointAtNoServer(Func<string, string?> load)
+    {
+        if (load(LocalGameDataService.RuntimeConfigAssetName) is not { } text || JsonNode.Parse(text) is not JsonObject runtime) return;
+        runtime["baseUrl"] = "";
+        string nowhere = runtime.ToJsonString();
+        TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? nowhere : load(name);
     }
 }

@@ -47,6 +47,9 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
 
     private const int GridColumns = 16, GridRows = 9;
 
+    /// <summary>The differences each comparison reports the share of blocks beyond (what the tolerances were measured with).</summary>
+    private static readonly int[] Measures = [4, 8, 16, 40];
+
     [Fact]
     public void The_start_screen_and_the_map_look_as_their_references()
     {
@@ -142,15 +145,20 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
         var faults = new List<string>();
         // Compared in small blocks of averaged colour, so a door beating in another phase than in the
         // reference moves a few blocks' edges only, while a picture gone or changed moves whole blocks.
-        int different = 0, blocks = 0;
+        int different = 0, blocks = 0, widest = 0;
+        int[] over = new int[Measures.Length];
         for (int y = 0; y + Block <= actual.Height; y += Block)
             for (int x = 0; x + Block <= actual.Width; x += Block)
             {
                 blocks++;
-                if (Distance(Average(actual, x, y), Average(expected, x, y)) > allowed.Tolerance) different++;
+                int distance = Distance(Average(actual, x, y), Average(expected, x, y));
+                if (distance > allowed.Tolerance) different++;
+                widest = Math.Max(widest, distance);
+                for (int i = 0; i < Measures.Length; i++) if (distance > Measures[i]) over[i]++;
             }
         double share = (double)different / blocks;
-        output.WriteLine($"{name}: {share:P2} of the blocks differ");
+        output.WriteLine($"{name}: {share:P2} of the blocks differ; at most by {widest}; "
+            + string.Join(", ", Measures.Select((m, i) => $"{(double)over[i] / blocks:P2} by more than {m}")));
         if (share > allowed.Share) faults.Add($"{share:P1} of the {Block}x{Block} blocks differ from the reference by more than {allowed.Tolerance}");
         foreach (var (column, row) in Cells(expected))
             if (Detail(actual, column, row) < 12) faults.Add($"the cell at column {column}, row {row} (from the bottom left) has lost its detail");
