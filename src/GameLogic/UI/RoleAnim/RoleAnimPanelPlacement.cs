@@ -22,7 +22,7 @@ public sealed class RoleAnimPanelPlacement : Behaviour
 {
     public RoleAnimPanel? roleAnimPanel;
     public RoleItemAnimPanel? roleItemAnimPanel;
-    /// <summary>What the panels must not lie over (the window's buttons, the phone); hidden ones are left out.</summary>
+    /// <summary>What the panels must not lie over (the window's buttons); hidden ones are left out.</summary>
     public List<RectTransform> keepClear = [];
     /// <summary>The space between the role and a panel, in canvas units.</summary>
     public float gap = 24f;
