@@ -39,8 +39,8 @@ public sealed class RestingSurfaceTests
     {
         using var road = new RoomRoad();
         var catalog = road.Host.Runtime.Scenes.Catalog;
-        return [.. catalog.Names.Except(catalog.BuildList).Where(n => n.StartsWith("Room", StringComparison.Ordinal) && n != "RoleCreate" && n != "RoleGallery"
-            || n.StartsWith("SelfBuildRoom", StringComparison.Ordinal)).Order(StringComparer.Ordinal)];
+        return [.. catalog.Names.Except(catalog.BuildList)
+            .Where(n => n.StartsWith("Room", StringComparison.Ordinal) || n.StartsWith("SelfBuildRoom", StringComparison.Ordinal)).Order(StringComparer.Ordinal)];
     }
 
     [Theory]
