@@ -36,5 +36,25 @@ public sealed class LocalServerLauncherTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The server starts beside the window: a read of the runtime configuration made while it is still
+    /// starting waits for it and is given its address, never the shipped port.
+    /// </summary>
+    [Fact]
+    public void A_read_while_the_server_starts_in_the_background_is_given_its_address()
+    {
+        using var data = new TempFolder();
+        using var start = LocalServerLauncher.StartInBackground(new DesktopOptions(), data.Path);
+        string? pointed = PointedAddress();
+        Assert.True(start.IsCompleted);
+        Assert.False(start.Failed);
+        var server = start.TakeServer();
+        using (server)
+        {
+            Assert.Equal(server!.BaseUrl, pointed);
+            Assert.Equal(server.BaseUrl, PointedAddress());
+        }
+    }
+
     public void Dispose() => TextAssetSource.Load = _previousLoader;
 }

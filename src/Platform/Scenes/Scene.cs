@@ -28,6 +28,9 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> RootObjects => RootList;
 
+    /// <summary>True once a root object of this scene was kept across loads: what the scene loaded may live on with it.</summary>
+    internal bool GaveObjectsAway { get; set; }
+
     public override string ToString() => Name;
 }
 

@@ -84,6 +84,7 @@ public static class Room10Scene
         Room9.Room9Kit.Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, -0.15f), -5);
         // The shelf stands on a post in the grass, not in the sky.
         Picture("RadioPost", "ShelfPost", root, new Vector2(RadioPostX, RadioShelfY - 0.08f - RadioPostHeight), -6);
+        Room10Decor.Build(root);
     }
 
     /// <summary>

@@ -137,7 +137,7 @@ public static class Room13PlayCorner
         outline.IsTrigger = true;
         glass.AddComponent<MeshFilter>();
         var renderer = glass.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = new Material(Shader.Find(ShaderNames.ScrollingMaskMesh)!) { Name = "Room13_HeartGlass" };
+        renderer.SharedMaterial = new Material(Shader.Find(GameShaders.ScrollingMaskMesh)!) { Name = "Room13_HeartGlass" };
         renderer.SortingOrder = -8;
         var hearts = glass.AddComponent<MaskMeshRenderer>();
         hearts.heartSprite = Room13Kit.Sprite("HeartPattern");

@@ -28,7 +28,7 @@ public static class Room6Kit
         get
         {
             var shared = RuntimeLocal.Of<Shared>();
-            return shared.Lit is { } m && EngineObject.IsAlive(m) ? m : shared.Lit = new Material(Shader.Find(ShaderNames.Lit2D)!) { Name = "Room6_Lit" };
+            return shared.Lit is { } m && EngineObject.IsAlive(m) ? m : shared.Lit = new Material(Shader.Find(GameShaders.Lit2D)!) { Name = "Room6_Lit" };
         }
     }
 

@@ -191,7 +191,7 @@ public static class Room6LivingRoom
     private static void BuildFishTank(Transform parent, Vector2 at)
     {
         var tank = Room6Kit.Picture("FishTank", "FishTank", parent, at, -3).SceneObject;
-        var sway = new Material(Shader.Find(ShaderNames.SeaweedSway)!) { Name = "Room6_Seaweed" };
+        var sway = new Material(Shader.Find(GameShaders.SeaweedSway)!) { Name = "Room6_Seaweed" };
         foreach (var (x, speed) in new[] { (-0.45f, 2f), (-0.2f, 2.4f), (0.35f, 1.8f) })
         {
             var weed = Room6Kit.Picture("Seaweed", "Seaweed", tank.Transform, new Vector2(x, 0.2f), -2);

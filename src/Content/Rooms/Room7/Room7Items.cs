@@ -87,7 +87,7 @@ public static class Room7Items
         liquidObject.Transform.LocalPosition = new Vector3(0f, 0f, -0.001f);
         var picture = liquidObject.AddComponent<SpriteRenderer>();
         picture.Sprite = Room7Kit.Sprite(name + "Liquid");
-        picture.SharedMaterial = new Material(Shader.Find(ShaderNames.LiquidFill)!) { Name = name + "_Liquid" };
+        picture.SharedMaterial = new Material(Shader.Find(GameShaders.LiquidFill)!) { Name = name + "_Liquid" };
         picture.Color = Color.Clear;
         picture.SortingOrder = 1;
         if (picture.Sprite is not null) Room1.RoomKit.FitColliderToPicture(liquidObject);

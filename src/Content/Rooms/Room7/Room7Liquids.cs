@@ -80,7 +80,7 @@ public static class Room7Liquids
         waterObject.Transform.LocalPosition = new Vector3(0f, 0.06f, -0.001f);
         var picture = waterObject.AddComponent<SpriteRenderer>();
         picture.Sprite = Room7Kit.Sprite("BasinWater");
-        picture.SharedMaterial = new Material(Shader.Find(ShaderNames.LiquidFill)!) { Name = "Basin_Liquid" };
+        picture.SharedMaterial = new Material(Shader.Find(GameShaders.LiquidFill)!) { Name = "Basin_Liquid" };
         picture.Color = Color.Clear;
         picture.SortingOrder = 2;
         var liquid = waterObject.AddComponent<WaterImgSwitchController>();
