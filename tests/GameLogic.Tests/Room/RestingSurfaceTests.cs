@@ -39,8 +39,8 @@ public sealed class RestingSurfaceTests
     {
         using var road = new RoomRoad();
         var catalog = road.Host.Runtime.Scenes.Catalog;
-        return [.. catalog.Names.Except(catalog.BuildList).Where(n => n.StartsWith("Room", StringComparison.Ordinal) && n != "RoleCreate" && n != "RoleGallery"
-            || n.StartsWith("SelfBuildRoom", StringComparison.Ordinal)).Order(StringComparer.Ordinal)];
+        return [.. catalog.Names.Except(catalog.BuildList)
+            .Where(n => n.StartsWith("Room", StringComparison.Ordinal) || n.StartsWith("SelfBuildRoom", StringComparison.Ordinal)).Order(StringComparer.Ordinal)];
     }
 
     [Theory]
@@ -54,6 +54,9 @@ public sealed class RestingSurfaceTests
         road.Host.Step(5);
 
         var root = SceneDataManager.Instance!.sceneRootTransform!;
+        // A closed tray (the disc player's) is opened first, so that what lies on it is tried too.
+        foreach (var player in root.GetComponentsInChildren<GameLogic.Scene.Room4.DiscPlayerMachine>().Where(p => !p.discSlotOpen)) player.OnTap(null!);
+        road.Host.StepSeconds(1.5f);
         var items = root.GetComponentsInChildren<BaseItemController>()
             .Where(i => i is not RoleController && BottomPoint(i) is not null && Looks(i).Any() && !InWaterOrHand(i) && !i.HasAnyType([ItemType.可黏贴物品]))
             .ToList();
@@ -102,6 +105,37 @@ public sealed class RestingSurfaceTests
             }
         Assert.True(tried > 0, room + ": no item was put anywhere");
         Assert.True(faults.Count == 0, room + ":\n" + string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_disc_players_open_tray_lies_on_the_players_top()
+    {
+        using var road = new RoomRoad();
+        road.StartGame();
+        SceneSwitchManager.Instance.SwitchScene("Room4", -1);
+        Assert.True(road.Host.RunUntil(() => road.ActiveScene == "Room4" && !SceneSwitchManager.Instance.IsSwitching, 600), road.Messages);
+        var player = SceneDataManager.Instance!.sceneRootTransform!.GetComponentInChildren<GameLogic.Scene.Room4.DiscPlayerMachine>()!;
+        if (!player.discSlotOpen) player.OnTap(null!);
+        road.Host.StepSeconds(1.5f);
+        var tray = player.discSlotTf!.GetComponentInChildren<SpriteRenderer>()!;
+        var box = player.GetComponent<SpriteRenderer>()!;
+        float x = tray.Bounds.Center.X;
+        float top = EdgesOf(box, x, box.Bounds.Max.Y - Reach).Max();
+        float bottom = tray.Transform.TransformPoint(new Vector3(0f, LowestRow(tray), 0f)).Y;
+        Assert.InRange((bottom - top) / Pixel, -2.05f, 2.05f);
+    }
+
+    /// <summary>The local height of the lowest opaque row a picture draws.</summary>
+    private static float LowestRow(SpriteRenderer r)
+    {
+        var outline = new List<Vector2>();
+        float lowest = float.MaxValue;
+        for (int i = 0; i < r.Sprite!.PhysicsShapeCount; i++)
+        {
+            r.Sprite.GetPhysicsShape(i, outline);
+            foreach (var p in outline) lowest = MathF.Min(lowest, p.Y);
+        }
+        return lowest;
     }
 
     /// <summary>What is wrong with how the item rests, or none.</summary>

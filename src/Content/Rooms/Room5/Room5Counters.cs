@@ -74,7 +74,7 @@ public static class Room5Counters
     private static void BuildPizzaCounter(Transform root, Vector2 at)
     {
         var counter = Counter(root, "PizzaCounter", "PizzaCounter", at);
-        var box = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("PizzaTray", counter.Transform, new Vector2(0.2f, 1.0f), new Vector2(1.4f, 0.1f), ItemType.食物);
+        var box = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("PizzaTray", counter.Transform, new Vector2(0.2f, 1.046f), new Vector2(1.4f, 0.1f), ItemType.食物);
         box.maxItemCount = 3;
         Room5Kit.Picture("PizzaBox", "PizzaBox", counter.Transform, new Vector2(0.2f, 1.04f), -4);
 
