@@ -66,8 +66,8 @@ public static class Room4Living
         _ = touch;
 
         // A wall shelf on two brackets, long enough for the discs and the radio beside them.
-        var shelf = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("DiscShelf", root, new Vector2(at.X - 2.5f, 2.6f), new Vector2(2.7f, 0.08f), ItemType.物品);
-        Room4Kit.Picture("DiscShelfBoard", "WallShelf", shelf.Transform, new Vector2(0f, 0.04f), -5);
+        var shelf = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("DiscShelf", root, new Vector2(at.X - 2.5f, 2.56f), new Vector2(2.7f, 0.08f), ItemType.物品);
+        Room4Kit.Picture("DiscShelfBoard", "WallShelf", shelf.Transform, new Vector2(0f, 0.08f), -5);
         for (int i = 0; i < Discs.Length; i++)
         {
             var disc = Room4Kit.Item<BaseItemController>(Discs[i].Disc, Discs[i].Disc, new Vector2(at.X - 3.4f + 0.6f * i, 2.6f), shelf.Transform, Color.White, ItemType.物品);

@@ -49,7 +49,7 @@ public static class Room6Items
         if (type == ItemType.可黏贴物品)
         {
             // The sticker's outline: its quad grows so the outline program has room around the star.
-            item.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SharedMaterial = new Platform.Rendering.Material(Platform.Rendering.Shader.Find(Platform.Rendering.ShaderNames.SpriteOutline)!);
+            item.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SharedMaterial = new Platform.Rendering.Material(Platform.Rendering.Shader.Find(GameShaders.SpriteOutline)!);
             item.SceneObject.AddComponent<SpriteOutline>().outlineWidth = 6f;
         }
         return item.SceneObject;

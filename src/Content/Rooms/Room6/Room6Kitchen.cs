@@ -98,7 +98,7 @@ public static class Room6Kitchen
     private static NormalContainerAreaInCollider BuildCounter(Transform root, Vector2 at)
     {
         var counter = Room6Kit.Picture("Counter", "Counter", root, at, -4).SceneObject;
-        var top = Room6Kit.Surface<NormalContainerAreaInCollider>("CounterTop", counter.Transform, new Vector2(0f, 1.05f), new Vector2(3.1f, 0.1f), ItemType.物品, ItemType.食物);
+        var top = Room6Kit.Surface<NormalContainerAreaInCollider>("CounterTop", counter.Transform, new Vector2(0f, 1.011f), new Vector2(3.1f, 0.1f), ItemType.物品, ItemType.食物);
         var drawerAt = new Vector2(0.86f, 0.4f);
         var shut = Room6Kit.Touchable("DrawerShut", "DrawerShut", counter.Transform, drawerAt, -3);
         var open = Room6Kit.Touchable("DrawerOpen", "DrawerOpen", counter.Transform, drawerAt - new Vector2(0f, 0.1f), -3);
@@ -131,7 +131,7 @@ public static class Room6Kitchen
         var wall = new SceneObject("FoldShelf", root);
         wall.Transform.LocalPosition = new Vector3(at, 0f);
         var board = Room6Kit.Picture("Board", "FoldShelf", wall.Transform, Vector2.Zero, -4).SceneObject;
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("FoldShelfTop", board.Transform, Vector2.Zero, new Vector2(1.45f, 0.05f), ItemType.物品, ItemType.食物);
+        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("FoldShelfTop", board.Transform, new Vector2(0f, -0.087f), new Vector2(1.45f, 0.05f), ItemType.物品, ItemType.食物);
         shelf.maxItemCount = 3;
         Room6Kit.Picture("Bracket", "ShelfBracket", board.Transform, new Vector2(-0.6f, -0.16f), -5);
         var folded = Room6Kit.Picture("Folded", "FoldShelfDown", wall.Transform, new Vector2(-0.66f, 0f), -4).SceneObject;

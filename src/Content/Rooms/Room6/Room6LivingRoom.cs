@@ -44,7 +44,7 @@ public static class Room6LivingRoom
     private static NormalContainerAreaInCollider BuildShelf(Transform root, string name, Vector2 at)
     {
         var board = Room6Kit.Picture(name, "FoldShelf", root, at, -4);
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>(name + "Top", board.Transform, Vector2.Zero, new Vector2(1.4f, 0.05f), ItemType.物品, ItemType.可黏贴物品);
+        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>(name + "Top", board.Transform, new Vector2(0f, -0.087f), new Vector2(1.4f, 0.05f), ItemType.物品, ItemType.可黏贴物品);
         shelf.maxItemCount = 3;
         return shelf;
     }
@@ -155,7 +155,7 @@ public static class Room6LivingRoom
     private static void BuildSofa(Transform root, Vector2 at)
     {
         var sofa = Room6Kit.Item<BaseItemController>("Sofa", "Sofa", at, root, ItemType.物品);
-        var seat = Room6Kit.Surface<NormalContainerAreaPosition>("SofaSeat", sofa.Transform, new Vector2(0f, 0.45f), new Vector2(1.8f, 0.2f), ItemType.角色);
+        var seat = Room6Kit.Surface<NormalContainerAreaPosition>("SofaSeat", sofa.Transform, new Vector2(0f, 0.385f), new Vector2(1.8f, 0.2f), ItemType.角色);
         seat.canPlacePutAreaTypes = [PutAreaType.人坐点];
         seat.rolePosture = RolePosture.坐;
         new SceneObject("SeatSpot", seat.Transform).Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
@@ -191,7 +191,7 @@ public static class Room6LivingRoom
     private static void BuildFishTank(Transform parent, Vector2 at)
     {
         var tank = Room6Kit.Picture("FishTank", "FishTank", parent, at, -3).SceneObject;
-        var sway = new Material(Shader.Find(ShaderNames.SeaweedSway)!) { Name = "Room6_Seaweed" };
+        var sway = new Material(Shader.Find(GameShaders.SeaweedSway)!) { Name = "Room6_Seaweed" };
         foreach (var (x, speed) in new[] { (-0.45f, 2f), (-0.2f, 2.4f), (0.35f, 1.8f) })
         {
             var weed = Room6Kit.Picture("Seaweed", "Seaweed", tank.Transform, new Vector2(x, 0.2f), -2);
