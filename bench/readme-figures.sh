@@ -30,13 +30,15 @@ bench/desktop-soak.sh "$minutes" | tee "$out/desktop-soak.log" >&2
 
 echo "benchmarks ($job job)..." >&2
 # The soak runs alone (one invocation is the whole soak; its samples are printed).
-dotnet run -c Release --project bench/Benchmarks -- --filter '*RoomSoakBenchmarks*' --exporters csv \
+# A benchmark run out of process builds its own program first: on a busy machine that takes longer
+# than the two minutes BenchmarkDotNet allows by default, so it is given half an hour.
+dotnet run -c Release --project bench/Benchmarks -- --filter '*RoomSoakBenchmarks*' --exporters csv --buildTimeout 1800 \
     --artifacts "$out/soak" | tee "$out/soak.log" | grep -E '^// soak round|still growing' >&2
 # Every other benchmark class, by name.
 mapfile -t classes < <(grep -ho 'public class [A-Za-z]*Benchmarks\b' bench/Benchmarks/*.cs | awk '{print $3}' | grep -v '^RoomSoakBenchmarks$' | sort -u)
 filters=()
 for c in "${classes[@]}"; do filters+=("*.${c}.*"); done
-dotnet run -c Release --project bench/Benchmarks -- --filter "${filters[@]}" --job "$job" --inProcess --exporters csv \
+dotnet run -c Release --project bench/Benchmarks -- --filter "${filters[@]}" --job "$job" --inProcess --exporters csv --buildTimeout 1800 \
     --artifacts "$out/all" > "$out/all.log" 2>&1 || { tail -40 "$out/all.log" >&2; exit 1; }
 cp "$out"/soak/results/*-report.csv "$out/all/results/" 2>/dev/null || true
 

@@ -95,7 +95,7 @@ def replace(m):
     except (KeyError, ValueError) as e:
         missing.append(str(e))
         return "not measured"
-filled = re.sub(r"\{[^{}\s]+\}", replace, table)
+filled = re.sub(r"\{[A-Za-z][^{}]*\}", replace, table)
 header = f"Figures of one run of `bench/readme-figures.sh` on {date}, {cores} cores, Release build (the table is written by it).\n\n"
 if note: header += note + "\n\n"
 readme = open(readme_path, encoding="utf-8").read()
