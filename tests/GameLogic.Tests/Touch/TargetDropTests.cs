@@ -51,6 +51,30 @@ public sealed class TargetDropTests
 
     private static Func<SceneObject, bool> Into(string place) => item => Under(item, Named(place));
 
+    /// <summary>What a role draws of the body parts in <paramref name="slots"/>, in the world (the pictures' quads).</summary>
+    public static Bounds Drawn(SceneObject role, params RoleSlotType[] slots)
+    {
+        var skeleton = role.GetComponent<Platform.Skeletal.SkeletonComponent>()!;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var type in slots)
+        {
+            var slot = skeleton.Skeleton.FindSlot(type.ToString());
+            if (slot?.Attachment is not Platform.Skeletal.RegionAttachment region) continue;
+            region.ComputeLocalCorners(corners);
+            foreach (var corner in corners)
+            {
+                var world = skeleton.Transform.TransformPoint(new Vector3(slot.Bone.LocalToWorld(corner), 0f));
+                min = Vector2.Min(min, new Vector2(world.X, world.Y));
+                max = Vector2.Max(max, new Vector2(world.X, world.Y));
+            }
+        }
+        Assert.True(min.X <= max.X, role.Name + " draws none of " + string.Join(", ", slots));
+        var centre = (min + max) / 2f;
+        return new Bounds(new Vector3(centre, 0f), new Vector3(max - min, 0f));
+    }
+
     /// <summary>A role's hand: the palm and fingers its picture draws at the end of the arm.</summary>
     private static RoleHandContainerArea Hand(string role, bool right)
     {
@@ -62,6 +86,9 @@ public sealed class TargetDropTests
 
     /// <summary>A plug is in when its cable's spot of its kind holds it.</summary>
     private static Func<SceneObject, bool> Plugged(string spot) => plug => plug.Transform.Parent == Named(spot).Transform;
+
+    /// <summary>What the patient lying in the hospital's bed draws of a body part: the face, the chest, the arm facing up, the hand below.</summary>
+    private static Bounds Patient(RoleSlotType part) => Drawn(Named("Patient__Human"), part);
 
     private static SceneObject Plug(string device) => Named(device).Transform.Find("PlugHolder/Plug")!.SceneObject;
 
@@ -90,10 +117,10 @@ public sealed class TargetDropTests
         // The home.
         ["home bin"] = new("Room1", () => Named("Cup"), Bottom, () => Picture("Bin"), Into("Bin")),
         // The hospital: each cable's plug onto the patient lying in the bed.
-        ["mask"] = new("Room8", () => Plug("Ventilator"), p => p.Transform, () => Box(Named("MaskSpot")), Plugged("MaskSpot")),
-        ["pads"] = new("Room8", () => Plug("Pacemaker"), p => p.Transform, () => Box(Named("PadsSpot")), Plugged("PadsSpot")),
-        ["cuff"] = new("Room8", () => Plug("BloodPressure"), p => p.Transform, () => Box(Named("CuffSpot")), Plugged("CuffSpot")),
-        ["needle"] = new("Room8", () => Plug("输液架"), p => p.Transform, () => Box(Named("NeedleSpot")), Plugged("NeedleSpot")),
+        ["mask"] = new("Room8", () => Plug("Ventilator"), p => p.Transform, () => Patient(RoleSlotType.底模头), Plugged("MaskSpot")),
+        ["pads"] = new("Room8", () => Plug("Pacemaker"), p => p.Transform, () => Patient(RoleSlotType.上衣中部), Plugged("PadsSpot")),
+        ["cuff"] = new("Room8", () => Plug("BloodPressure"), p => p.Transform, () => Patient(RoleSlotType.底模右手上), Plugged("CuffSpot")),
+        ["needle"] = new("Room8", () => Plug("输液架"), p => p.Transform, () => Patient(RoleSlotType.底模左手下), Plugged("NeedleSpot")),
         // The piano restaurant: a menu book into a seated diner's hands.
         ["diner's right hand"] = new("Room12", () => Named("Table1").Transform.Find("TableTop/MenuBook")!.SceneObject, Grip, () => Box(Hand("Tom__Human", true).SceneObject), InHand("Tom__Human", true)),
         ["diner's left hand"] = new("Room12", () => Named("Table1").Transform.Find("TableTop/MenuBook")!.SceneObject, Grip, () => Box(Hand("Tom__Human", false).SceneObject), InHand("Tom__Human", false)),
