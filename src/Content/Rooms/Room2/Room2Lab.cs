@@ -115,7 +115,6 @@ public static class Room2Lab
             var area = holder.GetComponent<BoxCollider2D>()!;
             area.Size = new Vector2(0.55f, 0.55f);
             area.Offset = new Vector2(0f, -0.025f);
-            DropTarget.Cover(socket, holder);
             new SceneObject("Spot", holder.Transform).Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
             holder.AddComponent<ColorBulbsHolder>().bulbsColorEnum = colours[i];
         }
