@@ -67,7 +67,10 @@ public sealed class DebuggerService : FrameworkModule
 
     private void Record(LogMessage message)
     {
-        // The log stream is process-wide; another game running in this process keeps its own log.
+        // The log stream is process-wide; another game running in this process keeps its own log. A message
+        // of this game's worker threads reaches here on the main thread (the log posts it there); one heard
+        // on any other thread belongs to no game, and taking it would race the window reading the queue.
+        if (!Runtime.IsMainThread) return;
         if (Platform.Runtime.GameRuntime.TryGetCurrent() is { } current && !ReferenceEquals(current, Runtime)) return;
         if (_recent.Count == LogCapacity) _recent.Dequeue();
         _recent.Enqueue(message);

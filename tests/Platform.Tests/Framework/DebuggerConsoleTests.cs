@@ -37,6 +37,41 @@ public sealed class DebuggerConsoleTests : IDisposable
     }
 
     [Fact]
+    public void A_line_of_a_thread_of_no_game_beside_two_games_is_kept_by_neither()
+    {
+        // The second game lives on a thread of its own, so two games are live in this process.
+        using var started = new ManualResetEventSlim();
+        using var stop = new ManualResetEventSlim();
+        var other = new Thread(() =>
+        {
+            using var second = new HeadlessHost();
+            started.Set();
+            stop.Wait();
+        });
+        other.Start();
+        started.Wait();
+        try
+        {
+            var debugger = ModuleRegistry.Module<DebuggerService>();
+            // A thread the game did not start: nothing of this game flows into it.
+            var lone = new Thread(() => EngineLog.Error("line-of-no-game"));
+            using (ExecutionContext.SuppressFlow()) lone.Start();
+            lone.Join();
+            EngineLog.Error("line-of-this-game");
+            _host.Step(2);
+
+            var kept = debugger.RecentLog.Select(m => m.Condition).ToList();
+            Assert.Contains("line-of-this-game", kept);
+            Assert.DoesNotContain("line-of-no-game", kept);
+        }
+        finally
+        {
+            stop.Set();
+            other.Join();
+        }
+    }
+
+    [Fact]
     public void The_window_shows_the_draw_calls_and_batches_of_the_last_frame()
     {
         var camera = new SceneObject("Main Camera") { Tag = Platform.Rendering.Camera.MainCameraTag };

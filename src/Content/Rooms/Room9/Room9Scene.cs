@@ -36,7 +36,27 @@ public static class Room9Scene
         var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("RadioShelf", root, new Vector2(0.5f, 3f), new Vector2(1.5f, 0.05f), ItemType.物品);
         Room9Kit.Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, -0.15f), -5);
         Room6.Room6LivingRoom.BuildRadio(shelf.Transform, new Vector2(-0.2f, 0f), Music);
+        Dress(root);
     }
+
+    /// <summary>
+    /// The walls and corners: a window with pink curtains, a poster of a clef, a guitar on its peg, a picture
+    /// of a piano, a shelf of instruments, pennants along the ceiling, a standing lamp by the chair and a plant
+    /// in each corner. Made last, after what the room saves.
+    /// </summary>
+    private static void Dress(Transform root) => RoomDressing.Dress<Room9Kit>(root,
+        ("Window", "Window", new Vector2(-7.4f, 3.3f)),
+        ("MusicPoster", "MusicPoster", new Vector2(-3.4f, 3.9f)),
+        ("Guitar", "Guitar", new Vector2(-1.4f, 2.9f)),
+        ("PianoPicture", "PianoPicture", new Vector2(3f, 4.2f)),
+        ("InstrumentShelf", "InstrumentShelf", new Vector2(6.9f, 3.4f)),
+        ("Bunting0", "Bunting", new Vector2(-7.7f, 7.1f)),
+        ("Bunting1", "Bunting", new Vector2(-3.1f, 7.1f)),
+        ("Bunting2", "Bunting", new Vector2(1.5f, 7.1f)),
+        ("Bunting3", "Bunting", new Vector2(6.1f, 7.1f)),
+        ("FloorLamp", "FloorLamp", new Vector2(1.9f, -1.1f)),
+        ("PlantLeft", "Plant", new Vector2(-6.6f, -1.2f)),
+        ("PlantRight", "Plant", new Vector2(9.1f, -1.2f)));
 
     /// <summary>A low table whose top takes the mallets and small items.</summary>
     private static NormalContainerAreaInCollider BuildTable(Transform root, Vector2 at)
