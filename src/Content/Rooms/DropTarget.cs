@@ -30,7 +30,9 @@ public static class DropTarget
     {
         var drawn = picture.Sprite!.Bounds;
         var obj = new SceneObject(AreaName, picture.Transform) { Layer = places[0].SceneObject.Layer };
-        obj.Transform.LocalPosition = new Vector3(0f, 0f, Z);
+        // In front of the floor and wall even when the picture itself stands a little behind them.
+        float behind = MathF.Max(0f, picture.Transform.Position.Z);
+        obj.Transform.LocalPosition = new Vector3(0f, 0f, Z - behind);
         var box = obj.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(drawn.Size.X, drawn.Size.Y);
         box.Offset = new Vector2(drawn.Center.X, drawn.Center.Y);

@@ -33,7 +33,7 @@ public static class Room4Kitchen
         Room1.RoomKit.Shadow(counter, 3f);
         var basin = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("SinkBasin", counter.Transform, new Vector2(0.2f, 1.04f), new Vector2(1.1f, 0.1f), ItemType.饮料, ItemType.物品);
         basin.maxItemCount = 1;
-        Room4Kit.Picture("BasinPicture", "Basin", counter.Transform, new Vector2(0.2f, 0.92f), -4);
+        DropTarget.Cover(Room4Kit.Picture("BasinPicture", "Basin", counter.Transform, new Vector2(0.2f, 0.92f), -4), basin);
         var tap = Room4Kit.Picture("Tap", "Tap", counter.Transform, new Vector2(0.55f, 1.1f), -3).SceneObject;
         var handle = Room4Kit.Picture("Handle", "HandleOff", tap.Transform, new Vector2(0.15f, 0.62f), -2);
         var stream = Room6.Room6Kit.Effect("Stream", tap.Transform, new Vector2(-0.21f, 0.36f), WaterColor, 0.09f, 40f, 0.4f, 0.8f, gravity: 0.6f, radius: 0.03f);
