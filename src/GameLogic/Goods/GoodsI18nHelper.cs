@@ -16,12 +16,15 @@ public static class GoodsI18nHelper
             foreach (var language in Languages())
             {
                 if (!i18n.TryGetValue(language, out var texts) || !texts.TryGetValue(goodsKey, out var record) || record is null) continue;
-                record.name = Fill(record.name, goods.name);
-                record.description = Fill(record.description, goods.description);
-                record.iconUrl = Fill(record.iconUrl, goods.iconUrl);
-                record.videoUrl = Fill(record.videoUrl, goods.videoUrl);
-                record.imageUrls = Fill(record.imageUrls, goods.imageUrls);
-                return record;
+                // A copy: the catalogue's record keeps its gaps, so a later catalogue's base texts still fill them.
+                return new GoodsItemI18nData
+                {
+                    name = Fill(record.name, goods.name),
+                    description = Fill(record.description, goods.description),
+                    iconUrl = Fill(record.iconUrl, goods.iconUrl),
+                    videoUrl = Fill(record.videoUrl, goods.videoUrl),
+                    imageUrls = Fill(record.imageUrls, goods.imageUrls),
+                };
             }
         }
         return new GoodsItemI18nData { name = goods.name, description = goods.description, iconUrl = goods.iconUrl, videoUrl = goods.videoUrl, imageUrls = goods.imageUrls };

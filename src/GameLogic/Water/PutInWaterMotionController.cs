@@ -242,7 +242,7 @@ public class PutInWaterMotionController : Behaviour
             }
         }
         if (!_hasAnchor) CacheAnchorFromCurrentTransform();
-        float t = Time.GameTime;
+        float t = _currentWaterPool != null ? _currentWaterPool.MotionTime : Time.GameTime;
         var c = _resolvedConfig;
         Transform.LocalPosition = _baseLocalPosition + new Vector3(0f, c.floatAmplitude * MathF.Sin(t * c.floatFrequency), 0f);
         Transform.LocalRotation = MathEx.FromEuler(_baseLocalEulerAngles.X, _baseLocalEulerAngles.Y,

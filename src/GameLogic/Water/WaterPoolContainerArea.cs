@@ -161,8 +161,30 @@ public class WaterPoolContainerArea : ILimitWidthContainerArea, IContainerAreaLi
         if (DetectMotionAreaTransformChanged()) NotifyMotionControllersAreaChanged();
         FishWaterPerfDiagnostics.SetEnabled(enableFishPerfStatsLog);
         FishWaterPerfDiagnostics.SetActiveFishCount(_registeredFishControllers.Count);
-        TickMotionControllers(Time.DeltaTime);
+        TickMotionControllersInSteps(Time.DeltaTime);
     }
+
+    /// <summary>
+    /// The frame's motion in equal steps no longer than the physics' fixed step: a slow frame moves what
+    /// lies in the pool as the same time in quick frames does, so floating, swimming and sinking do not
+    /// depend on how fast frames come.
+    /// </summary>
+    public void TickMotionControllersInSteps(float frameTime)
+    {
+        int steps = WaterTimeSteps.Count(frameTime);
+        float step = frameTime / steps, end = Time.GameTime;
+        for (int i = 0; i < steps; i++)
+        {
+            _motionTime = end - frameTime + step * (i + 1);
+            TickMotionControllers(step);
+        }
+        _motionTime = null;
+    }
+
+    /// <summary>The game time at the end of the motion step being ticked (the frame's own outside the steps), for motions that follow the clock.</summary>
+    public float MotionTime => _motionTime ?? Time.GameTime;
+
+    private float? _motionTime;
 
     /// <summary>Every motion controller in the pool gets one frame of motion, newest first.</summary>
     public void TickMotionControllers(float deltaTime) =>

@@ -85,6 +85,26 @@ public sealed class SeahorseMotionTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 20f)]
+    [InlineData(0.02f)]
+    public void A_transit_rising_into_the_top_of_the_water_ends_in_a_hover_whatever_the_step(float dt)
+    {
+        // Pressed against the top edge of its water, rising at a few tenths of a unit a second: hitting the
+        // edge does not depend on how long a step is, so at sixty frames a second it hovers again as at twenty.
+        var (fish, horse) = Seahorse(new Vector2(1f, 1.86f));
+        int hoversAfterTransit = 0;
+        var last = horse.MotionState;
+        FishPond.Run(6f, dt, [fish], () =>
+        {
+            if (last == SeahorseMotionState.Transit && horse.MotionState == SeahorseMotionState.Hover) hoversAfterTransit++;
+            last = horse.MotionState;
+        });
+        Assert.True(hoversAfterTransit >= 2, hoversAfterTransit + " hovers after a transit");
+        Assert.True(_pond.Inside(fish));
+    }
+
+    [Theory]
     [InlineData(0.12f, false)]
     [InlineData(2f, true)]
     public void Only_a_transit_far_enough_to_the_side_turns_the_seahorse(float territory, bool turns)

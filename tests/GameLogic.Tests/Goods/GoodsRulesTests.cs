@@ -99,6 +99,14 @@ public class GoodsRulesTests
         Assert.Equal(("Base", "D"), (data.name, data.description));
         Assert.Null(GoodsI18nHelper.GetLocalizedGoodsData("none"));
         Assert.Equal("", GoodsI18nHelper.GetLocalizedName("none"));
+
+        // The catalogue's own record keeps its gap: a later catalogue naming the goods anew is read anew,
+        // and what the shop shows is never written back into the catalogue.
+        Assert.Equal("", t.Service.GameData.goodsI18n["en"]["g"].name);
+        t.Service.GameData.goodsItemMap["g"].name = "Renamed";
+        Assert.Equal("Renamed", GoodsI18nHelper.GetLocalizedName("g"));
+        data.name = "changed by a caller";
+        Assert.Equal("Renamed", GoodsI18nHelper.GetLocalizedName("g"));
     }
 
     [Fact]

@@ -370,6 +370,43 @@ public sealed class Room7RoadTests : IDisposable
         Assert.True(Vector3.Distance(glassAgain.Transform.Position, lawn) < 1f, "the glass is back at " + glassAgain.Transform.Position);
     }
 
+    /// <summary>How far (world units) the boat's bottom may stray from its draft under the water line, beyond its own bob.</summary>
+    private const float FloatTolerance = 0.02f;
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(15)]
+    public void A_minute_in_the_park_keeps_the_boat_and_every_floating_toy_at_the_surface_and_the_animals_in_the_water_at_any_frame_rate(int framesPerSecond)
+    {
+        RandomSource.For(_road.Host.Runtime).Seed(7);
+        _road.Host.FrameDelta = 1f / framesPerSecond;
+        Enter();
+        var pond = Pond;
+        var boat = RoomRoad.Named("Boat");
+        var drift = boat.GetComponent<SurfaceDriftMotionDriver>()!;
+        var boatBottom = boat.GetComponent<BaseItemController>()!.putAreas.OfType<PutAreaPoint>().First(p => p.putAreaType == PutAreaType.底部放置).Transform;
+        var toys = pond.GetComponentsInChildren<PutInWaterMotionController>()
+            .Where(m => m.GetComponent<FishController>() is null && m.GetComponent<RoleController>() is null && m.ResolvedConfig?.motionMode == WaterMotionMode.DefaultFloat)
+            .ToList();
+        Assert.NotEmpty(toys);
+        var animals = pond.GetComponentsInChildren<FishController>();
+        for (int second = 0; second < 60; second++)
+        {
+            _road.Host.StepSeconds(1f);
+            float surface = pond.GetWaterSurfaceY(boat.Transform.Position.X);
+            Assert.InRange(boatBottom.Position.Y, surface - drift.draft - drift.bobAmplitude - FloatTolerance, surface - drift.draft + drift.bobAmplitude + FloatTolerance);
+            foreach (var toy in toys)
+            {
+                var drawn = Drawn(toy.SceneObject);
+                float line = pond.GetWaterSurfaceY(drawn.Center.X);
+                Assert.True(drawn.Min.Y < line && drawn.Max.Y > line, $"{toy.Name} does not break the surface ({line}) after {second} s at {framesPerSecond} frames a second: {drawn.Min.Y} to {drawn.Max.Y}");
+            }
+            foreach (var animal in animals)
+                Assert.True(InPondWater(animal.Transform.Position), $"{animal.Name} left the water at {animal.Transform.Position} after {second} s at {framesPerSecond} frames a second");
+        }
+    }
+
     /// <summary>The park's resident as a plain picture saved under its name, before the residents were roles.</summary>
     private const string PictureResident = """
         { "__ref": "1040959958867240439", "__transform": "524870986452063346", "name": "Leo",

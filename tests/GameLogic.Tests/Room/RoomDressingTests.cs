@@ -38,7 +38,15 @@ public sealed class RoomDressingTests : IDisposable
     public static TheoryData<string, string[]> Dressings => new()
     {
         { "Room9", ["Window", "MusicPoster", "Guitar", "PianoPicture", "InstrumentShelf", "Bunting0", "FloorLamp", "PlantLeft", "PlantRight"] },
+        { "Room3", ["Board", "Clock", "FlagsOneToFive", "FlagsSixToTen", "Drawings", "BookShelf", "ShapesPoster", "Window", "CurtainRod", "SchoolBags", "PlantLeft", "PlantRight"] },
     };
+
+    /// <summary>The pieces drawn behind a device on purpose: a window behind the curtains that open over it.</summary>
+    private static readonly HashSet<(string Scene, string Piece, string Device)> BehindOnPurpose =
+    [
+        ("Room3", "Window", "LeftCurtain"), ("Room3", "Window", "RightCurtain"),
+        ("Room3", "CurtainRod", "LeftCurtain"), ("Room3", "CurtainRod", "RightCurtain"),
+    ];
 
     [Theory]
     [MemberData(nameof(Dressings))]
@@ -78,7 +86,7 @@ public sealed class RoomDressingTests : IDisposable
         {
             var b = piece.Bounds;
             var inner = Bounds.FromMinMax(b.Min + new Vector3(0.02f, 0.02f, -1f), b.Max - new Vector3(0.02f, 0.02f, -1f));
-            foreach (var c in colliders)
+            foreach (var c in colliders.Where(c => !BehindOnPurpose.Contains((scene, piece.SceneObject.Name, c.SceneObject.Name))))
                 Assert.False(inner.Intersects2D(c.Bounds), piece.SceneObject.Name + " lies over " + c.SceneObject.Name + " (" + c.Bounds + ")");
         }
 
@@ -102,6 +110,7 @@ public sealed class RoomDressingTests : IDisposable
     /// </summary>
     [Theory]
     [InlineData("Room9")]
+    [InlineData("Room3")]
     public void A_room_saved_before_it_was_dressed_comes_back_with_every_saved_thing_where_the_save_put_it(string scene)
     {
         var bytes = File.ReadAllBytes(SavePath(scene));

@@ -34,6 +34,7 @@ public static class Room11Scene
         // Decorations after the saved objects, so those keep their places.
         Picture("Sign", "Sign", root, new Vector2(0f, -1f), -6, "物品层");
         Room9.Room9Kit.Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, -0.15f), -5);
+        Room11Decor.Build(root);
     }
 
     private static Platform.Rendering.Sprites.SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order, string layer) =>

@@ -488,7 +488,7 @@ public class FishController : Behaviour, IWaterMotionDriver
             Transform.LocalEulerAngles = new Vector3(0f, 0f, target);
             return;
         }
-        float t = SeaMotion.Smoothing(MathF.Max(moveDirectionRotationSmoothness, 0.01f), MathF.Max(deltaTime, 0.016f));
+        float t = SeaMotion.Smoothing(MathF.Max(moveDirectionRotationSmoothness, 0.01f), deltaTime);
         float current = Transform.LocalEulerAngles.Z;
         Transform.LocalEulerAngles = new Vector3(0f, 0f, current + t * MathEx.DeltaAngle(current, target));
     }

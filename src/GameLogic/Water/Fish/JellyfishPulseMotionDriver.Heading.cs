@@ -38,7 +38,7 @@ public partial class JellyfishPulseMotionDriver
         _currentVelocity = _currentVelocity * k + ambient * (1f - k);
         var next = pos + _currentVelocity * dt;
         var clamped = ClampToWater(next);
-        if (Vector2.DistanceSquared(clamped, next) > 1e-4f)
+        if (SeaMotion.HitsEdge(clamped, next, dt))
         {
             // Touching the edge: turn hard toward a safe heading and slow to a glide along it.
             _targetHeading = PickBoundaryHeading(pos);

@@ -252,7 +252,7 @@ public partial class JellyfishPulseMotionDriver : BaseFishMotionDriver, IFishMot
         _currentVelocity += (target - _currentVelocity) * SeaMotion.Smoothing(MathF.Max(steeringSmoothness, 0.01f), dt);
         var next = pos + _currentVelocity * dt;
         var clamped = ClampToWater(next);
-        if (Vector2.DistanceSquared(clamped, next) > 1e-4f)
+        if (SeaMotion.HitsEdge(clamped, next, dt))
         {
             // The edge response blends toward the unscaled glide speed, whatever the pool's speed scale.
             var away = SeaMotion.Normalize(pos - _driftTarget);

@@ -193,7 +193,7 @@ public class SchoolingFishMotionDriver : BaseFishMotionDriver, IFishMotionDriver
         float forward = GetForwardSpacing(follower);
         var (row, slot, slotCount) = ResolveFanSlot(index, forward, GetLateralSpacing(follower));
         var b = GetSlotDirection(dir, slot, slotCount);
-        float t = Time.GameTime * slotJitterFrequency + follower._slotPhase;
+        float t = (_waterPool != null ? _waterPool.MotionTime : Time.GameTime) * slotJitterFrequency + follower._slotPhase;
         float distance = forward * row + slotJitterAmplitude * MathF.Cos(0.85f * t) * 0.35f;
         float sideways = slotJitterAmplitude * MathF.Sin(t);
         return ClampToWater(Position + b * distance + new Vector2(-b.Y, b.X) * sideways);

@@ -15,6 +15,19 @@ public static class SeaMotion
     /// <summary>The share of the way a value moves toward its target in <paramref name="dt"/>: 1 − exp(−rate × dt), limited to 0..1.</summary>
     public static float Smoothing(float rate, float dt) => MathEx.Clamp01(1f - MathF.Exp(-rate * dt));
 
+    /// <summary>How fast (units a second) a step must press past a pool's edge to count as hitting it: 0.01 in a frame of 1/20 s.</summary>
+    public const float EdgeHitSpeed = 0.2f;
+
+    /// <summary>
+    /// Whether keeping <paramref name="next"/> inside the water (at <paramref name="clamped"/>) took away a push past the
+    /// edge of at least <see cref="EdgeHitSpeed"/>: measured against the step's length, so a step of any frame time hits alike.
+    /// </summary>
+    public static bool HitsEdge(Vector2 clamped, Vector2 next, float dt)
+    {
+        float least = EdgeHitSpeed * MathF.Max(dt, 0f);
+        return Vector2.DistanceSquared(clamped, next) > MathF.Max(least * least, 1e-10f);
+    }
+
     /// <summary>The unit vector along <paramref name="v"/>, or zero when its length is 1e-5 or less.</summary>
     public static Vector2 Normalize(Vector2 v)
     {

@@ -83,7 +83,7 @@ public class SeahorseHoverMotionDriver : BaseFishMotionDriver, IFishMotionDriver
         else TickHover(pos, deltaTime);
         var next = pos + _currentVelocity * deltaTime;
         var clamped = ClampToWater(next);
-        if (Vector2.DistanceSquared(clamped, next) > 1e-4f)
+        if (SeaMotion.HitsEdge(clamped, next, deltaTime))
         {
             // Hitting the edge: keep a little of the speed and hover where it is.
             _currentVelocity *= 0.3f;
@@ -211,7 +211,7 @@ public class SeahorseHoverMotionDriver : BaseFishMotionDriver, IFishMotionDriver
         if (immediate) _currentRotationOffset = targetOffset;
         else
         {
-            float t = SeaMotion.Smoothing(MathF.Max(leanSmoothness, 0.05f), MathF.Max(dt, 0.016f));
+            float t = SeaMotion.Smoothing(MathF.Max(leanSmoothness, 0.05f), dt);
             _currentRotationOffset += t * MathEx.DeltaAngle(_currentRotationOffset, targetOffset);
         }
         _owner.Transform.LocalEulerAngles = new Vector3(0f, 0f, _baseLocalZRotation + _currentRotationOffset);

@@ -173,7 +173,9 @@ public class FishingRodController : Behaviour
         {
             case FishingState.Default:
                 _hookTargetPosition = tip + Down * _currentLineLength;
-                ApplyHookPhysics(hook, dt);
+                // The hanging hook's spring in steps no longer than the physics' own, so it swings alike at any frame rate.
+                int steps = WaterTimeSteps.Count(dt);
+                for (int i = 0; i < steps; i++) ApplyHookPhysics(hook, dt / steps);
                 DrawStraightLine(tip, hook.Position);
                 break;
             case FishingState.CastPreparing:

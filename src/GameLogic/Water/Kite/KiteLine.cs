@@ -68,7 +68,7 @@ public class KiteLine : SaggingStringLine
         if (!IsPlayerPulling)
         {
             _originalKitePosition = kiteTf.Position;
-            kiteTf.Position = Vector3.Lerp(kiteTf.Position, HoverPoint, MathEx.Clamp01(dt * followSmoothness));
+            kiteTf.Position = Vector3.Lerp(kiteTf.Position, HoverPoint, SeaMotion.Smoothing(followSmoothness, dt));
             return;
         }
         if (_pullTimer == 0f) _originalKitePosition = kiteTf.Position;

@@ -41,7 +41,7 @@ public abstract class SaggingStringLine : Behaviour
     {
         float distance = Vector3.Distance(start, end);
         float target = maxBendAmount * MathEx.Clamp01(1f - distance / maxNaturalLength);
-        _currentBendAmount = MathEx.Lerp(_currentBendAmount, target, MathEx.Clamp01(deltaTime * transitionSmoothness));
+        _currentBendAmount = MathEx.Lerp(_currentBendAmount, target, GameLogic.Scene.Room7.SeaMotion.Smoothing(transitionSmoothness, deltaTime));
         int count = _points.Length;
         var control = (start + end) * 0.5f + Down * distance * 0.3f * _currentBendAmount;
         _points[0] = start;
