@@ -49,7 +49,8 @@ internal static class DesktopSoak
                 var sample = (pass, clock.Elapsed.TotalMinutes, rss, GC.GetTotalMemory(false), GC.GetGCMemoryInfo().TotalCommittedBytes, frame.TextureBytes);
                 samples.Add(sample);
                 Console.WriteLine($"// desktop soak pass {pass} at {sample.Item2:0.0} min: resident {rss >> 20} MB, managed heap {sample.Item4 >> 20} MB " +
-                    $"({sample.Item5 >> 20} MB committed), textures {sample.Item6 >> 20} MB");
+                    $"({sample.Item5 >> 20} MB committed), textures {sample.Item6 >> 20} MB; the largest: " +
+                    string.Join(", ", frame.LargestTextures(8).Select(t => $"{t.Name} {t.Bytes >> 20} MB")));
                 if (clock.Elapsed.TotalMinutes >= minutes)
                 {
                     frame.Quit();

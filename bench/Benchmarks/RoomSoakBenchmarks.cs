@@ -45,6 +45,11 @@ public class RoomSoakBenchmarks
         }) { FrameDelta = 0.05f };
         SceneDataManager.Store = new SaveStore(Path.Combine(_folder, "saves"));
         GameLogic.Tests.Touch.MapStart.StartAtMap(_host);
+        // The player answered the age question at the start button: a question left open would gather
+        // every visit's advert request behind it, which no player can do (the question is modal).
+        var ageStore = new SaveStore(Path.Combine(_folder, "age"));
+        ageStore.Save(UIAgeAsk.UserAgeKey, 12f);
+        UIAgeAsk.Store = ageStore;
     }
 
     [GlobalCleanup]

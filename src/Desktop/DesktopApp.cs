@@ -48,7 +48,10 @@ public static class DesktopApp
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+        NativeHeap.LimitArenas();
 
+        // The game's effects are known by name before any scene is built or any program is looked up.
+        GameLogic.GameShaders.Register();
         var dataDir = options.DataDirectory ?? DesktopOptions.DefaultDataDirectory;
         try
         {
@@ -60,7 +63,17 @@ public static class DesktopApp
             EngineLog.Error("The data folder " + dataDir + " cannot be made; progress will not be saved: " + ex.Message);
         }
         Application.PersistentDataPath = Path.GetFullPath(dataDir);
-        using var localServer = LocalServerLauncher.StartIfLocal(options, Application.PersistentDataPath, out bool serverFailed);
+        // The client is pointed at this run's server for this run only: a later run in the process (the tests
+        // run many) starts again from the shipped address, never from a server that has stopped.
+        var shippedTexts = GameLogic.Data.TextAssetSource.Load;
+        try { return RunWithServer(options, install, onFrame); }
+        finally { GameLogic.Data.TextAssetSource.Load = shippedTexts; }
+    }
+
+    private static int RunWithServer(DesktopOptions options, Action<GameRuntime>? install, Action<DesktopFrame>? onFrame)
+    {
+        // The server starts beside the window and the game's start; the game waits for it at its first call.
+        using var localServer = LocalServerLauncher.StartInBackground(options, Application.PersistentDataPath);
 
         Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -79,7 +92,7 @@ public static class DesktopApp
         {
             Gl.Load();
             using var backend = new RaylibRenderBackend();
-            exitCode = RunLoop(options, install, backend, onFrame, serverFailed);
+            exitCode = RunLoop(options, install, backend, onFrame, localServer);
         }
         finally
         {
@@ -108,9 +121,11 @@ public static class DesktopApp
         settings.PictureCacheFolder = Path.Combine(Application.PersistentDataPath, PictureCacheFolderName);
         settings.CompactMemoryOnUnload = true;
         assets.Configure(settings);
+        // After the asset service freed and compacted (it listens first), the C heap gives back its free pages.
+        runtime.Scenes.UnusedAssetsRequested += NativeHeap.GiveBack;
     }
 
-    private static int RunLoop(DesktopOptions options, Action<GameRuntime>? install, RaylibRenderBackend backend, Action<DesktopFrame>? onFrame, bool serverFailed)
+    private static int RunLoop(DesktopOptions options, Action<GameRuntime>? install, RaylibRenderBackend backend, Action<DesktopFrame>? onFrame, LocalServerLauncher.Start localServer)
     {
         var runtime = new GameRuntime();
         using var bannerPainter = new BannerPainter();
@@ -123,6 +138,9 @@ public static class DesktopApp
             Platform.Services.OutsideServices.Of(runtime).Host = host;
             Platform.Device.Screen.Dpi = MonitorDpi();
             Platform.Hosting.PlatformWiring.Install(runtime);
+            // With a fixed frame time every machine steps the same frames: work handed to the thread pool is
+            // waited for at its task tick, as on the headless host, instead of resuming whenever it is done.
+            if (options.FixedFrameDelta is not null) Platform.Tasks.TaskLoop.Of(runtime).BackgroundJoin = Platform.Hosting.HeadlessHost.BackgroundJoinLimit;
             // The device id is made once and kept with the player's settings.
             var preferences = Platform.Storage.Preferences.Current;
             Platform.Device.DeviceInfo.Current = new Platform.Device.DeviceInfo(
@@ -145,7 +163,14 @@ public static class DesktopApp
                 Console.Error.WriteLine($"Unknown scene '{scene}'. Known scenes: {string.Join(", ", runtime.Scenes.Catalog.Names.Order(StringComparer.Ordinal))}");
                 return UnknownSceneExitCode;
             }
-            if (serverFailed) GameLogic.PlayerNotices.Current.Say(LocalServerLauncher.NoticeTerm, LocalServerLauncher.NoticeFallback);
+            bool serverNoticed = false;
+            void NoticeServer()
+            {
+                if (serverNoticed || !localServer.IsCompleted) return;
+                serverNoticed = true;
+                if (localServer.Failed) GameLogic.PlayerNotices.Current.Say(LocalServerLauncher.NoticeTerm, LocalServerLauncher.NoticeFallback);
+            }
+            NoticeServer();
             // Every start runs the start-up of the first scene (services, window root, game data, login);
             // the game then goes on to the asked scene the way a player reaches it.
             if (options.SceneAlone || first is null || scene == first) runtime.Scenes.LoadNow(scene, LoadSceneMode.Single);
@@ -163,6 +188,7 @@ public static class DesktopApp
             bool mapShown = false;
             while (!quit && !Raylib.WindowShouldClose() && Volatile.Read(ref s_endSignalled) == 0)
             {
+                NoticeServer();
                 runtime.SetPaused(Raylib.IsWindowMinimized());
                 runtime.SetFocused(Raylib.IsWindowFocused());
                 int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();

@@ -22,38 +22,121 @@ public static class LocalServerLauncher
     /// </summary>
     public static LocalGameServer? StartIfLocal(DesktopOptions options, string dataDirectory, out bool failed)
     {
-        failed = false;
-        if (!options.LocalServer) return null;
+        using var start = StartInBackground(options, dataDirectory);
+        failed = start.Failed;
+        return start.TakeServer();
+    }
+
+    /// <summary>
+    /// As <see cref="StartIfLocal"/>, with the server starting on a worker while the program opens its
+    /// window and starts the game: the client is pointed at it at once, and its first read of the runtime
+    /// configuration waits for the start to end (so it is given the server's address, or none).
+    /// </summary>
+    public static Start StartInBackground(DesktopOptions options, string dataDirectory)
+    {
         var load = TextAssetSource.Load;
+        if (!options.LocalServer)
+        {
+            if (!ShippedServerWhenOff) PointAtNoServer(load);
+            return Start.None;
+        }
         string? runtimeText = load(LocalGameDataService.RuntimeConfigAssetName);
-        if (runtimeText is null || JsonNode.Parse(runtimeText) is not JsonObject runtime) return null;
-        if (!LoopbackAddress.IsLoopback((string?)runtime["baseUrl"])) return null;
+        if (runtimeText is null || JsonNode.Parse(runtimeText) is not JsonObject runtime) return Start.None;
+        if (!LoopbackAddress.IsLoopback((string?)runtime["baseUrl"])) return Start.None;
+        string? catalogueText;
+        RuntimeConfig shipped;
         try
         {
-            var shipped = Platform.Json.JsonLayer.Deserialize<RuntimeConfig>(runtimeText, GameJson.PlainOptions)!;
-            string? catalogueText = load(SharedGameConfig.CatalogueNameOf(shipped));
-            if (catalogueText is null) return null;
-            var server = LocalGameServer.Start(new GameServerOptions
-            {
-                DataDirectory = Path.Combine(dataDirectory, "LocalServer"),
-                Config = SharedGameConfig.FromTexts(runtimeText, catalogueText),
-                Log = message => EngineLog.Warning(message),
-            });
-            runtime["baseUrl"] = server.BaseUrl;
-            string pointed = runtime.ToJsonString();
-            TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? pointed : load(name);
-            EngineLog.Info("Local game server at " + server.BaseUrl);
-            return server;
+            shipped = Platform.Json.JsonLayer.Deserialize<RuntimeConfig>(runtimeText, GameJson.PlainOptions)!;
+            catalogueText = load(SharedGameConfig.CatalogueNameOf(shipped));
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or System.Data.Common.DbException
-            or System.Text.Json.JsonException or System.Net.Sockets.SocketException)
+        catch (System.Text.Json.JsonException ex) { return Failing(runtime, load, ex); }
+        if (catalogueText is null) return Start.None;
+        var task = Task.Run(() =>
         {
-            EngineLog.Error("The local game server could not start; the game plays offline without any server: " + ex.Message);
-            failed = true;
-            runtime["baseUrl"] = "";
-            string nowhere = runtime.ToJsonString();
-            TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? nowhere : load(name);
-            return null;
+            try
+            {
+                var server = LocalGameServer.Start(new GameServerOptions
+                {
+                    DataDirectory = Path.Combine(dataDirectory, "LocalServer"),
+                    Config = SharedGameConfig.FromTexts(runtimeText, catalogueText),
+                    Log = message => EngineLog.Warning(message),
+                });
+                runtime["baseUrl"] = server.BaseUrl;
+                EngineLog.Info("Local game server at " + server.BaseUrl);
+                return (server, runtime.ToJsonString(), false);
+            }
+            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or System.Data.Common.DbException
+                or System.Text.Json.JsonException or System.Net.Sockets.SocketException)
+            {
+                return ((LocalGameServer?)null, Nowhere(runtime, ex), true);
+            }
+        });
+        var start = new Start(task);
+        TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? start.PointedConfig : load(name);
+        return start;
+    }
+
+    /// <summary>
+    /// Whether a start with the built-in server switched off plays against the shipped address (where the
+    /// player may run the server on its own). A process that must reach no server it did not start (the
+    /// tests: another program may hold that port, or not) turns this off and gets no server at all.
+    /// </summary>
+    internal static bool ShippedServerWhenOff { get; set; } = true;
+
+    private static void PointAtNoServer(Func<string, string?> load)
+    {
+        if (load(LocalGameDataService.RuntimeConfigAssetName) is not { } text || JsonNode.Parse(text) is not JsonObject runtime) return;
+        runtime["baseUrl"] = "";
+        string nowhere = runtime.ToJsonString();
+        TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? nowhere : load(name);
+    }
+
+    private static Start Failing(JsonObject runtime, Func<string, string?> load, Exception ex)
+    {
+        string nowhere = Nowhere(runtime, ex);
+        TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? nowhere : load(name);
+        return new Start(Task.FromResult(((LocalGameServer?)null, nowhere, true)));
+    }
+
+    private static string Nowhere(JsonObject runtime, Exception ex)
+    {
+        EngineLog.Error("The local game server could not start; the game plays offline without any server: " + ex.Message);
+        runtime["baseUrl"] = "";
+        return runtime.ToJsonString();
+    }
+
+    /// <summary>A start of the built-in server, going on or ended; disposing it waits for the start and stops the server.</summary>
+    public sealed class Start : IDisposable
+    {
+        private readonly Task<(LocalGameServer? Server, string Pointed, bool Failed)>? _task;
+        private LocalGameServer? _server;
+        private bool _taken;
+
+        internal Start(Task<(LocalGameServer?, string, bool)>? task) => _task = task;
+
+        /// <summary>No server is to run (switched off, or the configuration names a remote one).</summary>
+        public static Start None => new(null);
+
+        /// <summary>True once the start ended (or when there is none).</summary>
+        public bool IsCompleted => _task is null || _task.IsCompleted;
+
+        /// <summary>The server should have run and could not start; waits for the start to end.</summary>
+        public bool Failed => _task is not null && _task.GetAwaiter().GetResult().Failed;
+
+        internal string PointedConfig => _task!.GetAwaiter().GetResult().Pointed;
+
+        /// <summary>The started server, for the caller to stop; waits for the start to end.</summary>
+        public LocalGameServer? TakeServer()
+        {
+            _taken = true;
+            return _server ??= _task?.GetAwaiter().GetResult().Server;
+        }
+
+        public void Dispose()
+        {
+            if (_taken || _task is null) return;
+            _task.GetAwaiter().GetResult().Server?.Dispose();
         }
     }
 }

@@ -1,6 +1,7 @@
 using GameLogic;
 using Platform.Assets;
 using Platform.Rendering;
+using Platform.Rendering.Sprites;
 using Platform.Runtime;
 using Platform.Tests.Storage;
 using Xunit.Abstractions;
@@ -9,7 +10,8 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The shipped game's pictures in the window: a picture on the GPU keeps no copy of its pixels in memory
-/// (pictures code reads as pixels keep theirs), and a later start in the same data folder draws none of the
+/// (pictures code reads as pixels keep theirs; the shared pages small pictures are packed into keep none
+/// either, a picture placed on one later goes up alone), and a later start in the same data folder draws none of the
 /// map's pictures: it reads the drawings the first start kept there.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -17,7 +19,7 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
 {
     private const int FrameLimit = 3000;
 
-    private sealed record AtMap(int Drawn, bool BackgroundHeldPixels, bool BackgroundReleased, bool RawPictureReadable);
+    private sealed record AtMap(int Drawn, bool BackgroundHeldPixels, bool BackgroundReleased, bool RawPictureReadable, string PageName, bool PageHeldPixels);
 
     private static (int Code, AtMap? Seen) StartToMap(string dataDir)
     {
@@ -33,7 +35,9 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
                 var assets = AssetService.For(runtime);
                 var background = assets.LoadAsset<Texture2D>("Map_Background")!;
                 var raw = assets.LoadAsset<Texture2D>("Assets/AssetRaw/RoleRes/Human/角色预览图/t_1__Human_atlas.png");
-                seen = new AtMap(assets.PicturesRasterised, background.Pixels.Length > 0, background.PixelsReleased, raw is null || raw.IsReadable);
+                var page = (Texture2D)assets.LoadAsset<Sprite>("Map_BusStop")!.Texture;
+                seen = new AtMap(assets.PicturesRasterised, background.Pixels.Length > 0, background.PixelsReleased, raw is null || raw.IsReadable,
+                    page.Name, !page.PixelsReleased || page.Pixels.Length > 0);
                 runtime.RequestQuit();
             });
         });
@@ -52,6 +56,8 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
         Assert.True(first.Drawn > 0);
         Assert.True(first.BackgroundReleased && !first.BackgroundHeldPixels, "the map's background kept its pixels after its upload");
         Assert.True(first.RawPictureReadable, "a picture code reads as pixels lost them");
+        Assert.Contains("PicturePage", first.PageName);
+        Assert.False(first.PageHeldPixels, "a shared picture page kept its pixels after its upload");
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(data.Path, DesktopApp.PictureCacheFolderName)));
 
         var (again, later) = StartToMap(data.Path);

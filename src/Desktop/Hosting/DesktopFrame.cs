@@ -26,4 +26,7 @@ internal sealed class DesktopFrame(GameRuntime runtime, DesktopHost host, Raylib
 
     /// <summary>Bytes of the textures the GPU holds for the game.</summary>
     public long TextureBytes => backend.TextureBytes;
+
+    /// <summary>The largest textures the GPU holds for the game, by name and bytes.</summary>
+    public IEnumerable<(string Name, long Bytes)> LargestTextures(int count) => backend.LargestTextures(count);
 }

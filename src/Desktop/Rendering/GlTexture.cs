@@ -7,6 +7,8 @@ internal sealed class GlTexture
 {
     /// <summary>The back-end (GL context) that made it; textures can outlive a window, their GPU copies cannot.</summary>
     public int Generation;
+    /// <summary>The texture's name when it was made, for the memory figures.</summary>
+    public string Name = "";
     public uint Id;
     public int Width, Height;
     public int Version = -1;

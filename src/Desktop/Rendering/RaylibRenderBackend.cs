@@ -102,6 +102,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Bytes of the textures uploaded and not released, at four bytes a pixel.</summary>
     public long TextureBytes { get; private set; }
 
+    private readonly HashSet<GlTexture> _held = [];
+
+    /// <summary>The largest textures the GPU holds, by name and bytes (four a pixel), largest first.</summary>
+    public IEnumerable<(string Name, long Bytes)> LargestTextures(int count) =>
+        _held.Select(t => (t.Name, 4L * t.Width * t.Height)).OrderByDescending(t => t.Item2).Take(count);
+
     public void ReleaseTexture(Texture texture)
     {
         switch (texture.BackendData)
@@ -109,6 +115,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             case GlTexture gl when gl.Generation == _generation:
                 Gl.Delete(Gl.DeleteTextures, gl.Id);
                 TextureBytes -= 4L * gl.Width * gl.Height;
+                _held.Remove(gl);
                 break;
             case GlRenderTarget rt when rt.Generation == _generation: rt.Dispose(); break;
         }
@@ -123,8 +130,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         if (texture.BackendData is not GlTexture gl || gl.Generation != _generation)
         {
-            gl = new GlTexture { Id = Gl.Gen(Gl.GenTextures), Generation = _generation };
+            gl = new GlTexture { Id = Gl.Gen(Gl.GenTextures), Generation = _generation, Name = texture.Name };
             texture.BackendData = gl;
+            _held.Add(gl);
         }
         // A texture whose pixels went after an upload to an earlier window has nothing to upload again.
         if ((gl.Version != texture.ContentVersion || gl.Width != texture.Width || gl.Height != texture.Height) && !texture.PixelsReleased)
@@ -140,6 +148,19 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             gl.SamplingSet = false;
             // The GPU holds the picture now; a copy in memory only for pictures something reads back.
             texture.ReleasePixelsAfterUpload();
+        }
+        else if (gl.Version != texture.ContentVersion && texture.PixelsReleased && gl.Width == texture.Width && gl.Height == texture.Height)
+        {
+            // Blocks written after the pixels went (pictures placed on a shared page later) go up alone.
+            if (texture.TakePendingBlocks() is { } blocks)
+            {
+                Gl.BindTexture(Gl.TEXTURE_2D, gl.Id);
+                Gl.PixelStorei(Gl.UNPACK_ALIGNMENT, 1);
+                foreach (var (place, block) in blocks)
+                    fixed (Color32* p = block)
+                        Gl.TexSubImage2D(Gl.TEXTURE_2D, 0, place.X, place.Y, place.Width, place.Height, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
+            }
+            gl.Version = texture.ContentVersion;
         }
         return gl;
     }

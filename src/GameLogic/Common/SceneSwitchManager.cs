@@ -86,6 +86,8 @@ public sealed class SceneSwitchManager : SingletonBehaviour<SceneSwitchManager>
             Progress(0.5f);
             if (sceneName == mainSceneName)
             {
+                // What only the room used goes now, not at the next room's entry.
+                await scenes.UnloadUnusedAssetsAsync();
                 Progress(0.75f);
                 LoadingAd.CheckShowInterstitialAd();
             }

@@ -57,11 +57,19 @@ public sealed class AssetService : FrameworkModule
     // so a texture that goes unchanged hands its pixels back to the run's drawings.
     private readonly Dictionary<Texture2D, (string File, float Scale, int Version)> _drawnTextures = new(ReferenceEqualityComparer.Instance);
     private long _nextOrder;
+    // Loads without a link made while a scene's builder or a template's builder runs belong to that
+    // scene or template: they are let go when the scene is unloaded or the template is freed.
+    private readonly Stack<List<object>> _recording = new();
+    private readonly Dictionary<object, List<object>> _loadsOf = new(ReferenceEqualityComparer.Instance);
 
     public AssetService(GameRuntime runtime)
     {
         _runtime = runtime;
         runtime.AddPhaseHandler(FramePhase.Update, PhaseOrder, RunQueue);
+        runtime.Scenes.SceneBuilding += scene => BeginRecording(scene);
+        runtime.Scenes.SceneBuilt += _ => EndRecording();
+        // An object the scene kept across loads may show pictures it loaded: those stay.
+        runtime.Scenes.SceneGone += scene => ReleaseLoadsOf(scene, ShownBy(scene.GivenAway));
         runtime.Scenes.UnusedAssetsRequested += () =>
         {
             UnloadUnusedAssets();
@@ -163,16 +171,86 @@ public sealed class AssetService : FrameworkModule
     {
         var owner = LinkObject(link);
         if (owner is null) return null;
-        var asset = LoadAsset<T>(location, package);
+        var asset = (T?)LoadUnrecorded(location, typeof(T), package);
         if (asset is not null) Bind(owner, asset);
         return asset;
     }
 
     public object? LoadAsset(string location, Type type, string? package = null)
     {
+        var asset = LoadUnrecorded(location, type, package);
+        if (asset is not null && _recording.Count > 0) _recording.Peek().Add(asset);
+        return asset;
+    }
+
+    /// <summary>A load whose caller hands the reference back itself: never counted as a builder's.</summary>
+    internal object? LoadUnrecorded(string location, Type type, string? package)
+    {
         var asset = Acquire(location, type, package, out var status, out var error);
         if (asset is null) EngineLog.Warning($"Asset '{location}' ({type.Name}) could not be loaded: {status}: {error}");
         return asset;
+    }
+
+    /// <summary>
+    /// Until disposed, what is loaded without a link belongs to <paramref name="owner"/> (a template being
+    /// built), which lets it go with <see cref="ReleaseLoadsOf"/> when it is freed.
+    /// </summary>
+    internal static IDisposable? RecordLoads(GameRuntime runtime, object owner)
+    {
+        if (ModuleRegistry.For(runtime).Get<AssetService>() is not { } assets) return null;
+        assets.BeginRecording(owner);
+        return new RecordingScope(assets);
+    }
+
+    private sealed class RecordingScope(AssetService assets) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            assets.EndRecording();
+        }
+    }
+
+    private void BeginRecording(object owner)
+    {
+        if (!_loadsOf.TryGetValue(owner, out var loads)) _loadsOf[owner] = loads = [];
+        _recording.Push(loads);
+    }
+
+    private void EndRecording()
+    {
+        if (_recording.Count > 0) _recording.Pop();
+    }
+
+    /// <summary>Drops the references <paramref name="owner"/>'s builder took, but those of what <paramref name="keep"/> holds.</summary>
+    internal void ReleaseLoadsOf(object owner, HashSet<object>? keep = null)
+    {
+        if (!_loadsOf.Remove(owner, out var loads)) return;
+        foreach (var asset in loads)
+            if (keep is null || !keep.Contains(asset)) Release(asset);
+    }
+
+    // The pictures objects show (their renderers' and images' sprites, with the sprites' textures); none for no objects.
+    private static HashSet<object>? ShownBy(List<SceneObject> roots)
+    {
+        if (roots.Count == 0) return null;
+        var shown = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        void Add(Sprite? sprite)
+        {
+            if (sprite is null) return;
+            shown.Add(sprite);
+            shown.Add(sprite.Texture);
+        }
+        foreach (var root in roots)
+        {
+            if (!EngineObject.IsAlive(root)) continue;
+            foreach (var renderer in root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) Add(renderer.Sprite);
+            foreach (var image in root.GetComponentsInChildren<UI.Image>(includeInactive: true)) Add(image.Sprite);
+        }
+        return shown;
     }
 
     // --- asynchronous loads ---
@@ -246,11 +324,11 @@ public sealed class AssetService : FrameworkModule
 
     /// <summary>A copy of the template at <paramref name="location"/> under <paramref name="parent"/>, or none when it is missing.</summary>
     public SceneObject? Instantiate(string location, Transform? parent = null, string? package = null) =>
-        Spawn(LoadAsset<Template>(location, package), t => SceneObject.Instantiate(t, parent));
+        Spawn((Template?)LoadUnrecorded(location, typeof(Template), package), t => SceneObject.Instantiate(t, parent));
 
     /// <summary>As <see cref="Instantiate(string,Transform,string)"/>, placed at the world <paramref name="position"/>.</summary>
     public SceneObject? Instantiate(string location, Vector3 position, Transform? parent = null, string? package = null) =>
-        Spawn(LoadAsset<Template>(location, package), t => SceneObject.Instantiate(t, position, Quaternion.Identity, parent));
+        Spawn((Template?)LoadUnrecorded(location, typeof(Template), package), t => SceneObject.Instantiate(t, position, Quaternion.Identity, parent));
 
     public async Task<SceneObject?> InstantiateAsync(string location, Transform? parent = null, CancellationToken cancellation = default, string? package = null)
     {
@@ -642,7 +720,8 @@ public sealed class AssetService : FrameworkModule
 
     private Texture2D MakePage(AssetPackage pack, string name)
     {
-        var page = new Texture2D(PicturePages.PageSide, PicturePages.PageSide, TextureFormat.RGBA32, false) { Name = Texture.PackagePrefix + name };
+        // Nothing reads a page's pixels (collider outlines trace their picture's own drawing).
+        var page = new Texture2D(PicturePages.PageSide, PicturePages.PageSide, TextureFormat.RGBA32, false) { Name = Texture.PackagePrefix + name, PixelsGoAfterUpload = true };
         var key = new AssetKey(pack.Name, "#" + name, typeof(Texture2D), 0f);
         var entry = new CachedAsset(key, page, owned: true, []);
         _cache[key] = entry;

@@ -69,7 +69,7 @@ public sealed class AudioModule : FrameworkModule
         }
         if (!async)
         {
-            var clip = Assets.LoadAsset<AudioClip>(assetName);
+            var clip = (AudioClip?)Assets.LoadUnrecorded(assetName, typeof(AudioClip), null);
             if (clip is null) { NoteUnreadable(assetName, logged: true); return null; }
             var agent = TakeAgent(type);
             Hold(agent, clip, assetName, inPool);

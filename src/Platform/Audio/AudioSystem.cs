@@ -23,6 +23,8 @@ public sealed class AudioSystem
 
     private readonly GameRuntime _runtime;
     private readonly List<AudioVoice> _voices = [];
+    // The voices a frame advances, copied since a voice that ends leaves the list meanwhile.
+    private readonly List<AudioVoice> _advancing = [];
 
     private AudioSystem(GameRuntime runtime, IAudioBackend backend)
     {
@@ -137,7 +139,9 @@ public sealed class AudioSystem
     private void Update()
     {
         float dt = _runtime.Clock.UnscaledDeltaTime;
-        foreach (var voice in _voices.ToArray())
+        _advancing.Clear();
+        _advancing.AddRange(_voices);
+        foreach (var voice in _advancing)
         {
             if (voice.StartedThisFrame) { voice.StartedThisFrame = false; continue; }
             if (voice.IsPaused) continue;
@@ -152,8 +156,10 @@ public sealed class AudioSystem
             if (voice.Loop && length > 0f) voice.Position %= length;
             else { voice.Position = length; Stop(voice); }
         }
+        _advancing.Clear();
         RefreshVolumes();
-        Call(Backend.Update);
+        try { Backend.Update(); }
+        catch (Exception ex) { EngineLog.Exception(ex); }
     }
 
     private void Shutdown()

@@ -1,11 +1,13 @@
 namespace Platform.Audio;
 
-/// <summary>One voice as the recording back-end saw it.</summary>
+/// <summary>
+/// One voice as the recording back-end saw it. It keeps what the voice was, not the voice: a record
+/// outlives its voice, and the voice holds its clip's bytes and its source.
+/// </summary>
 public sealed class PlayRecord
 {
     internal PlayRecord(AudioVoice voice, double startTime)
     {
-        Voice = voice;
         ClipName = voice.Clip.Name;
         Group = voice.Group;
         StartVolume = Volume = voice.Volume;
@@ -15,7 +17,6 @@ public sealed class PlayRecord
         StartTime = startTime;
     }
 
-    public AudioVoice Voice { get; }
     public string ClipName { get; }
     public MixerGroupKind Group { get; }
     public bool Loop { get; }

@@ -1,6 +1,9 @@
 namespace Platform.Audio;
 
-/// <summary>The headless back-end: plays nothing and keeps a record of every voice, for tests.</summary>
+/// <summary>
+/// The headless back-end: plays nothing and keeps a record of every voice, for tests. Only voices still
+/// playing are held; a stopped one (and its clip) is let go, its record stays.
+/// </summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
     private readonly Func<double> _now;

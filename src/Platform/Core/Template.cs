@@ -4,7 +4,8 @@ namespace Platform.Core;
 
 /// <summary>
 /// A stored object tree that is copied into scenes. Built once, on first use, by the builder code that
-/// content registers; the built tree lives outside every scene and never wakes.
+/// content registers; the built tree lives outside every scene and never wakes. What its builder loads
+/// from the asset service without a link of its own is held by the template and let go with it.
 /// </summary>
 public sealed class Template : EngineObject
 {
@@ -31,7 +32,9 @@ public sealed class Template : EngineObject
         {
             if (_root is null || _root.IsDestroyed)
             {
-                using (GameRuntime.Current.Scenes.BuildOutsideScenes())
+                var runtime = GameRuntime.Current;
+                using (runtime.Scenes.BuildOutsideScenes())
+                using (Assets.AssetService.RecordLoads(runtime, this))
                     _root = _builder!();
                 if (_root.Scene is not null)
                     throw new InvalidOperationException($"Template '{Name}' built its root inside a scene.");
@@ -52,5 +55,6 @@ public sealed class Template : EngineObject
     protected override void OnResourceDestroyed()
     {
         if (_root is not null && !_root.IsDestroyed) DestroyImmediate(_root);
+        if (GameRuntime.TryGetCurrent() is { } runtime) Framework.ModuleRegistry.For(runtime).Get<Assets.AssetService>()?.ReleaseLoadsOf(this);
     }
 }

@@ -256,11 +256,13 @@ public class Transform : Component
         return scene is null ? 0 : scene.RootList.IndexOf(SceneObject);
     }
 
+    /// <summary>Moves the object to <paramref name="index"/> among its siblings; where it already is, nothing changes (and nothing is told).</summary>
     public void SetSiblingIndex(int index)
     {
         if (_parent is not null)
         {
             var list = _parent._children;
+            if (list.Count > 0 && ReferenceEquals(list[Math.Clamp(index, 0, list.Count - 1)], this)) return;
             list.Remove(this);
             list.Insert(Math.Clamp(index, 0, list.Count), this);
             StructureVersion.Bump();
@@ -269,6 +271,7 @@ public class Transform : Component
         else if (SceneObject.Scene is { } scene)
         {
             var list = scene.RootList;
+            if (list.Count > 0 && ReferenceEquals(list[Math.Clamp(index, 0, list.Count - 1)], SceneObject)) return;
             list.Remove(SceneObject);
             list.Insert(Math.Clamp(index, 0, list.Count), SceneObject);
             StructureVersion.Bump();

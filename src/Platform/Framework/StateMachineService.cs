@@ -10,6 +10,7 @@ namespace Platform.Framework;
 public sealed class StateMachineService : FrameworkModule
 {
     private readonly List<IStateMachine> _machines = [];
+    private readonly List<IStateMachine> _running = [];
     private readonly IDisposable _hook;
 
     public StateMachineService(GameRuntime runtime)
@@ -45,12 +46,16 @@ public sealed class StateMachineService : FrameworkModule
 
     private void Update(GameClock clock)
     {
-        foreach (var machine in _machines.ToArray())
+        // Copied into a kept list: a machine may add or remove machines while it runs.
+        _running.Clear();
+        _running.AddRange(_machines);
+        foreach (var machine in _running)
         {
             if (machine.IsDestroyed) continue;
             try { machine.Update(clock.FrameDeltaTime, clock.UnscaledDeltaTime); }
             catch (Exception ex) { EngineLog.Exception(ex); }
         }
+        _running.Clear();
     }
 
     protected internal override void Shutdown()

@@ -9,6 +9,7 @@ namespace Platform.Rendering;
 public sealed class Texture2D : Texture
 {
     private Color32[] _pixels;
+    private List<(RectInt Place, Color32[] Block)>? _pendingBlocks;
     private int _width;
     private int _height;
 
@@ -59,6 +60,30 @@ public sealed class Texture2D : Texture
         _pixels = [];
         IsReadable = false;
         PixelsReleased = true;
+    }
+
+    /// <summary>
+    /// Writes a block of pixels (rows from the bottom up) at <paramref name="place"/> and marks the texture
+    /// changed. Once the pixels went after an upload, the block waits for the back-end's next upload of
+    /// this texture, which writes it into its own copy (<see cref="TakePendingBlocks"/>).
+    /// </summary>
+    internal void WriteBlock(RectInt place, Color32[] block)
+    {
+        if (place.X < 0 || place.Y < 0 || place.X + place.Width > _width || place.Y + place.Height > _height || block.Length != place.Width * place.Height)
+            throw new ArgumentException($"Block {place} does not fit the {_width}x{_height} texture.", nameof(place));
+        if (PixelsReleased) (_pendingBlocks ??= []).Add((place, block));
+        else
+            for (int row = 0; row < place.Height; row++)
+                block.AsSpan(row * place.Width, place.Width).CopyTo(_pixels.AsSpan((place.Y + row) * _width + place.X, place.Width));
+        BumpContentVersion();
+    }
+
+    /// <summary>Blocks written since the pixels went, for the back-end to upload; the texture forgets them.</summary>
+    internal List<(RectInt Place, Color32[] Block)>? TakePendingBlocks()
+    {
+        var blocks = _pendingBlocks;
+        _pendingBlocks = null;
+        return blocks;
     }
 
     /// <summary>The pixel buffer, bottom row first, for back-ends and codecs (not for game code).</summary>
@@ -201,6 +226,7 @@ public sealed class Texture2D : Texture
     {
         TryBackend()?.ReleaseTexture(this);
         _pixels = [];
+        _pendingBlocks = null;
     }
 
     private Color32 Store(Color32 c) => Format == TextureFormat.RGB24 ? c with { A = 255 } : c;

@@ -28,6 +28,9 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> RootObjects => RootList;
 
+    /// <summary>Root objects of this scene kept across loads: what the scene loaded may live on with them.</summary>
+    internal List<SceneObject> GivenAway { get; } = [];
+
     public override string ToString() => Name;
 }
 

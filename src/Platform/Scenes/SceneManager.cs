@@ -29,6 +29,12 @@ public sealed class SceneManager
     public event Action<SceneInfo, LoadSceneMode>? SceneLoaded;
     public event Action<SceneInfo>? SceneUnloaded;
 
+    /// <summary>Around a scene's builder: raised before it runs and after it ran (also when it threw), before its objects wake.</summary>
+    internal event Action<Scene>? SceneBuilding, SceneBuilt;
+
+    /// <summary>Raised when a scene's objects are gone, with the scene itself.</summary>
+    internal event Action<Scene>? SceneGone;
+
     /// <summary>Raised when the game asks to free assets nothing references; the asset service answers.</summary>
     public event Action? UnusedAssetsRequested;
 
@@ -66,6 +72,7 @@ public sealed class SceneManager
     {
         var root = obj.Transform.Root.SceneObject;
         if (root.SceneField is null || ReferenceEquals(root.SceneField, _persistent)) return;
+        root.SceneField.GivenAway.Add(root);
         root.SceneField.RootList.Remove(root);
         var persistent = PersistentScene;
         persistent.RootList.Add(root);
@@ -167,7 +174,12 @@ public sealed class SceneManager
         if (mode == LoadSceneMode.Single) MainScene = scene;
         using (_runtime.Lifecycle.BeginBatch())
         using (new ConstructionScope(this, scene))
-            builder(scene);
+        {
+            // Only the builder's own calls: the components it made wake after it, on their own account.
+            SceneBuilding?.Invoke(scene);
+            try { builder(scene); }
+            finally { SceneBuilt?.Invoke(scene); }
+        }
         scene.IsLoaded = true;
         SceneLoaded?.Invoke(Info(scene), mode);
         return scene;
@@ -181,6 +193,7 @@ public sealed class SceneManager
         StructureVersion.Bump();
         if (ReferenceEquals(_active, scene)) _active = _loaded.Count > 0 ? _loaded[0] : null;
         if (ReferenceEquals(MainScene, scene)) MainScene = null;
+        SceneGone?.Invoke(scene);
         SceneUnloaded?.Invoke(Info(scene));
     }
 

@@ -28,7 +28,7 @@ public sealed class Animation
 
     public bool Keys(int propertyId) => _properties.Contains(propertyId);
 
-    internal IReadOnlyCollection<int> Properties => _properties;
+    internal HashSet<int> Properties => _properties;
 
     /// <summary>Poses the skeleton at <paramref name="time"/> (seconds into the animation), moving values toward the keys by <paramref name="alpha"/>.</summary>
     public void Apply(Skeleton skeleton, float time, float alpha = 1f)

@@ -206,8 +206,10 @@ public sealed class AnimationState
         foreach (var e in _tracks)
         {
             if (e is null) continue;
-            _keyed.UnionWith(e.Animation.Properties);
-            if (e.MixingFrom is { } from) _keyed.UnionWith(from.Animation.Properties);
+            // Added one by one: a union over the set as an enumerable would box its enumerator every frame.
+            foreach (int id in e.Animation.Properties) _keyed.Add(id);
+            if (e.MixingFrom is { } from)
+                foreach (int id in from.Animation.Properties) _keyed.Add(id);
         }
         foreach (int id in _applied) Timeline.ResetToSetup(skeleton, id);
         foreach (int id in _keyed)

@@ -9,7 +9,8 @@ namespace GameLogic.Tests.Memory;
 /// <summary>
 /// Textures a room makes for itself (a role part's merged pictures, a plain block's picture) belong to
 /// the objects that use them and go with the room: entering the rooms again and again holds no more
-/// textures than the first visit did.
+/// textures than the first visit did. So do the pictures a room is built with (its walls, its furniture, the
+/// items its templates show): back on the map, the map's own are all that is held.
 /// </summary>
 public sealed class RoomTextureReleaseTests : IDisposable
 {
@@ -57,5 +58,25 @@ public sealed class RoomTextureReleaseTests : IDisposable
         for (int pass = 0; pass < 3; pass++)
             foreach (var room in rooms) Visit(room);
         Assert.Equal(afterFirstPass, HeldTextures);
+    }
+
+    [Fact]
+    public void The_pictures_a_room_is_built_with_go_when_it_is_left()
+    {
+        var assets = Platform.Assets.AssetService.For(_road.Host.Runtime);
+        foreach (var room in new[] { "Room8", "Room4", "Room3", "Room5", "Room9", "Room6" })
+        {
+            Switch(room);
+            var scene = _road.Host.Runtime.Scenes.GetScene(room)!;
+            var own = scene.RootObjects.SelectMany(r => r.GetComponentsInChildren<Platform.Rendering.Sprites.SpriteRenderer>(includeInactive: true))
+                .Select(r => r.Sprite).OfType<Platform.Rendering.Sprites.Sprite>()
+                .Where(p => p.Name.StartsWith(room + "_", StringComparison.Ordinal) && assets.IsCached(p)).Distinct().ToList();
+            Assert.True(own.Count >= 5, $"{room} shows only {own.Count} pictures of its own");
+            var textures = own.Select(p => p.Texture).Where(t => t.Name.Contains(room + "_", StringComparison.Ordinal)).Distinct().ToList();
+            Switch("Map");
+            var kept = own.Where(assets.IsCached).Select(p => p.Name).ToList();
+            Assert.True(kept.Count == 0, $"back on the map {kept.Count} of {room}'s {own.Count} pictures are still held: {string.Join(", ", kept)}");
+            Assert.All(textures, t => Assert.False(EngineObject.IsAlive(t), $"'{t.Name}' still lives after {room} was left"));
+        }
     }
 }

@@ -6,6 +6,7 @@ using Platform.Core;
 using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Rendering;
+using Platform.Rendering.Pictures;
 using Platform.Rendering.Sorting;
 using Platform.Rendering.Sprites;
 using Platform.Storage;
@@ -38,6 +39,7 @@ public sealed class RoomDressingTests : IDisposable
     public static TheoryData<string, string[]> Dressings => new()
     {
         { "Room9", ["Window", "MusicPoster", "Guitar", "PianoPicture", "InstrumentShelf", "Bunting0", "FloorLamp", "PlantLeft", "PlantRight"] },
+        { "Room13", ["KitchenWindow", "Utensils", "JarShelf", "FruitPoster", "PendantLamp", "AwningLeft", "AwningRight", "GoodsShelf", "ShopSign", "Kite", "RainbowPoster", "Plant"] },
         { "Room3", ["Board", "Clock", "FlagsOneToFive", "FlagsSixToTen", "Drawings", "BookShelf", "ShapesPoster", "Window", "CurtainRod", "SchoolBags", "PlantLeft", "PlantRight"] },
     };
 
@@ -57,7 +59,10 @@ public sealed class RoomDressingTests : IDisposable
         var holder = Root.Find("Decor");
         Assert.True(holder is not null, scene + " has no dressing");
         foreach (var piece in pieces)
-            Assert.True(holder!.Find(piece)?.GetComponent<SpriteRenderer>()?.Sprite is not null, scene + " has no picture " + piece);
+        {
+            var sprite = holder!.Find(piece)?.GetComponent<SpriteRenderer>()?.Sprite;
+            Assert.True(sprite is not null && !MissingPicture.IsPlaceholder(sprite), scene + " does not draw " + piece);
+        }
         var drawn = holder!.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
 
         // Nothing under it a finger, a drop or a save can find.
@@ -111,6 +116,7 @@ public sealed class RoomDressingTests : IDisposable
     [Theory]
     [InlineData("Room9")]
     [InlineData("Room3")]
+    [InlineData("Room13")]
     public void A_room_saved_before_it_was_dressed_comes_back_with_every_saved_thing_where_the_save_put_it(string scene)
     {
         var bytes = File.ReadAllBytes(SavePath(scene));

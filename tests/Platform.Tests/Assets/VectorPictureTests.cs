@@ -6,6 +6,7 @@ using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Rendering.Pictures;
 using Platform.Rendering.Sprites;
+using Platform.Scenes;
 using Platform.Tests.Support;
 
 namespace Platform.Tests.Assets;
@@ -206,6 +207,88 @@ public sealed class VectorPictureTests : IDisposable
         _assets.UnloadUnusedAssets();
         Assert.False(EngineObject.IsAlive(page));
         Assert.True(EngineObject.IsAlive(_assets.LoadAsset<Sprite>("Apple")!.Texture));
+    }
+
+    /// <summary>
+    /// A GPU back-end lets a page's pixels go after its upload; a picture placed on the page later must
+    /// still reach it: as a block of its own (with the repeated edge around it), sent once.
+    /// </summary>
+    [Fact]
+    public void A_picture_placed_on_a_page_whose_pixels_went_waits_as_a_block_for_the_next_upload()
+    {
+        var apple = _assets.LoadAsset<Sprite>("Apple")!;
+        var page = (Texture2D)apple.Texture;
+        Assert.Null(page.TakePendingBlocks());
+        page.ReleasePixelsAfterUpload();
+        Assert.True(page.PixelsReleased);
+        int version = page.ContentVersion;
+
+        var pear = _assets.LoadAsset<Sprite>("Pear")!;
+        Assert.Same(page, pear.Texture);
+        Assert.NotEqual(version, page.ContentVersion);
+        var block = Assert.Single(page.TakePendingBlocks()!);
+        Assert.Null(page.TakePendingBlocks());
+        var rect = pear.Rect;
+        Assert.True(block.Place.X < rect.X && block.Place.Y < rect.Y && block.Place.X + block.Place.Width > rect.X + rect.Width
+            && block.Place.Y + block.Place.Height > rect.Y + rect.Height, $"{block.Place} does not hold {rect}");
+        // Every pixel of the block is the pear's green, its corners (the repeated edge) too.
+        Assert.All(new[] { 0, block.Block.Length - 1, block.Block.Length / 2 }, i => Assert.True(block.Block[i].G > 180 && block.Block[i].R < 60, block.Block[i].ToString()));
+    }
+
+    /// <summary>
+    /// What a room's builder or a template's builder loads without a link belongs to it: a room left and
+    /// a template freed let their pictures go, while what another holder loaded stays, and a scene that
+    /// kept an object across loads keeps what that object shows.
+    /// </summary>
+    [Fact]
+    public void Pictures_a_scene_or_a_template_built_with_go_when_it_goes()
+    {
+        var scenes = _fx.Host.Runtime.Scenes;
+        var pictures = new Dictionary<string, Sprite>();
+        scenes.Catalog.Register("Hub", _ => pictures["hub"] = _assets.LoadAsset<Sprite>("Pear")!);
+        scenes.Catalog.Register("Room", _ =>
+        {
+            pictures["room"] = _assets.LoadAsset<Sprite>("Cup")!;
+            pictures["shared"] = _assets.LoadAsset<Sprite>("Pear")!;
+            new SceneObject("table").AddComponent<SpriteRenderer>().Sprite = pictures["room"];
+        });
+        scenes.Catalog.Register("Keeper", _ =>
+        {
+            pictures["kept"] = _assets.LoadAsset<Sprite>("Mural")!;
+            pictures["left"] = _assets.LoadAsset<Sprite>("Cup")!;
+            var banner = new SceneObject("banner");
+            new SceneObject("face", banner.Transform).AddComponent<SpriteRenderer>().Sprite = pictures["kept"];
+            banner.KeepAcrossSceneLoads();
+            // A service made on the way (it shows nothing) is kept too.
+            new SceneObject("service").KeepAcrossSceneLoads();
+        });
+        _assets.Catalog.RegisterTemplate("Shelf", () =>
+        {
+            var shelf = new SceneObject("Shelf");
+            shelf.AddComponent<SpriteRenderer>().Sprite = pictures["template"] = _assets.LoadAsset<Sprite>("Apple")!;
+            return shelf;
+        });
+
+        scenes.LoadNow("Hub", LoadSceneMode.Single);
+        for (int visit = 0; visit < 3; visit++)
+        {
+            scenes.LoadNow("Room", LoadSceneMode.Additive);
+            var shelf = _assets.Instantiate("Shelf")!;
+            Assert.Equal(1, _assets.ReferenceCount(pictures["room"]));
+            Assert.Equal(2, _assets.ReferenceCount(pictures["shared"]));
+            EngineObject.DestroyImmediate(shelf);
+            _fx.Host.Await(scenes.UnloadSceneAsync("Room"));
+            _assets.UnloadUnusedAssets();
+            Assert.False(_assets.IsCached(pictures["room"]), "the room's own picture stayed after the room was left");
+            Assert.False(_assets.IsCached(pictures["template"]), "the freed template's picture stayed");
+            Assert.Equal(1, _assets.ReferenceCount(pictures["hub"]));
+        }
+
+        scenes.LoadNow("Keeper", LoadSceneMode.Additive);
+        _fx.Host.Await(scenes.UnloadSceneAsync("Keeper"));
+        _assets.UnloadUnusedAssets();
+        Assert.True(_assets.IsCached(pictures["kept"]), "the picture an object kept across loads shows was freed");
+        Assert.False(_assets.IsCached(pictures["left"]), "a picture no kept object shows stayed");
     }
 
     [Fact]

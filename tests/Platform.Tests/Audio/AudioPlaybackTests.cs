@@ -163,4 +163,55 @@ public sealed class AudioPlaybackTests : IDisposable
         music.Volume = 0.5f;
         Assert.Equal(0.075f, _backend.Plays[0].Volume, 5);
     }
+
+    /// <summary>
+    /// Each room entry loads its clips anew and plays them; the room's speakers go with the room. The
+    /// record of a voice stays, the clip's bytes must not: ended, stopped and destroyed voices let their
+    /// clips go, a voice still playing keeps its own.
+    /// </summary>
+    [Fact]
+    public void Records_outlive_their_voices_without_holding_the_clips_of_ended_ones()
+    {
+        var clips = new List<WeakReference>();
+        AudioSource? stillPlaying = null;
+        void PlayAndLeave()
+        {
+            for (int room = 0; room < 20; room++)
+            {
+                var music = Source(MixerGroupKind.Music);
+                music.Clip = Clip("bgm_room" + room, 5f);
+                music.Loop = true;
+                music.Play();
+                var shortSound = Source();
+                shortSound.Clip = Clip("Audio_tap" + room, 0.05f);
+                shortSound.Play();
+                var stopped = Source();
+                stopped.Clip = Clip("Audio_door" + room, 2f);
+                stopped.Play();
+                clips.AddRange([new WeakReference(music.Clip), new WeakReference(shortSound.Clip), new WeakReference(stopped.Clip)]);
+                _host.Step(2);
+                stopped.Stop();
+                EngineObject.Destroy(music.SceneObject);
+                EngineObject.Destroy(shortSound.SceneObject);
+                EngineObject.Destroy(stopped.SceneObject);
+                _host.Step();
+            }
+            stillPlaying = Source(MixerGroupKind.Music);
+            stillPlaying.Clip = Clip("bgm_map", 5f);
+            stillPlaying.Loop = true;
+            stillPlaying.Play();
+            _host.Step();
+        }
+        PlayAndLeave();
+        var playingClip = new WeakReference(stillPlaying!.Clip);
+        stillPlaying.Clip = null;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Equal(61, _backend.Plays.Count);
+        Assert.Equal(60, _backend.Plays.Count(p => p.Stopped));
+        Assert.Equal(0, clips.Count(w => w.IsAlive));
+        Assert.True(playingClip.IsAlive);
+    }
 }

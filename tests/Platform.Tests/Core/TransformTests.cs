@@ -95,6 +95,43 @@ public sealed class TransformTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => root.Transform.SetParent(deep.Transform));
     }
 
+    private sealed class ChildWatcher : Component
+    {
+        public int Changes;
+        protected override void OnTransformChildrenChanged() => Changes++;
+    }
+
+    /// <summary>
+    /// A picture kept in front of its siblings every frame (a wave on an item in water) asks to be last
+    /// each frame: where it already is nothing moves and its parent is told nothing (a told parent
+    /// rebuilt its renderer lists every frame).
+    /// </summary>
+    [Fact]
+    public void Asking_for_the_place_an_object_holds_moves_nothing_and_tells_no_one()
+    {
+        var item = new SceneObject("item");
+        var watcher = item.AddComponent<ChildWatcher>();
+        var body = new SceneObject("body", item.Transform);
+        var wave = new SceneObject("wave", item.Transform);
+        var lone = new SceneObject("lone root");
+        _host.Step();
+        int told = watcher.Changes;
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            wave.Transform.SetAsLastSibling();
+            body.Transform.SetAsFirstSibling();
+            body.Transform.SetSiblingIndex(0);
+            lone.Transform.SetAsLastSibling();
+        }
+        Assert.Equal(told, watcher.Changes);
+        Assert.Equal([body.Transform, wave.Transform], [item.Transform.GetChild(0), item.Transform.GetChild(1)]);
+
+        body.Transform.SetAsLastSibling();
+        Assert.Equal(told + 1, watcher.Changes);
+        Assert.Equal([wave.Transform, body.Transform], [item.Transform.GetChild(0), item.Transform.GetChild(1)]);
+    }
+
     [Theory]
     [InlineData(1f, 1f, true)]
     [InlineData(1f, 1.0000001f, true)]

@@ -28,6 +28,8 @@ public class TrackRunning : Behaviour
     public readonly Dictionary<RoleController, CancellationTokenSource> _runningRoles = [];
     private readonly HashSet<RoleController> _hidden = [];
 
+    [NonSerialized] private readonly List<RoleController> _scratch = [];
+
     public bool IsRunning(RoleController role) => _runningRoles.ContainsKey(role);
 
     protected override void OnStart()
@@ -38,9 +40,14 @@ public class TrackRunning : Behaviour
 
     protected override void OnLateUpdate()
     {
-        foreach (var role in _runningRoles.Keys.ToArray())
+        // Copied into a kept list: stopping a role takes it out of the dictionary (and a frame allocates nothing).
+        _scratch.Clear();
+        _scratch.AddRange(_runningRoles.Keys);
+        foreach (var role in _scratch)
             if (IsAlive(role) && role.Transform.Parent != Transform) StopRunning(role, true);
-        foreach (var role in GetComponentsInChildren<RoleController>())
+        _scratch.Clear();
+        SceneObject.GetComponentsInChildren(_scratch);
+        foreach (var role in _scratch)
         {
             if (role.rolePosture == RolePosture.跑步) StartRunning(role);
             else StopRunning(role, true);

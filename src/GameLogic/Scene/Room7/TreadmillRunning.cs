@@ -9,13 +9,20 @@ public class TreadmillRunning : Behaviour
 
     public readonly HashSet<RoleController> _runningRoles = [];
 
+    [NonSerialized] private readonly List<RoleController> _scratch = [];
+
     public bool IsRunning(RoleController role) => _runningRoles.Contains(role);
 
     protected override void OnLateUpdate()
     {
-        foreach (var role in _runningRoles.ToArray())
+        // Copied into a kept list: a stop takes the role out of the set (and a frame allocates nothing).
+        _scratch.Clear();
+        _scratch.AddRange(_runningRoles);
+        foreach (var role in _scratch)
             if (!IsAlive(role) || role.Transform.Parent != Transform) ForceStopRunning(role);
-        foreach (var role in GetComponentsInChildren<RoleController>())
+        _scratch.Clear();
+        SceneObject.GetComponentsInChildren(_scratch);
+        foreach (var role in _scratch)
             if (role.rolePosture == RolePosture.跑步 && !_runningRoles.Contains(role)) StartRunning(role);
     }
 

@@ -7,7 +7,8 @@ namespace Platform.Rendering.Pictures;
 /// Shared texture pages that small pictures are packed into, so the pictures of a scene or window
 /// draw from few textures. Pictures sit on shelves with a gap around each, their edge pixels
 /// repeated into the gap so filtering never pulls in a neighbour. A page remembers where each
-/// picture went: a picture asked for again while its page lives reuses its place and pixels.
+/// picture went: a picture asked for again while its page lives reuses its place and pixels. A page's
+/// pixels go once a GPU holds them; pictures placed later are sent up as blocks of their own.
 /// </summary>
 internal sealed class PicturePages
 {
@@ -92,23 +93,24 @@ internal sealed class PicturePages
         return false;
     }
 
-    // Writes the picture and repeats its border pixels into the gap around it.
+    // Writes the picture and repeats its border pixels into the gap around it. The page may keep no
+    // pixels of its own (a GPU holds them): the block then goes up on its own at the next upload.
     private static void Blit(Texture2D page, Color32[] pixels, int width, int height, RectInt place)
     {
-        var dst = page.PixelBuffer;
-        int side = page.Width;
+        int side = width + 2 * Gap;
+        var block = new Color32[side * (height + 2 * Gap)];
         for (int y = -Gap; y < height + Gap; y++)
         {
             int sy = Math.Clamp(y, 0, height - 1);
             var source = pixels.AsSpan(sy * width, width);
-            int row = (place.Y + y) * side + place.X;
-            source.CopyTo(dst.AsSpan(row, width));
+            int row = (y + Gap) * side + Gap;
+            source.CopyTo(block.AsSpan(row, width));
             for (int g = 1; g <= Gap; g++)
             {
-                dst[row - g] = source[0];
-                dst[row + width - 1 + g] = source[width - 1];
+                block[row - g] = source[0];
+                block[row + width - 1 + g] = source[width - 1];
             }
         }
-        page.MarkChanged();
+        page.WriteBlock(new RectInt(place.X - Gap, place.Y - Gap, side, height + 2 * Gap), block);
     }
 }
