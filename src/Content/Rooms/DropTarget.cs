@@ -19,20 +19,13 @@ public static class DropTarget
     /// <summary>The name of the way-in object under the picture.</summary>
     public const string AreaName = "DropArea";
 
-    /// <summary>
-    /// A hair nearer than the surfaces the devices stand on (<see cref="Room6.Room6Kit.FrontZ"/>) and than the
-    /// room's floor and wall: the way in draws nothing, so depth is what puts it in front of them.
-    /// </summary>
-    public const float Z = 2f * Room6.Room6Kit.FrontZ;
-
     /// <summary>Covers what <paramref name="picture"/> draws with a way in to <paramref name="places"/> (the first that takes a thing gets it).</summary>
     public static NormalContainerArea Cover(SpriteRenderer picture, params IContainerArea[] places)
     {
         var drawn = picture.Sprite!.Bounds;
         var obj = new SceneObject(AreaName, picture.Transform) { Layer = places[0].SceneObject.Layer };
-        // In front of the floor and wall even when the picture itself stands a little behind them.
-        float behind = MathF.Max(0f, picture.Transform.Position.Z);
-        obj.Transform.LocalPosition = new Vector3(0f, 0f, Z - behind);
+        // Drawing nothing, it is as far in front as the picture it lies on when a drop meets it.
+        obj.Transform.LocalPosition = Vector3.Zero;
         var box = obj.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(drawn.Size.X, drawn.Size.Y);
         box.Offset = new Vector2(drawn.Center.X, drawn.Center.Y);

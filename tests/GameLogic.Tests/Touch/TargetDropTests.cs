@@ -108,6 +108,15 @@ public sealed class TargetDropTests
     private static Target HandRow(string scene, Func<SceneObject> carried, string role, bool right) =>
         new(scene, right ? role + "/右手" : role + "/左手", carried, Grip, () => Drawn(Named(role), right ? RoleSlotType.底模右手下 : RoleSlotType.底模左手下), InHand(role, right));
 
+    /// <summary>The first thing in the room that the hand would hold by its grip.</summary>
+    private static Func<SceneObject> Holdable(string role, bool right) => () =>
+    {
+        var hand = Hand(role, right);
+        return SceneDataManager.Instance!.sceneRootTransform!.GetComponentsInChildren<BaseItemController>()
+            .First(i => i is not RoleController && i.putAreas.OfType<PutAreaPoint>().Any(p => p.PutAreaType == PutAreaType.人手握点
+                && hand.CanPlace(i, p, PlaceActionType.吸引放入, Vector2.Zero) is not null)).SceneObject;
+    };
+
     private static Action<RoomRoad, RoomWalk> Taps(params string[] paths) => (road, walk) =>
     {
         foreach (var path in paths)
@@ -161,6 +170,9 @@ public sealed class TargetDropTests
         ["toilet"] = new("Room6", "Bowl", () => Item("Shirt"), Bottom, () => Box(Named("Bowl"))),
         // The music room: a toy onto the rocking chair's cushion.
         ["rocking chair"] = new("Room9", "Cushion", () => Item("Teddy"), Bottom, () => Picture("CushionPicture")),
+        // The big house's child.
+        ["big house child's left hand"] = HandRow("Room6", Holdable("Lily__Human", false), "Lily__Human", right: false),
+        ["big house child's right hand"] = HandRow("Room6", Holdable("Lily__Human", true), "Lily__Human", right: true),
         // The park by the sea.
         ["grill"] = new("Room7", "GrillRack", () => Named("Jellyfish"), Bottom, () => Picture("Grill")),
         ["hot dog bun"] = new("Room7", "SausageSpot", () => Named("Sausage"), Bottom, () => Picture("HotDogBread"),
