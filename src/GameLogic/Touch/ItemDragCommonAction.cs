@@ -43,6 +43,7 @@ public class ItemDragCommonAction : ItemDragBaseAction
     protected PutAreaPoint? _preparePutAreaPoint;
     protected IContainerArea? _prepareContainerArea;
     private Bounds? _prepareContainerBounds;
+    private Vector3 _prepareContainerPosition;
     private Vector3? _autoPlaceSearchOriginWorldPos;
     private bool _initialAutoPlaceAsDrop;
     private readonly Collider2D[] _overlapResults = new Collider2D[10];
@@ -126,14 +127,20 @@ public class ItemDragCommonAction : ItemDragBaseAction
         IColliderContainerArea? winner = null;
         PutAreaPoint? winnerPoint = null;
         float best = float.PositiveInfinity;
+        var held = _prepareContainerArea as IColliderContainerArea;
+        if (held is not null && !IsAlive(held)) held = null;
+        bool heldUnder = false;
         for (int i = 0; i < count; i++)
         {
             var container = _overlapResults[i].SceneObject.GetComponent<IColliderContainerArea>();
             if (container is null || container.Transform.IsChildOf(Transform)) continue;
+            if (container == held)
+            {
+                heldUnder = true;
+                continue;
+            }
             if (container.CanPlace(item) is not { } point) continue;
-            var p = point.GetPosition();
-            var c = container.Transform.Position;
-            float d = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(c.X, c.Y));
+            float d = Distance(point, container.Transform.Position);
             if (d < best)
             {
                 best = d;
@@ -141,7 +148,9 @@ public class ItemDragCommonAction : ItemDragBaseAction
                 winnerPoint = point;
             }
         }
-        if (winner is null && _prepareContainerArea is IColliderContainerArea held && IsAlive(held) && HoversWhereItWas(held) && held.CanPlace(item) is { } heldPoint)
+        // The container already chosen is judged where it lay when the hover began: a hand that rose to
+        // meet the item must not lose it to the other hand for having moved (they would take turns every frame).
+        if (held is not null && (heldUnder || HoversWhereItWas(held)) && held.CanPlace(item) is { } heldPoint && Distance(heldPoint, _prepareContainerPosition) <= best)
         {
             winner = held;
             winnerPoint = heldPoint;
@@ -153,7 +162,14 @@ public class ItemDragCommonAction : ItemDragBaseAction
             winner?.PreparePlaceItem(item);
             _prepareContainerArea = winner;
             _prepareContainerBounds = winner?.ContainerCollider2D?.Bounds;
+            _prepareContainerPosition = winner?.Transform.Position ?? default;
         }
+    }
+
+    private static float Distance(PutAreaPoint point, Vector3 container)
+    {
+        var p = point.GetPosition();
+        return Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(container.X, container.Y));
     }
 
     /// <summary>

@@ -69,6 +69,7 @@ public static class Room10Items
         plate.SceneObject.Tag = PlateTag;
         var top = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("PlateTop", plate.Transform, new Vector2(0f, PlateTop - 0.05f), new Vector2(0.7f, 0.05f), ItemType.物品);
         top.maxItemCount = 2;
+        DropTarget.Cover(plate.SceneObject, top);
         return plate.SceneObject;
     }
 

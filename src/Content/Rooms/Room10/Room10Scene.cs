@@ -99,6 +99,7 @@ public static class Room10Scene
         altar.AddComponent<TouchSelectable>();
         altar.AddComponent<Platform.Storage.AutoSaveMarker>();
         var top = Surface<NormalContainerAreaInCollider>("AltarTop", altar.Transform, new Vector2(0f, AltarTop - 0.028f), new Vector2(1.7f, 0.05f), ItemType.物品);
+        DropTarget.Cover(altar, top);
         var fragments = new List<SceneObject?>();
         float[] xs = [-0.6f, -0.3f, 0.3f, 0.6f];
         for (int i = 0; i < xs.Length; i++)
@@ -124,6 +125,7 @@ public static class Room10Scene
         stand.AddComponent<TouchSelectable>();
         var top = Surface<NormalContainerAreaInCollider>("LightStandTop", stand.Transform, new Vector2(0f, LightStandTop - 0.015f), new Vector2(1.4f, 0.05f), ItemType.物品);
         top.maxItemCount = 1;
+        DropTarget.Cover(stand, top);
         var glow = Picture("LightGlow", "LightGlow", stand.Transform, new Vector2(0f, LightStandTop + 0.5f), -5).SceneObject;
         stand.SetActive(false);
         var array = stand.AddComponent<LightArrayMechanism>();
@@ -151,6 +153,7 @@ public static class Room10Scene
         var container = bed.AddComponent<NormalContainerAreaInCollider>();
         container.canPlaceTypes.Add(ItemType.种子);
         container.requireFixHeight = true;
+        DropTarget.Cover(planter, container);
         bed.SetActive(false);
         var controller = bed.AddComponent<SeedToFlowerController>();
         controller.seedContainerArea = container;
@@ -198,6 +201,7 @@ public static class Room10Scene
         pedestal.AddComponent<Platform.Storage.AutoSaveMarker>();
         var cup = Surface<NormalContainerAreaInCollider>("PedestalCup", pedestal.Transform, new Vector2(0f, PedestalTop), new Vector2(0.6f, 0.05f), ItemType.物品);
         cup.maxItemCount = 1;
+        DropTarget.Cover(pedestal, cup);
         Room1.RoomKit.PlaceTemplate(Room10Items.MagicBall, cup.Transform, Vector2.Zero);
         var spot = new SceneObject("BallSpot", pedestal.Transform);
         spot.Transform.LocalPosition = new Vector3(0f, BallRest, 0f);
@@ -242,6 +246,7 @@ public static class Room10Scene
         Room1.RoomKit.Shadow(stand, 0.8f);
         var top = Surface<NormalContainerAreaInCollider>("KeySpot", stand.Transform, new Vector2(0f, KeyStandTop - 0.014f), new Vector2(0.55f, 0.05f), ItemType.物品);
         top.maxItemCount = 1;
+        DropTarget.Cover(stand, top);
         var keyCentre = new SceneObject("KeySpotCentre", stand.Transform);
         keyCentre.Transform.LocalPosition = new Vector3(0f, KeyStandTop + 0.12f, 0f);
         frame.SetActive(false);

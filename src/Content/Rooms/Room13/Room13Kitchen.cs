@@ -98,7 +98,7 @@ public static class Room13Kitchen
         Room1.RoomKit.Shadow(stove, 2f);
         var pan = Room6Kit.Surface<NormalContainerAreaInCollider>("PanSpot", stove.Transform, new Vector2(-0.12f, 1.16f), new Vector2(0.7f, 0.08f), ItemType.食物);
         pan.maxItemCount = 2;
-        Room13Kit.Picture("Pan", "Pan", stove.Transform, new Vector2(0f, 1.1f), -3);
+        DropTarget.Cover(Room13Kit.Picture("Pan", "Pan", stove.Transform, new Vector2(0f, 1.1f), -3), pan);
         var fire = Room13Kit.Picture("Fire", "Fire", stove.Transform, new Vector2(-0.12f, 1.0f), -5).SceneObject;
         var smoke = Room6Kit.Effect("Smoke", stove.Transform, new Vector2(-0.12f, 1.5f), new Color(1f, 1f, 1f, 0.6f), 0.18f, 6f, 0.4f, 1.4f, -0.1f, 0.2f);
         smoke.Main.PlayOnWake = true;

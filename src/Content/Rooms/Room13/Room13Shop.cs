@@ -108,6 +108,7 @@ public static class Room13Shop
         var scale = Room13Kit.Picture("Scale", "Scale", root, at, -2).SceneObject;
         var pan = Room6Kit.Surface<NormalContainerAreaInCollider>("ScalePan", scale.Transform, new Vector2(0f, 0.79f), new Vector2(1.2f, 0.06f), ItemType.物品, ItemType.食物);
         pan.maxItemCount = 3;
+        DropTarget.Cover(scale, pan);
         var screen = new SceneObject("Screen", scale.Transform);
         screen.SetActive(false);
         // On the scale's front screen, the widest weight inside it.

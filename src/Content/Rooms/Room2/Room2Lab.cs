@@ -85,6 +85,7 @@ public static class Room2Lab
         flame.SetActive(false);
         var place = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("BurnerPlace", stand.Transform, new Vector2(0f, 0.844f), new Vector2(0.8f, 0.06f), ItemType.物品, ItemType.饮料);
         place.maxItemCount = 1;
+        DropTarget.Cover(stand, place);
         var steam = Room6.Room6Kit.Effect("Steam", stand.Transform, new Vector2(0f, 1.6f), new Color(1f, 1f, 1f, 0.6f), 0.16f, 6f, 0.4f, 1.4f, -0.1f, 0.15f);
         var button = Room6.Room6Kit.Touchable(Picture("BurnerSwitch", "Switch", root, new Vector2(at.X + 0.6f, at.Y + 0.55f), 2));
         stand.SetActive(false);
@@ -187,6 +188,7 @@ public static class Room2Lab
         var holder = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("SlideHolder", scope.Transform, stage, new Vector2(0.5f, 0.05f), ItemType.物品);
         holder.maxItemCount = 1;
         HoldAt(holder, new Vector2(0.55f, 0.3f), new Vector2(0f, 0f));
+        DropTarget.Cover(scope, holder);
         scope.SetActive(false);
         // Saved with the room, so the viewer hears when the room's saved things (a slide on its stage) are in.
         scope.AddComponent<Platform.Storage.AutoSaveMarker>();
@@ -204,6 +206,7 @@ public static class Room2Lab
         slot.maxItemCount = 2;
         // From the board's top half to the rail: the dropper let go there stands in the rack.
         HoldAt(slot, new Vector2(0.5f, 0.4f), new Vector2(0f, 0.1f));
+        DropTarget.Cover(rack, slot);
         var bottle = Picture("ReagentBottle", "Bottle", slot.Transform, new Vector2(-0.55f, 0f), -3).SceneObject;
         var keep = bottle.AddComponent<WaterImgDataKeep>();
         var liquid = Room3.Room3Kit.Liquid(bottle.Transform, Room2Items.Sprite("BottleLiquid"), new Vector2(0f, 0.05f), keep, -2);

@@ -78,6 +78,7 @@ public static class Room3Classroom
         var juicer = Room3Kit.Touchable("Juicer", "Juicer", root, new Vector2(at.X - 0.5f, at.Y + 0.93f), -3);
         var cup = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("JuicerCup", juicer.Transform, new Vector2(0f, 0.62f), new Vector2(0.6f, 0.08f), ItemType.食物);
         cup.maxItemCount = 4;
+        DropTarget.Cover(juicer.SceneObject, cup);
         // Closed, the lid rests on the jug's rim; it opens about the hinge on the glass's left rim and stays on it.
         var lid = new SceneObject("JuicerLidHinge", juicer.Transform).Transform;
         lid.LocalPosition = new Vector3(LidHinge.X, LidHinge.Y, 0f);

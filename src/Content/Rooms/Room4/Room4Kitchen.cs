@@ -34,6 +34,7 @@ public static class Room4Kitchen
         var basin = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("SinkBasin", counter.Transform, new Vector2(0.2f, 1.0f), new Vector2(1.1f, 0.1f), ItemType.饮料, ItemType.物品);
         basin.maxItemCount = 1;
         var bowl = Room4Kit.Picture("BasinPicture", "Basin", counter.Transform, new Vector2(0.2f, 0.92f), -4);
+        DropTarget.Cover(bowl, basin);
         // The tap's stream ends where it enters the bowl, not on the cabinet under it.
         Room1.RoomKit.StreamEnd(bowl.Transform, new Vector2(0f, 0.18f), new Vector2(1.0f, 0.04f));
         var tap = Room4Kit.Picture("Tap", "Tap", counter.Transform, new Vector2(0.55f, 1.1f), -3).SceneObject;

@@ -52,6 +52,7 @@ public static class Room4Living
         trayPicture.MaskInteraction = MaskInteraction.VisibleInsideMask;
         var slot = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("DiscSlot", tray, new Vector2(0f, 0.046f), new Vector2(0.7f, 0.06f), ItemType.物品);
         slot.maxItemCount = 1;
+        DropTarget.Cover(trayPicture, slot);
 
         var tv = Room4Kit.Picture("Television", "TV", root, new Vector2(at.X, 2.3f), -6).SceneObject;
         var off = Room4Kit.Picture("ScreenOff", "ScreenOff", tv.Transform, new Vector2(0f, 0.62f), 1).SceneObject;

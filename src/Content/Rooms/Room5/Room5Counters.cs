@@ -42,7 +42,7 @@ public static class Room5Counters
         var counter = Counter(root, "BurgerCounter", "BurgerCounter", at);
         var plate = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("Plate", counter.Transform, new Vector2(-0.5f, 1.0f), new Vector2(1.3f, 0.1f), ItemType.汉堡单件);
         plate.maxItemCount = 1;
-        Room5Kit.Picture("PlatePicture", "Plate", counter.Transform, new Vector2(-0.5f, 1.05f), -4);
+        DropTarget.Cover(Room5Kit.Picture("PlatePicture", "Plate", counter.Transform, new Vector2(-0.5f, 1.05f), -4), plate);
         var machine = counter.AddComponent<HamburgMachine>();
         machine.placeTf = plate.Transform;
         var panel = Room5Kit.Picture("BurgerPanel", "IconPanel", root, new Vector2(at.X, 2.7f), -6).SceneObject;
@@ -76,7 +76,7 @@ public static class Room5Counters
         var counter = Counter(root, "PizzaCounter", "PizzaCounter", at);
         var box = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("PizzaTray", counter.Transform, new Vector2(0.2f, 1.046f), new Vector2(1.4f, 0.1f), ItemType.食物);
         box.maxItemCount = 3;
-        Room5Kit.Picture("PizzaBox", "PizzaBox", counter.Transform, new Vector2(0.2f, 1.04f), -4);
+        DropTarget.Cover(Room5Kit.Picture("PizzaBox", "PizzaBox", counter.Transform, new Vector2(0.2f, 1.04f), -4), box);
 
         var preview = Room5Kit.Picture("PizzaPreview", "SceneRoom5_披萨配料_BaseThin", root, PizzaPreviewAt, -3).SceneObject;
         var area = preview.AddComponent<Platform.Physics.PolygonCollider2D>();

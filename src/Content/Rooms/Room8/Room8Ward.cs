@@ -41,6 +41,16 @@ public static class Room8Ward
     private static readonly Vector2 BedSpotOnBed = new(-0.3f, 1.85f);
     public static readonly Vector2 BedSpotAt = new Vector2(BedX, Floor) + BedSpotOnBed;
 
+    // Where the patient lying on the bed's spot draws its face, its chest, the upper arm facing up and the
+    // hand below, from the spot (its head lies to the left).
+    private static readonly Vector2 FaceOnPatient = new(-0.73f, -0.56f);
+    private static readonly Vector2 ChestOnPatient = new(-0.22f, -0.56f);
+    private static readonly Vector2 UpperArmOnPatient = new(-0.32f, -0.28f);
+    private static readonly Vector2 HandOnPatient = new(-0.1f, -0.88f);
+
+    /// <summary>Half the height of the cuff's picture, which stands on its bottom middle.</summary>
+    private const float CuffHalfHeight = 0.15f;
+
     /// <summary>
     /// The patient lying in the bed: the built-in non-player role "Patient", whose object (named by its save
     /// key, "Patient__Human") reads as a patient to the drip needle and as a person to the scale. The room
@@ -67,10 +77,12 @@ public static class Room8Ward
     {
         var fittings = new SceneObject("BedFittings", root).Transform;
         fittings.LocalPosition = new Vector3(BedX, Floor, 0f);
-        Room8Kit.Spot("MaskSpot", fittings, ShrinkLineTargetType.呼吸机口罩, new Vector2(-1.15f, 1.35f), new Vector2(0.6f, 0.5f));
-        Room8Kit.Spot("PadsSpot", fittings, ShrinkLineTargetType.心脏起搏仪, new Vector2(-0.3f, 1.05f), new Vector2(0.7f, 0.4f));
-        Room8Kit.Spot("CuffSpot", fittings, ShrinkLineTargetType.血压仪带子, new Vector2(0.5f, 1.05f), new Vector2(0.6f, 0.4f));
-        Room8Kit.Spot("NeedleSpot", fittings, ShrinkLineTargetType.输液瓶爱心针头, new Vector2(1.25f, 1.05f), new Vector2(0.5f, 0.4f));
+        // Each spot covers the part of the lying patient its plug goes onto, so a plug let go anywhere over
+        // that part goes in (a plug goes in where its own point lies inside its spot).
+        Room8Kit.Spot("MaskSpot", fittings, ShrinkLineTargetType.呼吸机口罩, BedSpotOnBed + FaceOnPatient, new Vector2(0.7f, 0.7f));
+        Room8Kit.Spot("PadsSpot", fittings, ShrinkLineTargetType.心脏起搏仪, BedSpotOnBed + ChestOnPatient, new Vector2(0.6f, 0.56f));
+        Room8Kit.Spot("CuffSpot", fittings, ShrinkLineTargetType.血压仪带子, BedSpotOnBed + UpperArmOnPatient, new Vector2(0.4f, 0.3f));
+        Room8Kit.Spot("NeedleSpot", fittings, ShrinkLineTargetType.输液瓶爱心针头, BedSpotOnBed + HandOnPatient, new Vector2(0.4f, 0.3f));
         var zone = new SceneObject(TemperatureScannerMachine.ZoneName, fittings) { Layer = Layers.NameToLayer(Room8Kit.ItemLayer) };
         zone.Transform.LocalPosition = new Vector3(-1.25f, 1.2f, 0f);
         var box = zone.AddComponent<BoxCollider2D>();
@@ -78,7 +90,7 @@ public static class Room8Ward
         box.IsTrigger = true;
         var pillow = Room8Kit.Picture("Pillow", "Pillow", fittings, new Vector2(-1.25f, 0.82f), -3);
         _ = pillow;
-        var cuff = Room8Kit.Picture("CuffOnArm", "Cuff", fittings, new Vector2(0.5f, 0.92f), 6).SceneObject;
+        var cuff = Room8Kit.Picture("CuffOnArm", "Cuff", fittings, BedSpotOnBed + UpperArmOnPatient - new Vector2(0f, CuffHalfHeight), 6).SceneObject;
         cuff.SetActive(false);
         return fittings;
     }

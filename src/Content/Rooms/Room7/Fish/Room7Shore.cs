@@ -28,6 +28,7 @@ public static class Room7Shore
         grillObj.SetActive(false);
         grillObj.Transform.LocalPosition = new Vector3(grillAt, 0.2f);
         var rack = Room6.Room6Kit.Surface<NormalContainerAreaPosition>("GrillRack", grillObj.Transform, new Vector2(0f, 0.72f), new Vector2(1.1f, 0.2f), ItemType.鱼类, ItemType.食物);
+        DropTarget.Cover(grillObj, rack);
         // Laid food hangs under this spot: the grill burns while it holds something.
         var spot = new SceneObject("Spot", rack.Transform).Transform;
         spot.LocalPosition = new Vector3(0f, 0.12f, 0f);
