@@ -63,6 +63,15 @@ public static class DesktopApp
             EngineLog.Error("The data folder " + dataDir + " cannot be made; progress will not be saved: " + ex.Message);
         }
         Application.PersistentDataPath = Path.GetFullPath(dataDir);
+        // The client is pointed at this run's server for this run only: a later run in the process (the tests
+        // run many) starts again from the shipped address, never from a server that has stopped.
+        var shippedTexts = GameLogic.Data.TextAssetSource.Load;
+        try { return RunWithServer(options, install, onFrame); }
+        finally { GameLogic.Data.TextAssetSource.Load = shippedTexts; }
+    }
+
+    private static int RunWithServer(DesktopOptions options, Action<GameRuntime>? install, Action<DesktopFrame>? onFrame)
+    {
         // The server starts beside the window and the game's start; the game waits for it at its first call.
         using var localServer = LocalServerLauncher.StartInBackground(options, Application.PersistentDataPath);
 
@@ -129,6 +138,9 @@ public static class DesktopApp
             Platform.Services.OutsideServices.Of(runtime).Host = host;
             Platform.Device.Screen.Dpi = MonitorDpi();
             Platform.Hosting.PlatformWiring.Install(runtime);
+            // With a fixed frame time every machine steps the same frames: work handed to the thread pool is
+            // waited for at its task tick, as on the headless host, instead of resuming whenever it is done.
+            if (options.FixedFrameDelta is not null) Platform.Tasks.TaskLoop.Of(runtime).BackgroundJoin = Platform.Hosting.HeadlessHost.BackgroundJoinLimit;
             // The device id is made once and kept with the player's settings.
             var preferences = Platform.Storage.Preferences.Current;
             Platform.Device.DeviceInfo.Current = new Platform.Device.DeviceInfo(

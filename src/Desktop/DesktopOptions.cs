@@ -28,7 +28,8 @@ public sealed record DesktopOptions
 
     /// <summary>
     /// Seconds each frame advances the game, instead of the time the frame really took; for captures that
-    /// must show the same animation phases whatever the machine's speed. Null: the clock.
+    /// must show the same animation phases whatever the machine's speed (work handed to the thread pool then
+    /// resumes at the tick it was awaited at, as on the headless host). Null: the clock.
     /// </summary>
     public float? FixedFrameDelta { get; init; }
 

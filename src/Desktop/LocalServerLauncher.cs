@@ -34,8 +34,12 @@ public static class LocalServerLauncher
     /// </summary>
     public static Start StartInBackground(DesktopOptions options, string dataDirectory)
     {
-        if (!options.LocalServer) return Start.None;
         var load = TextAssetSource.Load;
+        if (!options.LocalServer)
+        {
+            if (!ShippedServerWhenOff) PointAtNoServer(load);
+            return Start.None;
+        }
         string? runtimeText = load(LocalGameDataService.RuntimeConfigAssetName);
         if (runtimeText is null || JsonNode.Parse(runtimeText) is not JsonObject runtime) return Start.None;
         if (!LoopbackAddress.IsLoopback((string?)runtime["baseUrl"])) return Start.None;
@@ -71,6 +75,21 @@ public static class LocalServerLauncher
         var start = new Start(task);
         TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? start.PointedConfig : load(name);
         return start;
+    }
+
+    /// <summary>
+    /// Whether a start with the built-in server switched off plays against the shipped address (where the
+    /// player may run the server on its own). A process that must reach no server it did not start (the
+    /// tests: another program may hold that port, or not) turns this off and gets no server at all.
+    /// </summary>
+    internal static bool ShippedServerWhenOff { get; set; } = true;
+
+    private static void PointAtNoServer(Func<string, string?> load)
+    {
+        if (load(LocalGameDataService.RuntimeConfigAssetName) is not { } text || JsonNode.Parse(text) is not JsonObject runtime) return;
+        runtime["baseUrl"] = "";
+        string nowhere = runtime.ToJsonString();
+        TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? nowhere : load(name);
     }
 
     private static Start Failing(JsonObject runtime, Func<string, string?> load, Exception ex)

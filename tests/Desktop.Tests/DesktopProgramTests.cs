@@ -94,7 +94,8 @@ public sealed class DesktopProgramTests(VirtualDisplay display, ITestOutputHelpe
     {
         using var data = new Platform.Tests.Storage.TempFolder();
         var dll = Path.Combine(AppContext.BaseDirectory, "Desktop.dll");
-        var start = new ProcessStartInfo("dotnet", $"\"{dll}\" --data-dir \"{data.Path}\" --no-local-server")
+        // With its built-in server (on a free port of its own), not the shipped address something else may answer on.
+        var start = new ProcessStartInfo("dotnet", $"\"{dll}\" --data-dir \"{data.Path}\"")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -141,14 +142,14 @@ public sealed class DesktopProgramTests(VirtualDisplay display, ITestOutputHelpe
     {
         using var data = new Platform.Tests.Storage.TempFolder();
         var quiet = NoSoundDevice(data.Path);
-        var (code, log) = RunProgram($"--frames 30 --no-local-server --data-dir \"{data.Path}\"", display.Name, quiet);
+        var (code, log) = RunProgram($"--frames 30 --data-dir \"{data.Path}\"", display.Name, quiet);
         output.WriteLine(log);
         Assert.Equal(0, code);
         var lines = log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines, l => l.Contains("no sound device: playing without sound", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains("ALSA", StringComparison.Ordinal) || l.Contains("AUDIO", StringComparison.Ordinal));
 
-        var (detailedCode, detailed) = RunProgram($"--frames 30 --no-local-server --sound-details --data-dir \"{data.Path}\"", display.Name, quiet);
+        var (detailedCode, detailed) = RunProgram($"--frames 30 --sound-details --data-dir \"{data.Path}\"", display.Name, quiet);
         output.WriteLine(detailed);
         Assert.Equal(0, detailedCode);
         Assert.Contains("Failed to initialize playback device", detailed);

@@ -36,6 +36,25 @@ public sealed class LocalServerLauncherTests : IDisposable
         }
     }
 
+    [Fact]
+    public void With_the_built_in_server_off_the_program_plays_against_the_shipped_address_and_a_test_against_none()
+    {
+        using var data = new TempFolder();
+        Assert.False(LocalServerLauncher.ShippedServerWhenOff);
+        Assert.Null(LocalServerLauncher.StartIfLocal(new DesktopOptions { LocalServer = false }, data.Path, out bool failed));
+        Assert.False(failed);
+        Assert.Equal("", PointedAddress());
+        TextAssetSource.Load = _previousLoader;
+
+        LocalServerLauncher.ShippedServerWhenOff = true;
+        try
+        {
+            Assert.Null(LocalServerLauncher.StartIfLocal(new DesktopOptions { LocalServer = false }, data.Path, out failed));
+            Assert.Equal("http://127.0.0.1:5080", PointedAddress());
+        }
+        finally { LocalServerLauncher.ShippedServerWhenOff = false; }
+    }
+
     /// <summary>
     /// The server starts beside the window: a read of the runtime configuration made while it is still
     /// starting waits for it and is given its address, never the shipped port.

@@ -26,26 +26,20 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
     /// <summary>
     /// How far a block's average may be from the reference in a channel before it counts as different, and
     /// the share of blocks that may differ: what still moves between two runs. Measured with the frame time
-    /// fixed, over runs of one build alone and after other window tests: the room differs by 0 in every
-    /// block; the map by at most 21, in at most 1.8 % of the blocks by more than 4, 0.74 % by more than 8 and
-    /// 0.09 % by more than 16 (its water and the cars of its round town still move). The margin is room for
-    /// another machine's rasterizer rounding.
+    /// fixed, over runs of one build alone, after other window tests and beside another run of the suite: the
+    /// room and the start screen differ by 0 in every block; the map by at most 26, in at most 2.4 % of the
+    /// blocks by more than 4, 1.4 % by more than 8 and 0.31 % by more than 16 (its water and the cars of its
+    /// round town still move). The margin is room for another machine's rasterizer rounding.
     /// </summary>
     private static readonly (int Tolerance, double Share) Still = (16, 0.005);
-
-    /// <summary>
-    /// The start screen is not the same from run to run: its roles are drawn at random from the process's own
-    /// source, not the game's seeded one (drawing them from the seeded one moves every later draw of a seeded
-    /// window test), and its shot depends on what the test process ran before it (taken first or after other
-    /// window tests, its roles and the map behind them stand elsewhere). Measured: up to 3.3 % of the blocks
-    /// differ by more than 4, 8.5 % by more than 8 and 2.8 % by more than 40.
-    /// </summary>
-    private static readonly (int Tolerance, double Share) Opening = (40, 0.06);
 
     // Every frame advances the game by the same time, so a capture shows the same animation phases however fast the machine draws.
     private const float FrameDelta = 1f / 60f;
 
     private const int GridColumns = 16, GridRows = 9;
+
+    /// <summary>The differences each comparison reports the share of blocks beyond (what the tolerances were measured with).</summary>
+    private static readonly int[] Measures = [4, 8, 16, 40];
 
     [Fact]
     public void The_start_screen_and_the_map_look_as_their_references()
@@ -67,7 +61,8 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
                 UIModule.Instance.ShowUI<UIMap>();
                 mapAt = frame.Index;
             }
-            if (mapAt > 0 && map is null && frame.Index >= mapAt + 60)
+            // The map shows the account the built-in server answers with (its gold): however long the login takes here.
+            if (mapAt > 0 && map is null && frame.Index >= mapAt + 60 && LoggedIn())
             {
                 map = frame.CapturePng();
                 frame.Quit();
@@ -76,7 +71,7 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
         Assert.Equal(0, code);
         Assert.NotNull(start);
         Assert.NotNull(map);
-        Compare("start.png", start, Opening);
+        Compare("start.png", start, Still);
         Compare("map.png", map, Still);
     }
 
@@ -96,6 +91,9 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
         Assert.NotNull(room);
         Compare("room1.png", room, Still);
     }
+
+    private static bool LoggedIn() =>
+        GameLogic.Module.Data.GameDataManager.IsValid && GameLogic.Module.Data.GameDataManager.Instance.PlayerData.playerInfo?.playerId is { Length: > 0 };
 
     private static void InEnglish(GameRuntime runtime)
     {
@@ -142,15 +140,20 @@ public sealed class ReferenceScreenshotTests(VirtualDisplay display, ITestOutput
         var faults = new List<string>();
         // Compared in small blocks of averaged colour, so a door beating in another phase than in the
         // reference moves a few blocks' edges only, while a picture gone or changed moves whole blocks.
-        int different = 0, blocks = 0;
+        int different = 0, blocks = 0, widest = 0;
+        int[] over = new int[Measures.Length];
         for (int y = 0; y + Block <= actual.Height; y += Block)
             for (int x = 0; x + Block <= actual.Width; x += Block)
             {
                 blocks++;
-                if (Distance(Average(actual, x, y), Average(expected, x, y)) > allowed.Tolerance) different++;
+                int distance = Distance(Average(actual, x, y), Average(expected, x, y));
+                if (distance > allowed.Tolerance) different++;
+                widest = Math.Max(widest, distance);
+                for (int i = 0; i < Measures.Length; i++) if (distance > Measures[i]) over[i]++;
             }
         double share = (double)different / blocks;
-        output.WriteLine($"{name}: {share:P2} of the blocks differ");
+        output.WriteLine($"{name}: {share:P2} of the blocks differ; at most by {widest}; "
+            + string.Join(", ", Measures.Select((m, i) => $"{(double)over[i] / blocks:P2} by more than {m}")));
         if (share > allowed.Share) faults.Add($"{share:P1} of the {Block}x{Block} blocks differ from the reference by more than {allowed.Tolerance}");
         foreach (var (column, row) in Cells(expected))
             if (Detail(actual, column, row) < 12) faults.Add($"the cell at column {column}, row {row} (from the bottom left) has lost its detail");

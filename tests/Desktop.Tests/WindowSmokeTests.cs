@@ -26,6 +26,28 @@ public sealed class WindowSmokeTests(VirtualDisplay display, ITestOutputHelper o
         Assert.NotEqual(((byte)120, (byte)230, (byte)230), image.AtScreen(underBar.X, underBar.Y));
     }
 
+    [Fact]
+    public void With_a_fixed_frame_time_work_handed_to_the_thread_pool_resumes_at_the_next_tick_however_long_it_takes()
+    {
+        Assert.False(string.IsNullOrEmpty(display.Name));
+        int shown = -1, resumedAt = -1;
+        async Task HandOver()
+        {
+            await Platform.Tasks.GameTask.Run(() => Thread.Sleep(300));
+            resumedAt = shown;
+        }
+        int code = DesktopApp.Run(new DesktopOptions { Frames = 120, SceneAlone = true, Scene = FixtureScene.Name, LocalServer = false, FixedFrameDelta = Artifacts.FrameDelta },
+            FixtureScene.Install, frame =>
+            {
+                shown = frame.Index;
+                if (frame.Index == 5) _ = HandOver();
+                if (resumedAt >= 0) frame.Quit();
+            });
+        Assert.Equal(0, code);
+        // Handed over after frame 5 was shown, joined in the next frame's update.
+        Assert.Equal(5, resumedAt);
+    }
+
     private static (byte, byte, byte) Bytes(Platform.Mathematics.Color c)
     {
         var b = c.ToColor32();

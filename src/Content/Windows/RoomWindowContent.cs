@@ -37,7 +37,8 @@ public static class RoomWindowContent
         controller.openPhoneBtn = open;
         controller.selfBuiltEditBtn = edit;
         controller.phonePanelController = BuildPhone(root);
-        panels.keepClear.AddRange([open.RectTransform, edit.RectTransform, (RectTransform)controller.phonePanelController.Transform]);
+        // The phone slides in over the panels (it folds their lists as it opens): they keep their place under it.
+        panels.keepClear.AddRange([open.RectTransform, edit.RectTransform]);
         return root;
     }
 

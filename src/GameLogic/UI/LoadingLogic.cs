@@ -13,8 +13,11 @@ public sealed class LoadingLogic : Behaviour
 {
     public static readonly int UpdateLoadingProgressEvent = EventId.Of("UpdateLoadingProgressEvent");
 
-    /// <summary>How many times a loading screen was set up in this process.</summary>
-    private static int _loadingShowNum;
+    /// <summary>How many times a loading screen was set up in this game (a process may run several one after another: the tests).</summary>
+    private sealed class ShownScreens
+    {
+        public int Count;
+    }
 
     /// <summary>Holder of the alternative backgrounds, one child each.</summary>
     public Transform? bgGroupTf;
@@ -28,7 +31,7 @@ public sealed class LoadingLogic : Behaviour
     public void InitUI()
     {
         if (bgGroupTf is { ChildCount: > 0 } backgrounds) ShowOnly(backgrounds, global::Platform.Runtime.RandomSource.Current.Generator.Next(0, backgrounds.ChildCount));
-        int shown = _loadingShowNum++;
+        int shown = RuntimeLocal.Of<ShownScreens>().Count++;
         if (imgGroupTf is { ChildCount: > 0 } pictures) ShowOnly(pictures, PictureIndex(shown, pictures.ChildCount, global::Platform.Runtime.RandomSource.Current.Generator.Next));
         if (progressSlider is { } bar)
         {

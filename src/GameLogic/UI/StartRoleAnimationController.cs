@@ -48,8 +48,17 @@ public sealed class StartRoleAnimationController : Behaviour
     private CancellationTokenSource? _cts;
     private readonly Dictionary<string, Sprite> _propSpriteCache = [];
 
-    /// <summary>Where the random picks and waits come from (a seeded one makes a run repeatable).</summary>
-    public Random Random { get; set; } = Random.Shared;
+    /// <summary>
+    /// Where the random picks and waits come from: by default a stream of the game's random source of its own, so
+    /// a seeded game picks the same roles every run while the game's other draws stay as they were.
+    /// </summary>
+    public Random Random
+    {
+        get => _random ??= RandomSource.Current.Stream(nameof(StartRoleAnimationController));
+        set => _random = value;
+    }
+
+    private Random? _random;
 
     public bool IsAnimating => _isAnimating;
 

@@ -467,8 +467,12 @@ public class WaterPoolContainerArea : ILimitWidthContainerArea, IContainerAreaLi
     {
         await GameTask.NextFrame(DestroyCancellationToken);
         foreach (var item in SceneObject.GetComponentsInChildren<BaseItemController>(includeInactive: true))
-            if (ShouldConfigChildInWaterState(item)) ConfigPutInWaterState(item, null, true, false);
+            if (ShouldConfigChildInWaterState(item)) ConfigPutInWaterState(item, null, true, RestsOnChildContainer(item));
     }
+
+    /// <summary>An item on a container standing in the pool (a lily pad) keeps still there, as its placement on it left it.</summary>
+    private bool RestsOnChildContainer(BaseItemController item) =>
+        item.Transform.Parent?.GetComponent<IContainerArea>() is { } holder && holder != this && directChildContainerAreas.Contains(holder);
 
     /// <summary>Top items of this pool only: nested ones follow the item that holds them, and edit-mode items stay dry.</summary>
     public bool ShouldConfigChildInWaterState(BaseItemController? item)

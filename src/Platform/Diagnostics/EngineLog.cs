@@ -78,9 +78,10 @@ public static class EngineLog
         {
             // A worker thread: its message goes to the loop of the game whose work it does. Code of no game
             // (a thread the game did not start) belongs to the process's game when there is one game only;
-            // beside several games (tests in parallel) it belongs to none of them and is delivered here.
+            // beside several games (tests in parallel) it belongs to none of them and is delivered here, as is
+            // the work of a game that has ended (never to a game started after it).
             var owner = Runtime.GameRuntime.Flowing
-                ?? (Runtime.GameRuntime.LiveCount == 1 ? Runtime.GameRuntime.MainInstance : null);
+                ?? (Runtime.GameRuntime.LiveCount == 1 && !Runtime.GameRuntime.FlowingEnded ? Runtime.GameRuntime.MainInstance : null);
             if (owner is not null && !owner.IsMainThread)
             {
                 owner.Dispatcher.Post(() => Deliver(message));

@@ -44,8 +44,14 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The seed of every headless game's random source.</summary>
     public const int RandomSeed = 1;
 
-    /// <summary>Longest wait for one piece of thread-pool work at a task tick before the frame goes on without it.</summary>
-    public static readonly TimeSpan BackgroundJoinLimit = TimeSpan.FromSeconds(20);
+    /// <summary>
+    /// Longest wait for one piece of thread-pool work at a task tick before the frame goes on without it. The
+    /// join waits for the work itself to end, so the frames are the same however busy the machine is; the limit
+    /// is only the last guard against work that waits on the very loop the join holds (which would hang the run),
+    /// and no work the tests run comes near it (none took 2 s on a machine loaded 45 on 15 cores). Work that
+    /// passes it resumes its caller at a later tick, so it is long enough never to be reached on a busy machine.
+    /// </summary>
+    public static readonly TimeSpan BackgroundJoinLimit = TimeSpan.FromMinutes(2);
 
     private readonly bool _ownsDataFolder;
 

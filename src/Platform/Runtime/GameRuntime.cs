@@ -85,7 +85,7 @@ public sealed class GameRuntime : IDisposable
     public static GameRuntime? TryGetCurrent() => s_current is { _disposed: false } current ? current : null;
 
     /// <summary>The runtime created last in the process: where worker threads of no game send what they log while it is the only one.</summary>
-    internal static GameRuntime? MainInstance => s_main;
+    internal static GameRuntime? MainInstance => s_main is { _disposed: false } main ? main : null;
 
     /// <summary>
     /// The live game whose work the calling code does on a thread the game does not own: the one that
@@ -93,6 +93,9 @@ public sealed class GameRuntime : IDisposable
     /// of no game.
     /// </summary>
     internal static GameRuntime? Flowing => s_flowing.Value is { _disposed: false } game ? game : null;
+
+    /// <summary>Whether the calling code does the work of a game that has ended (see <see cref="Flowing"/>).</summary>
+    internal static bool FlowingEnded => s_flowing.Value is { _disposed: true };
 
     /// <summary>How many runtimes of the process are live (created and not yet disposed).</summary>
     internal static int LiveCount => Volatile.Read(ref s_live);

@@ -7,6 +7,7 @@ namespace Platform.Runtime;
 public sealed class RandomSource
 {
     private Random _random = new();
+    private int? _seed;
 
     /// <summary>The source of <paramref name="runtime"/>, created on first use.</summary>
     public static RandomSource For(GameRuntime runtime) => runtime.GetOrAddService(static _ => new RandomSource());
@@ -17,7 +18,25 @@ public sealed class RandomSource
     public Random Generator => _random;
 
     /// <summary>Restarts the draws from <paramref name="seed"/>.</summary>
-    public void Seed(int seed) => _random = new Random(seed);
+    public void Seed(int seed)
+    {
+        _seed = seed;
+        _random = new Random(seed);
+    }
+
+    /// <summary>
+    /// A generator of its own for one purpose, <paramref name="name"/>: drawing from it leaves this source's
+    /// draws as they were, and a seeded source gives the same stream for the same name every run (an unseeded
+    /// one a random stream).
+    /// </summary>
+    public Random Stream(string name)
+    {
+        if (_seed is not int seed) return new Random();
+        // A fixed hash of the name (string.GetHashCode differs from process to process).
+        uint hash = 2166136261;
+        foreach (char c in name) hash = (hash ^ c) * 16777619;
+        return new Random(unchecked(seed * 31 + (int)hash));
+    }
 
     /// <summary>A value in [0, 1).</summary>
     public float Value => (float)_random.NextDouble();

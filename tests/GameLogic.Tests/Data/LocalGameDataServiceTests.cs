@@ -18,12 +18,14 @@ public class LocalGameDataServiceTests
     {
         using var t = new DataTestHost();
         t.Store.Save("GameData", new GameData { configVer = saved }, "GameData.json");
-        var before = File.GetLastWriteTimeUtc(t.Store.GetFullPath("GameData.json"));
-        Thread.Sleep(20);
+        // Blank space the game's writer never writes: gone once the file is written again (however close in time).
+        string path = t.Store.GetFullPath("GameData.json");
+        File.AppendAllText(path, "\n \n");
+        var before = File.ReadAllText(path);
         t.Assets["GameConfig_GameData"] = Catalogue(shipped);
         t.Service.InitLocalGameConfig();
         Assert.Equal(used, t.Service.GameData.configVer);
-        Assert.Equal(rewritten, File.GetLastWriteTimeUtc(t.Store.GetFullPath("GameData.json")) != before);
+        Assert.Equal(rewritten, File.ReadAllText(path) != before);
         Assert.Equal(used, t.Store.Load<GameData>("GameData", null!, "GameData.json").configVer);
     }
 
@@ -96,7 +98,7 @@ public class LocalGameDataServiceTests
         Assert.Equal("http://127.0.0.1:5080", t.Service.RuntimeConfig!.baseUrl);
         Assert.Equal(26, t.Service.ServerSettings!.EnvelopePassword.Length);
         Assert.Equal(9, StringObfuscator.StrPwd.Length);
-        Assert.Equal(9, t.Service.GameData.configVer);
+        Assert.Equal(10, t.Service.GameData.configVer);
         Assert.Equal(10, t.Service.GameData.config!.diamondToGoldRate);
         Assert.Equal(7, t.Service.GameData.signInConfig!.Count);
         Assert.False(t.Store.FileExists("PlayerData.json"));

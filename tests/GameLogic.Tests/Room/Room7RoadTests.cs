@@ -96,25 +96,7 @@ public sealed class Room7RoadTests : IDisposable
     private static Transform Grip(SceneObject item) =>
         item.GetComponent<BaseItemController>()!.putAreas.First(p => p.PutAreaType == PutAreaType.人手握点).Transform;
 
-    /// <summary>
-    /// The player carries the item by its grip to the hand and lets go there once the hand shows it takes
-    /// it; the hand rises to meet what hovers over it, so the finger follows the hand as it moves.
-    /// </summary>
-    private void CarryToHand(SceneObject item, RoleController role, bool right)
-    {
-        var hand = Hand(role, right);
-        var grip = Grip(item);
-        var carried = item.GetComponent<BaseItemController>()!;
-        var finger = FingerDrag.Towards(_road.Host, item, grip, hand.Transform.Position);
-        for (int i = 0; i < 120 && (i < 60 || !hand.PreparePlaceItems.Contains(carried)); i++)
-        {
-            finger += (hand.Transform.Position - grip.Position) * 0.5f;
-            _road.Host.FingerMove(0, RoomRoad.ScreenOf(finger));
-            _road.Host.Step();
-        }
-        FingerDrag.Lift(_road.Host, finger);
-        _road.Host.StepSeconds(1.5f);
-    }
+    private void CarryToHand(SceneObject item, RoleController role, bool right) => FingerDrag.CarryToHand(_road.Host, item, Grip(item), Hand(role, right));
 
     /// <summary>The player takes the item out of a hand and lays it on the lawn.</summary>
     private void DropOnLawn(SceneObject item, float x)

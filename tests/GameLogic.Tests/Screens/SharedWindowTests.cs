@@ -149,6 +149,27 @@ public sealed class SharedWindowTests : IDisposable
     }
 
     [Fact]
+    public void Each_game_counts_its_own_loading_screens_so_its_first_shows_picture_0_whatever_ran_before_it()
+    {
+        static int Shown()
+        {
+            var screen = new Platform.Core.SceneObject("Loading").AddComponent<LoadingLogic>();
+            var pictures = new Platform.Core.SceneObject("ImgGroup", screen.Transform);
+            for (int i = 0; i < 3; i++) _ = new Platform.Core.SceneObject("Picture" + i, pictures.Transform);
+            screen.imgGroupTf = pictures.Transform;
+            screen.InitUI();
+            return Enumerable.Range(0, 3).Single(i => pictures.Transform.GetChild(i).SceneObject.ActiveSelf);
+        }
+        using (new Platform.Hosting.HeadlessHost())
+        {
+            Assert.Equal(0, Shown());
+            Assert.NotEqual(0, Shown());
+        }
+        using var next = new Platform.Hosting.HeadlessHost();
+        Assert.Equal(0, Shown());
+    }
+
+    [Fact]
     public void The_loading_screen_shows_one_background_and_one_picture_and_its_bar_follows_the_progress()
     {
         _f.Host.Step();

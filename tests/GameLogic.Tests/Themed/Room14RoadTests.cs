@@ -25,11 +25,15 @@ public sealed class Room14RoadTests : RoomRoadTest
     {
         var generator = Generator;
         Assert.True(_road.Host.RunUntil(() => generator._activeBubbles.Count > 0, 120));
-        var bubble = generator._activeBubbles[0];
-        Assert.DoesNotContain("_模版", bubble.SceneObject.Name, StringComparison.Ordinal);
-        // Grown a little and risen clear of the sand (the view shows the whole bed), then the finger lands on it.
+        // Grown a little and risen clear of the sand (the view shows the whole bed), then the finger lands on the
+        // middle of a bubble no other bubble rising beside it lies over.
         _road.Host.StepSeconds(1.5f);
-        _road.Host.Tap(RoomRoad.ScreenOf(bubble.GetComponent<Collider2D>()!.Bounds.Center));
+        static Vector2 Middle(SeaBubbleController b) => new(b.GetComponent<Collider2D>()!.Bounds.Center.X, b.GetComponent<Collider2D>()!.Bounds.Center.Y);
+        var bubble = generator._activeBubbles.FirstOrDefault(b =>
+            TouchScreenQuery.QueryAt<TouchSelectable>(Middle(b), TouchSelectManager.Instance!.layers)?.SceneObject == b.SceneObject);
+        Assert.True(bubble is not null, "every bubble lies under another");
+        Assert.DoesNotContain("_模版", bubble!.SceneObject.Name, StringComparison.Ordinal);
+        _road.Host.Tap(RoomRoad.ScreenOf(new Vector3(Middle(bubble), 0f)));
         _road.Host.Step();
         Assert.True(bubble._isBursting, "the tap did not pop the bubble");
         var burst = bubble.burstParticleSystem!;

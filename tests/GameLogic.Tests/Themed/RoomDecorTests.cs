@@ -44,7 +44,7 @@ public sealed class RoomDecorTests : IDisposable
 
     [Theory]
     [InlineData("Room11", "Window,Garland,RecipeChick,RecipeRainbow,LeftLamp,RightLamp,PinBoard,Cabinet,Clock,TallPlant,RoundPlant")]
-    [InlineData("Room10", "Rainbow,Balloon,BlossomTree,ToadstoolHouse,RoseArch,StarTree,Butterfly0,Butterfly1,Butterfly2,PalaceCurtains,BannerLeft,BannerRight,PortraitCrown,PortraitWand")]
+    [InlineData("Room10", "Rainbow,Balloon,BlossomTree,ToadstoolHouse,RoseArch,StarTree,Butterfly0,Butterfly1,Butterfly2,PalaceCurtains,BannerLeft,BannerRight,PortraitCrown,PortraitWand,PalacePlant")]
     public void The_decorations_are_drawn_behind_what_the_room_uses_out_of_its_way_and_not_saved(string scene, string names)
     {
         Enter(scene);

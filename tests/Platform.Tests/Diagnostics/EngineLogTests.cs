@@ -30,3 +30,38 @@ public sealed class EngineLogTests
         Assert.Empty(otherLog.Messages);
     }
 }
+
+/// <summary>Runs with no other game of the process live, where a message of no live game has one game it could go to.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class EngineLogAloneCollection
+{
+    public const string Name = "Engine log alone";
+}
+
+[Collection(EngineLogAloneCollection.Name)]
+public sealed class EngineLogAloneTests
+{
+    [Fact]
+    public void What_the_work_of_an_ended_game_logs_reaches_no_game_started_after_it()
+    {
+        using var release = new ManualResetEventSlim();
+        using var logged = new ManualResetEventSlim();
+        using (var ended = new HeadlessHost())
+        {
+            ended.Runtime.RunOnLoop(() => Task.Run(() =>
+            {
+                release.Wait();
+                EngineLog.Error("the ended game's worker");
+                Task.Run(() => EngineLog.Error("its worker's worker")).Wait();
+                logged.Set();
+            }));
+        }
+        using var next = new HeadlessHost();
+        using var log = new LogRecorder(next.Runtime);
+        release.Set();
+        logged.Wait();
+        next.Step(2);
+        Assert.Empty(log.Messages);
+    }
+}
+

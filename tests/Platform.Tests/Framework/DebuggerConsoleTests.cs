@@ -82,17 +82,28 @@ public sealed class DebuggerConsoleTests : IDisposable
         debugger.OpenWindow();
         var backend = Platform.Rendering.RenderBackend.Get(_host.Runtime);
         string Shown() => SceneObject.Find("[Debugger]/m_textStats")!.GetComponent<Label>()!.Text;
-        string Expected() => $"Draw calls: {backend.LastFrameStats.DrawCalls}    Batches: {backend.LastFrameStats.Batches}";
+        static string Text(Platform.Rendering.Backend.RenderStats stats) => $"Draw calls: {stats.DrawCalls}    Batches: {stats.Batches}";
+        // A frame shows the counts of the frame before it, which need not equal its own: a log line that reaches
+        // the window meanwhile adds the draw of its text.
+        void StepAndCheck()
+        {
+            var before = backend.LastFrameStats;
+            _host.Step();
+            Assert.Equal(Text(before), Shown());
+        }
 
-        _host.Step(3);
-        Assert.Equal(Expected(), Shown());
-        int before = backend.LastFrameStats.Batches;
+        _host.Step(2);
+        StepAndCheck();
+        EngineLog.Error("a line for the window's list");
+        StepAndCheck();
+        StepAndCheck();
+        int batches = backend.LastFrameStats.Batches;
 
         // A sprite of a picture of its own adds a draw and a batch; the window follows a frame later.
         var sprite = new SceneObject("sprite").AddComponent<Platform.Rendering.Sprites.SpriteRenderer>();
         sprite.Sprite = Platform.Rendering.Sprites.Sprite.Create(new Platform.Rendering.Texture2D(4, 4));
-        _host.Step(2);
-        Assert.Equal(before + 1, backend.LastFrameStats.Batches);
-        Assert.Equal(Expected(), Shown());
+        _host.Step();
+        Assert.Equal(batches + 1, backend.LastFrameStats.Batches);
+        StepAndCheck();
     }
 }

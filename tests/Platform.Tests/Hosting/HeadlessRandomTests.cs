@@ -19,4 +19,22 @@ public sealed class HeadlessRandomTests
         Assert.Equal(draws, Draws(second));
         Assert.NotEqual(draws, Draws(seeded));
     }
+
+    [Fact]
+    public void A_named_stream_repeats_in_every_seeded_game_and_leaves_the_sources_draws_alone()
+    {
+        using var plain = new HeadlessHost();
+        using var drawing = new HeadlessHost();
+        using var other = new HeadlessHost();
+        var expected = Draws(plain);
+
+        var stream = RandomSource.For(drawing.Runtime).Stream("roles");
+        int[] picks = [.. Enumerable.Range(0, 8).Select(_ => stream.Next(1000))];
+        Assert.Equal(expected, Draws(drawing));
+
+        var again = RandomSource.For(other.Runtime).Stream("roles");
+        Assert.Equal(picks, Enumerable.Range(0, 8).Select(_ => again.Next(1000)));
+        var another = RandomSource.For(other.Runtime).Stream("waits");
+        Assert.NotEqual(picks, Enumerable.Range(0, 8).Select(_ => another.Next(1000)));
+    }
 }

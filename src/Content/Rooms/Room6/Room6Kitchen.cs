@@ -181,18 +181,30 @@ public static class Room6Kitchen
         courier.touchSelectables.AddRange([shut, open]);
     }
 
-    /// <summary>The hall's sloped attic wall: a flat mesh over the polygon of the slope.</summary>
+    /// <summary>
+    /// The hall's sloped attic wall: a flat mesh over the polygon of the slope, painted as the plaster under
+    /// the roof (a shade of the kitchen's wall, never the floor's boards), with a wooden beam along its edge.
+    /// </summary>
     private static void BuildAttic(Transform root)
     {
         var attic = new SceneObject("AtticWall", root) { Layer = Layers.NameToLayer("建筑边界") };
         attic.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
-        attic.AddComponent<PolygonCollider2D>().Points = [new Vector2(12.8f, 8f), new Vector2(15f, 8f), new Vector2(15f, 5.6f)];
+        Vector2 low = new(15f, 5.6f), high = new(12.8f, 8f);
+        attic.AddComponent<PolygonCollider2D>().Points = [high, new Vector2(15f, 8f), low];
         attic.AddComponent<MeshFilter>();
         var renderer = attic.AddComponent<MeshRenderer>();
         var material = new Material(Room6Kit.Lit) { Name = "Room6_Attic" };
-        material.MainTexture = Room6Kit.Sprite("AtticWood")?.Texture;
+        material.MainTexture = Room6Kit.Sprite("AtticSlope")?.Texture;
         renderer.SharedMaterial = material;
         renderer.SortingOrder = -9;
         attic.AddComponent<WallFold>();
+        // Under the slope's own object, so the room's saved children keep their places; laid just inside the
+        // slope's edge (half its 0.28 thickness toward the room) and short of its ends, so it stays below the
+        // ceiling and inside the end wall.
+        var along = Vector2.Normalize(low - high);
+        var inward = new Vector2(-along.Y, along.X);
+        if (inward.Y > 0f) inward = -inward;
+        var beam = Room6Kit.Picture("AtticBeam", "AtticBeam", attic.Transform, (low + high) / 2f + inward * 0.14f, -8, "建筑边界");
+        beam.Transform.LocalRotation = MathEx.FromEuler(0f, 0f, MathF.Atan2(along.Y, along.X) * MathEx.Rad2Deg);
     }
 }

@@ -105,6 +105,12 @@ public static class Room6LivingRoom
         switcher.sortingTargets.Add(new SortingOrderTargetConfig { targetGo = cover.SceneObject, onSortingOrder = 1, offSortingOrder = -2 });
         switcher.isOn = true;
         switcher.audioPath = "Audio_按钮点击";
+        // Over the mattress: a role carried there lies down by its lying point, which a lying figure has at its
+        // upper edge, so the spot lies that far above the mattress; the cover is drawn over her while it is up.
+        var place = Room6Kit.Surface<NormalContainerAreaPosition>("BedArea", bed.Transform, new Vector2(0.1f, 0.5f), new Vector2(2.2f, 1.1f), ItemType.角色);
+        place.canPlacePutAreaTypes = [PutAreaType.躺下点];
+        place.rolePosture = RolePosture.睡;
+        new SceneObject("BedSpot", place.Transform).Transform.LocalPosition = new Vector3(0.1f, 1f, 0f);
     }
 
     /// <summary>A window: sky and clouds behind it, drawn only inside its mask, and a curtain that gathers and draws.</summary>

@@ -22,7 +22,7 @@ public sealed class RoleAnimPanelPlacement : Behaviour
 {
     public RoleAnimPanel? roleAnimPanel;
     public RoleItemAnimPanel? roleItemAnimPanel;
-    /// <summary>What the panels must not lie over (the window's buttons, the phone); hidden ones are left out.</summary>
+    /// <summary>What the panels must not lie over (the window's buttons); hidden ones are left out.</summary>
     public List<RectTransform> keepClear = [];
     /// <summary>The space between the role and a panel, in canvas units.</summary>
     public float gap = 24f;
@@ -35,6 +35,7 @@ public sealed class RoleAnimPanelPlacement : Behaviour
     private readonly Rect?[] _cornerRects = new Rect?[2];
     private bool _rests = true;
     private readonly List<Rect> _clear = [];
+    private readonly List<Rect> _candidates = [];
 
     private enum Side { Right, Left, Above, Below }
 
@@ -114,8 +115,9 @@ public sealed class RoleAnimPanelPlacement : Behaviour
             group = group is { } g ? Rect.FromMinMax(Vector2.Min(g.Min, rest.Min), Vector2.Max(g.Max, rest.Max)) : rest;
         }
         if (group is not { } resting) return false;
-        foreach (int corner in Order(_corner))
+        for (int k = 0; k < 4; k++)
         {
+            int corner = Nth(_corner, k);
             var at = Corner(resting, corner, area);
             if (Overlap(at, role) > 0f || Overlap(at, Rect.FromMinMax(area.Min + new Vector2(margin), area.Max - new Vector2(margin))) < at.Width * at.Height - 0.5f) continue;
             _sides[0] = _sides[1] = -1;
@@ -172,9 +174,11 @@ public sealed class RoleAnimPanelPlacement : Behaviour
         Rect? best = null;
         float bestCost = float.MaxValue;
         int bestSide = -1;
-        foreach (int side in Order(_sides[panel]))
+        for (int k = 0; k < 4; k++)
         {
-            foreach (var candidate in Candidates((Side)side, size, role, inner))
+            int side = Nth(_sides[panel], k);
+            FillCandidates((Side)side, size, role, inner);
+            foreach (var candidate in _candidates)
             {
                 // Over the role is worst, then cut off by the screen's edge, then over a button or the other panel.
                 float cost = Overlap(candidate, role) * 1000f + OutsideArea(candidate, inner) * 100f;
@@ -193,11 +197,12 @@ public sealed class RoleAnimPanelPlacement : Behaviour
         return best;
     }
 
-    private static IEnumerable<int> Order(int last)
+    /// <summary>The k-th of the four places to try: the last one found first, then the others in their order.</summary>
+    private static int Nth(int last, int k)
     {
-        if (last >= 0) yield return last;
-        for (int s = 0; s < 4; s++)
-            if (s != last) yield return s;
+        if (last < 0) return k;
+        if (k == 0) return last;
+        return k <= last ? k - 1 : k;
     }
 
     /// <summary>
@@ -205,22 +210,23 @@ public sealed class RoleAnimPanelPlacement : Behaviour
     /// bottom, then pushed inside the screen; above or below it, centred on it, then pushed inside the screen,
     /// then against either edge.
     /// </summary>
-    private IEnumerable<Rect> Candidates(Side side, Vector2 size, Rect role, Rect inner)
+    private void FillCandidates(Side side, Vector2 size, Rect role, Rect inner)
     {
+        _candidates.Clear();
         if (side is Side.Right or Side.Left)
         {
             float x = side == Side.Right ? role.XMax + gap : role.X - gap - size.X;
-            yield return new Rect(x, role.YMax - size.Y, size.X, size.Y);
-            yield return new Rect(x, role.Y, size.X, size.Y);
-            yield return new Rect(x, ClampInside(role.YMax - size.Y, size.Y, inner.Y, inner.YMax), size.X, size.Y);
-            yield break;
+            _candidates.Add(new Rect(x, role.YMax - size.Y, size.X, size.Y));
+            _candidates.Add(new Rect(x, role.Y, size.X, size.Y));
+            _candidates.Add(new Rect(x, ClampInside(role.YMax - size.Y, size.Y, inner.Y, inner.YMax), size.X, size.Y));
+            return;
         }
         float y = side == Side.Above ? role.YMax + gap : role.Y - gap - size.Y;
         float centred = role.Center.X - size.X / 2f;
-        yield return new Rect(centred, y, size.X, size.Y);
-        yield return new Rect(ClampInside(centred, size.X, inner.X, inner.XMax), y, size.X, size.Y);
-        yield return new Rect(inner.X, y, size.X, size.Y);
-        yield return new Rect(inner.XMax - size.X, y, size.X, size.Y);
+        _candidates.Add(new Rect(centred, y, size.X, size.Y));
+        _candidates.Add(new Rect(ClampInside(centred, size.X, inner.X, inner.XMax), y, size.X, size.Y));
+        _candidates.Add(new Rect(inner.X, y, size.X, size.Y));
+        _candidates.Add(new Rect(inner.XMax - size.X, y, size.X, size.Y));
     }
 
     private static float ClampInside(float start, float length, float min, float max) =>
@@ -270,22 +276,18 @@ public sealed class RoleAnimPanelPlacement : Behaviour
         // What it holds in its hands is the role's too: a panel over the rod in a hand hides the rod.
         if (bounds is { } body && role.TryGetHandContainerAreas(out var left, out var right))
         {
-            foreach (var hand in new[] { left, right })
-                if (hand?.GetHeldItemController() is { } held && held.GetComponent<Renderer>() is { Enabled: true } picture && picture.Bounds.Size.X > 0f)
-                    body = Union(body, picture.Bounds);
-            bounds = body;
+            bounds = WithHeld(WithHeld(body, left), right);
         }
         if (bounds is not { } w) return null;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var corner in new[] { new Vector3(w.Min.X, w.Min.Y, w.Center.Z), new Vector3(w.Max.X, w.Min.Y, w.Center.Z), new Vector3(w.Min.X, w.Max.Y, w.Center.Z), new Vector3(w.Max.X, w.Max.Y, w.Center.Z) })
-        {
-            var s = world.WorldToScreenPoint(corner);
-            min = Vector2.Min(min, new Vector2(s.X, s.Y));
-            max = Vector2.Max(max, new Vector2(s.X, s.Y));
-        }
-        return Rect.FromMinMax(min, max);
+        var low = world.WorldToScreenPoint(new Vector3(w.Min.X, w.Min.Y, w.Center.Z));
+        var high = world.WorldToScreenPoint(new Vector3(w.Max.X, w.Max.Y, w.Center.Z));
+        return Rect.FromMinMax(new Vector2(MathF.Min(low.X, high.X), MathF.Min(low.Y, high.Y)), new Vector2(MathF.Max(low.X, high.X), MathF.Max(low.Y, high.Y)));
     }
+
+    private static Bounds WithHeld(Bounds body, RoleHandContainerArea? hand) =>
+        hand?.GetHeldItemController() is { } held && held.GetComponent<Renderer>() is { Enabled: true } picture && picture.Bounds.Size.X > 0f
+            ? Union(body, picture.Bounds)
+            : body;
 
     private static Bounds Union(Bounds a, Bounds b) => Bounds.FromMinMax(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));
 }
