@@ -9,8 +9,9 @@ using Vector2 = System.Numerics.Vector2;
 namespace GameLogic.Tests.Room;
 
 /// <summary>
-/// Things rest on what they stand on, in every shipped room: each item the room ships is put into each
-/// floor, table, shelf and tray the room has that takes it, and the lowest pixel the item draws ends
+/// Things rest on what they stand on, in every shipped room: what lies on a table, shelf or tray as the
+/// room opens, and each item the room ships put into each floor, table, shelf and tray the room has that
+/// takes it, ends with the lowest pixel it draws
 /// within 2 pixels (of a 1920x1080 screen) of the drawn surface under it, neither floating above it
 /// nor sunk through it. Drawn pixels are the pictures' own opaque pixels (alpha above one half, as the
 /// collider outlines are traced), read headless.
@@ -57,6 +58,10 @@ public sealed class RestingSurfaceTests
         // A closed tray (the disc player's) is opened first, so that what lies on it is tried too.
         foreach (var player in root.GetComponentsInChildren<GameLogic.Scene.Room4.DiscPlayerMachine>().Where(p => !p.discSlotOpen)) player.OnTap(null!);
         road.Host.StepSeconds(1.5f);
+        // Shelves behind shut doors (a wardrobe's, a fridge's) are shown as an open door shows them.
+        foreach (var hidden in root.GetComponentsInChildren<NormalContainerAreaInCollider>(includeInactive: true))
+            if (!hidden.SceneObject.ActiveSelf && hidden.Transform.Parent is { SceneObject.ActiveInHierarchy: true }) hidden.SceneObject.SetActive(true);
+        road.Host.Step();
         var items = root.GetComponentsInChildren<BaseItemController>()
             .Where(i => i is not RoleController && BottomPoint(i) is not null && Looks(i).Any() && !InWaterOrHand(i) && !i.HasAnyType([ItemType.可黏贴物品]))
             .ToList();
@@ -69,6 +74,11 @@ public sealed class RestingSurfaceTests
         Assert.NotEmpty(places);
 
         var faults = new List<string>();
+        // As the room ships them: what lies on a surface when the room opens rests on it too.
+        foreach (var item in items)
+            if (item.Transform.Parent?.GetComponent<NormalContainerAreaInCollider>() is { } holder && places.Contains(holder)
+                && Rest(holder, item, holder.GetComponent<Collider2D>()!) is { } shipped)
+                faults.Add($"{item.Name} as shipped on {holder.Transform.Parent?.Name}/{holder.Name}: {shipped}");
         int tried = 0;
         foreach (var place in places)
             foreach (var item in items)

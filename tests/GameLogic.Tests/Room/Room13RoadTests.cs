@@ -164,9 +164,11 @@ public sealed class Room13RoadTests() : RoomRoadTest("Room13", seed: 13)
         foreach (var (bottle, type) in new[] { ("SauceBottle", SurfaceCoverType.酱汁), ("SaltShaker", SurfaceCoverType.调料粉) })
         {
             var shaker = RoomRoad.Named(bottle);
+            var stood = shaker.Transform.Position;
             var over = FingerDrag.Towards(_road.Host, shaker, shaker.Transform, sausage.Transform.Position + new Vector3(0f, 0.45f, 0f));
             _road.Host.StepSeconds(1.5f);
-            over = FingerDrag.Steer(_road.Host, shaker.Transform, RoomRoad.Named("CounterTop").Transform.Position + new Vector3(2.2f, 0.15f, 0f), over);
+            // Put back a little above where it stood, clear of the other shaker.
+            over = FingerDrag.Steer(_road.Host, shaker.Transform, stood + new Vector3(0f, 0.15f, 0f), over);
             FingerDrag.Lift(_road.Host, over);
             _road.Host.Step(30);
             Assert.Contains(cover.coverDatas, d => d.coverType == type);

@@ -38,7 +38,8 @@ public static class Room13Kitchen
     {
         var obj = AssetService.Current.Instantiate(id, surface.Transform)!;
         obj.Name = obj.Name.Replace("(Clone)", "", StringComparison.Ordinal);
-        obj.Transform.Position = new Vector3(x, surface.Transform.Position.Y, 0f);
+        // On the top of the surface's box, where what it holds rests.
+        obj.Transform.Position = new Vector3(x, surface.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Max.Y, 0f);
         return obj;
     }
 
@@ -108,7 +109,7 @@ public static class Room13Kitchen
         var oven = new SceneObject("OvenDoor", stove.Transform);
         oven.Transform.LocalPosition = new Vector3(0f, 0.18f, 0f);
         Room6Kit.Group(oven, 1);
-        var rack = Room6Kit.Surface<NormalContainerAreaInCollider>("OvenRack", stove.Transform, new Vector2(0f, 0.3f), new Vector2(1.1f, 0.06f), ItemType.食物);
+        var rack = Room6Kit.Surface<NormalContainerAreaInCollider>("OvenRack", stove.Transform, new Vector2(0f, 0.242f), new Vector2(1.1f, 0.06f), ItemType.食物);
         rack.maxItemCount = 2;
         var door = oven.AddComponent<RotationDoorController>();
         var shut = Room13Kit.Touchable("Shut", "OvenDoorShut", oven.Transform, Vector2.Zero, 0);

@@ -38,7 +38,7 @@ public static class Room13PlayCorner
         Room13Kitchen.Place(Room13Items.ToyCar, toys, 7.3f);
         Room13Kitchen.Place(Room13Items.BubbleMachine, toys, 8.5f);
         var shelf = BuildShelf(root, new Vector2(14.0f, 3.4f));
-        Room6.Room6LivingRoom.BuildRadio(shelf.Transform, new Vector2(-0.45f, 0f), Room13Scene.Music);
+        Room6.Room6LivingRoom.BuildRadio(shelf.Transform, Room6Kit.OnTop(shelf, -0.45f), Room13Scene.Music);
         Room13Kitchen.Place(Room13Items.MusicBox, shelf, 14.5f);
         BuildLedString(root, new Vector2(8f, 7.6f));
         BuildWindow(root, new Vector2(10.9f, 5.3f));

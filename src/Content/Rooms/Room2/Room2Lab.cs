@@ -118,7 +118,7 @@ public static class Room2Lab
             new SceneObject("Spot", holder.Transform).Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
             holder.AddComponent<ColorBulbsHolder>().bulbsColorEnum = colours[i];
         }
-        for (int i = 0; i < Room2Items.Bulbs.Length; i++) Place(Room2Items.Bulbs[i], top.Transform, new Vector3(at.X - 0.7f + 0.7f * i, at.Y + 0.95f, 0f));
+        for (int i = 0; i < Room2Items.Bulbs.Length; i++) Place(Room2Items.Bulbs[i], top.Transform, new Vector3(at.X - 0.7f + 0.7f * i, at.Y + 1.0f, 0f));
     }
 
     /// <summary>The computer and the blackboard that shows what its screen shows; its two buttons page both.</summary>
@@ -146,8 +146,8 @@ public static class Room2Lab
         link.clickNextButtons = [next];
         link.clickPreButtons = [prev];
         computer.SetActive(true);
-        Place(Room2Items.KeyCard, top.Transform, new Vector3(at.X + 0.8f, at.Y + 0.95f, 0f));
-        Room6.Room6LivingRoom.BuildRadio(top.Transform, new Vector2(-1f, 0f), Music);
+        Place(Room2Items.KeyCard, top.Transform, new Vector3(at.X + 0.8f, at.Y + 1.0f, 0f));
+        Room6.Room6LivingRoom.BuildRadio(top.Transform, Room6.Room6Kit.OnTop(top, -1f), Music);
     }
 
     /// <summary>
@@ -194,7 +194,7 @@ public static class Room2Lab
         scope.AddComponent<Platform.Storage.AutoSaveMarker>();
         scope.AddComponent<SpecimenMachine>().container = holder;
         scope.SetActive(true);
-        for (int i = 0; i < Room2Items.Slides.Length; i++) Place(Room2Items.Slides[i].Id, top.Transform, new Vector3(at.X + 0.6f + 0.5f * i, at.Y + 0.95f, 0f));
+        for (int i = 0; i < Room2Items.Slides.Length; i++) Place(Room2Items.Slides[i].Id, top.Transform, new Vector3(at.X + 0.6f + 0.5f * i, at.Y + 1.0f, 0f));
     }
 
     /// <summary>The reagent rack with its bottle: the dropper put in it fills with reagent; test tubes wait on the bench.</summary>
@@ -216,7 +216,7 @@ public static class Room2Lab
         bottles.waterColor = Reagent;
         bottles.container = slot;
         rack.SetActive(true);
-        Place(Room2Items.Dropper, top.Transform, new Vector3(at.X + 0.45f, at.Y + 0.95f, 0f));
-        for (int i = 0; i < Room2Items.TestTubes.Length; i++) Place(Room2Items.TestTubes[i], top.Transform, new Vector3(at.X + 0.7f + 0.35f * i, at.Y + 0.95f, 0f));
+        Place(Room2Items.Dropper, top.Transform, new Vector3(at.X + 0.45f, at.Y + 1.0f, 0f));
+        for (int i = 0; i < Room2Items.TestTubes.Length; i++) Place(Room2Items.TestTubes[i], top.Transform, new Vector3(at.X + 0.7f + 0.35f * i, at.Y + 1.0f, 0f));
     }
 }

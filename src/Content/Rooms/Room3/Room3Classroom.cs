@@ -64,7 +64,7 @@ public static class Room3Classroom
         machine.gradesParent = slot;
         machine.itemPrefabs = [.. Reports.Select(r => AssetService.Current.LoadAsset<Template>(ReportPrefix + r))];
         printer.SceneObject.SetActive(true);
-        Room6.Room6LivingRoom.BuildRadio(top.Transform, new Vector2(0.8f, 0f), Music);
+        Room6.Room6LivingRoom.BuildRadio(top.Transform, Room6.Room6Kit.OnTop(top, 0.8f), Music);
     }
 
     /// <summary>The lid's hinge on the juicer: the glass's left rim.</summary>
@@ -105,7 +105,7 @@ public static class Room3Classroom
 
         for (int i = 0; i < Fruits.Length; i++)
         {
-            var fruit = Room3Kit.Item<BaseItemController>(Fruits[i].Name, Fruits[i].Name, new Vector2(at.X + 0.1f + 0.38f * i, at.Y + 0.9f), top.Transform, Fruits[i].Color, ItemType.食物);
+            var fruit = Room3Kit.Item<BaseItemController>(Fruits[i].Name, Fruits[i].Name, new Vector2(at.X + 0.1f + 0.38f * i, at.Y + 0.941f), top.Transform, Fruits[i].Color, ItemType.食物);
             fruit.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Color = Fruits[i].Color;
         }
     }

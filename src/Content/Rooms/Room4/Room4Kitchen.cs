@@ -52,7 +52,7 @@ public static class Room4Kitchen
         monitor.switchOffSprite = Room4Kit.Sprite("HandleOff");
         tap.SetActive(true);
         var top = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("CounterTop", counter.Transform, new Vector2(-0.95f, 1.02f), new Vector2(0.9f, 0.08f), ItemType.物品, ItemType.饮料, ItemType.食物);
-        Room1.RoomKit.PlaceTemplate(Room7.Room7Items.Cup, top.Transform, Vector2.Zero);
+        Room1.RoomKit.PlaceTemplate(Room7.Room7Items.Cup, top.Transform, Room6.Room6Kit.OnTop(top, 0f));
     }
 
     /// <summary>A cabinet, an item that can be moved, with a teddy on its shelf, locked behind a padlock that covers its front.</summary>
@@ -61,7 +61,7 @@ public static class Room4Kitchen
         var cabinet = Room4Kit.Item<BaseItemController>("Cabinet", "Cabinet", at, root, new Color(0.66f, 0.4f, 0.23f, 1f), ItemType.物品);
         cabinet.SceneObject.SetActive(false);
         var shelf = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("CabinetShelf", cabinet.Transform, new Vector2(0f, 0.806f), new Vector2(1.2f, 0.06f), ItemType.物品);
-        Room4Kit.Item<BaseItemController>("Teddy", "Teddy", at + new Vector2(0f, 0.85f), shelf.Transform, new Color(0.83f, 0.64f, 0.45f, 1f), ItemType.物品);
+        Room4Kit.Item<BaseItemController>("Teddy", "Teddy", at + new Vector2(0f, 0.866f), shelf.Transform, new Color(0.83f, 0.64f, 0.45f, 1f), ItemType.物品);
         var lockArea = Room6.Room6Kit.Area("LockTouch", cabinet.Transform, new Vector2(0f, 0.85f), new Vector2(1.45f, 1.5f));
         // Locked, the cabinet's doors are shut over the teddy, the padlock on their knobs; unlocked, both
         // go in a puff and the doors stand swung open at its sides.
@@ -87,9 +87,9 @@ public static class Room4Kitchen
         var table = Room4Kit.Picture("KeyTable", "Table", root, at, -5).SceneObject;
         Room1.RoomKit.Shadow(table, 2f);
         var top = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("KeyTableTop", table.Transform, new Vector2(0f, 0.84f), new Vector2(1.9f, 0.06f), ItemType.物品);
-        Key(top.Transform, "GoldKey", "KeyGold", GoldKeyId, at + new Vector2(-0.6f, 0.85f), false, new Color(1f, 0.83f, 0.36f, 1f));
-        Key(top.Transform, "SilverKey", "KeySilver", SilverKeyId, at + new Vector2(0f, 0.85f), false, new Color(0.79f, 0.81f, 0.84f, 1f));
-        Key(top.Transform, "RedKey", "KeyRed", RedKeyId, at + new Vector2(0.6f, 0.85f), true, new Color(0.91f, 0.34f, 0.29f, 1f));
+        Key(top.Transform, "GoldKey", "KeyGold", GoldKeyId, at + new Vector2(-0.6f, 0.9f), false, new Color(1f, 0.83f, 0.36f, 1f));
+        Key(top.Transform, "SilverKey", "KeySilver", SilverKeyId, at + new Vector2(0f, 0.9f), false, new Color(0.79f, 0.81f, 0.84f, 1f));
+        Key(top.Transform, "RedKey", "KeyRed", RedKeyId, at + new Vector2(0.6f, 0.9f), true, new Color(0.91f, 0.34f, 0.29f, 1f));
     }
 
     private static void Key(Transform parent, string name, string picture, int id, Vector2 at, bool usedUp, Color color)

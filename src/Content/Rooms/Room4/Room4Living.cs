@@ -74,10 +74,10 @@ public static class Room4Living
         Room4Kit.Picture("DiscShelfBoard", "WallShelf", shelf.Transform, new Vector2(0f, 0.08f), -5);
         for (int i = 0; i < Discs.Length; i++)
         {
-            var disc = Room4Kit.Item<BaseItemController>(Discs[i].Disc, Discs[i].Disc, new Vector2(at.X - 3.4f + 0.6f * i, 2.6f), shelf.Transform, Color.White, ItemType.物品);
+            var disc = Room4Kit.Item<BaseItemController>(Discs[i].Disc, Discs[i].Disc, new Vector2(at.X - 3.4f + 0.6f * i, 2.64f), shelf.Transform, Color.White, ItemType.物品);
             disc.AddComponent<Disc>().playImg = Room4Kit.Sprite(Discs[i].Play);
         }
-        Room6.Room6LivingRoom.BuildRadio(shelf.Transform, new Vector2(1.0f, 0f), Music);
+        Room6.Room6LivingRoom.BuildRadio(shelf.Transform, Room6.Room6Kit.OnTop(shelf, 1.0f), Music);
     }
 
     private static void BuildPatioDoor(Transform root, Vector2 at)

@@ -90,6 +90,16 @@ public static class Room6Kit
         return container;
     }
 
+    /// <summary>
+    /// The local point at <paramref name="x"/> on the top of a <see cref="Surface{T}"/>'s box, where what it
+    /// holds rests (its point is the box's foot): the place to put what the room ships lying on it.
+    /// </summary>
+    public static Vector2 OnTop(Component surface, float x)
+    {
+        var box = surface.GetComponent<BoxCollider2D>()!;
+        return new Vector2(x, box.Offset.Y + box.Size.Y / 2f);
+    }
+
     /// <summary>A draggable item drawn by its picture: the shared item builder, then the picture and a collider over it.</summary>
     public static T Item<T>(string name, string picture, Vector2 at, Transform? parent, params ItemType[] types) where T : BaseItemController, new()
     {

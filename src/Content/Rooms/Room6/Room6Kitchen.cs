@@ -26,11 +26,11 @@ public static class Room6Kitchen
         BuildFridge(root, new Vector2(9f, 0f));
         var counterTop = BuildCounter(root, new Vector2(11.5f, 0f));
         BuildToaster(root, counterTop, new Vector2(12.3f, 1.12f));
-        Room6Items.Place(Room6Items.Cup, counterTop.Transform, new Vector2(-1.1f, 0f));
-        Room6Items.Place(Room6Items.Banana, counterTop.Transform, new Vector2(-0.3f, 0f));
+        Room6Items.Place(Room6Items.Cup, counterTop.Transform, Room6Kit.OnTop(counterTop, -1.1f));
+        Room6Items.Place(Room6Items.Banana, counterTop.Transform, Room6Kit.OnTop(counterTop, -0.3f));
         var shelf = BuildFoldShelf(root, new Vector2(11f, 3.6f));
-        Room6Items.Place(Room6Items.Plate, shelf.Transform, new Vector2(-0.3f, 0f));
-        Room6Items.Place(Room6Items.Cheese, shelf.Transform, new Vector2(0.35f, 0f));
+        Room6Items.Place(Room6Items.Plate, shelf.Transform, Room6Kit.OnTop(shelf, -0.3f));
+        Room6Items.Place(Room6Items.Cheese, shelf.Transform, Room6Kit.OnTop(shelf, 0.35f));
         BuildFrontDoor(root, new Vector2(14.2f, 0f));
         BuildParcelBox(root, new Vector2(13f, 0f));
         BuildAttic(root);
@@ -50,9 +50,10 @@ public static class Room6Kitchen
         var obj = new SceneObject(name, wardrobe);
         obj.Transform.LocalPosition = new Vector3(x, 0.15f, 0f);
         Room6Kit.Group(obj, 1);
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>(name + "Shelf", wardrobe, new Vector2(x, 1.2f), new Vector2(0.85f, 0.08f), ItemType.物品, ItemType.食物);
+        // The shelf's top lies on its board's drawn top.
+        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>(name + "Shelf", wardrobe, new Vector2(x, 1.265f), new Vector2(0.85f, 0.08f), ItemType.物品, ItemType.食物);
         shelf.maxItemCount = 3;
-        Room6Kit.Picture("Board", "WardrobeShelf", shelf.Transform, Vector2.Zero, -3);
+        Room6Kit.Picture("Board", "WardrobeShelf", shelf.Transform, new Vector2(0f, -0.065f), -3);
         var door = obj.AddComponent<RotationDoorController>();
         var shut = Room6Kit.Touchable("Shut", "WardrobeDoorShut", obj.Transform, Vector2.Zero, 0);
         var open = Room6Kit.Touchable("Open", "WardrobeDoorOpen", obj.Transform, new Vector2(openX - x, 0f), 0);
@@ -75,9 +76,10 @@ public static class Room6Kitchen
 
     private static (RotationDoorController, NormalContainerAreaInCollider?[], ParticleSystem) Compartment(Transform fridge, string name, float bottom, float height, float shelfY)
     {
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>(name + "Shelf", fridge, new Vector2(0f, shelfY), new Vector2(1.05f, 0.06f), ItemType.物品, ItemType.食物);
+        // The shelf's top lies on its board's drawn top.
+        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>(name + "Shelf", fridge, new Vector2(0f, shelfY - 0.088f), new Vector2(1.05f, 0.06f), ItemType.物品, ItemType.食物);
         shelf.maxItemCount = 3;
-        Room6Kit.Picture("Board", "FridgeShelf", shelf.Transform, Vector2.Zero, -3);
+        Room6Kit.Picture("Board", "FridgeShelf", shelf.Transform, new Vector2(0f, 0.088f), -3);
         var obj = new SceneObject(name + "Door", fridge);
         obj.Transform.LocalPosition = new Vector3(0f, bottom, 0f);
         var door = obj.AddComponent<RotationDoorController>();

@@ -31,7 +31,7 @@ public static class Room8Pharmacy
         BuildPrinter(root, new Vector2(5.45f, DeskTop));
         // Resting on its grip on the desk top.
         BuildThermometer(desk, new Vector2(6.3f, DeskTop + 0.24f));
-        Room6.Room6LivingRoom.BuildRadio(desk.Transform, new Vector2(1.0f, 0f), Music);
+        Room6.Room6LivingRoom.BuildRadio(desk.Transform, Room6.Room6Kit.OnTop(desk, 1.0f), Music);
         BuildDispenser(root, new Vector2(9.9f, Floor));
     }
 
