@@ -2,16 +2,19 @@
 # Runs every benchmark the README quotes, once, and writes the README's benchmark table from that run
 # (bench/readme-table.md holds its rows, each figure a token this run fills in), with the machine's core
 # count and the date. Run it on a machine without other load.
-#   bench/readme-figures.sh [--job short|default] [--soak-minutes M]
+#   bench/readme-figures.sh [--job short|default] [--soak-minutes M] [--note TEXT]
+# (--note: a line printed under the table's heading, e.g. what else ran on the machine)
 # (the short job and the 20-minute desktop soak: about an hour in all)
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 job="short"
 minutes=20
+note=""
 while [[ $# -gt 0 ]]; do
     case "$1" in
         --job) job="${2:?--job needs a value}"; shift 2;;
         --soak-minutes) minutes="${2:?--soak-minutes needs a value}"; shift 2;;
+        --note) note="${2:?--note needs a value}"; shift 2;;
         *) echo "unknown option $1" >&2; exit 2;;
     esac
 done
@@ -38,5 +41,5 @@ dotnet run -c Release --project bench/Benchmarks -- --filter "${filters[@]}" --j
 cp "$out"/soak/results/*-report.csv "$out/all/results/" 2>/dev/null || true
 
 python3 bench/readme_figures.py "$out/all/results" "$out/soak.log" "$out/start.log" "$out/desktop-soak.log" bench/readme-table.md README.md \
-    "$(nproc)" "$(date -u +%Y-%m-%d)"
+    "$(nproc)" "$(date -u +%Y-%m-%d)" "$note"
 echo "README.md's benchmark table written; look at it before committing (git diff README.md)." >&2

@@ -11,11 +11,12 @@ written as a token the run fills in:
   {start:first} {start:later}    bench/start-time.sh's seconds to the map
   {desktop:first} {desktop:most} {desktop:growth} {desktop:summary}
                                  bench/desktop-soak.sh's figures
-Usage: readme_figures.py RESULTS_DIR SOAK_LOG START_LOG DESKTOP_SOAK_LOG TABLE README CORES DATE
+Usage: readme_figures.py RESULTS_DIR SOAK_LOG START_LOG DESKTOP_SOAK_LOG TABLE README CORES DATE [NOTE]
 """
 import csv, glob, math, os, re, sys
 
 results_dir, soak_log, start_log, desktop_log, table_path, readme_path, cores, date = sys.argv[1:9]
+note = sys.argv[9].strip() if len(sys.argv) > 9 else ""
 
 rows = {}
 for path in glob.glob(os.path.join(results_dir, "*-report.csv")):
@@ -96,6 +97,7 @@ def replace(m):
         return "not measured"
 filled = re.sub(r"\{[^{}\s]+\}", replace, table)
 header = f"Figures of one run of `bench/readme-figures.sh` on {date}, {cores} cores, Release build (the table is written by it).\n\n"
+if note: header += note + "\n\n"
 readme = open(readme_path, encoding="utf-8").read()
 begin, end = "<!-- benchmark figures: begin -->", "<!-- benchmark figures: end -->"
 if begin not in readme or end not in readme:

@@ -38,8 +38,8 @@ public class FishBenchmarks
         _host.Step();
 
         var picture = Sprite.Create(new Texture2D(16, 12), 10f);
-        var swim = new Material(Shader.Find(ShaderNames.FishSwim)!);
-        var jelly = new Material(Shader.Find(ShaderNames.Jellyfish)!);
+        var swim = new Material(Shader.Find(GameShaders.FishSwim)!);
+        var jelly = new Material(Shader.Find(GameShaders.Jellyfish)!);
         var random = new Random(3);
         Vector2 Anywhere() => new((float)random.NextDouble() * 32f - 16f, (float)random.NextDouble() * 14f - 7f);
         for (int i = 0; i < 200; i++)

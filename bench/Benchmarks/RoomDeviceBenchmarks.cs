@@ -26,7 +26,7 @@ public class RoomDeviceBenchmarks
         _host = new HeadlessHost();
         Camera();
         var sprite = Sprite.Create(new Texture2D(8, 8));
-        var lit = new Material(Shader.Find(ShaderNames.Lit2D)!);
+        var lit = new Material(Shader.Find(GameShaders.Lit2D)!);
         for (int i = 0; i < 5000; i++)
         {
             var r = new SceneObject("lit" + i).AddComponent<SpriteRenderer>();

@@ -39,7 +39,7 @@ public class WaterBenchmarks
         _host.Step(2);
 
         var picture = Sprite.Create(new Texture2D(20, 20), 20f);
-        var mask = new Material(Shader.Find(ShaderNames.WaterMask)!);
+        var mask = new Material(Shader.Find(GameShaders.WaterMask)!);
         for (int i = 0; i < 100; i++)
         {
             // A row along the surface (y 10): each floats half out of the water.

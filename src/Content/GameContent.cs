@@ -7,6 +7,7 @@ public static class GameContent
 {
     public static void Install(GameRuntime runtime)
     {
+        GameLogic.GameShaders.Register();
         ContentTables.InstallLayers(runtime.Layers);
         ContentTables.InstallSortingLayers(Platform.Rendering.Sorting.SortingLayers.For(runtime));
         ContentCatalog.Install(runtime);

@@ -50,6 +50,8 @@ public static class DesktopApp
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
         NativeHeap.LimitArenas();
 
+        // The game's effects are known by name before any scene is built or any program is looked up.
+        GameLogic.GameShaders.Register();
         var dataDir = options.DataDirectory ?? DesktopOptions.DefaultDataDirectory;
         try
         {

@@ -45,7 +45,7 @@ public sealed class GuideMaskWindowTests(VirtualDisplay display, ITestOutputHelp
             ((RectTransform)mask.Transform).Stretch();
             var image = mask.AddComponent<Image>();
             image.Color = new Color(0f, 0f, 0f, MaskAlpha);
-            var material = new Material(Shader.Find(ShaderNames.GuideMask)!);
+            var material = new Material(Shader.Find(GameShaders.GuideMask)!);
             var size = SpotlightStyleController.HoleSize(ButtonSize, config);
             material.SetVector("_Center", new Vector4(Centre.X / 1280f, Centre.Y / 720f, 0f, 0f));
             material.SetVector("_Size", new Vector4(size.X / 1280f, size.Y / 720f, 0f, 0f));

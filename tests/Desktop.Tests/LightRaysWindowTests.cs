@@ -1,3 +1,4 @@
+using GameLogic;
 using System.Numerics;
 using GameLogic.Scene.Room14;
 using Platform.Core;
@@ -25,7 +26,7 @@ public sealed class LightRaysWindowTests(VirtualDisplay display, ITestOutputHelp
     {
         FixtureScene.MainCamera(3.6f, Water);
         var quad = Picture("Rays", Vector2.Zero, Solid(100, 50, Color.White), 10f);
-        quad.SharedMaterial = new Material(Shader.Find(ShaderNames.LightRays)!);
+        quad.SharedMaterial = new Material(Shader.Find(GameShaders.LightRays)!);
         quad.SceneObject.SetActive(false);
         var light = quad.AddComponent<UnderwaterLightController>();
         light.rayCount = count;

@@ -1,3 +1,4 @@
+using GameLogic;
 using System.Numerics;
 using Platform.Core;
 using Platform.Mathematics;
@@ -32,7 +33,7 @@ public sealed class LightingWindowTests(VirtualDisplay display, ITestOutputHelpe
     {
         FixtureScene.MainCamera(3.6f, Background);
 
-        var lit = new Material(Shader.Find(ShaderNames.Lit2D)!);
+        var lit = new Material(Shader.Find(GameShaders.Lit2D)!);
         var wall = Picture("Wall", Vector2.Zero, Solid(120, 60, new Color(WallGrey, WallGrey, WallGrey, 1f)), 10f);
         wall.SharedMaterial = lit;
         wall.SortingOrder = -10;
@@ -54,7 +55,7 @@ public sealed class LightingWindowTests(VirtualDisplay display, ITestOutputHelpe
 
         // A green stem that sways; its bottom edge stays where it is.
         var weed = Picture("Seaweed", new Vector2(-3f, -1f), Solid(20, 100, new Color(0.2f, 0.9f, 0.3f, 1f)), 100f);
-        weed.SharedMaterial = new Material(Shader.Find(ShaderNames.SeaweedSway)!);
+        weed.SharedMaterial = new Material(Shader.Find(GameShaders.SeaweedSway)!);
         weed.SortingOrder = 1;
         weed.SceneObject.SetActive(false);
         var sway = weed.AddComponent<SeaweedSwayController>();
@@ -65,7 +66,7 @@ public sealed class LightingWindowTests(VirtualDisplay display, ITestOutputHelpe
 
         // A square sticker with a red outline.
         var star = Picture("Sticker", new Vector2(1.5f, 1.5f), Solid(50, 50, new Color(1f, 0.85f, 0.2f, 1f)), 100f);
-        var outline = new Material(Shader.Find(ShaderNames.SpriteOutline)!);
+        var outline = new Material(Shader.Find(GameShaders.SpriteOutline)!);
         outline.SetColor("_OutlineColor", OutlineColour);
         star.SharedMaterial = outline;
         star.SortingOrder = 2;

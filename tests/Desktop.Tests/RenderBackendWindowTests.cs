@@ -1,3 +1,4 @@
+using GameLogic;
 using System.Numerics;
 using Platform.Mathematics;
 using Platform.Rendering;
@@ -65,7 +66,7 @@ public sealed class RenderBackendWindowTests(VirtualDisplay display, ITestOutput
         var below = new RenderTexture(4, 4);
         backend.Submit(new RenderPass { Target = below, Viewport = new RectInt(0, 0, 4, 4), Clear = ClearMask.Color, ClearColor = new Color(1, 0, 0) });
         var layer = Solid(4, 4, new Color32(255, 255, 255, 128));
-        var merge = new Material(Shader.Find(ShaderNames.SpriteMerge)!);
+        var merge = new Material(Shader.Find(GameShaders.SpriteMerge)!);
         merge.SetFloat("_GradientMode", 1);
         merge.SetColor("_Color1", new Color(0, 1, 0));
         merge.SetColor("_Color2", new Color(0, 1, 0));

@@ -54,12 +54,12 @@ public sealed class RestaurantWindowTests(VirtualDisplay display, ITestOutputHel
             new SceneObject("Stage").AddComponent<Stage>();
         }, output);
 
-        // The tray lies on the menu counter at (2.4, 0.1); the soup's orange and the cake's pink sit a
+        // The tray lies on the menu counter's top at (2.4, 0); the soup's orange and the cake's pink sit a
         // little above each dish's middle.
-        var soup = RoomWindow.At(image, 2.4f, 0.1f + Inside.Y + 0.28f);
-        var cake = RoomWindow.At(image, 2.4f + Beside.X, 0.1f + Beside.Y + 0.3f);
+        var soup = RoomWindow.At(image, 2.4f, Inside.Y + 0.28f);
+        var cake = RoomWindow.At(image, 2.4f + Beside.X, Beside.Y + 0.3f);
         // The wall at the same height, clear of every counter.
-        var wall = RoomWindow.At(image, 4.6f, 0.1f + Beside.Y + 0.3f);
+        var wall = RoomWindow.At(image, 4.6f, Beside.Y + 0.3f);
         output.WriteLine($"soup {soup}, cake {cake}, wall {wall}");
         Assert.True(soup.R > 200 && soup.B < 150, "the dish inside the mask is not drawn: " + soup);
         Assert.True(Math.Abs(cake.R - wall.R) < 20 && Math.Abs(cake.G - wall.G) < 20 && Math.Abs(cake.B - wall.B) < 20, "the dish beside the mask is drawn: " + cake + " over the wall's " + wall);

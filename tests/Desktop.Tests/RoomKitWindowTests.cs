@@ -133,7 +133,7 @@ public sealed class RoomKitWindowTests(VirtualDisplay display, ITestOutputHelper
         box.Size = new Vector2(3f, 1.2f);
         box.IsTrigger = true;
         obj.AddComponent<MeshFilter>();
-        obj.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(ShaderNames.ScrollingMaskMesh)!);
+        obj.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(GameShaders.ScrollingMaskMesh)!);
         var mask = obj.AddComponent<MaskMeshRenderer>();
         mask.heartSprite = Sprite.Create(stripes, new Rect(0, 0, 32, 8), new Vector2(0.5f, 0.5f), 100f);
         mask.uvScale = new Vector2(4f, 1f);

@@ -1,3 +1,4 @@
+using GameLogic;
 using System.Numerics;
 using Platform.Core;
 using Platform.Mathematics;
@@ -29,8 +30,8 @@ public sealed class SeaAnimalEffectWindowTests(VirtualDisplay display, ITestOutp
 
         var fish = StripedFish();
         Picture("PlainFish", new Vector2(-3f, 2f), fish, null);
-        Picture("StillFish", new Vector2(3f, 2f), fish, ShaderNames.FishSwim, b => b.SetFloat("_SwimEnabled", 0f));
-        Picture("SwimmingFish", new Vector2(-3f, -1f), fish, ShaderNames.FishSwim, b =>
+        Picture("StillFish", new Vector2(3f, 2f), fish, GameShaders.FishSwim, b => b.SetFloat("_SwimEnabled", 0f));
+        Picture("SwimmingFish", new Vector2(-3f, -1f), fish, GameShaders.FishSwim, b =>
         {
             b.SetFloat("_SwimEnabled", 1f);
             b.SetFloat("_SwimDirection", 1f);
@@ -40,7 +41,7 @@ public sealed class SeaAnimalEffectWindowTests(VirtualDisplay display, ITestOutp
         });
 
         // A fish lying in a pond takes the pond's tint below the water line, like the items around it.
-        Picture("WetFish", new Vector2(0f, 2f), fish, ShaderNames.FishSwim, b =>
+        Picture("WetFish", new Vector2(0f, 2f), fish, GameShaders.FishSwim, b =>
         {
             b.SetFloat("_WaterMaskEnable", 1f);
             b.SetColor("_WaterMaskColor", new Color(0.1f, 0.3f, 0.9f, 0.8f));
@@ -48,13 +49,13 @@ public sealed class SeaAnimalEffectWindowTests(VirtualDisplay display, ITestOutp
         });
 
         var jelly = Jelly();
-        Picture("DarkJelly", new Vector2(1.2f, -1.5f), jelly, ShaderNames.Jellyfish, b => b.SetFloat("_JellyEnabled", 1f));
-        Picture("GlowingJelly", new Vector2(3f, -1.5f), jelly, ShaderNames.Jellyfish, b =>
+        Picture("DarkJelly", new Vector2(1.2f, -1.5f), jelly, GameShaders.Jellyfish, b => b.SetFloat("_JellyEnabled", 1f));
+        Picture("GlowingJelly", new Vector2(3f, -1.5f), jelly, GameShaders.Jellyfish, b =>
         {
             b.SetFloat("_JellyEnabled", 1f);
             b.SetFloat("_JellyGlow", 1f);
         });
-        Picture("PulsingJelly", new Vector2(4.8f, -1.5f), jelly, ShaderNames.Jellyfish, b =>
+        Picture("PulsingJelly", new Vector2(4.8f, -1.5f), jelly, GameShaders.Jellyfish, b =>
         {
             b.SetFloat("_JellyEnabled", 1f);
             b.SetFloat("_JellyPulse", 1f);

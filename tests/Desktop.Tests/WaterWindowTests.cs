@@ -39,7 +39,7 @@ public sealed class WaterWindowTests(VirtualDisplay display, ITestOutputHelper o
         var pool = poolObject.AddComponent<WaterPoolContainerArea>();
         pool.waterColor = new Color(0f, 0f, 1f, 0.8f);
         var square = Picture("Square", new Vector2(-4f, 1.5f), Solid(100, 100, Color.White), 100f, poolObject.Transform);
-        square.SharedMaterial = new Material(Shader.Find(ShaderNames.WaterMask)!);
+        square.SharedMaterial = new Material(Shader.Find(GameShaders.WaterMask)!);
         square.AddComponent<BaseItemController>().itemType.Add(ItemType.物品);
 
         // A vessel whose liquid fills to half of the picture's height.
@@ -49,7 +49,7 @@ public sealed class WaterWindowTests(VirtualDisplay display, ITestOutputHelper o
         keep.waterType = WaterType.水;
         keep.waterColor = new Color(1f, 0f, 0f, 1f);
         var liquid = Picture("Liquid", new Vector2(-1f, 0f), Solid(100, 100, Color.White), 100f, vessel.Transform);
-        liquid.SharedMaterial = new Material(Shader.Find(ShaderNames.LiquidFill)!);
+        liquid.SharedMaterial = new Material(Shader.Find(GameShaders.LiquidFill)!);
         liquid.SceneObject.SetActive(false);
         var fill = liquid.AddComponent<WaterImgController>();
         fill.fillWaterHeight = 0.5f;

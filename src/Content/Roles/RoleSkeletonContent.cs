@@ -288,7 +288,7 @@ public static class RoleSkeletonContent
         texture.SetPixels32(pixels);
         texture.Apply(false);
         // The water-mask material: a role in a pool is tinted below the water line, plain everywhere else.
-        var material = new Material(Shader.Find(ShaderNames.WaterMask) ?? Shader.SpritesDefault) { Name = texture.Name, MainTexture = texture };
+        var material = new Material(Shader.Find(GameShaders.WaterMask) ?? Shader.SpritesDefault) { Name = texture.Name, MainTexture = texture };
         var atlas = new Atlas(texture.Name);
         var page = atlas.AddPage(new AtlasPage(material, texture.Name));
         foreach (var (name, _, px, py, w, h) in places) atlas.AddRegion(AtlasRegion.Create(name, page, px, py, w, h));

@@ -42,6 +42,7 @@ public static class RoomResidents
         Rooms.Room7.Room7Residents.Baby,
         Rooms.Room12.Room12Scene.Diners[0],
         Rooms.Room12.Room12Scene.Diners[1],
+        Rooms.Room6.Room6Kid.Resident,
     ];
 
     /// <summary>

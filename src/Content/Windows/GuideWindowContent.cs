@@ -34,7 +34,7 @@ public static class GuideWindowContent
         var mask = WindowBuilder.Fill(root, "Spotlight", new Color(0f, 0f, 0f, 0.7f));
         mask.SceneObject.AddComponent<CanvasGroup>();
         var spotlight = mask.SceneObject.AddComponent<SpotlightStyleController>();
-        spotlight.guideMaskShader = Shader.Find(ShaderNames.GuideMask);
+        spotlight.guideMaskShader = Shader.Find(GameShaders.GuideMask);
         spotlight.defaultClickPrefab = AssetService.Current.LoadAsset<Template>(Hand);
         mask.SceneObject.SetActive(false);
 

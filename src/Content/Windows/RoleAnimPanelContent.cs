@@ -8,9 +8,9 @@ using Vector2 = System.Numerics.Vector2;
 namespace Content;
 
 /// <summary>
-/// The room window's two role panels in its top-left corner: the chosen role's preview, which opens three
-/// tabs over a strip of animation icons, and below it the button of the item panel with its list of what
-/// the role holds or sits on.
+/// The room window's two role panels, resting in its top-left corner and laid beside the chosen role while
+/// one is chosen: the role's preview, which opens three tabs over a strip of animation icons, and below it
+/// the button of the item panel with its list of what the role holds or sits on.
 /// </summary>
 public static class RoleAnimPanelContent
 {
@@ -18,11 +18,19 @@ public static class RoleAnimPanelContent
     private const float IconSpacing = 12f;
     private const float StripWidth = RoleAnimListView.PageMaxItemNum * (110f + IconSpacing) + 16f;
 
-    public static void Build(SceneObject root)
+    private const float ItemPanelTop = -340f;
+    private static readonly Vector2 RolePanelSize = new(StripWidth + 230f, 290f);
+    // Wide enough for its list beside the button, so the panel's rect is what it shows with the list open.
+    private static readonly Vector2 ItemPanelSize = new(StripWidth + 330f, 200f);
+
+    /// <summary>Builds both panels and what lays them beside the chosen role; the caller names what they must not lie over.</summary>
+    public static RoleAnimPanelPlacement Build(SceneObject root)
     {
         if (RoleManager.IsValid) Roles.RoleAnimCatalogue.LoadIcons(RoleManager.Instance.roleModelDbGroups);
-        BuildRoleAnimPanel(root);
-        BuildRoleItemAnimPanel(root);
+        var placement = root.AddComponent<RoleAnimPanelPlacement>();
+        placement.roleAnimPanel = BuildRoleAnimPanel(root);
+        placement.roleItemAnimPanel = BuildRoleItemAnimPanel(root);
+        return placement;
     }
 
     private static RectTransform Corner(SceneObject parent, string name, Vector2 size, Vector2 offset)
@@ -33,7 +41,7 @@ public static class RoleAnimPanelContent
 
     private static RoleAnimPanel BuildRoleAnimPanel(SceneObject root)
     {
-        var panelRect = Corner(root, "RoleAnimPanel", new Vector2(StripWidth + 230f, 290f), new Vector2(30f, -30f));
+        var panelRect = Corner(root, "RoleAnimPanel", RolePanelSize, new Vector2(30f, -30f));
         var panel = panelRect.SceneObject;
         var controller = panel.AddComponent<RoleAnimPanel>();
 
@@ -123,7 +131,7 @@ public static class RoleAnimPanelContent
 
     private static RoleItemAnimPanel BuildRoleItemAnimPanel(SceneObject root)
     {
-        var panelRect = Corner(root, "RoleItemAnimPanel", new Vector2(StripWidth + 300f, 200f), new Vector2(30f, -340f));
+        var panelRect = Corner(root, "RoleItemAnimPanel", ItemPanelSize, new Vector2(30f, ItemPanelTop));
         var panel = panelRect.SceneObject;
         var controller = panel.AddComponent<RoleItemAnimPanel>();
         var button = WindowBuilder.IconButton(panel, "itemAnimBtn", ContentPictures.Sprite("RoleAnim_Btn_Items"), new Vector2(140f, 140f), Vector2.Zero);

@@ -31,12 +31,14 @@ public static class RoomWindowContent
         var open = WindowBuilder.Button(root, "m_btnPhone", "Btn_Phone", WindowBuilder.GreenButton, new Vector2(280f, 120f), Vector2.Zero, ContentPictures.Sprite("Icon_Phone"));
         WindowBuilder.Pin(open.RectTransform, Vector2.One, new Vector2(-40f, -40f));
 
-        // The chosen role's animation panels in the top-left corner, clear of the buttons on the right.
-        RoleAnimPanelContent.Build(root);
+        // The chosen role's animation panels: in the top-left corner, or beside the chosen role, clear of the buttons.
+        var panels = RoleAnimPanelContent.Build(root);
         var controller = root.AddComponent<RoomUIController>();
         controller.openPhoneBtn = open;
         controller.selfBuiltEditBtn = edit;
         controller.phonePanelController = BuildPhone(root);
+        // The phone slides in over the panels (it folds their lists as it opens): they keep their place under it.
+        panels.keepClear.AddRange([open.RectTransform, edit.RectTransform]);
         return root;
     }
 

@@ -1,3 +1,4 @@
+using GameLogic;
 using System.Reflection;
 using Platform.Diagnostics;
 using Platform.Rendering;
@@ -17,24 +18,24 @@ internal sealed class ShaderLibrary : IDisposable
     [
         (ShaderNames.SpritesDefault, "SpriteDefault.frag"),
         (ShaderNames.Text, "SpriteDefault.frag"),
-        (ShaderNames.SpriteMerge, "SpritePsMerge.frag"),
-        (ShaderNames.GradientSpriteXY, "GradientSpriteXY.frag"),
-        (ShaderNames.MaskedImage, "MaskedTexture.frag"),
-        (ShaderNames.Lit2D, "Lit2D.frag"),
-        (ShaderNames.SeaweedSway, "SeaweedSway.frag"),
-        (ShaderNames.SpriteOutline, "SpriteOutline.frag"),
-        (ShaderNames.ScrollingMaskMesh, "ScrollingMaskMesh.frag"),
-        (ShaderNames.WaterMask, "WaterMask.frag"),
-        (ShaderNames.LiquidFill, "LiquidFill.frag"),
-        (ShaderNames.SimpleWater, "SimpleWater.frag"),
-        (ShaderNames.WaterWaveSurface, "WaterWaveSurface.frag"),
-        (ShaderNames.FishSwim, "FishSwim.frag"),
-        (ShaderNames.Jellyfish, "Jellyfish.frag"),
-        (ShaderNames.FourLayerBlend, "FourLayerBlend.frag"),
-        (ShaderNames.TiledStencilMesh, "TiledStencilMesh.frag"),
-        (ShaderNames.GuideMask, "GuideMask.frag"),
-        (ShaderNames.Caustics, "Caustics.frag"),
-        (ShaderNames.LightRays, "LightRays.frag"),
+        (GameShaders.SpriteMerge, "SpritePsMerge.frag"),
+        (GameShaders.GradientSpriteXY, "GradientSpriteXY.frag"),
+        (GameShaders.MaskedImage, "MaskedTexture.frag"),
+        (GameShaders.Lit2D, "Lit2D.frag"),
+        (GameShaders.SeaweedSway, "SeaweedSway.frag"),
+        (GameShaders.SpriteOutline, "SpriteOutline.frag"),
+        (GameShaders.ScrollingMaskMesh, "ScrollingMaskMesh.frag"),
+        (GameShaders.WaterMask, "WaterMask.frag"),
+        (GameShaders.LiquidFill, "LiquidFill.frag"),
+        (GameShaders.SimpleWater, "SimpleWater.frag"),
+        (GameShaders.WaterWaveSurface, "WaterWaveSurface.frag"),
+        (GameShaders.FishSwim, "FishSwim.frag"),
+        (GameShaders.Jellyfish, "Jellyfish.frag"),
+        (GameShaders.FourLayerBlend, "FourLayerBlend.frag"),
+        (GameShaders.TiledStencilMesh, "TiledStencilMesh.frag"),
+        (GameShaders.GuideMask, "GuideMask.frag"),
+        (GameShaders.Caustics, "Caustics.frag"),
+        (GameShaders.LightRays, "LightRays.frag"),
         (MaskWrite, "SpriteMaskWrite.frag"),
     ];
 
@@ -66,7 +67,7 @@ internal sealed class ShaderLibrary : IDisposable
     /// Whether a program needs each vertex's place in its picture (see <see cref="VertexStream.Append"/>): those
     /// that bend their picture, and the light rays, which draw across the quad they are given.
     /// </summary>
-    public static bool BendsPicture(string? name) => name is ShaderNames.FishSwim or ShaderNames.Jellyfish or ShaderNames.LightRays;
+    public static bool BendsPicture(string? name) => name is GameShaders.FishSwim or GameShaders.Jellyfish or GameShaders.LightRays;
 
     public ShaderProgram Get(string? name)
     {

@@ -28,6 +28,9 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
     private bool _hasBroadcastInitialCameraPosition;
     private bool _cameraMoveDirty;
     private bool _screenEdgeMoveLocked;
+    // The half height last asked for (a room's framing or a zoom step); the lens keeps it unless the view would then show past the room.
+    private float _requestedOrthographicSize;
+    private float _boundAspect;
 
     public Vector2 CameraBoundMin => _cameraBoundMin;
 
@@ -55,7 +58,7 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
         if (virtualCamera is not null)
         {
             _confiner2D = virtualCamera.GetComponent<Confiner2D>();
-            _defaultOrthographicSize = virtualCamera.OrthographicSize;
+            _defaultOrthographicSize = _requestedOrthographicSize = virtualCamera.OrthographicSize;
         }
     }
 
@@ -72,22 +75,30 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
         if (virtualCamera is null || _confiner2D?.BoundingShape is not { } shape || !IsAlive(shape)) return;
         // The shape may have been reshaped (a door that widens the room): the rig must confine to it as it is now.
         _confiner2D.InvalidateCache();
-        float size = virtualCamera.OrthographicSize;
         float aspect = virtualCamera.Aspect;
+        _boundAspect = aspect;
         var bounds = shape.Bounds;
+        // A view wider or taller than the shape would show past it (a room narrower than a wide window): the
+        // lens shrinks to fit it, and grows back to what was asked when the window allows again; the view's
+        // top edge stays where it was, so a room's ceiling stays in sight.
+        float fit = MathF.Min(bounds.Extents.Y, aspect > 0f ? bounds.Extents.X / aspect : bounds.Extents.Y);
+        if (_requestedOrthographicSize <= 0f) _requestedOrthographicSize = virtualCamera.OrthographicSize;
+        float before = virtualCamera.OrthographicSize;
+        float size = fit > 0f ? MathF.Min(_requestedOrthographicSize, fit) : _requestedOrthographicSize;
+        virtualCamera.OrthographicSize = size;
         _cameraBoundMin = new Vector2(bounds.Min.X + size * aspect, bounds.Min.Y + size);
         _cameraBoundMax = new Vector2(bounds.Max.X - size * aspect, bounds.Max.Y - size);
         if (virtualCamera.Follow is { } follow)
         {
             var position = follow.Position;
-            follow.Position = new Vector3(ClampX(position.X), ClampY(position.Y), position.Z);
+            follow.Position = new Vector3(ClampX(position.X), ClampY(position.Y + before - size), position.Z);
         }
     }
 
     public void SetCameraOrthographicSize(float size, bool updateDefaultSize = true)
     {
         if (virtualCamera is null) return;
-        virtualCamera.OrthographicSize = size;
+        virtualCamera.OrthographicSize = _requestedOrthographicSize = size;
         if (updateDefaultSize) _defaultOrthographicSize = size;
         CalculateCameraBound();
     }
@@ -98,7 +109,7 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
         float size = virtualCamera.OrthographicSize - scaleDelta;
         float min = _defaultOrthographicSize - 4f;
         float max = _defaultOrthographicSize;
-        virtualCamera.OrthographicSize = size < min ? min : size > max ? max : size;
+        virtualCamera.OrthographicSize = _requestedOrthographicSize = size < min ? min : size > max ? max : size;
         CalculateCameraBound();
     }
 
@@ -146,6 +157,17 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
         if (!IsAlive(_mainCamera)) _mainCamera = Camera.Main;
         camera = _mainCamera;
         return camera is not null;
+    }
+
+    /// <summary>
+    /// The window changed shape since the bounds were made (a resize, full screen left, the banner strip's
+    /// space): the lens is fitted again and the bounds follow before the rig moves the camera this frame.
+    /// </summary>
+    protected override void OnUpdate()
+    {
+        if (virtualCamera is null || _confiner2D?.BoundingShape is null || _boundAspect == virtualCamera.Aspect) return;
+        CalculateCameraBound();
+        _cameraMoveDirty = true;
     }
 
     protected override void OnLateUpdate()

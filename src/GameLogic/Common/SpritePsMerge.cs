@@ -38,7 +38,7 @@ public static class SpritePsMerge
         get
         {
             var slot = RuntimeLocal.Of<Slot>();
-            return slot.GradientMaterial ??= new Material(Shader.Find(ShaderNames.SpriteMerge) ?? throw new InvalidOperationException("Shader " + ShaderNames.SpriteMerge + " is missing."));
+            return slot.GradientMaterial ??= new Material(Shader.Find(GameShaders.SpriteMerge) ?? throw new InvalidOperationException("Shader " + GameShaders.SpriteMerge + " is missing."));
         }
     }
 

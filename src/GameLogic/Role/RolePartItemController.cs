@@ -129,7 +129,24 @@ public class RolePartItemController : BaseItemController, ISavedObjectLoaded
         }
         if (drag.sprite == null) CopyView(normal, drag);
         if (normal.sprite == null) CopyView(drag, normal);
+        StandOnDrawnBottom(normal);
         return normal.sprite != null;
+    }
+
+    /// <summary>
+    /// The part's merged picture keeps the blank rows its layers have below what they show: the bottom
+    /// point goes down onto the lowest drawn row, so the part lies on a shelf rather than above it.
+    /// </summary>
+    private void StandOnDrawnBottom(ItemChangeView view)
+    {
+        if (view.PolygonColliderPaths.Count == 0) return;
+        float lowest = float.MaxValue;
+        foreach (var path in view.PolygonColliderPaths)
+            foreach (var p in path) lowest = MathF.Min(lowest, p.Y);
+        if (lowest == float.MaxValue) return;
+        foreach (var area in putAreas)
+            if (area is PutAreaPoint { putAreaType: PutAreaType.底部放置 } foot && foot.Transform.Parent == Transform)
+                foot.Transform.LocalPosition = foot.Transform.LocalPosition with { Y = lowest };
     }
 
     private static void CopyView(ItemChangeView from, ItemChangeView to)

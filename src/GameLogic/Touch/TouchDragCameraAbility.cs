@@ -33,29 +33,20 @@ public class TouchDragCameraAbility : Behaviour
         var box = GetComponent<BoxCollider2D>();
         if (!CameraManager.IsValid && Platform.Rendering.Camera.Main is null) return;
         var cameras = CameraManager.Instance;
-        float framed = disableVerticalDrag || box is null ? defaultOrthographicSize : FramedSize(box);
-        if (disableVerticalDrag && box is not null) cameras.SetCameraOrthographicSize(box.Size.Y * MathF.Abs(Transform.LossyScale.Y) * 0.5f);
-        else cameras.SetCameraOrthographicSize(framed);
+        float wanted = disableVerticalDrag && box is not null ? box.Size.Y * MathF.Abs(Transform.LossyScale.Y) * 0.5f : defaultOrthographicSize;
+        cameras.SetCameraOrthographicSize(wanted);
         if (box is null) return;
         var top = box.Bounds.Max.Y;
         box.Enabled = false;
         var polygon = ConvertBoxToPolygonOptimized(box);
         if (_followTransform is not null) cameras.ConfigVirtualCamera(_followTransform, polygon);
         cameras.CalculateCameraBound();
-        // A view shorter than the room reaches up to its ceiling, so nothing hung there is cut; a drag looks down.
-        if (framed < defaultOrthographicSize && _followTransform is not null)
+        // On a screen wider than the room (a wide window, or the room's part of it under a banner) the camera
+        // service fits the view inside it, showing a little less of the floor rather than blank beside the room;
+        // a view shorter than the room reaches up to its ceiling, so nothing hung there is cut; a drag looks down.
+        float framed = cameras.virtualCamera?.OrthographicSize ?? wanted;
+        if (framed < wanted && _followTransform is not null)
             cameras.SetCameraPosition(new Vector3(_followTransform.Position.X, top - framed, _followTransform.Position.Z));
-    }
-
-    /// <summary>
-    /// The default view's half height, framed inside the surface: on a screen wider than the room (a wide
-    /// window, or the room's part of it under a banner) it shows a little less of the floor rather than blank beside the room.
-    /// </summary>
-    private float FramedSize(BoxCollider2D? box)
-    {
-        if (box is null || Platform.Rendering.Camera.Main is not { Aspect: > 0f } main) return defaultOrthographicSize;
-        float halfWidth = box.Size.X * MathF.Abs(Transform.LossyScale.X) * 0.5f;
-        return MathF.Min(defaultOrthographicSize, halfWidth / main.Aspect);
     }
 
     protected override void OnEnabled() => _touchSelectable?.OnFingerUpdate.AddListener(HandleFingerUpdate);

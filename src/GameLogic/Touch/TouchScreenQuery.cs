@@ -62,25 +62,53 @@ public static class TouchScreenQuery
     {
         var t1 = collider1.Transform;
         var t2 = collider2.Transform;
-        if (!IsVisible(collider1) || !IsVisible(collider2))
-            return t2.Position.Z < t1.Position.Z ? collider2 : collider1;
+        bool shown1 = IsVisible(collider1), shown2 = IsVisible(collider2);
+        if (!shown1 || !shown2)
+        {
+            // A place that draws nothing of its own (a shelf's top, a holder on a socket) is shown by the
+            // picture it belongs to, and is as far in front as that picture; depth decides the rest.
+            var s1 = shown1 ? t1 : DrawnOwnerOfPlace(collider1);
+            var s2 = shown2 ? t2 : DrawnOwnerOfPlace(collider2);
+            if (s1 is null || s2 is null || s1 == s2 || s1.IsChildOf(t2) || s2.IsChildOf(t1))
+                return t2.Position.Z < t1.Position.Z ? collider2 : collider1;
+            return FrontOf(s1, s2) ? collider1 : collider2;
+        }
+        return FrontOf(t1, t2) ? collider1 : collider2;
+    }
 
-        if (t1 != t2 && t1.IsChildOf(t2)) return ChildWinsOverAncestor(t1, t2) ? collider1 : collider2;
-        if (t1 != t2 && t2.IsChildOf(t1)) return ChildWinsOverAncestor(t2, t1) ? collider2 : collider1;
+    /// <summary>
+    /// The nearest drawn object above a place (a container whose own object draws nothing and sorts
+    /// nothing), or none: for any other collider, and for a place that no drawn object holds.
+    /// </summary>
+    private static Transform? DrawnOwnerOfPlace(Collider2D collider)
+    {
+        var obj = collider.SceneObject;
+        if (obj.GetComponent<SpriteRenderer>() is not null || obj.GetComponent<SortingGroup>() is not null || obj.GetComponent<IContainerArea>() is null) return null;
+        for (var p = collider.Transform.Parent; p is not null; p = p.Parent)
+            if (p.SceneObject.GetComponent<SpriteRenderer>() is { Enabled: true }) return p;
+        return null;
+    }
+
+    /// <summary>Whether <paramref name="t1"/> is drawn in front of <paramref name="t2"/>, both drawn; ties go to <paramref name="t1"/>.</summary>
+    private static bool FrontOf(Transform t1, Transform t2)
+    {
+
+        if (t1 != t2 && t1.IsChildOf(t2)) return ChildWinsOverAncestor(t1, t2);
+        if (t1 != t2 && t2.IsChildOf(t1)) return !ChildWinsOverAncestor(t2, t1);
 
         for (var ancestor = t1.Parent; ancestor is not null; ancestor = ancestor.Parent)
         {
             if (!t2.IsChildOf(ancestor)) continue;
             if (EnabledGroup(ancestor) is null) continue;
             int decided = CompareSorting(t1, t2, ancestor);
-            if (decided != 0) return decided > 0 ? collider1 : collider2;
-            return CompareSiblingOrder(t1, t2) >= 0 ? collider1 : collider2;
+            if (decided != 0) return decided > 0;
+            return CompareSiblingOrder(t1, t2) >= 0;
         }
 
         int bySorting = CompareSorting(t1, t2, null, out var top1, out var top2);
-        if (bySorting != 0) return bySorting > 0 ? collider1 : collider2;
-        if (top1.Position.Y != top2.Position.Y) return top2.Position.Y < top1.Position.Y ? collider2 : collider1;
-        return CompareDrawnLater(top1, top2) >= 0 ? collider1 : collider2;
+        if (bySorting != 0) return bySorting > 0;
+        if (top1.Position.Y != top2.Position.Y) return top2.Position.Y >= top1.Position.Y;
+        return CompareDrawnLater(top1, top2) >= 0;
     }
 
     /// <summary>

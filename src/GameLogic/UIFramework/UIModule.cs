@@ -156,13 +156,14 @@ public sealed class UIModule : Singleton<UIModule>, IUpdate
 
     public static UIWindow CreateInstance(Type type)
     {
-        UIWindow? window = null;
+        UIWindow? window;
         try
         {
             window = Activator.CreateInstance(type) as UIWindow;
         }
-        catch (MissingMethodException) { }
-        catch (TargetInvocationException) { }
+        // Why it failed (no constructor to call, or the constructor's own exception) goes with the message.
+        catch (MissingMethodException ex) { throw new FrameworkException("Window " + type.FullName + " create instance failed.", ex); }
+        catch (TargetInvocationException ex) { throw new FrameworkException("Window " + type.FullName + " create instance failed.", ex.InnerException ?? ex); }
         if (window is null) throw new FrameworkException("Window " + type.FullName + " create instance failed.");
         if (type.GetCustomAttribute<WindowAttribute>() is { } attribute)
         {

@@ -21,7 +21,7 @@ public class WaterImgBaseController : Behaviour
     protected static Material? TakeOwnLiquidMaterial(Platform.Rendering.Sprites.SpriteRenderer? renderer)
     {
         if (renderer == null) return null;
-        var source = renderer.SharedMaterial ?? new Material(Shader.Find(ShaderNames.LiquidFill) ?? Shader.SpritesDefault);
+        var source = renderer.SharedMaterial ?? new Material(Shader.Find(GameShaders.LiquidFill) ?? Shader.SpritesDefault);
         var material = new Material(source) { Name = source.Name + " (Liquid)" };
         if (renderer.Sprite?.Uv is { Length: > 0 } uv)
             material.SetVector(LiquidUVRectId, new System.Numerics.Vector4(uv.Min(p => p.X), uv.Min(p => p.Y), uv.Max(p => p.X), uv.Max(p => p.Y)));

@@ -81,6 +81,9 @@ public class WaterImgController : WaterImgBaseController
             if (fixType == WaterColorFixType.替换成新的 && SameColor(keep.waterColor, color)) return;
             if (fixType == WaterColorFixType.只能装一种 && MathEx.Approximately(keep.waterHeight, fillWaterHeight)) return;
         }
+        // A fill shown at once ends an emptying still under way (the start's empty state drains over a second),
+        // which would otherwise pull the display back down after it.
+        if (isInit && _material != null) Tweens.Kill(_material, complete: true);
         _isRunning = true;
         keep.waterHeight = fillWaterHeight;
         if (fixType == WaterColorFixType.混合多种)
@@ -116,6 +119,14 @@ public class WaterImgController : WaterImgBaseController
             _isRunning = false;
             onComplete?.Invoke();
         });
+    }
+
+    /// <summary>Shows what the kept state holds, at once: the saved liquid once a room's save is put back.</summary>
+    public void ShowKept()
+    {
+        if (waterImgDataKeep is not { } keep) return;
+        if (keep.waterHeight > notFillWaterHeight) ShowWater(keep.waterType, keep.waterColor, true, false);
+        else HideWater(true, null);
     }
 
     /// <summary>Only a full holder of a drinkable liquid.</summary>

@@ -68,8 +68,8 @@ public sealed class AssetService : FrameworkModule
         runtime.AddPhaseHandler(FramePhase.Update, PhaseOrder, RunQueue);
         runtime.Scenes.SceneBuilding += scene => BeginRecording(scene);
         runtime.Scenes.SceneBuilt += _ => EndRecording();
-        // A scene that kept an object across loads may have given it pictures it loaded: those stay.
-        runtime.Scenes.SceneGone += scene => ReleaseLoadsOf(scene, release: !scene.GaveObjectsAway);
+        // An object the scene kept across loads may show pictures it loaded: those stay.
+        runtime.Scenes.SceneGone += scene => ReleaseLoadsOf(scene, ShownBy(scene.GivenAway));
         runtime.Scenes.UnusedAssetsRequested += () =>
         {
             UnloadUnusedAssets();
@@ -225,12 +225,32 @@ public sealed class AssetService : FrameworkModule
         if (_recording.Count > 0) _recording.Pop();
     }
 
-    /// <summary>Drops the references <paramref name="owner"/>'s builder took (or, with <paramref name="release"/> false, only forgets them).</summary>
-    internal void ReleaseLoadsOf(object owner, bool release = true)
+    /// <summary>Drops the references <paramref name="owner"/>'s builder took, but those of what <paramref name="keep"/> holds.</summary>
+    internal void ReleaseLoadsOf(object owner, HashSet<object>? keep = null)
     {
         if (!_loadsOf.Remove(owner, out var loads)) return;
-        if (release)
-            foreach (var asset in loads) Release(asset);
+        foreach (var asset in loads)
+            if (keep is null || !keep.Contains(asset)) Release(asset);
+    }
+
+    // The pictures objects show (their renderers' and images' sprites, with the sprites' textures); none for no objects.
+    private static HashSet<object>? ShownBy(List<SceneObject> roots)
+    {
+        if (roots.Count == 0) return null;
+        var shown = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        void Add(Sprite? sprite)
+        {
+            if (sprite is null) return;
+            shown.Add(sprite);
+            shown.Add(sprite.Texture);
+        }
+        foreach (var root in roots)
+        {
+            if (!EngineObject.IsAlive(root)) continue;
+            foreach (var renderer in root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) Add(renderer.Sprite);
+            foreach (var image in root.GetComponentsInChildren<UI.Image>(includeInactive: true)) Add(image.Sprite);
+        }
+        return shown;
     }
 
     // --- asynchronous loads ---

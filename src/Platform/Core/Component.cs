@@ -9,7 +9,7 @@ namespace Platform.Core;
 public abstract class Component : EngineObject
 {
     private SceneObject? _sceneObject;
-    private CancellationTokenSource? _destroyCts;
+    private DestroyToken _destroyToken;
 
     // Lifecycle state, owned by the lifecycle runner. Not copied when an object is instantiated.
     internal bool Woken;
@@ -54,24 +54,9 @@ public abstract class Component : EngineObject
     public int ExecutionOrder => TypeInfo.ExecutionOrder;
 
     /// <summary>Cancelled when this component (or its object) is destroyed.</summary>
-    public CancellationToken DestroyCancellationToken
-    {
-        get
-        {
-            if (IsDestroyedFlag) return new CancellationToken(true);
-            _destroyCts ??= new CancellationTokenSource();
-            return _destroyCts.Token;
-        }
-    }
+    public CancellationToken DestroyCancellationToken => _destroyToken.Get(IsDestroyedFlag);
 
-    internal void CancelDestroyToken()
-    {
-        if (_destroyCts is null) return;
-        try { _destroyCts.Cancel(); }
-        catch (Exception ex) { Diagnostics.EngineLog.Exception(ex, this); }
-        _destroyCts.Dispose();
-        _destroyCts = null;
-    }
+    internal void CancelDestroyToken() => _destroyToken.Cancel(this);
 
     // --- queries on the owning object ---
 

@@ -14,7 +14,7 @@ public sealed class SceneObject : EngineObject
     private bool _activeSelf = true;
     private string _tag = "Untagged";
     private int _layer;
-    private CancellationTokenSource? _destroyCts;
+    private DestroyToken _destroyToken;
 
     internal Scene? SceneField;
     internal bool ActiveInHierarchyField;
@@ -87,24 +87,9 @@ public sealed class SceneObject : EngineObject
     public bool ActiveInHierarchy => ActiveInHierarchyField;
 
     /// <summary>Cancelled when this object is destroyed.</summary>
-    public CancellationToken DestroyCancellationToken
-    {
-        get
-        {
-            if (IsDestroyedFlag) return new CancellationToken(true);
-            _destroyCts ??= new CancellationTokenSource();
-            return _destroyCts.Token;
-        }
-    }
+    public CancellationToken DestroyCancellationToken => _destroyToken.Get(IsDestroyedFlag);
 
-    internal void CancelDestroyToken()
-    {
-        if (_destroyCts is null) return;
-        try { _destroyCts.Cancel(); }
-        catch (Exception ex) { Diagnostics.EngineLog.Exception(ex, this); }
-        _destroyCts.Dispose();
-        _destroyCts = null;
-    }
+    internal void CancelDestroyToken() => _destroyToken.Cancel(this);
 
     public void SetActive(bool active)
     {

@@ -14,28 +14,6 @@ public sealed class Shader : EngineObject
     {
         Register(ShaderNames.SpritesDefault);
         Register(ShaderNames.Text);
-        Register(ShaderNames.SpriteMerge, "_Color1", "_Color2", "_GradientMode", "_Min", "_Max", "_ColorBlendMode", "_UseBlendTex", "_BlendTex");
-        Register(ShaderNames.GradientSpriteXY, "_Color1", "_Color2", "_Min", "_Max", "_GradientMode");
-        Register(ShaderNames.GuideMask, "_Center", "_Size", "_Shape", "_Radius");
-        Register(ShaderNames.SimpleWater, "_WaterColor", "_WaterLevel", "_EdgeSoftness", "_UseGlobalWater");
-        Register(ShaderNames.WaterWaveSurface, "_WaveColor", "_WaveSpeed", "_WaveFrequency", "_WaveAmplitude", "_WaveThickness", "_WaveHeight");
-        Register(ShaderNames.MaskedImage, "_MaskTex");
-        Register(ShaderNames.WaterMask, "_WaterMaskEnable", "_WaterMaskColor", "_WaterMaskHeight");
-        Register(ShaderNames.LiquidFill, "_WaterDisplayHeight", "_LiquidUVRect");
-        Register(ShaderNames.FishSwim, "_SwimEnabled", "_SwimDirection", "_SwimDirectionXY", "_SwimSpeed", "_SwimTime", "_SwimPhase", "_InWater");
-        Register(ShaderNames.Jellyfish, "_JellyEnabled", "_JellyMoveVector", "_JellyMoveSpeed", "_JellyTime", "_JellyPhase", "_JellyPulse", "_JellyRelease", "_JellyGlide", "_JellyGlow", "_InWater");
-        Register(ShaderNames.SeaweedSway, "_SwaySpeed", "_SwayAmount", "_SwayFrequency", "_SwayUVRect");
-        Register(ShaderNames.SpriteOutline, "_OutlineColor");
-        Register(ShaderNames.ScrollingMaskMesh, "_MainTex_ST");
-        Register(ShaderNames.Lit2D, "_WaterMaskEnable", "_WaterMaskColor", "_WaterMaskHeight");
-        var layers = new List<string> { "_ShowMainTex", "_GlobalUVRect", "_GlobalMainTexSize" };
-        for (int n = 1; n <= 4; n++)
-            foreach (var p in new[] { "MainTex", "TiledTex", "Color1", "Color2", "GradientMode", "ColorBlendMode", "CompositeMode", "Enable" })
-                layers.Add($"_Layer{n}{p}");
-        Register(ShaderNames.FourLayerBlend, [.. layers]);
-        Register(ShaderNames.TiledStencilMesh, "_StencilComp", "_Stencil", "_StencilOp", "_StencilWriteMask", "_StencilReadMask");
-        Register(ShaderNames.Caustics);
-        Register(ShaderNames.LightRays, "_RayColor", "_RayCount", "_RayWidth", "_RayAngle", "_RaySoftness", "_SwaySpeed", "_SwayAmount", "_FlowSpeed", "_FadeTop", "_FadeBottom", "_FadePower", "_NoiseScale", "_NoiseIntensity");
     }
 
     private Shader(string name, IEnumerable<string> properties)

@@ -28,8 +28,8 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> RootObjects => RootList;
 
-    /// <summary>True once a root object of this scene was kept across loads: what the scene loaded may live on with it.</summary>
-    internal bool GaveObjectsAway { get; set; }
+    /// <summary>Root objects of this scene kept across loads: what the scene loaded may live on with them.</summary>
+    internal List<SceneObject> GivenAway { get; } = [];
 
     public override string ToString() => Name;
 }

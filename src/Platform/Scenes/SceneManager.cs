@@ -72,7 +72,7 @@ public sealed class SceneManager
     {
         var root = obj.Transform.Root.SceneObject;
         if (root.SceneField is null || ReferenceEquals(root.SceneField, _persistent)) return;
-        root.SceneField.GaveObjectsAway = true;
+        root.SceneField.GivenAway.Add(root);
         root.SceneField.RootList.Remove(root);
         var persistent = PersistentScene;
         persistent.RootList.Add(root);

@@ -391,7 +391,7 @@ public sealed class BuilderRoadTests : IDisposable
         Assert.Equal(2, chosen.colorUiIndex);
         var block = new Platform.Rendering.MaterialPropertyBlock();
         renderer.GetPropertyBlock(block);
-        Assert.Equal(Platform.Rendering.ShaderNames.FourLayerBlend, renderer.SharedMaterial!.Shader.Name);
+        Assert.Equal(GameShaders.FourLayerBlend, renderer.SharedMaterial!.Shader.Name);
         Assert.Equal((1, 1), (block.GetInt("_Layer1Enable"), block.GetInt("_Layer2Enable")));
         Assert.Equal(chosen.color1, block.GetColor("_Layer1Color1"));
         // The cushions' layer keeps the colour its picture's name carries.

@@ -13,7 +13,7 @@ public class GameDataManagerTests
         t.Host.Start("Test");
         var manager = GameDataManager.Instance;
         Assert.True(t.Service.IsInitialized);
-        Assert.Equal(9, manager.GameData.configVer);
+        Assert.Equal(10, manager.GameData.configVer);
         Assert.Null(manager.GetGoodsItemData("none"));
         Assert.False(manager.IsGoodsItemLocked("none"));
         Assert.True(manager.IsGoodsItemLocked("自建房物品__sofa_01"));

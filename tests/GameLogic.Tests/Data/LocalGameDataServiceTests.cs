@@ -98,7 +98,7 @@ public class LocalGameDataServiceTests
         Assert.Equal("http://127.0.0.1:5080", t.Service.RuntimeConfig!.baseUrl);
         Assert.Equal(26, t.Service.ServerSettings!.EnvelopePassword.Length);
         Assert.Equal(9, StringObfuscator.StrPwd.Length);
-        Assert.Equal(9, t.Service.GameData.configVer);
+        Assert.Equal(10, t.Service.GameData.configVer);
         Assert.Equal(10, t.Service.GameData.config!.diamondToGoldRate);
         Assert.Equal(7, t.Service.GameData.signInConfig!.Count);
         Assert.False(t.Store.FileExists("PlayerData.json"));

@@ -56,7 +56,7 @@ public sealed class FishDragRoadTests : TouchWorld
         obj.AddComponent<SortingGroup>();
         var picture = obj.AddComponent<SpriteRenderer>();
         picture.Sprite = Sprite.Create(Body, 10f);
-        picture.SharedMaterial = new Material(Shader.Find(ShaderNames.FishSwim)!);
+        picture.SharedMaterial = new Material(Shader.Find(GameShaders.FishSwim)!);
         obj.AddComponent<BoxCollider2D>().Size = new Vector2(1.6f, 1.2f);
         obj.AddComponent<TouchSelectable>();
         var item = obj.AddComponent<BaseItemController>();

@@ -55,7 +55,7 @@ public sealed class FishTemplateTests : IDisposable
         var renderer = obj.GetComponent<SpriteRenderer>()!;
         Assert.StartsWith("Room7_Fish_", renderer.Sprite!.Name);
         if (look is not null)
-            Assert.Equal(look == typeof(ShaderSpriteFishVisualDriver) ? ShaderNames.FishSwim : ShaderNames.Jellyfish, renderer.SharedMaterial!.Shader.Name);
+            Assert.Equal(look == typeof(ShaderSpriteFishVisualDriver) ? GameShaders.FishSwim : GameShaders.Jellyfish, renderer.SharedMaterial!.Shader.Name);
         Assert.False(fish.IsVisualPlaying);
     }
 

@@ -255,6 +255,60 @@ public sealed class ShippedResidentTests : IDisposable
         }
     }
 
+    private static string OldHousePath([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(here)!, "..", "Room", "Saves", "Room6.json");
+
+    /// <summary>
+    /// A game from before the big house had its resident child: its link table knows no Lily, and its house was
+    /// saved while the room drew its child as a picture (carried onto the sofa; the banana laid on the kitchen
+    /// floor). The house opens with Lily, dressed, where the list places her and without the picture, and with
+    /// everything else the save holds where the save put it, on the first visit and the next.
+    /// </summary>
+    [Fact]
+    public void A_house_saved_with_its_picture_child_opens_with_the_resident_child_alone_and_everything_else_where_it_was()
+    {
+        var road = _road = new RoomRoad();
+        var store = SceneDataManager.Store.RootFolder;
+        var house = global::Content.Rooms.Room6.Room6Kid.Resident;
+        var bytes = File.ReadAllBytes(OldHousePath());
+        foreach (var (file, content) in new[] { (RuntimeRoleLinkData.RoleLinkDataFile, System.Text.Encoding.UTF8.GetBytes(OldParkLinks)), (string.Format(System.Globalization.CultureInfo.InvariantCulture, SceneDataManager.SceneDataPath, house.Scene), bytes) })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(store, file))!);
+            File.WriteAllBytes(Path.Combine(store, file), content);
+        }
+        var saved = JsonNode.Parse(bytes)![house.Scene]!["value"]!.AsArray()
+            .Where(o => o!["name"]!.GetValue<string>() != global::Content.Rooms.Room6.Room6Kid.PictureName)
+            .Select(o =>
+            {
+                var t = o!["components"]![0]!;
+                var p = t["localPosition"]!;
+                return (Id: long.Parse(o["__ref"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture), Name: o["name"]!.GetValue<string>(),
+                    Parent: long.Parse(t["parent"]!["__ref"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture),
+                    At: new Vector3(p["x"]!.GetValue<float>(), p["y"]!.GetValue<float>(), p["z"]!.GetValue<float>()));
+            }).ToList();
+        Assert.Equal(9, saved.Count);
+        road.StartAtMap();
+        for (int visit = 1; visit <= 2; visit++)
+        {
+            var role = EnterAndFindPlacedAsListed(road, house);
+            // The room clears what its save brought back once it has loaded.
+            road.Host.Step(3);
+            var root = SceneDataManager.Instance!.sceneRootTransform!;
+            Assert.Equal([house.SaveKey], root.SceneObject.GetComponentsInChildren<RoleController>(includeInactive: true).Select(r => r.SceneObject.Name));
+            Assert.Null(root.FindDeep(global::Content.Rooms.Room6.Room6Kid.PictureName));
+            var refs = ReferenceManager.Current!;
+            foreach (var (id, name, parent, at) in saved)
+            {
+                var obj = refs.Get<SceneObject>(id);
+                Assert.True(obj is not null && obj.Name == name, $"{name} ({id}) is not in the house on visit {visit}; found {obj?.Name}");
+                Assert.True(refs.GetId(obj!.Transform.Parent) == parent, $"{name} lies under {obj.Transform.Parent?.Name}, not its saved parent, on visit {visit}");
+                Assert.True(Vector3.Distance(at, obj.Transform.LocalPosition) < 1e-3f, $"{name} stands at {obj.Transform.LocalPosition}, saved at {at}, on visit {visit}");
+            }
+            Assert.Same(root, role.Transform.Parent);
+            road.LeaveToMap();
+        }
+    }
+
     /// <summary>
     /// Places every resident in a fresh game as the player would leave it standing there, saves its
     /// carried objects and its link through the role stores, and ships what the stores wrote.

@@ -71,6 +71,16 @@ public sealed class Room6RoadTests() : RoomRoadTest("Room6")
         Assert.Equal(x, role.Transform.Position.X, 0.3f);
     }
 
+    /// <summary>The house's resident child, once dressed.</summary>
+    private SceneObject Kid()
+    {
+        var kid = RoomRoad.Named(global::Content.Rooms.Room6.Room6Kid.Resident.SaveKey);
+        Assert.True(_road.Host.RunUntil(() => kid.GetComponent<RoleDressUpController>()!.isDressUpDone, 600), "the child is not dressed\n" + _road.Messages);
+        return kid;
+    }
+
+    private static Transform PointOf(SceneObject obj, PutAreaType type) => obj.GetComponent<BaseItemController>()!.putAreas.First(p => p.PutAreaType == type).Transform;
+
     private bool MusicPlaying => Audio.Playing.Any(p => p.ClipName == Music && p.Group == MixerGroupKind.Music);
 
     [Fact]
@@ -154,10 +164,10 @@ public sealed class Room6RoadTests() : RoomRoadTest("Room6")
         Assert.NotEqual(turn, MathEx.ToEuler(drum.Transform.LocalRotation).Z, 1);
 
         // The child on the toilet seat: the lid will not shut; carried off, the toilet flushes.
-        var kid = RoomRoad.Named("Mia");
+        var kid = Kid();
         var seat = RoomRoad.Named("SeatArea");
         Look(-7f);
-        FingerDrag.Drop(_road.Host, kid, kid.GetComponent<RoleController>()!.putAreas[0].Transform, seat.Transform.GetChild(0).Position);
+        FingerDrag.Drop(_road.Host, kid, PointOf(kid, PutAreaType.人坐点), seat.Transform.GetChild(0).Position);
         _road.Host.Step(30);
         Assert.True(kid.Transform.IsChildOf(seat.Transform), "kid under " + kid.Transform.Parent?.Name + " at " + kid.Transform.Position + " seat " + seat.Transform.Position + " active " + seat.ActiveInHierarchy + " cam " + Platform.Rendering.Camera.Main!.Transform.Position);
         // Seated, she is drawn over the raised lid: only the lid's edges beside her take the finger,
@@ -212,8 +222,8 @@ public sealed class Room6RoadTests() : RoomRoadTest("Room6")
     public void A_child_standing_over_a_touch_area_is_taken_where_she_is_drawn_and_the_area_answers_beside_her()
     {
         Enter();
-        var kid = RoomRoad.Named("Mia");
-        var feet = kid.GetComponent<RoleController>()!.putAreas[1].Transform;
+        var kid = Kid();
+        var feet = PointOf(kid, PutAreaType.底部放置);
         // The floor sets what it takes down under the room's root, where she starts.
         var floor = kid.Transform.Parent!;
 
@@ -250,7 +260,7 @@ public sealed class Room6RoadTests() : RoomRoadTest("Room6")
     public void Every_touch_area_yields_to_a_resting_child_drawn_over_it()
     {
         Enter();
-        var kid = RoomRoad.Named("Mia");
+        var kid = Kid();
         float height = BoxOf(kid).Size.Y;
         var faults = new List<string>();
         foreach (var (owner, name) in new[] { ("Toilet", "LidTouch"), ("ToiletSeat", "Bowl"), ("Sink", "TapTouch"), ("FloorLamp", "LampTouch"), ("Bed", "BedTouch"), ("Curtain", "CurtainTouch"), ("BathLamp", "Touch"), ("LivingLamp", "Touch") })
@@ -266,6 +276,56 @@ public sealed class Room6RoadTests() : RoomRoadTest("Room6")
             if (below != kid || above != area) faults.Add(owner + "/" + name + ": on her " + below?.Name + ", above her " + above?.Name);
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private Platform.Animation.AnimatorStateInfo FullBodyState(SceneObject kid)
+    {
+        var animator = kid.GetComponent<RoleController>()!.Animator!;
+        return animator.GetCurrentStateInfo(animator.GetLayerIndex(RoleController.FullBodyAnimatorLayerName));
+    }
+
+    [Fact]
+    public void The_child_lies_down_on_the_bed_sits_drawn_sitting_on_the_sofa_takes_a_cup_into_her_hand_and_is_found_so_after_going_out_and_in()
+    {
+        Enter();
+        var kid = Kid();
+        var role = kid.GetComponent<RoleController>()!;
+
+        // Carried over the mattress, she lies down on the bed's spot.
+        var bedSpot = RoomRoad.Named("BedSpot").Transform;
+        Look(bedSpot.Position.X);
+        FingerDrag.Drop(_road.Host, kid, PointOf(kid, PutAreaType.躺下点), bedSpot.Position);
+        _road.Host.StepSeconds(1f);
+        Assert.True(kid.Transform.Parent == bedSpot, "on the bed she lies under " + kid.Transform.Parent?.Name + " at " + kid.Transform.Position);
+        Assert.Equal(RolePosture.睡, role.rolePosture);
+        Assert.True(FullBodyState(kid).IsName(RoleAnimatorName.常规互动动画_躺下), "she is not drawn lying");
+
+        // Onto the sofa by her seat point: she sits there, drawn sitting.
+        var sofaSpot = RoomRoad.Named("SofaSeat").Transform.GetChild(0);
+        Look(sofaSpot.Position.X);
+        FingerDrag.Drop(_road.Host, kid, PointOf(kid, PutAreaType.人坐点), sofaSpot.Position);
+        _road.Host.StepSeconds(1f);
+        Assert.True(kid.Transform.Parent == sofaSpot, "on the sofa she sits under " + kid.Transform.Parent?.Name);
+        Assert.Equal(RolePosture.坐, role.rolePosture);
+        Assert.True(FullBodyState(kid).IsName(RoleAnimatorName.常规互动动画_坐下), "she is not drawn sitting");
+
+        // The cup from the wardrobe's shelf into her right hand.
+        role.TryGetHandContainerAreas(out _, out var right);
+        var cup = RoomRoad.Named("Cup");
+        Look(cup.Transform.Position.X);
+        FingerDrag.CarryToHand(_road.Host, cup, PointOf(cup, PutAreaType.人手握点), right!);
+        Assert.True(right!.GetHeldItemController() == cup.GetComponent<BaseItemController>(), "the cup lies under " + cup.Transform.Parent?.Name + " at " + cup.Transform.Position);
+
+        // Out and in again: on the sofa, sitting, the cup in her hand.
+        Leave();
+        Enter();
+        kid = Kid();
+        role = kid.GetComponent<RoleController>()!;
+        Assert.True(kid.Transform.Parent == RoomRoad.Named("SofaSeat").Transform.GetChild(0), "back under " + kid.Transform.Parent?.Name);
+        Assert.True(_road.Host.RunUntil(() => role.rolePosture == RolePosture.坐 && FullBodyState(kid).IsName(RoleAnimatorName.常规互动动画_坐下), 120), "she does not sit on the sofa again");
+        role.TryGetHandContainerAreas(out _, out right);
+        Assert.True(right!.GetHeldItemController()?.SceneObject.Name == "Cup", "her hand holds " + right.GetHeldItemController()?.Name);
+        Assert.Single(SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<BaseItemController>(), i => i.SceneObject.Name == "Cup");
     }
 
     [Fact]

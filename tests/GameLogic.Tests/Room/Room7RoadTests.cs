@@ -96,25 +96,7 @@ public sealed class Room7RoadTests : IDisposable
     private static Transform Grip(SceneObject item) =>
         item.GetComponent<BaseItemController>()!.putAreas.First(p => p.PutAreaType == PutAreaType.人手握点).Transform;
 
-    /// <summary>
-    /// The player carries the item by its grip to the hand and lets go there once the hand shows it takes
-    /// it; the hand rises to meet what hovers over it, so the finger follows the hand as it moves.
-    /// </summary>
-    private void CarryToHand(SceneObject item, RoleController role, bool right)
-    {
-        var hand = Hand(role, right);
-        var grip = Grip(item);
-        var carried = item.GetComponent<BaseItemController>()!;
-        var finger = FingerDrag.Towards(_road.Host, item, grip, hand.Transform.Position);
-        for (int i = 0; i < 120 && (i < 60 || !hand.PreparePlaceItems.Contains(carried)); i++)
-        {
-            finger += (hand.Transform.Position - grip.Position) * 0.5f;
-            _road.Host.FingerMove(0, RoomRoad.ScreenOf(finger));
-            _road.Host.Step();
-        }
-        FingerDrag.Lift(_road.Host, finger);
-        _road.Host.StepSeconds(1.5f);
-    }
+    private void CarryToHand(SceneObject item, RoleController role, bool right) => FingerDrag.CarryToHand(_road.Host, item, Grip(item), Hand(role, right));
 
     /// <summary>The player takes the item out of a hand and lays it on the lawn.</summary>
     private void DropOnLawn(SceneObject item, float x)
@@ -270,6 +252,98 @@ public sealed class Room7RoadTests : IDisposable
         // Leo is back where he was left, standing in the pond.
         var leoAgain = Resident(Room7Residents.KidName, RoleModelType.Human);
         Assert.True(leoAgain.Transform.Parent == Pond.Transform, "Leo under " + leoAgain.Transform.Parent?.Name);
+    }
+
+    private static RoleAnimPanel RolePanel =>
+        ((UIRoom)UIModule.Instance.GetWindow(typeof(UIRoom).FullName!)!).gameObject!.GetComponentInChildren<RoleAnimPanel>(includeInactive: true)!;
+
+    /// <summary>Where the role is on screen, in pixels: its touch box, its drawn figure and the held item's picture.</summary>
+    private static Platform.Mathematics.Rect RoleOnScreen(RoleController role, SceneObject held)
+    {
+        var world = role.GetComponent<Platform.Physics.Collider2D>()!.Bounds;
+        foreach (var drawn in new[] { role.GetComponent<Platform.Rendering.Renderer>()!, held.GetComponent<Platform.Rendering.Renderer>()! })
+            world = Platform.Mathematics.Bounds.FromMinMax(Vector3.Min(world.Min, drawn.Bounds.Min), Vector3.Max(world.Max, drawn.Bounds.Max));
+        var camera = Platform.Rendering.Camera.Main!;
+        var a = camera.WorldToScreenPoint(world.Min);
+        var b = camera.WorldToScreenPoint(world.Max);
+        return Platform.Mathematics.Rect.FromMinMax(new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+    }
+
+    /// <summary>Every picture and text both panels draw, with their screen rects.</summary>
+    private static List<(string Name, Platform.Mathematics.Rect Rect)> PanelsOnScreen()
+    {
+        var shown = new List<(string, Platform.Mathematics.Rect)>();
+        foreach (var panel in new Component[] { RolePanel, ItemPanel })
+            foreach (var graphic in panel.GetComponentsInChildren<Graphic>())
+            {
+                var camera = graphic.GetComponentInParent<Canvas>()!.RootCanvas.EventCamera;
+                shown.Add((panel.SceneObject.Name + "/" + graphic.SceneObject.Name, UICoordinates.ScreenRectOf(graphic.RectTransform, camera)));
+            }
+        return shown;
+    }
+
+    [Fact]
+    public void The_panels_of_the_role_holding_the_rod_lie_beside_it_at_every_screen_shape_and_close_with_the_item_button_or_when_it_leaves()
+    {
+        Enter();
+        // Where they rest while no role is chosen.
+        var restAt = (((RectTransform)RolePanel.Transform).AnchoredPosition, ((RectTransform)ItemPanel.Transform).AnchoredPosition);
+        var leo = Resident(Room7Residents.KidName, RoleModelType.Human);
+        Assert.True(_road.Host.RunUntil(() => leo.GetComponent<RoleDressUpController>()!.isDressUpDone, 6000), "Leo is not dressed");
+        var rodObject = RoomRoad.Named("FishingRod");
+        CarryToHand(rodObject, leo, right: true);
+        Assert.True(Hand(leo, right: true).GetHeldItemController() == rodObject.GetComponent<BaseItemController>(), "the rod is not in Leo's hand");
+        // The player taps Leo: both panels show, the item panel with the rod's page.
+        var box = leo.GetComponent<Platform.Physics.Collider2D>()!.Bounds;
+        _road.Host.Tap(RoomRoad.ScreenOf(box.Center));
+        _road.Host.Step(2);
+        Assert.True(RolePanel.SceneObject.ActiveSelf && ItemPanel.SceneObject.ActiveSelf, "the panels are not shown");
+        Assert.Contains(global::Content.Roles.RoleAnimatorContent.CastRod, OfferedItemAnims());
+        // Both lists open, as wide and tall as the panels get.
+        RolePanel.roleAnimOptionGo!.SetActive(true);
+        ItemPanel.roleItemAnimListView!.SceneObject.SetActive(true);
+
+        var faults = new List<string>();
+        foreach (var screen in new[] { new Vector2(1024, 768), new Vector2(1280, 720), new Vector2(2520, 1080) })
+        {
+            _road.Host.ScreenSize = screen;
+            _road.Host.Step(2);
+            // Leo stood in each corner of the view and in its middle.
+            foreach (var (fx, fy) in new[] { (0.15f, 0.75f), (0.85f, 0.75f), (0.5f, 0.5f), (0.15f, 0.2f), (0.85f, 0.2f) })
+            {
+                var camera = Platform.Rendering.Camera.Main!;
+                var middle = camera.ScreenToWorldPoint(new Vector3(screen.X * fx, screen.Y * fy, 0f));
+                var offset = leo.Transform.Position - leo.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center;
+                leo.Transform.Position = new Vector3(middle.X + offset.X, middle.Y + offset.Y, leo.Transform.Position.Z);
+                _road.Host.Step(2);
+                var role = RoleOnScreen(leo, rodObject);
+                var where = FormattableString.Invariant($"{screen.X}x{screen.Y}, Leo at ({fx}, {fy}) on {role}");
+                foreach (var (name, rect) in PanelsOnScreen())
+                {
+                    if (rect.Overlaps(role)) faults.Add($"{where}: {name} {rect} lies over Leo or his rod");
+                    if (rect.X < -0.5f || rect.Y < -0.5f || rect.XMax > screen.X + 0.5f || rect.YMax > screen.Y + 0.5f) faults.Add($"{where}: {name} {rect} is off the screen");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+
+        // The item button folds the list away and opens it again; the panels stay beside Leo.
+        _road.Host.ScreenSize = new Vector2(1280, 720);
+        _road.Host.Step(2);
+        _road.TapButton(ItemPanel.itemAnimBtn!);
+        _road.Host.Step();
+        Assert.False(ItemPanel.IsListShown, "the item button did not fold the list");
+        Assert.True(ItemPanel.SceneObject.ActiveSelf);
+        _road.TapButton(ItemPanel.itemAnimBtn!);
+        _road.Host.Step();
+        Assert.True(ItemPanel.IsListShown, "the item button did not open the list");
+        Assert.False(RolePanel.IsOptionShown, "opening the item list left the role options open");
+
+        // Leo sent away from the phone: the role is no longer chosen, both panels close and rest in their corner.
+        Assert.False(RoleManager.Instance.SceneRoleHideShow(leo.roleDataController!.roleData!));
+        _road.Host.Step(3);
+        Assert.False(RolePanel.SceneObject.ActiveSelf || ItemPanel.SceneObject.ActiveSelf, "the panels stay open without a chosen role");
+        Assert.Equal(restAt, (((RectTransform)RolePanel.Transform).AnchoredPosition, ((RectTransform)ItemPanel.Transform).AnchoredPosition));
     }
 
     /// <summary>Whether a world point lies inside the water the pond's picture draws (its bowl below the water line).</summary>

@@ -57,6 +57,63 @@ public sealed class Room2RoadTests() : RoomRoadTest("Room2")
         _road.Host.StepSeconds(1f);
     }
 
+    /// <summary>Holds the key card to the reader for more than a second, which slides the card door open.</summary>
+    private void OpenTheCardDoor()
+    {
+        var card = RoomRoad.Named("KeyCard");
+        var reader = Centre(RoomRoad.Named("CardReader"));
+        _walk.Look(card.Transform.Position.X);
+        var held = FingerDrag.Towards(_road.Host, card, card.Transform, reader);
+        _road.Host.StepSeconds(1.5f);
+        FingerDrag.Lift(_road.Host, held);
+        _road.Host.StepSeconds(2.5f);
+    }
+
+    [Fact]
+    public void A_dropper_filled_at_the_rack_is_still_filled_after_leaving_and_after_quitting_in_the_room()
+    {
+        _walk.Enter();
+        OpenTheCardDoor();
+        var rack = RoomRoad.Named("Rack");
+        _walk.Look(rack.Transform.Position.X);
+        // The rack's bottle shows its reagent from the start (its own empty start state drains under it).
+        _road.Host.StepSeconds(1.5f);
+        var bottle = RoomRoad.Named("ReagentBottle").GetComponentInChildren<WaterImgController>()!;
+        Assert.Equal(bottle.fillWaterHeight, bottle.DisplayHeight);
+        var dropper = RoomRoad.Named("Dropper");
+        long dropperId = ReferenceManager.Current!.GetId(dropper);
+        var slot = RoomRoad.Named("RackSlot");
+        Carry(dropper, slot.Transform.Position + new Vector3(0.1f, -0.06f, 0f));
+        Assert.True(dropper.Transform.IsChildOf(slot.Transform), "the dropper fell to " + dropper.Transform.Parent?.Name);
+        Assert.False(dropper.GetComponentInChildren<WaterImgController>()!.IsEmpty());
+
+        static void StillFilled(RoomRoad road, RoomWalk walk, long id, string when)
+        {
+            road.Host.Step(5);
+            walk.Look(RoomRoad.Named("Rack").Transform.Position.X);
+            var again = ReferenceManager.Current!.Get<SceneObject>(id)!;
+            Assert.True(again.Transform.IsChildOf(RoomRoad.Named("RackSlot").Transform), when + ": the dropper came back under " + again.Transform.Parent?.Name);
+            var liquid = again.GetComponentInChildren<WaterImgController>()!;
+            Assert.False(liquid.IsEmpty(), when + ": the dropper in the rack is empty");
+            // And it shows so: the fill is drawn to the top, in the reagent's colour.
+            Assert.Equal(liquid.fillWaterHeight, liquid.DisplayHeight);
+            var drawn = liquid.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!;
+            Assert.Equal(liquid.waterImgDataKeep!.waterColor, drawn.Color);
+            Assert.True(drawn.IsVisible, when + ": the dropper's liquid is not drawn");
+        }
+        _walk.Leave();
+        _walk.Enter();
+        StillFilled(_road, _walk, dropperId, "after coming back");
+        // The window closed in the room: the quit saves it.
+        _road.Host.Runtime.RequestQuit();
+        _road.Host.Step(20);
+        using var again = _road.Restart();
+        again.StartAtMap();
+        var walkAgain = new RoomWalk(again, "Room2", "SceneSwitchBtn_Room2");
+        walkAgain.Enter();
+        StillFilled(again, walkAgain, dropperId, "after a restart");
+    }
+
     [Fact]
     public void The_burner_steams_the_screens_page_bulbs_light_and_the_card_opens_the_door_to_the_lab_behind_whose_devices_play()
     {
@@ -100,13 +157,7 @@ public sealed class Room2RoadTests() : RoomRoadTest("Room2")
         Assert.True(closedEnd < global::Content.Rooms.Room2.Room2Lab.DoorX, "the view passed the closed door: " + closedEnd);
 
         // The key card held to the reader for more than a second slides the door open.
-        var card = RoomRoad.Named("KeyCard");
-        var reader = Centre(RoomRoad.Named("CardReader"));
-        _walk.Look(card.Transform.Position.X);
-        held = FingerDrag.Towards(_road.Host, card, card.Transform, reader);
-        _road.Host.StepSeconds(1.5f);
-        FingerDrag.Lift(_road.Host, held);
-        _road.Host.StepSeconds(2.5f);
+        OpenTheCardDoor();
         Assert.True(door.isOn);
 
         // Now a finger pans the view on into the second lab, up to its far wall.

@@ -144,7 +144,8 @@ public sealed class Room8RoadTests : IDisposable
         {
             var tray = RoomRoad.Named("Tray" + i).Transform;
             for (int c = 0; c < tray.ChildCount; c++)
-                if (tray.GetChild(c).GetComponent<BaseItemController>() is { } drug)
+                // The scanned bill, let go over the scanner, may fall into the tray under it.
+                if (tray.GetChild(c).GetComponent<BaseItemController>() is { } drug && drug.GetComponent<DrugBillingController>() is null)
                 {
                     Assert.Contains(global::Content.Rooms.Room8.Room8Pharmacy.TrayDrugs[i], n => drug.SceneObject.Name.Contains(n, StringComparison.Ordinal));
                     dropped++;

@@ -44,10 +44,11 @@ public sealed class RoomDecorTests : IDisposable
 
     [Theory]
     [InlineData("Room11", "Window,Garland,RecipeChick,RecipeRainbow,LeftLamp,RightLamp,PinBoard,Cabinet,Clock,TallPlant,RoundPlant")]
+    [InlineData("Room10", "Rainbow,Balloon,BlossomTree,ToadstoolHouse,RoseArch,StarTree,Butterfly0,Butterfly1,Butterfly2,PalaceCurtains,BannerLeft,BannerRight,PortraitCrown,PortraitWand")]
     public void The_decorations_are_drawn_behind_what_the_room_uses_out_of_its_way_and_not_saved(string scene, string names)
     {
         Enter(scene);
-        var group = Root.Find("Decor");
+        var group = Root.Find(global::Content.Rooms.RoomDressing.HolderName);
         Assert.True(group is not null, scene + " has no decorations");
         var pictures = group!.GetComponentsInChildren<SpriteRenderer>().Where(r => r.SceneObject.Name != "Shadow").ToList();
         foreach (var name in names.Split(','))
@@ -86,7 +87,7 @@ public sealed class RoomDecorTests : IDisposable
         _road.LeaveToMap();
         var saved = File.ReadAllText(RoomFile(scene));
         var named = JsonNode.Parse(saved)![scene]!["value"]!.AsArray().Select(r => r!["name"]!.ToString()).ToList();
-        Assert.DoesNotContain(named, n => n == "Decor" || names.Split(',').Contains(n));
+        Assert.DoesNotContain(named, n => n == group.Name || names.Split(',').Contains(n));
         Assert.DoesNotContain(ids, id => saved.Contains('"' + id + '"', StringComparison.Ordinal));
     }
 

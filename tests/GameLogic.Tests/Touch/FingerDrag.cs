@@ -51,4 +51,22 @@ public static class FingerDrag
     /// <summary><see cref="Towards"/>, then the finger lifts there.</summary>
     public static void Drop(HeadlessHost host, SceneObject grab, Transform point, Vector3 at, int finger = 0) =>
         Lift(host, Towards(host, grab, point, at, finger), finger);
+
+    /// <summary>
+    /// The player carries the item by its grip to the hand and lets go there once the hand shows it takes it;
+    /// the hand rises to meet what hovers over it, so the finger follows the hand as it moves.
+    /// </summary>
+    public static void CarryToHand(HeadlessHost host, SceneObject item, Transform grip, GameLogic.RoleHandContainerArea hand)
+    {
+        var carried = item.GetComponent<GameLogic.BaseItemController>()!;
+        var finger = Towards(host, item, grip, hand.Transform.Position);
+        for (int i = 0; i < 120 && (i < 60 || !hand.PreparePlaceItems.Contains(carried)); i++)
+        {
+            finger += (hand.Transform.Position - grip.Position) * 0.5f;
+            host.FingerMove(0, ScreenOf(finger));
+            host.Step();
+        }
+        Lift(host, finger);
+        host.StepSeconds(1.5f);
+    }
 }

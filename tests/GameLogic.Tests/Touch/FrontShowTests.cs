@@ -94,4 +94,41 @@ public sealed class FrontShowTests : IDisposable
         var drawOrder = new DrawOrder();
         Assert.True(drawOrder.Compare(top.SceneObject.GetComponent<SpriteRenderer>(), low.SceneObject.GetComponent<SpriteRenderer>()) > 0);
     }
+
+    /// <summary>
+    /// A place that draws nothing (a holder on a socket, a shelf's top) stands for the picture that holds
+    /// it: in front of the wall behind that picture, behind what is drawn over it, whatever the depth
+    /// tie and the order asked. Without a drawn holder, or when it belongs to the other one, depth decides.
+    /// </summary>
+    [Theory]
+    [InlineData("place", "wall", "place")]
+    [InlineData("place", "item", "item")]
+    // Depth ties: the first one asked, as for any collider that draws nothing.
+    [InlineData("loose place", "wall", null)]
+    [InlineData("wall place", "wall", null)]
+    public void A_place_that_draws_nothing_is_as_far_in_front_as_the_picture_holding_it(string place, string other, string? expected)
+    {
+        var wall = Box("wall", order: -10);
+        var socket = new SceneObject("socket");
+        socket.AddComponent<SpriteRenderer>().SortingOrder = -4;
+        var items = new Dictionary<string, BoxCollider2D>
+        {
+            ["wall"] = wall,
+            ["item"] = Box("item", order: 0),
+            ["place"] = Place("place", socket.Transform),
+            ["loose place"] = Place("loose place", null),
+            ["wall place"] = Place("wall place", wall.Transform),
+        };
+        var a = items[place];
+        var b = items[other];
+        Assert.Same(expected is null ? a : items[expected], TouchScreenQuery.GetFrontShow(a, b));
+        Assert.Same(expected is null ? b : items[expected], TouchScreenQuery.GetFrontShow(b, a));
+    }
+
+    private static BoxCollider2D Place(string name, Transform? parent)
+    {
+        var box = Box(name, parent, renderer: false);
+        box.SceneObject.AddComponent<NormalContainerAreaInCollider>();
+        return box;
+    }
 }

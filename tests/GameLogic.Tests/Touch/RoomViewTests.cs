@@ -177,26 +177,16 @@ public sealed class RoomViewTests : IDisposable
         Assert.True(Camera.Main!.OrthographicSize < before - 0.5f, $"no zoom: {before} to {Camera.Main.OrthographicSize}");
     }
 
+    /// <summary>Every room the game ships, the self-built one too.</summary>
+    public static TheoryData<string> ShippedRooms =>
+        ["Room1", "Room2", "Room3", "Room4", "Room5", "Room6", "Room7", "Room8", "Room9", "Room10", "Room11", "Room12", "Room13", "Room14", "SelfBuildRoom1"];
+
     /// <summary>
     /// With the banner's strip reserved at the top of a 1280x720 window the game's screen is 90 pixels lower:
     /// each room's view still reaches its ceiling, and nothing the room draws hangs above the view.
     /// </summary>
     [Theory]
-    [InlineData("Room1")]
-    [InlineData("Room2")]
-    [InlineData("Room3")]
-    [InlineData("Room4")]
-    [InlineData("Room5")]
-    [InlineData("Room6")]
-    [InlineData("Room7")]
-    [InlineData("Room8")]
-    [InlineData("Room9")]
-    [InlineData("Room10")]
-    [InlineData("Room11")]
-    [InlineData("Room12")]
-    [InlineData("Room13")]
-    [InlineData("Room14")]
-    [InlineData("SelfBuildRoom1")]
+    [MemberData(nameof(ShippedRooms))]
     public void Below_the_banner_strip_a_room_shows_up_to_its_ceiling(string room)
     {
         Host.ScreenSize = new Vector2(1280f, 720f - 90f);
@@ -213,6 +203,115 @@ public sealed class RoomViewTests : IDisposable
             .Select(r => $"{r.SceneObject.Name} up to {r.Bounds.Max.Y}");
         Assert.Empty(above);
     }
+
+    /// <summary>The window's shapes a room is looked at in: 4:3, 16:9, 16:9 under the banner's strip, 21:9 and 21:9 under the strip.</summary>
+    private static readonly Vector2[] Shapes = [new(960f, 720f), new(1280f, 720f), new(1280f, 630f), new(1680f, 720f), new(1680f, 630f)];
+
+    /// <summary>
+    /// Every shipped room looked at in every window shape (changed while the player is in the room), zoomed
+    /// out and zoomed in as far as it goes, and panned into its four corners: the view stays inside the room's
+    /// camera surface and reaches its edges, and every point along the view's border shows a picture of the
+    /// room (an opaque pixel of one of its sprites or a triangle of one of its meshes), never the blank behind.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShippedRooms))]
+    public void In_every_window_shape_and_zoom_a_room_panned_to_its_corners_shows_only_its_own_pictures(string room)
+    {
+        Enter(room);
+        Host.Step(120);
+        var cameras = CameraManager.Instance;
+        var faults = new List<string>();
+        foreach (var shape in Shapes)
+        {
+            Host.ScreenSize = shape;
+            Host.Step();
+            var surface = cameras.virtualCamera!.GetComponent<Platform.CameraRig.Confiner2D>()!.BoundingShape!.Bounds;
+            foreach (bool zoomedIn in new[] { false, true })
+            {
+                cameras.SetCameraOrthographicScaleDelta(zoomedIn ? 100f : -100f);
+                foreach (var corner in new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(-1, 1), new Vector2(1, 1) })
+                {
+                    cameras.SetCameraPosition(new Vector3(corner * 1000f, 0f));
+                    Host.Step();
+                    var view = View();
+                    string at = $"{shape.X}x{shape.Y} {(zoomedIn ? "zoomed in" : "zoomed out")} at {corner}: view {view.Min}..{view.Max}";
+                    float reachedX = corner.X < 0 ? view.Min.X - surface.Min.X : surface.Max.X - view.Max.X;
+                    float reachedY = corner.Y < 0 ? view.Min.Y - surface.Min.Y : surface.Max.Y - view.Max.Y;
+                    if (MathF.Abs(reachedX) > 1e-3f || MathF.Abs(reachedY) > 1e-3f) faults.Add($"{at} does not reach the surface's corner ({surface.Min}..{surface.Max})");
+                    var pictures = Pictures();
+                    var blank = BorderPoints(view).Where(p => !ShowsARoomPicture(p, pictures)).ToList();
+                    if (blank.Count > 0) faults.Add($"{at} shows nothing of the room at {string.Join(", ", blank.Take(4))} ({blank.Count} points)");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, room + ":\n" + string.Join("\n", faults.Take(12)));
+    }
+
+    /// <summary>Points along the view's four sides, a tenth of a unit apart and a hundredth inside them.</summary>
+    private static IEnumerable<Vector2> BorderPoints((Vector2 Min, Vector2 Max) view)
+    {
+        const float inset = 0.01f, step = 0.1f;
+        var (min, max) = (view.Min + new Vector2(inset), view.Max - new Vector2(inset));
+        for (float x = min.X; x <= max.X; x += step)
+        {
+            yield return new Vector2(x, min.Y);
+            yield return new Vector2(x, max.Y);
+        }
+        for (float y = min.Y; y <= max.Y; y += step)
+        {
+            yield return new Vector2(min.X, y);
+            yield return new Vector2(max.X, y);
+        }
+    }
+
+    /// <summary>Whether a world point shows a picture drawn by the main camera: a sprite's pixel at least half opaque, or a mesh's triangle.</summary>
+    private static bool ShowsARoomPicture(Vector2 point, List<Renderer> pictures)
+    {
+        foreach (var renderer in pictures)
+        {
+            var bounds = renderer.Bounds;
+            if (point.X < bounds.Min.X || point.X > bounds.Max.X || point.Y < bounds.Min.Y || point.Y > bounds.Max.Y) continue;
+            if (renderer is Platform.Rendering.Sprites.SpriteRenderer { Sprite: { } sprite } picture)
+            {
+                if (picture.Color.A < 0.5f) continue;
+                var local = picture.Transform.InverseTransformPoint(new Vector3(point, 0f));
+                var pixel = new Vector2(picture.FlipX ? -local.X : local.X, picture.FlipY ? -local.Y : local.Y) * sprite.PixelsPerUnit + sprite.Pivot;
+                if (pixel.X < 0f || pixel.Y < 0f || pixel.X >= sprite.Rect.Width || pixel.Y >= sprite.Rect.Height) continue;
+                if (!sprite.Texture.IsReadable) return true;
+                if (sprite.Texture.GetPixel((int)(sprite.Rect.X + pixel.X), (int)(sprite.Rect.Y + pixel.Y)).A >= 0.5f) return true;
+            }
+            else if (renderer is Platform.Rendering.Meshes.MeshRenderer && renderer.GetComponent<Platform.Rendering.Meshes.MeshFilter>()?.Mesh is { } mesh && InMesh(mesh, renderer.Transform, point)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The renderers the main camera draws, in every loaded scene.</summary>
+    private List<Renderer> Pictures()
+    {
+        var camera = Camera.Main!;
+        return [.. Host.Runtime.Scenes.AllRootObjects().SelectMany(o => o.GetComponentsInChildren<Renderer>())
+            .Where(r => r.IsActiveAndEnabled && (camera.CullingMask & (1 << r.SceneObject.Layer)) != 0)];
+    }
+
+    private static bool InMesh(Platform.Rendering.Meshes.Mesh mesh, Transform transform, Vector2 point)
+    {
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
+        var local = transform.InverseTransformPoint(new Vector3(point, 0f));
+        var p = new Vector2(local.X, local.Y);
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            var (a, b, c) = (Flat(vertices[triangles[i]]), Flat(vertices[triangles[i + 1]]), Flat(vertices[triangles[i + 2]]));
+            float d1 = Cross(p, a, b), d2 = Cross(p, b, c), d3 = Cross(p, c, a);
+            bool negative = d1 < 0 || d2 < 0 || d3 < 0, positive = d1 > 0 || d2 > 0 || d3 > 0;
+            if (!(negative && positive)) return true;
+        }
+        return false;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private static float Cross(Vector2 p, Vector2 a, Vector2 b) => (p.X - b.X) * (a.Y - b.Y) - (a.X - b.X) * (p.Y - b.Y);
 
     [Fact]
     public void A_room_started_on_its_own_brings_the_view_it_needs()

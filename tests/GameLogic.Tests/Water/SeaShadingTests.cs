@@ -37,7 +37,7 @@ public sealed class SeaShadingTests : TouchWorld
 
         Assert.Equal(1f, effect.calculatedWaterLevel, 4); // children span 0..2, share 0.5
         Assert.Same(effect.waterMaterial, left.SharedMaterial);
-        Assert.Equal(ShaderNames.SimpleWater, effect.waterMaterial!.Shader.Name);
+        Assert.Equal(GameShaders.SimpleWater, effect.waterMaterial!.Shader.Name);
         Assert.Equal(1f, effect.waterMaterial.GetFloat("_WaterLevel"), 4);
         Assert.Equal(0.125f, effect.waveMaterial!.GetFloat("_WaveHeight"), 4);
         var wave = effect.waveObject!;
@@ -95,7 +95,7 @@ public sealed class SeaShadingTests : TouchWorld
         Host.Step(2);
         var copy = effect.InstancedMaterial!;
         Assert.Same(copy, rock.SharedMaterial);
-        Assert.Equal(ShaderNames.SimpleWater, copy.Shader.Name);
+        Assert.Equal(GameShaders.SimpleWater, copy.Shader.Name);
         Assert.True(copy.IsKeywordEnabled(SeaItemEffect.GlobalKeyword));
         Assert.Equal(1f, copy.GetFloat("_UseGlobalWater"));
         Assert.Same(Texture, copy.MainTexture);

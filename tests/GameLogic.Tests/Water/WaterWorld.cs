@@ -53,7 +53,7 @@ public class WaterWorld : TouchWorld
         return pool;
     }
 
-    public static Material MaskMaterial() => new(Shader.Find(ShaderNames.WaterMask)!);
+    public static Material MaskMaterial() => new(Shader.Find(GameShaders.WaterMask)!);
 
     /// <summary>An item with a 1 by 1 picture centred on its pivot and a bottom put point 0.5 below it.</summary>
     public BaseItemController Item(string name, Vector2 at, Transform? parent = null, params ItemType[] types)

@@ -92,3 +92,12 @@ internal sealed class WindowOpener : UIWindow
 
     public override bool BackPressed() => false;
 }
+
+/// <summary>A window whose constructor fails.</summary>
+[Window(UILayer.UI, "Test_Broken")]
+internal sealed class WindowBroken : UIWindow
+{
+    public WindowBroken() => throw new InvalidOperationException("the broken window's own reason");
+
+    public override bool BackPressed() => false;
+}

@@ -23,6 +23,14 @@ public sealed class WindowStackTests
         Assert.Equal((1, 2), (a.Creates, a.Refreshes));
     }
 
+    [Fact]
+    public void A_window_that_cannot_be_made_is_named_with_the_reason_of_its_constructor()
+    {
+        var failure = Assert.Throws<Platform.Framework.FrameworkException>(() => UIModule.CreateInstance(typeof(WindowBroken)));
+        Assert.Equal("Window " + typeof(WindowBroken).FullName + " create instance failed.", failure.Message);
+        Assert.Equal("the broken window's own reason", Assert.IsType<InvalidOperationException>(failure.InnerException).Message);
+    }
+
     [Theory]
     [InlineData(typeof(WindowSystem), 8000)]
     [InlineData(typeof(WindowBottom), 0)]

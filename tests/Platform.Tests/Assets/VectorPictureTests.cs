@@ -238,7 +238,7 @@ public sealed class VectorPictureTests : IDisposable
     /// <summary>
     /// What a room's builder or a template's builder loads without a link belongs to it: a room left and
     /// a template freed let their pictures go, while what another holder loaded stays, and a scene that
-    /// kept an object across loads keeps what it loaded (the object may show it).
+    /// kept an object across loads keeps what that object shows.
     /// </summary>
     [Fact]
     public void Pictures_a_scene_or_a_template_built_with_go_when_it_goes()
@@ -255,7 +255,12 @@ public sealed class VectorPictureTests : IDisposable
         scenes.Catalog.Register("Keeper", _ =>
         {
             pictures["kept"] = _assets.LoadAsset<Sprite>("Mural")!;
-            new SceneObject("banner").KeepAcrossSceneLoads();
+            pictures["left"] = _assets.LoadAsset<Sprite>("Cup")!;
+            var banner = new SceneObject("banner");
+            new SceneObject("face", banner.Transform).AddComponent<SpriteRenderer>().Sprite = pictures["kept"];
+            banner.KeepAcrossSceneLoads();
+            // A service made on the way (it shows nothing) is kept too.
+            new SceneObject("service").KeepAcrossSceneLoads();
         });
         _assets.Catalog.RegisterTemplate("Shelf", () =>
         {
@@ -282,7 +287,8 @@ public sealed class VectorPictureTests : IDisposable
         scenes.LoadNow("Keeper", LoadSceneMode.Additive);
         _fx.Host.Await(scenes.UnloadSceneAsync("Keeper"));
         _assets.UnloadUnusedAssets();
-        Assert.True(_assets.IsCached(pictures["kept"]));
+        Assert.True(_assets.IsCached(pictures["kept"]), "the picture an object kept across loads shows was freed");
+        Assert.False(_assets.IsCached(pictures["left"]), "a picture no kept object shows stayed");
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public sealed class MaskTests : IDisposable
     [InlineData(2, StencilCompare.NotEqual)]
     public void Generated_mesh_stencil_comes_from_material_properties(int mode, StencilCompare expected)
     {
-        var material = new Material(Shader.Find("Effects/TiledStencilMesh")!);
+        var material = new Material(Shader.Register("Tests/TiledStencil", "_StencilComp", "_Stencil", "_StencilOp", "_StencilWriteMask", "_StencilReadMask"));
         // The modes as the wall and floor builders write them.
         material.SetInt("_StencilComp", mode == 0 ? 8 : mode == 1 ? 3 : 6);
         material.SetInt("_Stencil", mode == 0 ? 0 : 1);

@@ -11,17 +11,23 @@ public sealed class MaterialTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
+    // Effects of the kind a game registers at its start.
+    private static readonly Shader s_water = Shader.Register("Tests/Water", "_WaterColor", "_WaterLevel", "_EdgeSoftness");
+    private static readonly Shader s_sway = Shader.Register("Tests/Sway", "_SwayAmount");
+
     [Fact]
     public void Shader_lookup_answers_null_for_unknown_names()
     {
-        Assert.NotNull(Shader.Find("Common_Shader_SpritePsMergeShader"));
+        Assert.NotNull(Shader.Find(ShaderNames.SpritesDefault));
+        Assert.Same(s_water, Shader.Find("Tests/Water"));
+        Assert.Same(s_water, Shader.Register("Tests/Water"));
         Assert.Null(Shader.Find("Custom/NoSuchEffect"));
     }
 
     [Fact]
     public void Copy_takes_properties_and_keywords_and_stays_independent()
     {
-        var shared = new Material(Shader.Find("Custom/SimpleWaterEffect")!);
+        var shared = new Material(s_water);
         int level = ShaderProperty.ToId("_WaterLevel");
         shared.SetFloat(level, 1.5f);
         shared.SetColor("_WaterColor", Color.Blue);
@@ -43,7 +49,7 @@ public sealed class MaterialTests : IDisposable
     [Fact]
     public void Property_blocks_and_instances_never_touch_the_shared_material()
     {
-        var shared = new Material(Shader.Find("Effects/SeaweedSway")!);
+        var shared = new Material(s_sway);
         int sway = ShaderProperty.ToId("_SwayAmount");
         shared.SetFloat(sway, 1f);
         var a = _f.AddSprite("a");

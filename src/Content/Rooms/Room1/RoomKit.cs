@@ -162,6 +162,40 @@ public static class RoomKit
         return obj;
     }
 
+    /// <summary>
+    /// Moves the item's bottom point down or up onto the lowest row its picture draws (a picture drawn
+    /// around its middle, or one whose children are placed around a pivot with blank rows below it): the
+    /// item then stands on what it draws. The rows are the picture's own opaque pixels, as its outline is traced.
+    /// </summary>
+    public static void StandOnDrawnBottom(BaseItemController item)
+    {
+        var sprite = item.GetComponent<SpriteRenderer>()!.Sprite!;
+        float lowest = float.MaxValue;
+        var outline = new List<Vector2>();
+        for (int i = 0; i < sprite.PhysicsShapeCount; i++)
+        {
+            sprite.GetPhysicsShape(i, outline);
+            foreach (var p in outline) lowest = MathF.Min(lowest, p.Y);
+        }
+        if (lowest == float.MaxValue) return;
+        foreach (var point in item.putAreas)
+            if (point is PutAreaPoint { putAreaType: PutAreaType.底部放置 } foot && foot.Transform.Parent == item.Transform)
+                foot.Transform.LocalPosition = new Vector3(0f, lowest, 0f);
+    }
+
+    /// <summary>
+    /// Where a tap's falling stream ends in the basin under it: a thin solid box on the liquids' layer, the
+    /// layer streams collide with, holding no liquid of its own, so the drops die on it and fill nothing.
+    /// </summary>
+    public static BoxCollider2D StreamEnd(Transform parent, Vector2 local, Vector2 size)
+    {
+        var obj = new SceneObject("StreamEnd", parent) { Layer = Layers.NameToLayer(WaterImgController.LiquidLayerName) };
+        obj.Transform.LocalPosition = new Vector3(local, 0f);
+        var box = obj.AddComponent<BoxCollider2D>();
+        box.Size = size;
+        return box;
+    }
+
     public static PutAreaPoint Point(Transform parent, PutAreaType type, Vector2 local)
     {
         var point = new SceneObject(type.ToString(), parent).AddComponent<PutAreaPoint>();

@@ -84,6 +84,7 @@ public static class Room10Scene
         Room9.Room9Kit.Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, -0.15f), -5);
         // The shelf stands on a post in the grass, not in the sky.
         Picture("RadioPost", "ShelfPost", root, new Vector2(RadioPostX, RadioShelfY - 0.08f - RadioPostHeight), -6);
+        Room10Decor.Build(root);
     }
 
     /// <summary>
@@ -97,7 +98,7 @@ public static class Room10Scene
         Room1.RoomKit.FitColliderToPicture(altar);
         altar.AddComponent<TouchSelectable>();
         altar.AddComponent<Platform.Storage.AutoSaveMarker>();
-        var top = Surface<NormalContainerAreaInCollider>("AltarTop", altar.Transform, new Vector2(0f, AltarTop), new Vector2(1.7f, 0.05f), ItemType.物品);
+        var top = Surface<NormalContainerAreaInCollider>("AltarTop", altar.Transform, new Vector2(0f, AltarTop - 0.028f), new Vector2(1.7f, 0.05f), ItemType.物品);
         var fragments = new List<SceneObject?>();
         float[] xs = [-0.6f, -0.3f, 0.3f, 0.6f];
         for (int i = 0; i < xs.Length; i++)
@@ -121,7 +122,7 @@ public static class Room10Scene
         Room1.RoomKit.Shadow(stand, 1.9f);
         Room1.RoomKit.FitColliderToPicture(stand);
         stand.AddComponent<TouchSelectable>();
-        var top = Surface<NormalContainerAreaInCollider>("LightStandTop", stand.Transform, new Vector2(0f, LightStandTop), new Vector2(1.4f, 0.05f), ItemType.物品);
+        var top = Surface<NormalContainerAreaInCollider>("LightStandTop", stand.Transform, new Vector2(0f, LightStandTop - 0.015f), new Vector2(1.4f, 0.05f), ItemType.物品);
         top.maxItemCount = 1;
         var glow = Picture("LightGlow", "LightGlow", stand.Transform, new Vector2(0f, LightStandTop + 0.5f), -5).SceneObject;
         stand.SetActive(false);
@@ -239,7 +240,7 @@ public static class Room10Scene
         var hint = Picture("StoneDoorHint", "HintKey", frame.Transform, new Vector2(1.1f, 2.4f), 40).SceneObject;
         var stand = Picture("KeyStand", "KeyStand", root, new Vector2(KeyStandX, -1.15f), -4).SceneObject;
         Room1.RoomKit.Shadow(stand, 0.8f);
-        var top = Surface<NormalContainerAreaInCollider>("KeySpot", stand.Transform, new Vector2(0f, KeyStandTop), new Vector2(0.55f, 0.05f), ItemType.物品);
+        var top = Surface<NormalContainerAreaInCollider>("KeySpot", stand.Transform, new Vector2(0f, KeyStandTop - 0.014f), new Vector2(0.55f, 0.05f), ItemType.物品);
         top.maxItemCount = 1;
         var keyCentre = new SceneObject("KeySpotCentre", stand.Transform);
         keyCentre.Transform.LocalPosition = new Vector3(0f, KeyStandTop + 0.12f, 0f);

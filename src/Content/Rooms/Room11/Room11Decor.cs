@@ -14,8 +14,6 @@ namespace Content.Rooms.Room11;
 /// </summary>
 public static class Room11Decor
 {
-    public const string GroupName = "Decor";
-
     /// <summary>Hung on the walls (and the bunting): just over the walls and the floor.</summary>
     public const int WallOrder = -8;
 
@@ -24,7 +22,7 @@ public static class Room11Decor
 
     public static Transform Build(Transform root)
     {
-        var group = new SceneObject(GroupName, root) { Layer = root.SceneObject.Layer }.Transform;
+        var group = new SceneObject(RoomDressing.HolderName, root) { Layer = root.SceneObject.Layer }.Transform;
         Picture(group, "Window", "Window", new Vector2(0f, 2.9f), WallOrder);
         Picture(group, "Garland", "Garland", new Vector2(0f, 7.55f), WallOrder);
         Picture(group, "RecipeChick", "RecipeChick", new Vector2(-3.5f, 4.2f), WallOrder);

@@ -70,10 +70,10 @@ public static class Room12Scene
         }
         BuildGrandPiano(root, GrandPianoAt);
         BuildUprightPiano(root, UprightPianoAt);
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("RadioShelf", root, new Vector2(-1.2f, 3.4f), new Vector2(1.5f, 0.05f), ItemType.物品);
+        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("RadioShelf", root, new Vector2(-1.2f, 3.391f), new Vector2(1.5f, 0.05f), ItemType.物品);
         Room6.Room6LivingRoom.BuildRadio(shelf.Transform, new Vector2(-0.2f, 0f), Music);
         // What is not saved comes after what is, so the saved objects keep their places.
-        Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, -0.15f), -5);
+        Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, -0.141f), -5);
         BuildPrompt(root, books);
     }
 

@@ -46,7 +46,7 @@ public static class Room13Kitchen
     {
         var counter = Room13Kit.Picture("Counter", "Counter", root, at, -4).SceneObject;
         Room1.RoomKit.Shadow(counter, 5.2f);
-        var top = Room6Kit.Surface<NormalContainerAreaInCollider>("CounterTop", counter.Transform, new Vector2(0f, CounterTop), new Vector2(4.9f, 0.1f), ItemType.物品, ItemType.食物, ItemType.小碗, ItemType.碟子);
+        var top = Room6Kit.Surface<NormalContainerAreaInCollider>("CounterTop", counter.Transform, new Vector2(0f, CounterTop - 0.1f), new Vector2(4.9f, 0.1f), ItemType.物品, ItemType.食物, ItemType.小碗, ItemType.碟子);
         return top;
     }
 
@@ -138,7 +138,7 @@ public static class Room13Kitchen
     {
         var sink = Room13Kit.Picture("Sink", "Sink", root, at, -4).SceneObject;
         Room1.RoomKit.Shadow(sink, 1.7f);
-        var basin = Room6Kit.Surface<NormalContainerAreaInCollider>("Basin", sink.Transform, new Vector2(0f, 0.5f), new Vector2(1.2f, 0.06f), ItemType.小碗, ItemType.碟子, ItemType.物品, ItemType.食物);
+        var basin = Room6Kit.Surface<NormalContainerAreaInCollider>("Basin", sink.Transform, new Vector2(0f, 0.866f), new Vector2(1.2f, 0.06f), ItemType.小碗, ItemType.碟子, ItemType.物品, ItemType.食物);
         var area = new SceneObject("SplashArea", sink.Transform) { Layer = Layers.NameToLayer("物品层") };
         area.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
         var trigger = area.AddComponent<BoxCollider2D>();
@@ -151,7 +151,7 @@ public static class Room13Kitchen
         _ = basin;
 
         var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("DishShelf", root, at + new Vector2(0f, 2.6f), new Vector2(1.6f, 0.08f), ItemType.小碗, ItemType.碟子, ItemType.物品);
-        Room13Kit.Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, 0.04f), -5);
+        Room13Kit.Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, 0.089f), -5);
         Place(Room13Items.Bowl, shelf, at.X - 0.35f);
         Place(Room13Items.Dish, shelf, at.X + 0.4f);
     }

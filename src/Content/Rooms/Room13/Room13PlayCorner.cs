@@ -33,7 +33,7 @@ public static class Room13PlayCorner
         BuildPalette(root, new Vector2(9.7f, 0.8f));
         Room13Kitchen.Place(Room13Items.Brush, table, 10.6f);
         Room13Kitchen.Place(Room13Items.PaintTube, table, 11.0f);
-        var toys = Room6Kit.Surface<NormalContainerAreaInCollider>("ToyMat", root, new Vector2(7.4f, 0f), new Vector2(3.6f, 0.06f), ItemType.物品);
+        var toys = Room6Kit.Surface<NormalContainerAreaInCollider>("ToyMat", root, new Vector2(7.4f, -0.06f), new Vector2(3.6f, 0.06f), ItemType.物品);
         Room13Kitchen.Place(Room13Items.ToyCat, toys, 6.1f);
         Room13Kitchen.Place(Room13Items.ToyCar, toys, 7.3f);
         Room13Kitchen.Place(Room13Items.BubbleMachine, toys, 8.5f);
@@ -62,7 +62,7 @@ public static class Room13PlayCorner
         // board's last child, so the paths of what it held before keep their ids.
         Room1.RoomKit.Decoration("Surface", board.Transform, Vector2.Zero, "Room13_Blackboard", -8);
         var ledge = Room6Kit.Surface<NormalContainerAreaInCollider>("Ledge", root, at + new Vector2(0f, -1.22f), new Vector2(2.6f, 0.06f), ItemType.物品);
-        Room13Kit.Picture("Board", "Ledge", ledge.Transform, new Vector2(0f, 0.02f), -5);
+        Room13Kit.Picture("Board", "Ledge", ledge.Transform, new Vector2(0f, 0.069f), -5);
         return ledge;
     }
 
@@ -70,7 +70,7 @@ public static class Room13PlayCorner
     {
         var table = Room13Kit.Picture("PaintTable", "Table", root, at, -4).SceneObject;
         Room1.RoomKit.Shadow(table, 2.2f);
-        return Room6Kit.Surface<NormalContainerAreaInCollider>("PaintTableTop", table.Transform, new Vector2(0f, 0.8f), new Vector2(2.1f, 0.08f), ItemType.物品);
+        return Room6Kit.Surface<NormalContainerAreaInCollider>("PaintTableTop", table.Transform, new Vector2(0f, 0.72f), new Vector2(2.1f, 0.08f), ItemType.物品);
     }
 
     /// <summary>A palette with three wells: paint sprayed into a well colours it, a brush resting in one takes its colour.</summary>
@@ -100,7 +100,7 @@ public static class Room13PlayCorner
     private static NormalContainerAreaInCollider BuildShelf(Transform root, Vector2 at)
     {
         var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("ToyShelf", root, at, new Vector2(1.7f, 0.06f), ItemType.物品);
-        Room13Kit.Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, 0.02f), -5);
+        Room13Kit.Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, 0.069f), -5);
         return shelf;
     }
 
@@ -137,7 +137,7 @@ public static class Room13PlayCorner
         outline.IsTrigger = true;
         glass.AddComponent<MeshFilter>();
         var renderer = glass.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = new Material(Shader.Find(ShaderNames.ScrollingMaskMesh)!) { Name = "Room13_HeartGlass" };
+        renderer.SharedMaterial = new Material(Shader.Find(GameShaders.ScrollingMaskMesh)!) { Name = "Room13_HeartGlass" };
         renderer.SortingOrder = -8;
         var hearts = glass.AddComponent<MaskMeshRenderer>();
         hearts.heartSprite = Room13Kit.Sprite("HeartPattern");

@@ -101,7 +101,7 @@ public static class Room14Scene
     {
         var rock = Room14Kit.Picture(picture, picture, root, at, -4).SceneObject;
         Room1.RoomKit.Shadow(rock, rock.GetComponent<SpriteRenderer>()!.Sprite!.Bounds.Size.X);
-        return Room6Kit.Surface<NormalContainerAreaInCollider>(picture + "Top", rock.Transform, new Vector2(0f, top), new Vector2(1.2f, 0.05f), ItemType.物品);
+        return Room6Kit.Surface<NormalContainerAreaInCollider>(picture + "Top", rock.Transform, new Vector2(0f, top - 0.033f), new Vector2(1.2f, 0.05f), ItemType.物品);
     }
 
     public static SceneObject SeaItem(string name)
@@ -148,7 +148,7 @@ public static class Room14Scene
         outline.IsTrigger = true;
         patch.AddComponent<MeshFilter>();
         var renderer = patch.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = new Material(Shader.Find(ShaderNames.Caustics)!) { Name = "Room14_Caustics", MainTexture = Room14Kit.Sprite("Caustics")?.Texture };
+        renderer.SharedMaterial = new Material(Shader.Find(GameShaders.Caustics)!) { Name = "Room14_Caustics", MainTexture = Room14Kit.Sprite("Caustics")?.Texture };
         renderer.SortingOrder = -8;
         patch.AddComponent<PolygonCausticsGenerator>().uvScale = 0.5f;
     }
@@ -157,7 +157,7 @@ public static class Room14Scene
     private static void BuildLightRays(Transform root)
     {
         var rays = Room14Kit.Picture("LightRays", "LightRays", root, new Vector2(0f, -2f), 20, "Default");
-        rays.SharedMaterial = new Material(Shader.Find(ShaderNames.LightRays)!) { Name = "Room14_LightRays" };
+        rays.SharedMaterial = new Material(Shader.Find(GameShaders.LightRays)!) { Name = "Room14_LightRays" };
         // A little wider than the room, so the widest window (21:9, the room's height filling it) shows no edge of the rays.
         rays.Transform.LocalScale = new Vector3(1.2f, 1f, 1f);
         rays.AddComponent<UnderwaterLightController>();

@@ -124,7 +124,7 @@ public static class Room2Items
     private static SceneObject BuildTube(string id)
     {
         var tube = Saved(id, Item("TestTube", "TestTube", new Color(0.75f, 0.91f, 1f, 1f)));
-        Liquid(tube, "TestTubeLiquid", new Vector2(0f, 0.06f));
+        Liquid(tube, "TestTubeLiquid", new Vector2(0f, 0.023f));
         return tube.SceneObject;
     }
 }

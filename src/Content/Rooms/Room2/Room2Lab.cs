@@ -63,7 +63,7 @@ public static class Room2Lab
     {
         var bench = Picture(name, "Bench", root, at, -5).SceneObject;
         Room1.RoomKit.Shadow(bench, 2.6f);
-        return Room6.Room6Kit.FrontSurface<NormalContainerAreaInCollider>(name + "Top", bench.Transform, new Vector2(0f, 0.95f), new Vector2(2.5f, 0.08f), types.Length == 0 ? [ItemType.物品, ItemType.饮料] : types);
+        return Room6.Room6Kit.Surface<NormalContainerAreaInCollider>(name + "Top", bench.Transform, new Vector2(0f, 0.92f), new Vector2(2.5f, 0.08f), types.Length == 0 ? [ItemType.物品, ItemType.饮料] : types);
     }
 
     /// <summary>The lab behind the door: its own wall and floor, which take items as the room's do.</summary>
@@ -83,7 +83,7 @@ public static class Room2Lab
         var stand = Picture("BurnerStand", "Stand", root, burnerAt, -4).SceneObject;
         var flame = Picture("Flame", "Flame", burner.Transform, new Vector2(0f, 0.52f), -2).SceneObject;
         flame.SetActive(false);
-        var place = Room6.Room6Kit.FrontSurface<NormalContainerAreaInCollider>("BurnerPlace", stand.Transform, new Vector2(0f, 0.88f), new Vector2(0.8f, 0.06f), ItemType.物品, ItemType.饮料);
+        var place = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("BurnerPlace", stand.Transform, new Vector2(0f, 0.844f), new Vector2(0.8f, 0.06f), ItemType.物品, ItemType.饮料);
         place.maxItemCount = 1;
         var steam = Room6.Room6Kit.Effect("Steam", stand.Transform, new Vector2(0f, 1.6f), new Color(1f, 1f, 1f, 0.6f), 0.16f, 6f, 0.4f, 1.4f, -0.1f, 0.15f);
         var button = Room6.Room6Kit.Touchable(Picture("BurnerSwitch", "Switch", root, new Vector2(at.X + 0.6f, at.Y + 0.55f), 2));
@@ -108,7 +108,7 @@ public static class Room2Lab
         {
             var socket = Picture("Socket" + i, "Socket", shelf.Transform, new Vector2(-1.1f + 1.1f * i, 0.18f), -5).SceneObject;
             Picture("Colour", "Dot", socket.Transform, new Vector2(0f, 0.08f), -4).Color = BulbColours[i];
-            var holder = Room6.Room6Kit.FrontSurface<NormalContainerAreaPosition>("Holder" + i, socket.Transform, new Vector2(0f, 0.3f), new Vector2(0.45f, 0.08f), ItemType.物品);
+            var holder = Room6.Room6Kit.Surface<NormalContainerAreaPosition>("Holder" + i, socket.Transform, new Vector2(0f, 0.3f), new Vector2(0.45f, 0.08f), ItemType.物品);
             holder.maxDistance = 0.5f;
             // Over the whole socket and a little above it: a bulb let go anywhere on the socket screws into it.
             var area = holder.GetComponent<BoxCollider2D>()!;
@@ -184,7 +184,7 @@ public static class Room2Lab
         // and its enlarged picture lands on the middle of the screen above.
         var stage = new Vector2(-0.05f, 0.49f);
         Picture("ViewerScreen", "ViewerScreen", root, new Vector2(at.X - 0.1f, at.Y + 0.95f) + stage + Room2Items.MagnifiedAt, -6);
-        var holder = Room6.Room6Kit.FrontSurface<NormalContainerAreaInCollider>("SlideHolder", scope.Transform, stage, new Vector2(0.5f, 0.05f), ItemType.物品);
+        var holder = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("SlideHolder", scope.Transform, stage, new Vector2(0.5f, 0.05f), ItemType.物品);
         holder.maxItemCount = 1;
         HoldAt(holder, new Vector2(0.55f, 0.3f), new Vector2(0f, 0f));
         scope.SetActive(false);
@@ -200,7 +200,7 @@ public static class Room2Lab
     {
         var top = Bench(root, "ReagentBench", at);
         var rack = Picture("Rack", "Rack", root, new Vector2(at.X - 0.5f, at.Y + 0.95f), -4).SceneObject;
-        var slot = Room6.Room6Kit.FrontSurface<NormalContainerAreaInCollider>("RackSlot", rack.Transform, new Vector2(0.3f, 0.25f), new Vector2(0.5f, 0.06f), ItemType.物品);
+        var slot = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("RackSlot", rack.Transform, new Vector2(0.3f, 0.25f), new Vector2(0.5f, 0.06f), ItemType.物品);
         slot.maxItemCount = 2;
         // From the board's top half to the rail: the dropper let go there stands in the rack.
         HoldAt(slot, new Vector2(0.5f, 0.4f), new Vector2(0f, 0.1f));

@@ -53,7 +53,7 @@ public static class Room3Classroom
     {
         var desk = Room3Kit.Picture("Desk", "Desk", root, at, -5).SceneObject;
         Room1.RoomKit.Shadow(desk, 2.6f);
-        var top = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("DeskTop", desk.Transform, new Vector2(0f, 0.95f), new Vector2(2.5f, 0.08f), ItemType.物品, ItemType.食物);
+        var top = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("DeskTop", desk.Transform, new Vector2(0f, 0.92f), new Vector2(2.5f, 0.08f), ItemType.物品, ItemType.食物);
         _ = top;
         var printer = Room3Kit.Touchable("ReportPrinter", "Printer", root, new Vector2(at.X - 0.5f, at.Y + 0.98f), -3);
         var slot = new SceneObject("ReportSlot", printer.Transform).Transform;
@@ -74,7 +74,7 @@ public static class Room3Classroom
     {
         var table = Room3Kit.Picture("JuicerTable", "Table", root, at, -5).SceneObject;
         Room1.RoomKit.Shadow(table, 2.4f);
-        var top = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("JuicerTableTop", table.Transform, new Vector2(0f, 0.9f), new Vector2(2.3f, 0.08f), ItemType.食物, ItemType.物品);
+        var top = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("JuicerTableTop", table.Transform, new Vector2(0f, 0.861f), new Vector2(2.3f, 0.08f), ItemType.食物, ItemType.物品);
         var juicer = Room3Kit.Touchable("Juicer", "Juicer", root, new Vector2(at.X - 0.5f, at.Y + 0.93f), -3);
         var cup = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("JuicerCup", juicer.Transform, new Vector2(0f, 0.62f), new Vector2(0.6f, 0.08f), ItemType.食物);
         cup.maxItemCount = 4;

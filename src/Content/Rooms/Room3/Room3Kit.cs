@@ -25,7 +25,7 @@ public sealed class Room3Kit : RoomPictureKit<Room3Kit>, IRoomPictureLocations
         obj.Transform.LocalPosition = new Vector3(at, -0.001f);
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.Sprite = picture;
-        renderer.SharedMaterial = new Material(Shader.Find(ShaderNames.LiquidFill)!) { Name = vessel.SceneObject.Name + "_Liquid" };
+        renderer.SharedMaterial = new Material(Shader.Find(GameShaders.LiquidFill)!) { Name = vessel.SceneObject.Name + "_Liquid" };
         renderer.Color = Color.Clear;
         renderer.SortingOrder = order;
         if (picture is not null) Room1.RoomKit.FitColliderToPicture(obj);

@@ -20,8 +20,11 @@ public static class Room4Living
     public const float Floor = Room4Kitchen.Floor;
     public const string Music = "bgm_萌动幻想曲";
 
-    /// <summary>The tray's local height when open (over the player's top) and when closed (inside it).</summary>
-    public static readonly Vector2 TrayHeights = new(0.98f, 0.55f);
+    /// <summary>
+    /// The tray's local height when open (lying on the player's top, which the player's picture draws at
+    /// 0.895, the tray's own blank row under it) and when closed (inside it).
+    /// </summary>
+    public static readonly Vector2 TrayHeights = new(0.881f, 0.55f);
 
     public static readonly (string Disc, string Play)[] Discs = [("DiscStar", "PlayStar"), ("DiscFish", "PlayFish"), ("DiscFlower", "PlayFlower")];
 
@@ -47,7 +50,7 @@ public static class Room4Living
         var tray = new SceneObject("Tray", stand.Transform).Transform;
         var trayPicture = Room4Kit.Picture("TrayPicture", "Tray", tray, Vector2.Zero, -4);
         trayPicture.MaskInteraction = MaskInteraction.VisibleInsideMask;
-        var slot = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("DiscSlot", tray, new Vector2(0f, 0.06f), new Vector2(0.7f, 0.06f), ItemType.物品);
+        var slot = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("DiscSlot", tray, new Vector2(0f, 0.046f), new Vector2(0.7f, 0.06f), ItemType.物品);
         slot.maxItemCount = 1;
 
         var tv = Room4Kit.Picture("Television", "TV", root, new Vector2(at.X, 2.3f), -6).SceneObject;
@@ -66,8 +69,8 @@ public static class Room4Living
         _ = touch;
 
         // A wall shelf on two brackets, long enough for the discs and the radio beside them.
-        var shelf = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("DiscShelf", root, new Vector2(at.X - 2.5f, 2.6f), new Vector2(2.7f, 0.08f), ItemType.物品);
-        Room4Kit.Picture("DiscShelfBoard", "WallShelf", shelf.Transform, new Vector2(0f, 0.04f), -5);
+        var shelf = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("DiscShelf", root, new Vector2(at.X - 2.5f, 2.56f), new Vector2(2.7f, 0.08f), ItemType.物品);
+        Room4Kit.Picture("DiscShelfBoard", "WallShelf", shelf.Transform, new Vector2(0f, 0.08f), -5);
         for (int i = 0; i < Discs.Length; i++)
         {
             var disc = Room4Kit.Item<BaseItemController>(Discs[i].Disc, Discs[i].Disc, new Vector2(at.X - 3.4f + 0.6f * i, 2.6f), shelf.Transform, Color.White, ItemType.物品);

@@ -40,7 +40,7 @@ public static class Room5Counters
     private static void BuildBurgerCounter(Transform root, Vector2 at)
     {
         var counter = Counter(root, "BurgerCounter", "BurgerCounter", at);
-        var plate = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("Plate", counter.Transform, new Vector2(-0.5f, 1.1f), new Vector2(1.3f, 0.1f), ItemType.汉堡单件);
+        var plate = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("Plate", counter.Transform, new Vector2(-0.5f, 1.0f), new Vector2(1.3f, 0.1f), ItemType.汉堡单件);
         plate.maxItemCount = 1;
         Room5Kit.Picture("PlatePicture", "Plate", counter.Transform, new Vector2(-0.5f, 1.05f), -4);
         var machine = counter.AddComponent<HamburgMachine>();
@@ -74,7 +74,7 @@ public static class Room5Counters
     private static void BuildPizzaCounter(Transform root, Vector2 at)
     {
         var counter = Counter(root, "PizzaCounter", "PizzaCounter", at);
-        var box = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("PizzaTray", counter.Transform, new Vector2(0.2f, 1.1f), new Vector2(1.4f, 0.1f), ItemType.食物);
+        var box = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("PizzaTray", counter.Transform, new Vector2(0.2f, 1.046f), new Vector2(1.4f, 0.1f), ItemType.食物);
         box.maxItemCount = 3;
         Room5Kit.Picture("PizzaBox", "PizzaBox", counter.Transform, new Vector2(0.2f, 1.04f), -4);
 

@@ -112,6 +112,9 @@ public static class Room6Bathroom
         washer.bubblesEffect = bubbles;
     }
 
+    /// <summary>The height of the sink bowl's rim above the floor, as its picture draws it.</summary>
+    public const float SinkRim = 1.18f;
+
     /// <summary>A basin on a pedestal; its tap turns, runs water and splashes with the sound of water.</summary>
     private static void BuildSink(Transform root, Vector2 at)
     {
@@ -120,7 +123,13 @@ public static class Room6Bathroom
         var spout = new Vector2(-0.27f, 1.43f);
         var handle = Room6Kit.Picture("TapHandle", "TapHandle", sink.Transform, new Vector2(0f, 1.62f), 1);
         var stream = Room6Kit.Picture("Water", "WaterStream", sink.Transform, spout, 0);
-        var splash = Room6Kit.Effect("Splash", sink.Transform, spout - new Vector2(0f, 0.6f), new Color(0.55f, 0.78f, 0.95f, 0.9f), 0.06f, 18f, 0.9f, 0.35f, 0.5f, 0.05f);
+        // The water falls from the spout into the bowl and ends at its rim; it splashes there.
+        stream.Transform.LocalScale = new Vector3(1f, (spout.Y - SinkRim) / stream.Sprite!.Bounds.Size.Y, 1f);
+        var splash = Room6Kit.Effect("Splash", sink.Transform, new Vector2(spout.X, SinkRim + 0.05f), new Color(0.55f, 0.78f, 0.95f, 0.9f), 0.06f, 18f, 0.9f, 0.35f, 0.5f, 0.05f);
+        // The splash's drops fall back into the bowl, not down its front and the pedestal.
+        splash.Collision.Enabled = true;
+        splash.Collision.CollidesWith = Layers.GetMask(WaterImgController.LiquidLayerName);
+        Room1.RoomKit.StreamEnd(splash.Transform, new Vector2(0f, -0.07f), new Vector2(0.9f, 0.04f));
         var water = splash.AddComponent<SoundController>();
         water.soundPath = "Audio_水龙头出水";
         water.isLoop = true;

@@ -46,10 +46,13 @@ public static class Room6Items
         var item = Room6Kit.Item<BaseItemController>(name, picture, Vector2.Zero, null, type);
         item.SceneObject.AddComponent<SavedTemplateMarker>().templateId = id;
         item.SceneObject.AddComponent<AutoSaveMarker>();
+        // A hand takes what it holds by its grip: the middle of its picture.
+        if (type != ItemType.可黏贴物品 && item.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()?.Sprite is { } sprite)
+            item.putAreas.Add(Room1.RoomKit.Point(item.Transform, PutAreaType.人手握点, new Vector2(sprite.Bounds.Center.X, sprite.Bounds.Center.Y)));
         if (type == ItemType.可黏贴物品)
         {
             // The sticker's outline: its quad grows so the outline program has room around the star.
-            item.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SharedMaterial = new Platform.Rendering.Material(Platform.Rendering.Shader.Find(Platform.Rendering.ShaderNames.SpriteOutline)!);
+            item.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SharedMaterial = new Platform.Rendering.Material(Platform.Rendering.Shader.Find(GameShaders.SpriteOutline)!);
             item.SceneObject.AddComponent<SpriteOutline>().outlineWidth = 6f;
         }
         return item.SceneObject;

@@ -1,34 +1,25 @@
 using System.Numerics;
+using Content.Roles;
 using GameLogic;
 using Platform.Core;
-using Platform.Rendering.Sorting;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Content.Rooms.Room6;
 
-/// <summary>The big house's resident: a child who can be carried to the toilet seat, the sofa and the bed.</summary>
+/// <summary>
+/// The big house's resident child: the built-in non-player role Lily, a role like any the phone calls in,
+/// so she lies on the bed, sits on the sofa and the toilet seat and takes things into her hands. The room
+/// does not build her: she comes in through the role links like every resident (<see cref="RoomResidents"/>).
+/// </summary>
 public static class Room6Kid
 {
-    public const string Name = "Mia";
+    public const string Name = "Lily";
 
-    public const float SeatHeight = 0.6f;
+    /// <summary>The name the child was saved under while the room built her as a picture.</summary>
+    public const string PictureName = "Mia";
 
-    public static RoleController Build(Transform root, Vector2 at, string name = Name)
-    {
-        var obj = Room6Kit.Picture(name, "Kid", root, at).SceneObject;
-        Room1.RoomKit.FitColliderToPicture(obj);
-        obj.AddComponent<SortingGroup>();
-        obj.AddComponent<TouchSelectable>();
-        var data = obj.AddComponent<RoleDataController>();
-        data.roleData = new HumanRoleData { roleName = name };
-        var role = obj.AddComponent<RoleController>();
-        role.itemName = name;
-        role.itemType.Add(ItemType.角色);
-        obj.AddComponent<ItemTouchDragAbility>();
-        obj.AddComponent<RoleDragAction>();
-        // Seat point first, so a carried child sits on a seat rather than stands on it.
-        role.putAreas.Add(Room1.RoomKit.Point(obj.Transform, PutAreaType.人坐点, new Vector2(0f, SeatHeight)));
-        role.putAreas.Add(Room1.RoomKit.Point(obj.Transform, PutAreaType.底部放置, Vector2.Zero));
-        return role;
-    }
+    public static readonly RoomResidents.Resident Resident = new(RoleModelType.Human, Name, Room6Scene.Name, new Vector2(-6.6f, 0f));
+
+    /// <summary>Removes the picture child a save from before brings back; made after everything the room saves.</summary>
+    public static void BuildCleanup(Transform root) => PictureResidentsCleanup.Build(root, PictureName);
 }

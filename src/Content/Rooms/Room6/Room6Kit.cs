@@ -28,7 +28,7 @@ public static class Room6Kit
         get
         {
             var shared = RuntimeLocal.Of<Shared>();
-            return shared.Lit is { } m && EngineObject.IsAlive(m) ? m : shared.Lit = new Material(Shader.Find(ShaderNames.Lit2D)!) { Name = "Room6_Lit" };
+            return shared.Lit is { } m && EngineObject.IsAlive(m) ? m : shared.Lit = new Material(Shader.Find(GameShaders.Lit2D)!) { Name = "Room6_Lit" };
         }
     }
 
@@ -89,19 +89,6 @@ public static class Room6Kit
         else if (container is NormalContainerAreaPosition position) position.canPlaceTypes.AddRange(types);
         return container;
     }
-
-    /// <summary>
-    /// <see cref="Surface{T}"/> a hair nearer than the wall or floor behind it: a place that draws nothing
-    /// of its own is told apart from what it stands on by depth, so a release over it finds it first.
-    /// </summary>
-    public static T FrontSurface<T>(string name, Transform parent, Vector2 at, Vector2 size, params ItemType[] types) where T : IContainerArea, new()
-    {
-        var surface = Surface<T>(name, parent, at, size, types);
-        surface.Transform.LocalPosition = new Vector3(at, FrontZ);
-        return surface;
-    }
-
-    public const float FrontZ = -0.01f;
 
     /// <summary>A draggable item drawn by its picture: the shared item builder, then the picture and a collider over it.</summary>
     public static T Item<T>(string name, string picture, Vector2 at, Transform? parent, params ItemType[] types) where T : BaseItemController, new()

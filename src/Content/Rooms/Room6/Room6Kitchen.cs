@@ -98,7 +98,7 @@ public static class Room6Kitchen
     private static NormalContainerAreaInCollider BuildCounter(Transform root, Vector2 at)
     {
         var counter = Room6Kit.Picture("Counter", "Counter", root, at, -4).SceneObject;
-        var top = Room6Kit.Surface<NormalContainerAreaInCollider>("CounterTop", counter.Transform, new Vector2(0f, 1.05f), new Vector2(3.1f, 0.1f), ItemType.物品, ItemType.食物);
+        var top = Room6Kit.Surface<NormalContainerAreaInCollider>("CounterTop", counter.Transform, new Vector2(0f, 1.011f), new Vector2(3.1f, 0.1f), ItemType.物品, ItemType.食物);
         var drawerAt = new Vector2(0.86f, 0.4f);
         var shut = Room6Kit.Touchable("DrawerShut", "DrawerShut", counter.Transform, drawerAt, -3);
         var open = Room6Kit.Touchable("DrawerOpen", "DrawerOpen", counter.Transform, drawerAt - new Vector2(0f, 0.1f), -3);
@@ -131,7 +131,7 @@ public static class Room6Kitchen
         var wall = new SceneObject("FoldShelf", root);
         wall.Transform.LocalPosition = new Vector3(at, 0f);
         var board = Room6Kit.Picture("Board", "FoldShelf", wall.Transform, Vector2.Zero, -4).SceneObject;
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("FoldShelfTop", board.Transform, Vector2.Zero, new Vector2(1.45f, 0.05f), ItemType.物品, ItemType.食物);
+        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("FoldShelfTop", board.Transform, new Vector2(0f, -0.087f), new Vector2(1.45f, 0.05f), ItemType.物品, ItemType.食物);
         shelf.maxItemCount = 3;
         Room6Kit.Picture("Bracket", "ShelfBracket", board.Transform, new Vector2(-0.6f, -0.16f), -5);
         var folded = Room6Kit.Picture("Folded", "FoldShelfDown", wall.Transform, new Vector2(-0.66f, 0f), -4).SceneObject;
@@ -179,18 +179,30 @@ public static class Room6Kitchen
         courier.touchSelectables.AddRange([shut, open]);
     }
 
-    /// <summary>The hall's sloped attic wall: a flat mesh over the polygon of the slope.</summary>
+    /// <summary>
+    /// The hall's sloped attic wall: a flat mesh over the polygon of the slope, painted as the plaster under
+    /// the roof (a shade of the kitchen's wall, never the floor's boards), with a wooden beam along its edge.
+    /// </summary>
     private static void BuildAttic(Transform root)
     {
         var attic = new SceneObject("AtticWall", root) { Layer = Layers.NameToLayer("建筑边界") };
         attic.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
-        attic.AddComponent<PolygonCollider2D>().Points = [new Vector2(12.8f, 8f), new Vector2(15f, 8f), new Vector2(15f, 5.6f)];
+        Vector2 low = new(15f, 5.6f), high = new(12.8f, 8f);
+        attic.AddComponent<PolygonCollider2D>().Points = [high, new Vector2(15f, 8f), low];
         attic.AddComponent<MeshFilter>();
         var renderer = attic.AddComponent<MeshRenderer>();
         var material = new Material(Room6Kit.Lit) { Name = "Room6_Attic" };
-        material.MainTexture = Room6Kit.Sprite("AtticWood")?.Texture;
+        material.MainTexture = Room6Kit.Sprite("AtticSlope")?.Texture;
         renderer.SharedMaterial = material;
         renderer.SortingOrder = -9;
         attic.AddComponent<WallFold>();
+        // Under the slope's own object, so the room's saved children keep their places; laid just inside the
+        // slope's edge (half its 0.28 thickness toward the room) and short of its ends, so it stays below the
+        // ceiling and inside the end wall.
+        var along = Vector2.Normalize(low - high);
+        var inward = new Vector2(-along.Y, along.X);
+        if (inward.Y > 0f) inward = -inward;
+        var beam = Room6Kit.Picture("AtticBeam", "AtticBeam", attic.Transform, (low + high) / 2f + inward * 0.14f, -8, "建筑边界");
+        beam.Transform.LocalRotation = MathEx.FromEuler(0f, 0f, MathF.Atan2(along.Y, along.X) * MathEx.Rad2Deg);
     }
 }

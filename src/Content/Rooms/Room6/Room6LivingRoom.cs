@@ -44,7 +44,7 @@ public static class Room6LivingRoom
     private static NormalContainerAreaInCollider BuildShelf(Transform root, string name, Vector2 at)
     {
         var board = Room6Kit.Picture(name, "FoldShelf", root, at, -4);
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>(name + "Top", board.Transform, Vector2.Zero, new Vector2(1.4f, 0.05f), ItemType.物品, ItemType.可黏贴物品);
+        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>(name + "Top", board.Transform, new Vector2(0f, -0.087f), new Vector2(1.4f, 0.05f), ItemType.物品, ItemType.可黏贴物品);
         shelf.maxItemCount = 3;
         return shelf;
     }
@@ -105,6 +105,12 @@ public static class Room6LivingRoom
         switcher.sortingTargets.Add(new SortingOrderTargetConfig { targetGo = cover.SceneObject, onSortingOrder = 1, offSortingOrder = -2 });
         switcher.isOn = true;
         switcher.audioPath = "Audio_按钮点击";
+        // Over the mattress: a role carried there lies down by its lying point, which a lying figure has at its
+        // upper edge, so the spot lies that far above the mattress; the cover is drawn over her while it is up.
+        var place = Room6Kit.Surface<NormalContainerAreaPosition>("BedArea", bed.Transform, new Vector2(0.1f, 0.5f), new Vector2(2.2f, 1.1f), ItemType.角色);
+        place.canPlacePutAreaTypes = [PutAreaType.躺下点];
+        place.rolePosture = RolePosture.睡;
+        new SceneObject("BedSpot", place.Transform).Transform.LocalPosition = new Vector3(0.1f, 1f, 0f);
     }
 
     /// <summary>A window: sky and clouds behind it, drawn only inside its mask, and a curtain that gathers and draws.</summary>
@@ -155,7 +161,7 @@ public static class Room6LivingRoom
     private static void BuildSofa(Transform root, Vector2 at)
     {
         var sofa = Room6Kit.Item<BaseItemController>("Sofa", "Sofa", at, root, ItemType.物品);
-        var seat = Room6Kit.Surface<NormalContainerAreaPosition>("SofaSeat", sofa.Transform, new Vector2(0f, 0.45f), new Vector2(1.8f, 0.2f), ItemType.角色);
+        var seat = Room6Kit.Surface<NormalContainerAreaPosition>("SofaSeat", sofa.Transform, new Vector2(0f, 0.385f), new Vector2(1.8f, 0.2f), ItemType.角色);
         seat.canPlacePutAreaTypes = [PutAreaType.人坐点];
         seat.rolePosture = RolePosture.坐;
         new SceneObject("SeatSpot", seat.Transform).Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
@@ -191,7 +197,7 @@ public static class Room6LivingRoom
     private static void BuildFishTank(Transform parent, Vector2 at)
     {
         var tank = Room6Kit.Picture("FishTank", "FishTank", parent, at, -3).SceneObject;
-        var sway = new Material(Shader.Find(ShaderNames.SeaweedSway)!) { Name = "Room6_Seaweed" };
+        var sway = new Material(Shader.Find(GameShaders.SeaweedSway)!) { Name = "Room6_Seaweed" };
         foreach (var (x, speed) in new[] { (-0.45f, 2f), (-0.2f, 2.4f), (0.35f, 1.8f) })
         {
             var weed = Room6Kit.Picture("Seaweed", "Seaweed", tank.Transform, new Vector2(x, 0.2f), -2);

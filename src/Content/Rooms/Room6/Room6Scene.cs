@@ -28,7 +28,9 @@ public static class Room6Scene
         Room6Bathroom.Build(root);
         Room6LivingRoom.Build(root);
         Room6Kitchen.Build(root);
-        Room6Kid.Build(root, new Vector2(-6.6f, 0f));
+        // The child once built here last now comes in through the role links; what takes her place clears
+        // the picture of her that older saves bring back.
+        Room6Kid.BuildCleanup(root);
     }
 
     /// <summary>

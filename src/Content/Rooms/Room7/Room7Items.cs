@@ -36,7 +36,12 @@ public static class Room7Items
     public static void Install(AssetCatalog catalog)
     {
         catalog.RegisterTemplate(Duck, () => Saved(Duck, Room7Kit.Item<BaseItemController>("Duck", "Duck", Vector2.Zero, null, ItemType.物品)));
-        catalog.RegisterTemplate(Ball, () => Saved(Ball, Room7Kit.Item<BaseItemController>("Ball", "Ball", Vector2.Zero, null, ItemType.物品)));
+        catalog.RegisterTemplate(Ball, () =>
+        {
+            var ball = Room7Kit.Item<BaseItemController>("Ball", "Ball", Vector2.Zero, null, ItemType.物品);
+            Room1.RoomKit.StandOnDrawnBottom(ball);
+            return Saved(Ball, ball);
+        });
         catalog.RegisterTemplate(Boat, BuildBoat);
         catalog.RegisterTemplate(Bread, () => Saved(Bread, Room7Kit.Item<BaseItemController>("Bread", "Bread", Vector2.Zero, null, ItemType.食物)));
         catalog.RegisterTemplate(Stone, () => Saved(Stone, Room7Kit.Item<BaseItemController>("Stone", "Stone", Vector2.Zero, null, ItemType.家具)));
@@ -82,7 +87,7 @@ public static class Room7Items
         liquidObject.Transform.LocalPosition = new Vector3(0f, 0f, -0.001f);
         var picture = liquidObject.AddComponent<SpriteRenderer>();
         picture.Sprite = Room7Kit.Sprite(name + "Liquid");
-        picture.SharedMaterial = new Material(Shader.Find(ShaderNames.LiquidFill)!) { Name = name + "_Liquid" };
+        picture.SharedMaterial = new Material(Shader.Find(GameShaders.LiquidFill)!) { Name = name + "_Liquid" };
         picture.Color = Color.Clear;
         picture.SortingOrder = 1;
         if (picture.Sprite is not null) Room1.RoomKit.FitColliderToPicture(liquidObject);

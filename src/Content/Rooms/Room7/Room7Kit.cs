@@ -25,7 +25,7 @@ public static class Room7Kit
         get
         {
             var shared = RuntimeLocal.Of<Shared>();
-            return shared.Mask is { } m && EngineObject.IsAlive(m) ? m : shared.Mask = new Material(Shader.Find(ShaderNames.WaterMask)!) { Name = "Room7_WaterMask" };
+            return shared.Mask is { } m && EngineObject.IsAlive(m) ? m : shared.Mask = new Material(Shader.Find(GameShaders.WaterMask)!) { Name = "Room7_WaterMask" };
         }
     }
 

@@ -80,12 +80,14 @@ public static class Room7Liquids
         waterObject.Transform.LocalPosition = new Vector3(0f, 0.06f, -0.001f);
         var picture = waterObject.AddComponent<SpriteRenderer>();
         picture.Sprite = Room7Kit.Sprite("BasinWater");
-        picture.SharedMaterial = new Material(Shader.Find(ShaderNames.LiquidFill)!) { Name = "Basin_Liquid" };
+        picture.SharedMaterial = new Material(Shader.Find(GameShaders.LiquidFill)!) { Name = "Basin_Liquid" };
         picture.Color = Color.Clear;
         picture.SortingOrder = 2;
         var liquid = waterObject.AddComponent<WaterImgSwitchController>();
         liquid.clickHideShowController = tap;
         liquid.notFillWaterHeight = 0f;
         waterObject.SetActive(true);
+        // The tap's stream ends where it enters the basin, just under the rim.
+        Room1.RoomKit.StreamEnd(basin.Transform, new Vector2(0f, 0.44f), new Vector2(1.45f, 0.06f));
     }
 }

@@ -187,6 +187,7 @@ public static class Room7Sports
     private static SceneObject BuildDumbbell()
     {
         var dumbbell = Room7Kit.Item<BaseItemController>("Dumbbell", "Dumbbell", Vector2.Zero, null, ItemType.物品, ItemType.哑铃);
+        Room1.RoomKit.StandOnDrawnBottom(dumbbell);
         var grip = Room1.RoomKit.Point(dumbbell.Transform, PutAreaType.人手握点, Vector2.Zero);
         dumbbell.putAreas.Add(grip);
         dumbbell.SceneObject.AddComponent<EnhancedBoneFollower>().putAreaPoint = grip;

@@ -55,7 +55,7 @@ public static class Room8Kit
     /// <summary>The liquid-fill material for a picture, told where the picture lies in its page.</summary>
     public static void Liquid(SpriteRenderer renderer)
     {
-        var material = new Material(Shader.Find(ShaderNames.LiquidFill) ?? Shader.SpritesDefault) { Name = renderer.SceneObject.Name + " (Liquid)" };
+        var material = new Material(Shader.Find(GameShaders.LiquidFill) ?? Shader.SpritesDefault) { Name = renderer.SceneObject.Name + " (Liquid)" };
         if (renderer.Sprite?.Uv is { Length: > 0 } uv)
             material.SetVector(WaterImgBaseController.LiquidUVRectId, new Vector4(uv.Min(p => p.X), uv.Min(p => p.Y), uv.Max(p => p.X), uv.Max(p => p.Y)));
         renderer.SharedMaterial = material;

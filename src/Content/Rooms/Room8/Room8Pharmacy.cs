@@ -80,7 +80,7 @@ public static class Room8Pharmacy
     {
         var desk = Room8Kit.Picture("Desk", "Desk", root, at, -5).SceneObject;
         Room1.RoomKit.Shadow(desk, 2.4f);
-        var top = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("DeskTop", desk.Transform, new Vector2(0f, 1.05f), new Vector2(2.3f, 0.08f), ItemType.物品, ItemType.食物);
+        var top = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("DeskTop", desk.Transform, new Vector2(0f, 1.011f), new Vector2(2.3f, 0.08f), ItemType.物品, ItemType.食物);
         return top;
     }
 
@@ -103,6 +103,7 @@ public static class Room8Pharmacy
     {
         var gun = Room8Kit.Item<BaseItemController>("Thermometer", "Thermometer", at, desk.Transform, Color.White, ItemType.物品);
         gun.Transform.Position = new Vector3(at, 0f);
+        Room1.RoomKit.StandOnDrawnBottom(gun);
         // The lamp on the body beside the screen, the reading inside the screen.
         var lamp = Room8Kit.Picture("Lamp", "Lamp", gun.Transform, new Vector2(0.155f, 0.083f), 2);
         lamp.Color = new Color(0.8f, 0.8f, 0.8f, 1f);
@@ -121,7 +122,7 @@ public static class Room8Pharmacy
         for (int i = 0; i < 3; i++)
         {
             var x = -1.22f + 1.22f * i;
-            Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("Tray" + i, cabinet.Transform, new Vector2(x, 1.08f), new Vector2(1.25f, 0.06f), ItemType.物品);
+            Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("Tray" + i, cabinet.Transform, new Vector2(x, 0.949f), new Vector2(1.2f, 0.06f), ItemType.物品);
             // Drugs are let go just above their tray and fall into it.
             var drop = new SceneObject("DropPoint" + i, cabinet.Transform).Transform;
             drop.LocalPosition = new Vector3(x, 1.3f, 0f);

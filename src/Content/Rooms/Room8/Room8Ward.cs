@@ -38,7 +38,7 @@ public static class Room8Ward
 
     /// <summary>Where the bed's one spot lies in the room.</summary>
     // A lying role's lying point is the top of its body: one body's thickness over the mattress, its head on the pillow.
-    private static readonly Vector2 BedSpotOnBed = new(-0.3f, 1.9f);
+    private static readonly Vector2 BedSpotOnBed = new(-0.3f, 1.85f);
     public static readonly Vector2 BedSpotAt = new Vector2(BedX, Floor) + BedSpotOnBed;
 
     /// <summary>

@@ -91,9 +91,9 @@ public static class Room9Scene
     {
         var chair = Room9Kit.Picture("RockingChair", "RockingChair", root, at, -3).SceneObject;
         Room1.RoomKit.Shadow(chair, 1.9f);
-        var cushion = Room6Kit.FrontSurface<NormalContainerAreaInCollider>("Cushion", chair.Transform, new Vector2(-0.1f, 0.95f), new Vector2(1.1f, 0.1f), ItemType.物品);
+        var cushion = Room6Kit.Surface<NormalContainerAreaInCollider>("Cushion", chair.Transform, new Vector2(-0.1f, 1.041f), new Vector2(1.1f, 0.1f), ItemType.物品);
         cushion.maxItemCount = 2;
-        Room9Kit.Picture("CushionPicture", "Cushion", cushion.Transform, new Vector2(0f, -0.05f), -2);
+        Room9Kit.Picture("CushionPicture", "Cushion", cushion.Transform, new Vector2(0f, -0.141f), -2);
         // Over the whole cushion and the seat board under it: what is let go anywhere there, as if set on
         // the chair, is laid on the cushion's top.
         var over = cushion.AddComponent<Platform.Physics.BoxCollider2D>();

@@ -67,7 +67,7 @@ public static class BuilderFurniture
         get
         {
             var shared = RuntimeLocal.Of<Shared>();
-            return shared.Layered is { } m && EngineObject.IsAlive(m) ? m : shared.Layered = new Material(Shader.Find(ShaderNames.FourLayerBlend)!) { Name = "SelfBuildRoom1_Layered" };
+            return shared.Layered is { } m && EngineObject.IsAlive(m) ? m : shared.Layered = new Material(Shader.Find(GameShaders.FourLayerBlend)!) { Name = "SelfBuildRoom1_Layered" };
         }
     }
 

@@ -77,6 +77,7 @@ public static class DrinksMachine
         item.AddComponent<SavedTemplateMarker>().templateId = Location;
         item.AddComponent<AutoSaveMarker>();
         SelfBuildRoom1Scene.AddFloorFootprint(item);
+        RoomKit.StandOnDrawnBottom(item);
 
         var tray = RoomKit.Container<NormalContainerAreaInCollider>("Tray", new Vector2(0f, TrayHeight), "SelfBuildRoom1_DrinksMachineTray", "物品层", item.Transform, 1);
         tray.canPlaceTypes.AddRange([ItemType.食物, ItemType.物品]);

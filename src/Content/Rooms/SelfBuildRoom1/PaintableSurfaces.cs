@@ -124,7 +124,7 @@ public static class PaintableSurfaces
         var skin = new SceneObject(name, parent ?? picture.Transform);
         skin.AddComponent<MeshFilter>();
         var renderer = skin.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = new Material(Shader.Find(ShaderNames.TiledStencilMesh)!) { Name = name };
+        renderer.SharedMaterial = new Material(Shader.Find(GameShaders.TiledStencilMesh)!) { Name = name };
         renderer.SortingLayerId = picture.SortingLayerId;
         renderer.SortingOrder = picture.SortingOrder + above;
         return skin;

@@ -136,7 +136,11 @@ public static class SelfBuildRoom1Scene
         // Made from the menu at run time, the piece is saved with the room like the ones the room is built with.
         item.AddComponent<Platform.Storage.AutoSaveMarker>();
         if (BuilderFurniture.IsOnWall(furniture)) BuilderFurniture.AddWallFootprint(item);
-        else AddFloorFootprint(item);
+        else
+        {
+            AddFloorFootprint(item);
+            RoomKit.StandOnDrawnBottom(item);
+        }
         BuilderFurniture.Dress(furniture, item);
         if (furniture == Bookcase)
         {

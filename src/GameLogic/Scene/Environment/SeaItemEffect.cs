@@ -33,14 +33,14 @@ public class SeaItemEffect : Behaviour
         _renderer ??= GetComponent<Renderer>();
         if (_renderer?.SharedMaterial is not { } shared) return;
         if (_instancedMaterial != null && IsAlive(_instancedMaterial) && shared == _instancedMaterial) return;
-        var shader = Shader.Find(ShaderNames.SimpleWater);
+        var shader = Shader.Find(GameShaders.SimpleWater);
         if (shader == null)
         {
             EngineLog.Error(MissingShaderError, this);
             return;
         }
         Material copy;
-        if (shared.Shader.Name == ShaderNames.SimpleWater) copy = new Material(shared);
+        if (shared.Shader.Name == GameShaders.SimpleWater) copy = new Material(shared);
         else
         {
             copy = new Material(shader);

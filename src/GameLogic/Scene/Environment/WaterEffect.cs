@@ -94,10 +94,10 @@ public class WaterEffect : Behaviour
     private void CreateMaterials()
     {
         if (waterMaterial == null)
-            waterMaterial = new Material(Shader.Find(ShaderNames.SimpleWater) ?? Shader.SpritesDefault) { Name = "WaterMaterial", HideFlags = HideFlags.DontSave };
+            waterMaterial = new Material(Shader.Find(GameShaders.SimpleWater) ?? Shader.SpritesDefault) { Name = "WaterMaterial", HideFlags = HideFlags.DontSave };
         if (waveMaterial == null)
         {
-            var waveShader = Shader.Find(ShaderNames.WaterWaveSurface);
+            var waveShader = Shader.Find(GameShaders.WaterWaveSurface);
             waveMaterial = new Material(waveShader ?? Shader.SpritesDefault) { Name = "WaveMaterial", HideFlags = HideFlags.DontSave };
             if (waveShader == null) waveMaterial.Color = waveColor;
         }

@@ -45,10 +45,15 @@ public class SchoolingFishMotionDriver : BaseFishMotionDriver, IFishMotionDriver
     [NonSerialized] private Vector2 _cachedBodySize;
     [NonSerialized] private Vector3 _cachedLossyScale;
 
-    // Main thread only: scratch sets for walking schools without allocating.
-    private static readonly HashSet<SchoolingFishMotionDriver> s_counted = [];
-    private static readonly List<SchoolingFishMotionDriver> s_members = [];
-    private static readonly HashSet<SchoolingFishMotionDriver> s_searchedRoots = [];
+    // Scratch sets for walking schools without allocating, one per thread: each game runs on its own
+    // thread, and two games at once (tests side by side) must not share them.
+    [ThreadStatic] private static HashSet<SchoolingFishMotionDriver>? t_counted;
+    [ThreadStatic] private static List<SchoolingFishMotionDriver>? t_members;
+    [ThreadStatic] private static HashSet<SchoolingFishMotionDriver>? t_searchedRoots;
+
+    private static HashSet<SchoolingFishMotionDriver> Counted => t_counted ??= [];
+    private static List<SchoolingFishMotionDriver> Members => t_members ??= [];
+    private static HashSet<SchoolingFishMotionDriver> SearchedRoots => t_searchedRoots ??= [];
 
     public bool HasLeader => _leader != null;
     public bool HasFollowers => _followers.Count > 0;
@@ -280,7 +285,7 @@ public class SchoolingFishMotionDriver : BaseFishMotionDriver, IFishMotionDriver
         int bestSize = 0;
         float bestDistanceSqr = 0f;
         var registry = _waterPool.RegisteredFishControllers;
-        s_searchedRoots.Clear();
+        SearchedRoots.Clear();
         for (int i = 0; i < registry.Count; i++)
         {
             var fish = registry[i];
@@ -288,7 +293,7 @@ public class SchoolingFishMotionDriver : BaseFishMotionDriver, IFishMotionDriver
             if (fish.GetFishMotionDriver<SchoolingFishMotionDriver>() is not { } driver) continue;
             var candidate = driver.GetRootLeader();
             // Every member of a school leads to the same root, whose answer does not change: weigh it once.
-            if (candidate == null || candidate == this || !s_searchedRoots.Add(candidate)) continue;
+            if (candidate == null || candidate == this || !SearchedRoots.Add(candidate)) continue;
             float distanceSqr = Vector2.DistanceSquared(candidate.Position, position);
             if (distanceSqr > radiusSqr || !candidate.CanAcceptFollower(this)) continue;
             int candidateSize = candidate.GetSchoolSize();
@@ -296,7 +301,7 @@ public class SchoolingFishMotionDriver : BaseFishMotionDriver, IFishMotionDriver
             if (best == null || IsBetter(candidate, candidateSize, distanceSqr, best, bestSize, bestDistanceSqr))
                 (best, bestSize, bestDistanceSqr) = (candidate, candidateSize, distanceSqr);
         }
-        s_searchedRoots.Clear();
+        SearchedRoots.Clear();
         if (best == null) return;
         if (mySize > 1) MergeSchoolIntoLeader(best);
         else JoinLeader(best);
@@ -369,15 +374,15 @@ public class SchoolingFishMotionDriver : BaseFishMotionDriver, IFishMotionDriver
     /// <summary>This fish and every follower that still names its lister as leader, each once.</summary>
     public int GetSchoolSize()
     {
-        s_counted.Clear();
+        Counted.Clear();
         int size = CountSchool(this);
-        s_counted.Clear();
+        Counted.Clear();
         return size;
     }
 
     private static int CountSchool(SchoolingFishMotionDriver fish)
     {
-        if (!s_counted.Add(fish)) return 0;
+        if (!Counted.Add(fish)) return 0;
         int size = 1;
         foreach (var follower in fish._followers)
             if (follower != null && follower._leader == fish) size += CountSchool(follower);
@@ -400,18 +405,18 @@ public class SchoolingFishMotionDriver : BaseFishMotionDriver, IFishMotionDriver
     {
         var root = target.GetRootLeader();
         if (root == null || root == this || !root.CanAcceptFollower(this)) return;
-        s_members.Clear();
-        s_counted.Clear();
+        Members.Clear();
+        Counted.Clear();
         CollectMembers(this);
-        s_counted.Clear();
+        Counted.Clear();
         root.CleanupFollowers();
-        foreach (var member in s_members)
+        foreach (var member in Members)
         {
             if (member == root) continue;
             member._leader?._followers.Remove(member);
             member._leader = null;
         }
-        foreach (var member in s_members)
+        foreach (var member in Members)
         {
             if (member == root) continue;
             member._followers.Clear();
@@ -420,13 +425,13 @@ public class SchoolingFishMotionDriver : BaseFishMotionDriver, IFishMotionDriver
             member._soloWaiting = false;
             member._soloWaitTimer = 0f;
         }
-        s_members.Clear();
+        Members.Clear();
     }
 
     private static void CollectMembers(SchoolingFishMotionDriver fish)
     {
-        if (!s_counted.Add(fish)) return;
-        s_members.Add(fish);
+        if (!Counted.Add(fish)) return;
+        Members.Add(fish);
         foreach (var follower in fish._followers)
             if (follower != null) CollectMembers(follower);
     }

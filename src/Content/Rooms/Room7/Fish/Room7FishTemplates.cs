@@ -35,31 +35,31 @@ public static class Room7FishTemplates
         catalog.RegisterTemplate(Fish, () => Build(Fish, "Fish", "Room7_Fish_普通鱼", FishType.普通鱼, fish =>
         {
             fish.swimSpeed = 1.1f;
-            Look<ShaderSpriteFishVisualDriver>(fish, ShaderNames.FishSwim);
+            Look<ShaderSpriteFishVisualDriver>(fish, GameShaders.FishSwim);
         }));
         catalog.RegisterTemplate(SchoolFish, () => Build(SchoolFish, "SchoolFish", "Room7_Fish_普通鱼2", FishType.普通鱼2, fish =>
         {
             fish.SceneObject.AddComponent<SchoolingFishMotionDriver>();
-            Look<ShaderSpriteFishVisualDriver>(fish, ShaderNames.FishSwim);
+            Look<ShaderSpriteFishVisualDriver>(fish, GameShaders.FishSwim);
         }));
         catalog.RegisterTemplate(RoundFish, () => Build(RoundFish, "RoundFish", "Room7_Fish_普通鱼3", FishType.普通鱼3, fish =>
         {
             fish.swimSpeed = 0.7f;
             (fish.minWaitTime, fish.maxWaitTime) = (0.4f, 1.2f);
-            Look<ShaderSpriteFishVisualDriver>(fish, ShaderNames.FishSwim);
+            Look<ShaderSpriteFishVisualDriver>(fish, GameShaders.FishSwim);
         }));
         catalog.RegisterTemplate(Jellyfish, () => Build(Jellyfish, "Jellyfish", "Room7_Fish_水母", FishType.水母, fish =>
         {
             fish.autoFlipByMoveDirection = false;
             fish.SceneObject.AddComponent<JellyfishPulseMotionDriver>();
-            Look<ShaderSpriteJellyfishVisualDriver>(fish, ShaderNames.Jellyfish);
+            Look<ShaderSpriteJellyfishVisualDriver>(fish, GameShaders.Jellyfish);
         }));
         catalog.RegisterTemplate(HeadingJellyfish, () => Build(HeadingJellyfish, "HeadingJellyfish", "Room7_Fish_水母", FishType.水母, fish =>
         {
             fish.autoFlipByMoveDirection = false;
             fish.rotateByMoveDirection = true;
             fish.SceneObject.AddComponent<JellyfishPulseMotionDriver>().useHeadingDrivenMovement = true;
-            Look<ShaderSpriteJellyfishVisualDriver>(fish, ShaderNames.Jellyfish);
+            Look<ShaderSpriteJellyfishVisualDriver>(fish, GameShaders.Jellyfish);
         }));
         // No member of the kinds names a seahorse: it takes one the bait does not list, so it never bites.
         catalog.RegisterTemplate(Seahorse, () => Build(Seahorse, "Seahorse", "Room7_Fish_Seahorse", FishType.河豚, fish =>

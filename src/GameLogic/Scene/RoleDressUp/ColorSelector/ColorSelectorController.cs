@@ -91,7 +91,7 @@ public class ColorSelectorController : Behaviour
         if (_initialized) return;
         _initialized = true;
         var assets = AssetService.Current;
-        _gradientShader = assets.LoadAsset<Shader>(SceneObject, ShaderNames.GradientSpriteXY);
+        _gradientShader = assets.LoadAsset<Shader>(SceneObject, GameShaders.GradientSpriteXY);
         _singleColorDataDb = assets.LoadAsset<SingleColorDataDb>(SceneObject, SingleColorDataDb.AssetName);
         _doubleColorDataDb = assets.LoadAsset<DoubleColorDataDb>(SceneObject, DoubleColorDataDb.AssetName);
         _hslCustomColorDataDb = assets.LoadAsset<HslCustomColorDataDb>(SceneObject, HslCustomColorDataDb.AssetName);
