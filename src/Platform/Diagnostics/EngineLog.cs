@@ -81,7 +81,7 @@ public static class EngineLog
             // beside several games (tests in parallel) it belongs to none of them and is delivered here, as is
             // the work of a game that has ended (never to a game started after it).
             var owner = Runtime.GameRuntime.Flowing
-                ?? (Runtime.GameRuntime.LiveCount == 1 && !Runtime.GameRuntime.FlowingEnded ? Runtime.GameRuntime.MainInstance : null);
+                ?? (Runtime.GameRuntime.LiveCount == 1 && !Runtime.GameRuntime.FlowingEnded && Runtime.GameRuntime.MainInstance is { TakesLogOfNoGame: true } only ? only : null);
             if (owner is not null && !owner.IsMainThread)
             {
                 owner.Dispatcher.Post(() => Deliver(message));

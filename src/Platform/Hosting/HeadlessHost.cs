@@ -23,7 +23,8 @@ public sealed class HeadlessHost : IDisposable
     /// </param>
     public HeadlessHost(Action<GameRuntime>? install = null, string? dataFolder = null)
     {
-        Runtime = new GameRuntime();
+        // Tests run beside it: a line logged by code of no game is never this game's.
+        Runtime = new GameRuntime { TakesLogOfNoGame = false };
         // Each headless game keeps saves and preferences of its own and sees an English system, so games run
         // side by side never see each other's files or choices; an installer's own preferences or locale win.
         _ownsDataFolder = dataFolder is null;

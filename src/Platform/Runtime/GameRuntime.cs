@@ -116,6 +116,13 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Whether this game's info and warning messages reach the log (see EngineLog.Enabled).</summary>
     public bool LogEnabled { get; set; } = true;
 
+    /// <summary>
+    /// Whether what code of no game logs on its own threads comes to this game while it is the only one live
+    /// (the program's case). A host of tests turns it off: beside it the code of other tests runs, whose lines
+    /// are not this game's even when no other game is live at that moment.
+    /// </summary>
+    public bool TakesLogOfNoGame { get; set; } = true;
+
     /// <summary>True from creation until disposal.</summary>
     public bool IsPlaying { get; private set; }
 

@@ -62,6 +62,17 @@ public sealed class EngineLogAloneTests
         logged.Wait();
         next.Step(2);
         Assert.Empty(log.Messages);
+
+        // Nor does a thread of no game reach a host of tests, though it is the only game live.
+        Thread stranger;
+        using (ExecutionContext.SuppressFlow())
+        {
+            stranger = new Thread(() => EngineLog.Error("a thread of no game"));
+            stranger.Start();
+        }
+        stranger.Join();
+        next.Step();
+        Assert.Empty(log.Messages);
     }
 }
 
