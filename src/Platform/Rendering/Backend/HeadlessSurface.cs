@@ -16,7 +16,8 @@ internal sealed class HeadlessSurface
 
     private Color32[]? _pixels;
     private readonly List<Operation> _pending = [];
-    private ClearOperation? _lastClear;
+    private readonly ClearOperation?[] _clears = new ClearOperation?[4];
+    private int _nextClear;
 
     public HeadlessSurface(Vector2Int size) => Size = size;
 
@@ -44,11 +45,16 @@ internal sealed class HeadlessSurface
         if (_pending.Count > MaxPending) Apply();
     }
 
-    // A target is cleared the same way frame after frame: operations never change, so the last one is reused.
+    // A target is cleared the same ways frame after frame (the whole of it, a camera's corner): operations
+    // never change, so the few last made are reused.
     private ClearOperation ClearOf(RectInt area, Color32 color)
     {
-        if (_lastClear is { } last && last.Area == area && last.Color.Equals(color)) return last;
-        return _lastClear = new ClearOperation(area, color);
+        for (int i = 0; i < _clears.Length; i++)
+            if (_clears[i] is { } known && known.Area == area && known.Color.Equals(color)) return known;
+        var made = new ClearOperation(area, color);
+        _clears[_nextClear] = made;
+        _nextClear = (_nextClear + 1) % _clears.Length;
+        return made;
     }
 
     /// <summary>Replaces every pixel by <paramref name="source"/> sampled at uv * scale + offset.</summary>

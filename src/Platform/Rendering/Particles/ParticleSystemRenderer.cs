@@ -62,8 +62,15 @@ public sealed class ParticleSystemRenderer : Renderer
         if (ps is null || ps.ParticleCount == 0) return;
         var particles = ps.Particles;
         int n = particles.Length;
-        if (_vertices.Length < n * 4) { _vertices = new RenderVertex[n * 4]; _indices = new int[n * 6]; _order = new int[n]; }
-        if (_copy.Length < n) _copy = new Particle[_order.Length];
+        if (_order.Length < n)
+        {
+            // Grown by halves at least: a system filling up does not get new arrays every frame.
+            int capacity = Math.Max(n, _order.Length + _order.Length / 2);
+            _vertices = new RenderVertex[capacity * 4];
+            _indices = new int[capacity * 6];
+            _order = new int[capacity];
+            _copy = new Particle[capacity];
+        }
         for (int i = 0; i < n; i++) _order[i] = i;
         bool local = ps.Main.SimulationSpace == SimulationSpace.Local;
         var world = local ? LocalSpaceMatrix(ps) : Matrix4x4.Identity;
