@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Content.Rooms.SceneData;
 using GameLogic.Tests.Touch;
 using Platform.Assets;
 using Platform.Core;
@@ -193,4 +194,31 @@ public sealed class MapSavedVersionTests
             throw new DirectoryNotFoundException("tests/GameLogic.Tests/Content is not above the test run.");
         }
     }
+}
+
+/// <summary>A door table that would make wrong map files is refused, each fault named; the shipped one is sound.</summary>
+public sealed class MapDoorTableTests
+{
+    private static readonly MapDoor Home = new("Room1", "Map_Home", "Map_Room1", Vector3.Zero, 1, 1);
+    private static readonly MapDoor Shop = new("Room13", "Room13_MapDoor", "Map_Room13", Vector3.One, 2, 2);
+
+    public static TheoryData<string, MapDoor[], MapDoorMove[], string> BadTables => new()
+    {
+        { "two doors to one room", [Home, Shop, Shop with { SiblingIndex = 3, MapVersion = 3 }], [], "2 doors lead to 'Room13'" },
+        { "one place for two doors", [Home, Shop with { SiblingIndex = 1 }], [], "share place 1" },
+        { "a door before the default", [Home, Shop with { MapVersion = 0 }], [], "'Room13' comes at version 0" },
+        { "a move of no door", [Home, Shop], [new("Room9", Vector3.One, 3)], "names 'Room9', which has no door" },
+        { "a move with the door's own version", [Home, Shop], [new("Room13", Vector3.One, 2)], "'Room13' is moved at version 2, not after" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTables))]
+    public void A_wrong_table_is_refused_with_its_fault(string _, MapDoor[] doors, MapDoorMove[] moves, string fault)
+    {
+        var faults = MapDoors.Faults(doors, moves);
+        Assert.True(faults.Count == 1 && faults[0].Contains(fault, StringComparison.Ordinal), string.Join("; ", faults));
+    }
+
+    [Fact]
+    public void The_shipped_table_is_sound() => Assert.Empty(MapDoors.Faults(MapDoors.Doors, MapDoors.Moves));
 }
