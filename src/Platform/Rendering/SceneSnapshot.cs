@@ -14,7 +14,8 @@ namespace Platform.Rendering;
 /// sorted by packed keys, then walked depth first. The walk is kept from frame to frame while the
 /// scenes' structure stands (see <see cref="StructureVersion"/>); things only moving costs no walk.
 /// Each bucket keeps all its members in the last frame's order: a frame gives the members it draws their
-/// keys again where they stand and sorts only when a key now stands before the one ahead of it.
+/// keys again where they stand and sorts only when a key now stands before the one ahead of it; the
+/// root's members are drawn in that same pass while they stand in order.
 /// </summary>
 internal sealed class SceneSnapshot
 {
@@ -148,13 +149,21 @@ internal sealed class SceneSnapshot
         _fresh = false;
 
         // Keys can only repeat across buckets (hierarchy indices are unique), so any correct sort gives the one order.
-        for (int b = 0; b < _bucketCount; b++)
+        // Nested groups' buckets come after their parents': keyed from the last, each is sorted before the
+        // bucket it draws in. The root's members are drawn as they are keyed while they stand in order,
+        // so a frame where nothing changed places walks them once; if one is out of place, what was drawn is
+        // taken back and drawn again after the sort.
+        var commands = context.Pass.Commands;
+        int firstCommand = commands.Count;
+        bool rootDrawn = false;
+        for (int b = _bucketCount - 1; b >= 0; b--)
         {
             var bucket = _buckets[b];
             var keys = bucket.Keys;
             var refs = bucket.Refs;
             int n = bucket.Count;
             bool sorted = true;
+            bool drawing = b == 0;
             UInt128 previous = UInt128.Zero;
             for (int j = 0; j < n; j++)
             {
@@ -188,14 +197,26 @@ internal sealed class SceneSnapshot
                 }
                 keys[j] = key;
                 // Compared with the last member keyed here: a member skipped above sits between them unchanged.
-                if (key < previous) sorted = false;
+                if (key < previous)
+                {
+                    sorted = false;
+                    if (drawing)
+                    {
+                        drawing = false;
+                        commands.RemoveRange(firstCommand, commands.Count - firstCommand);
+                    }
+                }
                 previous = key;
+                if (!drawing) continue;
+                if (reference < 0) Emit(~reference + 1, context, stamp);
+                else if (_drawnIn[reference] == stamp) EmitItem(ref _items[reference], context);
             }
+            if (b == 0) rootDrawn = drawing;
             if (sorted || n < 2) continue;
             if (fresh || !InsertionSort(keys, refs, n, budget: n))
                 _sorter.Sort(keys.AsSpan(0, n), refs.AsSpan(0, n));
         }
-        Emit(0, context, stamp);
+        if (!rootDrawn) Emit(0, context, stamp);
     }
 
     /// <summary>Sorts by key with at most <paramref name="budget"/> moves; false (the arrays still a permutation) when it runs out.</summary>
@@ -236,19 +257,22 @@ internal sealed class SceneSnapshot
         var b = _buckets[bucket];
         var refs = b.Refs;
         int n = b.Count;
-        var commands = context.Pass.Commands;
         for (int i = 0; i < n; i++)
         {
             int reference = refs[i];
             if (reference < 0) { Emit(~reference + 1, context, stamp); continue; }
-            if (_drawnIn[reference] != stamp) continue;
-            ref var it = ref _items[reference];
-            var r = it.Renderer;
-            context.CurrentKey = new SortKey(it.LayerValue, it.Order, 0f, it.Hierarchy);
-            int before = commands.Count;
-            r.AddDrawCommands(context);
-            if (commands.Count > before) r.MarkVisible(_visibility);
+            if (_drawnIn[reference] == stamp) EmitItem(ref _items[reference], context);
         }
+    }
+
+    private void EmitItem(ref Item it, DrawContext context)
+    {
+        var r = it.Renderer;
+        var commands = context.Pass.Commands;
+        context.CurrentKey = new SortKey(it.LayerValue, it.Order, 0f, it.Hierarchy);
+        int before = commands.Count;
+        r.AddDrawCommands(context);
+        if (commands.Count > before) r.MarkVisible(_visibility);
     }
 
     // Primary: layer value then order, both ascending. Secondary: farther first, then hierarchy order.
