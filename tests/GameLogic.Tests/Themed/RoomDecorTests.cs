@@ -48,7 +48,7 @@ public sealed class RoomDecorTests : IDisposable
     public void The_decorations_are_drawn_behind_what_the_room_uses_out_of_its_way_and_not_saved(string scene, string names)
     {
         Enter(scene);
-        var group = Root.Find(global::Content.Rooms.RoomDressing.HolderName);
+        var group = Root.Find(global::Content.Rooms.Kit.RoomDressing.HolderName);
         Assert.True(group is not null, scene + " has no decorations");
         var pictures = group!.GetComponentsInChildren<SpriteRenderer>().Where(r => r.SceneObject.Name != "Shadow").ToList();
         foreach (var name in names.Split(','))

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using Platform.Core;
 using Platform.Rendering.Sprites;
 using Vector2 = System.Numerics.Vector2;
@@ -47,9 +48,9 @@ public static class Room10Decor
     }
 
     private static SpriteRenderer Picture(Transform group, string name, string picture, Vector2 at, int order = Order) =>
-        Room1.RoomKit.LayeredPicture(name, Room10Items.Sprite(picture), group, at, order, "建筑边界");
+        RoomKit.LayeredPicture(name, Room10Items.Sprite(picture), group, at, order, "建筑边界");
 
     /// <summary>A picture standing on the ground, its soft shadow under it.</summary>
     private static void Standing(Transform group, string name, string picture, Vector2 at, float shadow, int order = Order) =>
-        Room1.RoomKit.Shadow(Picture(group, name, picture, at, order).SceneObject, shadow);
+        RoomKit.Shadow(Picture(group, name, picture, at, order).SceneObject, shadow);
 }

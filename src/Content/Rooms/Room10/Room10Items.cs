@@ -1,3 +1,4 @@
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room10;
 using Platform.Assets;
@@ -50,7 +51,7 @@ public static class Room10Items
     public static BaseItemController Item(string id, params ItemType[] types)
     {
         var name = NameOf(id);
-        var item = Room1.RoomKit.Item<BaseItemController>(name, Vector2.Zero, "Room10_" + name, Color.White, null!, types.Length == 0 ? [ItemType.物品] : types);
+        var item = RoomKit.Item<BaseItemController>(name, Vector2.Zero, "Room10_" + name, Color.White, null!, types.Length == 0 ? [ItemType.物品] : types);
         item.SceneObject.AddComponent<SavedTemplateMarker>().templateId = id;
         item.SceneObject.AddComponent<AutoSaveMarker>();
         return item;
@@ -67,7 +68,7 @@ public static class Room10Items
     {
         var plate = Item(Plate);
         plate.SceneObject.Tag = PlateTag;
-        var top = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("PlateTop", plate.Transform, new Vector2(0f, PlateTop - 0.05f), new Vector2(0.7f, 0.05f), ItemType.物品);
+        var top = RoomKit.Surface<NormalContainerAreaInCollider>("PlateTop", plate.Transform, new Vector2(0f, PlateTop - 0.05f), new Vector2(0.7f, 0.05f), ItemType.物品);
         top.maxItemCount = 2;
         DropTarget.Cover(plate.SceneObject, top);
         return plate.SceneObject;

@@ -1,11 +1,11 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room10;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering.Sprites;
 using Platform.Scenes;
-using Room6Kit = Content.Rooms.Room6.Room6Kit;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Content.Rooms.Room10;
@@ -41,7 +41,7 @@ public static class Room10Scene
     public const float KeyStandTop = 1.26f;
 
     internal static SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order = 0, string layer = "物品层") =>
-        Room1.RoomKit.LayeredPicture(name, Room10Items.Sprite(picture), parent, at, order, layer);
+        RoomKit.LayeredPicture(name, Room10Items.Sprite(picture), parent, at, order, layer);
 
     /// <summary>
     /// A drop surface of the garden with nothing drawn on it, a hair nearer than the floor: where a drop meets
@@ -49,7 +49,7 @@ public static class Room10Scene
     /// </summary>
     private static T Surface<T>(string name, Transform parent, Vector2 at, Vector2 size, params ItemType[] types) where T : IContainerArea, new()
     {
-        var surface = Room6Kit.Surface<T>(name, parent, at, size, types);
+        var surface = RoomKit.Surface<T>(name, parent, at, size, types);
         surface.Transform.LocalPosition = new Vector3(at, SurfaceDepth);
         return surface;
     }
@@ -61,27 +61,27 @@ public static class Room10Scene
 
     public static void Build(Scene scene)
     {
-        var root = Room1.RoomKit.SceneFrame(Name);
-        Room6.Room6Scene.BuildShell(root, HalfWidth, (n, p, t, a, o, l) => Picture(n, p, t, a, o, l),
+        var root = RoomKit.SceneFrame(Name);
+        RoomKit.BuildShell(root, HalfWidth, (n, p, t, a, o, l) => Picture(n, p, t, a, o, l),
             ("GardenWallLeft", "WallGarden", -9f), ("GardenWallRight", "WallGarden", 1f), ("PalaceWall", "WallPalace", 10f));
         var closedArea = BuildCameraSurface();
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("RadioShelf", root, new Vector2(RadioPostX, RadioShelfY), new Vector2(1.5f, 0.05f), ItemType.物品);
-        Room6.Room6LivingRoom.BuildRadio(shelf.Transform, new Vector2(-0.2f, 0f), Music);
+        var shelf = RoomRadio.Shelf(root, new Vector2(RadioPostX, RadioShelfY));
+        RoomRadio.Build(shelf.Transform, new Vector2(-0.2f, 0f), Music);
         BuildAltar(root);
         BuildLightStand(root);
-        Room1.RoomKit.PlaceTemplate(Room10Items.Crystal, root, new Vector2(-9.7f, -1.5f));
-        Room1.RoomKit.PlaceTemplate(Room10Items.Crystal, root, new Vector2(-9.1f, -1.25f));
-        Room1.RoomKit.PlaceTemplate(Room10Items.Plate, root, new Vector2(-4.6f, -1.5f));
-        Room1.RoomKit.PlaceTemplate(Room10Items.Apple, root, new Vector2(-3.9f, -1.3f));
-        Room1.RoomKit.PlaceTemplate(Room10Items.Pear, root, new Vector2(-3.4f, -1.6f));
+        RoomKit.PlaceTemplate(Room10Items.Crystal, root, new Vector2(-9.7f, -1.5f));
+        RoomKit.PlaceTemplate(Room10Items.Crystal, root, new Vector2(-9.1f, -1.25f));
+        RoomKit.PlaceTemplate(Room10Items.Plate, root, new Vector2(-4.6f, -1.5f));
+        RoomKit.PlaceTemplate(Room10Items.Apple, root, new Vector2(-3.9f, -1.3f));
+        RoomKit.PlaceTemplate(Room10Items.Pear, root, new Vector2(-3.4f, -1.6f));
         BuildFlowerBed(root);
-        Room1.RoomKit.PlaceTemplate(Room10Items.Seeds[0].Packet, root, new Vector2(BedX + 2.5f, -1.6f));
-        Room1.RoomKit.PlaceTemplate(Room10Items.Seeds[1].Packet, root, new Vector2(BedX + 3.0f, -1.35f));
+        RoomKit.PlaceTemplate(Room10Items.Seeds[0].Packet, root, new Vector2(BedX + 2.5f, -1.6f));
+        RoomKit.PlaceTemplate(Room10Items.Seeds[1].Packet, root, new Vector2(BedX + 3.0f, -1.35f));
         BuildPedestal(root, closedArea);
-        Room1.RoomKit.PlaceTemplate(Room10Items.StarKey, root, new Vector2(PedestalX - 1.1f, -1.5f));
+        RoomKit.PlaceTemplate(Room10Items.StarKey, root, new Vector2(PedestalX - 1.1f, -1.5f));
         BuildStoneDoor(root);
         // What is not saved comes after what is, so the saved objects keep their places.
-        Room9.Room9Kit.Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, -0.15f), -5);
+        RoomRadio.Board(shelf.Transform);
         // The shelf stands on a post in the grass, not in the sky.
         Picture("RadioPost", "ShelfPost", root, new Vector2(RadioPostX, RadioShelfY - 0.08f - RadioPostHeight), -6);
         Room10Decor.Build(root);
@@ -94,8 +94,8 @@ public static class Room10Scene
     private static void BuildAltar(Transform root)
     {
         var altar = Picture("CrystalAltar", "Altar", root, new Vector2(AltarX, -1.2f), -4).SceneObject;
-        Room1.RoomKit.Shadow(altar, 2.1f);
-        Room1.RoomKit.FitColliderToPicture(altar);
+        RoomKit.Shadow(altar, 2.1f);
+        RoomKit.FitColliderToPicture(altar);
         altar.AddComponent<TouchSelectable>();
         altar.AddComponent<Platform.Storage.AutoSaveMarker>();
         var top = Surface<NormalContainerAreaInCollider>("AltarTop", altar.Transform, new Vector2(0f, AltarTop - 0.028f), new Vector2(1.7f, 0.05f), ItemType.物品);
@@ -120,8 +120,8 @@ public static class Room10Scene
     private static void BuildLightStand(Transform root)
     {
         var stand = Picture("LightStand", "LightStand", root, new Vector2(LightStandX, -1.2f), -4).SceneObject;
-        Room1.RoomKit.Shadow(stand, 1.9f);
-        Room1.RoomKit.FitColliderToPicture(stand);
+        RoomKit.Shadow(stand, 1.9f);
+        RoomKit.FitColliderToPicture(stand);
         stand.AddComponent<TouchSelectable>();
         var top = Surface<NormalContainerAreaInCollider>("LightStandTop", stand.Transform, new Vector2(0f, LightStandTop - 0.015f), new Vector2(1.4f, 0.05f), ItemType.物品);
         top.maxItemCount = 1;
@@ -142,7 +142,7 @@ public static class Room10Scene
     private static void BuildFlowerBed(Transform root)
     {
         var planter = Picture("Planter", "FlowerBed", root, new Vector2(BedX, -1.15f), -4).SceneObject;
-        Room1.RoomKit.Shadow(planter, 4.1f);
+        RoomKit.Shadow(planter, 4.1f);
         // The soil takes the seeds and holds what grows from them; the planter itself is only drawn.
         var bed = new SceneObject("FlowerBed", planter.Transform) { Layer = planter.Layer };
         bed.Transform.LocalPosition = new Vector3(0f, BedSoilTop, SurfaceDepth);
@@ -174,7 +174,7 @@ public static class Room10Scene
     {
         var min = new Vector2(-HalfWidth, -2f);
         var max = new Vector2(HalfWidth, 8f);
-        var surface = Room1.RoomKit.CameraSurface(min, max);
+        var surface = RoomKit.CameraSurface(min, max);
         var centre = (min + max) / 2f;
         var garden = surface.AddComponent<BoxCollider2D>();
         garden.Size = new Vector2(PalaceX - min.X, max.Y - min.Y);
@@ -195,14 +195,14 @@ public static class Room10Scene
     private static void BuildPedestal(Transform root, BoxCollider2D closedArea)
     {
         var pedestal = Picture("Pedestal", "Pedestal", root, new Vector2(PedestalX, -1.2f), -4).SceneObject;
-        Room1.RoomKit.Shadow(pedestal, 1.2f);
-        Room1.RoomKit.FitColliderToPicture(pedestal);
+        RoomKit.Shadow(pedestal, 1.2f);
+        RoomKit.FitColliderToPicture(pedestal);
         pedestal.AddComponent<TouchSelectable>();
         pedestal.AddComponent<Platform.Storage.AutoSaveMarker>();
         var cup = Surface<NormalContainerAreaInCollider>("PedestalCup", pedestal.Transform, new Vector2(0f, PedestalTop), new Vector2(0.6f, 0.05f), ItemType.物品);
         cup.maxItemCount = 1;
         DropTarget.Cover(pedestal, cup);
-        Room1.RoomKit.PlaceTemplate(Room10Items.MagicBall, cup.Transform, Vector2.Zero);
+        RoomKit.PlaceTemplate(Room10Items.MagicBall, cup.Transform, Vector2.Zero);
         var spot = new SceneObject("BallSpot", pedestal.Transform);
         spot.Transform.LocalPosition = new Vector3(0f, BallRest, 0f);
         var target = new SceneObject("BallFloatTarget", pedestal.Transform);
@@ -234,16 +234,16 @@ public static class Room10Scene
     private static void BuildStoneDoor(Transform root)
     {
         var frame = Picture("StoneDoorFrame", "DoorFrame", root, new Vector2(DoorX, -1.3f), -8).SceneObject;
-        Room1.RoomKit.FitColliderToPicture(frame);
+        RoomKit.FitColliderToPicture(frame);
         var frameTouch = frame.AddComponent<TouchSelectable>();
         frame.AddComponent<Platform.Storage.AutoSaveMarker>();
         Picture("Crown", "Crown", frame.Transform, new Vector2(0f, 0.35f), -7);
         var slab = Picture("StoneDoor", "StoneDoor", frame.Transform, new Vector2(0f, 0.12f), -6).SceneObject;
-        Room1.RoomKit.FitColliderToPicture(slab);
+        RoomKit.FitColliderToPicture(slab);
         var slabTouch = slab.AddComponent<TouchSelectable>();
         var hint = Picture("StoneDoorHint", "HintKey", frame.Transform, new Vector2(1.1f, 2.4f), 40).SceneObject;
         var stand = Picture("KeyStand", "KeyStand", root, new Vector2(KeyStandX, -1.15f), -4).SceneObject;
-        Room1.RoomKit.Shadow(stand, 0.8f);
+        RoomKit.Shadow(stand, 0.8f);
         var top = Surface<NormalContainerAreaInCollider>("KeySpot", stand.Transform, new Vector2(0f, KeyStandTop - 0.014f), new Vector2(0.55f, 0.05f), ItemType.物品);
         top.maxItemCount = 1;
         DropTarget.Cover(stand, top);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using Platform.Core;
 using Platform.Rendering.Sprites;
 using Vector2 = System.Numerics.Vector2;
@@ -32,11 +33,11 @@ public static class Room11Decor
         Picture(group, "PinBoard", "PinBoard", new Vector2(-7f, 5.1f), WallOrder);
         Picture(group, "Cabinet", "Cabinet", new Vector2(7f, 2.2f), WallOrder);
         Picture(group, "Clock", "Clock", new Vector2(7f, 5.5f), WallOrder);
-        Room1.RoomKit.Shadow(Picture(group, "TallPlant", "PlantTall", new Vector2(-8.3f, -0.35f), FrontOrder).SceneObject, 1.1f);
-        Room1.RoomKit.Shadow(Picture(group, "RoundPlant", "PlantRound", new Vector2(8.3f, -0.35f), FrontOrder).SceneObject, 1.1f);
+        RoomKit.Shadow(Picture(group, "TallPlant", "PlantTall", new Vector2(-8.3f, -0.35f), FrontOrder).SceneObject, 1.1f);
+        RoomKit.Shadow(Picture(group, "RoundPlant", "PlantRound", new Vector2(8.3f, -0.35f), FrontOrder).SceneObject, 1.1f);
         return group;
     }
 
     private static SpriteRenderer Picture(Transform group, string name, string picture, Vector2 at, int order) =>
-        Room1.RoomKit.LayeredPicture(name, ContentPictures.Sprite("Room11_" + picture), group, at, order, "建筑边界");
+        RoomKit.LayeredPicture(name, ContentPictures.Sprite("Room11_" + picture), group, at, order, "建筑边界");
 }

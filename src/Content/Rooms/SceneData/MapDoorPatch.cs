@@ -82,7 +82,7 @@ internal static class MapDoorPatch
         var renderer = door.AddComponent<Platform.Rendering.Sprites.SpriteRenderer>();
         renderer.Sprite = picture;
         renderer.SortingOrder = 5;
-        if (renderer.Sprite is not null) Room1.RoomKit.FitColliderToPicture(door);
+        if (renderer.Sprite is not null) Kit.RoomKit.FitColliderToPicture(door);
         SwitchOnTap(door, sceneName);
         SceneDataContent.Label(door, term, labelY);
         return door;

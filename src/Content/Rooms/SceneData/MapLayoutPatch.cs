@@ -27,7 +27,7 @@ public static class MapLayoutPatch
         (Room14.Room14Scene.Name, MapRoom14Door.Position, 11),
         (Room4.Room4Scene.Name, MapRoom4Door.Position, 12),
         (Room3.Room3Scene.Name, MapRoom3Door.Position, 13),
-        (Room1.Room2Scene.Name, MapRoom2Door.Position, 14),
+        (Room2.Room2Scene.Name, MapRoom2Door.Position, 14),
         (Room10.Room10Scene.Name, MapRoom10Door.Position, 15),
         (Room12.Room12Scene.Name, MapRoom12Door.Position, 16),
     ];

@@ -18,5 +18,5 @@ public static class MapRoom2Door
 
     /// <summary>Registers the door, a pulsing little laboratory with a flask on its wall that a tap follows into the room, its name under it.</summary>
     public static void Install(GameRuntime runtime) =>
-        MapDoorPatch.Install(runtime, Room1.Room2Scene.Name, "Room2_MapDoor", "Map_Room2", Position, 14, MapVersion);
+        MapDoorPatch.Install(runtime, Room2.Room2Scene.Name, "Room2_MapDoor", "Map_Room2", Position, 14, MapVersion);
 }

@@ -70,7 +70,7 @@ public static class SceneDataContent
     private static void ShowEntry(SceneObject door, string picture)
     {
         door.GetComponent<SpriteRenderer>()!.Sprite = ContentPictures.Sprite(picture);
-        Room1.RoomKit.FitColliderToPicture(door);
+        Kit.RoomKit.FitColliderToPicture(door);
     }
 
     /// <summary>The map's entry to the first self-built room: the plot where the player builds, beside the home.</summary>

@@ -3,7 +3,7 @@ using GameLogic;
 using Platform.Core;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Content.Rooms;
+namespace Content.Rooms.Kit;
 
 /// <summary>
 /// What dresses a room: wall pictures, windows, shelves of things, plants and lamps that only decorate.
@@ -22,7 +22,7 @@ public static class RoomDressing
     public static Transform Dress<TKit>(Transform root, params (string Name, string Picture, Vector2 At)[] pieces) where TKit : IRoomPictureLocations
     {
         var holder = new SceneObject(HolderName, root) { Layer = Layers.NameToLayer("建筑边界") };
-        foreach (var (name, picture, at) in pieces) Room1.RoomKit.Decoration(name, holder.Transform, at, TKit.Location(picture), Order);
+        foreach (var (name, picture, at) in pieces) RoomKit.Decoration(name, holder.Transform, at, TKit.Location(picture), Order);
         return holder.Transform;
     }
 }
