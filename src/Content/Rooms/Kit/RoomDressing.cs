@@ -18,11 +18,25 @@ public static class RoomDressing
     /// <summary>In front of the walls' pictures, after the floor's; every device, shadow and item draws in front of it.</summary>
     public const int Order = -9;
 
-    /// <summary>The room's dressing under <paramref name="root"/>: each piece a picture of the room's kit standing on its pivot at the room point.</summary>
-    public static Transform Dress<TKit>(Transform root, params (string Name, string Picture, Vector2 At)[] pieces) where TKit : IRoomPictureLocations
+    /// <summary>
+    /// One piece of a room's dressing: a picture of the room's kit standing on its pivot at the room point,
+    /// drawn at <paramref name="Order"/>; one standing on the ground gets a soft shadow
+    /// <paramref name="Shadow"/> units wide (one order behind it).
+    /// </summary>
+    public readonly record struct Piece(string Name, string Picture, Vector2 At, int Order = Order, float Shadow = 0f)
+    {
+        public static implicit operator Piece((string Name, string Picture, Vector2 At) piece) => new(piece.Name, piece.Picture, piece.At);
+    }
+
+    /// <summary>The room's dressing under <paramref name="root"/>, each piece a picture of the room's kit.</summary>
+    public static Transform Dress<TKit>(Transform root, params Piece[] pieces) where TKit : IRoomPictureLocations
     {
         var holder = new SceneObject(HolderName, root) { Layer = Layers.NameToLayer("建筑边界") };
-        foreach (var (name, picture, at) in pieces) RoomKit.Decoration(name, holder.Transform, at, TKit.Location(picture), Order);
+        foreach (var piece in pieces)
+        {
+            var picture = RoomKit.Decoration(piece.Name, holder.Transform, piece.At, TKit.Location(piece.Picture), piece.Order);
+            if (piece.Shadow > 0f) RoomKit.Shadow(picture.SceneObject, piece.Shadow);
+        }
         return holder.Transform;
     }
 }

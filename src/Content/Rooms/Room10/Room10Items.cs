@@ -44,8 +44,6 @@ public static class Room10Items
         InstallSeeds(catalog);
     }
 
-    public static Sprite? Sprite(string picture) => ContentPictures.Sprite("Room10_" + picture);
-
     private static string NameOf(string id) => id[Prefix.Length..];
 
     public static BaseItemController Item(string id, params ItemType[] types)
@@ -112,19 +110,19 @@ public static class Room10Items
     {
         var planted = new SceneObject(NameOf(id));
         var renderer = planted.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite(NameOf(id));
+        renderer.Sprite = Room10Kit.Sprite(NameOf(id));
         renderer.SortingOrder = 10;
         return planted;
     }
 
     public static SeedTypeConfig SeedConfig((string Kind, string Packet, string Planted, string Bud, string[] Flowers) seed)
     {
-        var bud = Sprite(seed.Bud);
+        var bud = Room10Kit.Sprite(seed.Bud);
         return new SeedTypeConfig
         {
             seedTypeName = seed.Kind,
             seedPrefab = Template(seed.Planted),
-            sproutSprite = Sprite("Sprout"),
+            sproutSprite = Room10Kit.Sprite("Sprout"),
             budSprites = [bud, bud, bud],
             flowerPrefabs = [.. seed.Flowers.Select(Template)],
             flowerPositions = [new(-0.45f, 0f, 0f), new(0f, 0.05f, 0f), new(0.45f, 0f, 0f)],

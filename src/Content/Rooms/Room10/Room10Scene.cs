@@ -40,9 +40,6 @@ public static class Room10Scene
     /// <summary>How high above the key stand's foot its top takes the key.</summary>
     public const float KeyStandTop = 1.26f;
 
-    internal static SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order = 0, string layer = "物品层") =>
-        RoomKit.LayeredPicture(name, Room10Items.Sprite(picture), parent, at, order, layer);
-
     /// <summary>
     /// A drop surface of the garden with nothing drawn on it, a hair nearer than the floor: where a drop meets
     /// both, the nearer undrawn one is taken.
@@ -62,7 +59,7 @@ public static class Room10Scene
     public static void Build(Scene scene)
     {
         var root = RoomKit.SceneFrame(Name);
-        RoomKit.BuildShell(root, HalfWidth, (n, p, t, a, o, l) => Picture(n, p, t, a, o, l),
+        RoomKit.BuildShell(root, HalfWidth, Room10Kit.Picture,
             ("GardenWallLeft", "WallGarden", -9f), ("GardenWallRight", "WallGarden", 1f), ("PalaceWall", "WallPalace", 10f));
         var closedArea = BuildCameraSurface();
         var shelf = RoomRadio.Shelf(root, new Vector2(RadioPostX, RadioShelfY));
@@ -83,9 +80,38 @@ public static class Room10Scene
         // What is not saved comes after what is, so the saved objects keep their places.
         RoomRadio.Board(shelf.Transform);
         // The shelf stands on a post in the grass, not in the sky.
-        Picture("RadioPost", "ShelfPost", root, new Vector2(RadioPostX, RadioShelfY - 0.08f - RadioPostHeight), -6);
-        Room10Decor.Build(root);
+        Room10Kit.Picture("RadioPost", "ShelfPost", root, new Vector2(RadioPostX, RadioShelfY - 0.08f - RadioPostHeight), -6);
+        Dress(root);
     }
+
+    /// <summary>The floor's order, for what stands on it: its shadow (one order behind) still draws over the floor.</summary>
+    private const int OnTheFloor = RoomDressing.Order + 1;
+
+    /// <summary>The middle of the window the palace's wall picture shows over the door.</summary>
+    public const float PalaceWindowX = 10f;
+
+    /// <summary>
+    /// In the garden: a rainbow between the clouds, a hot-air balloon, a tree in blossom and a tree of little
+    /// stars on the back lawn, a toadstool house, a rose arch behind the flower bed and butterflies. In the
+    /// palace: curtains at its window, a banner each side of it, a framed picture over each wall lamp and a
+    /// clipped tree in a pot right of the door. Made last, after what the room saves.
+    /// </summary>
+    private static void Dress(Transform root) => RoomDressing.Dress<Room10Kit>(root,
+        ("Rainbow", "Rainbow", new Vector2(-4.55f, 5f)),
+        ("Balloon", "Balloon", new Vector2(-12f, 3.2f)),
+        new("BlossomTree", "TreeBlossom", new Vector2(-8.7f, 0.9f), Shadow: 1.6f),
+        new("ToadstoolHouse", "ToadstoolHouse", new Vector2(-4.4f, 0.35f), Shadow: 1.3f),
+        ("RoseArch", "Arch", new Vector2(BedX, 0.3f)),
+        new("StarTree", "TreeStar", new Vector2(3.9f, 0.9f), Shadow: 1.6f),
+        ("Butterfly0", "Butterfly", new Vector2(-6.3f, 3f)),
+        ("Butterfly1", "Butterfly", new Vector2(2f, 4.6f)),
+        ("Butterfly2", "Butterfly", new Vector2(-10.6f, 2.6f)),
+        ("PalaceCurtains", "PalaceCurtains", new Vector2(PalaceWindowX, 3.9f)),
+        ("BannerLeft", "Banner", new Vector2(PalaceWindowX - 1.9f, 6.6f)),
+        ("BannerRight", "Banner", new Vector2(PalaceWindowX + 1.9f, 6.6f)),
+        ("PortraitCrown", "PortraitCrown", new Vector2(PalaceWindowX - 2.95f, 4.1f)),
+        ("PortraitWand", "PortraitWand", new Vector2(PalaceWindowX + 2.95f, 4.1f)),
+        new("PalacePlant", "PalacePlant", new Vector2(12.7f, -0.3f), OnTheFloor, 0.8f));
 
     /// <summary>
     /// The crystal altar: four dull shards seal its face; a crystal put on its top fades them away one
@@ -93,7 +119,7 @@ public static class Room10Scene
     /// </summary>
     private static void BuildAltar(Transform root)
     {
-        var altar = Picture("CrystalAltar", "Altar", root, new Vector2(AltarX, -1.2f), -4).SceneObject;
+        var altar = Room10Kit.Picture("CrystalAltar", "Altar", root, new Vector2(AltarX, -1.2f), -4).SceneObject;
         RoomKit.Shadow(altar, 2.1f);
         RoomKit.FitColliderToPicture(altar);
         altar.AddComponent<TouchSelectable>();
@@ -103,9 +129,9 @@ public static class Room10Scene
         var fragments = new List<SceneObject?>();
         float[] xs = [-0.6f, -0.3f, 0.3f, 0.6f];
         for (int i = 0; i < xs.Length; i++)
-            fragments.Add(Picture("Fragment" + i, "Fragment" + i, altar.Transform, new Vector2(xs[i], 0.62f + 0.04f * (i % 2)), -3).SceneObject);
-        var glow = Picture("CrystalGlow", "AltarGlow", altar.Transform, new Vector2(0f, AltarTop + 0.1f), -2).SceneObject;
-        var hint = Picture("CrystalHint", "HintCrystal", altar.Transform, new Vector2(1.2f, 1.9f), 40).SceneObject;
+            fragments.Add(Room10Kit.Picture("Fragment" + i, "Fragment" + i, altar.Transform, new Vector2(xs[i], 0.62f + 0.04f * (i % 2)), -3).SceneObject);
+        var glow = Room10Kit.Picture("CrystalGlow", "AltarGlow", altar.Transform, new Vector2(0f, AltarTop + 0.1f), -2).SceneObject;
+        var hint = Room10Kit.Picture("CrystalHint", "HintCrystal", altar.Transform, new Vector2(1.2f, 1.9f), 40).SceneObject;
         altar.SetActive(false);
         var array = altar.AddComponent<CrystalArrayMechanism>();
         array.crystalContainer = top;
@@ -119,14 +145,14 @@ public static class Room10Scene
     /// <summary>The light stand: a plate with something on it, put on its top, lights it; a tap then pulses the light.</summary>
     private static void BuildLightStand(Transform root)
     {
-        var stand = Picture("LightStand", "LightStand", root, new Vector2(LightStandX, -1.2f), -4).SceneObject;
+        var stand = Room10Kit.Picture("LightStand", "LightStand", root, new Vector2(LightStandX, -1.2f), -4).SceneObject;
         RoomKit.Shadow(stand, 1.9f);
         RoomKit.FitColliderToPicture(stand);
         stand.AddComponent<TouchSelectable>();
         var top = Surface<NormalContainerAreaInCollider>("LightStandTop", stand.Transform, new Vector2(0f, LightStandTop - 0.015f), new Vector2(1.4f, 0.05f), ItemType.物品);
         top.maxItemCount = 1;
         DropTarget.Cover(stand, top);
-        var glow = Picture("LightGlow", "LightGlow", stand.Transform, new Vector2(0f, LightStandTop + 0.5f), -5).SceneObject;
+        var glow = Room10Kit.Picture("LightGlow", "LightGlow", stand.Transform, new Vector2(0f, LightStandTop + 0.5f), -5).SceneObject;
         stand.SetActive(false);
         var array = stand.AddComponent<LightArrayMechanism>();
         array.lightArrayContainer = top;
@@ -141,7 +167,7 @@ public static class Room10Scene
     /// </summary>
     private static void BuildFlowerBed(Transform root)
     {
-        var planter = Picture("Planter", "FlowerBed", root, new Vector2(BedX, -1.15f), -4).SceneObject;
+        var planter = Room10Kit.Picture("Planter", "FlowerBed", root, new Vector2(BedX, -1.15f), -4).SceneObject;
         RoomKit.Shadow(planter, 4.1f);
         // The soil takes the seeds and holds what grows from them; the planter itself is only drawn.
         var bed = new SceneObject("FlowerBed", planter.Transform) { Layer = planter.Layer };
@@ -161,7 +187,7 @@ public static class Room10Scene
         bed.SetActive(true);
         foreach (var x in new[] { BedX - 2.9f, BedX + 2.9f })
         {
-            var bush = Picture("Bush", "Bush", root, new Vector2(x, -1f), -6).SceneObject;
+            var bush = Room10Kit.Picture("Bush", "Bush", root, new Vector2(x, -1f), -6).SceneObject;
             bush.AddComponent<FlowerWindController>();
         }
     }
@@ -194,7 +220,7 @@ public static class Room10Scene
     /// </summary>
     private static void BuildPedestal(Transform root, BoxCollider2D closedArea)
     {
-        var pedestal = Picture("Pedestal", "Pedestal", root, new Vector2(PedestalX, -1.2f), -4).SceneObject;
+        var pedestal = Room10Kit.Picture("Pedestal", "Pedestal", root, new Vector2(PedestalX, -1.2f), -4).SceneObject;
         RoomKit.Shadow(pedestal, 1.2f);
         RoomKit.FitColliderToPicture(pedestal);
         pedestal.AddComponent<TouchSelectable>();
@@ -207,10 +233,10 @@ public static class Room10Scene
         spot.Transform.LocalPosition = new Vector3(0f, BallRest, 0f);
         var target = new SceneObject("BallFloatTarget", pedestal.Transform);
         target.Transform.LocalPosition = new Vector3(0f, PedestalTop + 0.33f, 0f);
-        var hint = Picture("BallHint", "HintBall", pedestal.Transform, new Vector2(0.9f, 2.1f), 40).SceneObject;
-        var sparkle = Picture("BallSparkle", "Sparkle", pedestal.Transform, new Vector2(0f, BallRest + 0.2f), 30).SceneObject;
-        var road = Picture("CrystalRoad", "Road", root, new Vector2(PalaceX + 0.6f, -1.95f), -8, "建筑边界").SceneObject;
-        var bridge = Picture("CrystalBridge", "Bridge", root, new Vector2(PalaceX, -1.3f), -5).SceneObject;
+        var hint = Room10Kit.Picture("BallHint", "HintBall", pedestal.Transform, new Vector2(0.9f, 2.1f), 40).SceneObject;
+        var sparkle = Room10Kit.Picture("BallSparkle", "Sparkle", pedestal.Transform, new Vector2(0f, BallRest + 0.2f), 30).SceneObject;
+        var road = Room10Kit.Picture("CrystalRoad", "Road", root, new Vector2(PalaceX + 0.6f, -1.95f), -8, "建筑边界").SceneObject;
+        var bridge = Room10Kit.Picture("CrystalBridge", "Bridge", root, new Vector2(PalaceX, -1.3f), -5).SceneObject;
         var walk = Surface<NormalContainerAreaInCollider>("BridgeTop", bridge.Transform, new Vector2(0f, 1.5f), new Vector2(0.8f, 0.05f), ItemType.物品);
         walk.GetComponent<BoxCollider2D>()!.Enabled = false;
         pedestal.SetActive(false);
@@ -233,16 +259,16 @@ public static class Room10Scene
     /// </summary>
     private static void BuildStoneDoor(Transform root)
     {
-        var frame = Picture("StoneDoorFrame", "DoorFrame", root, new Vector2(DoorX, -1.3f), -8).SceneObject;
+        var frame = Room10Kit.Picture("StoneDoorFrame", "DoorFrame", root, new Vector2(DoorX, -1.3f), -8).SceneObject;
         RoomKit.FitColliderToPicture(frame);
         var frameTouch = frame.AddComponent<TouchSelectable>();
         frame.AddComponent<Platform.Storage.AutoSaveMarker>();
-        Picture("Crown", "Crown", frame.Transform, new Vector2(0f, 0.35f), -7);
-        var slab = Picture("StoneDoor", "StoneDoor", frame.Transform, new Vector2(0f, 0.12f), -6).SceneObject;
+        Room10Kit.Picture("Crown", "Crown", frame.Transform, new Vector2(0f, 0.35f), -7);
+        var slab = Room10Kit.Picture("StoneDoor", "StoneDoor", frame.Transform, new Vector2(0f, 0.12f), -6).SceneObject;
         RoomKit.FitColliderToPicture(slab);
         var slabTouch = slab.AddComponent<TouchSelectable>();
-        var hint = Picture("StoneDoorHint", "HintKey", frame.Transform, new Vector2(1.1f, 2.4f), 40).SceneObject;
-        var stand = Picture("KeyStand", "KeyStand", root, new Vector2(KeyStandX, -1.15f), -4).SceneObject;
+        var hint = Room10Kit.Picture("StoneDoorHint", "HintKey", frame.Transform, new Vector2(1.1f, 2.4f), 40).SceneObject;
+        var stand = Room10Kit.Picture("KeyStand", "KeyStand", root, new Vector2(KeyStandX, -1.15f), -4).SceneObject;
         RoomKit.Shadow(stand, 0.8f);
         var top = Surface<NormalContainerAreaInCollider>("KeySpot", stand.Transform, new Vector2(0f, KeyStandTop - 0.014f), new Vector2(0.55f, 0.05f), ItemType.物品);
         top.maxItemCount = 1;

@@ -70,7 +70,7 @@ public static class Room11Items
     {
         var smoke = new SceneObject("Smoke");
         var renderer = smoke.AddComponent<SpriteRenderer>();
-        renderer.Sprite = ContentPictures.Sprite("Room11_Smoke");
+        renderer.Sprite = Room11Kit.Sprite("Smoke");
         renderer.SortingOrder = 60;
         var sparkles = RoomKit.Effect("Sparkles", smoke.Transform, Vector2.Zero, new Color(1f, 0.91f, 0.6f, 1f), 0.08f, 0f, 1.2f, 0.8f, 0f, 0.3f);
         sparkles.Main.Loop = false;

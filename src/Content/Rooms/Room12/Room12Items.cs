@@ -34,8 +34,6 @@ public static class Room12Items
         new("Pudding", Prefix + "DishPudding", "Room12_DishPudding"),
     ];
 
-    public static Sprite? Sprite(string picture) => ContentPictures.Sprite("Room12_" + picture);
-
     public static void Install(AssetCatalog catalog)
     {
         foreach (var dish in Dishes) catalog.RegisterTemplate(dish.Template, () => BuildDish(dish));
@@ -73,18 +71,18 @@ public static class Room12Items
         obj.AddComponent<ItemTouchDragAbility>();
         var book = obj.AddComponent<MenuClickHandlerAction>();
         book.supportClickOpen = true;
-        book.onImg = Sprite("BookOpen");
-        book.offImg = Sprite("BookClosed");
+        book.onImg = Room12Kit.Sprite("BookOpen");
+        book.offImg = Room12Kit.Sprite("BookClosed");
         var item = obj.AddComponent<BaseItemController>();
         item.itemName = "MenuBook";
         item.itemType.AddRange([ItemType.物品, ItemType.菜单]);
         item.mainColor = new Color(0.91f, 0.34f, 0.29f, 1f);
         item.putAreas.Add(RoomKit.Point(obj.Transform, PutAreaType.底部放置, Vector2.Zero));
         item.putAreas.Add(RoomKit.Point(obj.Transform, PutAreaType.人手握点, new Vector2(0f, 0.12f)));
-        var badge = RoomKit.LayeredPicture("Badge", Sprite("Badge"), obj.Transform, new Vector2(0.2f, 0.5f), 3, "物品层");
+        var badge = RoomKit.LayeredPicture("Badge", Room12Kit.Sprite("Badge"), obj.Transform, new Vector2(0.2f, 0.5f), 3, "物品层");
         badge.SceneObject.SetActive(false);
         book.selectedImage = badge;
-        var hint = RoomKit.LayeredPicture("Hint", Sprite("Hint"), obj.Transform, new Vector2(0f, 0.62f), 3, "物品层");
+        var hint = RoomKit.LayeredPicture("Hint", Room12Kit.Sprite("Hint"), obj.Transform, new Vector2(0f, 0.62f), 3, "物品层");
         hint.SceneObject.SetActive(false);
         book.showDish = hint.SceneObject;
         return obj;

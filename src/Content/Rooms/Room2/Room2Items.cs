@@ -33,8 +33,6 @@ public static class Room2Items
 
     public static IEnumerable<string> All => [Beaker, KeyCard, Dropper, .. Bulbs, .. Slides.Select(s => s.Id), .. TestTubes];
 
-    public static Sprite? Sprite(string picture) => ContentPictures.Sprite("Room2_" + picture);
-
     public static void Install(AssetCatalog catalog)
     {
         catalog.RegisterTemplate(Beaker, BuildBeaker);
@@ -63,7 +61,7 @@ public static class Room2Items
     private static WaterImgController Liquid(BaseItemController vessel, string picture, Vector2 at)
     {
         var keep = vessel.SceneObject.AddComponent<WaterImgDataKeep>();
-        var liquid = RoomKit.Liquid(vessel.Transform, Sprite(picture), at, keep, 1);
+        var liquid = RoomKit.Liquid(vessel.Transform, Room2Kit.Sprite(picture), at, keep, 1);
         liquid.canFillWaterType = WaterType.可食用液体 | WaterType.非食用液体;
         liquid.fixType = WaterColorFixType.替换成新的;
         return liquid;
@@ -87,8 +85,8 @@ public static class Room2Items
         var bulb = Saved(id, Item("Bulb", "BulbOff", Color.White));
         EngineObject.DestroyImmediate(bulb.GetComponent<ItemDragCommonAction>());
         var drag = bulb.AddComponent<ColorBulbsDragAction>();
-        drag.offBulbsSprite = Sprite("BulbOff");
-        drag.colorBulbsSprites = [Sprite("BulbRed"), Sprite("BulbYellow"), Sprite("BulbGreen")];
+        drag.offBulbsSprite = Room2Kit.Sprite("BulbOff");
+        drag.colorBulbsSprites = [Room2Kit.Sprite("BulbRed"), Room2Kit.Sprite("BulbYellow"), Room2Kit.Sprite("BulbGreen")];
         return bulb.SceneObject;
     }
 
@@ -99,7 +97,7 @@ public static class Room2Items
         var big = new SceneObject("Magnified", slide.Transform) { Layer = slide.SceneObject.Layer };
         big.Transform.LocalPosition = new Vector3(MagnifiedAt, 0f);
         var renderer = big.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite(magnified);
+        renderer.Sprite = Room2Kit.Sprite(magnified);
         renderer.SortingOrder = 5;
         big.AddComponent<SpecimenShowImage>();
         big.SetActive(false);

@@ -18,9 +18,7 @@ public static class Room8Scene
 
     public static void Build(Scene scene)
     {
-        var root = RoomKit.SceneFrame(Name);
-        RoomKit.BuildShell(root, HalfWidth, (name, picture, parent, at, order, layer) => Room8Kit.Picture(name, picture, parent, at, order, layer), ("WallPicture", "Wall", 0f));
-        RoomKit.CameraSurface(new Vector2(-HalfWidth, -2f), new Vector2(HalfWidth, 8f));
+        var root = Room8Kit.Frame(Name, HalfWidth, ("WallPicture", "Wall", 0f));
         Room8Ward.Build(root);
         Room8Pharmacy.Build(root);
         // Last, so the ids of the room's own objects stay those saved rooms know.
