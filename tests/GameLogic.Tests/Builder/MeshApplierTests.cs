@@ -187,4 +187,34 @@ public sealed class MeshApplierTests : TouchWorld
             Assert.Equal(drawn, border.GetComponent<MeshRenderer>()!.Enabled);
         }
     }
+
+    public static TheoryData<string, int, float, int> AuthoredDefaults() => new()
+    {
+        // applier, mask mode, red of the default look, cells across (0: the border has none)
+        { nameof(TiledMeshColorAreaApplier), 0, 1f, 10 },
+        { nameof(SixVertexWallColorAreaApplier), 2, 1f, 5 },
+        { nameof(TiledMeshBorderColorAreaApplier), 0, 0.02352941f, 0 },
+        { nameof(SixVertexWallBorderColorAreaApplier), 0, 0.02352941f, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(AuthoredDefaults))]
+    public void Each_mesh_applier_starts_with_its_own_authored_defaults(string kind, int mask, float red, int cells)
+    {
+        MeshColorAreaApplier Make() => kind switch
+        {
+            nameof(TiledMeshColorAreaApplier) => On<TiledMeshColorAreaApplier>(kind),
+            nameof(SixVertexWallColorAreaApplier) => On<SixVertexWallColorAreaApplier>(kind),
+            nameof(TiledMeshBorderColorAreaApplier) => On<TiledMeshBorderColorAreaApplier>(kind),
+            _ => On<SixVertexWallBorderColorAreaApplier>(kind),
+        };
+        var first = Make();
+        var second = Make();
+        Assert.Equal((1, 1, mask, -1, red), (first.colorNum, first.GetMaxColorNum(), first.maskInteraction, first.defaultColorData.colorUiIndex, first.defaultColorData.color1.R));
+        if (first is GeneratedMeshColorAreaApplier surface)
+            Assert.Equal((cells, cells, new Vector2(3.25f, 3.25f)), (surface.subdivisionX, surface.subdivisionY, surface.tiledTextureSize));
+        // A look authored on one surface is its own: the next one of the kind keeps the default.
+        first.defaultColorData.color1 = Blue;
+        Assert.Equal(red, second.defaultColorData.color1.R);
+    }
 }

@@ -8,7 +8,7 @@ namespace GameLogic.Scene.Room5;
 /// The burger counter: tabs of burger pieces, a tap on a piece drops it onto the plate, and a piece
 /// tapped onto an empty plate is preceded by the current tab's bottom bun.
 /// </summary>
-public class HamburgMachine : Behaviour
+public class HamburgMachine : RestaurantFoodMachine
 {
     public static readonly Vector3 DropFrom = new(0f, 3.2f, 0f);
     public const float BunFirstDelay = 0.2f;
@@ -18,14 +18,7 @@ public class HamburgMachine : Behaviour
     public Transform? hamburgTabTf;
     [NonSerialized] public HamburgItem? _currentHamburgBottomItem;
 
-    public List<HamburgTabItem> Tabs()
-    {
-        var tabs = new List<HamburgTabItem>();
-        if (hamburgTabTf == null) return tabs;
-        for (int i = 0; i < hamburgTabTf.ChildCount; i++)
-            if (hamburgTabTf.GetChild(i).GetComponent<HamburgTabItem>() is { } tab) tabs.Add(tab);
-        return tabs;
-    }
+    public List<HamburgTabItem> Tabs() => ChildrenWith<HamburgTabItem>(hamburgTabTf);
 
     protected override void OnWake() => InitializeDefaultItem();
 
@@ -65,10 +58,7 @@ public class HamburgMachine : Behaviour
     public SceneObject? CreateFoodItem(HamburgItem item)
     {
         if (item.itemPrefab == null || placeTf == null) return null;
-        var food = SceneObject.Instantiate(item.itemPrefab, placeTf);
-        food.Name = food.Name.Replace("(Clone)", "", StringComparison.Ordinal);
-        Platform.Storage.ReferenceManager.Current?.Register(food);
-        food.Transform.LocalPosition = DropFrom;
+        var food = MakeFood(item.itemPrefab.Root, placeTf, DropFrom);
         SceneDataManager.DelayFallItemToScreenCenter(food.Transform, 0f, false, false, false).Forget();
         return food;
     }

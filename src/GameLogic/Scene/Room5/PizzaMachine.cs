@@ -10,7 +10,7 @@ namespace GameLogic.Scene.Room5;
 /// The pizza counter: tabs of bases and toppings build a live preview; the submit button bakes a pizza
 /// with the preview's base and toppings at the preview's places and drops it onto the tray.
 /// </summary>
-public class PizzaMachine : Behaviour
+public class PizzaMachine : RestaurantFoodMachine
 {
     public static readonly Vector3 DropFrom = new(0f, 3.5f, 0f);
     public static readonly Color SubmitReady = new(1f, 1f, 1f, 1f);
@@ -24,14 +24,7 @@ public class PizzaMachine : Behaviour
     [NonSerialized] public PizzaItem? _currentPizzaBottomItem;
     [NonSerialized] public PizzaTabItem? _selectedPizzaTabItem;
 
-    public List<PizzaTabItem> Tabs()
-    {
-        var tabs = new List<PizzaTabItem>();
-        if (pizzaTabTf == null) return tabs;
-        for (int i = 0; i < pizzaTabTf.ChildCount; i++)
-            if (pizzaTabTf.GetChild(i).GetComponent<PizzaTabItem>() is { } tab) tabs.Add(tab);
-        return tabs;
-    }
+    public List<PizzaTabItem> Tabs() => ChildrenWith<PizzaTabItem>(pizzaTabTf);
 
     protected override void OnEnabled() => submitBtnSelectable?.OnFingerTap.AddListener(OnSubmitTap);
 
@@ -117,10 +110,7 @@ public class PizzaMachine : Behaviour
     public SceneObject? StartMergePizza(Finger? finger)
     {
         if (mergeController == null || mergeController.pizzaItemConfigs.Count == 0 || pizzaPrefab == null || containerArea == null) return null;
-        var pizza = SceneObject.Instantiate(pizzaPrefab, containerArea.Transform);
-        pizza.Name = pizza.Name.Replace("(Clone)", "", StringComparison.Ordinal);
-        Platform.Storage.ReferenceManager.Current?.Register(pizza);
-        pizza.Transform.LocalPosition = DropFrom;
+        var pizza = MakeFood(pizzaPrefab.Root, containerArea.Transform, DropFrom);
         if (pizza.GetComponent<PizzaItemMergeController>() is { } merge)
         {
             merge.pizzaItemConfigs = [.. mergeController.pizzaItemConfigs.Select(c => c.Copy())];

@@ -11,33 +11,18 @@ namespace GameLogic.Scene.Room5;
 /// The menu board: a tapped dish slides out from behind its shutter onto the tray, drawn only inside the
 /// shutter's mask while it slides; the tray keeps four and the fifth takes away the oldest the board made.
 /// </summary>
-public class RestaurantMenuMachine : Behaviour
+public class RestaurantMenuMachine : RestaurantTrayMachine
 {
     public static readonly Vector3 DishFrom = new(0f, 1.6f, 0f);
     public const float ShutterY = 2f;
     public const float ShutterSeconds = 1.5f;
     public const float DishSeconds = 0.4f;
 
-    public IContainerArea? containerArea;
-    public int containerMaxPlaceNum = 4;
-    [NonSerialized] public Sequence? _sequence;
-    [NonSerialized] public HashSet<SceneObject> _newItems = [];
-
-    public bool IsSliding => _sequence is { IsAlive: true };
-
-    protected override void OnDisabled()
+    /// <summary>A tray of four.</summary>
+    public RestaurantMenuMachine()
+        : base(containerMaxPlaceNum: 4)
     {
-        if (_sequence is { IsAlive: true } running)
-        {
-            running.Complete();
-            running.Kill();
-        }
-        _sequence = null;
-        _newItems.Clear();
     }
-
-    /// <summary>Free, and room on the tray (the oldest dish this board made goes to make room).</summary>
-    public bool CanCreateFood() => !IsSliding && RestaurantTray.MakeRoom(containerArea, containerMaxPlaceNum, _newItems);
 
     /// <summary>
     /// A new dish's drag sets its pictures' masking by its parents when it starts, a frame later, which
@@ -75,11 +60,7 @@ public class RestaurantMenuMachine : Behaviour
         }
         var template = icon.menuItemPrefab.Root;
         if (template.Transform.ChildCount == 0) return;
-        var dish = SceneObject.Instantiate(template.Transform.GetChild(0).SceneObject, containerArea.Transform);
-        dish.Name = dish.Name.Replace("(Clone)", "", StringComparison.Ordinal);
-        Platform.Storage.ReferenceManager.Current?.Register(dish);
-        dish.Transform.LocalPosition = DishFrom;
-        _newItems.Add(dish);
+        var dish = MakeTrayFood(template.Transform.GetChild(0).SceneObject, DishFrom);
         var masked = new List<SpriteRenderer>();
         foreach (var renderer in dish.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
             if (renderer.MaskInteraction == MaskInteraction.None)
@@ -92,13 +73,11 @@ public class RestaurantMenuMachine : Behaviour
         var sequence = Tweens.Sequence(this);
         if (mask != null) sequence.Join(mask.TweenLocalMoveY(ShutterY, ShutterSeconds).WithEase(Ease.OutBounce));
         sequence.Join(dish.Transform.TweenLocalMoveY(0f, DishSeconds).WithEase(Ease.OutBounce));
-        sequence.WhenCompleted(() =>
+        Slide(sequence, () =>
         {
             foreach (var renderer in masked)
                 if (IsAlive(renderer)) renderer.MaskInteraction = MaskInteraction.None;
-            _sequence = null;
             MoveAside(dish);
         });
-        _sequence = sequence;
     }
 }

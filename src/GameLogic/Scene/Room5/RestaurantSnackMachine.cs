@@ -6,23 +6,23 @@ using Platform.Tweening;
 namespace GameLogic.Scene.Room5;
 
 /// <summary>The snack shelf: pages of snacks turned up and down round; a snack drops with a bounce onto a tray of six.</summary>
-public class RestaurantSnackMachine : Behaviour
+public class RestaurantSnackMachine : RestaurantTrayMachine
 {
     public static readonly Vector3 DropFrom = new(0f, 3f, 0f);
     public const float DropSeconds = 0.75f;
 
-    public IContainerArea? containerArea;
-    public int containerMaxPlaceNum = 6;
     public TouchSelectable? upPageSelectable;
     public TouchSelectable? downPageSelectable;
     public Transform? pageGroupTf;
-    [NonSerialized] public Sequence? _sequence;
     [NonSerialized] public int _currentPageIndex;
-    [NonSerialized] public HashSet<SceneObject> _newItems = [];
+
+    /// <summary>A tray of six.</summary>
+    public RestaurantSnackMachine()
+        : base(containerMaxPlaceNum: 6)
+    {
+    }
 
     public int PageCount => pageGroupTf?.ChildCount ?? 0;
-
-    public bool IsSliding => _sequence is { IsAlive: true };
 
     protected override void OnWake() => UpdateShowPageSnackItem();
 
@@ -34,13 +34,7 @@ public class RestaurantSnackMachine : Behaviour
 
     protected override void OnDisabled()
     {
-        if (_sequence is { IsAlive: true } running)
-        {
-            running.Complete();
-            running.Kill();
-        }
-        _sequence = null;
-        _newItems.Clear();
+        base.OnDisabled();
         upPageSelectable?.OnFingerTap.RemoveListener(OnPageUp);
         downPageSelectable?.OnFingerTap.RemoveListener(OnPageDown);
     }
@@ -72,22 +66,15 @@ public class RestaurantSnackMachine : Behaviour
         for (int i = 0; i < pageGroupTf.ChildCount; i++) pageGroupTf.GetChild(i).SceneObject.SetActive(i == _currentPageIndex);
     }
 
-    public bool CanCreateFood() => !IsSliding && RestaurantTray.MakeRoom(containerArea, containerMaxPlaceNum, _newItems);
-
     public void CreateFood(RestaurantSnackItem icon)
     {
         if (!CanCreateFood() || containerArea == null || icon.itemPrefab == null) return;
-        var snack = SceneObject.Instantiate(icon.itemPrefab, containerArea.Transform);
-        snack.Name = snack.Name.Replace("(Clone)", "", StringComparison.Ordinal);
-        Platform.Storage.ReferenceManager.Current?.Register(snack);
-        snack.Transform.LocalPosition = DropFrom;
+        var snack = MakeTrayFood(icon.itemPrefab.Root, DropFrom);
         // Over the free place nearest the middle, so every snack on the tray can be seen.
         if (containerArea is NormalContainerAreaInCollider tray && snack.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>() is { } shown)
             snack.Transform.Position = snack.Transform.Position with { X = tray.FreeSpotX(shown.Bounds.Size.X, tray.Transform.Position.X, 0, snack.Transform) };
-        _newItems.Add(snack);
         var sequence = Tweens.Sequence(this);
         sequence.Join(snack.Transform.TweenLocalMoveY(0f, DropSeconds).WithEase(Ease.OutBounce));
-        sequence.WhenCompleted(() => _sequence = null);
-        _sequence = sequence;
+        Slide(sequence);
     }
 }

@@ -11,12 +11,37 @@ namespace GameLogic;
 /// </summary>
 public abstract class MeshColorAreaApplier : BaseColorAreaApplier
 {
+    /// <summary>The colour number read from the controller's entries.</summary>
+    public int colorNum = 1;
+    /// <summary>What the mesh shows when no entry applies.</summary>
+    public ColorData defaultColorData;
+    /// <summary>0 none, 1 visible inside sprite masks, 2 visible outside them.</summary>
+    public int maskInteraction;
+
     protected MeshFilter? _meshFilter;
     protected MeshRenderer? _meshRenderer;
     protected MaterialPropertyBlock? _propertyBlock;
     /// <summary>Set when the mesh was built anew: its normals and bounds are recomputed once painted.</summary>
     protected bool _meshDirty;
     private object? _tiledHandle;
+
+    protected MeshColorAreaApplier(ColorData defaultColorData, int maskInteraction)
+    {
+        this.defaultColorData = defaultColorData;
+        this.maskInteraction = maskInteraction;
+    }
+
+    public override int GetMaxColorNum() => colorNum;
+
+    /// <summary>Paints the entry of <see cref="colorNum"/>, or the default, once the mesh is ready.</summary>
+    public override void ApplyColorDataList(List<ColorData>? colorDataList, bool colorToggle)
+    {
+        PrepareMesh();
+        Paint(SelectEntry(colorDataList, colorToggle, colorNum, defaultColorData));
+    }
+
+    /// <summary>Finds, or builds, the mesh an apply paints.</summary>
+    protected abstract void PrepareMesh();
 
     protected override void OnDestroyed()
     {
@@ -53,7 +78,7 @@ public abstract class MeshColorAreaApplier : BaseColorAreaApplier
     /// mask stencil and the property block, and draws only when something shows. The picture is held until
     /// the next one or the applier's end.
     /// </summary>
-    protected void Paint(ColorData entry, int maskInteraction)
+    protected void Paint(ColorData entry)
     {
         _propertyBlock ??= new MaterialPropertyBlock();
         var picture = MeshColorAreaShared.FindTiledSprite(entry, out var loaded);

@@ -8,20 +8,13 @@ using Vector3 = System.Numerics.Vector3;
 namespace GameLogic;
 
 /// <summary>Paints the authored border mesh around a two-face wall; each vertex maps to (u, v) over the wall's width and height.</summary>
-public class SixVertexWallBorderColorAreaApplier : MeshColorAreaApplier
+public class SixVertexWallBorderColorAreaApplier : MeshBorderColorAreaApplier<SixVertexWallColorAreaApplier>
 {
     public const string MeshNamePrefix = "SixVertexBorderMesh_";
 
-    public SixVertexWallColorAreaApplier? targetMeshApplier;
-    public int colorNum = 1;
-    public ColorData defaultColorData = new() { colorUiIndex = -1, color1 = new Color(0.02352941f, 0.02352941f, 0.02352941f, 1f) };
-    public int maskInteraction;
     // Authoring settings of the border's geometry; nothing at run time reads them.
     public float frontTopBorderWidth = 0.04f, frontLeftBorderWidth = 0.04f, frontBottomBorderWidth = 0.04f;
     public float slopeTopBorderWidth = 0.04f, slopeRightBorderWidth = 0.04f, slopeBottomBorderWidth = 0.04f;
-    public int antiAliasingLevel = 2;
-    public float edgeSoftenWidth = 0.005f;
-    public bool enableAntiAliasing = true;
 
     /// <summary>The wall's shape as the border maps it, recomputed before every pass.</summary>
     public readonly struct Geometry
@@ -66,15 +59,13 @@ public class SixVertexWallBorderColorAreaApplier : MeshColorAreaApplier
         }
     }
 
-    protected override void OnWake() => targetMeshApplier ??= GetComponent<SixVertexWallColorAreaApplier>();
-
-    public override int GetMaxColorNum() => colorNum;
-
     public Geometry CurrentGeometry => targetMeshApplier is { } w
         ? new Geometry(w.frontTopLeft, w.frontBottomLeft, w.middleTop, w.middleBottom, w.slopeTopRight, w.slopeBottomRight, w.tiledTextureSize)
         : new Geometry(default, default, default, default, default, default, Vector2.One);
 
-    private Mesh? PrepareMesh()
+    protected override void PrepareMesh() => BorderMesh();
+
+    private Mesh? BorderMesh()
     {
         _meshFilter ??= GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
         _meshRenderer ??= GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
@@ -90,7 +81,7 @@ public class SixVertexWallBorderColorAreaApplier : MeshColorAreaApplier
 
     public override void RefreshUVs()
     {
-        if (PrepareMesh() is not { } mesh) return;
+        if (BorderMesh() is not { } mesh) return;
         var g = CurrentGeometry;
         var vertices = mesh.Vertices;
         var uvs = new Vector2[vertices.Length];
@@ -104,7 +95,7 @@ public class SixVertexWallBorderColorAreaApplier : MeshColorAreaApplier
 
     public override void ApplyColors(ColorData? entry)
     {
-        if (PrepareMesh() is not { } mesh) return;
+        if (BorderMesh() is not { } mesh) return;
         var g = CurrentGeometry;
         var vertices = mesh.Vertices;
         var authored = mesh.Colors;
@@ -117,11 +108,4 @@ public class SixVertexWallBorderColorAreaApplier : MeshColorAreaApplier
         }
         mesh.Colors = colors;
     }
-
-    public override void ApplyColorDataList(List<ColorData>? colorDataList, bool colorToggle)
-    {
-        Paint(SelectEntry(colorDataList, colorToggle, colorNum, defaultColorData), maskInteraction);
-    }
-
-    protected override bool ShowsColour(ColorData entry) => !MeshColorAreaShared.IsFullyClear(entry);
 }

@@ -12,15 +12,10 @@ namespace GameLogic;
 /// A wall of two faces meeting at a vertical fold, generated from six points: the slope face is
 /// shaded darker and its tiles squeezed; a tiled picture runs on across the fold.
 /// </summary>
-public class SixVertexWallColorAreaApplier : MeshColorAreaApplier
+public class SixVertexWallColorAreaApplier : GeneratedMeshColorAreaApplier
 {
     public const string MeshNamePrefix = "SixVertexWallMesh_";
 
-    public int colorNum = 1;
-    public ColorData defaultColorData = new() { colorUiIndex = -1 };
-    public Vector2 tiledTextureSize = new(3.25f, 3.25f);
-    public int subdivisionX = 5;
-    public int subdivisionY = 5;
     public Vector3 frontTopLeft = new(-5, 5, 0);
     public Vector3 frontBottomLeft = new(-5, -5, 0);
     public Vector3 middleTop = new(0, 5, 0);
@@ -30,31 +25,18 @@ public class SixVertexWallColorAreaApplier : MeshColorAreaApplier
     public Color slopeMaskColor = new(0.8f, 0.8f, 0.8f, 1f);
     /// <summary>True: face B (fold to slope points) is the slope; false: face A is.</summary>
     public bool slopeOnRight = true;
-    public int maskInteraction = 2;
     public float slopeXCompression = 0.6f;
 
-    private Color[] _colors = [];
-
-    public Mesh? GeneratedMesh => _meshFilter?.SharedMesh;
-
-    public MaterialPropertyBlock? PropertyBlock => _propertyBlock;
+    /// <summary>Five cells a face each way; seen from outside sprite masks.</summary>
+    public SixVertexWallColorAreaApplier()
+        : base(subdivisions: 5, maskInteraction: 2)
+    {
+    }
 
     /// <summary>Vertices of one face.</summary>
     public int FaceVertexCount => (subdivisionX + 1) * (subdivisionY + 1);
 
-    protected override void OnWake() => OwnMaterialForMask(maskInteraction);
-
-    public override int GetMaxColorNum() => colorNum;
-
-    public override void ApplyColorDataList(List<ColorData>? colorDataList, bool colorToggle)
-    {
-        LayoutMesh();
-        Paint(SelectEntry(colorDataList, colorToggle, colorNum, defaultColorData), maskInteraction);
-    }
-
-    protected override void UseTileSize(Vector2 size) => tiledTextureSize = size;
-
-    protected override bool ShowsColour(ColorData entry) => _colors.Any(c => c.A > 0f);
+    protected override void PrepareMesh() => LayoutMesh();
 
     private float StepX => subdivisionX > 0 ? 1f / subdivisionX : 0f;
 

@@ -8,34 +8,20 @@ using Vector3 = System.Numerics.Vector3;
 namespace GameLogic;
 
 /// <summary>Paints the authored border mesh around a tiled surface, each border vertex mapped back into the surface's quadrilateral.</summary>
-public class TiledMeshBorderColorAreaApplier : MeshColorAreaApplier
+public class TiledMeshBorderColorAreaApplier : MeshBorderColorAreaApplier<TiledMeshColorAreaApplier>
 {
-    public TiledMeshColorAreaApplier? targetMeshApplier;
-    public int colorNum = 1;
-    public ColorData defaultColorData = new() { colorUiIndex = -1, color1 = new Color(0.02352941f, 0.02352941f, 0.02352941f, 1f) };
-    public int maskInteraction;
     // Authoring settings of the border's geometry; nothing at run time reads them.
     public float topBorderWidth = 0.04f, rightBorderWidth = 0.04f, bottomBorderWidth = 0.04f, leftBorderWidth = 0.04f;
-    public int antiAliasingLevel = 2;
-    public float edgeSoftenWidth = 0.005f;
-    public bool enableAntiAliasing = true;
-
-    protected override void OnWake() => targetMeshApplier ??= GetComponent<TiledMeshColorAreaApplier>();
-
-    public override int GetMaxColorNum() => colorNum;
 
     private (Vector3 TL, Vector3 TR, Vector3 BL, Vector3 BR, Vector2 Tile) Quad => targetMeshApplier is { } m
         ? (m.topLeft, m.topRight, m.bottomLeft, m.bottomRight, m.tiledTextureSize)
         : (Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector2.One);
 
-    public override void ApplyColorDataList(List<ColorData>? colorDataList, bool colorToggle)
+    protected override void PrepareMesh()
     {
         _meshFilter ??= GetComponent<MeshFilter>();
         _meshRenderer ??= GetComponent<MeshRenderer>();
-        Paint(SelectEntry(colorDataList, colorToggle, colorNum, defaultColorData), maskInteraction);
     }
-
-    protected override bool ShowsColour(ColorData entry) => !MeshColorAreaShared.IsFullyClear(entry);
 
     /// <summary>(s, t) of a point in the quadrilateral: s from the left edge to the right, t from the top edge to the bottom.</summary>
     public static Vector2 InverseBilinear(Vector3 p, Vector3 tl, Vector3 tr, Vector3 bl, Vector3 br)

@@ -12,48 +12,25 @@ namespace GameLogic;
 /// A flat surface (a floor) drawn as a generated quadrilateral mesh: one colour or a two-colour
 /// gradient in its vertex colours, or a tiled picture repeated across it at its natural size.
 /// </summary>
-public class TiledMeshColorAreaApplier : MeshColorAreaApplier
+public class TiledMeshColorAreaApplier : GeneratedMeshColorAreaApplier
 {
     public const string MeshNamePrefix = "TiledMesh_";
 
-    public int colorNum = 1;
-    /// <summary>What the surface shows when no entry applies.</summary>
-    public ColorData defaultColorData = new() { colorUiIndex = -1 };
-    /// <summary>World size of one tile; replaced by a tiled picture's size when one is applied.</summary>
-    public Vector2 tiledTextureSize = new(3.25f, 3.25f);
-    public int subdivisionX = 10;
-    public int subdivisionY = 10;
     public Vector3 topLeft = new(-5, 5, 0);
     public Vector3 topRight = new(5, 5, 0);
     public Vector3 bottomLeft = new(-5, -5, 0);
     public Vector3 bottomRight = new(5, -5, 0);
-    /// <summary>0 none, 1 visible inside sprite masks, 2 visible outside them.</summary>
-    public int maskInteraction;
     /// <summary>Below 1, more and flatter tiles fit into the height.</summary>
     public float yCompression = 1f;
 
-    private Color[] _colors = [];
-
-    public Mesh? GeneratedMesh => _meshFilter?.SharedMesh;
-
-    public MaterialPropertyBlock? PropertyBlock => _propertyBlock;
+    public TiledMeshColorAreaApplier()
+        : base(subdivisions: 10, maskInteraction: 0)
+    {
+    }
 
     public int VertexCountExpected => (subdivisionX + 1) * (subdivisionY + 1);
 
-    protected override void OnWake() => OwnMaterialForMask(maskInteraction);
-
-    public override int GetMaxColorNum() => colorNum;
-
-    public override void ApplyColorDataList(List<ColorData>? colorDataList, bool colorToggle)
-    {
-        var entry = SelectEntry(colorDataList, colorToggle, colorNum, defaultColorData);
-        LayoutMesh();
-        Paint(entry, maskInteraction);
-    }
-
-    protected override void UseTileSize(Vector2 size) => tiledTextureSize = size;
-
-    protected override bool ShowsColour(ColorData entry) => _colors.Any(c => c.A > 0f);
+    protected override void PrepareMesh() => LayoutMesh();
 
     /// <summary>Tiles across and up; a subdivision of 0 counts as 1, as the layout does.</summary>
     private (int Cols, int Rows) Cells => (Math.Max(subdivisionX, 1), Math.Max(subdivisionY, 1));
