@@ -140,7 +140,7 @@ public static class DesktopApp
             Platform.Hosting.PlatformWiring.Install(runtime);
             // With a fixed frame time every machine steps the same frames: work handed to the thread pool is
             // waited for at its task tick, as on the headless host, instead of resuming whenever it is done.
-            if (options.FixedFrameDelta is not null) Platform.Tasks.TaskLoop.Of(runtime).BackgroundJoin = Platform.Hosting.HeadlessHost.BackgroundJoinLimit;
+            if (options.FixedFrameDelta is not null) Platform.Hosting.HeadlessHost.JoinBackgroundWork(runtime);
             // The device id is made once and kept with the player's settings.
             var preferences = Platform.Storage.Preferences.Current;
             Platform.Device.DeviceInfo.Current = new Platform.Device.DeviceInfo(

@@ -30,7 +30,7 @@ public sealed class AudioClip : EngineObject
     public int SampleRate => Info.SampleRate;
 
     /// <summary>Raised when the clip is destroyed, so back-ends can free what they decoded from it.</summary>
-    internal event Action<AudioClip>? Released;
+    public event Action<AudioClip>? Released;
 
     /// <summary>A clip from a file's bytes; throws <see cref="InvalidDataException"/> when they are neither WAV nor OGG Vorbis.</summary>
     public static AudioClip FromBytes(string name, byte[] data) => new(name, data, AudioHeaderReader.Read(data));

@@ -35,7 +35,7 @@ public sealed class HeadlessHost : IDisposable
         foreach (var hook in Installers) hook(Runtime);
         PlatformWiring.Install(Runtime);
         // Work handed to the thread pool is waited for at the next task tick, so steps stay deterministic.
-        Platform.Tasks.TaskLoop.Of(Runtime).BackgroundJoin = BackgroundJoinLimit;
+        JoinBackgroundWork(Runtime);
         // The same draws every run; a test that wants others seeds the source itself.
         RandomSource.For(Runtime).Seed(RandomSeed);
         ScreenSize = new Vector2(1280, 720);
@@ -53,6 +53,13 @@ public sealed class HeadlessHost : IDisposable
     /// passes it resumes its caller at a later tick, so it is long enough never to be reached on a busy machine.
     /// </summary>
     public static readonly TimeSpan BackgroundJoinLimit = TimeSpan.FromMinutes(2);
+
+    /// <summary>
+    /// Makes <paramref name="runtime"/> wait, at the task tick after work was handed to the thread pool, for
+    /// that work (up to <see cref="BackgroundJoinLimit"/>), as every headless game does: for a host that steps
+    /// a fixed frame time and wants the same frames on every machine.
+    /// </summary>
+    public static void JoinBackgroundWork(GameRuntime runtime) => Platform.Tasks.TaskLoop.Of(runtime).BackgroundJoin = BackgroundJoinLimit;
 
     private readonly bool _ownsDataFolder;
 

@@ -53,8 +53,11 @@ public sealed class Texture2D : Texture
     /// <summary>True once a back-end let the pixels go after its upload (<see cref="PixelsGoAfterUpload"/>).</summary>
     public bool PixelsReleased { get; private set; }
 
-    /// <summary>Called by a back-end after it uploaded the pixels of a texture marked <see cref="PixelsGoAfterUpload"/>.</summary>
-    internal void ReleasePixelsAfterUpload()
+    /// <summary>
+    /// For render back-ends: called after the pixels were uploaded to a copy of the back-end's own. Lets them
+    /// go when the texture is marked <see cref="PixelsGoAfterUpload"/>; otherwise does nothing.
+    /// </summary>
+    public void ReleasePixelsAfterUpload()
     {
         if (!PixelsGoAfterUpload) return;
         _pixels = [];
@@ -79,7 +82,7 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>Blocks written since the pixels went, for the back-end to upload; the texture forgets them.</summary>
-    internal List<(RectInt Place, Color32[] Block)>? TakePendingBlocks()
+    public List<(RectInt Place, Color32[] Block)>? TakePendingBlocks()
     {
         var blocks = _pendingBlocks;
         _pendingBlocks = null;
@@ -205,8 +208,11 @@ public sealed class Texture2D : Texture
     /// <summary>Marks the pixels changed so back-ends upload them at their next use, without an upload now.</summary>
     internal void MarkChanged() => BumpContentVersion();
 
-    /// <summary>Replaces pixels from a back-end read-back without format or readability checks.</summary>
-    internal void WritePixelsRaw(int x, int y, int blockWidth, int blockHeight, ReadOnlySpan<Color32> colors)
+    /// <summary>
+    /// For render back-ends: replaces pixels with a block read back from the GPU (rows from the bottom up),
+    /// without format or readability checks; what falls outside the texture is dropped. No upload follows.
+    /// </summary>
+    public void WritePixelsRaw(int x, int y, int blockWidth, int blockHeight, ReadOnlySpan<Color32> colors)
     {
         for (int row = 0; row < blockHeight; row++)
         {

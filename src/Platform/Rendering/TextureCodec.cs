@@ -9,7 +9,7 @@ namespace Platform.Rendering;
 /// PNG and JPEG decoding and PNG encoding in managed code, so pixels work without a GPU; SVG pictures
 /// decode beside them, drawn at their own size.
 /// </summary>
-internal static class TextureCodec
+public static class TextureCodec
 {
     public static bool TryDecode(byte[]? data, out Color32[] pixels, out int width, out int height)
     {

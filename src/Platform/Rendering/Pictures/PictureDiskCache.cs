@@ -15,7 +15,7 @@ namespace Platform.Rendering.Pictures;
 /// beside their place and moved in, so a run ended mid-write leaves no half entry under the name.
 /// A folder that cannot be read or written only costs the drawing.
 /// </summary>
-internal sealed class PictureDiskCache(string folder)
+public sealed class PictureDiskCache(string folder)
 {
     private const int Version = 1;
     private const int HeaderBytes = 4 + 4 + 4 + 4 + 32 + 32;
