@@ -18,6 +18,9 @@ public abstract class SceneArchiveGridController : Behaviour
 
     private bool _gridInitialized;
 
+    /// <summary>The room the window is about: the scene shown now.</summary>
+    protected static string ActiveSceneName => GameModule.Scene?.ActiveSceneName ?? "";
+
     /// <summary>The window's grid of slot cells.</summary>
     protected abstract GridView? Grid { get; }
 

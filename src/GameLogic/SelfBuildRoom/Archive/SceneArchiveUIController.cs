@@ -43,8 +43,6 @@ public class SceneArchiveUIController : SceneArchiveGridController
 
     public SceneArchiveListMode CurrentMode => toggleRec is { IsOn: true } ? SceneArchiveListMode.Recommended : SceneArchiveListMode.Mine;
 
-    private static string ActiveSceneName => GameModule.Scene?.ActiveSceneName ?? "";
-
     protected override GridView? Grid => gridView;
 
     protected override int RowCount => _sceneArchiveViewDatas.Count;

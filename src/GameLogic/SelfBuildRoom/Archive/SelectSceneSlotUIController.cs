@@ -33,8 +33,6 @@ public class SelectSceneSlotUIController : SceneArchiveGridController
 
     public IReadOnlyList<SelectSlotItemData> Rows => _selectSlotItemDatas;
 
-    private static string ActiveSceneName => GameModule.Scene?.ActiveSceneName ?? "";
-
     protected override GridView? Grid => sceneSlotGridView;
 
     protected override int RowCount => _selectSlotItemDatas.Count;
