@@ -43,19 +43,6 @@ public static class Room10Scene
     internal static SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order = 0, string layer = "物品层") =>
         Room1.RoomKit.LayeredPicture(name, Room10Items.Sprite(picture), parent, at, order, layer);
 
-    /// <summary>
-    /// A drop surface of the garden with nothing drawn on it, a hair nearer than the floor: where a drop meets
-    /// both, the nearer undrawn one is taken.
-    /// </summary>
-    private static T Surface<T>(string name, Transform parent, Vector2 at, Vector2 size, params ItemType[] types) where T : IContainerArea, new()
-    {
-        var surface = Room6Kit.Surface<T>(name, parent, at, size, types);
-        surface.Transform.LocalPosition = new Vector3(at, SurfaceDepth);
-        return surface;
-    }
-
-    public const float SurfaceDepth = -0.01f;
-
     /// <summary>The radio's post in the grass and its shelf: the post's top just under the shelf's board.</summary>
     public const float RadioPostX = -12.6f, RadioShelfY = 0.33f, RadioPostHeight = 1.6f;
 
@@ -98,7 +85,7 @@ public static class Room10Scene
         Room1.RoomKit.FitColliderToPicture(altar);
         altar.AddComponent<TouchSelectable>();
         altar.AddComponent<Platform.Storage.AutoSaveMarker>();
-        var top = Surface<NormalContainerAreaInCollider>("AltarTop", altar.Transform, new Vector2(0f, AltarTop - 0.028f), new Vector2(1.7f, 0.05f), ItemType.物品);
+        var top = Room6Kit.Surface<NormalContainerAreaInCollider>("AltarTop", altar.Transform, new Vector2(0f, AltarTop - 0.028f), new Vector2(1.7f, 0.05f), ItemType.物品);
         DropTarget.Cover(altar, top);
         var fragments = new List<SceneObject?>();
         float[] xs = [-0.6f, -0.3f, 0.3f, 0.6f];
@@ -123,7 +110,7 @@ public static class Room10Scene
         Room1.RoomKit.Shadow(stand, 1.9f);
         Room1.RoomKit.FitColliderToPicture(stand);
         stand.AddComponent<TouchSelectable>();
-        var top = Surface<NormalContainerAreaInCollider>("LightStandTop", stand.Transform, new Vector2(0f, LightStandTop - 0.015f), new Vector2(1.4f, 0.05f), ItemType.物品);
+        var top = Room6Kit.Surface<NormalContainerAreaInCollider>("LightStandTop", stand.Transform, new Vector2(0f, LightStandTop - 0.015f), new Vector2(1.4f, 0.05f), ItemType.物品);
         top.maxItemCount = 1;
         DropTarget.Cover(stand, top);
         var glow = Picture("LightGlow", "LightGlow", stand.Transform, new Vector2(0f, LightStandTop + 0.5f), -5).SceneObject;
@@ -145,7 +132,7 @@ public static class Room10Scene
         Room1.RoomKit.Shadow(planter, 4.1f);
         // The soil takes the seeds and holds what grows from them; the planter itself is only drawn.
         var bed = new SceneObject("FlowerBed", planter.Transform) { Layer = planter.Layer };
-        bed.Transform.LocalPosition = new Vector3(0f, BedSoilTop, SurfaceDepth);
+        bed.Transform.LocalPosition = new Vector3(0f, BedSoilTop, 0f);
         var soil = bed.AddComponent<BoxCollider2D>();
         soil.Size = new Vector2(3.7f, 0.3f);
         soil.Offset = new Vector2(0f, -0.15f);
@@ -199,7 +186,7 @@ public static class Room10Scene
         Room1.RoomKit.FitColliderToPicture(pedestal);
         pedestal.AddComponent<TouchSelectable>();
         pedestal.AddComponent<Platform.Storage.AutoSaveMarker>();
-        var cup = Surface<NormalContainerAreaInCollider>("PedestalCup", pedestal.Transform, new Vector2(0f, PedestalTop), new Vector2(0.6f, 0.05f), ItemType.物品);
+        var cup = Room6Kit.Surface<NormalContainerAreaInCollider>("PedestalCup", pedestal.Transform, new Vector2(0f, PedestalTop), new Vector2(0.6f, 0.05f), ItemType.物品);
         cup.maxItemCount = 1;
         DropTarget.Cover(pedestal, cup);
         Room1.RoomKit.PlaceTemplate(Room10Items.MagicBall, cup.Transform, Vector2.Zero);
@@ -211,7 +198,7 @@ public static class Room10Scene
         var sparkle = Picture("BallSparkle", "Sparkle", pedestal.Transform, new Vector2(0f, BallRest + 0.2f), 30).SceneObject;
         var road = Picture("CrystalRoad", "Road", root, new Vector2(PalaceX + 0.6f, -1.95f), -8, "建筑边界").SceneObject;
         var bridge = Picture("CrystalBridge", "Bridge", root, new Vector2(PalaceX, -1.3f), -5).SceneObject;
-        var walk = Surface<NormalContainerAreaInCollider>("BridgeTop", bridge.Transform, new Vector2(0f, 1.5f), new Vector2(0.8f, 0.05f), ItemType.物品);
+        var walk = Room6Kit.Surface<NormalContainerAreaInCollider>("BridgeTop", bridge.Transform, new Vector2(0f, 1.5f), new Vector2(0.8f, 0.05f), ItemType.物品);
         walk.GetComponent<BoxCollider2D>()!.Enabled = false;
         pedestal.SetActive(false);
         var egg = pedestal.AddComponent<EasterEggMechanism>();
@@ -244,7 +231,7 @@ public static class Room10Scene
         var hint = Picture("StoneDoorHint", "HintKey", frame.Transform, new Vector2(1.1f, 2.4f), 40).SceneObject;
         var stand = Picture("KeyStand", "KeyStand", root, new Vector2(KeyStandX, -1.15f), -4).SceneObject;
         Room1.RoomKit.Shadow(stand, 0.8f);
-        var top = Surface<NormalContainerAreaInCollider>("KeySpot", stand.Transform, new Vector2(0f, KeyStandTop - 0.014f), new Vector2(0.55f, 0.05f), ItemType.物品);
+        var top = Room6Kit.Surface<NormalContainerAreaInCollider>("KeySpot", stand.Transform, new Vector2(0f, KeyStandTop - 0.014f), new Vector2(0.55f, 0.05f), ItemType.物品);
         top.maxItemCount = 1;
         DropTarget.Cover(stand, top);
         var keyCentre = new SceneObject("KeySpotCentre", stand.Transform);

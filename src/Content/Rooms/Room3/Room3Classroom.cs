@@ -5,6 +5,7 @@ using Platform.Assets;
 using Platform.Core;
 using Platform.Mathematics;
 using Platform.Physics;
+using Platform.Rendering.Sprites;
 using Platform.Storage;
 using Vector2 = System.Numerics.Vector2;
 
@@ -49,6 +50,9 @@ public static class Room3Classroom
         BuildCurtains(root, new Vector2(6f, 3.6f));
     }
 
+    /// <summary>The top edge of the slot on the printer's top, above the printer's foot: where a printed card comes out and stands.</summary>
+    public const float ReportSlotTop = 61.6f / 108f;
+
     private static void BuildPrinter(Transform root, Vector2 at)
     {
         var desk = Room3Kit.Picture("Desk", "Desk", root, at, -5).SceneObject;
@@ -56,8 +60,13 @@ public static class Room3Classroom
         var top = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("DeskTop", desk.Transform, new Vector2(0f, 0.92f), new Vector2(2.5f, 0.08f), ItemType.物品, ItemType.食物);
         _ = top;
         var printer = Room3Kit.Touchable("ReportPrinter", "Printer", root, new Vector2(at.X - 0.5f, at.Y + 0.98f), -3);
+        // A card is printed inside the printer and slides up out of the slot on its top, ending on the
+        // slot's edge; the window over the slot shows only what has come out of it, and the cards in the
+        // slot sort behind the printer, so a tap on the printer prints rather than takes a card in it.
         var slot = new SceneObject("ReportSlot", printer.Transform).Transform;
-        slot.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        slot.LocalPosition = new Vector3(0f, ReportSlotTop - GradesPrinterMachine.SlideY, 0f);
+        slot.SceneObject.AddComponent<Platform.Rendering.Sorting.SortingGroup>().SortingOrder = -4;
+        printer.AddComponent<SpriteMask>().Sprite = Room3Kit.Sprite("ReportWindow");
         printer.SceneObject.SetActive(false);
         var machine = printer.AddComponent<GradesPrinterMachine>();
         machine.printTouch = printer;

@@ -71,6 +71,26 @@ public static class Room5Counters
         }
     }
 
+    /// <summary>
+    /// How much of a base's drawn round the toppings are scattered over: the sauce inside the crust,
+    /// less the half of the widest topping, so each topping lies whole on the sauce. Every base draws
+    /// its sauce at the same share of its round.
+    /// </summary>
+    public const float ToppingAreaScale = (52.8f - 14.05f) / 63.3f;
+
+    /// <summary>
+    /// The area a pizza's toppings are scattered over: the outline traced from the base's picture, on a
+    /// child of <paramref name="pizza"/> drawn smaller about the pizza's middle, so it covers the sauce and not the crust.
+    /// </summary>
+    public static Platform.Physics.PolygonCollider2D ToppingArea(SceneObject pizza)
+    {
+        var obj = new SceneObject("ToppingArea", pizza.Transform) { Layer = pizza.Layer };
+        obj.Transform.LocalScale = new System.Numerics.Vector3(ToppingAreaScale, ToppingAreaScale, 1f);
+        var area = obj.AddComponent<Platform.Physics.PolygonCollider2D>();
+        area.IsTrigger = true;
+        return area;
+    }
+
     private static void BuildPizzaCounter(Transform root, Vector2 at)
     {
         var counter = Counter(root, "PizzaCounter", "PizzaCounter", at);
@@ -79,12 +99,10 @@ public static class Room5Counters
         DropTarget.Cover(Room5Kit.Picture("PizzaBox", "PizzaBox", counter.Transform, new Vector2(0.2f, 1.04f), -4), box);
 
         var preview = Room5Kit.Picture("PizzaPreview", "SceneRoom5_披萨配料_BaseThin", root, PizzaPreviewAt, -3).SceneObject;
-        var area = preview.AddComponent<Platform.Physics.PolygonCollider2D>();
-        area.IsTrigger = true;
         var toppings = new SceneObject("Toppings", preview.Transform) { Layer = preview.Layer };
         var merge = preview.AddComponent<PizzaItemMergeController>();
         merge.itemPlaceTf = toppings.Transform;
-        merge._spawnArea = area;
+        merge._spawnArea = ToppingArea(preview);
         var submit = Room5Kit.Button("BakeButton", "BakeButton", root, new Vector2(at.X + 1.1f, 2.3f));
 
         var machine = counter.AddComponent<PizzaMachine>();

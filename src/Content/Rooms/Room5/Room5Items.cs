@@ -100,12 +100,10 @@ public static class Room5Items
         item.mainColor = new Color(0.95f, 0.76f, 0.48f, 1f);
         // The pizza lies on its centre: its bottom point goes to the foot of the round picture.
         item.putAreas[0].Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
-        var area = item.AddComponent<PolygonCollider2D>();
-        area.IsTrigger = true;
         var toppings = new SceneObject("Toppings", item.Transform) { Layer = item.SceneObject.Layer };
         var merge = item.AddComponent<PizzaItemMergeController>();
         merge.itemPlaceTf = toppings.Transform;
-        merge._spawnArea = area;
+        merge._spawnArea = Room5Counters.ToppingArea(item.SceneObject);
         return item.SceneObject;
     }
 
