@@ -2,6 +2,7 @@ using System.Numerics;
 using GameLogic.Tests.Touch;
 using Platform.Core;
 using Platform.Physics;
+using Platform.Rendering;
 using Platform.Rendering.Sprites;
 using Platform.Tweening;
 using Vector2 = System.Numerics.Vector2;
@@ -49,9 +50,7 @@ public sealed class RestingSurfaceTests
     public void Every_item_put_on_a_surface_of_the_room_rests_on_what_it_draws(string room)
     {
         using var road = new RoomRoad();
-        road.StartGame();
-        SceneSwitchManager.Instance.SwitchScene(room, -1);
-        Assert.True(road.Host.RunUntil(() => road.ActiveScene == room && !SceneSwitchManager.Instance.IsSwitching, 600), room + "\n" + road.Messages);
+        Enter(road, room);
         road.Host.Step(5);
 
         var root = SceneDataManager.Instance!.sceneRootTransform!;
@@ -121,9 +120,7 @@ public sealed class RestingSurfaceTests
     public void The_disc_players_open_tray_lies_on_the_players_top()
     {
         using var road = new RoomRoad();
-        road.StartGame();
-        SceneSwitchManager.Instance.SwitchScene("Room4", -1);
-        Assert.True(road.Host.RunUntil(() => road.ActiveScene == "Room4" && !SceneSwitchManager.Instance.IsSwitching, 600), road.Messages);
+        Enter(road, "Room4");
         var player = SceneDataManager.Instance!.sceneRootTransform!.GetComponentInChildren<GameLogic.Scene.Room4.DiscPlayerMachine>()!;
         if (!player.discSlotOpen) player.OnTap(null!);
         road.Host.StepSeconds(1.5f);
@@ -135,17 +132,57 @@ public sealed class RestingSurfaceTests
         Assert.InRange((bottom - top) / Pixel, -2.05f, 2.05f);
     }
 
+    [Fact]
+    public void A_printed_report_card_comes_out_of_the_printers_slot_and_stands_on_the_printer()
+    {
+        using var road = new RoomRoad();
+        Enter(road, "Room3");
+        var machine = SceneDataManager.Instance!.sceneRootTransform!.GetComponentInChildren<GameLogic.Scene.Room3.GradesPrinterMachine>()!;
+        var printer = machine.GetComponent<SpriteRenderer>()!;
+        machine.PrintTouchTap(null!);
+        road.Host.Step(2);
+        var card = machine.gradesParent!.GetChild(machine.gradesParent.ChildCount - 1).GetComponent<BaseItemController>()!;
+        var look = card.GetComponent<SpriteRenderer>()!;
+
+        // Only what has come out of the printer shows: the card is drawn inside the window over the slot.
+        Assert.Equal(MaskInteraction.VisibleInsideMask, look.MaskInteraction);
+        var window = machine.GetComponentInParent<SpriteMask>()!;
+        float opening = window.Transform.TransformPoint(new Vector3(0f, LowestRow(window.Sprite!), 0f)).Y;
+        float Top() => look.Transform.TransformPoint(new Vector3(0f, HighestRow(look.Sprite!), 0f)).Y;
+        float Bottom() => DrawnBottom(card)!.Value.Y;
+        Assert.True(Top() <= opening + Pixel, $"the new card shows {Px(Top() - opening)} px above the slot before it is printed");
+
+        road.Host.StepSeconds(GameLogic.Scene.Room3.GradesPrinterMachine.SlideSeconds + 0.5f);
+        Assert.True(MathF.Abs(Bottom() - opening) <= Tolerance, $"the printed card's bottom is {Px(Bottom() - opening)} px from the slot it came out of");
+        float x = card.Transform.Position.X;
+        float top = EdgesOf(printer, x, Bottom()).MinBy(e => MathF.Abs(e - Bottom()));
+        Assert.InRange((Bottom() - top) / Pixel, -2.05f, 2.05f);
+    }
+
+    /// <summary>Starts the game and goes into the room as its door does.</summary>
+    private static void Enter(RoomRoad road, string room)
+    {
+        road.StartGame();
+        SceneSwitchManager.Instance.SwitchScene(room, -1);
+        Assert.True(road.Host.RunUntil(() => road.ActiveScene == room && !SceneSwitchManager.Instance.IsSwitching, 600), room + "\n" + road.Messages);
+    }
+
     /// <summary>The local height of the lowest opaque row a picture draws.</summary>
-    private static float LowestRow(SpriteRenderer r)
+    private static float LowestRow(SpriteRenderer r) => LowestRow(r.Sprite!);
+
+    private static float LowestRow(Sprite sprite) => Rows(sprite).Min();
+
+    /// <summary>The local height of the highest opaque row a picture draws.</summary>
+    private static float HighestRow(Sprite sprite) => Rows(sprite).Max();
+
+    private static IEnumerable<float> Rows(Sprite sprite)
     {
         var outline = new List<Vector2>();
-        float lowest = float.MaxValue;
-        for (int i = 0; i < r.Sprite!.PhysicsShapeCount; i++)
+        for (int i = 0; i < sprite.PhysicsShapeCount; i++)
         {
-            r.Sprite.GetPhysicsShape(i, outline);
-            foreach (var p in outline) lowest = MathF.Min(lowest, p.Y);
+            sprite.GetPhysicsShape(i, outline);
+            foreach (var p in outline) yield return p.Y;
         }
-        return lowest;
     }
 
     /// <summary>What is wrong with how the item rests, or none.</summary>

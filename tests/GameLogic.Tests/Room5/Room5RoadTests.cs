@@ -15,6 +15,66 @@ namespace GameLogic.Tests.Room5;
 /// </summary>
 public sealed class Room5RoadTests() : RoomRoadTest("Room5", seed: 5)
 {
+    /// <summary>
+    /// Every topping, at every place the pizza scatters it on every base, lies whole on the sauce: each
+    /// point of its outline is over a pixel the base draws in the colours inside its crust, not on the crust,
+    /// its outline or beyond the base.
+    /// </summary>
+    [Fact]
+    public void Scattered_toppings_lie_whole_on_the_sauce_of_each_base()
+    {
+        _walk.Enter();
+        var merge = RoomRoad.Named("PizzaCounter").GetComponent<PizzaMachine>()!.mergeController!;
+        var baseLook = merge.GetComponent<SpriteRenderer>()!;
+        var toppings = global::Content.Rooms.Room5.Room5Counters.PizzaToppings
+            .Select(t => Platform.Assets.AssetService.Current.LoadAsset<Sprite>("SceneRoom5_披萨配料_" + t)!).ToList();
+        var faults = new List<string>();
+        foreach (var name in global::Content.Rooms.Room5.Room5Counters.PizzaBases)
+        {
+            merge.SetBottomPizzaItemConfig(new PizzaItemConfig { itemType = PizzaItemType.披萨底饼, pizzaItemIcon = "SceneRoom5_披萨配料_" + name });
+            _road.Host.Step();
+            var sprite = baseLook.Sprite!.OutlineSprite;
+            // Along the middle row from the left: the outline, then the crust's colour.
+            int row = (int)(sprite.Rect.Y + sprite.Rect.Height / 2f);
+            var inRow = Enumerable.Range((int)sprite.Rect.X, (int)sprite.Rect.Width).Select(x => sprite.Texture.GetPixel(x, row)).Where(c => c.A > 0.5f).ToList();
+            var outline = inRow[0];
+            var crust = inRow.First(c => Differs(c, outline));
+            Platform.Mathematics.Color? Under(Vector3 world)
+            {
+                var local = baseLook.Transform.InverseTransformPoint(world);
+                int x = (int)MathF.Floor(sprite.Rect.X + sprite.Pivot.X + local.X * sprite.PixelsPerUnit);
+                int y = (int)MathF.Floor(sprite.Rect.Y + sprite.Pivot.Y + local.Y * sprite.PixelsPerUnit);
+                if (x < sprite.Rect.X || x >= sprite.Rect.X + sprite.Rect.Width || y < sprite.Rect.Y || y >= sprite.Rect.Y + sprite.Rect.Height) return null;
+                return sprite.Texture.GetPixel(x, y) is { A: > 0.5f } c ? c : null;
+            }
+            for (int i = 0; i < 100; i++)
+            {
+                var at = merge.GetRandomPoint();
+                foreach (var topping in toppings)
+                {
+                    var points = new List<Vector2>();
+                    for (int s = 0; s < topping.PhysicsShapeCount && faults.Count < 10; s++)
+                    {
+                        topping.GetPhysicsShape(s, points);
+                        foreach (var p in points)
+                        {
+                            var world = at + new Vector3(p, 0f);
+                            if (Under(world) is not { } c || !Differs(c, crust) || !Differs(c, outline))
+                            {
+                                faults.Add($"{topping.Name} at {at} on {name}: its outline at {world} is {(Under(world) is null ? "off the base" : "on the crust")}");
+                                break;
+                            }
+                        }
+                    }
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static bool Differs(Platform.Mathematics.Color a, Platform.Mathematics.Color b) =>
+        MathF.Abs(a.R - b.R) > 0.1f || MathF.Abs(a.G - b.G) > 0.1f || MathF.Abs(a.B - b.B) > 0.1f;
+
     /// <summary>An object by its path below a named object of the room ("Panel/Page1/Lettuce").</summary>
     private static Transform Find(string path)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room5;
 using Platform.Core;
@@ -33,14 +34,14 @@ public static class Room5Counters
     private static SceneObject Counter(Transform root, string name, string picture, Vector2 at)
     {
         var counter = Room5Kit.Picture(name, picture, root, at, -5).SceneObject;
-        Room1.RoomKit.Shadow(counter, 3.6f);
+        RoomKit.Shadow(counter, 3.6f);
         return counter;
     }
 
     private static void BuildBurgerCounter(Transform root, Vector2 at)
     {
         var counter = Counter(root, "BurgerCounter", "BurgerCounter", at);
-        var plate = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("Plate", counter.Transform, new Vector2(-0.5f, 1.0f), new Vector2(1.3f, 0.1f), ItemType.汉堡单件);
+        var plate = RoomKit.Surface<NormalContainerAreaInCollider>("Plate", counter.Transform, new Vector2(-0.5f, 1.0f), new Vector2(1.3f, 0.1f), ItemType.汉堡单件);
         plate.maxItemCount = 1;
         DropTarget.Cover(Room5Kit.Picture("PlatePicture", "Plate", counter.Transform, new Vector2(-0.5f, 1.05f), -4), plate);
         var machine = counter.AddComponent<HamburgMachine>();
@@ -71,20 +72,38 @@ public static class Room5Counters
         }
     }
 
+    /// <summary>
+    /// How much of a base's drawn round the toppings are scattered over: the sauce inside the crust,
+    /// less the half of the widest topping, so each topping lies whole on the sauce. Every base draws
+    /// its sauce at the same share of its round.
+    /// </summary>
+    public const float ToppingAreaScale = (52.8f - 14.05f) / 63.3f;
+
+    /// <summary>
+    /// The area a pizza's toppings are scattered over: the outline traced from the base's picture, on a
+    /// child of <paramref name="pizza"/> drawn smaller about the pizza's middle, so it covers the sauce and not the crust.
+    /// </summary>
+    public static Platform.Physics.PolygonCollider2D ToppingArea(SceneObject pizza)
+    {
+        var obj = new SceneObject("ToppingArea", pizza.Transform) { Layer = pizza.Layer };
+        obj.Transform.LocalScale = new System.Numerics.Vector3(ToppingAreaScale, ToppingAreaScale, 1f);
+        var area = obj.AddComponent<Platform.Physics.PolygonCollider2D>();
+        area.IsTrigger = true;
+        return area;
+    }
+
     private static void BuildPizzaCounter(Transform root, Vector2 at)
     {
         var counter = Counter(root, "PizzaCounter", "PizzaCounter", at);
-        var box = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("PizzaTray", counter.Transform, new Vector2(0.2f, 1.046f), new Vector2(1.4f, 0.1f), ItemType.食物);
+        var box = RoomKit.Surface<NormalContainerAreaInCollider>("PizzaTray", counter.Transform, new Vector2(0.2f, 1.046f), new Vector2(1.4f, 0.1f), ItemType.食物);
         box.maxItemCount = 3;
         DropTarget.Cover(Room5Kit.Picture("PizzaBox", "PizzaBox", counter.Transform, new Vector2(0.2f, 1.04f), -4), box);
 
         var preview = Room5Kit.Picture("PizzaPreview", "SceneRoom5_披萨配料_BaseThin", root, PizzaPreviewAt, -3).SceneObject;
-        var area = preview.AddComponent<Platform.Physics.PolygonCollider2D>();
-        area.IsTrigger = true;
         var toppings = new SceneObject("Toppings", preview.Transform) { Layer = preview.Layer };
         var merge = preview.AddComponent<PizzaItemMergeController>();
         merge.itemPlaceTf = toppings.Transform;
-        merge._spawnArea = area;
+        merge._spawnArea = ToppingArea(preview);
         var submit = Room5Kit.Button("BakeButton", "BakeButton", root, new Vector2(at.X + 1.1f, 2.3f));
 
         var machine = counter.AddComponent<PizzaMachine>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room5;
 using Platform.Assets;
@@ -55,7 +56,7 @@ public static class Room5Items
 
     private static BaseItemController Food(string id, string picture)
     {
-        var item = Room1.RoomKit.Item<BaseItemController>(picture, Vector2.Zero, "Room5_" + picture, Color.White, null!, ItemType.食物);
+        var item = RoomKit.Item<BaseItemController>(picture, Vector2.Zero, "Room5_" + picture, Color.White, null!, ItemType.食物);
         item.SceneObject.AddComponent<SavedTemplateMarker>().templateId = Id(id);
         item.SceneObject.AddComponent<AutoSaveMarker>();
         return item;
@@ -94,18 +95,16 @@ public static class Room5Items
     /// <summary>A pizza: its base picture, the base's outline as the area its toppings lie in, and the toppings' pictures.</summary>
     private static SceneObject BuildPizza()
     {
-        var item = Room1.RoomKit.Item<BaseItemController>("Pizza", Vector2.Zero, "SceneRoom5_披萨配料_BaseThin", Color.White, null!, ItemType.食物);
+        var item = RoomKit.Item<BaseItemController>("Pizza", Vector2.Zero, "SceneRoom5_披萨配料_BaseThin", Color.White, null!, ItemType.食物);
         item.SceneObject.AddComponent<SavedTemplateMarker>().templateId = Pizza;
         item.SceneObject.AddComponent<AutoSaveMarker>();
         item.mainColor = new Color(0.95f, 0.76f, 0.48f, 1f);
         // The pizza lies on its centre: its bottom point goes to the foot of the round picture.
         item.putAreas[0].Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
-        var area = item.AddComponent<PolygonCollider2D>();
-        area.IsTrigger = true;
         var toppings = new SceneObject("Toppings", item.Transform) { Layer = item.SceneObject.Layer };
         var merge = item.AddComponent<PizzaItemMergeController>();
         merge.itemPlaceTf = toppings.Transform;
-        merge._spawnArea = area;
+        merge._spawnArea = Room5Counters.ToppingArea(item.SceneObject);
         return item.SceneObject;
     }
 
