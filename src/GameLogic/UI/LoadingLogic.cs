@@ -69,8 +69,14 @@ public sealed class LoadingLogic : Behaviour
         if (index >= backgroundPictures.Length || child.SceneObject.GetComponent<Image>() is not { } image) return;
         if (image == _backgroundShown && image.Sprite is not null) return;
         ReleaseBackground();
-        image.Sprite = ModuleRegistry.Current.Get<AssetService>()?.LoadAsset<Sprite>(backgroundPictures[index]);
+        var assets = ModuleRegistry.Current.Get<AssetService>();
+        image.Sprite = assets?.LoadAsset<Sprite>(backgroundPictures[index]);
         _backgroundShown = image;
+        // The first screen of a run makes sure the others are drawn too (kept in the data folder, not in
+        // memory), so a later start shows whichever it picks without drawing it.
+        if (RuntimeLocal.Of<ShownScreens>().Count == 0)
+            for (int i = 0; i < backgroundPictures.Length; i++)
+                if (i != index) assets?.DrawAhead(backgroundPictures[i]);
     }
 
     /// <summary>Hands the shown background's picture back (the screen hid); the next showing loads one again.</summary>

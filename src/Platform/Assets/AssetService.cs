@@ -233,6 +233,29 @@ public sealed class AssetService : FrameworkModule
             if (keep is null || !keep.Contains(asset)) Release(asset);
     }
 
+    /// <summary>
+    /// Makes sure the data folder's picture cache holds the drawing of the vector picture at
+    /// <paramref name="location"/> at the size its sprite is drawn, drawing it now when it does not, without
+    /// making or holding a texture: the picture's first showing, in this run or a later one, reads it instead
+    /// of drawing it. Nothing without a picture cache folder or for a file that is not a vector picture.
+    /// </summary>
+    public void DrawAhead(string location, string? package = null)
+    {
+        if (_rasters.Disk is not { } disk || GetPackage(package) is not { } pack) return;
+        float scale = ScaleFor(pack, location, typeof(Sprite));
+        if (scale <= 0f || Acquire(location, typeof(SvgPicture), package, out _, out _) is not SvgPicture picture) return;
+        try
+        {
+            if (!File.Exists(disk.PathOf(picture.ContentHash, scale)))
+            {
+                var pixels = picture.Rasterise(scale, out int width, out int height);
+                disk.Write(picture.ContentHash, scale, pixels, width, height);
+            }
+        }
+        catch (PictureException) { }
+        finally { UnloadAsset(picture); }
+    }
+
     /// <summary>Hands back what <paramref name="owner"/>'s builder loaded, each freed at once with what only it held when nothing else holds it.</summary>
     internal void UnloadLoadsOf(object owner)
     {
