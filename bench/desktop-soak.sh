@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
-# Soak of the real desktop program under a virtual screen: every room entered from the map and left,
-# pass after pass, for MINUTES (default 20); prints resident memory, managed heap and GPU texture bytes
-# after each pass and the figures the README quotes at the end (bench/readme-figures.sh keeps them).
+# Soak of the real desktop program under a virtual screen, played with the X server's mouse: the Start
+# button, every room's door tapped on the map, a few items dragged in each room, the back control to the
+# map, pass after pass, for MINUTES (default 20); prints what the resident memory is made of at the first
+# map, resident memory, managed heap and GPU texture bytes after each pass, and the figures the README
+# quotes at the end (bench/readme-figures.sh keeps them).
 #   bench/desktop-soak.sh [MINUTES]
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"

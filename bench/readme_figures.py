@@ -63,13 +63,14 @@ def start(which):
     return m.group(1) + " s"
 
 def desktop(which):
-    m = re.search(r"// desktop soak: (\d+) passes of (\d+) rooms in ([\d.]+) min; resident at the map on the first start (\d+) MB, at most (\d+) MB, after the first pass (-?[\d.]+) MB per 10 minutes",
+    m = re.search(r"// desktop soak: (\d+) passes of (\d+) rooms in ([\d.]+) min \(each room entered at least (\d+) times by its door, (\d+) of (\d+) items dragged moved\); "
+                  r"resident at the map on the first start (\d+) MB, at most (\d+) MB, after the first pass (-?[\d.]+) MB per 10 minutes",
                   open(desktop_log, encoding="utf-8").read())
     if not m:
         raise KeyError("the desktop soak printed no summary")
-    passes, rooms, minutes, first, most, growth = m.groups()
+    passes, rooms, minutes, entries, moved, drags, first, most, growth = m.groups()
     return {"first": first + " MB", "most": most + " MB", "growth": growth + " MB",
-            "summary": f"{passes} passes through the {rooms} rooms in {minutes} min"}[which]
+            "summary": f"{passes} passes through the {rooms} rooms in {minutes} min, each room entered at least {entries} times, {moved} of {drags} items dragged moved"}[which]
 
 def fill(token):
     body = token[1:-1]

@@ -112,6 +112,12 @@ public static class DesktopApp
     /// <summary>The name of the data folder's folder of drawn pictures kept between starts.</summary>
     public const string PictureCacheFolderName = "PictureCache";
 
+    /// <summary>
+    /// Bytes of drawn pictures kept in memory for pictures asked for again. The data folder keeps every
+    /// drawing, and reading one back costs a file read: the memory keeps only the most recent few.
+    /// </summary>
+    internal const long DrawingCacheBytes = 8L * 1024 * 1024;
+
     // Later starts read the pictures drawn at earlier ones from the data folder; the memory of a room's
     // pictures goes back to the system when the room is left.
     private static void KeepDrawnPictures(GameRuntime runtime)
@@ -119,6 +125,7 @@ public static class DesktopApp
         var assets = Platform.Assets.AssetService.For(runtime);
         var settings = assets.Settings;
         settings.PictureCacheFolder = Path.Combine(Application.PersistentDataPath, PictureCacheFolderName);
+        settings.DrawingCacheBytes = DrawingCacheBytes;
         settings.CompactMemoryOnUnload = true;
         assets.Configure(settings);
         // After the asset service freed and compacted (it listens first), the C heap gives back its free pages.

@@ -50,8 +50,10 @@ public static class WindowContent
         // One background and one picture of each group show at a time, picked at every show.
         var backgrounds = WindowBuilder.Stretched(root, "Background");
         logic.bgGroupTf = backgrounds;
-        foreach (var (name, picture) in new[] { ("Bg0", "Loading_Background"), ("Bg1", "Loading_Background2") })
-            WindowBuilder.Fill(backgrounds.SceneObject, name, Color.White).Sprite = ContentPictures.Sprite(picture);
+        // The screen loads the picture of the background it shows, and only while it shows.
+        logic.backgroundPictures = ["Loading_Background", "Loading_Background2"];
+        for (int i = 0; i < logic.backgroundPictures.Length; i++)
+            WindowBuilder.Fill(backgrounds.SceneObject, "Bg" + i, Color.White);
         // The pictures keep to the middle band that every screen shape has; the title keeps to the top
         // edge and the bar with its caption to the bottom one.
         var pictures = WindowBuilder.Rect(root, "ImgGroup", new Vector2(420f, 420f), new Vector2(0f, 10f));

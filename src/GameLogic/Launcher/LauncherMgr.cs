@@ -65,12 +65,17 @@ public static class LauncherMgr
         EngineObject.DestroyImmediate(window.SceneObject);
     }
 
+    /// <summary>
+    /// The launch is over: its windows go, and with their templates what they showed (the full-screen
+    /// background), which the game would otherwise hold for the whole run. A later show builds them again.
+    /// </summary>
     public static void HideAll()
     {
         var s = S;
         foreach (var window in s.UIMap.Values)
-            if (EngineObject.IsAlive(window)) EngineObject.Destroy(window.SceneObject);
+            if (EngineObject.IsAlive(window)) EngineObject.DestroyImmediate(window.SceneObject);
         s.UIMap.Clear();
+        foreach (var path in s.UIList.Values) BuiltinResources.Current.Unload(path);
     }
 
     public static UIBase? GetActiveUI(string uiName) =>

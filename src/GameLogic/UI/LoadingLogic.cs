@@ -1,5 +1,7 @@
+using Platform.Assets;
 using Platform.Core;
 using Platform.Framework;
+using Platform.Rendering.Sprites;
 using Platform.Tweening;
 using Platform.UI;
 
@@ -22,6 +24,15 @@ public sealed class LoadingLogic : Behaviour
     /// <summary>Holder of the alternative backgrounds, one child each.</summary>
     public Transform? bgGroupTf;
 
+    /// <summary>
+    /// The pictures of the backgrounds, by child of <see cref="bgGroupTf"/>: only the one shown is loaded,
+    /// and it is handed back when the screen hides, so a full-screen picture is held only while loading.
+    /// None: the children keep the pictures they were built with.
+    /// </summary>
+    public string[] backgroundPictures = [];
+
+    private Image? _backgroundShown;
+
     /// <summary>Holder of the alternative pictures, one child each.</summary>
     public Transform? imgGroupTf;
 
@@ -30,7 +41,12 @@ public sealed class LoadingLogic : Behaviour
     /// <summary>Shows a background and a picture and puts the bar back to empty.</summary>
     public void InitUI()
     {
-        if (bgGroupTf is { ChildCount: > 0 } backgrounds) ShowOnly(backgrounds, global::Platform.Runtime.RandomSource.Current.Generator.Next(0, backgrounds.ChildCount));
+        if (bgGroupTf is { ChildCount: > 0 } backgrounds)
+        {
+            int index = global::Platform.Runtime.RandomSource.Current.Generator.Next(0, backgrounds.ChildCount);
+            ShowOnly(backgrounds, index);
+            ShowBackground(backgrounds.GetChild(index), index);
+        }
         int shown = RuntimeLocal.Of<ShownScreens>().Count++;
         if (imgGroupTf is { ChildCount: > 0 } pictures) ShowOnly(pictures, PictureIndex(shown, pictures.ChildCount, global::Platform.Runtime.RandomSource.Current.Generator.Next));
         if (progressSlider is { } bar)
@@ -48,6 +64,31 @@ public sealed class LoadingLogic : Behaviour
     public static int PictureIndex(int screensBefore, int pictureCount, Func<int, int, int> pick) =>
         screensBefore == 0 || pictureCount < 2 ? 0 : pick(1, pictureCount);
 
+    private void ShowBackground(Transform child, int index)
+    {
+        if (index >= backgroundPictures.Length || child.SceneObject.GetComponent<Image>() is not { } image) return;
+        if (image == _backgroundShown && image.Sprite is not null) return;
+        ReleaseBackground();
+        var assets = ModuleRegistry.Current.Get<AssetService>();
+        image.Sprite = assets?.LoadAsset<Sprite>(backgroundPictures[index]);
+        _backgroundShown = image;
+        // The first screen of a run makes sure the others are drawn too (kept in the data folder, not in
+        // memory), so a later start shows whichever it picks without drawing it.
+        if (RuntimeLocal.Of<ShownScreens>().Count == 0)
+            for (int i = 0; i < backgroundPictures.Length; i++)
+                if (i != index) assets?.DrawAhead(backgroundPictures[i]);
+    }
+
+    /// <summary>Hands the shown background's picture back (the screen hid); the next showing loads one again.</summary>
+    public void ReleaseBackground()
+    {
+        if (_backgroundShown is not { } image) return;
+        _backgroundShown = null;
+        var sprite = image.Sprite;
+        if (EngineObject.IsAlive(image)) image.Sprite = null;
+        if (sprite is not null) ModuleRegistry.Current.Get<AssetService>()?.UnloadAsset(sprite, withDependencies: true);
+    }
+
     private bool _subscribed;
 
     protected override void OnEnabled()
@@ -60,6 +101,7 @@ public sealed class LoadingLogic : Behaviour
 
     protected override void OnDestroyed()
     {
+        ReleaseBackground();
         if (progressSlider is { } bar) Tweens.Kill(bar);
     }
 

@@ -10,6 +10,12 @@ public sealed class UILoading : UIWindow
 
     protected override void OnRefresh() => _loadingLogic?.InitUI();
 
+    // Hidden between loads: its full-screen background is let go until the next one.
+    protected override void OnSetVisible(bool visible)
+    {
+        if (!visible) _loadingLogic?.ReleaseBackground();
+    }
+
     /// <summary>The loading screen takes the back key and ignores it.</summary>
     public override bool BackPressed() => true;
 }

@@ -233,6 +233,36 @@ public sealed class AssetService : FrameworkModule
             if (keep is null || !keep.Contains(asset)) Release(asset);
     }
 
+    /// <summary>
+    /// Makes sure the data folder's picture cache holds the drawing of the vector picture at
+    /// <paramref name="location"/> at the size its sprite is drawn, drawing it now when it does not, without
+    /// making or holding a texture: the picture's first showing, in this run or a later one, reads it instead
+    /// of drawing it. Nothing without a picture cache folder or for a file that is not a vector picture.
+    /// </summary>
+    public void DrawAhead(string location, string? package = null)
+    {
+        if (_rasters.Disk is not { } disk || GetPackage(package) is not { } pack) return;
+        float scale = ScaleFor(pack, location, typeof(Sprite));
+        if (scale <= 0f || Acquire(location, typeof(SvgPicture), package, out _, out _) is not SvgPicture picture) return;
+        try
+        {
+            if (!File.Exists(disk.PathOf(picture.ContentHash, scale)))
+            {
+                var pixels = picture.Rasterise(scale, out int width, out int height);
+                disk.Write(picture.ContentHash, scale, pixels, width, height);
+            }
+        }
+        catch (PictureException) { }
+        finally { UnloadAsset(picture); }
+    }
+
+    /// <summary>Hands back what <paramref name="owner"/>'s builder loaded, each freed at once with what only it held when nothing else holds it.</summary>
+    internal void UnloadLoadsOf(object owner)
+    {
+        if (!_loadsOf.Remove(owner, out var loads)) return;
+        foreach (var asset in loads) UnloadAsset(asset, withDependencies: true);
+    }
+
     // The pictures objects show (their renderers' and images' sprites, with the sprites' textures); none for no objects.
     private static HashSet<object>? ShownBy(List<SceneObject> roots)
     {
@@ -425,7 +455,14 @@ public sealed class AssetService : FrameworkModule
     /// Hands a loaded asset back: drops one reference and frees the asset at once when no load holds it
     /// any more. An "asset_" texture the service does not know is left alone (never destroyed).
     /// </summary>
-    public void UnloadAsset(object? asset)
+    public void UnloadAsset(object? asset) => UnloadAsset(asset, withDependencies: false);
+
+    /// <summary>
+    /// As <see cref="UnloadAsset(object?)"/>; <paramref name="withDependencies"/>: what only the freed asset
+    /// held (a sprite's own texture, a shared page whose last sprite it was, the parsed picture) goes at once
+    /// too, instead of at the next sweep of unused assets. For a large picture held only while it shows.
+    /// </summary>
+    public void UnloadAsset(object? asset, bool withDependencies)
     {
         if (asset is null) return;
         if (!_byAsset.TryGetValue(asset, out var entry))
@@ -435,7 +472,17 @@ public sealed class AssetService : FrameworkModule
             return;
         }
         if (entry.References > 0) entry.References--;
-        if (entry.References == 0) Free(entry);
+        if (entry.References > 0) return;
+        if (withDependencies) FreeWithDependencies(entry);
+        else Free(entry);
+    }
+
+    private void FreeWithDependencies(CachedAsset entry)
+    {
+        Free(entry);
+        foreach (var dependency in entry.Dependencies)
+            if (dependency.References == 0 && _cache.TryGetValue(dependency.Key, out var cached) && ReferenceEquals(cached, dependency))
+                FreeWithDependencies(dependency);
     }
 
     /// <summary>Frees every cached asset that no load holds; answers how many went.</summary>

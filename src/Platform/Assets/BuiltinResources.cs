@@ -43,6 +43,17 @@ public sealed class BuiltinResources
     }
 
     /// <summary>
+    /// Lets the template at <paramref name="path"/> go, with what its building loaded: each picture is freed
+    /// at once unless something else holds it. A later use builds the template again.
+    /// </summary>
+    public void Unload(string path)
+    {
+        if (!_templates.Remove(path, out var template)) return;
+        if (Framework.ModuleRegistry.For(GameRuntime.Current).Get<AssetService>() is { } assets) assets.UnloadLoadsOf(template);
+        EngineObject.DestroyImmediate(template);
+    }
+
+    /// <summary>
     /// A copy of the template at <paramref name="path"/> under <paramref name="parent"/>, reset to the
     /// parent's frame: local position 0, rotation 0, scale 1, and size delta 0 for UI transforms.
     /// None when nothing is registered there.

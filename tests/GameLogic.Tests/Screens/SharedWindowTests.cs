@@ -169,6 +169,35 @@ public sealed class SharedWindowTests : IDisposable
         Assert.Equal(0, Shown());
     }
 
+    /// <summary>
+    /// The loading screen's backgrounds fill the screen: it holds the picture of the one it shows while it
+    /// shows, and none once hidden (between loads, at the map or in a room).
+    /// </summary>
+    [Fact]
+    public void The_loading_screen_holds_only_the_background_it_shows_and_lets_it_go_when_hidden()
+    {
+        _f.Host.Step();
+        for (int showing = 0; showing < 3; showing++)
+        {
+            _f.UI.ShowUI<UILoading>();
+            Settle();
+            var holder = ScreenInput.Part(Window<UILoading>()!, "Background");
+            var images = Enumerable.Range(0, holder.ChildCount).Select(i => holder.GetChild(i).SceneObject.GetComponent<Image>()!).ToList();
+            var shown = Assert.Single(images, image => image.SceneObject.ActiveSelf);
+            Assert.NotNull(shown.Sprite);
+            Assert.All(images.Where(image => image != shown), image => Assert.Null(image.Sprite));
+            var sprite = shown.Sprite!;
+            var assets = Platform.Assets.AssetService.Current;
+            Assert.True(assets.IsCached(sprite.Texture));
+
+            _f.UI.HideUI<UILoading>();
+            Settle();
+            Assert.Null(shown.Sprite);
+            Assert.False(assets.IsCached(sprite));
+            Assert.False(assets.IsCached(sprite.Texture));
+        }
+    }
+
     [Fact]
     public void The_loading_screen_shows_one_background_and_one_picture_and_its_bar_follows_the_progress()
     {

@@ -30,6 +30,31 @@ public sealed class LaunchChainTests
         Assert.Equal([typeof(GameApp).Assembly], GameApp.HotfixAssembly);
     }
 
+    /// <summary>
+    /// The launch's window shows a full-screen background; once the game runs, nothing of it is held: the
+    /// picture is freed with the window's template (a later launch window builds it again), and the loading
+    /// screen that showed it too over the map's first load lets it go when it hides.
+    /// </summary>
+    [Fact]
+    public void The_launch_window_lets_its_background_go_when_the_launch_is_over()
+    {
+        using var launch = new LaunchFixture();
+        launch.Start();
+        Platform.Rendering.Sprites.Sprite? background = null;
+        Assert.True(launch.StepUntil(() =>
+            (background = (Launcher.LauncherMgr.GetActiveUI(Launcher.UIDefine.UILoadUpdate)?.SceneObject.Transform.Find("Background")?.SceneObject
+                .GetComponent<Platform.UI.Image>())?.Sprite) is not null));
+        var assets = AssetService.Current;
+        Assert.True(assets.IsCached(background!.Texture));
+        launch.AwaitMap();
+        // The loading screen over the map's first load shows the same picture; it lets it go when it hides.
+        Assert.True(launch.StepUntil(() => UIModule.Instance.GetWindow(typeof(UILoading).FullName!) is not { Visible: true }));
+        launch.Host.Step(3);
+
+        Assert.False(assets.IsCached(background.Texture));
+        Assert.False(Platform.Core.EngineObject.IsAlive(background.Texture));
+    }
+
     [Fact]
     public void Host_mode_offers_the_patch_downloads_it_with_progress_and_records_the_version_only_then()
     {

@@ -44,6 +44,34 @@ public sealed class KeptDrawingTests : IDisposable
         Assert.Equal(first.Pixels, later.Pixels);
     }
 
+    /// <summary>
+    /// A picture drawn ahead is kept in the data folder and not held: the run that shows it later, or a later
+    /// run, reads the drawing instead of drawing it, and it matches the picture drawn when shown.
+    /// </summary>
+    [Fact]
+    public void A_picture_drawn_ahead_is_kept_not_held_and_its_showing_reads_it()
+    {
+        var shownOnly = Run(Mural("#3a6"));
+        Directory.Delete(_folder, recursive: true);
+
+        using var fx = new AssetFixture();
+        fx.Write("Rooms/Mural.svg", Mural("#3a6"));
+        var assets = fx.Configure();
+        assets.Configure(new AssetServiceSettings { ContentRoot = fx.ContentRoot, CacheRoot = fx.CacheRoot, PictureCacheFolder = _folder });
+        assets.DrawAhead("Mural");
+        Assert.NotNull(Entry);
+        Assert.Equal(0, assets.UnloadUnusedAssets());
+        var sprite = assets.LoadAsset<Platform.Rendering.Sprites.Sprite>("Mural")!;
+        Assert.Equal(0, assets.PicturesRasterised);
+        Assert.Equal(shownOnly.Pixels, sprite.Texture.Pixels.ToArray());
+        // Already kept: drawing ahead again draws nothing.
+        var written = File.GetLastWriteTimeUtc(Entry);
+        assets.DrawAhead("Mural");
+        Assert.Equal(written, File.GetLastWriteTimeUtc(Entry));
+
+        Assert.Equal(0, Run(Mural("#3a6")).Drawn);
+    }
+
     public static TheoryData<string> Damages => ["cut off", "zeros", "random bytes", "empty", "one pixel changed", "another size"];
 
     [Theory]

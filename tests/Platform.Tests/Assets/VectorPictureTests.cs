@@ -210,6 +210,38 @@ public sealed class VectorPictureTests : IDisposable
     }
 
     /// <summary>
+    /// A sprite handed back with its dependencies takes with it what only it held, at once and without waiting
+    /// for the next sweep of unused assets: its own texture, or the shared page once its last sprite goes; what
+    /// another load still holds stays.
+    /// </summary>
+    [Fact]
+    public void A_sprite_handed_back_with_its_dependencies_frees_its_own_texture_and_its_page_with_its_last_sprite_at_once()
+    {
+        var mural = _assets.LoadAsset<Sprite>("Mural")!;
+        _assets.UnloadAsset(mural, withDependencies: true);
+        Assert.False(EngineObject.IsAlive(mural.Texture));
+        Assert.False(_assets.IsCached(mural.Texture));
+        // Loaded as a texture too, the texture is that caller's as well: the sprite's going leaves it.
+        var again = _assets.LoadAsset<Sprite>("Mural")!;
+        var texture = _assets.LoadAsset<Texture2D>("Mural")!;
+        Assert.Same(again.Texture, texture);
+        _assets.UnloadAsset(again, withDependencies: true);
+        Assert.True(EngineObject.IsAlive(texture));
+        _assets.UnloadAsset(texture);
+        Assert.False(EngineObject.IsAlive(texture));
+
+        var apple = _assets.LoadAsset<Sprite>("Apple")!;
+        var pear = _assets.LoadAsset<Sprite>("Pear")!;
+        var page = apple.Texture;
+        _assets.UnloadAsset(apple, withDependencies: true);
+        Assert.True(EngineObject.IsAlive(page));
+        _assets.UnloadAsset(pear, withDependencies: true);
+        Assert.False(EngineObject.IsAlive(page));
+        // Asked for again, the picture is placed on a new page.
+        Assert.True(EngineObject.IsAlive(_assets.LoadAsset<Sprite>("Pear")!.Texture));
+    }
+
+    /// <summary>
     /// A GPU back-end lets a page's pixels go after its upload; a picture placed on the page later must
     /// still reach it: as a block of its own (with the repeated edge around it), sent once.
     /// </summary>

@@ -1,0 +1,60 @@
+using System.Globalization;
+
+namespace Benchmarks;
+
+/// <summary>
+/// What this process holds in memory, from the kernel's view (/proc/self): the resident total, and split
+/// by what the pages belong to: the managed heap (and other anonymous memory), the C heap, the GL driver,
+/// the .NET and ASP.NET libraries, compiled code, and other files.
+/// </summary>
+internal static class ResidentMemory
+{
+    /// <summary>Resident bytes now.</summary>
+    public static long Current()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(6).Trim().ToString().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
+        return Environment.WorkingSet;
+    }
+
+    /// <summary>Resident memory, its parts and the managed heap, in one line (MB).</summary>
+    public static string Describe()
+    {
+        var parts = ByKind();
+        var gc = GC.GetGCMemoryInfo();
+        long loh = gc.GenerationInfo.Length > 3 ? gc.GenerationInfo[3].SizeAfterBytes : 0;
+        return $"resident {parts.Values.Sum() >> 20} MB (" + string.Join(", ", parts.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value >> 20}")) +
+            $"), managed heap {GC.GetTotalMemory(false) >> 20} MB ({gc.TotalCommittedBytes >> 20} MB committed, large objects {loh >> 20} MB)";
+    }
+
+    /// <summary>Resident bytes by kind of mapping (/proc/self/smaps).</summary>
+    public static Dictionary<string, long> ByKind()
+    {
+        var kinds = new Dictionary<string, long>();
+        string kind = "anonymous";
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+            {
+                var fields = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                kind = KindOf(fields.Length > 5 ? fields[5].Trim() : "");
+            }
+            else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+                kinds[kind] = kinds.GetValueOrDefault(kind) + long.Parse(line.AsSpan(4).Trim().ToString().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
+        }
+        return kinds;
+    }
+
+    private static string KindOf(string path)
+    {
+        if (path.Length == 0) return "anonymous";
+        if (path == "[heap]") return "C heap";
+        if (path.StartsWith('[')) return "other";
+        if (path.StartsWith("/memfd:", StringComparison.Ordinal)) return "compiled code";
+        if (path.Contains("/dri/", StringComparison.Ordinal) || path.Contains("libLLVM", StringComparison.Ordinal) || path.Contains("libGL", StringComparison.Ordinal)) return "GL driver";
+        if (path.Contains("/Microsoft.AspNetCore.App/", StringComparison.Ordinal)) return "ASP.NET";
+        if (path.Contains("/Microsoft.NETCore.App/", StringComparison.Ordinal)) return ".NET";
+        return "other files";
+    }
+}
