@@ -45,6 +45,7 @@ public static class GameContent
         Rooms.SceneData.MapRoom12Door.Install(runtime);
         Rooms.SceneData.MapLayoutPatch.Install(runtime);
         Rooms.SceneData.MapNamesLayoutPatch.Install(runtime);
+        Rooms.SceneData.SurfaceRestPatch.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
         MetaWindowContent.Install(runtime);
