@@ -20,7 +20,7 @@ public sealed class EnvelopeEndpoint(ServerSettings settings, GameOperations ope
     public async Task HandleAsync(HttpContext context, string operation)
     {
         var handler = operations.Handlers[operation];
-        if (context.Request.Headers[GameApiManager.EncHeader] != settings.EncToken || !context.Request.HasFormContentType)
+        if (context.Request.Headers[GameEnvelope.EncHeader] != settings.EncToken || !context.Request.HasFormContentType)
         {
             context.Response.StatusCode = StatusCodes.Status401Unauthorized;
             return;
@@ -64,13 +64,13 @@ public sealed class EnvelopeEndpoint(ServerSettings settings, GameOperations ope
         }
         catch (BadRequestException ex)
         {
-            reply = OperationReply.Fail(GameApiManager.ErrorCode, "bad request: " + ex.Message);
+            reply = OperationReply.Fail(ServerResultCodes.ErrorCode, "bad request: " + ex.Message);
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
             // Exception messages may quote the request (a key, a value): the log gets the kind and the place only.
             log?.Invoke($"{operation} failed: {ex.GetType().Name} in {ex.TargetSite?.DeclaringType?.Name}.{ex.TargetSite?.Name}");
-            reply = OperationReply.Fail(GameApiManager.ErrorCode, "server error");
+            reply = OperationReply.Fail(ServerResultCodes.ErrorCode, "server error");
         }
         context.Response.ContentType = "text/plain; charset=utf-8";
         await context.Response.WriteAsync(GameEnvelope.EncryptToBase64(reply.ToJson(), settings.EnvelopePassword), context.RequestAborted);

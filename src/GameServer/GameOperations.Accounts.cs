@@ -30,7 +30,7 @@ public sealed partial class GameOperations
         string email = NormalizedEmail(request.Body.Text("email"));
         CheckedPassword(request.Body.Text("password"));
         if (session.FindPlayerByEmail(email) is { } owner)
-            return owner.Id == player.Id ? OperationReply.Ok(email) : OperationReply.Fail(GameApiManager.AskSwitchAccountErrorCode, "the e-mail belongs to another account");
+            return owner.Id == player.Id ? OperationReply.Ok(email) : OperationReply.Fail(ServerResultCodes.AskSwitchAccountErrorCode, "the e-mail belongs to another account");
         if (player.Email is not null) return Refuse("this account already has an e-mail");
         var (salt, hash) = request.NewPassword ?? throw new InvalidOperationException("The password was not hashed before the operation.");
         session.SetEmail(player.Id, email, salt, hash);
@@ -49,7 +49,7 @@ public sealed partial class GameOperations
         if (session.FindPlayerByEmail(email) is not { } owner || !PasswordHasher.Matches(request.PasswordDigest, owner.PasswordHash))
             return Refuse("wrong e-mail or password");
         if (session.FindPlayerByToken(request.Body.OptionalText("accessToken")) is { } current && current.Id != owner.Id && !switchAccount)
-            return OperationReply.Fail(GameApiManager.AskSwitchAccountErrorCode, "the e-mail belongs to another account");
+            return OperationReply.Fail(ServerResultCodes.AskSwitchAccountErrorCode, "the e-mail belongs to another account");
         session.TouchLogin(owner.Id, request.DeviceId, request.NowMs);
         return OperationReply.Ok(session.PlayerDataOf(owner));
     }

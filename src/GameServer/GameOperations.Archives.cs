@@ -106,8 +106,8 @@ public sealed partial class GameOperations
         get
         {
             int slots = 1;
-            for (int n = GameLogic.SelectSceneSlotUIController.MaxSceneSlotIndexSearchUpperBound; n >= 1; n--)
-                if (Catalogue.goodsItemMap?.ContainsKey(GameLogic.SceneArchiveStorage.GetSlotGoodsKey(n)) == true) { slots = n; break; }
+            for (int n = GameLogic.ArchiveSlotGoods.MaxSlotIndex; n >= 1; n--)
+                if (Catalogue.goodsItemMap?.ContainsKey(GameLogic.ArchiveSlotGoods.KeyOf(n)) == true) { slots = n; break; }
             return slots * (2 * _limits.MaxUploadFileBytes + 3L * _limits.MaxTextLength);
         }
     }

@@ -18,20 +18,20 @@ public sealed partial class GameOperations
         var status = session.GetGoodsStatus(player.Id, goodsKey) ?? new GoodsUnlockStatus { goodsKey = goodsKey };
         if (status.IsUnlockedAt(request.NowMs)) return UnlockReply(session, player, status);
 
-        var conditions = GoodsItemData.CreateUnlockConditionsFromJson(goods.unlockRulesJson);
+        var conditions = GoodsUnlockRules.ReadPlain(goods.unlockRulesJson);
         switch (unlockType)
         {
-            case "gold" when conditions.OfType<CoinUnlockCondition>().FirstOrDefault() is { } coin:
-                if (session.ChangeWallet(player.Id, -coin.GetDisplayCoinCount(), 0, "UNLOCK_GOODS", goodsKey, request.NowMs) is var goldCode and not GameApiManager.SuccessCode)
+            case "gold" when conditions.OfType<CoinUnlockRule>().FirstOrDefault() is { } coin:
+                if (session.ChangeWallet(player.Id, -coin.Price, 0, "UNLOCK_GOODS", goodsKey, request.NowMs) is var goldCode and not ServerResultCodes.SuccessCode)
                     return OperationReply.Fail(goldCode, "not enough gold");
                 Unlock(status);
                 break;
-            case "diamond" when conditions.OfType<DiamondUnlockCondition>().FirstOrDefault() is { } diamond:
-                if (session.ChangeWallet(player.Id, 0, -diamond.GetDisplayDiamondCount(), "UNLOCK_GOODS", goodsKey, request.NowMs) is var diamondCode and not GameApiManager.SuccessCode)
+            case "diamond" when conditions.OfType<DiamondUnlockRule>().FirstOrDefault() is { } diamond:
+                if (session.ChangeWallet(player.Id, 0, -diamond.Price, "UNLOCK_GOODS", goodsKey, request.NowMs) is var diamondCode and not ServerResultCodes.SuccessCode)
                     return OperationReply.Fail(diamondCode, "not enough diamonds");
                 Unlock(status);
                 break;
-            case "ad" when conditions.OfType<AdUnlockCondition>().FirstOrDefault() is { } ad:
+            case "ad" when conditions.OfType<AdUnlockRule>().FirstOrDefault() is { } ad:
                 int required = Math.Max(1, ad.requireAdCount);
                 status.watchAdCount = Math.Min(required, Math.Max(0, status.watchAdCount) + 1);
                 if (status.watchAdCount >= required) Unlock(status);

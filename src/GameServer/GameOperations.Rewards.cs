@@ -52,13 +52,13 @@ public sealed partial class GameOperations
         var definition = session.QuerySingle("SELECT rewards_json, start_time, end_time, max_claims FROM redeem_codes WHERE code = $code",
             r => new RedeemCodeDefinition { code = code, rewards = JsonLayer.Deserialize<List<RewardData>>(r.GetString(0)) ?? [], startTime = r.GetInt64(1), endTime = r.GetInt64(2), maxClaims = (int)r.GetInt64(3) },
             ("$code", code));
-        if (definition is null) return OperationReply.Fail(GameApiManager.ResourceCodeNotFoundErrorCode, "code not found");
-        if (definition.startTime > 0 && request.NowMs < definition.startTime) return OperationReply.Fail(GameApiManager.ResourceCodeNotStartedErrorCode, "code not started");
-        if (definition.endTime > 0 && request.NowMs > definition.endTime) return OperationReply.Fail(GameApiManager.ResourceCodeExpiredErrorCode, "code expired");
+        if (definition is null) return OperationReply.Fail(ServerResultCodes.ResourceCodeNotFoundErrorCode, "code not found");
+        if (definition.startTime > 0 && request.NowMs < definition.startTime) return OperationReply.Fail(ServerResultCodes.ResourceCodeNotStartedErrorCode, "code not started");
+        if (definition.endTime > 0 && request.NowMs > definition.endTime) return OperationReply.Fail(ServerResultCodes.ResourceCodeExpiredErrorCode, "code expired");
         if (session.ScalarLong("SELECT COUNT(*) FROM redeem_claims WHERE code = $code AND player_id = $id", ("$code", code), ("$id", player.Id)) > 0)
-            return OperationReply.Fail(GameApiManager.ResourceCodeAlreadyClaimedErrorCode, "code already claimed");
+            return OperationReply.Fail(ServerResultCodes.ResourceCodeAlreadyClaimedErrorCode, "code already claimed");
         if (definition.maxClaims > 0 && session.ScalarLong("SELECT COUNT(*) FROM redeem_claims WHERE code = $code", ("$code", code)) >= definition.maxClaims)
-            return OperationReply.Fail(GameApiManager.ResourceCodeOutOfStockErrorCode, "codes all claimed");
+            return OperationReply.Fail(ServerResultCodes.ResourceCodeOutOfStockErrorCode, "codes all claimed");
 
         session.Execute("INSERT INTO redeem_claims (code, player_id, claimed_at) VALUES ($code, $id, $now)", ("$code", code), ("$id", player.Id), ("$now", request.NowMs));
         var unlocked = new List<GoodsUnlockStatus>();
@@ -79,9 +79,9 @@ public sealed partial class GameOperations
         {
             RewardData.Gold => session.ChangeWallet(playerId, Math.Max(0, reward.rewardValue), 0, source, null, nowMs),
             RewardData.Diamond => session.ChangeWallet(playerId, 0, Math.Max(0, reward.rewardValue), source, null, nowMs),
-            _ => GameApiManager.SuccessCode,
+            _ => ServerResultCodes.SuccessCode,
         };
-        if (code != GameApiManager.SuccessCode) throw new InvalidOperationException("The reward does not fit the wallet.");
+        if (code != ServerResultCodes.SuccessCode) throw new InvalidOperationException("The reward does not fit the wallet.");
         if (reward.rewardType == RewardData.Goods && reward.rewardGoodsKey is { } key && (Catalogue.goodsItemMap?.ContainsKey(key) ?? false))
             unlocked.Add(session.GrantGoods(playerId, key, reward.expireDays, nowMs));
     }

@@ -49,7 +49,7 @@ public sealed partial class GameOperations
     /// <summary>The server's own address, for the locations of uploaded files; set once listening.</summary>
     public string BaseUrl { get; set; } = "";
 
-    private GameData Catalogue => _config.Catalogue;
+    private ServerCatalogue Catalogue => _config.Catalogue;
 
     private static Func<OperationRequest, StoreSession, OperationReply> WithPlayer(Func<OperationRequest, StoreSession, PlayerRecord, OperationReply> handler) =>
         (request, session) => session.FindPlayer(request.Body.OptionalText("playerId"), request.Body.OptionalText("accessToken")) is { } player
@@ -58,5 +58,5 @@ public sealed partial class GameOperations
 
     private static long StartOfUtcDay(long nowMs) => nowMs - nowMs % 86_400_000;
 
-    private static OperationReply Refuse(string message) => OperationReply.Fail(GameApiManager.ErrorCode, message);
+    private static OperationReply Refuse(string message) => OperationReply.Fail(ServerResultCodes.ErrorCode, message);
 }

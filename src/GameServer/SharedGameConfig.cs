@@ -13,7 +13,7 @@ public sealed class SharedGameConfig
 {
     public const string RuntimeConfigName = "GameConfig_RuntimeConfig";
 
-    private SharedGameConfig(RuntimeConfig runtime, GameData catalogue, JsonNode catalogueJson)
+    private SharedGameConfig(RuntimeConfig runtime, ServerCatalogue catalogue, JsonNode catalogueJson)
     {
         Runtime = runtime;
         Settings = ServerSettings.From(runtime);
@@ -23,7 +23,7 @@ public sealed class SharedGameConfig
 
     public RuntimeConfig Runtime { get; }
     public ServerSettings Settings { get; }
-    public GameData Catalogue { get; }
+    public ServerCatalogue Catalogue { get; }
     public JsonNode CatalogueJson { get; }
 
     /// <summary>The catalogue's asset name: "GameConfig_" and the configured file name without ".json" (as the client forms it).</summary>
@@ -38,8 +38,8 @@ public sealed class SharedGameConfig
     {
         try
         {
-            var runtime = JsonLayer.Deserialize<RuntimeConfig>(runtimeConfigJson, GameJson.PlainOptions) ?? throw new InvalidDataException("The runtime configuration is empty.");
-            var catalogue = JsonLayer.Deserialize<GameData>(catalogueJson, GameJson.ReadOptions) ?? throw new InvalidDataException("The catalogue is empty.");
+            var runtime = JsonLayer.Deserialize<RuntimeConfig>(runtimeConfigJson, JsonLayer.PlainOptions) ?? throw new InvalidDataException("The runtime configuration is empty.");
+            var catalogue = JsonLayer.Deserialize<ServerCatalogue>(catalogueJson, JsonLayer.Options) ?? throw new InvalidDataException("The catalogue is empty.");
             var node = JsonNode.Parse(catalogueJson) ?? throw new InvalidDataException("The catalogue is empty.");
             return new SharedGameConfig(runtime, catalogue, node);
         }
@@ -53,7 +53,7 @@ public sealed class SharedGameConfig
     public static SharedGameConfig FromDirectory(string directory)
     {
         string runtimeText = File.ReadAllText(Path.Combine(directory, RuntimeConfigName + ".json"));
-        var runtime = JsonLayer.Deserialize<RuntimeConfig>(runtimeText, GameJson.PlainOptions) ?? throw new InvalidDataException("The runtime configuration is empty.");
+        var runtime = JsonLayer.Deserialize<RuntimeConfig>(runtimeText, JsonLayer.PlainOptions) ?? throw new InvalidDataException("The runtime configuration is empty.");
         string catalogueText = File.ReadAllText(Path.Combine(directory, CatalogueNameOf(runtime) + ".json"));
         return FromTexts(runtimeText, catalogueText);
     }

@@ -68,13 +68,13 @@ public sealed partial class StoreSession
     {
         var wallet = GetWallet(playerId);
         long gold = wallet.gold + goldDelta, diamond = wallet.diamond + diamondDelta;
-        if (diamond < 0) return GameApiManager.DiamondNotEnoughErrorCode;
-        if (gold < 0) return GameApiManager.GoldNotEnoughErrorCode;
-        if (gold > int.MaxValue || diamond > int.MaxValue) return GameApiManager.ErrorCode;
+        if (diamond < 0) return ServerResultCodes.DiamondNotEnoughErrorCode;
+        if (gold < 0) return ServerResultCodes.GoldNotEnoughErrorCode;
+        if (gold > int.MaxValue || diamond > int.MaxValue) return ServerResultCodes.ErrorCode;
         Execute("UPDATE wallets SET gold = $gold, diamond = $diamond WHERE player_id = $id", ("$gold", gold), ("$diamond", diamond), ("$id", playerId));
         Execute("INSERT INTO wallet_changes (player_id, at, source, gold_delta, diamond_delta, ref_id) VALUES ($id, $at, $source, $gold, $diamond, $ref)",
             ("$id", playerId), ("$at", nowMs), ("$source", source), ("$gold", goldDelta), ("$diamond", diamondDelta), ("$ref", refId));
-        return GameApiManager.SuccessCode;
+        return ServerResultCodes.SuccessCode;
     }
 
     /// <summary>How many wallet changes of a source the player had since a moment.</summary>

@@ -33,6 +33,6 @@ public static class MapScene
         new SceneObject("SavedPrefabCreator").AddComponent<SavedPrefabCreator>();
         var store = new SceneObject("SceneDataManager").AddComponent<SceneDataManager>();
         store.sceneRootTransform = root.Transform;
-        store.sceneVersion = Rooms.SceneData.MapNamesLayoutPatch.MapVersion;
+        store.sceneVersion = Rooms.SceneData.MapDoors.MapVersion;
     }
 }

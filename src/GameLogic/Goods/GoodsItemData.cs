@@ -1,7 +1,4 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using GameLogic.Module.Data;
-using Platform.Framework;
 using Platform.Json;
 
 namespace GameLogic.Goods;
@@ -33,32 +30,13 @@ public sealed class GoodsItemData
     [JsonSkip]
     public List<IUnlockCondition> UnlockConditions => _unlockConditions ??= CreateUnlockConditionsFromJson(unlockRulesJson);
 
-    public static List<IUnlockCondition> CreateUnlockConditionsFromJson(string? unlockRulesJson)
-    {
-        var list = new List<IUnlockCondition>();
-        if (string.IsNullOrEmpty(unlockRulesJson)) return list;
-        try
+    public static List<IUnlockCondition> CreateUnlockConditionsFromJson(string? unlockRulesJson) =>
+        GoodsUnlockRules.Read<IUnlockCondition>(unlockRulesJson, static (kind, node) => kind switch
         {
-            var root = JsonNode.Parse(unlockRulesJson);
-            if (root is null) return list;
-            var rules = root.AsObject();
-            Add<AdUnlockCondition>(rules, "ad", list);
-            Add<CoinUnlockCondition>(rules, "coin", list);
-            Add<DiamondUnlockCondition>(rules, "diamond", list);
-            return list;
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
-        {
-            Log.Error("解析解锁条件JSON失败: " + ex.Message);
-            return [];
-        }
-    }
-
-    private static void Add<T>(JsonObject rules, string key, List<IUnlockCondition> list) where T : IUnlockCondition
-    {
-        if (!rules.TryGetPropertyValue(key, out var node)) return;
-        if (JsonLayer.FromNode<T>(node) is { } condition) list.Add(condition);
-    }
+            "ad" => JsonLayer.FromNode<AdUnlockCondition>(node),
+            "coin" => JsonLayer.FromNode<CoinUnlockCondition>(node),
+            _ => JsonLayer.FromNode<DiamondUnlockCondition>(node),
+        });
 
     /// <summary>
     /// The one condition to offer: diamonds first; then gold while the player can pay it or holds

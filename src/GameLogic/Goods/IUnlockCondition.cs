@@ -101,5 +101,5 @@ public abstract class IUnlockCondition
     }
 
     /// <summary>Count × discount in single precision, cut toward zero.</summary>
-    protected static int Price(int count, float discount) => (int)((float)count * discount);
+    protected static int Price(int count, float discount) => GoodsUnlockRules.Price(count, discount);
 }

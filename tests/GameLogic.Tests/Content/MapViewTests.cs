@@ -85,7 +85,7 @@ public sealed class MapViewTests
         road.EnterRoom1ThroughTheDoor();
         const string file = "SceneData/Map.json";
         var saved = System.Text.Json.Nodes.JsonNode.Parse(SceneDataManager.Store.LoadBytes(file)!)!;
-        saved[Platform.Storage.SaveFormat.VersionKey]![Platform.Storage.SaveFormat.ValueKey] = global::Content.Rooms.SceneData.MapLayoutPatch.MapVersion;
+        saved[Platform.Storage.SaveFormat.VersionKey]![Platform.Storage.SaveFormat.ValueKey] = global::Content.Rooms.SceneData.MapDoors.MapVersion - 1;
         int doors = 0;
         foreach (var record in saved["Map"]![Platform.Storage.SaveFormat.ValueKey]!.AsArray())
             if (record![Platform.Storage.SaveFormat.NameKey]!.GetValue<string>().StartsWith("SceneSwitchBtn", StringComparison.Ordinal))
@@ -98,13 +98,7 @@ public sealed class MapViewTests
 
         using var again = road.Restart();
         again.StartAtMap();
-        var places = new Dictionary<string, Vector3>
-        {
-            ["SceneSwitchBtn"] = global::Content.Rooms.SceneData.MapNamesLayoutPatch.HomePosition,
-            [global::Content.Rooms.SceneData.SceneDataContent.MapSelfBuildRoom1DoorName] = global::Content.Rooms.SceneData.MapNamesLayoutPatch.SelfBuildRoom1Position,
-            [global::Content.Rooms.SceneData.MapRoleGalleryDoor.DoorName] = global::Content.Rooms.SceneData.MapRoleGalleryDoor.Position,
-        };
-        foreach (var (room, position, _) in global::Content.Rooms.SceneData.MapLayoutPatch.Doors) places["SceneSwitchBtn_" + room] = position;
+        var places = global::Content.Rooms.SceneData.MapDoors.Doors.ToDictionary(d => d.DoorName, d => global::Content.Rooms.SceneData.MapDoors.PlaceOf(d.Room));
         foreach (var (door, place) in places) Assert.Equal(place, RoomRoad.Named(door).Transform.LocalPosition);
     }
 }

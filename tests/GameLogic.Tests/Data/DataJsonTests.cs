@@ -122,14 +122,4 @@ public class DataJsonTests
         Assert.True(read.UuidMissingInJson);
         Assert.False(string.IsNullOrEmpty(read.uuid));
     }
-
-    [Fact]
-    public void Reward_factories()
-    {
-        var goods = RewardData.CreateGoodsReward("g", 3, "icon");
-        Assert.Equal(("GOODS", 0L, 3.0), (goods.rewardType, goods.rewardValue, goods.expireDays));
-        var gold = RewardData.CreateGoldReward(10);
-        Assert.Equal(("GOLD", 10L, 0.0), (gold.rewardType, gold.rewardValue, gold.expireDays));
-        Assert.Equal("DIAMOND", RewardData.CreateDiamondReward(1).rewardType);
-    }
 }

@@ -61,7 +61,7 @@ internal sealed class LockRoomFixture : IDisposable
         // The day's sign-in offer, shown on arrival from a room, would lie over the door.
         UISignIn.MarkShownToday();
         Load("Map");
-        var door = SceneObject.Find(global::Content.Rooms.SceneData.SceneDataContent.MapSelfBuildRoom1DoorName);
+        var door = SceneObject.Find("SceneSwitchBtn_SelfBuildRoom1");
         Assert.NotNull(door);
         Host.Tap(ScreenOf(door!.Transform.Position));
         Assert.True(Host.RunUntil(() => Host.Runtime.Scenes.ActiveSceneName == SelfBuildRoom1Scene.Name && !SceneSwitchManager.Instance.IsSwitching, 600));

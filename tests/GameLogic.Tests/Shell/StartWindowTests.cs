@@ -184,7 +184,7 @@ public sealed class StartWindowTests : IDisposable
     [Fact]
     public void The_start_window_takes_every_touch_over_it_so_the_map_under_it_is_not_entered()
     {
-        foreach (var door in new[] { "SceneSwitchBtn", global::Content.Rooms.SceneData.SceneDataContent.MapSelfBuildRoom1DoorName })
+        foreach (var door in new[] { "SceneSwitchBtn", "SceneSwitchBtn_SelfBuildRoom1" })
         {
             var drawn = SceneObject.Find(door)!.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds;
             var at = Camera.Main!.WorldToScreenPoint(drawn.Center);
@@ -224,7 +224,7 @@ public sealed class StartWindowTests : IDisposable
             bool shutter = picture.RectTransform == Start.Controller!.leftWindowTf || picture.RectTransform == Start.Controller.rightWindowTf;
             var rect = ScreenRectOf(picture.RectTransform);
             foreach (var name in names)
-                if ((shutter || name.Owner is "SceneSwitchBtn" or global::Content.Rooms.SceneData.SceneDataContent.MapSelfBuildRoom1DoorName) && rect.Overlaps(name.Rect))
+                if ((shutter || name.Owner is "SceneSwitchBtn" or "SceneSwitchBtn_SelfBuildRoom1") && rect.Overlaps(name.Rect))
                     hidden.Add($"{name.Owner} name at {name.Rect.Min}-{name.Rect.Max} under '{picture.SceneObject.Name}' at {rect.Min}-{rect.Max}");
         }
         Assert.True(hidden.Count == 0, $"camera at {camera.Transform.Position}, size {camera.OrthographicSize}:\n" + string.Join("\n", hidden));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Content.Rooms.SceneData;
 using GameLogic.Scene.Room7;
 using Platform.Core;
 using Platform.Physics;
@@ -69,7 +68,7 @@ public sealed class Room7PondRoadTests : IDisposable
     [Fact]
     public void The_pond_lives_a_fish_goes_out_onto_the_jetty_and_back_the_octopus_drops_its_shell_and_a_grilled_fish_floats_still()
     {
-        _road.EnterThroughTheDoor(MapRoom7Door.DoorName, "Room7");
+        _road.EnterThroughTheDoor("SceneSwitchBtn_Room7", "Room7");
         var pond = Pond();
         var animals = Animals();
         Assert.Equal(20, animals.Count);
@@ -168,7 +167,7 @@ public sealed class Room7PondRoadTests : IDisposable
 
         // Leaving and coming back: the fish lie where the save put them and swim again.
         _road.LeaveToMap();
-        _road.EnterThroughTheDoor(MapRoom7Door.DoorName, "Room7");
+        _road.EnterThroughTheDoor("SceneSwitchBtn_Room7", "Room7");
         var again = Animals();
         Assert.Equal(20, again.Count);
         var returned = again.OrderBy(a => Vector3.Distance(a.Transform.Position, saved)).First();

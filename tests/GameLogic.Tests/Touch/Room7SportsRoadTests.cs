@@ -1,6 +1,5 @@
 using System.Numerics;
 using Content.Rooms.Room7;
-using Content.Rooms.SceneData;
 using GameLogic.Scene.Room7;
 using Platform.Core;
 using Platform.Hosting;
@@ -24,7 +23,7 @@ public sealed class Room7SportsRoadTests : IDisposable
     {
         _road.StartAtMap();
         GameEventHelper.Init();
-        _road.EnterThroughTheDoor(MapRoom7Door.DoorName, "Room7");
+        _road.EnterThroughTheDoor("SceneSwitchBtn_Room7", "Room7");
         LookWest();
     }
 
@@ -254,7 +253,7 @@ public sealed class Room7SportsRoadTests : IDisposable
         Assert.True(merge.isMerged, _road.Messages);
 
         _road.LeaveToMap();
-        _road.EnterThroughTheDoor(MapRoom7Door.DoorName, "Room7");
+        _road.EnterThroughTheDoor("SceneSwitchBtn_Room7", "Room7");
         var back = RoomRoad.Named("HotDogBread").GetComponent<BreadHotDogMergeController>()!;
         Assert.NotSame(merge, back);
         Assert.True(back.isMerged);

@@ -128,6 +128,37 @@ public sealed class SceneSaveLoadTests : IDisposable
         Assert.Single(items);
     }
 
+    /// <summary>A scene whose manager keeps its own save (as the role scenes do) is saved by that save on a pause or a quit, not by the scene-object writer.</summary>
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    public void Going_to_the_background_or_quitting_runs_the_save_the_scenes_manager_puts_in_its_place(string how)
+    {
+        _host.Scenes.Register("OwnSaveScene", _ =>
+        {
+            var root = new SceneObject("OwnSaveSceneRoot");
+            new SceneObject("SceneDataManager").AddComponent<OwnSave>().sceneRootTransform = root.Transform;
+        });
+        RoomFixture.Enter(_host, "OwnSaveScene");
+        var manager = (OwnSave)SceneDataManager.Instance!;
+        if (how == "pause") _host.Runtime.SetPaused(true);
+        else _host.Runtime.RequestQuit();
+        _host.Step(2);
+        Assert.Equal(["OwnSaveScene"], manager.Saves);
+        Assert.Null(_store.LoadBytes("SceneData/OwnSaveScene.json"));
+    }
+
+    private sealed class OwnSave : SceneDataManager
+    {
+        public readonly List<string> Saves = [];
+
+        public override Task SaveSceneData(string sceneName, bool isQuitScene)
+        {
+            Saves.Add(sceneName);
+            return Task.CompletedTask;
+        }
+    }
+
     [Fact]
     public void The_before_save_event_carries_whether_the_scene_is_left()
     {

@@ -4,34 +4,29 @@ using System.Text.Json.Nodes;
 using GameLogic;
 using Platform.Core;
 using Platform.Json;
+using Platform.Mathematics;
 using Platform.Storage;
 
 namespace Content.Rooms.SceneData;
 
 /// <summary>
-/// A version patch of the map that brings one door to every map, new or saved before the door existed:
-/// one saved record of the door under the map's root. A saved map keeps its own objects, so a default
-/// alone would not bring the door to it.
+/// What the map's files and templates are made of for a door of <see cref="MapDoors"/>: its saved record
+/// under the map's root, a map file of such records (the default or a version patch), and the door itself.
 /// </summary>
 internal static class MapDoorPatch
 {
-    /// <param name="key">The door's stable name in the map ("SceneSwitchBtn:" and its room).</param>
-    /// <param name="version">The map's scene version once the door is in.</param>
-    public static byte[] Bytes(string key, string template, string doorName, Vector3 position, int siblingIndex, int version) =>
-        FileBytes([Record(key, template, doorName, position, siblingIndex)], version);
-
-    /// <summary>The saved record of one map door under the map's root, at <paramref name="position"/>.</summary>
-    public static JsonObject Record(string key, string template, string doorName, Vector3 position, int siblingIndex)
+    /// <summary>The saved record of a map door under the map's root, at <paramref name="position"/>.</summary>
+    public static JsonObject Record(MapDoor mapDoor, Vector3 position)
     {
-        long rootTransform = SceneDataManager.StableId("Map:" + SceneDataContent.MapRootName + "#transform");
-        long door = SceneDataManager.StableId("Map:" + key);
-        long doorTransform = SceneDataManager.StableId("Map:" + key + "#transform");
+        long rootTransform = SceneDataManager.StableId("Map:" + MapDoors.MapRootName + "#transform");
+        long door = SceneDataManager.StableId("Map:" + mapDoor.Key);
+        long doorTransform = SceneDataManager.StableId("Map:" + mapDoor.Key + "#transform");
         return new JsonObject
         {
             [SaveFormat.ReferenceKey] = door.ToString(),
-            [SaveFormat.TemplateKey] = new JsonObject { [SaveFormat.TemplateIdKey] = template, [SaveFormat.TemplateRefsKey] = new JsonObject() },
+            [SaveFormat.TemplateKey] = new JsonObject { [SaveFormat.TemplateIdKey] = mapDoor.Template, [SaveFormat.TemplateRefsKey] = new JsonObject() },
             [SaveFormat.TransformKey] = doorTransform.ToString(),
-            [SaveFormat.NameKey] = doorName,
+            [SaveFormat.NameKey] = mapDoor.DoorName,
             [SaveFormat.ComponentsKey] = new JsonArray(new JsonObject
             {
                 [SaveFormat.TypeKey] = JsonTypeNames.Of(typeof(Transform)),
@@ -41,7 +36,7 @@ internal static class MapDoorPatch
                 [SaveFormat.LocalPositionKey] = new JsonObject { ["x"] = position.X, ["y"] = position.Y, ["z"] = position.Z },
                 [SaveFormat.LocalRotationKey] = new JsonObject { ["x"] = 0f, ["y"] = 0f, ["z"] = 0f, ["w"] = 1f },
                 [SaveFormat.LocalScaleKey] = new JsonObject { ["x"] = 1f, ["y"] = 1f, ["z"] = 1f },
-                [SaveFormat.SiblingIndexKey] = siblingIndex,
+                [SaveFormat.SiblingIndexKey] = mapDoor.SiblingIndex,
             }),
         };
     }
@@ -58,67 +53,54 @@ internal static class MapDoorPatch
     }
 
     /// <summary>
-    /// Registers a room's map door: its template (a pulsing picture that a tap follows into
-    /// <paramref name="room"/>, its term under it) and the map's version patch to <paramref name="version"/> that brings it.
-    /// </summary>
-    public static void Install(Platform.Runtime.GameRuntime runtime, string room, string picture, string term, Vector3 position, int siblingIndex, int version, float labelY = -0.3f)
-    {
-        string template = "Map_Prefab_SceneSwitchBtn_" + room, doorName = "SceneSwitchBtn_" + room;
-        var patch = SceneDataManager.GetVersionPatchName(Shell.MapScene.Name, version - 1, version);
-        var catalog = Platform.Assets.AssetService.For(runtime).Catalog;
-        catalog.RegisterTemplate(template, () => Door(template, doorName, ContentPictures.Sprite(picture), room, term, labelY));
-        catalog.RegisterObject(patch, () => new Platform.Assets.TextAsset(patch, Bytes("SceneSwitchBtn:" + room, template, doorName, position, siblingIndex, version)));
-    }
-
-    /// <summary>
     /// A pulsing map door: its picture with a collider over it, a scene switch button that a tap on the
-    /// picture presses to go to <paramref name="sceneName"/>, its name (a term) under it.
+    /// picture presses to go to its room, the "new" badge until that room has been opened, its name under it.
     /// </summary>
-    public static SceneObject Door(string template, string doorName, Platform.Rendering.Sprites.Sprite? picture, string sceneName, string term, float labelY)
+    public static SceneObject Door(MapDoor mapDoor)
     {
-        var door = new SceneObject(doorName);
-        door.AddComponent<SavedTemplateMarker>().templateId = template;
+        var door = new SceneObject(mapDoor.DoorName);
+        door.AddComponent<SavedTemplateMarker>().templateId = mapDoor.Template;
         door.AddComponent<AutoSaveMarker>();
         var renderer = door.AddComponent<Platform.Rendering.Sprites.SpriteRenderer>();
-        renderer.Sprite = picture;
+        renderer.Sprite = ContentPictures.Sprite(mapDoor.Picture);
         renderer.SortingOrder = 5;
-        if (renderer.Sprite is not null) Room1.RoomKit.FitColliderToPicture(door);
-        SwitchOnTap(door, sceneName);
-        SceneDataContent.Label(door, term, labelY);
+        Room1.RoomKit.FitColliderToPicture(door);
+        door.AddComponent<TouchSelectable>();
+        door.AddComponent<SceneSwitchBtn>().sceneName = mapDoor.Room;
+        door.AddComponent<BeatPulse>();
+        Badge(door, renderer.Sprite, mapDoor.Room);
+        Label(door, mapDoor.Term, mapDoor.LabelY);
         return door;
     }
 
     /// <summary>
-    /// What makes a map door a door: a tap on its picture switches to <paramref name="sceneName"/>, it pulses,
-    /// and it wears the "new" badge until that scene has been opened. Call it once the door has its picture.
+    /// The room's name (a term) under a map door, so a player can tell the doors apart; <paramref name="y"/>
+    /// is the label's height under the door (on the name plate the entry's picture hangs below its foot line).
     /// </summary>
-    internal static void SwitchOnTap(SceneObject door, string sceneName)
+    private static void Label(SceneObject door, string term, float y)
     {
-        door.AddComponent<TouchSelectable>();
-        door.AddComponent<SceneSwitchBtn>().sceneName = sceneName;
-        door.AddComponent<BeatPulse>();
-        Badge(door, sceneName);
+        var label = new SceneObject("Label", door.Transform);
+        label.Transform.LocalPosition = new Vector3(0f, y, 0f);
+        var text = label.AddComponent<Platform.Rendering.Text.TextMesh>();
+        label.AddComponent<Platform.UI.LocalizedLabel>().SetTerm(term);
+        text.FontSize = 48;
+        text.CharacterSize = 0.008f;
+        text.Anchor = Platform.Rendering.Text.TextAnchor.MiddleCenter;
+        text.Color = new Color(0.25f, 0.18f, 0.1f, 1f);
+        text.SortingOrder = 6;
     }
 
-    public const string BadgeName = "NewImg";
-
     /// <summary>The "new" badge in the top-right corner of the door's picture (inside it, so a tap there is a tap on the door).</summary>
-    internal static void Badge(SceneObject door, string sceneName)
+    private static void Badge(SceneObject door, Platform.Rendering.Sprites.Sprite picture, string sceneName)
     {
-        var badge = door.Transform.Find(BadgeName)?.SceneObject;
-        if (badge is null)
-        {
-            badge = new SceneObject(BadgeName, door.Transform);
-            var renderer = badge.AddComponent<Platform.Rendering.Sprites.SpriteRenderer>();
-            renderer.Sprite = ContentPictures.Sprite("Map_NewBadge");
-            renderer.SortingOrder = 7;
-            badge.Transform.LocalScale = new Vector3(BadgeScale, BadgeScale, 1f);
-            badge.AddComponent<NewImgController>();
-        }
-        badge.GetComponent<NewImgController>()!.sceneNameList = [sceneName];
-        if (door.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()?.Sprite is not { } picture) return;
+        var badge = new SceneObject("NewImg", door.Transform);
+        var renderer = badge.AddComponent<Platform.Rendering.Sprites.SpriteRenderer>();
+        renderer.Sprite = ContentPictures.Sprite("Map_NewBadge");
+        renderer.SortingOrder = 7;
+        badge.Transform.LocalScale = new Vector3(BadgeScale, BadgeScale, 1f);
+        badge.AddComponent<NewImgController>().sceneNameList = [sceneName];
         var drawn = picture.Bounds;
-        float half = BadgeScale * badge.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Sprite!.Bounds.Extents.X;
+        float half = BadgeScale * renderer.Sprite.Bounds.Extents.X;
         badge.Transform.LocalPosition = new Vector3(drawn.Max.X - half, drawn.Max.Y - half, 0f);
     }
 

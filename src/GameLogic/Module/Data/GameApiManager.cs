@@ -17,23 +17,23 @@ namespace GameLogic.Module.Data;
 /// </summary>
 public sealed partial class GameApiManager
 {
-    public const int SuccessCode = 0;
-    public const int ErrorCode = 500;
-    public const int RequireLoginErrorCode = 1000;
-    public const int DiamondNotEnoughErrorCode = 1001;
-    public const int GoldNotEnoughErrorCode = 1002;
-    public const int AskSwitchAccountErrorCode = 1003;
-    public const int ResourceCodeNotFoundErrorCode = 2001;
-    public const int ResourceCodeExpiredErrorCode = 2002;
-    public const int ResourceCodeNotStartedErrorCode = 2003;
-    public const int ResourceCodeAlreadyClaimedErrorCode = 2004;
-    public const int ResourceCodeOutOfStockErrorCode = 2005;
+    public const int SuccessCode = ServerResultCodes.SuccessCode;
+    public const int ErrorCode = ServerResultCodes.ErrorCode;
+    public const int RequireLoginErrorCode = ServerResultCodes.RequireLoginErrorCode;
+    public const int DiamondNotEnoughErrorCode = ServerResultCodes.DiamondNotEnoughErrorCode;
+    public const int GoldNotEnoughErrorCode = ServerResultCodes.GoldNotEnoughErrorCode;
+    public const int AskSwitchAccountErrorCode = ServerResultCodes.AskSwitchAccountErrorCode;
+    public const int ResourceCodeNotFoundErrorCode = ServerResultCodes.ResourceCodeNotFoundErrorCode;
+    public const int ResourceCodeExpiredErrorCode = ServerResultCodes.ResourceCodeExpiredErrorCode;
+    public const int ResourceCodeNotStartedErrorCode = ServerResultCodes.ResourceCodeNotStartedErrorCode;
+    public const int ResourceCodeAlreadyClaimedErrorCode = ServerResultCodes.ResourceCodeAlreadyClaimedErrorCode;
+    public const int ResourceCodeOutOfStockErrorCode = ServerResultCodes.ResourceCodeOutOfStockErrorCode;
     public const int NetworkErrorCode = -1;
     public const int DecryptionErrorCode = -2;
     public const int JsonParseErrorCode = -3;
     public const int UnknownErrorCode = -999;
 
-    public const string EncHeader = "X-Enc";
+    public const string EncHeader = GameEnvelope.EncHeader;
 
     private readonly string password;
     private string? _cachedDeviceId;

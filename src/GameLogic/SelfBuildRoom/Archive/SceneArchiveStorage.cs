@@ -18,7 +18,7 @@ public static class SceneArchiveStorage
     public const string TempConfigFileName = "temp_data.json";
     public const string SlotNameFormat = "Slot_{0}";
     public const string UpdateTimeFormat = "yyyy-MM-dd HH:mm";
-    public const string SlotGoodsKeyPrefix = "场景槽位_";
+    public const string SlotGoodsKeyPrefix = ArchiveSlotGoods.KeyPrefix;
 
     public static string ArchiveDirectory => Path.Combine(SceneDataManager.Store.RootFolder, "archive", "scene");
 
@@ -31,7 +31,7 @@ public static class SceneArchiveStorage
     public static string TempConfigPath => Path.Combine(ArchiveDirectory, TempConfigFileName);
 
     /// <summary>The goods that unlocks slot <paramref name="slotIndex"/>; a key the catalogue lacks counts as unlocked.</summary>
-    public static string GetSlotGoodsKey(int slotIndex) => SlotGoodsKeyPrefix + slotIndex.ToString(CultureInfo.InvariantCulture);
+    public static string GetSlotGoodsKey(int slotIndex) => ArchiveSlotGoods.KeyOf(slotIndex);
 
     public static string SavePreviewTexture(Texture2D? previewTexture, int slotIndex)
     {

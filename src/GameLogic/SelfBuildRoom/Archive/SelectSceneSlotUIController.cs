@@ -18,7 +18,7 @@ namespace GameLogic;
 public class SelectSceneSlotUIController : Behaviour
 {
     public const string SceneSlotGoodsKeyPrefix = SceneArchiveStorage.SlotGoodsKeyPrefix;
-    public const int MaxSceneSlotIndexSearchUpperBound = 100;
+    public const int MaxSceneSlotIndexSearchUpperBound = ArchiveSlotGoods.MaxSlotIndex;
     public const string SlotItemTemplate = "SlotItem";
     public const string SlotItemNameFormat = "SlotItem_{0}";
     public const string MissingConfigError = "场景存档配置不存在: ";

@@ -14,6 +14,9 @@ public static class GameEnvelope
     public const int KeySize = 16;
     public const int Iterations = 100;
 
+    /// <summary>The request header that carries the token of the runtime configuration.</summary>
+    public const string EncHeader = "X-Enc";
+
     public static byte[] Encrypt(string plainText, string password) => Encrypt(Encoding.UTF8.GetBytes(plainText), password, RandomNumberGenerator.GetBytes(IvSize));
 
     public static byte[] Encrypt(byte[] plain, string password, byte[] iv)

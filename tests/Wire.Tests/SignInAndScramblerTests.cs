@@ -1,9 +1,8 @@
 using GameLogic.Data;
 using Platform.Runtime;
 
-namespace GameLogic.Tests.Data;
+namespace Wire.Tests;
 
-[Collection(GameDataCollection.Name)]
 public class SignInAndScramblerTests
 {
     private const long Now = 1_700_000_000;
@@ -73,17 +72,5 @@ public class SignInAndScramblerTests
         Assert.Equal("616063", CryptoUtility.EncodeXorHex("aaa", ""));
         Assert.Equal("Invalid hex length", Assert.Throws<ArgumentException>(() => CryptoUtility.HexToBytes("abc")).Message.Split(" (")[0]);
         Assert.StartsWith("Invalid hex char: g", Assert.Throws<ArgumentException>(() => CryptoUtility.HexToBytes("0g")).Message);
-    }
-
-    [Fact]
-    public void The_hidden_code_matches_in_any_case_and_spacing()
-    {
-        using var t = new DataTestHost().WithShippedContent();
-        t.Service.InitRuntimeConfig();
-        Assert.Equal("", ResourceCodeFeatureManager.NormalizeCode("   "));
-        Assert.False(ResourceCodeFeatureManager.TryHandleHiddenCode(null));
-        Assert.Equal(ResourceCodeFeatureManager.ComputeCodeHash("SANDBOXDEBUG"), ResourceCodeFeatureManager.ComputeCodeHash("  sandboxdebug "));
-        Assert.True(ResourceCodeFeatureManager.TryHandleHiddenCode(" sandboxDebug"));
-        Assert.False(ResourceCodeFeatureManager.TryHandleHiddenCode("other"));
     }
 }
