@@ -13,6 +13,7 @@ public static class GameContent
         ContentCatalog.Install(runtime);
         Shell.ShellContent.Install(runtime);
         Rooms.Room1.Room1Content.Install(runtime);
+        Rooms.Kit.ItemInteractionDriverTemplate.Install(Platform.Assets.AssetService.For(runtime).Catalog);
         Rooms.SelfBuildRoom1.SelfBuildRoom1Content.Install(runtime);
         Rooms.Room6.Room6Content.Install(runtime);
         Rooms.Room13.Room13Content.Install(runtime);

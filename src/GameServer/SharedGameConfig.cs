@@ -11,7 +11,7 @@ namespace GameServer;
 /// </summary>
 public sealed class SharedGameConfig
 {
-    public const string RuntimeConfigName = "GameConfig_RuntimeConfig";
+    public const string RuntimeConfigName = RuntimeConfig.AssetName;
 
     private SharedGameConfig(RuntimeConfig runtime, ServerCatalogue catalogue, JsonNode catalogueJson)
     {
@@ -27,11 +27,7 @@ public sealed class SharedGameConfig
     public JsonNode CatalogueJson { get; }
 
     /// <summary>The catalogue's asset name: "GameConfig_" and the configured file name without ".json" (as the client forms it).</summary>
-    public static string CatalogueNameOf(RuntimeConfig runtime)
-    {
-        string file = string.IsNullOrEmpty(runtime.gameDataName) ? "GameData.json" : runtime.gameDataName;
-        return "GameConfig_" + file.Replace(".json", "", StringComparison.Ordinal);
-    }
+    public static string CatalogueNameOf(RuntimeConfig runtime) => RuntimeConfig.CatalogueAssetName(runtime);
 
     /// <summary>Builds the configuration from the two texts; throws <see cref="InvalidDataException"/> when either cannot be read.</summary>
     public static SharedGameConfig FromTexts(string runtimeConfigJson, string catalogueJson)

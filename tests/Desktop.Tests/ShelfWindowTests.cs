@@ -30,7 +30,7 @@ public sealed class ShelfWindowTests(VirtualDisplay display, ITestOutputHelper o
 
     private static readonly Dictionary<string, Action<Platform.Scenes.Scene>> Rooms = new()
     {
-        ["Room2"] = Content.Rooms.Room1.Room2Scene.Build,
+        ["Room2"] = Content.Rooms.Room2.Room2Scene.Build,
         ["Room4"] = Content.Rooms.Room4.Room4Scene.Build,
         ["Room6"] = Content.Rooms.Room6.Room6Scene.Build,
         ["Room9"] = Content.Rooms.Room9.Room9Scene.Build,

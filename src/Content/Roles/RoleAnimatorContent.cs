@@ -41,7 +41,7 @@ public static class RoleAnimatorContent
     public const string Swim = PutInWaterEffect.SwimStateName;
 
     /// <summary>The item clip the drink raises on the cup's interaction driver (sips at the mouth), drawn under the front arm.</summary>
-    public static string DrinkItemEvent => Rooms.Room1.ItemInteractionDriverTemplate.SipAnimation + ";split=" + RoleSkeletonContent.FrontArmSplitSlot;
+    public static string DrinkItemEvent => Rooms.Kit.ItemInteractionDriverTemplate.SipAnimation + ";split=" + RoleSkeletonContent.FrontArmSplitSlot;
 
     private const float Fade = 0.15f;
 

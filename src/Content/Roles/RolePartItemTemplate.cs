@@ -1,11 +1,11 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering.Sprites;
 using Platform.Rendering.Sorting;
 using Platform.Storage;
-using Content.Rooms.Room1;
 
 namespace Content.Roles;
 

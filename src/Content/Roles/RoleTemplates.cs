@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Assets;
 using Platform.Core;
@@ -8,7 +9,6 @@ using Platform.Runtime;
 using Platform.Skeletal;
 using Platform.Storage;
 using Platform.UI;
-using Content.Rooms.Room1;
 
 namespace Content.Roles;
 

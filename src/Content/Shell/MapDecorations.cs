@@ -73,7 +73,7 @@ public static class MapDecorations
     private static void BuildCameraSurface()
     {
         var surface = new SceneObject(CameraSurfaceName);
-        surface.Transform.Position = new Vector3((SurfaceMin + SurfaceMax) / 2f, Rooms.Room1.RoomKit.BackgroundDepth);
+        surface.Transform.Position = new Vector3((SurfaceMin + SurfaceMax) / 2f, Rooms.Kit.RoomKit.BackgroundDepth);
         surface.AddComponent<BoxCollider2D>().Size = SurfaceMax - SurfaceMin;
         surface.AddComponent<TouchSelectable>();
         var follow = new SceneObject("CameraFollow", surface.Transform);

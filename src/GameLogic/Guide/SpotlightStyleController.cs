@@ -163,7 +163,8 @@ public sealed class SpotlightStyleController : Behaviour, IGuideStyle, IRaycastF
         if (_target is null) return UIScreen.Size * 0.5f + offset;
         if (_target is RectTransform rect)
         {
-            var corners = rect.GetWorldCorners();
+            Span<Vector3> corners = stackalloc Vector3[4];
+            rect.GetWorldCorners(corners);
             return UICoordinates.WorldToScreenPoint(ViewCamera(), (corners[0] + corners[2]) * 0.5f) + offset;
         }
         if (Camera.Main is not { } main) return offset;

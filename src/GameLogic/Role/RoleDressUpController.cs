@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform.Animation;
 using Platform.Core;
-using Platform.Framework;
 using Platform.Rendering;
 using Platform.Rendering.Sprites;
 using Platform.Skeletal;
@@ -97,10 +96,8 @@ public class RoleDressUpController : Behaviour
         _colours = new RoleColourEditor(this);
         _wearer = new RolePartWearer(this);
         _looseParts = new RoleLooseParts(this);
-        _firstDressing = new RoleFirstDressing(this);
+        _firstDressing = new RoleFirstDressing(this, _refresher);
     }
-
-    internal RoleSkinRefresher Refresher => _refresher;
 
     protected override void OnWake() => Init();
 

@@ -9,7 +9,7 @@ namespace GameLogic;
 /// The first dressing of a role object: the role is hidden until its skin is ready, the skin comes from the
 /// skin cache when it still fits the record and is composed from the record otherwise; a second call waits for the first.
 /// </summary>
-internal sealed class RoleFirstDressing(RoleDressUpController dresser)
+internal sealed class RoleFirstDressing(RoleDressUpController dresser, RoleSkinRefresher refresher)
 {
     public async Task StartDressUpAsync()
     {
@@ -55,14 +55,14 @@ internal sealed class RoleFirstDressing(RoleDressUpController dresser)
         if (dresser.ShownRoleData is not { } data || dresser._skeleton is null) return;
         dresser._roleModelDbGroup = RoleManager.Instance?.GetRoleModelDbGroup(data.modelType);
         if (dresser._roleModelDbGroup is null) return;
-        var skin = dresser.Refresher.NewSkinWithDefaults();
+        var skin = refresher.NewSkinWithDefaults();
         bool hit = false;
         if (dresser.useCache && dresser._originMaterial != null)
         {
             var (found, material, texture) = await SpineRoleCache.LoadSpineRoleRepackedCacheAsync(data, skin, dresser._originMaterial, cancellation);
             cancellation.ThrowIfCancellationRequested();
             hit = found;
-            if (found) dresser.Refresher.ReplaceOutput(material, texture);
+            if (found) refresher.ReplaceOutput(material, texture);
         }
         if (dresser.IsDestroyed) return;
         if (hit)
@@ -71,8 +71,8 @@ internal sealed class RoleFirstDressing(RoleDressUpController dresser)
             dresser.ApplySkeletonScale();
             dresser.ApplyHeadBoneScale();
             dresser.AdjustRolePartItemAnimation();
-            dresser.Refresher.WearSkin(skin);
-            dresser.Refresher.ShowWornSkin();
+            refresher.WearSkin(skin);
+            refresher.ShowWornSkin();
             dresser._customSkin = skin;
             return;
         }

@@ -19,6 +19,7 @@ public class WaterPoolWave : Behaviour
 
     private Sequence? _waveSequence;
     private Tween? _fadeTween;
+    private float _fadeTarget;
     private Vector3 _originalScale = Vector3.One;
     private SpriteRenderer? _spriteRenderer;
     private PutInWaterEffect? _followEffect;
@@ -104,6 +105,13 @@ public class WaterPoolWave : Behaviour
 
     public void SetVisible(bool visible, bool immediate, float duration)
     {
+        // The look asks again each frame its item moves: a fade already under way, or already done, goes on as it is.
+        if (!immediate && _spriteRenderer != null)
+        {
+            float wanted = visible ? 1f : 0f;
+            if (_fadeTween is { IsAlive: true } ? _fadeTarget == wanted : _spriteRenderer.Color.A == wanted) return;
+            _fadeTarget = wanted;
+        }
         _fadeTween?.Kill();
         _fadeTween = null;
         if (_spriteRenderer == null) return;

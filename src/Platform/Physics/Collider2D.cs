@@ -201,6 +201,30 @@ public abstract class Collider2D : Behaviour, IPoseWatcher
         return result;
     }
 
+    /// <summary>
+    /// Whether the two shapes lie within <paramref name="offset"/> of each other: the same answer as
+    /// <see cref="ShapeDistance"/>'s distance against the offset, without measuring the pieces whose
+    /// boxes lie apart by more than it, and stopping at the first pair that touches.
+    /// </summary>
+    internal static bool ShapesTouch(WorldShape a, WorldShape b, float offset)
+    {
+        // Rounding in the exact distance is far below this margin, so a piece skipped here never touches.
+        float reach = offset * 2f + 1e-4f;
+        for (int i = 0; i < a.PieceCount; i++)
+        {
+            var boxA = a.PieceBounds(i).Grow(reach);
+            if (!boxA.Overlaps(b.Bounds)) continue;
+            var pa = a.Piece(i);
+            for (int j = 0; j < b.PieceCount; j++)
+            {
+                if (!boxA.Overlaps(b.PieceBounds(j))) continue;
+                var pb = b.Piece(j);
+                if (Geometry2D.PiecesWithin(a.Vertices(pa), pa.Radius, b.Vertices(pb), pb.Radius, offset)) return true;
+            }
+        }
+        return false;
+    }
+
     protected override void OnEnabled() => PhysicsWorld.Of(GameRuntime.Current).Register(this);
 
     void IPoseWatcher.OnPoseChanged() => World?.NoteMoved(this);

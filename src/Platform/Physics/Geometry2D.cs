@@ -80,36 +80,11 @@ internal static class Geometry2D
     {
         if (!CoresOverlap(a, b))
         {
-            float best = float.PositiveInfinity;
-            Vector2 pa = a[0], pb = b[0];
-            int na = EdgeCount(a), nb = EdgeCount(b);
-            for (int i = 0; i < na; i++)
-            {
-                var a0 = a[i];
-                var a1 = a[(i + 1) % a.Length];
-                for (int j = 0; j < nb; j++)
-                {
-                    var b0 = b[j];
-                    var b1 = b[(j + 1) % b.Length];
-                    Consider(a0, ClosestOnSegment(b0, b1, a0), false);
-                    Consider(a1, ClosestOnSegment(b0, b1, a1), false);
-                    Consider(b0, ClosestOnSegment(a0, a1, b0), true);
-                    Consider(b1, ClosestOnSegment(a0, a1, b1), true);
-                }
-            }
-            float core = MathF.Sqrt(best);
+            float core = MathF.Sqrt(NearestCorePoints(a, ra, b, rb, float.NaN, out var pa, out var pb));
             normal = core > 0f ? (pb - pa) / core : new Vector2(0f, 1f);
             pointA = pa + normal * ra;
             pointB = pb - normal * rb;
             return core - ra - rb;
-
-            void Consider(Vector2 p, Vector2 q, bool pOnB)
-            {
-                float d = Vector2.DistanceSquared(p, q);
-                if (d >= best) return;
-                best = d;
-                if (pOnB) { pb = p; pa = q; } else { pa = p; pb = q; }
-            }
         }
 
         // Cores overlap: the least penetrating separating axis among the edge normals.
@@ -144,6 +119,54 @@ internal static class Geometry2D
                 if (sepPlus > bestSep) { bestSep = sepPlus; bestN = axis; }
                 if (sepMinus > bestSep) { bestSep = sepMinus; bestN = -axis; }
             }
+        }
+    }
+
+    /// <summary>
+    /// Whether <see cref="PieceDistance"/> would be at most <paramref name="offset"/> (a non-negative
+    /// contact offset): overlapping cores always are, apart ones stop at the first pair of features close enough.
+    /// </summary>
+    public static bool PiecesWithin(ReadOnlySpan<Vector2> a, float ra, ReadOnlySpan<Vector2> b, float rb, float offset)
+    {
+        if (CoresOverlap(a, b)) return true;
+        return MathF.Sqrt(NearestCorePoints(a, ra, b, rb, offset, out _, out _)) - ra - rb <= offset;
+    }
+
+    /// <summary>
+    /// The squared distance between the cores of two pieces apart, with the nearest point on each. With a
+    /// <paramref name="stopWithin"/> (not NaN) it stops at the first pair of points whose grown distance is
+    /// within it: the distance only falls from there, so the answer against it is already known.
+    /// </summary>
+    private static float NearestCorePoints(ReadOnlySpan<Vector2> a, float ra, ReadOnlySpan<Vector2> b, float rb, float stopWithin,
+        out Vector2 pa, out Vector2 pb)
+    {
+        float best = float.PositiveInfinity;
+        Vector2 nearA = a[0], nearB = b[0];
+        int na = EdgeCount(a), nb = EdgeCount(b);
+        for (int i = 0; i < na; i++)
+        {
+            var a0 = a[i];
+            var a1 = a[(i + 1) % a.Length];
+            for (int j = 0; j < nb; j++)
+            {
+                var b0 = b[j];
+                var b1 = b[(j + 1) % b.Length];
+                if (Consider(a0, ClosestOnSegment(b0, b1, a0), false) || Consider(a1, ClosestOnSegment(b0, b1, a1), false)
+                    || Consider(b0, ClosestOnSegment(a0, a1, b0), true) || Consider(b1, ClosestOnSegment(a0, a1, b1), true)) goto done;
+            }
+        }
+    done:
+        pa = nearA;
+        pb = nearB;
+        return best;
+
+        bool Consider(Vector2 p, Vector2 q, bool pOnB)
+        {
+            float d = Vector2.DistanceSquared(p, q);
+            if (d >= best) return false;
+            best = d;
+            if (pOnB) { nearB = p; nearA = q; } else { nearA = p; nearB = q; }
+            return MathF.Sqrt(d) - ra - rb <= stopWithin;
         }
     }
 

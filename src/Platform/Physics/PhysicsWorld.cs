@@ -51,6 +51,8 @@ public sealed class PhysicsWorld
     private readonly WorldShape _queryShape = new();
     private HashSet<(Collider2D, Collider2D)> _pairs = [];
     private HashSet<(Collider2D, Collider2D)> _nextPairs = [];
+    private Dictionary<(Collider2D, Collider2D), Measure> _measured = [];
+    private Dictionary<(Collider2D, Collider2D), Measure> _nextMeasured = [];
     private readonly List<(Collider2D, Collider2D)> _enters = [];
     private readonly List<(Collider2D, Collider2D)> _stays = [];
     private readonly List<(Collider2D, Collider2D)> _exits = [];
@@ -379,9 +381,12 @@ public sealed class PhysicsWorld
                 if (!CollisionMatrix.Collides(t.Layer, o.Layer)) continue;
                 var key = Key(t, o);
                 if (_nextPairs.Contains(key)) continue;
-                if (Collider2D.ShapeDistance(t.Shape, o.Shape).Distance <= ContactOffset) _nextPairs.Add(key);
+                if (Touching(key)) _nextPairs.Add(key);
             }
         }
+        // Only pairs measured this step stay remembered: gone colliders are forgotten with them.
+        (_measured, _nextMeasured) = (_nextMeasured, _measured);
+        _nextMeasured.Clear();
 
         _enters.Clear();
         _stays.Clear();
@@ -398,6 +403,23 @@ public sealed class PhysicsWorld
         foreach (var p in _stays) if (_pairs.Contains(p)) DeliverPair(p, TriggerEvent.Stay);
         foreach (var p in _exits) if (!_pairs.Contains(p)) DeliverPair(p, TriggerEvent.Exit);
     }
+
+    /// <summary>
+    /// Whether the pair lies within the contact offset. Most pairs stand still from one step to the next
+    /// (a pond's trigger and its floor): while neither shape was rebuilt, the last step's answer holds.
+    /// </summary>
+    private bool Touching((Collider2D, Collider2D) key)
+    {
+        var (a, b) = key;
+        var shapeA = a.Shape;
+        var shapeB = b.Shape;
+        if (!_measured.TryGetValue(key, out var last) || last.GenerationA != a.Generation || last.GenerationB != b.Generation)
+            last = new Measure(a.Generation, b.Generation, Collider2D.ShapesTouch(shapeA, shapeB, ContactOffset));
+        _nextMeasured[key] = last;
+        return last.Touching;
+    }
+
+    private readonly record struct Measure(int GenerationA, int GenerationB, bool Touching);
 
     private bool Simulates(Collider2D c) => ReferenceEquals(c.World, this) && c.AttachedBody is not { Simulated: false };
 

@@ -13,6 +13,7 @@ internal sealed class WorldShape
 {
     private Vector2[] _vertices = new Vector2[8];
     private ShapePiece[] _pieces = new ShapePiece[2];
+    private Aabb[] _pieceBounds = new Aabb[2];
 
     public int VertexCount { get; private set; }
     public int PieceCount { get; private set; }
@@ -20,6 +21,9 @@ internal sealed class WorldShape
     public Aabb Bounds { get; private set; } = Aabb.Empty;
 
     public ShapePiece Piece(int i) => _pieces[i];
+
+    /// <summary>The bounds of piece <paramref name="i"/>, its radius included.</summary>
+    public Aabb PieceBounds(int i) => _pieceBounds[i];
 
     public ReadOnlySpan<Vector2> Vertices(in ShapePiece piece) => _vertices.AsSpan(piece.Start, piece.Count);
 
@@ -36,13 +40,23 @@ internal sealed class WorldShape
         if (vertices.Length == 0) return;
         if (VertexCount + vertices.Length > _vertices.Length)
             Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, VertexCount + vertices.Length));
-        if (PieceCount == _pieces.Length) Array.Resize(ref _pieces, _pieces.Length * 2);
+        if (PieceCount == _pieces.Length)
+        {
+            Array.Resize(ref _pieces, _pieces.Length * 2);
+            Array.Resize(ref _pieceBounds, _pieces.Length);
+        }
         var dst = _vertices.AsSpan(VertexCount, vertices.Length);
         vertices.CopyTo(dst);
         if (dst.Length >= 3 && Geometry2D.SignedArea(dst) < 0f) dst.Reverse();
         var box = Bounds;
-        foreach (var v in dst) box = box.Include(v);
+        var own = Aabb.Empty;
+        foreach (var v in dst)
+        {
+            box = box.Include(v);
+            own = own.Include(v);
+        }
         Bounds = box.Grow(radius);
+        _pieceBounds[PieceCount] = own.Grow(radius);
         _pieces[PieceCount++] = new ShapePiece(VertexCount, vertices.Length, radius);
         VertexCount += vertices.Length;
     }

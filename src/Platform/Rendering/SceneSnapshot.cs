@@ -13,6 +13,8 @@ namespace Platform.Rendering;
 /// order, and the masks. Sorting follows <see cref="DrawOrder"/>: one bucket per group, each bucket
 /// sorted by packed keys, then walked depth first. The walk is kept from frame to frame while the
 /// scenes' structure stands (see <see cref="StructureVersion"/>); things only moving costs no walk.
+/// Each bucket keeps all its members in the last frame's order: a frame gives the members it draws their
+/// keys again where they stand and sorts only when a key now stands before the one ahead of it.
 /// </summary>
 internal sealed class SceneSnapshot
 {
@@ -24,6 +26,9 @@ internal sealed class SceneSnapshot
         public Transform Transform;
         public int Group;
         public int Hierarchy;
+        // The key's layer value and order as this frame's sort found them, for the command's own key.
+        public int LayerValue;
+        public int Order;
     }
 
     private struct GroupNode
@@ -33,33 +38,13 @@ internal sealed class SceneSnapshot
         public int Hierarchy;
     }
 
-    // One group's members: packed keys and, beside them, item indices (or ~group for nested groups).
+    // One group's members, items and nested groups (as ~group) alike, and beside each its packed key.
+    // Culled items keep the key they were last drawn with: the order of the drawn ones is still theirs.
     private sealed class Bucket
     {
         public UInt128[] Keys = new UInt128[16];
         public int[] Refs = new int[16];
         public int Count;
-        // The order of the last sort, and the walk its references belong to.
-        public int[] LastRefs = new int[16];
-        public int LastCount;
-        public int LastWalk = -1;
-        public UInt128[] ScratchKeys = [];
-        public int[] ScratchRefs = [];
-
-        public void Remember(int walk)
-        {
-            if (LastRefs.Length < Count) LastRefs = new int[Refs.Length];
-            Array.Copy(Refs, LastRefs, Count);
-            LastCount = Count;
-            LastWalk = walk;
-        }
-
-        /// <summary>Makes the scratch arrays the bucket's own and the bucket's the scratch.</summary>
-        public void SwapScratch()
-        {
-            (Keys, ScratchKeys) = (ScratchKeys, Keys);
-            (Refs, ScratchRefs) = (ScratchRefs, Refs);
-        }
 
         public void Push(UInt128 key, int reference)
         {
@@ -79,6 +64,7 @@ internal sealed class SceneSnapshot
     private int _groupCount;
     private readonly VisibilityClock _visibility = new() { Frame = 1 };
     private readonly List<Bucket> _buckets = [];
+    private int _bucketCount;
     private readonly PackedKeySorter _sorter = new();
     private int _counter;
     private SortingLayers? _layers;
@@ -86,12 +72,11 @@ internal sealed class SceneSnapshot
     private int _lastLayerValue;
     private GameRuntime? _walked;
     private long _walkedVersion = -1;
-    // Walks made so far: a bucket's last order is only reused within the walk it was made in.
-    private int _walks;
-    // Sorts made so far, and per item and group the sort that last pushed it and where it went.
+    // The buckets hold a walk's members not yet sorted: the next sort keys and sorts them all.
+    private bool _fresh;
+    // Sorts made so far, and per item the sort that last found it in view.
     private int _sortStamp;
-    private int[] _itemSeen = [], _itemSlot = [], _groupSeen = [], _groupSlot = [];
-    private const int Taken = int.MinValue;
+    private int[] _drawnIn = [];
 
     public List<SpriteMask> Masks { get; } = [];
 
@@ -112,17 +97,16 @@ internal sealed class SceneSnapshot
         _counter = 0;
         Masks.Clear();
         foreach (var root in runtime.Scenes.AllRootObjects()) Walk(root, -1);
-        _walks++;
-        if (_itemSeen.Length < _items.Length)
-        {
-            Array.Resize(ref _itemSeen, _items.Length);
-            Array.Resize(ref _itemSlot, _items.Length);
-        }
-        if (_groupSeen.Length < _groups.Length)
-        {
-            Array.Resize(ref _groupSeen, _groups.Length);
-            Array.Resize(ref _groupSlot, _groups.Length);
-        }
+        if (_drawnIn.Length < _items.Length) Array.Resize(ref _drawnIn, _items.Length);
+        Array.Clear(_drawnIn, 0, _itemCount);
+
+        // Every member into its group's bucket, in hierarchy order; the first sort gives the keys.
+        _bucketCount = _groupCount + 1;
+        while (_buckets.Count < _bucketCount) _buckets.Add(new Bucket());
+        for (int b = 0; b < _bucketCount; b++) _buckets[b].Count = 0;
+        for (int i = 0; i < _itemCount; i++) _buckets[_items[i].Group + 1].Push(default, i);
+        for (int g = 0; g < _groupCount; g++) _buckets[_groups[g].Parent + 1].Push(default, ~g);
+        _fresh = true;
     }
 
     private void Walk(SceneObject obj, int group)
@@ -159,84 +143,59 @@ internal sealed class SceneSnapshot
         _lastLayerValue = _layers.ValueOfId(0);
         var camPos = camera.Transform.Position;
         var forward = camera.Transform.Forward;
-        int bucketCount = _groupCount + 1;
-        while (_buckets.Count < bucketCount) _buckets.Add(new Bucket());
-        for (int b = 0; b < bucketCount; b++) _buckets[b].Count = 0;
         int stamp = ++_sortStamp;
+        bool fresh = _fresh;
+        _fresh = false;
 
-        for (int i = 0; i < _itemCount; i++)
-        {
-            ref var it = ref _items[i];
-            if ((cullingMask & (1 << it.Object.Layer)) == 0) continue;
-            var r = it.Renderer;
-            var b = r.Bounds;
-            if (b.Max.X < view.X || b.Min.X > view.XMax || b.Max.Y < view.Y || b.Min.Y > view.YMax) continue;
-            float dist = Vector3.Dot(it.Transform.Position - camPos, forward);
-            var bucket = _buckets[it.Group + 1];
-            _itemSeen[i] = stamp;
-            _itemSlot[i] = bucket.Count;
-            bucket.Push(Pack(LayerValue(r.SortingLayerId), r.SortingOrder, dist, it.Hierarchy), i);
-        }
-        for (int g = 0; g < _groupCount; g++)
-        {
-            ref var node = ref _groups[g];
-            float dist = Vector3.Dot(node.Group.Transform.Position - camPos, forward);
-            var bucket = _buckets[node.Parent + 1];
-            _groupSeen[g] = stamp;
-            _groupSlot[g] = bucket.Count;
-            bucket.Push(Pack(LayerValue(node.Group.SortingLayerId), node.Group.SortingOrder, dist, node.Hierarchy), ~g);
-        }
-        // Keys are unique within a bucket (hierarchy indices are), so any correct sort gives the one order.
-        for (int b = 0; b < bucketCount; b++)
+        // Keys can only repeat across buckets (hierarchy indices are unique), so any correct sort gives the one order.
+        for (int b = 0; b < _bucketCount; b++)
         {
             var bucket = _buckets[b];
-            if (bucket.Count > 1) SortBucket(bucket, stamp);
-            bucket.Remember(_walks);
-        }
-        Emit(0, context);
-    }
-
-    /// <summary>
-    /// Sorts a bucket by key. The draw order changes little between frames, so the members are first laid
-    /// out in the bucket's last order (newcomers at the end) and an insertion pass finishes it, near linear;
-    /// when too much moved, or the walk is new, the packed-key sorter does it all.
-    /// </summary>
-    private void SortBucket(Bucket bucket, int stamp)
-    {
-        int n = bucket.Count;
-        if (bucket.LastWalk != _walks)
-        {
-            _sorter.Sort(bucket.Keys.AsSpan(0, n), bucket.Refs.AsSpan(0, n));
-            return;
-        }
-        if (bucket.ScratchKeys.Length < bucket.Keys.Length)
-        {
-            bucket.ScratchKeys = new UInt128[bucket.Keys.Length];
-            bucket.ScratchRefs = new int[bucket.Keys.Length];
-        }
-        UInt128[] keys = bucket.Keys, toKeys = bucket.ScratchKeys;
-        int[] refs = bucket.Refs, toRefs = bucket.ScratchRefs;
-        int k = 0;
-        for (int j = 0; j < bucket.LastCount; j++)
-        {
-            int r = bucket.LastRefs[j];
-            int slot = r >= 0
-                ? (_itemSeen[r] == stamp ? _itemSlot[r] : -1)
-                : (_groupSeen[~r] == stamp ? _groupSlot[~r] : -1);
-            if (slot < 0 || refs[slot] != r) continue;
-            toKeys[k] = keys[slot];
-            toRefs[k++] = r;
-            refs[slot] = Taken;
-        }
-        for (int j = 0; j < n; j++)
-            if (refs[j] != Taken)
+            var keys = bucket.Keys;
+            var refs = bucket.Refs;
+            int n = bucket.Count;
+            bool sorted = true;
+            UInt128 previous = UInt128.Zero;
+            for (int j = 0; j < n; j++)
             {
-                toKeys[k] = keys[j];
-                toRefs[k++] = refs[j];
+                int reference = refs[j];
+                UInt128 key;
+                if (reference >= 0)
+                {
+                    ref var it = ref _items[reference];
+                    var r = it.Renderer;
+                    bool drawn = (cullingMask & (1 << it.Object.Layer)) != 0;
+                    if (drawn)
+                    {
+                        var box = r.Bounds;
+                        drawn = !(box.Max.X < view.X || box.Min.X > view.XMax || box.Max.Y < view.Y || box.Min.Y > view.YMax);
+                    }
+                    if (!drawn && !fresh)
+                    {
+                        // Not drawn: its old key keeps its place, and the order of the drawn ones holds whatever it is.
+                        continue;
+                    }
+                    if (drawn) _drawnIn[reference] = stamp;
+                    it.LayerValue = LayerValue(r.SortingLayerId);
+                    it.Order = r.SortingOrder;
+                    key = Pack(it.LayerValue, it.Order, Vector3.Dot(it.Transform.Position - camPos, forward), it.Hierarchy);
+                }
+                else
+                {
+                    ref var node = ref _groups[~reference];
+                    key = Pack(LayerValue(node.Group.SortingLayerId), node.Group.SortingOrder,
+                        Vector3.Dot(node.Group.Transform.Position - camPos, forward), node.Hierarchy);
+                }
+                keys[j] = key;
+                // Compared with the last member keyed here: a member skipped above sits between them unchanged.
+                if (key < previous) sorted = false;
+                previous = key;
             }
-        bucket.SwapScratch();
-        if (!InsertionSort(bucket.Keys, bucket.Refs, n, budget: n))
-            _sorter.Sort(bucket.Keys.AsSpan(0, n), bucket.Refs.AsSpan(0, n));
+            if (sorted || n < 2) continue;
+            if (fresh || !InsertionSort(keys, refs, n, budget: n))
+                _sorter.Sort(keys.AsSpan(0, n), refs.AsSpan(0, n));
+        }
+        Emit(0, context, stamp);
     }
 
     /// <summary>Sorts by key with at most <paramref name="budget"/> moves; false (the arrays still a permutation) when it runs out.</summary>
@@ -272,7 +231,7 @@ internal sealed class SceneSnapshot
         return _lastLayerValue;
     }
 
-    private void Emit(int bucket, DrawContext context)
+    private void Emit(int bucket, DrawContext context, int stamp)
     {
         var b = _buckets[bucket];
         var refs = b.Refs;
@@ -281,10 +240,11 @@ internal sealed class SceneSnapshot
         for (int i = 0; i < n; i++)
         {
             int reference = refs[i];
-            if (reference < 0) { Emit(~reference + 1, context); continue; }
+            if (reference < 0) { Emit(~reference + 1, context, stamp); continue; }
+            if (_drawnIn[reference] != stamp) continue;
             ref var it = ref _items[reference];
             var r = it.Renderer;
-            context.CurrentKey = new SortKey(LayerValue(r.SortingLayerId), r.SortingOrder, 0f, it.Hierarchy);
+            context.CurrentKey = new SortKey(it.LayerValue, it.Order, 0f, it.Hierarchy);
             int before = commands.Count;
             r.AddDrawCommands(context);
             if (commands.Count > before) r.MarkVisible(_visibility);

@@ -38,4 +38,20 @@ public sealed class RuntimeConfig
     public RuntimeConsentConfig consent = new();
     /// <summary>Store, activity and account pages.</summary>
     public RuntimePagesConfig pages = new();
+
+    /// <summary>The shipped file's asset name, read by client and server alike.</summary>
+    public const string AssetName = "GameConfig_RuntimeConfig";
+
+    /// <summary>The catalogue's file name when a configuration names none.</summary>
+    public const string DefaultGameDataName = "GameData.json";
+
+    /// <summary>
+    /// The catalogue's asset name, as client and server both find the shipped file: "GameConfig_" and
+    /// the configured file name (<see cref="DefaultGameDataName"/> without a configuration or a name) without ".json".
+    /// </summary>
+    public static string CatalogueAssetName(RuntimeConfig? config)
+    {
+        string file = string.IsNullOrEmpty(config?.gameDataName) ? DefaultGameDataName : config.gameDataName;
+        return "GameConfig_" + file.Replace(".json", "", StringComparison.Ordinal);
+    }
 }

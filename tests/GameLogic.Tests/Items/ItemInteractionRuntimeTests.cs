@@ -1,5 +1,5 @@
 using System.Numerics;
-using Content.Rooms.Room1;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Assets;
 using Platform.Core;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Content.Rooms.Room1;
+using Content.Rooms.Kit;
 using GameLogic.Tests.Items;
 using Platform.Assets;
 using Platform.Animation;

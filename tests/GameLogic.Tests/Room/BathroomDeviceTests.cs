@@ -67,7 +67,7 @@ public sealed class BathroomDeviceTests : IDisposable
     public void Opening_the_lid_drops_what_lies_on_it_and_keeps_its_top_off_until_it_shuts_and_a_role_leaving_the_seat_flushes()
     {
         var t = BuildToilet(false);
-        var items = new[] { "Cup", "Book" }.Select(n => global::Content.Rooms.Room1.RoomKit.Item<BaseItemController>(n, new Vector2(0.3f, 0f), new Vector2(0.3f, 0.3f), Color.White, t.CapArea.Transform, ItemType.物品)).ToList();
+        var items = new[] { "Cup", "Book" }.Select(n => global::Content.Rooms.Kit.RoomKit.Item<BaseItemController>(n, new Vector2(0.3f, 0f), new Vector2(0.3f, 0.3f), Color.White, t.CapArea.Transform, ItemType.物品)).ToList();
         _w.Host.Step();
 
         // The finger lands on the lid beside what lies on it (an item drawn over the lid would take it).

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering.Sprites;
 using Platform.Storage;
-using RoomKit = global::Content.Rooms.Room1.RoomKit;
+using RoomKit = global::Content.Rooms.Kit.RoomKit;
 
 namespace GameLogic.Tests.Room;
 

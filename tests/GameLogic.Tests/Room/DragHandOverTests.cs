@@ -17,7 +17,7 @@ public sealed class DragHandOverTests : IDisposable
     /// <summary>A draggable radio item with a dial in front of it; the dial is the switch's touch area.</summary>
     private (BaseItemController Radio, TouchSelectable Dial) Radio(bool draggable)
     {
-        var radio = global::Content.Rooms.Room1.RoomKit.Item<BaseItemController>("Radio", new Vector2(0f, -1f), new Vector2(2f, 1.5f), Color.White, _w.Root, ItemType.物品);
+        var radio = global::Content.Rooms.Kit.RoomKit.Item<BaseItemController>("Radio", new Vector2(0f, -1f), new Vector2(2f, 1.5f), Color.White, _w.Root, ItemType.物品);
         if (!draggable) EngineObject.DestroyImmediate(radio.GetComponent<ItemDragCommonAction>()!);
         var dial = DeviceWorld.Asleep(DeviceWorld.Touchable("Dial", new Vector2(0f, -0.3f), radio.Transform, size: new Vector2(0.8f, 0.6f)));
         dial.AddComponent<SortingGroup>().SortingOrder = 50;
@@ -61,7 +61,7 @@ public sealed class DragHandOverTests : IDisposable
     [Fact]
     public void A_finger_that_slides_off_a_knob_past_the_swipe_threshold_drags_the_object_that_carries_the_switch()
     {
-        var shelf = global::Content.Rooms.Room1.RoomKit.Item<BaseItemController>("Shelf", new Vector2(0f, -1f), new Vector2(2f, 0.5f), Color.White, _w.Root, ItemType.物品);
+        var shelf = global::Content.Rooms.Kit.RoomKit.Item<BaseItemController>("Shelf", new Vector2(0f, -1f), new Vector2(2f, 0.5f), Color.White, _w.Root, ItemType.物品);
         shelf.SceneObject.SetActive(false);
         var knobTouch = DeviceWorld.Touchable("Knob", new Vector2(0.8f, -0.75f), shelf.Transform, size: new Vector2(0.3f, 0.3f));
         knobTouch.AddComponent<SortingGroup>().SortingOrder = 50;

@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering.Particles;
 using Platform.Rendering.Sprites;
-using RoomKit = global::Content.Rooms.Room1.RoomKit;
+using RoomKit = global::Content.Rooms.Kit.RoomKit;
 
 namespace GameLogic.Tests.Room;
 

@@ -107,7 +107,7 @@ public sealed class KnobAndMomentaryTests : IDisposable
     }
 
     private static SceneObject Item(string name, Transform parent) =>
-        global::Content.Rooms.Room1.RoomKit.Item<BaseItemController>(name, Vector2.Zero, new Vector2(0.3f, 0.3f), Platform.Mathematics.Color.White, parent, ItemType.物品).SceneObject;
+        global::Content.Rooms.Kit.RoomKit.Item<BaseItemController>(name, Vector2.Zero, new Vector2(0.3f, 0.3f), Platform.Mathematics.Color.White, parent, ItemType.物品).SceneObject;
 
     // --- the push-button switch that makes items ---
 

@@ -10,6 +10,7 @@ using Platform.Rendering.Pictures;
 using Platform.Rendering.Sorting;
 using Platform.Rendering.Sprites;
 using Platform.Storage;
+using RoomDressing = global::Content.Rooms.Kit.RoomDressing;
 
 namespace GameLogic.Tests.Room;
 
@@ -17,7 +18,7 @@ namespace GameLogic.Tests.Room;
 /// The dressed rooms with the shipped content, entered from the map: their wall pictures, windows,
 /// shelves, plants and lamps hang behind every device and item and clear of them, take no finger or
 /// drop, are not saved with the room; and a room saved before it was dressed comes back with each of
-/// its saved things under the parent and at the place its save gave it.
+/// its saved things under the parent and at the place its save gave it, and no other item.
 /// </summary>
 public sealed class RoomDressingTests : IDisposable
 {
@@ -41,6 +42,8 @@ public sealed class RoomDressingTests : IDisposable
         { "Room9", ["Window", "MusicPoster", "Guitar", "PianoPicture", "InstrumentShelf", "Bunting0", "FloorLamp", "PlantLeft", "PlantRight"] },
         { "Room13", ["KitchenWindow", "Utensils", "JarShelf", "FruitPoster", "PendantLamp", "AwningLeft", "AwningRight", "GoodsShelf", "ShopSign", "Kite", "RainbowPoster", "Plant"] },
         { "Room3", ["Board", "Clock", "FlagsOneToFive", "FlagsSixToTen", "Drawings", "BookShelf", "ShapesPoster", "Window", "CurtainRod", "SchoolBags", "PlantLeft", "PlantRight"] },
+        { "Room11", ["Window", "Garland", "RecipeChick", "RecipeRainbow", "LeftLamp", "RightLamp", "PinBoard", "Cabinet", "Clock", "TallPlant", "RoundPlant"] },
+        { "Room10", ["Rainbow", "Balloon", "BlossomTree", "ToadstoolHouse", "RoseArch", "StarTree", "Butterfly0", "Butterfly1", "Butterfly2", "PalaceCurtains", "BannerLeft", "BannerRight", "PortraitCrown", "PortraitWand", "PalacePlant"] },
     };
 
     /// <summary>The pieces drawn behind a device on purpose: a window behind the curtains that open over it.</summary>
@@ -56,7 +59,7 @@ public sealed class RoomDressingTests : IDisposable
     {
         var walk = StartAtMap(scene);
         walk.Enter();
-        var holder = Root.Find("Decor");
+        var holder = Root.Find(RoomDressing.HolderName);
         Assert.True(holder is not null, scene + " has no dressing");
         foreach (var piece in pieces)
         {
@@ -70,17 +73,20 @@ public sealed class RoomDressingTests : IDisposable
         Assert.Empty(holder.GetComponentsInChildren<TouchSelectable>(includeInactive: true));
         Assert.Empty(holder.GetComponentsInChildren<AutoSaveMarker>(includeInactive: true));
 
-        // Drawn after the walls and the floor, before everything else the room draws.
+        // Drawn over the walls and the floor where it meets them, behind everything else the room draws there.
         var wall = Root.Find("Wall");
         var floor = Root.Find("Floor");
         var order = new DrawOrder(Camera.Main);
         var room = Root.GetComponentsInChildren<Renderer>(includeInactive: true)
             .Where(r => !Under(r, holder) && !Under(r, wall) && !Under(r, floor)).ToList();
+        // Items go anywhere a finger takes them: every one of them is drawn over every piece.
+        var carried = Root.GetComponentsInChildren<BaseItemController>().SelectMany(i => i.GetComponentsInChildren<Renderer>(includeInactive: true)).ToHashSet();
+        Assert.NotEmpty(carried);
         foreach (var piece in drawn)
         {
-            foreach (var shell in new[] { wall, floor }.SelectMany(t => t!.GetComponentsInChildren<Renderer>(includeInactive: true)))
+            foreach (var shell in new[] { wall, floor }.SelectMany(t => t!.GetComponentsInChildren<Renderer>(includeInactive: true)).Where(s => s.Bounds.Intersects2D(piece.Bounds)))
                 Assert.True(order.Compare(shell, piece) < 0, piece.SceneObject.Name + " is drawn behind " + shell.SceneObject.Name);
-            foreach (var other in room)
+            foreach (var other in room.Where(o => carried.Contains(o) || o.Bounds.Intersects2D(piece.Bounds)))
                 Assert.True(order.Compare(piece, other) < 0, piece.SceneObject.Name + " is drawn over " + other.SceneObject.Name);
         }
 
@@ -95,14 +101,17 @@ public sealed class RoomDressingTests : IDisposable
                 Assert.False(inner.Intersects2D(c.Bounds), piece.SceneObject.Name + " lies over " + c.SceneObject.Name + " (" + c.Bounds + ")");
         }
 
-        // Not in the room's save: neither its pieces nor the holder.
+        // Not in the room's save: neither the holder nor anything under it, by id or by name.
         var refs = ReferenceManager.Current!;
-        var ids = new[] { holder }.Concat(drawn.Select(r => r.Transform)).Select(t => refs.GetId(t.SceneObject)).ToList();
-        Assert.All(ids, id => Assert.True(id > 0));
+        var ids = holder.GetComponentsInChildren<Transform>(includeInactive: true)
+            .SelectMany(t => new[] { refs.GetId(t.SceneObject), refs.GetId(t) }).Where(id => id > 0).ToList();
+        Assert.All(new[] { holder }.Concat(drawn.Select(r => r.Transform)), t => Assert.True(refs.GetId(t.SceneObject) > 0, t.Name + " has no id"));
         walk.Leave();
         var saved = SceneDataManager.Store.LoadText(string.Format(CultureInfo.InvariantCulture, SceneDataManager.SceneDataPath, scene));
         Assert.False(string.IsNullOrEmpty(saved), scene + " was not saved");
-        foreach (var id in ids) Assert.DoesNotContain(id.ToString(CultureInfo.InvariantCulture), saved, StringComparison.Ordinal);
+        foreach (var id in ids) Assert.DoesNotContain('"' + id.ToString(CultureInfo.InvariantCulture) + '"', saved, StringComparison.Ordinal);
+        var named = JsonNode.Parse(saved)![scene]!["value"]!.AsArray().Select(r => r!["name"]!.GetValue<string>()).ToList();
+        Assert.DoesNotContain(named, n => n == RoomDressing.HolderName || pieces.Contains(n));
     }
 
     private static string SavePath(string scene, [System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
@@ -110,19 +119,21 @@ public sealed class RoomDressingTests : IDisposable
 
     /// <summary>
     /// Saves a player made in these rooms before they were dressed (items moved to other places and
-    /// containers, then the window closed): every saved thing is found again by its id, under the same
-    /// parent, at the same local point.
+    /// containers, a pair taken off its table, then the window closed): every saved thing is found again by
+    /// its id, under the same parent, at the same local point, and no item shows that the save does not hold.
     /// </summary>
     [Theory]
     [InlineData("Room9")]
     [InlineData("Room3")]
     [InlineData("Room13")]
+    [InlineData("Room11")]
+    [InlineData("Room10")]
     public void A_room_saved_before_it_was_dressed_comes_back_with_every_saved_thing_where_the_save_put_it(string scene)
     {
         var bytes = File.ReadAllBytes(SavePath(scene));
         var saved = JsonNode.Parse(bytes)![scene]!["value"]!.AsArray().Select(o =>
         {
-            var t = o!["components"]![0]!;
+            var t = o!["components"]!.AsArray().Single(c => c!["__type"]!.GetValue<string>() == "Platform.Core.Transform")!;
             var p = t["localPosition"]!;
             return (Id: long.Parse(o["__ref"]!.GetValue<string>(), CultureInfo.InvariantCulture), Name: o["name"]!.GetValue<string>(),
                 Parent: long.Parse(t["parent"]!["__ref"]!.GetValue<string>(), CultureInfo.InvariantCulture),
@@ -145,5 +156,10 @@ public sealed class RoomDressingTests : IDisposable
             bool lifted = global::Content.Rooms.SceneData.SurfaceRestPatch.Lifts(root, scene, obj.Transform.Parent, at.Y);
             Assert.True(lifted ? MathF.Abs(at.X - here.X) < 1e-3f : Vector3.Distance(at, here) < 1e-4f, name + " stands at " + here + ", saved at " + at);
         }
+        // No item shows that the save does not hold (the room's residents, who came after some of these saves, join them).
+        var ids = saved.Select(x => x.Id).ToHashSet();
+        var others = Root.GetComponentsInChildren<BaseItemController>()
+            .Where(i => i.GetComponent<RoleController>() is null && !ids.Contains(refs.GetId(i.SceneObject))).Select(i => i.SceneObject.Name).ToList();
+        Assert.True(others.Count == 0, scene + " shows items its save does not hold: " + string.Join(", ", others));
     }
 }

@@ -5,7 +5,7 @@ using Platform.Rendering.Sprites;
 using Platform.Rendering.Text;
 using Platform.Storage;
 using Color = Platform.Mathematics.Color;
-using RoomKit = global::Content.Rooms.Room1.RoomKit;
+using RoomKit = global::Content.Rooms.Kit.RoomKit;
 
 namespace GameLogic.Tests.Room;
 

@@ -4,7 +4,7 @@ using Platform.Physics;
 using Platform.Rendering.Particles;
 using Platform.Rendering.Sprites;
 using Color = Platform.Mathematics.Color;
-using RoomKit = global::Content.Rooms.Room1.RoomKit;
+using RoomKit = global::Content.Rooms.Kit.RoomKit;
 
 namespace GameLogic.Tests.Room;
 

@@ -149,7 +149,7 @@ public sealed class ToggleTests : IDisposable
     [Fact]
     public void Opening_a_parcel_box_lets_out_the_items_put_into_it_but_not_the_box_itself()
     {
-        var box = global::Content.Rooms.Room1.RoomKit.Item<BaseItemController>("Parcel", Vector2.Zero, new Vector2(1f, 1f), Platform.Mathematics.Color.White, _w.Root, ItemType.物品);
+        var box = global::Content.Rooms.Kit.RoomKit.Item<BaseItemController>("Parcel", Vector2.Zero, new Vector2(1f, 1f), Platform.Mathematics.Color.White, _w.Root, ItemType.物品);
         var inside = new SceneObject("Inside", box.Transform);
         inside.AddComponent<Platform.Physics.BoxCollider2D>();
         var container = inside.AddComponent<NormalContainerAreaInCollider>();
@@ -168,12 +168,12 @@ public sealed class ToggleTests : IDisposable
     }
 
     private static SceneObject Item(string name, Transform parent) =>
-        global::Content.Rooms.Room1.RoomKit.Item<BaseItemController>(name, Vector2.Zero, new Vector2(0.3f, 0.3f), Platform.Mathematics.Color.White, parent, ItemType.物品).SceneObject;
+        global::Content.Rooms.Kit.RoomKit.Item<BaseItemController>(name, Vector2.Zero, new Vector2(0.3f, 0.3f), Platform.Mathematics.Color.White, parent, ItemType.物品).SceneObject;
 
     [Fact]
     public void An_object_with_a_role_on_its_seat_cannot_be_dragged_until_the_role_is_gone()
     {
-        var sofa = global::Content.Rooms.Room1.RoomKit.Item<BaseItemController>("Sofa", Vector2.Zero, new Vector2(2f, 1f), Platform.Mathematics.Color.White, _w.Root, ItemType.物品);
+        var sofa = global::Content.Rooms.Kit.RoomKit.Item<BaseItemController>("Sofa", Vector2.Zero, new Vector2(2f, 1f), Platform.Mathematics.Color.White, _w.Root, ItemType.物品);
         var seat = new SceneObject("Seat", sofa.Transform).AddComponent<NormalContainerAreaPosition>();
         var guard = sofa.AddComponent<NoDragHavaChildRole>();
         guard.normalContainerArea = seat;

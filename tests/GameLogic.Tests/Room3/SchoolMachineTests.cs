@@ -6,7 +6,7 @@ using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Storage;
 using Platform.Tasks;
-using RoomKit = global::Content.Rooms.Room1.RoomKit;
+using RoomKit = global::Content.Rooms.Kit.RoomKit;
 using Vector2 = System.Numerics.Vector2;
 
 namespace GameLogic.Tests.Room3;

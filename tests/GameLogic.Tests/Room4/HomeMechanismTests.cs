@@ -5,7 +5,7 @@ using Platform.Core;
 using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Rendering.Sprites;
-using RoomKit = global::Content.Rooms.Room1.RoomKit;
+using RoomKit = global::Content.Rooms.Kit.RoomKit;
 using Vector2 = System.Numerics.Vector2;
 
 namespace GameLogic.Tests.Room4;

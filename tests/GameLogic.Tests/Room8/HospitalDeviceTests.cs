@@ -8,7 +8,7 @@ using Platform.Rendering.Sprites;
 using Platform.Rendering.Text;
 using Platform.Storage;
 using Platform.Tweening;
-using RoomKit = global::Content.Rooms.Room1.RoomKit;
+using RoomKit = global::Content.Rooms.Kit.RoomKit;
 using Vector2 = System.Numerics.Vector2;
 
 namespace GameLogic.Tests.Room8;

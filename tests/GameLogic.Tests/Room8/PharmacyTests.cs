@@ -9,7 +9,7 @@ using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Rendering.Sprites;
 using Platform.Storage;
-using RoomKit = global::Content.Rooms.Room1.RoomKit;
+using RoomKit = global::Content.Rooms.Kit.RoomKit;
 using Vector2 = System.Numerics.Vector2;
 
 namespace GameLogic.Tests.Room8;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Rooms.Room1;
+using Content.Rooms.Room2;
 using GameLogic;
 using Platform.Core;
 using Platform.Rendering.Sorting;

@@ -153,6 +153,29 @@ public sealed class WaterLookTests : WaterWorld
     }
 
     [Fact]
+    public void A_wave_fades_in_once_over_its_time_while_its_item_bobs_every_frame()
+    {
+        Pool.waterWavePrefab = WaveTemplate();
+        var duck = Item("duck", new Vector2(0, 2), Pool.Transform);
+        Pool.ConfigPutInWaterState(duck, null, false, false);
+        Host.Step(3);
+        var wave = duck.GetComponent<PutInWaterEffect>()!.WaterWave!;
+        duck.Transform.Position = new Vector3(0, -1, 0);
+        Host.Step();
+        Assert.Equal(0f, wave.Alpha);
+
+        // Back at the surface and moving a little each frame: the look asks for the wave every frame.
+        int frames = (int)MathF.Ceiling(PutInWaterEffect.WaveFadeInDuration / Host.FrameDelta);
+        for (int i = 0; i <= frames; i++)
+        {
+            duck.Transform.Position = new Vector3(0, 2 + 0.01f * (i % 2), 0);
+            Host.Step();
+            if (i == frames / 2) Assert.InRange(wave.Alpha, 0.1f, 0.99f);
+        }
+        Assert.Equal(1f, wave.Alpha);
+    }
+
+    [Fact]
     public void A_fish_look_is_refreshed_when_it_turned_enough_but_not_for_a_small_quick_move()
     {
         var fish = Item("fish", new Vector2(0, 0), Pool.Transform, ItemType.鱼类);

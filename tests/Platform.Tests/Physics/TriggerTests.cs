@@ -193,6 +193,74 @@ public sealed class TriggerTests : PhysicsFixture
         Assert.Contains(logged.Messages, m => m.Condition.Contains("boom", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_pair_is_measured_again_whenever_either_shape_changes_however_it_changes()
+    {
+        var zone = Listen(Box("zone", Vector2.Zero, new Vector2(2f, 2f)));
+        zone.IsTrigger = true;
+        var holder = new SceneObject("holder");
+        var item = Listen(Box("item", new Vector2(1.4f, 0f), Vector2.One));
+        item.Transform.SetParent(holder.Transform, keepWorld: true);
+        Host.Step(2);
+        Assert.Equal(["zone enter item", "item enter zone", "zone stay item", "item stay zone"], Log);
+
+        // The item's own shape shrinks away from the zone where it stands: no transform moved.
+        Log.Clear();
+        item.Size = new Vector2(0.1f, 0.1f);
+        Host.Step();
+        Assert.Equal(["zone exit item", "item exit zone"], Log);
+
+        // The zone's shape reaches it again by its offset alone.
+        Log.Clear();
+        zone.Offset = new Vector2(0.5f, 0f);
+        Host.Step();
+        Assert.Equal(["zone enter item", "item enter zone"], Log);
+
+        // The parent carries the item away.
+        Log.Clear();
+        holder.Transform.Position = new Vector3(5f, 0f, 0f);
+        Host.Step();
+        Assert.Equal(["zone exit item", "item exit zone"], Log);
+    }
+
+    [Fact]
+    public void Whether_two_shapes_touch_agrees_with_their_measured_distance()
+    {
+        // Every kind against every kind, turned and placed at random around the contact offset (fixed seed).
+        string[] kinds = ["box", "circle", "capsule", "polygon", "edge"];
+        var random = new Random(38);
+        int touching = 0, apart = 0;
+        foreach (var kindA in kinds)
+            foreach (var kindB in kinds)
+                for (int i = 0; i < 60; i++)
+                {
+                    var a = MakeShape(kindA, Vector2.Zero);
+                    var b = MakeShape(kindB, Vector2.Zero);
+                    a.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)(random.NextDouble() * Math.Tau));
+                    b.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)(random.NextDouble() * Math.Tau));
+                    // Slide b along a random direction until the two are about to part, then jitter it by a few offsets.
+                    var dir = new Vector2(MathF.Cos(i * 0.7f), MathF.Sin(i * 0.7f));
+                    float lo = 0f, hi = 8f;
+                    for (int k = 0; k < 30; k++)
+                    {
+                        float mid = (lo + hi) * 0.5f;
+                        b.Transform.Position = new Vector3(dir * mid, 0f);
+                        if (Collider2D.ShapeDistance(a.Shape, b.Shape).Distance <= PhysicsWorld.ContactOffset) lo = mid; else hi = mid;
+                    }
+                    float jitter = (float)(random.NextDouble() * 2 - 1) * 3f * PhysicsWorld.ContactOffset;
+                    b.Transform.Position = new Vector3(dir * (lo + jitter), 0f);
+
+                    bool expected = Collider2D.ShapeDistance(a.Shape, b.Shape).Distance <= PhysicsWorld.ContactOffset;
+                    Assert.True(expected == Collider2D.ShapesTouch(a.Shape, b.Shape, PhysicsWorld.ContactOffset),
+                        $"{kindA} / {kindB} #{i}: distance {Collider2D.ShapeDistance(a.Shape, b.Shape).Distance}");
+                    if (expected) touching++; else apart++;
+                    SceneObject.DestroyImmediate(a.SceneObject);
+                    SceneObject.DestroyImmediate(b.SceneObject);
+                }
+        // Both answers came up often: the cases straddle the offset.
+        Assert.True(touching > 300 && apart > 300, $"{touching} touching, {apart} apart");
+    }
+
     private sealed class Thrower : Behaviour, ITriggerEnterListener
     {
         public void OnTriggerEnter(Collider2D other) => throw new InvalidOperationException("boom");

@@ -106,6 +106,86 @@ public sealed class DrawListChangeTests : IDisposable
         }
     }
 
+    /// <summary>What one frame may do to the crowd; each fuzz frame picks a few at random.</summary>
+    private static readonly string[] FuzzChanges =
+    [
+        "bob", "bob", "bob", "depth", "order", "layer", "group order", "group layer", "group depth", "add", "add to a group",
+        "destroy", "disable", "enable", "deactivate", "activate", "reparent", "to the root", "sibling", "sorts at root",
+        "out of view", "into view", "culling layer",
+    ];
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Frame_after_frame_of_random_changes_the_kept_order_draws_as_a_full_rebuild_does(int seed)
+    {
+        var random = new Random(seed);
+        string[] layers = ["Default", "物品层", "吊顶层"];
+        var off = new List<Renderer>();
+        int added = 0;
+        Renderer Any() => _all[random.Next(_all.Count)];
+        Transform AnyGroup() => _groups[random.Next(_groups.Count)];
+        for (int frame = 0; frame < 40; frame++)
+        {
+            // Most things bob a little every frame, as in a room; then a few changes of every kind.
+            foreach (var r in _all)
+                if (EngineObject.IsAlive(r) && random.Next(3) == 0) r.Transform.Position += new Vector3(0, random.Next(-1, 2) * 0.01f, 0);
+            for (int k = random.Next(1, 5); k > 0; k--)
+            {
+                var some = Any();
+                if (!EngineObject.IsAlive(some)) continue;
+                var group = AnyGroup();
+                switch (FuzzChanges[random.Next(FuzzChanges.Length)])
+                {
+                    case "bob": some.Transform.Position += new Vector3(random.Next(-2, 3) * 0.3f, random.Next(-2, 3) * 0.3f, 0); break;
+                    case "depth": some.Transform.Position += new Vector3(0, 0, random.Next(-2, 3) * 0.5f); break;
+                    case "order": some.SortingOrder = random.Next(-3, 4); break;
+                    case "layer": some.SortingLayerName = layers[random.Next(layers.Length)]; break;
+                    case "group order": group.GetComponent<SortingGroup>()!.SortingOrder = random.Next(-3, 4); break;
+                    case "group layer": group.GetComponent<SortingGroup>()!.SortingLayerName = layers[random.Next(layers.Length)]; break;
+                    case "group depth": group.Position += new Vector3(0, 0, random.Next(-2, 3) * 0.5f); break;
+                    case "add": _all.Add(_f.AddSprite("new" + added++, null, layers[random.Next(layers.Length)], random.Next(-3, 4))); break;
+                    case "add to a group": _all.Add(_f.AddSprite("new" + added++, group, layers[random.Next(layers.Length)], random.Next(-3, 4))); break;
+                    case "destroy": EngineObject.DestroyImmediate(some.SceneObject); break;
+                    case "disable": some.Enabled = false; break;
+                    case "enable": foreach (var r in _all) if (EngineObject.IsAlive(r)) r.Enabled = true; break;
+                    case "deactivate": some.SceneObject.SetActive(false); off.Add(some); break;
+                    case "activate": foreach (var r in off) if (EngineObject.IsAlive(r)) r.SceneObject.SetActive(true); off.Clear(); break;
+                    case "reparent": some.Transform.SetParent(group); break;
+                    case "to the root": some.Transform.SetParent(null); break;
+                    case "sibling":
+                        if (random.Next(2) == 0) some.Transform.SetAsFirstSibling(); else some.Transform.SetAsLastSibling();
+                        break;
+                    case "sorts at root": group.GetComponent<SortingGroup>()!.SortAtRoot ^= true; break;
+                    case "out of view": some.Transform.Position += new Vector3(500, 0, 0); break;
+                    case "into view":
+                        foreach (var r in _all)
+                            if (EngineObject.IsAlive(r) && r.Transform.Position.X > 100) r.Transform.Position -= new Vector3(500, 0, 0);
+                        break;
+                    case "culling layer":
+                        some.SceneObject.Layer = some.SceneObject.Layer == 5 ? 0 : 5;
+                        _f.Camera.CullingMask = random.Next(2) == 0 ? ~(1 << 5) : ~0;
+                        break;
+                }
+            }
+            var drawn = _f.LastPass().Commands.Select(c => c.Source).ToList();
+            Assert.True(drawn.SequenceEqual(RebuiltDrawList()), $"seed {seed}, frame {frame}: the kept order differs from a full rebuild");
+        }
+        AssertDrawnInOrder();
+    }
+
+    /// <summary>The draw list of a snapshot made from nothing for this frame: a full walk and a full sort.</summary>
+    private List<object?> RebuiltDrawList()
+    {
+        var snapshot = new SceneSnapshot();
+        snapshot.Capture(_f.Host.Runtime);
+        var pool = new DrawCommandPool();
+        var context = new DrawContext(pool) { Camera = _f.Camera, Pass = pool.RentPass() };
+        snapshot.Sort(_f.Camera, _f.Camera.WorldViewRect, _f.Camera.CullingMask, context);
+        return [.. context.Pass.Commands.Select(c => c.Source)];
+    }
+
     private void AssertDrawnInOrder()
     {
         var view = _f.Camera.WorldViewRect;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Core;
 using Platform.Mathematics;
@@ -130,7 +131,7 @@ public static class Room1Scene
         var door = RoomKit.Block("Door", new Vector2(-8.5f, -1f), "Room1_Door", "物品层", root);
         door.AddComponent<TouchSelectable>();
         var teleport = door.AddComponent<TeleportContainerArea>();
-        teleport.sceneName = Room2Scene.Name;
+        teleport.sceneName = Room2.Room2Scene.Name;
         teleport.teleportTfRefId = ArrivalRefId;
         teleport.canPlaceTypes.Add(ItemType.角色);
     }

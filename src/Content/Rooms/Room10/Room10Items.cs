@@ -1,3 +1,4 @@
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room10;
 using Platform.Assets;
@@ -43,14 +44,12 @@ public static class Room10Items
         InstallSeeds(catalog);
     }
 
-    public static Sprite? Sprite(string picture) => ContentPictures.Sprite("Room10_" + picture);
-
     private static string NameOf(string id) => id[Prefix.Length..];
 
     public static BaseItemController Item(string id, params ItemType[] types)
     {
         var name = NameOf(id);
-        var item = Room1.RoomKit.Item<BaseItemController>(name, Vector2.Zero, "Room10_" + name, Color.White, null!, types.Length == 0 ? [ItemType.物品] : types);
+        var item = RoomKit.Item<BaseItemController>(name, Vector2.Zero, "Room10_" + name, Color.White, null!, types.Length == 0 ? [ItemType.物品] : types);
         item.SceneObject.AddComponent<SavedTemplateMarker>().templateId = id;
         item.SceneObject.AddComponent<AutoSaveMarker>();
         return item;
@@ -67,7 +66,7 @@ public static class Room10Items
     {
         var plate = Item(Plate);
         plate.SceneObject.Tag = PlateTag;
-        var top = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("PlateTop", plate.Transform, new Vector2(0f, PlateTop - 0.05f), new Vector2(0.7f, 0.05f), ItemType.物品);
+        var top = RoomKit.Surface<NormalContainerAreaInCollider>("PlateTop", plate.Transform, new Vector2(0f, PlateTop - 0.05f), new Vector2(0.7f, 0.05f), ItemType.物品);
         top.maxItemCount = 2;
         DropTarget.Cover(plate.SceneObject, top);
         return plate.SceneObject;
@@ -111,19 +110,19 @@ public static class Room10Items
     {
         var planted = new SceneObject(NameOf(id));
         var renderer = planted.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite(NameOf(id));
+        renderer.Sprite = Room10Kit.Sprite(NameOf(id));
         renderer.SortingOrder = 10;
         return planted;
     }
 
     public static SeedTypeConfig SeedConfig((string Kind, string Packet, string Planted, string Bud, string[] Flowers) seed)
     {
-        var bud = Sprite(seed.Bud);
+        var bud = Room10Kit.Sprite(seed.Bud);
         return new SeedTypeConfig
         {
             seedTypeName = seed.Kind,
             seedPrefab = Template(seed.Planted),
-            sproutSprite = Sprite("Sprout"),
+            sproutSprite = Room10Kit.Sprite("Sprout"),
             budSprites = [bud, bud, bud],
             flowerPrefabs = [.. seed.Flowers.Select(Template)],
             flowerPositions = [new(-0.45f, 0f, 0f), new(0f, 0.05f, 0f), new(0.45f, 0f, 0f)],

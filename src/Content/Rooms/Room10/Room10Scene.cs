@@ -1,11 +1,11 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room10;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering.Sprites;
 using Platform.Scenes;
-using Room6Kit = Content.Rooms.Room6.Room6Kit;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Content.Rooms.Room10;
@@ -40,39 +40,66 @@ public static class Room10Scene
     /// <summary>How high above the key stand's foot its top takes the key.</summary>
     public const float KeyStandTop = 1.26f;
 
-    internal static SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order = 0, string layer = "物品层") =>
-        Room1.RoomKit.LayeredPicture(name, Room10Items.Sprite(picture), parent, at, order, layer);
 
     /// <summary>The radio's post in the grass and its shelf: the post's top just under the shelf's board.</summary>
     public const float RadioPostX = -12.6f, RadioShelfY = 0.33f, RadioPostHeight = 1.6f;
 
     public static void Build(Scene scene)
     {
-        var root = Room1.RoomKit.SceneFrame(Name);
-        Room6.Room6Scene.BuildShell(root, HalfWidth, (n, p, t, a, o, l) => Picture(n, p, t, a, o, l),
+        var root = RoomKit.SceneFrame(Name);
+        RoomKit.BuildShell(root, HalfWidth, Room10Kit.Picture,
             ("GardenWallLeft", "WallGarden", -9f), ("GardenWallRight", "WallGarden", 1f), ("PalaceWall", "WallPalace", 10f));
         var closedArea = BuildCameraSurface();
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("RadioShelf", root, new Vector2(RadioPostX, RadioShelfY), new Vector2(1.5f, 0.05f), ItemType.物品);
-        Room6.Room6LivingRoom.BuildRadio(shelf.Transform, new Vector2(-0.2f, 0f), Music);
+        var shelf = RoomRadio.Shelf(root, new Vector2(RadioPostX, RadioShelfY));
+        RoomRadio.Build(shelf.Transform, new Vector2(-0.2f, 0f), Music);
         BuildAltar(root);
         BuildLightStand(root);
-        Room1.RoomKit.PlaceTemplate(Room10Items.Crystal, root, new Vector2(-9.7f, -1.5f));
-        Room1.RoomKit.PlaceTemplate(Room10Items.Crystal, root, new Vector2(-9.1f, -1.25f));
-        Room1.RoomKit.PlaceTemplate(Room10Items.Plate, root, new Vector2(-4.6f, -1.5f));
-        Room1.RoomKit.PlaceTemplate(Room10Items.Apple, root, new Vector2(-3.9f, -1.3f));
-        Room1.RoomKit.PlaceTemplate(Room10Items.Pear, root, new Vector2(-3.4f, -1.6f));
+        RoomKit.PlaceTemplate(Room10Items.Crystal, root, new Vector2(-9.7f, -1.5f));
+        RoomKit.PlaceTemplate(Room10Items.Crystal, root, new Vector2(-9.1f, -1.25f));
+        RoomKit.PlaceTemplate(Room10Items.Plate, root, new Vector2(-4.6f, -1.5f));
+        RoomKit.PlaceTemplate(Room10Items.Apple, root, new Vector2(-3.9f, -1.3f));
+        RoomKit.PlaceTemplate(Room10Items.Pear, root, new Vector2(-3.4f, -1.6f));
         BuildFlowerBed(root);
-        Room1.RoomKit.PlaceTemplate(Room10Items.Seeds[0].Packet, root, new Vector2(BedX + 2.5f, -1.6f));
-        Room1.RoomKit.PlaceTemplate(Room10Items.Seeds[1].Packet, root, new Vector2(BedX + 3.0f, -1.35f));
+        RoomKit.PlaceTemplate(Room10Items.Seeds[0].Packet, root, new Vector2(BedX + 2.5f, -1.6f));
+        RoomKit.PlaceTemplate(Room10Items.Seeds[1].Packet, root, new Vector2(BedX + 3.0f, -1.35f));
         BuildPedestal(root, closedArea);
-        Room1.RoomKit.PlaceTemplate(Room10Items.StarKey, root, new Vector2(PedestalX - 1.1f, -1.5f));
+        RoomKit.PlaceTemplate(Room10Items.StarKey, root, new Vector2(PedestalX - 1.1f, -1.5f));
         BuildStoneDoor(root);
         // What is not saved comes after what is, so the saved objects keep their places.
-        Room9.Room9Kit.Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, -0.15f), -5);
+        RoomRadio.Board(shelf.Transform);
         // The shelf stands on a post in the grass, not in the sky.
-        Picture("RadioPost", "ShelfPost", root, new Vector2(RadioPostX, RadioShelfY - 0.08f - RadioPostHeight), -6);
-        Room10Decor.Build(root);
+        Room10Kit.Picture("RadioPost", "ShelfPost", root, new Vector2(RadioPostX, RadioShelfY - 0.08f - RadioPostHeight), -6);
+        Dress(root);
     }
+
+    /// <summary>The floor's order, for what stands on it: its shadow (one order behind) still draws over the floor.</summary>
+    private const int OnTheFloor = RoomDressing.Order + 1;
+
+    /// <summary>The middle of the window the palace's wall picture shows over the door.</summary>
+    public const float PalaceWindowX = 10f;
+
+    /// <summary>
+    /// In the garden: a rainbow between the clouds, a hot-air balloon, a tree in blossom and a tree of little
+    /// stars on the back lawn, a toadstool house, a rose arch behind the flower bed and butterflies. In the
+    /// palace: curtains at its window, a banner each side of it, a framed picture over each wall lamp and a
+    /// clipped tree in a pot right of the door. Made last, after what the room saves.
+    /// </summary>
+    private static void Dress(Transform root) => RoomDressing.Dress<Room10Kit>(root,
+        ("Rainbow", "Rainbow", new Vector2(-4.55f, 5f)),
+        ("Balloon", "Balloon", new Vector2(-12f, 3.2f)),
+        new("BlossomTree", "TreeBlossom", new Vector2(-8.7f, 0.9f), Shadow: 1.6f),
+        new("ToadstoolHouse", "ToadstoolHouse", new Vector2(-4.4f, 0.35f), Shadow: 1.3f),
+        ("RoseArch", "Arch", new Vector2(BedX, 0.3f)),
+        new("StarTree", "TreeStar", new Vector2(3.9f, 0.9f), Shadow: 1.6f),
+        ("Butterfly0", "Butterfly", new Vector2(-6.3f, 3f)),
+        ("Butterfly1", "Butterfly", new Vector2(2f, 4.6f)),
+        ("Butterfly2", "Butterfly", new Vector2(-10.6f, 2.6f)),
+        ("PalaceCurtains", "PalaceCurtains", new Vector2(PalaceWindowX, 3.9f)),
+        ("BannerLeft", "Banner", new Vector2(PalaceWindowX - 1.9f, 6.6f)),
+        ("BannerRight", "Banner", new Vector2(PalaceWindowX + 1.9f, 6.6f)),
+        ("PortraitCrown", "PortraitCrown", new Vector2(PalaceWindowX - 2.95f, 4.1f)),
+        ("PortraitWand", "PortraitWand", new Vector2(PalaceWindowX + 2.95f, 4.1f)),
+        new("PalacePlant", "PalacePlant", new Vector2(12.7f, -0.3f), OnTheFloor, 0.8f));
 
     /// <summary>
     /// The crystal altar: four dull shards seal its face; a crystal put on its top fades them away one
@@ -80,19 +107,19 @@ public static class Room10Scene
     /// </summary>
     private static void BuildAltar(Transform root)
     {
-        var altar = Picture("CrystalAltar", "Altar", root, new Vector2(AltarX, -1.2f), -4).SceneObject;
-        Room1.RoomKit.Shadow(altar, 2.1f);
-        Room1.RoomKit.FitColliderToPicture(altar);
+        var altar = Room10Kit.Picture("CrystalAltar", "Altar", root, new Vector2(AltarX, -1.2f), -4).SceneObject;
+        RoomKit.Shadow(altar, 2.1f);
+        RoomKit.FitColliderToPicture(altar);
         altar.AddComponent<TouchSelectable>();
         altar.AddComponent<Platform.Storage.AutoSaveMarker>();
-        var top = Room6Kit.Surface<NormalContainerAreaInCollider>("AltarTop", altar.Transform, new Vector2(0f, AltarTop - 0.028f), new Vector2(1.7f, 0.05f), ItemType.物品);
+        var top = RoomKit.Surface<NormalContainerAreaInCollider>("AltarTop", altar.Transform, new Vector2(0f, AltarTop - 0.028f), new Vector2(1.7f, 0.05f), ItemType.物品);
         DropTarget.Cover(altar, top);
         var fragments = new List<SceneObject?>();
         float[] xs = [-0.6f, -0.3f, 0.3f, 0.6f];
         for (int i = 0; i < xs.Length; i++)
-            fragments.Add(Picture("Fragment" + i, "Fragment" + i, altar.Transform, new Vector2(xs[i], 0.62f + 0.04f * (i % 2)), -3).SceneObject);
-        var glow = Picture("CrystalGlow", "AltarGlow", altar.Transform, new Vector2(0f, AltarTop + 0.1f), -2).SceneObject;
-        var hint = Picture("CrystalHint", "HintCrystal", altar.Transform, new Vector2(1.2f, 1.9f), 40).SceneObject;
+            fragments.Add(Room10Kit.Picture("Fragment" + i, "Fragment" + i, altar.Transform, new Vector2(xs[i], 0.62f + 0.04f * (i % 2)), -3).SceneObject);
+        var glow = Room10Kit.Picture("CrystalGlow", "AltarGlow", altar.Transform, new Vector2(0f, AltarTop + 0.1f), -2).SceneObject;
+        var hint = Room10Kit.Picture("CrystalHint", "HintCrystal", altar.Transform, new Vector2(1.2f, 1.9f), 40).SceneObject;
         altar.SetActive(false);
         var array = altar.AddComponent<CrystalArrayMechanism>();
         array.crystalContainer = top;
@@ -106,14 +133,14 @@ public static class Room10Scene
     /// <summary>The light stand: a plate with something on it, put on its top, lights it; a tap then pulses the light.</summary>
     private static void BuildLightStand(Transform root)
     {
-        var stand = Picture("LightStand", "LightStand", root, new Vector2(LightStandX, -1.2f), -4).SceneObject;
-        Room1.RoomKit.Shadow(stand, 1.9f);
-        Room1.RoomKit.FitColliderToPicture(stand);
+        var stand = Room10Kit.Picture("LightStand", "LightStand", root, new Vector2(LightStandX, -1.2f), -4).SceneObject;
+        RoomKit.Shadow(stand, 1.9f);
+        RoomKit.FitColliderToPicture(stand);
         stand.AddComponent<TouchSelectable>();
-        var top = Room6Kit.Surface<NormalContainerAreaInCollider>("LightStandTop", stand.Transform, new Vector2(0f, LightStandTop - 0.015f), new Vector2(1.4f, 0.05f), ItemType.物品);
+        var top = RoomKit.Surface<NormalContainerAreaInCollider>("LightStandTop", stand.Transform, new Vector2(0f, LightStandTop - 0.015f), new Vector2(1.4f, 0.05f), ItemType.物品);
         top.maxItemCount = 1;
         DropTarget.Cover(stand, top);
-        var glow = Picture("LightGlow", "LightGlow", stand.Transform, new Vector2(0f, LightStandTop + 0.5f), -5).SceneObject;
+        var glow = Room10Kit.Picture("LightGlow", "LightGlow", stand.Transform, new Vector2(0f, LightStandTop + 0.5f), -5).SceneObject;
         stand.SetActive(false);
         var array = stand.AddComponent<LightArrayMechanism>();
         array.lightArrayContainer = top;
@@ -128,8 +155,8 @@ public static class Room10Scene
     /// </summary>
     private static void BuildFlowerBed(Transform root)
     {
-        var planter = Picture("Planter", "FlowerBed", root, new Vector2(BedX, -1.15f), -4).SceneObject;
-        Room1.RoomKit.Shadow(planter, 4.1f);
+        var planter = Room10Kit.Picture("Planter", "FlowerBed", root, new Vector2(BedX, -1.15f), -4).SceneObject;
+        RoomKit.Shadow(planter, 4.1f);
         // The soil takes the seeds and holds what grows from them; the planter itself is only drawn.
         var bed = new SceneObject("FlowerBed", planter.Transform) { Layer = planter.Layer };
         bed.Transform.LocalPosition = new Vector3(0f, BedSoilTop, 0f);
@@ -148,7 +175,7 @@ public static class Room10Scene
         bed.SetActive(true);
         foreach (var x in new[] { BedX - 2.9f, BedX + 2.9f })
         {
-            var bush = Picture("Bush", "Bush", root, new Vector2(x, -1f), -6).SceneObject;
+            var bush = Room10Kit.Picture("Bush", "Bush", root, new Vector2(x, -1f), -6).SceneObject;
             bush.AddComponent<FlowerWindController>();
         }
     }
@@ -161,7 +188,7 @@ public static class Room10Scene
     {
         var min = new Vector2(-HalfWidth, -2f);
         var max = new Vector2(HalfWidth, 8f);
-        var surface = Room1.RoomKit.CameraSurface(min, max);
+        var surface = RoomKit.CameraSurface(min, max);
         var centre = (min + max) / 2f;
         var garden = surface.AddComponent<BoxCollider2D>();
         garden.Size = new Vector2(PalaceX - min.X, max.Y - min.Y);
@@ -181,24 +208,24 @@ public static class Room10Scene
     /// </summary>
     private static void BuildPedestal(Transform root, BoxCollider2D closedArea)
     {
-        var pedestal = Picture("Pedestal", "Pedestal", root, new Vector2(PedestalX, -1.2f), -4).SceneObject;
-        Room1.RoomKit.Shadow(pedestal, 1.2f);
-        Room1.RoomKit.FitColliderToPicture(pedestal);
+        var pedestal = Room10Kit.Picture("Pedestal", "Pedestal", root, new Vector2(PedestalX, -1.2f), -4).SceneObject;
+        RoomKit.Shadow(pedestal, 1.2f);
+        RoomKit.FitColliderToPicture(pedestal);
         pedestal.AddComponent<TouchSelectable>();
         pedestal.AddComponent<Platform.Storage.AutoSaveMarker>();
-        var cup = Room6Kit.Surface<NormalContainerAreaInCollider>("PedestalCup", pedestal.Transform, new Vector2(0f, PedestalTop), new Vector2(0.6f, 0.05f), ItemType.物品);
+        var cup = RoomKit.Surface<NormalContainerAreaInCollider>("PedestalCup", pedestal.Transform, new Vector2(0f, PedestalTop), new Vector2(0.6f, 0.05f), ItemType.物品);
         cup.maxItemCount = 1;
         DropTarget.Cover(pedestal, cup);
-        Room1.RoomKit.PlaceTemplate(Room10Items.MagicBall, cup.Transform, Vector2.Zero);
+        RoomKit.PlaceTemplate(Room10Items.MagicBall, cup.Transform, Vector2.Zero);
         var spot = new SceneObject("BallSpot", pedestal.Transform);
         spot.Transform.LocalPosition = new Vector3(0f, BallRest, 0f);
         var target = new SceneObject("BallFloatTarget", pedestal.Transform);
         target.Transform.LocalPosition = new Vector3(0f, PedestalTop + 0.33f, 0f);
-        var hint = Picture("BallHint", "HintBall", pedestal.Transform, new Vector2(0.9f, 2.1f), 40).SceneObject;
-        var sparkle = Picture("BallSparkle", "Sparkle", pedestal.Transform, new Vector2(0f, BallRest + 0.2f), 30).SceneObject;
-        var road = Picture("CrystalRoad", "Road", root, new Vector2(PalaceX + 0.6f, -1.95f), -8, "建筑边界").SceneObject;
-        var bridge = Picture("CrystalBridge", "Bridge", root, new Vector2(PalaceX, -1.3f), -5).SceneObject;
-        var walk = Room6Kit.Surface<NormalContainerAreaInCollider>("BridgeTop", bridge.Transform, new Vector2(0f, 1.5f), new Vector2(0.8f, 0.05f), ItemType.物品);
+        var hint = Room10Kit.Picture("BallHint", "HintBall", pedestal.Transform, new Vector2(0.9f, 2.1f), 40).SceneObject;
+        var sparkle = Room10Kit.Picture("BallSparkle", "Sparkle", pedestal.Transform, new Vector2(0f, BallRest + 0.2f), 30).SceneObject;
+        var road = Room10Kit.Picture("CrystalRoad", "Road", root, new Vector2(PalaceX + 0.6f, -1.95f), -8, "建筑边界").SceneObject;
+        var bridge = Room10Kit.Picture("CrystalBridge", "Bridge", root, new Vector2(PalaceX, -1.3f), -5).SceneObject;
+        var walk = RoomKit.Surface<NormalContainerAreaInCollider>("BridgeTop", bridge.Transform, new Vector2(0f, 1.5f), new Vector2(0.8f, 0.05f), ItemType.物品);
         walk.GetComponent<BoxCollider2D>()!.Enabled = false;
         pedestal.SetActive(false);
         var egg = pedestal.AddComponent<EasterEggMechanism>();
@@ -220,18 +247,18 @@ public static class Room10Scene
     /// </summary>
     private static void BuildStoneDoor(Transform root)
     {
-        var frame = Picture("StoneDoorFrame", "DoorFrame", root, new Vector2(DoorX, -1.3f), -8).SceneObject;
-        Room1.RoomKit.FitColliderToPicture(frame);
+        var frame = Room10Kit.Picture("StoneDoorFrame", "DoorFrame", root, new Vector2(DoorX, -1.3f), -8).SceneObject;
+        RoomKit.FitColliderToPicture(frame);
         var frameTouch = frame.AddComponent<TouchSelectable>();
         frame.AddComponent<Platform.Storage.AutoSaveMarker>();
-        Picture("Crown", "Crown", frame.Transform, new Vector2(0f, 0.35f), -7);
-        var slab = Picture("StoneDoor", "StoneDoor", frame.Transform, new Vector2(0f, 0.12f), -6).SceneObject;
-        Room1.RoomKit.FitColliderToPicture(slab);
+        Room10Kit.Picture("Crown", "Crown", frame.Transform, new Vector2(0f, 0.35f), -7);
+        var slab = Room10Kit.Picture("StoneDoor", "StoneDoor", frame.Transform, new Vector2(0f, 0.12f), -6).SceneObject;
+        RoomKit.FitColliderToPicture(slab);
         var slabTouch = slab.AddComponent<TouchSelectable>();
-        var hint = Picture("StoneDoorHint", "HintKey", frame.Transform, new Vector2(1.1f, 2.4f), 40).SceneObject;
-        var stand = Picture("KeyStand", "KeyStand", root, new Vector2(KeyStandX, -1.15f), -4).SceneObject;
-        Room1.RoomKit.Shadow(stand, 0.8f);
-        var top = Room6Kit.Surface<NormalContainerAreaInCollider>("KeySpot", stand.Transform, new Vector2(0f, KeyStandTop - 0.014f), new Vector2(0.55f, 0.05f), ItemType.物品);
+        var hint = Room10Kit.Picture("StoneDoorHint", "HintKey", frame.Transform, new Vector2(1.1f, 2.4f), 40).SceneObject;
+        var stand = Room10Kit.Picture("KeyStand", "KeyStand", root, new Vector2(KeyStandX, -1.15f), -4).SceneObject;
+        RoomKit.Shadow(stand, 0.8f);
+        var top = RoomKit.Surface<NormalContainerAreaInCollider>("KeySpot", stand.Transform, new Vector2(0f, KeyStandTop - 0.014f), new Vector2(0.55f, 0.05f), ItemType.物品);
         top.maxItemCount = 1;
         DropTarget.Cover(stand, top);
         var keyCentre = new SceneObject("KeySpotCentre", stand.Transform);

@@ -1,3 +1,4 @@
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room11;
 using Platform.Assets;
@@ -44,7 +45,7 @@ public static class Room11Items
     private static BaseItemController Item(string id)
     {
         var name = NameOf(id);
-        var item = Room1.RoomKit.Item<BaseItemController>(name, Vector2.Zero, "Room11_" + name, Color.White, null!, ItemType.物品);
+        var item = RoomKit.Item<BaseItemController>(name, Vector2.Zero, "Room11_" + name, Color.White, null!, ItemType.物品);
         item.SceneObject.AddComponent<SavedTemplateMarker>().templateId = id;
         item.SceneObject.AddComponent<AutoSaveMarker>();
         return item;
@@ -69,9 +70,9 @@ public static class Room11Items
     {
         var smoke = new SceneObject("Smoke");
         var renderer = smoke.AddComponent<SpriteRenderer>();
-        renderer.Sprite = ContentPictures.Sprite("Room11_Smoke");
+        renderer.Sprite = Room11Kit.Sprite("Smoke");
         renderer.SortingOrder = 60;
-        var sparkles = Room6.Room6Kit.Effect("Sparkles", smoke.Transform, Vector2.Zero, new Color(1f, 0.91f, 0.6f, 1f), 0.08f, 0f, 1.2f, 0.8f, 0f, 0.3f);
+        var sparkles = RoomKit.Effect("Sparkles", smoke.Transform, Vector2.Zero, new Color(1f, 0.91f, 0.6f, 1f), 0.08f, 0f, 1.2f, 0.8f, 0f, 0.3f);
         sparkles.Main.Loop = false;
         sparkles.Main.Duration = 0.5f;
         sparkles.Main.PlayOnWake = true;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Core;
 using Platform.Scenes;
-using Room6Kit = Content.Rooms.Room6.Room6Kit;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Content.Rooms.Room11;
@@ -20,31 +20,50 @@ public static class Room11Scene
 
     public static void Build(Scene scene)
     {
-        var root = Room1.RoomKit.SceneFrame(Name);
-        Room6.Room6Scene.BuildShell(root, HalfWidth, Picture, ("LeftWall", "WallLeft", -5f), ("RightWall", "WallRight", 5f));
-        Room1.RoomKit.CameraSurface(new Vector2(-HalfWidth, -2f), new Vector2(HalfWidth, 8f));
+        var root = Room11Kit.Frame(Name, HalfWidth, ("LeftWall", "WallLeft", -5f), ("RightWall", "WallRight", 5f));
         var left = Table(root, "LeftTable", new Vector2(-3.5f, -1f));
-        Room1.RoomKit.PlaceTemplate(Room11Items.Egg, left.Transform, new Vector2(-0.9f, 0f));
-        Room1.RoomKit.PlaceTemplate(Room11Items.Nest, left.Transform, new Vector2(0.7f, 0f));
+        RoomKit.PlaceTemplate(Room11Items.Egg, left.Transform, new Vector2(-0.9f, 0f));
+        RoomKit.PlaceTemplate(Room11Items.Nest, left.Transform, new Vector2(0.7f, 0f));
         var right = Table(root, "RightTable", new Vector2(3.5f, -1f));
-        Room1.RoomKit.PlaceTemplate(Room11Items.Cloud, right.Transform, new Vector2(-0.8f, 0f));
-        Room1.RoomKit.PlaceTemplate(Room11Items.Sun, right.Transform, new Vector2(0.8f, 0f));
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("RadioShelf", root, new Vector2(-7f, 3f), new Vector2(1.5f, 0.05f), ItemType.物品);
-        Room6.Room6LivingRoom.BuildRadio(shelf.Transform, new Vector2(-0.2f, 0f), Music);
+        RoomKit.PlaceTemplate(Room11Items.Cloud, right.Transform, new Vector2(-0.8f, 0f));
+        RoomKit.PlaceTemplate(Room11Items.Sun, right.Transform, new Vector2(0.8f, 0f));
+        var shelf = RoomRadio.Shelf(root, new Vector2(-7f, 3f));
+        RoomRadio.Build(shelf.Transform, new Vector2(-0.2f, 0f), Music);
         // Decorations after the saved objects, so those keep their places.
-        Picture("Sign", "Sign", root, new Vector2(0f, -1f), -6, "物品层");
-        Room9.Room9Kit.Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, -0.15f), -5);
-        Room11Decor.Build(root);
+        Room11Kit.Picture("Sign", "Sign", root, new Vector2(0f, -1f), -6, "物品层");
+        RoomRadio.Board(shelf.Transform);
+        Dress(root);
     }
 
-    private static Platform.Rendering.Sprites.SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order, string layer) =>
-        Room1.RoomKit.LayeredPicture(name, ContentPictures.Sprite("Room11_" + picture), parent, at, order, layer);
+    /// <summary>Hung on the walls (and the bunting): just over the walls and the floor.</summary>
+    private const int OnTheWall = RoomDressing.Order + 1;
+
+    /// <summary>In front of the wall pictures (the lamps, the plants), still behind the sign, the shelves and the tables.</summary>
+    private const int InFront = RoomDressing.Order + 2;
+
+    /// <summary>
+    /// A window with curtains and a bunting over it, a lamp over each table, a poster above each table of
+    /// what its pair makes, a pin board of drawings over the radio, a wall cabinet of books and potion jars
+    /// under a clock, and a plant at each end of the floor. Made last, after what the room saves.
+    /// </summary>
+    private static void Dress(Transform root) => RoomDressing.Dress<Room11Kit>(root,
+        new("Window", "Window", new Vector2(0f, 2.9f), OnTheWall),
+        new("Garland", "Garland", new Vector2(0f, 7.55f), OnTheWall),
+        new("RecipeChick", "RecipeChick", new Vector2(-3.5f, 4.2f), OnTheWall),
+        new("RecipeRainbow", "RecipeRainbow", new Vector2(3.5f, 4.2f), OnTheWall),
+        new("LeftLamp", "Lamp", new Vector2(-3.5f, 8f), InFront),
+        new("RightLamp", "Lamp", new Vector2(3.5f, 8f), InFront),
+        new("PinBoard", "PinBoard", new Vector2(-7f, 5.1f), OnTheWall),
+        new("Cabinet", "Cabinet", new Vector2(7f, 2.2f), OnTheWall),
+        new("Clock", "Clock", new Vector2(7f, 5.5f), OnTheWall),
+        new("TallPlant", "PlantTall", new Vector2(-8.3f, -0.35f), InFront, 1.1f),
+        new("RoundPlant", "PlantRound", new Vector2(8.3f, -0.35f), InFront, 1.1f));
 
     /// <summary>A table whose top takes the workshop's items.</summary>
     private static NormalContainerAreaInCollider Table(Transform root, string name, Vector2 at)
     {
-        var table = Picture(name, "Table", root, at, -4, "物品层").SceneObject;
-        Room1.RoomKit.Shadow(table, 3.2f);
-        return Room6Kit.Surface<NormalContainerAreaInCollider>(name + "Top", table.Transform, new Vector2(0f, TableTop - 0.05f), new Vector2(2.9f, 0.05f), ItemType.物品);
+        var table = Room11Kit.Picture(name, "Table", root, at, -4, "物品层").SceneObject;
+        RoomKit.Shadow(table, 3.2f);
+        return RoomKit.Surface<NormalContainerAreaInCollider>(name + "Top", table.Transform, new Vector2(0f, TableTop - 0.05f), new Vector2(2.9f, 0.05f), ItemType.物品);
     }
 }

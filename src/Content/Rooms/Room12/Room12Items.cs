@@ -1,3 +1,4 @@
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room12;
 using Platform.Assets;
@@ -33,8 +34,6 @@ public static class Room12Items
         new("Pudding", Prefix + "DishPudding", "Room12_DishPudding"),
     ];
 
-    public static Sprite? Sprite(string picture) => ContentPictures.Sprite("Room12_" + picture);
-
     public static void Install(AssetCatalog catalog)
     {
         foreach (var dish in Dishes) catalog.RegisterTemplate(dish.Template, () => BuildDish(dish));
@@ -51,7 +50,7 @@ public static class Room12Items
 
     private static SceneObject BuildDish(Dish dish)
     {
-        var item = Room1.RoomKit.Item<BaseItemController>(dish.Key, Vector2.Zero, dish.Picture, Color.White, null!, ItemType.食物);
+        var item = RoomKit.Item<BaseItemController>(dish.Key, Vector2.Zero, dish.Picture, Color.White, null!, ItemType.食物);
         item.SceneObject.AddComponent<SavedTemplateMarker>().templateId = dish.Template;
         item.SceneObject.AddComponent<AutoSaveMarker>();
         return item.SceneObject;
@@ -64,7 +63,7 @@ public static class Room12Items
     /// </summary>
     public static SceneObject BuildBook()
     {
-        var obj = Room1.RoomKit.Block("MenuBook", Vector2.Zero, "Room12_BookClosed", "物品层");
+        var obj = RoomKit.Block("MenuBook", Vector2.Zero, "Room12_BookClosed", "物品层");
         obj.AddComponent<SavedTemplateMarker>().templateId = Book;
         obj.AddComponent<AutoSaveMarker>();
         obj.AddComponent<SortingGroup>();
@@ -72,24 +71,24 @@ public static class Room12Items
         obj.AddComponent<ItemTouchDragAbility>();
         var book = obj.AddComponent<MenuClickHandlerAction>();
         book.supportClickOpen = true;
-        book.onImg = Sprite("BookOpen");
-        book.offImg = Sprite("BookClosed");
+        book.onImg = Room12Kit.Sprite("BookOpen");
+        book.offImg = Room12Kit.Sprite("BookClosed");
         var item = obj.AddComponent<BaseItemController>();
         item.itemName = "MenuBook";
         item.itemType.AddRange([ItemType.物品, ItemType.菜单]);
         item.mainColor = new Color(0.91f, 0.34f, 0.29f, 1f);
-        item.putAreas.Add(Room1.RoomKit.Point(obj.Transform, PutAreaType.底部放置, Vector2.Zero));
-        item.putAreas.Add(Room1.RoomKit.Point(obj.Transform, PutAreaType.人手握点, new Vector2(0f, 0.12f)));
-        var badge = Room1.RoomKit.LayeredPicture("Badge", Sprite("Badge"), obj.Transform, new Vector2(0.2f, 0.5f), 3, "物品层");
+        item.putAreas.Add(RoomKit.Point(obj.Transform, PutAreaType.底部放置, Vector2.Zero));
+        item.putAreas.Add(RoomKit.Point(obj.Transform, PutAreaType.人手握点, new Vector2(0f, 0.12f)));
+        var badge = RoomKit.LayeredPicture("Badge", Room12Kit.Sprite("Badge"), obj.Transform, new Vector2(0.2f, 0.5f), 3, "物品层");
         badge.SceneObject.SetActive(false);
         book.selectedImage = badge;
-        var hint = Room1.RoomKit.LayeredPicture("Hint", Sprite("Hint"), obj.Transform, new Vector2(0f, 0.62f), 3, "物品层");
+        var hint = RoomKit.LayeredPicture("Hint", Room12Kit.Sprite("Hint"), obj.Transform, new Vector2(0f, 0.62f), 3, "物品层");
         hint.SceneObject.SetActive(false);
         book.showDish = hint.SceneObject;
         return obj;
     }
 
-    public static SceneObject Place(string id, Transform parent, Vector2 at) => Room1.RoomKit.PlaceTemplate(id, parent, at);
+    public static SceneObject Place(string id, Transform parent, Vector2 at) => RoomKit.PlaceTemplate(id, parent, at);
 
     public static List<RoleOrderController.DishPrefabPair> DishPairs() =>
         [.. Dishes.Select(d => new RoleOrderController.DishPrefabPair { dishName = d.Key, prefab = AssetService.Current.LoadAsset<Template>(d.Template) })];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room12;
 using Platform.Core;
@@ -6,7 +7,6 @@ using Platform.Rendering.Particles;
 using Platform.Rendering.Sprites;
 using Platform.Scenes;
 using Color = Platform.Mathematics.Color;
-using Room6Kit = Content.Rooms.Room6.Room6Kit;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Content.Rooms.Room12;
@@ -52,14 +52,9 @@ public static class Room12Scene
     public static readonly Vector2 GrandPianoAt = new(5.4f, -1.2f);
     public static readonly Vector2 UprightPianoAt = new(8.4f, -0.8f);
 
-    public static SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order = 0, string layer = "物品层") =>
-        Room1.RoomKit.LayeredPicture(name, Room12Items.Sprite(picture), parent, at, order, layer);
-
     public static void Build(Scene scene)
     {
-        var root = Room1.RoomKit.SceneFrame(Name);
-        Room6.Room6Scene.BuildShell(root, HalfWidth, Picture, ("LeftWall", "WallLeft", -5f), ("RightWall", "WallRight", 5f));
-        Room1.RoomKit.CameraSurface(new Vector2(-HalfWidth, -2f), new Vector2(HalfWidth, 8f));
+        var root = Room12Kit.Frame(Name, HalfWidth, ("LeftWall", "WallLeft", -5f), ("RightWall", "WallRight", 5f));
         var (dishes, endPoint) = BuildCounter(root, CounterAt);
         var books = new List<SceneObject>();
         for (int i = 0; i < TableAt.Length; i++)
@@ -70,34 +65,34 @@ public static class Room12Scene
         }
         BuildGrandPiano(root, GrandPianoAt);
         BuildUprightPiano(root, UprightPianoAt);
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("RadioShelf", root, new Vector2(-1.2f, 3.391f), new Vector2(1.5f, 0.05f), ItemType.物品);
-        Room6.Room6LivingRoom.BuildRadio(shelf.Transform, new Vector2(-0.2f, 0f), Music);
+        var shelf = RoomRadio.Shelf(root, new Vector2(-1.2f, 3.391f));
+        RoomRadio.Build(shelf.Transform, new Vector2(-0.2f, 0f), Music);
         // What is not saved comes after what is, so the saved objects keep their places.
-        Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, -0.141f), -5);
+        Room12Kit.Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, -0.141f), -5);
         BuildPrompt(root, books);
     }
 
     /// <summary>The serving counter: its top takes the dishes it serves, and a diner fetches them standing in front of it.</summary>
     private static (NormalContainerAreaInCollider Dishes, Transform EndPoint) BuildCounter(Transform root, Vector2 at)
     {
-        var counter = Picture("Counter", "Counter", root, at, -4).SceneObject;
-        Room1.RoomKit.Shadow(counter, 3.1f);
-        var top = Room6Kit.Surface<NormalContainerAreaInCollider>("CounterTop", counter.Transform, new Vector2(0f, 1.25f), new Vector2(2.8f, 0.05f), ItemType.食物, ItemType.物品);
+        var counter = Room12Kit.Picture("Counter", "Counter", root, at, -4).SceneObject;
+        RoomKit.Shadow(counter, 3.1f);
+        var top = RoomKit.Surface<NormalContainerAreaInCollider>("CounterTop", counter.Transform, new Vector2(0f, 1.25f), new Vector2(2.8f, 0.05f), ItemType.食物, ItemType.物品);
         top.maxItemCount = 8;
         var endPoint = new SceneObject("CounterFront", root);
         endPoint.Transform.LocalPosition = new Vector3(at.X + 2f, -1.3f, 0f);
-        Picture("Bell", "Bell", counter.Transform, new Vector2(-1.15f, 1.3f), -3);
+        Room12Kit.Picture("Bell", "Bell", counter.Transform, new Vector2(-1.15f, 1.3f), -3);
         return (top, endPoint.Transform);
     }
 
     /// <summary>A table whose top takes dishes and books, and its chair: a diner seated there orders with the books it holds.</summary>
     private static NormalContainerAreaInCollider BuildTable(Transform root, int index, Vector2 at, Transform endPoint, NormalContainerAreaInCollider dishes)
     {
-        var table = Picture("Table" + index, "Table", root, at, -4).SceneObject;
-        Room1.RoomKit.Shadow(table, 1.8f);
-        var top = Room6Kit.Surface<NormalContainerAreaInCollider>("TableTop", table.Transform, new Vector2(0f, 1.04f), new Vector2(1.7f, 0.05f), ItemType.食物, ItemType.物品);
+        var table = Room12Kit.Picture("Table" + index, "Table", root, at, -4).SceneObject;
+        RoomKit.Shadow(table, 1.8f);
+        var top = RoomKit.Surface<NormalContainerAreaInCollider>("TableTop", table.Transform, new Vector2(0f, 1.04f), new Vector2(1.7f, 0.05f), ItemType.食物, ItemType.物品);
         top.maxItemCount = 4;
-        var chair = Room1.RoomKit.Container<NormalContainerAreaPosition>("Chair", new Vector2(at.X + ChairOffset, at.Y), "Room12_Chair", "物品层", table.Transform, -3);
+        var chair = RoomKit.Container<NormalContainerAreaPosition>("Chair", new Vector2(at.X + ChairOffset, at.Y), "Room12_Chair", "物品层", table.Transform, -3);
         chair.canPlaceTypes.Add(ItemType.角色);
         chair.canPlacePutAreaTypes = [PutAreaType.人坐点];
         chair.rolePosture = RolePosture.坐;
@@ -114,9 +109,9 @@ public static class Room12Scene
     /// <summary>A grand piano that plays while a role sits on its bench, notes rising from it.</summary>
     private static void BuildGrandPiano(Transform root, Vector2 at)
     {
-        var piano = Picture("GrandPiano", "GrandPiano", root, at, -4).SceneObject;
-        Room1.RoomKit.Shadow(piano, 2.1f);
-        var bench = Room1.RoomKit.Container<NormalContainerAreaPosition>("PianoBench", new Vector2(at.X - 1.45f, at.Y), "Room12_PianoBench", "物品层", piano.Transform, -3);
+        var piano = Room12Kit.Picture("GrandPiano", "GrandPiano", root, at, -4).SceneObject;
+        RoomKit.Shadow(piano, 2.1f);
+        var bench = RoomKit.Container<NormalContainerAreaPosition>("PianoBench", new Vector2(at.X - 1.45f, at.Y), "Room12_PianoBench", "物品层", piano.Transform, -3);
         bench.canPlaceTypes.Add(ItemType.角色);
         bench.canPlacePutAreaTypes = [PutAreaType.人坐点];
         bench.rolePosture = RolePosture.坐;
@@ -131,9 +126,9 @@ public static class Room12Scene
     /// <summary>An upright piano with its stool: a role sitting down near it plays it.</summary>
     private static void BuildUprightPiano(Transform root, Vector2 at)
     {
-        var piano = Picture("UprightPiano", "UprightPiano", root, at, -4).SceneObject;
-        Room1.RoomKit.Shadow(piano, 1.6f);
-        var stool = Room1.RoomKit.Container<NormalContainerAreaPosition>("PianoStool", new Vector2(at.X - 1.15f, at.Y - 0.3f), "Room12_Stool", "物品层", piano.Transform, -3);
+        var piano = Room12Kit.Picture("UprightPiano", "UprightPiano", root, at, -4).SceneObject;
+        RoomKit.Shadow(piano, 1.6f);
+        var stool = RoomKit.Container<NormalContainerAreaPosition>("PianoStool", new Vector2(at.X - 1.15f, at.Y - 0.3f), "Room12_Stool", "物品层", piano.Transform, -3);
         stool.canPlaceTypes.Add(ItemType.角色);
         stool.canPlacePutAreaTypes = [PutAreaType.人坐点];
         stool.rolePosture = RolePosture.坐;
@@ -148,7 +143,7 @@ public static class Room12Scene
     }
 
     private static ParticleSystem Notes(Transform parent, Vector2 at) =>
-        Room6Kit.Effect("Notes", parent, at, new Color(1f, 0.83f, 0.36f, 0.95f), 0.1f, 5f, 0.5f, 1.6f, -0.05f, 0.4f);
+        RoomKit.Effect("Notes", parent, at, new Color(1f, 0.83f, 0.36f, 0.95f), 0.1f, 5f, 0.5f, 1.6f, -0.05f, 0.4f);
 
     /// <summary>The one-time hint over the second table's book: a hand pointing at it with a bubble saying a diner orders with a book.</summary>
     private static void BuildPrompt(Transform root, List<SceneObject> books)
@@ -158,9 +153,9 @@ public static class Room12Scene
         var controller = prompt.AddComponent<PromptDisplayController>();
         controller.sceneNameList = [Name];
         controller.targetObjects = [.. books];
-        var hand = Room1.RoomKit.LayeredPicture("Hand", ContentPictures.Sprite("Guide_Hand"), prompt.Transform, Vector2.Zero, 60, "物品层");
+        var hand = RoomKit.LayeredPicture("Hand", ContentPictures.Sprite("Guide_Hand"), prompt.Transform, Vector2.Zero, 60, "物品层");
         // The pointing finger at the top: turned over, it points down at the books.
         hand.Transform.LocalScale = new Vector3(0.4f, -0.4f, 1f);
-        Picture("Bubble", "PromptBubble", prompt.Transform, new Vector2(0.3f, 0.45f), 60);
+        Room12Kit.Picture("Bubble", "PromptBubble", prompt.Transform, new Vector2(0.3f, 0.45f), 60);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Assets;
 using Platform.Core;
@@ -88,7 +89,7 @@ public static class Room13Items
         (BubbleMachine, "BubbleMachine", ItemType.物品, -1f, Bubbles),
         (MusicBox, "MusicBox", ItemType.物品, -1f, item =>
         {
-            var notes = Room6.Room6Kit.Picture("Notes", "Notes", item.Transform, new Vector2(0.05f, 0.55f), 2).SceneObject;
+            var notes = RoomRadio.Notes(item.Transform, new Vector2(0.05f, 0.55f), 2);
             notes.SetActive(false);
             var box = item.AddComponent<ClickPlayMusicMuteBgmController>();
             box.musicPath = "bgm_弹钢琴";
@@ -105,7 +106,7 @@ public static class Room13Items
 
     private static SceneObject Build(string id, string name, ItemType type, float weight, Action<BaseItemController>? extra)
     {
-        var item = Room13Kit.Item<BaseItemController>(name, name, Vector2.Zero, null, type);
+        var item = Room13Kit.DrawnItem<BaseItemController>(name, name, Vector2.Zero, null, type);
         item.SceneObject.AddComponent<SavedTemplateMarker>().templateId = id;
         item.SceneObject.AddComponent<AutoSaveMarker>();
         if (weight >= 0f) item.AddComponent<ItemWeight>().weight = weight;
@@ -124,7 +125,7 @@ public static class Room13Items
     private static void Spray(BaseItemController item, SurfaceCoverType type, MinMaxGradient colour)
     {
         float bottom = item.GetComponent<BoxCollider2D>() is { } c ? c.Offset.Y - c.Size.Y / 2f : 0f;
-        var drops = Room6.Room6Kit.Effect("Spray", item.Transform, new Vector2(0f, bottom - 0.08f), Color.White, type == SurfaceCoverType.调料粉 ? 0.05f : 0.08f, 24f, 0.3f, 1.2f, gravity: 1f, radius: 0.04f);
+        var drops = RoomKit.Effect("Spray", item.Transform, new Vector2(0f, bottom - 0.08f), Color.White, type == SurfaceCoverType.调料粉 ? 0.05f : 0.08f, 24f, 0.3f, 1.2f, gravity: 1f, radius: 0.04f);
         drops.Main.StartColor = colour;
         drops.Collision.Enabled = true;
         // Only items catch drops: the walls, the floor and the view's drag surface lie behind everything.
@@ -150,7 +151,7 @@ public static class Room13Items
     /// <summary>The bubble machine blows bubbles all the time, each puff with a pop of sound.</summary>
     private static void Bubbles(BaseItemController item)
     {
-        var bubbles = Room6.Room6Kit.Effect("Bubbles", item.Transform, new Vector2(0.13f, 0.35f), new Color(0.75f, 0.9f, 1f, 0.7f), 0.14f, 3f, 0.6f, 3f, -0.08f, 0.05f);
+        var bubbles = RoomKit.Effect("Bubbles", item.Transform, new Vector2(0.13f, 0.35f), new Color(0.75f, 0.9f, 1f, 0.7f), 0.14f, 3f, 0.6f, 3f, -0.08f, 0.05f);
         bubbles.Main.PlayOnWake = true;
         var sound = item.AddComponent<ParticlePlaySoundAction>();
         sound.audioPath = "Audio_小泡泡";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Assets;
 using Platform.Core;
@@ -6,7 +7,6 @@ using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Rendering.Sprites;
 using Platform.Storage;
-using Room6Kit = Content.Rooms.Room6.Room6Kit;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Content.Rooms.Room13;
@@ -46,8 +46,8 @@ public static class Room13Kitchen
     private static NormalContainerAreaInCollider BuildCounter(Transform root, Vector2 at)
     {
         var counter = Room13Kit.Picture("Counter", "Counter", root, at, -4).SceneObject;
-        Room1.RoomKit.Shadow(counter, 5.2f);
-        var top = Room6Kit.Surface<NormalContainerAreaInCollider>("CounterTop", counter.Transform, new Vector2(0f, CounterTop - 0.1f), new Vector2(4.9f, 0.1f), ItemType.物品, ItemType.食物, ItemType.小碗, ItemType.碟子);
+        RoomKit.Shadow(counter, 5.2f);
+        var top = RoomKit.Surface<NormalContainerAreaInCollider>("CounterTop", counter.Transform, new Vector2(0f, CounterTop - 0.1f), new Vector2(4.9f, 0.1f), ItemType.物品, ItemType.食物, ItemType.小碗, ItemType.碟子);
         return top;
     }
 
@@ -75,7 +75,7 @@ public static class Room13Kitchen
         var downGlow = Room13Kit.Picture("下按钮选中效果", "ButtonGlow", buttons.Transform, new Vector2(0.55f, 1.05f), -4).SceneObject;
         upGlow.SetActive(false);
         downGlow.SetActive(false);
-        var display = Room6Kit.Area("Display", machine.Transform, new Vector2(-0.2f, 1.22f), new Vector2(0.85f, 0.72f));
+        var display = RoomKit.Area("Display", machine.Transform, new Vector2(-0.2f, 1.22f), new Vector2(0.85f, 0.72f));
         var preview = new SceneObject("Preview", display.Transform).AddComponent<SpriteRenderer>();
         preview.Transform.LocalPosition = new Vector3(0f, -0.2f, 0f);
         preview.SortingOrder = -3;
@@ -96,20 +96,20 @@ public static class Room13Kitchen
     private static void BuildStove(Transform root, Vector2 at)
     {
         var stove = Room13Kit.Picture("Stove", "Stove", root, at, -4).SceneObject;
-        Room1.RoomKit.Shadow(stove, 2f);
-        var pan = Room6Kit.Surface<NormalContainerAreaInCollider>("PanSpot", stove.Transform, new Vector2(-0.12f, 1.16f), new Vector2(0.7f, 0.08f), ItemType.食物);
+        RoomKit.Shadow(stove, 2f);
+        var pan = RoomKit.Surface<NormalContainerAreaInCollider>("PanSpot", stove.Transform, new Vector2(-0.12f, 1.16f), new Vector2(0.7f, 0.08f), ItemType.食物);
         pan.maxItemCount = 2;
         DropTarget.Cover(Room13Kit.Picture("Pan", "Pan", stove.Transform, new Vector2(0f, 1.1f), -3), pan);
         var fire = Room13Kit.Picture("Fire", "Fire", stove.Transform, new Vector2(-0.12f, 1.0f), -5).SceneObject;
-        var smoke = Room6Kit.Effect("Smoke", stove.Transform, new Vector2(-0.12f, 1.5f), new Color(1f, 1f, 1f, 0.6f), 0.18f, 6f, 0.4f, 1.4f, -0.1f, 0.2f);
+        var smoke = RoomKit.Effect("Smoke", stove.Transform, new Vector2(-0.12f, 1.5f), new Color(1f, 1f, 1f, 0.6f), 0.18f, 6f, 0.4f, 1.4f, -0.1f, 0.2f);
         smoke.Main.PlayOnWake = true;
         fire.SetActive(false);
         smoke.SceneObject.SetActive(false);
 
         var oven = new SceneObject("OvenDoor", stove.Transform);
         oven.Transform.LocalPosition = new Vector3(0f, 0.18f, 0f);
-        Room6Kit.Group(oven, 1);
-        var rack = Room6Kit.Surface<NormalContainerAreaInCollider>("OvenRack", stove.Transform, new Vector2(0f, 0.242f), new Vector2(1.1f, 0.06f), ItemType.食物);
+        RoomKit.Group(oven, 1);
+        var rack = RoomKit.Surface<NormalContainerAreaInCollider>("OvenRack", stove.Transform, new Vector2(0f, 0.242f), new Vector2(1.1f, 0.06f), ItemType.食物);
         rack.maxItemCount = 2;
         var door = oven.AddComponent<RotationDoorController>();
         var shut = Room13Kit.Touchable("Shut", "OvenDoorShut", oven.Transform, Vector2.Zero, 0);
@@ -138,20 +138,20 @@ public static class Room13Kitchen
     private static void BuildSink(Transform root, Vector2 at)
     {
         var sink = Room13Kit.Picture("Sink", "Sink", root, at, -4).SceneObject;
-        Room1.RoomKit.Shadow(sink, 1.7f);
-        var basin = Room6Kit.Surface<NormalContainerAreaInCollider>("Basin", sink.Transform, new Vector2(0f, 0.866f), new Vector2(1.2f, 0.06f), ItemType.小碗, ItemType.碟子, ItemType.物品, ItemType.食物);
+        RoomKit.Shadow(sink, 1.7f);
+        var basin = RoomKit.Surface<NormalContainerAreaInCollider>("Basin", sink.Transform, new Vector2(0f, 0.866f), new Vector2(1.2f, 0.06f), ItemType.小碗, ItemType.碟子, ItemType.物品, ItemType.食物);
         var area = new SceneObject("SplashArea", sink.Transform) { Layer = Layers.NameToLayer("物品层") };
         area.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
         var trigger = area.AddComponent<BoxCollider2D>();
         trigger.Size = new Vector2(1.2f, 0.5f);
         trigger.IsTrigger = true;
-        var splash = Room6Kit.Effect("Splash", sink.Transform, new Vector2(0f, 0.85f), new Color(0.55f, 0.78f, 0.95f, 0.9f), 0.08f, 20f, 1.2f, 0.8f, 0.8f, 0.3f);
+        var splash = RoomKit.Effect("Splash", sink.Transform, new Vector2(0f, 0.85f), new Color(0.55f, 0.78f, 0.95f, 0.9f), 0.08f, 20f, 1.2f, 0.8f, 0.8f, 0.3f);
         var effect = area.AddComponent<EffectTriggerArea>();
         effect.canTriggerItemTypes = [ItemType.小碗, ItemType.碟子];
         effect.effect = splash;
         _ = basin;
 
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("DishShelf", root, at + new Vector2(0f, 2.6f), new Vector2(1.6f, 0.08f), ItemType.小碗, ItemType.碟子, ItemType.物品);
+        var shelf = RoomKit.Surface<NormalContainerAreaInCollider>("DishShelf", root, at + new Vector2(0f, 2.6f), new Vector2(1.6f, 0.08f), ItemType.小碗, ItemType.碟子, ItemType.物品);
         Room13Kit.Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, 0.089f), -5);
         Place(Room13Items.Bowl, shelf, at.X - 0.35f);
         Place(Room13Items.Dish, shelf, at.X + 0.4f);

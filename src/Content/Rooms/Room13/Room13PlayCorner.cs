@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Core;
 using Platform.Mathematics;
@@ -7,7 +8,6 @@ using Platform.Rendering;
 using Platform.Rendering.Meshes;
 using Platform.Rendering.Sprites;
 using Platform.Storage;
-using Room6Kit = Content.Rooms.Room6.Room6Kit;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Content.Rooms.Room13;
@@ -33,12 +33,12 @@ public static class Room13PlayCorner
         BuildPalette(root, new Vector2(9.7f, 0.8f));
         Room13Kitchen.Place(Room13Items.Brush, table, 10.6f);
         Room13Kitchen.Place(Room13Items.PaintTube, table, 11.0f);
-        var toys = Room6Kit.Surface<NormalContainerAreaInCollider>("ToyMat", root, new Vector2(7.4f, -0.06f), new Vector2(3.6f, 0.06f), ItemType.物品);
+        var toys = RoomKit.Surface<NormalContainerAreaInCollider>("ToyMat", root, new Vector2(7.4f, -0.06f), new Vector2(3.6f, 0.06f), ItemType.物品);
         Room13Kitchen.Place(Room13Items.ToyCat, toys, 6.1f);
         Room13Kitchen.Place(Room13Items.ToyCar, toys, 7.3f);
         Room13Kitchen.Place(Room13Items.BubbleMachine, toys, 8.5f);
         var shelf = BuildShelf(root, new Vector2(14.0f, 3.4f));
-        Room6.Room6LivingRoom.BuildRadio(shelf.Transform, Room6Kit.OnTop(shelf, -0.45f), Room13Scene.Music);
+        RoomRadio.Build(shelf.Transform, RoomKit.OnTop(shelf, -0.45f), Room13Scene.Music);
         Room13Kitchen.Place(Room13Items.MusicBox, shelf, 14.5f);
         BuildLedString(root, new Vector2(8f, 7.6f));
         BuildWindow(root, new Vector2(10.9f, 5.3f));
@@ -57,11 +57,11 @@ public static class Room13PlayCorner
         box.Size = new Vector2(3f, 2f);
         box.IsTrigger = true;
         board.AddComponent<BlackboardController>();
-        Room1.RoomKit.Decoration("Frame", board.Transform, Vector2.Zero, "Room13_BoardFrame", -6);
+        RoomKit.Decoration("Frame", board.Transform, Vector2.Zero, "Room13_BoardFrame", -6);
         // The board's own surface under the drawing: wiped chalk shows the board, never the wall. The
         // board's last child, so the paths of what it held before keep their ids.
-        Room1.RoomKit.Decoration("Surface", board.Transform, Vector2.Zero, "Room13_Blackboard", -8);
-        var ledge = Room6Kit.Surface<NormalContainerAreaInCollider>("Ledge", root, at + new Vector2(0f, -1.22f), new Vector2(2.6f, 0.06f), ItemType.物品);
+        RoomKit.Decoration("Surface", board.Transform, Vector2.Zero, "Room13_Blackboard", -8);
+        var ledge = RoomKit.Surface<NormalContainerAreaInCollider>("Ledge", root, at + new Vector2(0f, -1.22f), new Vector2(2.6f, 0.06f), ItemType.物品);
         Room13Kit.Picture("Board", "Ledge", ledge.Transform, new Vector2(0f, 0.069f), -5);
         return ledge;
     }
@@ -69,8 +69,8 @@ public static class Room13PlayCorner
     private static NormalContainerAreaInCollider BuildTable(Transform root, Vector2 at)
     {
         var table = Room13Kit.Picture("PaintTable", "Table", root, at, -4).SceneObject;
-        Room1.RoomKit.Shadow(table, 2.2f);
-        return Room6Kit.Surface<NormalContainerAreaInCollider>("PaintTableTop", table.Transform, new Vector2(0f, 0.72f), new Vector2(2.1f, 0.08f), ItemType.物品);
+        RoomKit.Shadow(table, 2.2f);
+        return RoomKit.Surface<NormalContainerAreaInCollider>("PaintTableTop", table.Transform, new Vector2(0f, 0.72f), new Vector2(2.1f, 0.08f), ItemType.物品);
     }
 
     /// <summary>A palette with three wells: paint sprayed into a well colours it, a brush resting in one takes its colour.</summary>
@@ -99,7 +99,7 @@ public static class Room13PlayCorner
 
     private static NormalContainerAreaInCollider BuildShelf(Transform root, Vector2 at)
     {
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("ToyShelf", root, at, new Vector2(1.7f, 0.06f), ItemType.物品);
+        var shelf = RoomKit.Surface<NormalContainerAreaInCollider>("ToyShelf", root, at, new Vector2(1.7f, 0.06f), ItemType.物品);
         Room13Kit.Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, 0.069f), -5);
         return shelf;
     }
@@ -108,7 +108,7 @@ public static class Room13PlayCorner
     private static void BuildLedString(Transform root, Vector2 at)
     {
         var wire = Room13Kit.Picture("LEDString", "LedWire", root, at, -6).SceneObject;
-        var touch = Room6Kit.Area("LEDTouch", wire.Transform, new Vector2(0f, -0.3f), new Vector2(6f, 0.6f));
+        var touch = RoomKit.Area("LEDTouch", wire.Transform, new Vector2(0f, -0.3f), new Vector2(6f, 0.6f));
         var leds = wire.AddComponent<LEDLightEffectController>();
         leds.touchSelectables.Add(touch);
         for (int i = 0; i < 6; i++)

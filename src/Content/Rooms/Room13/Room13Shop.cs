@@ -1,11 +1,11 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Core;
 using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Rendering.Sprites;
 using Platform.Rendering.Text;
-using Room6Kit = Content.Rooms.Room6.Room6Kit;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Content.Rooms.Room13;
@@ -32,8 +32,8 @@ public static class Room13Shop
     private static NormalContainerAreaInCollider BuildCheckout(Transform root, Vector2 at)
     {
         var table = Room13Kit.Picture("CheckoutTable", "Table", root, at, -4).SceneObject;
-        Room1.RoomKit.Shadow(table, 2.2f);
-        var top = Room6Kit.Surface<NormalContainerAreaInCollider>("CheckoutTop", table.Transform, new Vector2(0f, 0.72f), new Vector2(2.1f, 0.08f), ItemType.物品, ItemType.食物);
+        RoomKit.Shadow(table, 2.2f);
+        var top = RoomKit.Surface<NormalContainerAreaInCollider>("CheckoutTop", table.Transform, new Vector2(0f, 0.72f), new Vector2(2.1f, 0.08f), ItemType.物品, ItemType.食物);
 
         // The scanner's beam: its light shows for a moment after each scan; the total stands on its screen.
         Room13Kit.Picture("ScannerBody", "Scanner", table.Transform, new Vector2(-0.45f, 0.8f), -3);
@@ -71,8 +71,8 @@ public static class Room13Shop
     private static NormalContainerAreaInCollider BuildBelt(Transform root, Vector2 at, NormalContainerAreaInCollider checkout)
     {
         var frame = Room13Kit.Picture("BeltFrame", "BeltFrame", root, at, -4).SceneObject;
-        Room1.RoomKit.Shadow(frame, 4.2f);
-        var top = Room6Kit.Surface<NormalContainerAreaInCollider>("BeltTop", frame.Transform, new Vector2(0f, BeltTop - 0.08f), new Vector2(4.2f, 0.08f), ItemType.物品, ItemType.食物);
+        RoomKit.Shadow(frame, 4.2f);
+        var top = RoomKit.Surface<NormalContainerAreaInCollider>("BeltTop", frame.Transform, new Vector2(0f, BeltTop - 0.08f), new Vector2(4.2f, 0.08f), ItemType.物品, ItemType.食物);
 
         var window = new SceneObject("BeltWindow", frame.Transform);
         window.Transform.LocalPosition = new Vector3(0f, BeltTop - 0.11f, 0f);
@@ -98,15 +98,15 @@ public static class Room13Shop
     private static NormalContainerAreaInCollider BuildCounter(Transform root, Vector2 at)
     {
         var counter = Room13Kit.Picture("ShopCounter", "ShopCounter", root, at, -4).SceneObject;
-        Room1.RoomKit.Shadow(counter, 3.3f);
-        return Room6Kit.Surface<NormalContainerAreaInCollider>("ShopCounterTop", counter.Transform, new Vector2(0f, 0.92f), new Vector2(3.1f, 0.08f), ItemType.物品, ItemType.食物);
+        RoomKit.Shadow(counter, 3.3f);
+        return RoomKit.Surface<NormalContainerAreaInCollider>("ShopCounterTop", counter.Transform, new Vector2(0f, 0.92f), new Vector2(3.1f, 0.08f), ItemType.物品, ItemType.食物);
     }
 
     /// <summary>A kitchen scale on the counter: what lies on its pan shows its weight on the screen.</summary>
     private static void BuildScale(Transform root, Vector2 at)
     {
         var scale = Room13Kit.Picture("Scale", "Scale", root, at, -2).SceneObject;
-        var pan = Room6Kit.Surface<NormalContainerAreaInCollider>("ScalePan", scale.Transform, new Vector2(0f, 0.79f), new Vector2(1.2f, 0.06f), ItemType.物品, ItemType.食物);
+        var pan = RoomKit.Surface<NormalContainerAreaInCollider>("ScalePan", scale.Transform, new Vector2(0f, 0.79f), new Vector2(1.2f, 0.06f), ItemType.物品, ItemType.食物);
         pan.maxItemCount = 3;
         DropTarget.Cover(scale, pan);
         var screen = new SceneObject("Screen", scale.Transform);

@@ -1,3 +1,4 @@
+using Content.Rooms.Kit;
 namespace Content.Rooms.Room14;
 
 /// <summary>The sea room's pictures (Files/Rooms/Room14) and pictured objects.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room14;
 using Platform.Core;
@@ -10,7 +11,6 @@ using Platform.Rendering.Sorting;
 using Platform.Rendering.Sprites;
 using Platform.Scenes;
 using Platform.Storage;
-using Room6Kit = Content.Rooms.Room6.Room6Kit;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Content.Rooms.Room14;
@@ -30,15 +30,15 @@ public static class Room14Scene
 
     public static void Build(Scene scene)
     {
-        var root = Room1.RoomKit.ThemedSceneFrame(Name, HalfWidth, (n, p, t, a, o, l) => Room14Kit.Picture(n, p == "Floor" ? "SeaFloor" : p, t, a, o, l), ("LeftSea", "SeaLeft", -5f), ("RightSea", "SeaRight", 5f));
+        var root = RoomKit.ThemedSceneFrame(Name, HalfWidth, (n, p, t, a, o, l) => Room14Kit.Picture(n, p == "Floor" ? "SeaFloor" : p, t, a, o, l), ("LeftSea", "SeaLeft", -5f), ("RightSea", "SeaRight", 5f));
         var big = Rock(root, "RockBig", new Vector2(-5.5f, -1.2f), 1.2f);
         var small = Rock(root, "RockSmall", new Vector2(5f, -1f), 0.7f);
-        Room1.RoomKit.PlaceTemplate(Prefix + "Shell", big.Transform, new Vector2(0.4f, 0f));
-        Room1.RoomKit.PlaceTemplate(Prefix + "Starfish", small.Transform, new Vector2(-0.1f, 0f));
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("RadioShelf", root, new Vector2(7.5f, 3f), new Vector2(1.5f, 0.05f), ItemType.物品);
-        Room6.Room6LivingRoom.BuildRadio(shelf.Transform, new Vector2(-0.2f, 0f), Music);
+        RoomKit.PlaceTemplate(Prefix + "Shell", big.Transform, new Vector2(0.4f, 0f));
+        RoomKit.PlaceTemplate(Prefix + "Starfish", small.Transform, new Vector2(-0.1f, 0f));
+        var shelf = RoomRadio.Shelf(root, new Vector2(7.5f, 3f));
+        RoomRadio.Build(shelf.Transform, new Vector2(-0.2f, 0f), Music);
         // What is not saved comes after what is, so the saved objects keep their places.
-        Room9.Room9Kit.Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, -0.15f), -5);
+        RoomRadio.Board(shelf.Transform);
         BuildBubbles(root, new Vector2(0f, -1.4f));
         BuildCaustics(root);
         BuildLightRays(root);
@@ -100,13 +100,13 @@ public static class Room14Scene
     private static NormalContainerAreaInCollider Rock(Transform root, string picture, Vector2 at, float top)
     {
         var rock = Room14Kit.Picture(picture, picture, root, at, -4).SceneObject;
-        Room1.RoomKit.Shadow(rock, rock.GetComponent<SpriteRenderer>()!.Sprite!.Bounds.Size.X);
-        return Room6Kit.Surface<NormalContainerAreaInCollider>(picture + "Top", rock.Transform, new Vector2(0f, top - 0.033f), new Vector2(1.2f, 0.05f), ItemType.物品);
+        RoomKit.Shadow(rock, rock.GetComponent<SpriteRenderer>()!.Sprite!.Bounds.Size.X);
+        return RoomKit.Surface<NormalContainerAreaInCollider>(picture + "Top", rock.Transform, new Vector2(0f, top - 0.033f), new Vector2(1.2f, 0.05f), ItemType.物品);
     }
 
     public static SceneObject SeaItem(string name)
     {
-        var item = Room1.RoomKit.Item<BaseItemController>(name, Vector2.Zero, Room14Kit.Location(name), Color.White, null!, ItemType.物品);
+        var item = RoomKit.Item<BaseItemController>(name, Vector2.Zero, Room14Kit.Location(name), Color.White, null!, ItemType.物品);
         item.SceneObject.AddComponent<SavedTemplateMarker>().templateId = Prefix + name;
         item.SceneObject.AddComponent<AutoSaveMarker>();
         return item.SceneObject;
@@ -133,7 +133,7 @@ public static class Room14Scene
         var bubble = Room14Kit.Picture(name, picture, parent, Vector2.Zero, 30).SceneObject;
         var circle = bubble.AddComponent<CircleCollider2D>();
         circle.Radius = bubble.GetComponent<SpriteRenderer>()!.Sprite!.Bounds.Extents.X;
-        Room6Kit.Group(bubble, 30);
+        RoomKit.Group(bubble, 30);
         bubble.AddComponent<TouchSelectable>();
         bubble.AddComponent<SeaBubbleController>();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room2;
 using Platform.Assets;
@@ -32,8 +33,6 @@ public static class Room2Items
 
     public static IEnumerable<string> All => [Beaker, KeyCard, Dropper, .. Bulbs, .. Slides.Select(s => s.Id), .. TestTubes];
 
-    public static Sprite? Sprite(string picture) => ContentPictures.Sprite("Room2_" + picture);
-
     public static void Install(AssetCatalog catalog)
     {
         catalog.RegisterTemplate(Beaker, BuildBeaker);
@@ -49,7 +48,7 @@ public static class Room2Items
     }
 
     private static BaseItemController Item(string name, string picture, Color color, params ItemType[] types) =>
-        Room1.RoomKit.Item<BaseItemController>(name, Vector2.Zero, "Room2_" + picture, color, null!, types.Length == 0 ? [ItemType.物品] : types);
+        RoomKit.Item<BaseItemController>(name, Vector2.Zero, "Room2_" + picture, color, null!, types.Length == 0 ? [ItemType.物品] : types);
 
     private static BaseItemController Saved(string id, BaseItemController item)
     {
@@ -62,7 +61,7 @@ public static class Room2Items
     private static WaterImgController Liquid(BaseItemController vessel, string picture, Vector2 at)
     {
         var keep = vessel.SceneObject.AddComponent<WaterImgDataKeep>();
-        var liquid = Room3.Room3Kit.Liquid(vessel.Transform, Sprite(picture), at, keep, 1);
+        var liquid = RoomKit.Liquid(vessel.Transform, Room2Kit.Sprite(picture), at, keep, 1);
         liquid.canFillWaterType = WaterType.可食用液体 | WaterType.非食用液体;
         liquid.fixType = WaterColorFixType.替换成新的;
         return liquid;
@@ -86,8 +85,8 @@ public static class Room2Items
         var bulb = Saved(id, Item("Bulb", "BulbOff", Color.White));
         EngineObject.DestroyImmediate(bulb.GetComponent<ItemDragCommonAction>());
         var drag = bulb.AddComponent<ColorBulbsDragAction>();
-        drag.offBulbsSprite = Sprite("BulbOff");
-        drag.colorBulbsSprites = [Sprite("BulbRed"), Sprite("BulbYellow"), Sprite("BulbGreen")];
+        drag.offBulbsSprite = Room2Kit.Sprite("BulbOff");
+        drag.colorBulbsSprites = [Room2Kit.Sprite("BulbRed"), Room2Kit.Sprite("BulbYellow"), Room2Kit.Sprite("BulbGreen")];
         return bulb.SceneObject;
     }
 
@@ -98,7 +97,7 @@ public static class Room2Items
         var big = new SceneObject("Magnified", slide.Transform) { Layer = slide.SceneObject.Layer };
         big.Transform.LocalPosition = new Vector3(MagnifiedAt, 0f);
         var renderer = big.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite(magnified);
+        renderer.Sprite = Room2Kit.Sprite(magnified);
         renderer.SortingOrder = 5;
         big.AddComponent<SpecimenShowImage>();
         big.SetActive(false);
@@ -114,7 +113,7 @@ public static class Room2Items
         var box = tip.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(0.1f, 0.12f);
         box.IsTrigger = true;
-        var drip = Room6.Room6Kit.Effect("Drip", dropper.Transform, new Vector2(0f, -0.02f), Color.White, 0.07f, 6f, 0.2f, 0.6f, gravity: 0.8f, radius: 0.01f);
+        var drip = RoomKit.Effect("Drip", dropper.Transform, new Vector2(0f, -0.02f), Color.White, 0.07f, 6f, 0.2f, 0.6f, gravity: 0.8f, radius: 0.01f);
         var burette = tip.AddComponent<Burette>();
         burette.buretteImgController = liquid;
         burette.dripEffect = drip;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room2;
 using Platform.Core;
@@ -37,12 +38,9 @@ public static class Room2Lab
         BuildReagents(root, new Vector2(DoorX + 6.4f, Floor));
     }
 
-    private static SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order = 0) =>
-        Room1.RoomKit.LayeredPicture(name, Room2Items.Sprite(picture), parent, at, order, "物品层");
-
     private static SceneObject Place(string id, Transform parent, Vector3 at)
     {
-        var obj = Room1.RoomKit.PlaceTemplate(id, parent, Vector2.Zero);
+        var obj = RoomKit.PlaceTemplate(id, parent, Vector2.Zero);
         obj.Transform.Position = at;
         return obj;
     }
@@ -61,17 +59,17 @@ public static class Room2Lab
 
     private static NormalContainerAreaInCollider Bench(Transform root, string name, Vector2 at, params ItemType[] types)
     {
-        var bench = Picture(name, "Bench", root, at, -5).SceneObject;
-        Room1.RoomKit.Shadow(bench, 2.6f);
-        return Room6.Room6Kit.Surface<NormalContainerAreaInCollider>(name + "Top", bench.Transform, new Vector2(0f, 0.92f), new Vector2(2.5f, 0.08f), types.Length == 0 ? [ItemType.物品, ItemType.饮料] : types);
+        var bench = Room2Kit.Picture(name, "Bench", root, at, -5).SceneObject;
+        RoomKit.Shadow(bench, 2.6f);
+        return RoomKit.Surface<NormalContainerAreaInCollider>(name + "Top", bench.Transform, new Vector2(0f, 0.92f), new Vector2(2.5f, 0.08f), types.Length == 0 ? [ItemType.物品, ItemType.饮料] : types);
     }
 
     /// <summary>The lab behind the door: its own wall and floor, which take items as the room's do.</summary>
     private static void BuildLabShell(Transform root)
     {
-        var wall = Room1.RoomKit.Container<WallContainerArea>("LabWall", new Vector2(LabX, 0f), "Room2_LabWall", "建筑边界", root);
+        var wall = RoomKit.Container<WallContainerArea>("LabWall", new Vector2(LabX, 0f), "Room2_LabWall", "建筑边界", root);
         wall.GetComponent<SpriteRenderer>()!.SortingOrder = -10;
-        var floor = Room1.RoomKit.Container<FloorContainerArea>("LabFloor", new Vector2(LabX, -2f), "Room2_LabFloor", "建筑边界", root);
+        var floor = RoomKit.Container<FloorContainerArea>("LabFloor", new Vector2(LabX, -2f), "Room2_LabFloor", "建筑边界", root);
         floor.GetComponent<SpriteRenderer>()!.SortingOrder = -5;
     }
 
@@ -79,15 +77,15 @@ public static class Room2Lab
     {
         var top = Bench(root, "BurnerBench", at);
         var burnerAt = new Vector2(at.X - 0.4f, at.Y + 0.95f);
-        var burner = Picture("Burner", "Burner", root, burnerAt, -3).SceneObject;
-        var stand = Picture("BurnerStand", "Stand", root, burnerAt, -4).SceneObject;
-        var flame = Picture("Flame", "Flame", burner.Transform, new Vector2(0f, 0.52f), -2).SceneObject;
+        var burner = Room2Kit.Picture("Burner", "Burner", root, burnerAt, -3).SceneObject;
+        var stand = Room2Kit.Picture("BurnerStand", "Stand", root, burnerAt, -4).SceneObject;
+        var flame = Room2Kit.Picture("Flame", "Flame", burner.Transform, new Vector2(0f, 0.52f), -2).SceneObject;
         flame.SetActive(false);
-        var place = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("BurnerPlace", stand.Transform, new Vector2(0f, 0.844f), new Vector2(0.8f, 0.06f), ItemType.物品, ItemType.饮料);
+        var place = RoomKit.Surface<NormalContainerAreaInCollider>("BurnerPlace", stand.Transform, new Vector2(0f, 0.844f), new Vector2(0.8f, 0.06f), ItemType.物品, ItemType.饮料);
         place.maxItemCount = 1;
         DropTarget.Cover(stand, place);
-        var steam = Room6.Room6Kit.Effect("Steam", stand.Transform, new Vector2(0f, 1.6f), new Color(1f, 1f, 1f, 0.6f), 0.16f, 6f, 0.4f, 1.4f, -0.1f, 0.15f);
-        var button = Room6.Room6Kit.Touchable(Picture("BurnerSwitch", "Switch", root, new Vector2(at.X + 0.6f, at.Y + 0.55f), 2));
+        var steam = RoomKit.Effect("Steam", stand.Transform, new Vector2(0f, 1.6f), new Color(1f, 1f, 1f, 0.6f), 0.16f, 6f, 0.4f, 1.4f, -0.1f, 0.15f);
+        var button = RoomKit.Touchable(Room2Kit.Picture("BurnerSwitch", "Switch", root, new Vector2(at.X + 0.6f, at.Y + 0.55f), 2));
         stand.SetActive(false);
         var machine = stand.AddComponent<AlcoholBurnerMachine>();
         machine.fireSwitchSelectable = button;
@@ -103,13 +101,13 @@ public static class Room2Lab
     private static void BuildBulbs(Transform root, Vector2 at)
     {
         var top = Bench(root, "BulbBench", at);
-        var shelf = Picture("SocketShelf", "Shelf", root, new Vector2(at.X, 2f), -6).SceneObject;
+        var shelf = Room2Kit.Picture("SocketShelf", "Shelf", root, new Vector2(at.X, 2f), -6).SceneObject;
         var colours = new[] { BulbsColorEnum.红, BulbsColorEnum.黄, BulbsColorEnum.绿 };
         for (int i = 0; i < colours.Length; i++)
         {
-            var socket = Picture("Socket" + i, "Socket", shelf.Transform, new Vector2(-1.1f + 1.1f * i, 0.18f), -5).SceneObject;
-            Picture("Colour", "Dot", socket.Transform, new Vector2(0f, 0.08f), -4).Color = BulbColours[i];
-            var holder = Room6.Room6Kit.Surface<NormalContainerAreaPosition>("Holder" + i, socket.Transform, new Vector2(0f, 0.3f), new Vector2(0.45f, 0.08f), ItemType.物品);
+            var socket = Room2Kit.Picture("Socket" + i, "Socket", shelf.Transform, new Vector2(-1.1f + 1.1f * i, 0.18f), -5).SceneObject;
+            Room2Kit.Picture("Colour", "Dot", socket.Transform, new Vector2(0f, 0.08f), -4).Color = BulbColours[i];
+            var holder = RoomKit.Surface<NormalContainerAreaPosition>("Holder" + i, socket.Transform, new Vector2(0f, 0.3f), new Vector2(0.45f, 0.08f), ItemType.物品);
             holder.maxDistance = 0.5f;
             // Over the whole socket and a little above it: a bulb let go anywhere on the socket screws into it.
             var area = holder.GetComponent<BoxCollider2D>()!;
@@ -126,19 +124,19 @@ public static class Room2Lab
     {
         var top = Bench(root, "ComputerDesk", at);
         // In the desk's middle, clear of the radio on its left and the key card on its right.
-        var computer = Picture("Computer", "Computer", root, new Vector2(at.X, at.Y + 0.95f), -3).SceneObject;
-        var board = Picture("LabBlackboard", "Blackboard", root, new Vector2(at.X, 4.2f), -6).SceneObject;
+        var computer = Room2Kit.Picture("Computer", "Computer", root, new Vector2(at.X, at.Y + 0.95f), -3).SceneObject;
+        var board = Room2Kit.Picture("LabBlackboard", "Blackboard", root, new Vector2(at.X, 4.2f), -6).SceneObject;
         var screens = new SceneObject?[3];
         var boardScreens = new SceneObject?[3];
         for (int i = 0; i < 3; i++)
         {
-            screens[i] = Picture("Screen" + i, "Screen" + i, computer.Transform, new Vector2(0f, 0.5f), 1).SceneObject;
-            boardScreens[i] = Picture("BoardScreen" + i, "BoardScreen" + i, board.Transform, Vector2.Zero, 1).SceneObject;
+            screens[i] = Room2Kit.Picture("Screen" + i, "Screen" + i, computer.Transform, new Vector2(0f, 0.5f), 1).SceneObject;
+            boardScreens[i] = Room2Kit.Picture("BoardScreen" + i, "BoardScreen" + i, board.Transform, Vector2.Zero, 1).SceneObject;
             screens[i]!.SetActive(i == 0);
             boardScreens[i]!.SetActive(i == 0);
         }
-        var prev = Room6.Room6Kit.Touchable(Picture("ScreenPrev", "ButtonPrev", computer.Transform, new Vector2(-0.42f, 0.12f), 3));
-        var next = Room6.Room6Kit.Touchable(Picture("ScreenNext", "ButtonNext", computer.Transform, new Vector2(0.42f, 0.12f), 3));
+        var prev = RoomKit.Touchable(Room2Kit.Picture("ScreenPrev", "ButtonPrev", computer.Transform, new Vector2(-0.42f, 0.12f), 3));
+        var next = RoomKit.Touchable(Room2Kit.Picture("ScreenNext", "ButtonNext", computer.Transform, new Vector2(0.42f, 0.12f), 3));
         computer.SetActive(false);
         var link = computer.AddComponent<ComputerLinkBlackBoard>();
         link.computerScreens = screens;
@@ -147,7 +145,7 @@ public static class Room2Lab
         link.clickPreButtons = [prev];
         computer.SetActive(true);
         Place(Room2Items.KeyCard, top.Transform, new Vector3(at.X + 0.8f, at.Y + 1.0f, 0f));
-        Room6.Room6LivingRoom.BuildRadio(top.Transform, Room6.Room6Kit.OnTop(top, -1f), Music);
+        RoomRadio.Build(top.Transform, RoomKit.OnTop(top, -1f), Music);
     }
 
     /// <summary>
@@ -156,17 +154,17 @@ public static class Room2Lab
     /// </summary>
     private static void BuildCardDoor(Transform root, BoxCollider2D frontArea)
     {
-        var door = Picture("CardDoor", "CardDoor", root, new Vector2(DoorX, Floor), -2).SceneObject;
-        Room1.RoomKit.FitColliderToPicture(door);
+        var door = Room2Kit.Picture("CardDoor", "CardDoor", root, new Vector2(DoorX, Floor), -2).SceneObject;
+        RoomKit.FitColliderToPicture(door);
         door.AddComponent<TouchSelectable>();
         door.AddComponent<Platform.Storage.AutoSaveMarker>();
-        var reader = Picture("CardReader", "CardReader", door.Transform, new Vector2(-0.55f, 1.3f), 1).SceneObject;
+        var reader = Room2Kit.Picture("CardReader", "CardReader", door.Transform, new Vector2(-0.55f, 1.3f), 1).SceneObject;
         reader.Tag = SwipeCard.ReaderTag;
         var slot = reader.AddComponent<BoxCollider2D>();
         slot.Size = new Vector2(0.4f, 0.5f);
         slot.Offset = new Vector2(0f, 0.22f);
         slot.IsTrigger = true;
-        var hint = Picture("CardHint", "Hint", door.Transform, new Vector2(-0.55f, 2.2f), 4).SceneObject;
+        var hint = Room2Kit.Picture("CardHint", "Hint", door.Transform, new Vector2(-0.55f, 2.2f), 4).SceneObject;
         door.SetActive(false);
         var swipe = door.AddComponent<SwipeCardDoor>();
         swipe.closeDoorPosition = new Vector3(DoorX, Floor, 0f);
@@ -180,12 +178,12 @@ public static class Room2Lab
     private static void BuildViewer(Transform root, Vector2 at)
     {
         var top = Bench(root, "ViewerBench", at);
-        var scope = Picture("Microscope", "Microscope", root, new Vector2(at.X - 0.1f, at.Y + 0.95f), -3).SceneObject;
+        var scope = Room2Kit.Picture("Microscope", "Microscope", root, new Vector2(at.X - 0.1f, at.Y + 0.95f), -3).SceneObject;
         // The holder is the stage: a slide let go on it, or in the gap under the lens, lies on the stage,
         // and its enlarged picture lands on the middle of the screen above.
         var stage = new Vector2(-0.05f, 0.49f);
-        Picture("ViewerScreen", "ViewerScreen", root, new Vector2(at.X - 0.1f, at.Y + 0.95f) + stage + Room2Items.MagnifiedAt, -6);
-        var holder = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("SlideHolder", scope.Transform, stage, new Vector2(0.5f, 0.05f), ItemType.物品);
+        Room2Kit.Picture("ViewerScreen", "ViewerScreen", root, new Vector2(at.X - 0.1f, at.Y + 0.95f) + stage + Room2Items.MagnifiedAt, -6);
+        var holder = RoomKit.Surface<NormalContainerAreaInCollider>("SlideHolder", scope.Transform, stage, new Vector2(0.5f, 0.05f), ItemType.物品);
         holder.maxItemCount = 1;
         HoldAt(holder, new Vector2(0.55f, 0.3f), new Vector2(0f, 0f));
         DropTarget.Cover(scope, holder);
@@ -201,15 +199,15 @@ public static class Room2Lab
     private static void BuildReagents(Transform root, Vector2 at)
     {
         var top = Bench(root, "ReagentBench", at);
-        var rack = Picture("Rack", "Rack", root, new Vector2(at.X - 0.5f, at.Y + 0.95f), -4).SceneObject;
-        var slot = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("RackSlot", rack.Transform, new Vector2(0.3f, 0.25f), new Vector2(0.5f, 0.06f), ItemType.物品);
+        var rack = Room2Kit.Picture("Rack", "Rack", root, new Vector2(at.X - 0.5f, at.Y + 0.95f), -4).SceneObject;
+        var slot = RoomKit.Surface<NormalContainerAreaInCollider>("RackSlot", rack.Transform, new Vector2(0.3f, 0.25f), new Vector2(0.5f, 0.06f), ItemType.物品);
         slot.maxItemCount = 2;
         // From the board's top half to the rail: the dropper let go there stands in the rack.
         HoldAt(slot, new Vector2(0.5f, 0.4f), new Vector2(0f, 0.1f));
         DropTarget.Cover(rack, slot);
-        var bottle = Picture("ReagentBottle", "Bottle", slot.Transform, new Vector2(-0.55f, 0f), -3).SceneObject;
+        var bottle = Room2Kit.Picture("ReagentBottle", "Bottle", slot.Transform, new Vector2(-0.55f, 0f), -3).SceneObject;
         var keep = bottle.AddComponent<WaterImgDataKeep>();
-        var liquid = Room3.Room3Kit.Liquid(bottle.Transform, Room2Items.Sprite("BottleLiquid"), new Vector2(0f, 0.05f), keep, -2);
+        var liquid = RoomKit.Liquid(bottle.Transform, Room2Kit.Sprite("BottleLiquid"), new Vector2(0f, 0.05f), keep, -2);
         liquid.canFillWaterType = WaterType.可食用液体 | WaterType.非食用液体;
         rack.SetActive(false);
         var bottles = rack.AddComponent<BuretteBottles>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room3;
 using Platform.Assets;
@@ -36,7 +37,7 @@ public static class Room3Classroom
 
     private static SceneObject BuildReport(string name)
     {
-        var item = Room1.RoomKit.Item<BaseItemController>(name, Vector2.Zero, "Room3_" + name, Color.White, null!, ItemType.物品);
+        var item = RoomKit.Item<BaseItemController>(name, Vector2.Zero, "Room3_" + name, Color.White, null!, ItemType.物品);
         item.SceneObject.AddComponent<SavedTemplateMarker>().templateId = ReportPrefix + name;
         item.SceneObject.AddComponent<AutoSaveMarker>();
         return item.SceneObject;
@@ -56,8 +57,8 @@ public static class Room3Classroom
     private static void BuildPrinter(Transform root, Vector2 at)
     {
         var desk = Room3Kit.Picture("Desk", "Desk", root, at, -5).SceneObject;
-        Room1.RoomKit.Shadow(desk, 2.6f);
-        var top = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("DeskTop", desk.Transform, new Vector2(0f, 0.92f), new Vector2(2.5f, 0.08f), ItemType.物品, ItemType.食物);
+        RoomKit.Shadow(desk, 2.6f);
+        var top = RoomKit.Surface<NormalContainerAreaInCollider>("DeskTop", desk.Transform, new Vector2(0f, 0.92f), new Vector2(2.5f, 0.08f), ItemType.物品, ItemType.食物);
         _ = top;
         var printer = Room3Kit.Touchable("ReportPrinter", "Printer", root, new Vector2(at.X - 0.5f, at.Y + 0.98f), -3);
         // A card is printed inside the printer and slides up out of the slot on its top, ending on the
@@ -73,7 +74,7 @@ public static class Room3Classroom
         machine.gradesParent = slot;
         machine.itemPrefabs = [.. Reports.Select(r => AssetService.Current.LoadAsset<Template>(ReportPrefix + r))];
         printer.SceneObject.SetActive(true);
-        Room6.Room6LivingRoom.BuildRadio(top.Transform, Room6.Room6Kit.OnTop(top, 0.8f), Music);
+        RoomRadio.Build(top.Transform, RoomKit.OnTop(top, 0.8f), Music);
     }
 
     /// <summary>The lid's hinge on the juicer: the glass's left rim.</summary>
@@ -82,10 +83,10 @@ public static class Room3Classroom
     private static void BuildJuicer(Transform root, Vector2 at)
     {
         var table = Room3Kit.Picture("JuicerTable", "Table", root, at, -5).SceneObject;
-        Room1.RoomKit.Shadow(table, 2.4f);
-        var top = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("JuicerTableTop", table.Transform, new Vector2(0f, 0.861f), new Vector2(2.3f, 0.08f), ItemType.食物, ItemType.物品);
+        RoomKit.Shadow(table, 2.4f);
+        var top = RoomKit.Surface<NormalContainerAreaInCollider>("JuicerTableTop", table.Transform, new Vector2(0f, 0.861f), new Vector2(2.3f, 0.08f), ItemType.食物, ItemType.物品);
         var juicer = Room3Kit.Touchable("Juicer", "Juicer", root, new Vector2(at.X - 0.5f, at.Y + 0.93f), -3);
-        var cup = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("JuicerCup", juicer.Transform, new Vector2(0f, 0.62f), new Vector2(0.6f, 0.08f), ItemType.食物);
+        var cup = RoomKit.Surface<NormalContainerAreaInCollider>("JuicerCup", juicer.Transform, new Vector2(0f, 0.62f), new Vector2(0.6f, 0.08f), ItemType.食物);
         cup.maxItemCount = 4;
         DropTarget.Cover(juicer.SceneObject, cup);
         // Closed, the lid rests on the jug's rim; it opens about the hinge on the glass's left rim and stays on it.
@@ -98,8 +99,8 @@ public static class Room3Classroom
         var jug = Room3Kit.Picture("Jug", "Jug", root, new Vector2(at.X + 0.35f, at.Y + 0.93f), -3).SceneObject;
         var keep = jug.AddComponent<WaterImgDataKeep>();
         jug.AddComponent<AutoSaveMarker>();
-        var drink = Room3Kit.Liquid(jug.Transform, Room3Kit.Sprite("JugLiquid"), new Vector2(-0.03f, 0.04f), keep, -2);
-        var pour = Room6.Room6Kit.Effect("Pour", jug.Transform, new Vector2(-0.28f, 0.72f), Color.White, 0.08f, 30f, 0.6f, 0.9f, gravity: 0.8f, radius: 0.03f);
+        var drink = RoomKit.Liquid(jug.Transform, Room3Kit.Sprite("JugLiquid"), new Vector2(-0.03f, 0.04f), keep, -2);
+        var pour = RoomKit.Effect("Pour", jug.Transform, new Vector2(-0.28f, 0.72f), Color.White, 0.08f, 30f, 0.6f, 0.9f, gravity: 0.8f, radius: 0.03f);
 
         juicer.SceneObject.SetActive(false);
         var machine = juicer.AddComponent<JuicerMachine>();
@@ -138,8 +139,8 @@ public static class Room3Classroom
     /// <summary>The bin: it takes what is dropped into it only while its lid is up, and a tap gives the last thing back.</summary>
     private static void BuildBin(Transform root, Vector2 at)
     {
-        var bin = Room1.RoomKit.Block("Bin", at, "Room3_Bin", "物品层", root, order: 1);
-        Room1.RoomKit.Shadow(bin, 0.9f);
+        var bin = RoomKit.Block("Bin", at, "Room3_Bin", "物品层", root, order: 1);
+        RoomKit.Shadow(bin, 0.9f);
         var touch = bin.AddComponent<TouchSelectable>();
         var area = bin.AddComponent<RecyclingContainerArea>();
         area.touchSelectable = touch;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using Platform.Core;
 using Platform.Scenes;
 using Vector2 = System.Numerics.Vector2;

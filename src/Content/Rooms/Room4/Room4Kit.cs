@@ -1,3 +1,4 @@
+using Content.Rooms.Kit;
 namespace Content.Rooms.Room4;
 
 /// <summary>The home's pictures (Files/Rooms/Room4), pictured objects and items.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room4;
 using Platform.Core;
@@ -30,16 +31,16 @@ public static class Room4Kitchen
     private static void BuildSink(Transform root, Vector2 at)
     {
         var counter = Room4Kit.Picture("SinkCounter", "Counter", root, at, -5).SceneObject;
-        Room1.RoomKit.Shadow(counter, 3f);
-        var basin = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("SinkBasin", counter.Transform, new Vector2(0.2f, 1.0f), new Vector2(1.1f, 0.1f), ItemType.饮料, ItemType.物品);
+        RoomKit.Shadow(counter, 3f);
+        var basin = RoomKit.Surface<NormalContainerAreaInCollider>("SinkBasin", counter.Transform, new Vector2(0.2f, 1.0f), new Vector2(1.1f, 0.1f), ItemType.饮料, ItemType.物品);
         basin.maxItemCount = 1;
         var bowl = Room4Kit.Picture("BasinPicture", "Basin", counter.Transform, new Vector2(0.2f, 0.92f), -4);
         DropTarget.Cover(bowl, basin);
         // The tap's stream ends where it enters the bowl, not on the cabinet under it.
-        Room1.RoomKit.StreamEnd(bowl.Transform, new Vector2(0f, 0.18f), new Vector2(1.0f, 0.04f));
+        RoomKit.StreamEnd(bowl.Transform, new Vector2(0f, 0.18f), new Vector2(1.0f, 0.04f));
         var tap = Room4Kit.Picture("Tap", "Tap", counter.Transform, new Vector2(0.55f, 1.1f), -3).SceneObject;
         var handle = Room4Kit.Picture("Handle", "HandleOff", tap.Transform, new Vector2(0.15f, 0.62f), -2);
-        var stream = Room6.Room6Kit.Effect("Stream", tap.Transform, new Vector2(-0.21f, 0.36f), WaterColor, 0.09f, 40f, 0.4f, 0.8f, gravity: 0.6f, radius: 0.03f);
+        var stream = RoomKit.Effect("Stream", tap.Transform, new Vector2(-0.21f, 0.36f), WaterColor, 0.09f, 40f, 0.4f, 0.8f, gravity: 0.6f, radius: 0.03f);
         stream.Collision.Enabled = true;
         stream.Collision.CollidesWith = Layers.GetMask(WaterImgController.LiquidLayerName);
         stream.AddComponent<WaterEffectTrigger>().waterType = WaterType.水;
@@ -51,8 +52,8 @@ public static class Room4Kitchen
         monitor.switchOnSprite = Room4Kit.Sprite("HandleOn");
         monitor.switchOffSprite = Room4Kit.Sprite("HandleOff");
         tap.SetActive(true);
-        var top = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("CounterTop", counter.Transform, new Vector2(-0.95f, 1.02f), new Vector2(0.9f, 0.08f), ItemType.物品, ItemType.饮料, ItemType.食物);
-        Room1.RoomKit.PlaceTemplate(Room7.Room7Items.Cup, top.Transform, Room6.Room6Kit.OnTop(top, 0f));
+        var top = RoomKit.Surface<NormalContainerAreaInCollider>("CounterTop", counter.Transform, new Vector2(-0.95f, 1.02f), new Vector2(0.9f, 0.08f), ItemType.物品, ItemType.饮料, ItemType.食物);
+        RoomKit.PlaceTemplate(Room7.Room7Items.Cup, top.Transform, RoomKit.OnTop(top, 0f));
     }
 
     /// <summary>A cabinet, an item that can be moved, with a teddy on its shelf, locked behind a padlock that covers its front.</summary>
@@ -60,9 +61,9 @@ public static class Room4Kitchen
     {
         var cabinet = Room4Kit.Item<BaseItemController>("Cabinet", "Cabinet", at, root, new Color(0.66f, 0.4f, 0.23f, 1f), ItemType.物品);
         cabinet.SceneObject.SetActive(false);
-        var shelf = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("CabinetShelf", cabinet.Transform, new Vector2(0f, 0.806f), new Vector2(1.2f, 0.06f), ItemType.物品);
+        var shelf = RoomKit.Surface<NormalContainerAreaInCollider>("CabinetShelf", cabinet.Transform, new Vector2(0f, 0.806f), new Vector2(1.2f, 0.06f), ItemType.物品);
         Room4Kit.Item<BaseItemController>("Teddy", "Teddy", at + new Vector2(0f, 0.866f), shelf.Transform, new Color(0.83f, 0.64f, 0.45f, 1f), ItemType.物品);
-        var lockArea = Room6.Room6Kit.Area("LockTouch", cabinet.Transform, new Vector2(0f, 0.85f), new Vector2(1.45f, 1.5f));
+        var lockArea = RoomKit.Area("LockTouch", cabinet.Transform, new Vector2(0f, 0.85f), new Vector2(1.45f, 1.5f));
         // Locked, the cabinet's doors are shut over the teddy, the padlock on their knobs; unlocked, both
         // go in a puff and the doors stand swung open at its sides.
         Room4Kit.Picture("CabinetDoors", "CabinetDoors", lockArea.Transform, new Vector2(0f, 0.07f), 4);
@@ -85,8 +86,8 @@ public static class Room4Kitchen
     private static void BuildKeyTable(Transform root, Vector2 at)
     {
         var table = Room4Kit.Picture("KeyTable", "Table", root, at, -5).SceneObject;
-        Room1.RoomKit.Shadow(table, 2f);
-        var top = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("KeyTableTop", table.Transform, new Vector2(0f, 0.84f), new Vector2(1.9f, 0.06f), ItemType.物品);
+        RoomKit.Shadow(table, 2f);
+        var top = RoomKit.Surface<NormalContainerAreaInCollider>("KeyTableTop", table.Transform, new Vector2(0f, 0.84f), new Vector2(1.9f, 0.06f), ItemType.物品);
         Key(top.Transform, "GoldKey", "KeyGold", GoldKeyId, at + new Vector2(-0.6f, 0.9f), false, new Color(1f, 0.83f, 0.36f, 1f));
         Key(top.Transform, "SilverKey", "KeySilver", SilverKeyId, at + new Vector2(0f, 0.9f), false, new Color(0.79f, 0.81f, 0.84f, 1f));
         Key(top.Transform, "RedKey", "KeyRed", RedKeyId, at + new Vector2(0.6f, 0.9f), true, new Color(0.91f, 0.34f, 0.29f, 1f));

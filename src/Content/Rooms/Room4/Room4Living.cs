@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room4;
 using Platform.Core;
@@ -39,10 +40,10 @@ public static class Room4Living
     private static void BuildDiscPlayer(Transform root, Vector2 at)
     {
         var stand = Room4Kit.Picture("DiscPlayer", "PlayerStand", root, at, -3).SceneObject;
-        Room1.RoomKit.FitColliderToPicture(stand);
+        RoomKit.FitColliderToPicture(stand);
         var touch = stand.AddComponent<TouchSelectable>();
         stand.AddComponent<Platform.Storage.AutoSaveMarker>();
-        Room1.RoomKit.Shadow(stand, 2.2f);
+        RoomKit.Shadow(stand, 2.2f);
         // What lies on the tray shows only above the player's top: a closed tray hides it inside.
         var window = new SceneObject("TrayWindow", stand.Transform);
         window.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
@@ -50,7 +51,7 @@ public static class Room4Living
         var tray = new SceneObject("Tray", stand.Transform).Transform;
         var trayPicture = Room4Kit.Picture("TrayPicture", "Tray", tray, Vector2.Zero, -4);
         trayPicture.MaskInteraction = MaskInteraction.VisibleInsideMask;
-        var slot = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("DiscSlot", tray, new Vector2(0f, 0.046f), new Vector2(0.7f, 0.06f), ItemType.物品);
+        var slot = RoomKit.Surface<NormalContainerAreaInCollider>("DiscSlot", tray, new Vector2(0f, 0.046f), new Vector2(0.7f, 0.06f), ItemType.物品);
         slot.maxItemCount = 1;
         DropTarget.Cover(trayPicture, slot);
 
@@ -70,14 +71,14 @@ public static class Room4Living
         _ = touch;
 
         // A wall shelf on two brackets, long enough for the discs and the radio beside them.
-        var shelf = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("DiscShelf", root, new Vector2(at.X - 2.5f, 2.56f), new Vector2(2.7f, 0.08f), ItemType.物品);
+        var shelf = RoomKit.Surface<NormalContainerAreaInCollider>("DiscShelf", root, new Vector2(at.X - 2.5f, 2.56f), new Vector2(2.7f, 0.08f), ItemType.物品);
         Room4Kit.Picture("DiscShelfBoard", "WallShelf", shelf.Transform, new Vector2(0f, 0.08f), -5);
         for (int i = 0; i < Discs.Length; i++)
         {
             var disc = Room4Kit.Item<BaseItemController>(Discs[i].Disc, Discs[i].Disc, new Vector2(at.X - 3.4f + 0.6f * i, 2.64f), shelf.Transform, Color.White, ItemType.物品);
             disc.AddComponent<Disc>().playImg = Room4Kit.Sprite(Discs[i].Play);
         }
-        Room6.Room6LivingRoom.BuildRadio(shelf.Transform, Room6.Room6Kit.OnTop(shelf, 1.0f), Music);
+        RoomRadio.Build(shelf.Transform, RoomKit.OnTop(shelf, 1.0f), Music);
     }
 
     private static void BuildPatioDoor(Transform root, Vector2 at)
@@ -94,7 +95,7 @@ public static class Room4Living
     private static void BuildWardrobe(Transform root, Vector2 at)
     {
         var wardrobe = Room4Kit.Picture("Wardrobe", "Wardrobe", root, at, -6).SceneObject;
-        Room1.RoomKit.Shadow(wardrobe, 2.4f);
+        RoomKit.Shadow(wardrobe, 2.4f);
         Room4Kit.Picture("Shirt", "Shirt", wardrobe.Transform, new Vector2(-0.5f, 1.2f), -5);
         Room4Kit.Picture("Shirt2", "Shirt", wardrobe.Transform, new Vector2(0.5f, 1.2f), -5).Color = new Color(0.5f, 0.75f, 1f, 1f);
         var left = Room4Kit.Touchable("LeftDoor", "WardrobeDoor", wardrobe.Transform, new Vector2(-0.52f, 0.2f), -4).Transform;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room5;
 using Platform.Core;
@@ -33,14 +34,14 @@ public static class Room5Counters
     private static SceneObject Counter(Transform root, string name, string picture, Vector2 at)
     {
         var counter = Room5Kit.Picture(name, picture, root, at, -5).SceneObject;
-        Room1.RoomKit.Shadow(counter, 3.6f);
+        RoomKit.Shadow(counter, 3.6f);
         return counter;
     }
 
     private static void BuildBurgerCounter(Transform root, Vector2 at)
     {
         var counter = Counter(root, "BurgerCounter", "BurgerCounter", at);
-        var plate = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("Plate", counter.Transform, new Vector2(-0.5f, 1.0f), new Vector2(1.3f, 0.1f), ItemType.汉堡单件);
+        var plate = RoomKit.Surface<NormalContainerAreaInCollider>("Plate", counter.Transform, new Vector2(-0.5f, 1.0f), new Vector2(1.3f, 0.1f), ItemType.汉堡单件);
         plate.maxItemCount = 1;
         DropTarget.Cover(Room5Kit.Picture("PlatePicture", "Plate", counter.Transform, new Vector2(-0.5f, 1.05f), -4), plate);
         var machine = counter.AddComponent<HamburgMachine>();
@@ -94,7 +95,7 @@ public static class Room5Counters
     private static void BuildPizzaCounter(Transform root, Vector2 at)
     {
         var counter = Counter(root, "PizzaCounter", "PizzaCounter", at);
-        var box = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("PizzaTray", counter.Transform, new Vector2(0.2f, 1.046f), new Vector2(1.4f, 0.1f), ItemType.食物);
+        var box = RoomKit.Surface<NormalContainerAreaInCollider>("PizzaTray", counter.Transform, new Vector2(0.2f, 1.046f), new Vector2(1.4f, 0.1f), ItemType.食物);
         box.maxItemCount = 3;
         DropTarget.Cover(Room5Kit.Picture("PizzaBox", "PizzaBox", counter.Transform, new Vector2(0.2f, 1.04f), -4), box);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room5;
 using Platform.Assets;
@@ -55,7 +56,7 @@ public static class Room5Items
 
     private static BaseItemController Food(string id, string picture)
     {
-        var item = Room1.RoomKit.Item<BaseItemController>(picture, Vector2.Zero, "Room5_" + picture, Color.White, null!, ItemType.食物);
+        var item = RoomKit.Item<BaseItemController>(picture, Vector2.Zero, "Room5_" + picture, Color.White, null!, ItemType.食物);
         item.SceneObject.AddComponent<SavedTemplateMarker>().templateId = Id(id);
         item.SceneObject.AddComponent<AutoSaveMarker>();
         return item;
@@ -94,7 +95,7 @@ public static class Room5Items
     /// <summary>A pizza: its base picture, the base's outline as the area its toppings lie in, and the toppings' pictures.</summary>
     private static SceneObject BuildPizza()
     {
-        var item = Room1.RoomKit.Item<BaseItemController>("Pizza", Vector2.Zero, "SceneRoom5_披萨配料_BaseThin", Color.White, null!, ItemType.食物);
+        var item = RoomKit.Item<BaseItemController>("Pizza", Vector2.Zero, "SceneRoom5_披萨配料_BaseThin", Color.White, null!, ItemType.食物);
         item.SceneObject.AddComponent<SavedTemplateMarker>().templateId = Pizza;
         item.SceneObject.AddComponent<AutoSaveMarker>();
         item.mainColor = new Color(0.95f, 0.76f, 0.48f, 1f);

@@ -1,3 +1,4 @@
+using Content.Rooms.Kit;
 using Platform.Core;
 using GameLogic;
 using Vector2 = System.Numerics.Vector2;
@@ -14,8 +15,8 @@ public sealed class Room5Kit : RoomPictureKit<Room5Kit>, IRoomPictureLocations
     public static TouchSelectable Button(string name, string picture, Transform? parent, Vector2 at, int order = 2)
     {
         var renderer = Picture(name, picture, parent, at, order);
-        var touch = Room6.Room6Kit.Touchable(renderer);
-        Room6.Room6Kit.Group(renderer.SceneObject, 20 + order);
+        var touch = RoomKit.Touchable(renderer);
+        RoomKit.Group(renderer.SceneObject, 20 + order);
         return touch;
     }
 }

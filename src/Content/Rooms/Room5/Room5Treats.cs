@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room5;
 using Platform.Core;
@@ -25,8 +26,8 @@ public static class Room5Treats
     private static void BuildMenuBoard(Transform root, Vector2 at)
     {
         var counter = Room5Kit.Picture("MenuCounter", "MenuCounter", root, at, -5).SceneObject;
-        Room1.RoomKit.Shadow(counter, 3f);
-        var tray = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("MenuTray", counter.Transform, new Vector2(0f, 1.0f), new Vector2(2.8f, 0.1f), ItemType.食物, ItemType.物品);
+        RoomKit.Shadow(counter, 3f);
+        var tray = RoomKit.Surface<NormalContainerAreaInCollider>("MenuTray", counter.Transform, new Vector2(0f, 1.0f), new Vector2(2.8f, 0.1f), ItemType.食物, ItemType.物品);
         var machine = counter.AddComponent<RestaurantMenuMachine>();
         machine.containerArea = tray;
         var shutters = new SceneObject("Shutters", counter.Transform).Transform;
@@ -50,8 +51,8 @@ public static class Room5Treats
     private static void BuildSnackShelf(Transform root, Vector2 at)
     {
         var counter = Room5Kit.Picture("SnackCounter", "SnackCounter", root, at, -5).SceneObject;
-        Room1.RoomKit.Shadow(counter, 3f);
-        var tray = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("SnackTray", counter.Transform, new Vector2(0f, 1.0f), new Vector2(2.8f, 0.1f), ItemType.食物, ItemType.物品);
+        RoomKit.Shadow(counter, 3f);
+        var tray = RoomKit.Surface<NormalContainerAreaInCollider>("SnackTray", counter.Transform, new Vector2(0f, 1.0f), new Vector2(2.8f, 0.1f), ItemType.食物, ItemType.物品);
         var shelf = Room5Kit.Picture("SnackShelf", "SnackShelf", root, new Vector2(at.X - 0.3f, 3.3f), -6).SceneObject;
         var pages = new SceneObject("Pages", shelf.Transform).Transform;
         var up = Room5Kit.Button("PageUp", "ArrowUp", root, new Vector2(at.X + 1.35f, 3.75f));
@@ -73,6 +74,6 @@ public static class Room5Treats
                 item.snackMachine = machine;
             }
         }
-        Room6.Room6LivingRoom.BuildRadio(counter.Transform, new Vector2(-1.1f, 1.1f), Music);
+        RoomRadio.Build(counter.Transform, new Vector2(-1.1f, 1.1f), Music);
     }
 }

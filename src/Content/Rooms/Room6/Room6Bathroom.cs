@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Core;
 using Platform.Mathematics;
@@ -30,11 +31,11 @@ public static class Room6Bathroom
         // Open: the seat takes a role and the bowl below it takes what is thrown in.
         var seat = new SceneObject("ToiletSeat", toilet.Transform);
         seat.Transform.LocalPosition = new Vector3(0f, rim, 0f);
-        var sit = Room6Kit.Surface<NormalContainerAreaPosition>("SeatArea", seat.Transform, Vector2.Zero, new Vector2(1f, 0.25f), ItemType.角色);
+        var sit = RoomKit.Surface<NormalContainerAreaPosition>("SeatArea", seat.Transform, Vector2.Zero, new Vector2(1f, 0.25f), ItemType.角色);
         sit.canPlacePutAreaTypes = [PutAreaType.人坐点];
         sit.rolePosture = RolePosture.坐;
         new SceneObject("SeatSpot", sit.Transform).Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
-        var bowl = Room6Kit.Area("Bowl", seat.Transform, new Vector2(0f, -0.1f), new Vector2(0.55f, 0.2f), bowlPicture);
+        var bowl = RoomKit.Area("Bowl", seat.Transform, new Vector2(0f, -0.1f), new Vector2(0.55f, 0.2f), bowlPicture);
         var bin = bowl.AddComponent<RecyclingContainerArea>();
         bin.touchSelectable = bowl;
         bin.entranceBoxCollider2D = bowl.GetComponent<BoxCollider2D>();
@@ -43,7 +44,7 @@ public static class Room6Bathroom
         // Shut: the lid's top is a surface for items and roles.
         var cap = new SceneObject("ToiletLidTop", toilet.Transform);
         cap.Transform.LocalPosition = new Vector3(0f, rim + 0.08f, 0f);
-        Room6Kit.Surface<NormalContainerAreaInCollider>("LidTopArea", cap.Transform, Vector2.Zero, new Vector2(1f, 0.08f), ItemType.物品, ItemType.食物, ItemType.角色);
+        RoomKit.Surface<NormalContainerAreaInCollider>("LidTopArea", cap.Transform, Vector2.Zero, new Vector2(1f, 0.08f), ItemType.物品, ItemType.食物, ItemType.角色);
 
         var lid = new SceneObject("ToiletLid", toilet.Transform);
         lid.Transform.LocalPosition = new Vector3(0f, rim, 0f);
@@ -52,11 +53,11 @@ public static class Room6Bathroom
         door.onImg = Room6Kit.Picture("LidOpen", "ToiletLidOpen", lid.Transform, new Vector2(0f, 0.42f), -1);
         door.isRotationY = false;
         door.isOn = true;
-        door.touchSelectables.Add(Room6Kit.Area("LidTouch", toilet.Transform, new Vector2(0f, 1.2f), new Vector2(0.9f, 0.5f), bowlPicture));
+        door.touchSelectables.Add(RoomKit.Area("LidTouch", toilet.Transform, new Vector2(0f, 1.2f), new Vector2(0.9f, 0.5f), bowlPicture));
 
         // The flush: a gush of water out of the bowl, strong and long enough to be seen once a child lifted
         // off the seat has been carried clear of it.
-        var flush = Room6Kit.Effect("Flush", toilet.Transform, new Vector2(0f, rim), new Color(0.35f, 0.66f, 0.9f, 0.95f), 0.12f, 0f, 1.7f, 1.2f, 0.8f, 0.3f);
+        var flush = RoomKit.Effect("Flush", toilet.Transform, new Vector2(0f, rim), new Color(0.35f, 0.66f, 0.9f, 0.95f), 0.12f, 0f, 1.7f, 1.2f, 0.8f, 0.3f);
         flush.Emission.SetBursts(new Platform.Rendering.Particles.ParticleBurst(0f, 14, 18), new Platform.Rendering.Particles.ParticleBurst(0.35f, 10, 14));
         flush.Main.Loop = false;
         flush.Main.Duration = 1.2f;
@@ -81,7 +82,7 @@ public static class Room6Bathroom
 
         var drumRenderer = Room6Kit.Picture("Drum", "WasherDrum", machine.Transform, porthole, -2);
         var drum = drumRenderer.SceneObject;
-        Room1.RoomKit.FitColliderToPicture(drum);
+        RoomKit.FitColliderToPicture(drum);
         var inside = drum.AddComponent<NormalContainerAreaInCollider>();
         inside.canPlaceTypes.Add(ItemType.物品);
         inside.maxItemCount = 3;
@@ -97,7 +98,7 @@ public static class Room6Bathroom
         door.isRotationY = true;
         door.isOn = true;
 
-        var bubbles = Room6Kit.Effect("Bubbles", machine.Transform, porthole, new Color(0.9f, 0.97f, 1f, 0.85f), 0.1f, 12f, 0.6f, 1.2f, -0.15f, 0.3f);
+        var bubbles = RoomKit.Effect("Bubbles", machine.Transform, porthole, new Color(0.9f, 0.97f, 1f, 0.85f), 0.1f, 12f, 0.6f, 1.2f, -0.15f, 0.3f);
         bubbles.Main.Loop = false;
         bubbles.Main.Duration = 1.5f;
 
@@ -125,18 +126,18 @@ public static class Room6Bathroom
         var stream = Room6Kit.Picture("Water", "WaterStream", sink.Transform, spout, 0);
         // The water falls from the spout into the bowl and ends at its rim; it splashes there.
         stream.Transform.LocalScale = new Vector3(1f, (spout.Y - SinkRim) / stream.Sprite!.Bounds.Size.Y, 1f);
-        var splash = Room6Kit.Effect("Splash", sink.Transform, new Vector2(spout.X, SinkRim + 0.05f), new Color(0.55f, 0.78f, 0.95f, 0.9f), 0.06f, 18f, 0.9f, 0.35f, 0.5f, 0.05f);
+        var splash = RoomKit.Effect("Splash", sink.Transform, new Vector2(spout.X, SinkRim + 0.05f), new Color(0.55f, 0.78f, 0.95f, 0.9f), 0.06f, 18f, 0.9f, 0.35f, 0.5f, 0.05f);
         // The splash's drops fall back into the bowl, not down its front and the pedestal.
         splash.Collision.Enabled = true;
         splash.Collision.CollidesWith = Layers.GetMask(WaterImgController.LiquidLayerName);
-        Room1.RoomKit.StreamEnd(splash.Transform, new Vector2(0f, -0.07f), new Vector2(0.9f, 0.04f));
+        RoomKit.StreamEnd(splash.Transform, new Vector2(0f, -0.07f), new Vector2(0.9f, 0.04f));
         var water = splash.AddComponent<SoundController>();
         water.soundPath = "Audio_水龙头出水";
         water.isLoop = true;
         water.is3D = true;
 
         var tap = sink.AddComponent<ClickHideShowController>();
-        tap.touchSelectables.Add(Room6Kit.Area("TapTouch", sink.Transform, new Vector2(-0.05f, 1.55f), new Vector2(0.7f, 0.35f), basin));
+        tap.touchSelectables.Add(RoomKit.Area("TapTouch", sink.Transform, new Vector2(-0.05f, 1.55f), new Vector2(0.7f, 0.35f), basin));
         tap.onShowGos.Add(stream.SceneObject);
         tap.onShowEffects.Add(splash);
         tap.switchGo = handle.SceneObject;

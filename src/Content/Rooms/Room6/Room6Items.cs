@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Assets;
 using Platform.Core;
@@ -43,12 +44,12 @@ public static class Room6Items
 
     private static SceneObject Build(string id, string name, string picture, ItemType type)
     {
-        var item = Room6Kit.Item<BaseItemController>(name, picture, Vector2.Zero, null, type);
+        var item = Room6Kit.DrawnItem<BaseItemController>(name, picture, Vector2.Zero, null, type);
         item.SceneObject.AddComponent<SavedTemplateMarker>().templateId = id;
         item.SceneObject.AddComponent<AutoSaveMarker>();
         // A hand takes what it holds by its grip: the middle of its picture.
         if (type != ItemType.可黏贴物品 && item.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()?.Sprite is { } sprite)
-            item.putAreas.Add(Room1.RoomKit.Point(item.Transform, PutAreaType.人手握点, new Vector2(sprite.Bounds.Center.X, sprite.Bounds.Center.Y)));
+            item.putAreas.Add(RoomKit.Point(item.Transform, PutAreaType.人手握点, new Vector2(sprite.Bounds.Center.X, sprite.Bounds.Center.Y)));
         if (type == ItemType.可黏贴物品)
         {
             // The sticker's outline: its quad grows so the outline program has room around the star.
@@ -59,5 +60,5 @@ public static class Room6Items
     }
 
     /// <summary>A copy of the item template under the parent at the local point.</summary>
-    public static SceneObject Place(string id, Transform parent, Vector2 at) => Room1.RoomKit.PlaceTemplate(id, parent, at);
+    public static SceneObject Place(string id, Transform parent, Vector2 at) => RoomKit.PlaceTemplate(id, parent, at);
 }

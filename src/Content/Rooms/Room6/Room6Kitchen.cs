@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Assets;
 using Platform.Core;
@@ -26,11 +27,11 @@ public static class Room6Kitchen
         BuildFridge(root, new Vector2(9f, 0f));
         var counterTop = BuildCounter(root, new Vector2(11.5f, 0f));
         BuildToaster(root, counterTop, new Vector2(12.3f, 1.12f));
-        Room6Items.Place(Room6Items.Cup, counterTop.Transform, Room6Kit.OnTop(counterTop, -1.1f));
-        Room6Items.Place(Room6Items.Banana, counterTop.Transform, Room6Kit.OnTop(counterTop, -0.3f));
+        Room6Items.Place(Room6Items.Cup, counterTop.Transform, RoomKit.OnTop(counterTop, -1.1f));
+        Room6Items.Place(Room6Items.Banana, counterTop.Transform, RoomKit.OnTop(counterTop, -0.3f));
         var shelf = BuildFoldShelf(root, new Vector2(11f, 3.6f));
-        Room6Items.Place(Room6Items.Plate, shelf.Transform, Room6Kit.OnTop(shelf, -0.3f));
-        Room6Items.Place(Room6Items.Cheese, shelf.Transform, Room6Kit.OnTop(shelf, 0.35f));
+        Room6Items.Place(Room6Items.Plate, shelf.Transform, RoomKit.OnTop(shelf, -0.3f));
+        Room6Items.Place(Room6Items.Cheese, shelf.Transform, RoomKit.OnTop(shelf, 0.35f));
         BuildFrontDoor(root, new Vector2(14.2f, 0f));
         BuildParcelBox(root, new Vector2(13f, 0f));
         BuildAttic(root);
@@ -49,9 +50,9 @@ public static class Room6Kitchen
     {
         var obj = new SceneObject(name, wardrobe);
         obj.Transform.LocalPosition = new Vector3(x, 0.15f, 0f);
-        Room6Kit.Group(obj, 1);
+        RoomKit.Group(obj, 1);
         // The shelf's top lies on its board's drawn top.
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>(name + "Shelf", wardrobe, new Vector2(x, 1.265f), new Vector2(0.85f, 0.08f), ItemType.物品, ItemType.食物);
+        var shelf = RoomKit.Surface<NormalContainerAreaInCollider>(name + "Shelf", wardrobe, new Vector2(x, 1.265f), new Vector2(0.85f, 0.08f), ItemType.物品, ItemType.食物);
         shelf.maxItemCount = 3;
         Room6Kit.Picture("Board", "WardrobeShelf", shelf.Transform, new Vector2(0f, -0.065f), -3);
         var door = obj.AddComponent<RotationDoorController>();
@@ -77,7 +78,7 @@ public static class Room6Kitchen
     private static (RotationDoorController, NormalContainerAreaInCollider?[], ParticleSystem) Compartment(Transform fridge, string name, float bottom, float height, float shelfY)
     {
         // The shelf's top lies on its board's drawn top.
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>(name + "Shelf", fridge, new Vector2(0f, shelfY - 0.088f), new Vector2(1.05f, 0.06f), ItemType.物品, ItemType.食物);
+        var shelf = RoomKit.Surface<NormalContainerAreaInCollider>(name + "Shelf", fridge, new Vector2(0f, shelfY - 0.088f), new Vector2(1.05f, 0.06f), ItemType.物品, ItemType.食物);
         shelf.maxItemCount = 3;
         Room6Kit.Picture("Board", "FridgeShelf", shelf.Transform, new Vector2(0f, 0.088f), -3);
         var obj = new SceneObject(name + "Door", fridge);
@@ -89,7 +90,7 @@ public static class Room6Kitchen
         door.onImg = open.GetComponent<SpriteRenderer>();
         door.touchSelectables.AddRange([shut, open]);
         door.isRotationY = true;
-        var cold = Room6Kit.Effect("ColdAir", fridge, new Vector2(0f, bottom + height * 0.6f), new Color(0.85f, 0.95f, 1f, 0.8f), 0.1f, 0f, 0.5f, 1.2f, -0.05f, 0.4f);
+        var cold = RoomKit.Effect("ColdAir", fridge, new Vector2(0f, bottom + height * 0.6f), new Color(0.85f, 0.95f, 1f, 0.8f), 0.1f, 0f, 0.5f, 1.2f, -0.05f, 0.4f);
         cold.Emission.SetBursts(new ParticleBurst(0f, 10, 14));
         cold.Main.Loop = false;
         cold.Main.Duration = 1f;
@@ -100,7 +101,7 @@ public static class Room6Kitchen
     private static NormalContainerAreaInCollider BuildCounter(Transform root, Vector2 at)
     {
         var counter = Room6Kit.Picture("Counter", "Counter", root, at, -4).SceneObject;
-        var top = Room6Kit.Surface<NormalContainerAreaInCollider>("CounterTop", counter.Transform, new Vector2(0f, 1.011f), new Vector2(3.1f, 0.1f), ItemType.物品, ItemType.食物);
+        var top = RoomKit.Surface<NormalContainerAreaInCollider>("CounterTop", counter.Transform, new Vector2(0f, 1.011f), new Vector2(3.1f, 0.1f), ItemType.物品, ItemType.食物);
         var drawerAt = new Vector2(0.86f, 0.4f);
         var shut = Room6Kit.Touchable("DrawerShut", "DrawerShut", counter.Transform, drawerAt, -3);
         var open = Room6Kit.Touchable("DrawerOpen", "DrawerOpen", counter.Transform, drawerAt - new Vector2(0f, 0.1f), -3);
@@ -133,7 +134,7 @@ public static class Room6Kitchen
         var wall = new SceneObject("FoldShelf", root);
         wall.Transform.LocalPosition = new Vector3(at, 0f);
         var board = Room6Kit.Picture("Board", "FoldShelf", wall.Transform, Vector2.Zero, -4).SceneObject;
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("FoldShelfTop", board.Transform, new Vector2(0f, -0.087f), new Vector2(1.45f, 0.05f), ItemType.物品, ItemType.食物);
+        var shelf = RoomKit.Surface<NormalContainerAreaInCollider>("FoldShelfTop", board.Transform, new Vector2(0f, -0.087f), new Vector2(1.45f, 0.05f), ItemType.物品, ItemType.食物);
         shelf.maxItemCount = 3;
         Room6Kit.Picture("Bracket", "ShelfBracket", board.Transform, new Vector2(-0.6f, -0.16f), -5);
         var folded = Room6Kit.Picture("Folded", "FoldShelfDown", wall.Transform, new Vector2(-0.66f, 0f), -4).SceneObject;
@@ -173,7 +174,7 @@ public static class Room6Kitchen
         box.Transform.LocalPosition = new Vector3(at, 0f);
         var shut = Room6Kit.Touchable("Shut", "ParcelShut", box.Transform, Vector2.Zero, 2);
         var open = Room6Kit.Touchable("Open", "ParcelOpen", box.Transform, Vector2.Zero, 2);
-        var inside = Room6Kit.Surface<NormalContainerAreaInCollider>("Inside", shut.Transform, new Vector2(0f, 0.5f), new Vector2(0.7f, 0.06f), ItemType.物品, ItemType.食物);
+        var inside = RoomKit.Surface<NormalContainerAreaInCollider>("Inside", shut.Transform, new Vector2(0f, 0.5f), new Vector2(0.7f, 0.06f), ItemType.物品, ItemType.食物);
         var courier = box.AddComponent<CourierBoxController>();
         courier.onShowGameObjs.Add(open.SceneObject);
         courier.offShowGameObjs.Add(shut.SceneObject);
@@ -193,7 +194,7 @@ public static class Room6Kitchen
         attic.AddComponent<PolygonCollider2D>().Points = [high, new Vector2(15f, 8f), low];
         attic.AddComponent<MeshFilter>();
         var renderer = attic.AddComponent<MeshRenderer>();
-        var material = new Material(Room6Kit.Lit) { Name = "Room6_Attic" };
+        var material = new Material(RoomKit.Lit) { Name = "Room6_Attic" };
         material.MainTexture = Room6Kit.Sprite("AtticSlope")?.Texture;
         renderer.SharedMaterial = material;
         renderer.SortingOrder = -9;

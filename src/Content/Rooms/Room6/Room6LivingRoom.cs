@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Core;
 using Platform.Mathematics;
@@ -32,7 +33,7 @@ public static class Room6LivingRoom
         BuildTelevision(root, new Vector2(3.3f, 0f));
         BuildPlant(root, new Vector2(4.65f, 0f));
         var shelf = BuildShelf(root, "RadioShelf", new Vector2(0.9f, 2.7f));
-        BuildRadio(shelf.Transform, new Vector2(-0.25f, 0f));
+        RoomRadio.Build(shelf.Transform, new Vector2(-0.25f, 0f), Music);
         Room6Items.Place(Room6Items.Star, shelf.Transform, new Vector2(0.5f, 0f));
         var tankShelf = BuildShelf(root, "TankShelf", new Vector2(3.3f, 2.9f));
         // Its base on the board: the picture keeps a soft shadow and a margin below the base.
@@ -44,32 +45,9 @@ public static class Room6LivingRoom
     private static NormalContainerAreaInCollider BuildShelf(Transform root, string name, Vector2 at)
     {
         var board = Room6Kit.Picture(name, "FoldShelf", root, at, -4);
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>(name + "Top", board.Transform, new Vector2(0f, -0.087f), new Vector2(1.4f, 0.05f), ItemType.物品, ItemType.可黏贴物品);
+        var shelf = RoomKit.Surface<NormalContainerAreaInCollider>(name + "Top", board.Transform, new Vector2(0f, -0.087f), new Vector2(1.4f, 0.05f), ItemType.物品, ItemType.可黏贴物品);
         shelf.maxItemCount = 3;
         return shelf;
-    }
-
-    /// <summary>A radio item: a tap on its dial plays or stops the room's music, notes rise while it plays.</summary>
-    internal static void BuildRadio(Transform parent, Vector2 at, string music = Music)
-    {
-        var radio = Room6Kit.Item<BaseItemController>("Radio", "Radio", at, parent, ItemType.物品);
-        radio.SceneObject.Transform.LocalPosition = new Vector3(at, 0f);
-        var notes = Room6Kit.Picture("Notes", "Notes", radio.Transform, new Vector2(0.1f, 0.72f), 2).SceneObject;
-        PlayMusicFrom(radio.SceneObject, notes, music);
-    }
-
-    /// <summary>A radio's dial (a touch area over the radio picture) switches the room's music and the notes rising from it.</summary>
-    internal static void PlayMusicFrom(SceneObject radio, SceneObject notes, string music)
-    {
-        var dial = Room6Kit.Area("Dial", radio.Transform, new Vector2(0f, 0.35f), new Vector2(0.9f, 0.5f));
-        var switcher = radio.AddComponent<ClickHideShowController>();
-        switcher.touchSelectables.Add(dial);
-        switcher.onShowGos.Add(notes);
-        switcher.isOn = true;
-        switcher.audioPath = "Audio_按钮点击";
-        var bgm = radio.AddComponent<RoomBgmController>();
-        bgm.bgmPath = music;
-        bgm.clickHideShowController = switcher;
     }
 
     /// <summary>A floor lamp with its own warm point light and lit and unlit shades.</summary>
@@ -90,7 +68,7 @@ public static class Room6LivingRoom
         controller.light2d = light;
         controller.onObj = on;
         controller.offObj = off;
-        controller.touchSelectables.Add(Room6Kit.Area("LampTouch", lamp.Transform, new Vector2(0f, 2.1f), new Vector2(0.8f, 0.6f), shade));
+        controller.touchSelectables.Add(RoomKit.Area("LampTouch", lamp.Transform, new Vector2(0f, 2.1f), new Vector2(0.8f, 0.6f), shade));
     }
 
     /// <summary>A bed whose cover lies over the pillow or under it.</summary>
@@ -101,13 +79,13 @@ public static class Room6LivingRoom
         var pillow = Room6Kit.Picture("Pillow", "Pillow", bed.Transform, new Vector2(-0.85f, 0.66f), -1);
         var cover = Room6Kit.Picture("BedCover", "BedCover", bed.Transform, new Vector2(0.2f, 0.55f), 0);
         var switcher = bed.AddComponent<ClickSortingOrderController>();
-        switcher.touchSelectables.Add(Room6Kit.Area("BedTouch", bed.Transform, new Vector2(0f, 0.75f), new Vector2(2.4f, 0.5f), frame));
+        switcher.touchSelectables.Add(RoomKit.Area("BedTouch", bed.Transform, new Vector2(0f, 0.75f), new Vector2(2.4f, 0.5f), frame));
         switcher.sortingTargets.Add(new SortingOrderTargetConfig { targetGo = cover.SceneObject, onSortingOrder = 1, offSortingOrder = -2 });
         switcher.isOn = true;
         switcher.audioPath = "Audio_按钮点击";
         // Over the mattress: a role carried there lies down by its lying point, which a lying figure has at its
         // upper edge, so the spot lies that far above the mattress; the cover is drawn over her while it is up.
-        var place = Room6Kit.Surface<NormalContainerAreaPosition>("BedArea", bed.Transform, new Vector2(0.1f, 0.5f), new Vector2(2.2f, 1.1f), ItemType.角色);
+        var place = RoomKit.Surface<NormalContainerAreaPosition>("BedArea", bed.Transform, new Vector2(0.1f, 0.5f), new Vector2(2.2f, 1.1f), ItemType.角色);
         place.canPlacePutAreaTypes = [PutAreaType.躺下点];
         place.rolePosture = RolePosture.睡;
         new SceneObject("BedSpot", place.Transform).Transform.LocalPosition = new Vector3(0.1f, 1f, 0f);
@@ -124,7 +102,7 @@ public static class Room6LivingRoom
         move.imgSprite = Room6Kit.Sprite("Clouds");
         var cloudRenderer = clouds.AddComponent<SpriteRenderer>();
         cloudRenderer.SortingOrder = -7;
-        cloudRenderer.SharedMaterial = Room6Kit.Lit;
+        cloudRenderer.SharedMaterial = RoomKit.Lit;
         Room6Kit.Picture("WindowFrame", "Window", root, at, -6);
 
         var rail = at + new Vector2(0f, 1.15f);
@@ -135,7 +113,7 @@ public static class Room6LivingRoom
         curtain.offImg = drawn;
         curtain.onImg = Room6Kit.Picture("CurtainOpen", "CurtainOpen", curtainObj.Transform, new Vector2(-0.95f, 0f), -5);
         curtain.isOn = true;
-        curtain.touchSelectables.Add(Room6Kit.Area("CurtainTouch", curtainObj.Transform, new Vector2(0f, -1.1f), new Vector2(2.6f, 2.2f), drawn));
+        curtain.touchSelectables.Add(RoomKit.Area("CurtainTouch", curtainObj.Transform, new Vector2(0f, -1.1f), new Vector2(2.6f, 2.2f), drawn));
     }
 
     /// <summary>A toy box: its toys grow out of it when tapped and shrink back in, the lid shows while shut.</summary>
@@ -145,7 +123,7 @@ public static class Room6LivingRoom
         var bear = Room6Kit.Picture("Bear", "ToyBear", box.Transform, new Vector2(-0.25f, 0.65f), -3).SceneObject;
         var ball = Room6Kit.Picture("Ball", "ToyBall", box.Transform, new Vector2(0.3f, 0.65f), -3).SceneObject;
         var lid = Room6Kit.Picture("Lid", "ToyBoxLid", box.Transform, new Vector2(0f, 0.62f), -1).SceneObject;
-        var sparkle = Room6Kit.Effect("Sparkle", box.Transform, new Vector2(0f, 0.8f), new Color(1f, 0.9f, 0.4f, 1f), 0.07f, 0f, 1.5f, 0.5f);
+        var sparkle = RoomKit.Effect("Sparkle", box.Transform, new Vector2(0f, 0.8f), new Color(1f, 0.9f, 0.4f, 1f), 0.07f, 0f, 1.5f, 0.5f);
         sparkle.Emission.SetBursts(new Platform.Rendering.Particles.ParticleBurst(0f, 8, 10));
         sparkle.Main.Loop = false;
         sparkle.Main.Duration = 0.5f;
@@ -160,8 +138,8 @@ public static class Room6LivingRoom
     /// <summary>A sofa item with a seat; while someone sits on it, it cannot be dragged. A cat peeks from behind it now and then.</summary>
     private static void BuildSofa(Transform root, Vector2 at)
     {
-        var sofa = Room6Kit.Item<BaseItemController>("Sofa", "Sofa", at, root, ItemType.物品);
-        var seat = Room6Kit.Surface<NormalContainerAreaPosition>("SofaSeat", sofa.Transform, new Vector2(0f, 0.385f), new Vector2(1.8f, 0.2f), ItemType.角色);
+        var sofa = Room6Kit.DrawnItem<BaseItemController>("Sofa", "Sofa", at, root, ItemType.物品);
+        var seat = RoomKit.Surface<NormalContainerAreaPosition>("SofaSeat", sofa.Transform, new Vector2(0f, 0.385f), new Vector2(1.8f, 0.2f), ItemType.角色);
         seat.canPlacePutAreaTypes = [PutAreaType.人坐点];
         seat.rolePosture = RolePosture.坐;
         new SceneObject("SeatSpot", seat.Transform).Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Core;
 using Platform.Mathematics;
@@ -23,7 +24,7 @@ public static class Room6Scene
     public static void Build(Scene scene)
     {
         // One wall container over three painted walls, and the floor.
-        var root = Room1.RoomKit.ThemedSceneFrame(Name, HalfWidth, Room6Kit.Picture, ("BathWall", "WallBath", -10f), ("LivingWall", "WallLiving", 0f), ("KitchenWall", "WallKitchen", 10f));
+        var root = RoomKit.ThemedSceneFrame(Name, HalfWidth, Room6Kit.Picture, ("BathWall", "WallBath", -10f), ("LivingWall", "WallLiving", 0f), ("KitchenWall", "WallKitchen", 10f));
         BuildLights(root);
         Room6Bathroom.Build(root);
         Room6LivingRoom.Build(root);
@@ -31,27 +32,6 @@ public static class Room6Scene
         // The child once built here last now comes in through the role links; what takes her place clears
         // the picture of her that older saves bring back.
         Room6Kid.BuildCleanup(root);
-    }
-
-    /// <summary>
-    /// A room's shell: one wall container <paramref name="halfWidth"/> each side of the middle and 8 high,
-    /// painted by the walls' pictures, and the floor picture "Floor" as the floor container.
-    /// </summary>
-    internal static void BuildShell(Transform root, float halfWidth, Func<string, string, Transform?, Vector2, int, string, SpriteRenderer> picture,
-        params (string Name, string Picture, float X)[] walls)
-    {
-        var wall = new SceneObject("Wall", root) { Layer = Layers.NameToLayer("建筑边界") };
-        // Behind every surface in front of it: the front-most test falls back to depth for undrawn colliders.
-        wall.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
-        var box = wall.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(2 * halfWidth, 8f);
-        box.Offset = new Vector2(0f, 4f);
-        wall.AddComponent<WallContainerArea>();
-        foreach (var (name, file, x) in walls) picture(name, file, wall.Transform, new Vector2(x, 0f), -10, "建筑边界");
-
-        var floor = picture("Floor", "Floor", root, new Vector2(0f, -2f), -9, "建筑边界").SceneObject;
-        Room1.RoomKit.FitColliderToPicture(floor);
-        floor.AddComponent<FloorContainerArea>();
     }
 
     /// <summary>The base light on the light manager, the scene light the ceiling lamps share, and the ceiling lamps.</summary>
@@ -76,6 +56,6 @@ public static class Room6Scene
         var on = Room6Kit.Picture("On", "CeilingLampOn", lamp.Transform, Vector2.Zero, -3);
         controller.onObj = on.SceneObject;
         controller.offObj = Room6Kit.Picture("Off", "CeilingLampOff", lamp.Transform, Vector2.Zero, -3).SceneObject;
-        controller.touchSelectables.Add(Room6Kit.Area("Touch", lamp.Transform, new Vector2(0f, -0.5f), new Vector2(0.9f, 0.6f), on));
+        controller.touchSelectables.Add(RoomKit.Area("Touch", lamp.Transform, new Vector2(0f, -0.5f), new Vector2(0.9f, 0.6f), on));
     }
 }

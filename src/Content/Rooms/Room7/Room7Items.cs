@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room7;
 using Platform.Assets;
@@ -35,18 +36,18 @@ public static class Room7Items
 
     public static void Install(AssetCatalog catalog)
     {
-        catalog.RegisterTemplate(Duck, () => Saved(Duck, Room7Kit.Item<BaseItemController>("Duck", "Duck", Vector2.Zero, null, ItemType.物品)));
+        catalog.RegisterTemplate(Duck, () => Saved(Duck, Room7Kit.DrawnItem<BaseItemController>("Duck", "Duck", Vector2.Zero, null, ItemType.物品)));
         catalog.RegisterTemplate(Ball, () =>
         {
-            var ball = Room7Kit.Item<BaseItemController>("Ball", "Ball", Vector2.Zero, null, ItemType.物品);
-            Room1.RoomKit.StandOnDrawnBottom(ball);
+            var ball = Room7Kit.DrawnItem<BaseItemController>("Ball", "Ball", Vector2.Zero, null, ItemType.物品);
+            RoomKit.StandOnDrawnBottom(ball);
             return Saved(Ball, ball);
         });
         catalog.RegisterTemplate(Boat, BuildBoat);
-        catalog.RegisterTemplate(Bread, () => Saved(Bread, Room7Kit.Item<BaseItemController>("Bread", "Bread", Vector2.Zero, null, ItemType.食物)));
-        catalog.RegisterTemplate(Stone, () => Saved(Stone, Room7Kit.Item<BaseItemController>("Stone", "Stone", Vector2.Zero, null, ItemType.家具)));
-        catalog.RegisterTemplate(Bucket, () => Saved(Bucket, Room7Kit.Item<BaseItemController>("Bucket", "Bucket", Vector2.Zero, null, ItemType.物品)));
-        catalog.RegisterTemplate(BucketShell, () => Saved(BucketShell, Room7Kit.Item<BaseItemController>("Shell", "Shell", Vector2.Zero, null, ItemType.物品)));
+        catalog.RegisterTemplate(Bread, () => Saved(Bread, Room7Kit.DrawnItem<BaseItemController>("Bread", "Bread", Vector2.Zero, null, ItemType.食物)));
+        catalog.RegisterTemplate(Stone, () => Saved(Stone, Room7Kit.DrawnItem<BaseItemController>("Stone", "Stone", Vector2.Zero, null, ItemType.家具)));
+        catalog.RegisterTemplate(Bucket, () => Saved(Bucket, Room7Kit.DrawnItem<BaseItemController>("Bucket", "Bucket", Vector2.Zero, null, ItemType.物品)));
+        catalog.RegisterTemplate(BucketShell, () => Saved(BucketShell, Room7Kit.DrawnItem<BaseItemController>("Shell", "Shell", Vector2.Zero, null, ItemType.物品)));
         catalog.RegisterTemplate(Cup, () => BuildVessel(Cup, "Cup", WaterColorFixType.只能装一种));
         catalog.RegisterTemplate(Glass, () => BuildVessel(Glass, "Glass", WaterColorFixType.替换成新的));
         catalog.RegisterTemplate(Jug, () => BuildVessel(Jug, "Jug", WaterColorFixType.混合多种));
@@ -62,12 +63,12 @@ public static class Room7Items
     }
 
     /// <summary>A copy of the item template under the parent at the local point.</summary>
-    public static SceneObject Place(string id, Transform parent, Vector2 at) => Room1.RoomKit.PlaceTemplate(id, parent, at);
+    public static SceneObject Place(string id, Transform parent, Vector2 at) => RoomKit.PlaceTemplate(id, parent, at);
 
     /// <summary>The toy boat floats at the water line and drifts slowly along it.</summary>
     private static SceneObject BuildBoat()
     {
-        var boat = Room7Kit.Item<BaseItemController>("Boat", "Boat", Vector2.Zero, null, ItemType.物品);
+        var boat = Room7Kit.DrawnItem<BaseItemController>("Boat", "Boat", Vector2.Zero, null, ItemType.物品);
         var motion = boat.SceneObject.AddComponent<PutInWaterMotionController>();
         motion.useCustomMotionConfig = true;
         motion.customConfig = new WaterMotionConfig { motionMode = WaterMotionMode.CustomDriver, stopWhenGroundedInWater = false };
@@ -78,9 +79,9 @@ public static class Room7Items
     /// <summary>A see-through vessel with its liquid inside the outline; what it holds is saved with it.</summary>
     private static SceneObject BuildVessel(string id, string name, WaterColorFixType fix)
     {
-        var vessel = Room7Kit.Item<BaseItemController>(name, name, Vector2.Zero, null, ItemType.饮料, ItemType.物品);
+        var vessel = Room7Kit.DrawnItem<BaseItemController>(name, name, Vector2.Zero, null, ItemType.饮料, ItemType.物品);
         ((PutAreaPoint)vessel.putAreas[0]).putAreaType = PutAreaType.底部放置;
-        vessel.putAreas.Add(Room1.RoomKit.Point(vessel.Transform, PutAreaType.人手握点, new Vector2(0f, 0.25f)));
+        vessel.putAreas.Add(RoomKit.Point(vessel.Transform, PutAreaType.人手握点, new Vector2(0f, 0.25f)));
         var keep = vessel.SceneObject.AddComponent<WaterImgDataKeep>();
         var liquidObject = new SceneObject("Liquid", vessel.Transform) { Layer = Layers.NameToLayer(WaterImgController.LiquidLayerName) };
         liquidObject.SetActive(false);
@@ -90,7 +91,7 @@ public static class Room7Items
         picture.SharedMaterial = new Material(Shader.Find(GameShaders.LiquidFill)!) { Name = name + "_Liquid" };
         picture.Color = Color.Clear;
         picture.SortingOrder = 1;
-        if (picture.Sprite is not null) Room1.RoomKit.FitColliderToPicture(liquidObject);
+        if (picture.Sprite is not null) RoomKit.FitColliderToPicture(liquidObject);
         var liquid = liquidObject.AddComponent<WaterImgController>();
         liquid.fixType = fix;
         liquid.waterImgDataKeep = keep;
@@ -105,7 +106,7 @@ public static class Room7Items
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.Sprite = Room7Kit.Sprite(picture);
         renderer.SharedMaterial = Room7Kit.Mask;
-        Room1.RoomKit.FitColliderToPicture(obj);
+        RoomKit.FitColliderToPicture(obj);
         obj.AddComponent<SortingGroup>();
         obj.AddComponent<TouchSelectable>();
         obj.AddComponent<ItemTouchDragAbility>();
@@ -113,8 +114,8 @@ public static class Room7Items
         var item = obj.AddComponent<BaseItemController>();
         item.itemName = name;
         item.itemType.AddRange(types);
-        item.putAreas.Add(Room1.RoomKit.Point(obj.Transform, PutAreaType.人手握点, grip));
-        item.putAreas.Add(Room1.RoomKit.Point(obj.Transform, PutAreaType.底部放置, bottom));
+        item.putAreas.Add(RoomKit.Point(obj.Transform, PutAreaType.人手握点, grip));
+        item.putAreas.Add(RoomKit.Point(obj.Transform, PutAreaType.底部放置, bottom));
         return item;
     }
 
@@ -179,7 +180,7 @@ public static class Room7Items
         var kitePicture = flying.AddComponent<SpriteRenderer>();
         kitePicture.Sprite = Room7Kit.Sprite("Kite");
         kitePicture.SortingOrder = 20;
-        Room1.RoomKit.FitColliderToPicture(flying);
+        RoomKit.FitColliderToPicture(flying);
         flying.AddComponent<TouchSelectable>();
         flying.AddComponent<KiteTouchDragAbility>();
         flying.SetActive(false);

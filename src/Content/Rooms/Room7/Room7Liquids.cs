@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Core;
 using Platform.Mathematics;
@@ -36,7 +37,7 @@ public static class Room7Liquids
     private static ClickHideShowController Tap(Transform root, string name, string picture, Vector2 at, WaterType kind, Color colour)
     {
         var body = Room7Kit.Picture(name, picture, root, at, 3);
-        Room1.RoomKit.FitColliderToPicture(body.SceneObject);
+        RoomKit.FitColliderToPicture(body.SceneObject);
         var touch = body.AddComponent<TouchSelectable>();
         var stream = Stream(body.Transform, new Vector2(0.43f, 0.62f), colour);
         stream.AddComponent<WaterEffectTrigger>().waterType = kind;
@@ -88,6 +89,6 @@ public static class Room7Liquids
         liquid.notFillWaterHeight = 0f;
         waterObject.SetActive(true);
         // The tap's stream ends where it enters the basin, just under the rim.
-        Room1.RoomKit.StreamEnd(basin.Transform, new Vector2(0f, 0.44f), new Vector2(1.45f, 0.06f));
+        RoomKit.StreamEnd(basin.Transform, new Vector2(0f, 0.44f), new Vector2(1.45f, 0.06f));
     }
 }

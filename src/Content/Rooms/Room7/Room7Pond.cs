@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Assets;
 using Platform.Core;
@@ -169,7 +170,7 @@ public static partial class Room7Pond
     {
         var pad = Room7Kit.Picture("LilyPad", "LilyPad", pond, new Vector2(-2.2f, -0.15f), 2).SceneObject;
         pad.Transform.LocalPosition += new Vector3(0f, 0f, -0.1f);
-        Room1.RoomKit.FitColliderToPicture(pad);
+        RoomKit.FitColliderToPicture(pad);
         var area = pad.AddComponent<NormalContainerAreaInCollider>();
         area.canPlaceTypes.AddRange([ItemType.物品, ItemType.食物, ItemType.鱼类]);
         return area;

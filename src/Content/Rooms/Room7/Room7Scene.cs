@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Core;
 using Platform.Mathematics;
@@ -28,10 +29,10 @@ public static class Room7Scene
 
     public static void Build(Scene scene)
     {
-        var root = Room1.RoomKit.SceneFrame(Name);
+        var root = RoomKit.SceneFrame(Name);
         // A view of twelve units over fourteen: the camera starts framing the whole pond, the lawn beside it
         // and the beach, up to the top of the sky; a drag down looks deeper into the pond.
-        var camera = Room1.RoomKit.CameraSurface(new Vector2(Room7Sports.WestEdge, -6f), new Vector2(HalfWidth, 8f));
+        var camera = RoomKit.CameraSurface(new Vector2(Room7Sports.WestEdge, -6f), new Vector2(HalfWidth, 8f));
         camera.defaultOrthographicSize = 6f;
         camera.Transform.GetChild(0).Position = StartView;
         BuildBackdrop(root);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room7;
 using Platform.Assets;
@@ -29,7 +30,7 @@ public static class Room7Sports
     public static void Install(AssetCatalog catalog)
     {
         catalog.RegisterTemplate(HotDogBread, BuildHotDogBread);
-        catalog.RegisterTemplate(Sausage, () => Saved(Sausage, Room7Kit.Item<BaseItemController>("Sausage", "Sausage", Vector2.Zero, null, ItemType.烤肠650, ItemType.食物)));
+        catalog.RegisterTemplate(Sausage, () => Saved(Sausage, Room7Kit.DrawnItem<BaseItemController>("Sausage", "Sausage", Vector2.Zero, null, ItemType.烤肠650, ItemType.食物)));
         catalog.RegisterTemplate(Dumbbell, BuildDumbbell);
     }
 
@@ -47,10 +48,10 @@ public static class Room7Sports
         BuildSwing(root, new Vector2(-22.2f, Ground));
         BuildTreadmill(root, new Vector2(-18.6f, Ground));
         BuildTrack(root, new Vector2(-14.9f, Room7Scene.LawnTop - 1.55f));
-        Room1.RoomKit.PlaceTemplate(HotDogBread, root, new Vector2(-16.6f, Room7Scene.LawnTop - 0.45f));
-        Room1.RoomKit.PlaceTemplate(Sausage, root, new Vector2(-15.8f, Room7Scene.LawnTop - 0.45f));
-        Room1.RoomKit.PlaceTemplate(Sausage, root, new Vector2(-15.1f, Room7Scene.LawnTop - 0.45f));
-        Room1.RoomKit.PlaceTemplate(Dumbbell, root, new Vector2(-13.9f, Room7Scene.LawnTop - 0.45f));
+        RoomKit.PlaceTemplate(HotDogBread, root, new Vector2(-16.6f, Room7Scene.LawnTop - 0.45f));
+        RoomKit.PlaceTemplate(Sausage, root, new Vector2(-15.8f, Room7Scene.LawnTop - 0.45f));
+        RoomKit.PlaceTemplate(Sausage, root, new Vector2(-15.1f, Room7Scene.LawnTop - 0.45f));
+        RoomKit.PlaceTemplate(Dumbbell, root, new Vector2(-13.9f, Room7Scene.LawnTop - 0.45f));
     }
 
     /// <summary>The sky, the sea at the horizon and the lawn go on westward, with a floor band under the ground.</summary>
@@ -97,7 +98,7 @@ public static class Room7Sports
         var anims = obj.AddComponent<RoleItemAnimParent>();
         anims.itemType = ItemType.单杠;
         anims.itemRenderer = bar;
-        Room1.RoomKit.Shadow(obj, 2.6f);
+        RoomKit.Shadow(obj, 2.6f);
     }
 
     /// <summary>
@@ -107,13 +108,13 @@ public static class Room7Sports
     private static void BuildSwing(Transform root, Vector2 at)
     {
         var frame = Room7Kit.Picture("SwingFrame", "SwingFrame", root, at, 0);
-        Room1.RoomKit.Shadow(frame.SceneObject, 3f);
+        RoomKit.Shadow(frame.SceneObject, 3f);
         var ropes = Room7Kit.Picture("SwingRopes", "SwingRopes", frame.Transform, new Vector2(0f, 2.66f), 1);
         var ropesEnd = new SceneObject(SwingRoleContainerController.AlignPointName, ropes.Transform).Transform;
         ropesEnd.LocalPosition = new Vector3(0f, -1.85f, 0f);
 
         var seat = Room7Kit.Picture("SwingSeat", "SwingSeat", root, new Vector2(at.X, at.Y + 2.66f - 1.85f), 3);
-        Room1.RoomKit.FitColliderToPicture(seat.SceneObject);
+        RoomKit.FitColliderToPicture(seat.SceneObject);
         var swing = seat.SceneObject.AddComponent<SwingRoleContainerController>();
         swing.itemName = "SwingSeat";
         swing.swingRoot = ropes.Transform;
@@ -143,14 +144,14 @@ public static class Room7Sports
         var anims = obj.AddComponent<RoleItemAnimParent>();
         anims.itemType = ItemType.跑道;
         anims.itemRenderer = body;
-        Room1.RoomKit.Shadow(body.SceneObject, 1.9f);
+        RoomKit.Shadow(body.SceneObject, 1.9f);
     }
 
     /// <summary>The running track: roles on it that run go along its middle line, west to east, and come back at the start.</summary>
     private static void BuildTrack(Transform root, Vector2 at)
     {
         var track = Room7Kit.Picture("RunningTrack", "Track", root, at, -20);
-        Room1.RoomKit.FitColliderToPicture(track.SceneObject);
+        RoomKit.FitColliderToPicture(track.SceneObject);
         var obj = track.SceneObject;
         obj.Transform.LocalPosition += new Vector3(0f, 0f, 0.2f);
         obj.AddComponent<FloorContainerArea>().containerFloor = true;
@@ -166,7 +167,7 @@ public static class Room7Sports
     /// <summary>A bread roll that takes one sausage and becomes a hot dog.</summary>
     private static SceneObject BuildHotDogBread()
     {
-        var bread = Room7Kit.Item<BaseItemController>("HotDogBread", "HotDogBread", Vector2.Zero, null, ItemType.物品, ItemType.食物);
+        var bread = Room7Kit.DrawnItem<BaseItemController>("HotDogBread", "HotDogBread", Vector2.Zero, null, ItemType.物品, ItemType.食物);
         var spot = new SceneObject("SausageSpot", bread.Transform) { Layer = bread.SceneObject.Layer };
         spot.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
         spot.AddComponent<BoxCollider2D>().Size = new Vector2(0.7f, 0.35f);
@@ -186,9 +187,9 @@ public static class Room7Sports
     /// <summary>A dumbbell held by its middle; while a role lifts it, it turns with the role's palm.</summary>
     private static SceneObject BuildDumbbell()
     {
-        var dumbbell = Room7Kit.Item<BaseItemController>("Dumbbell", "Dumbbell", Vector2.Zero, null, ItemType.物品, ItemType.哑铃);
-        Room1.RoomKit.StandOnDrawnBottom(dumbbell);
-        var grip = Room1.RoomKit.Point(dumbbell.Transform, PutAreaType.人手握点, Vector2.Zero);
+        var dumbbell = Room7Kit.DrawnItem<BaseItemController>("Dumbbell", "Dumbbell", Vector2.Zero, null, ItemType.物品, ItemType.哑铃);
+        RoomKit.StandOnDrawnBottom(dumbbell);
+        var grip = RoomKit.Point(dumbbell.Transform, PutAreaType.人手握点, Vector2.Zero);
         dumbbell.putAreas.Add(grip);
         dumbbell.SceneObject.AddComponent<EnhancedBoneFollower>().putAreaPoint = grip;
         return Saved(Dumbbell, dumbbell);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room8;
 using Platform.Assets;
@@ -78,7 +79,7 @@ public static class Room8Items
         var renderer = Room8Kit.Solid("Needle", "Needle", null, Vector2.Zero, 4);
         var obj = renderer.SceneObject;
         obj.GetComponent<BoxCollider2D>()!.IsTrigger = true;
-        Room6.Room6Kit.Group(obj, 4);
+        RoomKit.Group(obj, 4);
         obj.AddComponent<TouchSelectable>();
         obj.AddComponent<TouchDragAbility>();
         obj.AddComponent<IVNeedleController>();

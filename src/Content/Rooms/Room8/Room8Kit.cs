@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room8;
 using Platform.Core;
@@ -15,28 +16,21 @@ using Vector2 = System.Numerics.Vector2;
 namespace Content.Rooms.Room8;
 
 /// <summary>The hospital's pictures (Files/Rooms/Room8), pictured objects, readouts and the devices' cables.</summary>
-public static class Room8Kit
+public sealed class Room8Kit : RoomPictureKit<Room8Kit>, IRoomPictureLocations
 {
     public const string ItemLayer = "物品层";
     public static readonly Color CableColor = new(0.21f, 0.31f, 0.35f, 1f);
     public const float CableWidth = 0.06f;
 
-    public static Sprite? Sprite(string picture) => ContentPictures.Sprite("Room8_" + picture);
-
-    public static SpriteRenderer Picture(string name, string picture, Transform? parent, Vector2 at, int order = 0, string layer = ItemLayer) =>
-        Room1.RoomKit.LayeredPicture(name, Sprite(picture), parent, at, order, layer);
+    public static string Location(string picture) => "Room8_" + picture;
 
     /// <summary>A drawn object with a box collider over what it draws.</summary>
     public static SpriteRenderer Solid(string name, string picture, Transform? parent, Vector2 at, int order = 0)
     {
         var renderer = Picture(name, picture, parent, at, order);
-        if (renderer.Sprite is not null) Room1.RoomKit.FitColliderToPicture(renderer.SceneObject);
+        if (renderer.Sprite is not null) RoomKit.FitColliderToPicture(renderer.SceneObject);
         return renderer;
     }
-
-    /// <summary>A draggable item drawn by its picture, with a collider over it; <paramref name="color"/> is its main colour.</summary>
-    public static T Item<T>(string name, string picture, Vector2 at, Transform? parent, Color color, params ItemType[] types) where T : BaseItemController, new() =>
-        Room1.RoomKit.Item<T>(name, at, "Room8_" + picture, color, parent!, types);
 
     /// <summary>A readout on a device: a bold number of the size, centred on the local point.</summary>
     public static TextMesh Readout(string name, Transform parent, Vector2 at, Color color, int order = 3, float size = 0.009f)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room8;
 using Platform.Core;
@@ -31,7 +32,7 @@ public static class Room8Pharmacy
         BuildPrinter(root, new Vector2(5.45f, DeskTop));
         // Resting on its grip on the desk top.
         BuildThermometer(desk, new Vector2(6.3f, DeskTop + 0.24f));
-        Room6.Room6LivingRoom.BuildRadio(desk.Transform, Room6.Room6Kit.OnTop(desk, 1.0f), Music);
+        RoomRadio.Build(desk.Transform, RoomKit.OnTop(desk, 1.0f), Music);
         BuildDispenser(root, new Vector2(9.9f, Floor));
     }
 
@@ -39,7 +40,7 @@ public static class Room8Pharmacy
     private static void BuildQueueMachine(Transform root, Vector2 at)
     {
         var machine = Room8Kit.Solid("NumberMachine", "QueueMachine", root, at, -3).SceneObject;
-        Room1.RoomKit.Shadow(machine, 1.1f);
+        RoomKit.Shadow(machine, 1.1f);
         machine.AddComponent<TouchSelectable>();
         machine.AddComponent<AutoSaveMarker>();
         var numbers = machine.AddComponent<NumberMachineController>();
@@ -73,14 +74,14 @@ public static class Room8Pharmacy
         meter.measurementContainer = container;
         // Centred on the screen beside the rod, clear of a child standing on the plate, the two lines fitting inside it.
         meter.resultTextMesh = Room8Kit.Readout("Reading", scale, ScreenAt, new Color(0.56f, 0.86f, 0.58f, 1f), size: 0.0031f);
-        Room1.RoomKit.Shadow(scale.SceneObject, 1.3f);
+        RoomKit.Shadow(scale.SceneObject, 1.3f);
     }
 
     private static NormalContainerAreaInCollider BuildDesk(Transform root, Vector2 at)
     {
         var desk = Room8Kit.Picture("Desk", "Desk", root, at, -5).SceneObject;
-        Room1.RoomKit.Shadow(desk, 2.4f);
-        var top = Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("DeskTop", desk.Transform, new Vector2(0f, 1.011f), new Vector2(2.3f, 0.08f), ItemType.物品, ItemType.食物);
+        RoomKit.Shadow(desk, 2.4f);
+        var top = RoomKit.Surface<NormalContainerAreaInCollider>("DeskTop", desk.Transform, new Vector2(0f, 1.011f), new Vector2(2.3f, 0.08f), ItemType.物品, ItemType.食物);
         return top;
     }
 
@@ -103,7 +104,7 @@ public static class Room8Pharmacy
     {
         var gun = Room8Kit.Item<BaseItemController>("Thermometer", "Thermometer", at, desk.Transform, Color.White, ItemType.物品);
         gun.Transform.Position = new Vector3(at, 0f);
-        Room1.RoomKit.StandOnDrawnBottom(gun);
+        RoomKit.StandOnDrawnBottom(gun);
         // The lamp on the body beside the screen, the reading inside the screen.
         var lamp = Room8Kit.Picture("Lamp", "Lamp", gun.Transform, new Vector2(0.155f, 0.083f), 2);
         lamp.Color = new Color(0.8f, 0.8f, 0.8f, 1f);
@@ -117,12 +118,12 @@ public static class Room8Pharmacy
     private static void BuildDispenser(Transform root, Vector2 at)
     {
         var cabinet = Room8Kit.Picture("Dispenser", "Dispenser", root, at, -5).SceneObject;
-        Room1.RoomKit.Shadow(cabinet, 4f);
+        RoomKit.Shadow(cabinet, 4f);
         var zones = new MedicineDropZone[3];
         for (int i = 0; i < 3; i++)
         {
             var x = -1.22f + 1.22f * i;
-            Room6.Room6Kit.Surface<NormalContainerAreaInCollider>("Tray" + i, cabinet.Transform, new Vector2(x, 0.949f), new Vector2(1.2f, 0.06f), ItemType.物品);
+            RoomKit.Surface<NormalContainerAreaInCollider>("Tray" + i, cabinet.Transform, new Vector2(x, 0.949f), new Vector2(1.2f, 0.06f), ItemType.物品);
             // Drugs are let go just above their tray and fall into it.
             var drop = new SceneObject("DropPoint" + i, cabinet.Transform).Transform;
             drop.LocalPosition = new Vector3(x, 1.3f, 0f);

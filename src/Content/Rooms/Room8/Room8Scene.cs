@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using Platform.Core;
 using Platform.Scenes;
 using Vector2 = System.Numerics.Vector2;
@@ -17,9 +18,7 @@ public static class Room8Scene
 
     public static void Build(Scene scene)
     {
-        var root = Room1.RoomKit.SceneFrame(Name);
-        Room6.Room6Scene.BuildShell(root, HalfWidth, (name, picture, parent, at, order, layer) => Room8Kit.Picture(name, picture, parent, at, order, layer), ("WallPicture", "Wall", 0f));
-        Room1.RoomKit.CameraSurface(new Vector2(-HalfWidth, -2f), new Vector2(HalfWidth, 8f));
+        var root = Room8Kit.Frame(Name, HalfWidth, ("WallPicture", "Wall", 0f));
         Room8Ward.Build(root);
         Room8Pharmacy.Build(root);
         // Last, so the ids of the room's own objects stay those saved rooms know.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room8;
 using Platform.Core;
@@ -127,7 +128,7 @@ public static class Room8Ward
     private static void BuildVentilator(Transform root, Vector2 at, Transform fittings)
     {
         var device = Room8Kit.Picture("Ventilator", "Ventilator", root, at, -3).SceneObject;
-        Room1.RoomKit.Shadow(device, 1f);
+        RoomKit.Shadow(device, 1f);
         var cable = Room8Kit.Cable(device.Transform, ShrinkLineTargetType.呼吸机口罩, "Mask", new Vector2(0.3f, 1.25f), new Vector2(0.3f, 1.45f));
         PlugLight(device, cable, new Vector2(-0.3f, 0.85f), new Color(0.42f, 0.76f, 0.43f, 1f));
         _ = fittings;
@@ -136,7 +137,7 @@ public static class Room8Ward
     private static void BuildPacemaker(Transform root, Vector2 at)
     {
         var device = Room8Kit.Picture("Pacemaker", "Pacemaker", root, at, -3).SceneObject;
-        Room1.RoomKit.Shadow(device, 1f);
+        RoomKit.Shadow(device, 1f);
         var cable = Room8Kit.Cable(device.Transform, ShrinkLineTargetType.心脏起搏仪, "Pads", new Vector2(0f, 0.85f), new Vector2(0f, 1.05f));
         PlugLight(device, cable, new Vector2(0.3f, 0.62f), new Color(1f, 0.83f, 0.36f, 1f));
     }
@@ -144,7 +145,7 @@ public static class Room8Ward
     private static void BuildBloodPressure(Transform root, Vector2 at, Transform fittings)
     {
         var device = Room8Kit.Picture("BloodPressure", "BloodPressure", root, at, -3).SceneObject;
-        Room1.RoomKit.Shadow(device, 0.9f);
+        RoomKit.Shadow(device, 0.9f);
         var cable = Room8Kit.Cable(device.Transform, ShrinkLineTargetType.血压仪带子, "CuffPlug", new Vector2(-0.2f, 0.75f), new Vector2(-0.2f, 0.95f));
         var cuff = Room8Kit.Picture("CuffOnDevice", "Cuff", device.Transform, new Vector2(0.12f, 0.78f), 1);
         var controller = device.AddComponent<BloodPressureController>();

@@ -1,3 +1,4 @@
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room9;
 using Platform.Assets;
@@ -26,7 +27,7 @@ public static class Room9Items
 
     public static BaseItemController Item(string id, string name)
     {
-        var item = Room1.RoomKit.Item<BaseItemController>(name, Vector2.Zero, Room9Kit.Location(name), Color.White, null!, ItemType.物品);
+        var item = RoomKit.Item<BaseItemController>(name, Vector2.Zero, Room9Kit.Location(name), Color.White, null!, ItemType.物品);
         item.SceneObject.AddComponent<SavedTemplateMarker>().templateId = id;
         item.SceneObject.AddComponent<AutoSaveMarker>();
         return item;
@@ -41,7 +42,7 @@ public static class Room9Items
     }
 
     /// <summary>A copy of the template under the parent at the local point, named as the template.</summary>
-    public static SceneObject Place(string id, Transform parent, Vector2 at) => Room1.RoomKit.PlaceTemplate(id, parent, at);
+    public static SceneObject Place(string id, Transform parent, Vector2 at) => RoomKit.PlaceTemplate(id, parent, at);
 
     public static Sprite? Sprite(string name) => Room9Kit.Sprite(name);
 }

@@ -1,3 +1,4 @@
+using Content.Rooms.Kit;
 namespace Content.Rooms.Room9;
 
 /// <summary>The music room's pictures (Files/Rooms/Room9) and pictured objects.</summary>

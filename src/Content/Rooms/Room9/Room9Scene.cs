@@ -1,10 +1,10 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room9;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Scenes;
-using Room6Kit = Content.Rooms.Room6.Room6Kit;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Content.Rooms.Room9;
@@ -33,9 +33,9 @@ public static class Room9Scene
         Room9Items.Place(Room9Items.MalletBlue, table.Transform, new Vector2(-1.05f, 0f));
         BuildRockingChair(root, new Vector2(4f, -1f));
         Room9Items.Place(Room9Items.Teddy, root, new Vector2(6.3f, -1.2f));
-        var shelf = Room6Kit.Surface<NormalContainerAreaInCollider>("RadioShelf", root, new Vector2(0.5f, 3f), new Vector2(1.5f, 0.05f), ItemType.物品);
-        Room9Kit.Picture("Board", "Shelf", shelf.Transform, new Vector2(0f, -0.15f), -5);
-        Room6.Room6LivingRoom.BuildRadio(shelf.Transform, new Vector2(-0.2f, 0f), Music);
+        var shelf = RoomRadio.Shelf(root, new Vector2(0.5f, 3f));
+        RoomRadio.Board(shelf.Transform);
+        RoomRadio.Build(shelf.Transform, new Vector2(-0.2f, 0f), Music);
         Dress(root);
     }
 
@@ -62,8 +62,8 @@ public static class Room9Scene
     private static NormalContainerAreaInCollider BuildTable(Transform root, Vector2 at)
     {
         var table = Room9Kit.Picture("Table", "Table", root, at, -4).SceneObject;
-        Room1.RoomKit.Shadow(table, 3.4f);
-        return Room6Kit.Surface<NormalContainerAreaInCollider>("TableTop", table.Transform, new Vector2(0f, TableTop - 0.05f), new Vector2(3.1f, 0.05f), ItemType.物品);
+        RoomKit.Shadow(table, 3.4f);
+        return RoomKit.Surface<NormalContainerAreaInCollider>("TableTop", table.Transform, new Vector2(0f, TableTop - 0.05f), new Vector2(3.1f, 0.05f), ItemType.物品);
     }
 
     /// <summary>Seven bars on a frame, Do on the left: a mallet touching one sounds its note with a little bounce.</summary>
@@ -77,7 +77,7 @@ public static class Room9Scene
         for (int i = 0; i < BarX.Length; i++)
         {
             var bar = Room9Kit.Picture("Bar" + i, "Bar" + i, xylophone.Transform, new Vector2(BarX[i], FrameHeight - 0.1f), -1);
-            var box = Room1.RoomKit.FitColliderToPicture(bar.SceneObject);
+            var box = RoomKit.FitColliderToPicture(bar.SceneObject);
             // The bar bounces about its middle.
             percussion.noteAreas.Add(new MultiNotePercussionController.NoteArea { noteType = (MusicNoteType)i, areaCollider = box, visualObject = bar.Transform });
         }
@@ -90,8 +90,8 @@ public static class Room9Scene
     private static void BuildRockingChair(Transform root, Vector2 at)
     {
         var chair = Room9Kit.Picture("RockingChair", "RockingChair", root, at, -3).SceneObject;
-        Room1.RoomKit.Shadow(chair, 1.9f);
-        var cushion = Room6Kit.Surface<NormalContainerAreaInCollider>("Cushion", chair.Transform, new Vector2(-0.1f, 1.041f), new Vector2(1.1f, 0.1f), ItemType.物品);
+        RoomKit.Shadow(chair, 1.9f);
+        var cushion = RoomKit.Surface<NormalContainerAreaInCollider>("Cushion", chair.Transform, new Vector2(-0.1f, 1.041f), new Vector2(1.1f, 0.1f), ItemType.物品);
         cushion.maxItemCount = 2;
         Room9Kit.Picture("CushionPicture", "Cushion", cushion.Transform, new Vector2(0f, -0.141f), -2);
         // Over the whole cushion and the seat board under it: what is let go anywhere there, as if set on
@@ -100,7 +100,7 @@ public static class Room9Scene
         over.Size = new Vector2(1.2f, 0.6f);
         over.Offset = new Vector2(0f, -0.07f);
         // Just above the cushion, so things laid down find the cushion and a carried role the seat.
-        var seat = Room6Kit.Surface<NormalContainerAreaPosition>("Seat", chair.Transform, new Vector2(-0.1f, 1.06f), new Vector2(1.1f, 0.2f), ItemType.角色);
+        var seat = RoomKit.Surface<NormalContainerAreaPosition>("Seat", chair.Transform, new Vector2(-0.1f, 1.06f), new Vector2(1.1f, 0.2f), ItemType.角色);
         seat.canPlacePutAreaTypes = [PutAreaType.人坐点];
         seat.rolePosture = RolePosture.坐;
         new SceneObject("SeatSpot", seat.Transform).Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);

@@ -64,7 +64,7 @@ internal static class MapDoorPatch
         var renderer = door.AddComponent<Platform.Rendering.Sprites.SpriteRenderer>();
         renderer.Sprite = ContentPictures.Sprite(mapDoor.Picture);
         renderer.SortingOrder = 5;
-        Room1.RoomKit.FitColliderToPicture(door);
+        Kit.RoomKit.FitColliderToPicture(door);
         door.AddComponent<TouchSelectable>();
         door.AddComponent<SceneSwitchBtn>().sceneName = mapDoor.Room;
         door.AddComponent<BeatPulse>();

@@ -57,7 +57,7 @@ public static class MapDoors
         new(Room14.Room14Scene.Name, "Room14_MapDoor", "Map_Room14", new(4.6f, -6.45f, 0f), 11, 10, LabelY: 1.41f),
         new(Room4.Room4Scene.Name, "Room4_MapDoor", "Map_Room4", new(-5.65f, -3.58f, 0f), 12, 11),
         new(Room3.Room3Scene.Name, "Room3_MapDoor", "Map_Room3", new(-3.85f, -3.58f, 0f), 13, 12),
-        new(Room1.Room2Scene.Name, "Room2_MapDoor", "Map_Room2", new(-2.05f, -3.58f, 0f), 14, 13),
+        new(Room2.Room2Scene.Name, "Room2_MapDoor", "Map_Room2", new(-2.05f, -3.58f, 0f), 14, 13),
         new(Room10.Room10Scene.Name, "Room10_MapDoor", "Map_Room10", new(2.3f, -3.58f, 0f), 15, 14),
         new(Room12.Room12Scene.Name, "Room12_MapDoor", "Map_Room12", new(-1.2f, -6.45f, 0f), 16, 15, LabelY: 1.6f),
     ];
@@ -76,7 +76,7 @@ public static class MapDoors
         new(Room14.Room14Scene.Name, new(4.6f, -6.45f, 0f), 16),
         new(Room4.Room4Scene.Name, new(-5.65f, -3.58f, 0f), 16),
         new(Room3.Room3Scene.Name, new(-3.85f, -3.58f, 0f), 16),
-        new(Room1.Room2Scene.Name, new(-2.05f, -3.58f, 0f), 16),
+        new(Room2.Room2Scene.Name, new(-2.05f, -3.58f, 0f), 16),
         new(Room10.Room10Scene.Name, new(2.3f, -3.58f, 0f), 16),
         new(Room12.Room12Scene.Name, new(-1.2f, -6.45f, 0f), 16),
         // Every door laid so the names read apart and stay clear of the decorations, of the bus's road and
@@ -95,7 +95,7 @@ public static class MapDoors
         new(Room14.Room14Scene.Name, new(4.6f, -6.45f, 0f), 17),
         new(Room4.Room4Scene.Name, new(-5.65f, -3.58f, 0f), 17),
         new(Room3.Room3Scene.Name, new(-3.85f, -3.58f, 0f), 17),
-        new(Room1.Room2Scene.Name, new(-2.05f, -3.58f, 0f), 17),
+        new(Room2.Room2Scene.Name, new(-2.05f, -3.58f, 0f), 17),
         new(Room10.Room10Scene.Name, new(2.3f, -3.58f, 0f), 17),
         new(Room12.Room12Scene.Name, new(-1.2f, -6.45f, 0f), 17),
     ];

@@ -29,7 +29,7 @@ public static class SurfaceRestPatch
 
     public static IReadOnlyList<Room> Rooms { get; } =
     [
-        new(Room1.Room2Scene.Name, Room1.Room2Scene.LabVersion + 1,
+        new(Room2.Room2Scene.Name, Room2.Room2Scene.LabVersion + 1,
             [new("ComputerDesk/ComputerDeskTop"), new("ViewerBench/ViewerBenchTop"), new("ReagentBench/ReagentBenchTop"), new("BulbBench/BulbBenchTop"), new("BurnerStand/BurnerPlace")]),
         new(Room3.Room3Scene.Name, 2, [new("Desk/DeskTop"), new("JuicerTable/JuicerTableTop")]),
         new(Room4.Room4Scene.Name, 2, [new("SinkCounter/CounterTop"), new("Cabinet/CabinetShelf"), new("DiscShelf"), new("KeyTable/KeyTableTop")]),

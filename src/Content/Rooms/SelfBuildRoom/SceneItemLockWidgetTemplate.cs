@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Core;
 using Platform.Mathematics;
@@ -58,7 +59,7 @@ public static class SceneItemLockWidgetTemplate
         var obj = new SceneObject(name, parent);
         obj.Transform.LocalPosition = new Vector3(at, 0f);
         var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Room1.RoomKit.Picture(picture, obj);
+        renderer.Sprite = RoomKit.Picture(picture, obj);
         renderer.SortingOrder = order;
         return renderer;
     }

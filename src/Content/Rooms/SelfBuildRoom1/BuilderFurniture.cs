@@ -1,5 +1,5 @@
 using System.Numerics;
-using Content.Rooms.Room1;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Core;
 using Platform.Mathematics;
@@ -115,7 +115,7 @@ public static class BuilderFurniture
         var body = item.AddComponent<RigidBody2D>();
         body.GravityScale = 0f;
         var light = RoomKit.LayeredPicture("PowerLight", RoomKit.Picture("SelfBuildRoom1_RobotLight", item.SceneObject), item.Transform, new Vector2(0.28f, 0.27f), 2, "物品层").SceneObject;
-        var dust = Room6.Room6Kit.Effect("Dust", item.Transform, new Vector2(-0.55f, 0.05f), new Color(0.85f, 0.8f, 0.72f, 0.8f), 0.08f, 14f, 0.3f, 0.6f, -0.1f, 0.08f);
+        var dust = RoomKit.Effect("Dust", item.Transform, new Vector2(-0.55f, 0.05f), new Color(0.85f, 0.8f, 0.72f, 0.8f), 0.08f, 14f, 0.3f, 0.6f, -0.1f, 0.08f);
         var robot = item.AddComponent<SweepingRobotController>();
         robot.powerOnImage = light;
         robot.touchSelectable = item.GetComponent<TouchSelectable>();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Content.Rooms.Room1;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.SelfBuildRoom;
 using Platform.Assets;
@@ -8,7 +8,6 @@ using Platform.Mathematics;
 using Platform.Rendering.Sprites;
 using Platform.Runtime;
 using Platform.Storage;
-using Room6Kit = Content.Rooms.Room6.Room6Kit;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Content.Rooms.SelfBuildRoom1;
@@ -84,7 +83,7 @@ public static class DrinksMachine
         var knob = RoomKit.LayeredPicture("Knob", RoomKit.Picture("SelfBuildRoom1_DrinksMachineKnob", item.SceneObject), item.Transform, new Vector2(0.58f, 1.55f), 2, "物品层");
         var ready = RoomKit.LayeredPicture("ReadyLight", RoomKit.Picture("SelfBuildRoom1_DrinksMachineLightOn", item.SceneObject), item.Transform, new Vector2(0.58f, 1.95f), 2, "物品层");
         var busy = RoomKit.LayeredPicture("BusyLight", RoomKit.Picture("SelfBuildRoom1_DrinksMachineLightOff", item.SceneObject), item.Transform, new Vector2(0.58f, 1.95f), 2, "物品层");
-        var sparkles = Room6Kit.Effect("Sparkles", item.Transform, new Vector2(0f, 0.9f), new Color(1f, 0.91f, 0.6f, 0.9f), 0.07f, 14f, 0.7f, 0.9f, -0.05f, 0.4f);
+        var sparkles = RoomKit.Effect("Sparkles", item.Transform, new Vector2(0f, 0.9f), new Color(1f, 0.91f, 0.6f, 0.9f), 0.07f, 14f, 0.7f, 0.9f, -0.05f, 0.4f);
 
         var machine = item.AddComponent<DrinksClickHandlerController>();
         machine.isOn = true;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Content.Rooms.Room1;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Module.Data;
 using Platform.Assets;
@@ -72,7 +72,8 @@ public static class SelfBuildRoom1Scene
         machine.Name = DrinksMachine.Name;
         machine.Transform.Position = new Vector3(DrinksMachine.At, 0f);
         // Parts added since the first rooms were saved come last, so those rooms find their objects again.
-        BuildRadio(root);
+        // The room's music: a radio on the wall shelf, a fixed part of the room. It plays when the room opens.
+        RoomRadio.BuildFixed("WallRadio", root, RadioAt, Music, -4, -3);
         BuilderFurniture.AddRobotBumpers(root, 8.8f, -1f);
         PaintableSurfaces.BuildSideWall(root, wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!);
         // The small wall shelf the radio stands on: a picture only, after everything the room saves.
@@ -83,19 +84,6 @@ public static class SelfBuildRoom1Scene
     private static readonly Vector2 RadioAt = new(7.6f, 2.8f);
 
     public const string Music = "bgm_自建房1";
-
-    /// <summary>
-    /// The room's music: a radio on a wall shelf, a fixed part of the room (no item, so edit mode
-    /// neither moves nor clears it). It plays when the room opens; a tap on its dial stops or starts it.
-    /// </summary>
-    private static void BuildRadio(Transform root)
-    {
-        var radio = new SceneObject("WallRadio", root);
-        radio.Transform.LocalPosition = new Vector3(RadioAt, 0f);
-        RoomKit.LayeredPicture("RadioBody", Room6.Room6Kit.Sprite("Radio"), radio.Transform, Vector2.Zero, -4, "物品层");
-        var notes = RoomKit.LayeredPicture("Notes", Room6.Room6Kit.Sprite("Notes"), radio.Transform, new Vector2(0.1f, 0.72f), -3, "物品层").SceneObject;
-        Room6.Room6LivingRoom.PlayMusicFrom(radio, notes, Music);
-    }
 
     /// <summary>
     /// What edit mode moves a piece of furniture by: a strip along the bottom of its picture that must lie

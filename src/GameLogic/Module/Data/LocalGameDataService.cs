@@ -18,7 +18,7 @@ public sealed class LocalGameDataService
     public const string GameDataPath = "GameData.json";
     public const string PlayerDataSaveKey = "PlayerData";
     public const string PlayerDataPath = "PlayerData.json";
-    public const string RuntimeConfigAssetName = "GameConfig_RuntimeConfig";
+    public const string RuntimeConfigAssetName = GameLogic.Data.RuntimeConfig.AssetName;
     public const string LegacyMenuItemSetKey = "VisibleMenuItemSet";
     public const string LegacyGoodsStatusKey = "goodsStatusDict";
     public const string LegacyGoodsStatusPath = "goodsUnlockStatus.json";
@@ -86,11 +86,7 @@ public sealed class LocalGameDataService
     }
 
     /// <summary>The catalogue's asset name: "GameConfig_" and the configured file name without ".json".</summary>
-    public string CatalogueAssetName()
-    {
-        string file = string.IsNullOrEmpty(RuntimeConfig?.gameDataName) ? GameDataPath : RuntimeConfig.gameDataName;
-        return "GameConfig_" + file.Replace(".json", "", StringComparison.Ordinal);
-    }
+    public string CatalogueAssetName() => RuntimeConfig.CatalogueAssetName(RuntimeConfig);
 
     public void InitLocalGameConfig()
     {

@@ -51,6 +51,7 @@ public class WaterEffect : Behaviour
     public readonly Dictionary<SpriteRenderer, Material?> originalMaterials = [];
     public float calculatedWaterLevel;
     public Mesh? waveMesh;
+    private readonly List<SpriteRenderer> _frameRenderers = [];
 
     protected override void OnEnabled() => InitializeEffect();
 
@@ -156,8 +157,12 @@ public class WaterEffect : Behaviour
     private void UpdateWaterLevel()
     {
         var bounds = new Bounds(Transform.Position, Vector3.Zero);
-        foreach (var renderer in GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+        // Every frame: the renderers are gathered into a list kept for it.
+        _frameRenderers.Clear();
+        SceneObject.GetComponentsInChildren(_frameRenderers, includeInactive: true);
+        foreach (var renderer in _frameRenderers)
             if (!IsWavePart(renderer)) bounds.Encapsulate(renderer.Bounds);
+        _frameRenderers.Clear();
         totalBounds = bounds;
         if (autoWaterLevel) calculatedWaterLevel = bounds.Min.Y + bounds.Size.Y * waterLevelOffset;
     }

@@ -16,6 +16,8 @@ internal sealed class HeadlessSurface
 
     private Color32[]? _pixels;
     private readonly List<Operation> _pending = [];
+    private readonly ClearOperation?[] _clears = new ClearOperation?[4];
+    private int _nextClear;
 
     public HeadlessSurface(Vector2Int size) => Size = size;
 
@@ -28,15 +30,31 @@ internal sealed class HeadlessSurface
         int x1 = Math.Min(Size.X, area.XMax), y1 = Math.Min(Size.Y, area.YMax);
         if (x1 <= x0 || y1 <= y0) return;
         var clipped = new RectInt(x0, y0, x1 - x0, y1 - y0);
+        var clear = ClearOf(clipped, color);
         if (clipped == new RectInt(0, 0, Size.X, Size.Y))
         {
-            Restart(new ClearOperation(clipped, color));
+            Restart(clear);
             return;
         }
         // A clear hides every earlier clear it covers.
-        _pending.RemoveAll(op => op is ClearOperation c && Covers(clipped, c.Area));
-        _pending.Add(new ClearOperation(clipped, color));
+        int kept = 0;
+        for (int i = 0; i < _pending.Count; i++)
+            if (!(_pending[i] is ClearOperation c && Covers(clipped, c.Area))) _pending[kept++] = _pending[i];
+        _pending.RemoveRange(kept, _pending.Count - kept);
+        _pending.Add(clear);
         if (_pending.Count > MaxPending) Apply();
+    }
+
+    // A target is cleared the same ways frame after frame (the whole of it, a camera's corner): operations
+    // never change, so the few last made are reused.
+    private ClearOperation ClearOf(RectInt area, Color32 color)
+    {
+        for (int i = 0; i < _clears.Length; i++)
+            if (_clears[i] is { } known && known.Area == area && known.Color.Equals(color)) return known;
+        var made = new ClearOperation(area, color);
+        _clears[_nextClear] = made;
+        _nextClear = (_nextClear + 1) % _clears.Length;
+        return made;
     }
 
     /// <summary>Replaces every pixel by <paramref name="source"/> sampled at uv * scale + offset.</summary>
@@ -109,10 +127,11 @@ internal sealed class HeadlessSurface
     private sealed class ClearOperation(RectInt area, Color32 color) : Operation
     {
         public RectInt Area { get; } = area;
+        public Color32 Color { get; } = color;
 
         public override void ApplyTo(Color32[] pixels, Vector2Int size)
         {
-            for (int y = Area.Y; y < Area.YMax; y++) pixels.AsSpan(y * size.X + Area.X, Area.Width).Fill(color);
+            for (int y = Area.Y; y < Area.YMax; y++) pixels.AsSpan(y * size.X + Area.X, Area.Width).Fill(Color);
         }
     }
 

@@ -40,7 +40,7 @@ public sealed class LightRegistry
         }
         if (_points.Count > MaxPointLights)
         {
-            _points.Sort((a, b) => Distance(a, viewCentre).CompareTo(Distance(b, viewCentre)));
+            SortByDistance(_points, viewCentre);
             if (!_warnedTooMany)
             {
                 _warnedTooMany = true;
@@ -50,6 +50,10 @@ public sealed class LightRegistry
         }
         foreach (var light in _points) into.Add(ToPass(light));
     }
+
+    // Apart from Collect: a lambda there would capture the centre, and so allocate, on every call.
+    private static void SortByDistance(List<Light2D> lights, Vector2 centre) =>
+        lights.Sort((a, b) => Distance(a, centre).CompareTo(Distance(b, centre)));
 
     private static float Distance(Light2D light, Vector2 centre)
     {

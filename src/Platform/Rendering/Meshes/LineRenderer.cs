@@ -23,7 +23,12 @@ public sealed class LineRenderer : Renderer
 
     public Vector3 GetPosition(int index) => _positions[index];
 
-    public void SetPositions(Vector3[] positions) => _positions = (Vector3[])positions.Clone();
+    /// <summary>Takes a copy of <paramref name="positions"/> (into the points it has when the count is the same, as a line redrawn every frame is).</summary>
+    public void SetPositions(Vector3[] positions)
+    {
+        if (_positions.Length == positions.Length) positions.CopyTo(_positions, 0);
+        else _positions = (Vector3[])positions.Clone();
+    }
 
     public Color StartColor { get; set; } = Color.White;
 

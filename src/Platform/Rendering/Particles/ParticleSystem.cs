@@ -43,30 +43,47 @@ public sealed class ParticleSystem : Component
     /// <summary>Plays this system (and those below it) unless already playing.</summary>
     public void Play(bool withChildren = true)
     {
-        foreach (var s in Targets(withChildren))
+        var targets = RentTargets(withChildren);
+        try
         {
-            if (s.IsPlaying && s.IsEmitting) continue;
-            s.Restart();
+            foreach (var s in targets)
+            {
+                if (s.IsPlaying && s.IsEmitting) continue;
+                s.Restart();
+            }
         }
+        finally { ReturnTargets(targets); }
     }
 
     public void Stop(bool withChildren = true, StopBehavior behavior = StopBehavior.StopEmitting)
     {
-        foreach (var s in Targets(withChildren))
+        var targets = RentTargets(withChildren);
+        foreach (var s in targets)
         {
             s.IsEmitting = false;
             if (behavior == StopBehavior.StopEmittingAndClear) s._count = 0;
             if (s._count == 0) s.IsPlaying = false;
         }
+        ReturnTargets(targets);
     }
 
     public void Clear(bool withChildren = true)
     {
-        foreach (var s in Targets(withChildren)) s._count = 0;
+        var targets = RentTargets(withChildren);
+        foreach (var s in targets) s._count = 0;
+        ReturnTargets(targets);
     }
 
     /// <summary>Whether any particle is alive (or, with children, in any system below).</summary>
-    public bool IsAliveWithParticles(bool withChildren = true) => Targets(withChildren).Any(s => s._count > 0 || s.IsEmitting);
+    public bool IsAliveWithParticles(bool withChildren = true)
+    {
+        var targets = RentTargets(withChildren);
+        bool alive = false;
+        foreach (var s in targets)
+            if (s._count > 0 || s.IsEmitting) { alive = true; break; }
+        ReturnTargets(targets);
+        return alive;
+    }
 
     /// <summary>Advances by <paramref name="deltaTime"/> seconds (the frame does this; tests may call it).</summary>
     public void Simulate(float deltaTime)
@@ -93,8 +110,24 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < count && _count < Main.MaxParticles; i++) Spawn();
     }
 
-    private IEnumerable<ParticleSystem> Targets(bool withChildren) =>
-        withChildren ? SceneObject.GetComponentsInChildren<ParticleSystem>(true) : [this];
+    // The systems a call acts on, in a list lent for the call: rooms play and stop their fires every frame.
+    // A stack of lists, as playing may reach another system's call.
+    [ThreadStatic] private static Stack<List<ParticleSystem>>? t_targetLists;
+
+    private List<ParticleSystem> RentTargets(bool withChildren)
+    {
+        var lists = t_targetLists ??= new();
+        var list = lists.Count > 0 ? lists.Pop() : [];
+        if (withChildren) SceneObject.GetComponentsInChildren(list, includeInactive: true);
+        else list.Add(this);
+        return list;
+    }
+
+    private static void ReturnTargets(List<ParticleSystem> list)
+    {
+        list.Clear();
+        t_targetLists!.Push(list);
+    }
 
     private void Restart()
     {

@@ -23,6 +23,11 @@ public sealed class ParticleSystemRenderer : Renderer
     [NonSerialized] private RenderVertex[] _vertices = [];
     [NonSerialized] private int[] _indices = [];
     [NonSerialized] private int[] _order = [];
+    // The particles as drawn this frame and what the sort compares them by, kept so a frame allocates nothing.
+    [NonSerialized] private Particle[] _copy = [];
+    [NonSerialized] private Matrix4x4 _sortWorld;
+    [NonSerialized] private Vector3 _sortCamPos;
+    [NonSerialized] private Comparison<int>? _fartherFirst, _youngerFirst, _olderFirst;
 
     public ParticleSortMode SortMode { get; set; }
 
@@ -47,30 +52,43 @@ public sealed class ParticleSystemRenderer : Renderer
         }
     }
 
+    private int FartherFirst(int a, int b) =>
+        Vector3.DistanceSquared(Vector3.Transform(_copy[b].Position, _sortWorld), _sortCamPos)
+            .CompareTo(Vector3.DistanceSquared(Vector3.Transform(_copy[a].Position, _sortWorld), _sortCamPos));
+
     protected internal override void AddDrawCommands(DrawContext context)
     {
         var ps = GetComponent<ParticleSystem>();
         if (ps is null || ps.ParticleCount == 0) return;
         var particles = ps.Particles;
         int n = particles.Length;
-        if (_vertices.Length < n * 4) { _vertices = new RenderVertex[n * 4]; _indices = new int[n * 6]; _order = new int[n]; }
+        if (_order.Length < n)
+        {
+            // Grown by halves at least: a system filling up does not get new arrays every frame.
+            int capacity = Math.Max(n, _order.Length + _order.Length / 2);
+            _vertices = new RenderVertex[capacity * 4];
+            _indices = new int[capacity * 6];
+            _order = new int[capacity];
+            _copy = new Particle[capacity];
+        }
         for (int i = 0; i < n; i++) _order[i] = i;
         bool local = ps.Main.SimulationSpace == SimulationSpace.Local;
         var world = local ? LocalSpaceMatrix(ps) : Matrix4x4.Identity;
-        var camPos = context.Camera?.Transform.Position ?? Vector3.Zero;
         var order = _order.AsSpan(0, n);
-        Particle[] copy = particles.ToArray();
+        var copy = _copy;
+        particles.CopyTo(copy);
+        _sortWorld = world;
+        _sortCamPos = context.Camera?.Transform.Position ?? Vector3.Zero;
         switch (SortMode)
         {
             case ParticleSortMode.Distance:
-                order.Sort((a, b) => Vector3.DistanceSquared(Vector3.Transform(copy[b].Position, world), camPos)
-                    .CompareTo(Vector3.DistanceSquared(Vector3.Transform(copy[a].Position, world), camPos)));
+                order.Sort(_fartherFirst ??= FartherFirst);
                 break;
             case ParticleSortMode.OldestInFront:
-                order.Sort((a, b) => copy[a].Age.CompareTo(copy[b].Age));
+                order.Sort(_youngerFirst ??= (a, b) => _copy[a].Age.CompareTo(_copy[b].Age));
                 break;
             case ParticleSortMode.YoungestInFront:
-                order.Sort((a, b) => copy[b].Age.CompareTo(copy[a].Age));
+                order.Sort(_olderFirst ??= (a, b) => _copy[b].Age.CompareTo(_copy[a].Age));
                 break;
         }
         for (int k = 0; k < n; k++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using GameLogic.Scene.Room7;
 using Platform.Assets;
@@ -83,14 +84,14 @@ public static class Room7FishTemplates
             var bowlPicture = bowl.AddComponent<SpriteRenderer>();
             bowlPicture.Sprite = ContentPictures.Sprite("Room7_Fish_Bowl");
             bowlPicture.SortingOrder = 2;
-            var shell = Room1.RoomKit.Item<BaseItemController>("Shell", Vector2.Zero, "Room7_Fish_Shell", Color.White, bowl.Transform, ItemType.物品);
+            var shell = RoomKit.Item<BaseItemController>("Shell", Vector2.Zero, "Room7_Fish_Shell", Color.White, bowl.Transform, ItemType.物品);
             shell.Transform.LocalPosition = new Vector3(0f, 0.12f, 0f);
             shell.GetComponent<SpriteRenderer>()!.SortingOrder = 1;
             fish.foodContainerGo = bowl;
         }));
         catalog.RegisterTemplate(Shell, () =>
         {
-            var shell = Room1.RoomKit.Item<BaseItemController>("Shell", Vector2.Zero, "Room7_Fish_Shell", Color.White, null!, ItemType.物品);
+            var shell = RoomKit.Item<BaseItemController>("Shell", Vector2.Zero, "Room7_Fish_Shell", Color.White, null!, ItemType.物品);
             Saved(shell.SceneObject, Shell);
             return shell.SceneObject;
         });
@@ -98,7 +99,7 @@ public static class Room7FishTemplates
 
     private static SceneObject Build(string id, string name, string picture, FishType type, Action<FishController> configure)
     {
-        var item = Room1.RoomKit.Item<BaseItemController>(name, Vector2.Zero, picture, Color.White, null!, ItemType.鱼类, ItemType.食物);
+        var item = RoomKit.Item<BaseItemController>(name, Vector2.Zero, picture, Color.White, null!, ItemType.鱼类, ItemType.食物);
         var obj = item.SceneObject;
         // The fish lies on its belly: the bottom put point sits under the middle of the picture.
         var bounds = item.GetComponent<SpriteRenderer>()!.Sprite?.Bounds ?? new Bounds(Vector3.Zero, Vector3.One);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Core;
 using Platform.Mathematics;
@@ -18,22 +19,22 @@ public static class Room7Shore
     /// </summary>
     public static (FloorContainerArea Jetty, CookerController Grill) Build(Transform root, Vector2 jettyAt, Vector2 grillAt)
     {
-        var jettyObj = Room1.RoomKit.Block("Jetty", Vector2.Zero, "Room7_Jetty", "建筑边界", root);
+        var jettyObj = RoomKit.Block("Jetty", Vector2.Zero, "Room7_Jetty", "建筑边界", root);
         // In front of the pond's water, so a drop over the boards lands on them, dry.
         jettyObj.Transform.LocalPosition = new Vector3(jettyAt, -0.5f);
         var jetty = jettyObj.AddComponent<FloorContainerArea>();
         Room7FishTemplates.Place(Room7FishTemplates.Octopus, root, jettyAt + new Vector2(-0.6f, 0.26f));
 
-        var grillObj = Room1.RoomKit.Block("Grill", Vector2.Zero, "Room7_Grill", "物品层", root);
+        var grillObj = RoomKit.Block("Grill", Vector2.Zero, "Room7_Grill", "物品层", root);
         grillObj.SetActive(false);
         grillObj.Transform.LocalPosition = new Vector3(grillAt, 0.2f);
-        var rack = Room6.Room6Kit.Surface<NormalContainerAreaPosition>("GrillRack", grillObj.Transform, new Vector2(0f, 0.72f), new Vector2(1.1f, 0.2f), ItemType.鱼类, ItemType.食物);
+        var rack = RoomKit.Surface<NormalContainerAreaPosition>("GrillRack", grillObj.Transform, new Vector2(0f, 0.72f), new Vector2(1.1f, 0.2f), ItemType.鱼类, ItemType.食物);
         DropTarget.Cover(grillObj, rack);
         // Laid food hangs under this spot: the grill burns while it holds something.
         var spot = new SceneObject("Spot", rack.Transform).Transform;
         spot.LocalPosition = new Vector3(0f, 0.12f, 0f);
-        var fire = Room6.Room6Kit.Effect("Fire", grillObj.Transform, new Vector2(0f, 0.78f), new Color(1f, 0.55f, 0.15f, 1f), 0.12f, 18f, 0.6f, 0.5f, -0.2f, 0.35f);
-        var smoke = Room6.Room6Kit.Effect("Smoke", grillObj.Transform, new Vector2(0f, 1.05f), new Color(0.85f, 0.85f, 0.85f, 0.6f), 0.2f, 6f, 0.5f, 1.4f, -0.1f, 0.3f);
+        var fire = RoomKit.Effect("Fire", grillObj.Transform, new Vector2(0f, 0.78f), new Color(1f, 0.55f, 0.15f, 1f), 0.12f, 18f, 0.6f, 0.5f, -0.2f, 0.35f);
+        var smoke = RoomKit.Effect("Smoke", grillObj.Transform, new Vector2(0f, 1.05f), new Color(0.85f, 0.85f, 0.85f, 0.6f), 0.2f, 6f, 0.5f, 1.4f, -0.1f, 0.3f);
         var grill = grillObj.AddComponent<CookerController>();
         grill.cookers = [new CookerComponent { cookerPos = spot, fireObj = fire.SceneObject, smokeObj = smoke.SceneObject }];
         grillObj.SetActive(true);

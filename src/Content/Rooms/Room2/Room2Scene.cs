@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Rooms.Kit;
 using GameLogic;
 using Platform.Core;
 using Platform.Mathematics;
@@ -7,7 +8,7 @@ using Platform.Scenes;
 using Platform.Storage;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Content.Rooms.Room1;
+namespace Content.Rooms.Room2;
 
 /// <summary>The second room: where the first room's door leads, with the point arriving roles are shown at and a door back.</summary>
 public static class Room2Scene
@@ -33,13 +34,13 @@ public static class Room2Scene
 
         var arrival = new SceneObject(TeleportContainerArea.TeleportTfName, root).Transform;
         arrival.Position = new Vector3(6f, -1f, 0f);
-        ReferenceManager.Current?.Register(arrival, Room1Scene.ArrivalRefId);
+        ReferenceManager.Current?.Register(arrival, Room1.Room1Scene.ArrivalRefId);
         arrival.AddComponent<TeleportReceivePos>().SetTeleportTfRefId();
 
         var door = RoomKit.Block("Door", new Vector2(8.5f, -1f), "Room2_Door", "物品层", root);
         door.AddComponent<TouchSelectable>();
         var teleport = door.AddComponent<TeleportContainerArea>();
-        teleport.sceneName = Room1Scene.Name;
+        teleport.sceneName = Room1.Room1Scene.Name;
         teleport.teleportTfRefId = ArrivalRefId;
         teleport.canPlaceTypes.Add(ItemType.角色);
         // After the door's own children, so the saved hierarchy keeps its places.

@@ -5,7 +5,7 @@ using Platform.Rendering.Sprites;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 
-namespace Content.Rooms;
+namespace Content.Rooms.Kit;
 
 /// <summary>
 /// A place that takes particular things (an altar's top, a plate, a juicer's cup) is only a thin strip where

@@ -12,15 +12,35 @@ using Platform.Rendering.Sorting;
 using Platform.Rendering.Sprites;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Content.Rooms.Room1;
+namespace Content.Rooms.Kit;
 
-/// <summary>Builders the room scenes share: pictured objects, containers and draggable items, soft shadows and decorations.</summary>
-public static class RoomKit
+/// <summary>
+/// The builders every room's scene uses: pictured objects, containers and draggable items, soft shadows and
+/// decorations; the room's frame and shell (RoomKit.Frame.cs), touch areas, surfaces and effects
+/// (RoomKit.Touch.cs) and liquids (RoomKit.Liquids.cs). A room's own pictures are drawn through its
+/// <see cref="RoomPictureKit{TKit}"/>.
+/// </summary>
+public static partial class RoomKit
 {
     public const float PixelsPerUnit = 16f;
 
     /// <summary>The shadow every floor-standing object casts, stretched to its foot print.</summary>
     public const string ShadowPicture = "Room_Shadow";
+
+    private sealed class Shared
+    {
+        public Material? Lit;
+    }
+
+    /// <summary>The material of what is drawn lit by a room's 2D lights: everything the big house draws, and every room's radio.</summary>
+    public static Material Lit
+    {
+        get
+        {
+            var shared = RuntimeLocal.Of<Shared>();
+            return shared.Lit is { } m && EngineObject.IsAlive(m) ? m : shared.Lit = new Material(Shader.Find(GameShaders.Lit2D)!) { Name = "Room6_Lit" };
+        }
+    }
 
     /// <summary>
     /// The picture at <paramref name="location"/> (an SVG under Files/Rooms), held while <paramref name="holder"/>
@@ -183,79 +203,11 @@ public static class RoomKit
                 foot.Transform.LocalPosition = new Vector3(0f, lowest, 0f);
     }
 
-    /// <summary>
-    /// Where a tap's falling stream ends in the basin under it: a thin solid box on the liquids' layer, the
-    /// layer streams collide with, holding no liquid of its own, so the drops die on it and fill nothing.
-    /// </summary>
-    public static BoxCollider2D StreamEnd(Transform parent, Vector2 local, Vector2 size)
-    {
-        var obj = new SceneObject("StreamEnd", parent) { Layer = Layers.NameToLayer(WaterImgController.LiquidLayerName) };
-        obj.Transform.LocalPosition = new Vector3(local, 0f);
-        var box = obj.AddComponent<BoxCollider2D>();
-        box.Size = size;
-        return box;
-    }
-
     public static PutAreaPoint Point(Transform parent, PutAreaType type, Vector2 local)
     {
         var point = new SceneObject(type.ToString(), parent).AddComponent<PutAreaPoint>();
         point.putAreaType = type;
         point.Transform.LocalPosition = new Vector3(local, 0f);
         return point;
-    }
-
-    /// <summary>Where the camera surface lies in depth: behind every item, so a finger on an item is the item's.</summary>
-    public const float BackgroundDepth = 1f;
-
-    /// <summary>The scene's data manager with its content root and room root component, and the touch dispatcher.</summary>
-    public static Transform SceneFrame(string title)
-    {
-        // A room started on its own (a debug start) has no main scene under it to give it a view.
-        if (Camera.Main is null) Shell.HomeScene.BuildCameraRig();
-        new SceneObject("TouchSelectManager").AddComponent<TouchSelectManager>();
-        new SceneObject("SavedPrefabCreator").AddComponent<SavedPrefabCreator>();
-        var root = new SceneObject(title + "Root");
-        root.AddComponent<RoomBaseController>();
-        var data = new SceneObject("SceneDataManager").AddComponent<SceneDataManager>();
-        data.sceneRootTransform = root.Transform;
-        // A room whose saved places were mended since brings older saves up through its version patch.
-        data.sceneVersion = SceneData.SurfaceRestPatch.VersionOf(title);
-        // Every room photographs its roles for the role lists when their look changes.
-        Roles.RolePreviewRig.Build();
-        return root.Transform;
-    }
-
-    /// <summary>
-    /// A themed room's frame: <see cref="SceneFrame"/>, the shell of one wall container painted by the
-    /// walls' pictures over the floor picture "Floor" (drawn by <paramref name="picture"/>), and the
-    /// camera surface from the floor's bottom to the wall's top, <paramref name="halfWidth"/> each side of the
-    /// middle. Answers the content root.
-    /// </summary>
-    public static Transform ThemedSceneFrame(string title, float halfWidth, Func<string, string, Transform?, Vector2, int, string, SpriteRenderer> picture,
-        params (string Name, string Picture, float X)[] walls)
-    {
-        var root = SceneFrame(title);
-        Room6.Room6Scene.BuildShell(root, halfWidth, picture, walls);
-        CameraSurface(new Vector2(-halfWidth, -2f), new Vector2(halfWidth, 8f));
-        return root;
-    }
-
-    /// <summary>
-    /// The background over the whole room, from <paramref name="min"/> to <paramref name="max"/>: drags on it
-    /// pan the camera, two fingers zoom, both kept inside the room, whose height fills the view; the
-    /// room's edge strips lie just inside its border. Its first child is the point the camera follows.
-    /// </summary>
-    public static TouchDragCameraAbility CameraSurface(Vector2 min, Vector2 max)
-    {
-        var size = max - min;
-        var surface = new SceneObject("CameraDragSurface");
-        surface.Transform.Position = new Vector3((min + max) / 2f, BackgroundDepth);
-        surface.AddComponent<BoxCollider2D>().Size = size;
-        surface.AddComponent<TouchSelectable>();
-        new SceneObject("CameraFollow", surface.Transform);
-        var ability = surface.AddComponent<TouchDragCameraAbility>();
-        ability.defaultOrthographicSize = size.Y / 2f;
-        surface.AddComponent<EdgeColliderController>();
-        return ability;
     }
 }

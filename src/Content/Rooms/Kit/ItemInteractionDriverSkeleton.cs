@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Skeletal;
 
-namespace Content.Rooms.Room1;
+namespace Content.Rooms.Kit;
 
 /// <summary>Gives each copy of the driver its skeleton data, which copying an object does not carry.</summary>
 public class ItemInteractionDriverSkeleton : Behaviour

@@ -1,9 +1,10 @@
 using GameLogic;
 using Platform.Animation;
+using Platform.Assets;
 using Platform.Core;
 using Platform.Skeletal;
 
-namespace Content.Rooms.Room1;
+namespace Content.Rooms.Kit;
 
 /// <summary>
 /// The small driver an item's interaction runtime copies: a one-bone skeleton posed by an animator
@@ -18,6 +19,9 @@ public static class ItemInteractionDriverTemplate
 
     /// <summary>A cup held at the mouth tipping towards it and back, as a sip: a turn about the root, no travel.</summary>
     public const string SipAnimation = "喝水";
+
+    /// <summary>Registers the driver under the location the item interaction runtime copies it from.</summary>
+    public static void Install(AssetCatalog catalog) => catalog.RegisterTemplate(ItemSpineInteractionRuntime.DriverPrefabLocation, Build);
 
     public static SceneObject Build()
     {
