@@ -16,9 +16,8 @@ namespace GameLogic;
 /// in two tabs. A tap applies a layout after a question (a locked recommended one is offered for
 /// unlocking instead); own slots can also be uploaded or deleted.
 /// </summary>
-public class SceneArchiveUIController : Behaviour
+public class SceneArchiveUIController : SceneArchiveGridController
 {
-    public const string SlotItemTemplate = "SlotItem";
     public const string ItemNameFormat = "SceneArchiveItem_{0}";
     public const string LocalFileMissingError = "本地存档文件不存在";
     public const string RecommendedConfigError = "推荐存档配置有误";
@@ -29,8 +28,6 @@ public class SceneArchiveUIController : Behaviour
     public const string RecommendedTitleTerm = "Recommended_Scene_Archive_Title";
 
     public GridView? gridView;
-    public Button? btnClose;
-    public Label? titleText;
     public Toggle? toggleRec;
 
     private Toggle? _toggleMine;
@@ -41,19 +38,22 @@ public class SceneArchiveUIController : Behaviour
     private Sprite? _selectedSprite;
     private readonly List<SceneArchiveViewData> _sceneArchiveViewDatas = [];
     private SceneArchiveFocusRequest? _pendingFocusRequest;
-    private bool _gridInitialized;
 
     public IReadOnlyList<SceneArchiveViewData> Rows => _sceneArchiveViewDatas;
 
     public SceneArchiveListMode CurrentMode => toggleRec is { IsOn: true } ? SceneArchiveListMode.Recommended : SceneArchiveListMode.Mine;
 
-    private static string ActiveSceneName => GameModule.Scene?.ActiveSceneName ?? "";
+    protected override GridView? Grid => gridView;
+
+    protected override int RowCount => _sceneArchiveViewDatas.Count;
+
+    protected override string CellNameFormat => ItemNameFormat;
+
+    protected override void CloseWindow() => UIModule.Instance.CloseUI<UISceneArchive>();
 
     protected override void OnWake()
     {
-        InitGrid();
-        btnClose?.OnClickAction(() => UIModule.Instance.CloseUI<UISceneArchive>());
-        titleText ??= Transform.FindDeep("标题")?.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+        base.OnWake();
         var group = toggleRec?.Group ?? toggleRec?.SceneObject.GetComponentInParent<ToggleGroup>();
         _toggleMine = group?.Toggles.FirstOrDefault(t => t != toggleRec)
             ?? group?.SceneObject.GetComponentsInChildren<Toggle>(includeInactive: true).FirstOrDefault(t => t != toggleRec);
@@ -77,13 +77,6 @@ public class SceneArchiveUIController : Behaviour
         }
         else _pendingFocusRequest = null;
         OnTabChanged();
-    }
-
-    private void InitGrid()
-    {
-        if (_gridInitialized || gridView is null) return;
-        _gridInitialized = true;
-        if (!gridView.IsInitialized) gridView.InitGridView(0, (_, i, _, _) => BuildCell(i));
     }
 
     private void OnTabChanged()
@@ -111,8 +104,7 @@ public class SceneArchiveUIController : Behaviour
                 _sceneArchiveViewDatas.Add(SceneArchiveViewData.CreateRecommended(record));
         }
         if (gridView is null) return;
-        gridView.SetListItemCount(_sceneArchiveViewDatas.Count, resetPosition: false);
-        gridView.RefreshAllShownItems();
+        ShowRows();
         FocusPendingRequest();
     }
 
@@ -144,15 +136,9 @@ public class SceneArchiveUIController : Behaviour
         gridView.RefreshAllShownItems();
     }
 
-    private ViewCell? BuildCell(int i)
+    protected override void ShowRow(SceneArchiveSlotItemView view, int i)
     {
-        if (gridView is null || i < 0 || i >= _sceneArchiveViewDatas.Count) return null;
-        var cell = gridView.NewCell(SlotItemTemplate);
-        var name = string.Format(CultureInfo.InvariantCulture, ItemNameFormat, i);
-        cell.SceneObject.Name = name;
-        if (cell.GetComponent<SceneArchiveSlotItemView>() is not { } view) return cell;
         var row = _sceneArchiveViewDatas[i];
-        view.ResetView();
         view.RootButton?.OnClickAction(() => OpenRow(row));
         if (row.showPreview) view.ShowPreview(row.archive, row.archive?.slotIndex ?? 0);
         if (row.mode == SceneArchiveListMode.Recommended)
@@ -179,7 +165,6 @@ public class SceneArchiveUIController : Behaviour
                 delete.OnClickAction(() => UIConfirm.Show("SceneArchive_Delete_Confirm", true, false, (ok, _) => { if (ok) Delete(row.archive); }));
             }
         }
-        return cell;
     }
 
     public void OpenRow(SceneArchiveViewData row)
@@ -300,13 +285,5 @@ public class SceneArchiveUIController : Behaviour
             Log.Error("删除场景存档失败: " + ex.Message);
             ToastManager.Show(ToastManager.Hint_Fail);
         }
-    }
-
-    /// <summary>A title that follows the language: through its label's term when it has one, else as text of the language now.</summary>
-    public static void SetTitleTerm(Label? title, string term)
-    {
-        if (title is null) return;
-        var localized = title.GetComponent<LocalizedLabel>() ?? title.SceneObject.AddComponent<LocalizedLabel>();
-        localized.SetTerm(term);
     }
 }

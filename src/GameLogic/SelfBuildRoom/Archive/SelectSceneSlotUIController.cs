@@ -15,49 +15,42 @@ namespace GameLogic;
 /// first) and the next locked slot. Saving stores the room's save file and a preview in the slot,
 /// records it and leaves edit mode for the archive window.
 /// </summary>
-public class SelectSceneSlotUIController : Behaviour
+public class SelectSceneSlotUIController : SceneArchiveGridController
 {
     public const string SceneSlotGoodsKeyPrefix = SceneArchiveStorage.SlotGoodsKeyPrefix;
     public const int MaxSceneSlotIndexSearchUpperBound = ArchiveSlotGoods.MaxSlotIndex;
-    public const string SlotItemTemplate = "SlotItem";
     public const string SlotItemNameFormat = "SlotItem_{0}";
     public const string MissingConfigError = "场景存档配置不存在: ";
     public const string OverwriteConfirmTermKey = "SceneArchive_Overwrite_Confirm";
     public const string TitleTerm = "Select_Save_Slot_Title";
 
     public GridView? sceneSlotGridView;
-    public Button? btnClose;
-    public Label? titleText;
 
     private readonly List<SelectSlotItemData> _selectSlotItemDatas = [];
     private IReadOnlyDictionary<string, GoodsItemData>? _cachedSceneSlotGoodsMap;
     private int _cachedSceneSlotGoodsCount = -1;
     private int _cachedMaxSceneSlotIndex = -1;
-    private bool _gridInitialized;
 
     public IReadOnlyList<SelectSlotItemData> Rows => _selectSlotItemDatas;
 
-    private static string ActiveSceneName => GameModule.Scene?.ActiveSceneName ?? "";
+    protected override GridView? Grid => sceneSlotGridView;
+
+    protected override int RowCount => _selectSlotItemDatas.Count;
+
+    protected override string CellNameFormat => SlotItemNameFormat;
+
+    protected override void CloseWindow() => UIModule.Instance.CloseUI<UISelectSceneSlot>();
 
     protected override void OnWake()
     {
-        InitGrid();
-        titleText ??= Transform.FindDeep("标题")?.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
-        SceneArchiveUIController.SetTitleTerm(titleText, TitleTerm);
-        btnClose?.OnClickAction(() => UIModule.Instance.CloseUI<UISelectSceneSlot>());
+        base.OnWake();
+        SetTitleTerm(titleText, TitleTerm);
     }
 
     protected override void OnStart()
     {
         InitGrid();
         LoadRows();
-    }
-
-    private void InitGrid()
-    {
-        if (_gridInitialized || sceneSlotGridView is null) return;
-        _gridInitialized = true;
-        if (!sceneSlotGridView.IsInitialized) sceneSlotGridView.InitGridView(0, (_, i, _, _) => BuildCell(i));
     }
 
     public int GetMaxSceneSlotIndex()
@@ -125,19 +118,11 @@ public class SelectSceneSlotUIController : Behaviour
         var ordered = _selectSlotItemDatas.OrderBy(r => r.Group).ThenBy(r => r.slotIndex).ToList();
         _selectSlotItemDatas.Clear();
         _selectSlotItemDatas.AddRange(ordered);
-        if (sceneSlotGridView is null) return;
-        sceneSlotGridView.SetListItemCount(_selectSlotItemDatas.Count, resetPosition: false);
-        sceneSlotGridView.RefreshAllShownItems();
+        ShowRows();
     }
 
-    private ViewCell? BuildCell(int i)
+    protected override void ShowRow(SceneArchiveSlotItemView view, int i)
     {
-        if (sceneSlotGridView is null || i < 0 || i >= _selectSlotItemDatas.Count) return null;
-        var cell = sceneSlotGridView.NewCell(SlotItemTemplate);
-        var name = string.Format(CultureInfo.InvariantCulture, SlotItemNameFormat, i);
-        cell.SceneObject.Name = name;
-        if (cell.GetComponent<SceneArchiveSlotItemView>() is not { } view) return cell;
-        view.ResetView();
         var row = _selectSlotItemDatas[i];
         if (row.localArchive is { } archive)
         {
@@ -165,7 +150,6 @@ public class SelectSceneSlotUIController : Behaviour
                 }));
             }
         }
-        return cell;
     }
 
     public void SaveToSlot(int slotIndex) => SaveToSlotAsync(slotIndex).Forget();

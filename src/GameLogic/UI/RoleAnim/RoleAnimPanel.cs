@@ -10,7 +10,7 @@ namespace GameLogic;
 /// The role animation panel of the room window: the chosen role's preview and, behind a button, three
 /// tabs (expressions, poses, clothes to take off) over a paged strip of icons that play on the role.
 /// </summary>
-public sealed class RoleAnimPanel : Behaviour, IRoleAnimPanel
+public sealed class RoleAnimPanel : BaseRoleAnimPanel
 {
     public const string TakeOffSound = "Audio_切换特效";
     public const int EmojiOptionIndex = 0;
@@ -28,25 +28,20 @@ public sealed class RoleAnimPanel : Behaviour, IRoleAnimPanel
     public RoleAnimOptionItem?[] roleAnimOptionItems = [];
     public RoleAnimListView? roleAnimListView;
 
-    public RoleController? _selectedRoleController;
-
     public bool IsOptionShown => roleAnimOptionGo != null && roleAnimOptionGo.ActiveSelf;
 
     protected override void OnWake()
     {
+        base.OnWake();
         var bus = EventBus.Current;
         var life = DestroyCancellationToken;
-        bus.AddListener<RoleController, bool>(IRoleAnimPanel_Event.OnSelectRole, OnSelectRole, life);
-        bus.AddListener<RoleController>(IRoleAnimPanel_Event.OnDeselectRole, OnDeselectRole, life);
-        bus.AddListener(IRoleAnimPanel_Event.OnCollapseRoleAnimatorUI, OnCollapseRoleAnimatorUI, life);
-        bus.AddListener<RoleAnim, BaseItemController?>(IRoleAnimPanel_Event.OnPlayRoleAnim, OnPlayRoleAnim, life);
         bus.AddListener<RoleData>(RolePreviewCamara.OnUpdateRolePreview, OnUpdateRolePreview, life);
         bus.AddListener(CollapseRoleAnimListViewEvent, CollapseRoleAnimListView, life);
         roleAnimBtn?.OnClickAction(SwitchShowRoleAnimOption);
         if (_selectedRoleController == null) SceneObject.SetActive(false);
     }
 
-    public void OnSelectRole(RoleController roleController, bool itemAnimUpdate)
+    public override void OnSelectRole(RoleController roleController, bool itemAnimUpdate)
     {
         if (roleController == null) return;
         if (roleController.roleDataController?.roleData is { } data && RoleManager.IsValid)
@@ -59,14 +54,7 @@ public sealed class RoleAnimPanel : Behaviour, IRoleAnimPanel
         UpdateRoleAnimOptionView(true);
     }
 
-    public void OnDeselectRole(RoleController roleController)
-    {
-        if (roleController != _selectedRoleController) return;
-        _selectedRoleController = null;
-        SceneObject.SetActive(false);
-    }
-
-    public void OnCollapseRoleAnimatorUI() => UpdateRoleAnimOptionView(false);
+    public override void OnCollapseRoleAnimatorUI() => UpdateRoleAnimOptionView(false);
 
     /// <summary>A new preview of the chosen role replaces the shown one.</summary>
     public void OnUpdateRolePreview(RoleData roleData)
@@ -160,7 +148,7 @@ public sealed class RoleAnimPanel : Behaviour, IRoleAnimPanel
     public void CollapseRoleAnimListView() => roleAnimOptionGo?.SetActive(false);
 
     /// <summary>Takes a worn part off in a puff of smoke into the room, or plays an expression or pose; item animations are the item panel's.</summary>
-    public void OnPlayRoleAnim(RoleAnim roleAnim, BaseItemController? baseItemController)
+    public override void OnPlayRoleAnim(RoleAnim roleAnim, BaseItemController? baseItemController)
     {
         if (_selectedRoleController is not { } role || roleAnim == null) return;
         switch (roleAnim)

@@ -11,7 +11,7 @@ namespace GameLogic;
 /// that offers animations; one page per item, newest first. An animation for one hand first moves the item
 /// into that hand.
 /// </summary>
-public sealed class RoleItemAnimPanel : Behaviour, IRoleAnimPanel
+public sealed class RoleItemAnimPanel : BaseRoleAnimPanel
 {
     public const string LeftHandMarker = "左手";
     public const string RightHandMarker = "右手";
@@ -23,7 +23,6 @@ public sealed class RoleItemAnimPanel : Behaviour, IRoleAnimPanel
     public Button? itemAnimBtn;
     public RoleItemAnimListView? roleItemAnimListView;
 
-    public RoleController? _selectedRoleController;
     /// <summary>The groups last shown.</summary>
     public List<RoleItemAnimGroup> _roleItemAnimGroups = [];
 
@@ -31,13 +30,8 @@ public sealed class RoleItemAnimPanel : Behaviour, IRoleAnimPanel
 
     protected override void OnWake()
     {
-        var bus = EventBus.Current;
-        var life = DestroyCancellationToken;
-        bus.AddListener<RoleController, bool>(IRoleAnimPanel_Event.OnSelectRole, OnSelectRole, life);
-        bus.AddListener<RoleController>(IRoleAnimPanel_Event.OnDeselectRole, OnDeselectRole, life);
-        bus.AddListener(IRoleAnimPanel_Event.OnCollapseRoleAnimatorUI, OnCollapseRoleAnimatorUI, life);
-        bus.AddListener<RoleAnim, BaseItemController?>(IRoleAnimPanel_Event.OnPlayRoleAnim, OnPlayRoleAnim, life);
-        bus.AddListener(CollapseRoleItemAnimListViewEvent, CollapseRoleItemAnimListView, life);
+        base.OnWake();
+        EventBus.Current.AddListener(CollapseRoleItemAnimListViewEvent, CollapseRoleItemAnimListView, DestroyCancellationToken);
         itemAnimBtn?.OnClickAction(OnItemAnimBtn);
         SceneObject.SetActive(false);
     }
@@ -62,21 +56,14 @@ public sealed class RoleItemAnimPanel : Behaviour, IRoleAnimPanel
 
     public void CollapseRoleItemAnimListView() => SetListVisible(false);
 
-    public void OnSelectRole(RoleController roleController, bool itemAnimUpdate)
+    public override void OnSelectRole(RoleController roleController, bool itemAnimUpdate)
     {
         if (roleController == null || (!itemAnimUpdate && roleController == _selectedRoleController)) return;
         _selectedRoleController = roleController;
         SwitchShowItemAnim(true);
     }
 
-    public void OnDeselectRole(RoleController roleController)
-    {
-        if (roleController != _selectedRoleController) return;
-        _selectedRoleController = null;
-        SceneObject.SetActive(false);
-    }
-
-    public void OnCollapseRoleAnimatorUI() => SwitchShowItemAnim(false);
+    public override void OnCollapseRoleAnimatorUI() => SwitchShowItemAnim(false);
 
     /// <summary>False folds the list away; true reads the role's groups again and redraws only when its items changed.</summary>
     public void SwitchShowItemAnim(bool isShow)
@@ -182,7 +169,7 @@ public sealed class RoleItemAnimPanel : Behaviour, IRoleAnimPanel
     /// Plays an item animation on the chosen role. One for the left or right hand first moves the item into
     /// that hand by its grip and plays once it is there; one for both hands empties the other hand first.
     /// </summary>
-    public void OnPlayRoleAnim(RoleAnim roleAnim, BaseItemController? baseItemController)
+    public override void OnPlayRoleAnim(RoleAnim roleAnim, BaseItemController? baseItemController)
     {
         if (_selectedRoleController is not { } role || roleAnim is not RoleItemAnim { animName.Length: > 0 } anim) return;
         var item = baseItemController;

@@ -148,7 +148,7 @@ public partial class JellyfishPulseMotionDriver : BaseFishMotionDriver, IFishMot
 
     // --- shared helpers ---
 
-    public Vector2 ClampToWater(Vector2 point) => SeaMotion.ClampToArea(_waterPool?.placeCollider2D, point, boundaryPadding);
+    private protected override float EdgePadding => boundaryPadding;
 
     public float GetScaledSpeed(float baseSpeed) =>
         MathF.Max(baseSpeed, 0f) * (_owner != null ? _owner.GetWaterMotionSpeedScale(_motionController) : 1f);
@@ -166,8 +166,7 @@ public partial class JellyfishPulseMotionDriver : BaseFishMotionDriver, IFishMot
 
     public void OnEnterWater(FishController controller, PutInWaterMotionController? motionController, WaterPoolContainerArea? waterPool)
     {
-        Bind(controller, motionController);
-        _waterPool = waterPool;
+        Bind(controller, motionController, waterPool);
         _elapsedTime = 0f;
         _currentVelocity = Vector2.Zero;
         _currentTilt = 0f;
@@ -184,8 +183,7 @@ public partial class JellyfishPulseMotionDriver : BaseFishMotionDriver, IFishMot
 
     public void OnExitWater(FishController controller, PutInWaterMotionController? motionController)
     {
-        Bind(controller, motionController);
-        _waterPool = null;
+        Bind(controller, motionController, null);
         _currentVelocity = Vector2.Zero;
         _currentHeading = SeaMotion.Up;
         _targetHeading = SeaMotion.Up;
@@ -217,8 +215,7 @@ public partial class JellyfishPulseMotionDriver : BaseFishMotionDriver, IFishMot
 
     public void OnWaterAreaChanged(FishController controller, PutInWaterMotionController? motionController, WaterPoolContainerArea? waterPool)
     {
-        Bind(controller, motionController);
-        _waterPool = waterPool;
+        Bind(controller, motionController, waterPool);
         _driftTarget = ClampToWater(RemapPoint(_driftTarget));
     }
 
@@ -226,8 +223,7 @@ public partial class JellyfishPulseMotionDriver : BaseFishMotionDriver, IFishMot
 
     public void Tick(FishController controller, PutInWaterMotionController? motionController, float deltaTime)
     {
-        Bind(controller, motionController);
-        _waterPool = motionController?.CurrentWaterPool;
+        Bind(controller, motionController, motionController?.CurrentWaterPool);
         if (_owner == null || deltaTime <= 0f || _waterPool == null) return;
         _elapsedTime += deltaTime;
         UpdatePulseVisualState();

@@ -111,14 +111,11 @@ public class SchoolingFishMotionDriver : BaseFishMotionDriver, IFishMotionDriver
     public float GetLateralSpacing(SchoolingFishMotionDriver? follower = null) =>
         MathF.Max(MathF.Max(GetBodySize().Y, (follower ?? this).GetBodySize().Y) * 0.55f + MathF.Max(followSpacingY, 0f), 0.05f);
 
-    public Vector2 ClampToWater(Vector2 point) => SeaMotion.ClampToArea(_waterPool?.placeCollider2D, point, 0f);
-
     // --- tick ---
 
     public void Tick(FishController controller, PutInWaterMotionController? motionController, float deltaTime)
     {
-        Bind(controller, motionController);
-        _waterPool = motionController?.CurrentWaterPool;
+        Bind(controller, motionController, motionController?.CurrentWaterPool);
         CleanupFollowers();
         if (_leader != null)
         {
@@ -473,8 +470,7 @@ public class SchoolingFishMotionDriver : BaseFishMotionDriver, IFishMotionDriver
 
     public void OnEnterWater(FishController controller, PutInWaterMotionController? motionController, WaterPoolContainerArea? waterPool)
     {
-        Bind(controller, motionController);
-        _waterPool = waterPool;
+        Bind(controller, motionController, waterPool);
         _schoolSeekTimer = Random.Range(0f, GetEffectiveSchoolJoinInterval());
         LeaveCurrentLeader();
         ReleaseFollowers();
@@ -493,8 +489,7 @@ public class SchoolingFishMotionDriver : BaseFishMotionDriver, IFishMotionDriver
 
     public void OnWaterAreaChanged(FishController controller, PutInWaterMotionController? motionController, WaterPoolContainerArea? waterPool)
     {
-        Bind(controller, motionController);
-        _waterPool = waterPool;
+        Bind(controller, motionController, waterPool);
         _schoolSeekTimer = Random.Range(0f, GetEffectiveSchoolJoinInterval());
         if (_leader == null) _soloTargetPosition = ClampToWater(RemapPoint(_soloTargetPosition));
     }

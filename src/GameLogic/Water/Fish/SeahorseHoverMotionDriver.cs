@@ -68,14 +68,13 @@ public class SeahorseHoverMotionDriver : BaseFishMotionDriver, IFishMotionDriver
 
     private float Steering(float dt) => SeaMotion.Smoothing(MathF.Max(steeringSmoothness, 0.05f), dt);
 
-    public Vector2 ClampToWater(Vector2 point) => SeaMotion.ClampToArea(_waterPool?.placeCollider2D, point, boundaryPadding);
+    private protected override float EdgePadding => boundaryPadding;
 
     // --- tick ---
 
     public void Tick(FishController controller, PutInWaterMotionController? motionController, float deltaTime)
     {
-        Bind(controller, motionController);
-        _waterPool = motionController?.CurrentWaterPool;
+        Bind(controller, motionController, motionController?.CurrentWaterPool);
         if (_owner == null || deltaTime <= 0f || _waterPool == null) return;
         _elapsedTime += deltaTime;
         var pos = OwnerPosition;
@@ -221,8 +220,7 @@ public class SeahorseHoverMotionDriver : BaseFishMotionDriver, IFishMotionDriver
 
     public void OnEnterWater(FishController controller, PutInWaterMotionController? motionController, WaterPoolContainerArea? waterPool)
     {
-        Bind(controller, motionController);
-        _waterPool = waterPool;
+        Bind(controller, motionController, waterPool);
         _baseLocalZRotation = _owner != null ? _owner.Transform.LocalEulerAngles.Z : 0f;
         _elapsedTime = 0f;
         _phaseOffset = Random.Range(0f, MathF.PI * 2f);
@@ -238,8 +236,7 @@ public class SeahorseHoverMotionDriver : BaseFishMotionDriver, IFishMotionDriver
 
     public void OnExitWater(FishController controller, PutInWaterMotionController? motionController)
     {
-        Bind(controller, motionController);
-        _waterPool = null;
+        Bind(controller, motionController, null);
         _stateTimer = 0f;
         _elapsedTime = 0f;
         _currentVelocity = Vector2.Zero;
@@ -250,8 +247,7 @@ public class SeahorseHoverMotionDriver : BaseFishMotionDriver, IFishMotionDriver
 
     public void OnWaterAreaChanged(FishController controller, PutInWaterMotionController? motionController, WaterPoolContainerArea? waterPool)
     {
-        Bind(controller, motionController);
-        _waterPool = waterPool;
+        Bind(controller, motionController, waterPool);
         _hoverAnchor = ClampToWater(RemapPoint(_hoverAnchor));
         _transitTarget = ClampToWater(RemapPoint(_transitTarget));
         if (_owner != null) _facingSign = _owner.GetRenderedFacingSign();
