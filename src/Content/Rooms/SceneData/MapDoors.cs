@@ -129,9 +129,10 @@ public static class MapDoors
 
     /// <summary>
     /// What keeps <paramref name="doors"/> and <paramref name="moves"/> from making the map's files: two doors
-    /// to one room or at one place among the map's objects (a saved map would hold one record for both), a
-    /// door before the shipped default, a move of a door the table does not hold, or a move at a version no
-    /// later than the door's own.
+    /// to one room (one saved id for both, so the later record would replace the earlier), two doors at one
+    /// place among the map's objects (which draws over which would hang on the load order), a door before
+    /// the shipped default, a move of a door the table does not hold, or a move at a version no later than
+    /// the door's own (it would bring the door early, or write it twice in one file).
     /// </summary>
     public static List<string> Faults(IReadOnlyList<MapDoor> doors, IReadOnlyList<MapDoorMove> moves)
     {

@@ -5,7 +5,7 @@ using Platform.Rendering.Sprites;
 using Platform.UI;
 using Color = Platform.Mathematics.Color;
 
-namespace Content.Rooms;
+namespace Content.Rooms.Kit;
 
 /// <summary>
 /// The window of a paged picture menu (the drinks machine's, the restaurant's dish menu): an open book
