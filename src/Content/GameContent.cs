@@ -30,6 +30,7 @@ public static class GameContent
         Rooms.Room2.Room2Content.Install(runtime);
         Rooms.Room10.Room10Content.Install(runtime);
         Rooms.Room12.Room12Content.Install(runtime);
+        Rooms.SceneData.SurfaceRestPatch.Install(runtime);
         WindowContent.Install(runtime);
         GoodsWindowContent.Install(runtime);
         MetaWindowContent.Install(runtime);

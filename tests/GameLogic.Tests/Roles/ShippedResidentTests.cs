@@ -302,7 +302,11 @@ public sealed class ShippedResidentTests : IDisposable
                 var obj = refs.Get<SceneObject>(id);
                 Assert.True(obj is not null && obj.Name == name, $"{name} ({id}) is not in the house on visit {visit}; found {obj?.Name}");
                 Assert.True(refs.GetId(obj!.Transform.Parent) == parent, $"{name} lies under {obj.Transform.Parent?.Name}, not its saved parent, on visit {visit}");
-                Assert.True(Vector3.Distance(at, obj.Transform.LocalPosition) < 1e-3f, $"{name} stands at {obj.Transform.LocalPosition}, saved at {at}, on visit {visit}");
+                // What the house shipped down inside a place's box is put onto the place by its next version
+                // patch (the resting tests check where); it keeps its place along the top.
+                var here = obj.Transform.LocalPosition;
+                bool lifted = global::Content.Rooms.SceneData.SurfaceRestPatch.Lifts(root, house.Scene, obj.Transform.Parent, at.Y);
+                Assert.True(lifted ? MathF.Abs(at.X - here.X) < 1e-3f : Vector3.Distance(at, here) < 1e-3f, $"{name} stands at {here}, saved at {at}, on visit {visit}");
             }
             Assert.Same(root, role.Transform.Parent);
             road.LeaveToMap();

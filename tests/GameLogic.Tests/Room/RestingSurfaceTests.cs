@@ -4,6 +4,7 @@ using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Rendering.Sprites;
+using Platform.Storage;
 using Platform.Tweening;
 using Vector2 = System.Numerics.Vector2;
 
@@ -116,6 +117,83 @@ public sealed class RestingSurfaceTests
         Assert.True(faults.Count == 0, room + ":\n" + string.Join("\n", faults));
     }
 
+    private static string SavedRoom(string file, [System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(here)!, "Saves", file);
+
+    private static string ShippedRoom(string room, [System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "src", "Content", "Files", "Rooms", "SceneData", $"Scene{room}_SceneData_{room}.json");
+
+    /// <summary>Each saved object's id, name, parent id and local point.</summary>
+    private static Dictionary<long, (string Name, long Parent, Vector3 At)> Records(string file, string room) =>
+        System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))![room]!["value"]!.AsArray().ToDictionary(
+            o => long.Parse(o!["__ref"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture),
+            o =>
+            {
+                var t = o!["components"]![0]!;
+                var p = t["localPosition"]!;
+                return (o["name"]!.GetValue<string>(), long.Parse(t["parent"]!["__ref"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture),
+                    new Vector3(p["x"]!.GetValue<float>(), p["y"]!.GetValue<float>(), p["z"]!.GetValue<float>()));
+            });
+
+    /// <summary>
+    /// Saves of rooms made before their tables, shelves and trays lay on the tops their furniture draws
+    /// (each the room as it was shipped then, or as a player left it with things moved elsewhere): what the
+    /// room shipped on a place and still lies where the room put it comes back resting on that place, where
+    /// the room puts it now; everything else comes back where the save has it; the room saved again is at
+    /// its new version and keeps no part of the patch.
+    /// </summary>
+    [Theory]
+    [InlineData("Room2", "Room2-before-resting.json")]
+    [InlineData("Room3", "Room3.json")]
+    [InlineData("Room4", "Room4-before-resting.json")]
+    [InlineData("Room6", "Room6.json")]
+    [InlineData("Room8", "Room8-before-resting.json")]
+    [InlineData("Room13", "Room13.json")]
+    public void A_room_saved_before_its_places_lay_on_their_drawn_tops_loads_with_what_it_shipped_on_them_resting_there(string room, string save)
+    {
+        var saved = Records(SavedRoom(save), room);
+        var shipped = Records(ShippedRoom(room), room);
+        var patch = global::Content.Rooms.SceneData.SurfaceRestPatch.Rooms.Single(r => r.Scene == room);
+        using var road = new RoomRoad();
+        var file = string.Format(System.Globalization.CultureInfo.InvariantCulture, SceneDataManager.SceneDataPath, room);
+        Enter(road, room, () => SceneDataManager.Store.SaveBytes(file, File.ReadAllBytes(SavedRoom(save))));
+        road.Host.Step(5);
+
+        var root = SceneDataManager.Instance!.sceneRootTransform!;
+        var refs = ReferenceManager.Current!;
+        Assert.All(patch.Places, p => Assert.True(root.Find(p.Path) is not null, p.Path + " is not in " + room));
+        var faults = new List<string>();
+        int mended = 0;
+        foreach (var (id, (name, parent, at)) in saved)
+        {
+            var shippedHere = patch.Places.Select(p => root.Find(p.Path)!).FirstOrDefault(p => refs.GetId(p) == parent && global::Content.Rooms.SceneData.SurfaceRestPatch.Lifts(root, room, p, at.Y));
+            // Roles saved in a room go back to the role stores; the things are what the patch is about.
+            if (refs.Get<SceneObject>(id) is not { } obj)
+            {
+                if (shippedHere is not null) faults.Add(name + " is not in the room");
+                continue;
+            }
+            var expected = at;
+            if (shippedHere is not null && shipped.TryGetValue(id, out var now) && now.Parent == parent)
+            {
+                mended++;
+                expected = now.At;
+                if (obj.GetComponent<BaseItemController>() is { } item && Rest(shippedHere.GetComponent<NormalContainerAreaInCollider>()!, item, shippedHere.GetComponent<Collider2D>()!) is { } fault)
+                    faults.Add($"{name} on {shippedHere.Name}: {fault}");
+            }
+            if (Vector2.Distance(new Vector2(expected.X, expected.Y), new Vector2(obj.Transform.LocalPosition.X, obj.Transform.LocalPosition.Y)) > 0.002f)
+                faults.Add($"{name} stands at {obj.Transform.LocalPosition}, expected at {expected} (saved at {at})");
+        }
+        Assert.True(mended > 0, room + ": the save holds nothing the room shipped on its places");
+        Assert.True(faults.Count == 0, room + ":\n" + string.Join("\n", faults));
+
+        SceneSwitchManager.Instance.SwitchScene("Map", -1);
+        Assert.True(road.Host.RunUntil(() => road.ActiveScene == "Map" && !SceneSwitchManager.Instance.IsSwitching, 600), road.Messages);
+        var written = SceneDataManager.Store.LoadText(file)!;
+        Assert.Equal(patch.Version, System.Text.Json.Nodes.JsonNode.Parse(written)!["version"]!["value"]!.GetValue<int>());
+        Assert.DoesNotContain(nameof(global::Content.Rooms.SceneData.SurfaceRestPatch), written, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_disc_players_open_tray_lies_on_the_players_top()
     {
@@ -159,10 +237,11 @@ public sealed class RestingSurfaceTests
         Assert.InRange((Bottom() - top) / Pixel, -2.05f, 2.05f);
     }
 
-    /// <summary>Starts the game and goes into the room as its door does.</summary>
-    private static void Enter(RoomRoad road, string room)
+    /// <summary>Starts the game and goes into the room as its door does, after <paramref name="before"/> (what the data folder holds then).</summary>
+    private static void Enter(RoomRoad road, string room, Action? before = null)
     {
         road.StartGame();
+        before?.Invoke();
         SceneSwitchManager.Instance.SwitchScene(room, -1);
         Assert.True(road.Host.RunUntil(() => road.ActiveScene == room && !SceneSwitchManager.Instance.IsSwitching, 600), room + "\n" + road.Messages);
     }

@@ -23,7 +23,10 @@ public static partial class RoomKit
         new SceneObject("SavedPrefabCreator").AddComponent<SavedPrefabCreator>();
         var root = new SceneObject(title + "Root");
         root.AddComponent<RoomBaseController>();
-        new SceneObject("SceneDataManager").AddComponent<SceneDataManager>().sceneRootTransform = root.Transform;
+        var data = new SceneObject("SceneDataManager").AddComponent<SceneDataManager>();
+        data.sceneRootTransform = root.Transform;
+        // A room whose saved places were mended since brings older saves up through its version patch.
+        data.sceneVersion = SceneData.SurfaceRestPatch.VersionOf(title);
         // Every room photographs its roles for the role lists when their look changes.
         Roles.RolePreviewRig.Build();
         return root.Transform;

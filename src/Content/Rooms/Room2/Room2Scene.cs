@@ -23,7 +23,7 @@ public static class Room2Scene
     public static void Build(Scene scene)
     {
         var root = RoomKit.SceneFrame(Name);
-        SceneObject.Find("SceneDataManager")!.GetComponent<SceneDataManager>()!.sceneVersion = LabVersion;
+        SceneObject.Find("SceneDataManager")!.GetComponent<SceneDataManager>()!.sceneVersion = SceneData.SurfaceRestPatch.VersionOf(Name, LabVersion);
         var wall = RoomKit.Container<WallContainerArea>("Wall", new Vector2(0f, 0f), "Room2_Wall", "建筑边界", root);
         var floor = RoomKit.Container<FloorContainerArea>("Floor", new Vector2(0f, -2f), "Room2_Floor", "建筑边界", root);
         // Behind what stands on them, as in the first room: the door is found in front of the floor.
