@@ -159,6 +159,8 @@ public class Transform : Component
 
     public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, WorldToLocalMatrix);
 
+    // Optimised from the first call: every moved object's first frames pass here.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void UpdateWorld()
     {
         if (!_worldDirty) return;
@@ -182,6 +184,7 @@ public class Transform : Component
         _worldDirty = false;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal void MarkDirty()
     {
         _poseVersion++;

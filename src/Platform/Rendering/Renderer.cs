@@ -135,6 +135,7 @@ public abstract class Renderer : Behaviour
     }
 
     /// <summary>World bounds of a local box under this renderer's transform.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected Bounds WorldBoundsOf(Bounds local)
     {
         // Culling asks every frame; the answer only changes with the pose or the local box.
