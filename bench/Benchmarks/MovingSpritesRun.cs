@@ -8,6 +8,8 @@ namespace Benchmarks;
 /// first 600 frames (code still being compiled, lists still growing) and over later warm frames.
 /// BenchmarkDotNet only sees the warm frame; this is the cold start beside it.
 ///   dotnet run -c Release --project bench/Benchmarks -- moving-sprites [RUNS]
+/// MOVING_SPRITES_STEPS=1 also prints the CPU milliseconds of the first frames and of each 50 after them,
+/// to see where the first 600 go.
 /// </summary>
 internal static class MovingSpritesRun
 {
