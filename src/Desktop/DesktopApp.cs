@@ -118,18 +118,35 @@ public static class DesktopApp
     /// </summary>
     internal const long DrawingCacheBytes = 8L * 1024 * 1024;
 
+    /// <summary>The screen the pictures are authored for: one unit of their files is one pixel of it.</summary>
+    private const float DesignWidth = 1920f, DesignHeight = 1080f;
+
+    /// <summary>
+    /// The scale pictures are drawn at for a game view of that size: the size they show at in it, never
+    /// more than their authored size, in hundredths. A 1280x720 window holds 0.67 of each side (less than
+    /// half the pixels of the authored size).
+    /// </summary>
+    internal static float PictureScaleFor(int width, int height) =>
+        Math.Clamp(MathF.Round(MathF.Max(width / DesignWidth, height / DesignHeight) * 100f) / 100f, 0.25f, 1f);
+
     // Later starts read the pictures drawn at earlier ones from the data folder; the memory of a room's
-    // pictures goes back to the system when the room is left.
-    private static void KeepDrawnPictures(GameRuntime runtime)
+    // pictures goes back to the system when the room is left. Pictures are drawn for the window's size
+    // (what a scene loads after the window changed size is drawn for its new size).
+    private static void KeepDrawnPictures(GameRuntime runtime, RaylibRenderBackend backend)
     {
         var assets = Platform.Assets.AssetService.For(runtime);
         var settings = assets.Settings;
         settings.PictureCacheFolder = Path.Combine(Application.PersistentDataPath, PictureCacheFolderName);
         settings.DrawingCacheBytes = DrawingCacheBytes;
         settings.CompactMemoryOnUnload = true;
+        settings.PictureScale = PictureScaleFor(backend.ScreenSize.X, backend.ScreenSize.Y);
         assets.Configure(settings);
         // After the asset service freed and compacted (it listens first), the C heap gives back its free pages.
-        runtime.Scenes.UnusedAssetsRequested += NativeHeap.GiveBack;
+        runtime.Scenes.UnusedAssetsRequested += () =>
+        {
+            NativeHeap.GiveBack();
+            settings.PictureScale = PictureScaleFor(backend.ScreenSize.X, backend.ScreenSize.Y);
+        };
     }
 
     private static int RunLoop(DesktopOptions options, Action<GameRuntime>? install, RaylibRenderBackend backend, Action<DesktopFrame>? onFrame, LocalServerLauncher.Start localServer)
@@ -160,7 +177,7 @@ public static class DesktopApp
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnEndSignal);
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnEndSignal);
             (install ?? Content.GameContent.Install)(runtime);
-            KeepDrawnPictures(runtime);
+            KeepDrawnPictures(runtime, backend);
 
             var first = runtime.Scenes.Catalog.NameAt(0);
             var scene = options.Scene ?? first

@@ -12,14 +12,15 @@ namespace Desktop.Tests;
 /// The shipped game's pictures in the window: a picture on the GPU keeps no copy of its pixels in memory
 /// (pictures code reads as pixels keep theirs; the shared pages small pictures are packed into keep none
 /// either, a picture placed on one later goes up alone), and a later start in the same data folder draws none of the
-/// map's pictures: it reads the drawings the first start kept there.
+/// map's pictures: it reads the drawings the first start kept there. Pictures are drawn at the size the
+/// window shows them, not at the larger size they are authored for.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutputHelper output)
 {
     private const int FrameLimit = 3000;
 
-    private sealed record AtMap(int Drawn, bool BackgroundHeldPixels, bool BackgroundReleased, bool RawPictureReadable, string PageName, bool PageHeldPixels);
+    private sealed record AtMap(int Drawn, (int Width, int Height) BackgroundSize, bool BackgroundHeldPixels, bool BackgroundReleased, bool RawPictureReadable, string PageName, bool PageHeldPixels);
 
     private static (int Code, AtMap? Seen) StartToMap(string dataDir)
     {
@@ -36,7 +37,7 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
                 var background = assets.LoadAsset<Texture2D>("Map_Background")!;
                 var raw = assets.LoadAsset<Texture2D>("Assets/AssetRaw/RoleRes/Human/角色预览图/t_1__Human_atlas.png");
                 var page = (Texture2D)assets.LoadAsset<Sprite>("Map_BusStop")!.Texture;
-                seen = new AtMap(assets.PicturesRasterised, background.Pixels.Length > 0, background.PixelsReleased, raw is null || raw.IsReadable,
+                seen = new AtMap(assets.PicturesRasterised, (background.Width, background.Height), background.Pixels.Length > 0, background.PixelsReleased, raw is null || raw.IsReadable,
                     page.Name, !page.PixelsReleased || page.Pixels.Length > 0);
                 runtime.RequestQuit();
             });
@@ -54,6 +55,10 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
         Assert.Equal(0, code);
         Assert.NotNull(first);
         Assert.True(first.Drawn > 0);
+        // Authored 2592 x 1080 for a 1920 x 1080 screen; the 1280 x 720 window shows two thirds of that.
+        Assert.Equal(0.67f, DesktopApp.PictureScaleFor(1280, 720));
+        Assert.InRange(first.BackgroundSize.Width, 1735, 1738);
+        Assert.InRange(first.BackgroundSize.Height, 723, 725);
         Assert.True(first.BackgroundReleased && !first.BackgroundHeldPixels, "the map's background kept its pixels after its upload");
         Assert.True(first.RawPictureReadable, "a picture code reads as pixels lost them");
         Assert.Contains("PicturePage", first.PageName);
