@@ -105,9 +105,44 @@ public static class DesktopApp
     public const string StartTimingVariable = "SANDBOX_START_TIMING";
 
     // The map is the active scene, drawn, with no loading view over it (what start-up timing measures to).
-    private static bool MapOnScreen(GameRuntime runtime) =>
-        runtime.Scenes.ActiveSceneName == "Map" && GameLogic.SceneSwitchManager.IsValid && !GameLogic.SceneSwitchManager.Instance.IsSwitching
+    private static bool MapOnScreen(GameRuntime runtime) => runtime.Scenes.ActiveSceneName == "Map" && SceneAtRest();
+
+    // No scene switch under way and no loading view up.
+    private static bool SceneAtRest() =>
+        GameLogic.SceneSwitchManager.IsValid && !GameLogic.SceneSwitchManager.Instance.IsSwitching
         && GameLogic.UIModule.IsValid && !GameLogic.UIModule.Instance.IsAnyLoading();
+
+    /// <summary>Frames a newly entered scene is at rest before the memory its start freed is given back.</summary>
+    internal const int SettleFrames = 30;
+
+    /// <summary>
+    /// A scene's pictures go up to the GPU in its first frames and leave their pixels to the managed heap's
+    /// next full collection, and the C heap keeps the pages its drawing freed: once a newly entered scene has
+    /// been at rest a moment, both are given back to the system (a collection of a few milliseconds, once a scene).
+    /// </summary>
+    private sealed class SettledScene
+    {
+        private string? _settled;
+        private int _atRest;
+
+        public int Compactions { get; private set; }
+
+        public void Frame(GameRuntime runtime)
+        {
+            string name = runtime.Scenes.ActiveSceneName;
+            if (name == _settled || !SceneAtRest())
+            {
+                _atRest = 0;
+                return;
+            }
+            if (++_atRest < SettleFrames) return;
+            _settled = name;
+            _atRest = 0;
+            Compactions++;
+            Platform.Assets.AssetService.CompactMemory();
+            NativeHeap.GiveBack();
+        }
+    }
 
     /// <summary>The name of the data folder's folder of drawn pictures kept between starts.</summary>
     public const string PictureCacheFolderName = "PictureCache";
@@ -210,6 +245,7 @@ public static class DesktopApp
             double last = clock.Elapsed.TotalSeconds - 1.0 / TargetFps;
             int frames = 0;
             bool mapShown = false;
+            var settled = new SettledScene();
             while (!quit && !Raylib.WindowShouldClose() && Volatile.Read(ref s_endSignalled) == 0)
             {
                 NoticeServer();
@@ -235,6 +271,7 @@ public static class DesktopApp
                 DrawBackControl(backPicture, back);
                 backend.EndHostOverlay();
                 frames++;
+                settled.Frame(runtime);
                 if (!mapShown && MapOnScreen(runtime))
                 {
                     mapShown = true;

@@ -46,6 +46,34 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
     }
 
     [Fact]
+    public void Once_the_map_is_at_rest_the_managed_heap_holds_no_garbage_copy_of_its_pictures()
+    {
+        Assert.False(string.IsNullOrEmpty(display.Name));
+        using var data = new TempFolder();
+        long heap = -1, onGpu = 0;
+        int atRest = 0;
+        int code = DesktopApp.Run(new DesktopOptions { DataDirectory = data.Path, Frames = FrameLimit, LocalServer = false, Scene = "Map" }, null, frame =>
+        {
+            if (heap >= 0 || frame.Runtime.Scenes.ActiveSceneName != "Map" || SceneSwitchManager.Instance.IsSwitching || UIModule.Instance.IsAnyLoading())
+            {
+                atRest = 0;
+                return;
+            }
+            if (++atRest < DesktopApp.SettleFrames + 5) return;
+            // What the heap holds that a full collection frees: the garbage the map's start left.
+            long now = GC.GetTotalMemory(forceFullCollection: false);
+            heap = now - GC.GetTotalMemory(forceFullCollection: true);
+            onGpu = frame.TextureBytes;
+            frame.Quit();
+        });
+        output.WriteLine($"garbage in the managed heap {heap / 1024} KB, textures on the GPU {onGpu >> 20} MB");
+        Assert.Equal(0, code);
+        Assert.True(onGpu > 16L << 20, "the map's textures are not on the GPU");
+        // Without a collection once the map is up, its drawn pixels (most of what the GPU holds) lie in the heap as garbage.
+        Assert.True(heap < onGpu / 4, $"the managed heap holds {heap >> 20} MB of garbage beside {onGpu >> 20} MB of textures on the GPU");
+    }
+
+    [Fact]
     public void Map_pictures_hold_no_pixels_once_drawn_and_a_later_start_reads_them_from_the_data_folder()
     {
         Assert.False(string.IsNullOrEmpty(display.Name));
