@@ -79,21 +79,64 @@ public sealed class LifecycleRunner
 
     private void RunActivation(List<Component> components)
     {
-        // Stable: equal orders keep hierarchy order.
-        var ordered = components.Count > 1
-            ? components.Select((c, i) => (c, i)).OrderBy(p => p.c.ExecutionOrder).ThenBy(p => p.i).Select(p => p.c).ToList()
-            : components;
-        foreach (var c in ordered)
+        var ordered = InExecutionOrder(components);
+        try
         {
-            if (c.IsDestroyedFlag || c.SceneObjectOrNull is not { ActiveInHierarchyField: true }) continue;
-            if (!c.Woken)
+            foreach (var c in ordered)
             {
-                c.Woken = true;
-                Call(c, static x => x.RunWake());
-                if (c.IsDestroyedFlag || !c.SceneObject.ActiveInHierarchyField) continue;
+                if (c.IsDestroyedFlag || c.SceneObjectOrNull is not { ActiveInHierarchyField: true }) continue;
+                if (!c.Woken)
+                {
+                    c.Woken = true;
+                    Call(c, static x => x.RunWake());
+                    if (c.IsDestroyedFlag || !c.SceneObject.ActiveInHierarchyField) continue;
+                }
+                EnterEnabled(c);
             }
-            EnterEnabled(c);
         }
+        finally
+        {
+            if (!ReferenceEquals(ordered, components)) ReturnList(ordered);
+        }
+    }
+
+    /// <summary>
+    /// The components by execution order, stable (equal orders keep hierarchy order): the list itself when it
+    /// is in order already (an object shown again, most often), else a sorted copy of the spare lists.
+    /// </summary>
+    private List<Component> InExecutionOrder(List<Component> components)
+    {
+        bool ordered = true;
+        for (int i = 1; i < components.Count && ordered; i++)
+            ordered = components[i - 1].ExecutionOrder <= components[i].ExecutionOrder;
+        if (ordered) return components;
+        var sorted = RentList();
+        if (components.Count > 64)
+        {
+            // A big batch (a scene being built): sorted once, stably.
+            sorted.AddRange(components.Select((c, i) => (c, i)).OrderBy(p => p.c.ExecutionOrder).ThenBy(p => p.i).Select(p => p.c));
+            return sorted;
+        }
+        // A few components: an insertion sort, stable and without allocating.
+        foreach (var c in components)
+        {
+            int at = sorted.Count;
+            while (at > 0 && sorted[at - 1].ExecutionOrder > c.ExecutionOrder) at--;
+            sorted.Insert(at, c);
+        }
+        return sorted;
+    }
+
+    // Lists of the activation passes, kept: showing and hiding objects happens every frame in some rooms.
+    // Callbacks may show or hide more objects meanwhile, so each pass takes lists of its own.
+    private readonly Stack<List<Component>> _spareLists = new();
+
+    private List<Component> RentList() => _spareLists.TryPop(out var list) ? list : [];
+
+    private void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        _spareLists.Push(list);
     }
 
     private void EnterEnabled(Component c)
@@ -139,11 +182,19 @@ public sealed class LifecycleRunner
     /// <summary>Recomputes active-in-hierarchy below <paramref name="root"/> and runs the resulting callbacks.</summary>
     internal void RefreshActivation(SceneObject root)
     {
-        var turnedOn = new List<Component>();
-        var turnedOff = new List<Component>();
-        Collect(root, turnedOn, turnedOff);
-        foreach (var c in turnedOff) ExitEnabled(c);
-        Activate(turnedOn);
+        var turnedOn = RentList();
+        var turnedOff = RentList();
+        try
+        {
+            Collect(root, turnedOn, turnedOff);
+            foreach (var c in turnedOff) ExitEnabled(c);
+            Activate(turnedOn);
+        }
+        finally
+        {
+            ReturnList(turnedOn);
+            ReturnList(turnedOff);
+        }
     }
 
     private static void Collect(SceneObject obj, List<Component> on, List<Component> off)

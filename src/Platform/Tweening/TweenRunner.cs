@@ -95,15 +95,15 @@ public sealed class TweenRunner
     private static bool IsTopLevel(Tween t) => t.IsAlive && t.Parent is null;
 
     /// <summary>Kills every tween of <paramref name="target"/>, completing each first (with callbacks) when asked.</summary>
-    public int Kill(object target, bool complete = false) => ForEach(t => Equals(t.Target, target), t => t.Kill(complete));
+    public int Kill(object target, bool complete = false) => Apply(false, target, complete ? Op.KillCompleting : Op.Kill);
 
     /// <summary>Jumps every tween of <paramref name="target"/> to its end value and ends it.</summary>
-    public int Complete(object target, bool withCallbacks = true) => ForEach(t => Equals(t.Target, target), t => t.Complete(withCallbacks));
+    public int Complete(object target, bool withCallbacks = true) => Apply(false, target, withCallbacks ? Op.Complete : Op.CompleteSilently);
 
     /// <summary>Kills every tween whose id equals <paramref name="id"/>.</summary>
-    public int KillById(object id, bool complete = false) => ForEach(t => Equals(t.Id, id), t => t.Kill(complete));
+    public int KillById(object id, bool complete = false) => Apply(true, id, complete ? Op.KillCompleting : Op.Kill);
 
-    public int KillAll(bool complete = false) => ForEach(static _ => true, t => t.Kill(complete));
+    public int KillAll(bool complete = false) => Apply(null, null, complete ? Op.KillCompleting : Op.Kill);
 
     /// <summary>True while a tween of <paramref name="target"/> is alive (delayed ones included).</summary>
     public bool IsTweening(object target)
@@ -113,11 +113,36 @@ public sealed class TweenRunner
         return false;
     }
 
-    private int ForEach(Func<Tween, bool> match, Action<Tween> action)
+    private enum Op { Kill, KillCompleting, Complete, CompleteSilently }
+
+    // Kept lists of the tweens a call reaches: things are killed by target every frame in some rooms.
+    private readonly Stack<List<Tween>> _spareHits = new();
+
+    /// <summary>Applies <paramref name="op"/> to every live tween whose id (byId), target (!byId) or any (null) matches <paramref name="key"/>.</summary>
+    private int Apply(bool? byId, object? key, Op op)
     {
         // Callbacks run by completing may create or kill tweens: work on a copy.
-        var hits = _tweens.Where(t => IsTopLevel(t) && match(t)).ToArray();
-        foreach (var t in hits) action(t);
-        return hits.Length;
+        var hits = _spareHits.TryPop(out var spare) ? spare : [];
+        try
+        {
+            foreach (var t in _tweens)
+                if (IsTopLevel(t) && (byId is null || Equals(byId.Value ? t.Id : t.Target, key))) hits.Add(t);
+            foreach (var t in hits)
+            {
+                switch (op)
+                {
+                    case Op.Kill: t.Kill(); break;
+                    case Op.KillCompleting: t.Kill(true); break;
+                    case Op.Complete: t.Complete(); break;
+                    case Op.CompleteSilently: t.Complete(false); break;
+                }
+            }
+            return hits.Count;
+        }
+        finally
+        {
+            hits.Clear();
+            _spareHits.Push(hits);
+        }
     }
 }

@@ -70,6 +70,43 @@ public sealed class LoopAllocationTests : IDisposable
         return quietest;
     }
 
+    /// <summary>What pooled things do every frame in some rooms: a bubble shown again, its tweens killed by target, one hidden.</summary>
+    private sealed class Recycler : Behaviour
+    {
+        public SceneObject? Shown, Hidden;
+
+        protected override void OnUpdate()
+        {
+            Shown!.SetActive(!Shown.ActiveSelf);
+            Hidden!.SetActive(!Hidden.ActiveSelf);
+            Shown.Transform.KillTweens();
+            Tweens.Kill(this, complete: true);
+        }
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Enables;
+
+        protected override void OnEnabled() => Enables++;
+    }
+
+    [Fact]
+    public void Showing_and_hiding_objects_and_killing_tweens_by_target_every_frame_allocates_nothing()
+    {
+        var recycler = new SceneObject("generator").AddComponent<Recycler>();
+        recycler.Shown = new SceneObject("bubble");
+        // A component on it and one on its child, enabled again each time it shows.
+        var counter = recycler.Shown.AddComponent<Counter>();
+        new SceneObject("burst", recycler.Shown.Transform).AddComponent<Counter>();
+        recycler.Hidden = new SceneObject("spent");
+        recycler.Hidden.AddComponent<Counter>();
+        _host.Step(120);
+        int enables = counter.Enables;
+        Assert.Equal(0, QuietestWindow());
+        Assert.True(counter.Enables >= enables + 150, "enabled " + counter.Enables);
+    }
+
     [Fact]
     public void A_loop_that_restarts_its_tweens_and_awaits_pooled_waits_allocates_nothing_while_one_made_per_beat_does()
     {

@@ -105,8 +105,13 @@ public class SeaBubbleController : Behaviour
         _targetScale = Draw(targetScaleRange);
         _timeOffset = RandomSource.Current.Range(0f, 100f);
         Transform.LocalScale = Vector3.Zero;
-        Transform.TweenScale(_targetScale, growDuration).WithEase(Ease.OutBack);
+        // A pooled bubble grows with the tween it grew with before (killed above), restarted.
+        _grow = _grow is { IsAlive: false } grow && ReferenceEquals(grow.Target, Transform)
+            ? grow.Restart(new Vector3(_targetScale), growDuration)
+            : Transform.TweenScale(_targetScale, growDuration).WithEase(Ease.OutBack);
     }
+
+    private ValueTween<Vector3>? _grow;
 
     /// <summary>The child "爆炸特效" with its particle system, made when missing.</summary>
     public ParticleSystem EnsureBurstEffect()

@@ -81,10 +81,12 @@ public class SeaBubbleGenerator : Behaviour
         var bubble = GetBubbleFromPool(template);
         var b = spawnArea.Bounds;
         bubble.Transform.Position = new Vector3(RandomSource.Current.Range(b.Min.X, b.Max.X), RandomSource.Current.Range(b.Min.Y, b.Max.Y), 0f);
-        bubble.Init(OnBubbleRecycle, maxFloatHeight);
+        bubble.Init(_recycle ??= OnBubbleRecycle, maxFloatHeight);
         _activeBubbles.Add(bubble);
         return bubble;
     }
+
+    private Action<SeaBubbleController>? _recycle;
 
     public SeaBubbleController? GetRandomTemplate()
     {
