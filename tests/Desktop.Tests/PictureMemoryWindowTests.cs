@@ -19,7 +19,7 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
 {
     private const int FrameLimit = 3000;
 
-    private sealed record AtMap(int Drawn, bool BackgroundHeldPixels, bool BackgroundReleased, bool RawPictureReadable, string PageName, bool PageHeldPixels);
+    private sealed record AtMap(int Drawn, int DrawnAhead, bool BackgroundHeldPixels, bool BackgroundReleased, bool RawPictureReadable, string PageName, bool PageHeldPixels);
 
     private static (int Code, AtMap? Seen) StartToMap(string dataDir)
     {
@@ -36,7 +36,7 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
                 var background = assets.LoadAsset<Texture2D>("Map_Background")!;
                 var raw = assets.LoadAsset<Texture2D>("Assets/AssetRaw/RoleRes/Human/角色预览图/t_1__Human_atlas.png");
                 var page = (Texture2D)assets.LoadAsset<Sprite>("Map_BusStop")!.Texture;
-                seen = new AtMap(assets.PicturesRasterised, background.Pixels.Length > 0, background.PixelsReleased, raw is null || raw.IsReadable,
+                seen = new AtMap(assets.PicturesRasterised, assets.PicturesDrawnAhead, background.Pixels.Length > 0, background.PixelsReleased, raw is null || raw.IsReadable,
                     page.Name, !page.PixelsReleased || page.Pixels.Length > 0);
                 runtime.RequestQuit();
             });
@@ -53,7 +53,8 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
         output.WriteLine($"first start: {first}");
         Assert.Equal(0, code);
         Assert.NotNull(first);
-        Assert.True(first.Drawn > 0);
+        // The first start draws its pictures, the first screens' ones ahead on other threads.
+        Assert.True(first.Drawn > 0 && first.DrawnAhead > 0);
         Assert.True(first.BackgroundReleased && !first.BackgroundHeldPixels, "the map's background kept its pixels after its upload");
         Assert.True(first.RawPictureReadable, "a picture code reads as pixels lost them");
         Assert.Contains("PicturePage", first.PageName);
@@ -64,5 +65,6 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
         output.WriteLine($"later start: {later}");
         Assert.Equal(0, again);
         Assert.Equal(0, later!.Drawn);
+        Assert.Equal(0, later.DrawnAhead);
     }
 }

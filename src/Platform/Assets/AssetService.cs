@@ -93,6 +93,9 @@ public sealed class AssetService : FrameworkModule
     /// <summary>How many vector pictures were drawn this run (a drawing reused from the run's cache or read from the kept drawings does not count).</summary>
     public int PicturesRasterised => _rasters.Rasterised;
 
+    /// <summary>How many vector pictures were drawn ahead on other threads this run (<see cref="DrawAhead"/>).</summary>
+    public int PicturesDrawnAhead => _rasters.DrawnAhead;
+
     /// <summary>Files that were refused or failed to draw this run, each once, with the reason.</summary>
     public IReadOnlyList<string> BrokenPictures => _brokenPictures;
 
@@ -235,25 +238,28 @@ public sealed class AssetService : FrameworkModule
 
     /// <summary>
     /// Makes sure the data folder's picture cache holds the drawing of the vector picture at
-    /// <paramref name="location"/> at the size its sprite is drawn, drawing it now when it does not, without
-    /// making or holding a texture: the picture's first showing, in this run or a later one, reads it instead
-    /// of drawing it. Nothing without a picture cache folder or for a file that is not a vector picture.
+    /// <paramref name="location"/> at the size its sprite is drawn, drawing it on another thread when it does
+    /// not, without making or holding a texture: the picture's first showing, in this run or a later one,
+    /// reads it instead of drawing it (a showing while it is being drawn waits for it). The task ends when the
+    /// drawing is kept. Nothing without a picture cache folder or for a file that is not a vector picture.
     /// </summary>
-    public void DrawAhead(string location, string? package = null)
+    public Task DrawAhead(string location, string? package = null)
     {
-        if (_rasters.Disk is not { } disk || GetPackage(package) is not { } pack) return;
+        if (_rasters.Disk is null || GetPackage(package) is not { } pack) return Task.CompletedTask;
         float scale = ScaleFor(pack, location, typeof(Sprite));
-        if (scale <= 0f || Acquire(location, typeof(SvgPicture), package, out _, out _) is not SvgPicture picture) return;
-        try
-        {
-            if (!File.Exists(disk.PathOf(picture.ContentHash, scale)))
-            {
-                var pixels = picture.Rasterise(scale, out int width, out int height);
-                disk.Write(picture.ContentHash, scale, pixels, width, height);
-            }
-        }
-        catch (PictureException) { }
-        finally { UnloadAsset(picture); }
+        if (scale <= 0f || pack.Index.FileOf(location) is not { } file || pack.ReadFile(file, out _) is not { } bytes) return Task.CompletedTask;
+        return _rasters.DrawAhead(bytes, pack.Name + "/" + file, scale);
+    }
+
+    /// <summary>As <see cref="DrawAhead"/> for every vector picture in <paramref name="folder"/> of the package and the folders under it.</summary>
+    public Task DrawAheadUnder(string folder, string? package = null)
+    {
+        if (_rasters.Disk is null || GetPackage(package) is not { } pack) return Task.CompletedTask;
+        if (!folder.EndsWith('/')) folder += "/";
+        var drawings = new List<Task>();
+        foreach (var file in pack.Index.Files)
+            if (file.StartsWith(folder, StringComparison.Ordinal) && IsSvg(file)) drawings.Add(DrawAhead(pack.Index.AddressOf(file), package));
+        return Task.WhenAll(drawings);
     }
 
     /// <summary>Hands back what <paramref name="owner"/>'s builder loaded, each freed at once with what only it held when nothing else holds it.</summary>

@@ -23,6 +23,64 @@ internal sealed class RasterCache(long budgetBytes)
     /// <summary>How many pictures were drawn (not found here) since the cache was made.</summary>
     public int Rasterised { get; private set; }
 
+    // Drawings being made on other threads for the data folder, by (file, scale): a showing that comes while
+    // one is being drawn waits for it and reads it, and one whose drawing has not begun yet draws it itself.
+    private readonly Dictionary<(string File, float Scale), AheadDrawing> _ahead = [];
+
+    private int _drawnAhead;
+
+    /// <summary>How many pictures were drawn ahead on other threads since the cache was made.</summary>
+    public int DrawnAhead => Volatile.Read(ref _drawnAhead);
+
+    private sealed class AheadDrawing
+    {
+        public const int Waiting = 0, Drawing = 1, TakenBack = 2;
+        public int State;
+        public Task Done = Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// Draws the picture of <paramref name="bytes"/> on another thread into the data folder's cache unless it
+    /// is kept there already, without holding its pixels. The task ends when the drawing is kept (or could
+    /// not be: a picture that does not draw is reported when it is shown). Nothing without a folder.
+    /// </summary>
+    public Task DrawAhead(byte[] bytes, string file, float scale)
+    {
+        var key = (file, scale);
+        if (Disk is not { } disk || _entries.ContainsKey(key)) return Task.CompletedTask;
+        if (_ahead.TryGetValue(key, out var going)) return going.Done;
+        var ahead = new AheadDrawing();
+        ahead.Done = Task.Run(() =>
+        {
+            if (Interlocked.CompareExchange(ref ahead.State, AheadDrawing.Drawing, AheadDrawing.Waiting) != AheadDrawing.Waiting) return;
+            try
+            {
+                // A picture of its own: the one the game shows may be read at the same time on the main thread.
+                using var picture = SvgPicture.Parse(bytes, file, deferReading: true);
+                if (File.Exists(disk.PathOf(picture.ContentHash, scale))) return;
+                var pixels = picture.Rasterise(scale, out int width, out int height);
+                Interlocked.Increment(ref _drawnAhead);
+                disk.Write(picture.ContentHash, scale, pixels, width, height);
+            }
+            catch (PictureException) { }
+        });
+        _ahead[key] = ahead;
+        return ahead.Done;
+    }
+
+    // A drawing made ahead for this key is kept before the showing looks in the folder: it waits for one
+    // being drawn, and takes back one not begun (it is drawn here instead).
+    private void AwaitDrawnAhead((string File, float Scale) key)
+    {
+        if (!_ahead.Remove(key, out var ahead)) return;
+        if (Interlocked.CompareExchange(ref ahead.State, AheadDrawing.TakenBack, AheadDrawing.Waiting) == AheadDrawing.Waiting) return;
+        try { ahead.Done.Wait(); }
+        catch (AggregateException ex)
+        {
+            Diagnostics.EngineLog.Warning($"Drawing {key.File} ahead failed; it is drawn now: {ex.InnerException?.Message}");
+        }
+    }
+
     /// <summary>
     /// The drawing of <paramref name="picture"/> at <paramref name="scale"/>, from the cache or drawn now.
     /// <paramref name="keep"/>: the cache keeps it (the caller only reads it); otherwise the caller takes
@@ -45,6 +103,7 @@ internal sealed class RasterCache(long budgetBytes)
             return node.Value.Pixels;
         }
         var size = picture.PixelSize(scale);
+        AwaitDrawnAhead(key);
         Color32[]? pixels = Disk?.TryRead(picture.ContentHash, scale, size.X, size.Y);
         if (pixels is not null)
         {
@@ -79,6 +138,7 @@ internal sealed class RasterCache(long budgetBytes)
 
     public void Clear()
     {
+        _ahead.Clear();
         _entries.Clear();
         _order.Clear();
         _bytes = 0;
