@@ -74,6 +74,8 @@ public static class DesktopApp
     private static int RunWithServer(DesktopOptions options, Action<GameRuntime>? install, Action<DesktopFrame>? onFrame)
     {
         // The server starts beside the window and the game's start; the game waits for it at its first call.
+        // The reading of the game data is made ready beside them too.
+        _ = GameLogic.Module.Data.LocalGameDataService.PrepareReading();
         using var localServer = LocalServerLauncher.StartInBackground(options, Application.PersistentDataPath);
 
         StartTimeline.Mark("built-in server starting beside the window");
