@@ -42,6 +42,9 @@ dotnet run -c Release --project bench/Benchmarks -- --filter "${filters[@]}" --j
     --artifacts "$out/all" > "$out/all.log" 2>&1 || { tail -40 "$out/all.log" >&2; exit 1; }
 cp "$out"/soak/results/*-report.csv "$out/all/results/" 2>/dev/null || true
 
+echo "moving sprites, fresh processes..." >&2
+dotnet run -c Release --project bench/Benchmarks -- moving-sprites 5 | tee "$out/sprites.log" >&2
+
 python3 bench/readme_figures.py "$out/all/results" "$out/soak.log" "$out/start.log" "$out/desktop-soak.log" bench/readme-table.md README.md \
-    "$(nproc)" "$(date -u +%Y-%m-%d)" "$note"
+    "$(nproc)" "$(date -u +%Y-%m-%d)" "$note" "$out/sprites.log"
 echo "README.md's benchmark table written; look at it before committing (git diff README.md)." >&2

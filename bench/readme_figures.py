@@ -11,12 +11,15 @@ written as a token the run fills in:
   {start:first} {start:later}    bench/start-time.sh's seconds to the map
   {desktop:first} {desktop:most} {desktop:growth} {desktop:summary}
                                  bench/desktop-soak.sh's figures
-Usage: readme_figures.py RESULTS_DIR SOAK_LOG START_LOG DESKTOP_SOAK_LOG TABLE README CORES DATE [NOTE]
+  {sprites:first} {sprites:warm} the moving-sprites run's frame over a fresh process's first 600 frames
+                                 and warm (the median of its processes)
+Usage: readme_figures.py RESULTS_DIR SOAK_LOG START_LOG DESKTOP_SOAK_LOG TABLE README CORES DATE [NOTE [SPRITES_LOG]]
 """
 import csv, glob, math, os, re, sys
 
 results_dir, soak_log, start_log, desktop_log, table_path, readme_path, cores, date = sys.argv[1:9]
 note = sys.argv[9].strip() if len(sys.argv) > 9 else ""
+sprites_log = sys.argv[10] if len(sys.argv) > 10 else None
 
 rows = {}
 for path in glob.glob(os.path.join(results_dir, "*-report.csv")):
@@ -72,11 +75,19 @@ def desktop(which):
     return {"first": first + " MB", "most": most + " MB", "growth": growth + " MB",
             "summary": f"{passes} passes through the {rooms} rooms in {minutes} min, each room entered at least {entries} times, {moved} of {drags} items dragged moved"}[which]
 
+def sprites(which):
+    if sprites_log is None: raise KeyError("no moving-sprites run")
+    runs = re.findall(r"moving sprites: first 600 frames ([\d.]+) ms/frame .*?, warm ([\d.]+) ms/frame", open(sprites_log, encoding="utf-8").read())
+    if not runs: raise KeyError("the moving-sprites run printed no figures")
+    values = sorted(float(r[0 if which == "first" else 1]) for r in runs)
+    return figure(values[len(values) // 2])
+
 def fill(token):
     body = token[1:-1]
     if body == "soak": return soak()
     if body.startswith("desktop:"): return desktop(body[8:])
     if body.startswith("start:"): return start(body[6:])
+    if body.startswith("sprites:"): return sprites(body[8:])
     column = None
     m = re.match(r"^([A-Za-z0-9]+)\.([A-Za-z0-9]+)(?:\[([^\]]*)\])?(?::(.+))?$", body)
     if not m: raise ValueError("bad token " + token)

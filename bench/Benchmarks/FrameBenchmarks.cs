@@ -20,14 +20,14 @@ public class FrameBenchmarks
     [Params(5000)]
     public int Objects;
 
-    private sealed class Spinner : Behaviour
+    internal sealed class Spinner : Behaviour
     {
         public float Angle;
         protected override void OnUpdate() => Angle += 1f;
     }
 
     /// <summary>Bobs its object up and down a little every frame.</summary>
-    private sealed class Bobber : Behaviour
+    internal sealed class Bobber : Behaviour
     {
         public int Phase;
         protected override void OnUpdate()
@@ -49,7 +49,14 @@ public class FrameBenchmarks
 
     private void Build(bool withSprites, bool moving = false)
     {
-        _host = new HeadlessHost();
+        _host = BuildScene(Objects, withSprites, moving);
+        _host.Step(2);
+    }
+
+    /// <summary>A host with <paramref name="objects"/> objects on a 100-wide grid, not stepped yet.</summary>
+    internal static HeadlessHost BuildScene(int objects, bool withSprites, bool moving)
+    {
+        var host = new HeadlessHost();
         Sprite? sprite = null;
         if (withSprites)
         {
@@ -57,7 +64,7 @@ public class FrameBenchmarks
             BenchScene.MainCamera(30, 50, 25);
             sprite = Sprite.Create(new Texture2D(8, 8));
         }
-        for (int i = 0; i < Objects; i++)
+        for (int i = 0; i < objects; i++)
         {
             var obj = new SceneObject("item" + i);
             obj.Transform.Position = new(i % 100, i / 100, 0);
@@ -70,7 +77,7 @@ public class FrameBenchmarks
                 r.SortingOrder = moving ? 0 : i % 7;
             }
         }
-        _host.Step(2);
+        return host;
     }
 
     [GlobalCleanup]

@@ -19,6 +19,7 @@ public class Transform : Component
     [NonSerialized] private Quaternion _worldRotation = Quaternion.Identity;
     [NonSerialized] private Vector3 _lossyScale = Vector3.One;
     [NonSerialized] private bool _worldDirty = true;
+    [NonSerialized] private bool _worldTranslation = true;
     [NonSerialized] private int _poseVersion;
     [NonSerialized] private List<IPoseWatcher>? _poseWatchers;
 
@@ -136,6 +137,9 @@ public class Transform : Component
         get { UpdateWorld(); return _localToWorld; }
     }
 
+    /// <summary>True when the world matrix only moves (no rotation or scale here or above); read after <see cref="LocalToWorldMatrix"/>.</summary>
+    internal bool WorldIsTranslation => _worldTranslation;
+
     public Matrix4x4 WorldToLocalMatrix
     {
         get
@@ -159,12 +163,15 @@ public class Transform : Component
 
     public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, WorldToLocalMatrix);
 
+    // Optimised from the first call: every moved object's first frames pass here.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void UpdateWorld()
     {
         if (!_worldDirty) return;
         // Most objects only move: skip the scale and rotation products then. Adding zero turns a -0
         // coordinate into +0, as the full product does, so both paths give the same bits.
-        var local = _localScale == Vector3.One && _localRotation.IsIdentity
+        bool translation = _localScale == Vector3.One && _localRotation.IsIdentity;
+        var local = translation
             ? Matrix4x4.CreateTranslation(_localPosition + Vector3.Zero)
             : Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent is null)
@@ -178,10 +185,13 @@ public class Transform : Component
             _localToWorld = local * _parent.LocalToWorldMatrix;
             _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
+            translation &= _parent._worldTranslation;
         }
+        _worldTranslation = translation;
         _worldDirty = false;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal void MarkDirty()
     {
         _poseVersion++;

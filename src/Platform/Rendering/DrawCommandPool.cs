@@ -6,15 +6,24 @@ namespace Platform.Rendering;
 /// <summary>Reuses commands and passes frame to frame; everything handed out stays valid until the next <see cref="Reset"/>.</summary>
 internal sealed class DrawCommandPool
 {
+    private static int s_epochs;
+
     private readonly List<DrawCommand> _commands = [];
     private readonly List<RenderPass> _passes = [];
     private int _usedCommands;
     private int _usedPasses;
 
+    /// <summary>
+    /// Names the stretch since the last <see cref="Reset"/>, unique across pools: a renderer that keeps a
+    /// command of its own hands it out again only in a later epoch, when no pass of this one can hold it.
+    /// </summary>
+    public int Epoch { get; private set; } = Interlocked.Increment(ref s_epochs);
+
     public void Reset()
     {
         _usedCommands = 0;
         _usedPasses = 0;
+        Epoch = Interlocked.Increment(ref s_epochs);
     }
 
     public DrawCommand Rent()

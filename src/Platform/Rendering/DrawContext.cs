@@ -28,4 +28,14 @@ public sealed class DrawContext
         Pass.Commands.Add(cmd);
         return cmd;
     }
+
+    /// <summary>See <see cref="DrawCommandPool.Epoch"/>.</summary>
+    internal int Epoch => _pool.Epoch;
+
+    /// <summary>Appends a command the caller keeps across frames, under the current key.</summary>
+    internal void AddKept(DrawCommand cmd)
+    {
+        cmd.SortKey = CurrentKey;
+        Pass.Commands.Add(cmd);
+    }
 }

@@ -65,6 +65,9 @@ public sealed class RenderSystem
         return true;
     }
 
+    /// <summary>The pool this system's frames draw from (what a frame handed out stays valid until the next frame).</summary>
+    internal DrawCommandPool Pool => _pool;
+
     public void AddCameraHook(ICameraRenderHook hook) => _cameraHooks.Add(hook);
     public void RemoveCameraHook(ICameraRenderHook hook) => _cameraHooks.Remove(hook);
     public void AddScreenOverlayHook(IScreenOverlayHook hook) => _overlayHooks.Add(hook);

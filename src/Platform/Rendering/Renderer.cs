@@ -135,6 +135,7 @@ public abstract class Renderer : Behaviour
     }
 
     /// <summary>World bounds of a local box under this renderer's transform.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected Bounds WorldBoundsOf(Bounds local)
     {
         // Culling asks every frame; the answer only changes with the pose or the local box.
@@ -143,15 +144,24 @@ public abstract class Renderer : Behaviour
         var m = t.LocalToWorldMatrix;
         var min = local.Min;
         var max = local.Max;
-        var c0 = System.Numerics.Vector3.Transform(min, m);
-        var c1 = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(max.X, min.Y, min.Z), m);
-        var c2 = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(min.X, max.Y, min.Z), m);
-        var c3 = System.Numerics.Vector3.Transform(max, m);
-        // One conversion to centre and extents for the four corners, not one per corner.
         var b = default(Bounds);
-        b.SetMinMax(
-            System.Numerics.Vector3.Min(System.Numerics.Vector3.Min(c0, c1), System.Numerics.Vector3.Min(c2, c3)),
-            System.Numerics.Vector3.Max(System.Numerics.Vector3.Max(c0, c1), System.Numerics.Vector3.Max(c2, c3)));
+        if (t.WorldIsTranslation)
+        {
+            // Only moved (most things): the corners' products by one and zero change nothing, so the sums are the same.
+            var d = m.Translation;
+            b.SetMinMax(System.Numerics.Vector3.Min(min + d, max + d), System.Numerics.Vector3.Max(min + d, max + d));
+        }
+        else
+        {
+            var c0 = System.Numerics.Vector3.Transform(min, m);
+            var c1 = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(max.X, min.Y, min.Z), m);
+            var c2 = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(min.X, max.Y, min.Z), m);
+            var c3 = System.Numerics.Vector3.Transform(max, m);
+            // One conversion to centre and extents for the four corners, not one per corner.
+            b.SetMinMax(
+                System.Numerics.Vector3.Min(System.Numerics.Vector3.Min(c0, c1), System.Numerics.Vector3.Min(c2, c3)),
+                System.Numerics.Vector3.Max(System.Numerics.Vector3.Max(c0, c1), System.Numerics.Vector3.Max(c2, c3)));
+        }
         _boundsTransform = t;
         _boundsPose = t.PoseVersion;
         _boundsLocal = local;

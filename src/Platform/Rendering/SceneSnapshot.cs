@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Mathematics;
 using Platform.Rendering.Backend;
@@ -137,6 +138,8 @@ internal sealed class SceneSnapshot
     }
 
     /// <summary>Culls, sorts and emits the commands of every renderer the camera sees.</summary>
+    // Optimised from its first call: a scene's first frames run it over every renderer long before tiering would.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Sort(Camera camera, Rect view, int cullingMask, DrawContext context)
     {
         _layers = SortingLayers.Current;
@@ -176,7 +179,8 @@ internal sealed class SceneSnapshot
                     bool drawn = (cullingMask & (1 << it.Object.Layer)) != 0;
                     if (drawn)
                     {
-                        var box = r.Bounds;
+                        // Most renderers are sprites: their bounds without the virtual call.
+                        var box = r is SpriteRenderer sprite ? sprite.WorldBounds : r.Bounds;
                         drawn = !(box.Max.X < view.X || box.Min.X > view.XMax || box.Max.Y < view.Y || box.Min.Y > view.YMax);
                     }
                     if (!drawn && !fresh)
@@ -252,6 +256,7 @@ internal sealed class SceneSnapshot
         return _lastLayerValue;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Emit(int bucket, DrawContext context, int stamp)
     {
         var b = _buckets[bucket];
@@ -265,13 +270,15 @@ internal sealed class SceneSnapshot
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void EmitItem(ref Item it, DrawContext context)
     {
         var r = it.Renderer;
         var commands = context.Pass.Commands;
         context.CurrentKey = new SortKey(it.LayerValue, it.Order, 0f, it.Hierarchy);
         int before = commands.Count;
-        r.AddDrawCommands(context);
+        if (r is SpriteRenderer sprite) sprite.AddDrawCommands(context);
+        else r.AddDrawCommands(context);
         if (commands.Count > before) r.MarkVisible(_visibility);
     }
 

@@ -256,11 +256,33 @@ public sealed class LifecycleRunner
         list.AddRange(sorted);
     }
 
-    internal void RunUpdate() => _update.Run(static c => c.RunUpdate());
+    internal void RunUpdate() => _update.Run(default(UpdateCall));
 
-    internal void RunLateUpdate() => _late.Run(static c => c.RunLateUpdate());
+    internal void RunLateUpdate() => _late.Run(default(LateUpdateCall));
 
-    internal void RunPhysicsStep() => _physics.Run(static c => c.RunPhysicsStep());
+    internal void RunPhysicsStep() => _physics.Run(default(PhysicsStepCall));
+
+    // The per-frame passes as struct calls: each pass's loop is compiled for its own call, which it makes
+    // directly (no delegate and its stub for the first frames to go through).
+    private interface IComponentCall
+    {
+        void Call(Component c);
+    }
+
+    private readonly struct UpdateCall : IComponentCall
+    {
+        public void Call(Component c) => c.RunUpdate();
+    }
+
+    private readonly struct LateUpdateCall : IComponentCall
+    {
+        public void Call(Component c) => c.RunLateUpdate();
+    }
+
+    private readonly struct PhysicsStepCall : IComponentCall
+    {
+        public void Call(Component c) => c.RunPhysicsStep();
+    }
 
     internal void BroadcastPause(bool paused) => _appEvents.RunAll(c => c.RunApplicationPause(paused));
 
@@ -406,7 +428,9 @@ public sealed class LifecycleRunner
             _items.Insert(lo, c);
         }
 
-        public void Run(Action<Component> callback)
+        // Optimised from the first frame: a scene's first frames run it over every component.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+        public void Run<TCall>(TCall callback) where TCall : struct, IComponentCall
         {
             _running = true;
             int dead = 0;
@@ -416,7 +440,7 @@ public sealed class LifecycleRunner
                 var c = items[i];
                 if (c.IsDestroyedFlag) { dead++; continue; }
                 if (!c.InEnabledState || !c.Started) continue;
-                try { callback(c); }
+                try { callback.Call(c); }
                 catch (Exception ex) { EngineLog.Exception(ex, c); }
             }
             _running = false;

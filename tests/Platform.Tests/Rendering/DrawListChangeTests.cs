@@ -1,20 +1,27 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Mathematics;
 using Platform.Rendering;
+using Platform.Rendering.Backend;
 using Platform.Rendering.Sorting;
+using Platform.Rendering.Sprites;
 
 namespace Platform.Tests.Rendering;
 
 /// <summary>
 /// The render system keeps what it learnt of the scenes from frame to frame; whatever changes between
 /// two frames (structure, activity, enabled flags, keys, positions) shows in the next frame's draw list,
-/// which is always what the draw-order rule makes of the renderers drawn.
+/// which is always what the draw-order rule makes of the renderers drawn, command for command what a
+/// snapshot made from nothing draws (sprites keep their commands across frames: whatever a sprite's
+/// command is made from must reach the kept one).
 /// </summary>
 public sealed class DrawListChangeTests : IDisposable
 {
     private readonly RenderFixture _f = new();
     private readonly List<Transform> _groups = [];
     private readonly List<Renderer> _all = [];
+    private readonly Sprite _otherPicture = Platform.Rendering.Sprites.Sprite.Create(new Texture2D(8, 2));
+    private readonly Material _material = new(Shader.SpritesDefault);
 
     public DrawListChangeTests()
     {
@@ -49,6 +56,9 @@ public sealed class DrawListChangeTests : IDisposable
         "object destroyed", "group deactivated", "group disabled", "group sorts at root", "group added",
         "reparented", "moved to the root", "sibling moved", "order changed", "layer changed", "depth changed",
         "moved out of view", "comes back into view", "orders reversed", "culling layer changed",
+        "picture swapped", "picture removed", "picture destroyed", "geometry overridden", "colour changed", "flipped",
+        "moved while flipped", "parent moved", "material set", "own material", "overrides set", "overrides cleared",
+        "mask interaction", "enabled again", "transform replaced",
     ];
 
     [Theory]
@@ -85,8 +95,55 @@ public sealed class DrawListChangeTests : IDisposable
                 foreach (var r in _all) r.SortingOrder = -r.SortingOrder;
                 break;
             case "culling layer changed": some.SceneObject.Layer = 5; _f.Camera.CullingMask = ~(1 << 5); break;
+            case "picture swapped": AsSprite(some).Sprite = _otherPicture; break;
+            case "picture removed": AsSprite(some).Sprite = null; break;
+            case "picture destroyed": EngineObject.DestroyImmediate(AsSprite(some).Sprite!); break;
+            case "geometry overridden":
+                AsSprite(some).Sprite!.OverrideVertexData([new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)], [], []);
+                break;
+            case "colour changed": AsSprite(some).Color = new Color(1f, 0.5f, 0.25f, 0.8f); break;
+            case "flipped": AsSprite(some).FlipX = true; break;
+            case "moved while flipped":
+                AsSprite(some).FlipY = true;
+                AssertDrawnInOrder();
+                some.Transform.Position += new Vector3(0.5f, 0.25f, 0);
+                break;
+            case "parent moved": group.Position += new Vector3(0.75f, -0.5f, 0); break;
+            case "material set": some.SharedMaterial = _material; break;
+            case "own material": _ = some.Material; break;
+            case "overrides set": some.SetPropertyBlock(Overrides()); break;
+            case "overrides cleared":
+                some.SetPropertyBlock(Overrides());
+                AssertDrawnInOrder();
+                some.SetPropertyBlock(null);
+                break;
+            case "mask interaction": some.MaskInteraction = MaskInteraction.VisibleInsideMask; break;
+            case "enabled again":
+                some.Enabled = false;
+                AssertDrawnInOrder();
+                AsSprite(some).Color = new Color(0.2f, 0.4f, 0.6f);
+                some.Enabled = true;
+                break;
+            case "transform replaced":
+                {
+                    // Moved until its count of moves meets the old one's: only which transform it is tells them apart.
+                    int seen = some.Transform.PoseVersion;
+                    var replaced = some.SceneObject.UseTransform<Platform.UI.RectTransform>();
+                    while (replaced.PoseVersion < seen) replaced.Position += new Vector3(0.25f, 0, 0);
+                    Assert.Equal(seen, replaced.PoseVersion);
+                    break;
+                }
         }
         AssertDrawnInOrder();
+    }
+
+    private static SpriteRenderer AsSprite(Renderer r) => (SpriteRenderer)r;
+
+    private static MaterialPropertyBlock Overrides()
+    {
+        var block = new MaterialPropertyBlock();
+        block.SetFloat("_Glow", 0.5f);
+        return block;
     }
 
     [Fact]
@@ -111,7 +168,8 @@ public sealed class DrawListChangeTests : IDisposable
     [
         "bob", "bob", "bob", "depth", "order", "layer", "group order", "group layer", "group depth", "add", "add to a group",
         "destroy", "disable", "enable", "deactivate", "activate", "reparent", "to the root", "sibling", "sorts at root",
-        "out of view", "into view", "culling layer",
+        "out of view", "into view", "culling layer", "picture", "no picture", "geometry", "colour", "flip", "material",
+        "own material", "overrides", "no overrides", "mask",
     ];
 
     [Theory]
@@ -167,23 +225,103 @@ public sealed class DrawListChangeTests : IDisposable
                         some.SceneObject.Layer = some.SceneObject.Layer == 5 ? 0 : 5;
                         _f.Camera.CullingMask = random.Next(2) == 0 ? ~(1 << 5) : ~0;
                         break;
+                    case "picture": AsSprite(some).Sprite = random.Next(2) == 0 ? _otherPicture : Platform.Rendering.Sprites.Sprite.Create(_f.Texture); break;
+                    case "no picture": AsSprite(some).Sprite = null; break;
+                    case "geometry":
+                        if (AsSprite(some).Sprite is { } picture && picture != _otherPicture)
+                        {
+                            float size = random.Next(1, 4) * 0.5f;
+                            picture.OverrideVertexData([new(-size, -size, 0), new(size, -size, 0), new(size, size, 0), new(-size, size, 0)], [], []);
+                        }
+                        break;
+                    case "colour": AsSprite(some).Color = new Color(random.Next(5) * 0.25f, 1f, random.Next(5) * 0.25f); break;
+                    case "flip":
+                        if (random.Next(2) == 0) AsSprite(some).FlipX ^= true; else AsSprite(some).FlipY ^= true;
+                        break;
+                    case "material": some.SharedMaterial = random.Next(2) == 0 ? _material : null; break;
+                    case "own material": _ = some.Material; break;
+                    case "overrides": some.SetPropertyBlock(Overrides()); break;
+                    case "no overrides": some.SetPropertyBlock(null); break;
+                    case "mask": some.MaskInteraction = (MaskInteraction)random.Next(3); break;
                 }
             }
-            var drawn = _f.LastPass().Commands.Select(c => c.Source).ToList();
-            Assert.True(drawn.SequenceEqual(RebuiltDrawList()), $"seed {seed}, frame {frame}: the kept order differs from a full rebuild");
+            var drawn = _f.LastPass().Commands.Select(Contents).ToList();
+            var rebuilt = RebuiltDrawList();
+            Assert.True(drawn.Select(c => c.Source).SequenceEqual(rebuilt.Select(c => c.Source)), $"seed {seed}, frame {frame}: the kept order differs from a full rebuild");
+            for (int i = 0; i < drawn.Count; i++)
+                Assert.True(drawn[i] == rebuilt[i], $"seed {seed}, frame {frame}: {Name(drawn[i].Source)} drew {drawn[i]}, a full rebuild draws {rebuilt[i]}");
         }
         AssertDrawnInOrder();
     }
 
-    /// <summary>The draw list of a snapshot made from nothing for this frame: a full walk and a full sort.</summary>
-    private List<object?> RebuiltDrawList()
+    [Fact]
+    public void A_sprite_drawn_by_two_cameras_in_one_frame_keeps_each_pass_as_it_was_drawn()
+    {
+        // A hook after the first camera changes a sprite: the second pass shows the change, the first does not.
+        var second = new SceneObject("Second Camera");
+        second.Transform.Position = new Vector3(0, 0, -10);
+        second.AddComponent<Camera>().Depth = 1;
+        var some = AsSprite(_all[17]);
+        var hook = new ChangeAfterFirstCamera(_f.Camera, some);
+        RenderSystem.For(_f.Host.Runtime).AddCameraHook(hook);
+        _f.Host.Step();
+        var passes = _f.Backend.LastFramePasses;
+        var first = passes.Single(p => p.Name == "Main Camera").Commands.Single(c => ReferenceEquals(c.Source, some));
+        var then = passes.Single(p => p.Name == "Second Camera").Commands.Single(c => ReferenceEquals(c.Source, some));
+        Assert.Equal(Color.White, first.Tint);
+        Assert.Equal(new Color(0f, 1f, 0f), then.Tint);
+        Assert.Equal(some.Transform.LocalToWorldMatrix, first.World);
+        Assert.Equal(Matrix4x4.CreateScale(-1, 1, 1) * some.Transform.LocalToWorldMatrix, then.World);
+
+        // The next frame draws the change in both, and the one after that as well once it is undone.
+        RenderSystem.For(_f.Host.Runtime).RemoveCameraHook(hook);
+        _f.Host.Step();
+        foreach (var pass in _f.Backend.LastFramePasses)
+            Assert.Equal(new Color(0f, 1f, 0f), pass.Commands.Single(c => ReferenceEquals(c.Source, some)).Tint);
+        some.Color = Color.White;
+        some.FlipX = false;
+        _f.Host.Step();
+        foreach (var pass in _f.Backend.LastFramePasses)
+        {
+            var cmd = pass.Commands.Single(c => ReferenceEquals(c.Source, some));
+            Assert.Equal((Color.White, some.Transform.LocalToWorldMatrix), (cmd.Tint, cmd.World));
+        }
+    }
+
+    private sealed class ChangeAfterFirstCamera(Camera first, SpriteRenderer sprite) : ICameraRenderHook
+    {
+        public void AddCommands(Camera camera, DrawContext context)
+        {
+            if (camera != first) return;
+            sprite.Color = new Color(0f, 1f, 0f);
+            sprite.FlipX = true;
+        }
+    }
+
+    /// <summary>What a command draws, for comparing commands made at different times.</summary>
+    private readonly record struct Drawn(
+        object? Source, Matrix4x4 World, Texture? Texture, Color Tint, Material? Material, MaterialPropertyBlock? Properties,
+        StencilState Stencil, BlendMode Blend, RectInt? Scissor, RenderVertex[] Vertices, int VertexCount, int[] Indices,
+        int IndexCount, SortKey SortKey);
+
+    private static Drawn Contents(DrawCommand c) =>
+        new(c.Source, c.World, c.Texture, c.Tint, c.Material, c.Properties, c.Stencil, c.Blend, c.Scissor, c.Vertices,
+            c.VertexCount, c.Indices, c.IndexCount, c.SortKey);
+
+    private static string Name(object? source) => source is Component c ? c.SceneObject.Name : "?";
+
+    /// <summary>
+    /// The draw list of a snapshot made from nothing for this frame: a full walk and a full sort, into the
+    /// render system's own pool before its next frame, so every sprite makes its command afresh.
+    /// </summary>
+    private List<Drawn> RebuiltDrawList()
     {
         var snapshot = new SceneSnapshot();
         snapshot.Capture(_f.Host.Runtime);
-        var pool = new DrawCommandPool();
+        var pool = RenderSystem.For(_f.Host.Runtime).Pool;
         var context = new DrawContext(pool) { Camera = _f.Camera, Pass = pool.RentPass() };
         snapshot.Sort(_f.Camera, _f.Camera.WorldViewRect, _f.Camera.CullingMask, context);
-        return [.. context.Pass.Commands.Select(c => c.Source)];
+        return [.. context.Pass.Commands.Select(Contents)];
     }
 
     private void AssertDrawnInOrder()
@@ -194,6 +332,8 @@ public sealed class DrawListChangeTests : IDisposable
             .Where(r => r.Bounds is var b && b.Max.X >= view.X && b.Min.X <= view.XMax && b.Max.Y >= view.Y && b.Min.Y <= view.YMax)
             .ToList();
         expected.Sort(new DrawOrder(_f.Camera));
-        Assert.Equal(expected.Select(r => r.SceneObject.Name), _f.DrawnNames());
+        var drawn = _f.LastPass().Commands.Select(Contents).ToList();
+        Assert.Equal(expected.Where(r => r is not SpriteRenderer s || EngineObject.IsAlive(s.Sprite)).Select(r => r.SceneObject.Name), drawn.Select(c => Name(c.Source)));
+        Assert.Equal(RebuiltDrawList(), drawn);
     }
 }

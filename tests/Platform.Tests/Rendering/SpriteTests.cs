@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Core;
 using Platform.Hosting;
 using Platform.Mathematics;
 using Platform.Rendering;
@@ -58,5 +59,39 @@ public sealed class SpriteTests : IDisposable
         Assert.Equal(new Vector2(1f, 0.5f), s.Uv[2]);
         Assert.Equal([0, 1, 2, 2, 3, 0], s.Triangles);
         Assert.Equal(new Vector4(30), s.Border);
+    }
+
+    public static TheoryData<string> Poses => ["moved", "parent turned", "parent scaled and mirrored", "own turn", "grandparent turned later"];
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void World_bounds_hold_the_four_corners_as_the_pose_above_places_them(string pose)
+    {
+        var grandparent = new SceneObject("grandparent").Transform;
+        var parent = new SceneObject("parent", grandparent).Transform;
+        var r = new SceneObject("sprite", parent).AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.Create(new Texture2D(200, 100), new Rect(0, 0, 200, 100), new Vector2(0.25f, 0.5f));
+        parent.LocalPosition = new Vector3(3, 1, 0);
+        r.Transform.LocalPosition = new Vector3(1, 2, 0);
+        _ = r.Bounds;
+        switch (pose)
+        {
+            case "moved": r.Transform.Position += new Vector3(0.5f, -4, 0); break;
+            case "parent turned": parent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 6); break;
+            case "parent scaled and mirrored": parent.LocalScale = new Vector3(-2, 0.5f, 1); break;
+            case "own turn": r.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f); break;
+            case "grandparent turned later":
+                // The sprite's bounds were read while everything only moved; the turn above must reach them.
+                _ = r.Bounds;
+                grandparent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+                break;
+        }
+        var m = r.Transform.LocalToWorldMatrix;
+        Vector3[] corners = [new(-0.5f, -0.5f, 0), new(1.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(1.5f, 0.5f, 0)];
+        var world = corners.Select(c => Vector3.Transform(c, m)).ToArray();
+        var min = world.Aggregate(Vector3.Min);
+        var max = world.Aggregate(Vector3.Max);
+        var b = r.Bounds;
+        Assert.True(Vector3.Distance(min, b.Min) < 1e-5f && Vector3.Distance(max, b.Max) < 1e-5f, $"{pose}: bounds {b.Min}..{b.Max}, corners {min}..{max}");
     }
 }

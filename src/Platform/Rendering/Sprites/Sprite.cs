@@ -25,6 +25,7 @@ public sealed class Sprite : EngineObject
         PixelsPerUnit = pixelsPerUnit;
         Border = border;
         Name = texture.Name;
+        _bounds = Bounds.FromMinMax(new Vector3(-Pivot / PixelsPerUnit, 0), new Vector3((Rect.Size - Pivot) / PixelsPerUnit, 0));
         BuildQuad();
     }
 
@@ -58,9 +59,9 @@ public sealed class Sprite : EngineObject
     public Vector4 Border { get; }
 
     /// <summary>Local bounds in units (rect, pivot and scale never change, so worked out once: culling asks every frame).</summary>
-    public Bounds Bounds => _bounds ??= Bounds.FromMinMax(new Vector3(-Pivot / PixelsPerUnit, 0), new Vector3((Rect.Size - Pivot) / PixelsPerUnit, 0));
+    public Bounds Bounds => _bounds;
 
-    private Bounds? _bounds;
+    private readonly Bounds _bounds;
 
     public Vector2[] Vertices => [.. _vertices.Select(v => new Vector2(v.Position.X, v.Position.Y))];
 

@@ -1,0 +1,88 @@
+using System.Runtime.InteropServices;
+
+namespace Benchmarks;
+
+/// <summary>
+/// The moving-sprites frame as a fresh process meets it: the scene of
+/// <see cref="FrameBenchmarks.FrameWithMovingSprites"/> built, then the main thread's CPU time over the
+/// first 600 frames (code still being compiled, lists still growing) and over later warm frames.
+/// BenchmarkDotNet only sees the warm frame; this is the cold start beside it.
+///   dotnet run -c Release --project bench/Benchmarks -- moving-sprites [RUNS]
+/// MOVING_SPRITES_STEPS=1 also prints the CPU milliseconds of the first frames and of each 50 after them,
+/// to see where the first 600 go.
+/// </summary>
+internal static class MovingSpritesRun
+{
+    private const int FirstFrames = 600;
+    private const int WarmFrames = 3000;
+
+    public static int Run(int runs)
+    {
+        if (runs < 1) runs = 1;
+        // Each run in a process of its own: the first frames are only first once per process.
+        if (Environment.GetEnvironmentVariable("MOVING_SPRITES_CHILD") == "1") return RunOnce();
+        var exe = Environment.ProcessPath!;
+        var self = typeof(MovingSpritesRun).Assembly.Location;
+        for (int i = 0; i < runs; i++)
+        {
+            var info = new System.Diagnostics.ProcessStartInfo(exe) { UseShellExecute = false };
+            if (!exe.EndsWith(Path.GetFileNameWithoutExtension(self), StringComparison.Ordinal)) info.ArgumentList.Add(self);
+            info.ArgumentList.Add("moving-sprites");
+            info.Environment["MOVING_SPRITES_CHILD"] = "1";
+            using var p = System.Diagnostics.Process.Start(info)!;
+            p.WaitForExit();
+            if (p.ExitCode != 0) return p.ExitCode;
+        }
+        return 0;
+    }
+
+    private static int RunOnce()
+    {
+        using var host = FrameBenchmarks.BuildScene(5000, withSprites: true, moving: true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        double start = ThreadCpuMs();
+        var marks = new System.Text.StringBuilder();
+        double mark = start;
+        for (int i = 0; i < FirstFrames; i++)
+        {
+            host.Step();
+            if (Environment.GetEnvironmentVariable("MOVING_SPRITES_STEPS") == "1" && (i < 5 || (i + 1) % 50 == 0))
+            {
+                double now = ThreadCpuMs();
+                marks.Append(FormattableString.Invariant($" {i + 1}:{now - mark:F1}"));
+                mark = now;
+            }
+        }
+        double first = ThreadCpuMs() - start;
+        if (marks.Length > 0) Console.WriteLine("cumulative ms at frame:" + marks);
+        long firstBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        // Let the last tier of compilation arrive before the warm frames are counted.
+        for (int i = 0; i < WarmFrames; i++) host.Step();
+        allocated = GC.GetAllocatedBytesForCurrentThread();
+        start = ThreadCpuMs();
+        for (int i = 0; i < WarmFrames; i++) host.Step();
+        double warm = ThreadCpuMs() - start;
+        long warmBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Console.WriteLine(FormattableString.Invariant(
+            $"moving sprites: first {FirstFrames} frames {first / FirstFrames:F3} ms/frame ({firstBytes / 1024} KB), warm {warm / WarmFrames:F3} ms/frame ({warmBytes} B over {WarmFrames}), JIT {System.Runtime.JitInfo.GetCompiledMethodCount()} methods"));
+        return 0;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private const int ThreadCpuClock = 3;
+
+    private static double ThreadCpuMs()
+    {
+        ClockGetTime(ThreadCpuClock, out var t);
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+    }
+}
