@@ -2,6 +2,7 @@ using Platform.Assets;
 using Platform.Core;
 using Platform.Framework;
 using Platform.Runtime;
+using Platform.Rendering;
 using Platform.Rendering.Sprites;
 using Platform.Skeletal;
 using Platform.Tasks;
@@ -48,6 +49,9 @@ public sealed class StartRoleAnimationController : Behaviour
     private CancellationTokenSource? _cts;
     private readonly Dictionary<string, Sprite> _propSpriteCache = [];
 
+    // The prop copies each view has shown, shown again without copying the attachment each time.
+    private readonly Dictionary<(CanvasSkeletonGraphic, string, Sprite, Material), Attachment> _propCopies = [];
+
     /// <summary>
     /// Where the random picks and waits come from: by default a stream of the game's random source of its own, so
     /// a seeded game picks the same roles every run while the game's other draws stay as they were.
@@ -79,6 +83,7 @@ public sealed class StartRoleAnimationController : Behaviour
         var assets = ModuleRegistry.Current.Get<AssetService>();
         foreach (var sprite in _propSpriteCache.Values) assets?.UnloadAsset(sprite);
         _propSpriteCache.Clear();
+        _propCopies.Clear();
     }
 
     public void InitRoles()
@@ -133,9 +138,11 @@ public sealed class StartRoleAnimationController : Behaviour
 
     public async Task PlayRoleAnimationLoopAsync(RoleDressUpController dressUp, CanvasSkeletonGraphic view, CancellationToken token)
     {
+        // What the loop waits on is made once: a role at rest costs no memory however long it idles.
+        var completion = new AnimationCompletion();
         try
         {
-            await GameTask.Delay(Random.NextSingle() * 2f, token);
+            await GameTask.Wait(Random.NextSingle() * 2f, token);
             while (!token.IsCancellationRequested && _isAnimating)
             {
                 var animation = AllAnimations[Random.Next(AllAnimations.Length)];
@@ -143,54 +150,72 @@ public sealed class StartRoleAnimationController : Behaviour
                 if (isProp) await SetPropsAsync(view, props.Slot1, props.Slot2);
                 token.ThrowIfCancellationRequested();
                 if (view.SkeletonData?.FindAnimation(animation) is not null && view.AnimationState.SetAnimation(0, animation, false) is { } entry)
-                    await WaitForAnimationComplete(entry, token);
+                    await completion.Wait(entry, token);
                 if (isProp) ClearProps(view);
                 if (view.SkeletonData?.FindAnimation(IdleAnimation) is not null) view.AnimationState.SetAnimation(0, IdleAnimation, true);
-                await GameTask.Delay(animationSwitchInterval + Random.NextSingle(), token);
+                await GameTask.Wait(animationSwitchInterval + Random.NextSingle(), token);
             }
         }
         catch (OperationCanceledException)
         {
             // The window closed or the loops were stopped.
         }
+        finally
+        {
+            completion.Detach();
+        }
     }
 
-    public static Task WaitForAnimationComplete(TrackEntry entry, CancellationToken token)
+    /// <summary>The end of one animation after another, awaited through one signal and one handler.</summary>
+    private sealed class AnimationCompletion
     {
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        CancellationTokenRegistration registration = default;
-        void OnComplete(TrackEntry _)
+        private readonly GameSignal _signal = new();
+        private readonly Action<TrackEntry> _onComplete;
+        private TrackEntry? _entry;
+
+        public AnimationCompletion() => _onComplete = OnComplete;
+
+        public ValueTask Wait(TrackEntry entry, CancellationToken token)
         {
-            entry.Complete -= OnComplete;
-            registration.Dispose();
-            done.TrySetResult();
+            Detach();
+            _entry = entry;
+            entry.Complete += _onComplete;
+            return _signal.Wait(token);
         }
-        entry.Complete += OnComplete;
-        registration = token.Register(() =>
+
+        private void OnComplete(TrackEntry entry)
         {
-            entry.Complete -= OnComplete;
-            done.TrySetCanceled(token);
-        });
-        return done.Task;
+            Detach();
+            _signal.Set();
+        }
+
+        public void Detach()
+        {
+            if (_entry is { } entry) entry.Complete -= _onComplete;
+            _entry = null;
+        }
     }
 
-    public async Task SetPropsAsync(CanvasSkeletonGraphic view, string? slot1Picture, string? slot2Picture)
+    public async ValueTask SetPropsAsync(CanvasSkeletonGraphic view, string? slot1Picture, string? slot2Picture)
     {
-        foreach (var (picture, slot, attachment) in new[] { (slot1Picture, PropSlot1, PropAttachment1), (slot2Picture, PropSlot2, PropAttachment2) })
-        {
-            if (string.IsNullOrEmpty(picture)) continue;
-            if (await LoadPropSpriteAsync(picture) is { } sprite && IsAlive(view)) SetSlotSprite(view, slot, attachment, sprite);
-        }
+        await SetPropAsync(view, slot1Picture, PropSlot1, PropAttachment1);
+        await SetPropAsync(view, slot2Picture, PropSlot2, PropAttachment2);
+    }
+
+    private async ValueTask SetPropAsync(CanvasSkeletonGraphic view, string? picture, string slot, string attachment)
+    {
+        if (string.IsNullOrEmpty(picture)) return;
+        if (await LoadPropSpriteAsync(picture) is { } sprite && IsAlive(view)) SetSlotSprite(view, slot, attachment, sprite, _propCopies);
     }
 
     public void ClearProps(CanvasSkeletonGraphic view)
     {
         var clear = RoleDressUpController.TransparentPicture();
-        SetSlotSprite(view, PropSlot1, PropAttachment1, clear);
-        SetSlotSprite(view, PropSlot2, PropAttachment2, clear);
+        SetSlotSprite(view, PropSlot1, PropAttachment1, clear, _propCopies);
+        SetSlotSprite(view, PropSlot2, PropAttachment2, clear, _propCopies);
     }
 
-    public async Task<Sprite?> LoadPropSpriteAsync(string name)
+    public async ValueTask<Sprite?> LoadPropSpriteAsync(string name)
     {
         if (_propSpriteCache.TryGetValue(name, out var cached) && IsAlive(cached)) return cached;
         var sprite = await AssetService.Current.LoadAssetAsync<Sprite>(name, DestroyCancellationToken);
@@ -198,7 +223,12 @@ public sealed class StartRoleAnimationController : Behaviour
         return sprite;
     }
 
-    public static void SetSlotSprite(CanvasSkeletonGraphic? view, string slotName, string attachmentName, Sprite? picture)
+    /// <summary>
+    /// Shows <paramref name="picture"/> in the view's slot, as a copy of the default skin's attachment drawn with it.
+    /// With <paramref name="copies"/> a copy made once for the view, attachment, picture and material is used again.
+    /// </summary>
+    public static void SetSlotSprite(CanvasSkeletonGraphic? view, string slotName, string attachmentName, Sprite? picture,
+        Dictionary<(CanvasSkeletonGraphic, string, Sprite, Material), Attachment>? copies = null)
     {
         if (view == null || picture == null || !view.IsValid) return;
         var skeleton = view.Skeleton;
@@ -214,7 +244,12 @@ public sealed class StartRoleAnimationController : Behaviour
             return;
         }
         if (skeleton.Data.Atlases.Count == 0 || skeleton.Data.Atlases[0].PrimaryMaterial is not { } material) return;
-        var copy = AttachmentCloning.GetRemappedClone(template, picture, material, useOriginalRegionScale: true, pivotShiftsVertices: true);
+        var key = (view, attachmentName, picture, material);
+        if (copies is null || !copies.TryGetValue(key, out var copy))
+        {
+            copy = AttachmentCloning.GetRemappedClone(template, picture, material, useOriginalRegionScale: true, pivotShiftsVertices: true);
+            copies?.Add(key, copy);
+        }
         if (skeleton.Skin is null) skeleton.SetSkin(new Skin(PropSkinName));
         skeleton.Skin!.SetAttachment(slotIndex, attachmentName, copy);
         // Only the prop slot goes back to its setup pose: the other slots show what the dresser chose for them

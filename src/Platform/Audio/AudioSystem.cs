@@ -132,7 +132,7 @@ public sealed class AudioSystem
             float v = VolumeOf(voice);
             if (v == voice.Volume) continue;
             voice.Volume = v;
-            Call(() => Backend.SetVolume(voice, v));
+            SetVolume(voice, v);
         }
     }
 
@@ -166,6 +166,13 @@ public sealed class AudioSystem
     {
         foreach (var voice in _voices.ToArray()) Stop(voice);
         Call(Backend.Dispose);
+    }
+
+    // Apart from the refresh, so the loop over the voices captures nothing (it runs every frame).
+    private void SetVolume(AudioVoice voice, float volume)
+    {
+        try { Backend.SetVolume(voice, volume); }
+        catch (Exception ex) { EngineLog.Exception(ex); }
     }
 
     // A failing device must not take the frame down with it.

@@ -111,6 +111,15 @@ public static class Physics2D
         return [.. found];
     }
 
+    /// <summary><see cref="OverlapCircleAll"/> into <paramref name="results"/> (cleared first), for a check made every frame.</summary>
+    public static int OverlapCircle(Vector2 centre, float radius, List<Collider2D> results, int layerMask = AllLayers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        World.OverlapCircle(centre, radius, ContactFilter.Layers(layerMask), results);
+        return results.Count;
+    }
+
     public static Collider2D[] OverlapBoxAll(Vector2 centre, Vector2 size, float angleDegrees = 0f, int layerMask = AllLayers)
     {
         var found = Colliders();

@@ -16,6 +16,8 @@ public sealed class AnimationState
 
     private readonly List<TrackEntry?> _tracks = [];
     private readonly List<(Note Kind, TrackEntry Entry, SkeletonEvent? Event)> _queue = [];
+    private readonly List<TrackEntry> _ended = [];
+    private readonly Stack<TrackEntry> _spare = new();
     private HashSet<int> _applied = [];
     private HashSet<int> _keyed = [];
     private bool _draining;
@@ -46,7 +48,7 @@ public sealed class AnimationState
     {
         ArgumentNullException.ThrowIfNull(animation);
         var current = GetCurrent(track);
-        var entry = new TrackEntry(track, animation, loop);
+        var entry = NewEntry(track, animation, loop);
         if (current is not null) entry.MixDuration = Data.GetMix(current.Animation, animation);
         return Replace(track, entry);
     }
@@ -54,8 +56,16 @@ public sealed class AnimationState
     /// <summary>Fades the track's animation out to the setup pose over <paramref name="mixDuration"/> (0: at once).</summary>
     public TrackEntry SetEmptyAnimation(int track, float mixDuration)
     {
-        var entry = new TrackEntry(track, Animation.Empty, false) { MixDuration = mixDuration };
+        var entry = NewEntry(track, Animation.Empty, false);
+        entry.MixDuration = mixDuration;
         return Replace(track, entry);
+    }
+
+    private TrackEntry NewEntry(int track, Animation animation, bool loop)
+    {
+        if (!_spare.TryPop(out var entry)) return new TrackEntry(track, animation, loop);
+        entry.Reset(track, animation, loop);
+        return entry;
     }
 
     public void ClearTrack(int track)
@@ -234,7 +244,7 @@ public sealed class AnimationState
                         case Note.Start: entry.RaiseStart(); Start?.Invoke(entry); break;
                         case Note.Event: entry.RaiseEvent(ev!); Event?.Invoke(entry, ev!); break;
                         case Note.Complete: entry.RaiseComplete(); Complete?.Invoke(entry); break;
-                        case Note.End: entry.RaiseEnd(); End?.Invoke(entry); break;
+                        case Note.End: _ended.Add(entry); entry.RaiseEnd(); End?.Invoke(entry); break;
                     }
                 }
                 catch (Exception ex) { EngineLog.Exception(ex); }
@@ -244,6 +254,22 @@ public sealed class AnimationState
         {
             _queue.Clear();
             _draining = false;
+            TakeBackEnded();
         }
+    }
+
+    // Ended entries come back for later animations, unless a listener put one back on a track.
+    private void TakeBackEnded()
+    {
+        foreach (var entry in _ended)
+            if (!IsPlaying(entry) && !_spare.Contains(entry)) _spare.Push(entry);
+        _ended.Clear();
+    }
+
+    private bool IsPlaying(TrackEntry entry)
+    {
+        foreach (var e in _tracks)
+            if (ReferenceEquals(e, entry) || e is not null && ReferenceEquals(e.MixingFrom, entry)) return true;
+        return false;
     }
 }

@@ -41,9 +41,25 @@ public sealed class SkeletonData
         return _slotIndex.TryGetValue(name, out int i) ? i : -1;
     }
 
-    public Skin? FindSkin(string name) => Skins.Find(s => s.Name == name);
+    // Loops rather than predicates: the default skin and the animations are looked up while roles play.
+    public Skin? FindSkin(string name)
+    {
+        foreach (var skin in Skins)
+            if (skin.Name == name) return skin;
+        return null;
+    }
 
-    public EventData? FindEvent(string name) => Events.Find(e => e.Name == name);
+    public EventData? FindEvent(string name)
+    {
+        foreach (var e in Events)
+            if (e.Name == name) return e;
+        return null;
+    }
 
-    public Animation? FindAnimation(string name) => Animations.Find(a => a.Name == name);
+    public Animation? FindAnimation(string name)
+    {
+        foreach (var animation in Animations)
+            if (animation.Name == name) return animation;
+        return null;
+    }
 }

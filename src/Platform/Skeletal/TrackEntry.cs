@@ -1,26 +1,46 @@
 namespace Platform.Skeletal;
 
-/// <summary>An animation playing on a track of an <see cref="AnimationState"/>, with its time, mix and notifications.</summary>
+/// <summary>
+/// An animation playing on a track of an <see cref="AnimationState"/>, with its time, mix and notifications.
+/// Once its <see cref="End"/> has been raised the state takes it back and may play a later animation with it
+/// (so switching animations costs no memory): keep no reference to an entry past its end.
+/// </summary>
 public sealed class TrackEntry
 {
-    internal TrackEntry(int trackIndex, Animation animation, bool loop)
+    internal TrackEntry(int trackIndex, Animation animation, bool loop) => Reset(trackIndex, animation, loop);
+
+    /// <summary>As new: no time played, no mix, no listeners.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Animation))]
+    internal void Reset(int trackIndex, Animation animation, bool loop)
     {
         TrackIndex = trackIndex;
         Animation = animation;
         Loop = loop;
+        TrackTime = 0f;
+        TimeScale = 1f;
+        Alpha = 1f;
+        MixDuration = 0f;
+        MixTime = 0f;
+        MixingFrom = null;
+        Start = null;
+        Complete = null;
+        End = null;
+        Event = null;
+        LastTrackTime = -1f;
+        Started = false;
     }
 
-    public int TrackIndex { get; }
-    public Animation Animation { get; }
+    public int TrackIndex { get; private set; }
+    public Animation Animation { get; private set; }
     public bool Loop { get; set; }
 
     /// <summary>Seconds played since it was set (not wrapped by loops).</summary>
     public float TrackTime { get; set; }
 
-    public float TimeScale { get; set; } = 1f;
+    public float TimeScale { get; set; }
 
     /// <summary>Weight of the whole entry over the tracks below it.</summary>
-    public float Alpha { get; set; } = 1f;
+    public float Alpha { get; set; }
 
     /// <summary>Seconds over which it fades in over <see cref="MixingFrom"/>.</summary>
     public float MixDuration { get; set; }
@@ -54,7 +74,7 @@ public sealed class TrackEntry
     public event Action<TrackEntry, SkeletonEvent>? Event;
 
     // Track time at the previous update; negative before the first, so keys at 0 fire.
-    internal float LastTrackTime = -1f;
+    internal float LastTrackTime;
     internal bool Started;
 
     internal void RaiseStart() => Start?.Invoke(this);

@@ -49,9 +49,16 @@ public static class GameTask
     /// comes from a pool and goes back once awaited, so a loop at rest allocates nothing. Await the result
     /// once, straight away; a cancelled token ends it with <see cref="OperationCanceledException"/> at the next tick.
     /// </summary>
-    public static ValueTask Wait(float seconds, CancellationToken cancellation = default, TimeKind time = TimeKind.Game, FramePhase phase = FramePhase.Update)
+    public static ValueTask Wait(float seconds, CancellationToken cancellation = default, TimeKind time = TimeKind.Game, FramePhase phase = FramePhase.Update) =>
+        WaitSeconds(seconds, cancellation, time, phase);
+
+    /// <summary><see cref="DelayMilliseconds"/> from the pool of <see cref="Wait"/>: await it once, straight away.</summary>
+    public static ValueTask WaitMilliseconds(int milliseconds, CancellationToken cancellation = default, TimeKind time = TimeKind.Game, FramePhase phase = FramePhase.Update) =>
+        WaitSeconds(milliseconds / 1000.0, cancellation, time, phase);
+
+    private static ValueTask WaitSeconds(double seconds, CancellationToken cancellation, TimeKind time, FramePhase phase)
     {
-        if (float.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), "A delay must be a number.");
+        if (double.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), "A delay must be a number.");
         var loop = TaskLoop.Current;
         var wait = loop.Rent();
         var task = wait.ForTime(loop.Clock, time, seconds, cancellation);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameLogic.Tests.Touch;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Physics;
@@ -74,6 +75,31 @@ public sealed class SteadyFrameAllocationTests
         Assert.NotEqual(floating.InitialPosition.Y, buoy.Transform.LocalPosition.Y);
         Assert.True(legs >= 6, "the car drove " + legs + " legs");
         Assert.NotEqual(at, car.carTf.LocalPosition);
+    }
+
+    /// <summary>
+    /// Shipped scenes entered through the scene switcher from the map after the real start, with their saved
+    /// objects and residents, the start window's roles still playing behind: a room with its roles, a room with
+    /// its music, the role scenes.
+    /// </summary>
+    [Theory]
+    [InlineData("Room1")]
+    [InlineData("Room2")]
+    [InlineData("RoleGallery")]
+    public void A_shipped_scene_at_rest_allocates_nothing_in_its_frames(string scene)
+    {
+        using var road = new RoomRoad();
+        road.StartGame();
+        if (scene != road.ActiveScene)
+        {
+            SceneSwitchManager.Instance.SwitchScene(scene, -1);
+            Assert.True(road.Host.RunUntil(() => road.ActiveScene == scene && !SceneSwitchManager.Instance.IsSwitching, 400), road.Messages);
+        }
+        road.Host.FrameDelta = 1f / 60f;
+        // The arrival's fades and first loads run out, and the loops come round once.
+        road.Host.Step(1200);
+        Assert.Equal(0, QuietestWindow(road.Host));
+        Assert.Equal(scene, road.ActiveScene);
     }
 }
 

@@ -136,6 +136,42 @@ public sealed class AnimationStateTests
     }
 
     [Fact]
+    public void An_ended_entry_plays_a_later_animation_as_a_new_one_and_only_once_it_has_ended()
+    {
+        var walk = _state.SetAnimation(0, "走", true);
+        int walkCompletes = 0, ends = 0;
+        walk.Complete += _ => walkCompletes++;
+        walk.End += _ => ends++;
+        walk.Alpha = 0.5f;
+        walk.TimeScale = 2f;
+        Advance(0.3f);
+        // Mixing from walk: it is still playing underneath, so the next animation gets an entry of its own.
+        var fly = _state.SetAnimation(0, "飞行", false);
+        int flyCalls = 0;
+        fly.Complete += _ => flyCalls++;
+        fly.End += _ => flyCalls++;
+        Assert.Same(walk, fly.MixingFrom);
+        Advance(0.6f);
+        Assert.Equal(1, ends);
+        Assert.Null(fly.MixingFrom);
+
+        // Both have ended: the next animation plays in one of them, as new, and the old listeners are gone.
+        _state.ClearTracks();
+        int before = walkCompletes + ends + flyCalls;
+        var again = _state.SetAnimation(0, "走", false);
+        Assert.True(ReferenceEquals(again, walk) || ReferenceEquals(again, fly));
+        Assert.Equal((0f, 1f, 1f, 0f, false), (again.TrackTime, again.Alpha, again.TimeScale, again.MixDuration, again.Loop));
+        Assert.Null(again.MixingFrom);
+        int completes = 0;
+        again.Complete += _ => completes++;
+        Advance(5f);
+        _state.ClearTracks();
+        Assert.Equal(1, completes);
+        Assert.Equal(before, walkCompletes + ends + flyCalls);
+        Assert.Same(again, _state.SetAnimation(0, "飞行", false));
+    }
+
+    [Fact]
     public void Unknown_animation_is_refused()
     {
         Assert.Throws<ArgumentException>(() => _state.SetAnimation(0, "不存在", true));

@@ -78,7 +78,7 @@ public static class ClickSoundSupport
         {
             while (!token.IsCancellationRequested)
             {
-                await GameTask.DelayMilliseconds(delayMilliseconds, token);
+                await GameTask.WaitMilliseconds(delayMilliseconds, token);
                 if (token.IsCancellationRequested || keepGoing?.Invoke() == false) return;
                 GameSound.Play(audioPath);
             }

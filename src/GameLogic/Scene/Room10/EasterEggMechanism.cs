@@ -137,11 +137,19 @@ public class EasterEggMechanism : Behaviour, ISavedObjectLoaded
     /// <summary>The first collider on the items' layer within <paramref name="radius"/> of the point whose object bears the tag.</summary>
     public static SceneObject? Probe(Transform centre, float radius, string tag)
     {
+        // Every frame, for the ball and the key: into a kept list, the mask made without a names array.
         var p = centre.Position;
-        foreach (var collider in Physics2D.OverlapCircleAll(new Vector2(p.X, p.Y), radius, Layers.GetMask(ItemLayerName)))
-            if (collider.SceneObject.CompareTag(tag)) return collider.SceneObject;
-        return null;
+        int layer = Layers.NameToLayer(ItemLayerName);
+        var found = s_probed ??= [];
+        Physics2D.OverlapCircle(new Vector2(p.X, p.Y), radius, found, layer >= 0 ? 1 << layer : 0);
+        SceneObject? hit = null;
+        foreach (var collider in found)
+            if (collider.SceneObject.CompareTag(tag)) { hit = collider.SceneObject; break; }
+        found.Clear();
+        return hit;
     }
+
+    [ThreadStatic] private static List<Collider2D>? s_probed;
 
     public void CheckMagicBallPresence()
     {

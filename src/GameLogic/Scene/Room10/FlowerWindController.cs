@@ -71,7 +71,7 @@ public class FlowerWindController : Behaviour
             {
                 await PlayWindCycle(token);
                 if (!enableWindEffect) break;
-                await GameTask.Delay(restDuration, token);
+                await GameTask.Wait(restDuration, token);
             }
         }
         catch (OperationCanceledException)

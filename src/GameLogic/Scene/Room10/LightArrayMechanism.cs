@@ -28,6 +28,8 @@ public class LightArrayMechanism : Behaviour, IContainerAreaListener
     [NonSerialized] public bool _isAnimating;
     [NonSerialized] public SceneObject? _currentPlate;
     [NonSerialized] public List<SceneObject> _currentItems = [];
+    private List<SceneObject> _checkItems = [];
+    private readonly List<BaseItemController> _candidates = [], _onPlate = [];
     [NonSerialized] public TouchSelectable? _touchSelectable;
     [NonSerialized] private DelayedCall? _pendingCheck;
 
@@ -64,24 +66,34 @@ public class LightArrayMechanism : Behaviour, IContainerAreaListener
     {
         // An array built without its container has nothing to look at.
         if (!IsAlive(lightArrayContainer)) return;
-        var items = new List<SceneObject>();
+        // Looked at every frame while the array rests: the lists are kept, and the items list is only
+        // handed on (as the current items) when it changed owner.
+        var items = _checkItems;
+        items.Clear();
         SceneObject? plate = null;
         bool loaded = false;
-        foreach (var candidate in lightArrayContainer!.GetComponentsInChildren<BaseItemController>())
+        _candidates.Clear();
+        lightArrayContainer!.SceneObject.GetComponentsInChildren(_candidates);
+        foreach (var candidate in _candidates)
         {
             if (!candidate.SceneObject.ActiveInHierarchy || !candidate.SceneObject.CompareTag(plateTag)) continue;
             plate = candidate.SceneObject;
-            foreach (var onPlate in plate.GetComponentsInChildren<BaseItemController>())
+            _onPlate.Clear();
+            plate.GetComponentsInChildren(_onPlate);
+            foreach (var onPlate in _onPlate)
                 if (onPlate.SceneObject != plate && onPlate.SceneObject.ActiveInHierarchy) items.Add(onPlate.SceneObject);
+            _onPlate.Clear();
             if (items.Count > 0)
             {
                 loaded = true;
                 break;
             }
         }
+        _candidates.Clear();
         hasItemPlate = loaded;
         _currentPlate = plate;
-        _currentItems = items;
+        // The current items take this check's list, and the next check fills the one they let go.
+        (_currentItems, _checkItems) = (items, _currentItems);
         if (hasItemPlate && !isActivated) ActivateLightArray();
         else if (!hasItemPlate && isActivated) DeactivateLightArray();
     }

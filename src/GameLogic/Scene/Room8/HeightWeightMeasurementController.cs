@@ -46,8 +46,14 @@ public class HeightWeightMeasurementController : Behaviour, IContainerAreaListen
     protected override void OnLateUpdate()
     {
         if (measurementContainer == null || Time.GameTime - _lastCalcTime < 1f) return;
-        if (measurementContainer.SceneObject.GetComponentsInChildren<BaseItemController>().Count > 0) CalculateAndUpdateDisplay();
+        // Looked for in a kept list: an empty scale is looked at every frame.
+        measurementContainer.SceneObject.GetComponentsInChildren(_onScale);
+        bool any = _onScale.Count > 0;
+        _onScale.Clear();
+        if (any) CalculateAndUpdateDisplay();
     }
+
+    private readonly List<BaseItemController> _onScale = [];
 
     public void CalculateAndUpdateDisplay()
     {

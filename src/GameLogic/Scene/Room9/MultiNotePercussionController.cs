@@ -136,10 +136,17 @@ public class MultiNotePercussionController : Behaviour, ITriggerEnterListener, I
         if (other.GetComponent<SimpleMusicStickController>() is not { } stick || !stick.IsValidStick()) return;
         if ((stickLayerMask & (1 << other.SceneObject.Layer)) == 0) return;
         var probe = stick.stickCollider ?? other;
-        var area = noteAreas.FirstOrDefault(a => a?.areaCollider is { } c && IsAlive(c) && c.IsTouching(probe));
-        if (area is null) return;
+        if (TouchedArea(probe) is not { } area) return;
         PlayNoteSound(area);
         _activeCollisions[other] = area;
+    }
+
+    // A loop, not a query with a predicate: a stick resting on a bar asks every physics step.
+    private NoteArea? TouchedArea(Collider2D probe)
+    {
+        foreach (var a in noteAreas)
+            if (a?.areaCollider is { } c && IsAlive(c) && c.IsTouching(probe)) return a;
+        return null;
     }
 
     public string? SoundPathOf(NoteArea area) => string.IsNullOrEmpty(area.customAudioPath) ? NoteSound(area.noteType) : area.customAudioPath;

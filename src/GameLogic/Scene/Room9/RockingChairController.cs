@@ -92,8 +92,19 @@ public class RockingChairController : Behaviour, IContainerAreaListener
         if (_isRocking) Rock();
     }
 
-    private static int Count(Component? area) =>
-        IsAlive(area) ? area!.GetComponentsInChildren<BaseItemController>().Count(i => i.IsActiveAndEnabled) : 0;
+    // Counted into one kept list: the chair checks its seats ten times a second while the room plays.
+    private readonly List<BaseItemController> _counted = [];
+
+    private int Count(Component? area)
+    {
+        if (!IsAlive(area)) return 0;
+        area!.SceneObject.GetComponentsInChildren(_counted);
+        int count = 0;
+        foreach (var item in _counted)
+            if (item.IsActiveAndEnabled) count++;
+        _counted.Clear();
+        return count;
+    }
 
     public int GetContainerArea1ItemCount() => Count(containerArea1);
 
@@ -106,7 +117,7 @@ public class RockingChairController : Behaviour, IContainerAreaListener
     private void CheckContainers()
     {
         int one = GetContainerArea1ItemCount(), two = GetContainerArea2ItemCount();
-        Debug(string.Format("[容器检查] 容器1物品数量: {0}, 容器2物品数量: {1}", one, two));
+        if (debugMode) Debug(string.Format("[容器检查] 容器1物品数量: {0}, 容器2物品数量: {1}", one, two));
         if (one + two > 0 && !_isRocking)
         {
             _isRocking = true;
