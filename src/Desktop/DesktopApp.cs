@@ -88,7 +88,9 @@ public static class DesktopApp
         StartTimeline.Mark("window open");
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(TargetFps);
+        // A fixed frame time steps the game by frames, not by the clock: such a run draws its frames as fast as
+        // the machine can instead of waiting out each sixtieth of a second.
+        Raylib.SetTargetFPS(options.FixedFrameDelta is null ? TargetFps : 0);
 
         int exitCode = 0;
         try
@@ -153,6 +155,16 @@ public static class DesktopApp
     public const string PictureCacheFolderName = "PictureCache";
 
     /// <summary>
+    /// A folder every run in this process keeps its drawn pictures in, in place of its data folder's
+    /// <see cref="PictureCacheFolderName"/>; null: the data folder's. The window tests start the game many
+    /// times in one process, each in a fresh data folder, and share their drawings here the way one
+    /// player's later starts do.
+    /// </summary>
+    internal static string? SharedPictureFolder { get; set; }
+
+    private static string PictureFolder => SharedPictureFolder ?? Path.Combine(Application.PersistentDataPath, PictureCacheFolderName);
+
+    /// <summary>
     /// Bytes of drawn pictures kept in memory for pictures asked for again. The data folder keeps every
     /// drawing, and reading one back costs a file read: the memory keeps only the most recent few.
     /// </summary>
@@ -176,7 +188,7 @@ public static class DesktopApp
     {
         var assets = Platform.Assets.AssetService.For(runtime);
         var settings = assets.Settings;
-        settings.PictureCacheFolder = Path.Combine(Application.PersistentDataPath, PictureCacheFolderName);
+        settings.PictureCacheFolder = PictureFolder;
         settings.DrawingCacheBytes = DrawingCacheBytes;
         settings.CompactMemoryOnUnload = true;
         settings.PictureScale = PictureScaleFor(backend.ScreenSize.X, backend.ScreenSize.Y);
@@ -195,7 +207,7 @@ public static class DesktopApp
     {
         var runtime = new GameRuntime();
         using var bannerPainter = new BannerPainter();
-        using var backPicture = new HostPicture("Host_Back", new Platform.Rendering.Pictures.PictureDiskCache(Path.Combine(Application.PersistentDataPath, PictureCacheFolderName)));
+        using var backPicture = new HostPicture("Host_Back", new Platform.Rendering.Pictures.PictureDiskCache(PictureFolder));
         var back = new BackControl();
         try
         {

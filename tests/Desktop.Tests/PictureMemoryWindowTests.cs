@@ -26,7 +26,8 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
     {
         AtMap? seen = null;
         int settled = 0;
-        int code = DesktopApp.Run(new DesktopOptions { DataDirectory = dataDir, Frames = FrameLimit, LocalServer = false, Scene = "Map" }, runtime =>
+        // What this test counts is the data folder's own drawings, not those the other window tests share.
+        int code = SharedDrawings.Own(() => DesktopApp.Run(new DesktopOptions { DataDirectory = dataDir, Frames = FrameLimit, LocalServer = false, Scene = "Map" }, runtime =>
         {
             Content.GameContent.Install(runtime);
             runtime.AddPhaseHandler(FramePhase.LateUpdate, 0, () =>
@@ -41,7 +42,7 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
                     page.Name, !page.PixelsReleased || page.Pixels.Length > 0);
                 runtime.RequestQuit();
             });
-        });
+        }));
         return (code, seen);
     }
 

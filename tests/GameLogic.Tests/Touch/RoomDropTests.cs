@@ -17,12 +17,15 @@ namespace GameLogic.Tests.Touch;
 /// </summary>
 public sealed class RoomDropTests : IDisposable
 {
-    private readonly RoomRoad _road = new();
+    private readonly RoomRoad _road = InTheFirstRoom();
 
-    public RoomDropTests()
+    /// <summary>A game started at the map and walked into the first room through its door.</summary>
+    private static RoomRoad InTheFirstRoom()
     {
-        _road.StartAtMap();
-        _road.EnterRoom1ThroughTheDoor();
+        var road = new RoomRoad();
+        road.StartAtMap();
+        road.EnterRoom1ThroughTheDoor();
+        return road;
     }
 
     public void Dispose() => _road.Dispose();
@@ -228,27 +231,6 @@ public sealed class RoomDropTests : IDisposable
         then(this, carried);
     }
 
-    /// <summary>Release heights over a surface's top: below, across and above one step of the drop search.</summary>
-    public static TheoryData<string, float> SurfaceHeights()
-    {
-        var data = new TheoryData<string, float>();
-        foreach (var surface in new[] { "Shelf0", "TableTop", "CabinetShelf" })
-            for (float h = 0.02f; h < 0.45f; h += 0.04f) data.Add(surface, MathF.Round(h, 2));
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(SurfaceHeights))]
-    public void A_cup_let_go_a_little_above_a_surface_lands_on_it_whatever_the_height(string surface, float height)
-    {
-        var cup = Named("Cup");
-        var top = Named(surface).GetComponent<SpriteRenderer>()!.Bounds;
-        var over = new Vector3(top.Center.X + 0.2f, top.Max.Y + height, 0f);
-        FingerDrag.Drop(_road.Host, cup, PointOf(cup, PutAreaType.底部放置), over);
-        _road.Host.StepSeconds(1.5f);
-        HasSettledIn(cup, Named(surface).Transform);
-    }
-
     [Fact]
     public void A_tap_on_the_cabinet_glass_takes_the_vase_out_and_drops_it_below()
     {
@@ -259,5 +241,34 @@ public sealed class RoomDropTests : IDisposable
         Assert.False(vase.Transform.IsChildOf(cabinet));
         OnTheFloorAt(vase, cabinet.Position.X);
         Assert.True(cabinet.GetComponent<IContainerArea>()!.Enabled);
+    }
+
+    /// <summary>The release heights over each surface: a test class of their own, so they run beside the other drops.</summary>
+    public sealed class ReleaseHeights : IDisposable
+    {
+        private readonly RoomRoad _road = InTheFirstRoom();
+
+        public void Dispose() => _road.Dispose();
+
+        /// <summary>Release heights over a surface's top: below, across and above one step of the drop search.</summary>
+        public static TheoryData<string, float> SurfaceHeights()
+        {
+            var data = new TheoryData<string, float>();
+            foreach (var surface in new[] { "Shelf0", "TableTop", "CabinetShelf" })
+                for (float h = 0.02f; h < 0.45f; h += 0.04f) data.Add(surface, MathF.Round(h, 2));
+            return data;
+        }
+
+        [Theory]
+        [MemberData(nameof(SurfaceHeights))]
+        public void A_cup_let_go_a_little_above_a_surface_lands_on_it_whatever_the_height(string surface, float height)
+        {
+            var cup = Named("Cup");
+            var top = Named(surface).GetComponent<SpriteRenderer>()!.Bounds;
+            var over = new Vector3(top.Center.X + 0.2f, top.Max.Y + height, 0f);
+            FingerDrag.Drop(_road.Host, cup, PointOf(cup, PutAreaType.底部放置), over);
+            _road.Host.StepSeconds(1.5f);
+            HasSettledIn(cup, Named(surface).Transform);
+        }
     }
 }

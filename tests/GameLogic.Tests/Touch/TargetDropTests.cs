@@ -215,17 +215,27 @@ public sealed class TargetDropTests
         return p;
     }
 
-    public static TheoryData<string, Spot> Drops()
+    public static TheoryData<string> Names() => [.. Targets.Keys];
+
+    /// <summary>The drops at one spot of every target. Each spot is a test class of its own: every drop starts a whole game, and the spots' drops run side by side.</summary>
+    public abstract class DropsAt(Spot spot)
     {
-        var data = new TheoryData<string, Spot>();
-        foreach (var name in Targets.Keys)
-            foreach (var spot in Enum.GetValues<Spot>()) data.Add(name, spot);
-        return data;
+        [Theory]
+        [MemberData(nameof(Names), MemberType = typeof(TargetDropTests))]
+        public void A_target_takes_its_item_let_go_over_what_its_picture_shows(string name) => Drop(name, spot);
     }
 
-    [Theory]
-    [MemberData(nameof(Drops))]
-    public void A_target_takes_its_item_let_go_over_what_its_picture_shows(string name, Spot spot)
+    public sealed class AtTheMiddle() : DropsAt(Spot.Middle);
+
+    public sealed class NearTheLeftEdge() : DropsAt(Spot.NearLeft);
+
+    public sealed class NearTheRightEdge() : DropsAt(Spot.NearRight);
+
+    public sealed class NearTheTopEdge() : DropsAt(Spot.NearTop);
+
+    public sealed class NearTheBottomEdge() : DropsAt(Spot.NearBottom);
+
+    private static void Drop(string name, Spot spot)
     {
         var target = Targets[name];
         using var road = new RoomRoad();
