@@ -198,6 +198,8 @@ public static class DesktopApp
         // After the asset service freed and compacted (it listens first), the C heap gives back its free pages.
         runtime.Scenes.UnusedAssetsRequested += () =>
         {
+            // The scene left takes the programs of its effects with it.
+            backend.ReleaseEffectPrograms();
             NativeHeap.GiveBack();
             settings.PictureScale = PictureScaleFor(backend.ScreenSize.X, backend.ScreenSize.Y);
         };

@@ -494,7 +494,7 @@ public sealed class AssetService : FrameworkModule
     /// <summary>Frees every cached asset that no load holds; answers how many went.</summary>
     public int UnloadUnusedAssets()
     {
-        int freed = 0;
+        int freed = FreeTemplatesHeldByOneAnother();
         // Freeing a sprite releases its texture, which may then be unused too.
         while (_cache.Values.FirstOrDefault(e => e.References == 0) is { } entry)
         {
@@ -502,6 +502,41 @@ public sealed class AssetService : FrameworkModule
             freed++;
         }
         return freed;
+    }
+
+    /// <summary>
+    /// Templates whose builders load one another (a pair that fuses, each naming the other) hold each other
+    /// for ever once both were built. Such templates that nothing else reaches (no scene, object, caller, or
+    /// template that is itself reached) are freed with what they loaded; answers how many went.
+    /// </summary>
+    private int FreeTemplatesHeldByOneAnother()
+    {
+        // The references cached templates' builders hold on each cached asset.
+        Dictionary<CachedAsset, int>? byTemplates = null;
+        foreach (var (owner, loads) in _loadsOf)
+        {
+            if (owner is not Template || !_byAsset.ContainsKey(owner)) continue;
+            foreach (var asset in loads)
+                if (_byAsset.TryGetValue(asset, out var held))
+                {
+                    byTemplates ??= new(ReferenceEqualityComparer.Instance);
+                    byTemplates[held] = byTemplates.GetValueOrDefault(held) + 1;
+                }
+        }
+        if (byTemplates is null) return 0;
+        // Reached: held by more than templates' builders, or loaded by a template that is reached.
+        var reached = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var next = new Stack<object>();
+        foreach (var entry in _cache.Values)
+            if (entry.References > byTemplates.GetValueOrDefault(entry) && reached.Add(entry.Asset)) next.Push(entry.Asset);
+        while (next.TryPop(out var asset))
+            if (_loadsOf.TryGetValue(asset, out var loads))
+                foreach (var loaded in loads)
+                    if (reached.Add(loaded)) next.Push(loaded);
+        var unreached = _cache.Values.Where(e => e.Asset is Template && e.References > 0 && !reached.Contains(e.Asset)).ToList();
+        foreach (var entry in unreached)
+            if (_byAsset.ContainsKey(entry.Asset)) Free(entry);
+        return unreached.Count;
     }
 
     /// <summary>
