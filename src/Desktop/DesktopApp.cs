@@ -52,6 +52,7 @@ public static class DesktopApp
 
         // The game's effects are known by name before any scene is built or any program is looked up.
         GameLogic.GameShaders.Register();
+        StartTimeline.Mark("shaders registered");
         var dataDir = options.DataDirectory ?? DesktopOptions.DefaultDataDirectory;
         try
         {
@@ -75,6 +76,7 @@ public static class DesktopApp
         // The server starts beside the window and the game's start; the game waits for it at its first call.
         using var localServer = LocalServerLauncher.StartInBackground(options, Application.PersistentDataPath);
 
+        StartTimeline.Mark("built-in server starting beside the window");
         Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
@@ -83,6 +85,7 @@ public static class DesktopApp
             EngineLog.Error("The window could not be opened (is a display available?).");
             return NoDisplayExitCode;
         }
+        StartTimeline.Mark("window open");
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // A fixed frame time steps the game by frames, not by the clock: such a run draws its frames as fast as
@@ -93,7 +96,9 @@ public static class DesktopApp
         try
         {
             Gl.Load();
+            StartTimeline.Mark("GL loaded");
             using var backend = new RaylibRenderBackend();
+            StartTimeline.Mark("renderer made");
             exitCode = RunLoop(options, install, backend, onFrame, localServer);
         }
         finally
@@ -157,6 +162,7 @@ public static class DesktopApp
             Platform.Services.OutsideServices.Of(runtime).Host = host;
             Platform.Device.Screen.Dpi = MonitorDpi();
             Platform.Hosting.PlatformWiring.Install(runtime);
+            StartTimeline.Mark("platform wired");
             // With a fixed frame time every machine steps the same frames: work handed to the thread pool is
             // waited for at its task tick, as on the headless host, instead of resuming whenever it is done.
             if (options.FixedFrameDelta is not null) Platform.Hosting.HeadlessHost.JoinBackgroundWork(runtime);
@@ -165,13 +171,16 @@ public static class DesktopApp
             Platform.Device.DeviceInfo.Current = new Platform.Device.DeviceInfo(
                 key => preferences.HasKey(key) ? preferences.GetString(key) : null,
                 (key, value) => { preferences.SetString(key, value); preferences.Save(); });
+            StartTimeline.Mark("preferences read");
             Desktop.Audio.RaylibAudioBackend.Install(runtime, options.SoundDetails);
+            StartTimeline.Mark("sound open");
             bool quit = false, gameQuit = false;
             runtime.QuitRequested += () => quit = gameQuit = true;
             // Ending the process the ordinary way (a terminal's Ctrl+C, a session's SIGTERM) closes like the window does.
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnEndSignal);
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnEndSignal);
             (install ?? Content.GameContent.Install)(runtime);
+            StartTimeline.Mark("content installed");
             KeepDrawnPictures(runtime);
 
             var first = runtime.Scenes.Catalog.NameAt(0);
@@ -199,6 +208,7 @@ public static class DesktopApp
                 runtime.Scenes.LoadNow(first, LoadSceneMode.Single);
             }
 
+            StartTimeline.Mark("first scene loaded");
             var input = new DesktopInput();
             var frame = new DesktopFrame(runtime, host, backend, back, () => quit = true);
             var clock = Stopwatch.StartNew();
@@ -230,9 +240,11 @@ public static class DesktopApp
                 DrawBackControl(backPicture, back);
                 backend.EndHostOverlay();
                 frames++;
+                if (frames <= 3) StartTimeline.Mark("frame " + frames + " presented");
                 if (!mapShown && MapOnScreen(runtime))
                 {
                     mapShown = true;
+                    StartTimeline.Mark("map on screen");
                     if (Environment.GetEnvironmentVariable(StartTimingVariable) == "1")
                         Console.Error.WriteLine($"The map is on screen {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the program started.");
                 }

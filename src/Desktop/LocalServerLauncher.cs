@@ -29,8 +29,9 @@ public static class LocalServerLauncher
 
     /// <summary>
     /// As <see cref="StartIfLocal"/>, with the server starting on a worker while the program opens its
-    /// window and starts the game: the client is pointed at it at once, and its first read of the runtime
-    /// configuration waits for the start to end (so it is given the server's address, or none).
+    /// window and starts the game (reading the shipped configuration and catalogue too): the client is
+    /// pointed at it at once, and its first read of the runtime configuration waits for the start to end
+    /// (so it is given the server's address, or none).
     /// </summary>
     public static Start StartInBackground(DesktopOptions options, string dataDirectory)
     {
@@ -40,41 +41,47 @@ public static class LocalServerLauncher
             if (!ShippedServerWhenOff) PointAtNoServer(load);
             return Start.None;
         }
+        var start = new Start(Task.Run(() => StartServer(load, dataDirectory)));
+        TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? start.PointedConfig : load(name);
+        return start;
+    }
+
+    // The shipped runtime configuration as the client is to read it, with the server that was started for
+    // it (none when the configuration names a remote one or cannot be read: the client reads it as shipped).
+    private static (LocalGameServer? Server, string? Pointed, bool Failed) StartServer(Func<string, string?> load, string dataDirectory)
+    {
         string? runtimeText = load(LocalGameDataService.RuntimeConfigAssetName);
-        if (runtimeText is null || JsonNode.Parse(runtimeText) is not JsonObject runtime) return Start.None;
-        if (!LoopbackAddress.IsLoopback((string?)runtime["baseUrl"])) return Start.None;
+        JsonObject? runtime;
+        try { runtime = runtimeText is null ? null : JsonNode.Parse(runtimeText) as JsonObject; }
+        catch (System.Text.Json.JsonException) { runtime = null; }
+        if (runtime is null || !LoopbackAddress.IsLoopback((string?)runtime["baseUrl"])) return (null, runtimeText, false);
         string? catalogueText;
         RuntimeConfig shipped;
         try
         {
-            shipped = Platform.Json.JsonLayer.Deserialize<RuntimeConfig>(runtimeText, GameJson.PlainOptions)!;
+            shipped = Platform.Json.JsonLayer.Deserialize<RuntimeConfig>(runtimeText!, GameJson.PlainOptions)!;
             catalogueText = load(SharedGameConfig.CatalogueNameOf(shipped));
         }
-        catch (System.Text.Json.JsonException ex) { return Failing(runtime, load, ex); }
-        if (catalogueText is null) return Start.None;
-        var task = Task.Run(() =>
+        catch (System.Text.Json.JsonException ex) { return (null, Nowhere(runtime, ex), true); }
+        if (catalogueText is null) return (null, runtimeText, false);
+        try
         {
-            try
+            var server = LocalGameServer.Start(new GameServerOptions
             {
-                var server = LocalGameServer.Start(new GameServerOptions
-                {
-                    DataDirectory = Path.Combine(dataDirectory, "LocalServer"),
-                    Config = SharedGameConfig.FromTexts(runtimeText, catalogueText),
-                    Log = message => EngineLog.Warning(message),
-                });
-                runtime["baseUrl"] = server.BaseUrl;
-                EngineLog.Info("Local game server at " + server.BaseUrl);
-                return (server, runtime.ToJsonString(), false);
-            }
-            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or System.Data.Common.DbException
-                or System.Text.Json.JsonException or System.Net.Sockets.SocketException)
-            {
-                return ((LocalGameServer?)null, Nowhere(runtime, ex), true);
-            }
-        });
-        var start = new Start(task);
-        TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? start.PointedConfig : load(name);
-        return start;
+                DataDirectory = Path.Combine(dataDirectory, "LocalServer"),
+                Config = SharedGameConfig.FromTexts(runtimeText!, catalogueText),
+                Log = message => EngineLog.Warning(message),
+            });
+            runtime["baseUrl"] = server.BaseUrl;
+            EngineLog.Info("Local game server at " + server.BaseUrl);
+            StartTimeline.Mark("built-in server listening");
+            return (server, runtime.ToJsonString(), false);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or System.Data.Common.DbException
+            or System.Text.Json.JsonException or System.Net.Sockets.SocketException)
+        {
+            return (null, Nowhere(runtime, ex), true);
+        }
     }
 
     /// <summary>
@@ -92,13 +99,6 @@ public static class LocalServerLauncher
         TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? nowhere : load(name);
     }
 
-    private static Start Failing(JsonObject runtime, Func<string, string?> load, Exception ex)
-    {
-        string nowhere = Nowhere(runtime, ex);
-        TextAssetSource.Load = name => name == LocalGameDataService.RuntimeConfigAssetName ? nowhere : load(name);
-        return new Start(Task.FromResult(((LocalGameServer?)null, nowhere, true)));
-    }
-
     private static string Nowhere(JsonObject runtime, Exception ex)
     {
         EngineLog.Error("The local game server could not start; the game plays offline without any server: " + ex.Message);
@@ -109,11 +109,11 @@ public static class LocalServerLauncher
     /// <summary>A start of the built-in server, going on or ended; disposing it waits for the start and stops the server.</summary>
     public sealed class Start : IDisposable
     {
-        private readonly Task<(LocalGameServer? Server, string Pointed, bool Failed)>? _task;
+        private readonly Task<(LocalGameServer? Server, string? Pointed, bool Failed)>? _task;
         private LocalGameServer? _server;
         private bool _taken;
 
-        internal Start(Task<(LocalGameServer?, string, bool)>? task) => _task = task;
+        internal Start(Task<(LocalGameServer?, string?, bool)>? task) => _task = task;
 
         /// <summary>No server is to run (switched off, or the configuration names a remote one).</summary>
         public static Start None => new(null);
@@ -124,7 +124,7 @@ public static class LocalServerLauncher
         /// <summary>The server should have run and could not start; waits for the start to end.</summary>
         public bool Failed => _task is not null && _task.GetAwaiter().GetResult().Failed;
 
-        internal string PointedConfig => _task!.GetAwaiter().GetResult().Pointed;
+        internal string? PointedConfig => _task!.GetAwaiter().GetResult().Pointed;
 
         /// <summary>The started server, for the caller to stop; waits for the start to end.</summary>
         public LocalGameServer? TakeServer()

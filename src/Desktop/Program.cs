@@ -6,6 +6,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartTimeline.Enabled = Environment.GetEnvironmentVariable(DesktopApp.StartTimingVariable) == "1";
+        StartTimeline.Mark("main entered");
         EngineLog.EchoToConsole = true;
         DesktopOptions options;
         try
@@ -37,6 +39,7 @@ public static class Program
             Console.Error.WriteLine(noDisplay);
             return DesktopApp.NoDisplayExitCode;
         }
+        JitStartProfile.Begin(options.DataDirectory ?? DesktopOptions.DefaultDataDirectory);
         return DesktopApp.Run(options);
     }
 }

@@ -47,6 +47,7 @@ public static class GameApp
 
     public static void Entrance(object[] objects)
     {
+        Platform.Diagnostics.StartTimeline.Mark("game logic entered");
         GameEventHelper.Init();
         S.HotfixAssembly = objects is [List<Assembly> modules, ..] ? modules : [];
         S.Entered = true;
@@ -62,6 +63,7 @@ public static class GameApp
     {
         try { await StartupWindows.ShowAwait("GameLogic.UILoading"); }
         catch (Exception ex) { StartupFailed(ex); return; }
+        Platform.Diagnostics.StartTimeline.Mark("loading window shown");
         StartHomeScene();
     }
 
@@ -75,9 +77,12 @@ public static class GameApp
             Progress(0.25f);
             var scenes = GameRuntime.Current.Scenes;
             await scenes.LoadSceneAsync("HomeScene", LoadSceneMode.Single);
+            Platform.Diagnostics.StartTimeline.Mark("home scene loaded");
             Progress(0.5f);
             await scenes.LoadSceneAsync("Map", LoadSceneMode.Additive);
+            Platform.Diagnostics.StartTimeline.Mark("map scene loaded");
             await scenes.UnloadUnusedAssetsAsync();
+            Platform.Diagnostics.StartTimeline.Mark("unused assets unloaded");
             StartupWindows.Show("GameLogic.UIStart", false);
             scenes.SetActiveScene("Map");
             Progress(0.75f);
@@ -86,11 +91,13 @@ public static class GameApp
                 sceneData.LoadSceneData("Map");
                 sceneData.sceneRootTransform?.SceneObject.SetActive(true);
             }
+            Platform.Diagnostics.StartTimeline.Mark("map scene data loaded");
             Progress(1f);
             await GameTask.Delay(0.1f);
             // The asked scene is entered behind the loading screen, so the start screen never flashes up on the way.
             bool beyondStartScreen = GoesBeyondStartScreen(S.StartScene);
             if (beyondStartScreen) await EnterStartScene(S.StartScene!);
+            Platform.Diagnostics.StartTimeline.Mark("start scene entered");
             StartupWindows.Hide("GameLogic.UILoading");
             S.StartupFailure = null;
             PlayerNotices.Current.StartupDone();
@@ -119,7 +126,9 @@ public static class GameApp
         var ui = UIModule.Instance;
         // The start window was asked for with the map; its content must be there before the button's way is taken.
         if (ui.GetWindow(typeof(UIStart).FullName!) is not UIStart start) start = (await ui.ShowUIAsyncAwait<UIStart>(false))!;
+        Platform.Diagnostics.StartTimeline.Mark("start window asked");
         while (start is { IsLoadDone: false }) await GameTask.NextFrame();
+        Platform.Diagnostics.StartTimeline.Mark("start window loaded");
         bool map = scene == SceneSwitchManager.MapSceneName;
         if (start?.Controller is { } controller) controller.EnterMapAtOnce(offerSignIn: map);
         else Log.Error("The start window is missing; " + scene + " is entered from the map without it.");

@@ -22,6 +22,31 @@ public sealed class DesktopProgramTests(VirtualDisplay display, ITestOutputHelpe
         var image = PngImage.Load(png);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         Assert.True(Directory.Exists(dataDir), "the data folder given on the command line is created");
+        Assert.True(new FileInfo(Path.Combine(dataDir, JitStartProfile.FileName)).Length > 0, "the run keeps the record of what its start compiled for the next start");
+    }
+
+    [Fact]
+    public void A_damaged_record_of_the_start_s_compiled_code_is_skipped_and_written_anew()
+    {
+        using var data = new Platform.Tests.Storage.TempFolder();
+        var (firstCode, _) = RunProgram($"--frames 5 --no-local-server --data-dir \"{data.Path}\"");
+        Assert.Equal(0, firstCode);
+        var record = Path.Combine(data.Path, JitStartProfile.FileName);
+        var sound = File.ReadAllBytes(record);
+        var random = new byte[sound.Length];
+        new Random(38).NextBytes(random);
+        // Cut off in the middle (a run killed while writing it), and bytes that were never a record.
+        foreach (var damaged in new[] { sound[..(sound.Length / 2)], random })
+        {
+            File.WriteAllBytes(record, damaged);
+            var (code, log) = RunProgram($"--frames 5 --no-local-server --data-dir \"{data.Path}\"");
+            output.WriteLine(log);
+            Assert.Equal(0, code);
+            Assert.DoesNotContain("Unhandled exception", log);
+            var written = File.ReadAllBytes(record);
+            Assert.NotEqual(damaged, written);
+            Assert.Equal(sound[..4], written[..4]);
+        }
     }
 
     [Fact]

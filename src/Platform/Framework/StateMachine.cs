@@ -67,6 +67,7 @@ public sealed class StateMachine<TOwner> : IStateMachine where TOwner : class
     {
         CurrentState = state;
         CurrentStateTime = 0f;
+        if (Diagnostics.StartTimeline.Enabled) Diagnostics.StartTimeline.Mark("state " + state.GetType().Name);
         state.OnEnter(this);
     }
 

@@ -164,6 +164,7 @@ public sealed class SceneManager
     /// <summary>Loads a scene at once, inside the call (hosts and tests use this to start).</summary>
     public Scene LoadNow(string name, LoadSceneMode mode)
     {
+        if (Diagnostics.StartTimeline.Enabled) Diagnostics.StartTimeline.Mark("scene " + name + " load begun");
         var builder = Catalog.BuilderOf(name) ?? throw new ArgumentException($"Scene '{name}' is not in the scene catalog.", nameof(name));
         if (mode == LoadSceneMode.Single)
             foreach (var s in _loaded.ToArray()) UnloadNow(s);

@@ -58,9 +58,13 @@ public sealed class LocalGameDataService
     {
         if (IsInitialized) return;
         IsInitialized = true;
+        Platform.Diagnostics.StartTimeline.Mark("game data read begun");
         InitRuntimeConfig();
+        Platform.Diagnostics.StartTimeline.Mark("runtime config read");
         InitLocalGameConfig();
+        Platform.Diagnostics.StartTimeline.Mark("catalogue read");
         InitPlayerData();
+        Platform.Diagnostics.StartTimeline.Mark("player data read");
     }
 
     public void InitRuntimeConfig()

@@ -56,7 +56,9 @@ public sealed class RemoteGameDataUpdater : IGameDataUpdater
 
     public async Task PlayerLoginAsync()
     {
+        Platform.Diagnostics.StartTimeline.Mark("login sent");
         var reply = await Api.PlayerLoginAsync();
+        Platform.Diagnostics.StartTimeline.Mark("login answered");
         if (reply.code != GameApiManager.SuccessCode || reply.data is null) return;
         string? held = Player.playerInfo.playerId, answered = reply.data.playerInfo?.playerId;
         if (!string.IsNullOrEmpty(held) && !string.IsNullOrEmpty(answered) && held != answered)
