@@ -8,8 +8,8 @@ namespace Benchmarks;
 /// first 600 frames (code still being compiled, lists still growing) and over later warm frames.
 /// BenchmarkDotNet only sees the warm frame; this is the cold start beside it.
 ///   dotnet run -c Release --project bench/Benchmarks -- moving-sprites [RUNS]
-/// MOVING_SPRITES_STEPS=1 also prints the CPU milliseconds of the first frames and of each 50 after them,
-/// to see where the first 600 go.
+/// MOVING_SPRITES_STEPS=1 also prints the CPU milliseconds of the first five frames and of each 25 after
+/// them, each with the count of methods compiled on this thread so far, to see where the first 600 go.
 /// </summary>
 internal static class MovingSpritesRun
 {
@@ -40,22 +40,28 @@ internal static class MovingSpritesRun
     {
         using var host = FrameBenchmarks.BuildScene(5000, withSprites: true, moving: true);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var jitStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         double start = ThreadCpuMs();
         var marks = new System.Text.StringBuilder();
         double mark = start;
         for (int i = 0; i < FirstFrames; i++)
         {
             host.Step();
-            if (Environment.GetEnvironmentVariable("MOVING_SPRITES_STEPS") == "1" && (i < 5 || (i + 1) % 50 == 0))
+            if (Environment.GetEnvironmentVariable("MOVING_SPRITES_STEPS") == "1" && (i < 5 || (i + 1) % 25 == 0))
             {
                 double now = ThreadCpuMs();
-                marks.Append(FormattableString.Invariant($" {i + 1}:{now - mark:F1}"));
+                marks.Append(FormattableString.Invariant($" {i + 1}:{now - mark:F1}/{System.Runtime.JitInfo.GetCompiledMethodCount(true) - jitMethods}"));
+                if (i == 0)
+                    marks.Append(FormattableString.Invariant($" ({(System.Runtime.JitInfo.GetCompilationTime(true) - jitStart).TotalMilliseconds:F1} ms of it compiling)"));
                 mark = now;
             }
         }
         double first = ThreadCpuMs() - start;
-        if (marks.Length > 0) Console.WriteLine("cumulative ms at frame:" + marks);
+        double firstJit = (System.Runtime.JitInfo.GetCompilationTime(true) - jitStart).TotalMilliseconds;
+        long firstJitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(true) - jitMethods;
         long firstBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        if (marks.Length > 0) Console.WriteLine("ms/methods compiled at frame:" + marks);
         // Let the last tier of compilation arrive before the warm frames are counted.
         for (int i = 0; i < WarmFrames; i++) host.Step();
         allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -64,7 +70,7 @@ internal static class MovingSpritesRun
         double warm = ThreadCpuMs() - start;
         long warmBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Console.WriteLine(FormattableString.Invariant(
-            $"moving sprites: first {FirstFrames} frames {first / FirstFrames:F3} ms/frame ({firstBytes / 1024} KB), warm {warm / WarmFrames:F3} ms/frame ({warmBytes} B over {WarmFrames}), JIT {System.Runtime.JitInfo.GetCompiledMethodCount()} methods"));
+            $"moving sprites: first {FirstFrames} frames {first / FirstFrames:F3} ms/frame ({firstBytes / 1024} KB, {firstJit:F0} ms compiling {firstJitMethods} methods on this thread), warm {warm / WarmFrames:F3} ms/frame ({warmBytes} B over {WarmFrames}), JIT {System.Runtime.JitInfo.GetCompiledMethodCount()} methods"));
         return 0;
     }
 

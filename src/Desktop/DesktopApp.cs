@@ -112,9 +112,44 @@ public static class DesktopApp
     public const string StartTimingVariable = "SANDBOX_START_TIMING";
 
     // The map is the active scene, drawn, with no loading view over it (what start-up timing measures to).
-    private static bool MapOnScreen(GameRuntime runtime) =>
-        runtime.Scenes.ActiveSceneName == "Map" && GameLogic.SceneSwitchManager.IsValid && !GameLogic.SceneSwitchManager.Instance.IsSwitching
+    private static bool MapOnScreen(GameRuntime runtime) => runtime.Scenes.ActiveSceneName == "Map" && SceneAtRest();
+
+    // No scene switch under way and no loading view up.
+    private static bool SceneAtRest() =>
+        GameLogic.SceneSwitchManager.IsValid && !GameLogic.SceneSwitchManager.Instance.IsSwitching
         && GameLogic.UIModule.IsValid && !GameLogic.UIModule.Instance.IsAnyLoading();
+
+    /// <summary>Frames a newly entered scene is at rest before the memory its start freed is given back.</summary>
+    internal const int SettleFrames = 30;
+
+    /// <summary>
+    /// A scene's pictures go up to the GPU in its first frames and leave their pixels to the managed heap's
+    /// next full collection, and the C heap keeps the pages its drawing freed: once a newly entered scene has
+    /// been at rest a moment, both are given back to the system (a collection of a few milliseconds, once a scene).
+    /// </summary>
+    private sealed class SettledScene
+    {
+        private string? _settled;
+        private int _atRest;
+
+        public int Compactions { get; private set; }
+
+        public void Frame(GameRuntime runtime)
+        {
+            string name = runtime.Scenes.ActiveSceneName;
+            if (name == _settled || !SceneAtRest())
+            {
+                _atRest = 0;
+                return;
+            }
+            if (++_atRest < SettleFrames) return;
+            _settled = name;
+            _atRest = 0;
+            Compactions++;
+            Platform.Assets.AssetService.CompactMemory();
+            NativeHeap.GiveBack();
+        }
+    }
 
     /// <summary>The name of the data folder's folder of drawn pictures kept between starts.</summary>
     public const string PictureCacheFolderName = "PictureCache";
@@ -135,18 +170,35 @@ public static class DesktopApp
     /// </summary>
     internal const long DrawingCacheBytes = 8L * 1024 * 1024;
 
+    /// <summary>The screen the pictures are authored for: one unit of their files is one pixel of it.</summary>
+    private const float DesignWidth = 1920f, DesignHeight = 1080f;
+
+    /// <summary>
+    /// The scale pictures are drawn at for a game view of that size: the size they show at in it, never
+    /// more than their authored size, in hundredths. A 1280x720 window holds 0.67 of each side (less than
+    /// half the pixels of the authored size).
+    /// </summary>
+    internal static float PictureScaleFor(int width, int height) =>
+        Math.Clamp(MathF.Round(MathF.Max(width / DesignWidth, height / DesignHeight) * 100f) / 100f, 0.25f, 1f);
+
     // Later starts read the pictures drawn at earlier ones from the data folder; the memory of a room's
-    // pictures goes back to the system when the room is left.
-    private static void KeepDrawnPictures(GameRuntime runtime)
+    // pictures goes back to the system when the room is left. Pictures are drawn for the window's size
+    // (what a scene loads after the window changed size is drawn for its new size).
+    private static void KeepDrawnPictures(GameRuntime runtime, RaylibRenderBackend backend)
     {
         var assets = Platform.Assets.AssetService.For(runtime);
         var settings = assets.Settings;
         settings.PictureCacheFolder = PictureFolder;
         settings.DrawingCacheBytes = DrawingCacheBytes;
         settings.CompactMemoryOnUnload = true;
+        settings.PictureScale = PictureScaleFor(backend.ScreenSize.X, backend.ScreenSize.Y);
         assets.Configure(settings);
         // After the asset service freed and compacted (it listens first), the C heap gives back its free pages.
-        runtime.Scenes.UnusedAssetsRequested += NativeHeap.GiveBack;
+        runtime.Scenes.UnusedAssetsRequested += () =>
+        {
+            NativeHeap.GiveBack();
+            settings.PictureScale = PictureScaleFor(backend.ScreenSize.X, backend.ScreenSize.Y);
+        };
     }
 
     private static int RunLoop(DesktopOptions options, Action<GameRuntime>? install, RaylibRenderBackend backend, Action<DesktopFrame>? onFrame, LocalServerLauncher.Start localServer)
@@ -181,7 +233,7 @@ public static class DesktopApp
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnEndSignal);
             (install ?? Content.GameContent.Install)(runtime);
             StartTimeline.Mark("content installed");
-            KeepDrawnPictures(runtime);
+            KeepDrawnPictures(runtime, backend);
 
             var first = runtime.Scenes.Catalog.NameAt(0);
             var scene = options.Scene ?? first
@@ -215,6 +267,7 @@ public static class DesktopApp
             double last = clock.Elapsed.TotalSeconds - 1.0 / TargetFps;
             int frames = 0;
             bool mapShown = false;
+            var settled = new SettledScene();
             while (!quit && !Raylib.WindowShouldClose() && Volatile.Read(ref s_endSignalled) == 0)
             {
                 NoticeServer();
@@ -241,6 +294,7 @@ public static class DesktopApp
                 backend.EndHostOverlay();
                 frames++;
                 if (frames <= 3) StartTimeline.Mark("frame " + frames + " presented");
+                settled.Frame(runtime);
                 if (!mapShown && MapOnScreen(runtime))
                 {
                     mapShown = true;

@@ -12,14 +12,15 @@ namespace Desktop.Tests;
 /// The shipped game's pictures in the window: a picture on the GPU keeps no copy of its pixels in memory
 /// (pictures code reads as pixels keep theirs; the shared pages small pictures are packed into keep none
 /// either, a picture placed on one later goes up alone), and a later start in the same data folder draws none of the
-/// map's pictures: it reads the drawings the first start kept there.
+/// map's pictures: it reads the drawings the first start kept there. Pictures are drawn at the size the
+/// window shows them, not at the larger size they are authored for.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutputHelper output)
 {
     private const int FrameLimit = 3000;
 
-    private sealed record AtMap(int Drawn, bool BackgroundHeldPixels, bool BackgroundReleased, bool RawPictureReadable, string PageName, bool PageHeldPixels);
+    private sealed record AtMap(int Drawn, (int Width, int Height) BackgroundSize, bool BackgroundHeldPixels, bool BackgroundReleased, bool RawPictureReadable, string PageName, bool PageHeldPixels);
 
     private static (int Code, AtMap? Seen) StartToMap(string dataDir)
     {
@@ -37,12 +38,40 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
                 var background = assets.LoadAsset<Texture2D>("Map_Background")!;
                 var raw = assets.LoadAsset<Texture2D>("Assets/AssetRaw/RoleRes/Human/角色预览图/t_1__Human_atlas.png");
                 var page = (Texture2D)assets.LoadAsset<Sprite>("Map_BusStop")!.Texture;
-                seen = new AtMap(assets.PicturesRasterised, background.Pixels.Length > 0, background.PixelsReleased, raw is null || raw.IsReadable,
+                seen = new AtMap(assets.PicturesRasterised, (background.Width, background.Height), background.Pixels.Length > 0, background.PixelsReleased, raw is null || raw.IsReadable,
                     page.Name, !page.PixelsReleased || page.Pixels.Length > 0);
                 runtime.RequestQuit();
             });
         }));
         return (code, seen);
+    }
+
+    [Fact]
+    public void Once_the_map_is_at_rest_the_managed_heap_holds_no_garbage_copy_of_its_pictures()
+    {
+        Assert.False(string.IsNullOrEmpty(display.Name));
+        using var data = new TempFolder();
+        long heap = -1, onGpu = 0;
+        int atRest = 0;
+        int code = DesktopApp.Run(new DesktopOptions { DataDirectory = data.Path, Frames = FrameLimit, LocalServer = false, Scene = "Map" }, null, frame =>
+        {
+            if (heap >= 0 || frame.Runtime.Scenes.ActiveSceneName != "Map" || SceneSwitchManager.Instance.IsSwitching || UIModule.Instance.IsAnyLoading())
+            {
+                atRest = 0;
+                return;
+            }
+            if (++atRest < DesktopApp.SettleFrames + 5) return;
+            // What the heap holds that a full collection frees: the garbage the map's start left.
+            long now = GC.GetTotalMemory(forceFullCollection: false);
+            heap = now - GC.GetTotalMemory(forceFullCollection: true);
+            onGpu = frame.TextureBytes;
+            frame.Quit();
+        });
+        output.WriteLine($"garbage in the managed heap {heap / 1024} KB, textures on the GPU {onGpu >> 20} MB");
+        Assert.Equal(0, code);
+        Assert.True(onGpu > 16L << 20, "the map's textures are not on the GPU");
+        // Without a collection once the map is up, its drawn pixels (most of what the GPU holds) lie in the heap as garbage.
+        Assert.True(heap < onGpu / 4, $"the managed heap holds {heap >> 20} MB of garbage beside {onGpu >> 20} MB of textures on the GPU");
     }
 
     [Fact]
@@ -55,6 +84,10 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
         Assert.Equal(0, code);
         Assert.NotNull(first);
         Assert.True(first.Drawn > 0);
+        // Authored 2592 x 1080 for a 1920 x 1080 screen; the 1280 x 720 window shows two thirds of that.
+        Assert.Equal(0.67f, DesktopApp.PictureScaleFor(1280, 720));
+        Assert.InRange(first.BackgroundSize.Width, 1735, 1738);
+        Assert.InRange(first.BackgroundSize.Height, 723, 725);
         Assert.True(first.BackgroundReleased && !first.BackgroundHeldPixels, "the map's background kept its pixels after its upload");
         Assert.True(first.RawPictureReadable, "a picture code reads as pixels lost them");
         Assert.Contains("PicturePage", first.PageName);

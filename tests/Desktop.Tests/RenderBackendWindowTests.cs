@@ -54,6 +54,55 @@ public sealed class RenderBackendWindowTests(VirtualDisplay display, ITestOutput
         Assert.Equal(Bytes(Background), (readBack.Pixels[1].R, readBack.Pixels[1].G, readBack.Pixels[1].B));
     }
 
+    [Fact]
+    public void An_effect_program_is_compiled_when_something_first_draws_with_it_and_only_once()
+    {
+        Assert.False(string.IsNullOrEmpty(display.Name));
+        var png = Artifacts.PathFor("backend-effect-on-first-use.png");
+        var compiled = new List<int>();
+        using var data = new Platform.Tests.Storage.TempFolder();
+        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 3, SceneAlone = true, Scene = "Effects", DataDirectory = data.Path, FixedFrameDelta = Artifacts.FrameDelta }, runtime =>
+        {
+            runtime.Scenes.Catalog.Register("Effects", _ => { });
+            int frame = 0;
+            runtime.AddPhaseHandler(FramePhase.Render, 0, () =>
+            {
+                var backend = (Rendering.RaylibRenderBackend)RenderBackend.Get(runtime)!;
+                var size = backend.ScreenSize;
+                var pass = new RenderPass
+                {
+                    Viewport = new RectInt(0, 0, size.X, size.Y),
+                    Clear = ClearMask.Color,
+                    ClearColor = Background,
+                    ViewProjection = Matrix4x4.CreateOrthographicOffCenter(0, size.X, 0, size.Y, -1, 1),
+                };
+                pass.Commands.Add(Quad(100, 100, 300, 300, null, new Color(1, 0, 0)));
+                // From the second frame on, a quad tinted by the gradient effect (both ends green).
+                if (++frame >= 2)
+                {
+                    var gradient = new Material(Shader.Find(GameShaders.GradientSpriteXY)!);
+                    gradient.SetColor("_Color1", new Color(0, 1, 0));
+                    gradient.SetColor("_Color2", new Color(0, 1, 0));
+                    gradient.SetFloat("_Min", 0);
+                    gradient.SetFloat("_Max", 1);
+                    var quad = Quad(400, 100, 600, 300, null, Color.White);
+                    quad.Material = gradient;
+                    pass.Commands.Add(quad);
+                }
+                backend.Submit(pass);
+                compiled.Add(backend.CompiledPrograms);
+            });
+        });
+        Artifacts.Keep(png, output);
+        Assert.Equal(0, code);
+        // The plain sprite's program alone, then the effect's, which later frames (the closing ones too) reuse.
+        Assert.Equal(1, compiled[0]);
+        Assert.All(compiled.Skip(1), count => Assert.Equal(2, count));
+        var image = PngImage.Load(png);
+        AssertColour(image, 200, 200, (255, 0, 0), "the plain quad");
+        AssertColour(image, 500, 200, (0, 255, 0), "the quad drawn with the effect compiled on its first use");
+    }
+
     private static Texture2D DrawFixture(IRenderBackend backend)
     {
         var size = backend.ScreenSize;

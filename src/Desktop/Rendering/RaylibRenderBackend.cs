@@ -87,6 +87,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public RenderStats LastFrameStats => _stats.LastFrame;
 
+    /// <summary>GLSL programs compiled so far: the plain sprite's, and each effect's once something drew with it.</summary>
+    public int CompiledPrograms => _shaders.CompiledCount;
+
     public void BeginFrame()
     {
         EnsureSceneTarget();

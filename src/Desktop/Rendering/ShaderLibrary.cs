@@ -39,29 +39,25 @@ internal sealed class ShaderLibrary : IDisposable
         (MaskWrite, "SpriteMaskWrite.frag"),
     ];
 
-    private readonly Dictionary<string, ShaderProgram> _programs = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> s_fileOf = s_effects.ToDictionary(e => e.Name, e => e.File, StringComparer.Ordinal);
 
-    public ShaderLibrary()
-    {
-        string vertex = ReadSource("Common.vert");
-        string header = ReadSource("Header.frag");
-        var compiled = new Dictionary<string, ShaderProgram>(StringComparer.Ordinal);
-        foreach (var (name, file) in s_effects)
-        {
-            // Names sharing a file share the program.
-            if (!compiled.TryGetValue(file, out var program))
-            {
-                program = ShaderProgram.Compile(name, vertex, header + "\n" + ReadSource(file))
-                    ?? throw new InvalidOperationException($"Shader {file} failed to compile.");
-                compiled[file] = program;
-            }
-            _programs[name] = program;
-        }
-        Default = _programs[ShaderNames.SpritesDefault];
-    }
+    private readonly Dictionary<string, ShaderProgram> _programs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ShaderProgram> _compiled = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private readonly string _vertex = ReadSource("Common.vert");
+    private readonly string _header = ReadSource("Header.frag");
+
+    /// <summary>
+    /// Only the plain sprite's program is compiled at once; each effect's program when something first
+    /// draws with it. The driver keeps a compiled program's code and state (a megabyte or two each), and
+    /// most scenes use few of the effects.
+    /// </summary>
+    public ShaderLibrary() => Default = Get(ShaderNames.SpritesDefault);
 
     public ShaderProgram Default { get; }
+
+    /// <summary>Programs compiled so far (names sharing a file share one).</summary>
+    public int CompiledCount => _compiled.Count;
 
     /// <summary>
     /// Whether a program needs each vertex's place in its picture (see <see cref="VertexStream.Append"/>): those
@@ -73,6 +69,17 @@ internal sealed class ShaderLibrary : IDisposable
     {
         if (name is null) return Default;
         if (_programs.TryGetValue(name, out var program)) return program;
+        if (s_fileOf.TryGetValue(name, out var file))
+        {
+            // Names sharing a file share the program.
+            if (!_compiled.TryGetValue(file, out program))
+            {
+                program = ShaderProgram.Compile(name, _vertex, _header + "\n" + ReadSource(file))
+                    ?? throw new InvalidOperationException($"Shader {file} failed to compile.");
+                _compiled[file] = program;
+            }
+            return _programs[name] = program;
+        }
         if (_reportedMissing.Add(name)) EngineLog.Warning($"Shader '{name}' has no desktop program yet; drawing it as a plain sprite.");
         return Default;
     }
@@ -88,7 +95,8 @@ internal sealed class ShaderLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var program in _programs.Values.Distinct()) program.Dispose();
+        foreach (var program in _compiled.Values) program.Dispose();
+        _compiled.Clear();
         _programs.Clear();
     }
 }

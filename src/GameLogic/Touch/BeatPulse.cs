@@ -29,13 +29,20 @@ public sealed class BeatPulse : Behaviour
     /// <summary>The pulse loop of <paramref name="owner"/>'s object; shared by every pulsing door.</summary>
     internal static async Task Run(Behaviour owner, CancellationToken token)
     {
+        // The two halves of a beat are made once and restarted each beat, so a pulsing door costs no memory.
+        ValueTween<Vector3>? squash = null, back = null;
         while (!token.IsCancellationRequested && IsAlive(owner) && owner.SceneObject.ActiveInHierarchy)
         {
-            await GameTask.Delay(1f + global::Platform.Runtime.RandomSource.Current.Generator.NextSingle(), token);
+            await GameTask.Wait(1f + global::Platform.Runtime.RandomSource.Current.Generator.NextSingle(), token);
             if (token.IsCancellationRequested || !IsAlive(owner)) return;
-            await owner.Transform.TweenScale(new Vector3(1.1f, 0.9f, 1f), 0.4f).WithEase(Ease.OutCirc).LinkTo(owner).Completion;
+            squash = squash is null ? owner.Transform.TweenScale(Squashed, Half).WithEase(Ease.OutCirc).LinkTo(owner) : squash.Restart();
+            await squash.Ended;
             if (token.IsCancellationRequested || !IsAlive(owner)) return;
-            await owner.Transform.TweenScale(Vector3.One, 0.4f).WithEase(Ease.OutCirc).LinkTo(owner).Completion;
+            back = back is null ? owner.Transform.TweenScale(Vector3.One, Half).WithEase(Ease.OutCirc).LinkTo(owner) : back.Restart();
+            await back.Ended;
         }
     }
+
+    private static readonly Vector3 Squashed = new(1.1f, 0.9f, 1f);
+    private const float Half = 0.4f;
 }

@@ -498,9 +498,12 @@ public sealed class AssetService : FrameworkModule
         return freed;
     }
 
-    // The pixels of what was freed lie in the large-object heap until a full collection, which a frame's
-    // small allocations seldom bring: one that compacts it and gives the freed memory back, while a scene changes.
-    private static void CompactMemory()
+    /// <summary>
+    /// The pixels of what was freed (and of pictures that went up to a GPU) lie in the large-object heap
+    /// until a full collection, which a frame's small allocations seldom bring: one that compacts it and
+    /// gives the freed memory back. Run while a scene changes, and by a host once a scene's pictures are up.
+    /// </summary>
+    public static void CompactMemory()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -701,7 +704,7 @@ public sealed class AssetService : FrameworkModule
         int width = 0, height = 0;
         string rasterKey = pack.Name + "/" + file;
         bool packable = key.Kind == typeof(Sprite) && !picture.Tiled && !file.StartsWith(ContentIndex.RawFolder, StringComparison.Ordinal)
-            && PicturePages.Fits(picture.PixelSize(scale).X, picture.PixelSize(scale).Y);
+            && PicturePages.Fits(picture.PixelSize(scale).X, picture.PixelSize(scale).Y, scale);
         // A texture takes the drawing as its own pixels; a page copies it, so the run keeps it. A sprite
         // of its own gets its pixels through its texture.
         try
@@ -733,7 +736,7 @@ public sealed class AssetService : FrameworkModule
         if (packable)
         {
             if (!_pages.TryFind(rasterKey, scale, out var page, out var place))
-                place = _pages.Place(rasterKey, scale, pixels, width, height, name => MakePage(pack, name), out page, out _);
+                place = _pages.Place(rasterKey, scale, pixels, width, height, (name, side) => MakePage(pack, name, side), out page, out _);
             host = page.Texture;
             rect = new Rect(place.X + covered.X, place.Y + covered.Y, covered.Width, covered.Height);
             var pageEntry = _byAsset[host];
@@ -765,10 +768,10 @@ public sealed class AssetService : FrameworkModule
         return sprite;
     }
 
-    private Texture2D MakePage(AssetPackage pack, string name)
+    private Texture2D MakePage(AssetPackage pack, string name, int side)
     {
         // Nothing reads a page's pixels (collider outlines trace their picture's own drawing).
-        var page = new Texture2D(PicturePages.PageSide, PicturePages.PageSide, TextureFormat.RGBA32, false) { Name = Texture.PackagePrefix + name, PixelsGoAfterUpload = true };
+        var page = new Texture2D(side, side, TextureFormat.RGBA32, false) { Name = Texture.PackagePrefix + name, PixelsGoAfterUpload = true };
         var key = new AssetKey(pack.Name, "#" + name, typeof(Texture2D), 0f);
         var entry = new CachedAsset(key, page, owned: true, []);
         _cache[key] = entry;

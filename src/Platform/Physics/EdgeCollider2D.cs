@@ -16,6 +16,9 @@ public sealed class EdgeCollider2D : Collider2D
 
     public int PointCount => _points.Length;
 
+    /// <summary>Local point <paramref name="index"/>, read without copying the points.</summary>
+    public Vector2 GetPoint(int index) => _points[index];
+
     /// <summary>The points in world space, offset applied.</summary>
     public Vector2[] GetWorldPoints()
     {

@@ -251,10 +251,17 @@ public sealed class LifecycleRunner
 
     private static void SortStable(List<Component> list)
     {
+        // A batch mostly comes in order already (a scene's objects made one after another): then it stands as it is.
+        int i = 1;
+        while (i < list.Count && !Before(list[i], list[i - 1])) i++;
+        if (i == list.Count) return;
         var sorted = list.OrderBy(c => c.ExecutionOrder).ThenBy(c => c.Sequence).ToList();
         list.Clear();
         list.AddRange(sorted);
     }
+
+    private static bool Before(Component a, Component b) =>
+        a.ExecutionOrder < b.ExecutionOrder || a.ExecutionOrder == b.ExecutionOrder && a.Sequence < b.Sequence;
 
     internal void RunUpdate() => _update.Run(default(UpdateCall));
 

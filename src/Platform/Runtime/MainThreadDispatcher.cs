@@ -4,22 +4,36 @@ namespace Platform.Runtime;
 
 /// <summary>
 /// Work handed to the main loop from any thread. The queue is drained once per frame in the
-/// dispatch phase; work posted during a drain runs in the next frame.
+/// dispatch phase; work posted during a drain runs in the next frame. A callback posted with its
+/// state costs nothing once the queue has grown to the frame's need.
 /// </summary>
 public sealed class MainThreadDispatcher
 {
-    private readonly ConcurrentQueue<Action> _queue = new();
+    private static readonly SendOrPostCallback s_runAction = static action => ((Action)action!)();
 
-    public void Post(Action action) => _queue.Enqueue(action);
+    private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
+
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _queue.Enqueue((s_runAction, action));
+    }
+
+    /// <summary>Runs <paramref name="callback"/> with <paramref name="state"/> at the next drain.</summary>
+    public void Post(SendOrPostCallback callback, object? state)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        _queue.Enqueue((callback, state));
+    }
 
     public int Pending => _queue.Count;
 
     internal void Drain()
     {
         int count = _queue.Count;
-        for (int i = 0; i < count && _queue.TryDequeue(out var action); i++)
+        for (int i = 0; i < count && _queue.TryDequeue(out var work); i++)
         {
-            try { action(); }
+            try { work.Callback(work.State); }
             catch (Exception ex) { Diagnostics.EngineLog.Exception(ex); }
         }
     }
@@ -28,7 +42,7 @@ public sealed class MainThreadDispatcher
 /// <summary>Routes task continuations captured on the main thread back to the main loop.</summary>
 internal sealed class MainLoopSynchronizationContext(GameRuntime runtime) : SynchronizationContext
 {
-    public override void Post(SendOrPostCallback d, object? state) => runtime.Dispatcher.Post(() => d(state));
+    public override void Post(SendOrPostCallback d, object? state) => runtime.Dispatcher.Post(d, state);
 
     public override void Send(SendOrPostCallback d, object? state)
     {

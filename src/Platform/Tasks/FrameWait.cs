@@ -8,7 +8,7 @@ namespace Platform.Tasks;
 /// </summary>
 internal abstract class FrameWait(CancellationToken token)
 {
-    public CancellationToken Token { get; } = token;
+    public CancellationToken Token { get; protected set; } = token;
 
     /// <summary>Polls the wait; true when it has finished (completed, cancelled or faulted).</summary>
     public bool Tick()

@@ -45,6 +45,32 @@ public static class GameTask
     }
 
     /// <summary>
+    /// <see cref="Delay"/> for code that waits again and again (a loop that pulses, floats or drives): the wait
+    /// comes from a pool and goes back once awaited, so a loop at rest allocates nothing. Await the result
+    /// once, straight away; a cancelled token ends it with <see cref="OperationCanceledException"/> at the next tick.
+    /// </summary>
+    public static ValueTask Wait(float seconds, CancellationToken cancellation = default, TimeKind time = TimeKind.Game, FramePhase phase = FramePhase.Update)
+    {
+        if (float.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), "A delay must be a number.");
+        var loop = TaskLoop.Current;
+        var wait = loop.Rent();
+        var task = wait.ForTime(loop.Clock, time, seconds, cancellation);
+        loop.Add(wait, phase);
+        return task;
+    }
+
+    /// <summary><see cref="Frames"/> from the pool of <see cref="Wait"/>: await it once, straight away.</summary>
+    public static ValueTask WaitFrames(int count, CancellationToken cancellation = default, FramePhase phase = FramePhase.Update)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        var loop = TaskLoop.Current;
+        var wait = loop.Rent();
+        var task = wait.ForFrames(loop.Clock, loop.CurrentFrame() + count, cancellation);
+        loop.Add(wait, phase);
+        return task;
+    }
+
+    /// <summary>
     /// Resumes at the first tick where <paramref name="predicate"/> holds; it is checked once per frame,
     /// starting at the next tick. An exception from the predicate faults the task.
     /// </summary>

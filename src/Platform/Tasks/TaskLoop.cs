@@ -11,6 +11,7 @@ internal sealed class TaskLoop
     private readonly GameRuntime _runtime;
     private readonly WaitList _update = new();
     private readonly WaitList _late = new();
+    private readonly Stack<PooledWait> _pool = new();
 
     private TaskLoop(GameRuntime runtime)
     {
@@ -39,6 +40,11 @@ internal sealed class TaskLoop
         runtime.InFrame ? runtime.Clock.FrameCount : runtime.Clock.FrameCount - 1;
 
     public int CurrentFrame() => CurrentFrame(_runtime);
+
+    /// <summary>A wait of the pool (a new one when all are in use), added to the slot of <paramref name="phase"/> by the caller.</summary>
+    public PooledWait Rent() => _pool.TryPop(out var wait) ? wait : new PooledWait(this);
+
+    public void Return(PooledWait wait) => _pool.Push(wait);
 
     public void Add(FrameWait wait, FramePhase phase)
     {

@@ -1,3 +1,4 @@
+using System.Threading.Tasks.Sources;
 using Platform.Core;
 using Platform.Diagnostics;
 
@@ -5,16 +6,26 @@ namespace Platform.Tweening;
 
 /// <summary>
 /// Something that plays over time once it is created: a single value tween or a sequence. The tween
-/// runner advances it each frame; once it completes or is killed it is finished for good.
+/// runner advances it each frame; once it completes or is killed it is finished, unless a loop that
+/// plays the same motion again and again restarts it (<see cref="ValueTween{T}.Restart()"/>).
 /// </summary>
-public abstract class Tween
+public abstract class Tween : IValueTaskSource<TweenOutcome>
 {
+    private static readonly SendOrPostCallback s_resume = static state => ((Tween)state!).Resume();
+
     private double _time;
     private bool _started;
     private int _stepsDone;
     private bool _reachedEnd;
     private TaskCompletionSource<TweenOutcome>? _completion;
     private CancellationTokenRegistration _link;
+    private CancellationToken _linkToken;
+
+    // The play the awaitable of Ended belongs to, and who awaits it.
+    private short _play;
+    private Action<object?>? _awaiter, _resuming;
+    private object? _awaiterState, _resumingState;
+    private SynchronizationContext? _awaiterContext;
 
     internal Action? StartCallback;
     internal Action? UpdateCallback;
@@ -27,6 +38,12 @@ public abstract class Tween
     }
 
     internal TweenRunner Runner { get; }
+
+    /// <summary>In the runner's list (which drops ended tweens at the end of its pass).</summary>
+    internal bool Listed;
+
+    /// <summary>Restarted or made during the runner's pass: first advanced by the next one.</summary>
+    internal bool WaitsForNextPass;
 
     /// <summary>What the tween animates or is grouped under; kill, complete and queries by target match it.</summary>
     public object? Target { get; internal set; }
@@ -84,6 +101,13 @@ public abstract class Tween
         }
     }
 
+    /// <summary>
+    /// <see cref="Completion"/> without a task: the same outcome, resuming its awaiter at the same place (the
+    /// main loop's next dispatch), made from the tween itself. A loop that restarts one tween awaits this
+    /// and allocates nothing; await it once per play, before restarting.
+    /// </summary>
+    public ValueTask<TweenOutcome> Ended => Outcome is { } done ? new ValueTask<TweenOutcome>(done) : new ValueTask<TweenOutcome>(this, _play);
+
     /// <summary>Stops the tween where it is (after jumping it to its end, with callbacks, when <paramref name="complete"/>).</summary>
     public void Kill(bool complete = false)
     {
@@ -118,10 +142,28 @@ public abstract class Tween
         if (withCallbacks && IsAlive) Invoke(CompleteCallback);
     }
 
-    internal void LinkTo(CancellationToken token)
+    internal void LinkToken(CancellationToken token)
     {
         _link.Dispose();
+        _linkToken = token;
         _link = token.Register(static state => ((Tween)state!).Kill(), this);
+    }
+
+    /// <summary>Puts an ended tween back at its creation: same settings, callbacks and link, playing from the next tween pass.</summary>
+    private protected void Replay()
+    {
+        if (IsAlive) throw new InvalidOperationException("A tween is restarted once it has ended.");
+        if (Parent is not null) throw new InvalidOperationException("A tween inside a sequence plays through its sequence.");
+        _time = 0;
+        _started = false;
+        _stepsDone = 0;
+        _reachedEnd = false;
+        _completion = null;
+        _play++;
+        IsAlive = true;
+        Outcome = null;
+        Runner.Add(this);
+        if (_linkToken.CanBeCanceled) _link = _linkToken.Register(static state => ((Tween)state!).Kill(), this);
     }
 
     /// <summary>One frame of <paramref name="delta"/> seconds (already scaled).</summary>
@@ -217,6 +259,62 @@ public abstract class Tween
         Outcome = outcome;
         _link.Dispose();
         _completion?.TrySetResult(outcome);
+        if (_awaiter is { } awaiter)
+        {
+            var context = _awaiterContext;
+            _resuming = awaiter;
+            _resumingState = _awaiterState;
+            _awaiter = null;
+            _awaiterState = null;
+            _awaiterContext = null;
+            if (context is not null) context.Post(s_resume, this);
+            else Runner.Dispatcher.Post(s_resume, this);
+        }
+    }
+
+    private void Resume()
+    {
+        var continuation = _resuming;
+        var state = _resumingState;
+        _resuming = null;
+        _resumingState = null;
+        continuation?.Invoke(state);
+    }
+
+    TweenOutcome IValueTaskSource<TweenOutcome>.GetResult(short token)
+    {
+        CheckPlay(token);
+        return Outcome ?? throw new InvalidOperationException("The tween has not ended.");
+    }
+
+    ValueTaskSourceStatus IValueTaskSource<TweenOutcome>.GetStatus(short token)
+    {
+        CheckPlay(token);
+        return Outcome is null ? ValueTaskSourceStatus.Pending : ValueTaskSourceStatus.Succeeded;
+    }
+
+    void IValueTaskSource<TweenOutcome>.OnCompleted(Action<object?> continuation, object? state, short token, ValueTaskSourceOnCompletedFlags flags)
+    {
+        CheckPlay(token);
+        if (_awaiter is not null) throw new InvalidOperationException("A tween's end is awaited once per play.");
+        if (Outcome is not null)
+        {
+            // Ended between the check and the registration: resume at the next dispatch all the same.
+            _resuming = continuation;
+            _resumingState = state;
+            Runner.Dispatcher.Post(s_resume, this);
+            return;
+        }
+        // The main loop's context (or none) resumes at the loop's next dispatch, as the completion task does.
+        _awaiterContext = (flags & ValueTaskSourceOnCompletedFlags.UseSchedulingContext) != 0
+            && SynchronizationContext.Current is { } context && context is not Runtime.MainLoopSynchronizationContext ? context : null;
+        _awaiterState = state;
+        _awaiter = continuation;
+    }
+
+    private void CheckPlay(short token)
+    {
+        if (token != _play) throw new InvalidOperationException("This end belongs to an earlier play of a restarted tween.");
     }
 
     /// <summary>Runs a game callback; one that throws is logged and the tweens go on.</summary>

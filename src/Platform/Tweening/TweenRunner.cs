@@ -36,8 +36,16 @@ public sealed class TweenRunner
     /// <summary>Live tweens not inside a sequence.</summary>
     public int ActiveCount => _tweens.Count(IsTopLevel);
 
+    internal MainThreadDispatcher Dispatcher => _runtime.Dispatcher;
+
+    private bool _updating;
+
     internal T Add<T>(T tween) where T : Tween
     {
+        // A tween restarted before the runner dropped it is still listed; one added during a pass waits for the next.
+        tween.WaitsForNextPass = _updating;
+        if (tween.Listed) return tween;
+        tween.Listed = true;
         _tweens.Add(tween);
         return tween;
     }
@@ -46,28 +54,42 @@ public sealed class TweenRunner
     {
         var clock = _runtime.Clock;
         float game = clock.FrameDeltaTime, unscaled = clock.UnscaledDeltaTime;
-        // Tweens created during this pass first advance next frame.
+        // Tweens created (or restarted) during this pass first advance next frame.
         int count = _tweens.Count;
-        for (int i = 0; i < count; i++)
+        _updating = true;
+        try
+        {
+            for (int i = 0; i < count; i++) Advance(_tweens[i], game, unscaled);
+        }
+        finally { _updating = false; }
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
         {
             var tween = _tweens[i];
-            if (!IsTopLevel(tween)) continue;
-            if (tween.Target is EngineObject { IsDestroyed: true })
-            {
-                tween.Kill();
-                continue;
-            }
-            float delta = (tween.UsesUnscaledTime ? unscaled : game) * tween.TimeScale;
-            if (delta <= 0f) continue;
-            try { tween.Advance(delta); }
-            catch (Exception ex)
-            {
-                // A getter or setter that throws would throw every frame: log once and drop the tween.
-                EngineLog.Exception(ex, tween.Target as EngineObject);
-                tween.Kill();
-            }
+            tween.WaitsForNextPass = false;
+            if (IsTopLevel(tween)) _tweens[kept++] = tween;
+            else tween.Listed = false;
         }
-        _tweens.RemoveAll(t => !IsTopLevel(t));
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
+    }
+
+    private static void Advance(Tween tween, float game, float unscaled)
+    {
+        if (!IsTopLevel(tween) || tween.WaitsForNextPass) return;
+        if (tween.Target is EngineObject { IsDestroyed: true })
+        {
+            tween.Kill();
+            return;
+        }
+        float delta = (tween.UsesUnscaledTime ? unscaled : game) * tween.TimeScale;
+        if (delta <= 0f) return;
+        try { tween.Advance(delta); }
+        catch (Exception ex)
+        {
+            // A getter or setter that throws would throw every frame: log once and drop the tween.
+            EngineLog.Exception(ex, tween.Target as EngineObject);
+            tween.Kill();
+        }
     }
 
     private static bool IsTopLevel(Tween t) => t.IsAlive && t.Parent is null;

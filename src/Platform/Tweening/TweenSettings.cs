@@ -67,14 +67,21 @@ public static class TweenSettings
     /// <summary>Kills the tween (without completing it) when <paramref name="owner"/> is destroyed.</summary>
     public static T LinkTo<T>(this T tween, SceneObject owner) where T : Tween
     {
-        tween.LinkTo(owner.DestroyCancellationToken);
+        tween.LinkToken(owner.DestroyCancellationToken);
         return tween;
     }
 
     /// <summary>Kills the tween (without completing it) when <paramref name="owner"/> is destroyed.</summary>
     public static T LinkTo<T>(this T tween, Component owner) where T : Tween
     {
-        tween.LinkTo(owner.DestroyCancellationToken);
+        tween.LinkToken(owner.DestroyCancellationToken);
+        return tween;
+    }
+
+    /// <summary>Kills the tween (without completing it) when <paramref name="token"/> is cancelled.</summary>
+    public static T LinkTo<T>(this T tween, CancellationToken token) where T : Tween
+    {
+        tween.LinkToken(token);
         return tween;
     }
 

@@ -3,12 +3,11 @@ namespace Platform.Tweening;
 /// <summary>A tween of one value over a fixed duration, shaped by an ease.</summary>
 public abstract class Tweener : Tween
 {
-    private readonly float _duration;
+    private float _duration;
 
-    private protected Tweener(TweenRunner runner, float duration) : base(runner)
-    {
-        _duration = duration > 0f ? duration : 0f;
-    }
+    private protected Tweener(TweenRunner runner, float duration) : base(runner) => SetDuration(duration);
+
+    private protected void SetDuration(float duration) => _duration = duration > 0f ? duration : 0f;
 
     public override float Duration => _duration;
 

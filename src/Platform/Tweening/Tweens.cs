@@ -41,8 +41,14 @@ public static class Tweens
         To(target, getter, setter, end, duration, Quaternion.Slerp);
 
     /// <summary>A value of any kind: <paramref name="lerp"/> gives the value between start and end at eased progress t.</summary>
-    public static ValueTween<T> To<T>(object? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp) =>
-        Custom(target, getter, setter, start => t => lerp(start, end, t), duration);
+    public static ValueTween<T> To<T>(object? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        ArgumentNullException.ThrowIfNull(lerp);
+        var runner = Runner;
+        return runner.Add(new ValueTween<T>(runner, target, getter, setter, end, lerp, duration));
+    }
 
     /// <summary>
     /// A tween whose curve is made when it starts: <paramref name="plan"/> receives the start value and

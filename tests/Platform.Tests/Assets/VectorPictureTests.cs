@@ -187,6 +187,21 @@ public sealed class VectorPictureTests : IDisposable
         Assert.NotSame(apple.Texture, appleTexture);
     }
 
+    [Theory]
+    [InlineData(1f, 2048)]
+    [InlineData(0.67f, 1408)]
+    [InlineData(0.5f, 1024)]
+    [InlineData(0.1f, 256)]
+    public void A_page_is_as_much_smaller_as_the_pictures_on_it_are_drawn(float scale, int side)
+    {
+        SetScale(scale);
+        var apple = _assets.LoadAsset<Sprite>("Apple")!;
+        var pear = _assets.LoadAsset<Sprite>("Pear")!;
+        Assert.Same(apple.Texture, pear.Texture);
+        Assert.Equal((side, side), (apple.Texture.Width, apple.Texture.Height));
+        Assert.True(pear.Texture.GetPixel((int)pear.Rect.Center.X, (int)pear.Rect.Center.Y).G > 0.7f);
+    }
+
     [Fact]
     public void A_page_lives_while_a_sprite_on_it_does_and_a_sprite_asked_for_again_keeps_its_place()
     {

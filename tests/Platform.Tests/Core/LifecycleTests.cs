@@ -67,6 +67,17 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Components_made_one_by_one_start_by_execution_order_then_as_made()
+    {
+        // Made outside a scene batch, they wait for the frame's starts in the order they were made.
+        new SceneObject("a").AddComponent<Recorder>().Label = "first";
+        new SceneObject("b").AddComponent<EarlyRecorder>().Label = "early";
+        new SceneObject("c").AddComponent<Recorder>().Label = "second";
+        _host.Step();
+        Assert.Equal(["early.start", "first.start", "second.start"], Log.Where(l => l.EndsWith(".start")));
+    }
+
+    [Fact]
     public void Deactivating_a_parent_disables_the_subtree_and_reactivating_enables_without_second_wake()
     {
         var parent = new SceneObject("p");

@@ -66,12 +66,18 @@ public sealed class MapBuoy : Behaviour
     {
         // The float starts where the buoy is, less the bobbing that will be added to it: no jump on the first frame.
         _floatY = (_buoyTransform?.LocalPosition.Y ?? _floatY) - BobAt(Time.GameTime);
+        // One tween plays every half cycle, restarted towards the next height: floating costs no memory.
+        ValueTween<float>? tween = null;
         try
         {
             while (!token.IsCancellationRequested)
             {
-                await FloatTo(baseYPosition + floatAmplitude, token);
-                await FloatTo(baseYPosition - floatAmplitude, token);
+                tween = FloatTo(tween, baseYPosition + floatAmplitude, token);
+                await tween.Ended;
+                token.ThrowIfCancellationRequested();
+                tween = FloatTo(tween, baseYPosition - floatAmplitude, token);
+                await tween.Ended;
+                token.ThrowIfCancellationRequested();
             }
         }
         catch (OperationCanceledException)
@@ -79,13 +85,10 @@ public sealed class MapBuoy : Behaviour
         }
     }
 
-    private async Task FloatTo(float height, CancellationToken token)
-    {
-        var tween = Tweens.To(this, () => _floatY, v => _floatY = v, height, floatSpeed).WithEase(Ease.InOutSine).WithTarget(this);
-        using (token.Register(() => tween.Kill()))
-            await tween.Completion;
-        token.ThrowIfCancellationRequested();
-    }
+    /// <summary>The float's tween to <paramref name="height"/>, killed when <paramref name="token"/> is cancelled.</summary>
+    private ValueTween<float> FloatTo(ValueTween<float>? tween, float height, CancellationToken token) =>
+        tween?.Restart(height, floatSpeed)
+        ?? Tweens.To(this, () => _floatY, v => _floatY = v, height, floatSpeed).WithEase(Ease.InOutSine).WithTarget(this).LinkTo(token);
 
     /// <summary>The bobbing's offset from the float height at game time <paramref name="t"/>.</summary>
     public float BobAt(float t) => enableRandomFloat ? randomFloatIntensity * MathF.Sin(t * randomFloatFrequency + _timeOffset) : 0f;

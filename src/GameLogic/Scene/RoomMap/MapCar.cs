@@ -60,24 +60,30 @@ public sealed class MapCar : Behaviour
 
     private async Task Drive(CancellationToken token)
     {
+        // One tween drives every leg, restarted towards the next point: a driving car costs no memory.
+        ValueTween<Vector3>? tween = null;
         try
         {
             while (!token.IsCancellationRequested)
             {
-                await GameTask.Delay(delayRunTime, token);
-                if (carTf is null || edgeCollider2d is not { } path || path.Points is not { Length: > 0 } points) continue;
+                await GameTask.Wait(delayRunTime, token);
+                if (carTf is null || edgeCollider2d is not { PointCount: > 0 } path) continue;
                 _currentPathIndex = 0;
-                carTf.LocalPosition = new Vector3(points[0], 0f);
-                for (int i = 1; i < points.Length; i++)
+                carTf.LocalPosition = new Vector3(path.GetPoint(0), 0f);
+                for (int i = 1; i < path.PointCount; i++)
                 {
                     _currentPathIndex = i;
                     var from = new Vector2(carTf.LocalPosition.X, carTf.LocalPosition.Y);
-                    var leg = points[i] - from;
+                    var point = path.GetPoint(i);
+                    var leg = point - from;
                     float length = leg.Length();
                     ShowPicture(length < 0.00001f ? Vector2.Zero : leg / length);
-                    var tween = carTf.TweenLocalMove(new Vector3(points[i], 0f), moveSpeed > 0f ? length / moveSpeed : 0f).WithEase(Ease.Linear);
-                    using (token.Register(() => tween.Kill()))
-                        await tween.Completion;
+                    var end = new Vector3(point, 0f);
+                    float duration = moveSpeed > 0f ? length / moveSpeed : 0f;
+                    tween = tween is not null && ReferenceEquals(tween.Target, carTf)
+                        ? tween.Restart(end, duration)
+                        : carTf.TweenLocalMove(end, duration).WithEase(Ease.Linear).LinkTo(token);
+                    await tween.Ended;
                     token.ThrowIfCancellationRequested();
                 }
             }

@@ -8,14 +8,20 @@ namespace Platform.Rendering.Pictures;
 /// draw from few textures. Pictures sit on shelves with a gap around each, their edge pixels
 /// repeated into the gap so filtering never pulls in a neighbour. A page remembers where each
 /// picture went: a picture asked for again while its page lives reuses its place and pixels. A page's
-/// pixels go once a GPU holds them; pictures placed later are sent up as blocks of their own.
+/// pixels go once a GPU holds them; pictures placed later are sent up as blocks of their own. Pages and
+/// the largest picture packed follow the drawing scale: pictures drawn at two thirds of their size go on
+/// pages two thirds as wide and high, which hold what a full page holds at full size.
 /// </summary>
 internal sealed class PicturePages
 {
+    /// <summary>A page's side for pictures drawn at their own size.</summary>
     public const int PageSide = 2048;
 
-    /// <summary>Pictures larger than this on a side get a texture of their own.</summary>
+    /// <summary>Pictures larger than this on a side (at their own size) get a texture of their own.</summary>
     public const int MaxPackedSide = 512;
+
+    /// <summary>The side of a page made for pictures drawn at <paramref name="scale"/>: in steps of 64, from 256 to <see cref="PageSide"/>.</summary>
+    public static int PageSideFor(float scale) => Math.Clamp((int)MathF.Ceiling(PageSide * scale / 64f) * 64, 256, PageSide);
 
     private const int Gap = 2;
 
@@ -33,7 +39,11 @@ internal sealed class PicturePages
         public int NextShelfY { get; set; }
     }
 
-    public static bool Fits(int width, int height) => width <= MaxPackedSide && height <= MaxPackedSide;
+    public static bool Fits(int width, int height, float scale)
+    {
+        int side = PageSideFor(scale) * MaxPackedSide / PageSide;
+        return width <= side && height <= side;
+    }
 
     /// <summary>The live page already holding the picture under that key and scale, with its place.</summary>
     public bool TryFind(string key, float scale, out Page page, out RectInt place)
@@ -47,16 +57,16 @@ internal sealed class PicturePages
     }
 
     /// <summary>Copies the pixels into a page (a new one when none has room) and answers where they went.</summary>
-    public RectInt Place(string key, float scale, Color32[] pixels, int width, int height, Func<string, Texture2D> newPage, out Page page, out bool pageIsNew)
+    public RectInt Place(string key, float scale, Color32[] pixels, int width, int height, Func<string, int, Texture2D> newPage, out Page page, out bool pageIsNew)
     {
-        if (!Fits(width, height)) throw new ArgumentException("The picture is too large for a shared page.", nameof(width));
+        if (!Fits(width, height, scale)) throw new ArgumentException("The picture is too large for a shared page.", nameof(width));
         Prune();
         pageIsNew = false;
         RectInt place = default;
         page = _pages.FirstOrDefault(p => TryReserve(p, width, height, out place))!;
         if (page is null)
         {
-            page = new Page(newPage($"PicturePage{++_made}"));
+            page = new Page(newPage($"PicturePage{++_made}", PageSideFor(scale)));
             _pages.Add(page);
             pageIsNew = true;
             TryReserve(page, width, height, out place);
@@ -72,17 +82,18 @@ internal sealed class PicturePages
     private static bool TryReserve(Page page, int width, int height, out RectInt place)
     {
         int w = width + 2 * Gap, h = height + 2 * Gap;
+        int pageWidth = page.Texture.Width, pageHeight = page.Texture.Height;
         for (int i = 0; i < page.Shelves.Count; i++)
         {
             var shelf = page.Shelves[i];
-            if (h <= shelf.Height && shelf.X + w <= PageSide)
+            if (h <= shelf.Height && shelf.X + w <= pageWidth)
             {
                 place = new RectInt(shelf.X + Gap, shelf.Y + Gap, width, height);
                 page.Shelves[i] = shelf with { X = shelf.X + w };
                 return true;
             }
         }
-        if (page.NextShelfY + h <= PageSide)
+        if (page.NextShelfY + h <= pageHeight && w <= pageWidth)
         {
             page.Shelves.Add((page.NextShelfY, h, w));
             place = new RectInt(Gap, page.NextShelfY + Gap, width, height);

@@ -29,8 +29,12 @@ public sealed class SpriteRenderer : Renderer
 
     public override Bounds Bounds => WorldBounds;
 
-    // What Bounds answers, for callers that know the type (the render sort asks every frame).
-    internal Bounds WorldBounds => Sprite is { } s ? WorldBoundsOf(s.Bounds) : new Bounds(Transform.Position, default);
+    // What Bounds answers, for callers that know the type (the render sort asks every frame, and takes it in).
+    internal Bounds WorldBounds
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Sprite is { } s ? WorldBoundsOf(s.Bounds) : new Bounds(Transform.Position, default);
+    }
 
     // Optimised from its first call, as the render sort that calls it for every sprite.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
