@@ -247,8 +247,16 @@ public sealed class AssetService : FrameworkModule
     {
         if (_rasters.Disk is null || GetPackage(package) is not { } pack) return Task.CompletedTask;
         float scale = ScaleFor(pack, location, typeof(Sprite));
-        if (scale <= 0f || pack.Index.FileOf(location) is not { } file || pack.ReadFile(file, out _) is not { } bytes) return Task.CompletedTask;
-        return _rasters.DrawAhead(bytes, pack.Name + "/" + file, scale);
+        if (scale <= 0f || pack.Index.FileOf(location) is not { } file) return Task.CompletedTask;
+        // A shipped file is read by the drawing's thread; one a manifest checks is read here.
+        Func<byte[]?> read;
+        if (pack.ShippedFileOf(file) is { } path) read = () => File.ReadAllBytes(path);
+        else
+        {
+            var bytes = pack.ReadFile(file, out _);
+            read = () => bytes;
+        }
+        return _rasters.DrawAhead(read, pack.Name + "/" + file, scale);
     }
 
     /// <summary>As <see cref="DrawAhead"/> for every vector picture in <paramref name="folder"/> of the package and the folders under it.</summary>

@@ -32,40 +32,83 @@ internal sealed class RasterCache(long budgetBytes)
     /// <summary>How many pictures were drawn ahead on other threads since the cache was made.</summary>
     public int DrawnAhead => Volatile.Read(ref _drawnAhead);
 
-    private sealed class AheadDrawing
+    private sealed class AheadDrawing(Func<byte[]?> read, string file, float scale)
     {
         public const int Waiting = 0, Drawing = 1, TakenBack = 2;
         public int State;
-        public Task Done = Task.CompletedTask;
+        public readonly TaskCompletionSource Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public readonly Func<byte[]?> Read = read;
+        public readonly string File = file;
+        public readonly float Scale = scale;
     }
 
+    // Drawings ahead wait here for one of a few drawers, so they leave cores to the main thread and the
+    // rest of the start; the queue is taken in the order the drawings were asked for.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<AheadDrawing> _toDraw = new();
+    private int _drawers;
+    private static readonly int s_drawerLimit = Math.Max(1, Environment.ProcessorCount / 2);
+
     /// <summary>
-    /// Draws the picture of <paramref name="bytes"/> on another thread into the data folder's cache unless it
-    /// is kept there already, without holding its pixels. The task ends when the drawing is kept (or could
-    /// not be: a picture that does not draw is reported when it is shown). Nothing without a folder.
+    /// Draws the picture that <paramref name="read"/> gives on another thread into the data folder's cache
+    /// unless it is kept there already, without holding its pixels (<paramref name="read"/> runs on that
+    /// thread too). The task ends when the drawing is kept (or could not be: a picture that does not read
+    /// or draw is reported when it is shown). Nothing without a folder.
     /// </summary>
-    public Task DrawAhead(byte[] bytes, string file, float scale)
+    public Task DrawAhead(Func<byte[]?> read, string file, float scale)
     {
         var key = (file, scale);
-        if (Disk is not { } disk || _entries.ContainsKey(key)) return Task.CompletedTask;
-        if (_ahead.TryGetValue(key, out var going)) return going.Done;
-        var ahead = new AheadDrawing();
-        ahead.Done = Task.Run(() =>
+        if (Disk is null || _entries.ContainsKey(key)) return Task.CompletedTask;
+        if (_ahead.TryGetValue(key, out var going)) return going.Done.Task;
+        var ahead = new AheadDrawing(read, file, scale);
+        _ahead[key] = ahead;
+        _toDraw.Enqueue(ahead);
+        StartDrawers();
+        return ahead.Done.Task;
+    }
+
+    private void StartDrawers()
+    {
+        while (!_toDraw.IsEmpty)
+        {
+            int running = Volatile.Read(ref _drawers);
+            if (running >= s_drawerLimit) return;
+            if (Interlocked.CompareExchange(ref _drawers, running + 1, running) == running) _ = Task.Run(DrawQueued);
+        }
+    }
+
+    private void DrawQueued()
+    {
+        try
+        {
+            while (_toDraw.TryDequeue(out var ahead)) DrawAheadNow(ahead);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _drawers);
+        }
+        // A drawing asked for between the last look at the queue and the decrement finds a drawer here.
+        StartDrawers();
+    }
+
+    private void DrawAheadNow(AheadDrawing ahead)
+    {
+        try
         {
             if (Interlocked.CompareExchange(ref ahead.State, AheadDrawing.Drawing, AheadDrawing.Waiting) != AheadDrawing.Waiting) return;
-            try
-            {
-                // A picture of its own: the one the game shows may be read at the same time on the main thread.
-                using var picture = SvgPicture.Parse(bytes, file, deferReading: true);
-                if (File.Exists(disk.PathOf(picture.ContentHash, scale))) return;
-                var pixels = picture.Rasterise(scale, out int width, out int height);
-                Interlocked.Increment(ref _drawnAhead);
-                disk.Write(picture.ContentHash, scale, pixels, width, height);
-            }
-            catch (PictureException) { }
-        });
-        _ahead[key] = ahead;
-        return ahead.Done;
+            if (Disk is not { } disk || ahead.Read() is not { } bytes) return;
+            // A picture of its own: the one the game shows may be read at the same time on the main thread.
+            using var picture = SvgPicture.Parse(bytes, ahead.File, deferReading: true);
+            if (File.Exists(disk.PathOf(picture.ContentHash, ahead.Scale))) return;
+            var pixels = picture.Rasterise(ahead.Scale, out int width, out int height);
+            Interlocked.Increment(ref _drawnAhead);
+            disk.Write(picture.ContentHash, ahead.Scale, pixels, width, height);
+        }
+        catch (PictureException) { }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Diagnostics.EngineLog.Warning($"Drawing {ahead.File} ahead failed; it is drawn when shown: {ex.Message}");
+        }
+        finally { ahead.Done.TrySetResult(); }
     }
 
     // A drawing made ahead for this key is kept before the showing looks in the folder: it waits for one
@@ -74,11 +117,7 @@ internal sealed class RasterCache(long budgetBytes)
     {
         if (!_ahead.Remove(key, out var ahead)) return;
         if (Interlocked.CompareExchange(ref ahead.State, AheadDrawing.TakenBack, AheadDrawing.Waiting) == AheadDrawing.Waiting) return;
-        try { ahead.Done.Wait(); }
-        catch (AggregateException ex)
-        {
-            Diagnostics.EngineLog.Warning($"Drawing {key.File} ahead failed; it is drawn now: {ex.InnerException?.Message}");
-        }
+        ahead.Done.Task.Wait();
     }
 
     /// <summary>
