@@ -74,6 +74,8 @@ public static class DesktopApp
     private static int RunWithServer(DesktopOptions options, Action<GameRuntime>? install, Action<DesktopFrame>? onFrame)
     {
         // The server starts beside the window and the game's start; the game waits for it at its first call.
+        // The reading of the game data is made ready beside them too.
+        _ = GameLogic.Module.Data.LocalGameDataService.PrepareReading();
         using var localServer = LocalServerLauncher.StartInBackground(options, Application.PersistentDataPath);
 
         StartTimeline.Mark("built-in server starting beside the window");
@@ -196,6 +198,8 @@ public static class DesktopApp
         // After the asset service freed and compacted (it listens first), the C heap gives back its free pages.
         runtime.Scenes.UnusedAssetsRequested += () =>
         {
+            // The scene left takes the programs of its effects with it.
+            backend.ReleaseEffectPrograms();
             NativeHeap.GiveBack();
             settings.PictureScale = PictureScaleFor(backend.ScreenSize.X, backend.ScreenSize.Y);
         };

@@ -20,7 +20,7 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
 {
     private const int FrameLimit = 3000;
 
-    private sealed record AtMap(int Drawn, (int Width, int Height) BackgroundSize, bool BackgroundHeldPixels, bool BackgroundReleased, bool RawPictureReadable, string PageName, bool PageHeldPixels);
+    private sealed record AtMap(int Drawn, int DrawnAhead, (int Width, int Height) BackgroundSize, bool BackgroundHeldPixels, bool BackgroundReleased, bool RawPictureReadable, string PageName, bool PageHeldPixels);
 
     private static (int Code, AtMap? Seen) StartToMap(string dataDir)
     {
@@ -38,7 +38,7 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
                 var background = assets.LoadAsset<Texture2D>("Map_Background")!;
                 var raw = assets.LoadAsset<Texture2D>("Assets/AssetRaw/RoleRes/Human/角色预览图/t_1__Human_atlas.png");
                 var page = (Texture2D)assets.LoadAsset<Sprite>("Map_BusStop")!.Texture;
-                seen = new AtMap(assets.PicturesRasterised, (background.Width, background.Height), background.Pixels.Length > 0, background.PixelsReleased, raw is null || raw.IsReadable,
+                seen = new AtMap(assets.PicturesRasterised, assets.PicturesDrawnAhead, (background.Width, background.Height), background.Pixels.Length > 0, background.PixelsReleased, raw is null || raw.IsReadable,
                     page.Name, !page.PixelsReleased || page.Pixels.Length > 0);
                 runtime.RequestQuit();
             });
@@ -83,7 +83,8 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
         output.WriteLine($"first start: {first}");
         Assert.Equal(0, code);
         Assert.NotNull(first);
-        Assert.True(first.Drawn > 0);
+        // The first start draws its pictures, the first screens' ones ahead on other threads.
+        Assert.True(first.Drawn > 0 && first.DrawnAhead > 0);
         // Authored 2592 x 1080 for a 1920 x 1080 screen; the 1280 x 720 window shows two thirds of that.
         Assert.Equal(0.67f, DesktopApp.PictureScaleFor(1280, 720));
         Assert.InRange(first.BackgroundSize.Width, 1735, 1738);
@@ -98,5 +99,6 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
         output.WriteLine($"later start: {later}");
         Assert.Equal(0, again);
         Assert.Equal(0, later!.Drawn);
+        Assert.Equal(0, later.DrawnAhead);
     }
 }

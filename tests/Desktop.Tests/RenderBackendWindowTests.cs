@@ -55,19 +55,21 @@ public sealed class RenderBackendWindowTests(VirtualDisplay display, ITestOutput
     }
 
     [Fact]
-    public void An_effect_program_is_compiled_when_something_first_draws_with_it_and_only_once()
+    public void An_effect_program_is_compiled_when_something_first_draws_with_it_and_goes_with_the_scene()
     {
         Assert.False(string.IsNullOrEmpty(display.Name));
         var png = Artifacts.PathFor("backend-effect-on-first-use.png");
         var compiled = new List<int>();
+        int afterSweep = -1;
         using var data = new Platform.Tests.Storage.TempFolder();
-        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 3, SceneAlone = true, Scene = "Effects", DataDirectory = data.Path, FixedFrameDelta = Artifacts.FrameDelta }, runtime =>
+        int code = DesktopApp.Run(new DesktopOptions { ScreenshotPath = png, Frames = 4, SceneAlone = true, Scene = "Effects", DataDirectory = data.Path, FixedFrameDelta = Artifacts.FrameDelta }, runtime =>
         {
             runtime.Scenes.Catalog.Register("Effects", _ => { });
             int frame = 0;
             runtime.AddPhaseHandler(FramePhase.Render, 0, () =>
             {
                 var backend = (Rendering.RaylibRenderBackend)RenderBackend.Get(runtime)!;
+                if (++frame == 3) afterSweep = backend.CompiledPrograms;
                 var size = backend.ScreenSize;
                 var pass = new RenderPass
                 {
@@ -78,7 +80,7 @@ public sealed class RenderBackendWindowTests(VirtualDisplay display, ITestOutput
                 };
                 pass.Commands.Add(Quad(100, 100, 300, 300, null, new Color(1, 0, 0)));
                 // From the second frame on, a quad tinted by the gradient effect (both ends green).
-                if (++frame >= 2)
+                if (frame >= 2)
                 {
                     var gradient = new Material(Shader.Find(GameShaders.GradientSpriteXY)!);
                     gradient.SetColor("_Color1", new Color(0, 1, 0));
@@ -91,16 +93,20 @@ public sealed class RenderBackendWindowTests(VirtualDisplay display, ITestOutput
                 }
                 backend.Submit(pass);
                 compiled.Add(backend.CompiledPrograms);
+                // What a scene change runs once the scene left is gone (at the end of this frame).
+                if (frame == 2) runtime.Scenes.UnloadUnusedAssetsAsync();
             });
         });
         Artifacts.Keep(png, output);
         Assert.Equal(0, code);
-        // The plain sprite's program alone, then the effect's, which later frames (the closing ones too) reuse.
+        // The plain sprite's program alone, then the effect's; the sweep of a scene change deletes it, and
+        // the next frame that draws with the effect compiles it again.
         Assert.Equal(1, compiled[0]);
+        Assert.Equal(1, afterSweep);
         Assert.All(compiled.Skip(1), count => Assert.Equal(2, count));
         var image = PngImage.Load(png);
         AssertColour(image, 200, 200, (255, 0, 0), "the plain quad");
-        AssertColour(image, 500, 200, (0, 255, 0), "the quad drawn with the effect compiled on its first use");
+        AssertColour(image, 500, 200, (0, 255, 0), "the quad drawn with the effect compiled again after the sweep");
     }
 
     private static Texture2D DrawFixture(IRenderBackend backend)

@@ -13,6 +13,9 @@ public static class LaunchScene
 {
     public const string Name = "Launch";
 
+    /// <summary>The folders of the pictures the loading screen, the map and the start window show, in the order they are shown.</summary>
+    public static readonly string[] PicturesDrawnAhead = ["Windows/Loading", "Shell/Map", "Windows/Start"];
+
     public static void Build(Scene scene)
     {
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -40,6 +43,11 @@ public static class LaunchScene
         var scaler = canvasNode.SceneObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new(1920, 1080);
         canvasNode.SceneObject.AddComponent<GraphicRaycaster>();
+
+        // The pictures of the screens on the way to the map are drawn on other cores while the launch runs,
+        // so a first start reads them from the data folder instead of drawing them one after another.
+        if (ModuleRegistry.Current.Get<Platform.Assets.AssetService>() is { } assets)
+            foreach (var folder in PicturesDrawnAhead) assets.DrawAheadUnder(folder);
 
         // Last, so the framework root and the canvas exist when the boot component wakes.
         new SceneObject("GameEntry").AddComponent<GameEntry>();

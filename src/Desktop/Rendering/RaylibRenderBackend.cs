@@ -87,8 +87,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public RenderStats LastFrameStats => _stats.LastFrame;
 
-    /// <summary>GLSL programs compiled so far: the plain sprite's, and each effect's once something drew with it.</summary>
+    /// <summary>GLSL programs compiled now: the plain sprite's, and each effect's once something drew with it since the last scene change.</summary>
     public int CompiledPrograms => _shaders.CompiledCount;
+
+    /// <summary>Between frames: deletes the effects' programs; each is compiled again when something next draws with it.</summary>
+    public int ReleaseEffectPrograms()
+    {
+        Flush();
+        return _shaders.ReleaseEffects();
+    }
 
     public void BeginFrame()
     {

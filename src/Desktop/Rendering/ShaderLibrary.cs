@@ -50,7 +50,7 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>
     /// Only the plain sprite's program is compiled at once; each effect's program when something first
     /// draws with it. The driver keeps a compiled program's code and state (a megabyte or two each), and
-    /// most scenes use few of the effects.
+    /// most scenes use few of the effects (see <see cref="ReleaseEffects"/>).
     /// </summary>
     public ShaderLibrary() => Default = Get(ShaderNames.SpritesDefault);
 
@@ -82,6 +82,24 @@ internal sealed class ShaderLibrary : IDisposable
         }
         if (_reportedMissing.Add(name)) EngineLog.Warning($"Shader '{name}' has no desktop program yet; drawing it as a plain sprite.");
         return Default;
+    }
+
+    /// <summary>
+    /// Deletes every effect's program (the plain sprite's stays): a scene change lets the programs of the scene
+    /// left go, with the code the driver made for them; the next scene compiles what it draws with. Answers how many went.
+    /// </summary>
+    public int ReleaseEffects()
+    {
+        int released = 0;
+        foreach (var (file, program) in _compiled.ToList())
+        {
+            if (ReferenceEquals(program, Default)) continue;
+            program.Dispose();
+            _compiled.Remove(file);
+            released++;
+        }
+        foreach (var name in _programs.Where(p => !ReferenceEquals(p.Value, Default)).Select(p => p.Key).ToList()) _programs.Remove(name);
+        return released;
     }
 
     public static string ReadSource(string file)

@@ -206,6 +206,9 @@ public sealed class AssetPackage
         return AssetPresence.Downloadable;
     }
 
+    /// <summary>The path <see cref="ReadFile"/> reads a file from unchecked (a shipped file no manifest lists); none otherwise.</summary>
+    internal string? ShippedFileOf(string file) => (!IsHost || !_listed.ContainsKey(file)) && _shipped.Contains(file) ? ShippedPath(file) : null;
+
     /// <summary>The bytes of a file, checked against the manifest when it lists the file; none with the reason otherwise.</summary>
     internal byte[]? ReadFile(string file, out string? error)
     {

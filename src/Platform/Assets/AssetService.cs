@@ -93,6 +93,9 @@ public sealed class AssetService : FrameworkModule
     /// <summary>How many vector pictures were drawn this run (a drawing reused from the run's cache or read from the kept drawings does not count).</summary>
     public int PicturesRasterised => _rasters.Rasterised;
 
+    /// <summary>How many vector pictures were drawn ahead on other threads this run (<see cref="DrawAhead"/>).</summary>
+    public int PicturesDrawnAhead => _rasters.DrawnAhead;
+
     /// <summary>Files that were refused or failed to draw this run, each once, with the reason.</summary>
     public IReadOnlyList<string> BrokenPictures => _brokenPictures;
 
@@ -235,25 +238,36 @@ public sealed class AssetService : FrameworkModule
 
     /// <summary>
     /// Makes sure the data folder's picture cache holds the drawing of the vector picture at
-    /// <paramref name="location"/> at the size its sprite is drawn, drawing it now when it does not, without
-    /// making or holding a texture: the picture's first showing, in this run or a later one, reads it instead
-    /// of drawing it. Nothing without a picture cache folder or for a file that is not a vector picture.
+    /// <paramref name="location"/> at the size its sprite is drawn, drawing it on another thread when it does
+    /// not, without making or holding a texture: the picture's first showing, in this run or a later one,
+    /// reads it instead of drawing it (a showing while it is being drawn waits for it). The task ends when the
+    /// drawing is kept. Nothing without a picture cache folder or for a file that is not a vector picture.
     /// </summary>
-    public void DrawAhead(string location, string? package = null)
+    public Task DrawAhead(string location, string? package = null)
     {
-        if (_rasters.Disk is not { } disk || GetPackage(package) is not { } pack) return;
+        if (_rasters.Disk is null || GetPackage(package) is not { } pack) return Task.CompletedTask;
         float scale = ScaleFor(pack, location, typeof(Sprite));
-        if (scale <= 0f || Acquire(location, typeof(SvgPicture), package, out _, out _) is not SvgPicture picture) return;
-        try
+        if (scale <= 0f || pack.Index.FileOf(location) is not { } file) return Task.CompletedTask;
+        // A shipped file is read by the drawing's thread; one a manifest checks is read here.
+        Func<byte[]?> read;
+        if (pack.ShippedFileOf(file) is { } path) read = () => File.ReadAllBytes(path);
+        else
         {
-            if (!File.Exists(disk.PathOf(picture.ContentHash, scale)))
-            {
-                var pixels = picture.Rasterise(scale, out int width, out int height);
-                disk.Write(picture.ContentHash, scale, pixels, width, height);
-            }
+            var bytes = pack.ReadFile(file, out _);
+            read = () => bytes;
         }
-        catch (PictureException) { }
-        finally { UnloadAsset(picture); }
+        return _rasters.DrawAhead(read, pack.Name + "/" + file, scale);
+    }
+
+    /// <summary>As <see cref="DrawAhead"/> for every vector picture in <paramref name="folder"/> of the package and the folders under it.</summary>
+    public Task DrawAheadUnder(string folder, string? package = null)
+    {
+        if (_rasters.Disk is null || GetPackage(package) is not { } pack) return Task.CompletedTask;
+        if (!folder.EndsWith('/')) folder += "/";
+        var drawings = new List<Task>();
+        foreach (var file in pack.Index.Files)
+            if (file.StartsWith(folder, StringComparison.Ordinal) && IsSvg(file)) drawings.Add(DrawAhead(pack.Index.AddressOf(file), package));
+        return Task.WhenAll(drawings);
     }
 
     /// <summary>Hands back what <paramref name="owner"/>'s builder loaded, each freed at once with what only it held when nothing else holds it.</summary>
@@ -488,7 +502,7 @@ public sealed class AssetService : FrameworkModule
     /// <summary>Frees every cached asset that no load holds; answers how many went.</summary>
     public int UnloadUnusedAssets()
     {
-        int freed = 0;
+        int freed = FreeTemplatesHeldByOneAnother();
         // Freeing a sprite releases its texture, which may then be unused too.
         while (_cache.Values.FirstOrDefault(e => e.References == 0) is { } entry)
         {
@@ -496,6 +510,41 @@ public sealed class AssetService : FrameworkModule
             freed++;
         }
         return freed;
+    }
+
+    /// <summary>
+    /// Templates whose builders load one another (a pair that fuses, each naming the other) hold each other
+    /// for ever once both were built. Such templates that nothing else reaches (no scene, object, caller, or
+    /// template that is itself reached) are freed with what they loaded; answers how many went.
+    /// </summary>
+    private int FreeTemplatesHeldByOneAnother()
+    {
+        // The references cached templates' builders hold on each cached asset.
+        Dictionary<CachedAsset, int>? byTemplates = null;
+        foreach (var (owner, loads) in _loadsOf)
+        {
+            if (owner is not Template || !_byAsset.ContainsKey(owner)) continue;
+            foreach (var asset in loads)
+                if (_byAsset.TryGetValue(asset, out var held))
+                {
+                    byTemplates ??= new(ReferenceEqualityComparer.Instance);
+                    byTemplates[held] = byTemplates.GetValueOrDefault(held) + 1;
+                }
+        }
+        if (byTemplates is null) return 0;
+        // Reached: held by more than templates' builders, or loaded by a template that is reached.
+        var reached = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var next = new Stack<object>();
+        foreach (var entry in _cache.Values)
+            if (entry.References > byTemplates.GetValueOrDefault(entry) && reached.Add(entry.Asset)) next.Push(entry.Asset);
+        while (next.TryPop(out var asset))
+            if (_loadsOf.TryGetValue(asset, out var loads))
+                foreach (var loaded in loads)
+                    if (reached.Add(loaded)) next.Push(loaded);
+        var unreached = _cache.Values.Where(e => e.Asset is Template && e.References > 0 && !reached.Contains(e.Asset)).ToList();
+        foreach (var entry in unreached)
+            if (_byAsset.ContainsKey(entry.Asset)) Free(entry);
+        return unreached.Count;
     }
 
     /// <summary>

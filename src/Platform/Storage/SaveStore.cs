@@ -251,6 +251,21 @@ public sealed class SaveStore
         return doc;
     }
 
+    /// <summary>
+    /// Makes the store's reading of <typeparamref name="T"/> ready on the calling thread by reading
+    /// <paramref name="sample"/> (a JSON value of it) and dropping the result: its first read from a file
+    /// then finds its contract made and its code compiled. A sample that does not read changes nothing.
+    /// </summary>
+    public static void PrepareReading<T>(string sample)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(sample);
+            _ = document.RootElement.Deserialize<T>(SaveJson.Options);
+        }
+        catch (Exception ex) when (IsParseFailure(ex)) { }
+    }
+
     // --- shared with the in-memory reader ---
 
     internal static T ReadEntry<T>(byte[] raw, string path, string key)

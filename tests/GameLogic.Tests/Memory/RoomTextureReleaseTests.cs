@@ -64,13 +64,13 @@ public sealed class RoomTextureReleaseTests : IDisposable
     public void The_pictures_a_room_is_built_with_go_when_it_is_left()
     {
         var assets = Platform.Assets.AssetService.For(_road.Host.Runtime);
-        foreach (var room in new[] { "Room8", "Room4", "Room3", "Room5", "Room9", "Room6" })
+        foreach (var room in new[] { "Room8", "Room4", "Room3", "Room5", "Room9", "Room6", "Room11", "SelfBuildRoom1" })
         {
             Switch(room);
             var scene = _road.Host.Runtime.Scenes.GetScene(room)!;
             var own = scene.RootObjects.SelectMany(r => r.GetComponentsInChildren<Platform.Rendering.Sprites.SpriteRenderer>(includeInactive: true))
                 .Select(r => r.Sprite).OfType<Platform.Rendering.Sprites.Sprite>()
-                .Where(p => p.Name.StartsWith(room + "_", StringComparison.Ordinal) && assets.IsCached(p)).Distinct().ToList();
+                .Where(p => (p.Name.StartsWith(room + "_", StringComparison.Ordinal) || p.Name.StartsWith("Scene" + room + "_", StringComparison.Ordinal)) && assets.IsCached(p)).Distinct().ToList();
             Assert.True(own.Count >= 5, $"{room} shows only {own.Count} pictures of its own");
             var textures = own.Select(p => p.Texture).Where(t => t.Name.Contains(room + "_", StringComparison.Ordinal)).Distinct().ToList();
             Switch("Map");

@@ -32,6 +32,9 @@ public sealed class KeptDrawingTests : IDisposable
         return (texture.Pixels.ToArray(), assets.PicturesRasterised);
     }
 
+    // The drawing ahead runs on the thread pool; the game's objects stay on this thread, so it is waited for here.
+    private static bool Ended(Task drawing) => SpinWait.SpinUntil(() => drawing.IsCompleted, TimeSpan.FromMinutes(1)) && drawing.IsCompletedSuccessfully;
+
     private string Entry => Assert.Single(Directory.GetFiles(_folder, "*.pic"));
 
     [Fact]
@@ -58,7 +61,7 @@ public sealed class KeptDrawingTests : IDisposable
         fx.Write("Rooms/Mural.svg", Mural("#3a6"));
         var assets = fx.Configure();
         assets.Configure(new AssetServiceSettings { ContentRoot = fx.ContentRoot, CacheRoot = fx.CacheRoot, PictureCacheFolder = _folder });
-        assets.DrawAhead("Mural");
+        Assert.True(Ended(assets.DrawAhead("Mural")));
         Assert.NotNull(Entry);
         Assert.Equal(0, assets.UnloadUnusedAssets());
         var sprite = assets.LoadAsset<Platform.Rendering.Sprites.Sprite>("Mural")!;
@@ -66,10 +69,39 @@ public sealed class KeptDrawingTests : IDisposable
         Assert.Equal(shownOnly.Pixels, sprite.Texture.Pixels.ToArray());
         // Already kept: drawing ahead again draws nothing.
         var written = File.GetLastWriteTimeUtc(Entry);
-        assets.DrawAhead("Mural");
+        Assert.True(Ended(assets.DrawAhead("Mural")));
         Assert.Equal(written, File.GetLastWriteTimeUtc(Entry));
+        Assert.Equal(1, assets.PicturesDrawnAhead);
 
         Assert.Equal(0, Run(Mural("#3a6")).Drawn);
+    }
+
+    /// <summary>
+    /// A picture shown while it is drawn ahead on another thread (the start draws the first screens' pictures
+    /// ahead and shows them as soon as it gets to them): whether the showing comes before the drawing began,
+    /// while it runs or after it ended, the picture is drawn once, by one of them, and shows as drawn.
+    /// </summary>
+    [Fact]
+    public void A_picture_shown_while_it_is_drawn_ahead_is_drawn_once_and_shows_the_same()
+    {
+        var shownOnly = Run(Mural("#3a6"));
+        for (int round = 0; round < 12; round++)
+        {
+            Directory.Delete(_folder, recursive: true);
+            using var fx = new AssetFixture();
+            fx.Write("Rooms/Mural.svg", Mural("#3a6"));
+            var assets = fx.Configure();
+            assets.Configure(new AssetServiceSettings { ContentRoot = fx.ContentRoot, CacheRoot = fx.CacheRoot, PictureCacheFolder = _folder });
+            var ahead = assets.DrawAhead("Mural");
+            // Later rounds let the drawing get further before the picture is shown.
+            if (round % 3 == 1) Thread.Yield();
+            if (round % 3 == 2) Assert.True(Ended(ahead));
+            var texture = assets.LoadAsset<Texture2D>("Mural")!;
+            Assert.True(Ended(ahead));
+            Assert.Equal(shownOnly.Pixels, texture.Pixels.ToArray());
+            Assert.Equal(1, assets.PicturesRasterised + assets.PicturesDrawnAhead);
+            Assert.NotNull(Entry);
+        }
     }
 
     public static TheoryData<string> Damages => ["cut off", "zeros", "random bytes", "empty", "one pixel changed", "another size"];

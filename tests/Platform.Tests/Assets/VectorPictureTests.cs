@@ -339,6 +339,52 @@ public sealed class VectorPictureTests : IDisposable
     }
 
     [Fact]
+    public void Templates_that_load_one_another_go_with_their_pictures_once_nothing_else_holds_them()
+    {
+        var scenes = _fx.Host.Runtime.Scenes;
+        // A pair that fuses: each template's builder loads the other and shows a picture of its own.
+        foreach (var (name, other, picture) in new[] { ("Egg", "Nest", "Apple"), ("Nest", "Egg", "Pear") })
+            _assets.Catalog.RegisterTemplate(name, () =>
+            {
+                var item = new SceneObject(name);
+                item.AddComponent<SpriteRenderer>().Sprite = _assets.LoadAsset<Sprite>(picture)!;
+                Assert.NotNull(_assets.LoadAsset<Template>(other));
+                return item;
+            });
+        _assets.Catalog.RegisterTemplate("Chick", () => new SceneObject("Chick"));
+        Template? egg = null, nest = null;
+        scenes.Catalog.Register("Workshop", scene =>
+        {
+            egg = _assets.LoadAsset<Template>("Egg")!;
+            nest = _assets.LoadAsset<Template>("Nest")!;
+            // Both built, as when both stand in the room.
+            Assert.NotNull(egg.Root);
+            Assert.NotNull(nest.Root);
+        });
+        scenes.Catalog.Register("Hub", _ => { });
+        scenes.LoadNow("Hub", LoadSceneMode.Single);
+        scenes.LoadNow("Workshop", LoadSceneMode.Additive);
+        var apple = (Sprite)egg!.Root.GetComponent<SpriteRenderer>()!.Sprite!;
+        var page = apple.Texture;
+
+        // While the workshop is loaded its scene holds them: the sweep keeps both.
+        _assets.UnloadUnusedAssets();
+        Assert.True(_assets.IsCached(egg) && _assets.IsCached(nest!) && _assets.IsCached(apple));
+        // Held by a caller (a load without a scene) they stay too, with the one they hold.
+        var held = _assets.LoadAsset<Template>("Egg");
+        _fx.Host.Await(scenes.UnloadSceneAsync("Workshop"));
+        _assets.UnloadUnusedAssets();
+        Assert.True(_assets.IsCached(egg) && _assets.IsCached(nest!), "a template a caller holds, or one it loaded, was freed");
+
+        _assets.Release(held);
+        _assets.UnloadUnusedAssets();
+        Assert.False(_assets.IsCached(egg), "the egg stayed, held only by the nest");
+        Assert.False(_assets.IsCached(nest!), "the nest stayed, held only by the egg");
+        Assert.False(_assets.IsCached(apple), "a picture of the pair stayed");
+        Assert.False(EngineObject.IsAlive(page), "the page of the pair's pictures stayed");
+    }
+
+    [Fact]
     public void Colliders_take_one_outline_whatever_the_drawing_scale()
     {
         var shapes = new List<List<Vector2>>();

@@ -53,6 +53,27 @@ public sealed class LocalGameDataService
 
     public IReadOnlyDictionary<string, GoodsItemData> GoodsItemMap => GameData.goodsItemMap ?? [];
 
+    /// <summary>
+    /// Makes, on another thread, what the start's first read of the game data costs besides the reading
+    /// itself: the JSON contracts of the runtime configuration, the catalogue and the player data, made by
+    /// reading the shipped files once and dropping what they give. The start's own read (<see cref="Init"/>)
+    /// is unchanged; it only finds them ready. The task never fails.
+    /// </summary>
+    public static Task PrepareReading() => Task.Run(() =>
+    {
+        string? runtimeText = TextAssetSource.LoadFromContentFolder(RuntimeConfigAssetName);
+        RuntimeConfig? runtime = null;
+        try { runtime = runtimeText is null ? null : JsonLayer.Deserialize<RuntimeConfig>(runtimeText, GameJson.PlainOptions); }
+        catch (System.Text.Json.JsonException) { }
+        if (TextAssetSource.LoadFromContentFolder(RuntimeConfig.CatalogueAssetName(runtime)) is { } catalogue)
+        {
+            try { _ = JsonLayer.Deserialize<GameData>(catalogue, GameJson.ReadOptions); }
+            catch (System.Text.Json.JsonException) { }
+            SaveStore.PrepareReading<GameData>(catalogue);
+        }
+        SaveStore.PrepareReading<PlayerData>("{}");
+    });
+
     /// <summary>Runtime configuration, catalogue, player data, in this order; once.</summary>
     public void Init()
     {

@@ -28,7 +28,8 @@ public class PizzaItem : RestaurantTapTarget
             _selectRenderer = mark.AddComponent<SpriteRenderer>();
             _selectRenderer.SortingLayerName = SelectLayer;
             _selectRenderer.SortingOrder = 0;
-            _selectRenderer.Sprite = AssetService.Current.LoadAsset<Sprite>(ItemSelectedIconPath);
+            // The mark holds its picture: it goes with the icon and its room.
+            _selectRenderer.Sprite = AssetService.Current.LoadAsset<Sprite>(mark, ItemSelectedIconPath);
         }
         if (_selectRenderer != null) _selectRenderer.SceneObject.SetActive(selected);
     }

@@ -40,7 +40,8 @@ public class PizzaItemMergeController : Behaviour
         MergePizza();
     }
 
-    private static Sprite? SpriteOf(string name) => AssetService.Current.LoadAsset<Sprite>(name);
+    // Held while the pizza lives: its pictures go with it (and with the room it lies in).
+    private Sprite? SpriteOf(string name) => AssetService.Current.LoadAsset<Sprite>(this, name);
 
     public void SetBottomPizzaItemConfig(PizzaItemConfig config)
     {

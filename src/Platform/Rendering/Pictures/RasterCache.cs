@@ -23,6 +23,103 @@ internal sealed class RasterCache(long budgetBytes)
     /// <summary>How many pictures were drawn (not found here) since the cache was made.</summary>
     public int Rasterised { get; private set; }
 
+    // Drawings being made on other threads for the data folder, by (file, scale): a showing that comes while
+    // one is being drawn waits for it and reads it, and one whose drawing has not begun yet draws it itself.
+    private readonly Dictionary<(string File, float Scale), AheadDrawing> _ahead = [];
+
+    private int _drawnAhead;
+
+    /// <summary>How many pictures were drawn ahead on other threads since the cache was made.</summary>
+    public int DrawnAhead => Volatile.Read(ref _drawnAhead);
+
+    private sealed class AheadDrawing(Func<byte[]?> read, string file, float scale)
+    {
+        public const int Waiting = 0, Drawing = 1, TakenBack = 2;
+        public int State;
+        public readonly TaskCompletionSource Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public readonly Func<byte[]?> Read = read;
+        public readonly string File = file;
+        public readonly float Scale = scale;
+    }
+
+    // Drawings ahead wait here for one of a few drawers, so they leave cores to the main thread and the
+    // rest of the start; the queue is taken in the order the drawings were asked for.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<AheadDrawing> _toDraw = new();
+    private int _drawers;
+    private static readonly int s_drawerLimit = Math.Max(1, Environment.ProcessorCount / 2);
+
+    /// <summary>
+    /// Draws the picture that <paramref name="read"/> gives on another thread into the data folder's cache
+    /// unless it is kept there already, without holding its pixels (<paramref name="read"/> runs on that
+    /// thread too). The task ends when the drawing is kept (or could not be: a picture that does not read
+    /// or draw is reported when it is shown). Nothing without a folder.
+    /// </summary>
+    public Task DrawAhead(Func<byte[]?> read, string file, float scale)
+    {
+        var key = (file, scale);
+        if (Disk is null || _entries.ContainsKey(key)) return Task.CompletedTask;
+        if (_ahead.TryGetValue(key, out var going)) return going.Done.Task;
+        var ahead = new AheadDrawing(read, file, scale);
+        _ahead[key] = ahead;
+        _toDraw.Enqueue(ahead);
+        StartDrawers();
+        return ahead.Done.Task;
+    }
+
+    private void StartDrawers()
+    {
+        while (!_toDraw.IsEmpty)
+        {
+            int running = Volatile.Read(ref _drawers);
+            if (running >= s_drawerLimit) return;
+            if (Interlocked.CompareExchange(ref _drawers, running + 1, running) == running) _ = Task.Run(DrawQueued);
+        }
+    }
+
+    private void DrawQueued()
+    {
+        try
+        {
+            while (_toDraw.TryDequeue(out var ahead)) DrawAheadNow(ahead);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _drawers);
+        }
+        // A drawing asked for between the last look at the queue and the decrement finds a drawer here.
+        StartDrawers();
+    }
+
+    private void DrawAheadNow(AheadDrawing ahead)
+    {
+        try
+        {
+            if (Interlocked.CompareExchange(ref ahead.State, AheadDrawing.Drawing, AheadDrawing.Waiting) != AheadDrawing.Waiting) return;
+            if (Disk is not { } disk || ahead.Read() is not { } bytes) return;
+            // A picture of its own: the one the game shows may be read at the same time on the main thread.
+            using var picture = SvgPicture.Parse(bytes, ahead.File, deferReading: true);
+            if (File.Exists(disk.PathOf(picture.ContentHash, ahead.Scale))) return;
+            var pixels = picture.Rasterise(ahead.Scale, out int width, out int height);
+            Interlocked.Increment(ref _drawnAhead);
+            disk.Write(picture.ContentHash, ahead.Scale, pixels, width, height);
+        }
+        catch (PictureException) { }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Diagnostics.EngineLog.Warning($"Drawing {ahead.File} ahead failed; it is drawn when shown: {ex.Message}");
+        }
+        finally { ahead.Done.TrySetResult(); }
+    }
+
+    // A drawing made ahead for this key is kept before the showing looks in the folder: it waits for one
+    // being drawn, and takes back one not begun (it is drawn here instead).
+    private void AwaitDrawnAhead((string File, float Scale) key)
+    {
+        if (!_ahead.Remove(key, out var ahead)) return;
+        if (Interlocked.CompareExchange(ref ahead.State, AheadDrawing.TakenBack, AheadDrawing.Waiting) == AheadDrawing.Waiting) return;
+        ahead.Done.Task.Wait();
+    }
+
     /// <summary>
     /// The drawing of <paramref name="picture"/> at <paramref name="scale"/>, from the cache or drawn now.
     /// <paramref name="keep"/>: the cache keeps it (the caller only reads it); otherwise the caller takes
@@ -45,6 +142,7 @@ internal sealed class RasterCache(long budgetBytes)
             return node.Value.Pixels;
         }
         var size = picture.PixelSize(scale);
+        AwaitDrawnAhead(key);
         Color32[]? pixels = Disk?.TryRead(picture.ContentHash, scale, size.X, size.Y);
         if (pixels is not null)
         {
@@ -79,6 +177,7 @@ internal sealed class RasterCache(long budgetBytes)
 
     public void Clear()
     {
+        _ahead.Clear();
         _entries.Clear();
         _order.Clear();
         _bytes = 0;
