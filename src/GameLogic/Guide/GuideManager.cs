@@ -109,6 +109,8 @@ public sealed class GuideManager : Singleton<GuideManager>, ILateUpdate
             ShowStepInternal(step, null);
             return;
         }
+        // The start screen stands over the scene: a step on one of the scene's objects waits for the start button.
+        if (step.targetType == GuideTargetType.WorldObject && IsSceneUnderStartScreen()) return;
         if (FindTarget(step.targetPath) is { ActiveInHierarchy: true } target)
         {
             _isPolling = false;
@@ -178,6 +180,11 @@ public sealed class GuideManager : Singleton<GuideManager>, ILateUpdate
             BackToPolling();
             return;
         }
+        if (step.targetType == GuideTargetType.WorldObject && IsSceneUnderStartScreen())
+        {
+            BackToPolling();
+            return;
+        }
         if (step.targetType == GuideTargetType.WorldObject && target is not null && Camera.Main is { } camera)
         {
             var position = target.Transform.Position;
@@ -218,6 +225,13 @@ public sealed class GuideManager : Singleton<GuideManager>, ILateUpdate
         }
         _uiGuide.ShowStep(step, target?.Transform);
     }
+
+    /// <summary>
+    /// Whether the start screen is up. It shows the map's scene through its open middle, where nothing of
+    /// the window takes a press, so a scene object there would pass the cover test while the screen is up.
+    /// </summary>
+    private static bool IsSceneUnderStartScreen() =>
+        UIModule.IsValid && UIModule.Instance.GetWindow(typeof(UIStart).FullName!) is { Visible: true };
 
     /// <summary>Whether a prompt other than the guide's own window is open.</summary>
     private bool IsPromptOpen() => UIModule.IsValid && UIModule.Instance.GetOpenModalWindow(_uiGuide) is not null;

@@ -142,6 +142,33 @@ public sealed class FirstStartPromptTests : IDisposable
         AssertOnePromptAtATime();
     }
 
+    /// <summary>The windmill stands on the map, which the start screen shows through its middle.</summary>
+    [Fact]
+    public void A_start_closed_after_the_greeting_shows_the_windmill_only_after_the_start_button()
+    {
+        _road.StartGame();
+        Assert.True(Watch(() => ShownStep() == "start" && Window<UIGuide>()!.CurrentStyle is SpotlightStyleController { IsInteractable: true }), _road.Messages);
+        TapStart();
+        AnswerTheAgeQuestion();
+        Assert.True(Watch(() => ShownStep() == "greeting", 300), $"no greeting; pending {GuideManager.Instance.PendingStep?.stepId}\n{_road.Messages}");
+        TapNext();
+        _road.Host.Step();
+        TapNext();
+        Assert.Equal("greeting", GuideManager.LoadProgress(Tutorial.Shipped.guideId));
+
+        _road = _road.Restart();
+        _road.StartGame();
+        Assert.True(Watch(() => Window<UIStart>() is { } s && OnScreen(s) && !UI.IsAnyLoading(), 300), _road.Messages);
+        WatchSeconds(6f);
+        Assert.Equal([], PromptsOnScreen());
+        Assert.Equal("windmill", GuideManager.Instance.PendingStep?.stepId);
+
+        TapStart();
+        Assert.True(Watch(() => ShownStep() == "windmill", 600), $"no windmill; pending {GuideManager.Instance.PendingStep?.stepId}\n{_road.Messages}");
+        Assert.False(UI.HasWindow<UIStart>());
+        AssertOnePromptAtATime();
+    }
+
     /// <summary>After 900 s the sign-in no longer waits for the tutorial, but it still waits for its turn.</summary>
     [Fact]
     public void A_sign_in_due_during_the_tutorial_waits_for_the_age_question_and_the_greeting_waits_for_it()
