@@ -301,6 +301,20 @@ public sealed class SceneManager
             for (int i = 0; i < s.RootList.Count; i++) yield return s.RootList[i];
     }
 
+    /// <summary><see cref="AllRootObjects"/> into <paramref name="roots"/>, cleared first: for a walk made every frame, which makes no enumerator.</summary>
+    public void GetAllRootObjects(List<SceneObject> roots)
+    {
+        roots.Clear();
+        foreach (var s in _loaded) AddRoots(s, roots);
+        if (_persistent is not null) AddRoots(_persistent, roots);
+    }
+
+    private static void AddRoots(Scene scene, List<SceneObject> roots)
+    {
+        var list = scene.RootList;
+        for (int i = 0; i < list.Count; i++) roots.Add(list[i]);
+    }
+
     private sealed class ConstructionScope : IDisposable
     {
         private readonly SceneManager _owner;
