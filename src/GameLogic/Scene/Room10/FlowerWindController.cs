@@ -107,8 +107,8 @@ public class FlowerWindController : Behaviour
     }
 
     // The turn and the move of each of a cycle's three steps, kept from cycle to cycle.
-    private readonly ValueTween<Quaternion>?[] _cycleTurns = new ValueTween<Quaternion>?[3];
-    private readonly ValueTween<Vector3>?[] _cycleMoves = new ValueTween<Vector3>?[3];
+    [NonSerialized] private readonly ValueTween<Quaternion>?[] _cycleTurns = new ValueTween<Quaternion>?[3];
+    [NonSerialized] private readonly ValueTween<Vector3>?[] _cycleMoves = new ValueTween<Vector3>?[3];
 
     private void CycleStep(Sequence sequence, int step, Quaternion rotation, Vector3 position, float seconds, Ease ease)
     {

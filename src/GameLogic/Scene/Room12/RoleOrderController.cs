@@ -126,9 +126,9 @@ public class RoleOrderController : Behaviour, IContainerAreaListener
     }
 
     // The hands and books of the check each second, kept from one check to the next.
-    private readonly List<RoleHandContainerArea> _hands = [];
-    private readonly List<MenuClickHandlerAction> _books = [];
-    private readonly WaitSeconds _menuCheckWait = new(0f);
+    [NonSerialized] private readonly List<RoleHandContainerArea> _hands = [];
+    [NonSerialized] private readonly List<MenuClickHandlerAction> _books = [];
+    [NonSerialized] private readonly WaitSeconds _menuCheckWait = new(0f);
 
     private void CollectMenusFromRoleHand(RoleController roleController, List<MenuClickHandlerAction> books)
     {

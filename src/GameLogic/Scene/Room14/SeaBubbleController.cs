@@ -111,7 +111,7 @@ public class SeaBubbleController : Behaviour
     private ValueTween<Vector3>? _grow;
 
     // The burst system last set up; it plays the same burst every time.
-    private ParticleSystem? _configuredBurst;
+    [NonSerialized] private ParticleSystem? _configuredBurst;
 
     /// <summary>
     /// A copy made for the pool before it first rises: its burst made and set up, and the tween it grows with made

@@ -215,7 +215,7 @@ public class MultiNotePercussionController : Behaviour, ITriggerEnterListener, I
     }
 
     // What a clean-up goes through, kept from one to the next.
-    private readonly List<string> _paths = [];
+    [NonSerialized] private readonly List<string> _paths = [];
     private Predicate<(AudioAgent Agent, float Start)>? _replacedDone;
 
     private bool ReplacedDone((AudioAgent Agent, float Start) entry)

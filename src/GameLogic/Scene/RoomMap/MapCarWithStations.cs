@@ -51,14 +51,14 @@ public sealed class MapCarWithStations : Behaviour
 
     // What the car drives and waits with, made once and played again: a leg's tween (two, as the next leg
     // starts from the last one's end callback), the flash, and the waits at stations and ends.
-    private readonly ValueTween<Vector3>?[] _legs = new ValueTween<Vector3>?[2];
+    [NonSerialized] private readonly ValueTween<Vector3>?[] _legs = new ValueTween<Vector3>?[2];
     private Action? _onArrived, _afterReturnWait, _afterStop, _afterDetectionPause, _flashOn, _flashOff, _flashDone;
     private Sequence? _flash;
-    private int _flashBuiltCount = -1;
-    private float _flashBuiltDuration;
-    private SpriteRenderer? _flashBuiltRenderer;
+    [NonSerialized] private int _flashBuiltCount = -1;
+    [NonSerialized] private float _flashBuiltDuration;
+    [NonSerialized] private SpriteRenderer? _flashBuiltRenderer;
     // The waits at stations and ends still to run; a reset cancels them.
-    private readonly List<DelayedCall> _stopWaits = [];
+    [NonSerialized] private readonly List<DelayedCall> _stopWaits = [];
     private bool _pathSetUp;
     private bool _startWhenPathReady;
 
