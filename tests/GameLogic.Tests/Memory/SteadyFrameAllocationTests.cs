@@ -80,12 +80,15 @@ public sealed class SteadyFrameAllocationTests
     /// <summary>
     /// Shipped scenes entered through the scene switcher from the map after the real start, with their saved
     /// objects and residents, the start window's roles still playing behind: a room with its roles, a room with
-    /// its music, the role scenes.
+    /// its music, the role scenes, the park's floating duck and boat with their waves, the hospital's monitor
+    /// changing its readings every second.
     /// </summary>
     [Theory]
     [InlineData("Room1")]
     [InlineData("Room2")]
     [InlineData("RoleGallery")]
+    [InlineData("Room7")]
+    [InlineData("Room8")]
     public void A_shipped_scene_at_rest_allocates_nothing_in_its_frames(string scene)
     {
         using var road = new RoomRoad();
@@ -100,6 +103,27 @@ public sealed class SteadyFrameAllocationTests
         road.Host.Step(1200);
         Assert.Equal(0, QuietestWindow(road.Host));
         Assert.Equal(scene, road.ActiveScene);
+    }
+
+    /// <summary>The tutorial asks whether a window's button is in view while its step waits to show.</summary>
+    [Fact]
+    public void The_tutorial_looks_at_a_window_target_without_allocating()
+    {
+        using var shell = new Windows.ShellFixture();
+        var button = SceneObject.Create<Platform.UI.RectTransform>("Button", SceneObject.Find("UIRoot/UICanvas")!.Transform);
+        ((Platform.UI.RectTransform)button.Transform).SizeDelta = new Vector2(100f, 40f);
+        button.AddComponent<Platform.UI.Image>();
+        shell.Host.Step();
+        var guide = GuideManager.Instance;
+        Assert.True(guide.IsTargetVisibleOnScreen(button));
+        long quietest = long.MaxValue;
+        for (int attempt = 0; attempt < 4 && quietest > 0; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) guide.IsTargetVisibleOnScreen(button);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, quietest);
     }
 }
 
