@@ -14,7 +14,7 @@ public class RoomBenchmarks
 {
     private ShippedGame _game = null!;
 
-    public static IEnumerable<string> Scenes => (Environment.GetEnvironmentVariable("ROOM_BENCH_SCENES") is { Length: > 0 } only ? only.Split(',') : ["Map", .. ShippedGame.Rooms, .. ShippedGame.RoleScenes]);
+    public static IEnumerable<string> Scenes => ["Map", .. ShippedGame.Rooms, .. ShippedGame.RoleScenes];
 
     [ParamsSource(nameof(Scenes))]
     public string Scene { get; set; } = "";

@@ -81,14 +81,18 @@ public sealed class SteadyFrameAllocationTests
     /// <summary>
     /// Shipped scenes entered through the scene switcher from the map after the real start, with their saved
     /// objects and residents, the start window's roles still playing behind: a room with its roles, a room with
-    /// its music, the role scenes; the map, whose windows of 50 s hold a whole round of the bus (its legs, two
-    /// stops with their flashes each way, the waits at both ends); the garden's flowers in their gusts, the
-    /// bistro's table looking for menus each second, the music room's clean-up of its sounds.
+    /// its music, the role scenes, the park's floating duck and boat with their waves, the hospital's monitor
+    /// changing its readings every second; the map, whose windows of 50 s hold a whole round of the bus (its legs,
+    /// two stops with their flashes each way, the waits at both ends); the garden's flowers in their gusts, the
+    /// bistro's table looking for menus each second, the music room's clean-up of its sounds, the big house's
+    /// lights going on and off, the sea's bubbles rising from their pools.
     /// </summary>
     [Theory]
     [InlineData("Room1", 600)]
     [InlineData("Room2", 600)]
     [InlineData("RoleGallery", 600)]
+    [InlineData("Room7", 600)]
+    [InlineData("Room8", 600)]
     [InlineData("Map", 3000)]
     [InlineData("Room10", 600)]
     [InlineData("Room12", 600)]
@@ -109,6 +113,27 @@ public sealed class SteadyFrameAllocationTests
         road.Host.Step(1200);
         Assert.Equal(0, QuietestWindow(road.Host, window));
         Assert.Equal(scene, road.ActiveScene);
+    }
+
+    /// <summary>The tutorial asks whether a window's button is in view while its step waits to show.</summary>
+    [Fact]
+    public void The_tutorial_looks_at_a_window_target_without_allocating()
+    {
+        using var shell = new Windows.ShellFixture();
+        var button = SceneObject.Create<Platform.UI.RectTransform>("Button", SceneObject.Find("UIRoot/UICanvas")!.Transform);
+        ((Platform.UI.RectTransform)button.Transform).SizeDelta = new Vector2(100f, 40f);
+        button.AddComponent<Platform.UI.Image>();
+        shell.Host.Step();
+        var guide = GuideManager.Instance;
+        Assert.True(guide.IsTargetVisibleOnScreen(button));
+        long quietest = long.MaxValue;
+        for (int attempt = 0; attempt < 4 && quietest > 0; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) guide.IsTargetVisibleOnScreen(button);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, quietest);
     }
 }
 
