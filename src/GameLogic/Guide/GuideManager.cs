@@ -253,7 +253,8 @@ public sealed class GuideManager : Singleton<GuideManager>, ILateUpdate
     {
         if (target is null || !EngineObject.IsAlive(target)) return false;
         if (target.Transform is not RectTransform rect) return true;
-        var corners = rect.GetWorldCorners();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
         var centre = (corners[0] + corners[2]) * 0.5f;
         var canvas = target.GetComponentInParent<Canvas>();
         Camera? camera = canvas is not null && canvas.RootCanvas.RenderMode != CanvasRenderMode.ScreenSpaceOverlay ? canvas.EventCamera : null;

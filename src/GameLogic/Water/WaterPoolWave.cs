@@ -115,16 +115,19 @@ public class WaterPoolWave : Behaviour
         _fadeTween?.Kill();
         _fadeTween = null;
         if (_spriteRenderer == null) return;
-        var renderer = _spriteRenderer;
         float target = visible ? 1f : 0f;
         if (immediate)
         {
-            renderer.Color = renderer.Color with { A = target };
+            _spriteRenderer.Color = _spriteRenderer.Color with { A = target };
             return;
         }
-        _fadeTween = Tweens.To(renderer, () => renderer.Color.A, a => renderer.Color = renderer.Color with { A = a }, target, duration)
-            .WithEase(visible ? Ease.OutQuad : Ease.InQuad).LinkTo(SceneObject);
+        _fadeTween = Fade(_spriteRenderer, target, duration).WithEase(visible ? Ease.OutQuad : Ease.InQuad).LinkTo(SceneObject);
     }
+
+    // Kept out of SetVisible, which the look calls every frame its item moves: the renderer the accessors capture
+    // would otherwise go into a new closure at each of those calls, also the ones that start nothing.
+    private static ValueTween<float> Fade(SpriteRenderer renderer, float target, float duration) =>
+        Tweens.To(renderer, () => renderer.Color.A, a => renderer.Color = renderer.Color with { A = a }, target, duration);
 
     /// <summary>A frame later: back into the pool's store, or destroyed when the pool's object is inactive.</summary>
     public async Task RecycleToPool(WaterPoolContainerArea? poolController)

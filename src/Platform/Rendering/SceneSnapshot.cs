@@ -74,6 +74,7 @@ internal sealed class SceneSnapshot
     private int _lastLayerValue;
     private GameRuntime? _walked;
     private long _walkedVersion = -1;
+    private readonly List<SceneObject> _roots = [];
     // The buckets hold a walk's members not yet sorted: the next sort keys and sorts them all.
     private bool _fresh;
     // Sorts made so far, and per item the sort that last found it in view.
@@ -98,7 +99,9 @@ internal sealed class SceneSnapshot
         _groupCount = 0;
         _counter = 0;
         Masks.Clear();
-        foreach (var root in runtime.Scenes.AllRootObjects()) Walk(root, -1);
+        runtime.Scenes.GetAllRootObjects(_roots);
+        foreach (var root in _roots) Walk(root, -1);
+        _roots.Clear();
         if (_drawnIn.Length < _items.Length) Array.Resize(ref _drawnIn, _items.Length);
         Array.Clear(_drawnIn, 0, _itemCount);
 

@@ -283,14 +283,18 @@ public sealed class SceneManager
         return null;
     }
 
+    // Asked often (the UI's event system at every tutorial check): the scenes are walked without an iterator.
     internal T? FindAnyComponent<T>(bool includeInactive) where T : class
     {
-        foreach (var s in AllScenes())
-            foreach (var root in s.RootList)
-            {
-                var c = root.GetComponentInChildren<T>(includeInactive);
-                if (c is not null) return c;
-            }
+        foreach (var s in _loaded)
+            if (FindAnyComponent<T>(s, includeInactive) is { } c) return c;
+        return _persistent is null ? null : FindAnyComponent<T>(_persistent, includeInactive);
+    }
+
+    private static T? FindAnyComponent<T>(Scene scene, bool includeInactive) where T : class
+    {
+        foreach (var root in scene.RootList)
+            if (root.GetComponentInChildren<T>(includeInactive) is { } c) return c;
         return null;
     }
 
@@ -299,6 +303,20 @@ public sealed class SceneManager
     {
         foreach (var s in AllScenes())
             for (int i = 0; i < s.RootList.Count; i++) yield return s.RootList[i];
+    }
+
+    /// <summary><see cref="AllRootObjects"/> into <paramref name="roots"/>, cleared first: for a walk made every frame, which makes no enumerator.</summary>
+    public void GetAllRootObjects(List<SceneObject> roots)
+    {
+        roots.Clear();
+        foreach (var s in _loaded) AddRoots(s, roots);
+        if (_persistent is not null) AddRoots(_persistent, roots);
+    }
+
+    private static void AddRoots(Scene scene, List<SceneObject> roots)
+    {
+        var list = scene.RootList;
+        for (int i = 0; i < list.Count; i++) roots.Add(list[i]);
     }
 
     private sealed class ConstructionScope : IDisposable

@@ -11,19 +11,16 @@ namespace Platform.Tasks;
 public sealed class TimerService
 {
     private readonly GameRuntime _runtime;
+    // Timers are kept by value: adding, firing and removing one allocates nothing once the queues have grown.
     private readonly PriorityQueue<Entry, (double Due, int Id)>[] _queues =
         [new(), new(), new()];
-    private readonly Dictionary<int, Entry> _pending = [];
+    private readonly HashSet<int> _pending = [];
     private readonly List<Entry> _due = [];
+    private readonly List<(Entry, (double, int))> _kept = [];
     private int _lastId;
     private int _removed;
 
-    private sealed class Entry(int id, Action callback, double due)
-    {
-        public readonly int Id = id;
-        public readonly Action Callback = callback;
-        public readonly double Due = due;
-    }
+    private readonly record struct Entry(int Id, Action Callback);
 
     private TimerService(GameRuntime runtime)
     {
@@ -43,9 +40,9 @@ public sealed class TimerService
     {
         ArgumentNullException.ThrowIfNull(callback);
         if (double.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), "A delay must be a number.");
-        var entry = new Entry(++_lastId, callback, FrameWait.Now(_runtime.Clock, time) + Math.Max(0, seconds));
-        _queues[(int)time].Enqueue(entry, (entry.Due, entry.Id));
-        _pending.Add(entry.Id, entry);
+        var entry = new Entry(++_lastId, callback);
+        _queues[(int)time].Enqueue(entry, (FrameWait.Now(_runtime.Clock, time) + Math.Max(0, seconds), entry.Id));
+        _pending.Add(entry.Id);
         return entry.Id;
     }
 
@@ -63,14 +60,16 @@ public sealed class TimerService
     {
         foreach (var queue in _queues)
         {
-            var kept = queue.UnorderedItems.Where(item => _pending.ContainsKey(item.Element.Id)).ToList();
+            foreach (var item in queue.UnorderedItems)
+                if (_pending.Contains(item.Element.Id)) _kept.Add(item);
             queue.Clear();
-            foreach (var (entry, key) in kept) queue.Enqueue(entry, key);
+            foreach (var (entry, key) in _kept) queue.Enqueue(entry, key);
+            _kept.Clear();
         }
         _removed = 0;
     }
 
-    public bool IsPending(int id) => _pending.ContainsKey(id);
+    public bool IsPending(int id) => _pending.Contains(id);
 
     private void Fire()
     {
@@ -82,13 +81,14 @@ public sealed class TimerService
             while (queue.TryPeek(out var entry, out var key) && key.Due <= now)
             {
                 queue.Dequeue();
-                if (_pending.ContainsKey(entry.Id)) _due.Add(entry);
+                if (_pending.Contains(entry.Id)) _due.Add(entry);
                 else if (_removed > 0) _removed--;
             }
         }
         if (_due.Count == 0) return;
-        foreach (var entry in _due)
+        for (int i = 0; i < _due.Count; i++)
         {
+            var entry = _due[i];
             // An earlier callback may have removed this one.
             if (!_pending.Remove(entry.Id)) continue;
             try { entry.Callback(); }

@@ -17,7 +17,7 @@ public sealed class Sequence : Tween
 
     internal Sequence(TweenRunner runner) : base(runner) { }
 
-    private sealed record Entry(double Start, Tween? Tween, Action? Callback);
+    private readonly record struct Entry(double Start, Tween? Tween, Action? Callback);
 
     public override float Duration => (float)_end;
 
@@ -62,6 +62,41 @@ public sealed class Sequence : Tween
         Add(new Entry(Math.Max(0f, time), null, callback));
         _end = Math.Max(_end, Math.Max(0f, time));
         return this;
+    }
+
+    /// <summary>
+    /// Plays this ended sequence again, as a new sequence built with the same items and settings would play:
+    /// each item at its place, each tween in it taking its start value when the timeline reaches it, with the
+    /// same callbacks, delay, loops, target and link.
+    /// </summary>
+    public Sequence Restart()
+    {
+        Replay();
+        return this;
+    }
+
+    /// <summary>
+    /// Empties this ended sequence to be built again, as a new one with the same settings, callbacks, target
+    /// and link would be: the tweens it held are free to be restarted and placed in it (or anywhere) again.
+    /// </summary>
+    public Sequence Rebuild()
+    {
+        if (IsAlive) throw new InvalidOperationException("A sequence is rebuilt once it has ended.");
+        if (Parent is not null) throw new InvalidOperationException("A sequence inside a sequence plays through its sequence.");
+        foreach (var e in _entries)
+            if (e.Tween is { } t) t.Parent = null;
+        _entries.Clear();
+        _end = _lastStart = 0;
+        Replay();
+        return this;
+    }
+
+    private protected override void Rewound()
+    {
+        base.Rewound();
+        _loop = -1;
+        _position = -1;
+        foreach (var e in _entries) e.Tween?.RewindInSequence();
     }
 
     private void EnsureBuilding()

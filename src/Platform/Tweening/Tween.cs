@@ -154,6 +154,13 @@ public abstract class Tween : IValueTaskSource<TweenOutcome>
     {
         if (IsAlive) throw new InvalidOperationException("A tween is restarted once it has ended.");
         if (Parent is not null) throw new InvalidOperationException("A tween inside a sequence plays through its sequence.");
+        Rewound();
+        Runner.Add(this);
+    }
+
+    /// <summary>Back to its state at creation, alive and not started; a sequence rewinds what it holds as well.</summary>
+    private protected virtual void Rewound()
+    {
         _time = 0;
         _started = false;
         _stepsDone = 0;
@@ -162,9 +169,10 @@ public abstract class Tween : IValueTaskSource<TweenOutcome>
         _play++;
         IsAlive = true;
         Outcome = null;
-        Runner.Add(this);
         if (_linkToken.CanBeCanceled) _link = _linkToken.Register(static state => ((Tween)state!).Kill(), this);
     }
+
+    internal void RewindInSequence() => Rewound();
 
     /// <summary>One frame of <paramref name="delta"/> seconds (already scaled).</summary>
     internal void Advance(float delta)

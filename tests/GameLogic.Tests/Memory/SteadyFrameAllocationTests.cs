@@ -18,17 +18,18 @@ public sealed class SteadyFrameAllocationTests
     public const string Name = "Steady frame allocation";
 
     /// <summary>
-    /// Bytes allocated inside the frames of the quietest of a few windows of 600 frames (10 s at 60 frames a
-    /// second: every loop here comes round several times in each). The runtime allocates once now and then on
-    /// its own (when it recompiles a method the frame calls often); a loop that allocates does so in every window.
+    /// Bytes allocated inside the frames of the quietest of a few windows of <paramref name="frames"/> frames (600:
+    /// 10 s at 60 frames a second, every loop here comes round several times in each). The runtime allocates once
+    /// now and then on its own (when it recompiles a method the frame calls often); a loop that allocates does so
+    /// in every window long enough to hold it.
     /// </summary>
-    internal static long QuietestWindow(HeadlessHost host)
+    internal static long QuietestWindow(HeadlessHost host, int frames = 600)
     {
         long quietest = long.MaxValue;
         for (int window = 0; window < 4 && quietest > 0; window++)
         {
             long bytes = 0;
-            for (int i = 0; i < 600; i++)
+            for (int i = 0; i < frames; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
@@ -80,13 +81,25 @@ public sealed class SteadyFrameAllocationTests
     /// <summary>
     /// Shipped scenes entered through the scene switcher from the map after the real start, with their saved
     /// objects and residents, the start window's roles still playing behind: a room with its roles, a room with
-    /// its music, the role scenes.
+    /// its music, the role scenes, the park's floating duck and boat with their waves, the hospital's monitor
+    /// changing its readings every second; the map, whose windows of 50 s hold a whole round of the bus (its legs,
+    /// two stops with their flashes each way, the waits at both ends); the garden's flowers in their gusts, the
+    /// bistro's table looking for menus each second, the music room's clean-up of its sounds, the big house's
+    /// lights going on and off, the sea's bubbles rising from their pools.
     /// </summary>
     [Theory]
-    [InlineData("Room1")]
-    [InlineData("Room2")]
-    [InlineData("RoleGallery")]
-    public void A_shipped_scene_at_rest_allocates_nothing_in_its_frames(string scene)
+    [InlineData("Room1", 600)]
+    [InlineData("Room2", 600)]
+    [InlineData("RoleGallery", 600)]
+    [InlineData("Room7", 600)]
+    [InlineData("Room8", 600)]
+    [InlineData("Map", 3000)]
+    [InlineData("Room10", 600)]
+    [InlineData("Room12", 600)]
+    [InlineData("Room9", 600)]
+    [InlineData("Room6", 600)]
+    [InlineData("Room14", 600)]
+    public void A_shipped_scene_at_rest_allocates_nothing_in_its_frames(string scene, int window)
     {
         using var road = new RoomRoad();
         road.StartGame();
@@ -98,8 +111,29 @@ public sealed class SteadyFrameAllocationTests
         road.Host.FrameDelta = 1f / 60f;
         // The arrival's fades and first loads run out, and the loops come round once.
         road.Host.Step(1200);
-        Assert.Equal(0, QuietestWindow(road.Host));
+        Assert.Equal(0, QuietestWindow(road.Host, window));
         Assert.Equal(scene, road.ActiveScene);
+    }
+
+    /// <summary>The tutorial asks whether a window's button is in view while its step waits to show.</summary>
+    [Fact]
+    public void The_tutorial_looks_at_a_window_target_without_allocating()
+    {
+        using var shell = new Windows.ShellFixture();
+        var button = SceneObject.Create<Platform.UI.RectTransform>("Button", SceneObject.Find("UIRoot/UICanvas")!.Transform);
+        ((Platform.UI.RectTransform)button.Transform).SizeDelta = new Vector2(100f, 40f);
+        button.AddComponent<Platform.UI.Image>();
+        shell.Host.Step();
+        var guide = GuideManager.Instance;
+        Assert.True(guide.IsTargetVisibleOnScreen(button));
+        long quietest = long.MaxValue;
+        for (int attempt = 0; attempt < 4 && quietest > 0; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) guide.IsTargetVisibleOnScreen(button);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, quietest);
     }
 }
 

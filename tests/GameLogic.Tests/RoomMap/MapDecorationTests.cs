@@ -99,22 +99,55 @@ public sealed class MapDecorationTests : IDisposable
     }
 
     [Fact]
-    public void A_stop_flashes_yellow_three_times_then_waits_its_stop_time()
+    public void Each_stop_flashes_yellow_three_times_then_waits_its_stop_time()
     {
-        var car = Car([0f, 2f, 4f], c => { c.isRoundTrip = false; c.EnableVisualFeedback(); c.AddStation(new Vector2(2f, MapCarWithStations.GroundY)); });
+        var car = Car([0f, 2f, 4f, 6f], c =>
+        {
+            c.isRoundTrip = false;
+            c.EnableVisualFeedback();
+            c.AddStation(new Vector2(2f, MapCarWithStations.GroundY));
+            c.AddStation(new Vector2(4f, MapCarWithStations.GroundY));
+        });
         var renderer = car.GetComponent<SpriteRenderer>()!;
         var original = renderer.Color;
-        Assert.True(_f.Host.RunUntil(() => car.isAtStation, 200));
+        // The second stop plays the flash of the first again: the same blinks at the same times.
+        foreach (float x in new[] { 2f, 4f })
+        {
+            Assert.True(_f.Host.RunUntil(() => car.isAtStation, 200));
+            Assert.Equal(x, car.Transform.Position.X, 3);
+            float stopped = Platform.Runtime.Time.RealTimeSinceStartup;
+            var colours = new List<Color>();
+            RunTo(1.3f, stopped, () => { if (colours.Count == 0 || colours[^1] != renderer.Color) colours.Add(renderer.Color); });
+            Assert.Equal([car.flashColor, original, car.flashColor, original, car.flashColor, original], colours.Skip(colours[0] == original ? 1 : 0));
+            // 1.2 s of flashes, then the stop time of 5 s.
+            RunTo(6.1f, stopped);
+            Assert.True(car.isAtStation);
+            RunTo(6.5f, stopped);
+            Assert.False(car.isAtStation);
+            Assert.True(car.isMoving);
+        }
+    }
+
+    /// <summary>A reset while the car waits, at a stop or at the road's end: the wait never drives it off again.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Back_to_the_start_during_a_wait_stays_there_after_the_wait_would_have_ended(bool atStation)
+    {
+        var car = Car([0f, 2f, 4f], c =>
+        {
+            c.returnWaitTime = 2f;
+            if (atStation) c.AddStation(new Vector2(2f, MapCarWithStations.GroundY));
+        });
+        Assert.True(_f.Host.RunUntil(() => atStation ? car.isAtStation : !car.isMoving && car.Transform.Position.X > 3.99f, 200));
         float stopped = Platform.Runtime.Time.RealTimeSinceStartup;
-        var colours = new List<Color>();
-        RunTo(1.3f, stopped, () => { if (colours.Count == 0 || colours[^1] != renderer.Color) colours.Add(renderer.Color); });
-        Assert.Equal([car.flashColor, original, car.flashColor, original, car.flashColor, original], colours.Skip(colours[0] == original ? 1 : 0));
-        // 1.2 s of flashes, then the stop time of 5 s.
-        RunTo(6.1f, stopped);
-        Assert.True(car.isAtStation);
-        RunTo(6.5f, stopped);
-        Assert.False(car.isAtStation);
-        Assert.True(car.isMoving);
+        car.ResetToStart();
+        RunTo(7f, stopped);
+        Assert.Equal(0f, car.Transform.Position.X);
+        Assert.Equal((0, true, false, false), (car.currentPointIndex, car.isForward, car.isMoving, car.isAtStation));
+        car.ResumeMovement();
+        RunTo(8f, stopped);
+        Assert.True(car.Transform.Position.X > 1f);
     }
 
     [Fact]

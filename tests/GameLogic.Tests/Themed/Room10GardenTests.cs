@@ -318,11 +318,19 @@ public sealed class Room10GardenTests() : GardenVisit(10)
         Assert.Equal(1, wind._runningLoops);
         wind.StartWind();
         Assert.Equal(2, wind._runningLoops);
-        _road.Host.StepSeconds(8f);
-        var first = wind.windSequence;
-        _road.Host.StepSeconds(6f);
-        Assert.NotSame(first, wind.windSequence);
-        Assert.False(first!.IsAlive && wind.windSequence!.IsAlive, "two sways move the bush at once");
+        // Each cycle of either loop stops the sway playing and plays the bush's one sway sequence again from its
+        // start with its own draws: about five or six cycles in 14 s, and never two sways at once.
+        var sway = wind.windSequence!;
+        int cycles = 0;
+        double last = sway.Elapsed;
+        for (int i = 0; i < 14 * 20; i++)
+        {
+            _road.Host.Step();
+            Assert.Same(sway, wind.windSequence);
+            if (sway.Elapsed < last) cycles++;
+            last = sway.Elapsed;
+        }
+        Assert.InRange(cycles, 4, 7);
         wind.StopWind();
         Assert.Equal(rest, (wind.Transform.LocalPosition, wind.Transform.LocalRotation));
         _road.Host.StepSeconds(6f);

@@ -5,6 +5,7 @@ using Platform.Rendering;
 using Platform.Rendering.Lighting;
 using Platform.Rendering.Meshes;
 using Platform.Rendering.Particles;
+using Platform.Rendering.Text;
 
 namespace Platform.Tests.Rendering;
 
@@ -39,6 +40,22 @@ public sealed class SteadyFrameAllocationTests : IDisposable
             for (int i = 0; i < _points.Length; i++) _points[i] = new Vector3(i * 0.2f, MathF.Sin(_frame * 0.1f + i) * 0.1f, 0f);
             Line!.PositionCount = _points.Length;
             Line.SetPositions(_points);
+        }
+    }
+
+    /// <summary>A device's reading: a new bold number every few frames, in its colour, from numbers it showed before.</summary>
+    private sealed class Reading : Behaviour
+    {
+        public TextMesh? Text;
+        public string[] Values = [];
+        private int _frame;
+
+        protected override void OnUpdate()
+        {
+            if (_frame++ % 10 != 0) return;
+            int k = _frame / 10 % Values.Length;
+            Text!.Text = Values[k];
+            Text.Color = k % 2 == 0 ? Color.Red : Color.White;
         }
     }
 
@@ -105,6 +122,22 @@ public sealed class SteadyFrameAllocationTests : IDisposable
 
         Assert.Equal(0, QuietestWindow());
         Assert.True(stoker.Fire.ParticleCount > 0);
+    }
+
+    [Fact]
+    public void A_text_mesh_whose_reading_changes_allocates_nothing_once_it_showed_each_value()
+    {
+        var text = new SceneObject("monitor").AddComponent<TextMesh>();
+        var reading = text.SceneObject.AddComponent<Reading>();
+        reading.Text = text;
+        reading.Values = ["<b>99</b>", "<b>148</b>", "<b>7</b>", "<b>1024</b>"];
+        // Warm: every value laid out and drawn once, so its glyphs are made.
+        _f.Host.Step(120);
+
+        Assert.Equal(0, QuietestWindow());
+        // Still drawing the reading it shows now: bold draws each digit twice.
+        var cmd = Assert.Single(_f.LastPass().Commands, c => ReferenceEquals(c.Source, text));
+        Assert.Equal(2 * 4 * (text.Text.Length - "<b></b>".Length), cmd.VertexCount);
     }
 }
 

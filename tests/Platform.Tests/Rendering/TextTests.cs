@@ -10,11 +10,42 @@ public sealed class TextTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    [Fact]
-    public void Rich_text_sets_colour_and_bold_and_keeps_unknown_tags()
+    public static TheoryData<string, (string, Color, bool)[]> RichTexts => new()
     {
-        var runs = TextLayout.ParseRich("a<b>b</b><color=#FF0000>c</color><i>d", Color.White);
-        Assert.Equal([("a", Color.White, false), ("b", Color.White, true), ("c", Color.Red, false), ("<i>d", Color.White, false)], runs);
+        { "a<b>b</b><color=#FF0000>c</color><i>d", [("a", Color.White, false), ("b", Color.White, true), ("c", Color.Red, false), ("<i>d", Color.White, false)] },
+        // Closing tags without their opening one, and a '<' without its '>', stay as text.
+        { "</b>x</color><b", [("</b>x</color><b", Color.White, false)] },
+        // Short and quoted colours, bold inside bold, a colour that does not parse.
+        {
+            "<color=#F00>r<b><b>B</b>b</b></color><color=\"#00FF00\">g</color><color=nope>n",
+            [("r", Color.Red, false), ("B", Color.Red, true), ("b", Color.Red, true), ("g", new Color(0f, 1f, 0f, 1f), false), ("<color=nope>n", Color.White, false)]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(RichTexts))]
+    public void Rich_text_sets_colour_and_bold_and_keeps_unknown_tags(string text, (string, Color, bool)[] expected) =>
+        Assert.Equal(expected, TextLayout.ParseRich(text, Color.White));
+
+    [Fact]
+    public void Laying_text_out_again_in_place_gives_what_a_new_layout_gives()
+    {
+        var font = Font.Default;
+        var layout = new TextLayout();
+        (string Text, float Width)[] texts =
+        [
+            ("hello world wide web", font.Advance('w', 32) * 7f), ("物品层吊顶层", font.Advance('物', 32) * 2.5f),
+            ("a\nbc", float.PositiveInfinity), ("", float.PositiveInfinity), ("<b>148</b>", float.PositiveInfinity),
+        ];
+        foreach (var (text, width) in texts)
+        {
+            layout.Rebuild(font, text, 32, Color.Red, width);
+            var fresh = TextLayout.Build(font, text, 32, Color.Red, width);
+            Assert.Equal(fresh.Chars, layout.Chars);
+            Assert.Equal(fresh.Lines, layout.Lines);
+            Assert.Equal(fresh.LineHeight, layout.LineHeight);
+        }
+        Assert.Equal(2, TextLayout.Build(font, "a\nbc", 32, Color.White).Lines.Count);
     }
 
     [Fact]
@@ -73,5 +104,48 @@ public sealed class TextTests : IDisposable
         var cmd = Assert.Single(_f.LastPass().Commands);
         Assert.Equal(4 * 4, cmd.VertexCount);
         Assert.IsType<Platform.Rendering.Texture2D>(cmd.Texture);
+    }
+
+    /// <summary>
+    /// A text mesh keeps its quads and fills them again when its text, colour, size or anchor change: each
+    /// change draws exactly what a new text mesh with those values draws, with more quads or fewer.
+    /// </summary>
+    [Fact]
+    public void A_text_mesh_changed_again_and_again_draws_what_a_new_one_draws()
+    {
+        var text = new SceneObject("reading").AddComponent<TextMesh>();
+        (string Text, Color Color, float Size, TextAnchor Anchor)[] steps =
+        [
+            ("Hi 你好", Color.White, 0.01f, TextAnchor.MiddleCenter),
+            ("<b>148</b>", Color.Red, 0.01f, TextAnchor.MiddleCenter),
+            ("<b>99</b>", Color.Red, 0.01f, TextAnchor.MiddleCenter),
+            ("<b>99</b>", Color.White, 0.01f, TextAnchor.MiddleCenter),
+            ("你好 <b>Hi</b> there", Color.White, 0.02f, TextAnchor.UpperLeft),
+            ("", Color.White, 0.02f, TextAnchor.UpperLeft),
+            ("Hi", Color.White, 0.02f, TextAnchor.LowerCenter),
+        ];
+        foreach (var step in steps)
+        {
+            var fresh = new SceneObject("fresh").AddComponent<TextMesh>();
+            foreach (var mesh in new[] { text, fresh })
+            {
+                mesh.Text = step.Text;
+                mesh.Color = step.Color;
+                mesh.CharacterSize = step.Size;
+                mesh.Anchor = step.Anchor;
+            }
+            var pass = _f.LastPass();
+            var drawn = pass.Commands.Where(c => ReferenceEquals(c.Source, text)).ToList();
+            var expected = pass.Commands.Where(c => ReferenceEquals(c.Source, fresh)).ToList();
+            Assert.Equal(expected.Count, drawn.Count);
+            Assert.Equal(step.Text.Length > 0, drawn.Count > 0);
+            for (int i = 0; i < drawn.Count; i++)
+            {
+                Assert.Same(expected[i].Texture, drawn[i].Texture);
+                Assert.Equal(expected[i].Vertices[..expected[i].VertexCount], drawn[i].Vertices[..drawn[i].VertexCount]);
+                Assert.Equal(expected[i].Indices[..expected[i].IndexCount], drawn[i].Indices[..drawn[i].IndexCount]);
+            }
+            SceneObject.Destroy(fresh.SceneObject);
+        }
     }
 }

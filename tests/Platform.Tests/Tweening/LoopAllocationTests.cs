@@ -123,4 +123,44 @@ public sealed class LoopAllocationTests : IDisposable
         Assert.True(QuietestWindow() > 0);
         Assert.True(fresh.Beats > 20);
     }
+
+    /// <summary>A car's round: a timer before each leg, a leg's tween restarted, a flash of callbacks played again, a sway rebuilt.</summary>
+    private sealed class Round : Behaviour
+    {
+        public int Rounds, Flashes;
+        private Action? _next, _flashOn;
+        private ValueTween<Vector3>? _leg;
+        private ValueTween<float>? _sway;
+        private Sequence? _flash, _swaying;
+        private readonly List<DelayedCall> _waits = [];
+
+        protected override void OnStart() => Next();
+
+        private void Next()
+        {
+            Rounds++;
+            var end = new Vector3(Rounds % 2, 0f, 0f);
+            _leg = _leg?.Restart(end, 0.1f) ?? Transform.TweenLocalMove(end, 0.1f).WithTarget(this);
+            _flash = _flash?.Restart() ?? Tweens.Sequence(this).AppendCallback(_flashOn = () => Flashes++).AppendInterval(0.05f).AppendCallback(_flashOn);
+            _swaying?.Kill();
+            _swaying = _swaying?.Rebuild() ?? Tweens.Sequence(this);
+            _sway = _sway?.Restart(Rounds % 3, 0.1f) ?? Tweens.To(this, () => Transform.LocalScale.X, v => Transform.LocalScale = new Vector3(v), 1f, 0.1f);
+            _swaying.Append(_sway);
+            // One wait kept, one cancelled before it fires.
+            _waits.RemoveAll(static w => !w.IsPending);
+            _waits.Add(Timers.DelayedCall(0.3f, _next ??= Next, TimeKind.Game));
+            Timers.DelayedCall(0.2f, _next, TimeKind.Real).Cancel();
+        }
+    }
+
+    [Fact]
+    public void Timers_and_tweens_and_sequences_played_again_allocate_nothing()
+    {
+        var round = new SceneObject("round").AddComponent<Round>();
+        _host.Step(120);
+        int rounds = round.Rounds;
+        Assert.Equal(0, QuietestWindow());
+        Assert.True(round.Rounds >= rounds + 15, "rounds " + round.Rounds);
+        Assert.InRange(round.Flashes, 2 * round.Rounds - 2, 2 * round.Rounds);
+    }
 }

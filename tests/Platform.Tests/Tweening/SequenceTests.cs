@@ -132,4 +132,68 @@ public sealed class SequenceTests : IDisposable
         _host.Step();
         Assert.Throws<InvalidOperationException>(() => running.AppendInterval(1f));
     }
+
+    /// <summary>What a play shows: the values each frame and the callbacks between, from the same start values.</summary>
+    private List<string> Play(Tween sequence, float a, float b, int frames)
+    {
+        (_a, _b) = (a, b);
+        _log.Clear();
+        for (int i = 0; i < frames; i++)
+        {
+            _host.Step();
+            _log.Add($"{_a:F3} {_b:F3} {sequence.IsAlive}");
+        }
+        return [.. _log];
+    }
+
+    private Sequence Built(Sequence sequence, Tween first, Tween second) => Items(sequence, first, second)
+        .WithLoops(2).WhenStarted(() => _log.Add("start")).WhenStepCompleted(() => _log.Add("step")).WhenCompleted(() => _log.Add("done"));
+
+    private Sequence Items(Sequence sequence, Tween first, Tween second) =>
+        sequence.Append(first).AppendCallback(() => _log.Add("middle")).AppendInterval(0.2f).Join(second);
+
+    [Fact]
+    public void A_restarted_sequence_plays_again_as_a_new_one_built_the_same_and_after_a_kill_from_its_start()
+    {
+        var fresh = Play(Built(Tweens.Sequence(), A(1f, 0.3f), B(2f, 0.4f)), 0.5f, 0f, 20);
+        var kept = Built(Tweens.Sequence(), A(1f, 0.3f), B(2f, 0.4f));
+        Assert.Equal(fresh, Play(kept, 0.5f, 0f, 20));
+        Assert.Equal(TweenOutcome.Completed, kept.Outcome);
+        // Its tweens take their start values again when the timeline reaches them.
+        Assert.Equal(fresh, Play(kept.Restart(), 0.5f, 0f, 20));
+        Assert.Equal(Play(Built(Tweens.Sequence(), A(1f, 0.3f), B(2f, 0.4f)), -1f, 3f, 20), Play(kept.Restart(), -1f, 3f, 20));
+
+        Play(kept.Restart(), 0.5f, 0f, 4);
+        kept.Kill();
+        Assert.Equal(fresh, Play(kept.Restart(), 0.5f, 0f, 20));
+    }
+
+    [Fact]
+    public void A_rebuilt_sequence_takes_its_tweens_restarted_towards_new_ends_and_plays_as_a_new_one()
+    {
+        var a = (ValueTween<float>)A(1f, 0.3f);
+        var b = (ValueTween<float>)B(2f, 0.4f);
+        var kept = Built(Tweens.Sequence(), a, b);
+        Play(kept, 0f, 0f, 20);
+        // Its loops and callbacks stay; only its items are placed again.
+        var again = Play(Items(kept.Rebuild(), a.Restart(-2f, 0.5f), b.Restart(4f, 0.1f)), 0.5f, 1f, 25);
+        Assert.Equal(Play(Built(Tweens.Sequence(), A(-2f, 0.5f), B(4f, 0.1f)), 0.5f, 1f, 25), again);
+        Assert.Same(kept, a.Parent);
+    }
+
+    [Fact]
+    public void Only_an_ended_sequence_of_its_own_is_restarted_or_rebuilt()
+    {
+        var running = Tweens.Sequence().AppendInterval(1f);
+        var inner = Tweens.Sequence().AppendInterval(0.1f);
+        var outer = Tweens.Sequence().Append(inner);
+        _host.Step(5);
+        Assert.Throws<InvalidOperationException>(() => running.Restart());
+        Assert.Throws<InvalidOperationException>(() => running.Rebuild());
+        Assert.False(inner.IsAlive);
+        Assert.Throws<InvalidOperationException>(() => inner.Restart());
+        Assert.Throws<InvalidOperationException>(() => inner.Rebuild());
+        Assert.Same(outer, inner.Parent);
+        Assert.Throws<InvalidOperationException>(() => outer.Restart().Rebuild());
+    }
 }

@@ -68,17 +68,20 @@ public class SimpleRandomEnableController : Behaviour
     private IEnumerator Cycle()
     {
         var random = RandomSource.Current;
+        var wait = new WaitSeconds(0f);
         do
         {
             float shown = random.Range(minEnableTime, maxEnableTime);
-            Debug(string.Format(CultureInfo.InvariantCulture, "启用对象 {0:F2} 秒", shown));
+            if (showDebugLog) Debug(string.Format(CultureInfo.InvariantCulture, "启用对象 {0:F2} 秒", shown));
             if (IsAlive(targetObject)) targetObject!.SetActive(true);
-            yield return new WaitSeconds(shown);
+            wait.Seconds = shown;
+            yield return wait;
             if (!isRunning) break;
             float hidden = random.Range(minDisableTime, maxDisableTime);
-            Debug(string.Format(CultureInfo.InvariantCulture, "禁用对象 {0:F2} 秒", hidden));
+            if (showDebugLog) Debug(string.Format(CultureInfo.InvariantCulture, "禁用对象 {0:F2} 秒", hidden));
             if (IsAlive(targetObject)) targetObject!.SetActive(false);
-            yield return new WaitSeconds(hidden);
+            wait.Seconds = hidden;
+            yield return wait;
         }
         while (isRunning && loop);
         isRunning = false;

@@ -84,23 +84,40 @@ public class FlowerWindController : Behaviour
     }
 
     /// <summary>One cycle: a lean, the sway, back to rest; then waits its length.</summary>
-    public async Task PlayWindCycle(CancellationToken token)
+    public ValueTask PlayWindCycle(CancellationToken token)
     {
         windSequence?.Kill();
         float r = randomness;
         float d = windDuration * (1f + Uniform(-0.5f * r, 0.5f * r));
         float a = maxRotationAngle * (1f + Uniform(-r, r));
         float p = maxPositionOffset * (1f + Uniform(-r, r));
-        var sequence = Tweens.Sequence(Transform);
+        // The cycle before's sequence and tweens, played again with this cycle's draws.
+        var sequence = windSequence is { IsAlive: false, Parent: null } ended && ReferenceEquals(ended.Target, Transform)
+            ? ended.Rebuild()
+            : Tweens.Sequence(Transform);
         float lean = Uniform(-0.3f * a, 0.3f * a);
         var leanAt = originalPosition + new Vector3(Uniform(-0.2f * p, 0.2f * p), Uniform(-0.1f * p, 0.1f * p), 0f);
-        Step(sequence, AboutZ(lean), leanAt, 0.2f * d, Ease.InOutSine);
+        CycleStep(sequence, 0, AboutZ(lean), leanAt, 0.2f * d, Ease.InOutSine);
         float sway = Uniform(-a, a);
         var swayAt = originalPosition + new Vector3(Uniform(-p, p), Uniform(-0.5f * p, 0.5f * p), 0f);
-        Step(sequence, AboutZ(sway), swayAt, 0.6f * d, Ease.InOutQuad);
-        Step(sequence, originalRotation, originalPosition, 0.2f * d, Ease.OutSine);
+        CycleStep(sequence, 1, AboutZ(sway), swayAt, 0.6f * d, Ease.InOutQuad);
+        CycleStep(sequence, 2, originalRotation, originalPosition, 0.2f * d, Ease.OutSine);
         windSequence = sequence;
-        await GameTask.Delay(d, token);
+        return GameTask.Wait(d, token);
+    }
+
+    // The turn and the move of each of a cycle's three steps, kept from cycle to cycle.
+    [NonSerialized] private readonly ValueTween<Quaternion>?[] _cycleTurns = new ValueTween<Quaternion>?[3];
+    [NonSerialized] private readonly ValueTween<Vector3>?[] _cycleMoves = new ValueTween<Vector3>?[3];
+
+    private void CycleStep(Sequence sequence, int step, Quaternion rotation, Vector3 position, float seconds, Ease ease)
+    {
+        var turn = _cycleTurns[step] is { IsAlive: false, Parent: null } t ? t.Restart(rotation, seconds) : Transform.TweenLocalRotate(rotation, seconds).WithEase(ease);
+        var move = _cycleMoves[step] is { IsAlive: false, Parent: null } m ? m.Restart(position, seconds) : Transform.TweenLocalMove(position, seconds).WithEase(ease);
+        _cycleTurns[step] = turn;
+        _cycleMoves[step] = move;
+        sequence.Append(turn);
+        sequence.Join(move);
     }
 
     private void Step(Sequence sequence, Quaternion rotation, Vector3 position, float seconds, Ease ease)

@@ -121,15 +121,35 @@ public class RoleOrderController : Behaviour, IContainerAreaListener
     public List<MenuClickHandlerAction> GetAllMenusFromRoleHand(RoleController roleController)
     {
         var books = new List<MenuClickHandlerAction>();
-        if (!IsAlive(roleController)) return books;
-        foreach (var hand in roleController.GetComponentsInChildren<RoleHandContainerArea>(includeInactive: true))
+        CollectMenusFromRoleHand(roleController, books);
+        return books;
+    }
+
+    // The hands and books of the check each second, kept from one check to the next.
+    [NonSerialized] private readonly List<RoleHandContainerArea> _hands = [];
+    [NonSerialized] private readonly List<MenuClickHandlerAction> _books = [];
+    [NonSerialized] private readonly WaitSeconds _menuCheckWait = new(0f);
+
+    private void CollectMenusFromRoleHand(RoleController roleController, List<MenuClickHandlerAction> books)
+    {
+        if (!IsAlive(roleController)) return;
+        _hands.Clear();
+        roleController.SceneObject.GetComponentsInChildren(_hands, includeInactive: true);
+        foreach (var hand in _hands)
         {
             var held = hand.GetHeldItemController();
             if (held is null) continue;
             var book = held.GetComponentInChildren<MenuClickHandlerAction>();
             if (book is not null && book.dishKeys.Count > 0) books.Add(book);
         }
-        return books;
+        _hands.Clear();
+    }
+
+    private static bool AnyOpen(List<MenuClickHandlerAction> books)
+    {
+        foreach (var book in books)
+            if (book.isOn) return true;
+        return false;
     }
 
     public List<string>? GetSelectedDishes(MenuClickHandlerAction? menuHandler) =>
@@ -140,10 +160,13 @@ public class RoleOrderController : Behaviour, IContainerAreaListener
         while (true)
         {
             if (!IsAlive(roleController) || _isProcessing) yield break;
-            var books = GetAllMenusFromRoleHand(roleController);
+            _books.Clear();
+            CollectMenusFromRoleHand(roleController, _books);
             // An open book is still being read: the role waits for it to close.
-            if (books.Count > 0 && !books.Any(b => b.isOn))
+            if (_books.Count > 0 && !AnyOpen(_books))
             {
+                var books = new List<MenuClickHandlerAction>(_books);
+                _books.Clear();
                 var dishes = new List<string>();
                 foreach (var book in books) dishes.AddRange(GetSelectedDishes(book)!);
                 if (dishes.Count > 0)
@@ -153,7 +176,9 @@ public class RoleOrderController : Behaviour, IContainerAreaListener
                     yield break;
                 }
             }
-            yield return new WaitSeconds(menuCheckInterval);
+            _books.Clear();
+            _menuCheckWait.Seconds = menuCheckInterval;
+            yield return _menuCheckWait;
         }
     }
 

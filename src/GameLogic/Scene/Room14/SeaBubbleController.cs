@@ -95,10 +95,7 @@ public class SeaBubbleController : Behaviour
         }
         if (touchSelectable is not null) touchSelectable.Enabled = true;
         if (_interactionCollider is not null) _interactionCollider.Enabled = true;
-        var burst = EnsureBurstEffect();
-        burst.Stop(true, StopBehavior.StopEmittingAndClear);
-        burst.Clear(true);
-        ConfigureBurst(burst);
+        PrepareBurst();
         _currentRiseSpeed = Draw(riseSpeedRange);
         _currentSwayFrequency = Draw(swayFrequencyRange);
         _currentSwayAmplitude = Draw(swayAmplitudeRange);
@@ -112,6 +109,32 @@ public class SeaBubbleController : Behaviour
     }
 
     private ValueTween<Vector3>? _grow;
+
+    // The burst system last set up; it plays the same burst every time.
+    [NonSerialized] private ParticleSystem? _configuredBurst;
+
+    /// <summary>
+    /// A copy made for the pool before it first rises: its burst made and set up, and the tween it grows with made
+    /// (not playing), so that its first rise makes neither.
+    /// </summary>
+    public void PrepareForPool()
+    {
+        PrepareBurst();
+        if (_grow is not null) return;
+        _grow = Transform.TweenScale(_targetScale, growDuration).WithEase(Ease.OutBack);
+        _grow.Kill();
+    }
+
+    /// <summary>The burst stopped and cleared, made and set up the first time.</summary>
+    public void PrepareBurst()
+    {
+        var burst = EnsureBurstEffect();
+        burst.Stop(true, StopBehavior.StopEmittingAndClear);
+        burst.Clear(true);
+        if (ReferenceEquals(burst, _configuredBurst)) return;
+        ConfigureBurst(burst);
+        _configuredBurst = burst;
+    }
 
     /// <summary>The child "爆炸特效" with its particle system, made when missing.</summary>
     public ParticleSystem EnsureBurstEffect()

@@ -8,6 +8,8 @@ namespace GameLogic.Scene.Room14;
 /// <summary>
 /// Keeps up to <see cref="maxBubbleCount"/> bubbles rising from a spawn area: one every one to three
 /// seconds, copies of the bubble templates under "泡泡模版", reused from a pool per template once recycled.
+/// The pools are filled as the room starts, with as many copies of each template as can rise at once, so a
+/// bubble rising later never makes one.
 /// </summary>
 public class SeaBubbleGenerator : Behaviour
 {
@@ -34,6 +36,7 @@ public class SeaBubbleGenerator : Behaviour
         spawnArea ??= GetComponent<BoxCollider2D>();
         EnsureRoots();
         RefreshBubbleTemplates();
+        FillPools();
         _nextSpawnTime = Time.GameTime + RandomSource.Current.Range(0f, 1f);
     }
 
@@ -108,6 +111,28 @@ public class SeaBubbleGenerator : Behaviour
             idle.SceneObject.SetActive(true);
             return idle;
         }
+        return MakeCopy(template);
+    }
+
+    /// <summary>Tops each template's pool up to <see cref="maxBubbleCount"/> idle copies, each with its burst and grow tween made.</summary>
+    public void FillPools()
+    {
+        foreach (var template in _bubbleTemplates)
+        {
+            if (!IsAlive(template)) continue;
+            var pool = GetOrCreatePool(template);
+            while (pool.Count < maxBubbleCount)
+            {
+                var made = MakeCopy(template);
+                made.PrepareForPool();
+                made.SceneObject.SetActive(false);
+                pool.Enqueue(made);
+            }
+        }
+    }
+
+    private SeaBubbleController MakeCopy(SeaBubbleController template)
+    {
         var copy = SceneObject.Instantiate(template.SceneObject, bubbleParent ?? Transform);
         copy.Name = template.SceneObject.Name.Replace("_模版", "", StringComparison.Ordinal);
         copy.SetActive(true);

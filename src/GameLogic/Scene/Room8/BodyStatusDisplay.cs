@@ -133,7 +133,7 @@ public class BodyStatusDisplay : Behaviour, IContainerAreaListener
         {
             while (!token.IsCancellationRequested)
             {
-                await GameTask.DelayMilliseconds(WobbleMilliseconds, token);
+                await GameTask.WaitMilliseconds(WobbleMilliseconds, token);
                 if (token.IsCancellationRequested) return;
                 var random = RandomSource.Current;
                 UpdateSystolicPressureShow(_baseSystolicPressure + random.Range(-3, 4));

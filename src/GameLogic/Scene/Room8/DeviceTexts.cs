@@ -13,5 +13,12 @@ public static class DeviceTexts
     public static readonly Color Red = new(1f, 0f, 0f, 1f);
     public static readonly Color Teal = new(0.172549f, 0.8588235f, 0.7921f, 1f);
 
-    public static string Bold(int value) => string.Format(CultureInfo.InvariantCulture, BoldFormat, value);
+    // The readings shown so far: a monitor shows a new one every second, from a few dozen values.
+    private static readonly string?[] s_bold = new string?[1000];
+
+    /// <summary>The value in bold; values of 0 to 999 are made once and kept.</summary>
+    public static string Bold(int value) =>
+        (uint)value < (uint)s_bold.Length ? s_bold[value] ??= Format(value) : Format(value);
+
+    private static string Format(int value) => string.Format(CultureInfo.InvariantCulture, BoldFormat, value);
 }

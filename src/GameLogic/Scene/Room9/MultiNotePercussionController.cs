@@ -198,7 +198,9 @@ public class MultiNotePercussionController : Behaviour, ITriggerEnterListener, I
     /// <summary>Forgets finished sounds and stops those playing for more than six seconds.</summary>
     public void CleanupSounds()
     {
-        foreach (var path in _activeAudioAgents.Keys.ToList())
+        _paths.Clear();
+        _paths.AddRange(_activeAudioAgents.Keys);
+        foreach (var path in _paths)
         {
             var agent = _activeAudioAgents[path];
             if (agent.IsFree) Forget(path);
@@ -208,13 +210,20 @@ public class MultiNotePercussionController : Behaviour, ITriggerEnterListener, I
                 Forget(path);
             }
         }
-        _replacedAudioAgents.RemoveAll(entry =>
-        {
-            if (entry.Agent.IsFree) return true;
-            if (Now - entry.Start <= MaxSoundAge) return false;
-            entry.Agent.Stop(false);
-            return true;
-        });
+        _paths.Clear();
+        _replacedAudioAgents.RemoveAll(_replacedDone ??= ReplacedDone);
+    }
+
+    // What a clean-up goes through, kept from one to the next.
+    [NonSerialized] private readonly List<string> _paths = [];
+    private Predicate<(AudioAgent Agent, float Start)>? _replacedDone;
+
+    private bool ReplacedDone((AudioAgent Agent, float Start) entry)
+    {
+        if (entry.Agent.IsFree) return true;
+        if (Now - entry.Start <= MaxSoundAge) return false;
+        entry.Agent.Stop(false);
+        return true;
     }
 
     private void Forget(string path)

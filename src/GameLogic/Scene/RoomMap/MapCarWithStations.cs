@@ -48,11 +48,19 @@ public sealed class MapCarWithStations : Behaviour
 
     private Sequence? flashSequence;
     private DelayedCall? _delayedStart;
+
+    // What the car drives and waits with, made once and played again: a leg's tween (two, as the next leg
+    // starts from the last one's end callback), the flash, and the waits at stations and ends.
+    [NonSerialized] private readonly ValueTween<Vector3>?[] _legs = new ValueTween<Vector3>?[2];
+    private Action? _onArrived, _afterReturnWait, _afterStop, _afterDetectionPause, _flashOn, _flashOff, _flashDone;
+    private Sequence? _flash;
+    [NonSerialized] private int _flashBuiltCount = -1;
+    [NonSerialized] private float _flashBuiltDuration;
+    [NonSerialized] private SpriteRenderer? _flashBuiltRenderer;
+    // The waits at stations and ends still to run; a reset cancels them.
+    [NonSerialized] private readonly List<DelayedCall> _stopWaits = [];
     private bool _pathSetUp;
     private bool _startWhenPathReady;
-
-    // A reset forgets the waits at stations and ends that are still running.
-    private int _generation;
 
     /// <summary>The running flash, if any.</summary>
     public Sequence? FlashSequence => flashSequence;
@@ -188,7 +196,16 @@ public sealed class MapCarWithStations : Behaviour
         var direction = length < 0.00001f ? Vector2.Zero : delta / length;
         ShowPicture(direction);
         float seconds = moveSpeed > 0f ? length / moveSpeed : 0f;
-        Transform.TweenMove(new Vector3(target.X, position.Y, position.Z), seconds).WithEase(Ease.Linear).WithTarget(this).WhenCompleted(OnArrived);
+        var end = new Vector3(target.X, position.Y, position.Z);
+        for (int i = 0; i < _legs.Length; i++)
+        {
+            if (_legs[i] is { IsAlive: true }) continue;
+            _legs[i] = _legs[i] is { } ended
+                ? ended.Restart(end, seconds)
+                : Transform.TweenMove(end, seconds).WithEase(Ease.Linear).WithTarget(this).WhenCompleted(_onArrived ??= OnArrived);
+            return;
+        }
+        Transform.TweenMove(end, seconds).WithEase(Ease.Linear).WithTarget(this).WhenCompleted(_onArrived ??= OnArrived);
     }
 
     /// <summary>Whether a station stop begins where the car stands.</summary>
@@ -253,16 +270,17 @@ public sealed class MapCarWithStations : Behaviour
     private void ReturnWait()
     {
         isMoving = false;
-        int generation = _generation;
-        Timers.DelayedCall(returnWaitTime, () =>
-        {
-            if (IsDestroyed || generation != _generation) return;
-            bool wasForward = isForward;
-            isForward = !isForward;
-            currentPointIndex = wasForward ? pathPoints!.Count - 1 : 0;
-            isMoving = true;
-            MoveToNextPoint();
-        }, TimeKind.Real);
+        WaitThen(returnWaitTime, _afterReturnWait ??= AfterReturnWait);
+    }
+
+    private void AfterReturnWait()
+    {
+        if (IsDestroyed) return;
+        bool wasForward = isForward;
+        isForward = !isForward;
+        currentPointIndex = wasForward ? pathPoints!.Count - 1 : 0;
+        isMoving = true;
+        MoveToNextPoint();
     }
 
     /// <summary>The picture of the direction the car drives in: sideways wins over up and down only when it is the larger share.</summary>
@@ -295,10 +313,12 @@ public sealed class MapCarWithStations : Behaviour
         else FinishStopLater();
     }
 
-    private void FinishStopLater()
+    private void FinishStopLater() => WaitThen(stationStopTime, _afterStop ??= FinishStop);
+
+    private void WaitThen(float seconds, Action then)
     {
-        int generation = _generation;
-        Timers.DelayedCall(stationStopTime, () => { if (generation == _generation) FinishStop(); }, TimeKind.Real);
+        _stopWaits.RemoveAll(static wait => !wait.IsPending);
+        _stopWaits.Add(Timers.DelayedCall(seconds, then, TimeKind.Real));
     }
 
     private void FinishStop()
@@ -307,11 +327,13 @@ public sealed class MapCarWithStations : Behaviour
         isAtStation = isStopping = false;
         isMoving = true;
         currentStationIndex = DetectionPaused;
-        Timers.DelayedCall(DetectionPauseSeconds, () =>
-        {
-            if (!IsDestroyed && currentStationIndex == DetectionPaused) currentStationIndex = -1;
-        }, TimeKind.Real);
+        Timers.DelayedCall(DetectionPauseSeconds, _afterDetectionPause ??= AfterDetectionPause, TimeKind.Real);
         MoveToNextPoint();
+    }
+
+    private void AfterDetectionPause()
+    {
+        if (!IsDestroyed && currentStationIndex == DetectionPaused) currentStationIndex = -1;
     }
 
     private void Flash()
@@ -322,20 +344,29 @@ public sealed class MapCarWithStations : Behaviour
             return;
         }
         flashSequence?.Kill();
+        // The flash of the stop before plays again, unless its blinks, their length or the picture changed.
+        if (_flash is { IsAlive: false } ended && flashCount == _flashBuiltCount && flashDuration == _flashBuiltDuration && renderer == _flashBuiltRenderer)
+        {
+            flashSequence = ended.Restart();
+            return;
+        }
         var sequence = Tweens.Sequence(this);
         for (int i = 0; i < flashCount; i++)
         {
-            sequence.AppendCallback(() => renderer.Color = flashColor).AppendInterval(flashDuration);
-            sequence.AppendCallback(() => renderer.Color = originalColor).AppendInterval(flashDuration);
+            sequence.AppendCallback(_flashOn ??= () => _flashBuiltRenderer!.Color = flashColor).AppendInterval(flashDuration);
+            sequence.AppendCallback(_flashOff ??= () => _flashBuiltRenderer!.Color = originalColor).AppendInterval(flashDuration);
         }
-        sequence.WhenCompleted(() =>
-        {
-            flashSequence = null;
-            if (IsDestroyed) return;
-            renderer.Color = originalColor;
-            FinishStopLater();
-        });
+        sequence.WhenCompleted(_flashDone ??= FlashDone);
+        (_flash, _flashBuiltCount, _flashBuiltDuration, _flashBuiltRenderer) = (sequence, flashCount, flashDuration, renderer);
         flashSequence = sequence;
+    }
+
+    private void FlashDone()
+    {
+        flashSequence = null;
+        if (IsDestroyed) return;
+        _flashBuiltRenderer!.Color = originalColor;
+        FinishStopLater();
     }
 
     /// <summary>Stops at the next point (a leg under way runs to its end) and cancels a delayed start.</summary>
@@ -355,8 +386,9 @@ public sealed class MapCarWithStations : Behaviour
     {
         StopMovement();
         if (!HasPath) return;
-        // A leg under way would carry the car on from where it is put.
-        _generation++;
+        // A leg under way would carry the car on from where it is put, and a wait would start it again.
+        foreach (var wait in _stopWaits) wait.Cancel();
+        _stopWaits.Clear();
         Tweens.Kill(this);
         flashSequence?.Kill();
         flashSequence = null;

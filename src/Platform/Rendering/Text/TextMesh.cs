@@ -16,11 +16,15 @@ public enum TextAnchor
 /// <summary>World-space text: glyph quads from the font atlas, one command per atlas page. Bold draws each glyph twice, nudged.</summary>
 public sealed class TextMesh : Renderer
 {
+    // One layout, laid out again in place whenever what it shows changes (a device's reading changes every second).
     [NonSerialized] private TextLayout? _layout;
+    [NonSerialized] private int _layoutVersion;
     [NonSerialized] private (Font Font, int Size, bool Rich, Color Color, string Text) _laidOut;
-    // The quads of the last layout, one vertex and index array per atlas page, kept while nothing changes.
-    [NonSerialized] private readonly List<(Texture2D Page, RenderVertex[] Vertices, int[] Indices)> _built = [];
-    [NonSerialized] private (TextLayout? Layout, float CharacterSize, TextAnchor Anchor) _builtFrom;
+    // The quads of the last layout, one vertex and index buffer per atlas page in the order the text first
+    // uses them; the first _usedPages are drawn. Kept while nothing changes and filled again in place.
+    [NonSerialized] private readonly List<PageQuads> _pages = [];
+    [NonSerialized] private int _usedPages;
+    [NonSerialized] private (int Version, float CharacterSize, TextAnchor Anchor) _builtFrom = (-1, 0f, default);
 
     public string Text { get; set; } = string.Empty;
 
@@ -72,7 +76,8 @@ public sealed class TextMesh : Renderer
         var key = (font, FontSize, RichText, Color, Text);
         if (_layout is null || !Same(_laidOut, key))
         {
-            _layout = TextLayout.Build(font, Text, FontSize, Color, float.PositiveInfinity, RichText);
+            (_layout ??= new TextLayout()).Rebuild(font, Text, FontSize, Color, float.PositiveInfinity, RichText);
+            _layoutVersion++;
             _laidOut = key;
         }
         return _layout;
@@ -94,16 +99,17 @@ public sealed class TextMesh : Renderer
     {
         if (string.IsNullOrEmpty(Text)) return;
         var layout = Layout();
-        if (!ReferenceEquals(_builtFrom.Layout, layout) || _builtFrom.CharacterSize != CharacterSize || _builtFrom.Anchor != Anchor) Build(layout);
+        if (_builtFrom.Version != _layoutVersion || _builtFrom.CharacterSize != CharacterSize || _builtFrom.Anchor != Anchor) Build(layout);
         var text = Shader.Find(ShaderNames.Text);
-        foreach (var (page, verts, indices) in _built)
+        for (int i = 0; i < _usedPages; i++)
         {
+            var page = _pages[i];
             var cmd = NewCommand(context);
-            cmd.Vertices = verts;
-            cmd.VertexCount = verts.Length;
-            cmd.Indices = indices;
-            cmd.IndexCount = indices.Length;
-            cmd.Texture = page;
+            cmd.Vertices = page.Vertices;
+            cmd.VertexCount = page.VertexCount;
+            cmd.Indices = page.Indices;
+            cmd.IndexCount = page.IndexCount;
+            cmd.Texture = page.Page;
             if (SharedMaterial is null && text is not null) cmd.Material = TextMaterial(text);
         }
     }
@@ -113,42 +119,73 @@ public sealed class TextMesh : Renderer
     {
         var font = Font ?? Font.Default;
         var offset = AnchorOffset(layout);
-        var batches = new List<(Texture2D Page, List<RenderVertex> Vertices, List<int> Indices)>();
+        _usedPages = 0;
         foreach (var ch in layout.Chars)
         {
             if (ch.Codepoint == ' ') continue;
             var g = font.GetGlyph(ch.Codepoint, FontSize);
             if (g.Size.X <= 0) continue;
-            int at = batches.FindIndex(b => b.Page == g.Atlas);
-            if (at < 0) { batches.Add((g.Atlas, [], [])); at = batches.Count - 1; }
+            var page = PageOf(g.Atlas);
             var c = ch.Color.ToColor32();
-            AddQuad(batches[at], ch.Pen + offset + g.Offset, g, c);
-            if (ch.Bold) AddQuad(batches[at], ch.Pen + offset + g.Offset + new Vector2(FontSize / 24f, 0), g, c);
+            AddQuad(page, ch.Pen + offset + g.Offset, g, c);
+            if (ch.Bold) AddQuad(page, ch.Pen + offset + g.Offset + new Vector2(FontSize / 24f, 0), g, c);
         }
-        _built.Clear();
-        foreach (var (page, verts, indices) in batches)
-            if (verts.Count > 0) _built.Add((page, [.. verts], [.. indices]));
-        _builtFrom = (layout, CharacterSize, Anchor);
+        _builtFrom = (_layoutVersion, CharacterSize, Anchor);
+    }
+
+    /// <summary>The buffers of an atlas page for this build, emptied when the build first meets the page.</summary>
+    private PageQuads PageOf(Texture2D atlas)
+    {
+        for (int i = 0; i < _usedPages; i++)
+            if (_pages[i].Page == atlas) return _pages[i];
+        int at = _usedPages;
+        while (at < _pages.Count && _pages[at].Page != atlas) at++;
+        if (at == _pages.Count) _pages.Add(new PageQuads(atlas));
+        (_pages[_usedPages], _pages[at]) = (_pages[at], _pages[_usedPages]);
+        var page = _pages[_usedPages++];
+        page.VertexCount = page.IndexCount = 0;
+        return page;
+    }
+
+    /// <summary>One atlas page's quads; the buffers grow and are used again by later builds.</summary>
+    private sealed class PageQuads(Texture2D page)
+    {
+        public readonly Texture2D Page = page;
+        public RenderVertex[] Vertices = new RenderVertex[16];
+        public int[] Indices = new int[24];
+        public int VertexCount, IndexCount;
+
+        public void Reserve(int vertices, int indices)
+        {
+            if (VertexCount + vertices > Vertices.Length) Array.Resize(ref Vertices, Math.Max(Vertices.Length * 2, VertexCount + vertices));
+            if (IndexCount + indices > Indices.Length) Array.Resize(ref Indices, Math.Max(Indices.Length * 2, IndexCount + indices));
+        }
     }
 
     private static Material? s_textMaterial;
 
     private static Material TextMaterial(Shader shader) => s_textMaterial is { } m && IsAlive(m) ? m : s_textMaterial = new Material(shader);
 
-    private void AddQuad((Texture2D Page, List<RenderVertex> Vertices, List<int> Indices) batch, Vector2 min, Glyph g, Color32 c)
+    private void AddQuad(PageQuads page, Vector2 min, Glyph g, Color32 c)
     {
-        int v = batch.Vertices.Count;
+        page.Reserve(4, 6);
+        int v = page.VertexCount;
         var max = min + g.Size;
         float s = CharacterSize;
-        batch.Vertices.Add(new RenderVertex(new Vector3(min.X * s, min.Y * s, 0), new Vector2(g.Uv.X, g.Uv.Y), c));
-        batch.Vertices.Add(new RenderVertex(new Vector3(max.X * s, min.Y * s, 0), new Vector2(g.Uv.XMax, g.Uv.Y), c));
-        batch.Vertices.Add(new RenderVertex(new Vector3(max.X * s, max.Y * s, 0), new Vector2(g.Uv.XMax, g.Uv.YMax), c));
-        batch.Vertices.Add(new RenderVertex(new Vector3(min.X * s, max.Y * s, 0), new Vector2(g.Uv.X, g.Uv.YMax), c));
-        batch.Indices.Add(v);
-        batch.Indices.Add(v + 1);
-        batch.Indices.Add(v + 2);
-        batch.Indices.Add(v + 2);
-        batch.Indices.Add(v + 3);
-        batch.Indices.Add(v);
+        var vertices = page.Vertices;
+        vertices[v] = new RenderVertex(new Vector3(min.X * s, min.Y * s, 0), new Vector2(g.Uv.X, g.Uv.Y), c);
+        vertices[v + 1] = new RenderVertex(new Vector3(max.X * s, min.Y * s, 0), new Vector2(g.Uv.XMax, g.Uv.Y), c);
+        vertices[v + 2] = new RenderVertex(new Vector3(max.X * s, max.Y * s, 0), new Vector2(g.Uv.XMax, g.Uv.YMax), c);
+        vertices[v + 3] = new RenderVertex(new Vector3(min.X * s, max.Y * s, 0), new Vector2(g.Uv.X, g.Uv.YMax), c);
+        page.VertexCount = v + 4;
+        var indices = page.Indices;
+        int i = page.IndexCount;
+        indices[i] = v;
+        indices[i + 1] = v + 1;
+        indices[i + 2] = v + 2;
+        indices[i + 3] = v + 2;
+        indices[i + 4] = v + 3;
+        indices[i + 5] = v;
+        page.IndexCount = i + 6;
     }
 }
