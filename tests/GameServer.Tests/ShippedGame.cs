@@ -15,7 +15,7 @@ internal static class ShippedGame
         var host = new HeadlessHost(runtime =>
         {
             global::Content.GameContent.Install(runtime);
-            AssetService.For(runtime).Configure(new AssetServiceSettings { PlayMode = AssetPlayMode.Offline, ContentRoot = ContentFiles });
+            AssetService.For(runtime).Configure(new AssetServiceSettings { PlayMode = AssetPlayMode.Offline, ContentRoot = ContentFiles, PictureCacheFolder = GameLogic.Tests.Shell.SharedDrawings.Folder });
             Directory.CreateDirectory(folder);
             var preferences = Preferences.OpenOrStartAfresh(Path.Combine(folder, Preferences.FileName));
             MarkTutorialDone(preferences);

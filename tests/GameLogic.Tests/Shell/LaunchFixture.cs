@@ -39,6 +39,7 @@ internal sealed class LaunchFixture : IDisposable
                 PlayMode = AssetPlayMode.Offline,
                 ContentRoot = ShellHost.ContentFiles,
                 CacheRoot = Path.Combine(_dataDir, "AssetCache"),
+                PictureCacheFolder = SharedDrawings.Folder,
             };
             configure?.Invoke(settings);
             AssetService.For(runtime).Configure(settings);

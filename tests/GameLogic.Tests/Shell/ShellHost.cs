@@ -20,7 +20,7 @@ internal static class ShellHost
     public static HeadlessHost Create(Action<AssetServiceSettings>? configure = null) => new(runtime =>
     {
         global::Content.GameContent.Install(runtime);
-        var settings = new AssetServiceSettings { PlayMode = AssetPlayMode.Offline, ContentRoot = ContentFiles };
+        var settings = new AssetServiceSettings { PlayMode = AssetPlayMode.Offline, ContentRoot = ContentFiles, PictureCacheFolder = SharedDrawings.Folder };
         configure?.Invoke(settings);
         AssetService.For(runtime).Configure(settings);
     });

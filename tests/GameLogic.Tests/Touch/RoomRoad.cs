@@ -44,7 +44,7 @@ public sealed class RoomRoad : IDisposable
         Host = new HeadlessHost(runtime =>
         {
             GameContent.Install(runtime);
-            AssetService.For(runtime).Configure(new AssetServiceSettings { PlayMode = AssetPlayMode.Offline, ContentRoot = ShellHost.ContentFiles });
+            AssetService.For(runtime).Configure(new AssetServiceSettings { PlayMode = AssetPlayMode.Offline, ContentRoot = ShellHost.ContentFiles, PictureCacheFolder = SharedDrawings.Folder });
             Directory.CreateDirectory(_dataDir);
             var preferences = new Preferences(Path.Combine(_dataDir, Preferences.FileName));
             if (tutorialDone) Tutorial.Done(preferences);

@@ -1,6 +1,8 @@
 using Platform.Assets;
+using Platform.Diagnostics;
 using Platform.Mathematics;
 using Platform.Rendering;
+using Platform.Rendering.Pictures;
 
 namespace Platform.Tests.Assets;
 
@@ -158,5 +160,35 @@ public sealed class KeptDrawingTests : IDisposable
             Assert.Equal(first.Pixels, later.Pixels);
         }
         finally { File.Delete(_folder); }
+    }
+
+    /// <summary>
+    /// Several games in one process may keep the same drawing in one folder at the same moment (the headless
+    /// tests share one per process): every write lands whole, none is reported as failed, and no part-written
+    /// file stays behind.
+    /// </summary>
+    [Fact]
+    public void Games_of_one_process_keeping_the_same_drawing_at_once_all_keep_it()
+    {
+        byte[] hash = System.Security.Cryptography.SHA256.HashData("mural"u8);
+        var pixels = Enumerable.Range(0, 64 * 64).Select(i => new Color32((byte)i, (byte)(i >> 8), 7, 255)).ToArray();
+        var warnings = new List<string>();
+        void Listen(LogMessage m)
+        {
+            if (m.Kind >= LogKind.Warning && m.Condition.Contains(_folder, StringComparison.Ordinal)) lock (warnings) warnings.Add(m.Condition);
+        }
+        EngineLog.Subscribe(Listen);
+        try
+        {
+            Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, _ =>
+            {
+                var cache = new PictureDiskCache(_folder);
+                for (int i = 0; i < 40; i++) cache.Write(hash, 1f, pixels, 64, 64);
+            });
+        }
+        finally { EngineLog.Unsubscribe(Listen); }
+        Assert.Empty(warnings);
+        Assert.Equal(pixels, new PictureDiskCache(_folder).TryRead(hash, 1f, 64, 64));
+        Assert.Equal([Entry], Directory.GetFiles(_folder));
     }
 }

@@ -75,7 +75,8 @@ public sealed class PictureDiskCache(string folder)
         contentHash.AsSpan(0, 32).CopyTo(span[16..]);
         SHA256.HashData(payload, span.Slice(48, 32));
         payload.CopyTo(span[HeaderBytes..]);
-        string temporary = path + "." + Environment.ProcessId + ".tmp";
+        // A name of this write's own: two games of one process may keep the same drawing at once.
+        string temporary = path + "." + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp";
         try
         {
             Directory.CreateDirectory(Folder);

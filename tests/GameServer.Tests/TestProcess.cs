@@ -1,0 +1,1 @@
+[assembly: TestFramework("GameLogic.Tests.Shell.TestProcessFramework", "GameServer.Tests")]
