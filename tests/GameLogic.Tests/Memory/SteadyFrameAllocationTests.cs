@@ -85,7 +85,8 @@ public sealed class SteadyFrameAllocationTests
     /// changing its readings every second; the map, whose windows of 50 s hold a whole round of the bus (its legs,
     /// two stops with their flashes each way, the waits at both ends); the garden's flowers in their gusts, the
     /// bistro's table looking for menus each second, the music room's clean-up of its sounds, the big house's
-    /// lights going on and off, the sea's bubbles rising from their pools.
+    /// lights going on and off, the sea's bubbles rising from their pools; the cottage, the player's own room and
+    /// the dressing of a new role.
     /// </summary>
     [Theory]
     [InlineData("Room1", 600)]
@@ -99,6 +100,9 @@ public sealed class SteadyFrameAllocationTests
     [InlineData("Room9", 600)]
     [InlineData("Room6", 600)]
     [InlineData("Room14", 600)]
+    [InlineData("Room4", 600)]
+    [InlineData("SelfBuildRoom1", 600)]
+    [InlineData("RoleCreate", 600)]
     public void A_shipped_scene_at_rest_allocates_nothing_in_its_frames(string scene, int window)
     {
         using var road = new RoomRoad();
