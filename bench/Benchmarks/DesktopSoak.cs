@@ -38,13 +38,26 @@ internal static class DesktopSoak
             Console.WriteLine($"// desktop soak: too short for a growth figure ({samples.Count} passes); exit code {code}");
             return code == 0 ? 1 : code;
         }
-        var (fromMinutes, fromRss) = samples[0];
-        var (toMinutes, toRss) = samples[^1];
-        double growth = (toRss - fromRss) / (double)(1 << 20) / Math.Max(0.01, toMinutes - fromMinutes) * 10.0;
+        double growth = SlopePerTenMinutes(samples);
+        double toMinutes = samples[^1].Minutes;
         int fewest = driver.Entries.Count == 0 ? 0 : ShippedGame.Rooms.Min(r => driver.Entries.GetValueOrDefault(r));
         Console.WriteLine($"// desktop soak: {samples.Count} passes of {ShippedGame.Rooms.Length} rooms in {toMinutes:0.0} min (each room entered at least {fewest} times by its door, {driver.Moved} of {driver.Drags} items dragged moved); " +
-            $"resident at the map on the first start {driver.FirstMap >> 20} MB, at most {driver.Most >> 20} MB, after the first pass {growth:0.0} MB per 10 minutes");
+            $"resident at the map on the first start {driver.FirstMap >> 20} MB, at most {driver.Most >> 20} MB (in {driver.MostIn}), after the first pass {growth:0.0} MB per 10 minutes");
+        Console.WriteLine("// desktop soak: the most resident in each scene (MB): " + string.Join(", ", driver.MostByScene.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value >> 20}")));
         return code;
+    }
+
+    /// <summary>
+    /// Growth of the resident memory in MB per 10 minutes: the slope of the least-squares line through the
+    /// samples taken after each pass (each at the map once the memory its entry freed was given back), so
+    /// one sample taken at a high or low moment does not make the figure.
+    /// </summary>
+    internal static double SlopePerTenMinutes(IReadOnlyList<(double Minutes, long Rss)> samples)
+    {
+        double meanT = samples.Average(s => s.Minutes), meanM = samples.Average(s => s.Rss / (double)(1 << 20));
+        double spread = samples.Sum(s => (s.Minutes - meanT) * (s.Minutes - meanT));
+        if (spread <= 0) return 0;
+        return samples.Sum(s => (s.Minutes - meanT) * (s.Rss / (double)(1 << 20) - meanM)) / spread * 10.0;
     }
 
     /// <summary>The player's preferences say the tutorial is done, and the age question was answered (12).</summary>
@@ -73,7 +86,7 @@ internal sealed class SoakPlayer(string[] rooms, double minutes)
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Queue<Action<DesktopFrame>> _moves = new();
-    private int _settled, _next, _tries;
+    private int _settled, _next, _tries, _settlesAtDoor;
     private bool _dragged;
     private string? _visiting;
 
@@ -92,10 +105,22 @@ internal sealed class SoakPlayer(string[] rooms, double minutes)
 
     public long Most { get; private set; }
 
+    /// <summary>The scene the most resident memory was seen in.</summary>
+    public string MostIn { get; private set; } = "";
+
+    /// <summary>The most resident memory seen in each scene.</summary>
+    public Dictionary<string, long> MostByScene { get; } = [];
+
     public void OnFrame(DesktopFrame frame)
     {
         long rss = ResidentMemory.Current();
-        Most = Math.Max(Most, rss);
+        string scene = frame.Runtime.Scenes.ActiveSceneName;
+        if (rss > MostByScene.GetValueOrDefault(scene)) MostByScene[scene] = rss;
+        if (rss > Most)
+        {
+            Most = rss;
+            MostIn = scene;
+        }
         // A move under way (a drag) goes on a step each frame.
         if (_moves.TryDequeue(out var move))
         {
@@ -141,6 +166,8 @@ internal sealed class SoakPlayer(string[] rooms, double minutes)
             FirstMap = rss;
             Console.WriteLine($"// desktop soak: at the map on the first start {ResidentMemory.Describe()}, textures {frame.TextureBytes >> 20} MB");
         }
+        // A pass's figure is taken once the map has settled after the last room (its entry's freed memory given back).
+        if (_next == rooms.Length && (frame.SettledScene != "Map" || frame.SceneSettles <= _settlesAtDoor)) return;
         if (_next == rooms.Length)
         {
             _next = 0;
@@ -162,6 +189,7 @@ internal sealed class SoakPlayer(string[] rooms, double minutes)
             return;
         }
         Tap(frame, door);
+        _settlesAtDoor = frame.SceneSettles;
         _visiting = room;
         _dragged = false;
     }

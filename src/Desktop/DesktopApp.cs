@@ -136,6 +136,9 @@ public static class DesktopApp
 
         public int Compactions { get; private set; }
 
+        /// <summary>The scene that settled last.</summary>
+        public string? Scene => _settled;
+
         public void Frame(GameRuntime runtime)
         {
             string name = runtime.Scenes.ActiveSceneName;
@@ -167,10 +170,14 @@ public static class DesktopApp
     private static string PictureFolder => SharedPictureFolder ?? Path.Combine(Application.PersistentDataPath, PictureCacheFolderName);
 
     /// <summary>
-    /// Bytes of drawn pictures kept in memory for pictures asked for again. The data folder keeps every
-    /// drawing, and reading one back costs a file read: the memory keeps only the most recent few.
+    /// Bytes of drawn pictures kept in memory for pictures asked for again, when they are drawn at their
+    /// authored size. The data folder keeps every drawing, and reading one back costs a file read: the
+    /// memory keeps only the most recent few.
     /// </summary>
     internal const long DrawingCacheBytes = 8L * 1024 * 1024;
+
+    /// <summary>The bound of <see cref="DrawingCacheBytes"/> for pictures drawn at that scale: as many drawings, each smaller by the scale squared.</summary>
+    internal static long DrawingCacheBytesFor(float scale) => (long)(DrawingCacheBytes * (double)scale * scale);
 
     /// <summary>The screen the pictures are authored for: one unit of their files is one pixel of it.</summary>
     private const float DesignWidth = 1920f, DesignHeight = 1080f;
@@ -191,9 +198,9 @@ public static class DesktopApp
         var assets = Platform.Assets.AssetService.For(runtime);
         var settings = assets.Settings;
         settings.PictureCacheFolder = PictureFolder;
-        settings.DrawingCacheBytes = DrawingCacheBytes;
         settings.CompactMemoryOnUnload = true;
         settings.PictureScale = PictureScaleFor(backend.ScreenSize.X, backend.ScreenSize.Y);
+        settings.DrawingCacheBytes = DrawingCacheBytesFor(settings.PictureScale);
         assets.Configure(settings);
         // After the asset service freed and compacted (it listens first), the C heap gives back its free pages.
         runtime.Scenes.UnusedAssetsRequested += () =>
@@ -202,6 +209,7 @@ public static class DesktopApp
             backend.ReleaseEffectPrograms();
             NativeHeap.GiveBack();
             settings.PictureScale = PictureScaleFor(backend.ScreenSize.X, backend.ScreenSize.Y);
+            settings.DrawingCacheBytes = DrawingCacheBytesFor(settings.PictureScale);
         };
     }
 
@@ -309,6 +317,8 @@ public static class DesktopApp
                 if (onFrame is not null)
                 {
                     frame.Index = frames;
+                    frame.SceneSettles = settled.Compactions;
+                    frame.SettledScene = settled.Scene;
                     onFrame(frame);
                 }
                 if (options.Frames > 0 && frames >= options.Frames)
@@ -338,6 +348,8 @@ public static class DesktopApp
         finally
         {
             runtime.Dispose();
+            // The glyph pages went up to this window's GPU without a copy: a later window in the process makes its own.
+            Platform.Rendering.Text.Font.ForgetDefaultGlyphs();
             Interlocked.Exchange(ref s_endSignalled, 0);
         }
         return 0;

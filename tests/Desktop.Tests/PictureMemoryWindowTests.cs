@@ -20,7 +20,7 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
 {
     private const int FrameLimit = 3000;
 
-    private sealed record AtMap(int Drawn, int DrawnAhead, (int Width, int Height) BackgroundSize, bool BackgroundHeldPixels, bool BackgroundReleased, bool RawPictureReadable, string PageName, bool PageHeldPixels);
+    private sealed record AtMap(int Drawn, int DrawnAhead, (int Width, int Height) BackgroundSize, bool BackgroundHeldPixels, bool BackgroundReleased, bool RawPictureReadable, string PageName, bool PageHeldPixels, long DrawingBound);
 
     private static (int Code, AtMap? Seen) StartToMap(string dataDir)
     {
@@ -39,7 +39,7 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
                 var raw = assets.LoadAsset<Texture2D>("Assets/AssetRaw/RoleRes/Human/角色预览图/t_1__Human_atlas.png");
                 var page = (Texture2D)assets.LoadAsset<Sprite>("Map_BusStop")!.Texture;
                 seen = new AtMap(assets.PicturesRasterised, assets.PicturesDrawnAhead, (background.Width, background.Height), background.Pixels.Length > 0, background.PixelsReleased, raw is null || raw.IsReadable,
-                    page.Name, !page.PixelsReleased || page.Pixels.Length > 0);
+                    page.Name, !page.PixelsReleased || page.Pixels.Length > 0, assets.Settings.DrawingCacheBytes);
                 runtime.RequestQuit();
             });
         }));
@@ -87,6 +87,8 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
         Assert.True(first.Drawn > 0 && first.DrawnAhead > 0);
         // Authored 2592 x 1080 for a 1920 x 1080 screen; the 1280 x 720 window shows two thirds of that.
         Assert.Equal(0.67f, DesktopApp.PictureScaleFor(1280, 720));
+        // The drawings kept in memory are bounded by bytes for that size: as many as at the authored size, not more.
+        Assert.InRange(first.DrawingBound, DesktopApp.DrawingCacheBytes * 44 / 100, DesktopApp.DrawingCacheBytes * 45 / 100);
         Assert.InRange(first.BackgroundSize.Width, 1735, 1738);
         Assert.InRange(first.BackgroundSize.Height, 723, 725);
         Assert.True(first.BackgroundReleased && !first.BackgroundHeldPixels, "the map's background kept its pixels after its upload");

@@ -11,6 +11,12 @@ internal sealed class DesktopFrame(GameRuntime runtime, DesktopHost host, Raylib
 
     public GameRuntime Runtime => runtime;
 
+    /// <summary>How many times a newly entered scene came to rest and the memory its start freed was given back.</summary>
+    public int SceneSettles { get; internal set; }
+
+    /// <summary>The scene that settled last (none before the first).</summary>
+    public string? SettledScene { get; internal set; }
+
     public DesktopHost Host => host;
 
     /// <summary>The host's back control as placed this frame.</summary>

@@ -51,7 +51,7 @@ public sealed class AssetService : FrameworkModule
     private readonly Dictionary<string, AssetPackage> _packages = new(StringComparer.Ordinal);
     private readonly List<AsyncLoadRequest> _queue = [];
     private readonly PicturePages _pages = new();
-    private readonly RasterCache _rasters = new(new AssetServiceSettings().DrawingCacheBytes);
+    private readonly RasterCache _rasters;
     private readonly List<string> _brokenPictures = [];
     // Textures drawn from vector pictures, with the drawing they hold and the pixel version it had,
     // so a texture that goes unchanged hands its pixels back to the run's drawings.
@@ -65,6 +65,8 @@ public sealed class AssetService : FrameworkModule
     public AssetService(GameRuntime runtime)
     {
         _runtime = runtime;
+        // The settings in force bound the drawings kept, also when a host changes them after configuring.
+        _rasters = new(() => Settings.DrawingCacheBytes);
         runtime.AddPhaseHandler(FramePhase.Update, PhaseOrder, RunQueue);
         runtime.Scenes.SceneBuilding += scene => BeginRecording(scene);
         runtime.Scenes.SceneBuilt += _ => EndRecording();
@@ -117,7 +119,6 @@ public sealed class AssetService : FrameworkModule
     {
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
         _packages.Clear();
-        _rasters.BudgetBytes = settings.DrawingCacheBytes;
         _rasters.Disk = string.IsNullOrEmpty(settings.PictureCacheFolder) ? null : new PictureDiskCache(settings.PictureCacheFolder);
     }
 

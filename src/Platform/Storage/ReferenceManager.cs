@@ -8,15 +8,24 @@ namespace Platform.Storage;
 /// Ids are random positive signed 64-bit integers, unique within the manager; every negative id means
 /// none. The id is also the stable identity of an object across runs: content that other saved objects
 /// point at (a scene's item root, a teleport point) registers under fixed ids with <see cref="Register(EngineObject, long)"/>.
-/// Main thread only, like the scene objects it holds.
+/// Main thread only, like the scene objects it holds. Once a scene is unloaded, the objects of it that
+/// died are no longer held here (a room left would otherwise stay in memory with all it showed): their ids
+/// resolve to nothing, as for any destroyed object, and one that something still holds keeps its id.
 /// </summary>
 public sealed class ReferenceManager
 {
     private readonly Dictionary<long, EngineObject> _byId = [];
     private readonly Dictionary<EngineObject, long> _byObject = new(ReferenceEqualityComparer.Instance);
+    // The ids of destroyed objects let go of, for as long as something else holds the object.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineObject, System.Runtime.CompilerServices.StrongBox<long>> _gone = new();
+
+    public ReferenceManager() { }
+
+    /// <summary>A manager that lets go of the destroyed objects each time the runtime unloads a scene.</summary>
+    public ReferenceManager(GameRuntime runtime) => runtime.Scenes.SceneUnloaded += _ => LetGoOfDestroyed();
 
     /// <summary>The manager of the game running on this thread; null on worker threads and without a game.</summary>
-    public static ReferenceManager? Current => GameRuntime.TryGetCurrent()?.GetOrAddService(_ => new ReferenceManager());
+    public static ReferenceManager? Current => GameRuntime.TryGetCurrent()?.GetOrAddService(runtime => new ReferenceManager(runtime));
 
     public static bool Exists => Current is not null;
 
@@ -54,8 +63,31 @@ public sealed class ReferenceManager
     public T? Get<T>(long id) where T : EngineObject => Get(id) as T;
 
     /// <summary>The id of a registered object or transform; -1 when it has none.</summary>
-    public long GetId(EngineObject? obj) =>
-        obj is not null && _byObject.TryGetValue(obj, out var id) ? id : SaveFormat.NoReference;
+    public long GetId(EngineObject? obj)
+    {
+        if (obj is null) return SaveFormat.NoReference;
+        if (_byObject.TryGetValue(obj, out var id)) return id;
+        // A destroyed object let go of keeps its id until another object takes it.
+        return _gone.TryGetValue(obj, out var gone) && !_byId.ContainsKey(gone.Value) ? gone.Value : SaveFormat.NoReference;
+    }
+
+    /// <summary>
+    /// Stops holding the destroyed objects: their ids resolve to nothing (as <see cref="Get(long)"/> does for
+    /// any destroyed object), and an object something else still holds keeps its id. Returns how many went.
+    /// </summary>
+    public int LetGoOfDestroyed()
+    {
+        List<(long Id, EngineObject Obj)>? dead = null;
+        foreach (var (id, obj) in _byId)
+            if (!EngineObject.IsAlive(obj)) (dead ??= []).Add((id, obj));
+        if (dead is null) return 0;
+        foreach (var (id, obj) in dead)
+        {
+            Forget(id, obj);
+            _gone.AddOrUpdate(obj, new System.Runtime.CompilerServices.StrongBox<long>(id));
+        }
+        return dead.Count;
+    }
 
     /// <summary>The object's id, registering it under a fresh one when it has none.</summary>
     public long GetOrRegister(EngineObject obj)
@@ -91,11 +123,13 @@ public sealed class ReferenceManager
 
     public void Unregister(EngineObject obj)
     {
+        _gone.Remove(obj);
         if (_byObject.TryGetValue(obj, out var id)) Forget(id, obj);
     }
 
     private void Bind(EngineObject obj, long id)
     {
+        _gone.Remove(obj);
         if (_byObject.TryGetValue(obj, out var old) && old != id) _byId.Remove(old);
         if (_byId.TryGetValue(id, out var previous) && !ReferenceEquals(previous, obj)) _byObject.Remove(previous);
         _byId[id] = obj;

@@ -134,6 +134,19 @@ public sealed class VectorPictureTests : IDisposable
     }
 
     [Fact]
+    public void The_drawings_kept_follow_the_budget_a_host_sets_after_configuring()
+    {
+        // The host lowers the bound once the window's drawing scale is known: no drawing fits now.
+        _assets.Settings.DrawingCacheBytes = 0;
+        var mural = _assets.LoadAsset<Sprite>("Mural")!;
+        int drawn = _assets.PicturesRasterised;
+        _assets.UnloadAsset(mural);
+        _assets.UnloadUnusedAssets();
+        _assets.LoadAsset<Sprite>("Mural");
+        Assert.Equal(drawn + 1, _assets.PicturesRasterised);
+    }
+
+    [Fact]
     public void A_large_picture_hands_its_drawing_back_when_freed_unless_code_changed_its_pixels()
     {
         var mural = _assets.LoadAsset<Sprite>("Mural")!;

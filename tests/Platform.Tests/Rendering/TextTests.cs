@@ -61,6 +61,41 @@ public sealed class TextTests : IDisposable
         Assert.Equal(3, cjk.Lines.Count);
     }
 
+    /// <summary>
+    /// A GPU back-end lets a glyph page's pixels go once uploaded (nothing reads them); a glyph made on the
+    /// page later reaches it as a block of its own. A host whose GPU ends forgets the pages, and the next
+    /// text makes its glyphs on a page that has pixels to upload again.
+    /// </summary>
+    [Fact]
+    public void A_glyph_page_holds_no_pixels_once_uploaded_and_a_later_glyph_goes_up_as_a_block()
+    {
+        // A font of its own: the shipped one is shared by the tests running beside this one.
+        var dir = new System.IO.DirectoryInfo(AppContext.BaseDirectory);
+        while (!System.IO.File.Exists(System.IO.Path.Combine(dir.FullName, "src", "Content", "Files", "Fonts", Font.DefaultFileName))) dir = dir.Parent!;
+        var font = Font.FromFile(System.IO.Path.Combine(dir.FullName, "src", "Content", "Files", "Fonts", Font.DefaultFileName));
+        const int size = 40;
+        var first = font.GetGlyph('H', size).Atlas;
+        Assert.Equal(first.Width * first.Height, first.Pixels.Length);
+        first.ReleasePixelsAfterUpload();
+        Assert.True(first.PixelsReleased);
+        Assert.Equal(0, first.Pixels.Length);
+
+        int version = first.ContentVersion;
+        var later = font.GetGlyph('k', size);
+        Assert.Same(first, later.Atlas);
+        Assert.NotEqual(version, first.ContentVersion);
+        var block = Assert.Single(first.TakePendingBlocks()!);
+        Assert.Equal(new RectInt((int)MathF.Round(later.Uv.X * first.Width), (int)MathF.Round(later.Uv.Y * first.Height), (int)later.Size.X, (int)later.Size.Y), block.Place);
+        Assert.Contains(block.Block, p => p.A == 255);
+        Assert.All(block.Block, p => Assert.True(p.R == 255 && p.G == 255 && p.B == 255));
+
+        font.ForgetGlyphs();
+        var again = font.GetGlyph('H', size).Atlas;
+        Assert.NotSame(first, again);
+        Assert.False(again.PixelsReleased);
+        Assert.Equal(again.Width * again.Height, again.Pixels.Length);
+    }
+
     [Fact]
     public void Text_mesh_draws_glyph_quads_from_the_atlas()
     {

@@ -7,7 +7,7 @@ namespace Platform.Rendering.Pictures;
 /// (least recently used go first), so a scene entered again makes its textures without drawing; with a
 /// <see cref="Disk"/> cache, a drawing not held here is read from there before it is drawn.
 /// </summary>
-internal sealed class RasterCache(long budgetBytes)
+internal sealed class RasterCache(Func<long> budgetBytes)
 {
     private readonly Dictionary<(string File, float Scale), LinkedListNode<Entry>> _entries = [];
     private readonly LinkedList<Entry> _order = new();
@@ -15,7 +15,8 @@ internal sealed class RasterCache(long budgetBytes)
 
     private sealed record Entry((string File, float Scale) Key, Color32[] Pixels, int Width, int Height);
 
-    public long BudgetBytes { get; set; } = budgetBytes;
+    /// <summary>The budget as it stands now (a host may change it while the run goes on).</summary>
+    public long BudgetBytes => budgetBytes();
 
     /// <summary>Drawings kept between runs, read before a picture is drawn and written after; none: each run draws.</summary>
     public PictureDiskCache? Disk { get; set; }

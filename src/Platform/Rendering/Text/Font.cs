@@ -128,6 +128,22 @@ public sealed unsafe class Font
         }
     }
 
+    /// <summary>
+    /// Forgets the glyphs made so far at every size: the next text makes them again on new pages. For a host
+    /// whose renderer ends while the process goes on: pages whose pixels went to its GPU cannot go up to another.
+    /// </summary>
+    public void ForgetGlyphs()
+    {
+        lock (_gate)
+        {
+            _atlases.Clear();
+            _made.Clear();
+        }
+    }
+
+    /// <summary><see cref="ForgetGlyphs"/> for the shipped font, when it was made.</summary>
+    public static void ForgetDefaultGlyphs() => s_default?.ForgetGlyphs();
+
     internal (int X0, int Y0, int X1, int Y1) BitmapBox(int codepoint, int pixelSize)
     {
         var source = SourceFor(codepoint);

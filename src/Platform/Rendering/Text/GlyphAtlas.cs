@@ -6,7 +6,8 @@ namespace Platform.Rendering.Text;
 /// <summary>
 /// Glyphs of one pixel size packed in rows into white-with-alpha pages, square and sized to hold at least
 /// 8 x 8 glyphs of that size (256 to 1024 pixels a side); a full page starts a new one. A new glyph reaches
-/// the GPU with the page's next use, once however many came that frame.
+/// the GPU with the page's next use, once however many came that frame. Nothing reads a page's pixels: a
+/// back-end with a copy of its own (a GPU) lets them go once uploaded, and a glyph made later goes up alone.
 /// </summary>
 internal sealed class GlyphAtlas
 {
@@ -38,8 +39,7 @@ internal sealed class GlyphAtlas
             for (int y = 0; y < h; y++)
                 for (int x = 0; x < w; x++)
                     block[(h - 1 - y) * w + x] = new Color32(255, 255, 255, coverage[y * w + x]);
-            page.SetPixels32(px, py, w, h, block);
-            page.MarkChanged();
+            page.WriteBlock(new RectInt(px, py, w, h), block);
         }
         var uv = new Rect((float)px / _side, (float)py / _side, (float)w / _side, (float)h / _side);
         g = new Glyph(page, uv, new Vector2(x0, -y1), new Vector2(w, h), font.Advance(codepoint, _pixelSize));
@@ -62,7 +62,7 @@ internal sealed class GlyphAtlas
 
     private void NewPage()
     {
-        _page = new Texture2D(_side, _side, TextureFormat.RGBA32, false) { Name = $"GlyphAtlas{_pixelSize}", FilterMode = FilterMode.Bilinear };
+        _page = new Texture2D(_side, _side, TextureFormat.RGBA32, false) { Name = $"GlyphAtlas{_pixelSize}", FilterMode = FilterMode.Bilinear, PixelsGoAfterUpload = true };
         var clear = new Color32[_side * _side];
         Array.Fill(clear, new Color32(255, 255, 255, 0));
         _page.SetPixels32(clear);
