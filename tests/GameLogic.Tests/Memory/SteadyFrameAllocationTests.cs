@@ -85,7 +85,8 @@ public sealed class SteadyFrameAllocationTests
     /// changing its readings every second; the map, whose windows of 50 s hold a whole round of the bus (its legs,
     /// two stops with their flashes each way, the waits at both ends); the garden's flowers in their gusts, the
     /// bistro's table looking for menus each second, the music room's clean-up of its sounds, the big house's
-    /// lights going on and off, the sea's bubbles rising from their pools.
+    /// lights going on and off, the sea's bubbles rising from their pools; the cottage, the player's own room and
+    /// the dressing of a new role.
     /// </summary>
     [Theory]
     [InlineData("Room1", 600)]
@@ -99,6 +100,9 @@ public sealed class SteadyFrameAllocationTests
     [InlineData("Room9", 600)]
     [InlineData("Room6", 600)]
     [InlineData("Room14", 600)]
+    [InlineData("Room4", 600)]
+    [InlineData("SelfBuildRoom1", 600)]
+    [InlineData("RoleCreate", 600)]
     public void A_shipped_scene_at_rest_allocates_nothing_in_its_frames(string scene, int window)
     {
         using var road = new RoomRoad();
@@ -113,6 +117,64 @@ public sealed class SteadyFrameAllocationTests
         road.Host.Step(1200);
         Assert.Equal(0, QuietestWindow(road.Host, window));
         Assert.Equal(scene, road.ActiveScene);
+    }
+
+    /// <summary>
+    /// The kitchen's ceiling stars fading one after another pass after pass, its LED string fading from colour to
+    /// colour, and a bubble stream over a brush that takes no cover: they keep what they fade, wait on and look up.
+    /// </summary>
+    [Fact]
+    public void Fading_stars_an_led_string_and_a_stream_go_round_without_allocating()
+    {
+        using var w = new Room.DeviceWorld { Host = { FrameDelta = 1f / 60f } };
+        var folder = Path.Combine(Path.GetTempPath(), "steady-led", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        SceneDataManager.Store = new Platform.Storage.SaveStore(folder);
+        try
+        {
+            var shown = new Platform.Rendering.Sprites.SpriteRenderer[3];
+            for (int i = 0; i < shown.Length; i++) shown[i] = Room.DeviceWorld.PictureObject("Star" + i, w.Root, 0.3f, 0.3f);
+            var sky = new SceneObject("Stars", w.Root);
+            sky.SetActive(false);
+            var stars = sky.AddComponent<ImageListFadeOutEffect>();
+            stars.spriteList = [.. shown.Select(r => r.Sprite)];
+            stars.fadeOutDuration = 0.5f;
+            sky.SetActive(true);
+
+            var wire = new SceneObject("Wire", w.Root);
+            wire.SetActive(false);
+            var leds = wire.AddComponent<LEDLightEffectController>();
+            var bulb = Room.DeviceWorld.PictureObject("Bulb", wire.Transform, 0.2f, 0.2f);
+            leds.ledLightPairs.Add(new LEDLightPair { lightComponent = bulb.Transform, glowComponent = Room.DeviceWorld.PictureObject("Glow", bulb.Transform, 0.4f, 0.4f) });
+            leds.colorDisplayTime = leds.colorTransitionTime = 1f;
+            wire.SetActive(true);
+
+            var stream = new SceneObject("Stream", w.Root).AddComponent<SurfaceCoverEffectTrigger>();
+            var brush = new SceneObject("Brush", new SceneObject("Handle", w.Root).Transform).AddComponent<BoxCollider2D>();
+            brush.SceneObject.AddComponent<SurfaceCoverController>().coverCollider = brush.Transform.Parent!.SceneObject.AddComponent<BoxCollider2D>();
+
+            float lowest = 1f;
+            var colours = new HashSet<Platform.Mathematics.Color>();
+            w.Host.Runtime.AddPhaseHandler(Platform.Runtime.FramePhase.EndOfFrame, 0, () =>
+            {
+                stream.TryShowSurfaceCover(brush, Platform.Mathematics.Color.White);
+                lowest = MathF.Min(lowest, shown[2].Color.A);
+                if (colours.Count < 64) colours.Add(bulb.Color);
+            });
+            w.Host.Step(600);
+            lowest = 1f;
+            colours.Clear();
+
+            Assert.Equal(0, QuietestWindow(w.Host));
+            // Still going round: the last star faded away, the bulb went through colours.
+            Assert.True(stars.isPlaying && leds.isPlaying);
+            Assert.Equal(0f, lowest);
+            Assert.True(colours.Count > 10, "the bulb showed " + colours.Count + " colours");
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 
     /// <summary>The tutorial asks whether a window's button is in view while its step waits to show.</summary>

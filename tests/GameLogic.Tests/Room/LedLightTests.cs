@@ -101,6 +101,24 @@ public sealed class LedLightTests : IDisposable
     }
 
     [Fact]
+    public void A_second_tap_in_the_middle_of_a_fade_starts_the_colours_again_from_grey()
+    {
+        var (led, bulbs, _) = String(2);
+        _w.Host.StepSeconds(1f);
+        _w.Tap(led.touchSelectables[0]!);
+        Assert.False(led.IsFading(0));
+        _w.Tap(led.touchSelectables[0]!);
+        Assert.True(led.isPlaying && led.IsFading(0) && led.IsFading(1));
+        // The cycle begins again at its first colours, from grey, and ends on them.
+        _w.Host.StepSeconds(1.5f);
+        Assert.InRange(bulbs[1].Color.G, 0.35f, 0.99f);
+        _w.Host.StepSeconds(1.45f);
+        Near(new Color(0f, 0f, 1f, 1f), bulbs[0].Color);
+        Near(new Color(1f, 1f, 0f, 1f), bulbs[1].Color);
+        Assert.False(led.IsFading(0));
+    }
+
+    [Fact]
     public void The_stored_state_is_found_again_by_a_string_built_anew_and_a_bad_value_is_ignored()
     {
         var (first, _, _) = String(1);

@@ -34,6 +34,18 @@ public class ImageListFadeOutEffect : Behaviour
     public bool isPlaying;
 
     [NonSerialized] private int _runningFades;
+    // The routine form's pass: its pictures in order and their fades, each waiting for its delay or fading. Kept
+    // from pass to pass (the ceiling's stars go round for as long as the room is open), with the renderers searched.
+    [NonSerialized] private readonly List<Sprite?> _passList = [];
+    [NonSerialized] private readonly List<PictureFade> _passFades = [];
+    [NonSerialized] private int _passFadeCount;
+    [NonSerialized] private readonly List<Renderer> _sceneRenderers = [];
+    [NonSerialized] private readonly List<Renderer> _foundRenderers = [];
+
+    private static readonly WaitSeconds PassPause = new(PassPauseSeconds);
+
+    // A delay is over within this much of its end, as the routine's own waits count it.
+    private const double DelayTolerance = 1e-6;
 
     protected override void OnStart()
     {
@@ -99,9 +111,12 @@ public class ImageListFadeOutEffect : Behaviour
         return useRandomDelay ? RandomSource.Current.Range(minDelayTime, maxDelayTime) : 0f;
     }
 
-    private List<Sprite?> PassList()
+    private List<Sprite?> PassList() => FillPassList([]);
+
+    private List<Sprite?> FillPassList(List<Sprite?> list)
     {
-        var list = new List<Sprite?>(spriteList);
+        list.Clear();
+        list.AddRange(spriteList);
         if (useRandomOrder) ShuffleList(list);
         return list;
     }
@@ -118,33 +133,119 @@ public class ImageListFadeOutEffect : Behaviour
 
     // --- routine form ---
 
+    /// <summary>
+    /// The passes, as one routine: each picture's fade starts after its delay, in parallel, stepped in list order
+    /// every frame after this routine looks whether the pass is over; the next pass starts a second after the last
+    /// fade ended.
+    /// </summary>
     public IEnumerator PlayFadeOutEffect()
     {
         isPlaying = true;
         while (true)
         {
-            var list = PassList();
+            var list = FillPassList(_passList);
+            _passFadeCount = 0;
             for (int i = 0; i < list.Count; i++)
             {
                 if (!isPlaying) yield break;
                 if (list[i] is not { } sprite) continue;
                 float delay = DelayOf(i, list.Count);
                 _runningFades++;
-                this.StartRoutine(StartDelayedFadeOut(sprite, delay, fadeOutDuration));
+                StartPassFade(sprite, delay, fadeOutDuration);
             }
-            while (_runningFades > 0) yield return null;
+            if (_runningFades > 0)
+                while (true)
+                {
+                    yield return null;
+                    if (_runningFades <= 0) break;
+                    StepPassFades();
+                }
             if (!loopEffect)
             {
                 isPlaying = false;
                 yield break;
             }
-            yield return new WaitSeconds(PassPauseSeconds);
+            yield return PassPause;
             if (!isPlaying || !loopEffect)
             {
                 isPlaying = false;
                 yield break;
             }
         }
+    }
+
+    /// <summary>A fade of the pass: waits <paramref name="delay"/> seconds, or begins at once.</summary>
+    private void StartPassFade(Sprite sprite, float delay, float duration)
+    {
+        if (_passFadeCount == _passFades.Count) _passFades.Add(new PictureFade());
+        var fade = _passFades[_passFadeCount++];
+        fade.Sprite = sprite;
+        fade.Duration = duration;
+        fade.Ended = false;
+        fade.Waiting = delay > 0f;
+        if (fade.Waiting) fade.ResumeTime = Time.GameTimeAsDouble + delay;
+        else BeginAndStep(fade);
+    }
+
+    private void StepPassFades()
+    {
+        for (int i = 0; i < _passFadeCount; i++)
+        {
+            var fade = _passFades[i];
+            if (fade.Ended) continue;
+            if (!fade.Waiting)
+            {
+                if (StepFade(fade)) EndPassFade(fade);
+            }
+            else if (Time.GameTimeAsDouble >= fade.ResumeTime - DelayTolerance)
+            {
+                fade.Waiting = false;
+                BeginAndStep(fade);
+            }
+        }
+    }
+
+    private void BeginAndStep(PictureFade fade)
+    {
+        BeginFade(fade);
+        if (StepFade(fade)) EndPassFade(fade);
+    }
+
+    private void EndPassFade(PictureFade fade)
+    {
+        fade.Ended = true;
+        _runningFades--;
+    }
+
+    // The picture's renderers found and shown fully.
+    private void BeginFade(PictureFade fade)
+    {
+        fade.Shown = BeginFade(fade.Sprite, fade.Renderers);
+        fade.Elapsed = 0f;
+    }
+
+    // A frame of a fade: more transparent while its time runs, then gone. True once it ended; a picture
+    // nothing shows ends at once, and a stop leaves the alphas as they are.
+    private bool StepFade(PictureFade fade)
+    {
+        if (fade.Shown && fade.Elapsed < fade.Duration && isPlaying)
+        {
+            fade.Elapsed += Time.DeltaTime;
+            fade.Renderers.SetAlpha(1f - Math.Clamp(fade.Elapsed / fade.Duration, 0f, 1f));
+            return false;
+        }
+        if (fade.Shown && isPlaying) fade.Renderers.SetAlpha(0f);
+        return true;
+    }
+
+    /// <summary>One picture's fade: its renderers and its time, with its delay when it is a fade of a pass.</summary>
+    private sealed class PictureFade
+    {
+        public readonly RendererFade Renderers = new();
+        public Sprite? Sprite;
+        public float Duration, Elapsed;
+        public double ResumeTime;
+        public bool Waiting, Shown, Ended;
     }
 
     public IEnumerator StartDelayedFadeOut(Sprite sprite, float delay, float duration)
@@ -157,16 +258,9 @@ public class ImageListFadeOutEffect : Behaviour
 
     public IEnumerator FadeOutSprite(Sprite? sprite, float duration)
     {
-        var fade = BeginFade(sprite);
-        if (fade is null) yield break;
-        float elapsed = 0f;
-        while (elapsed < duration && isPlaying)
-        {
-            elapsed += Time.DeltaTime;
-            fade.SetAlpha(1f - Math.Clamp(elapsed / duration, 0f, 1f));
-            yield return null;
-        }
-        if (isPlaying) fade.SetAlpha(0f);
+        var fade = new PictureFade { Sprite = sprite, Duration = duration };
+        BeginFade(fade);
+        while (!StepFade(fade)) yield return null;
     }
 
     // --- task form ---
@@ -230,44 +324,71 @@ public class ImageListFadeOutEffect : Behaviour
     public List<Renderer> FindRenderersWithSprite(Sprite sprite)
     {
         var found = new List<Renderer>();
-        var roots = SceneObject.Scene is { } scene ? scene.RootObjects : (IEnumerable<SceneObject>)[Transform.Root.SceneObject];
-        foreach (var root in roots)
-            foreach (var renderer in root.GetComponentsInChildren<Renderer>())
-            {
-                if (renderer is SpriteRenderer sr)
-                {
-                    if (ReferenceEquals(sr.Sprite, sprite)) found.Add(sr);
-                }
-                else if (renderer.SharedMaterial is { } m && m.HasProperty(MainTexProperty) && ReferenceEquals(m.MainTexture, sprite.Texture))
-                    found.Add(renderer);
-            }
+        FindRenderersWithSprite(sprite, found);
         return found;
+    }
+
+    private void FindRenderersWithSprite(Sprite sprite, List<Renderer> found)
+    {
+        var all = _sceneRenderers;
+        all.Clear();
+        if (SceneObject.Scene is { } scene)
+        {
+            var roots = scene.RootObjects;
+            for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(all);
+        }
+        else Transform.Root.SceneObject.GetComponentsInChildren(all);
+        foreach (var renderer in all)
+        {
+            if (renderer is SpriteRenderer sr)
+            {
+                if (ReferenceEquals(sr.Sprite, sprite)) found.Add(sr);
+            }
+            else if (renderer.SharedMaterial is { } m && m.HasProperty(MainTexProperty) && ReferenceEquals(m.MainTexture, sprite.Texture))
+                found.Add(renderer);
+        }
+        all.Clear();
     }
 
     private RendererFade? BeginFade(Sprite? sprite)
     {
-        if (sprite is null) return null;
-        var renderers = FindRenderersWithSprite(sprite);
+        var fade = new RendererFade();
+        return BeginFade(sprite, fade) ? fade : null;
+    }
+
+    /// <summary>Fills <paramref name="fade"/> with the renderers showing the picture and shows them fully; false when none does.</summary>
+    private bool BeginFade(Sprite? sprite, RendererFade fade)
+    {
+        if (sprite is null) return false;
+        var renderers = _foundRenderers;
+        renderers.Clear();
+        FindRenderersWithSprite(sprite, renderers);
         if (renderers.Count == 0)
         {
             Log.Warning("未找到使用Sprite " + sprite.Name + " 的Renderer");
-            return null;
+            return false;
         }
-        var fade = new RendererFade(renderers);
+        fade.Fill(renderers);
+        renderers.Clear();
         fade.SetAlpha(1f);
-        return fade;
+        return true;
     }
 
     /// <summary>The renderers of one fade with their start colours and property blocks.</summary>
     private sealed class RendererFade
     {
         private readonly List<(Renderer Renderer, Color Start, MaterialPropertyBlock Block)> _entries = [];
+        // Blocks of earlier fills, taken again by the next: each is read afresh from its renderer.
+        private readonly List<MaterialPropertyBlock> _blocks = [];
 
-        public RendererFade(List<Renderer> renderers)
+        /// <summary>Takes these renderers with their colours and overrides as they are now, in place of the last ones.</summary>
+        public void Fill(List<Renderer> renderers)
         {
+            _entries.Clear();
             foreach (var renderer in renderers)
             {
-                var block = new MaterialPropertyBlock();
+                if (_entries.Count == _blocks.Count) _blocks.Add(new MaterialPropertyBlock());
+                var block = _blocks[_entries.Count];
                 renderer.GetPropertyBlock(block);
                 Color start = renderer is SpriteRenderer sr ? sr.Color
                     : renderer.SharedMaterial is { } m && m.HasProperty(ColorProperty) ? m.GetColor(ColorProperty) : Color.White;

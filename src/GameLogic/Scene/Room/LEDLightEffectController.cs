@@ -41,8 +41,11 @@ public class LEDLightEffectController : Behaviour
 
     [NonSerialized] public Routine? _ledCoroutine;
     [NonSerialized] public readonly Dictionary<int, Color> _currentColors = [];
-    [NonSerialized] public readonly Dictionary<int, Routine> _transitionCoroutines = [];
     [NonSerialized] public List<Color> _targetColors = [];
+    // The lights' fades by light index, kept from cycle to cycle, and the one routine that steps the running ones.
+    [NonSerialized] private readonly Dictionary<int, LightFade> _fades = [];
+    [NonSerialized] private Routine? _fadeRoutine;
+    [NonSerialized] private WaitSeconds? _cycleWait;
 
     protected override void OnWake() => RoomDevices.ListenToTaps(touchSelectables, OnFingerTap);
 
@@ -96,9 +99,13 @@ public class LEDLightEffectController : Behaviour
     {
         if (_ledCoroutine is not null) this.StopRoutine(_ledCoroutine);
         _ledCoroutine = null;
-        foreach (var fade in _transitionCoroutines.Values) this.StopRoutine(fade);
-        _transitionCoroutines.Clear();
+        if (_fadeRoutine is not null) this.StopRoutine(_fadeRoutine);
+        _fadeRoutine = null;
+        foreach (var fade in _fades.Values) fade.Running = false;
     }
+
+    /// <summary>Whether the light at <paramref name="index"/> is fading to a colour now.</summary>
+    public bool IsFading(int index) => _fades.TryGetValue(index, out var fade) && fade.Running;
 
     /// <summary>
     /// The object's key in the default save file. The engine's instance id changes from one load to the
@@ -198,7 +205,7 @@ public class LEDLightEffectController : Behaviour
         }
         var random = RandomSource.Current;
         int dominant = random.Range(0, 3);
-        float[] rgb = new float[3];
+        Span<float> rgb = stackalloc float[3];
         rgb[dominant] = random.Range(0.8f, 1f);
         bool pale = random.Value > 0.5f;
         for (int i = 0; i < 3; i++)
@@ -222,7 +229,7 @@ public class LEDLightEffectController : Behaviour
 
     public void GenerateTargetColors()
     {
-        _targetColors = [];
+        _targetColors.Clear();
         for (int i = 0; i < ledLightPairs.Count; i++) _targetColors.Add(GetRandomColor());
     }
 
@@ -237,41 +244,78 @@ public class LEDLightEffectController : Behaviour
             }
             else
                 for (int i = 0; i < ledLightPairs.Count; i++) StartColorTransition(i, GetRandomColor());
-            yield return new WaitSeconds(MathF.Max(colorDisplayTime, colorTransitionTime));
+            yield return CycleWait(MathF.Max(colorDisplayTime, colorTransitionTime));
         }
         while (isPlaying && loopPlay);
         _ledCoroutine = null;
     }
 
-    /// <summary>Starts a light's fade; a fade still running keeps its own target.</summary>
+    // The cycle's wait, made again only when its length changed.
+    private WaitSeconds CycleWait(float seconds) => _cycleWait is { } wait && wait.Seconds == seconds ? wait : _cycleWait = new WaitSeconds(seconds);
+
+    /// <summary>
+    /// Starts a light's fade from the colour it shows now; a fade still running keeps its own target. The fade
+    /// takes its first step at once and then one every frame, as its own routine would.
+    /// </summary>
     public void StartColorTransition(int index, Color target)
     {
-        if (_transitionCoroutines.ContainsKey(index)) return;
-        _transitionCoroutines[index] = this.StartRoutine(Fade(index, target));
+        if (!_fades.TryGetValue(index, out var fade)) _fades[index] = fade = new LightFade();
+        else if (fade.Running) return;
+        fade.Running = true;
+        fade.Target = target;
+        fade.Start = GetCurrentDisplayColor(index);
+        fade.Multiplier = index < ledLightPairs.Count && ledLightPairs[index] is { } pair ? pair.glowIntensityMultiplier : 3f;
+        fade.Elapsed = 0f;
+        StepFade(index, fade);
+        if (fade.Running && _fadeRoutine is not { IsRunning: true }) _fadeRoutine = this.StartRoutine(StepFades());
     }
 
-    private IEnumerator Fade(int index, Color target)
+    // Every frame, the running fades in the order of their lights, each from the frame after its last step.
+    private IEnumerator StepFades()
     {
-        var start = GetCurrentDisplayColor(index);
-        float multiplier = index < ledLightPairs.Count && ledLightPairs[index] is { } pair ? pair.glowIntensityMultiplier : 3f;
-        float elapsed = 0f;
+        while (true)
+        {
+            yield return null;
+            foreach (var (index, fade) in _fades)
+                if (fade.Running && Time.FrameCount >= fade.NextFrame) StepFade(index, fade);
+        }
+    }
+
+    private void StepFade(int index, LightFade fade)
+    {
         // Frame steps summed in floats fall short of the exact length; a ten-thousandth of a second counts as there.
-        while (elapsed < colorTransitionTime - 1e-4f)
+        if (fade.Elapsed < colorTransitionTime - 1e-4f)
         {
             if (!isPlaying)
             {
-                _transitionCoroutines.Remove(index);
-                yield break;
+                fade.Running = false;
+                return;
             }
-            elapsed += Time.DeltaTime;
-            float t = SmoothStep(Math.Clamp(elapsed / colorTransitionTime, 0f, 1f));
+            fade.Elapsed += Time.DeltaTime;
+            float t = SmoothStep(Math.Clamp(fade.Elapsed / colorTransitionTime, 0f, 1f));
+            var start = fade.Start;
+            var target = fade.Target;
             var c = new Color(start.R + (target.R - start.R) * t, start.G + (target.G - start.G) * t, start.B + (target.B - start.B) * t, start.A + (target.A - start.A) * t);
-            SetLEDPairColor(index, c, CalculateGlowColor(c, multiplier));
-            if (elapsed < colorTransitionTime - 1e-4f) yield return null;
+            SetLEDPairColor(index, c, CalculateGlowColor(c, fade.Multiplier));
+            if (fade.Elapsed < colorTransitionTime - 1e-4f)
+            {
+                // The next step comes with the next frame (between frames: the one that starts next).
+                fade.NextFrame = (GameRuntime.Current.InFrame ? Time.FrameCount : Time.FrameCount - 1) + 1;
+                return;
+            }
         }
-        SetLEDPairColor(index, target, CalculateGlowColor(target, multiplier));
-        _currentColors[index] = target;
-        _transitionCoroutines.Remove(index);
+        SetLEDPairColor(index, fade.Target, CalculateGlowColor(fade.Target, fade.Multiplier));
+        _currentColors[index] = fade.Target;
+        fade.Running = false;
+    }
+
+    /// <summary>One light's fade: where it started, where it goes, how far it is.</summary>
+    private sealed class LightFade
+    {
+        public bool Running;
+        public Color Start, Target;
+        public float Multiplier, Elapsed;
+        public int NextFrame;
     }
 
     public static float SmoothStep(float t) => t * t * (3f - 2f * t);

@@ -16,9 +16,7 @@ public class PaletteColorAreaTrigger : Behaviour, ITriggerEnterListener, ITrigge
     public BaseSurfaceCoverController? GetSurfaceCoverController(Collider2D? collider)
     {
         if (collider is null) return null;
-        foreach (var c in collider.SceneObject.GetComponents<BaseSurfaceCoverController>())
-            if (ReferenceEquals(c.coverCollider, collider)) return c;
-        return collider.GetComponent<SurfaceCoverCollider2d>()?.surfaceCoverController;
+        return BaseSurfaceCoverController.StandingFor(collider.SceneObject, collider) ?? collider.GetComponent<SurfaceCoverCollider2d>()?.surfaceCoverController;
     }
 
     public void OnTriggerEnter(Collider2D other) => _collider2DStayTime[other] = GetSurfaceCoverController(other) is null ? -1f : Time.GameTime;

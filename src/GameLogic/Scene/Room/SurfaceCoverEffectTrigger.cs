@@ -50,11 +50,8 @@ public class SurfaceCoverEffectTrigger : Behaviour, IParticleCollisionListener
     /// <summary>The controller on the collider's object standing for this collider, else the first such one upward.</summary>
     private static BaseSurfaceCoverController? FindOwnController(Collider2D hitCollider)
     {
-        foreach (var c in hitCollider.SceneObject.GetComponents<BaseSurfaceCoverController>())
-            if (ReferenceEquals(c.coverCollider, hitCollider)) return c;
-        for (var t = hitCollider.Transform.Parent; t is not null; t = t.Parent)
-            foreach (var c in t.SceneObject.GetComponents<BaseSurfaceCoverController>())
-                if (ReferenceEquals(c.coverCollider, hitCollider)) return c;
+        for (var t = hitCollider.Transform; t is not null; t = t.Parent)
+            if (BaseSurfaceCoverController.StandingFor(t.SceneObject, hitCollider) is { } c) return c;
         return null;
     }
 
