@@ -266,6 +266,7 @@ public class WaterPoolContainerArea : ILimitWidthContainerArea, IContainerAreaLi
             return;
         }
 
+        target = SurfacedTarget(item, target, drop);
         ContainerAnimationHelper.PutInWithAnimation(item, action, target, () =>
         {
             // A pick-up completes the put-in tween: an item held again is not finished here.
@@ -275,6 +276,45 @@ public class WaterPoolContainerArea : ILimitWidthContainerArea, IContainerAreaLi
             ConfigPutInWaterState(item, null, true, false);
             RoomDevices.PlaySound(SplashSound);
         });
+    }
+
+    /// <summary>
+    /// Where a floating thing let go in the water comes to rest: one the pool floats (the default float),
+    /// let go with its middle under the water line, comes up until its middle lies on the line, as it
+    /// floats before anyone picks it up. One set down on an underwater floor stays there, and one let go
+    /// higher stays where it was let go.
+    /// </summary>
+    private Vector2 SurfacedTarget(BaseItemController item, Vector2 target, Vector2 drop)
+    {
+        if (ResolveMotionConfig(item, item.GetComponent<PutInWaterMotionController>()).motionMode != WaterMotionMode.DefaultFloat) return target;
+        if (!TryDrawnBounds(item, out var drawn) || IsUnderwaterFloorAt(drop, item.Transform)) return target;
+        var shift = target - item.Transform.Position.ToVector2();
+        float middle = drawn.Center.Y + shift.Y;
+        float line = GetWaterSurfaceY(drawn.Center.X + shift.X);
+        return middle < line ? target with { Y = target.Y + line - middle } : target;
+    }
+
+    private static bool TryDrawnBounds(BaseItemController item, out Bounds drawn)
+    {
+        drawn = default;
+        bool any = false;
+        foreach (var renderer in item.SceneObject.GetComponentsInChildren<Renderer>())
+        {
+            // Its own picture: not a wave riding on it, nor the things it holds.
+            if (!renderer.IsActiveAndEnabled || renderer.IsEffectRenderer || renderer.GetComponentInParent<WaterPoolWave>() != null
+                || renderer.GetComponentInParent<BaseItemController>() != item) continue;
+            if (any) drawn.Encapsulate(renderer.Bounds);
+            else drawn = renderer.Bounds;
+            any = true;
+        }
+        return any;
+    }
+
+    private static bool IsUnderwaterFloorAt(Vector2 point, Transform item)
+    {
+        foreach (var hit in Physics2D.OverlapPointAll(point))
+            if (hit != null && !hit.Transform.IsChildOf(item) && hit.GetComponent<FloorContainerArea>() is { CanGroundInWater: true }) return true;
+        return false;
     }
 
     private bool IsStillPlacedHere(BaseItemController? item) =>
