@@ -13,7 +13,7 @@ namespace Desktop.Tests;
 /// (pictures code reads as pixels keep theirs; the shared pages small pictures are packed into keep none
 /// either, a picture placed on one later goes up alone), and a later start in the same data folder draws none of the
 /// map's pictures: it reads the drawings the first start kept there. Pictures are drawn at the size the
-/// window shows them, not at the larger size they are authored for.
+/// window shows them, not at the larger size they are authored for; glyph pages keep one byte a pixel.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutputHelper output)
@@ -52,6 +52,7 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
         Assert.False(string.IsNullOrEmpty(display.Name));
         using var data = new TempFolder();
         long heap = -1, onGpu = 0;
+        List<(string Name, long Bytes)> glyphPages = [];
         int atRest = 0;
         int code = DesktopApp.Run(new DesktopOptions { DataDirectory = data.Path, Frames = FrameLimit, LocalServer = false, Scene = "Map" }, null, frame =>
         {
@@ -65,6 +66,7 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
             long now = GC.GetTotalMemory(forceFullCollection: false);
             heap = now - GC.GetTotalMemory(forceFullCollection: true);
             onGpu = frame.TextureBytes;
+            glyphPages = frame.LargestTextures(int.MaxValue).Where(t => t.Name.StartsWith("GlyphAtlas", StringComparison.Ordinal)).ToList();
             frame.Quit();
         });
         output.WriteLine($"garbage in the managed heap {heap / 1024} KB, textures on the GPU {onGpu >> 20} MB");
@@ -72,6 +74,13 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
         Assert.True(onGpu > 16L << 20, "the map's textures are not on the GPU");
         // Without a collection once the map is up, its drawn pixels (most of what the GPU holds) lie in the heap as garbage.
         Assert.True(heap < onGpu / 4, $"the managed heap holds {heap >> 20} MB of garbage beside {onGpu >> 20} MB of textures on the GPU");
+        // A glyph page (white with alpha, its side 8 glyphs of its size, 256 to 1024 pixels) keeps its alpha alone on the GPU.
+        Assert.NotEmpty(glyphPages);
+        Assert.All(glyphPages, page =>
+        {
+            int side = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)int.Parse(page.Name["GlyphAtlas".Length..]) * 8), 256u, 1024u);
+            Assert.True(page.Bytes == (long)side * side, $"{page.Name} takes {page.Bytes} bytes on the GPU for {side} x {side} pixels");
+        });
     }
 
     [Fact]

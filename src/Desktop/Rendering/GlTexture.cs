@@ -11,6 +11,8 @@ internal sealed class GlTexture
     public string Name = "";
     public uint Id;
     public int Width, Height;
+    /// <summary>Bytes a pixel the GPU copy takes: 4, or 1 for a texture of alpha alone.</summary>
+    public int BytesPerPixel = 4;
     public int Version = -1;
     public FilterMode Filter;
     public WrapMode Wrap;

@@ -116,7 +116,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>The largest textures the GPU holds, by name and bytes (four a pixel), largest first.</summary>
     public IEnumerable<(string Name, long Bytes)> LargestTextures(int count) =>
-        _held.Select(t => (t.Name, 4L * t.Width * t.Height)).OrderByDescending(t => t.Item2).Take(count);
+        _held.Select(t => (t.Name, (long)t.BytesPerPixel * t.Width * t.Height)).OrderByDescending(t => t.Item2).Take(count);
 
     public void ReleaseTexture(Texture texture)
     {
@@ -124,7 +124,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             case GlTexture gl when gl.Generation == _generation:
                 Gl.Delete(Gl.DeleteTextures, gl.Id);
-                TextureBytes -= 4L * gl.Width * gl.Height;
+                TextureBytes -= (long)gl.BytesPerPixel * gl.Width * gl.Height;
                 _held.Remove(gl);
                 break;
             case GlRenderTarget rt when rt.Generation == _generation: rt.Dispose(); break;
@@ -149,10 +149,25 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             Gl.BindTexture(Gl.TEXTURE_2D, gl.Id);
             Gl.PixelStorei(Gl.UNPACK_ALIGNMENT, 1);
-            fixed (Color32* p = texture.Pixels)
-                Gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, texture.Width, texture.Height, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
+            long before = (long)gl.BytesPerPixel * gl.Width * gl.Height;
+            if (texture.Format == TextureFormat.Alpha8)
+            {
+                // White with the texture's alpha: the GPU keeps the alpha alone and samples the rest as one.
+                UploadAlpha(texture.Pixels, texture.Width, texture.Height, 0, 0, whole: true);
+                Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_SWIZZLE_R, (int)Gl.ONE);
+                Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_SWIZZLE_G, (int)Gl.ONE);
+                Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_SWIZZLE_B, (int)Gl.ONE);
+                Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_SWIZZLE_A, (int)Gl.RED);
+                gl.BytesPerPixel = 1;
+            }
+            else
+            {
+                fixed (Color32* p = texture.Pixels)
+                    Gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, texture.Width, texture.Height, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
+                gl.BytesPerPixel = 4;
+            }
             gl.Version = texture.ContentVersion;
-            TextureBytes += 4L * texture.Width * texture.Height - 4L * gl.Width * gl.Height;
+            TextureBytes += (long)gl.BytesPerPixel * texture.Width * texture.Height - before;
             gl.Width = texture.Width;
             gl.Height = texture.Height;
             gl.SamplingSet = false;
@@ -167,12 +182,28 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 Gl.BindTexture(Gl.TEXTURE_2D, gl.Id);
                 Gl.PixelStorei(Gl.UNPACK_ALIGNMENT, 1);
                 foreach (var (place, block) in blocks)
-                    fixed (Color32* p = block)
-                        Gl.TexSubImage2D(Gl.TEXTURE_2D, 0, place.X, place.Y, place.Width, place.Height, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
+                    if (gl.BytesPerPixel == 1) UploadAlpha(block, place.Width, place.Height, place.X, place.Y, whole: false);
+                    else
+                        fixed (Color32* p = block)
+                            Gl.TexSubImage2D(Gl.TEXTURE_2D, 0, place.X, place.Y, place.Width, place.Height, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
             }
             gl.Version = texture.ContentVersion;
         }
         return gl;
+    }
+
+    // The alpha of the pixels into the bound texture: all of it (made anew) or a block of it. A glyph's
+    // block is converted on the stack; a whole page (made once) in a buffer that goes with the call.
+    private static void UploadAlpha(ReadOnlySpan<Color32> pixels, int width, int height, int x, int y, bool whole)
+    {
+        int count = width * height;
+        Span<byte> alpha = count <= 16 * 1024 ? stackalloc byte[count] : new byte[count];
+        for (int i = 0; i < count; i++) alpha[i] = pixels[i].A;
+        fixed (byte* p = alpha)
+        {
+            if (whole) Gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.R8, width, height, 0, Gl.RED, Gl.UNSIGNED_BYTE, p);
+            else Gl.TexSubImage2D(Gl.TEXTURE_2D, 0, x, y, width, height, Gl.RED, Gl.UNSIGNED_BYTE, p);
+        }
     }
 
     private GlRenderTarget TargetOf(RenderTexture texture)

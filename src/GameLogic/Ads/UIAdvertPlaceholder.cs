@@ -7,7 +7,7 @@ namespace GameLogic;
 /// <summary>
 /// The full-screen stand-in for an advert of the simulated advert service. A rewarded advert counts
 /// its watch down, after which the service pays the reward and ends it; an interstitial stays until
-/// the player closes it. The close button ends either at once, a rewarded one without its reward.
+/// the player closes it. The close button, and the back key, end either at once, a rewarded one without its reward.
 /// </summary>
 [Window(UILayer.System, "Ads_Prefab_UIAdvertPlaceholder", true, 0)]
 public sealed class UIAdvertPlaceholder : UIWindow
@@ -32,11 +32,13 @@ public sealed class UIAdvertPlaceholder : UIWindow
     {
         m_textCountdown = FindChildComponent<Label>("m_textCountdown");
         m_btnClose = FindChildComponent<Button>("m_btnClose");
-        m_btnClose?.OnClickAction(() =>
-        {
-            if (_service is { } service && service.Showing == _advert) service.Close();
-            Close();
-        });
+        m_btnClose?.OnClickAction(CloseAdvert);
+    }
+
+    private void CloseAdvert()
+    {
+        if (_service is { } service && service.Showing == _advert) service.Close();
+        Close();
     }
 
     protected override void OnRefresh()
@@ -68,5 +70,10 @@ public sealed class UIAdvertPlaceholder : UIWindow
 
     public override bool IsModal => true;
 
-    public override bool BackPressed() => true;
+    /// <summary>The back key (Escape, or the round back control drawn over every screen) does what the close button does.</summary>
+    public override bool BackPressed()
+    {
+        CloseAdvert();
+        return true;
+    }
 }

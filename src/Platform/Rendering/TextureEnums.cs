@@ -7,6 +7,11 @@ public enum TextureFormat
     ARGB32,
     /// <summary>No alpha: pixels read back opaque and PNG encoding writes three channels.</summary>
     RGB24,
+    /// <summary>
+    /// White with alpha (glyph pages): only the alpha counts, the colour is white. A GPU back-end keeps one
+    /// byte a pixel and samples white with that alpha.
+    /// </summary>
+    Alpha8,
 }
 
 public enum FilterMode

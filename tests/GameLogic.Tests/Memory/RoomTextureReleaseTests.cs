@@ -61,6 +61,28 @@ public sealed class RoomTextureReleaseTests : IDisposable
     }
 
     [Fact]
+    public void The_layers_the_builder_rooms_furniture_is_painted_with_go_when_the_room_is_left()
+    {
+        var assets = Platform.Assets.AssetService.For(_road.Host.Runtime);
+        Switch("SelfBuildRoom1");
+        var appliers = SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<LayerBlendColorAreaApplier>(includeInactive: true);
+        Assert.NotEmpty(appliers);
+        Assert.True(_road.Host.RunUntil(() => appliers.All(a => a.spritePathList.All(p => p.sprite is not null)), 200), "the furniture's layers did not load");
+        var layers = appliers.SelectMany(a => a.spritePathList).Select(p => p.sprite!).Distinct().ToList();
+        Assert.All(layers, l => Assert.True(assets.IsCached(l)));
+        Switch("Map");
+        var kept = layers.Where(assets.IsCached).Select(l => l.Name).ToList();
+        Assert.True(kept.Count == 0, $"back on the map {kept.Count} of the {layers.Count} layers are still held: {string.Join(", ", kept)}");
+        // Entered again, the room loads them anew and lets them go again.
+        Switch("SelfBuildRoom1");
+        appliers = SceneDataManager.Instance!.sceneRootTransform!.SceneObject.GetComponentsInChildren<LayerBlendColorAreaApplier>(includeInactive: true);
+        Assert.True(_road.Host.RunUntil(() => appliers.All(a => a.spritePathList.All(p => p.sprite is not null)), 200), "the furniture's layers did not load again");
+        layers = appliers.SelectMany(a => a.spritePathList).Select(p => p.sprite!).Distinct().ToList();
+        Switch("Map");
+        Assert.DoesNotContain(layers, assets.IsCached);
+    }
+
+    [Fact]
     public void The_pictures_a_room_is_built_with_go_when_it_is_left()
     {
         var assets = Platform.Assets.AssetService.For(_road.Host.Runtime);

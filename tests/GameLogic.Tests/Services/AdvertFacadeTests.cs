@@ -221,6 +221,30 @@ public sealed class AdvertFacadeTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_closes_a_transition_advert_as_its_close_button_does()
+    {
+        _f.Step();
+        _f.StartRemoteConfig();
+        StartAds();
+        LoadingAd.CheckShowInterstitialAd();
+        _f.Seconds(31f);
+        LoadingAd.CheckShowInterstitialAd();
+        _f.Step(2);
+        Assert.True(_f.IsOpen<UIAdvertPlaceholder>());
+
+        // What the back key does each frame: the top visible window hears it.
+        var top = _f.UI.GetTopVisibleWindow();
+        Assert.IsType<UIAdvertPlaceholder>(top);
+        Assert.True(top.BackPressed());
+        _f.Step(2);
+        Assert.False(_f.IsOpen<UIAdvertPlaceholder>());
+        // The advert itself ended, not only its window: the next one is cached again.
+        Assert.False(Ads.HasInterstitialAdCache(Interstitial));
+        _f.Seconds(6f);
+        Assert.True(Ads.HasInterstitialAdCache(Interstitial));
+    }
+
+    [Fact]
     public void Two_transitions_within_5_s_with_nothing_cached_ask_for_one_cache()
     {
         _f.Step();

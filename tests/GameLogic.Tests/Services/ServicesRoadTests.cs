@@ -216,4 +216,26 @@ public sealed class ExchangeAdvertTests
         f.AwaitNetwork(() => f.Player.wallet.gold == 620);
         Assert.False(f.IsOpen<UIAdvertPlaceholder>());
     }
+
+    [Fact]
+    public void The_back_key_during_the_exchange_windows_advert_ends_it_without_the_reward()
+    {
+        using var f = new GoodsFixture();
+        f.Server.Script("AdToGold", """{"code":0,"data":{"gold":620,"diamond":50}}""");
+        long gold = f.Player.wallet.gold;
+        f.UI.ShowUI<UIExchangeGold>();
+        f.Settle();
+        GoodsFixture.Click(f.Window<UIExchangeGold>()!.transform!.Find("Panel/AdGroup/AdToGoldBtn")!.SceneObject.GetComponent<Button>());
+        f.Shell.Host.StepSeconds(3f);
+        Assert.True(f.IsOpen<UIAdvertPlaceholder>());
+
+        // What the back key does each frame: the top visible window hears it.
+        var top = f.UI.GetTopVisibleWindow();
+        Assert.IsType<UIAdvertPlaceholder>(top);
+        Assert.True(top.BackPressed());
+        f.Shell.Host.StepSeconds(5f);
+        Assert.False(f.IsOpen<UIAdvertPlaceholder>());
+        Assert.DoesNotContain("AdToGold", f.Server.Operations);
+        Assert.Equal(gold, f.Player.wallet.gold);
+    }
 }

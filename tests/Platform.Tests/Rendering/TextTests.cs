@@ -96,6 +96,45 @@ public sealed class TextTests : IDisposable
         Assert.Equal(again.Width * again.Height, again.Pixels.Length);
     }
 
+    /// <summary>
+    /// A font is read from its file in place: of the shipped Chinese fallback (4 MB), a text in Latin letters
+    /// and a few Chinese ones brings into memory only the pages of the tables and glyphs it reads.
+    /// </summary>
+    [Fact]
+    public void A_font_file_is_read_in_place_and_only_what_is_drawn_comes_into_memory()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = new System.IO.DirectoryInfo(AppContext.BaseDirectory);
+        while (!System.IO.File.Exists(System.IO.Path.Combine(dir.FullName, "src", "Content", "Files", "Fonts", Font.DefaultFallbackFileName))) dir = dir.Parent!;
+        // A copy of its own: the shipped file may be mapped by the other tests of this process.
+        var copy = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "font-" + Guid.NewGuid().ToString("N") + ".ttf");
+        System.IO.File.Copy(System.IO.Path.Combine(dir.FullName, "src", "Content", "Files", "Fonts", Font.DefaultFallbackFileName), copy);
+        try
+        {
+            var font = Font.FromFile(copy);
+            foreach (char c in "Hello 你好") font.GetGlyph(c, 30);
+            long size = new System.IO.FileInfo(copy).Length, resident = ResidentBytesOf(copy);
+            Assert.True(resident > 0, "the font's file is not mapped");
+            Assert.True(resident < size / 4, $"{resident >> 10} KB of the font's {size >> 10} KB are in memory");
+        }
+        finally
+        {
+            try { System.IO.File.Delete(copy); } catch (System.IO.IOException) { }
+        }
+    }
+
+    private static long ResidentBytesOf(string path)
+    {
+        long total = 0;
+        bool inFile = false;
+        foreach (var line in System.IO.File.ReadLines("/proc/self/smaps"))
+        {
+            if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-')) inFile = line.EndsWith(path, StringComparison.Ordinal);
+            else if (inFile && line.StartsWith("Rss:", StringComparison.Ordinal)) total += long.Parse(line.AsSpan(4).Trim().ToString().Split(' ')[0]) * 1024;
+        }
+        return total;
+    }
+
     [Fact]
     public void Text_mesh_draws_glyph_quads_from_the_atlas()
     {

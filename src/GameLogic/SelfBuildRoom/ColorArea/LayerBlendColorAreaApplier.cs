@@ -190,7 +190,10 @@ public class LayerBlendColorAreaApplier : BaseColorAreaApplier
             return null;
         }
         var sprite = await assets.LoadAssetAsync<Sprite>(spritePath.path, DestroyCancellationToken);
-        if (sprite is not null) spritePath.sprite = sprite;
+        if (sprite is null) return null;
+        // The piece's own load: the picture goes back when the piece goes (its room left), not at the end of the run.
+        DestroyCancellationToken.Register(() => assets.Release(sprite));
+        spritePath.sprite = sprite;
         return sprite;
     }
 }

@@ -22,15 +22,26 @@ public sealed unsafe class Font
     private readonly System.Collections.Concurrent.ConcurrentDictionary<long, Glyph> _made = new();
     private readonly object _gate = new();
 
-    private Font(byte[] bytes, string name)
+    // The font's file mapped into memory: the reader points into it for the font's whole life, and only the
+    // pages of the tables and glyphs it reads are ever loaded (a fallback for Chinese is mostly never read).
+    private readonly System.IO.MemoryMappedFiles.MemoryMappedFile? _file;
+    private readonly System.IO.MemoryMappedFiles.MemoryMappedViewAccessor? _view;
+
+    private Font(string path, string name)
     {
         Name = name;
-        // The font reader keeps a raw pointer into the file for its whole life.
-        _data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-        bytes.CopyTo(new Span<byte>(_data, bytes.Length));
+        long length = new FileInfo(path).Length;
+        if (length == 0) throw new InvalidDataException($"'{name}' is not a TrueType font.");
+        _file = System.IO.MemoryMappedFiles.MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, System.IO.MemoryMappedFiles.MemoryMappedFileAccess.Read);
+        _view = _file.CreateViewAccessor(0, length, System.IO.MemoryMappedFiles.MemoryMappedFileAccess.Read);
+        byte* data = null;
+        _view.SafeMemoryMappedViewHandle.AcquirePointer(ref data);
+        _data = data + _view.PointerOffset;
         if (StbTrueType.stbtt_InitFont(_info, _data, 0) == 0)
         {
-            NativeMemory.Free(_data);
+            _view.SafeMemoryMappedViewHandle.ReleasePointer();
+            _view.Dispose();
+            _file.Dispose();
             throw new InvalidDataException($"'{name}' is not a TrueType font.");
         }
         int ascent, descent, lineGap;
@@ -51,7 +62,7 @@ public sealed unsafe class Font
     internal int LineGap { get; }
 
     public static Font FromFile(string path, Font? fallback = null) =>
-        new(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path)) { Fallback = fallback };
+        new(path, Path.GetFileNameWithoutExtension(path)) { Fallback = fallback };
 
     /// <summary>
     /// The shipped font, looked up under the content folder ("Fonts/" or "Files/Fonts/"), then upwards

@@ -7,7 +7,8 @@ namespace Platform.Rendering.Text;
 /// Glyphs of one pixel size packed in rows into white-with-alpha pages, square and sized to hold at least
 /// 8 x 8 glyphs of that size (256 to 1024 pixels a side); a full page starts a new one. A new glyph reaches
 /// the GPU with the page's next use, once however many came that frame. Nothing reads a page's pixels: a
-/// back-end with a copy of its own (a GPU) lets them go once uploaded, and a glyph made later goes up alone.
+/// back-end with a copy of its own (a GPU) lets them go once uploaded, and a glyph made later goes up alone;
+/// there it keeps the alpha alone, one byte a pixel.
 /// </summary>
 internal sealed class GlyphAtlas
 {
@@ -62,7 +63,7 @@ internal sealed class GlyphAtlas
 
     private void NewPage()
     {
-        _page = new Texture2D(_side, _side, TextureFormat.RGBA32, false) { Name = $"GlyphAtlas{_pixelSize}", FilterMode = FilterMode.Bilinear, PixelsGoAfterUpload = true };
+        _page = new Texture2D(_side, _side, TextureFormat.Alpha8, false) { Name = $"GlyphAtlas{_pixelSize}", FilterMode = FilterMode.Bilinear, PixelsGoAfterUpload = true };
         var clear = new Color32[_side * _side];
         Array.Fill(clear, new Color32(255, 255, 255, 0));
         _page.SetPixels32(clear);
