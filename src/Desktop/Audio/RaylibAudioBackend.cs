@@ -24,6 +24,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly HashSet<AudioClip> _broken = [];
     private readonly List<AudioVoice> _streams = [];
     private readonly HashSet<AudioVoice> _playing = [];
+    // Device handles of stopped voices, kept for the next plays (a sound repeated every second makes none).
+    private readonly Stack<Voice> _spare = new();
 
     private sealed class Voice
     {
@@ -141,6 +143,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Raylib.StopSound(state.Alias);
             Raylib.UnloadSoundAlias(state.Alias);
         }
+        state.Alias = default;
+        state.Music = default;
+        state.Memory = null;
+        state.IsStream = false;
+        _spare.Push(state);
     }
 
     public void SetPaused(AudioVoice voice, bool paused)
@@ -200,7 +207,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             _sounds[clip] = sound;
             clip.Released += Unload;
         }
-        return new Voice { Alias = Raylib.LoadSoundAlias(sound) };
+        var alias = NewVoice();
+        alias.Alias = Raylib.LoadSoundAlias(sound);
+        return alias;
     }
 
     private Voice? OpenStream(AudioVoice voice)
@@ -217,8 +226,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             return Broken(clip);
         }
         music.Looping = voice.Loop;
-        return new Voice { Music = music, Memory = memory, IsStream = true };
+        var stream = NewVoice();
+        stream.Music = music;
+        stream.Memory = memory;
+        stream.IsStream = true;
+        return stream;
     }
+
+    private Voice NewVoice() => _spare.TryPop(out var spare) ? spare : new Voice();
 
     private Voice? Broken(AudioClip clip)
     {

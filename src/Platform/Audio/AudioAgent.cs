@@ -27,7 +27,7 @@ public sealed class AudioAgent
     public float Length => _source.Clip?.Length ?? 0f;
 
     /// <summary>Finished (or stopped) and back with the module; a looping sound is free only once stopped.</summary>
-    public bool IsFree => !_loading && (!EngineObject.IsAlive(_source) || _source.MainVoice is null);
+    public bool IsFree => !_loading && (!EngineObject.IsAlive(_source) || !_source.HasMainVoice);
 
     /// <summary>The agent's volume, kept as given (above 1 included; the device volume is clamped to 1).</summary>
     public float Volume

@@ -75,7 +75,10 @@ public class AudioSource : Behaviour
     public float Time => _main is { IsFinished: false } m ? m.Position : 0f;
 
     /// <summary>The main clip's voice while it plays (fading included).</summary>
-    public AudioVoice? MainVoice => _main is { IsFinished: false } m ? m : null;
+    public AudioVoice? MainVoice => _main is { IsFinished: false } m ? HandOut(m) : null;
+
+    /// <summary>The main clip plays or fades out.</summary>
+    internal bool HasMainVoice => _main is { IsFinished: false };
 
     /// <summary>Plays <see cref="Clip"/> from the start, replacing what the main clip was playing.</summary>
     public void Play()
@@ -94,6 +97,19 @@ public class AudioSource : Behaviour
         shots.RemoveAll(v => v.IsFinished);
         var voice = Audio.Start(this, clip, volumeScale, loop: false, oneShot: true);
         shots.Add(voice);
+        return HandOut(voice);
+    }
+
+    /// <summary>The system lets go of <paramref name="voice"/>: it ended and may play for another source later.</summary>
+    internal void Ended(AudioVoice voice)
+    {
+        if (ReferenceEquals(_main, voice)) _main = null;
+        else _oneShots?.Remove(voice);
+    }
+
+    private static AudioVoice HandOut(AudioVoice voice)
+    {
+        voice.HandedOut = true;
         return voice;
     }
 

@@ -25,6 +25,8 @@ public sealed class AudioSystem
     private readonly List<AudioVoice> _voices = [];
     // The voices a frame advances, copied since a voice that ends leaves the list meanwhile.
     private readonly List<AudioVoice> _advancing = [];
+    // Ended voices nothing outside can reach, for the next plays.
+    private readonly Stack<AudioVoice> _spare = new();
 
     private AudioSystem(GameRuntime runtime, IAudioBackend backend)
     {
@@ -59,20 +61,27 @@ public sealed class AudioSystem
 
     public AudioMixer Mixer { get; }
 
-    /// <summary>Voices started and not yet finished.</summary>
-    public IReadOnlyList<AudioVoice> Voices => _voices;
+    /// <summary>Voices started and not yet finished (a copy: the voices in it may be kept).</summary>
+    public IReadOnlyList<AudioVoice> Voices
+    {
+        get
+        {
+            foreach (var voice in _voices) voice.HandedOut = true;
+            return _voices.ToArray();
+        }
+    }
 
     internal AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool loop, bool oneShot)
     {
-        var voice = new AudioVoice(source, clip, volumeScale, loop, oneShot)
-        {
-            Group = source.Group,
-            Pitch = source.Pitch,
-            StartedThisFrame = true,
-        };
+        var voice = _spare.TryPop(out var spare) ? spare : new AudioVoice();
+        voice.Begin(source, clip, volumeScale, loop, oneShot);
+        voice.Group = source.Group;
+        voice.Pitch = source.Pitch;
+        voice.StartedThisFrame = true;
         voice.Volume = VolumeOf(voice);
         _voices.Add(voice);
-        Call(() => Backend.Start(voice));
+        try { Backend.Start(voice); }
+        catch (Exception ex) { EngineLog.Exception(ex); }
         return voice;
     }
 
@@ -81,7 +90,12 @@ public sealed class AudioSystem
         if (voice.IsFinished) return;
         voice.IsFinished = true;
         _voices.Remove(voice);
-        Call(() => Backend.Stop(voice));
+        try { Backend.Stop(voice); }
+        catch (Exception ex) { EngineLog.Exception(ex); }
+        voice.Source.Ended(voice);
+        if (voice.HandedOut) return;
+        voice.Forget();
+        _spare.Push(voice);
     }
 
     internal void FadeOut(AudioVoice voice, float seconds)
@@ -99,14 +113,16 @@ public sealed class AudioSystem
     {
         if (voice.IsFinished || voice.IsPaused == paused) return;
         voice.IsPaused = paused;
-        Call(() => Backend.SetPaused(voice, paused));
+        try { Backend.SetPaused(voice, paused); }
+        catch (Exception ex) { EngineLog.Exception(ex); }
     }
 
     internal void SetPitch(AudioVoice voice, float pitch)
     {
         if (voice.IsFinished || voice.Pitch == pitch) return;
         voice.Pitch = pitch;
-        Call(() => Backend.SetPitch(voice, pitch));
+        try { Backend.SetPitch(voice, pitch); }
+        catch (Exception ex) { EngineLog.Exception(ex); }
     }
 
     /// <summary>
@@ -164,21 +180,17 @@ public sealed class AudioSystem
 
     private void Shutdown()
     {
-        foreach (var voice in _voices.ToArray()) Stop(voice);
-        Call(Backend.Dispose);
-    }
-
-    // Apart from the refresh, so the loop over the voices captures nothing (it runs every frame).
-    private void SetVolume(AudioVoice voice, float volume)
-    {
-        try { Backend.SetVolume(voice, volume); }
+        while (_voices.Count > 0) Stop(_voices[0]);
+        _spare.Clear();
+        try { Backend.Dispose(); }
         catch (Exception ex) { EngineLog.Exception(ex); }
     }
 
-    // A failing device must not take the frame down with it.
-    private static void Call(Action action)
+    // The device calls are made in place, without a delegate: they run for every play and every frame,
+    // and a failing device must not take the frame down with it.
+    private void SetVolume(AudioVoice voice, float volume)
     {
-        try { action(); }
+        try { Backend.SetVolume(voice, volume); }
         catch (Exception ex) { EngineLog.Exception(ex); }
     }
 }

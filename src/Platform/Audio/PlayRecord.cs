@@ -6,22 +6,26 @@ namespace Platform.Audio;
 /// </summary>
 public sealed class PlayRecord
 {
-    internal PlayRecord(AudioVoice voice, double startTime)
+    internal PlayRecord() { }
+
+    internal void Begin(AudioVoice voice, double startTime)
     {
         ClipName = voice.Clip.Name;
         Group = voice.Group;
         StartVolume = Volume = voice.Volume;
         Pitch = voice.Pitch;
+        Paused = false;
         Loop = voice.Loop;
         IsOneShot = voice.IsOneShot;
         StartTime = startTime;
+        StopTime = null;
     }
 
-    public string ClipName { get; }
-    public MixerGroupKind Group { get; }
-    public bool Loop { get; }
-    public bool IsOneShot { get; }
-    public float StartVolume { get; }
+    public string ClipName { get; private set; } = "";
+    public MixerGroupKind Group { get; private set; }
+    public bool Loop { get; private set; }
+    public bool IsOneShot { get; private set; }
+    public float StartVolume { get; private set; }
 
     /// <summary>The last volume the system set.</summary>
     public float Volume { get; internal set; }
@@ -30,8 +34,11 @@ public sealed class PlayRecord
     public bool Paused { get; internal set; }
 
     /// <summary>Real time (seconds since start-up) of the start and of the stop.</summary>
-    public double StartTime { get; }
+    public double StartTime { get; private set; }
     public double? StopTime { get; internal set; }
 
     public bool Stopped => StopTime is not null;
+
+    /// <summary>Among the back-end's latest plays.</summary>
+    internal bool InHistory;
 }

@@ -85,7 +85,8 @@ public sealed class SteadyFrameAllocationTests
     /// changing its readings every second; the map, whose windows of 50 s hold a whole round of the bus (its legs,
     /// two stops with their flashes each way, the waits at both ends); the garden's flowers in their gusts, the
     /// bistro's table looking for menus each second, the music room's clean-up of its sounds, the big house's
-    /// lights going on and off, the sea's bubbles rising from their pools; the cottage, the player's own room and
+    /// lights going on and off, the kitchen's bubble machine popping its sound every second, the sea's bubbles
+    /// rising from their pools; the cottage, the player's own room and
     /// the dressing of a new role.
     /// </summary>
     [Theory]
@@ -94,6 +95,7 @@ public sealed class SteadyFrameAllocationTests
     [InlineData("RoleGallery", 600)]
     [InlineData("Room7", 600)]
     [InlineData("Room8", 600)]
+    [InlineData("Room13", 600)]
     [InlineData("Map", 3000)]
     [InlineData("Room10", 600)]
     [InlineData("Room12", 600)]

@@ -165,6 +165,61 @@ public sealed class AudioPlaybackTests : IDisposable
     }
 
     /// <summary>
+    /// A machine that pops a sound every second plays for hours: each play and end reuses what the last one
+    /// left, so it allocates nothing once going, and the record keeps the latest plays and a count, not all.
+    /// A voice the code was given and kept stays ended when later plays take voices back; the music that
+    /// started first is still among the playing records.
+    /// </summary>
+    [Fact]
+    public void Sounds_played_and_ended_over_and_over_allocate_nothing_and_a_kept_voice_stays_ended()
+    {
+        var music = Source(MixerGroupKind.Music);
+        music.Clip = Clip("bgm_厨房", 5f);
+        music.Loop = true;
+        music.Play();
+        var popper = Source();
+        popper.Clip = Clip("Audio_泡泡", 0.05f);
+        var kept = popper.PlayOneShot(Clip("Audio_点击", 0.05f))!;
+        int keptId = kept.Id;
+        void PopAndEnd()
+        {
+            popper.Play();
+            _host.Step(2);
+        }
+        for (int i = 0; i < RecordingAudioBackend.HistoryLength + 20; i++) PopAndEnd();
+        Assert.True(kept.IsFinished);
+        Assert.False(popper.IsPlaying);
+
+        long quietest = long.MaxValue;
+        for (int window = 0; window < 4 && quietest > 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) PopAndEnd();
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, quietest);
+
+        // The kept voice was never handed to another play; the ones that were start with a new id.
+        Assert.True(kept.IsFinished);
+        Assert.Equal(keptId, kept.Id);
+        Assert.Equal("Audio_点击", kept.Clip.Name);
+        popper.Play();
+        var current = popper.MainVoice!;
+        Assert.NotSame(kept, current);
+        Assert.False(current.IsFinished);
+        _host.Step(2);
+        Assert.True(current.IsFinished);
+        popper.Play();
+        Assert.NotSame(current, popper.MainVoice);
+
+        Assert.Equal(RecordingAudioBackend.HistoryLength, _backend.Plays.Count);
+        Assert.True(_backend.PlayCount > RecordingAudioBackend.HistoryLength + 100, "plays counted: " + _backend.PlayCount);
+        Assert.Equal(["bgm_厨房", "Audio_泡泡"], _backend.Playing.Select(p => p.ClipName));
+        Assert.True(_backend.Plays.Take(_backend.Plays.Count - 1).All(p => p.ClipName == "Audio_泡泡" && p.Stopped));
+        Assert.True(music.IsPlaying);
+    }
+
+    /// <summary>
     /// Each room entry loads its clips anew and plays them; the room's speakers go with the room. The
     /// record of a voice stays, the clip's bytes must not: ended, stopped and destroyed voices let their
     /// clips go, a voice still playing keeps its own.
