@@ -182,6 +182,18 @@ public class PutInWaterMotionController : Behaviour
         else if (_resolvedConfig.motionMode == WaterMotionMode.RandomSwim && _motionDriver == null) StartRandomWait();
     }
 
+    /// <summary>
+    /// A floating item goes back to the pose it bobs around, so that a save keeps where it rests and not a
+    /// moment of its bob (which the next visit would take as its rest and bob around again, sinking or
+    /// rising a little every time). The next tick bobs it on from there.
+    /// </summary>
+    public void SettleAtAnchor()
+    {
+        if (_currentWaterPool == null || !_hasAnchor || _isSuspended || _isGroundedInWater || _resolvedConfig.motionMode != WaterMotionMode.DefaultFloat) return;
+        Transform.LocalPosition = _baseLocalPosition;
+        Transform.LocalRotation = MathEx.FromEuler(_baseLocalEulerAngles.X, _baseLocalEulerAngles.Y, _baseLocalEulerAngles.Z);
+    }
+
     private void StartRandomWait()
     {
         _randomWaiting = true;

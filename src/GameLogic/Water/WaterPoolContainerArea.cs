@@ -124,6 +124,7 @@ public class WaterPoolContainerArea : ILimitWidthContainerArea, IContainerAreaLi
     {
         if (!SceneWaterPoolContainerAreas.Contains(this)) SceneWaterPoolContainerAreas.Add(this);
         EventBus.Current.AddListener(CameraManager.OnMainMoveCameraEvent, OnCameraMove);
+        EventBus.Current.AddListener<bool>(SceneDataManager.OnSaveSceneDataBeforeEvent, SettleFloatsBeforeSave);
         SyncMotionAreaTransformSnapshot();
         // Joined once and left on disable, so a re-enabled pool never hears one placement twice.
         foreach (var container in directChildContainerAreas)
@@ -138,6 +139,7 @@ public class WaterPoolContainerArea : ILimitWidthContainerArea, IContainerAreaLi
     {
         SceneWaterPoolContainerAreas.Remove(this);
         EventBus.Current.RemoveListener(CameraManager.OnMainMoveCameraEvent, OnCameraMove);
+        EventBus.Current.RemoveListener<bool>(SceneDataManager.OnSaveSceneDataBeforeEvent, SettleFloatsBeforeSave);
         _registeredFishControllers.Clear();
         foreach (var container in _joinedChildContainers)
             if (IsAlive(container)) container.ContainerListeners.Remove(this);
@@ -534,6 +536,13 @@ public class WaterPoolContainerArea : ILimitWidthContainerArea, IContainerAreaLi
     public void UnregisterEffect(PutInWaterEffect? putInWaterEffect)
     {
         if (putInWaterEffect != null) _registeredEffects.Remove(putInWaterEffect);
+    }
+
+    /// <summary>What floats here is saved where it rests, not where its bob has it this frame.</summary>
+    private void SettleFloatsBeforeSave(bool isQuitScene)
+    {
+        foreach (var motion in _registeredMotionControllers)
+            if (IsAlive(motion)) motion.SettleAtAnchor();
     }
 
     public void RegisterMotion(PutInWaterMotionController? motionController)

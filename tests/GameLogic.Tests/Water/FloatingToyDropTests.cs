@@ -24,7 +24,11 @@ public sealed class FloatingToyDropTests : IDisposable
 
     public void Dispose() => _road.Dispose();
 
-    private void Enter() => _road.EnterThroughTheDoor("SceneSwitchBtn_Room7", "Room7");
+    private void Enter()
+    {
+        _road.EnterThroughTheDoor("SceneSwitchBtn_Room7", "Room7");
+        _road.CloseAdvertIfShown();
+    }
 
     private static WaterPoolContainerArea Pond => RoomRoad.Named("Pond").GetComponent<WaterPoolContainerArea>()!;
 
@@ -80,5 +84,35 @@ public sealed class FloatingToyDropTests : IDisposable
         _road = Started(_road.Restart());
         Enter();
         AssertFloats(name, "after a restart");
+    }
+
+    /// <summary>The lowest and highest local height the thing reaches over three seconds in the room.</summary>
+    private (float Low, float High) Bob(SceneObject item)
+    {
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 180; i++)
+        {
+            _road.Host.Step();
+            low = MathF.Min(low, item.Transform.LocalPosition.Y);
+            high = MathF.Max(high, item.Transform.LocalPosition.Y);
+        }
+        return (low, high);
+    }
+
+    [Fact]
+    public void The_floating_duck_bobs_at_the_same_height_however_often_the_room_is_left_and_entered_again()
+    {
+        Enter();
+        var first = Bob(RoomRoad.Named("Duck"));
+        for (int visit = 1; visit <= 6; visit++)
+        {
+            // Left at another moment of its bob each time.
+            _road.Host.Step(7 * visit);
+            _road.LeaveToMap();
+            Enter();
+            var again = Bob(RoomRoad.Named("Duck"));
+            Assert.True(MathF.Abs(again.Low - first.Low) < 0.02f && MathF.Abs(again.High - first.High) < 0.02f,
+                $"visit {visit}: the duck bobs between {again.Low} and {again.High}, at first between {first.Low} and {first.High}");
+        }
     }
 }
