@@ -69,6 +69,24 @@ public sealed class FirstStartPromptTests : IDisposable
         ? ((style as DialogStyleController)?.CurrentStep ?? (style as SpotlightStyleController)?.CurrentStep)?.stepId
         : null;
 
+    /// <summary>Starts the game and waits for the tutorial's first step, the lit start button.</summary>
+    private void StartToTheStartStep()
+    {
+        _road.StartGame();
+        Assert.True(Watch(() => ShownStep() == "start" && Window<UIGuide>()!.CurrentStyle is SpotlightStyleController { IsInteractable: true }), _road.Messages);
+    }
+
+    /// <summary>Starts again: the start window shows alone, however long the player looks at it, with <paramref name="pendingStep"/> waiting.</summary>
+    private void RestartToTheStartWindowAlone(string pendingStep)
+    {
+        _road = _road.Restart();
+        _road.StartGame();
+        Assert.True(Watch(() => Window<UIStart>() is { } s && OnScreen(s) && !UI.IsAnyLoading(), 300), _road.Messages);
+        WatchSeconds(6f);
+        Assert.Equal([], PromptsOnScreen());
+        Assert.Equal(pendingStep, GuideManager.Instance.PendingStep?.stepId);
+    }
+
     private void TapStart()
     {
         var start = Window<UIStart>()!.Controller!.btnStart!;
@@ -95,8 +113,7 @@ public sealed class FirstStartPromptTests : IDisposable
     [Fact]
     public void A_first_start_shows_one_prompt_at_a_time_from_the_start_button_to_the_windmill()
     {
-        _road.StartGame();
-        Assert.True(Watch(() => ShownStep() == "start" && Window<UIGuide>()!.CurrentStyle is SpotlightStyleController { IsInteractable: true }), _road.Messages);
+        StartToTheStartStep();
         TapStart();
 
         // The age question comes first; the greeting waits under nothing, for it.
@@ -121,19 +138,12 @@ public sealed class FirstStartPromptTests : IDisposable
     [Fact]
     public void A_first_start_closed_while_the_age_question_is_open_greets_again_only_after_the_start_button()
     {
-        _road.StartGame();
-        Assert.True(Watch(() => ShownStep() == "start" && Window<UIGuide>()!.CurrentStyle is SpotlightStyleController { IsInteractable: true }), _road.Messages);
+        StartToTheStartStep();
         TapStart();
         Assert.True(Watch(() => Window<UIAgeAsk>() is { } w && OnScreen(w), 300), _road.Messages);
         Assert.Equal("start", GuideManager.LoadProgress(Tutorial.Shipped.guideId));
 
-        _road = _road.Restart();
-        _road.StartGame();
-        // The start window alone, however long the player looks at it.
-        Assert.True(Watch(() => Window<UIStart>() is { } s && OnScreen(s) && !UI.IsAnyLoading(), 300), _road.Messages);
-        WatchSeconds(6f);
-        Assert.Equal([], PromptsOnScreen());
-        Assert.Equal("greeting", GuideManager.Instance.PendingStep?.stepId);
+        RestartToTheStartWindowAlone(pendingStep: "greeting");
 
         TapStart();
         AnswerTheAgeQuestion();
@@ -146,8 +156,7 @@ public sealed class FirstStartPromptTests : IDisposable
     [Fact]
     public void A_start_closed_after_the_greeting_shows_the_windmill_only_after_the_start_button()
     {
-        _road.StartGame();
-        Assert.True(Watch(() => ShownStep() == "start" && Window<UIGuide>()!.CurrentStyle is SpotlightStyleController { IsInteractable: true }), _road.Messages);
+        StartToTheStartStep();
         TapStart();
         AnswerTheAgeQuestion();
         Assert.True(Watch(() => ShownStep() == "greeting", 300), $"no greeting; pending {GuideManager.Instance.PendingStep?.stepId}\n{_road.Messages}");
@@ -156,12 +165,7 @@ public sealed class FirstStartPromptTests : IDisposable
         TapNext();
         Assert.Equal("greeting", GuideManager.LoadProgress(Tutorial.Shipped.guideId));
 
-        _road = _road.Restart();
-        _road.StartGame();
-        Assert.True(Watch(() => Window<UIStart>() is { } s && OnScreen(s) && !UI.IsAnyLoading(), 300), _road.Messages);
-        WatchSeconds(6f);
-        Assert.Equal([], PromptsOnScreen());
-        Assert.Equal("windmill", GuideManager.Instance.PendingStep?.stepId);
+        RestartToTheStartWindowAlone(pendingStep: "windmill");
 
         TapStart();
         Assert.True(Watch(() => ShownStep() == "windmill", 600), $"no windmill; pending {GuideManager.Instance.PendingStep?.stepId}\n{_road.Messages}");
@@ -173,8 +177,7 @@ public sealed class FirstStartPromptTests : IDisposable
     [Fact]
     public void A_sign_in_due_during_the_tutorial_waits_for_the_age_question_and_the_greeting_waits_for_it()
     {
-        _road.StartGame();
-        Assert.True(Watch(() => ShownStep() == "start" && Window<UIGuide>()!.CurrentStyle is SpotlightStyleController { IsInteractable: true }), _road.Messages);
+        StartToTheStartStep();
         // The player lingers on the start screen for a quarter of an hour (real time; the game's own clock is cut per frame).
         float frame = _road.Host.FrameDelta;
         _road.Host.FrameDelta = 60f;
