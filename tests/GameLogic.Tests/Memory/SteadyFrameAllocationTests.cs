@@ -3,6 +3,7 @@ using GameLogic.Tests.Touch;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Physics;
+using Platform.Tests;
 
 namespace GameLogic.Tests.Memory;
 
@@ -17,28 +18,8 @@ public sealed class SteadyFrameAllocationTests
 {
     public const string Name = "Steady frame allocation";
 
-    /// <summary>
-    /// Bytes allocated inside the frames of the quietest of a few windows of <paramref name="frames"/> frames (600:
-    /// 10 s at 60 frames a second, every loop here comes round several times in each). The runtime allocates once
-    /// now and then on its own (when it recompiles a method the frame calls often); a loop that allocates does so
-    /// in every window long enough to hold it.
-    /// </summary>
-    internal static long QuietestWindow(HeadlessHost host, int frames = 600)
-    {
-        long quietest = long.MaxValue;
-        for (int window = 0; window < 4 && quietest > 0; window++)
-        {
-            long bytes = 0;
-            for (int i = 0; i < frames; i++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            }
-            quietest = Math.Min(quietest, bytes);
-        }
-        return quietest;
-    }
+    /// <summary>Bytes inside the quietest of four windows of <paramref name="frames"/> frames (600: 10 s at 60 frames a second, every loop here comes round several times in each).</summary>
+    internal static long QuietestWindow(HeadlessHost host, int frames = 600) => FrameAllocation.QuietestWindow(host, frames);
 
     [Fact]
     public void The_map_decorations_pulse_float_and_drive_without_allocating()

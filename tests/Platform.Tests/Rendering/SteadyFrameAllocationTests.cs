@@ -80,21 +80,8 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         return ps;
     }
 
-    /// <summary>
-    /// Bytes allocated over the quietest of a few windows of 120 frames. The runtime allocates once now and
-    /// then on its own (when it recompiles a method the frame calls often); a frame that allocates does in every window.
-    /// </summary>
-    private long QuietestWindow()
-    {
-        long quietest = long.MaxValue;
-        for (int window = 0; window < 4 && quietest > 0; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            _f.Host.Step(120);
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return quietest;
-    }
+    /// <summary>Bytes inside the quietest of four windows of 120 frames.</summary>
+    private long QuietestWindow() => FrameAllocation.QuietestWindow(_f.Host, 120);
 
     [Fact]
     public void A_steady_frame_of_clears_lights_particles_and_lines_allocates_nothing()

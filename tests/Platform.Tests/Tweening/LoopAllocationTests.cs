@@ -52,23 +52,8 @@ public sealed class LoopAllocationTests : IDisposable
         }
     }
 
-    /// <summary>Bytes allocated inside the frames of the quietest of a few windows of 300 frames (a beat is about 20 frames).</summary>
-    private long QuietestWindow()
-    {
-        long quietest = long.MaxValue;
-        for (int window = 0; window < 4 && quietest > 0; window++)
-        {
-            long bytes = 0;
-            for (int i = 0; i < 300; i++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                _host.Step();
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            }
-            quietest = Math.Min(quietest, bytes);
-        }
-        return quietest;
-    }
+    /// <summary>Bytes inside the quietest of four windows of 300 frames (a beat is about 20 frames).</summary>
+    private long QuietestWindow() => FrameAllocation.QuietestWindow(_host, 300);
 
     /// <summary>What pooled things do every frame in some rooms: a bubble shown again, its tweens killed by target, one hidden.</summary>
     private sealed class Recycler : Behaviour
