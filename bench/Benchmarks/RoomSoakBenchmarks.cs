@@ -73,8 +73,7 @@ public class RoomSoakBenchmarks
             }
             if (round % 25 == 0 || round == 5) samples.Add((round, Retained(), Textures(), Backend.HeldTextureBytes));
         }
-        foreach (var (round, bytes, textures, textureBytes) in samples)
-            Console.WriteLine($"// soak round {round}: {bytes / 1024} KiB retained, {textures} textures held ({textureBytes / 1024} KiB)");
+        foreach (var (round, bytes, textures, textureBytes) in samples) Console.WriteLine(SampleLine(round, bytes, textures, textureBytes));
         // Levelled off: over the last quarter of the rounds, at most 5 % more memory and no more textures.
         var quarter = samples.First(s => s.Round >= Rounds * 3 / 4);
         var last = samples[^1];
@@ -82,6 +81,10 @@ public class RoomSoakBenchmarks
             throw new InvalidOperationException($"still growing: {quarter} to {last}");
         return last.Textures;
     }
+
+    /// <summary>A sample's line, the one bench/readme_figures.py reads the soak's figures from (its soak() pattern changes with it).</summary>
+    internal static string SampleLine(int round, long bytes, int textures, long textureBytes) =>
+        FormattableString.Invariant($"// soak round {round}: {bytes / 1024} KiB retained, {textures} textures held ({textureBytes / 1024} KiB)");
 
     private static long Retained()
     {
