@@ -385,4 +385,20 @@ internal sealed class SoakPlayer(string[] rooms, double minutes)
 }
 
 /// <summary>The soak player's answer to a window: a tap on <see cref="Target"/> (<see cref="Along"/> of its width from its left edge), or with no target the back control.</summary>
-internal readonly record struct SoakAnswer(RectTransform? Target, float Along = 0.5f);
+internal readonly record struct SoakAnswer(RectTransform? Target, float Along = 0.5f)
+{
+    /// <summary>The windows the game opens by itself over the map or a room, which a player answers before playing on.</summary>
+    public static bool IsPrompt(UIWindow? window) =>
+        window is UIAdvertPlaceholder or UIRateUs or UISignIn or UIShowReward or UIPubVideoActivity or UIAgeAsk or UIConfirm;
+
+    /// <summary>Gives the answer on the headless host: a tap on the target, or the back key (what the back control presses).</summary>
+    public void Give(Platform.Hosting.HeadlessHost host)
+    {
+        if (Target is { } target)
+        {
+            var rect = UICoordinates.ScreenRectOf(target, UIModule.Instance.UICamera);
+            host.Tap(new Vector2(rect.X + rect.Width * Along, rect.Center.Y));
+        }
+        else host.PressKey(Platform.Input.Key.Escape);
+    }
+}

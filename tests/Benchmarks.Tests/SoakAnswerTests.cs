@@ -1,8 +1,6 @@
-using System.Numerics;
 using Benchmarks;
 using GameLogic;
 using GameLogic.Data;
-using Platform.Input;
 using Platform.Storage;
 using Platform.UI;
 
@@ -89,23 +87,13 @@ public sealed class SoakAnswerTests : IDisposable
             _game.Host.Step(10);
             if (Top() is UIMap or null) break;
             answered.Add(Top()!.GetType().Name);
-            Give(SoakPlayer.AnswerTo(Top()));
+            SoakPlayer.AnswerTo(Top()).Give(_game.Host);
+            _game.Host.Step(20);
         }
         Assert.True(Top() is UIMap, "on top instead of the map: " + Top()?.GetType().Name);
         return answered;
     }
 
-    /// <summary>The answer as the soak gives it: a tap on its target, or the back key (the back control presses it).</summary>
-    private void Give(SoakAnswer answer)
-    {
-        if (answer.Target is { } target)
-        {
-            var rect = UICoordinates.ScreenRectOf(target, UIModule.Instance.UICamera);
-            _game.Host.Tap(new Vector2(rect.X + rect.Width * answer.Along, rect.Center.Y));
-        }
-        else _game.Host.PressKey(Key.Escape);
-        _game.Host.Step(20);
-    }
 
     /// <summary>Waits for the window, then gives it the soak player's answers (as many as the soak gives one window) until it closes.</summary>
     private void AnswerUntilGone<T>() where T : UIWindow
@@ -113,7 +101,11 @@ public sealed class SoakAnswerTests : IDisposable
         var host = _game.Host;
         Assert.True(host.RunUntil(() => Top() is T && !UIModule.Instance.IsAnyLoading(), 200), $"{typeof(T).Name} did not open; on top: {Top()?.GetType().Name}");
         host.Step(10);
-        for (int i = 0; i < SoakPlayer.AnswerTries && Top() is T; i++) Give(SoakPlayer.AnswerTo(Top()));
+        for (int i = 0; i < SoakPlayer.AnswerTries && Top() is T; i++)
+        {
+            SoakPlayer.AnswerTo(Top()).Give(host);
+            host.Step(20);
+        }
         Assert.False(Top() is T, $"{typeof(T).Name} stayed after {SoakPlayer.AnswerTries} answers");
     }
 }
