@@ -42,6 +42,7 @@ internal static class DesktopSoak
         int fewest = driver.Entries.Count == 0 ? 0 : ShippedGame.Rooms.Min(r => driver.Entries.GetValueOrDefault(r));
         Console.WriteLine(Summary(samples.Count, ShippedGame.Rooms.Length, samples[^1].Minutes, fewest, driver.Moved, driver.Drags,
             driver.FirstMap >> 20, driver.Most >> 20, driver.MostIn, growth));
+        Console.WriteLine("// desktop soak: answers to the windows the game opened by itself: " + (driver.Answered.Count == 0 ? "none" : string.Join(", ", driver.Answered.Select(p => $"{p.Key} {p.Value}"))));
         Console.WriteLine("// desktop soak: the most resident in each scene (MB): " + string.Join(", ", driver.MostByScene.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value >> 20}")));
         if (driver.GaveUp)
         {
@@ -111,6 +112,9 @@ internal sealed class SoakPlayer(string[] rooms, double minutes)
     public Dictionary<string, int> Entries { get; } = [];
 
     public List<string> Problems { get; } = [];
+
+    /// <summary>The windows the game opened by itself that the driver answered, by kind (each answer counted).</summary>
+    public Dictionary<string, int> Answered { get; } = [];
 
     /// <summary>The driver ended the run before its time: the last problem says why.</summary>
     public bool GaveUp { get; private set; }
@@ -256,6 +260,7 @@ internal sealed class SoakPlayer(string[] rooms, double minutes)
             _lastMove = _clock.Elapsed;
             return;
         }
+        if (SoakAnswer.IsPrompt(top)) Answered[top!.GetType().Name] = Answered.GetValueOrDefault(top.GetType().Name) + 1;
         var answer = AnswerTo(top);
         Tap(frame, answer.Target is { } target ? WindowPoint(target, answer.Along) : frame.Back.Centre);
     }

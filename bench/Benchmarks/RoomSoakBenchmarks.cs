@@ -16,7 +16,7 @@ namespace Benchmarks;
 /// <summary>
 /// Soak: the shipped game headless, entering and leaving each shipped room 200 times from the map and
 /// dragging an item in each visit. Retained managed memory and the textures a GPU would hold are
-/// sampled every 5 rounds; both must level off after the first rounds (the log prints the samples and
+/// sampled every 2 rounds; both must level off after the first rounds (the log prints the samples and
 /// the run fails when the last quarter still grows). A window the game opens by itself (an advert, the
 /// rate-us window) is answered as a player does. One invocation: the time is the whole soak.
 /// </summary>
@@ -74,22 +74,28 @@ public class RoomSoakBenchmarks
                 Switch("Map");
                 AnswerPrompts();
             }
-            if (round % 5 == 0) samples.Add((round, Retained(), Textures(), Backend.HeldTextureBytes));
+            if (round % 2 == 0 || round == 5) samples.Add((round, Retained(), Textures(), Backend.HeldTextureBytes));
         }
         foreach (var (round, bytes, textures, textureBytes) in samples.Where(s => s.Round % 25 == 0 || s.Round == 5))
             Console.WriteLine(SampleLine(round, bytes, textures, textureBytes));
         Console.WriteLine($"// soak: {GameSound.PlayCount} sounds played; windows answered: " + (Answered.Count == 0 ? "none" : string.Join(", ", Answered.Select(p => $"{p.Key} {p.Value}"))));
-        // Levelled off: what leaks sets new highs round after round, what a bounded cache holds (the drawing
-        // cache fills and empties with what was drawn last) goes up and down. So the most retained over the
-        // last quarter of the rounds may be at most 5 % above the most over the quarter before it, and the
-        // textures held no more.
+        // Levelled off: what leaks moves the whole level up round after round, what a bounded cache holds (the
+        // drawing cache fills and empties with what was drawn last, some of it on other threads) goes up and
+        // down by several MB from one sample to the next. So the median retained over the last quarter of the
+        // rounds may be at most 5 % above the median over the quarter before it, and the textures held no more.
         var before = samples.Where(s => s.Round > Rounds / 2 && s.Round <= Rounds * 3 / 4).ToList();
         var last = samples.Where(s => s.Round > Rounds * 3 / 4).ToList();
-        long mostBefore = before.Max(s => s.Bytes), mostLast = last.Max(s => s.Bytes);
-        if (mostLast > mostBefore * 1.05 || last.Max(s => s.Textures) > before.Max(s => s.Textures))
-            throw new InvalidOperationException($"still growing: at most {mostBefore / 1024} KiB retained and {before.Max(s => s.Textures)} textures over rounds {before[0].Round}-{before[^1].Round}, " +
-                $"{mostLast / 1024} KiB and {last.Max(s => s.Textures)} textures over rounds {last[0].Round}-{last[^1].Round}");
+        long levelBefore = Median(before.Select(s => s.Bytes)), levelLast = Median(last.Select(s => s.Bytes));
+        if (levelLast > levelBefore * 1.05 || last.Max(s => s.Textures) > before.Max(s => s.Textures))
+            throw new InvalidOperationException($"still growing: {levelBefore / 1024} KiB retained (the median) and at most {before.Max(s => s.Textures)} textures over rounds {before[0].Round}-{before[^1].Round}, " +
+                $"{levelLast / 1024} KiB and {last.Max(s => s.Textures)} textures over rounds {last[0].Round}-{last[^1].Round}");
         return last[^1].Textures;
+    }
+
+    private static long Median(IEnumerable<long> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
     }
 
     /// <summary>A sample's line, the one bench/readme_figures.py reads the soak's figures from (its soak() pattern changes with it).</summary>
