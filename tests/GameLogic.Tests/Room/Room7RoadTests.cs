@@ -197,7 +197,8 @@ public sealed class Room7RoadTests : IDisposable
         PlayFromItemPanel(RoleAnimatorName.物品交互动画_风筝_放风筝);
         Assert.True(_road.Host.RunUntil(() => kite.kiteLine!.IsPlayerPulling, 60), "Leo does not pull the string");
         _road.Host.StepSeconds(1f);
-        Look(flying.Transform.Position.X, flying.Transform.Position.Y);
+        // The kite right of the view's middle, clear of the item panel's open list along the screen's left.
+        Look(flying.Transform.Position.X - 2f, flying.Transform.Position.Y);
         var from = flying.Transform.Position;
         var finger = FingerDrag.Towards(_road.Host, flying, flying.Transform, from + new Vector3(-1f, -0.8f, 0f));
         Assert.Equal(TouchDragState.DragMove, flying.GetComponent<KiteTouchDragAbility>()!.DragState);
@@ -361,6 +362,64 @@ public sealed class Room7RoadTests : IDisposable
     }
 
     private static Platform.Mathematics.Bounds Drawn(SceneObject obj) => obj.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds;
+
+    /// <summary>
+    /// Straight after entering, things are dragged about the lawn from where they lie, the finger going
+    /// straight down to the lawn's lowest edge: each goes with the finger and the view stays where it is
+    /// (the lawn lies clear of the bottom quarter of the screen, where a dragged thing pans the view down).
+    /// </summary>
+    [Fact]
+    public void Things_dragged_about_the_lawn_in_the_first_view_leave_the_view_where_it_is()
+    {
+        Enter();
+        var camera = Platform.Rendering.Camera.Main!;
+        var view = camera.Transform.Position;
+        foreach (var (name, dx) in new[] { ("Ball", -1.5f), ("Bread", -1f), ("Stone", 1f) })
+        {
+            var item = RoomRoad.Named(name);
+            var grip = item.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center;
+            // The finger holds the thing by its middle and ends where the thing would lie on the lawn's lowest edge.
+            var to = new Vector3(grip.X + dx, Room7Scene.LawnTop - 2f + (grip.Y - item.Transform.Position.Y), 0f);
+            _road.Host.FingerDown(0, RoomRoad.ScreenOf(grip));
+            _road.Host.Step();
+            for (int i = 1; i <= 20; i++)
+            {
+                _road.Host.FingerMove(0, RoomRoad.ScreenOf(Vector3.Lerp(grip, to, i / 20f)));
+                _road.Host.Step();
+            }
+            _road.Host.Step(20);
+            Assert.Equal(TouchDragState.DragMove, item.GetComponent<ItemTouchDragAbility>()!.DragState);
+            Assert.True(Vector3.Distance(view, camera.Transform.Position) < 1e-3f, name + " held at " + to + " moved the view from " + view + " to " + camera.Transform.Position);
+            Assert.True(Vector2.Distance(item.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center.ToVector2(), to.ToVector2()) < 1f, name + " did not go with the finger: its middle at " + item.GetComponent<Platform.Physics.Collider2D>()!.Bounds.Center + ", the finger at " + to);
+            _road.Host.FingerUp(0, RoomRoad.ScreenOf(to));
+            _road.Host.StepSeconds(1.5f);
+            Assert.True(Vector3.Distance(view, camera.Transform.Position) < 1e-3f, name + " let go moved the view from " + view + " to " + camera.Transform.Position);
+            Assert.Same(SceneDataManager.Instance!.sceneRootTransform, item.Transform.Parent);
+        }
+    }
+
+    /// <summary>The duck carried to the lily pad by the left bank rests on it, drawn over it, as is every other thing a finger can take there.</summary>
+    [Fact]
+    public void The_lily_pad_lies_under_the_duck_resting_on_it_and_under_every_thing_that_floats()
+    {
+        Enter();
+        var padObject = RoomRoad.Named("LilyPad");
+        var pad = padObject.GetComponent<Platform.Physics.Collider2D>()!.Bounds;
+        var duck = RoomRoad.Named("Duck");
+        Look(pad.Center.X, 1f);
+        var bottom = duck.GetComponent<BaseItemController>()!.putAreas.OfType<PutAreaPoint>().First(p => p.putAreaType == PutAreaType.底部放置);
+        FingerDrag.Drop(_road.Host, duck, bottom.Transform, new Vector3(pad.Center.X, pad.Max.Y + 0.05f, 0f));
+        _road.Host.StepSeconds(1.5f);
+        Assert.True(duck.Transform.IsChildOf(padObject.Transform), "the duck lies under " + duck.Transform.Parent?.Name + " at " + duck.Transform.Position);
+
+        var order = new Platform.Rendering.Sorting.DrawOrder(Platform.Rendering.Camera.Main);
+        var picture = padObject.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!;
+        var things = SceneDataManager.Instance!.sceneRootTransform!.GetComponentsInChildren<BaseItemController>()
+            .SelectMany(i => i.GetComponentsInChildren<Platform.Rendering.Renderer>()).Where(r => r != picture).ToList();
+        Assert.Contains(things, r => r.SceneObject == duck);
+        var under = things.Where(r => order.Compare(r, picture) < 0).Select(r => r.SceneObject.Name).Distinct().ToList();
+        Assert.True(under.Count == 0, "drawn under the lily pad: " + string.Join(", ", under));
+    }
 
     [Fact]
     public void The_first_view_frames_the_pond_its_animals_and_the_boat_stay_in_its_water_a_stone_sinks_and_a_filled_glass_is_carried_and_kept()

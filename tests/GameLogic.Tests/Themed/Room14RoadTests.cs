@@ -152,4 +152,32 @@ public sealed class Room14RoadTests : RoomRoadTest
         _walk.Enter();
         Assert.Equal(animals.Count, RoomRoad.Named("SeaWater").GetComponentsInChildren<FishController>().Count);
     }
+
+    /// <summary>
+    /// A minute of the sea's life: no animal is ever drawn over the radio on its shelf (the board, the radio
+    /// and the notes rising from it), and the radio's dial is never under an animal, so a tap on it plays or stops the music.
+    /// </summary>
+    [Fact]
+    public void The_sea_animals_never_swim_over_the_radio_on_its_shelf()
+    {
+        var shelf = RoomRoad.Named("RadioShelf");
+        var pieces = shelf.GetComponentsInChildren<Platform.Rendering.Renderer>(includeInactive: true);
+        Assert.Contains(pieces, r => r.SceneObject.Name == "Board");
+        Assert.Contains(pieces, r => r.SceneObject.Name == "Notes");
+        var dial = shelf.Transform.FindDeep("Dial")!.GetComponent<Collider2D>()!;
+        var animals = RoomRoad.Named("SeaWater").GetComponentsInChildren<FishController>()
+            .SelectMany(a => a.GetComponentsInChildren<Platform.Rendering.Renderer>().Select(r => (Animal: a, Renderer: r))).ToList();
+        var order = new Platform.Rendering.Sorting.DrawOrder(Platform.Rendering.Camera.Main);
+        var over = new HashSet<string>();
+        for (int step = 0; step < 120; step++)
+        {
+            _road.Host.StepSeconds(0.5f);
+            foreach (var (animal, drawn) in animals)
+                foreach (var piece in pieces.Where(p => p.Bounds.Intersects2D(drawn.Bounds) && order.Compare(p, drawn) < 0))
+                    over.Add($"{animal.Name} over the {piece.SceneObject.Name} at {animal.Transform.Position}");
+            var middle = dial.Bounds.Center;
+            Assert.Same(dial.SceneObject, TouchScreenQuery.QueryAt<TouchSelectable>(new Vector2(middle.X, middle.Y), TouchSelectManager.Instance!.layers)?.SceneObject);
+        }
+        Assert.True(over.Count == 0, string.Join("\n", over.Take(10)));
+    }
 }

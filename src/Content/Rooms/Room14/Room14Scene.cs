@@ -35,7 +35,7 @@ public static class Room14Scene
         var small = Rock(root, "RockSmall", new Vector2(5f, -1f), 0.7f);
         RoomKit.PlaceTemplate(Prefix + "Shell", big.Transform, new Vector2(0.4f, 0f));
         RoomKit.PlaceTemplate(Prefix + "Starfish", small.Transform, new Vector2(-0.1f, 0f));
-        var shelf = RoomRadio.Shelf(root, new Vector2(7.5f, 3f));
+        var shelf = RoomRadio.Shelf(root, RadioShelfAt);
         RoomRadio.Build(shelf.Transform, new Vector2(-0.2f, 0f), Music);
         // What is not saved comes after what is, so the saved objects keep their places.
         RoomRadio.Board(shelf.Transform);
@@ -57,6 +57,21 @@ public static class Room14Scene
         Room7.Room7FishTemplates.Seahorse, Room7.Room7FishTemplates.Seahorse,
     ];
 
+    /// <summary>Where the radio's shelf hangs on the right wall.</summary>
+    public static readonly Vector2 RadioShelfAt = new(7.5f, 3f);
+
+    // The open water's extent, and the corner left out of it round the radio, its shelf and the notes
+    // rising from it: an animal's middle stays inside the water, so its body keeps clear of the radio.
+    private const float SeaLeft = -HalfWidth + 0.6f, SeaRight = HalfWidth - 0.6f, SeaBottom = 1.4f, SeaTop = 7f;
+    private const float RadioCornerLeft = 5.9f, RadioCornerTop = 5.4f;
+
+    /// <summary>The open water's outline: over the sea floor from wall to wall, up to the surface, but for the radio's corner.</summary>
+    public static Vector2[] SeaOutline() =>
+    [
+        new(SeaLeft, SeaBottom), new(RadioCornerLeft, SeaBottom), new(RadioCornerLeft, RadioCornerTop), new(SeaRight, RadioCornerTop),
+        new(SeaRight, SeaTop), new(SeaLeft, SeaTop),
+    ];
+
     /// <summary>
     /// The open water over the sea floor, a pool that only takes sea animals (whatever else is let go
     /// over it falls through to the floor or the surface below), with the animals swimming in it. It lies
@@ -66,9 +81,8 @@ public static class Room14Scene
     {
         var water = new SceneObject("SeaWater", root) { Layer = Layers.NameToLayer("水域") };
         water.Transform.LocalPosition = new Vector3(0f, 0f, 0.45f);
-        var area = water.AddComponent<BoxCollider2D>();
-        area.Size = new Vector2(2f * HalfWidth - 1.2f, 5.6f);
-        area.Offset = new Vector2(0f, 4.2f);
+        var area = water.AddComponent<PolygonCollider2D>();
+        area.SetPath(0, SeaOutline());
         var pool = water.AddComponent<WaterPoolContainerArea>();
         pool.placeCollider2D = area;
         pool.canPlaceTypes = [ItemType.鱼类];
@@ -77,10 +91,12 @@ public static class Room14Scene
         pool.motionItemTypeRules = [new WaterMotionItemTypeRule { itemType = ItemType.鱼类, config = WaterMotionConfig.CreateRandomSwim() }];
         for (int i = 0; i < SeaLife.Length; i++)
         {
-            // Spread over the water in three rows, the seahorses near the floor.
+            // Spread over the water in three rows, the seahorses near the floor, none in the radio's corner.
             float u = (i % 4 + (i / 4 % 2 == 0 ? 0.3f : 0.7f)) / 4f;
             float y = SeaLife[i] == Room7.Room7FishTemplates.Seahorse ? 2f : 2.4f + 1.6f * (i / 4);
-            Room7.Room7FishTemplates.Place(SeaLife[i], water.Transform, new Vector2(-HalfWidth + 1.2f + (2f * HalfWidth - 2.4f) * u, y));
+            float x = -HalfWidth + 1.2f + (2f * HalfWidth - 2.4f) * u;
+            if (y < RadioCornerTop) x = MathF.Min(x, RadioCornerLeft - 0.5f);
+            Room7.Room7FishTemplates.Place(SeaLife[i], water.Transform, new Vector2(x, y));
         }
     }
 

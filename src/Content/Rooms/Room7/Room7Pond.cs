@@ -82,7 +82,8 @@ public static partial class Room7Pond
         pool.canPlaceTypes = [ItemType.物品, ItemType.食物, ItemType.鱼类, ItemType.角色];
         pool.notPlaceTypes = [ItemType.家具];
         pool.waterColor = WaterColor;
-        pool.maxAlphaDistance = 6f;
+        // Nearly full colour in the first view; as the view goes down towards the pond's bottom the water fades.
+        pool.maxAlphaDistance = 4.5f;
         pool.fishMotionSpeedScale = 1f;
         var gentle = WaterMotionConfig.CreateDefaultFloat();
         gentle.floatAmplitude = 0.05f;
@@ -165,10 +166,13 @@ public static partial class Room7Pond
         wall.AddComponent<FloorContainerArea>().waterFloorBehavior = WaterFloorBehavior.UnderwaterBottom;
     }
 
-    /// <summary>A lily pad floating at the surface that takes small things; the pond hears what is put on it.</summary>
+    /// <summary>
+    /// A lily pad floating at the surface that takes small things; the pond hears what is put on it. It lies
+    /// flat on the water, under everything that floats or rests on it.
+    /// </summary>
     private static IContainerArea BuildLilyPad(Transform pond)
     {
-        var pad = Room7Kit.Picture("LilyPad", "LilyPad", pond, new Vector2(-2.2f, -0.15f), 2).SceneObject;
+        var pad = Room7Kit.Picture("LilyPad", "LilyPad", pond, new Vector2(-2.2f, -0.15f), -1).SceneObject;
         pad.Transform.LocalPosition += new Vector3(0f, 0f, -0.1f);
         RoomKit.FitColliderToPicture(pad);
         var area = pad.AddComponent<NormalContainerAreaInCollider>();

@@ -24,16 +24,29 @@ public static class Room7Scene
     /// <summary>The lawn's top edge; the pond's water line lies a little below it.</summary>
     public const float LawnTop = 0f;
 
-    /// <summary>Where the view starts: over the pond (its middle at x 3), from its bottom up to the sky's top.</summary>
-    public static readonly Vector3 StartView = new(3f, 2f, 0f);
+    /// <summary>The sky's top, the highest the view goes.</summary>
+    public const float SkyTop = 6.5f;
+
+    /// <summary>The sand's bottom, the lowest the view shows: it goes down two units from where it starts.</summary>
+    public const float SandBottom = -7.5f;
+
+    /// <summary>Half the height the view shows.</summary>
+    public const float ViewHalfHeight = 6f;
+
+    /// <summary>
+    /// Where the view starts: over the pond (its middle at x 3), up to the sky's top. The lawn's floor band
+    /// (two units under its top edge) then lies in the middle of the screen, well above the bottom quarter
+    /// where a dragged thing pans the view down: a thing dragged about the lawn leaves the view where it is.
+    /// </summary>
+    public static readonly Vector3 StartView = new(3f, SkyTop - ViewHalfHeight, 0f);
 
     public static void Build(Scene scene)
     {
         var root = RoomKit.SceneFrame(Name);
         // A view of twelve units over fourteen: the camera starts framing the whole pond, the lawn beside it
         // and the beach, up to the top of the sky; a drag down looks deeper into the pond.
-        var camera = RoomKit.CameraSurface(new Vector2(Room7Sports.WestEdge, -6f), new Vector2(HalfWidth, 8f));
-        camera.defaultOrthographicSize = 6f;
+        var camera = RoomKit.CameraSurface(new Vector2(Room7Sports.WestEdge, SandBottom), new Vector2(HalfWidth, SkyTop));
+        camera.defaultOrthographicSize = ViewHalfHeight;
         camera.Transform.GetChild(0).Position = StartView;
         BuildBackdrop(root);
         var pond = Room7Pond.Build(root, new Vector2(3f, -0.3f));
