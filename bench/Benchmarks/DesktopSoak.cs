@@ -31,7 +31,7 @@ internal static class DesktopSoak
         var driver = new SoakPlayer(ShippedGame.Rooms, minutes);
         int code = Desktop.DesktopApp.Run(new Desktop.DesktopOptions { DataDirectory = data }, null, driver.OnFrame);
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        foreach (var line in driver.Problems) Console.WriteLine("// desktop soak: " + line);
+        if (driver.Problems.Count > 0) Console.WriteLine($"// desktop soak: {driver.Problems.Count} problems (each printed when met): " + string.Join("; ", driver.Problems));
         var samples = driver.Samples;
         if (samples.Count < 2)
         {
@@ -39,13 +39,26 @@ internal static class DesktopSoak
             return code == 0 ? 1 : code;
         }
         double growth = SlopePerTenMinutes(samples);
-        double toMinutes = samples[^1].Minutes;
         int fewest = driver.Entries.Count == 0 ? 0 : ShippedGame.Rooms.Min(r => driver.Entries.GetValueOrDefault(r));
-        Console.WriteLine($"// desktop soak: {samples.Count} passes of {ShippedGame.Rooms.Length} rooms in {toMinutes:0.0} min (each room entered at least {fewest} times by its door, {driver.Moved} of {driver.Drags} items dragged moved); " +
-            $"resident at the map on the first start {driver.FirstMap >> 20} MB, at most {driver.Most >> 20} MB (in {driver.MostIn}), after the first pass {growth:0.0} MB per 10 minutes");
+        Console.WriteLine(Summary(samples.Count, ShippedGame.Rooms.Length, samples[^1].Minutes, fewest, driver.Moved, driver.Drags,
+            driver.FirstMap >> 20, driver.Most >> 20, driver.MostIn, growth));
+        Console.WriteLine("// desktop soak: answers to the windows the game opened by itself: " + (driver.Answered.Count == 0 ? "none" : string.Join(", ", driver.Answered.Select(p => $"{p.Key} {p.Value}"))));
         Console.WriteLine("// desktop soak: the most resident in each scene (MB): " + string.Join(", ", driver.MostByScene.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value >> 20}")));
+        if (driver.GaveUp)
+        {
+            Console.WriteLine("// desktop soak: ended early: " + driver.Problems[^1]);
+            return code == 0 ? 1 : code;
+        }
         return code;
     }
+
+    /// <summary>
+    /// The soak's last line, the one bench/readme_figures.py reads its three figures from (its desktop()
+    /// pattern and this format change together; Benchmarks.Tests reads a line made here with the script).
+    /// </summary>
+    internal static string Summary(int passes, int rooms, double minutes, int fewestEntries, int moved, int drags, long firstMapMb, long mostMb, string mostIn, double growthMb) =>
+        FormattableString.Invariant($"// desktop soak: {passes} passes of {rooms} rooms in {minutes:0.0} min (each room entered at least {fewestEntries} times by its door, {moved} of {drags} items dragged moved); ") +
+        FormattableString.Invariant($"resident at the map on the first start {firstMapMb} MB, at most {mostMb} MB (in {mostIn}), after the first pass {growthMb:0.0} MB per 10 minutes");
 
     /// <summary>
     /// Growth of the resident memory in MB per 10 minutes: the slope of the least-squares line through the
@@ -63,11 +76,7 @@ internal static class DesktopSoak
     /// <summary>The player's preferences say the tutorial is done, and the age question was answered (12).</summary>
     private static void PlayerWhoFinishedTheTutorial(string data)
     {
-        var file = Path.Combine(AppContext.BaseDirectory, "Content", "Guide", GuideManager.DefaultGuideConfig + ".json");
-        var config = GuideConfigDb.Parse(File.ReadAllText(file))!;
-        var preferences = new Platform.Storage.Preferences(Path.Combine(data, Platform.Storage.Preferences.FileName));
-        preferences.SetString(GuideManager.PREFS_KEY_PREFIX + config.guideId, config.steps.Single(s => s.nextStepId.Length == 0).stepId);
-        preferences.Save();
+        ShippedGame.FinishTutorial(new Platform.Storage.Preferences(Path.Combine(data, Platform.Storage.Preferences.FileName)));
         new Platform.Storage.SaveStore(data).Save(UIAgeAsk.UserAgeKey, 12f);
     }
 }
@@ -84,17 +93,31 @@ internal sealed class SoakPlayer(string[] rooms, double minutes)
     /// <summary>Items dragged in each visit.</summary>
     private const int DragsPerVisit = 3;
 
+    /// <summary>Answers given to one window that stays on top before the driver closes it itself, and as many again before the run ends.</summary>
+    internal const int AnswerTries = 6;
+
+    /// <summary>The longest the game may go without the driver making a move (a switch or loading view that never ends).</summary>
+    private static readonly TimeSpan StallLimit = TimeSpan.FromMinutes(3);
+
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Queue<Action<DesktopFrame>> _moves = new();
-    private int _settled, _next, _tries, _settlesAtDoor;
-    private bool _dragged;
+    private int _settled, _next, _tries, _settlesAtDoor, _answers;
+    private bool _dragged, _closedByDriver;
     private string? _visiting;
+    private UIWindow? _answering;
+    private TimeSpan _lastMove;
 
     public List<(double Minutes, long Rss)> Samples { get; } = [];
 
     public Dictionary<string, int> Entries { get; } = [];
 
     public List<string> Problems { get; } = [];
+
+    /// <summary>The windows the game opened by itself that the driver answered, by kind (each answer counted).</summary>
+    public Dictionary<string, int> Answered { get; } = [];
+
+    /// <summary>The driver ended the run before its time: the last problem says why.</summary>
+    public bool GaveUp { get; private set; }
 
     public long FirstMap { get; private set; }
 
@@ -113,6 +136,13 @@ internal sealed class SoakPlayer(string[] rooms, double minutes)
 
     public void OnFrame(DesktopFrame frame)
     {
+        if (GaveUp) return;
+        if (_clock.Elapsed - _lastMove > StallLimit)
+        {
+            string window = UIModule.IsValid ? UIModule.Instance.GetTopVisibleWindow()?.GetType().Name ?? "no window" : "no window module";
+            GiveUp(frame, $"nothing to answer for {StallLimit.TotalMinutes:0} min in {frame.Runtime.Scenes.ActiveSceneName} ({window}, switching {SceneSwitchManager.IsValid && SceneSwitchManager.Instance.IsSwitching}, loading {UIModule.IsValid && UIModule.Instance.IsAnyLoading()})");
+            return;
+        }
         long rss = ResidentMemory.Current();
         string scene = frame.Runtime.Scenes.ActiveSceneName;
         if (rss > MostByScene.GetValueOrDefault(scene)) MostByScene[scene] = rss;
@@ -138,8 +168,7 @@ internal sealed class SoakPlayer(string[] rooms, double minutes)
         var top = UIModule.Instance.GetTopVisibleWindow();
         if (active == _visiting) InRoom(frame, top);
         else if (active == "Map") AtMap(frame, top, rss);
-        else if (top is UIStart { Controller.btnStart: { } start }) Tap(frame, WindowRect(start.RectTransform).Center);
-        else CloseOrGoBack(frame, top);
+        else Answer(frame, top);
     }
 
     private void AtMap(DesktopFrame frame, UIWindow? top, long rss)
@@ -151,16 +180,12 @@ internal sealed class SoakPlayer(string[] rooms, double minutes)
             _next++;
             _tries = 0;
         }
-        if (top is UIStart { Controller.btnStart: { } start })
-        {
-            Tap(frame, WindowRect(start.RectTransform).Center);
-            return;
-        }
         if (top is not UIMap)
         {
-            CloseOrGoBack(frame, top);
+            Answer(frame, top);
             return;
         }
+        _answering = null;
         if (FirstMap == 0)
         {
             FirstMap = rss;
@@ -183,7 +208,7 @@ internal sealed class SoakPlayer(string[] rooms, double minutes)
         string room = rooms[_next];
         if (_tries++ == DoorTries || DoorOf(room) is not { } door)
         {
-            Problems.Add($"the door of {room} did not open it (pass {Samples.Count + 1}); on to the next");
+            Problem($"the door of {room} did not open it (pass {Samples.Count + 1}); on to the next");
             _next++;
             _tries = 0;
             return;
@@ -203,16 +228,87 @@ internal sealed class SoakPlayer(string[] rooms, double minutes)
             if (top is UIRoom) DragItems(frame);
             return;
         }
-        // The back control leaves the room (a prompt over it first closes).
-        CloseOrGoBack(frame, top);
+        // The back control leaves the room (a prompt over it is answered first).
+        Answer(frame, top);
     }
 
-    /// <summary>A prompt is closed by its close button when it has one the back key does not work for; else the back control.</summary>
-    private void CloseOrGoBack(DesktopFrame frame, UIWindow? top)
+    /// <summary>
+    /// Answers the window on top as a child would (<see cref="AnswerTo"/>). One that stays on top through
+    /// <see cref="AnswerTries"/> answers is named in the problems and closed by the driver; one that stays
+    /// even then ends the run.
+    /// </summary>
+    private void Answer(DesktopFrame frame, UIWindow? top)
     {
-        if (top is UIAdvertPlaceholder && top.transform!.SceneObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.SceneObject.Name == "m_btnClose" && b.IsActiveAndEnabled) is { } close)
-            Tap(frame, WindowRect(close.RectTransform).Center);
-        else Tap(frame, frame.Back.Centre);
+        if (!ReferenceEquals(top, _answering))
+        {
+            _answering = top;
+            _answers = 0;
+            _closedByDriver = false;
+        }
+        string where = $"{top?.GetType().Name ?? "no window"} in {frame.Runtime.Scenes.ActiveSceneName} (pass {Samples.Count + 1})";
+        if (++_answers > AnswerTries)
+        {
+            if (_closedByDriver || top is null)
+            {
+                GiveUp(frame, $"{where} stayed after {AnswerTries} answers{(top is null ? "" : " and the driver's own close")}");
+                return;
+            }
+            Problem($"{where} did not close after {AnswerTries} answers; closed by the driver");
+            _closedByDriver = true;
+            _answers = 0;
+            top.Close();
+            _lastMove = _clock.Elapsed;
+            return;
+        }
+        if (SoakAnswer.IsPrompt(top)) Answered[top!.GetType().Name] = Answered.GetValueOrDefault(top.GetType().Name) + 1;
+        var answer = AnswerTo(top);
+        Tap(frame, answer.Target is { } target ? WindowPoint(target, answer.Along) : frame.Back.Centre);
+    }
+
+    /// <summary>
+    /// What a child does about the window on top: the start window's Start, the rate-us window's Later
+    /// (it takes no back key), an advert's close button while it shows one, the age question's slider
+    /// and then its OK (it takes no back key either), a tutorial step's Next or its lit window button; everything else (the sign-in, a reward, the
+    /// activity page, a confirmation, a room's own window, the room itself) the back control.
+    /// </summary>
+    internal static SoakAnswer AnswerTo(UIWindow? top)
+    {
+        switch (top)
+        {
+            case UIStart { Controller.btnStart: { } start } when start.IsActiveAndEnabled:
+                return new SoakAnswer(start.RectTransform);
+            case UIRateUs { Content: { } rate }:
+                if (rate.cancelBtn is { IsActiveAndEnabled: true } later) return new SoakAnswer(later.RectTransform);
+                if (rate.submitFeedbackBtn is { IsActiveAndEnabled: true, Interactable: true } send) return new SoakAnswer(send.RectTransform);
+                break;
+            case UIAdvertPlaceholder when Child<Button>(top, "m_btnClose") is { } close:
+                return new SoakAnswer(close.RectTransform);
+            case UIGuide { CurrentStyle: DialogStyleController { IsActive: true, _nextButton: { IsActiveAndEnabled: true } next } }:
+                return new SoakAnswer(next.RectTransform);
+            case UIGuide { CurrentStyle: SpotlightStyleController { IsActive: true, Target: RectTransform lit } }:
+                return new SoakAnswer(lit);
+            case UIAgeAsk:
+                if (Child<Button>(top, "m_btnConfirm") is { Interactable: true } ok) return new SoakAnswer(ok.RectTransform);
+                if (Child<Slider>(top, "m_sliderAudio") is { } age) return new SoakAnswer(age.RectTransform, 0.7f);
+                break;
+        }
+        return default;
+    }
+
+    private static T? Child<T>(UIWindow window, string name) where T : Platform.Core.Behaviour =>
+        window.transform?.SceneObject.GetComponentsInChildren<T>().FirstOrDefault(c => c.SceneObject.Name == name && c.IsActiveAndEnabled);
+
+    private void Problem(string text)
+    {
+        Problems.Add(text);
+        Console.WriteLine("// desktop soak: problem: " + text);
+    }
+
+    private void GiveUp(DesktopFrame frame, string text)
+    {
+        Problem(text + "; the soak ends here");
+        GaveUp = true;
+        frame.Quit();
     }
 
     /// <summary>Up to <see cref="DragsPerVisit"/> of the room's items in view, each dragged a little to the side and let go.</summary>
@@ -261,11 +357,19 @@ internal sealed class SoakPlayer(string[] rooms, double minutes)
         return (min + max) / 2f;
     }
 
-    private static void Tap(DesktopFrame frame, Vector2 window)
+    private void Tap(DesktopFrame frame, Vector2 window)
     {
+        _lastMove = _clock.Elapsed;
         XPointer.Move(window);
         XPointer.Button(true);
         XPointer.Button(false);
+    }
+
+    /// <summary>A point of a window's widget in window pixels, <paramref name="along"/> of its width from its left edge, halfway up.</summary>
+    private static Vector2 WindowPoint(RectTransform rect, float along)
+    {
+        var r = WindowRect(rect);
+        return new Vector2(r.X + r.Width * along, r.Center.Y);
     }
 
     /// <summary>A rect of a window's in window pixels.</summary>
@@ -282,5 +386,24 @@ internal sealed class SoakPlayer(string[] rooms, double minutes)
     {
         var view = ((Desktop.Rendering.RaylibRenderBackend)Platform.Rendering.RenderBackend.Get(Platform.Runtime.GameRuntime.Current)!).GameViewport;
         return new Vector2(view.X + screen.X, Raylib_cs.Raylib.GetScreenHeight() - (view.Y + screen.Y));
+    }
+}
+
+/// <summary>The soak player's answer to a window: a tap on <see cref="Target"/> (<see cref="Along"/> of its width from its left edge), or with no target the back control.</summary>
+internal readonly record struct SoakAnswer(RectTransform? Target, float Along = 0.5f)
+{
+    /// <summary>The windows the game opens by itself over the map or a room, which a player answers before playing on.</summary>
+    public static bool IsPrompt(UIWindow? window) =>
+        window is UIAdvertPlaceholder or UIRateUs or UISignIn or UIShowReward or UIPubVideoActivity or UIAgeAsk or UIConfirm;
+
+    /// <summary>Gives the answer on the headless host: a tap on the target, or the back key (what the back control presses).</summary>
+    public void Give(Platform.Hosting.HeadlessHost host)
+    {
+        if (Target is { } target)
+        {
+            var rect = UICoordinates.ScreenRectOf(target, UIModule.Instance.UICamera);
+            host.Tap(new Vector2(rect.X + rect.Width * Along, rect.Center.Y));
+        }
+        else host.PressKey(Platform.Input.Key.Escape);
     }
 }

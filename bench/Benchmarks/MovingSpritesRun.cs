@@ -69,10 +69,14 @@ internal static class MovingSpritesRun
         for (int i = 0; i < WarmFrames; i++) host.Step();
         double warm = ThreadCpuMs() - start;
         long warmBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Console.WriteLine(FormattableString.Invariant(
-            $"moving sprites: first {FirstFrames} frames {first / FirstFrames:F3} ms/frame ({firstBytes / 1024} KB, {firstJit:F0} ms compiling {firstJitMethods} methods on this thread), warm {warm / WarmFrames:F3} ms/frame ({warmBytes} B over {WarmFrames}), JIT {System.Runtime.JitInfo.GetCompiledMethodCount()} methods"));
+        Console.WriteLine(Figures(first / FirstFrames, firstBytes, firstJit, firstJitMethods, warm / WarmFrames, warmBytes, System.Runtime.JitInfo.GetCompiledMethodCount()));
         return 0;
     }
+
+    /// <summary>A process's line, the one bench/readme_figures.py reads the two figures from (its sprites() pattern changes with it).</summary>
+    internal static string Figures(double firstMs, long firstBytes, double firstJitMs, long firstJitMethods, double warmMs, long warmBytes, long jitMethods) =>
+        FormattableString.Invariant(
+            $"moving sprites: first {FirstFrames} frames {firstMs:F3} ms/frame ({firstBytes / 1024} KB, {firstJitMs:F0} ms compiling {firstJitMethods} methods on this thread), warm {warmMs:F3} ms/frame ({warmBytes} B over {WarmFrames}), JIT {jitMethods} methods");
 
     [StructLayout(LayoutKind.Sequential)]
     private struct TimeSpec

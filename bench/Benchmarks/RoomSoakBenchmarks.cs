@@ -16,8 +16,9 @@ namespace Benchmarks;
 /// <summary>
 /// Soak: the shipped game headless, entering and leaving each shipped room 200 times from the map and
 /// dragging an item in each visit. Retained managed memory and the textures a GPU would hold are
-/// sampled as the rounds go; both must level off after the first rounds (the log prints the samples and
-/// the run fails when the last quarter still grows). One invocation: the time is the whole soak.
+/// sampled every 2 rounds; both must level off after the first rounds (the log prints the samples and
+/// the run fails when the last quarter still grows). A window the game opens by itself (an advert, the
+/// rate-us window) is answered as a player does. One invocation: the time is the whole soak.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
@@ -68,20 +69,38 @@ public class RoomSoakBenchmarks
             foreach (var room in Rooms)
             {
                 Switch(room);
+                AnswerPrompts();
                 DragSomething();
                 Switch("Map");
+                AnswerPrompts();
             }
-            if (round % 25 == 0 || round == 5) samples.Add((round, Retained(), Textures(), Backend.HeldTextureBytes));
+            if (round % 2 == 0 || round == 5) samples.Add((round, Retained(), Textures(), Backend.HeldTextureBytes));
         }
-        foreach (var (round, bytes, textures, textureBytes) in samples)
-            Console.WriteLine($"// soak round {round}: {bytes / 1024} KiB retained, {textures} textures held ({textureBytes / 1024} KiB)");
-        // Levelled off: over the last quarter of the rounds, at most 5 % more memory and no more textures.
-        var quarter = samples.First(s => s.Round >= Rounds * 3 / 4);
-        var last = samples[^1];
-        if (last.Bytes > quarter.Bytes * 1.05 || last.Textures > quarter.Textures)
-            throw new InvalidOperationException($"still growing: {quarter} to {last}");
-        return last.Textures;
+        foreach (var (round, bytes, textures, textureBytes) in samples.Where(s => s.Round % 25 == 0 || s.Round == 5))
+            Console.WriteLine(SampleLine(round, bytes, textures, textureBytes));
+        Console.WriteLine($"// soak: {GameSound.PlayCount} sounds played; windows answered: " + (Answered.Count == 0 ? "none" : string.Join(", ", Answered.Select(p => $"{p.Key} {p.Value}"))));
+        // Levelled off: what leaks moves the whole level up round after round, what a bounded cache holds (the
+        // drawing cache fills and empties with what was drawn last, some of it on other threads) goes up and
+        // down by several MB from one sample to the next. So the median retained over the last quarter of the
+        // rounds may be at most 5 % above the median over the quarter before it, and the textures held no more.
+        var before = samples.Where(s => s.Round > Rounds / 2 && s.Round <= Rounds * 3 / 4).ToList();
+        var last = samples.Where(s => s.Round > Rounds * 3 / 4).ToList();
+        long levelBefore = Median(before.Select(s => s.Bytes)), levelLast = Median(last.Select(s => s.Bytes));
+        if (levelLast > levelBefore * 1.05 || last.Max(s => s.Textures) > before.Max(s => s.Textures))
+            throw new InvalidOperationException($"still growing: {levelBefore / 1024} KiB retained (the median) and at most {before.Max(s => s.Textures)} textures over rounds {before[0].Round}-{before[^1].Round}, " +
+                $"{levelLast / 1024} KiB and {last.Max(s => s.Textures)} textures over rounds {last[0].Round}-{last[^1].Round}");
+        return last[^1].Textures;
     }
+
+    private static long Median(IEnumerable<long> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    /// <summary>A sample's line, the one bench/readme_figures.py reads the soak's figures from (its soak() pattern changes with it).</summary>
+    internal static string SampleLine(int round, long bytes, int textures, long textureBytes) =>
+        FormattableString.Invariant($"// soak round {round}: {bytes / 1024} KiB retained, {textures} textures held ({textureBytes / 1024} KiB)");
 
     private static long Retained()
     {
@@ -102,6 +121,27 @@ public class RoomSoakBenchmarks
             throw new InvalidOperationException("did not reach " + scene);
         _host.Step();
     }
+
+    /// <summary>
+    /// Answers the windows the game opens by itself (an advert over a room just entered, the sign-in, the
+    /// rate-us window after 20 minutes of play) as the desktop soak's player does: a modal one left open
+    /// would take the drags and gather what waits behind it, which no player lets happen.
+    /// </summary>
+    private void AnswerPrompts()
+    {
+        _host.RunUntil(() => !UIModule.Instance.IsAnyLoading(), 200);
+        for (int i = 0; SoakAnswer.IsPrompt(UIModule.Instance.GetTopVisibleWindow()); i++)
+        {
+            var top = UIModule.Instance.GetTopVisibleWindow();
+            if (i == SoakPlayer.AnswerTries) throw new InvalidOperationException($"{top!.GetType().Name} stayed after {i} answers");
+            SoakPlayer.AnswerTo(top).Give(_host);
+            _host.Step(20);
+            Answered[top!.GetType().Name] = Answered.GetValueOrDefault(top.GetType().Name) + 1;
+        }
+    }
+
+    /// <summary>The windows answered over the run, by kind.</summary>
+    private Dictionary<string, int> Answered { get; } = [];
 
     /// <summary>A finger drags the first draggable item of the room a little to the side and lets go.</summary>
     private void DragSomething()

@@ -23,14 +23,17 @@ public sealed class ShippedGame : IDisposable
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "shipped-game-bench", Guid.NewGuid().ToString("N"));
 
-    public ShippedGame(float frameDelta = 1f / 60f)
+    /// <param name="tutorialDone">The player finished the tutorial before this start (it does not show).</param>
+    public ShippedGame(float frameDelta = 1f / 60f, bool tutorialDone = false)
     {
         Directory.CreateDirectory(_folder);
         Host = new HeadlessHost(runtime =>
         {
             Content.GameContent.Install(runtime);
             AssetService.For(runtime).Configure(new AssetServiceSettings { PlayMode = AssetPlayMode.Offline, ContentRoot = ContentFiles });
-            runtime.SetService(new Preferences(Path.Combine(_folder, Preferences.FileName)));
+            var preferences = new Preferences(Path.Combine(_folder, Preferences.FileName));
+            if (tutorialDone) FinishTutorial(preferences);
+            runtime.SetService(preferences);
         }) { FrameDelta = frameDelta };
         SceneDataManager.Store = new SaveStore(Path.Combine(_folder, "saves"));
         Platform.Framework.Log.Enabled = false;
@@ -43,6 +46,15 @@ public sealed class ShippedGame : IDisposable
 
     /// <summary>The active scene's content root.</summary>
     public static Transform Root => SceneDataManager.Instance!.sceneRootTransform!;
+
+    /// <summary>Keeps in the preferences that the tutorial's last step is done, as a player who finished it has them.</summary>
+    public static void FinishTutorial(Preferences preferences)
+    {
+        var file = Path.Combine(ContentFiles, "Guide", GuideManager.DefaultGuideConfig + ".json");
+        var config = GuideConfigDb.Parse(File.ReadAllText(file))!;
+        preferences.SetString(GuideManager.PREFS_KEY_PREFIX + config.guideId, config.steps.Single(s => s.nextStepId.Length == 0).stepId);
+        preferences.Save();
+    }
 
     /// <summary>The content the build ships beside the program, or the source tree's when run from it.</summary>
     private static string ContentFiles
