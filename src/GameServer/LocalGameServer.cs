@@ -54,10 +54,16 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
                 if (!operations.Handlers.ContainsKey(operation) || !path.StartsWith('/')) continue;
                 app.MapPost(path, (HttpContext context) => endpoint.HandleAsync(context, operation));
             }
-            app.MapGet("/archives/{address}/{kind}", async (string address, string kind) =>
-                await store.RunAsync(session => operations.ArchiveFilePath(session, address, kind)).ConfigureAwait(false) is { } file
+            // Every route is a plain request delegate: a handler with bound parameters would have the routing
+            // compile expression trees for it, code and memory the process would keep for one file route.
+            app.MapGet("/archives/{address}/{kind}", async context =>
+            {
+                string address = (string)context.Request.RouteValues["address"]!, kind = (string)context.Request.RouteValues["kind"]!;
+                var result = await store.RunAsync(session => operations.ArchiveFilePath(session, address, kind)).ConfigureAwait(false) is { } file
                     ? Results.File(file, kind.EndsWith(".png", StringComparison.Ordinal) ? "image/png" : "application/json")
-                    : Results.NotFound());
+                    : Results.NotFound();
+                await result.ExecuteAsync(context).ConfigureAwait(false);
+            });
             await app.StartAsync().ConfigureAwait(false);
 
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()

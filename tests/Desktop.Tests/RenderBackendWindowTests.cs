@@ -55,6 +55,32 @@ public sealed class RenderBackendWindowTests(VirtualDisplay display, ITestOutput
     }
 
     [Fact]
+    public void The_screen_and_render_textures_keep_a_stencil_of_one_byte_a_pixel_and_no_depth()
+    {
+        // 2D draws by order: a depth buffer beside the stencil would hold three more bytes a pixel of the
+        // window (and of every render texture) in the process's memory under a software GL, never read.
+        Assert.False(string.IsNullOrEmpty(display.Name));
+        var seen = new List<(int Depth, int Stencil)>();
+        using var data = new Platform.Tests.Storage.TempFolder();
+        int code = DesktopApp.Run(new DesktopOptions { Frames = 2, SceneAlone = true, Scene = "Targets", DataDirectory = data.Path, FixedFrameDelta = Artifacts.FrameDelta }, runtime =>
+        {
+            runtime.Scenes.Catalog.Register("Targets", _ => { });
+            runtime.AddPhaseHandler(FramePhase.Render, 0, () =>
+            {
+                if (seen.Count > 0) return;
+                var backend = (Rendering.RaylibRenderBackend)RenderBackend.Get(runtime)!;
+                var target = new RenderTexture(64, 32);
+                backend.CreateRenderTarget(target);
+                seen.Add(backend.DepthAndStencilBits(null));
+                seen.Add(backend.DepthAndStencilBits(target));
+                backend.ReleaseRenderTarget(target);
+            });
+        });
+        Assert.Equal(0, code);
+        Assert.Equal([(0, 8), (0, 8)], seen);
+    }
+
+    [Fact]
     public void An_effect_program_is_compiled_when_something_first_draws_with_it_and_goes_with_the_scene()
     {
         Assert.False(string.IsNullOrEmpty(display.Name));

@@ -134,6 +134,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void CreateRenderTarget(RenderTexture target) => TargetOf(target);
 
+    /// <summary>Bits a pixel of depth and stencil of the framebuffer the screen (null) or a render texture is drawn into.</summary>
+    internal (int Depth, int Stencil) DepthAndStencilBits(RenderTexture? target)
+    {
+        Flush();
+        return (target is null ? EnsureSceneTarget() : TargetOf(target)).DepthAndStencilBits();
+    }
+
     public void ReleaseRenderTarget(RenderTexture target) => ReleaseTexture(target);
 
     private GlTexture Upload(Texture2D texture)

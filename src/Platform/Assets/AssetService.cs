@@ -75,7 +75,9 @@ public sealed class AssetService : FrameworkModule
         runtime.Scenes.UnusedAssetsRequested += () =>
         {
             UnloadUnusedAssets();
-            if (Settings.CompactMemoryOnUnload) CompactMemory();
+            if (!Settings.CompactMemoryOnUnload) return;
+            CompactMemory();
+            _madeSinceCollection = 0;
         };
     }
 
@@ -559,6 +561,30 @@ public sealed class AssetService : FrameworkModule
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
+    /// <summary>
+    /// Bytes of pictures and files the loads may make (most of it short-lived: pixels that go up to a GPU, a
+    /// page's blocks, read files) before a collection takes back what of it is garbage, when
+    /// <see cref="AssetServiceSettings.CompactMemoryOnUnload"/> is set. A scene builds its pictures within a
+    /// frame or two; without it all of them would lie in the large-object heap at once until its next full
+    /// collection, and the process's memory would peak by that much at every scene's load.
+    /// </summary>
+    public const long CollectAfterLoadedBytes = 8L << 20;
+
+    private long _madeSinceCollection;
+
+    /// <summary>Collections the loads asked for to bound what they leave behind (<see cref="CollectAfterLoadedBytes"/>).</summary>
+    public int LoadCollections { get; private set; }
+
+    // Called once a made asset's short-lived buffers are garbage (its pixels up on the GPU, its file parsed).
+    private void Made(long bytes)
+    {
+        if (!Settings.CompactMemoryOnUnload || (_madeSinceCollection += bytes) < CollectAfterLoadedBytes) return;
+        _madeSinceCollection = 0;
+        LoadCollections++;
+        // Not compacting: the free space is reused by the next pictures, and the compaction runs once the scene settles.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+    }
+
     /// <summary>Whether the service holds this asset in its cache.</summary>
     public bool IsCached(object asset) => _byAsset.ContainsKey(asset);
 
@@ -661,6 +687,7 @@ public sealed class AssetService : FrameworkModule
             return null;
         }
         object? asset = MakeFromBytes(key.Kind, location, file, bytes, out error);
+        Made(bytes.LongLength + (asset is Texture2D decoded ? 4L * decoded.Width * decoded.Height : 0));
         // A parsed vector picture holds its drawing library's document: freed with the entry, not left to a collection that never comes.
         return asset is null ? null : new CachedAsset(key, asset, owned: asset is EngineObject or IDisposable, []);
     }
@@ -777,6 +804,9 @@ public sealed class AssetService : FrameworkModule
             // Code reads the pixels of raw pictures only (collider outlines come from drawings of their own).
             texture.PixelsGoAfterUpload = !file.StartsWith(ContentIndex.RawFolder, StringComparison.Ordinal);
             _drawnTextures[texture] = (rasterKey, scale, texture.ContentVersion);
+            // Up at once, so a scene's pictures do not all wait in memory for its first frame.
+            if (texture.PixelsGoAfterUpload) texture.UploadNow();
+            Made(4L * width * height);
             return new CachedAsset(key, texture, owned: true, [source]);
         }
 
@@ -786,7 +816,12 @@ public sealed class AssetService : FrameworkModule
         if (packable)
         {
             if (!_pages.TryFind(rasterKey, scale, out var page, out var place))
-                place = _pages.Place(rasterKey, scale, pixels, width, height, (name, side) => MakePage(pack, name, side), out page, out _);
+            {
+                place = _pages.Place(rasterKey, scale, pixels, width, height, (name, side) => MakePage(pack, name, side), out page, out bool pageIsNew);
+                // The page (or, once its pixels went, the picture's block) goes up at once.
+                page.Texture.UploadNow();
+                Made(8L * width * height + (pageIsNew ? 4L * page.Texture.Width * page.Texture.Height : 0));
+            }
             host = page.Texture;
             rect = new Rect(place.X + covered.X, place.Y + covered.Y, covered.Width, covered.Height);
             var pageEntry = _byAsset[host];
@@ -810,9 +845,10 @@ public sealed class AssetService : FrameworkModule
     // What colliders trace: the picture at its own size on a texture of its own, whatever the window.
     private Sprite DrawAtOwnSize(AssetPackage pack, string file, string location, SvgPicture picture)
     {
-        var pixels = _rasters.Draw(picture, pack.Name + "/" + file, 1f, out int w, out int h, keep: true);
+        // The texture takes the drawing as its own: the run's drawings are for what is shown, not traced once.
+        var pixels = _rasters.Draw(picture, pack.Name + "/" + file, 1f, out int w, out int h, keep: false);
         var texture = new Texture2D(1, 1, TextureFormat.RGBA32, false) { Name = "outline_" + location };
-        texture.AdoptPixels((Color32[])pixels.Clone(), w, h);
+        texture.AdoptPixels(pixels, w, h);
         var sprite = Sprite.Create(texture, picture.CoveredRect(1f), picture.Pivot, picture.PixelsPerUnit * picture.DrawingScale(1f), picture.Border * picture.DrawingScale(1f));
         sprite.Name = Path.GetFileNameWithoutExtension(file);
         return sprite;

@@ -172,6 +172,12 @@ public sealed class Texture2D : Texture
         if (makeNoLongerReadable) IsReadable = false;
     }
 
+    /// <summary>
+    /// Hands the pixels to the render back-end now, without marking them changed: one that keeps its own
+    /// copy (a GPU) lets go of them at once when the texture's pixels go after upload, instead of at its first draw.
+    /// </summary>
+    internal void UploadNow() => TryBackend()?.UpdateTexture(this);
+
     /// <summary>Changes size (and optionally format); the pixels become transparent (opaque black for RGB24).</summary>
     public void Reinitialize(int width, int height, TextureFormat? format = null, bool? mipChain = null)
     {

@@ -21,8 +21,11 @@ public sealed class RoomTextureReleaseTests : IDisposable
     public void Dispose() => _road.Dispose();
 
     // Glyph pages belong to the fonts, which every scene shares: a page for a new text size may come in any room.
+    // Pictures go up as they are made, so what a window shows is held while it is up: an advert a door brought up
+    // at its own pace (over the map at the end of one pass and not another) and the loading screen's background of the moment.
     private List<string> HeldTextures => ((HeadlessRenderBackend)RenderBackend.Get(_road.Host.Runtime)!).HeldTextures
-        .Select(t => t.Name).Where(n => !n.StartsWith("GlyphAtlas", StringComparison.Ordinal)).Order().ToList();
+        .Select(t => t.Name).Where(n => !n.StartsWith("GlyphAtlas", StringComparison.Ordinal) && !n.StartsWith("asset_Ads_", StringComparison.Ordinal)
+            && !n.StartsWith("asset_Loading_Background", StringComparison.Ordinal)).Order().ToList();
 
     // Through the scene switcher, as the doors go, without the adverts a door may show on the way.
     private void Switch(string scene)

@@ -247,6 +247,51 @@ public sealed class RoomViewTests : IDisposable
         Assert.True(faults.Count == 0, room + ":\n" + string.Join("\n", faults.Take(12)));
     }
 
+    /// <summary>
+    /// The room window's buttons in the top-right corner (the phone, and the builder's edit button in a
+    /// self-built room) lie over the room: in 16:9, 16:9 under the banner's strip and 4:3, in the view the
+    /// room opens with and panned to its right end (where no pan shows what lies under them), none of them
+    /// hides half or more of a thing the room draws.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShippedRooms))]
+    public void The_window_buttons_in_the_top_corner_hide_nothing_of_the_room(string room)
+    {
+        Enter(room);
+        Host.Step(120);
+        var window = SceneObject.FindAnyComponent<GameLogic.RoomUIController>()!;
+        var opened = CameraManager.Instance.GetCameraFollowTransform()!.Position;
+        var faults = new List<string>();
+        foreach (var shape in new[] { new Vector2(1280f, 720f), new Vector2(1280f, 630f), new Vector2(1024f, 768f) })
+        {
+            Host.ScreenSize = shape;
+            Host.Step();
+            var buttons = new[] { window.openPhoneBtn, window.selfBuiltEditBtn }
+                .Where(b => b is not null && b.IsActiveAndEnabled)
+                .Select(b => (b!.SceneObject.Name, Rect: Platform.UI.UICoordinates.ScreenRectOf((Platform.UI.RectTransform)b.Transform, b.GetComponentInParent<Platform.UI.Canvas>()!.RootCanvas.WorldCamera)))
+                .ToList();
+            Assert.NotEmpty(buttons);
+            foreach (var (view, at) in new[] { ("as opened", opened), ("at the right end", new Vector3(1000f, 1000f, 0f)) })
+            {
+                CameraManager.Instance.SetCameraPosition(at);
+                Host.Step();
+                foreach (var picture in Pictures().OfType<Platform.Rendering.Sprites.SpriteRenderer>().Where(r => r.Sprite is not null && r.Color.A >= 0.5f))
+                {
+                    var (a, b) = (RoomRoad.ScreenOf(picture.Bounds.Min), RoomRoad.ScreenOf(picture.Bounds.Max));
+                    var drawn = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+                    float area = drawn.Width * drawn.Height;
+                    foreach (var (name, rect) in buttons)
+                    {
+                        float w = MathF.Min(drawn.XMax, rect.XMax) - MathF.Max(drawn.X, rect.X), h = MathF.Min(drawn.YMax, rect.YMax) - MathF.Max(drawn.Y, rect.Y);
+                        if (w > 0f && h > 0f && area > 0f && w * h >= 0.5f * area)
+                            faults.Add($"{shape.X}x{shape.Y} {view}: {picture.SceneObject.Name} under {name}");
+                    }
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, room + ":\n" + string.Join("\n", faults.Distinct().Take(12)));
+    }
+
     /// <summary>Points along the view's four sides, a tenth of a unit apart and a hundredth inside them.</summary>
     private static IEnumerable<Vector2> BorderPoints((Vector2 Min, Vector2 Max) view)
     {

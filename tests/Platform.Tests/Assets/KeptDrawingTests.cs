@@ -106,6 +106,33 @@ public sealed class KeptDrawingTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A kept drawing is read into the pixels the texture takes and written from the drawing's own: the only
+    /// buffer either makes is those pixels (a copy of the whole file beside them would double what a room's
+    /// pictures cost while it loads).
+    /// </summary>
+    [Fact]
+    public void A_kept_drawing_is_read_and_written_without_a_copy_of_the_file()
+    {
+        byte[] hash = System.Security.Cryptography.SHA256.HashData("wall"u8);
+        const int width = 600, height = 400;
+        var pixels = Enumerable.Range(0, width * height).Select(i => new Color32((byte)i, (byte)(i >> 8), (byte)(i >> 16), 255)).ToArray();
+        var cache = new PictureDiskCache(_folder);
+        cache.Write(hash, 1f, pixels, width, height);
+        Assert.Equal(pixels, cache.TryRead(hash, 1f, width, height));
+
+        long pixelBytes = 4L * width * height, slack = 64 * 1024;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        cache.Write(hash, 1f, pixels, width, height);
+        long written = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var read = cache.TryRead(hash, 1f, width, height);
+        long readBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(pixels, read);
+        Assert.True(written < slack, $"keeping a drawing of {pixelBytes} bytes made {written} bytes");
+        Assert.True(readBytes < pixelBytes + slack, $"reading a drawing of {pixelBytes} bytes made {readBytes} bytes");
+    }
+
     public static TheoryData<string> Damages => ["cut off", "zeros", "random bytes", "empty", "one pixel changed", "another size"];
 
     [Theory]

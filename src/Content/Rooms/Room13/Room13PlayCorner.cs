@@ -40,7 +40,7 @@ public static class Room13PlayCorner
         var shelf = BuildShelf(root, new Vector2(14.0f, 3.4f));
         RoomRadio.Build(shelf.Transform, RoomKit.OnTop(shelf, -0.45f), Room13Scene.Music);
         Room13Kitchen.Place(Room13Items.MusicBox, shelf, 14.5f);
-        BuildLedString(root, new Vector2(8f, 7.6f));
+        BuildLedString(root, new Vector2(8f, 6.35f));
         BuildWindow(root, new Vector2(10.9f, 5.3f));
         BuildStars(root);
         BuildMirror(root, new Vector2(13.3f, 1.45f));
@@ -104,7 +104,7 @@ public static class Room13PlayCorner
         return shelf;
     }
 
-    /// <summary>Six bulbs on a wire along the ceiling; a tap on the wire switches the string on or off.</summary>
+    /// <summary>Six bulbs on a wire hung over the board, below the window buttons of the top corner; a tap on the wire switches the string on or off.</summary>
     private static void BuildLedString(Transform root, Vector2 at)
     {
         var wire = Room13Kit.Picture("LEDString", "LedWire", root, at, -6).SceneObject;

@@ -45,7 +45,7 @@ public static class Room13Scene
         ("AwningRight", "Awning", new Vector2(2.35f, 6.4f)),
         ("GoodsShelf", "GoodsShelf", new Vector2(-1.6f, 2.9f)),
         ("ShopSign", "ShopSign", new Vector2(2.9f, 3.5f)),
-        ("Kite", "Kite", new Vector2(9.2f, 3.9f)),
+        ("Kite", "Kite", new Vector2(9.2f, 3.5f)),
         ("RainbowPoster", "RainbowPoster", new Vector2(13.4f, 4.9f)),
         ("Plant", "Plant", new Vector2(14.5f, 0f)));
 }

@@ -48,7 +48,7 @@ public static class Room3Classroom
         BuildPrinter(root, new Vector2(-7f, Floor));
         BuildJuicer(root, new Vector2(-2.2f, Floor));
         BuildBin(root, new Vector2(2.2f, Floor));
-        BuildCurtains(root, new Vector2(6f, 3.6f));
+        BuildCurtains(root, new Vector2(5.2f, 3.6f));
     }
 
     /// <summary>The top edge of the slot on the printer's top, above the printer's foot: where a printed card comes out and stands.</summary>

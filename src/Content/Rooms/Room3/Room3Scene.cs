@@ -33,8 +33,8 @@ public static class Room3Scene
         ("Drawings", "Drawings", new Vector2(-7.1f, 3.2f)),
         ("BookShelf", "BookShelf", new Vector2(-4.3f, 2.9f)),
         ("ShapesPoster", "ShapesPoster", new Vector2(-4.3f, 4.8f)),
-        ("Window", "Window", new Vector2(6f, 3.45f)),
-        ("CurtainRod", "CurtainRod", new Vector2(6f, 6.58f)),
+        ("Window", "Window", new Vector2(5.2f, 3.45f)),
+        ("CurtainRod", "CurtainRod", new Vector2(5.2f, 6.58f)),
         ("SchoolBags", "Backpacks", new Vector2(9.15f, 2.6f)),
         ("PlantLeft", "Plant", new Vector2(-4.55f, 0f)),
         ("PlantRight", "Plant", new Vector2(9.15f, 0f)));

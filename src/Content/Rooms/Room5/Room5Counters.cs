@@ -28,8 +28,16 @@ public static class Room5Counters
     public static readonly Vector2 PizzaPreviewAt = new(-2.9f, 2.3f);
 
     /// <summary>Pictures only, built after everything the room saves: the peel under the pizza being made.</summary>
-    public static void BuildDecorations(Transform root) =>
+    public static void BuildDecorations(Transform root)
+    {
         Room5Kit.Picture("PizzaPeel", "PizzaPeel", root, PizzaPreviewAt, -4);
+        // The two plates on the wall hang below the top corners, where the room window's buttons lie over the wall.
+        foreach (float x in new[] { -WallPlateX, WallPlateX })
+            Room5Kit.Picture(x < 0f ? "WallPlateLeft" : "WallPlateRight", "WallPlate", root, new Vector2(x, WallPlateY), -9);
+    }
+
+    public const float WallPlateX = 8.4f;
+    public const float WallPlateY = 5.3f;
 
     private static SceneObject Counter(Transform root, string name, string picture, Vector2 at)
     {

@@ -31,56 +31,79 @@ public sealed class PictureDiskCache(string folder)
     public string PathOf(byte[] contentHash, float scale) =>
         Path.Combine(Folder, $"{Convert.ToHexString(contentHash.AsSpan(0, 16)).ToLowerInvariant()}-{BitConverter.SingleToInt32Bits(scale):x8}.pic");
 
-    /// <summary>The kept drawing of <paramref name="width"/> x <paramref name="height"/> pixels, or none when there is no sound one.</summary>
+    /// <summary>
+    /// The kept drawing of <paramref name="width"/> x <paramref name="height"/> pixels, or none when there is no
+    /// sound one. The pixels are read straight into the array answered: no copy of the file is made.
+    /// </summary>
     public Color32[]? TryRead(byte[] contentHash, float scale, int width, int height)
     {
         string path = PathOf(contentHash, scale);
-        byte[] bytes;
+        Color32[] pixels;
+        bool sound;
         try
         {
             if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, bufferSize: 0);
+            long pixelBytes = 4L * width * height;
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            sound = file.Length == HeaderBytes + pixelBytes && ReadAll(file, header)
+                && header[..4].SequenceEqual(Magic)
+                && BinaryPrimitives.ReadInt32LittleEndian(header[4..]) == Version
+                && BinaryPrimitives.ReadInt32LittleEndian(header[8..]) == width
+                && BinaryPrimitives.ReadInt32LittleEndian(header[12..]) == height
+                && header.Slice(16, 32).SequenceEqual(contentHash);
+            pixels = sound ? new Color32[width * height] : [];
+            if (sound)
+            {
+                var payload = MemoryMarshal.AsBytes(pixels.AsSpan());
+                Span<byte> hash = stackalloc byte[32];
+                sound = ReadAll(file, payload) && SHA256.TryHashData(payload, hash, out _) && hash.SequenceEqual(header.Slice(48, 32));
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
-        long pixelBytes = 4L * width * height;
-        var span = bytes.AsSpan();
-        bool sound = bytes.Length == HeaderBytes + pixelBytes
-            && span[..4].SequenceEqual(Magic)
-            && BinaryPrimitives.ReadInt32LittleEndian(span[4..]) == Version
-            && BinaryPrimitives.ReadInt32LittleEndian(span[8..]) == width
-            && BinaryPrimitives.ReadInt32LittleEndian(span[12..]) == height
-            && span.Slice(16, 32).SequenceEqual(contentHash)
-            && SHA256.HashData(span[HeaderBytes..]).AsSpan().SequenceEqual(span.Slice(48, 32));
         if (!sound)
         {
             Rebuilt++;
             EngineLog.Info($"The kept drawing {Path.GetFileName(path)} is damaged or out of date; the picture is drawn again.");
             return null;
         }
-        var pixels = new Color32[width * height];
-        span[HeaderBytes..].CopyTo(MemoryMarshal.AsBytes(pixels.AsSpan()));
         return pixels;
     }
 
+    // Fills the whole span from the stream; false when the file ends first.
+    private static bool ReadAll(FileStream file, Span<byte> into)
+    {
+        while (into.Length > 0)
+        {
+            int read = file.Read(into);
+            if (read == 0) return false;
+            into = into[read..];
+        }
+        return true;
+    }
+
+    /// <summary>Keeps a drawing: its header, then its pixels written from where they lie (no copy of them is made).</summary>
     public void Write(byte[] contentHash, float scale, Color32[] pixels, int width, int height)
     {
         string path = PathOf(contentHash, scale);
         var payload = MemoryMarshal.AsBytes(pixels.AsSpan());
-        var bytes = new byte[HeaderBytes + payload.Length];
-        var span = bytes.AsSpan();
-        Magic.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], Version);
-        BinaryPrimitives.WriteInt32LittleEndian(span[8..], width);
-        BinaryPrimitives.WriteInt32LittleEndian(span[12..], height);
-        contentHash.AsSpan(0, 32).CopyTo(span[16..]);
-        SHA256.HashData(payload, span.Slice(48, 32));
-        payload.CopyTo(span[HeaderBytes..]);
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        Magic.CopyTo(header);
+        BinaryPrimitives.WriteInt32LittleEndian(header[4..], Version);
+        BinaryPrimitives.WriteInt32LittleEndian(header[8..], width);
+        BinaryPrimitives.WriteInt32LittleEndian(header[12..], height);
+        contentHash.AsSpan(0, 32).CopyTo(header[16..]);
+        SHA256.HashData(payload, header.Slice(48, 32));
         // A name of this write's own: two games of one process may keep the same drawing at once.
         string temporary = path + "." + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp";
         try
         {
             Directory.CreateDirectory(Folder);
-            File.WriteAllBytes(temporary, bytes);
+            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                file.Write(header);
+                file.Write(payload);
+            }
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
