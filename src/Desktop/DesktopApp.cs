@@ -116,6 +116,10 @@ public static class DesktopApp
     // The map is the active scene, drawn, with no loading view over it (what start-up timing measures to).
     private static bool MapOnScreen(GameRuntime runtime) => runtime.Scenes.ActiveSceneName == "Map" && SceneAtRest();
 
+    // The start window is open over the scene.
+    private static bool StartWindowShown() =>
+        GameLogic.UIModule.IsValid && GameLogic.UIModule.Instance.GetWindow(typeof(GameLogic.UIStart).FullName!) is { Visible: true };
+
     // No scene switch under way and no loading view up.
     private static bool SceneAtRest() =>
         GameLogic.SceneSwitchManager.IsValid && !GameLogic.SceneSwitchManager.Instance.IsSwitching
@@ -128,10 +132,13 @@ public static class DesktopApp
     /// A scene's pictures go up to the GPU in its first frames and leave their pixels to the managed heap's
     /// next full collection, and the C heap keeps the pages its drawing freed: once a newly entered scene has
     /// been at rest a moment, both are given back to the system (a collection of a few milliseconds, once a scene).
+    /// The start window is shown over the map scene, so the map a player reaches from it is no new scene:
+    /// the start window's closing counts as one (what it drew and showed, its roles, is freed then).
     /// </summary>
     private sealed class SettledScene
     {
         private string? _settled;
+        private bool _settledUnderStart;
         private int _atRest;
 
         public int Compactions { get; private set; }
@@ -142,13 +149,15 @@ public static class DesktopApp
         public void Frame(GameRuntime runtime)
         {
             string name = runtime.Scenes.ActiveSceneName;
-            if (name == _settled || !SceneAtRest())
+            bool underStart = StartWindowShown();
+            if ((name == _settled && underStart == _settledUnderStart) || !SceneAtRest())
             {
                 _atRest = 0;
                 return;
             }
             if (++_atRest < SettleFrames) return;
             _settled = name;
+            _settledUnderStart = underStart;
             _atRest = 0;
             Compactions++;
             Platform.Assets.AssetService.CompactMemory();

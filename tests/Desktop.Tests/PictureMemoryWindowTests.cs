@@ -84,6 +84,49 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
     }
 
     [Fact]
+    public void Once_the_start_window_closed_and_the_map_is_at_rest_the_managed_heap_holds_no_garbage_of_it()
+    {
+        // The start window is shown over the map scene: the map reached by its Start button is no new scene,
+        // yet what the start window drew and showed (its roles' pictures) is freed when it closes.
+        Assert.False(string.IsNullOrEmpty(display.Name));
+        using var data = new TempFolder();
+        FinishedTutorial.WriteTo(data.Path);
+        new Platform.Storage.SaveStore(data.Path).Save(UIAgeAsk.UserAgeKey, 12f);
+        long garbage = -1, atStart = -1;
+        int step = 0, atRest = 0, settlesAtStart = 0, settlesAtMap = 0;
+        int code = DesktopApp.Run(new DesktopOptions { DataDirectory = data.Path, Frames = FrameLimit, LocalServer = false, FixedFrameDelta = Artifacts.FrameDelta }, Content.GameContent.Install, frame =>
+        {
+            if (SceneSwitchManager.Instance.IsSwitching || UIModule.Instance.IsAnyLoading() || ++atRest < DesktopApp.SettleFrames + 5) return;
+            var top = UIModule.Instance.GetTopVisibleWindow();
+            // The player looks at the start window a while: the scene under it has settled before Start is pressed.
+            if (step == 0 && top is UIStart start && frame.Runtime.Scenes.ActiveSceneName == "Map" && frame.SettledScene == "Map")
+            {
+                settlesAtStart = frame.SceneSettles;
+                atStart = GC.GetTotalMemory(forceFullCollection: false);
+                start.Controller!.EnterMapAtOnce(false);
+                (step, atRest) = (1, 0);
+            }
+            else if (step == 1 && top is UIMap)
+            {
+                settlesAtMap = frame.SceneSettles;
+                garbage = GC.GetTotalMemory(forceFullCollection: false) - GC.GetTotalMemory(forceFullCollection: true);
+                frame.Quit();
+            }
+            else if (step == 1 && top is not null)
+            {
+                // A prompt that opened by itself over the map (the day's sign-in) is closed as a player would.
+                top.BackPressed();
+                atRest = 0;
+            }
+        });
+        output.WriteLine($"managed heap at the start window {atStart >> 20} MB; garbage at the map {garbage / 1024} KB; settles {settlesAtStart} then {settlesAtMap}");
+        Assert.Equal(0, code);
+        Assert.True(garbage >= 0, "the map was not reached from the start window");
+        Assert.True(settlesAtMap > settlesAtStart, "the map reached from the start window was never settled");
+        Assert.True(garbage < 1L << 20, $"the managed heap holds {garbage >> 10} KB of garbage at the map after the start window");
+    }
+
+    [Fact]
     public void Map_pictures_hold_no_pixels_once_drawn_and_a_later_start_reads_them_from_the_data_folder()
     {
         Assert.False(string.IsNullOrEmpty(display.Name));

@@ -342,6 +342,12 @@ public sealed class LifecycleRunner
         public void Call(Component c) => c.RunPhysicsStep();
     }
 
+    /// <summary>
+    /// Drops destroyed components from the list that runs seldom (pause and focus) at once: a scene that went
+    /// takes with it everything it built, instead of its components holding it until the list's next sweep.
+    /// </summary>
+    internal void ForgetDestroyed() => _appEvents.Sweep();
+
     internal void BroadcastPause(bool paused) => _appEvents.RunAll(c => c.RunApplicationPause(paused));
 
     internal void BroadcastFocus(bool focused) => _appEvents.RunAll(c => c.RunApplicationFocus(focused));
@@ -466,7 +472,7 @@ public sealed class LifecycleRunner
             Insert(c);
         }
 
-        private void Sweep()
+        public void Sweep()
         {
             _items.RemoveAll(static c => c.IsDestroyedFlag);
             _sweepAt = Math.Max(FirstSweepAt, _items.Count * 2);

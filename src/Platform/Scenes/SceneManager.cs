@@ -189,6 +189,7 @@ public sealed class SceneManager
     private void UnloadNow(Scene scene)
     {
         foreach (var root in scene.RootList.ToArray()) root.DestroyNow();
+        _runtime.Lifecycle.ForgetDestroyed();
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         StructureVersion.Bump();

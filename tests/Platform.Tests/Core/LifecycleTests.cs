@@ -316,7 +316,8 @@ public sealed class LifecycleTests : IDisposable
     private sealed class PauseListener : Behaviour
     {
         public byte[] Payload = new byte[1024];
-        protected override void OnApplicationPause(bool paused) { }
+        public int Pauses;
+        protected override void OnApplicationPause(bool paused) => Pauses++;
     }
 
     /// <summary>Destroyed objects are not kept alive by the runtime's callback lists, even by those that seldom run.</summary>
@@ -342,5 +343,43 @@ public sealed class LifecycleTests : IDisposable
         int kept = gone.Count(w => w.IsAlive);
         // Only the entries since the last sweep may still wait for the next.
         Assert.True(kept < 150, $"{kept} of {gone.Count} destroyed components are still held");
+    }
+
+    /// <summary>
+    /// A scene left is let go with everything it built, also when a component of it listens for pause and
+    /// focus only: such a component held its objects (and through them the whole room) until the seldom-run
+    /// list's next sweep, which comes only once the list has doubled: rooms visited one after another stayed in memory.
+    /// </summary>
+    [Fact]
+    public void A_scene_left_is_let_go_at_once_though_its_components_listen_for_pause()
+    {
+        var rooms = new List<WeakReference>();
+        _host.Scenes.Register("Room", _ =>
+        {
+            var room = new SceneObject("room");
+            for (int i = 0; i < 3; i++) new SceneObject("shelf " + i, room.Transform).AddComponent<PauseListener>().Payload = new byte[256 * 1024];
+            rooms.Add(new WeakReference(room));
+        });
+        PauseListener? map = null;
+        _host.Scenes.Register("Map", _ => map = new SceneObject("map").AddComponent<PauseListener>());
+        void Visits()
+        {
+            for (int visit = 0; visit < 4; visit++)
+            {
+                _host.Runtime.Scenes.LoadNow("Room", LoadSceneMode.Single);
+                _host.Step();
+                _host.Runtime.Scenes.LoadNow("Map", LoadSceneMode.Single);
+                _host.Step();
+            }
+        }
+        Visits();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(4, rooms.Count);
+        Assert.True(rooms.All(r => !r.IsAlive), $"{rooms.Count(r => r.IsAlive)} of the {rooms.Count} rooms left are still held");
+        // What stays still hears a pause.
+        _host.Runtime.SetPaused(true);
+        Assert.Equal(1, map!.Pauses);
     }
 }
