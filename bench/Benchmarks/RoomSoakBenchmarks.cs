@@ -74,7 +74,7 @@ public class RoomSoakBenchmarks
                 Switch("Map");
                 AnswerPrompts();
             }
-            if (round % 2 == 0 || round == 5) samples.Add((round, Retained(), Textures(), Backend.HeldTextureBytes));
+            if (round % 2 == 0 || round % 25 == 0 || round == 5) samples.Add((round, Retained(), Textures(), Backend.HeldTextureBytes));
         }
         foreach (var (round, bytes, textures, textureBytes) in samples.Where(s => s.Round % 25 == 0 || s.Round == 5))
             Console.WriteLine(SampleLine(round, bytes, textures, textureBytes));
