@@ -31,6 +31,8 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
     // The half height last asked for (a room's framing or a zoom step); the lens keeps it unless the view would then show past the room.
     private float _requestedOrthographicSize;
     private float _boundAspect;
+    // The room asks for its whole height in view whatever the window's shape (see SetKeepWholeHeight).
+    private bool _keepWholeHeight;
 
     public Vector2 CameraBoundMin => _cameraBoundMin;
 
@@ -41,6 +43,15 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
     public bool IsScreenEdgeMoveLocked => _screenEdgeMoveLocked;
 
     public bool IsCameraMoveDirty => _cameraMoveDirty;
+
+    public bool KeepsWholeHeight => _keepWholeHeight;
+
+    /// <summary>
+    /// Whether the view keeps the room's whole height, floor front to ceiling, on a screen wider than the
+    /// room: the view is then wider than the room and stays centred on it, and the room draws what shows
+    /// beyond its sides. Each room's camera surface sets it as it wakes.
+    /// </summary>
+    public void SetKeepWholeHeight(bool keep) => _keepWholeHeight = keep;
 
     protected override void OnLoad()
     {
@@ -80,14 +91,17 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
         var bounds = shape.Bounds;
         // A view wider or taller than the shape would show past it (a room narrower than a wide window): the
         // lens shrinks to fit it, and grows back to what was asked when the window allows again; the view's
-        // top edge stays where it was, so a room's ceiling stays in sight.
-        float fit = MathF.Min(bounds.Extents.Y, aspect > 0f ? bounds.Extents.X / aspect : bounds.Extents.Y);
+        // top edge stays where it was, so a room's ceiling stays in sight. A room that keeps its whole height
+        // is fitted by its height alone.
+        float fit = _keepWholeHeight ? bounds.Extents.Y : MathF.Min(bounds.Extents.Y, aspect > 0f ? bounds.Extents.X / aspect : bounds.Extents.Y);
         if (_requestedOrthographicSize <= 0f) _requestedOrthographicSize = virtualCamera.OrthographicSize;
         float before = virtualCamera.OrthographicSize;
         float size = fit > 0f ? MathF.Min(_requestedOrthographicSize, fit) : _requestedOrthographicSize;
         virtualCamera.OrthographicSize = size;
         _cameraBoundMin = new Vector2(bounds.Min.X + size * aspect, bounds.Min.Y + size);
         _cameraBoundMax = new Vector2(bounds.Max.X - size * aspect, bounds.Max.Y - size);
+        // Wider than the shape (a room keeping its height): no pan across, the view centred on the room.
+        if (_cameraBoundMin.X > _cameraBoundMax.X) _cameraBoundMin.X = _cameraBoundMax.X = bounds.Center.X;
         if (virtualCamera.Follow is { } follow)
         {
             var position = follow.Position;

@@ -16,6 +16,8 @@ public class TouchDragCameraAbility : Behaviour
     public bool canScale = true;
     public float defaultOrthographicSize = 5f;
     public float inertiaDamping = 5f;
+    /// <summary>The view shows the room's whole height on any screen, wider than the room where the screen is (the room draws what lies beyond its sides).</summary>
+    public bool keepWholeHeight;
 
     public readonly List<Finger> SelectingFingers = [];
 
@@ -33,6 +35,7 @@ public class TouchDragCameraAbility : Behaviour
         var box = GetComponent<BoxCollider2D>();
         if (!CameraManager.IsValid && Platform.Rendering.Camera.Main is null) return;
         var cameras = CameraManager.Instance;
+        cameras.SetKeepWholeHeight(keepWholeHeight);
         float wanted = disableVerticalDrag && box is not null ? box.Size.Y * MathF.Abs(Transform.LossyScale.Y) * 0.5f : defaultOrthographicSize;
         cameras.SetCameraOrthographicSize(wanted);
         if (box is null) return;

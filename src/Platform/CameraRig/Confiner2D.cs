@@ -30,8 +30,7 @@ public sealed class Confiner2D : Behaviour
     /// <summary>
     /// <paramref name="center"/> moved so that a view of half height <paramref name="orthographicSize"/> and
     /// aspect <paramref name="aspect"/> lies inside the shape's bounds. A shape narrower or lower than
-    /// the view pins that axis to its minimum (bounds minimum plus half the view), the rule the
-    /// game's own clamp follows.
+    /// the view centres the view on it along that axis, the rule the game's own clamp follows.
     /// </summary>
     public Vector3 Confine(Vector3 center, float orthographicSize, float aspect)
     {
@@ -43,5 +42,5 @@ public sealed class Confiner2D : Behaviour
         return center;
     }
 
-    private static float Clamp(float v, float min, float max) => MathF.Max(min, MathF.Min(v, max));
+    private static float Clamp(float v, float min, float max) => min > max ? (min + max) / 2f : MathF.Max(min, MathF.Min(v, max));
 }

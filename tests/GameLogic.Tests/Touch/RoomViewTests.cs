@@ -89,9 +89,8 @@ public sealed class RoomViewTests : IDisposable
         AssertFramesRoom();
     }
 
-    /// <summary>On a screen wider than the room (the room's part of the window under a banner, 21:9) the view shows the room's whole width and nothing beside it.</summary>
+    /// <summary>On a screen wider than the room (21:9) the view shows the room's whole width and nothing beside it.</summary>
     [Theory]
-    [InlineData("SelfBuildRoom1", 1280, 630, 9f)]
     [InlineData("Room1", 2520, 1080, 10f)]
     public void On_a_wide_screen_the_view_is_framed_inside_the_room(string room, int width, int height, float halfWidth)
     {
@@ -104,6 +103,43 @@ public sealed class RoomViewTests : IDisposable
         Assert.True(view.Min.Y >= RoomMin.Y - 1e-3f && view.Max.Y <= RoomMax.Y + 1e-3f, $"view {view.Min}..{view.Max}");
         // It reaches up to the ceiling, so nothing hung there is cut.
         Assert.Equal(RoomMax.Y, view.Max.Y, 2);
+    }
+
+    /// <summary>
+    /// My room keeps its whole height, floor front to ceiling, in every window shape: entered under the
+    /// banner's strip and then in the other shapes, zoomed out. Where the screen is wider than the room the
+    /// view stays centred on it, a drag does not move it across, and what shows beside the side walls is drawn.
+    /// </summary>
+    [Fact]
+    public void My_room_shows_its_floor_front_and_its_ceiling_in_every_window_shape()
+    {
+        Host.ScreenSize = new Vector2(1280f, 630f);
+        Host.Step(2);
+        Enter("SelfBuildRoom1");
+        Host.Step(120);
+        var faults = new List<string>();
+        foreach (var shape in Shapes.Prepend(new Vector2(1280f, 630f)))
+        {
+            Host.ScreenSize = shape;
+            Host.Step();
+            CameraManager.Instance.SetCameraOrthographicScaleDelta(-100f);
+            Host.Step();
+            var view = View();
+            string at = $"{shape.X}x{shape.Y}: view {view.Min}..{view.Max}";
+            if (MathF.Abs(view.Min.Y - RoomMin.Y) > 1e-3f || MathF.Abs(view.Max.Y - RoomMax.Y) > 1e-3f) faults.Add(at + " is not floor front to ceiling");
+            if (view.Max.X - view.Min.X > 18f)
+            {
+                if (MathF.Abs(view.Min.X + view.Max.X) > 1e-3f) faults.Add(at + " is not centred on the room");
+                var wall = RoomRoad.ScreenOf(new Vector3(-3f, 6f, 0f));
+                Host.Drag(wall, wall + new Vector2(300f, 0f), steps: 10);
+                Host.Step(40);
+                if (MathF.Abs(View().Min.X - view.Min.X) > 1e-3f) faults.Add(at + " moved across to " + View().Min);
+            }
+            var pictures = Pictures();
+            var blank = BorderPoints(view).Where(p => !ShowsARoomPicture(p, pictures)).ToList();
+            if (blank.Count > 0) faults.Add($"{at} shows nothing at {string.Join(", ", blank.Take(4))} ({blank.Count} points)");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]
@@ -235,7 +271,9 @@ public sealed class RoomViewTests : IDisposable
                     Host.Step();
                     var view = View();
                     string at = $"{shape.X}x{shape.Y} {(zoomedIn ? "zoomed in" : "zoomed out")} at {corner}: view {view.Min}..{view.Max}";
-                    float reachedX = corner.X < 0 ? view.Min.X - surface.Min.X : surface.Max.X - view.Max.X;
+                    // A room that keeps its whole height may be narrower than the view: the view is then centred on it.
+                    float reachedX = view.Max.X - view.Min.X > surface.Size.X + 1e-3f ? (view.Min.X + view.Max.X) / 2f - surface.Center.X
+                        : corner.X < 0 ? view.Min.X - surface.Min.X : surface.Max.X - view.Max.X;
                     float reachedY = corner.Y < 0 ? view.Min.Y - surface.Min.Y : surface.Max.Y - view.Max.Y;
                     if (MathF.Abs(reachedX) > 1e-3f || MathF.Abs(reachedY) > 1e-3f) faults.Add($"{at} does not reach the surface's corner ({surface.Min}..{surface.Max})");
                     var pictures = Pictures();

@@ -57,7 +57,7 @@ public sealed class CameraRigTests : IDisposable
     }
 
     [Fact]
-    public void The_lens_size_drives_the_camera_and_a_shape_smaller_than_the_view_pins_to_its_minimum()
+    public void The_lens_size_drives_the_camera_and_a_shape_smaller_than_the_view_is_centred_in_it()
     {
         _vcam.OrthographicSize = 8f;
         var small = new SceneObject("关门").AddComponent<PolygonCollider2D>();
@@ -66,8 +66,8 @@ public sealed class CameraRigTests : IDisposable
         _follow.Position = new Vector3(100, -100, 0);
         _host.Step();
         Assert.Equal(8f, _main.OrthographicSize);
-        Assert.Equal(8f * 16f / 9f, _main.Transform.Position.X, 3);
-        Assert.Equal(8f, _main.Transform.Position.Y, 3);
+        Assert.Equal(2f, _main.Transform.Position.X, 3);
+        Assert.Equal(2f, _main.Transform.Position.Y, 3);
         Assert.Equal(16f / 9f, _vcam.Aspect, 4);
     }
 

@@ -56,7 +56,9 @@ public static class SelfBuildRoom1Scene
         var floor = RoomKit.Container<FloorContainerArea>("Floor", new Vector2(0f, -2f), "SelfBuildRoom1_Floor", "建筑边界", root);
         floor.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.SortingOrder = -5;
         // Floor bottom to wall top, one wall wide: the view fills with the room and pans and zooms inside it.
-        RoomKit.CameraSurface(new Vector2(-9f, -2f), new Vector2(9f, 8f));
+        // On a screen wider than the room it still shows the whole height, so the feet of what stands at the
+        // floor's front are never cut; the wall and floor go on beyond the side walls (below).
+        RoomKit.CameraSurface(new Vector2(-HalfWidth, -2f), new Vector2(HalfWidth, 8f)).keepWholeHeight = true;
 
         var assets = AssetService.For(Platform.Runtime.GameRuntime.Current);
         foreach (var furniture in AllFurniture)
@@ -78,7 +80,20 @@ public static class SelfBuildRoom1Scene
         PaintableSurfaces.BuildSideWall(root, wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!);
         // The small wall shelf the radio stands on: a picture only, after everything the room saves.
         RoomKit.LayeredPicture("RadioShelf", ContentPictures.Sprite("SelfBuildRoom1_RadioShelf"), root, RadioAt, -5, "物品层");
+        // What a screen wider than the room shows beside it: the wall and the floor going on past each side wall.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var beyond = RoomKit.LayeredPicture(side < 0f ? "WallBeyondLeft" : "WallBeyondRight", ContentPictures.Sprite("SelfBuildRoom1_WallBeyond"), root,
+                new Vector2(side * (HalfWidth + BeyondWidth / 2f), -2f), -20, "建筑边界");
+            beyond.FlipX = side > 0f;
+        }
     }
+
+    /// <summary>Half the room's width, side wall to side wall.</summary>
+    public const float HalfWidth = 9f;
+
+    /// <summary>How far the wall and floor are drawn past each side wall: enough for a 21:9 screen under the banner's strip.</summary>
+    private const float BeyondWidth = 4.5f;
 
     /// <summary>Where the wall radio stands: the middle of its bottom edge, on its shelf.</summary>
     private static readonly Vector2 RadioAt = new(7.6f, 2.8f);
