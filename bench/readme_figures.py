@@ -44,14 +44,16 @@ def unread(what, text, start, containing=""):
     return ValueError(f"{what}: no line starting {start!r} was printed")
 
 def mean_ms(text):
-    m = re.match(r"\s*([\d,.]+)\s*(ns|μs|us|ms|s)\s*$", text)
+    m = re.match(r"\s*([\d,.]+)\s*(ns|μs|us|ms|s|m|h)\s*$", text)
     if not m:
         raise ValueError("not a time: " + text)
     value = float(m.group(1).replace(",", ""))
-    return value * {"ns": 1e-6, "μs": 1e-3, "us": 1e-3, "ms": 1.0, "s": 1e3}[m.group(2)]
+    return value * {"ns": 1e-6, "μs": 1e-3, "us": 1e-3, "ms": 1.0, "s": 1e3, "m": 60e3, "h": 3600e3}[m.group(2)]
 
 def figure(ms):
-    """Two significant figures below 10 ms, whole tenths to 100, whole ms above."""
+    """Two significant figures below 10 ms, whole tenths to 100, whole ms to 10 s, seconds to a minute, tenths of minutes above (a whole soak)."""
+    if ms >= 60e3: return f"{ms / 60e3:.1f} min"
+    if ms >= 10e3: return f"{ms / 1e3:.0f} s"
     if ms >= 100: return f"{ms:.0f} ms"
     if ms >= 10: return f"{ms:.1f} ms"
     if ms <= 0: return "0 ms"

@@ -62,6 +62,28 @@ public sealed class ReadmeFiguresTests
         return output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
     }
 
+    // BenchmarkDotNet writes a mean in the unit that suits it: a whole soak's single invocation comes in minutes.
+    [Theory]
+    [InlineData("2.407 m", "2.4 min")]
+    [InlineData("14.71 s", "15 s")]
+    [InlineData("1,234.5 ms", "1234 ms")]
+    [InlineData("58.52 ms", "58.5 ms")]
+    [InlineData("420.1 ns", "0.00042 ms")]
+    public async Task A_benchmarks_mean_is_read_in_any_unit_it_is_written_in(string mean, string figure)
+    {
+        var info = new ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add("import sys; sys.path.insert(0, sys.argv[1]); import readme_figures as r; print(r.figure(r.mean_ms(sys.argv[2])))");
+        info.ArgumentList.Add(Path.GetDirectoryName(Script())!);
+        info.ArgumentList.Add(mean);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = await p.StandardError.ReadToEndAsync();
+        await p.WaitForExitAsync();
+        Assert.True(p.ExitCode == 0, error);
+        Assert.Equal(figure, (await output).Trim());
+    }
+
     private static (int Code, string Output, string Error) Run(string kind, string log)
     {
         var file = Path.GetTempFileName();
