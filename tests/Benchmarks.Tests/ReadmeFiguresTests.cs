@@ -69,19 +69,12 @@ public sealed class ReadmeFiguresTests
     [InlineData("1,234.5 ms", "1234 ms")]
     [InlineData("58.52 ms", "58.5 ms")]
     [InlineData("420.1 ns", "0.00042 ms")]
-    public async Task A_benchmarks_mean_is_read_in_any_unit_it_is_written_in(string mean, string figure)
+    public void A_benchmarks_mean_is_read_in_any_unit_it_is_written_in(string mean, string figure)
     {
-        var info = new ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add("-c");
-        info.ArgumentList.Add("import sys; sys.path.insert(0, sys.argv[1]); import readme_figures as r; print(r.figure(r.mean_ms(sys.argv[2])))");
-        info.ArgumentList.Add(Path.GetDirectoryName(Script())!);
-        info.ArgumentList.Add(mean);
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = await p.StandardError.ReadToEndAsync();
-        await p.WaitForExitAsync();
-        Assert.True(p.ExitCode == 0, error);
-        Assert.Equal(figure, (await output).Trim());
+        var (code, output, error) = Python("-c", "import sys; sys.path.insert(0, sys.argv[1]); import readme_figures as r; print(r.figure(r.mean_ms(sys.argv[2])))",
+            Path.GetDirectoryName(Script())!, mean);
+        Assert.True(code == 0, error);
+        Assert.Equal(figure, output.Trim());
     }
 
     private static (int Code, string Output, string Error) Run(string kind, string log)
@@ -90,15 +83,20 @@ public sealed class ReadmeFiguresTests
         try
         {
             File.WriteAllText(file, log);
-            var info = new ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { Script(), "--read", kind, file }) info.ArgumentList.Add(a);
-            using var p = Process.Start(info)!;
-            var output = p.StandardOutput.ReadToEndAsync();
-            var error = p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            return (p.ExitCode, output.Result, error);
+            return Python(Script(), "--read", kind, file);
         }
         finally { File.Delete(file); }
+    }
+
+    private static (int Code, string Output, string Error) Python(params string[] arguments)
+    {
+        var info = new ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in arguments) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output.Result, error);
     }
 
     private static string Script()
