@@ -47,7 +47,7 @@ public sealed class BackControlCoverWindowTests(VirtualDisplay display, ITestOut
                     Raylib_cs.Raylib.SetWindowSize(Shapes[shape].W, Shapes[shape].H);
                     (step, waitUntil) = (2, n + 3);
                     break;
-                case 2 when Raylib_cs.Raylib.GetScreenWidth() == Shapes[shape].W && Raylib_cs.Raylib.GetScreenHeight() == Shapes[shape].H:
+                case 2 when RoomWindow.HasSize(Shapes[shape]):
                     SceneSwitchManager.Instance.SwitchScene(scene, -1);
                     step = 3;
                     break;
@@ -86,14 +86,10 @@ public sealed class BackControlCoverWindowTests(VirtualDisplay display, ITestOut
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
-    /// <summary>The game's part of the window (origin bottom-left), below the banner strip when one shows.</summary>
-    private static (int X, int Y, int W, int H) GameView() =>
-        ((Desktop.Rendering.RaylibRenderBackend)RenderBackend.Get(Platform.Runtime.GameRuntime.Current)).GameViewport;
-
     /// <summary>A rectangle of the game's screen (origin bottom-left of its view) in window pixels (origin top-left).</summary>
     private static Rect OnWindow(Rect screen)
     {
-        var view = GameView();
+        var view = RoomWindow.GameView();
         int windowHeight = Raylib_cs.Raylib.GetScreenHeight();
         return new Rect(view.X + screen.X, windowHeight - (view.Y + screen.Y + screen.Height), screen.Width, screen.Height);
     }
@@ -145,7 +141,7 @@ public sealed class BackControlCoverWindowTests(VirtualDisplay display, ITestOut
     {
         var back = frame.Back;
         string at = $"{size.W}x{size.H} {view}";
-        seen.Add($"{at}: the back control at {back.Centre} radius {back.Radius}, game view {GameView()}");
+        seen.Add($"{at}: the back control at {back.Centre} radius {back.Radius}, game view {RoomWindow.GameView()}");
         RoomWindow.Keep(frame.CapturePng(), $"back-control-cover-{frame.Runtime.Scenes.ActiveSceneName}-{size.W}x{size.H}-{view.Replace(' ', '-')}.png", output);
         var under = SceneDataManager.Instance?.sceneRootTransform is not null && frame.Runtime.Scenes.ActiveSceneName != "RoleCreate" ? RoomTouchables() : [];
         foreach (var (name, rect) in under.Concat(WindowButtons()))

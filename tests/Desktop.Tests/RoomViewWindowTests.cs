@@ -17,10 +17,6 @@ public sealed class RoomViewWindowTests(VirtualDisplay display, ITestOutputHelpe
 {
     private static readonly (int W, int H)[] Shapes = [(960, 720), (1680, 720)];
 
-    /// <summary>The game's part of the window (origin bottom-left), below the banner strip when one shows.</summary>
-    private static (int X, int Y, int W, int H) GameView() =>
-        ((Desktop.Rendering.RaylibRenderBackend)RenderBackend.Get(Platform.Runtime.GameRuntime.Current)).GameViewport;
-
     private static (Vector2 Min, Vector2 Max) View()
     {
         var camera = Camera.Main!;
@@ -50,7 +46,7 @@ public sealed class RoomViewWindowTests(VirtualDisplay display, ITestOutputHelpe
                     Raylib_cs.Raylib.SetWindowSize(Shapes[shape].W, Shapes[shape].H);
                     (step, waitUntil) = (1, n + 3);
                     break;
-                case 1 when Raylib_cs.Raylib.GetScreenWidth() == Shapes[shape].W && Raylib_cs.Raylib.GetScreenHeight() == Shapes[shape].H:
+                case 1 when RoomWindow.HasSize(Shapes[shape]):
                     // A drag's pan, as far as it goes toward one end.
                     CameraManager.Instance.MoveCamera(new Vector3(end == 0 ? -1000f : 1000f, 0f, 0f));
                     (step, waitUntil) = (2, n + 3);
@@ -85,7 +81,7 @@ public sealed class RoomViewWindowTests(VirtualDisplay display, ITestOutputHelpe
         var image = RoomWindow.Keep(frame.CapturePng(), $"room-view-{size.W}x{size.H}-{side}.png", output);
         // Nothing past the room: the window's background colour shows nowhere along the view's outer columns.
         var blank = Rgb(Camera.Main!.BackgroundColor);
-        var game = GameView();
+        var game = RoomWindow.GameView();
         int x = end == 0 ? game.X + 1 : game.X + game.W - 2;
         for (int i = 1; i < 10; i++)
         {
@@ -111,7 +107,7 @@ public sealed class RoomViewWindowTests(VirtualDisplay display, ITestOutputHelpe
             if (MathF.Abs(view.Max.X - surface.Max.X) > 1e-3f || MathF.Abs(view.Max.Y - surface.Max.Y) > 1e-3f)
                 faults.Add($"the view {view.Min}..{view.Max} is not in the room's top right corner {surface.Max}");
             var image = RoomWindow.Keep(frame.CapturePng(), "room6-kitchen-corner.png", output);
-            var game = GameView();
+            var game = RoomWindow.GameView();
             // The floor's boards as this lit room draws them: the colours of its band along the view's bottom right.
             var boards = new HashSet<(byte, byte, byte)>();
             for (int dx = 2; dx < 200; dx += 3)

@@ -14,6 +14,13 @@ internal static class RoomWindow
 {
     public static (int X, int Y) Screen(float x, float y) => ((int)MathF.Round(640 + x * 72), (int)MathF.Round(360 + (y - 3f) * 72));
 
+    /// <summary>The game's part of the window (origin bottom-left), below the banner strip when one shows.</summary>
+    public static (int X, int Y, int W, int H) GameView() =>
+        ((Desktop.Rendering.RaylibRenderBackend)Platform.Rendering.RenderBackend.Get(GameRuntime.Current)).GameViewport;
+
+    /// <summary>Whether the window has taken the size asked for (a resize lands a frame or two later).</summary>
+    public static bool HasSize((int W, int H) size) => Raylib_cs.Raylib.GetScreenWidth() == size.W && Raylib_cs.Raylib.GetScreenHeight() == size.H;
+
     /// <summary>The active room's content root.</summary>
     public static Platform.Core.Transform Root => GameLogic.SceneDataManager.Instance!.sceneRootTransform!;
 
