@@ -124,6 +124,62 @@ public sealed class SelfBuildRoomWindowTests(VirtualDisplay display, ITestOutput
         Assert.True(pane.B > pane.R + 20 && pane.B > 200, $"the window shows the sky: {pane}");
     }
 
+    /// <summary>
+    /// In a window wider than the room (16:9 under the banner's strip) the strips past the side walls go on in
+    /// the player's paint: the left one in the colour the wall's front shows and in the floor's, while the right
+    /// one, beside a wall piece left unpainted, keeps the room's own picture.
+    /// </summary>
+    [Fact]
+    public void Past_the_side_walls_the_strips_show_the_paint_of_the_wall_beside_them_and_of_the_floor()
+    {
+        Assert.False(string.IsNullOrEmpty(display.Name));
+        var wallColour = new Color(0.35f, 0.66f, 0.9f, 1f);
+        var floorColour = new Color(0.42f, 0.76f, 0.43f, 1f);
+        var points = new Dictionary<string, Vector2>();
+        var png = Artifacts.PathFor("self-build-room-strips.png");
+        File.Delete(png);
+        using var data = new Platform.Tests.Storage.TempFolder();
+        int code = DesktopApp.Run(new DesktopOptions
+        {
+            Width = 1280, Height = 630, Frames = 30, ScreenshotPath = png, DataDirectory = data.Path, LocalServer = false,
+            SceneAlone = true, Scene = SelfBuildRoom1Scene.Name, FixedFrameDelta = Artifacts.FrameDelta,
+        }, runtime =>
+        {
+            Content.GameContent.Install(runtime);
+            int frame = 0;
+            runtime.AddPhaseHandler(FramePhase.LateUpdate, 0, () =>
+            {
+                if (SceneDataManager.Instance?.sceneRootTransform is null || Camera.Main is not { } camera) return;
+                if (++frame == 3)
+                {
+                    foreach (var (surface, colour) in new[] { ("Wall", wallColour), ("Floor", floorColour) })
+                    {
+                        var area = SceneObject.Find(surface)!.GetComponent<ColorAreaController>()!;
+                        area.colorDataList[0] = Entry(colour);
+                        area.ApplyColorDataList();
+                    }
+                }
+                if (frame != 6) return;
+                Vector2 Screen(float x, float y) { var p = camera.WorldToScreenPoint(new Vector3(x, y, 0f)); return new Vector2(p.X, p.Y); }
+                float beyond = SelfBuildRoom1Scene.HalfWidth + 0.6f;
+                points["front"] = Screen(-1f, 5.5f);
+                points["floor"] = Screen(-4f, -1.85f);
+                points["left wall strip"] = Screen(-beyond, 5.5f);
+                points["left floor strip"] = Screen(-beyond, -1.85f);
+                points["right wall strip"] = Screen(beyond, 5.5f);
+            });
+        });
+        Artifacts.Keep(png, output);
+        Assert.Equal(0, code);
+        var image = PngImage.Load(png);
+        (byte R, byte G, byte B) At(string name) => image.AtScreen((int)points[name].X, (int)points[name].Y);
+        foreach (var name in points.Keys) output.WriteLine($"{name} at {points[name]}: {At(name)}");
+        Assert.True(points["left wall strip"].X > 0f && points["right wall strip"].X < 1280f, "the strips are not in the window");
+        Assert.True(RoomWindow.Apart(At("left wall strip"), At("front")) < 12, $"the left strip {At("left wall strip")} is not the wall's paint {At("front")}");
+        Assert.True(RoomWindow.Apart(At("left floor strip"), At("floor")) < 12, $"the left strip's floor {At("left floor strip")} is not the floor's paint {At("floor")}");
+        Assert.True(RoomWindow.Apart(At("right wall strip"), At("front")) > 60, $"the right strip {At("right wall strip")} took the paint of the piece it does not stand beside");
+    }
+
     private sealed class Captures
     {
         public Texture2D? Before, WithRole, WithoutRole;
