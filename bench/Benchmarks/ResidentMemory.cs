@@ -10,13 +10,55 @@ namespace Benchmarks;
 /// </summary>
 internal static class ResidentMemory
 {
-    /// <summary>Resident bytes now.</summary>
+    /// <summary>
+    /// Resident bytes now. Read every frame by the soak, so it makes no garbage: the file is read again
+    /// through one kept handle into one kept buffer (a reader made a line at a time made about 15 KB a
+    /// frame, which the measured program then held until its next collection).
+    /// </summary>
     public static long Current()
     {
-        foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                return long.Parse(line.AsSpan(6).Trim().ToString().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
+        lock (s_status)
+        {
+            try
+            {
+                s_statusFile ??= File.OpenHandle("/proc/self/status");
+                int read = RandomAccess.Read(s_statusFile, s_status, 0);
+                if (KilobytesOf(s_status.AsSpan(0, read), "VmRSS:"u8) is { } kb) return kb * 1024;
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
         return Environment.WorkingSet;
+    }
+
+    private static readonly byte[] s_status = new byte[8192];
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle? s_statusFile;
+
+    /// <summary>The number on the line of <paramref name="status"/> that starts with <paramref name="name"/> ("VmRSS:   123 kB"), or none.</summary>
+    internal static long? KilobytesOf(ReadOnlySpan<byte> status, ReadOnlySpan<byte> name)
+    {
+        int at = 0;
+        while (!status[at..].StartsWith(name))
+        {
+            int next = status[at..].IndexOf((byte)'\n');
+            if (next < 0) return null;
+            at += next + 1;
+        }
+        var line = status[(at + name.Length)..];
+        int end = line.IndexOf((byte)'\n');
+        if (end >= 0) line = line[..end];
+        long value = 0;
+        bool digits = false;
+        foreach (byte b in line)
+        {
+            if (b is >= (byte)'0' and <= (byte)'9')
+            {
+                value = value * 10 + (b - '0');
+                digits = true;
+            }
+            else if (digits) break;
+        }
+        return digits ? value : null;
     }
 
     /// <summary>Resident memory, its parts and the managed heap, in one line (MB).</summary>

@@ -192,6 +192,10 @@ public sealed class UIStartController : Behaviour, IConfirmUI
     {
         UIModule.Instance.CloseUI<UIStart>();
         UIModule.Instance.ShowUI<UIMap>();
+        // The map under it stays the scene, so nothing else frees what the start window alone showed (its
+        // title plate, shutters and roles): once its panel is gone, at the end of this frame, that goes too.
+        // A return from the map builds the window, and loads its pictures, again.
+        if (GameRuntime.TryGetCurrent() is { } runtime) runtime.Scenes.UnloadUnusedAssetsAsync().Forget();
     }
 
     private static void OfferSignInOnMap()

@@ -817,7 +817,7 @@ public sealed class AssetService : FrameworkModule
         {
             if (!_pages.TryFind(rasterKey, scale, out var page, out var place))
             {
-                place = _pages.Place(rasterKey, scale, pixels, width, height, (name, side) => MakePage(pack, name, side), out page, out bool pageIsNew);
+                place = _pages.Place(rasterKey, scale, pixels, width, height, (name, pageWidth, pageHeight) => MakePage(pack, name, pageWidth, pageHeight), out page, out bool pageIsNew);
                 // The page (or, once its pixels went, the picture's block) goes up at once.
                 page.Texture.UploadNow();
                 Made(8L * width * height + (pageIsNew ? 4L * page.Texture.Width * page.Texture.Height : 0));
@@ -854,10 +854,10 @@ public sealed class AssetService : FrameworkModule
         return sprite;
     }
 
-    private Texture2D MakePage(AssetPackage pack, string name, int side)
+    private Texture2D MakePage(AssetPackage pack, string name, int width, int height)
     {
         // Nothing reads a page's pixels (collider outlines trace their picture's own drawing).
-        var page = new Texture2D(side, side, TextureFormat.RGBA32, false) { Name = Texture.PackagePrefix + name, PixelsGoAfterUpload = true };
+        var page = new Texture2D(width, height, TextureFormat.RGBA32, false) { Name = Texture.PackagePrefix + name, PixelsGoAfterUpload = true };
         var key = new AssetKey(pack.Name, "#" + name, typeof(Texture2D), 0f);
         var entry = new CachedAsset(key, page, owned: true, []);
         _cache[key] = entry;

@@ -180,6 +180,36 @@ public sealed class StartWindowTests : IDisposable
         Assert.False(UI.HasWindow<UISignIn>());
     }
 
+    /// <summary>
+    /// The map stays the scene under the start window, so no scene change frees what the window alone shows:
+    /// its closing does, and a return to it loads its pictures again.
+    /// </summary>
+    [Fact]
+    public void Closing_the_start_window_frees_the_pictures_only_it_shows_and_a_return_loads_them_again()
+    {
+        // The age is known: no question opens over the map.
+        UIAgeAsk.Store.Save(UIAgeAsk.UserAgeKey, 12f);
+        var assets = Platform.Assets.AssetService.For(_launch.Host.Runtime);
+        string[] parts = ["Content/scaleTf/TitlePlate", "Content/leftWindowTf", "Content/rightWindowTf"];
+        Platform.Rendering.Sprites.Sprite SpriteOf(string path) => Part(path).GetComponent<Image>()!.Sprite!;
+        var shown = parts.Select(SpriteOf).ToList();
+        Assert.All(shown, sprite => Assert.True(assets.IsCached(sprite) && EngineObject.IsAlive(sprite.Texture), sprite.Name + " is not loaded at the start window"));
+
+        Start.Controller!.EnterMapAtOnce(false);
+        Assert.True(_launch.StepUntil(() => UI.HasWindow<UIMap>() && !UI.HasWindow<UIStart>()), _launch.LogText);
+        _launch.Host.Step(3);
+        Assert.All(shown, sprite => Assert.False(assets.IsCached(sprite) || EngineObject.IsAlive(sprite.Texture), sprite.Name + " is still held at the map"));
+
+        Tap<UIMap>("m_btnReturn");
+        Assert.True(_launch.StepUntil(() => IsOpen<UIStart>() && !UI.IsAnyLoading()), _launch.LogText);
+        _launch.Host.Step(2);
+        Assert.All(parts, path =>
+        {
+            var sprite = SpriteOf(path);
+            Assert.True(assets.IsCached(sprite) && EngineObject.IsAlive(sprite.Texture), path + " shows no loaded picture after the return");
+        });
+    }
+
     /// <summary>The map lies under the start window: a tap where one of its doors is must not reach it.</summary>
     [Fact]
     public void The_start_window_takes_every_touch_over_it_so_the_map_under_it_is_not_entered()
