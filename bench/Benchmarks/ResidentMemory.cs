@@ -5,7 +5,8 @@ namespace Benchmarks;
 /// <summary>
 /// What this process holds in memory, from the kernel's view (/proc/self): the resident total, and split
 /// by what the pages belong to: the managed heap (and other anonymous memory), the C heap, the GL driver,
-/// the .NET and ASP.NET libraries, compiled code, and other files.
+/// the .NET and ASP.NET libraries, the runtime's own memory (its compiled code apart from its type data:
+/// method tables, method descriptors, stub data), and other files.
 /// </summary>
 internal static class ResidentMemory
 {
@@ -80,7 +81,7 @@ internal static class ResidentMemory
             if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
             {
                 var fields = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
-                kind = KindOf(fields.Length > 5 ? fields[5].Trim() : "");
+                kind = KindOf(fields.Length > 5 ? fields[5].Trim() : "", fields.Length > 1 && fields[1].Contains('x'));
             }
             else if (line.StartsWith("Rss:", StringComparison.Ordinal))
                 kinds[kind] = kinds.GetValueOrDefault(kind) + long.Parse(line.AsSpan(4).Trim().ToString().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
@@ -88,12 +89,17 @@ internal static class ResidentMemory
         return kinds;
     }
 
-    private static string KindOf(string path)
+    /// <summary>
+    /// The kind of a mapping. The runtime keeps both its compiled code and its loader heaps (the types'
+    /// method tables and descriptors, the data of its stubs) in memory it maps from one shared file: the
+    /// executable views are the code, the others the type data.
+    /// </summary>
+    private static string KindOf(string path, bool executable)
     {
         if (path.Length == 0) return "anonymous";
         if (path == "[heap]") return "C heap";
         if (path.StartsWith('[')) return "other";
-        if (path.StartsWith("/memfd:", StringComparison.Ordinal)) return "compiled code";
+        if (path.StartsWith("/memfd:doublemapper", StringComparison.Ordinal)) return executable ? "compiled code" : "runtime type data";
         if (path.Contains("/dri/", StringComparison.Ordinal) || path.Contains("libLLVM", StringComparison.Ordinal) || path.Contains("libGL", StringComparison.Ordinal)) return "GL driver";
         if (path.Contains("/Microsoft.AspNetCore.App/", StringComparison.Ordinal)) return "ASP.NET";
         if (path.Contains("/Microsoft.NETCore.App/", StringComparison.Ordinal)) return ".NET";
