@@ -74,11 +74,11 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
         Assert.True(onGpu > 16L << 20, "the map's textures are not on the GPU");
         // Without a collection once the map is up, its drawn pixels (most of what the GPU holds) lie in the heap as garbage.
         Assert.True(heap < onGpu / 4, $"the managed heap holds {heap >> 20} MB of garbage beside {onGpu >> 20} MB of textures on the GPU");
-        // A glyph page (white with alpha, its side 8 glyphs of its size, 256 to 1024 pixels) keeps its alpha alone on the GPU.
+        // A glyph page (white with alpha, its side 8 glyphs of its size, 256 to 512 pixels) keeps its alpha alone on the GPU.
         Assert.NotEmpty(glyphPages);
         Assert.All(glyphPages, page =>
         {
-            int side = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)int.Parse(page.Name["GlyphAtlas".Length..]) * 8), 256u, 1024u);
+            int side = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)int.Parse(page.Name["GlyphAtlas".Length..]) * 8), 256u, 512u);
             Assert.True(page.Bytes == (long)side * side, $"{page.Name} takes {page.Bytes} bytes on the GPU for {side} x {side} pixels");
         });
     }

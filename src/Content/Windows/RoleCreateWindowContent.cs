@@ -30,6 +30,12 @@ public static class RoleCreateWindowContent
     private static readonly Vector2 MenuSize = new(MenuWidth, 860f);
     private static readonly Vector2 CellSize = new(140f, 140f);
 
+    /// <summary>
+    /// The first-level column's cells: smaller than the row's, so all five end above the round back control in
+    /// the screen's bottom-left corner even in a window as low as 16:9 under the banner's strip.
+    /// </summary>
+    private static readonly Vector2 ColumnCellSize = new(120f, 120f);
+
     /// <summary>Three grid cells and their two gaps fill the grid's width.</summary>
     private static readonly Vector2 GridCellSize = new(132f, 132f);
     private static readonly Vector2 SlotSize = new(340f, 560f);
@@ -73,12 +79,12 @@ public static class RoleCreateWindowContent
 
         var first = List(panel.SceneObject, "firstListView", ListDirection.TopToBottom, new Vector2(150f, 0f), Vector2.Zero);
         LeftColumn(first.RectTransform, 20f, 150f, 20f, 20f);
-        FirstCell<DressUpFirstMenuItem>(first);
+        FirstCell<DressUpFirstMenuItem>(first, ColumnCellSize);
         menu.firstListView = first;
         var second = List(panel.SceneObject, "secondListView", ListDirection.LeftToRight, new Vector2(GridWidth, 150f), Vector2.Zero);
         second.RectTransform.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
         second.RectTransform.AnchoredPosition = new Vector2(GridLeft, -20f);
-        FirstCell<DressUpSecondMenuItem>(second);
+        FirstCell<DressUpSecondMenuItem>(second, CellSize);
         menu.secondListView = second;
         menu.thirdListView = Grid(panel.SceneObject);
         return menu;
@@ -105,16 +111,16 @@ public static class RoleCreateWindowContent
     }
 
     /// <summary>A list's two cell templates: the spacer and the entry with its icon and selected mark.</summary>
-    private static void FirstCell<T>(ListView list) where T : DressUpFirstMenuItem, new()
+    private static void FirstCell<T>(ListView list, Vector2 cellSize) where T : DressUpFirstMenuItem, new()
     {
         var content = list.Content!.SceneObject;
         WindowBuilder.Rect(content, RoleCreateMenuController.PaddingTemplate, new Vector2(16f, 16f), Vector2.Zero);
-        var frame = WindowBuilder.Picture(content, RoleCreateMenuController.ItemTemplate, WindowBuilder.Cell, Color.White, CellSize, Vector2.Zero);
+        var frame = WindowBuilder.Picture(content, RoleCreateMenuController.ItemTemplate, WindowBuilder.Cell, Color.White, cellSize, Vector2.Zero);
         var item = frame.SceneObject.AddComponent<T>();
         item.button = frame.SceneObject.AddComponent<Button>();
         item.button.TargetGraphic = frame;
-        item.icon = WindowBuilder.Picture(frame.SceneObject, "icon", null, Color.White, new Vector2(112f, 112f), Vector2.Zero, sliced: false);
-        item.selectIcon = WindowBuilder.Picture(frame.SceneObject, "selectIcon", Picture("RoleMenu_Selected"), Color.White, CellSize, Vector2.Zero, sliced: false);
+        item.icon = WindowBuilder.Picture(frame.SceneObject, "icon", null, Color.White, cellSize * 0.8f, Vector2.Zero, sliced: false);
+        item.selectIcon = WindowBuilder.Picture(frame.SceneObject, "selectIcon", Picture("RoleMenu_Selected"), Color.White, cellSize, Vector2.Zero, sliced: false);
         item.icon.RaycastTarget = item.selectIcon.RaycastTarget = false;
         item.selectIcon.SceneObject.SetActive(false);
     }

@@ -123,6 +123,17 @@ public sealed class BuilderRestartRoadTests
                 var floor = SceneObject.Find("Floor")!;
                 Assert.Equal(FloorPicture, floor.GetComponent<ColorAreaController>()!.colorDataList[0].tiledSpritePath!.path);
                 Assert.NotNull(floor.GetComponent<TiledMeshColorAreaApplier>()!.PropertyBlock!.GetTexture("_MainTex"));
+                // Past the side walls the strips go on in the paint of the piece beside them and the floor's picture;
+                // the left piece was never painted, so its strip shows its own picture.
+                TiledMeshColorAreaApplier Beyond(string side, string skin) =>
+                    SceneObject.Find(side)!.Transform.Find(skin)!.GetComponent<TiledMeshColorAreaApplier>()!;
+                var right = Beyond("WallBeyondRight", PaintableSurfaces.BeyondWallSkinName);
+                var strip = right.GeneratedMesh!.Colors[0];
+                Assert.Equal([wallColour.color1.R, wallColour.color1.G, wallColour.color1.B], new[] { strip.R, strip.G, strip.B }, (a, b) => Math.Abs(a - b) < 0.004f);
+                Assert.True(right.GetComponent<Platform.Rendering.Meshes.MeshRenderer>()!.Enabled);
+                Assert.False(Beyond("WallBeyondLeft", PaintableSurfaces.BeyondWallSkinName).GetComponent<Platform.Rendering.Meshes.MeshRenderer>()!.Enabled);
+                foreach (var side in new[] { "WallBeyondLeft", "WallBeyondRight" })
+                    Assert.NotNull(Beyond(side, PaintableSurfaces.BeyondFloorSkinName).PropertyBlock!.GetTexture("_MainTex"));
                 var record = again.Goods.Player.localSceneArchiveMap[1];
                 Assert.Equal(SelfBuildRoom1Scene.Name, record.sceneKey);
                 Assert.True(File.Exists(record.previewUrl) && File.Exists(record.configFileUrl));

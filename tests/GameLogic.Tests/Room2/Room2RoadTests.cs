@@ -69,6 +69,47 @@ public sealed class Room2RoadTests() : RoomRoadTest("Room2")
         _road.Host.StepSeconds(2.5f);
     }
 
+    /// <summary>The columns a picture draws (pixels at least half opaque), in world x.</summary>
+    private static (float Min, float Max) DrawnColumns(string name)
+    {
+        var renderer = RoomRoad.Named(name).GetComponent<SpriteRenderer>()!;
+        var sprite = renderer.Sprite!;
+        Assert.True(sprite.Texture.IsReadable, name + "'s picture cannot be read");
+        int first = int.MaxValue, last = -1;
+        for (int x = 0; x < (int)sprite.Rect.Width; x++)
+            for (int y = 0; y < (int)sprite.Rect.Height; y++)
+                if (sprite.Texture.GetPixel((int)sprite.Rect.X + x, (int)sprite.Rect.Y + y).A >= 0.5f)
+                {
+                    first = Math.Min(first, x);
+                    last = Math.Max(last, x);
+                    break;
+                }
+        float WorldX(float pixel) => renderer.Transform.TransformPoint(new Vector3((pixel - sprite.Pivot.X) / sprite.PixelsPerUnit, 0f, 0f)).X;
+        return (WorldX(first), WorldX(last + 1));
+    }
+
+    /// <summary>
+    /// The computer desk holds the radio, the computer with its page buttons and the key card: a gap of desk
+    /// shows between each two of them, and the radio's dial and the "previous" button are apart for a finger too.
+    /// </summary>
+    [Fact]
+    public void The_radio_the_computer_and_the_key_card_each_stand_apart_on_the_desk()
+    {
+        _walk.Enter();
+        const float gap = 0.095f;
+        var radio = DrawnColumns("Radio");
+        var prev = DrawnColumns("ScreenPrev");
+        var computer = DrawnColumns("Computer");
+        var next = DrawnColumns("ScreenNext");
+        var card = DrawnColumns("KeyCard");
+        float left = MathF.Min(prev.Min, computer.Min), right = MathF.Max(next.Max, computer.Max);
+        Assert.True(left - radio.Max >= gap, $"the radio ends at {radio.Max}, the computer starts at {left}");
+        Assert.True(card.Min - right >= gap, $"the computer ends at {right}, the key card starts at {card.Min}");
+        var dial = RoomRoad.Named("Radio").Transform.FindDeep("Dial")!.GetComponent<Platform.Physics.Collider2D>()!.Bounds;
+        var button = RoomRoad.Named("ScreenPrev").GetComponent<Platform.Physics.Collider2D>()!.Bounds;
+        Assert.True(button.Min.X - dial.Max.X >= gap, $"the dial is touched up to {dial.Max.X}, the previous button from {button.Min.X}");
+    }
+
     [Fact]
     public void A_dropper_filled_at_the_rack_is_still_filled_after_leaving_and_after_quitting_in_the_room()
     {

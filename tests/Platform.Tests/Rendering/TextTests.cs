@@ -10,6 +10,14 @@ public sealed class TextTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
+    /// <summary>A font of its own: the shipped one is shared by the tests running beside this one.</summary>
+    private static Font OwnFont()
+    {
+        var dir = new System.IO.DirectoryInfo(AppContext.BaseDirectory);
+        while (!System.IO.File.Exists(System.IO.Path.Combine(dir.FullName, "src", "Content", "Files", "Fonts", Font.DefaultFileName))) dir = dir.Parent!;
+        return Font.FromFile(System.IO.Path.Combine(dir.FullName, "src", "Content", "Files", "Fonts", Font.DefaultFileName));
+    }
+
     public static TheoryData<string, (string, Color, bool)[]> RichTexts => new()
     {
         { "a<b>b</b><color=#FF0000>c</color><i>d", [("a", Color.White, false), ("b", Color.White, true), ("c", Color.Red, false), ("<i>d", Color.White, false)] },
@@ -69,10 +77,7 @@ public sealed class TextTests : IDisposable
     [Fact]
     public void A_glyph_page_holds_no_pixels_once_uploaded_and_a_later_glyph_goes_up_as_a_block()
     {
-        // A font of its own: the shipped one is shared by the tests running beside this one.
-        var dir = new System.IO.DirectoryInfo(AppContext.BaseDirectory);
-        while (!System.IO.File.Exists(System.IO.Path.Combine(dir.FullName, "src", "Content", "Files", "Fonts", Font.DefaultFileName))) dir = dir.Parent!;
-        var font = Font.FromFile(System.IO.Path.Combine(dir.FullName, "src", "Content", "Files", "Fonts", Font.DefaultFileName));
+        var font = OwnFont();
         const int size = 40;
         var first = font.GetGlyph('H', size).Atlas;
         Assert.Equal(first.Width * first.Height, first.Pixels.Length);
@@ -94,6 +99,33 @@ public sealed class TextTests : IDisposable
         Assert.NotSame(first, again);
         Assert.False(again.PixelsReleased);
         Assert.Equal(again.Width * again.Height, again.Pixels.Length);
+    }
+
+    /// <summary>
+    /// A title's size shows a few letters: its pages stay a quarter of a megabyte at most, and the glyphs
+    /// that do not fit one page go on the next, each where its quad says, none lost or drawn over another.
+    /// </summary>
+    [Fact]
+    public void Glyphs_of_a_large_size_fill_pages_of_at_most_512_pixels_a_side_and_go_on_to_the_next()
+    {
+        var font = OwnFont();
+        const int size = 96;
+        var glyphs = Enumerable.Range('!', '~' - '!' + 1).Select(c => font.GetGlyph(c, size)).ToList();
+        var pages = glyphs.Select(g => g.Atlas).Distinct().ToList();
+        Assert.True(pages.Count >= 2, $"{glyphs.Count} glyphs of {size} pixels fit on one page of {pages[0].Width}");
+        Assert.All(pages, page => Assert.True(page.Width == 512 && page.Height == 512, $"{page.Name} is {page.Width} x {page.Height}"));
+        foreach (var page in pages)
+        {
+            var places = glyphs.Where(g => ReferenceEquals(g.Atlas, page) && g.Size.X > 0)
+                .Select(g => new RectInt((int)MathF.Round(g.Uv.X * page.Width), (int)MathF.Round(g.Uv.Y * page.Height), (int)g.Size.X, (int)g.Size.Y)).ToList();
+            Assert.All(places, r => Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= page.Width && r.Y + r.Height <= page.Height, $"{r} leaves {page.Name}"));
+            for (int i = 0; i < places.Count; i++)
+                for (int j = i + 1; j < places.Count; j++)
+                    Assert.False(Overlap(places[i], places[j]), $"{places[i]} and {places[j]} overlap on {page.Name}");
+        }
+        // A glyph asked for again is the one made, on its page.
+        Assert.Equal(glyphs[0], font.GetGlyph('!', size));
+        static bool Overlap(RectInt a, RectInt b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
     }
 
     /// <summary>

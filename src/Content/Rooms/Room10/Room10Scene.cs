@@ -190,6 +190,12 @@ public static class Room10Scene
         var max = new Vector2(HalfWidth, 8f);
         var surface = RoomKit.CameraSurface(min, max);
         var centre = (min + max) / 2f;
+        // The garden opens at its left end, where its story starts (the radio, the altar and its crystals), in
+        // every window shape: nothing a child plays with then lies under the back control in the bottom-left corner.
+        var follow = surface.Transform.GetChild(0);
+        follow.Position = new Vector3(min.X, follow.Position.Y, follow.Position.Z);
+        // Kept inside the view's bounds as every move of it is, so the first pan moves the view at once.
+        if (CameraManager.IsValid && CameraManager.Instance.GetCameraFollowTransform() == follow) CameraManager.Instance.SetCameraPosition(follow.Position);
         var garden = surface.AddComponent<BoxCollider2D>();
         garden.Size = new Vector2(PalaceX - min.X, max.Y - min.Y);
         garden.Offset = new Vector2((min.X + PalaceX) / 2f - centre.X, 0f);

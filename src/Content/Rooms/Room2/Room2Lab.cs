@@ -123,20 +123,21 @@ public static class Room2Lab
     private static void BuildComputer(Transform root, Vector2 at)
     {
         var top = Bench(root, "ComputerDesk", at);
-        // In the desk's middle, clear of the radio on its left and the key card on its right.
-        var computer = Room2Kit.Picture("Computer", "Computer", root, new Vector2(at.X, at.Y + 0.95f), -3).SceneObject;
+        // Between the radio on the desk's left and the key card on its right, with a gap of desk to each side,
+        // its page buttons under the screen's corners so neither reaches towards the radio's dial.
+        var computer = Room2Kit.Picture("Computer", "Computer", root, new Vector2(at.X + 0.02f, at.Y + 0.95f), -3).SceneObject;
         var board = Room2Kit.Picture("LabBlackboard", "Blackboard", root, new Vector2(at.X, 4.2f), -6).SceneObject;
         var screens = new SceneObject?[3];
         var boardScreens = new SceneObject?[3];
         for (int i = 0; i < 3; i++)
         {
-            screens[i] = Room2Kit.Picture("Screen" + i, "Screen" + i, computer.Transform, new Vector2(0f, 0.5f), 1).SceneObject;
+            screens[i] = Room2Kit.Picture("Screen" + i, "Screen" + i, computer.Transform, new Vector2(0f, 0.657f), 1).SceneObject;
             boardScreens[i] = Room2Kit.Picture("BoardScreen" + i, "BoardScreen" + i, board.Transform, Vector2.Zero, 1).SceneObject;
             screens[i]!.SetActive(i == 0);
             boardScreens[i]!.SetActive(i == 0);
         }
-        var prev = RoomKit.Touchable(Room2Kit.Picture("ScreenPrev", "ButtonPrev", computer.Transform, new Vector2(-0.42f, 0.12f), 3));
-        var next = RoomKit.Touchable(Room2Kit.Picture("ScreenNext", "ButtonNext", computer.Transform, new Vector2(0.42f, 0.12f), 3));
+        var prev = RoomKit.Touchable(Room2Kit.Picture("ScreenPrev", "ButtonPrev", computer.Transform, new Vector2(-0.31f, 0.12f), 3));
+        var next = RoomKit.Touchable(Room2Kit.Picture("ScreenNext", "ButtonNext", computer.Transform, new Vector2(0.31f, 0.12f), 3));
         computer.SetActive(false);
         var link = computer.AddComponent<ComputerLinkBlackBoard>();
         link.computerScreens = screens;

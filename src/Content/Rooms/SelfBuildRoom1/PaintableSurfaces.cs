@@ -93,6 +93,32 @@ public static class PaintableSurfaces
         return piece;
     }
 
+    public const string BeyondWallSkinName = "BeyondWallSkin";
+    public const string BeyondFloorSkinName = "BeyondFloorSkin";
+
+    /// <summary>
+    /// The skins of a strip drawn past a side wall: its wall part (above <paramref name="floorTop"/>) takes the
+    /// colour or picture of the wall piece beside it, its floor part the floor's, so a painted room goes on in
+    /// its own colours on a screen wider than the room, and clear ones leave the strip's own picture showing.
+    /// </summary>
+    public static void BuildBeyond(SpriteRenderer beyond, ColorAreaController wall, ColorAreaController floor, float floorTop)
+    {
+        var b = beyond.Bounds;
+        BeyondSkin(beyond, BeyondWallSkinName, wall, b.Min.X, b.Max.X, floorTop, b.Max.Y);
+        BeyondSkin(beyond, BeyondFloorSkinName, floor, b.Min.X, b.Max.X, b.Min.Y, floorTop);
+    }
+
+    private static void BeyondSkin(SpriteRenderer picture, string name, ColorAreaController area, float minX, float maxX, float minY, float maxY)
+    {
+        var skin = Skin(picture, name);
+        skin.Transform.LocalPosition = Vector3.Zero;
+        Vector3 L(float x, float y) => skin.Transform.InverseTransformPoint(new Vector3(x, y, 0f));
+        var applier = skin.AddComponent<TiledMeshColorAreaApplier>();
+        (applier.topLeft, applier.topRight, applier.bottomLeft, applier.bottomRight) = (L(minX, maxY), L(maxX, maxY), L(minX, minY), L(maxX, minY));
+        applier.defaultColorData = Clear;
+        area.layerBlendControllerList.Add(applier);
+    }
+
     private static void FitCollider(SceneObject obj, float minX, float maxX, float minY, float maxY)
     {
         var box = obj.GetComponent<BoxCollider2D>() ?? obj.AddComponent<BoxCollider2D>();

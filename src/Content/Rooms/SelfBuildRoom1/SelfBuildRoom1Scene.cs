@@ -77,15 +77,19 @@ public static class SelfBuildRoom1Scene
         // The room's music: a radio on the wall shelf, a fixed part of the room. It plays when the room opens.
         RoomRadio.BuildFixed("WallRadio", root, RadioAt, Music, -4, -3);
         BuilderFurniture.AddRobotBumpers(root, 8.8f, -1f);
-        PaintableSurfaces.BuildSideWall(root, wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!);
+        var sideWall = PaintableSurfaces.BuildSideWall(root, wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!);
         // The small wall shelf the radio stands on: a picture only, after everything the room saves.
         RoomKit.LayeredPicture("RadioShelf", ContentPictures.Sprite("SelfBuildRoom1_RadioShelf"), root, RadioAt, -5, "物品层");
-        // What a screen wider than the room shows beside it: the wall and the floor going on past each side wall.
+        // What a screen wider than the room shows beside it: the wall and the floor going on past each side wall,
+        // painted as the wall piece beside it and the floor are.
         foreach (float side in new[] { -1f, 1f })
         {
             var beyond = RoomKit.LayeredPicture(side < 0f ? "WallBeyondLeft" : "WallBeyondRight", ContentPictures.Sprite("SelfBuildRoom1_WallBeyond"), root,
                 new Vector2(side * (HalfWidth + BeyondWidth / 2f), -2f), -20, "建筑边界");
             beyond.FlipX = side > 0f;
+            var wallPiece = side < 0f ? wall.SceneObject : sideWall;
+            PaintableSurfaces.BuildBeyond(beyond, wallPiece.GetComponent<ColorAreaController>()!, floor.GetComponent<ColorAreaController>()!,
+                wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds.Min.Y);
         }
     }
 

@@ -5,14 +5,15 @@ namespace Platform.Rendering.Text;
 
 /// <summary>
 /// Glyphs of one pixel size packed in rows into white-with-alpha pages, square and sized to hold at least
-/// 8 x 8 glyphs of that size (256 to 1024 pixels a side); a full page starts a new one. A new glyph reaches
+/// 8 x 8 glyphs of that size (256 to 512 pixels a side: a title's size shows a handful of letters, and a
+/// page of 1024 for them held a megabyte for the ten its name has); a full page starts a new one. A new glyph reaches
 /// the GPU with the page's next use, once however many came that frame. Nothing reads a page's pixels: a
 /// back-end with a copy of its own (a GPU) lets them go once uploaded, and a glyph made later goes up alone;
 /// there it keeps the alpha alone, one byte a pixel.
 /// </summary>
 internal sealed class GlyphAtlas
 {
-    public const int MaxPageSize = 1024;
+    public const int MaxPageSize = 512;
     private readonly int _pixelSize;
     private readonly int _side;
     private readonly Dictionary<int, Glyph> _glyphs = [];
