@@ -77,7 +77,7 @@ public sealed class AssetService : FrameworkModule
             UnloadUnusedAssets();
             if (!Settings.CompactMemoryOnUnload) return;
             CompactMemory();
-            _madeSinceCollection = 0;
+            _allocatedAtCollection = GC.GetAllocatedBytesForCurrentThread();
         };
     }
 
@@ -562,27 +562,33 @@ public sealed class AssetService : FrameworkModule
     }
 
     /// <summary>
-    /// Bytes of pictures and files the loads may make (most of it short-lived: pixels that go up to a GPU, a
-    /// page's blocks, read files) before a collection takes back what of it is garbage, when
-    /// <see cref="AssetServiceSettings.CompactMemoryOnUnload"/> is set. A scene builds its pictures within a
-    /// frame or two; without it all of them would lie in the large-object heap at once until its next full
-    /// collection, and the process's memory would peak by that much at every scene's load.
+    /// Bytes the loads may allocate (most of it short-lived: pixels that go up to a GPU, a page's blocks, read
+    /// and parsed files, the records and objects made from them) before a collection takes back what of it is
+    /// garbage, when <see cref="AssetServiceSettings.CompactMemoryOnUnload"/> is set. A scene builds its
+    /// pictures within a frame or two; without it all of them would lie in the heap at once until its next
+    /// full collection, and the process's memory would peak by that much at every scene's load: what a load
+    /// leaves as garbage stays within this bound until the scene settles and its memory is given back.
     /// </summary>
-    public const long CollectAfterLoadedBytes = 8L << 20;
+    public const long CollectAfterLoadedBytes = 4L << 20;
 
-    private long _madeSinceCollection;
+    // What the loading thread had allocated in all at the last collection the loads asked for.
+    private long _allocatedAtCollection;
 
     /// <summary>Collections the loads asked for to bound what they leave behind (<see cref="CollectAfterLoadedBytes"/>).</summary>
     public int LoadCollections { get; private set; }
 
     // Called once a made asset's short-lived buffers are garbage (its pixels up on the GPU, its file parsed).
-    private void Made(long bytes)
+    // Everything the loading thread allocated since the last collection counts, not only the pictures'
+    // pixels: a room's records, templates and parsed pictures are garbage just as soon.
+    private void Made()
     {
-        if (!Settings.CompactMemoryOnUnload || (_madeSinceCollection += bytes) < CollectAfterLoadedBytes) return;
-        _madeSinceCollection = 0;
+        if (!Settings.CompactMemoryOnUnload) return;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (allocated - _allocatedAtCollection < CollectAfterLoadedBytes) return;
         LoadCollections++;
         // Not compacting: the free space is reused by the next pictures, and the compaction runs once the scene settles.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+        _allocatedAtCollection = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Whether the service holds this asset in its cache.</summary>
@@ -687,7 +693,7 @@ public sealed class AssetService : FrameworkModule
             return null;
         }
         object? asset = MakeFromBytes(key.Kind, location, file, bytes, out error);
-        Made(bytes.LongLength + (asset is Texture2D decoded ? 4L * decoded.Width * decoded.Height : 0));
+        Made();
         // A parsed vector picture holds its drawing library's document: freed with the entry, not left to a collection that never comes.
         return asset is null ? null : new CachedAsset(key, asset, owned: asset is EngineObject or IDisposable, []);
     }
@@ -806,7 +812,7 @@ public sealed class AssetService : FrameworkModule
             _drawnTextures[texture] = (rasterKey, scale, texture.ContentVersion);
             // Up at once, so a scene's pictures do not all wait in memory for its first frame.
             if (texture.PixelsGoAfterUpload) texture.UploadNow();
-            Made(4L * width * height);
+            Made();
             return new CachedAsset(key, texture, owned: true, [source]);
         }
 
@@ -820,7 +826,7 @@ public sealed class AssetService : FrameworkModule
                 place = _pages.Place(rasterKey, scale, pixels, width, height, (name, pageWidth, pageHeight) => MakePage(pack, name, pageWidth, pageHeight), out page, out bool pageIsNew);
                 // The page (or, once its pixels went, the picture's block) goes up at once.
                 page.Texture.UploadNow();
-                Made(8L * width * height + (pageIsNew ? 4L * page.Texture.Width * page.Texture.Height : 0));
+                Made();
             }
             host = page.Texture;
             rect = new Rect(place.X + covered.X, place.Y + covered.Y, covered.Width, covered.Height);

@@ -45,8 +45,8 @@ public sealed class AssetServiceSettings
 
     /// <summary>
     /// After the unused assets are freed at a scene change, a full compacting collection gives the memory
-    /// they held back to the system, and loads collect the short-lived buffers they leave (pixels gone up to
-    /// a GPU, files read) every <see cref="AssetService.CollectAfterLoadedBytes"/> (the desktop program sets
+    /// they held back to the system, and loads collect the garbage they leave (pixels gone up to a GPU, files
+    /// read and parsed) every <see cref="AssetService.CollectAfterLoadedBytes"/> they allocate (the desktop program sets
     /// it; a headless run has no need).
     /// </summary>
     public bool CompactMemoryOnUnload { get; set; }

@@ -75,13 +75,49 @@ public sealed class LoadWorkingMemoryTests : IDisposable
 
         var assets = Configure(_fx, givesMemoryBack: true);
         int before = GC.CollectionCount(2);
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var walls = Enumerable.Range(0, 10).Select(i => assets.LoadAsset<Sprite>($"Wall{i}")!).ToList();
-        // 10 x 4.3 MB of pixels made and gone up: a collection at least every 8 MB of them.
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        // 10 x 4.3 MB of pixels made and gone up, and what drawing them took: a collection for each bound's worth of it.
         long made = 10L * 4 * 1200 * 900;
-        Assert.InRange(assets.LoadCollections, (int)(made / AssetService.CollectAfterLoadedBytes), (int)(made / AssetService.CollectAfterLoadedBytes) + 1);
+        Assert.InRange(assets.LoadCollections, (int)(made / AssetService.CollectAfterLoadedBytes), (int)(allocated / AssetService.CollectAfterLoadedBytes) + 1);
         Assert.True(GC.CollectionCount(2) - before >= assets.LoadCollections);
         // What the loads made is still shown: the collections took only what was garbage.
         Assert.All(walls, w => Assert.True(global::Platform.Core.EngineObject.IsAlive(w.Texture) && w.Texture.Width == 1200));
+    }
+
+    /// <summary>
+    /// Small pictures drawn from large files: their pixels are little, but reading and drawing the files
+    /// makes many times that. What the loads leave between two collections stays within the bound (and one
+    /// load's worth) whatever the garbage is made of.
+    /// </summary>
+    [Fact]
+    public void What_the_loads_leave_between_collections_stays_bounded_when_small_pictures_come_from_large_files()
+    {
+        // Leaves of 40x30 pixels, each file about 60 KB of drawing.
+        var leaf = new System.Text.StringBuilder("""<svg xmlns="http://www.w3.org/2000/svg" width="40" height="30">""");
+        for (int i = 0; leaf.Length < 60_000; i++) leaf.Append(System.FormattableString.Invariant($"""<rect x="{i % 40}" y="{i % 30}" width="1" height="1" fill="#{i % 9}{i % 7}{i % 5}"/>"""));
+        leaf.Append("</svg>");
+        for (int i = 0; i < 40; i++) _fx.Write($"Rooms/Leaf{i}.svg", leaf.ToString().Replace("<svg ", $"<svg id=\"leaf{i}\" "));
+        var assets = Configure(_fx, givesMemoryBack: true);
+        // The drawing library's first use sets itself up: not a load's garbage.
+        Assert.NotNull(assets.LoadAsset<Sprite>("Toy0"));
+
+        long sinceCollection = 0, most = 0, largestLoad = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            int collections = GC.CollectionCount(2);
+            long at = GC.GetAllocatedBytesForCurrentThread();
+            Assert.NotNull(assets.LoadAsset<Sprite>($"Leaf{i}"));
+            long load = GC.GetAllocatedBytesForCurrentThread() - at;
+            largestLoad = Math.Max(largestLoad, load);
+            // A collection within the load took what came before it; what the load made after it is not known here, so all of it counts.
+            sinceCollection = GC.CollectionCount(2) > collections ? load : sinceCollection + load;
+            most = Math.Max(most, sinceCollection);
+        }
+        Assert.True(most <= AssetService.CollectAfterLoadedBytes + largestLoad,
+            $"{most >> 10} KB were made between two collections, more than the bound of {AssetService.CollectAfterLoadedBytes >> 10} KB and one load of {largestLoad >> 10} KB");
+        Assert.True(assets.LoadCollections > 0);
     }
 
     /// <summary>The headless back-end, keeping its own copy of what is uploaded as a GPU does: the texture's pixels and later blocks go once sent.</summary>
