@@ -45,7 +45,10 @@ public sealed class PhysicsWorld
     private readonly List<Collider2D> _moved = [];
     private readonly List<Collider2D> _shapeChanged = [];
     private readonly List<RigidBody2D> _bodies = [];
-    private readonly List<Collider2D> _candidates = [];
+    // Leaves of the broad phase a query found (see AabbTree.ItemOf).
+    private int[] _leaves = new int[64];
+    // The registered triggers, in no particular order: the trigger pass starts from them alone.
+    private readonly List<Collider2D> _triggers = [];
     private readonly List<(Collider2D Collider, float Key)> _found = [];
     private readonly List<RayHit> _hits = [];
     private readonly WorldShape _queryShape = new();
@@ -57,6 +60,13 @@ public sealed class PhysicsWorld
     private readonly List<(Collider2D, Collider2D)> _stays = [];
     private readonly List<(Collider2D, Collider2D)> _exits = [];
     private bool _bodiesSorted = true;
+    // Bumped when colliders come and go or turn trigger; with the body epoch and the scene structure it tells when the
+    // bodies' collider lists and the pushing colliders must be gathered again.
+    private int _colliderEpoch;
+    private (int Bodies, int Colliders, long Structure, int Settings) _gathered = (-1, -1, -1, -1);
+    // By broad-phase leaf: whether that collider can push a dynamic body (a solid one without a body or
+    // on a simulated static or kinematic body). Gathered with the bodies' collider lists.
+    private bool[] _blocks = [];
 
     public PhysicsWorld(GameRuntime runtime)
     {
@@ -90,6 +100,8 @@ public sealed class PhysicsWorld
         var shape = c.Shape;
         c.Proxy = _tree.Insert(c, shape.Bounds);
         c.TreeGeneration = c.Generation;
+        if (c.IsTrigger) AddTrigger(c);
+        _colliderEpoch++;
     }
 
     internal void Unregister(Collider2D c)
@@ -102,10 +114,36 @@ public sealed class PhysicsWorld
         moved.Slot = c.Slot;
         _colliders.RemoveAt(last);
         c.Transform.RemovePoseWatcher(c);
+        if (c.TriggerSlot >= 0) RemoveTrigger(c);
         c.World = null;
         c.Slot = -1;
         c.Proxy = -1;
+        _colliderEpoch++;
         EndPairsOf(c);
+    }
+
+    /// <summary>Keeps the list of triggers when a registered collider becomes one or stops being one.</summary>
+    internal void NoteTriggerChanged(Collider2D c)
+    {
+        _colliderEpoch++;
+        if (c.IsTrigger && c.TriggerSlot < 0) AddTrigger(c);
+        else if (!c.IsTrigger && c.TriggerSlot >= 0) RemoveTrigger(c);
+    }
+
+    private void AddTrigger(Collider2D c)
+    {
+        c.TriggerSlot = _triggers.Count;
+        _triggers.Add(c);
+    }
+
+    private void RemoveTrigger(Collider2D c)
+    {
+        int last = _triggers.Count - 1;
+        var moved = _triggers[last];
+        _triggers[c.TriggerSlot] = moved;
+        moved.TriggerSlot = c.TriggerSlot;
+        _triggers.RemoveAt(last);
+        c.TriggerSlot = -1;
     }
 
     internal void Register(RigidBody2D b)
@@ -182,10 +220,10 @@ public sealed class PhysicsWorld
         else if (length >= 0f)
         {
             var dir = direction / dirLen;
-            _candidates.Clear();
-            _tree.QueryRay(origin, dir, length, _candidates);
-            foreach (var c in _candidates)
+            int count = _tree.QueryRay(origin, dir, length, ref _leaves);
+            for (int i = 0; i < count; i++)
             {
+                var c = _tree.ItemOf(_leaves[i]);
                 if (filter.Accepts(c) && c.Raycast(origin, dir, length, out var hit)) _hits.Add(hit);
             }
             _hits.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider!.InstanceId.CompareTo(b.Collider!.InstanceId));
@@ -236,10 +274,10 @@ public sealed class PhysicsWorld
     {
         SyncTransforms();
         _found.Clear();
-        _candidates.Clear();
-        _tree.Query(shape.Bounds, _candidates);
-        foreach (var c in _candidates)
+        int count = _tree.Query(shape.Bounds, ref _leaves);
+        for (int i = 0; i < count; i++)
         {
+            var c = _tree.ItemOf(_leaves[i]);
             if (ReferenceEquals(c, self) || !filter.Accepts(c)) continue;
             var d = Collider2D.ShapeDistance(shape, c.Shape);
             if (d.IsOverlapped) _found.Add((c, d.Distance));
@@ -251,10 +289,12 @@ public sealed class PhysicsWorld
     private void CollectPoint(Vector2 point, ContactFilter filter)
     {
         _found.Clear();
-        _candidates.Clear();
-        _tree.Query(new Aabb(point.X, point.Y, point.X, point.Y), _candidates);
-        foreach (var c in _candidates)
+        int count = _tree.Query(new Aabb(point.X, point.Y, point.X, point.Y), ref _leaves);
+        for (int i = 0; i < count; i++)
+        {
+            var c = _tree.ItemOf(_leaves[i]);
             if (filter.Accepts(c) && c.OverlapPoint(point)) _found.Add((c, 0f));
+        }
         if (_found.Count > 1) _found.Sort(CompareFound);
     }
 
@@ -280,9 +320,7 @@ public sealed class PhysicsWorld
             for (int i = 0; i < _bodies.Count; i++) _bodies[i].Slot = i;
             _bodiesSorted = true;
         }
-        foreach (var b in _bodies) b.Colliders.Clear();
-        foreach (var c in _colliders)
-            if (c.AttachedBody is { World: not null } body && ReferenceEquals(body.World, this)) body.Colliders.Add(c);
+        GatherBodyColliders();
 
         float dt = _runtime.Clock.FixedDeltaTime;
         foreach (var body in _bodies)
@@ -310,6 +348,27 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Gives each body its colliders, in registration order, and notes which colliders push bodies.
+    /// Both change only when bodies or colliders come and go, the hierarchy changes, a collider turns
+    /// trigger or a body changes its type or simulation, so a scene that only moves keeps them from
+    /// step to step.
+    /// </summary>
+    private void GatherBodyColliders()
+    {
+        var key = (BodyEpoch, _colliderEpoch, StructureVersion.Current, RigidBody2D.SettingsVersion);
+        if (key == _gathered) return;
+        _gathered = key;
+        if (_blocks.Length < _tree.Capacity) _blocks = new bool[_tree.Capacity];
+        foreach (var b in _bodies) b.Colliders.Clear();
+        foreach (var c in _colliders)
+        {
+            var body = c.AttachedBody;
+            if (body is { World: not null } && ReferenceEquals(body.World, this)) body.Colliders.Add(c);
+            _blocks[c.Proxy] = !c.IsTrigger && (body is null || body.Simulated && body.BodyType != BodyType.Dynamic);
+        }
+    }
+
     private static int SubSteps(RigidBody2D body, Vector2 displacement)
     {
         float size = float.PositiveInfinity;
@@ -331,17 +390,26 @@ public sealed class PhysicsWorld
     /// <summary>Pushes a dynamic body out of the solid static and kinematic colliders it overlaps and removes the velocity into them.</summary>
     private void Resolve(RigidBody2D body)
     {
+        var colliders = body.Colliders;
         for (int iteration = 0; iteration < ResolveIterations; iteration++)
         {
             bool pushed = false;
-            foreach (var own in body.Colliders)
+            for (int k = 0; k < colliders.Count; k++)
             {
+                var own = colliders[k];
                 if (own.IsTrigger) continue;
-                _candidates.Clear();
-                _tree.Query(own.Shape.Bounds, _candidates);
-                foreach (var other in _candidates)
+                int layer = own.Layer;
+                int count = _tree.Query(own.Shape.Bounds, ref _leaves);
+                var leaves = _leaves;
+                var blocks = _blocks;
+                for (int i = 0; i < count; i++)
                 {
-                    if (!Pushes(other, body, own.Layer)) continue;
+                    int leaf = leaves[i];
+                    // Only solid colliders without a body or on static and kinematic ones push (the body
+                    // is dynamic, so its own colliders never do).
+                    if (!blocks[leaf]) continue;
+                    var other = _tree.ItemOf(leaf);
+                    if (!CollisionMatrix.Collides(layer, other.Layer)) continue;
                     var d = Collider2D.ShapeDistance(own.Shape, other.Shape);
                     if (!d.IsOverlapped) continue;
                     // The normal points from the body into the other collider: step back along it.
@@ -355,27 +423,22 @@ public sealed class PhysicsWorld
         }
     }
 
-    private bool Pushes(Collider2D other, RigidBody2D body, int layer)
-    {
-        if (other.IsTrigger || !CollisionMatrix.Collides(layer, other.Layer)) return false;
-        var ob = other.AttachedBody;
-        return ob is null || !ReferenceEquals(ob, body) && ob.Simulated && ob.BodyType != BodyType.Dynamic;
-    }
-
     // --- triggers ---
 
     private void UpdateTriggers()
     {
         SyncTransforms();
         _nextPairs.Clear();
-        foreach (var t in _colliders)
+        // Each pair is keyed and its events sorted by creation order, so the order triggers are visited in does not show.
+        for (int k = 0; k < _triggers.Count; k++)
         {
-            if (!t.IsTrigger || !Simulates(t)) continue;
+            var t = _triggers[k];
+            if (!Simulates(t)) continue;
             var tBody = t.AttachedBody;
-            _candidates.Clear();
-            _tree.Query(t.Shape.Bounds.Grow(ContactOffset), _candidates);
-            foreach (var o in _candidates)
+            int count = _tree.Query(t.Shape.Bounds.Grow(ContactOffset), ref _leaves);
+            for (int i = 0; i < count; i++)
             {
+                var o = _tree.ItemOf(_leaves[i]);
                 if (ReferenceEquals(o, t) || ReferenceEquals(o.SceneObject, t.SceneObject) || !Simulates(o)) continue;
                 if (tBody is not null && ReferenceEquals(o.AttachedBody, tBody)) continue;
                 if (!CollisionMatrix.Collides(t.Layer, o.Layer)) continue;
