@@ -28,6 +28,9 @@ internal sealed class AabbTree
     private int _used;
     private int[] _stack = new int[64];
 
+    /// <summary>Bumped whenever a leaf is added, removed or moved to another place: the same query then finds the same leaves in the same order.</summary>
+    public int Version { get; private set; }
+
     /// <summary>How many nodes the tree holds room for: every node id, leaves included, is below it.</summary>
     public int Capacity => _nodes.Length;
 
@@ -38,6 +41,7 @@ internal sealed class AabbTree
         _nodes[leaf].Item = item;
         _nodes[leaf].Height = 0;
         InsertLeaf(leaf);
+        Version++;
         return leaf;
     }
 
@@ -45,16 +49,22 @@ internal sealed class AabbTree
     {
         RemoveLeaf(proxy);
         FreeNode(proxy);
+        Version++;
     }
 
-    /// <summary>Updates a leaf for new bounds; reinserts only when they left the fat box.</summary>
-    public void Move(int proxy, in Aabb box)
+    /// <summary>Updates a leaf for new bounds; reinserts only when they left the fat box, and then says so.</summary>
+    public bool Move(int proxy, in Aabb box)
     {
-        if (_nodes[proxy].Box.Contains(box)) return;
+        if (_nodes[proxy].Box.Contains(box)) return false;
         RemoveLeaf(proxy);
         _nodes[proxy].Box = box.Grow(Margin);
         InsertLeaf(proxy);
+        Version++;
+        return true;
     }
+
+    /// <summary>The fat box of a leaf: the item's bounds when it was last placed, grown by the margin.</summary>
+    public ref readonly Aabb FatBox(int leaf) => ref _nodes[leaf].Box;
 
     /// <summary>The item of a leaf that <see cref="Query"/> or <see cref="QueryRay"/> wrote.</summary>
     public Collider2D ItemOf(int leaf) => _nodes[leaf].Item!;

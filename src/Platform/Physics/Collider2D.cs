@@ -34,6 +34,16 @@ public abstract class Collider2D : Behaviour, IPoseWatcher
     [NonSerialized] internal bool MoveQueued;
     // Where this collider sits in the world's list of triggers; -1 when it is not in it.
     [NonSerialized] internal int TriggerSlot = -1;
+    // The pushing colliders near this one on a body: broad-phase leaves whose fat boxes overlap NearBox, in
+    // the tree's order, as found in the tree of version NearTree with the pushers of NearBlocks; the
+    // world's log of moved pushers was read up to NearMoves (of log epoch NearMovesEpoch).
+    [NonSerialized] internal int[]? NearLeaves;
+    [NonSerialized] internal int NearCount;
+    [NonSerialized] internal Aabb NearBox;
+    [NonSerialized] internal int NearTree = -1;
+    [NonSerialized] internal int NearBlocks = -1;
+    [NonSerialized] internal int NearMoves;
+    [NonSerialized] internal int NearMovesEpoch = -1;
 
     /// <summary>A trigger reports overlaps and never pushes bodies.</summary>
     public bool IsTrigger

@@ -36,6 +36,9 @@ public sealed class PhysicsWorld
 
     private const int ResolveIterations = 4;
     private const int MaxSubSteps = 32;
+    // How far around a body's collider the pushers near it are gathered: a body at rest or moving slowly
+    // stays inside for many steps.
+    private const float NearMargin = 0.1f;
 
     private readonly GameRuntime _runtime;
     private readonly AabbTree _tree = new();
@@ -67,6 +70,12 @@ public sealed class PhysicsWorld
     // By broad-phase leaf: whether that collider can push a dynamic body (a solid one without a body or
     // on a simulated static or kinematic body). Gathered with the bodies' collider lists.
     private bool[] _blocks = [];
+    private int _blocksEpoch;
+    // Where pushers moved to a new place in the tree (old and new fat box together), since the log was last
+    // emptied (which bumps its epoch): a body's list of nearby pushers holds while none moved into or out of its box.
+    private readonly List<Aabb> _pusherMoves = [];
+    private int _pusherMovesEpoch;
+    private const int PusherMovesKept = 256;
 
     public PhysicsWorld(GameRuntime runtime)
     {
@@ -100,6 +109,7 @@ public sealed class PhysicsWorld
         var shape = c.Shape;
         c.Proxy = _tree.Insert(c, shape.Bounds);
         c.TreeGeneration = c.Generation;
+        c.NearTree = -1;
         if (c.IsTrigger) AddTrigger(c);
         _colliderEpoch++;
     }
@@ -196,7 +206,16 @@ public sealed class PhysicsWorld
     {
         var shape = c.Shape;
         if (c.Generation == c.TreeGeneration) return;
-        _tree.Move(c.Proxy, shape.Bounds);
+        var before = _tree.FatBox(c.Proxy);
+        if (_tree.Move(c.Proxy, shape.Bounds) && c.Proxy < _blocks.Length && _blocks[c.Proxy])
+        {
+            if (_pusherMoves.Count == PusherMovesKept)
+            {
+                _pusherMoves.Clear();
+                _pusherMovesEpoch++;
+            }
+            _pusherMoves.Add(Aabb.Union(before, _tree.FatBox(c.Proxy)));
+        }
         c.TreeGeneration = c.Generation;
     }
 
@@ -359,6 +378,7 @@ public sealed class PhysicsWorld
         var key = (BodyEpoch, _colliderEpoch, StructureVersion.Current, RigidBody2D.SettingsVersion);
         if (key == _gathered) return;
         _gathered = key;
+        _blocksEpoch++;
         if (_blocks.Length < _tree.Capacity) _blocks = new bool[_tree.Capacity];
         foreach (var b in _bodies) b.Colliders.Clear();
         foreach (var c in _colliders)
@@ -367,6 +387,55 @@ public sealed class PhysicsWorld
             if (body is { World: not null } && ReferenceEquals(body.World, this)) body.Colliders.Add(c);
             _blocks[c.Proxy] = !c.IsTrigger && (body is null || body.Simulated && body.BodyType != BodyType.Dynamic);
         }
+    }
+
+    /// <summary>
+    /// The colliders that push bodies (solid, without a body or on a simulated static or kinematic one;
+    /// a dynamic body's own never do) whose fat boxes overlap a box around <paramref name="bounds"/>, in
+    /// the broad phase's order: what a query of the tree would find, found again only when it may differ.
+    /// </summary>
+    private ReadOnlySpan<int> NearPushers(Collider2D own, in Aabb bounds)
+    {
+        if (!NearPushersHold(own, bounds))
+        {
+            var box = bounds.Grow(NearMargin);
+            int count = _tree.Query(box, ref _leaves);
+            var near = own.NearLeaves ??= new int[4];
+            int n = 0;
+            for (int i = 0; i < count; i++)
+            {
+                int leaf = _leaves[i];
+                if (!_blocks[leaf]) continue;
+                if (n == near.Length) Array.Resize(ref near, n * 2);
+                near[n++] = leaf;
+            }
+            own.NearLeaves = near;
+            own.NearCount = n;
+            own.NearBox = box;
+            own.NearTree = _tree.Version;
+            own.NearBlocks = _blocksEpoch;
+            own.NearMoves = _pusherMoves.Count;
+            own.NearMovesEpoch = _pusherMovesEpoch;
+        }
+        return own.NearLeaves.AsSpan(0, own.NearCount);
+    }
+
+    /// <summary>
+    /// Whether the collider's list of nearby pushers is still what a query would find for <paramref name="bounds"/>:
+    /// the bounds lie inside its box, the pushers are the same ones, and either the tree has not changed
+    /// at all or the list holds at most one pusher (so no order to keep) and no pusher has moved into or
+    /// out of the box since (other leaves moving cannot change which pushers overlap it).
+    /// </summary>
+    private bool NearPushersHold(Collider2D own, in Aabb bounds)
+    {
+        if (own.NearBlocks != _blocksEpoch || !own.NearBox.Contains(bounds)) return false;
+        if (own.NearTree == _tree.Version) return true;
+        if (own.NearCount > 1 || own.NearMovesEpoch != _pusherMovesEpoch) return false;
+        for (int i = own.NearMoves; i < _pusherMoves.Count; i++)
+            if (_pusherMoves[i].Overlaps(own.NearBox)) return false;
+        own.NearMoves = _pusherMoves.Count;
+        own.NearTree = _tree.Version;
+        return true;
     }
 
     private static int SubSteps(RigidBody2D body, Vector2 displacement)
@@ -399,15 +468,11 @@ public sealed class PhysicsWorld
                 var own = colliders[k];
                 if (own.IsTrigger) continue;
                 int layer = own.Layer;
-                int count = _tree.Query(own.Shape.Bounds, ref _leaves);
-                var leaves = _leaves;
-                var blocks = _blocks;
-                for (int i = 0; i < count; i++)
+                var bounds = own.Shape.Bounds;
+                // What a broad-phase query for these bounds would find, its pushers in its order.
+                foreach (int leaf in NearPushers(own, bounds))
                 {
-                    int leaf = leaves[i];
-                    // Only solid colliders without a body or on static and kinematic ones push (the body
-                    // is dynamic, so its own colliders never do).
-                    if (!blocks[leaf]) continue;
+                    if (!_tree.FatBox(leaf).Overlaps(bounds)) continue;
                     var other = _tree.ItemOf(leaf);
                     if (!CollisionMatrix.Collides(layer, other.Layer)) continue;
                     var d = Collider2D.ShapeDistance(own.Shape, other.Shape);

@@ -190,6 +190,32 @@ public sealed class SimulationTests : PhysicsFixture
         else Assert.Equal(0.5f, Pos(ball).Y, 2);
     }
 
+    /// <summary>
+    /// A wall put against a body resting on a floor, while something else keeps the broad phase changing
+    /// (a body falling far away) and, with many, more solid colliders are moved in the same frame.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(300)]
+    public void A_wall_moved_against_a_resting_body_pushes_it_on_the_next_step(int othersMoved)
+    {
+        Box("floor", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        var wall = Box("wall", new Vector2(0f, 10f), new Vector2(1f, 2f));
+        var others = Enumerable.Range(0, othersMoved).Select(i => Box("post" + i, new Vector2(50f + i * 2f, 0f), Vector2.One)).ToList();
+        Body(Circle("faller", new Vector2(-30f, 0f), 0.5f));
+        var ball = Circle("ball", new Vector2(0f, 0.5f), 0.5f);
+        Body(ball);
+        Host.Step(20);
+        Assert.Equal(0f, Pos(ball).X, 4);
+
+        // Its right side 0.2 into the ball; the others move after it.
+        wall.Transform.Position = new Vector3(-0.8f, 1f, 0f);
+        foreach (var post in others) post.Transform.Position += new Vector3(0f, 5f, 0f);
+        Host.Step();
+        Assert.Equal(0.2f, Pos(ball).X, 3);
+        Assert.Equal(0.5f, Pos(ball).Y, 2);
+    }
+
     [Fact]
     public void Gravity_vectors_are_readable()
     {
