@@ -38,6 +38,7 @@ public sealed class VectorPictureTests : IDisposable
         _fx.Write("AssetRaw/RoleRes/Hat/1.svg", Small("#00c"));
         _fx.Write("Rooms/Mural.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="700" height="90"><rect width="700" height="90" rx="20" fill="#3a6"/></svg>""");
         _fx.Write("Atlases/Ui/btn_ok.svg", Small("#0cc"));
+        _fx.Write("Rooms/Panel.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="1081" height="865"><rect width="1081" height="865" fill="#9cf"/></svg>""");
         _assets = _fx.Configure();
     }
 
@@ -110,6 +111,34 @@ public sealed class VectorPictureTests : IDisposable
         var left = tex.GetPixel((int)(sprite.Rect.X + 30 * scale), (int)(sprite.Rect.Y + 20 * scale));
         Assert.True(left.R > left.B, $"body's left pixel {left}");
         Assert.Equal(0f, tex.GetPixel((int)(sprite.Rect.X + 2 * scale), (int)(sprite.Rect.Y + 98 * scale)).A, 0.05f);
+    }
+
+    /// <summary>
+    /// At the scales a window's size gives (two thirds, under the banner's strip, 4:3) a picture's size falls
+    /// between whole pixels: the part-covered last column and bottom row are as opaque as the picture inside
+    /// them, so pictures laid edge to edge show no paler line where they meet, and the picture keeps its size.
+    /// </summary>
+    [Theory]
+    [InlineData(0.67f)]
+    [InlineData(0.58f)]
+    [InlineData(0.62f)]
+    public void A_picture_between_whole_pixels_keeps_its_edge_opaque_and_its_size(float scale)
+    {
+        SetScale(scale);
+        // A small picture on a shared page, and a wall-sized one on a texture of its own.
+        foreach (var name in new[] { "Apple", "Panel" })
+        {
+            var sprite = _assets.LoadAsset<Sprite>(name)!;
+            var rect = sprite.Rect;
+            Assert.True(rect.Width % 1f > 0.01f && rect.Height % 1f > 0.01f, $"{name} at {scale} fills whole pixels: {rect}");
+            var tex = sprite.Texture;
+            int right = (int)(rect.X + rect.Width), bottom = (int)rect.Y, middleX = (int)(rect.X + rect.Width / 2f), middleY = (int)(rect.Y + rect.Height / 2f);
+            Assert.Equal(1f, tex.GetPixel(right, middleY).A, 0.01f);
+            Assert.Equal(1f, tex.GetPixel(middleX, bottom).A, 0.01f);
+            Assert.Equal(tex.GetPixel(right - 1, middleY), tex.GetPixel(right, middleY));
+            var size = sprite.Bounds.Size;
+            Assert.Equal(name == "Apple" ? 0.4f : 10.81f, size.X, 0.001f);
+        }
     }
 
     [Fact]

@@ -191,7 +191,28 @@ public sealed partial class SvgPicture : IDisposable
                 Unpremultiply(new Span<Color32>(p, pixels.Length));
             }
         }
+        var size = Size * DrawingScale(scale);
+        ExtendIntoFraction(pixels, width, margin, inner, inner.X - size.X, inner.Y - size.Y);
         return pixels;
+    }
+
+    /// <summary>
+    /// The last column (right) and row (bottom) of a drawing the picture covers only in part would fade its
+    /// edge there: a sprite shows that part of the pixel, and filtering at the sprite's edge would blend the
+    /// pale pixel in, so two pictures laid edge to edge would show a line where they meet. Such a column or row
+    /// takes the pixels of the one inside it, as the edge of a picture on a shared page reaches into its gap.
+    /// </summary>
+    private static void ExtendIntoFraction(Color32[] pixels, int width, int margin, Vector2Int inner, float leftOverX, float leftOverY)
+    {
+        const float whole = 0.001f;
+        if (leftOverX > whole && inner.X >= 2)
+        {
+            int x = margin + inner.X - 1;
+            for (int y = margin; y < margin + inner.Y; y++) pixels[y * width + x] = pixels[y * width + x - 1];
+        }
+        // Rows run bottom first: the picture's bottom row is the drawing's first inside the margin.
+        if (leftOverY > whole && inner.Y >= 2)
+            Array.Copy(pixels, (margin + 1) * width + margin, pixels, margin * width + margin, inner.X);
     }
 
     // Skia draws premultiplied colour; textures hold straight alpha. Opaque and clear pixels need nothing.
