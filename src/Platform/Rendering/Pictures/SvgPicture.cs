@@ -192,27 +192,36 @@ public sealed partial class SvgPicture : IDisposable
             }
         }
         var size = Size * DrawingScale(scale);
-        ExtendIntoFraction(pixels, width, margin, inner, inner.X - size.X, inner.Y - size.Y);
+        TakeFractionAtItsCover(pixels, width, margin, inner, size.X - (inner.X - 1), size.Y - (inner.Y - 1));
         return pixels;
     }
 
     /// <summary>
-    /// The last column (right) and row (bottom) of a drawing the picture covers only in part would fade its
-    /// edge there: a sprite shows that part of the pixel, and filtering at the sprite's edge would blend the
-    /// pale pixel in, so two pictures laid edge to edge would show a line where they meet. Such a column or row
-    /// takes the pixels of the one inside it, as the edge of a picture on a shared page reaches into its gap.
+    /// The last column (right) and row (bottom) of a drawing the picture covers only in part hold what the
+    /// picture draws in that part, as a share of the whole pixel: a picture reaching its edge leaves them pale,
+    /// and as a sprite shows only the covered part of them (and filtering at its edge blends them in), two
+    /// pictures laid edge to edge would show a line where they meet. Their alpha is taken at the covered part
+    /// instead, so such a pixel is as opaque as what the picture draws there: a wall that reaches its edge stays
+    /// opaque to it, and a picture whose drawing stops short of its edge stays clear there.
     /// </summary>
-    private static void ExtendIntoFraction(Color32[] pixels, int width, int margin, Vector2Int inner, float leftOverX, float leftOverY)
+    private static void TakeFractionAtItsCover(Color32[] pixels, int width, int margin, Vector2Int inner, float coverX, float coverY)
     {
-        const float whole = 0.001f;
-        if (leftOverX > whole && inner.X >= 2)
-        {
-            int x = margin + inner.X - 1;
-            for (int y = margin; y < margin + inner.Y; y++) pixels[y * width + x] = pixels[y * width + x - 1];
-        }
+        const float whole = 0.999f;
+        bool partX = coverX < whole && coverX > 0f, partY = coverY < whole && coverY > 0f;
+        int right = margin + inner.X - 1;
+        if (partX)
+            // The bottom row's pixel of this column is the corner, done with the row.
+            for (int y = margin + (partY ? 1 : 0); y < margin + inner.Y; y++) Raise(ref pixels[y * width + right], coverX);
         // Rows run bottom first: the picture's bottom row is the drawing's first inside the margin.
-        if (leftOverY > whole && inner.Y >= 2)
-            Array.Copy(pixels, (margin + 1) * width + margin, pixels, margin * width + margin, inner.X);
+        if (partY)
+            for (int x = margin; x <= right; x++) Raise(ref pixels[margin * width + x], partX && x == right ? coverX * coverY : coverY);
+    }
+
+    // Straight alpha: the colour is already that of what is drawn in the pixel; only its share grows.
+    private static void Raise(ref Color32 pixel, float cover)
+    {
+        if (pixel.A == 0 || pixel.A == 255) return;
+        pixel = pixel with { A = (byte)Math.Min(255, (int)MathF.Round(pixel.A / cover)) };
     }
 
     // Skia draws premultiplied colour; textures hold straight alpha. Opaque and clear pixels need nothing.
