@@ -38,7 +38,7 @@ public sealed class VectorPictureTests : IDisposable
         _fx.Write("AssetRaw/RoleRes/Hat/1.svg", Small("#00c"));
         _fx.Write("Rooms/Mural.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="700" height="90"><rect width="700" height="90" rx="20" fill="#3a6"/></svg>""");
         _fx.Write("Atlases/Ui/btn_ok.svg", Small("#0cc"));
-        _fx.Write("Rooms/Panel.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="1081" height="865"><rect width="1081" height="865" fill="#9cf"/></svg>""");
+        _fx.Write("Rooms/Panel.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="1081" height="865"><rect width="1081" height="865" fill="#fff4de"/><rect width="1081" height="865" fill="#c4824f"/></svg>""");
         _fx.Write("Rooms/Stool.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="40" height="30.8" data-pivot="0.5 0"><rect width="40" height="30" fill="#a73"/></svg>""");
         _fx.Write("Rooms/Frame.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="1081" height="865"><rect width="1080" height="864" fill="#c96"/></svg>""");
         _assets = _fx.Configure();
@@ -129,8 +129,8 @@ public sealed class VectorPictureTests : IDisposable
     public void A_picture_between_whole_pixels_holds_at_its_edge_what_it_draws_there(float scale)
     {
         SetScale(scale);
-        // A small picture on a shared page, a wall-sized one on a texture of its own, and one whose drawing
-        // stops a picture pixel short of its right and bottom edges.
+        // A small picture on a shared page, a wall-sized one on a texture of its own (a paint over a cream
+        // ground, both to its edges), and one whose drawing stops a picture pixel short of its right and bottom.
         foreach (var (name, drawnShort, width) in new[] { ("Apple", 0f, 0.4f), ("Panel", 0f, 10.81f), ("Frame", 1f, 10.81f) })
         {
             var sprite = _assets.LoadAsset<Sprite>(name)!;
@@ -143,11 +143,11 @@ public sealed class VectorPictureTests : IDisposable
             float bottomShare = Math.Clamp((bottom + 1 - (rect.Y + drawnShort * scale)) / (bottom + 1 - rect.Y), 0f, 1f);
             Assert.Equal(rightShare, tex.GetPixel(right, middleY).A, 0.02f);
             Assert.Equal(bottomShare, tex.GetPixel(middleX, bottom).A, 0.02f);
+            // Where it reaches the edge, of the colour inside (not mixed with the wall's cream beneath its paint).
             if (drawnShort == 0f)
             {
-                // Of the colour inside, but for the rounding of a pale pixel's colour.
-                var (inside, edge) = (tex.GetPixel(right - 1, middleY), tex.GetPixel(right, middleY));
-                Assert.True(MathF.Abs(inside.R - edge.R) <= 0.01f && MathF.Abs(inside.G - edge.G) <= 0.01f && MathF.Abs(inside.B - edge.B) <= 0.01f, $"{name}: {edge} beside {inside}");
+                Assert.Equal(tex.GetPixel(right - 1, middleY), tex.GetPixel(right, middleY));
+                Assert.Equal(tex.GetPixel(middleX, bottom + 1), tex.GetPixel(middleX, bottom));
             }
             Assert.Equal(width, sprite.Bounds.Size.X, 0.001f);
         }
