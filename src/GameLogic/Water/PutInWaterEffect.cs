@@ -74,6 +74,9 @@ public class PutInWaterEffect : Behaviour
 
     public Bounds TotalBounds => _totalBounds;
 
+    /// <summary>Whether the look has been written since it last changed pool or renderers (<see cref="TotalBounds"/> is then what was drawn).</summary>
+    public bool HasAppliedState => _hasAppliedState;
+
     public float CalculatedWaterLevel => _calculatedWaterLevel;
 
     public WaterPoolContainerArea? CurrentWaterPool => _waterPoolController != null && IsAlive(_waterPoolController) ? _waterPoolController : null;
@@ -331,14 +334,10 @@ public class PutInWaterEffect : Behaviour
     public bool IsInMainCameraRange()
     {
         if (!enableCameraRangeEffectOptimization) return true;
-        var camera = Camera.Main;
-        if (camera == null) return true;
         float margin = MathF.Max(cameraRangePadding, 0f);
-        if (InViewport(camera.WorldToViewportPoint(Transform.Position), margin)) return true;
-        return _hasAppliedState && InViewport(camera.WorldToViewportPoint(_lastBoundsCenter), margin);
+        if (!MainCameraView.TryWorldToViewport(Transform.Position, out var at) || MainCameraView.InView(at, margin)) return true;
+        return _hasAppliedState && MainCameraView.Contains(_lastBoundsCenter, margin);
     }
-
-    private static bool InViewport(Vector3 p, float m) => p.Z >= 0f && p.X >= -m && p.X <= 1f + m && p.Y >= -m && p.Y <= 1f + m;
 
     /// <summary>Whether a fish's refresh waits: not yet its interval, not moved or turned enough.</summary>
     public bool ShouldSkipFishEffectRefresh(bool force)
