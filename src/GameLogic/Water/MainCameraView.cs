@@ -81,13 +81,13 @@ public static class MainCameraView
         var view = t_view ??= new View();
         int frame = runtime.Clock.FrameCount;
         var camera = view.Camera;
-        if (view.Runtime != runtime || view.Frame != frame || camera == null || !camera.IsActiveAndEnabled)
+        if (!ReferenceEquals(view.Runtime, runtime) || view.Frame != frame || camera is null || !camera.IsActiveAndEnabled)
         {
             camera = Camera.Main;
             view.Runtime = runtime;
             view.Frame = frame;
             view.Camera = camera;
-            if (camera == null) return null;
+            if (camera is null) return null;
             Measure(view, camera, aspect: true);
         }
         else if (camera.Transform.PoseVersion != view.PoseVersion || camera.OrthographicSize != view.OrthographicSize)

@@ -15,7 +15,7 @@ namespace GameLogic;
 /// the shader tints what lies below it. Shows a surface wave where the item breaks the surface, skips
 /// its work off screen and refreshes fish less often. Enabled exactly while the item is in a pool.
 /// </summary>
-public class PutInWaterEffect : Behaviour
+public sealed class PutInWaterEffect : Behaviour
 {
     public const string SwimStateName = "常规互动动画/水下潜泳";
     public const string FullBodyLayerName = "全身";
@@ -128,6 +128,7 @@ public class PutInWaterEffect : Behaviour
             RefreshEffectState(force);
             return;
         }
+        if (_wasInCameraRange) _waterWave?.StopSwelling();
         _wasInCameraRange = false;
     }
 

@@ -12,7 +12,7 @@ namespace GameLogic;
 /// where it came to rest, a random swim with pauses, or the item's own <see cref="IWaterMotionDriver"/>.
 /// The pool ticks it once a frame; it has no frame callback of its own.
 /// </summary>
-public class PutInWaterMotionController : Behaviour
+public sealed class PutInWaterMotionController : Behaviour
 {
     public const string MissingDriverWarning = " 配置了自定义水中运动，但没有找到 IWaterMotionDriver，已跳过运动。";
     public const float SwimArrivalDistance = 0.05f;
@@ -273,7 +273,7 @@ public class PutInWaterMotionController : Behaviour
     public bool IsNearView()
     {
         if (MainCameraView.Contains(Transform.Position, FloatViewMargin)) return true;
-        return _look != null && _look.Enabled && _look.CurrentWaterPool == _currentWaterPool && _look.HasAppliedState
+        return _look is { Enabled: true, HasAppliedState: true } && ReferenceEquals(_look.CurrentWaterPool, _currentWaterPool)
             && MainCameraView.Overlaps(_look.TotalBounds, FloatViewMargin);
     }
 

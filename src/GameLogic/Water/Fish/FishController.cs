@@ -18,7 +18,7 @@ namespace GameLogic.Scene.Room7;
 /// animate its shading and thins out its work off screen. Out of water a tap starts or stops its
 /// animation and hides or shows its food container. Once cooked it stops for good.
 /// </summary>
-public class FishController : Behaviour, IWaterMotionDriver
+public sealed class FishController : Behaviour, IWaterMotionDriver
 {
     public const float FacingMoveSpeedEpsilon = 0.001f;
     public const float MoveDirectionUpdateMinDistanceSqr = 1e-8f;
@@ -428,6 +428,9 @@ public class FishController : Behaviour, IWaterMotionDriver
     private bool IsInWaterByMotion() => GetComponent<PutInWaterMotionController>() is { IsInWater: true };
 
     public T? GetFishMotionDriver<T>() where T : class => _fishMotionDriver as T;
+
+    /// <summary>The species motion when the animal swims in schools.</summary>
+    public SchoolingFishMotionDriver? SchoolingDriver => _fishMotionDriver as SchoolingFishMotionDriver;
 
     // --- facing ---
 
