@@ -201,9 +201,9 @@ public sealed class VectorPictureTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1f, 2048, 1280)]
-    [InlineData(0.67f, 1408, 896)]
-    [InlineData(0.5f, 1024, 640)]
+    [InlineData(1f, 2048, 1536)]
+    [InlineData(0.67f, 1408, 1088)]
+    [InlineData(0.5f, 1024, 768)]
     [InlineData(0.1f, 256, 192)]
     public void A_page_is_as_much_smaller_as_the_pictures_on_it_are_drawn(float scale, int width, int height)
     {

@@ -5,8 +5,8 @@ using Platform.Rendering.Pictures;
 namespace Platform.Tests.Rendering;
 
 /// <summary>
-/// How small pictures are packed into shared pages: the first page is a square page's width and five
-/// eighths of it high and holds what the whole run shares; what a scene adds beside it goes on bands a packed picture high, so a room's own pictures
+/// How small pictures are packed into shared pages: the first page is a square page's width and three
+/// quarters of it high and holds what the whole run shares; what a scene adds beside it goes on bands a packed picture high, so a room's own pictures
 /// take about what they need; and pictures of mixed sizes are packed closely, each whole in its place with
 /// its edge repeated around it and never over another.
 /// </summary>
@@ -46,17 +46,17 @@ public sealed class PicturePagesTests
     }
 
     [Fact]
-    public void The_first_page_is_five_eighths_of_a_square_high_and_what_is_placed_beside_it_goes_on_bands_a_packed_picture_high()
+    public void The_first_page_is_three_quarters_of_a_square_high_and_what_is_placed_beside_it_goes_on_bands_a_packed_picture_high()
     {
         Assert.Equal(256, PicturePages.PageSideFor(Scale));
         Assert.Equal(128, PicturePages.BandHeightFor(Scale));
         Assert.Equal(192, PicturePages.FirstPageHeightFor(Scale));
         // At the authored size: 2048 pixels wide pages, bands of a 512-pixel picture and its gap; in a
-        // 1280x720 window pages 1408 wide, the first one 896 high where a square one held the same pictures in 1408.
+        // 1280x720 window pages 1408 wide, the first one 1088 high.
         Assert.Equal(576, PicturePages.BandHeightFor(1f));
-        Assert.Equal(1280, PicturePages.FirstPageHeightFor(1f));
+        Assert.Equal(1536, PicturePages.FirstPageHeightFor(1f));
         Assert.Equal(384, PicturePages.BandHeightFor(0.67f));
-        Assert.Equal((1408, 896), (PicturePages.PageSideFor(0.67f), PicturePages.FirstPageHeightFor(0.67f)));
+        Assert.Equal((1408, 1088), (PicturePages.PageSideFor(0.67f), PicturePages.FirstPageHeightFor(0.67f)));
 
         // Six of the largest fill the first page (two rows of three); the seventh and later go on bands of a row each.
         var (placed, pages) = PlaceAll(Enumerable.Repeat((64, 64), 15));
