@@ -163,11 +163,24 @@ public class Transform : Component
 
     public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, WorldToLocalMatrix);
 
-    // Optimised from the first call: every moved object's first frames pass here.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    /// <summary>The world matrix in place, for callers that read a part of it every frame (no 64-byte copy).</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get { UpdateWorld(); return ref _localToWorld; }
+    }
+
+    // The check inlines into every world getter; only a dirty pose pays the call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void UpdateWorld()
     {
-        if (!_worldDirty) return;
+        if (_worldDirty) RecomputeWorld();
+    }
+
+    // Optimised from the first call: every moved object's first frames pass here.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization | System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void RecomputeWorld()
+    {
         // Most objects only move: skip the scale and rotation products then. Adding zero turns a -0
         // coordinate into +0, as the full product does, so both paths give the same bits.
         bool translation = _localScale == Vector3.One && _localRotation.IsIdentity;

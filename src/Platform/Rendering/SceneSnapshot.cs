@@ -23,9 +23,9 @@ internal sealed class SceneSnapshot
     private struct Item
     {
         public Renderer Renderer;
-        // Kept from the walk: a transform or object swap changes the structure and walks again.
-        public SceneObject Object;
+        // Kept from the walk: a transform swap or a layer change changes the structure and walks again.
         public Transform Transform;
+        public int LayerBit;
         public int Group;
         public int Hierarchy;
         // The key's layer value and order as this frame's sort found them, for the command's own key.
@@ -132,7 +132,7 @@ internal sealed class SceneSnapshot
             if (c is Renderer { Enabled: true } r)
             {
                 if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-                _items[_itemCount++] = new Item { Renderer = r, Object = obj, Transform = obj.Transform, Group = group, Hierarchy = _counter++ };
+                _items[_itemCount++] = new Item { Renderer = r, Transform = obj.Transform, LayerBit = 1 << obj.Layer, Group = group, Hierarchy = _counter++ };
             }
             else if (c is SpriteMask { Enabled: true } m) Masks.Add(m);
         }
@@ -179,11 +179,25 @@ internal sealed class SceneSnapshot
                 {
                     ref var it = ref _items[reference];
                     var r = it.Renderer;
-                    bool drawn = (cullingMask & (1 << it.Object.Layer)) != 0;
+                    var t = it.Transform;
+                    bool drawn = (cullingMask & it.LayerBit) != 0;
                     if (drawn)
                     {
-                        // Most renderers are sprites: their bounds without the virtual call.
-                        var box = r is SpriteRenderer sprite ? sprite.WorldBounds : r.Bounds;
+                        // Most renderers are sprites that only move: their box is the sprite's moved to the
+                        // transform, worked out here (the same box WorldBounds gives) without a call or its cache.
+                        Bounds box;
+                        if (r is SpriteRenderer sprite)
+                        {
+                            ref readonly var m = ref t.WorldMatrix;
+                            if (sprite.Sprite is { } picture && t.WorldIsTranslation)
+                            {
+                                var local = picture.Bounds;
+                                box.Center = local.Center + m.Translation;
+                                box.Extents = local.Extents;
+                            }
+                            else box = sprite.WorldBounds;
+                        }
+                        else box = r.Bounds;
                         drawn = !(box.Max.X < view.X || box.Min.X > view.XMax || box.Max.Y < view.Y || box.Min.Y > view.YMax);
                     }
                     if (!drawn && !fresh)
@@ -194,7 +208,7 @@ internal sealed class SceneSnapshot
                     if (drawn) _drawnIn[reference] = stamp;
                     it.LayerValue = LayerValue(r.SortingLayerId);
                     it.Order = r.SortingOrder;
-                    key = Pack(it.LayerValue, it.Order, Vector3.Dot(it.Transform.Position - camPos, forward), it.Hierarchy);
+                    key = Pack(it.LayerValue, it.Order, Vector3.Dot(t.Position - camPos, forward), it.Hierarchy);
                 }
                 else
                 {
