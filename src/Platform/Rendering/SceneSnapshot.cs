@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using Platform.Core;
 using Platform.Mathematics;
 using Platform.Rendering.Backend;
@@ -173,6 +174,7 @@ internal sealed class SceneSnapshot
             UInt128 previous = UInt128.Zero;
             for (int j = 0; j < n; j++)
             {
+                if (Sse.IsSupported) PrefetchAhead(refs, j, n);
                 int reference = refs[j];
                 UInt128 key;
                 if (reference >= 0)
@@ -240,6 +242,34 @@ internal sealed class SceneSnapshot
         if (!rootDrawn) Emit(0, context, stamp);
     }
 
+    // Members are keyed in last frame's draw order, which in a crowded scene is far from the order their
+    // renderers and transforms lie in memory: each would be a wait of its own. They are asked for ahead,
+    // the member's slot first, then (once that has come) what the slot points at.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private unsafe void PrefetchAhead(int[] refs, int j, int n)
+    {
+        const int SlotsAhead = 12, ObjectsAhead = 8, CommandsAhead = 4;
+        if (j + SlotsAhead < n && refs[j + SlotsAhead] is var far and >= 0)
+            Sse.Prefetch0(Unsafe.AsPointer(ref _items[far]));
+        if (j + ObjectsAhead < n && refs[j + ObjectsAhead] is var near and >= 0)
+        {
+            ref var it = ref _items[near];
+            PrefetchObject(it.Renderer, 4);
+            PrefetchObject(it.Transform, 4);
+        }
+        // The renderer asked for above has come by now: the command it keeps.
+        if (j + CommandsAhead < n && refs[j + CommandsAhead] is var next and >= 0
+            && _items[next].Renderer is SpriteRenderer { KeptCommand: { } command })
+            PrefetchObject(command, 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void PrefetchObject(object o, int lines)
+    {
+        byte* p = (byte*)Unsafe.As<object, nint>(ref o);
+        for (int i = 0; i < lines; i++) Sse.Prefetch0(p + 64 * i);
+    }
+
     /// <summary>Sorts by key with at most <paramref name="budget"/> moves; false (the arrays still a permutation) when it runs out.</summary>
     private static bool InsertionSort(UInt128[] keys, int[] refs, int n, int budget)
     {
@@ -281,6 +311,7 @@ internal sealed class SceneSnapshot
         int n = b.Count;
         for (int i = 0; i < n; i++)
         {
+            if (Sse.IsSupported) PrefetchAhead(refs, i, n);
             int reference = refs[i];
             if (reference < 0) { Emit(~reference + 1, context, stamp); continue; }
             if (_drawnIn[reference] == stamp) EmitItem(ref _items[reference], context);

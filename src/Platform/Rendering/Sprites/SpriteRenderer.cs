@@ -19,6 +19,9 @@ public sealed class SpriteRenderer : Renderer
     [NonSerialized] private bool _keptFlipY;
     [NonSerialized] private MaskInteraction _keptMask;
 
+    /// <summary>The command drawn last, for the render sort to ask memory for ahead of drawing.</summary>
+    internal DrawCommand? KeptCommand => _kept;
+
     public Sprite? Sprite { get; set; }
 
     public Color Color { get; set; } = Color.White;
