@@ -127,7 +127,8 @@ public sealed class SelfBuildRoomWindowTests(VirtualDisplay display, ITestOutput
     /// <summary>
     /// In a window wider than the room (16:9 under the banner's strip) the strips past the side walls go on in
     /// the player's paint: the left one in the colour the wall's front shows and in the floor's, while the right
-    /// one, beside a wall piece left unpainted, keeps the room's own picture.
+    /// one, beside a wall piece left unpainted, keeps the room's own picture. The left side wall's foot beside the
+    /// floor takes the side wall's paint; the right one keeps the picture's.
     /// </summary>
     [Fact]
     public void Past_the_side_walls_the_strips_show_the_paint_of_the_wall_beside_them_and_of_the_floor()
@@ -167,6 +168,10 @@ public sealed class SelfBuildRoomWindowTests(VirtualDisplay display, ITestOutput
                 points["left wall strip"] = Screen(-beyond, 5.5f);
                 points["left floor strip"] = Screen(-beyond, -1.85f);
                 points["right wall strip"] = Screen(beyond, 5.5f);
+                // The left side wall low down, and its foot below it beside the floor, left of the drinks machine.
+                points["left side wall"] = Screen(-8.7f, 0.5f);
+                points["left foot"] = Screen(-8.7f, -0.3f);
+                points["right foot"] = Screen(8.7f, -0.3f);
             });
         });
         Artifacts.Keep(png, output);
@@ -178,6 +183,8 @@ public sealed class SelfBuildRoomWindowTests(VirtualDisplay display, ITestOutput
         Assert.True(RoomWindow.Apart(At("left wall strip"), At("front")) < 12, $"the left strip {At("left wall strip")} is not the wall's paint {At("front")}");
         Assert.True(RoomWindow.Apart(At("left floor strip"), At("floor")) < 12, $"the left strip's floor {At("left floor strip")} is not the floor's paint {At("floor")}");
         Assert.True(RoomWindow.Apart(At("right wall strip"), At("front")) > 60, $"the right strip {At("right wall strip")} took the paint of the piece it does not stand beside");
+        Assert.True(RoomWindow.Apart(At("left foot"), At("left side wall")) < 12, $"the left side wall's foot {At("left foot")} is not the side wall's paint {At("left side wall")}");
+        Assert.True(RoomWindow.Apart(At("right foot"), At("left foot")) > 60, $"the right side wall's foot {At("right foot")} took the paint of the piece it does not stand under");
     }
 
     private sealed class Captures

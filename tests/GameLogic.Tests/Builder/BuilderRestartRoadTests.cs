@@ -134,6 +134,17 @@ public sealed class BuilderRestartRoadTests
                 Assert.False(Beyond("WallBeyondLeft", PaintableSurfaces.BeyondWallSkinName).GetComponent<Platform.Rendering.Meshes.MeshRenderer>()!.Enabled);
                 foreach (var side in new[] { "WallBeyondLeft", "WallBeyondRight" })
                     Assert.NotNull(Beyond(side, PaintableSurfaces.BeyondFloorSkinName).PropertyBlock!.GetTexture("_MainTex"));
+                // Each side wall's foot beside the floor is painted as that side wall shows: the right one in the
+                // piece's colour under the slope's shade, the left one (never painted) not drawn over the picture.
+                SixVertexWallFootColorAreaApplier Foot(string piece) =>
+                    SceneObject.Find(piece)!.Transform.Find(PaintableSurfaces.SideWallFootName)!.GetComponent<SixVertexWallFootColorAreaApplier>()!;
+                var rightFoot = Foot(PaintableSurfaces.SideWallName);
+                var shade = rightFoot.targetMeshApplier!.slopeMaskColor;
+                var foot = rightFoot.GetComponent<Platform.Rendering.Meshes.MeshFilter>()!.SharedMesh!.Colors[0];
+                Assert.Equal([wallColour.color1.R * shade.R, wallColour.color1.G * shade.G, wallColour.color1.B * shade.B], new[] { foot.R, foot.G, foot.B },
+                    (a, b) => Math.Abs(a - b) < 0.004f);
+                Assert.True(rightFoot.GetComponent<Platform.Rendering.Meshes.MeshRenderer>()!.Enabled);
+                Assert.False(Foot("Wall").GetComponent<Platform.Rendering.Meshes.MeshRenderer>()!.Enabled);
                 var record = again.Goods.Player.localSceneArchiveMap[1];
                 Assert.Equal(SelfBuildRoom1Scene.Name, record.sceneKey);
                 Assert.True(File.Exists(record.previewUrl) && File.Exists(record.configFileUrl));

@@ -112,6 +112,54 @@ public sealed class MeshApplierTests : TouchWorld
         Assert.Equal(5f / 0.6f, mesh.Uv[5].X, 3);
     }
 
+    /// <summary>
+    /// A side wall's foot goes on below its slope face: where they meet it has the slope's colours and tiles, and
+    /// below the wall the tiles run on downwards while a gradient keeps the colour of the wall's bottom.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_foot_below_the_slope_face_continues_its_shaded_gradient_and_its_tiles(bool slopeOnRight)
+    {
+        var wall = On<SixVertexWallColorAreaApplier>("Wall");
+        (wall.slopeOnRight, wall.slopeTopRight, wall.slopeBottomRight) = (slopeOnRight, new(5, 5, 0), new(5, -5, 0));
+        var foot = On<SixVertexWallFootColorAreaApplier>("Foot");
+        foot.targetMeshApplier = wall;
+        float inner = 0f, outer = slopeOnRight ? 5f : -5f;
+        var mesh = new Mesh("foot") { Vertices = [new(outer, -5, 0), new(inner, -5, 0), new(outer, -7, 0)], Triangles = [0, 1, 2] };
+        foot.GetComponent<MeshFilter>()!.SharedMesh = mesh;
+        // The wall's bottom-row vertices at the foot's top corners.
+        int face = wall.FaceVertexCount, first = slopeOnRight ? face : 0;
+        var (outerVertex, innerVertex) = slopeOnRight ? (first + 5, first) : (first, first + 5);
+
+        List<ColorData> gradient = [Entry(ColorType.Color2X)];
+        wall.ApplyColorDataList(gradient, true);
+        foot.ApplyColorDataList(gradient, true);
+        var wallColours = wall.GeneratedMesh!.Colors;
+        // Vertex colours are kept as bytes: within a step of 1/255.
+        static void Near(Color expected, Color actual) =>
+            Assert.True(MathF.Abs(expected.R - actual.R) + MathF.Abs(expected.G - actual.G) + MathF.Abs(expected.B - actual.B) < 0.01f, $"{actual} is not {expected}");
+        Near(wallColours[outerVertex], mesh.Colors[0]);
+        Near(wallColours[innerVertex], mesh.Colors[1]);
+        Near(wallColours[outerVertex], mesh.Colors[2]);
+        Assert.True(foot.GetComponent<MeshRenderer>()!.Enabled);
+
+        var tile = Tiled(100, 100);
+        wall.ApplyColorDataList([tile], true);
+        foot.ApplyColorDataList([tile], true);
+        var wallUv = wall.GeneratedMesh.Uv;
+        Assert.Equal(wallUv[outerVertex].X, mesh.Uv[0].X, 4);
+        Assert.Equal(wallUv[innerVertex].X, mesh.Uv[1].X, 4);
+        Assert.Equal((wallUv[outerVertex].X, -2f), (mesh.Uv[2].X, mesh.Uv[2].Y));
+        Assert.All(mesh.Colors, c => Near(wall.slopeMaskColor, c));
+        Assert.Same(tile.tiledSpritePath!.sprite!.Texture, foot.PropertyBlock!.GetTexture("_MainTex"));
+
+        // Colours off: the foot shows its clear default and is not drawn.
+        foot.defaultColorData = new ColorData { colorUiIndex = -1, color1 = new Color(1, 1, 1, 0), color2 = new Color(1, 1, 1, 0) };
+        foot.ApplyColorDataList(gradient, false);
+        Assert.False(foot.GetComponent<MeshRenderer>()!.Enabled);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0.5f, 0.5f)]
     [InlineData(-5f, 5f, 0f, 0f)]

@@ -38,6 +38,9 @@ public sealed class VectorPictureTests : IDisposable
         _fx.Write("AssetRaw/RoleRes/Hat/1.svg", Small("#00c"));
         _fx.Write("Rooms/Mural.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="700" height="90"><rect width="700" height="90" rx="20" fill="#3a6"/></svg>""");
         _fx.Write("Atlases/Ui/btn_ok.svg", Small("#0cc"));
+        _fx.Write("Rooms/Panel.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="1081" height="865"><rect width="1081" height="865" fill="#fff4de"/><rect width="1081" height="865" fill="#c4824f"/></svg>""");
+        _fx.Write("Rooms/Stool.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="40" height="30.8" data-pivot="0.5 0"><rect width="40" height="30" fill="#a73"/></svg>""");
+        _fx.Write("Rooms/Frame.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="1081" height="865"><rect width="1080" height="864" fill="#c96"/></svg>""");
         _assets = _fx.Configure();
     }
 
@@ -110,6 +113,67 @@ public sealed class VectorPictureTests : IDisposable
         var left = tex.GetPixel((int)(sprite.Rect.X + 30 * scale), (int)(sprite.Rect.Y + 20 * scale));
         Assert.True(left.R > left.B, $"body's left pixel {left}");
         Assert.Equal(0f, tex.GetPixel((int)(sprite.Rect.X + 2 * scale), (int)(sprite.Rect.Y + 98 * scale)).A, 0.05f);
+    }
+
+    /// <summary>
+    /// At the scales a window's size gives (two thirds, under the banner's strip, 4:3) a picture's size falls
+    /// between whole pixels. The part-covered last column and bottom row hold what the picture draws in the
+    /// covered part: opaque where the drawing reaches the edge (so pictures laid edge to edge show no paler line
+    /// where they meet), and only as much as it draws there where it stops short (a vase's foot, a frame's
+    /// gap), never the pixels inside them; the picture keeps its size.
+    /// </summary>
+    [Theory]
+    [InlineData(0.67f)]
+    [InlineData(0.58f)]
+    [InlineData(0.62f)]
+    public void A_picture_between_whole_pixels_holds_at_its_edge_what_it_draws_there(float scale)
+    {
+        SetScale(scale);
+        // A small picture on a shared page, a wall-sized one on a texture of its own (a paint over a cream
+        // ground, both to its edges), and one whose drawing stops a picture pixel short of its right and bottom.
+        foreach (var (name, drawnShort, width) in new[] { ("Apple", 0f, 0.4f), ("Panel", 0f, 10.81f), ("Frame", 1f, 10.81f) })
+        {
+            var sprite = _assets.LoadAsset<Sprite>(name)!;
+            var rect = sprite.Rect;
+            Assert.True(rect.Width % 1f > 0.01f && rect.Height % 1f > 0.01f, $"{name} at {scale} fills whole pixels: {rect}");
+            var tex = sprite.Texture;
+            int right = (int)rect.XMax, bottom = (int)rect.Y, middleX = (int)rect.Center.X, middleY = (int)rect.Center.Y;
+            // The share of the covered part of each edge pixel that the drawing covers.
+            float rightShare = Math.Clamp((rect.XMax - drawnShort * scale - right) / (rect.XMax - right), 0f, 1f);
+            float bottomShare = Math.Clamp((bottom + 1 - (rect.Y + drawnShort * scale)) / (bottom + 1 - rect.Y), 0f, 1f);
+            Assert.Equal(rightShare, tex.GetPixel(right, middleY).A, 0.02f);
+            Assert.Equal(bottomShare, tex.GetPixel(middleX, bottom).A, 0.02f);
+            // Where it reaches the edge, of the colour inside (not mixed with the wall's cream beneath its paint).
+            if (drawnShort == 0f)
+            {
+                Assert.Equal(tex.GetPixel(right - 1, middleY), tex.GetPixel(right, middleY));
+                Assert.Equal(tex.GetPixel(middleX, bottom + 1), tex.GetPixel(middleX, bottom));
+            }
+            Assert.Equal(width, sprite.Bounds.Size.X, 0.001f);
+        }
+    }
+
+    /// <summary>
+    /// Colliders follow what a picture draws: one whose own size ends 0.8 of a pixel below its drawing (a
+    /// foot that stops short of the picture's bottom) is traced with its lowest point where the drawing
+    /// ends, whatever the window's scale, not a row lower where the part-covered bottom row lies.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.67f)]
+    public void An_outline_ends_where_the_drawing_ends_not_at_the_part_covered_row_below(float scale)
+    {
+        SetScale(scale);
+        var sprite = _assets.LoadAsset<Sprite>("Stool")!;
+        var outline = new List<Vector2>();
+        float lowest = float.MaxValue;
+        for (int i = 0; i < sprite.PhysicsShapeCount; i++)
+        {
+            sprite.GetPhysicsShape(i, outline);
+            lowest = MathF.Min(lowest, outline.Min(p => p.Y));
+        }
+        // The pivot is the picture's bottom; the drawing ends 0.8 picture pixels above it.
+        Assert.InRange(lowest * 100f, 0.8f - 0.5f, 0.8f + 0.5f);
     }
 
     [Fact]

@@ -119,6 +119,35 @@ public static class PaintableSurfaces
         area.layerBlendControllerList.Add(applier);
     }
 
+    public const string SideWallFootName = "SideWallFoot";
+
+    /// <summary>
+    /// The foot of a side wall: the corner of the floor's picture between the floor and the wall piece's
+    /// outer edge, where the side wall reaches down to the floor's front. It takes the paint of the piece's
+    /// side wall as that face shows it, drawn just over the floor's picture.
+    /// </summary>
+    public static void BuildSideWallFoot(SceneObject piece, SpriteRenderer floor, bool right)
+    {
+        var walls = piece.GetComponent<SixVertexWallColorAreaApplier>()!;
+        var f = floor.Bounds;
+        var foot = Skin(floor, SideWallFootName, piece.Transform);
+        foot.Transform.LocalPosition = Vector3.Zero;
+        Vector3 L(float x, float y) => foot.Transform.InverseTransformPoint(new Vector3(x, y, 0f));
+        float outer = right ? f.Max.X : f.Min.X, fold = right ? FoldX : -FoldX;
+        var mesh = new Mesh("SideWallFootMesh");
+        mesh.Vertices = [L(outer, f.Max.Y), L(fold, f.Max.Y), L(outer, f.Min.Y)];
+        mesh.Uv = new Vector2[3];
+        mesh.Colors = [Color.White, Color.White, Color.White];
+        mesh.Triangles = [0, 1, 2];
+        mesh.MarkDynamic();
+        mesh.RecalculateBounds();
+        foot.GetComponent<MeshFilter>()!.SharedMesh = mesh;
+        var applier = foot.AddComponent<SixVertexWallFootColorAreaApplier>();
+        applier.targetMeshApplier = walls;
+        applier.defaultColorData = Clear;
+        piece.GetComponent<ColorAreaController>()!.layerBlendControllerList.Add(applier);
+    }
+
     private static void FitCollider(SceneObject obj, float minX, float maxX, float minY, float maxY)
     {
         var box = obj.GetComponent<BoxCollider2D>() ?? obj.AddComponent<BoxCollider2D>();

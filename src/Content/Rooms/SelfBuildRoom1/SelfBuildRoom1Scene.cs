@@ -91,6 +91,9 @@ public static class SelfBuildRoom1Scene
             PaintableSurfaces.BuildBeyond(beyond, wallPiece.GetComponent<ColorAreaController>()!, floor.GetComponent<ColorAreaController>()!,
                 wall.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.Bounds.Min.Y);
         }
+        // The side walls' feet beside the floor, painted as the side wall above them.
+        PaintableSurfaces.BuildSideWallFoot(wall.SceneObject, floor.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!, right: false);
+        PaintableSurfaces.BuildSideWallFoot(sideWall, floor.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!, right: true);
     }
 
     /// <summary>Half the room's width, side wall to side wall.</summary>

@@ -17,7 +17,8 @@ namespace Platform.Rendering.Pictures;
 /// </summary>
 public sealed class PictureDiskCache(string folder)
 {
-    private const int Version = 1;
+    // 2: a column or row the picture covers only in part takes the pixels inside it.
+    private const int Version = 2;
     private const int HeaderBytes = 4 + 4 + 4 + 4 + 32 + 32;
     private static ReadOnlySpan<byte> Magic => "SPIC"u8;
 

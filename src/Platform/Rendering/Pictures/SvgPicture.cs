@@ -191,7 +191,41 @@ public sealed partial class SvgPicture : IDisposable
                 Unpremultiply(new Span<Color32>(p, pixels.Length));
             }
         }
+        var size = Size * DrawingScale(scale);
+        TakeFractionAtItsCover(pixels, width, margin, inner, size.X - (inner.X - 1), size.Y - (inner.Y - 1));
         return pixels;
+    }
+
+    /// <summary>
+    /// The last column (right) and row (bottom) of a drawing the picture covers only in part hold what the
+    /// picture draws in that part, as a share of the whole pixel: a picture reaching its edge leaves them pale
+    /// (and, where shapes lie on each other there, of a colour mixed with the ones beneath), and as a sprite
+    /// shows only the covered part of them (and filtering at its edge blends them in), two pictures laid edge to
+    /// edge would show a line where they meet. Each such pixel is taken at the covered part instead: where the
+    /// drawing fills that part it goes on as the pixel inside it (a wall stays opaque and of its colour to its
+    /// edge); where it fills only some of it, that share is its alpha; where it draws nothing there (a vase's
+    /// foot that ends above the picture's bottom) it stays clear, so outlines traced from it do not grow.
+    /// </summary>
+    private static void TakeFractionAtItsCover(Color32[] pixels, int width, int margin, Vector2Int inner, float coverX, float coverY)
+    {
+        const float whole = 0.999f;
+        bool partX = coverX < whole && coverX > 0f && inner.X >= 2, partY = coverY < whole && coverY > 0f && inner.Y >= 2;
+        int right = margin + inner.X - 1;
+        // The column first (its pixel in the bottom row is the corner, done with the row, from the column's pixel above it).
+        if (partX)
+            for (int y = margin + (partY ? 1 : 0); y < margin + inner.Y; y++) Cover(ref pixels[y * width + right], pixels[y * width + right - 1], coverX);
+        // Rows run bottom first: the picture's bottom row is the drawing's first inside the margin.
+        if (partY)
+            for (int x = margin; x <= right; x++)
+                Cover(ref pixels[margin * width + x], pixels[(margin + 1) * width + x], partX && x == right ? coverX * coverY : coverY);
+    }
+
+    private static void Cover(ref Color32 pixel, Color32 inside, float cover)
+    {
+        if (pixel.A == 0 || pixel.A == 255) return;
+        // Filled to its covered part but for the rounding of the drawn coverage.
+        if (pixel.A + 1.5f >= 255f * cover && inside.A == 255) pixel = inside;
+        else pixel = pixel with { A = (byte)Math.Min(255, (int)MathF.Round(pixel.A / cover)) };
     }
 
     // Skia draws premultiplied colour; textures hold straight alpha. Opaque and clear pixels need nothing.
