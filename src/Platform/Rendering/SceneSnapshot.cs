@@ -325,7 +325,7 @@ internal sealed class SceneSnapshot
         var commands = context.Pass.Commands;
         context.CurrentKey = new SortKey(it.LayerValue, it.Order, 0f, it.Hierarchy);
         int before = commands.Count;
-        if (r is SpriteRenderer sprite) sprite.AddDrawCommands(context);
+        if (r is SpriteRenderer sprite) sprite.AddDrawCommands(context, it.Transform);
         else r.AddDrawCommands(context);
         if (commands.Count > before) r.MarkVisible(_visibility);
     }
