@@ -127,7 +127,7 @@ public class BuiltRoomCreateUIController : SceneSingletonBehaviour<BuiltRoomCrea
     public void KeepClearOf(Platform.Mathematics.Rect? screenRect)
     {
         var camera = Canvas.NearestTo(RectTransformOf(this))?.RootCanvas.EventCamera;
-        foreach (var part in new Component?[] { resetBtn, saveToArchiveBtn, expandBtn, collapseBtn, recSceneArchiveListView })
+        foreach (var part in new Component?[] { confirmBtn, resetBtn, saveToArchiveBtn, expandBtn, collapseBtn, recSceneArchiveListView })
         {
             if (part == null || !IsAlive(part) || part.Transform is not RectTransform rect) continue;
             bool under = screenRect is { } panel && panel.Overlaps(UICoordinates.ScreenRectOf(rect, camera));

@@ -245,6 +245,9 @@ public class SbrItemEditingController : Behaviour
             itemGo.Name.Contains(COLOR_BLOCK_SUFFIX, StringComparison.Ordinal),
             (itemGo.Tag ?? "").Contains(SHOW_lEFT, StringComparison.Ordinal));
         var pivot = right ? new Vector2(0f, 0.5f) : new Vector2(1f, 0.5f);
+        // The panel hangs from the holder on the chosen side, so it is drawn where its rectangle is worked out:
+        // beside the item (not over it) and clear of the builder's buttons that step aside for that rectangle.
+        rect.Pivot = pivot;
         if (colorSelectorController?.GetComponent<HorizontalLayoutGroup>() is { } layout)
         {
             layout.ReverseArrangement = !right;

@@ -313,13 +313,49 @@ public sealed class BuilderRoadTests : IDisposable
         Assert.True(Editor.colorUIParentTf!.SceneObject.ActiveSelf);
         Assert.False(Editor.optionsUIParentTf!.SceneObject.ActiveSelf);
 
-        // A tap on the other surface closes the panel; furniture standing on the floor in front of the wall is tapped as itself.
-        Host.Tap(Touch.FingerDrag.ScreenOf(part == "Floor" ? new Vector3(-1.2f, 3f, 0f) : new Vector3(2f, -1.9f, 0f)));
+        // A tap on the other surface (the floor's panel hangs left of the finger: the wall beyond it) closes the panel;
+        // furniture standing on the floor in front of the wall is tapped as itself.
+        Host.Tap(Touch.FingerDrag.ScreenOf(part == "Floor" ? new Vector3(-6.6f, 5f, 0f) : new Vector3(2f, -1.9f, 0f)));
         Host.Step();
         Assert.Null(Editor.EditingItem);
         _room.Tap(SelfBuildRoom1Scene.Stool);
         Assert.Same(_room.Item(SelfBuildRoom1Scene.Stool), Editor.EditingItem);
         Assert.Equal(new Vector3(0f, part == "Floor" ? -2f : 0f, 0f), surface.Transform.Position);
+    }
+
+    /// <summary>
+    /// The colour panel hangs on the side its rectangle is worked out for: the floor's from the finger towards the
+    /// roomier side, the right wall piece's on its left, the wall's on its right. So it stays on the screen, leaves
+    /// the side wall it paints in view, and none of the builder's buttons that step aside for that rectangle is left
+    /// lying over the panel, its "Colour" switch among them.
+    /// </summary>
+    [Theory]
+    [InlineData("Floor", 2f, -1.9f)]
+    [InlineData(PaintableSurfaces.SideWallName, 4.5f, 3f)]
+    [InlineData("Wall", -1.2f, 3f)]
+    public void The_colour_panel_is_drawn_on_its_chosen_side_on_the_screen_and_no_builder_button_lies_over_it(string part, float x, float y)
+    {
+        EnterEditMode();
+        Tap(Panel.collapseBtn!);
+        Host.Tap(Touch.FingerDrag.ScreenOf(new Vector3(x, y, 0f)));
+        Host.Step(2);
+        Assert.Same(SceneObject.Find(part), Editor.EditingItem);
+        var camera = Platform.Rendering.Camera.Main!;
+        var drawn = Platform.UI.UICoordinates.ScreenRectOf((RectTransform)Editor.colorSelectorController!.Transform, camera);
+        Assert.InRange(drawn.X, -1f, Platform.Device.Screen.Width);
+        Assert.InRange(drawn.XMax, 0f, Platform.Device.Screen.Width + 1f);
+        if (part == PaintableSurfaces.SideWallName)
+        {
+            var piece = Editor.GetItemBounds(Editor.EditingItem!);
+            Assert.True(drawn.XMax <= camera.WorldToScreenPoint(piece.Min).X + 1f, $"the panel {drawn} covers the wall piece it paints");
+        }
+        foreach (var button in new Component?[] { Panel.confirmBtn, Panel.resetBtn, Panel.saveToArchiveBtn, Panel.expandBtn, Panel.collapseBtn, Panel.recSceneArchiveListView })
+        {
+            if (button is null || !button.SceneObject.ActiveInHierarchy) continue;
+            var rect = (RectTransform)button.Transform;
+            var at = Platform.UI.UICoordinates.ScreenRectOf(rect, Canvas.NearestTo(rect)?.RootCanvas.EventCamera);
+            Assert.False(at.Overlaps(drawn), $"{button.SceneObject.Name} at {at} lies over the colour panel at {drawn}");
+        }
     }
 
     private bool MusicPlaying => ((Platform.Audio.RecordingAudioBackend)Platform.Audio.AudioSystem.Of(Host.Runtime).Backend).Playing
