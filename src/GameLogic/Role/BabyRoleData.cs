@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Platform.Json;
 
 namespace GameLogic;
 
@@ -14,5 +13,5 @@ public sealed class BabyRoleData : RoleData
 
     public BabyRoleData() => modelType = RoleModelType.Baby;
 
-    public override RoleData DeepCopy() => JsonLayer.DeepCopy(this)!;
+    public override RoleData DeepCopy() => CopyBaseInto(new BabyRoleData { headBoneScale = headBoneScale, bodyBoneScale = bodyBoneScale });
 }

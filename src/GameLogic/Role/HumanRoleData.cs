@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Platform.Json;
 
 namespace GameLogic;
 
@@ -14,5 +13,5 @@ public sealed class HumanRoleData : RoleData
 
     public HumanRoleData() => modelType = RoleModelType.Human;
 
-    public override RoleData DeepCopy() => JsonLayer.DeepCopy(this)!;
+    public override RoleData DeepCopy() => CopyBaseInto(new HumanRoleData { headBoneScale = headBoneScale, bodyBoneScale = bodyBoneScale });
 }

@@ -83,4 +83,59 @@ public abstract class RoleData
 
     /// <summary>A copy with every persisted field in fresh records; the preview and the changed flag stay behind.</summary>
     public abstract RoleData DeepCopy();
+
+    // The copy is written out field by field: it is taken whenever a role is read from a store, listed or
+    // dressed, and a round trip through text cost twenty times as much. It keeps what a save keeps, nulls
+    // included (a colour slot without a tiled pattern stays without one), and drops what a save drops:
+    // the preview, the changed flag and loaded pattern sprites. A field added to a record is added here.
+
+    /// <summary>Fills a fresh record of the concrete class with copies of this record's base fields.</summary>
+    protected T CopyBaseInto<T>(T copy) where T : RoleData
+    {
+        copy.roleName = roleName;
+        copy.modelType = modelType;
+        copy.modelSizeScale = modelSizeScale;
+        copy.roleType = roleType;
+        copy.orderNum = orderNum;
+        copy.rolePartDataList = CopyParts(rolePartDataList);
+        return copy;
+    }
+
+    private static List<RolePartData> CopyParts(List<RolePartData> parts)
+    {
+        if (parts is null) return null!;
+        var copy = new List<RolePartData>(parts.Count);
+        foreach (var part in parts) copy.Add(part is null ? null! : CopyPart(part));
+        return copy;
+    }
+
+    private static RolePartData CopyPart(RolePartData part)
+    {
+        var copy = new RolePartData
+        {
+            partType = part.partType,
+            partItemIndex = part.partItemIndex,
+            disableColor = part.disableColor,
+            originData = part.originData?.DeepCopy(),
+        };
+        var colors = part.colorDataList;
+        if (colors is null)
+        {
+            copy.colorDataList = null!;
+            return copy;
+        }
+        var colorCopies = new List<ColorData>(colors.Count);
+        foreach (var color in colors) colorCopies.Add(color is null ? null! : CopyColor(color));
+        copy.colorDataList = colorCopies;
+        return copy;
+    }
+
+    private static ColorData CopyColor(ColorData color) => new()
+    {
+        colorUiIndex = color.colorUiIndex,
+        colorType = color.colorType,
+        color1 = color.color1,
+        color2 = color.color2,
+        tiledSpritePath = color.tiledSpritePath is { } tiled ? new SpritePath { path = tiled.path } : null,
+    };
 }

@@ -15,7 +15,7 @@ namespace GameLogic;
 /// the shader tints what lies below it. Shows a surface wave where the item breaks the surface, skips
 /// its work off screen and refreshes fish less often. Enabled exactly while the item is in a pool.
 /// </summary>
-public class PutInWaterEffect : Behaviour
+public sealed class PutInWaterEffect : Behaviour
 {
     public const string SwimStateName = "常规互动动画/水下潜泳";
     public const string FullBodyLayerName = "全身";
@@ -74,6 +74,9 @@ public class PutInWaterEffect : Behaviour
 
     public Bounds TotalBounds => _totalBounds;
 
+    /// <summary>Whether the look has been written since it last changed pool or renderers (<see cref="TotalBounds"/> is then what was drawn).</summary>
+    public bool HasAppliedState => _hasAppliedState;
+
     public float CalculatedWaterLevel => _calculatedWaterLevel;
 
     public WaterPoolContainerArea? CurrentWaterPool => _waterPoolController != null && IsAlive(_waterPoolController) ? _waterPoolController : null;
@@ -125,6 +128,7 @@ public class PutInWaterEffect : Behaviour
             RefreshEffectState(force);
             return;
         }
+        if (_wasInCameraRange) _waterWave?.StopSwelling();
         _wasInCameraRange = false;
     }
 
@@ -331,14 +335,10 @@ public class PutInWaterEffect : Behaviour
     public bool IsInMainCameraRange()
     {
         if (!enableCameraRangeEffectOptimization) return true;
-        var camera = Camera.Main;
-        if (camera == null) return true;
         float margin = MathF.Max(cameraRangePadding, 0f);
-        if (InViewport(camera.WorldToViewportPoint(Transform.Position), margin)) return true;
-        return _hasAppliedState && InViewport(camera.WorldToViewportPoint(_lastBoundsCenter), margin);
+        if (!MainCameraView.TryWorldToViewport(Transform.Position, out var at) || MainCameraView.InView(at, margin)) return true;
+        return _hasAppliedState && MainCameraView.Contains(_lastBoundsCenter, margin);
     }
-
-    private static bool InViewport(Vector3 p, float m) => p.Z >= 0f && p.X >= -m && p.X <= 1f + m && p.Y >= -m && p.Y <= 1f + m;
 
     /// <summary>Whether a fish's refresh waits: not yet its interval, not moved or turned enough.</summary>
     public bool ShouldSkipFishEffectRefresh(bool force)

@@ -12,11 +12,14 @@ namespace GameLogic;
 /// where it came to rest, a random swim with pauses, or the item's own <see cref="IWaterMotionDriver"/>.
 /// The pool ticks it once a frame; it has no frame callback of its own.
 /// </summary>
-public class PutInWaterMotionController : Behaviour
+public sealed class PutInWaterMotionController : Behaviour
 {
     public const string MissingDriverWarning = " 配置了自定义水中运动，但没有找到 IWaterMotionDriver，已跳过运动。";
     public const float SwimArrivalDistance = 0.05f;
     public const int RandomPointTries = 100;
+
+    /// <summary>How far outside the camera's view, as a share of the view, a float still bobs: one farther out rests until it comes near.</summary>
+    public const float FloatViewMargin = 0.2f;
 
     // Authored on the item.
     public bool useCustomMotionConfig;
@@ -30,6 +33,7 @@ public class PutInWaterMotionController : Behaviour
     private PutAreaPoint? _bottomPutAreaPoint;
     private WaterPoolContainerArea? _currentWaterPool;
     private IWaterMotionDriver? _motionDriver;
+    private PutInWaterEffect? _look;
     private WaterMotionConfig _resolvedConfig = WaterMotionConfig.CreateNone();
     private Vector3 _baseLocalPosition;
     private Vector3 _baseLocalEulerAngles;
@@ -127,6 +131,7 @@ public class PutInWaterMotionController : Behaviour
         CacheBottomPutArea();
         CacheSelfColliders();
         CacheMotionDriver();
+        _look = GetComponent<PutInWaterEffect>();
         customConfig ??= WaterMotionConfig.CreateDefaultFloat();
 
         bool wasInWater = _currentWaterPool != null;
@@ -235,6 +240,9 @@ public class PutInWaterMotionController : Behaviour
 
     private void TickDefaultFloat()
     {
+        // Its bob is a function of the clock around where it rests: one nobody sees need not be posed, and
+        // the first tick in view poses it as if it had bobbed all along.
+        if (!IsNearView()) return;
         if (_resolvedConfig.stopWhenGroundedInWater)
         {
             bool grounded = IsGroundedInWater();
@@ -259,6 +267,14 @@ public class PutInWaterMotionController : Behaviour
         Transform.LocalPosition = _baseLocalPosition + new Vector3(0f, c.floatAmplitude * MathF.Sin(t * c.floatFrequency), 0f);
         Transform.LocalRotation = MathEx.FromEuler(_baseLocalEulerAngles.X, _baseLocalEulerAngles.Y,
             _baseLocalEulerAngles.Z + c.rotationAmplitude * MathF.Sin(t * c.rotationFrequency));
+    }
+
+    /// <summary>Whether the item, or its look as last drawn, lies in the main camera's view or within <see cref="FloatViewMargin"/> of it.</summary>
+    public bool IsNearView()
+    {
+        if (MainCameraView.Contains(Transform.Position, FloatViewMargin)) return true;
+        return _look is { Enabled: true, HasAppliedState: true } && ReferenceEquals(_look.CurrentWaterPool, _currentWaterPool)
+            && MainCameraView.Overlaps(_look.TotalBounds, FloatViewMargin);
     }
 
     /// <summary>Whether the item's bottom point rests on a floor that holds things under water.</summary>

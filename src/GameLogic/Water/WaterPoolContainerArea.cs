@@ -189,30 +189,29 @@ public class WaterPoolContainerArea : ILimitWidthContainerArea, IContainerAreaLi
     private float? _motionTime;
 
     /// <summary>Every motion controller in the pool gets one frame of motion, newest first.</summary>
-    public void TickMotionControllers(float deltaTime) =>
-        ForEachMotionControllerNewestFirst(deltaTime, static (controller, dt) =>
-        {
-            controller.Tick(dt);
-            FishWaterPerfDiagnostics.IncrementMotionTicks();
-        });
-
-    /// <summary>
-    /// Walks the motion controllers from the last registered to the first, re-reading the list after each
-    /// (a call may change it) and dropping destroyed entries as it meets them.
-    /// </summary>
-    private void ForEachMotionControllerNewestFirst<TState>(TState state, Action<PutInWaterMotionController, TState> visit)
+    public void TickMotionControllers(float deltaTime)
     {
         for (int i = _registeredMotionControllers.Count - 1; i >= 0; i--)
         {
-            if (i >= _registeredMotionControllers.Count) continue;
-            var controller = _registeredMotionControllers[i];
-            if (!IsAlive(controller))
-            {
-                _registeredMotionControllers.RemoveAt(i);
-                continue;
-            }
-            visit(controller, state);
+            if (!TryLiveMotionControllerAt(i, out var controller)) continue;
+            controller.Tick(deltaTime);
+            FishWaterPerfDiagnostics.IncrementMotionTicks();
         }
+    }
+
+    /// <summary>
+    /// The motion controller at <paramref name="index"/> of a walk from the last registered to the first,
+    /// which re-reads the list after each (a call may change it): false past its end, and for a destroyed
+    /// entry, which it drops.
+    /// </summary>
+    private bool TryLiveMotionControllerAt(int index, out PutInWaterMotionController controller)
+    {
+        controller = null!;
+        if (index >= _registeredMotionControllers.Count) return false;
+        controller = _registeredMotionControllers[index];
+        if (IsAlive(controller)) return true;
+        _registeredMotionControllers.RemoveAt(index);
+        return false;
     }
 
     // --- acceptance, placing, removal ---
@@ -699,8 +698,11 @@ public class WaterPoolContainerArea : ILimitWidthContainerArea, IContainerAreaLi
         return moved.ToVector2();
     }
 
-    private void NotifyMotionControllersAreaChanged() =>
-        ForEachMotionControllerNewestFirst(this, static (controller, pool) => controller.NotifyWaterAreaChanged(pool));
+    private void NotifyMotionControllersAreaChanged()
+    {
+        for (int i = _registeredMotionControllers.Count - 1; i >= 0; i--)
+            if (TryLiveMotionControllerAt(i, out var controller)) controller.NotifyWaterAreaChanged(this);
+    }
 
     // --- roles in water ---
 

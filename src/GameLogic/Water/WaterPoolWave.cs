@@ -13,7 +13,7 @@ namespace GameLogic;
 /// most 2.5 sprite widths, whatever its parent's scale), swells up and down without end, and fades in and
 /// out as the item's look asks. Lent by the pool and handed back to it.
 /// </summary>
-public class WaterPoolWave : Behaviour
+public sealed class WaterPoolWave : Behaviour
 {
     public const float MaxWidthFactor = 2.5f;
 
@@ -60,9 +60,11 @@ public class WaterPoolWave : Behaviour
 
     public void UpdatePosition(Bounds totalBounds, float calculatedWaterLevel)
     {
-        if (_followEffect != null && IsAlive(_followEffect) && Transform.Parent != _followEffect.Transform)
+        bool following = _followEffect != null && IsAlive(_followEffect);
+        if (following && Transform.Parent != _followEffect!.Transform)
             Transform.SetParent(_followEffect.Transform, keepWorld: true);
         ApplyFollowTransform(totalBounds, calculatedWaterLevel, true);
+        if (following && !IsSwelling && SceneObject.ActiveInHierarchy) CreateWaveAnimation();
     }
 
     /// <summary>Sits on the water line across the item, keeping the swell's phase when asked, drawn after its siblings.</summary>
@@ -95,6 +97,13 @@ public class WaterPoolWave : Behaviour
         sequence.Append(tf.TweenScaleY(y, 0.4f).WithEase(Ease.InSine));
         sequence.WithLoops(-1, LoopType.Restart).LinkTo(SceneObject).WithTimeScale(RandomSource.Current.Range(0.9f, 1.1f));
         _waveSequence = sequence;
+    }
+
+    /// <summary>A wave nobody sees rests where it is; <see cref="UpdatePosition"/> in view sets it swelling again.</summary>
+    public void StopSwelling()
+    {
+        _waveSequence?.Kill();
+        _waveSequence = null;
     }
 
     public void FadeIn(float duration) => SetVisible(true, false, duration);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Physics;
 
@@ -20,6 +21,7 @@ internal readonly record struct Aabb(float MinX, float MinY, float MaxX, float M
     public static Aabb Union(in Aabb a, in Aabb b) =>
         new(MathF.Min(a.MinX, b.MinX), MathF.Min(a.MinY, b.MinY), MathF.Max(a.MaxX, b.MaxX), MathF.Max(a.MaxY, b.MaxY));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Overlaps(in Aabb o) => MinX <= o.MaxX && MaxX >= o.MinX && MinY <= o.MaxY && MaxY >= o.MinY;
 
     public bool Contains(in Aabb o) => MinX <= o.MinX && MinY <= o.MinY && MaxX >= o.MaxX && MaxY >= o.MaxY;
@@ -27,6 +29,7 @@ internal readonly record struct Aabb(float MinX, float MinY, float MaxX, float M
     public bool Contains(Vector2 p) => p.X >= MinX && p.X <= MaxX && p.Y >= MinY && p.Y <= MaxY;
 
     /// <summary>Whether the segment from <paramref name="a"/> along <paramref name="d"/> for t in [0, maxT] meets the box (slab test).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool MeetsRay(Vector2 a, Vector2 invD, float maxT)
     {
         float t1 = (MinX - a.X) * invD.X, t2 = (MaxX - a.X) * invD.X;

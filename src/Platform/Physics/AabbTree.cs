@@ -28,6 +28,12 @@ internal sealed class AabbTree
     private int _used;
     private int[] _stack = new int[64];
 
+    /// <summary>Bumped whenever a leaf is added, removed or moved to another place: the same query then finds the same leaves in the same order.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>How many nodes the tree holds room for: every node id, leaves included, is below it.</summary>
+    public int Capacity => _nodes.Length;
+
     public int Insert(Collider2D item, in Aabb box)
     {
         int leaf = Allocate();
@@ -35,6 +41,7 @@ internal sealed class AabbTree
         _nodes[leaf].Item = item;
         _nodes[leaf].Height = 0;
         InsertLeaf(leaf);
+        Version++;
         return leaf;
     }
 
@@ -42,46 +49,78 @@ internal sealed class AabbTree
     {
         RemoveLeaf(proxy);
         FreeNode(proxy);
+        Version++;
     }
 
-    /// <summary>Updates a leaf for new bounds; reinserts only when they left the fat box.</summary>
-    public void Move(int proxy, in Aabb box)
+    /// <summary>Updates a leaf for new bounds; reinserts only when they left the fat box, and then says so.</summary>
+    public bool Move(int proxy, in Aabb box)
     {
-        if (_nodes[proxy].Box.Contains(box)) return;
+        if (_nodes[proxy].Box.Contains(box)) return false;
         RemoveLeaf(proxy);
         _nodes[proxy].Box = box.Grow(Margin);
         InsertLeaf(proxy);
+        Version++;
+        return true;
     }
 
-    /// <summary>Adds every item whose fat box overlaps <paramref name="box"/>.</summary>
-    public void Query(in Aabb box, List<Collider2D> into)
+    /// <summary>The fat box of a leaf: the item's bounds when it was last placed, grown by the margin.</summary>
+    public ref readonly Aabb FatBox(int leaf) => ref _nodes[leaf].Box;
+
+    /// <summary>The item of a leaf that <see cref="Query"/> or <see cref="QueryRay"/> wrote.</summary>
+    public Collider2D ItemOf(int leaf) => _nodes[leaf].Item!;
+
+    /// <summary>
+    /// Writes the leaf of every item whose fat box overlaps <paramref name="box"/> into <paramref name="leaves"/>
+    /// (grown when full) and returns how many. Leaves, not items: an int store costs less than a store of
+    /// a reference into an array of an abstract type, and the step makes thousands of these queries.
+    /// </summary>
+    public int Query(in Aabb box, ref int[] leaves)
     {
-        if (_root == Null) return;
+        if (_root == Null) return 0;
+        var nodes = _nodes;
+        int count = 0;
         int top = 0;
         _stack[top++] = _root;
         while (top > 0)
         {
-            ref var n = ref _nodes[_stack[--top]];
+            int id = _stack[--top];
+            ref var n = ref nodes[id];
             if (!n.Box.Overlaps(box)) continue;
-            if (n.IsLeaf) into.Add(n.Item!);
+            if (n.IsLeaf)
+            {
+                if (count == leaves.Length) Array.Resize(ref leaves, leaves.Length * 2);
+                leaves[count++] = id;
+            }
             else Push2(ref top, n.Child1, n.Child2);
         }
+        return count;
     }
 
-    /// <summary>Adds every item whose fat box the segment from <paramref name="origin"/> along unit <paramref name="dir"/> for <paramref name="length"/> meets.</summary>
-    public void QueryRay(Vector2 origin, Vector2 dir, float length, List<Collider2D> into)
+    /// <summary>
+    /// Writes the leaf of every item whose fat box the segment from <paramref name="origin"/> along unit
+    /// <paramref name="dir"/> for <paramref name="length"/> meets, as <see cref="Query"/> does.
+    /// </summary>
+    public int QueryRay(Vector2 origin, Vector2 dir, float length, ref int[] leaves)
     {
-        if (_root == Null) return;
+        if (_root == Null) return 0;
         var inv = new Vector2(1f / dir.X, 1f / dir.Y);
+        var nodes = _nodes;
+        int count = 0;
         int top = 0;
         _stack[top++] = _root;
         while (top > 0)
         {
-            ref var n = ref _nodes[_stack[--top]];
+            int id = _stack[--top];
+            ref var n = ref nodes[id];
             if (!n.Box.MeetsRay(origin, inv, length)) continue;
-            if (n.IsLeaf) into.Add(n.Item!);
+            if (n.IsLeaf)
+            {
+                if (count == leaves.Length) Array.Resize(ref leaves, leaves.Length * 2);
+                leaves[count++] = id;
+            }
             else Push2(ref top, n.Child1, n.Child2);
         }
+        return count;
     }
 
     private void Push2(ref int top, int a, int b)

@@ -22,7 +22,7 @@ public abstract class Collider2D : Behaviour, IPoseWatcher
     [NonSerialized] private int _syncedShapeVersion = -1;
     [NonSerialized] private RigidBody2D? _body;
     [NonSerialized] private int _bodyEpoch = -1;
-    [NonSerialized] private int _bodyPose = -1;
+    [NonSerialized] private long _bodyStructure = -1;
 
     // Bookkeeping of the physics world this collider is registered with.
     [NonSerialized] internal PhysicsWorld? World;
@@ -32,12 +32,29 @@ public abstract class Collider2D : Behaviour, IPoseWatcher
     [NonSerialized] internal int TreeGeneration = -1;
     // Set while the world holds this collider in its list of moved ones.
     [NonSerialized] internal bool MoveQueued;
+    // Where this collider sits in the world's list of triggers; -1 when it is not in it.
+    [NonSerialized] internal int TriggerSlot = -1;
+    // The pushing colliders near this one on a body: broad-phase leaves whose fat boxes overlap NearBox, in
+    // the tree's order, as found in the tree of version NearTree with the pushers of NearBlocks; the
+    // world's log of moved pushers was read up to NearMoves (of log epoch NearMovesEpoch).
+    [NonSerialized] internal int[]? NearLeaves;
+    [NonSerialized] internal int NearCount;
+    [NonSerialized] internal Aabb NearBox;
+    [NonSerialized] internal int NearTree = -1;
+    [NonSerialized] internal int NearBlocks = -1;
+    [NonSerialized] internal int NearMoves;
+    [NonSerialized] internal int NearMovesEpoch = -1;
 
     /// <summary>A trigger reports overlaps and never pushes bodies.</summary>
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            World?.NoteTriggerChanged(this);
+        }
     }
 
     /// <summary>Shift of the shape from the object's origin, in local units.</summary>
@@ -54,14 +71,16 @@ public abstract class Collider2D : Behaviour, IPoseWatcher
     {
         get
         {
-            // Bodies coming and going bump the epoch; a new parent bumps the pose version.
+            // Bodies coming and going bump the epoch; a new parent, an object switched on or off and a
+            // component added or removed bump the structure version. Moving does neither, so a moving
+            // collider keeps its answer.
             int epoch = World?.BodyEpoch ?? 0;
-            int pose = Transform.PoseVersion;
-            if (_bodyEpoch != epoch || _bodyPose != pose || _body is { IsActiveAndEnabled: false })
+            long structure = StructureVersion.Current;
+            if (_bodyEpoch != epoch || _bodyStructure != structure || _body is { IsActiveAndEnabled: false })
             {
                 _body = SceneObject.GetComponentInParent<RigidBody2D>();
                 _bodyEpoch = epoch;
-                _bodyPose = pose;
+                _bodyStructure = structure;
             }
             return _body;
         }

@@ -17,6 +17,9 @@ public sealed class ParticleCollisionSolver : IParticleCollisionSolver
     private readonly Dictionary<ParticleSystem, List<ParticleCollisionEvent>> _events = [];
     private readonly RayHit[] _hits = new RayHit[1];
     private readonly List<SceneObject> _collided = [];
+    private readonly HashSet<SceneObject> _collidedSet = new(ReferenceEqualityComparer.Instance);
+    // Copies for the listener calls, one pair per depth (a listener may make another system collide).
+    private readonly Stack<(List<SceneObject> Others, List<Component> Components)> _copies = new();
 
     public static ParticleCollisionSolver? Of(GameRuntime runtime) => runtime.GetService<IParticleCollisionSolver>() as ParticleCollisionSolver;
 
@@ -25,6 +28,7 @@ public sealed class ParticleCollisionSolver : IParticleCollisionSolver
         if (!_events.TryGetValue(system, out var events)) _events[system] = events = [];
         events.Clear();
         _collided.Clear();
+        _collidedSet.Clear();
         bool world = system.Main.SimulationSpace == SimulationSpace.World;
         var transform = system.Transform;
         var filter = ContactFilter.Layers(system.Collision.CollidesWith, includeTriggers: false);
@@ -43,16 +47,38 @@ public sealed class ParticleCollisionSolver : IParticleCollisionSolver
             p.Velocity = Vector3.Zero;
             p.Age = p.Lifetime;
             events.Add(new ParticleCollisionEvent(collider, _hits[0].Point, _hits[0].Normal));
-            if (!_collided.Contains(collider.SceneObject)) _collided.Add(collider.SceneObject);
+            if (_collidedSet.Add(collider.SceneObject)) _collided.Add(collider.SceneObject);
         }
-        if (_collided.Count == 0 || !system.Collision.SendCollisionMessages) return;
-        foreach (var other in _collided.ToArray())
-            foreach (var c in system.SceneObject.Components.ToArray())
-                if (c is IParticleCollisionListener listener && c.IsActiveAndEnabled)
-                {
-                    try { listener.OnParticleCollision(other); }
-                    catch (Exception ex) { EngineLog.Exception(ex, c); }
-                }
+        if (_collided.Count == 0 || !system.Collision.SendCollisionMessages || !HasListener(system.SceneObject)) return;
+        var (others, components) = _copies.Count > 0 ? _copies.Pop() : ([], []);
+        try
+        {
+            others.AddRange(_collided);
+            foreach (var other in others)
+            {
+                // A copy per object: listeners may add or destroy components.
+                system.SceneObject.Components.CopyTo(components);
+                foreach (var c in components)
+                    if (c is IParticleCollisionListener listener && c.IsActiveAndEnabled)
+                    {
+                        try { listener.OnParticleCollision(other); }
+                        catch (Exception ex) { EngineLog.Exception(ex, c); }
+                    }
+            }
+        }
+        finally
+        {
+            others.Clear();
+            components.Clear();
+            _copies.Push((others, components));
+        }
+    }
+
+    private static bool HasListener(SceneObject emitter)
+    {
+        foreach (var c in emitter.Components)
+            if (c is IParticleCollisionListener) return true;
+        return false;
     }
 
     /// <summary>The collision events of the system's last step with <paramref name="other"/> (each naming the collider hit); answers their count.</summary>

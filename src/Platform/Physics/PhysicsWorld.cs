@@ -36,6 +36,9 @@ public sealed class PhysicsWorld
 
     private const int ResolveIterations = 4;
     private const int MaxSubSteps = 32;
+    // How far around a body's collider the pushers near it are gathered: a body at rest or moving slowly
+    // stays inside for many steps.
+    private const float NearMargin = 0.1f;
 
     private readonly GameRuntime _runtime;
     private readonly AabbTree _tree = new();
@@ -45,7 +48,10 @@ public sealed class PhysicsWorld
     private readonly List<Collider2D> _moved = [];
     private readonly List<Collider2D> _shapeChanged = [];
     private readonly List<RigidBody2D> _bodies = [];
-    private readonly List<Collider2D> _candidates = [];
+    // Leaves of the broad phase a query found (see AabbTree.ItemOf).
+    private int[] _leaves = new int[64];
+    // The registered triggers, in no particular order: the trigger pass starts from them alone.
+    private readonly List<Collider2D> _triggers = [];
     private readonly List<(Collider2D Collider, float Key)> _found = [];
     private readonly List<RayHit> _hits = [];
     private readonly WorldShape _queryShape = new();
@@ -57,6 +63,19 @@ public sealed class PhysicsWorld
     private readonly List<(Collider2D, Collider2D)> _stays = [];
     private readonly List<(Collider2D, Collider2D)> _exits = [];
     private bool _bodiesSorted = true;
+    // Bumped when colliders come and go or turn trigger; with the body epoch and the scene structure it tells when the
+    // bodies' collider lists and the pushing colliders must be gathered again.
+    private int _colliderEpoch;
+    private (int Bodies, int Colliders, long Structure, int Settings) _gathered = (-1, -1, -1, -1);
+    // By broad-phase leaf: whether that collider can push a dynamic body (a solid one without a body or
+    // on a simulated static or kinematic body). Gathered with the bodies' collider lists.
+    private bool[] _blocks = [];
+    private int _blocksEpoch;
+    // Where pushers moved to a new place in the tree (old and new fat box together), since the log was last
+    // emptied (which bumps its epoch): a body's list of nearby pushers holds while none moved into or out of its box.
+    private readonly List<Aabb> _pusherMoves = [];
+    private int _pusherMovesEpoch;
+    private const int PusherMovesKept = 256;
 
     public PhysicsWorld(GameRuntime runtime)
     {
@@ -90,6 +109,9 @@ public sealed class PhysicsWorld
         var shape = c.Shape;
         c.Proxy = _tree.Insert(c, shape.Bounds);
         c.TreeGeneration = c.Generation;
+        c.NearTree = -1;
+        if (c.IsTrigger) AddTrigger(c);
+        _colliderEpoch++;
     }
 
     internal void Unregister(Collider2D c)
@@ -102,10 +124,36 @@ public sealed class PhysicsWorld
         moved.Slot = c.Slot;
         _colliders.RemoveAt(last);
         c.Transform.RemovePoseWatcher(c);
+        if (c.TriggerSlot >= 0) RemoveTrigger(c);
         c.World = null;
         c.Slot = -1;
         c.Proxy = -1;
+        _colliderEpoch++;
         EndPairsOf(c);
+    }
+
+    /// <summary>Keeps the list of triggers when a registered collider becomes one or stops being one.</summary>
+    internal void NoteTriggerChanged(Collider2D c)
+    {
+        _colliderEpoch++;
+        if (c.IsTrigger && c.TriggerSlot < 0) AddTrigger(c);
+        else if (!c.IsTrigger && c.TriggerSlot >= 0) RemoveTrigger(c);
+    }
+
+    private void AddTrigger(Collider2D c)
+    {
+        c.TriggerSlot = _triggers.Count;
+        _triggers.Add(c);
+    }
+
+    private void RemoveTrigger(Collider2D c)
+    {
+        int last = _triggers.Count - 1;
+        var moved = _triggers[last];
+        _triggers[c.TriggerSlot] = moved;
+        moved.TriggerSlot = c.TriggerSlot;
+        _triggers.RemoveAt(last);
+        c.TriggerSlot = -1;
     }
 
     internal void Register(RigidBody2D b)
@@ -158,7 +206,16 @@ public sealed class PhysicsWorld
     {
         var shape = c.Shape;
         if (c.Generation == c.TreeGeneration) return;
-        _tree.Move(c.Proxy, shape.Bounds);
+        var before = _tree.FatBox(c.Proxy);
+        if (_tree.Move(c.Proxy, shape.Bounds) && c.Proxy < _blocks.Length && _blocks[c.Proxy])
+        {
+            if (_pusherMoves.Count == PusherMovesKept)
+            {
+                _pusherMoves.Clear();
+                _pusherMovesEpoch++;
+            }
+            _pusherMoves.Add(Aabb.Union(before, _tree.FatBox(c.Proxy)));
+        }
         c.TreeGeneration = c.Generation;
     }
 
@@ -182,10 +239,10 @@ public sealed class PhysicsWorld
         else if (length >= 0f)
         {
             var dir = direction / dirLen;
-            _candidates.Clear();
-            _tree.QueryRay(origin, dir, length, _candidates);
-            foreach (var c in _candidates)
+            int count = _tree.QueryRay(origin, dir, length, ref _leaves);
+            for (int i = 0; i < count; i++)
             {
+                var c = _tree.ItemOf(_leaves[i]);
                 if (filter.Accepts(c) && c.Raycast(origin, dir, length, out var hit)) _hits.Add(hit);
             }
             _hits.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider!.InstanceId.CompareTo(b.Collider!.InstanceId));
@@ -236,10 +293,10 @@ public sealed class PhysicsWorld
     {
         SyncTransforms();
         _found.Clear();
-        _candidates.Clear();
-        _tree.Query(shape.Bounds, _candidates);
-        foreach (var c in _candidates)
+        int count = _tree.Query(shape.Bounds, ref _leaves);
+        for (int i = 0; i < count; i++)
         {
+            var c = _tree.ItemOf(_leaves[i]);
             if (ReferenceEquals(c, self) || !filter.Accepts(c)) continue;
             var d = Collider2D.ShapeDistance(shape, c.Shape);
             if (d.IsOverlapped) _found.Add((c, d.Distance));
@@ -251,10 +308,12 @@ public sealed class PhysicsWorld
     private void CollectPoint(Vector2 point, ContactFilter filter)
     {
         _found.Clear();
-        _candidates.Clear();
-        _tree.Query(new Aabb(point.X, point.Y, point.X, point.Y), _candidates);
-        foreach (var c in _candidates)
+        int count = _tree.Query(new Aabb(point.X, point.Y, point.X, point.Y), ref _leaves);
+        for (int i = 0; i < count; i++)
+        {
+            var c = _tree.ItemOf(_leaves[i]);
             if (filter.Accepts(c) && c.OverlapPoint(point)) _found.Add((c, 0f));
+        }
         if (_found.Count > 1) _found.Sort(CompareFound);
     }
 
@@ -280,9 +339,7 @@ public sealed class PhysicsWorld
             for (int i = 0; i < _bodies.Count; i++) _bodies[i].Slot = i;
             _bodiesSorted = true;
         }
-        foreach (var b in _bodies) b.Colliders.Clear();
-        foreach (var c in _colliders)
-            if (c.AttachedBody is { World: not null } body && ReferenceEquals(body.World, this)) body.Colliders.Add(c);
+        GatherBodyColliders();
 
         float dt = _runtime.Clock.FixedDeltaTime;
         foreach (var body in _bodies)
@@ -310,6 +367,77 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Gives each body its colliders, in registration order, and notes which colliders push bodies.
+    /// Both change only when bodies or colliders come and go, the hierarchy changes, a collider turns
+    /// trigger or a body changes its type or simulation, so a scene that only moves keeps them from
+    /// step to step.
+    /// </summary>
+    private void GatherBodyColliders()
+    {
+        var key = (BodyEpoch, _colliderEpoch, StructureVersion.Current, RigidBody2D.SettingsVersion);
+        if (key == _gathered) return;
+        _gathered = key;
+        _blocksEpoch++;
+        if (_blocks.Length < _tree.Capacity) _blocks = new bool[_tree.Capacity];
+        foreach (var b in _bodies) b.Colliders.Clear();
+        foreach (var c in _colliders)
+        {
+            var body = c.AttachedBody;
+            if (body is { World: not null } && ReferenceEquals(body.World, this)) body.Colliders.Add(c);
+            _blocks[c.Proxy] = !c.IsTrigger && (body is null || body.Simulated && body.BodyType != BodyType.Dynamic);
+        }
+    }
+
+    /// <summary>
+    /// The colliders that push bodies (solid, without a body or on a simulated static or kinematic one;
+    /// a dynamic body's own never do) whose fat boxes overlap a box around <paramref name="bounds"/>, in
+    /// the broad phase's order: what a query of the tree would find, found again only when it may differ.
+    /// </summary>
+    private ReadOnlySpan<int> NearPushers(Collider2D own, in Aabb bounds)
+    {
+        if (!NearPushersHold(own, bounds))
+        {
+            var box = bounds.Grow(NearMargin);
+            int count = _tree.Query(box, ref _leaves);
+            var near = own.NearLeaves ??= new int[4];
+            int n = 0;
+            for (int i = 0; i < count; i++)
+            {
+                int leaf = _leaves[i];
+                if (!_blocks[leaf]) continue;
+                if (n == near.Length) Array.Resize(ref near, n * 2);
+                near[n++] = leaf;
+            }
+            own.NearLeaves = near;
+            own.NearCount = n;
+            own.NearBox = box;
+            own.NearTree = _tree.Version;
+            own.NearBlocks = _blocksEpoch;
+            own.NearMoves = _pusherMoves.Count;
+            own.NearMovesEpoch = _pusherMovesEpoch;
+        }
+        return own.NearLeaves.AsSpan(0, own.NearCount);
+    }
+
+    /// <summary>
+    /// Whether the collider's list of nearby pushers is still what a query would find for <paramref name="bounds"/>:
+    /// the bounds lie inside its box, the pushers are the same ones, and either the tree has not changed
+    /// at all or the list holds at most one pusher (so no order to keep) and no pusher has moved into or
+    /// out of the box since (other leaves moving cannot change which pushers overlap it).
+    /// </summary>
+    private bool NearPushersHold(Collider2D own, in Aabb bounds)
+    {
+        if (own.NearBlocks != _blocksEpoch || !own.NearBox.Contains(bounds)) return false;
+        if (own.NearTree == _tree.Version) return true;
+        if (own.NearCount > 1 || own.NearMovesEpoch != _pusherMovesEpoch) return false;
+        for (int i = own.NearMoves; i < _pusherMoves.Count; i++)
+            if (_pusherMoves[i].Overlaps(own.NearBox)) return false;
+        own.NearMoves = _pusherMoves.Count;
+        own.NearTree = _tree.Version;
+        return true;
+    }
+
     private static int SubSteps(RigidBody2D body, Vector2 displacement)
     {
         float size = float.PositiveInfinity;
@@ -331,17 +459,22 @@ public sealed class PhysicsWorld
     /// <summary>Pushes a dynamic body out of the solid static and kinematic colliders it overlaps and removes the velocity into them.</summary>
     private void Resolve(RigidBody2D body)
     {
+        var colliders = body.Colliders;
         for (int iteration = 0; iteration < ResolveIterations; iteration++)
         {
             bool pushed = false;
-            foreach (var own in body.Colliders)
+            for (int k = 0; k < colliders.Count; k++)
             {
+                var own = colliders[k];
                 if (own.IsTrigger) continue;
-                _candidates.Clear();
-                _tree.Query(own.Shape.Bounds, _candidates);
-                foreach (var other in _candidates)
+                int layer = own.Layer;
+                var bounds = own.Shape.Bounds;
+                // What a broad-phase query for these bounds would find, its pushers in its order.
+                foreach (int leaf in NearPushers(own, bounds))
                 {
-                    if (!Pushes(other, body, own.Layer)) continue;
+                    if (!_tree.FatBox(leaf).Overlaps(bounds)) continue;
+                    var other = _tree.ItemOf(leaf);
+                    if (!CollisionMatrix.Collides(layer, other.Layer)) continue;
                     var d = Collider2D.ShapeDistance(own.Shape, other.Shape);
                     if (!d.IsOverlapped) continue;
                     // The normal points from the body into the other collider: step back along it.
@@ -355,27 +488,22 @@ public sealed class PhysicsWorld
         }
     }
 
-    private bool Pushes(Collider2D other, RigidBody2D body, int layer)
-    {
-        if (other.IsTrigger || !CollisionMatrix.Collides(layer, other.Layer)) return false;
-        var ob = other.AttachedBody;
-        return ob is null || !ReferenceEquals(ob, body) && ob.Simulated && ob.BodyType != BodyType.Dynamic;
-    }
-
     // --- triggers ---
 
     private void UpdateTriggers()
     {
         SyncTransforms();
         _nextPairs.Clear();
-        foreach (var t in _colliders)
+        // Each pair is keyed and its events sorted by creation order, so the order triggers are visited in does not show.
+        for (int k = 0; k < _triggers.Count; k++)
         {
-            if (!t.IsTrigger || !Simulates(t)) continue;
+            var t = _triggers[k];
+            if (!Simulates(t)) continue;
             var tBody = t.AttachedBody;
-            _candidates.Clear();
-            _tree.Query(t.Shape.Bounds.Grow(ContactOffset), _candidates);
-            foreach (var o in _candidates)
+            int count = _tree.Query(t.Shape.Bounds.Grow(ContactOffset), ref _leaves);
+            for (int i = 0; i < count; i++)
             {
+                var o = _tree.ItemOf(_leaves[i]);
                 if (ReferenceEquals(o, t) || ReferenceEquals(o.SceneObject, t.SceneObject) || !Simulates(o)) continue;
                 if (tBody is not null && ReferenceEquals(o.AttachedBody, tBody)) continue;
                 if (!CollisionMatrix.Collides(t.Layer, o.Layer)) continue;

@@ -23,11 +23,19 @@ public sealed class RigidBody2D : Component
     [NonSerialized] internal int Slot = -1;
     [NonSerialized] internal readonly List<Collider2D> Colliders = [];
 
+    /// <summary>Bumped whenever any body's type or simulation changes: the worlds then see again which colliders push.</summary>
+    internal static int SettingsVersion => s_settingsVersion;
+
+    private static int s_settingsVersion;
+
+    private static void SettingsChanged() => Interlocked.Increment(ref s_settingsVersion);
+
     public BodyType BodyType
     {
         get => _bodyType;
         set
         {
+            if (_bodyType != value) SettingsChanged();
             _bodyType = value;
             if (value == BodyType.Static) _velocity = Vector2.Zero;
         }
@@ -37,7 +45,11 @@ public sealed class RigidBody2D : Component
     public bool Simulated
     {
         get => _simulated;
-        set => _simulated = value;
+        set
+        {
+            if (_simulated != value) SettingsChanged();
+            _simulated = value;
+        }
     }
 
     /// <summary>Multiplies the world gravity for this body (dynamic bodies only).</summary>

@@ -1,7 +1,6 @@
 using Platform.Mathematics;
 using Platform.Rendering.Pictures;
 using StbImageSharp;
-using StbImageWriteSharp;
 
 namespace Platform.Rendering;
 
@@ -55,25 +54,7 @@ public static class TextureCodec
         return i < data.Length && data[i] == (byte)'<';
     }
 
-    public static byte[] EncodePng(ReadOnlySpan<Color32> pixels, int width, int height, bool withAlpha)
-    {
-        int channels = withAlpha ? 4 : 3;
-        var data = new byte[width * height * channels];
-        int o = 0;
-        for (int y = height - 1; y >= 0; y--)
-        {
-            for (int x = 0; x < width; x++)
-            {
-                var c = pixels[y * width + x];
-                data[o++] = c.R;
-                data[o++] = c.G;
-                data[o++] = c.B;
-                if (withAlpha) data[o++] = c.A;
-            }
-        }
-        using var stream = new MemoryStream();
-        new ImageWriter().WritePng(data, width, height,
-            withAlpha ? StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha : StbImageWriteSharp.ColorComponents.RedGreenBlue, stream);
-        return stream.ToArray();
-    }
+    /// <summary>PNG bytes of pixels kept bottom row first; three channels when <paramref name="withAlpha"/> is false.</summary>
+    public static byte[] EncodePng(ReadOnlySpan<Color32> pixels, int width, int height, bool withAlpha) =>
+        PngEncoder.Encode(pixels, width, height, withAlpha);
 }

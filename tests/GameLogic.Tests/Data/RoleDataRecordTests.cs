@@ -99,6 +99,105 @@ public class RoleDataRecordTests
         Assert.Equal(Color.Red, from.colorDataList[0].color1);
     }
 
+    // Every persisted field of the role records gets a value unlike its default, lists three entries each;
+    // a field of a type the filler does not know fails the test, so a new field cannot go unchecked.
+    private sealed class Filler
+    {
+        private int _next = 1;
+
+        public T Fill<T>(T record) where T : class
+        {
+            foreach (var field in record.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            {
+                if (field.IsDefined(typeof(JsonSkipAttribute), true) || field.IsInitOnly) continue;
+                field.SetValue(record, Value(field.FieldType, field.GetValue(record), field.Name));
+            }
+            return record;
+        }
+
+        private object Value(Type type, object? current, string name)
+        {
+            int n = _next++;
+            if (type == typeof(string)) return name + "_" + n;
+            if (type == typeof(int)) return 100 + n;
+            if (type == typeof(long)) return 1000L + n;
+            if (type == typeof(float)) return 0.25f + n;
+            if (type == typeof(bool)) return !(bool)current!;
+            if (type == typeof(Color)) return new Color(n / 100f, 0.5f, 1f - n / 100f, 0.75f);
+            if (type.IsEnum)
+            {
+                var values = Enum.GetValues(type);
+                var pick = values.GetValue(n % values.Length)!;
+                return pick.Equals(current) ? values.GetValue((n + 1) % values.Length)! : pick;
+            }
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+                for (int i = 0; i < 3; i++) list.Add(Value(type.GetGenericArguments()[0], null, name));
+                return list;
+            }
+            if (type.IsClass && type.Namespace == typeof(RoleData).Namespace && type.GetConstructor(Type.EmptyTypes) is not null)
+                return Fill(Activator.CreateInstance(type)!);
+            throw new InvalidOperationException($"The filler does not know the field type {type} of {name}: teach it, and check the deep copy keeps the field.");
+        }
+    }
+
+    // Every object reachable from a record through its fields, strings left out (they are immutable).
+    private static HashSet<object> MutableObjects(object root)
+    {
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var open = new Stack<object>([root]);
+        while (open.TryPop(out var obj))
+        {
+            if (!seen.Add(obj)) continue;
+            if (obj is System.Collections.IList list)
+            {
+                foreach (var item in list) if (item is not null) open.Push(item);
+                continue;
+            }
+            foreach (var field in obj.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance))
+                if (!field.FieldType.IsValueType && field.GetValue(obj) is { } value and not string) open.Push(value);
+        }
+        return seen;
+    }
+
+    public static TheoryData<RoleData> FullRecords() => [new HumanRoleData(), new BabyRoleData()];
+
+    [Theory]
+    [MemberData(nameof(FullRecords))]
+    public void A_deep_copy_keeps_every_persisted_field_and_shares_no_object(RoleData empty)
+    {
+        var source = new Filler().Fill(empty);
+        Assert.Equal(3, source.rolePartDataList.Count);
+        Assert.NotEqual(JsonLayer.Serialize(RoleData.CreateRoleDataByModelType(RoleModelType.Human)), JsonLayer.Serialize(source));
+        var before = JsonLayer.Serialize(source);
+
+        var copy = source.DeepCopy();
+
+        Assert.IsType(source.GetType(), copy);
+        Assert.Equal(before, JsonLayer.Serialize(copy));
+        var shared = MutableObjects(source);
+        shared.IntersectWith(MutableObjects(copy));
+        Assert.Empty(shared);
+        Assert.Equal(before, JsonLayer.Serialize(source));
+    }
+
+    [Fact]
+    public void A_deep_copy_keeps_nulls_as_a_save_reads_them()
+    {
+        RoleData source = new HumanRoleData { roleName = null! };
+        source.rolePartDataList.Add(new RolePartData
+        {
+            partItemIndex = null!,
+            colorDataList = [new ColorData { tiledSpritePath = null }, null!, new ColorData { tiledSpritePath = new SpritePath { path = null! } }],
+        });
+        source.rolePartDataList.Add(null!);
+        source.rolePartDataList.Add(new RolePartData { colorDataList = null! });
+        var copy = source.DeepCopy();
+        Assert.Equal(JsonLayer.Serialize(source), JsonLayer.Serialize(copy));
+        Assert.Null(((HumanRoleData)new HumanRoleData { rolePartDataList = null! }.DeepCopy()).rolePartDataList);
+    }
+
     [Fact]
     public void A_part_copy_takes_fresh_colours_and_origin()
     {

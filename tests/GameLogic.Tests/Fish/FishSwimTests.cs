@@ -84,6 +84,57 @@ public sealed class FishSwimTests : IDisposable
         Assert.Equal(0f, FishPond.At(fish).Y, 1e-4f);
     }
 
+    [Theory]
+    [InlineData("own swim")]
+    [InlineData("school")]
+    [InlineData("jellyfish")]
+    [InlineData("seahorse")]
+    public void Out_of_view_for_ten_seconds_an_animal_swims_on_inside_the_pond_and_back_in_view_its_look_is_written_at_once(string kind)
+    {
+        var fish = _pond.Fish(new Vector2(-2f, 0.5f), o =>
+        {
+            switch (kind)
+            {
+                case "school": o.AddComponent<SchoolingFishMotionDriver>(); break;
+                case "jellyfish": o.AddComponent<JellyfishPulseMotionDriver>().useHeadingDrivenMovement = true; break;
+                case "seahorse": o.AddComponent<SeahorseHoverMotionDriver>(); break;
+            }
+            o.AddComponent<ShaderSpriteFishVisualDriver>();
+        });
+        var look = fish.GetComponent<ShaderSpriteFishVisualDriver>()!;
+        var host = _pond.World.Host;
+        var camera = _pond.World.Camera.Transform;
+        host.StepSeconds(1f);
+        camera.Position = new System.Numerics.Vector3(100f, 0f, -10f);
+        host.Step();
+        var left = FishPond.At(fish);
+        float clock = look.ShaderTime, written = SwimTime(fish);
+
+        var path = new List<Vector2>();
+        for (int i = 0; i < 10; i++)
+        {
+            host.StepSeconds(1f);
+            path.Add(FishPond.At(fish));
+        }
+        Assert.All(path, at => Assert.True(_pond.Area.OverlapPoint(at), $"{kind} left the pond at {at}"));
+        Assert.Contains(path, at => Vector2.Distance(at, left) > 0.1f);
+        Assert.InRange(look.ShaderTime - clock, 9.8f, 10.1f);
+        Assert.Equal(written, SwimTime(fish));
+
+        // Back in view: its first step writes the time gone by (the look writes it at most every few steps).
+        camera.Position = new System.Numerics.Vector3(0f, 0f, -10f);
+        host.Step();
+        Assert.True(fish.IsVisualPlaying);
+        Assert.InRange(SwimTime(fish) - written, 9.8f, 10.2f);
+    }
+
+    private static float SwimTime(FishController fish)
+    {
+        var block = new Platform.Rendering.MaterialPropertyBlock();
+        fish.GetComponent<Platform.Rendering.Sprites.SpriteRenderer>()!.GetPropertyBlock(block);
+        return block.GetFloat("_SwimTime");
+    }
+
     public static TheoryData<float, float, int, int, float> Intervals => new()
     {
         // interval, crowded factor, crowded from, fish registered -> interval used

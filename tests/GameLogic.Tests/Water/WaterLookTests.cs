@@ -153,6 +153,37 @@ public sealed class WaterLookTests : WaterWorld
     }
 
     [Fact]
+    public void Out_of_view_a_float_and_its_wave_rest_and_back_in_view_it_bobs_on_the_clock_is_saved_where_it_rests_and_its_wave_swells()
+    {
+        Pool.waterWavePrefab = WaveTemplate();
+        var duck = Item("duck", new Vector2(1, 2), Pool.Transform);
+        Pool.ConfigPutInWaterState(duck, null, true, false);
+        var anchor = duck.Transform.LocalPosition;
+        Host.Step(10);
+        var wave = duck.GetComponent<PutInWaterEffect>()!.WaterWave!;
+        Assert.True(wave.IsSwelling);
+
+        // Away for ten seconds: the duck stays on the water line as it was left, its wave still.
+        Camera.Transform.Position = new Vector3(0, 200, -10);
+        Host.Step();
+        var left = duck.Transform.LocalPosition;
+        Host.StepSeconds(10f);
+        Assert.Equal(left, duck.Transform.LocalPosition);
+        Assert.False(wave.IsSwelling);
+        Assert.InRange(duck.Transform.LocalPosition.Y, anchor.Y - 0.1f, anchor.Y + 0.1f);
+        duck.GetComponent<PutInWaterMotionController>()!.SettleAtAnchor();
+        Assert.Equal(anchor, duck.Transform.LocalPosition);
+
+        // Coming near the view (within a fifth of it), it bobs where the clock has it and its wave swells.
+        Camera.Transform.Position = new Vector3(0, 8.5f, -10);
+        Host.Step();
+        float t = Platform.Runtime.Time.GameTime;
+        Assert.Equal(anchor.Y + 0.1f * MathF.Sin(t * 1.5f), duck.Transform.LocalPosition.Y, 4);
+        Assert.True(wave.IsSwelling);
+        Assert.True(wave.Transform.Parent == duck.Transform);
+    }
+
+    [Fact]
     public void A_wave_fades_in_once_over_its_time_while_its_item_bobs_every_frame()
     {
         Pool.waterWavePrefab = WaveTemplate();

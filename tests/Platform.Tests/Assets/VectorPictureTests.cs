@@ -39,7 +39,7 @@ public sealed class VectorPictureTests : IDisposable
         _fx.Write("Rooms/Mural.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="700" height="90"><rect width="700" height="90" rx="20" fill="#3a6"/></svg>""");
         _fx.Write("Atlases/Ui/btn_ok.svg", Small("#0cc"));
         _fx.Write("Rooms/Panel.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="1081" height="865"><rect width="1081" height="865" fill="#fff4de"/><rect width="1081" height="865" fill="#c4824f"/></svg>""");
-        _fx.Write("Rooms/Stool.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="40" height="30.8" data-pivot="0.5 0"><rect width="40" height="30" fill="#a73"/></svg>""");
+        _fx.Write("Rooms/Stool.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="40.5" height="30.8" data-pivot="0.5 0"><rect width="40" height="30" fill="#a73"/></svg>""");
         _fx.Write("Rooms/Frame.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="1081" height="865"><rect width="1080" height="864" fill="#c96"/></svg>""");
         _assets = _fx.Configure();
     }
@@ -154,26 +154,32 @@ public sealed class VectorPictureTests : IDisposable
     }
 
     /// <summary>
-    /// Colliders follow what a picture draws: one whose own size ends 0.8 of a pixel below its drawing (a
-    /// foot that stops short of the picture's bottom) is traced with its lowest point where the drawing
-    /// ends, whatever the window's scale, not a row lower where the part-covered bottom row lies.
+    /// Colliders follow what a picture draws, on the picture's own edges: one whose own size (40.5 x 30.8) ends
+    /// half a pixel right of its drawing and 0.8 of a pixel below it (a foot that stops short of the picture's
+    /// bottom) is traced from the drawing's left edge and top (its first and top rows whole) to where the drawing
+    /// ends, whatever the window's scale: not a row lower where the part-covered bottom row lies, nor a row short
+    /// at the top.
     /// </summary>
     [Theory]
     [InlineData(1f)]
     [InlineData(0.67f)]
-    public void An_outline_ends_where_the_drawing_ends_not_at_the_part_covered_row_below(float scale)
+    public void An_outline_runs_along_what_the_picture_draws_between_whole_pixels(float scale)
     {
         SetScale(scale);
         var sprite = _assets.LoadAsset<Sprite>("Stool")!;
         var outline = new List<Vector2>();
-        float lowest = float.MaxValue;
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
         for (int i = 0; i < sprite.PhysicsShapeCount; i++)
         {
             sprite.GetPhysicsShape(i, outline);
-            lowest = MathF.Min(lowest, outline.Min(p => p.Y));
+            foreach (var p in outline) (min, max) = (Vector2.Min(min, p), Vector2.Max(max, p));
         }
-        // The pivot is the picture's bottom; the drawing ends 0.8 picture pixels above it.
-        Assert.InRange(lowest * 100f, 0.8f - 0.5f, 0.8f + 0.5f);
+        // Picture pixels around the pivot, the middle of the picture's bottom.
+        var (low, high) = (min * 100f, max * 100f);
+        Assert.Equal(0.8f, low.Y, 0.05f);
+        Assert.Equal(30.8f, high.Y, 0.05f);
+        Assert.Equal(-20.25f, low.X, 0.05f);
+        Assert.Equal(19.75f, high.X, 0.05f);
     }
 
     [Fact]

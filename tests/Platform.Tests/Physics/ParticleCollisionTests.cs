@@ -56,6 +56,38 @@ public sealed class ParticleCollisionTests : PhysicsFixture
     }
 
     [Fact]
+    public void Each_object_hit_is_told_once_a_step_in_the_order_first_hit_and_a_step_allocates_nothing()
+    {
+        var left = Box("Left", new Vector2(-2f, 3f), Vector2.One);
+        var right = Box("Right", new Vector2(2f, 3f), Vector2.One);
+        var (ps, journal) = Stream(-1);
+        var solver = ParticleCollisionSolver.Of(Host.Runtime)!;
+        Particle At(float x) => new() { Position = new Vector3(x, 3f, 0f), Velocity = new Vector3(0f, 5f, 0f), Lifetime = 5f };
+        Particle[] shot = [At(2f), At(0f), At(-2f), At(2.2f), At(-1.8f)];
+        var work = new Particle[shot.Length];
+
+        shot.CopyTo(work, 0);
+        solver.Solve(ps, work, 0.02f);
+        Assert.Equal([right.SceneObject, left.SceneObject], journal.Hits);
+        Assert.Equal([true, false, true, true, true], work.Select(p => p.Age >= p.Lifetime));
+
+        // The quietest of a few runs: the runtime may allocate on its own while it compiles.
+        long quietest = long.MaxValue;
+        for (int run = 0; run < 4; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++)
+            {
+                shot.CopyTo(work, 0);
+                solver.Solve(ps, work, 0.02f);
+            }
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+            journal.Hits.Clear();
+        }
+        Assert.Equal(0, quietest);
+    }
+
+    [Fact]
     public void Without_collision_the_stream_goes_through()
     {
         Box("Sausage", new Vector2(0f, 3f), new Vector2(2f, 0.5f));

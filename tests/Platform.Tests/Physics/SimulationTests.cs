@@ -131,6 +131,91 @@ public sealed class SimulationTests : PhysicsFixture
         else Assert.True(Pos(ball).X > 6f);
     }
 
+    /// <summary>
+    /// What decides whether a collider holds a body up, changed between steps while everything rests: the
+    /// next step must see the change (a step that keeps what it learnt about its colliders must notice).
+    /// </summary>
+    [Theory]
+    [InlineData("floor turns trigger", true)]
+    [InlineData("trigger floor turns solid", false)]
+    [InlineData("kinematic floor turns dynamic", true)]
+    [InlineData("dynamic floor turns kinematic", false)]
+    [InlineData("kinematic floor stops being simulated", true)]
+    [InlineData("floor gets a dynamic body", true)]
+    [InlineData("floor's dynamic body is destroyed", false)]
+    [InlineData("floor moves to an ignored layer", true)]
+    [InlineData("floor becomes a child of the ball", true)]
+    [InlineData("floor's collider is disabled", true)]
+    public void A_change_made_while_resting_counts_from_the_next_step(string change, bool fallsThrough)
+    {
+        var floor = Box("floor", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        RigidBody2D? floorBody = change switch
+        {
+            "kinematic floor turns dynamic" or "kinematic floor stops being simulated" => Body(floor, BodyType.Kinematic),
+            "dynamic floor turns kinematic" or "floor's dynamic body is destroyed" => Body(floor, gravityScale: 0f),
+            _ => null,
+        };
+        if (change == "trigger floor turns solid") floor.IsTrigger = true;
+        var ball = Circle("ball", new Vector2(0f, 0.5f), 0.5f);
+        Body(ball);
+        Physics2D.IgnoreLayerCollision(0, 7);
+        Host.Step(20);
+        float before = Pos(ball).Y;
+
+        switch (change)
+        {
+            case "floor turns trigger": floor.IsTrigger = true; break;
+            case "trigger floor turns solid":
+                floor.IsTrigger = false;
+                ball.Transform.Position = new Vector3(0f, 0.5f, 0f);
+                break;
+            case "kinematic floor turns dynamic": floorBody!.BodyType = BodyType.Dynamic; floorBody.GravityScale = 0f; break;
+            case "dynamic floor turns kinematic":
+                floorBody!.BodyType = BodyType.Kinematic;
+                ball.Transform.Position = new Vector3(0f, 0.5f, 0f);
+                break;
+            case "kinematic floor stops being simulated": floorBody!.Simulated = false; break;
+            case "floor gets a dynamic body": Body(floor, gravityScale: 0f); break;
+            case "floor's dynamic body is destroyed":
+                Platform.Core.EngineObject.Destroy(floorBody);
+                ball.Transform.Position = new Vector3(0f, 0.5f, 0f);
+                break;
+            case "floor moves to an ignored layer": floor.SceneObject.Layer = 7; break;
+            case "floor becomes a child of the ball": floor.Transform.SetParent(ball.Transform, true); break;
+            case "floor's collider is disabled": floor.Enabled = false; break;
+        }
+        Host.Step(20);
+
+        if (fallsThrough) Assert.True(Pos(ball).Y < 0f, $"{change}: the ball stayed at {Pos(ball).Y} (was {before})");
+        else Assert.Equal(0.5f, Pos(ball).Y, 2);
+    }
+
+    /// <summary>
+    /// A wall put against a body resting on a floor, while something else keeps the broad phase changing
+    /// (a body falling far away) and, with many, more solid colliders are moved in the same frame.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(300)]
+    public void A_wall_moved_against_a_resting_body_pushes_it_on_the_next_step(int othersMoved)
+    {
+        Box("floor", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        var wall = Box("wall", new Vector2(0f, 10f), new Vector2(1f, 2f));
+        var others = Enumerable.Range(0, othersMoved).Select(i => Box("post" + i, new Vector2(50f + i * 2f, 0f), Vector2.One)).ToList();
+        Body(Circle("faller", new Vector2(-30f, 0f), 0.5f));
+        var ball = Circle("ball", new Vector2(0f, 0.5f), 0.5f);
+        Body(ball);
+        Host.Step(20);
+        Assert.Equal(0f, Pos(ball).X, 4);
+
+        // Its right side 0.2 into the ball; the others move after it.
+        wall.Transform.Position = new Vector3(-0.8f, 1f, 0f);
+        foreach (var post in others) post.Transform.Position += new Vector3(0f, 5f, 0f);
+        Host.Step();
+        Assert.Equal(0.2f, Pos(ball).X, 3);
+        Assert.Equal(0.5f, Pos(ball).Y, 2);
+    }
+
     [Fact]
     public void Gravity_vectors_are_readable()
     {

@@ -68,6 +68,40 @@ public sealed class TriggerTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_trigger_turned_solid_ends_its_pairs_and_turned_back_or_re_enabled_starts_them_again()
+    {
+        var gate = Listen(Box("gate", Vector2.Zero, new Vector2(2f, 2f)));
+        gate.IsTrigger = true;
+        var other = Box("other trigger", new Vector2(3f, 0f), Vector2.One);
+        other.IsTrigger = true;
+        Listen(Box("item", Vector2.Zero, Vector2.One));
+        Host.Step();
+        Log.Clear();
+
+        gate.IsTrigger = false;
+        gate.IsTrigger = false; // no change: nothing to note twice
+        Host.Step(2);
+        Assert.Equal(["gate exit item", "item exit gate"], Log);
+        Log.Clear();
+        gate.IsTrigger = true;
+        Host.Step();
+        Assert.Equal(["gate enter item", "item enter gate"], Log);
+        Log.Clear();
+        // Taken out and put back while a trigger: it is a trigger again after it returns.
+        gate.Enabled = false;
+        gate.Enabled = true;
+        Log.Clear();
+        Host.Step();
+        Assert.Equal(["gate enter item", "item enter gate"], Log);
+        // The other trigger, moved in place of the one left in the list, still reports.
+        Log.Clear();
+        other.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        Host.Step();
+        Assert.Contains("gate enter other trigger", Log);
+        Assert.Contains("item enter other trigger", Log);
+    }
+
+    [Fact]
     public void Pairs_report_whatever_bodies_the_colliders_have()
     {
         var area = Listen(Box("area", Vector2.Zero, new Vector2(10f, 10f)));

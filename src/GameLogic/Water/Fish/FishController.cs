@@ -18,7 +18,7 @@ namespace GameLogic.Scene.Room7;
 /// animate its shading and thins out its work off screen. Out of water a tap starts or stops its
 /// animation and hides or shows its food container. Once cooked it stops for good.
 /// </summary>
-public class FishController : Behaviour, IWaterMotionDriver
+public sealed class FishController : Behaviour, IWaterMotionDriver
 {
     public const float FacingMoveSpeedEpsilon = 0.001f;
     public const float MoveDirectionUpdateMinDistanceSqr = 1e-8f;
@@ -264,6 +264,11 @@ public class FishController : Behaviour, IWaterMotionDriver
     /// <summary>One motion step from the pool's tick: a directed move first, else the species driver, else the own swim; then facing and look.</summary>
     public void Tick(PutInWaterMotionController? motionController, float deltaTime)
     {
+        float effectiveDelta = deltaTime;
+        // Swimming on in the pool it is registered with, out of view: it only gathers time until its next step.
+        bool settled = !_isCooked && _waterArea != null && _currentWaterPool != null
+            && motionController is { IsInWater: true } && motionController.CurrentWaterPool == _currentWaterPool;
+        if (settled && ShouldSkipOffscreenTick(deltaTime, ref effectiveDelta)) return;
         if (RefreshCookedState()) return;
         if (motionController == null || !motionController.IsInWater)
         {
@@ -273,8 +278,7 @@ public class FishController : Behaviour, IWaterMotionDriver
         TakePool(motionController.CurrentWaterPool);
         _waterArea = _currentWaterPool?.placeCollider2D;
         if (_waterArea == null) return;
-        float effectiveDelta = deltaTime;
-        if (ShouldSkipOffscreenTick(deltaTime, ref effectiveDelta)) return;
+        if (!settled && ShouldSkipOffscreenTick(deltaTime, ref effectiveDelta)) return;
         SwitchFoodContainerActive(false);
         if (!_isVisualPlaying) SetVisualPlaying(true, false);
         var previous = Transform.Position;
@@ -283,7 +287,10 @@ public class FishController : Behaviour, IWaterMotionDriver
         else HandleRandomMovement(effectiveDelta, motionController);
         UpdateMoveState(previous, effectiveDelta);
         UpdateDirection(effectiveDelta);
-        _fishVisualDriver?.Tick(this, effectiveDelta);
+        if (_fishVisualDriver == null) return;
+        // Out of view the look's clock runs on unwritten; the first step in view writes what changed.
+        if (IsInMainCameraRange()) _fishVisualDriver.Tick(this, effectiveDelta);
+        else _fishVisualDriver.Advance(this, effectiveDelta);
     }
 
     // --- off screen ---
@@ -312,15 +319,7 @@ public class FishController : Behaviour, IWaterMotionDriver
         return interval;
     }
 
-    public bool IsInMainCameraRange()
-    {
-        var camera = Camera.Main;
-        if (camera == null) return true;
-        var viewport = camera.WorldToViewportPoint(Transform.Position);
-        if (viewport.Z < 0f) return false;
-        float m = MathF.Max(offscreenViewportPadding, 0f);
-        return viewport.X >= -m && viewport.X <= 1f + m && viewport.Y >= -m && viewport.Y <= 1f + m;
-    }
+    public bool IsInMainCameraRange() => MainCameraView.Contains(Transform.Position, MathF.Max(offscreenViewportPadding, 0f));
 
     // --- own swim and directed move ---
 
@@ -429,6 +428,9 @@ public class FishController : Behaviour, IWaterMotionDriver
     private bool IsInWaterByMotion() => GetComponent<PutInWaterMotionController>() is { IsInWater: true };
 
     public T? GetFishMotionDriver<T>() where T : class => _fishMotionDriver as T;
+
+    /// <summary>The species motion when the animal swims in schools.</summary>
+    public SchoolingFishMotionDriver? SchoolingDriver => _fishMotionDriver as SchoolingFishMotionDriver;
 
     // --- facing ---
 

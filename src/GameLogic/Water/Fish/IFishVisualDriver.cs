@@ -11,5 +11,8 @@ public interface IFishVisualDriver
 
     void Tick(FishController controller, float deltaTime);
 
+    /// <summary>Time passes for a look nobody sees: nothing is written until the next <see cref="Tick"/>, which writes what changed meanwhile.</summary>
+    void Advance(FishController controller, float deltaTime);
+
     void StopImmediately(FishController controller);
 }

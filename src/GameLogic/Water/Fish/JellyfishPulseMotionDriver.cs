@@ -11,7 +11,7 @@ namespace GameLogic.Scene.Room7;
 /// or, with <see cref="useHeadingDrivenMovement"/>, swims along a slowly turning heading and steers away
 /// from the walls. Either way it stays inside the pool's place area and leans with its sideways speed.
 /// </summary>
-public partial class JellyfishPulseMotionDriver : BaseFishMotionDriver, IFishMotionDriver
+public sealed partial class JellyfishPulseMotionDriver : BaseFishMotionDriver, IFishMotionDriver
 {
     public enum PulseStage
     {

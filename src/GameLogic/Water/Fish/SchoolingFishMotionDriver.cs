@@ -12,7 +12,7 @@ namespace GameLogic.Scene.Room7;
 /// followers, each swimming to its own slot in a fan behind the leader, kept apart from other fish and
 /// wobbling slightly. Schools of a kind merge, the larger absorbing the smaller, up to a size limit.
 /// </summary>
-public class SchoolingFishMotionDriver : BaseFishMotionDriver, IFishMotionDriver
+public sealed class SchoolingFishMotionDriver : BaseFishMotionDriver, IFishMotionDriver
 {
     private const int MaxLeaderSteps = 64;
     private const int MaxFanRows = 63;
@@ -49,11 +49,9 @@ public class SchoolingFishMotionDriver : BaseFishMotionDriver, IFishMotionDriver
     // thread, and two games at once (tests side by side) must not share them.
     [ThreadStatic] private static HashSet<SchoolingFishMotionDriver>? t_counted;
     [ThreadStatic] private static List<SchoolingFishMotionDriver>? t_members;
-    [ThreadStatic] private static HashSet<SchoolingFishMotionDriver>? t_searchedRoots;
 
     private static HashSet<SchoolingFishMotionDriver> Counted => t_counted ??= [];
     private static List<SchoolingFishMotionDriver> Members => t_members ??= [];
-    private static HashSet<SchoolingFishMotionDriver> SearchedRoots => t_searchedRoots ??= [];
 
     public bool HasLeader => _leader != null;
     public bool HasFollowers => _followers.Count > 0;
@@ -265,7 +263,7 @@ public class SchoolingFishMotionDriver : BaseFishMotionDriver, IFishMotionDriver
 
     private static float OtherHalfSize(FishController other)
     {
-        if (other.GetFishMotionDriver<SchoolingFishMotionDriver>() is not { } driver) return 0.5f;
+        if (other.SchoolingDriver is not { } driver) return 0.5f;
         var size = driver.GetBodySize();
         return MathF.Max(size.X, size.Y) * 0.5f;
     }
@@ -282,23 +280,21 @@ public class SchoolingFishMotionDriver : BaseFishMotionDriver, IFishMotionDriver
         int bestSize = 0;
         float bestDistanceSqr = 0f;
         var registry = _waterPool.RegisteredFishControllers;
-        SearchedRoots.Clear();
+        var ownType = _owner.fishType;
         for (int i = 0; i < registry.Count; i++)
         {
+            // Only a fish that follows no one leads a school (one with a leader, even a lost one, takes no
+            // followers), and each school's leader swims in the pool it leads in: every school is weighed
+            // once, at its leader, and the cheap tests come first.
             var fish = registry[i];
-            if (!IsAlive(fish) || fish == _owner || fish.fishType != _owner.fishType || fish.IsCooked()) continue;
-            if (fish.GetFishMotionDriver<SchoolingFishMotionDriver>() is not { } driver) continue;
-            var candidate = driver.GetRootLeader();
-            // Every member of a school leads to the same root, whose answer does not change: weigh it once.
-            if (candidate == null || candidate == this || !SearchedRoots.Add(candidate)) continue;
+            if (fish.SchoolingDriver is not { _leader: null } candidate || candidate == this || fish.fishType != ownType) continue;
             float distanceSqr = Vector2.DistanceSquared(candidate.Position, position);
-            if (distanceSqr > radiusSqr || !candidate.CanAcceptFollower(this)) continue;
+            if (distanceSqr > radiusSqr || !IsAlive(fish) || fish.IsCooked() || !candidate.CanAcceptFollower(this)) continue;
             int candidateSize = candidate.GetSchoolSize();
             if (!ShouldMergeInto(candidate, mySize, candidateSize)) continue;
             if (best == null || IsBetter(candidate, candidateSize, distanceSqr, best, bestSize, bestDistanceSqr))
                 (best, bestSize, bestDistanceSqr) = (candidate, candidateSize, distanceSqr);
         }
-        SearchedRoots.Clear();
         if (best == null) return;
         if (mySize > 1) MergeSchoolIntoLeader(best);
         else JoinLeader(best);

@@ -10,7 +10,7 @@ namespace GameLogic.Scene.Room7;
 /// makes a short transit to a nearby point, preferring to rise, and hovers again. It faces its transit,
 /// leans with its sideways speed, rocks gently and stays inside the pool's place area.
 /// </summary>
-public class SeahorseHoverMotionDriver : BaseFishMotionDriver, IFishMotionDriver
+public sealed class SeahorseHoverMotionDriver : BaseFishMotionDriver, IFishMotionDriver
 {
     public enum SeahorseMotionState
     {

@@ -5,7 +5,7 @@ using Platform.Rendering;
 namespace GameLogic.Scene.Room7;
 
 /// <summary>Feeds a fish's swimming shader: whether it swims, its facing and direction, its speed and a running time with its own phase.</summary>
-public class ShaderSpriteFishVisualDriver : ShaderSpriteVisualDriver
+public sealed class ShaderSpriteFishVisualDriver : ShaderSpriteVisualDriver
 {
     public string directionPropertyName = "_SwimDirection";
 

@@ -7,7 +7,7 @@ namespace GameLogic.Scene.Room7;
 /// Feeds a jellyfish's shader: whether it plays, where it moves and how fast, a running time with its
 /// phase, and the pulse, release, glide and glow of its cycle (the motion's own cycle while in water).
 /// </summary>
-public class ShaderSpriteJellyfishVisualDriver : ShaderSpriteVisualDriver
+public sealed class ShaderSpriteJellyfishVisualDriver : ShaderSpriteVisualDriver
 {
     public string pulsePropertyName = "_JellyPulse";
     public string releasePropertyName = "_JellyRelease";

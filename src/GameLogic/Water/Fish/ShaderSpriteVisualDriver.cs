@@ -129,6 +129,12 @@ public abstract class ShaderSpriteVisualDriver : Behaviour, IFishVisualDriver
         ApplyProperties(false);
     }
 
+    public void Advance(FishController controller, float deltaTime)
+    {
+        _owner = controller;
+        if (_isPlaying) _shaderTime += deltaTime;
+    }
+
     public void StopImmediately(FishController controller)
     {
         _owner = controller;

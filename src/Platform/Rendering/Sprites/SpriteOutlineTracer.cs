@@ -16,15 +16,30 @@ internal static class SpriteOutlineTracer
     public static List<Vector2[]> Trace(Sprite sprite)
     {
         var tex = sprite.Texture;
-        var rect = new RectInt((int)sprite.Rect.X, (int)sprite.Rect.Y, (int)sprite.Rect.Width, (int)sprite.Rect.Height);
-        return Trace(tex.PixelBuffer, tex.Width, rect, sprite.Pivot, sprite.PixelsPerUnit);
+        // A picture drawn between whole pixels covers its last column and bottom row in part: every pixel the
+        // rect touches is read, and the outline is laid on the rect's own edges, not on the pixels' outer ones.
+        var covered = sprite.Rect;
+        const float slack = 0.001f;
+        int x0 = Math.Max(0, (int)MathF.Floor(covered.X + slack)), y0 = Math.Max(0, (int)MathF.Floor(covered.Y + slack));
+        int x1 = Math.Min(tex.Width, (int)MathF.Ceiling(covered.XMax - slack)), y1 = Math.Min(tex.Height, (int)MathF.Ceiling(covered.YMax - slack));
+        return Trace(tex.PixelBuffer, tex.Width, new RectInt(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)), covered, sprite.Pivot, sprite.PixelsPerUnit);
     }
 
     /// <summary>Outlines of the opaque pixels of <paramref name="rect"/> in a picture <paramref name="stride"/> pixels wide, in units around the pivot (pixels).</summary>
-    public static List<Vector2[]> Trace(Color32[] px, int stride, RectInt rect, Vector2 pivot, float pixelsPerUnit)
+    public static List<Vector2[]> Trace(Color32[] px, int stride, RectInt rect, Vector2 pivot, float pixelsPerUnit) =>
+        Trace(px, stride, rect, new Rect(rect.X, rect.Y, rect.Width, rect.Height), pivot, pixelsPerUnit);
+
+    /// <summary>
+    /// Outlines of the opaque pixels of <paramref name="rect"/>, the pixels a picture covering <paramref name="covered"/>
+    /// (texture pixels) touches: corners are kept within it and the pivot counts from its lower left.
+    /// </summary>
+    private static List<Vector2[]> Trace(Color32[] px, int stride, RectInt rect, Rect covered, Vector2 pivot, float pixelsPerUnit)
     {
         int x0 = rect.X, y0 = rect.Y, w = rect.Width, h = rect.Height;
         bool Inside(int x, int y) => x >= 0 && y >= 0 && x < w && y < h && px[(y0 + y) * stride + x0 + x].A > AlphaCutoff;
+
+        Vector2 OnCovered(int x, int y) =>
+            new(Math.Clamp(x, covered.X, covered.XMax) - covered.X, Math.Clamp(y, covered.Y, covered.YMax) - covered.Y);
 
         // Directed boundary edges keyed by their start corner; corners are (x, y) on the pixel grid.
         var edges = new Dictionary<(int, int), List<(int, int)>>();
@@ -64,7 +79,7 @@ internal static class SpriteOutlineTracer
                 }
                 var simplified = Simplify(loop);
                 if (simplified.Count >= 3)
-                    loops.Add([.. simplified.Select(p => (new Vector2(p.Item1, p.Item2) - pivot) / pixelsPerUnit)]);
+                    loops.Add([.. simplified.Select(p => (OnCovered(x0 + p.Item1, y0 + p.Item2) - pivot) / pixelsPerUnit)]);
             }
         }
         return loops;
