@@ -71,7 +71,8 @@ public sealed class PictureMemoryWindowTests(VirtualDisplay display, ITestOutput
         });
         output.WriteLine($"garbage in the managed heap {heap / 1024} KB, textures on the GPU {onGpu >> 20} MB");
         Assert.Equal(0, code);
-        Assert.True(onGpu > 16L << 20, "the map's textures are not on the GPU");
+        // The map's textures take about 15 MB at 1280x720 (its background, shore and first picture page most of it).
+        Assert.True(onGpu > 12L << 20, "the map's textures are not on the GPU");
         // Without a collection once the map is up, its drawn pixels (most of what the GPU holds) lie in the heap as garbage.
         Assert.True(heap < onGpu / 4, $"the managed heap holds {heap >> 20} MB of garbage beside {onGpu >> 20} MB of textures on the GPU");
         // A glyph page (white with alpha, its side 8 glyphs of its size, 256 to 512 pixels) keeps its alpha alone on the GPU.

@@ -268,29 +268,40 @@ public static class RoleSkeletonContent
         };
     }
 
-    /// <summary>One page holding every template region at slot-picture size: skin-coloured rounded shapes for the base body, clear elsewhere.</summary>
+    /// <summary>
+    /// One page holding every template region at slot-picture size: skin-coloured rounded shapes for the base
+    /// body, clear elsewhere; as high as its regions need (a power of two). Only the skin repacker reads its
+    /// pixels, and they are made again for it: the texture keeps none once a GPU holds them.
+    /// </summary>
     private static Atlas BuildAtlas(RoleModelType model, List<(string Name, SlotPlan Plan)> plans, float k)
     {
-        const int side = 512;
-        var texture = new Texture2D(side, side, TextureFormat.RGBA32, mipChain: false) { Name = "role_" + model + "_atlas" };
-        var pixels = new Color32[side * side];
+        const int width = 512;
         var places = new List<(string Name, SlotPlan Plan, int X, int Y, int W, int H)>();
         int x = 0, y = 0, shelf = 0;
         foreach (var (name, plan) in plans)
         {
             int w = Math.Max(1, (int)MathF.Round(plan.Width * k)), h = Math.Max(1, (int)MathF.Round(plan.Height * k));
-            if (x + w > side) { x = 0; y += shelf + 2; shelf = 0; }
+            if (x + w > width) { x = 0; y += shelf + 2; shelf = 0; }
             places.Add((name, plan, x, y, w, h));
-            if (BodySlots.Contains(plan.Slot) && name == plan.Slot.ToString()) FillSkin(pixels, side, x, y, w, h, model);
             x += w + 2;
             shelf = Math.Max(shelf, h);
         }
-        texture.SetPixels32(pixels);
-        texture.Apply(false);
+        int height = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, places.Max(p => p.Y + p.H)));
+        Color32[] Paint()
+        {
+            var pixels = new Color32[width * height];
+            foreach (var (name, plan, px, py, w, h) in places)
+                if (BodySlots.Contains(plan.Slot) && name == plan.Slot.ToString()) FillSkin(pixels, width, px, py, w, h, model);
+            return pixels;
+        }
+        var texture = new Texture2D(width, height, TextureFormat.RGBA32, mipChain: false) { Name = "role_" + model + "_atlas" };
+        texture.SetPixels32(Paint());
         // The water-mask material: a role in a pool is tinted below the water line, plain everywhere else.
         var material = new Material(Shader.Find(GameShaders.WaterMask) ?? Shader.SpritesDefault) { Name = texture.Name, MainTexture = texture };
         var atlas = new Atlas(texture.Name);
         var page = atlas.AddPage(new AtlasPage(material, texture.Name));
+        page.MakePixelsWhenRead(Paint);
+        texture.Apply(false);
         foreach (var (name, _, px, py, w, h) in places) atlas.AddRegion(AtlasRegion.Create(name, page, px, py, w, h));
         return atlas;
     }

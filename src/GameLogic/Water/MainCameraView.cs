@@ -16,6 +16,8 @@ public static class MainCameraView
     // Each game runs on its own thread: two games at once (tests side by side) never share the view.
     [ThreadStatic] private static View? t_view;
 
+    private static int s_lastVersion;
+
     private sealed class View
     {
         public GameRuntime? Runtime;
@@ -27,7 +29,16 @@ public static class MainCameraView
         public float HalfWidth;
         public float HalfHeight;
         public float Aspect;
+        public int Version;
+        public Camera? Measured;
     }
+
+    /// <summary>
+    /// A number that stays the same while the view does and changes when it changes (another camera, a
+    /// move, a turn, a zoom, another screen size); 0 without a main camera. An answer kept with the number
+    /// and the pose version of what was asked about holds while both stay the same.
+    /// </summary>
+    public static int Version => Current() is { } view ? view.Version : 0;
 
     /// <summary>
     /// <paramref name="world"/> in the main camera's view coordinates (x, y 0..1 across the view, z the
@@ -100,11 +111,38 @@ public static class MainCameraView
     // The camera's own world-to-view matrix and half extents; its aspect (from the screen) is read once a frame.
     private static void Measure(View view, Camera camera, bool aspect)
     {
+        var before = (view.WorldToCamera, view.HalfWidth, view.HalfHeight);
         if (aspect) view.Aspect = camera.Aspect;
         view.PoseVersion = camera.Transform.PoseVersion;
         view.OrthographicSize = camera.OrthographicSize;
         view.WorldToCamera = camera.WorldToCameraMatrix;
         view.HalfHeight = camera.OrthographicSize;
         view.HalfWidth = camera.OrthographicSize * view.Aspect;
+        if (view.Version == 0 || !ReferenceEquals(camera, view.Measured) || before != (view.WorldToCamera, view.HalfWidth, view.HalfHeight))
+            view.Version = Interlocked.Increment(ref s_lastVersion);
+        view.Measured = camera;
     }
+}
+
+/// <summary>
+/// An in-view answer kept for one thing: it holds while the main camera's view (<see cref="MainCameraView.Version"/>),
+/// the thing's pose version and the margin asked with stay the same. Nothing is kept without a main camera.
+/// </summary>
+public struct KeptViewAnswer
+{
+    private int _view;
+    private int _pose;
+    private float _margin;
+    private bool _answer;
+
+    public readonly bool TryGet(int view, int pose, float margin, out bool answer)
+    {
+        answer = _answer;
+        return view != 0 && view == _view && pose == _pose && margin == _margin;
+    }
+
+    public void Keep(int view, int pose, float margin, bool answer) => (_view, _pose, _margin, _answer) = (view, pose, margin, answer);
+
+    /// <summary>What the answer was drawn from changed besides the view and the pose.</summary>
+    public void Forget() => _view = 0;
 }

@@ -71,6 +71,7 @@ public sealed class PutInWaterEffect : Behaviour
     private float _lastFishRefreshRotationZ;
     private bool _wasInCameraRange = true;
     private bool _ownerCached;
+    private KeptViewAnswer _inView;
 
     public Bounds TotalBounds => _totalBounds;
 
@@ -160,6 +161,7 @@ public sealed class PutInWaterEffect : Behaviour
         }
         _cacheDirty = false;
         _hasAppliedState = false;
+        _inView.Forget();
         CalculateTotalBounds();
     }
 
@@ -261,6 +263,7 @@ public sealed class PutInWaterEffect : Behaviour
             _lastBoundsCenter = _totalBounds.Center;
             _lastBoundsSize = _totalBounds.Size;
             _hasAppliedState = true;
+            _inView.Forget();
             _lastWaterMaskEnable = true;
             _hasPendingWaterColorChange = false;
         }
@@ -336,8 +339,12 @@ public sealed class PutInWaterEffect : Behaviour
     {
         if (!enableCameraRangeEffectOptimization) return true;
         float margin = MathF.Max(cameraRangePadding, 0f);
-        if (!MainCameraView.TryWorldToViewport(Transform.Position, out var at) || MainCameraView.InView(at, margin)) return true;
-        return _hasAppliedState && MainCameraView.Contains(_lastBoundsCenter, margin);
+        int view = MainCameraView.Version, pose = Transform.PoseVersion;
+        if (_inView.TryGet(view, pose, margin, out bool kept)) return kept;
+        bool inView = !MainCameraView.TryWorldToViewport(Transform.Position, out var at) || MainCameraView.InView(at, margin)
+            || (_hasAppliedState && MainCameraView.Contains(_lastBoundsCenter, margin));
+        _inView.Keep(view, pose, margin, inView);
+        return inView;
     }
 
     /// <summary>Whether a fish's refresh waits: not yet its interval, not moved or turned enough.</summary>
@@ -444,6 +451,7 @@ public sealed class PutInWaterEffect : Behaviour
         _propertyBlocks.Clear();
         RecyclingWaveObj(null);
         _hasAppliedState = false;
+        _inView.Forget();
         _lastWaterMaskEnable = false;
         _hasPendingWaterColorChange = false;
         _cacheDirty = true;

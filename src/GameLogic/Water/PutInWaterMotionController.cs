@@ -34,6 +34,8 @@ public sealed class PutInWaterMotionController : Behaviour
     private WaterPoolContainerArea? _currentWaterPool;
     private IWaterMotionDriver? _motionDriver;
     private PutInWaterEffect? _look;
+    private KeptViewAnswer _nearView;
+    private Bounds _nearViewBounds;
     private WaterMotionConfig _resolvedConfig = WaterMotionConfig.CreateNone();
     private Vector3 _baseLocalPosition;
     private Vector3 _baseLocalEulerAngles;
@@ -272,9 +274,15 @@ public sealed class PutInWaterMotionController : Behaviour
     /// <summary>Whether the item, or its look as last drawn, lies in the main camera's view or within <see cref="FloatViewMargin"/> of it.</summary>
     public bool IsNearView()
     {
-        if (MainCameraView.Contains(Transform.Position, FloatViewMargin)) return true;
-        return _look is { Enabled: true, HasAppliedState: true } && ReferenceEquals(_look.CurrentWaterPool, _currentWaterPool)
-            && MainCameraView.Overlaps(_look.TotalBounds, FloatViewMargin);
+        bool drawn = _look is { Enabled: true, HasAppliedState: true } && ReferenceEquals(_look.CurrentWaterPool, _currentWaterPool);
+        var bounds = drawn ? _look!.TotalBounds : default;
+        if (bounds != _nearViewBounds) _nearView.Forget();
+        int view = MainCameraView.Version, pose = Transform.PoseVersion;
+        if (_nearView.TryGet(view, pose, FloatViewMargin, out bool kept)) return kept;
+        bool near = MainCameraView.Contains(Transform.Position, FloatViewMargin) || (drawn && MainCameraView.Overlaps(bounds, FloatViewMargin));
+        _nearView.Keep(view, pose, FloatViewMargin, near);
+        _nearViewBounds = bounds;
+        return near;
     }
 
     /// <summary>Whether the item's bottom point rests on a floor that holds things under water.</summary>

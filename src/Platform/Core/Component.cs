@@ -20,7 +20,11 @@ public abstract class Component : EngineObject
     internal long Sequence;
 
     /// <summary>The scene object this component is attached to.</summary>
-    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("Component is not attached to a scene object.");
+    public SceneObject SceneObject => _sceneObject ?? NotAttached();
+
+    // Out of line, so the getter stays small enough to inline into every Transform access.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static SceneObject NotAttached() => throw new InvalidOperationException("Component is not attached to a scene object.");
 
     internal SceneObject? SceneObjectOrNull => _sceneObject;
 

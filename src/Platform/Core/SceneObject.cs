@@ -77,7 +77,10 @@ public sealed class SceneObject : EngineObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layer must be 0..31.");
+            if (_layer == value) return;
             _layer = value;
+            // The render snapshot keeps each renderer's layer from its walk: a new one walks again.
+            StructureVersion.Bump();
         }
     }
 

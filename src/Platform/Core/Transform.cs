@@ -20,6 +20,8 @@ public class Transform : Component
     [NonSerialized] private Vector3 _lossyScale = Vector3.One;
     [NonSerialized] private bool _worldDirty = true;
     [NonSerialized] private bool _worldTranslation = true;
+    // The world matrix was last made at the root (from the local pose alone).
+    [NonSerialized] private bool _worldAtRoot;
     [NonSerialized] private int _poseVersion;
     [NonSerialized] private List<IPoseWatcher>? _poseWatchers;
 
@@ -163,14 +165,36 @@ public class Transform : Component
 
     public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, WorldToLocalMatrix);
 
-    // Optimised from the first call: every moved object's first frames pass here.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    /// <summary>The world matrix in place, for callers that read a part of it every frame (no 64-byte copy).</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get { UpdateWorld(); return ref _localToWorld; }
+    }
+
+    // The check inlines into every world getter; only a dirty pose pays the call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void UpdateWorld()
     {
-        if (!_worldDirty) return;
+        if (_worldDirty) RecomputeWorld();
+    }
+
+    // Optimised from the first call: every moved object's first frames pass here.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization | System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void RecomputeWorld()
+    {
         // Most objects only move: skip the scale and rotation products then. Adding zero turns a -0
         // coordinate into +0, as the full product does, so both paths give the same bits.
         bool translation = _localScale == Vector3.One && _localRotation.IsIdentity;
+        if (translation && _parent is null && _worldTranslation && _worldAtRoot)
+        {
+            // Moved again at the root, only moving as before: only the matrix's translation row changes.
+            _localToWorld.Translation = _localPosition + Vector3.Zero;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+            _worldDirty = false;
+            return;
+        }
         var local = translation
             ? Matrix4x4.CreateTranslation(_localPosition + Vector3.Zero)
             : Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
@@ -188,14 +212,22 @@ public class Transform : Component
             translation &= _parent._worldTranslation;
         }
         _worldTranslation = translation;
+        _worldAtRoot = _parent is null;
         _worldDirty = false;
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    // Inlined into the setters: a moved leaf with nobody watching (most things) pays no call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void MarkDirty()
     {
         _poseVersion++;
         _worldDirty = true;
+        if (_poseWatchers is not null || _children.Count != 0) TellWatchersAndChildren();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization | System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void TellWatchersAndChildren()
+    {
         if (_poseWatchers is { } watchers)
             for (int i = 0; i < watchers.Count; i++) watchers[i].OnPoseChanged();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();

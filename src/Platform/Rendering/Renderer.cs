@@ -140,19 +140,19 @@ public abstract class Renderer : Behaviour
     {
         // Culling asks every frame; the answer only changes with the pose or the local box.
         var t = Transform;
-        if (ReferenceEquals(t, _boundsTransform) && t.PoseVersion == _boundsPose && SameBits(local, _boundsLocal)) return _boundsWorld;
-        var m = t.LocalToWorldMatrix;
-        var min = local.Min;
-        var max = local.Max;
+        if (t.PoseVersion == _boundsPose && ReferenceEquals(t, _boundsTransform) && SameBits(local, _boundsLocal)) return _boundsWorld;
+        ref readonly var m = ref t.WorldMatrix;
         var b = default(Bounds);
         if (t.WorldIsTranslation)
         {
-            // Only moved (most things): the corners' products by one and zero change nothing, so the sums are the same.
-            var d = m.Translation;
-            b.SetMinMax(System.Numerics.Vector3.Min(min + d, max + d), System.Numerics.Vector3.Max(min + d, max + d));
+            // Only moved (most things): the box moves with its centre and keeps its extents.
+            b.Center = local.Center + m.Translation;
+            b.Extents = local.Extents;
         }
         else
         {
+            var min = local.Min;
+            var max = local.Max;
             var c0 = System.Numerics.Vector3.Transform(min, m);
             var c1 = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(max.X, min.Y, min.Z), m);
             var c2 = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(min.X, max.Y, min.Z), m);
@@ -162,7 +162,7 @@ public abstract class Renderer : Behaviour
                 System.Numerics.Vector3.Min(System.Numerics.Vector3.Min(c0, c1), System.Numerics.Vector3.Min(c2, c3)),
                 System.Numerics.Vector3.Max(System.Numerics.Vector3.Max(c0, c1), System.Numerics.Vector3.Max(c2, c3)));
         }
-        _boundsTransform = t;
+        if (!ReferenceEquals(t, _boundsTransform)) _boundsTransform = t;
         _boundsPose = t.PoseVersion;
         _boundsLocal = local;
         _boundsWorld = b;

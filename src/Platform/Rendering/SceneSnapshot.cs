@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using Platform.Core;
 using Platform.Mathematics;
 using Platform.Rendering.Backend;
@@ -23,9 +24,9 @@ internal sealed class SceneSnapshot
     private struct Item
     {
         public Renderer Renderer;
-        // Kept from the walk: a transform or object swap changes the structure and walks again.
-        public SceneObject Object;
+        // Kept from the walk: a transform swap or a layer change changes the structure and walks again.
         public Transform Transform;
+        public int LayerBit;
         public int Group;
         public int Hierarchy;
         // The key's layer value and order as this frame's sort found them, for the command's own key.
@@ -132,7 +133,7 @@ internal sealed class SceneSnapshot
             if (c is Renderer { Enabled: true } r)
             {
                 if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-                _items[_itemCount++] = new Item { Renderer = r, Object = obj, Transform = obj.Transform, Group = group, Hierarchy = _counter++ };
+                _items[_itemCount++] = new Item { Renderer = r, Transform = obj.Transform, LayerBit = 1 << obj.Layer, Group = group, Hierarchy = _counter++ };
             }
             else if (c is SpriteMask { Enabled: true } m) Masks.Add(m);
         }
@@ -173,17 +174,32 @@ internal sealed class SceneSnapshot
             UInt128 previous = UInt128.Zero;
             for (int j = 0; j < n; j++)
             {
+                if (Sse.IsSupported) PrefetchAhead(refs, j, n);
                 int reference = refs[j];
                 UInt128 key;
                 if (reference >= 0)
                 {
                     ref var it = ref _items[reference];
                     var r = it.Renderer;
-                    bool drawn = (cullingMask & (1 << it.Object.Layer)) != 0;
+                    var t = it.Transform;
+                    bool drawn = (cullingMask & it.LayerBit) != 0;
                     if (drawn)
                     {
-                        // Most renderers are sprites: their bounds without the virtual call.
-                        var box = r is SpriteRenderer sprite ? sprite.WorldBounds : r.Bounds;
+                        // Most renderers are sprites that only move: their box is the sprite's moved to the
+                        // transform, worked out here (the same box WorldBounds gives) without a call or its cache.
+                        Bounds box;
+                        if (r is SpriteRenderer sprite)
+                        {
+                            ref readonly var m = ref t.WorldMatrix;
+                            if (sprite.Sprite is { } picture && t.WorldIsTranslation)
+                            {
+                                var local = picture.Bounds;
+                                box.Center = local.Center + m.Translation;
+                                box.Extents = local.Extents;
+                            }
+                            else box = sprite.WorldBounds;
+                        }
+                        else box = r.Bounds;
                         drawn = !(box.Max.X < view.X || box.Min.X > view.XMax || box.Max.Y < view.Y || box.Min.Y > view.YMax);
                     }
                     if (!drawn && !fresh)
@@ -194,7 +210,7 @@ internal sealed class SceneSnapshot
                     if (drawn) _drawnIn[reference] = stamp;
                     it.LayerValue = LayerValue(r.SortingLayerId);
                     it.Order = r.SortingOrder;
-                    key = Pack(it.LayerValue, it.Order, Vector3.Dot(it.Transform.Position - camPos, forward), it.Hierarchy);
+                    key = Pack(it.LayerValue, it.Order, Vector3.Dot(t.Position - camPos, forward), it.Hierarchy);
                 }
                 else
                 {
@@ -224,6 +240,34 @@ internal sealed class SceneSnapshot
                 _sorter.Sort(keys.AsSpan(0, n), refs.AsSpan(0, n));
         }
         if (!rootDrawn) Emit(0, context, stamp);
+    }
+
+    // Members are keyed in last frame's draw order, which in a crowded scene is far from the order their
+    // renderers and transforms lie in memory: each would be a wait of its own. They are asked for ahead,
+    // the member's slot first, then (once that has come) what the slot points at.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private unsafe void PrefetchAhead(int[] refs, int j, int n)
+    {
+        const int SlotsAhead = 12, ObjectsAhead = 8, CommandsAhead = 4;
+        if (j + SlotsAhead < n && refs[j + SlotsAhead] is var far and >= 0)
+            Sse.Prefetch0(Unsafe.AsPointer(ref _items[far]));
+        if (j + ObjectsAhead < n && refs[j + ObjectsAhead] is var near and >= 0)
+        {
+            ref var it = ref _items[near];
+            PrefetchObject(it.Renderer, 4);
+            PrefetchObject(it.Transform, 4);
+        }
+        // The renderer asked for above has come by now: the command it keeps.
+        if (j + CommandsAhead < n && refs[j + CommandsAhead] is var next and >= 0
+            && _items[next].Renderer is SpriteRenderer { KeptCommand: { } command })
+            PrefetchObject(command, 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void PrefetchObject(object o, int lines)
+    {
+        byte* p = (byte*)Unsafe.As<object, nint>(ref o);
+        for (int i = 0; i < lines; i++) Sse.Prefetch0(p + 64 * i);
     }
 
     /// <summary>Sorts by key with at most <paramref name="budget"/> moves; false (the arrays still a permutation) when it runs out.</summary>
@@ -267,6 +311,7 @@ internal sealed class SceneSnapshot
         int n = b.Count;
         for (int i = 0; i < n; i++)
         {
+            if (Sse.IsSupported) PrefetchAhead(refs, i, n);
             int reference = refs[i];
             if (reference < 0) { Emit(~reference + 1, context, stamp); continue; }
             if (_drawnIn[reference] == stamp) EmitItem(ref _items[reference], context);
@@ -280,7 +325,7 @@ internal sealed class SceneSnapshot
         var commands = context.Pass.Commands;
         context.CurrentKey = new SortKey(it.LayerValue, it.Order, 0f, it.Hierarchy);
         int before = commands.Count;
-        if (r is SpriteRenderer sprite) sprite.AddDrawCommands(context);
+        if (r is SpriteRenderer sprite) sprite.AddDrawCommands(context, it.Transform);
         else r.AddDrawCommands(context);
         if (commands.Count > before) r.MarkVisible(_visibility);
     }

@@ -32,7 +32,9 @@ public static class SkinRepacker
         foreach (var e in source.Entries)
             if (e.Attachment.Region is { } r && seen.Add(r)) regions.Add(r);
 
-        var pixels = regions.Select(ReadPixels).ToArray();
+        // Pages made again for this repack only (their textures keep no pixels): each made once.
+        var made = new Dictionary<AtlasPage, Color32[]>(ReferenceEqualityComparer.Instance);
+        var pixels = regions.Select(r => ReadPixels(r, made)).ToArray();
         var (side, places) = Pack(regions, Math.Max(0, padding), maxAtlasSize);
 
         var texture = new Texture2D(side, side, textureFormat, mipmaps) { Name = newName };
@@ -75,14 +77,23 @@ public static class SkinRepacker
     /// <summary>Forgets the region pixels kept from earlier repacks.</summary>
     public static void ClearCache() => s_cache.Clear();
 
-    private static Color32[] ReadPixels(AtlasRegion region)
+    private static Color32[] ReadPixels(AtlasRegion region, Dictionary<AtlasPage, Color32[]> made)
     {
         if (s_cache.TryGetValue(region, out var cached) && cached.Length == region.Width * region.Height) return cached;
-        var texture = region.Page?.Texture ?? throw new InvalidOperationException($"Region \"{region.Name}\" has no page with a 2D texture.");
-        if (!texture.IsReadable) throw new InvalidOperationException($"Texture '{texture.Name}' of region \"{region.Name}\" is not readable.");
+        var page = region.Page;
+        var texture = page?.Texture ?? throw new InvalidOperationException($"Region \"{region.Name}\" has no page with a 2D texture.");
         if (region.X < 0 || region.Y < 0 || region.X + region.Width > texture.Width || region.Y + region.Height > texture.Height)
             throw new InvalidOperationException($"Region \"{region.Name}\" lies outside its {texture.Width}x{texture.Height} page.");
-        var src = texture.Pixels;
+        ReadOnlySpan<Color32> src;
+        if (texture.IsReadable) src = texture.Pixels;
+        else if (page.PixelMaker is { } maker)
+        {
+            if (!made.TryGetValue(page, out var pagePixels)) made[page] = pagePixels = maker();
+            if (pagePixels.Length != texture.Width * texture.Height)
+                throw new InvalidOperationException($"The pixels made again for page '{page.Name}' do not fill its {texture.Width}x{texture.Height} texture.");
+            src = pagePixels;
+        }
+        else throw new InvalidOperationException($"Texture '{texture.Name}' of region \"{region.Name}\" is not readable.");
         var result = new Color32[region.Width * region.Height];
         for (int row = 0; row < region.Height; row++)
             src.Slice((region.Y + row) * texture.Width + region.X, region.Width).CopyTo(result.AsSpan(row * region.Width, region.Width));

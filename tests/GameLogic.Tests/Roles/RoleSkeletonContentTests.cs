@@ -45,6 +45,31 @@ public sealed class RoleSkeletonContentTests : IDisposable
         Assert.NotNull(data.FindAnimation(RoleAnimatorName.待机动画_待机));
     }
 
+    [Theory]
+    [InlineData(RoleModelType.Human, 512)]
+    [InlineData(RoleModelType.Baby, 256)]
+    public void The_template_page_is_as_high_as_its_regions_and_keeps_no_pixels_on_a_GPU_yet_repacks_the_body_in_skin_colour(RoleModelType model, int height)
+    {
+        var data = RoleSkeletonContent.Build(model);
+        var page = data.Atlases[0].Pages[0];
+        var texture = page.Texture!;
+        Assert.Equal((512, height), (texture.Width, texture.Height));
+        Assert.All(data.Atlases[0].Regions, r => Assert.True(r.Y + r.Height <= height, r.Name + " lies above the page"));
+        var body = data.Atlases[0].FindRegion(nameof(RoleSlotType.底模身))!;
+        var skinColour = texture.GetPixel(body.X + body.Width / 2, body.Y + body.Height / 2);
+        Assert.Equal(1f, skinColour.A);
+
+        // What the window's GPU upload does: the texture lets its pixels go.
+        texture.ReleasePixelsAfterUpload();
+        Assert.Equal(0, texture.Pixels.Length);
+
+        SkinRepacker.ClearCache();
+        var repacked = SkinRepacker.GetRepackedSkin(data.FindSkin(RoleDressUpController.TemplateSkinName)!, "repacked", page.Material, out _, out var output);
+        var moved = repacked.Entries.Select(e => e.Attachment.Region).First(r => r?.Name == body.Name)!;
+        Assert.Equal(skinColour, output.GetPixel(moved.X + moved.Width / 2, moved.Y + moved.Height / 2));
+        SkinRepacker.ClearCache();
+    }
+
     [Fact]
     public void The_human_skeleton_has_the_start_screen_props_empty_in_front_and_its_six_animations()
     {

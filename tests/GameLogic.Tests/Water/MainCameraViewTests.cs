@@ -50,6 +50,27 @@ public sealed class MainCameraViewTests : TouchWorld
         }
     }
 
+    [Theory]
+    [InlineData("set where it is", false)]
+    [InlineData("next frame", false)]
+    [InlineData("moved", true)]
+    [InlineData("zoomed", true)]
+    [InlineData("disabled", true)]
+    public void The_view_keeps_its_version_until_it_changes(string change, bool changes)
+    {
+        int before = MainCameraView.Version;
+        Assert.NotEqual(0, before);
+        switch (change)
+        {
+            case "set where it is": Camera.Transform.Position = Camera.Transform.Position; break;
+            case "next frame": Host.Step(); break;
+            case "moved": Camera.Transform.Position += new Vector3(0.01f, 0f, 0f); break;
+            case "zoomed": Camera.OrthographicSize = 5.5f; break;
+            case "disabled": Camera.Enabled = false; break;
+        }
+        Assert.Equal(changes, MainCameraView.Version != before);
+    }
+
     [Fact]
     public void Without_a_main_camera_nothing_is_out_of_view()
     {

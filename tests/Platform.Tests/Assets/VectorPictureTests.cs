@@ -271,17 +271,17 @@ public sealed class VectorPictureTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1f, 2048)]
-    [InlineData(0.67f, 1408)]
-    [InlineData(0.5f, 1024)]
-    [InlineData(0.1f, 256)]
-    public void A_page_is_as_much_smaller_as_the_pictures_on_it_are_drawn(float scale, int side)
+    [InlineData(1f, 2048, 1536)]
+    [InlineData(0.67f, 1408, 1088)]
+    [InlineData(0.5f, 1024, 768)]
+    [InlineData(0.1f, 256, 192)]
+    public void A_page_is_as_much_smaller_as_the_pictures_on_it_are_drawn(float scale, int width, int height)
     {
         SetScale(scale);
         var apple = _assets.LoadAsset<Sprite>("Apple")!;
         var pear = _assets.LoadAsset<Sprite>("Pear")!;
         Assert.Same(apple.Texture, pear.Texture);
-        Assert.Equal((side, side), (apple.Texture.Width, apple.Texture.Height));
+        Assert.Equal((width, height), (apple.Texture.Width, apple.Texture.Height));
         Assert.True(pear.Texture.GetPixel((int)pear.Rect.Center.X, (int)pear.Rect.Center.Y).G > 0.7f);
     }
 

@@ -5,14 +5,14 @@ using Platform.Rendering.Pictures;
 namespace Platform.Tests.Rendering;
 
 /// <summary>
-/// How small pictures are packed into shared pages: the first page is square and holds what the whole
-/// run shares; what a scene adds beside it goes on bands a packed picture high, so a room's own pictures
+/// How small pictures are packed into shared pages: the first page is a square page's width and three
+/// quarters of it high and holds what the whole run shares; what a scene adds beside it goes on bands a packed picture high, so a room's own pictures
 /// take about what they need; and pictures of mixed sizes are packed closely, each whole in its place with
 /// its edge repeated around it and never over another.
 /// </summary>
 public sealed class PicturePagesTests
 {
-    // At a tenth of their size: pages 256 pixels a side, pictures up to 64 packed, bands 128 high.
+    // At a tenth of their size: pages 256 pixels wide, the first one 192 high, pictures up to 64 packed, bands 128 high.
     private const float Scale = 0.1f;
 
     private static Color32[] Filled(int width, int height, byte shade) => Enumerable.Repeat(new Color32(shade, (byte)(255 - shade), 40, 255), width * height).ToArray();
@@ -46,21 +46,25 @@ public sealed class PicturePagesTests
     }
 
     [Fact]
-    public void The_first_page_is_square_and_what_is_placed_beside_it_goes_on_bands_a_packed_picture_high()
+    public void The_first_page_is_three_quarters_of_a_square_high_and_what_is_placed_beside_it_goes_on_bands_a_packed_picture_high()
     {
         Assert.Equal(256, PicturePages.PageSideFor(Scale));
         Assert.Equal(128, PicturePages.BandHeightFor(Scale));
-        // At the authored size: 2048 pixels wide pages, bands of a 512-pixel picture and its gap.
+        Assert.Equal(192, PicturePages.FirstPageHeightFor(Scale));
+        // At the authored size: 2048 pixels wide pages, bands of a 512-pixel picture and its gap; in a
+        // 1280x720 window pages 1408 wide, the first one 1088 high.
         Assert.Equal(576, PicturePages.BandHeightFor(1f));
+        Assert.Equal(1536, PicturePages.FirstPageHeightFor(1f));
         Assert.Equal(384, PicturePages.BandHeightFor(0.67f));
+        Assert.Equal((1408, 1088), (PicturePages.PageSideFor(0.67f), PicturePages.FirstPageHeightFor(0.67f)));
 
-        // Nine of the largest fill the first page (three rows of three); the tenth and later go on bands.
+        // Six of the largest fill the first page (two rows of three); the seventh and later go on bands of a row each.
         var (placed, pages) = PlaceAll(Enumerable.Repeat((64, 64), 15));
         var first = placed[0].Page;
-        Assert.Equal((256, 256), (first.Texture.Width, first.Texture.Height));
-        Assert.All(placed.Take(9), p => Assert.Same(first, p.Page));
-        Assert.All(placed.Skip(9), p => Assert.Equal((256, 128), (p.Page.Texture.Width, p.Page.Texture.Height)));
-        Assert.Equal(3, pages.Pages.Count);
+        Assert.Equal((256, 192), (first.Texture.Width, first.Texture.Height));
+        Assert.All(placed.Take(6), p => Assert.Same(first, p.Page));
+        Assert.All(placed.Skip(6), p => Assert.Equal((256, 128), (p.Page.Texture.Width, p.Page.Texture.Height)));
+        Assert.Equal(4, pages.Pages.Count);
         AssertEachWholeAndApart(placed);
     }
 

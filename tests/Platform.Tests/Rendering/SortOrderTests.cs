@@ -159,4 +159,47 @@ public sealed class SortOrderTests : IDisposable
         }
         Assert.Equal(["s"], _f.DrawnNames());
     }
+
+    // Members as "name:order:z" in the order made, "G/" a child of group G and "R/" a child of R, a quarter turn
+    // (its box is no longer the picture's moved); G and R are made first, so their children come first in the
+    // hierarchy. Then the order drawn.
+    public static TheoryData<string, string[]> TiesWhileMoving => new()
+    {
+        { "a:0:0 b:0:0 c:0:0 d:0:0", ["a", "b", "c", "d"] },
+        { "a:0:1 b:0:0 c:0:1 d:0:0", ["a", "c", "b", "d"] },
+        { "a:1:0 b:0:5 c:1:-1 d:0:5", ["b", "d", "a", "c"] },
+        { "a:0:0 G/b:5:0 c:0:0 G/d:-5:0", ["d", "b", "a", "c"] },
+        { "a:0:0 R/b:0:0 c:0:0 R/d:0:2", ["d", "b", "a", "c"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TiesWhileMoving))]
+    public void Ties_keep_their_order_while_everything_moves_and_one_leaves_the_view_and_comes_back(string scene, string[] expected)
+    {
+        var group = new SceneObject("G");
+        group.AddComponent<SortingGroup>();
+        var turned = new SceneObject("R");
+        turned.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        var sprites = new List<Platform.Rendering.Sprites.SpriteRenderer>();
+        foreach (var member in scene.Split(' '))
+        {
+            var parts = member.Split(':');
+            var path = parts[0].Split('/');
+            var parent = path.Length == 1 ? null : path[0] == "G" ? group.Transform : turned.Transform;
+            var r = _f.AddSprite(path[^1], parent, order: int.Parse(parts[1]), z: float.Parse(parts[2]));
+            sprites.Add(r);
+        }
+
+        for (int frame = 0; frame < 6; frame++)
+        {
+            // Sideways and up and down only: no key changes, every box does.
+            var step = new Vector3((frame & 1) == 0 ? 0.01f : -0.01f, (frame & 2) == 0 ? 0.02f : -0.02f, 0);
+            foreach (var r in sprites) r.Transform.Position += step;
+            var gone = sprites[1];
+            if (frame == 2) gone.Transform.Position += new Vector3(500, 0, 0);
+            if (frame == 3) gone.Transform.Position -= new Vector3(500, 0, 0);
+            var drawn = _f.DrawnNames();
+            Assert.Equal(frame == 2 ? expected.Where(n => n != gone.SceneObject.Name) : expected, drawn);
+        }
+    }
 }

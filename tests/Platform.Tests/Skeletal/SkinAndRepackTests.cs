@@ -175,6 +175,38 @@ public sealed class SkinAndRepackTests
     }
 
     [Fact]
+    public void A_page_that_let_its_pixels_go_is_read_through_its_maker_once_a_repack_and_one_without_a_maker_is_refused()
+    {
+        var painted = SkeletalFixture.PaintPage();
+        var colours = painted.Pixels.ToArray();
+        int made = 0;
+        var page = new AtlasPage(new Material(Shader.SpritesDefault) { MainTexture = painted });
+        page.MakePixelsWhenRead(() => { made++; return (Color32[])colours.Clone(); });
+        var skin = new Skin("two");
+        skin.SetAttachment(0, "身体", new RegionAttachment("身体") { Region = AtlasRegion.Create("body", page, 0, 0, 4, 4), Width = 0.04f, Height = 0.04f });
+        skin.SetAttachment(1, "物品", new RegionAttachment("物品") { Region = AtlasRegion.Create("item", page, 30, 0, 4, 4), Width = 0.04f, Height = 0.04f });
+        // What a GPU's upload does to such a page: its texture keeps no pixels.
+        painted.ReleasePixelsAfterUpload();
+        Assert.False(painted.IsReadable);
+        Assert.Equal(0, painted.Pixels.Length);
+
+        SkinRepacker.ClearCache();
+        var repacked = SkinRepacker.GetRepackedSkin(skin, "made again", page.Material, out _, out var output);
+        Assert.Equal(1, made);
+        foreach (var (entry, colour) in repacked.Entries.Zip(new[] { colours[0], colours[30] }))
+            Assert.Equal(colour.ToColor(), output.GetPixel(entry.Attachment.Region!.X, entry.Attachment.Region.Y));
+
+        var plain = SkeletalFixture.PaintPage();
+        var unreadable = new AtlasPage(new Material(Shader.SpritesDefault) { MainTexture = plain });
+        plain.Apply(false, makeNoLongerReadable: true);
+        var lone = new Skin("lone");
+        lone.SetAttachment(0, "身体", new RegionAttachment("身体") { Region = AtlasRegion.Create("body", unreadable, 0, 0, 4, 4), Width = 0.04f, Height = 0.04f });
+        var ex = Assert.Throws<InvalidOperationException>(() => SkinRepacker.GetRepackedSkin(lone, "none", unreadable.Material, out _, out _));
+        Assert.Contains("not readable", ex.Message);
+        SkinRepacker.ClearCache();
+    }
+
+    [Fact]
     public void Repacking_more_than_fits_is_refused()
     {
         var ex = Assert.Throws<InvalidOperationException>(() =>

@@ -62,6 +62,7 @@ public sealed class FishController : Behaviour, IWaterMotionDriver
     [NonSerialized] public Vector2 _lastMoveDirection = new(1f, 0f);
     [NonSerialized] public float _currentMoveSpeed;
     [NonSerialized] public float _offscreenTickAccumulator;
+    [NonSerialized] private KeptViewAnswer _inView;
 
     public WaterPoolContainerArea? CurrentWaterPool => _currentWaterPool;
     public Collider2D? WaterArea => _waterArea;
@@ -319,7 +320,15 @@ public sealed class FishController : Behaviour, IWaterMotionDriver
         return interval;
     }
 
-    public bool IsInMainCameraRange() => MainCameraView.Contains(Transform.Position, MathF.Max(offscreenViewportPadding, 0f));
+    public bool IsInMainCameraRange()
+    {
+        float margin = MathF.Max(offscreenViewportPadding, 0f);
+        int view = MainCameraView.Version, pose = Transform.PoseVersion;
+        if (_inView.TryGet(view, pose, margin, out bool kept)) return kept;
+        bool inView = MainCameraView.Contains(Transform.Position, margin);
+        _inView.Keep(view, pose, margin, inView);
+        return inView;
+    }
 
     // --- own swim and directed move ---
 

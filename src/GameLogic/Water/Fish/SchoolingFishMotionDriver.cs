@@ -63,6 +63,9 @@ public sealed class SchoolingFishMotionDriver : BaseFishMotionDriver, IFishMotio
 
     protected override void OnWake()
     {
+        // Room for a whole school from the start: schools form and merge while the pond plays, and a list
+        // growing then would allocate in the middle of a frame.
+        _followers.Capacity = Math.Max(_followers.Capacity, Math.Max(maxSchoolSize - 1, 0));
         _slotPhase = Random.Range(0f, MathF.PI * 2f);
         CollectRenderers();
         GetBodySize();

@@ -13,10 +13,12 @@ namespace Platform.Rendering.Pictures;
 /// pictures drawn at two thirds of their size go on pages two thirds as wide and high, which hold what a
 /// full page holds at full size.
 /// <para>
-/// The first page (made while no other lives) is square: what the start, the map and the windows share
-/// goes there and stays for the run. A page made beside it holds what a scene adds, seldom more than a
-/// few rows of pictures, so it is one band high (the largest packed picture and its gap) and a scene that
-/// needs more gets more bands: a room's own pictures take about what they need, not a whole page.
+/// The first page (made while no other lives) is as wide as a square page and three quarters of that high:
+/// what the start, the map and the windows share goes there and stays for the run (a first start's screens
+/// and the map fill a little over half of a square page, the first rooms entered most of the rest, and a
+/// square page's last rows stayed empty for the whole run). A page made beside it holds what a scene adds,
+/// seldom more than a few rows of pictures, so it is one band high (the largest packed picture and its gap)
+/// and a scene that needs more gets more bands: a room's own pictures take about what they need, not a whole page.
 /// </para>
 /// </summary>
 internal sealed class PicturePages
@@ -39,6 +41,13 @@ internal sealed class PicturePages
         int side = PageSideFor(scale);
         return Math.Min(side, (side * MaxPackedSide / PageSide + 2 * Gap + 63) / 64 * 64);
     }
+
+    /// <summary>
+    /// The height of the first page for pictures drawn at <paramref name="scale"/>: three quarters of a square
+    /// page's side, in steps of 64, never less than a band.
+    /// </summary>
+    public static int FirstPageHeightFor(float scale) =>
+        Math.Max(BandHeightFor(scale), (PageSideFor(scale) * 3 / 4 + 63) / 64 * 64);
 
     private const int Gap = 2;
 
@@ -86,7 +95,7 @@ internal sealed class PicturePages
         if (page is null)
         {
             int side = PageSideFor(scale);
-            page = new Page(newPage($"PicturePage{++_made}", side, _pages.Count == 0 ? side : BandHeightFor(scale)));
+            page = new Page(newPage($"PicturePage{++_made}", side, _pages.Count == 0 ? FirstPageHeightFor(scale) : BandHeightFor(scale)));
             _pages.Add(page);
             pageIsNew = true;
             TryReserve(page, width, height, out place);

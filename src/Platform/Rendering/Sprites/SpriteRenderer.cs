@@ -19,6 +19,9 @@ public sealed class SpriteRenderer : Renderer
     [NonSerialized] private bool _keptFlipY;
     [NonSerialized] private MaskInteraction _keptMask;
 
+    /// <summary>The command drawn last, for the render sort to ask memory for ahead of drawing.</summary>
+    internal DrawCommand? KeptCommand => _kept;
+
     public Sprite? Sprite { get; set; }
 
     public Color Color { get; set; } = Color.White;
@@ -36,21 +39,26 @@ public sealed class SpriteRenderer : Renderer
         get => Sprite is { } s ? WorldBoundsOf(s.Bounds) : new Bounds(Transform.Position, default);
     }
 
+    protected internal override void AddDrawCommands(DrawContext context) => AddDrawCommands(context, Transform);
+
+    /// <summary>
+    /// The same, given this renderer's transform: the render sort keeps it from its walk, and finding it through
+    /// the scene object would be one more wait on memory for every sprite.
+    /// </summary>
     // Optimised from its first call, as the render sort that calls it for every sprite.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    protected internal override void AddDrawCommands(DrawContext context)
+    internal void AddDrawCommands(DrawContext context, Transform t)
     {
         if (Sprite is not { } sprite || !IsAlive(sprite)) return;
         int epoch = context.Epoch;
         if (_keptEpoch == epoch)
         {
             // Drawn a second time before the passes holding the kept one are done with: a pooled copy.
-            Fill(NewCommand(context), sprite);
+            Fill(NewCommand(context), sprite, t);
             return;
         }
         _keptEpoch = epoch;
         var cmd = _kept;
-        var t = Transform;
         if (cmd is null || !ReferenceEquals(cmd.Vertices, sprite.RenderVertices) || !ReferenceEquals(cmd.Texture, sprite.Texture)
             || cmd.Tint != Color || !ReferenceEquals(cmd.Material, SharedMaterial) || !ReferenceEquals(cmd.Properties, PropertyBlock)
             || _keptMask != MaskInteraction || _keptFlipX != FlipX || _keptFlipY != FlipY)
@@ -62,7 +70,7 @@ public sealed class SpriteRenderer : Renderer
             _keptMask = MaskInteraction;
             _keptFlipX = FlipX;
             _keptFlipY = FlipY;
-            Fill(cmd, sprite);
+            Fill(cmd, sprite, t);
             _keptTransform = t;
             _keptPose = t.PoseVersion;
         }
@@ -76,14 +84,14 @@ public sealed class SpriteRenderer : Renderer
     }
 
     // Everything of the command but its material, overrides and mask (which NewCommand fills).
-    private void Fill(DrawCommand cmd, Sprite sprite)
+    private void Fill(DrawCommand cmd, Sprite sprite, Transform t)
     {
         var verts = sprite.RenderVertices;
         cmd.Vertices = verts;
         cmd.VertexCount = verts.Length;
         cmd.Indices = Sprite.QuadIndices;
         cmd.IndexCount = 6;
-        cmd.World = FlipX || FlipY ? Flipped(Transform.LocalToWorldMatrix) : Transform.LocalToWorldMatrix;
+        cmd.World = FlipX || FlipY ? Flipped(t.LocalToWorldMatrix) : t.LocalToWorldMatrix;
         cmd.Texture = sprite.Texture;
         cmd.Tint = Color;
     }
