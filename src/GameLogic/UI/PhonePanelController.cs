@@ -51,6 +51,9 @@ public sealed class PhonePanelController : Behaviour
         if (scene.NpcRoleDatas.Count == 0)
         {
             npcMenuBtn?.SceneObject.SetActive(false);
+            // The settings button moves up into the switch's place, so the page keeps no hole where it was.
+            if (settingMenuBtn?.Transform is RectTransform settings && npcMenuBtn?.Transform is RectTransform switchRect)
+                settings.AnchoredPosition = switchRect.AnchoredPosition;
             return;
         }
         npcMenuBtn?.SceneObject.SetActive(true);

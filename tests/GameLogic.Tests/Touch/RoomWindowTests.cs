@@ -105,7 +105,7 @@ public sealed class RoomWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_phones_settings_button_opens_the_settings_and_a_room_without_residents_has_no_residents_switch()
+    public void The_phones_settings_button_opens_the_settings_and_a_room_without_residents_has_no_residents_switch_and_no_hole_for_it()
     {
         SceneSwitchManager.Instance.SwitchScene("Room2", -1);
         Assert.True(Host.RunUntil(() => _road.ActiveScene == "Room2" && !SceneSwitchManager.Instance.IsSwitching, 400), _road.Messages);
@@ -113,6 +113,8 @@ public sealed class RoomWindowTests : IDisposable
         Phone.ShowPhonePanel();
         Host.StepSeconds(0.6f);
         Assert.False(PhoneButton("npcMenuBtn").SceneObject.ActiveSelf);
+        // The settings button stands where the switch would, right under the roles button: no hole between them.
+        Assert.Equal(((RectTransform)PhoneButton("npcMenuBtn").Transform).AnchoredPosition, ((RectTransform)PhoneButton("settingMenuBtn").Transform).AnchoredPosition);
         _road.TapButton(PhoneButton("settingMenuBtn"));
         Assert.True(Host.RunUntil(() => UIModule.Instance.GetWindow(typeof(UISetting).FullName!) is { IsPrepare: true, Visible: true }, 60));
     }
