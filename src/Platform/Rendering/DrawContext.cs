@@ -33,6 +33,8 @@ public sealed class DrawContext
     internal int Epoch => _pool.Epoch;
 
     /// <summary>Appends a command the caller keeps across frames, under the current key.</summary>
+    // Inlined into the sprite's drawing, which the render sort calls for every sprite.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void AddKept(DrawCommand cmd)
     {
         cmd.SortKey = CurrentKey;

@@ -4,6 +4,14 @@ namespace GameLogic;
 [Window(UILayer.UI, "SelfBuildRoom_Prefab_UISceneArchive", true, 10)]
 public sealed class UISceneArchive : UIWindow
 {
-    /// <summary>The back key does nothing while the archive is open.</summary>
-    public override bool BackPressed() => true;
+    /// <summary>
+    /// The back key (Escape, or the round back control drawn over every screen) does what the close button
+    /// does: a back control that visibly does nothing would leave the child guessing. A confirmation or the
+    /// wait overlay on top takes the key first.
+    /// </summary>
+    public override bool BackPressed()
+    {
+        UIModule.Instance.CloseUI<UISceneArchive>();
+        return true;
+    }
 }
