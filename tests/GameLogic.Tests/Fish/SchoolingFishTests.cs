@@ -99,6 +99,22 @@ public sealed class SchoolingFishTests : IDisposable
         Assert.Empty(my.Followers);
     }
 
+    [Theory]
+    [InlineData(5f, false)]
+    [InlineData(2f, true)]
+    public void A_school_is_weighed_where_its_leader_swims_and_the_largest_within_reach_is_joined(float leaderDistance, bool joins)
+    {
+        // Followers made first (so the pond lists them before their leader), lying right beside the seeker.
+        var followers = Enumerable.Range(0, 3).Select(_ => Schooler(new Vector2(0.5f, 0f))).ToList();
+        var leader = Schooler(new Vector2(leaderDistance, 0f));
+        foreach (var f in followers) f.JoinLeader(leader);
+        var pair = School(2, new Vector2(-1f, 0f));
+        var seeker = Schooler(Vector2.Zero);
+        seeker.TryJoinNearestSchool();
+        Assert.Same(joins ? leader : pair, seeker.Leader);
+        Assert.Equal(joins ? 5 : 3, seeker.Leader!.GetSchoolSize());
+    }
+
     [Fact]
     public void Between_two_lone_fish_the_one_with_the_smaller_id_leads()
     {
